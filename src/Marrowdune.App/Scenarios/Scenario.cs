@@ -1,0 +1,85 @@
+using System.Globalization;
+using Marrowdune.Platform;
+
+namespace Marrowdune.App;
+
+/// <summary>
+/// A scene the command line can run headless (<c>simulate NAME</c>) or in a window
+/// (<c>screenshot --scenario NAME</c>). Every concrete scenario class in this assembly is found by name.
+/// </summary>
+public abstract class Scenario
+{
+    /// <summary>The word after <c>simulate</c>.</summary>
+    public abstract string Name { get; }
+
+    public virtual float DefaultSeconds => 10f;
+
+    /// <summary>Builds the scene. <paramref name="args"/> holds the words after the name (e.g. "drop 10").</summary>
+    public abstract Scene Build(ScenarioArgs args);
+
+    /// <summary>Called after every fixed step of a simulation, to gather the scenario's figures.</summary>
+    public virtual void AfterFixedStep(Scene scene) { }
+
+    /// <summary>Called after every frame.</summary>
+    public virtual void AfterFrame(Scene scene) { }
+
+    /// <summary>The scenario's own figures, added to the common JSON line.</summary>
+    public virtual void AddFigures(Scene scene, IDictionary<string, object> figures) { }
+
+    /// <summary>True when the scenario's checks hold; the command exits non-zero otherwise.</summary>
+    public virtual bool Passed(Scene scene) => true;
+
+    public static IReadOnlyDictionary<string, Type> All { get; } = typeof(Scenario).Assembly.GetTypes()
+        .Where(t => !t.IsAbstract && typeof(Scenario).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null)
+        .Select(t => (t, name: ((Scenario)Activator.CreateInstance(t)!).Name))
+        .ToDictionary(p => p.name, p => p.t, StringComparer.OrdinalIgnoreCase);
+
+    public static Scenario? Create(string name) =>
+        All.TryGetValue(name, out var t) ? (Scenario)Activator.CreateInstance(t)! : null;
+}
+
+/// <summary>The command line after the scenario name: positional words and --options.</summary>
+public sealed class ScenarioArgs
+{
+    private readonly Dictionary<string, string> options = new(StringComparer.OrdinalIgnoreCase);
+
+    public ScenarioArgs(IEnumerable<string> words)
+    {
+        var list = words.ToList();
+        for (int i = 0; i < list.Count; i++)
+        {
+            string w = list[i];
+            if (w.StartsWith("--", StringComparison.Ordinal))
+            {
+                string key = w[2..];
+                string value = i + 1 < list.Count && !list[i + 1].StartsWith("--", StringComparison.Ordinal) ? list[++i] : "true";
+                options[key] = value;
+            }
+            else
+            {
+                Positional.Add(w);
+            }
+        }
+    }
+
+    public List<string> Positional { get; } = [];
+
+    public string? Option(string name) => options.TryGetValue(name, out var v) ? v : null;
+
+    public float FloatOption(string name, float fallback)
+    {
+        string? v = Option(name);
+        if (v == null) return fallback;
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || float.IsNaN(f))
+            throw new ArgumentException($"--{name} wants a number, got '{v}'");
+        return f;
+    }
+
+    public int IntAt(int index, int fallback)
+    {
+        if (index >= Positional.Count) return fallback;
+        if (!int.TryParse(Positional[index], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
+            throw new ArgumentException($"'{Positional[index]}' is not a whole number");
+        return n;
+    }
+}

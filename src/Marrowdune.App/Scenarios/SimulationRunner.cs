@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Marrowdune.Platform;
+
+namespace Marrowdune.App;
+
+/// <summary>Runs a scenario headless at full speed and measures what the figures line reports.</summary>
+public static class SimulationRunner
+{
+    /// <summary>Frames are one fixed step long, so every frame runs exactly one step.</summary>
+    public const float FrameSeconds = GameClock.DefaultFixedStep;
+
+    public static Dictionary<string, object> Run(Scenario scenario, ScenarioArgs args, out bool passed)
+    {
+        float seconds = args.FloatOption("seconds", scenario.DefaultSeconds);
+        if (seconds <= 0) throw new ArgumentException("--seconds must be above 0");
+        Scene scene = scenario.Build(args);
+        int frames = (int)MathF.Ceiling(seconds / FrameSeconds);
+        var stepTicks = new long[frames * scene.Clock.MaxStepsPerFrame + 16];
+        int steps = 0;
+        scene.FixedStepCompleted = t =>
+        {
+            if (steps < stepTicks.Length) stepTicks[steps] = t;
+            steps++;
+            scenario.AfterFixedStep(scene);
+        };
+        // The first fifth of the run (at most two seconds) warms up JIT and pools; allocation is
+        // counted after it, in steady state.
+        int warm = Math.Min(frames / 5, (int)(2f / FrameSeconds));
+        long allocStart = 0;
+        int stepsAtWarm = 0;
+        var wall = Stopwatch.StartNew();
+        for (int f = 0; f < frames; f++)
+        {
+            if (f == warm)
+            {
+                allocStart = GC.GetAllocatedBytesForCurrentThread();
+                stepsAtWarm = steps;
+            }
+            scene.Tick(FrameSeconds);
+            scenario.AfterFrame(scene);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+        wall.Stop();
+        int measuredFrames = Math.Max(1, frames - warm);
+        int measuredSteps = Math.Max(1, steps - stepsAtWarm);
+        var sorted = stepTicks.AsSpan(0, Math.Min(steps, stepTicks.Length)).ToArray();
+        Array.Sort(sorted);
+        double ToMs(long t) => t * 1000.0 / Stopwatch.Frequency;
+        var figures = new Dictionary<string, object>
+        {
+            ["scenario"] = scenario.Name,
+            ["simulatedSeconds"] = Round(scene.Clock.TimeD),
+            ["wallSeconds"] = Round(wall.Elapsed.TotalSeconds),
+            ["fixedSteps"] = steps,
+            ["frames"] = frames,
+            ["stepMsMedian"] = Round(sorted.Length == 0 ? 0 : ToMs(sorted[sorted.Length / 2])),
+            ["stepMsP99"] = Round(sorted.Length == 0 ? 0 : ToMs(sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))])),
+            ["allocBytesPerFrame"] = Round((double)allocated / measuredFrames),
+            ["allocBytesPerStep"] = Round((double)allocated / measuredSteps),
+        };
+        scenario.AddFigures(scene, figures);
+        passed = scenario.Passed(scene);
+        figures["passed"] = passed;
+        return figures;
+    }
+
+    public static string ToJsonLine(Dictionary<string, object> figures) => JsonSerializer.Serialize(figures);
+
+    private static double Round(double v) => Math.Round(v, 4, MidpointRounding.AwayFromZero);
+
+    internal static string Invariant(double v) => v.ToString("0.####", CultureInfo.InvariantCulture);
+}

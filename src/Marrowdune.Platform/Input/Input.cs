@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace Marrowdune.Platform;
+
+public enum Key
+{
+    None,
+    A,
+    D,
+    S,
+    W,
+    J,
+    K,
+    L,
+    T,
+    Space,
+    Escape,
+    Enter,
+    Left,
+    Right,
+    Up,
+    Down,
+    F1,
+    F12,
+}
+
+public enum PointerButton
+{
+    Left,
+    Right,
+    Middle,
+}
+
+/// <summary>Keys and pointer as seen this frame. One backend reads the device, another plays a script.</summary>
+public interface IInputSource
+{
+    /// <summary>Latches this frame's presses and releases; called once at the start of every frame.</summary>
+    void BeginFrame();
+    bool IsHeld(Key key);
+    bool WasPressed(Key key);
+    bool WasReleased(Key key);
+    Vector2 PointerPosition { get; }
+    bool IsPointerHeld(PointerButton button);
+    bool WasPointerPressed(PointerButton button);
+    bool WasPointerReleased(PointerButton button);
+}
+
+/// <summary>No keys, no pointer.</summary>
+public sealed class NullInput : IInputSource
+{
+    public static readonly NullInput Instance = new();
+    public void BeginFrame() { }
+    public bool IsHeld(Key key) => false;
+    public bool WasPressed(Key key) => false;
+    public bool WasReleased(Key key) => false;
+    public Vector2 PointerPosition => new(-1, -1);
+    public bool IsPointerHeld(PointerButton button) => false;
+    public bool WasPointerPressed(PointerButton button) => false;
+    public bool WasPointerReleased(PointerButton button) => false;
+}

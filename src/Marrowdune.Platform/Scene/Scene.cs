@@ -1,0 +1,357 @@
+namespace Marrowdune.Platform;
+
+/// <summary>
+/// Owns the root node, the clock, the physics world, the routines and the destroy queue, and runs one
+/// frame in the one order the whole game relies on:
+/// input; fixed steps (fixed updates, physics, reports, fixed waits); updates; routines; late updates;
+/// frame hooks (animators, tweens); destruction.
+/// </summary>
+public sealed class Scene
+{
+    private readonly CallbackList<IUpdate> updates = new(static (c, s) => ((Component)c).updateSlot = s);
+    private readonly CallbackList<IFixedUpdate> fixedUpdates = new(static (c, s) => ((Component)c).fixedSlot = s);
+    private readonly CallbackList<ILateUpdate> lateUpdates = new(static (c, s) => ((Component)c).lateSlot = s);
+    private readonly List<Component> pendingStart = [];
+    private readonly List<Component> pendingCallbacks = [];
+    private readonly List<(Node node, double at)> delayed = [];
+    private readonly List<Node> destroyQueue = [];
+    private readonly List<Component> componentDestroyQueue = [];
+    private readonly List<IFrameHook> frameHooks = [];
+    private int buildDepth;
+    private PhysicsWorld? physics;
+
+    public Scene(string name = "Scene")
+    {
+        Name = name;
+        Root = new Node(this, "Root", null);
+    }
+
+    public string Name { get; }
+    public Node Root { get; }
+    public GameClock Clock { get; } = new();
+    public RoutineRunner Routines { get; } = new();
+    public IInputSource Input { get; set; } = NullInput.Instance;
+
+    /// <summary>The scene's physics world, made on first use.</summary>
+    public PhysicsWorld Physics => physics ??= new PhysicsWorld(this);
+
+    public bool HasPhysics => physics != null;
+
+    /// <summary>Services shared by the scene's components (renderer, audio, canvas...), by type.</summary>
+    public ServiceBag Services { get; } = new();
+
+    public int UpdateCount => updates.Count;
+
+    public Node CreateNode(string name, Node? parent = null)
+    {
+        var n = new Node(this, name, parent ?? Root);
+        return n;
+    }
+
+    // ---------------------------------------------------------------- frame
+
+    /// <summary>Runs one frame of the given real length.</summary>
+    public void Tick(float unscaledDelta)
+    {
+        Input.BeginFrame();
+        int steps = Clock.BeginFrame(unscaledDelta);
+        for (int i = 0; i < steps; i++) FixedStep();
+        Clock.AdvanceFrameTime();
+        RunStarts();
+        updates.Run(static c => c.Update());
+        Routines.ResumeFrame(Clock);
+        lateUpdates.Run(static c => c.LateUpdate());
+        for (int i = 0; i < frameHooks.Count; i++) frameHooks[i].AfterLateUpdate(Clock);
+        ProcessDestruction();
+    }
+
+    /// <summary>One fixed step: fixed updates, the physics step and its reports, fixed waits.</summary>
+    public void FixedStep()
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Clock.BeginFixedStep();
+        RunStarts();
+        fixedUpdates.Run(static c => c.FixedUpdate());
+        physics?.Step(Clock.FixedDeltaTime);
+        Routines.ResumeFixed(Clock);
+        Clock.EndFixedStep();
+        LastFixedStepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        FixedStepCompleted?.Invoke(LastFixedStepTicks);
+    }
+
+    /// <summary>Stopwatch ticks the last fixed step took, for the simulate figures.</summary>
+    public long LastFixedStepTicks { get; private set; }
+
+    /// <summary>Told after every fixed step with its cost in stopwatch ticks.</summary>
+    public Action<long>? FixedStepCompleted { get; set; }
+
+    /// <summary>Something that advances every frame after late update (animators, tweens).</summary>
+    public void AddFrameHook(IFrameHook hook)
+    {
+        if (!frameHooks.Contains(hook)) frameHooks.Add(hook);
+    }
+
+    public void RemoveFrameHook(IFrameHook hook) => frameHooks.Remove(hook);
+
+    private void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        // Start may add components that need their own start in the same pass.
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            Component c = pendingStart[i];
+            c.startQueued = false;
+            if (c.started || !c.IsActiveAndEnabled) continue;
+            c.started = true;
+            Safe(c, static x => x.Start());
+        }
+        pendingStart.Clear();
+    }
+
+    // ---------------------------------------------------------------- component lifecycle
+
+    internal void BeginBuild() => buildDepth++;
+
+    internal void EndBuild()
+    {
+        if (--buildDepth > 0) return;
+        // Creation first for the whole tree, then enabling, both in hierarchy order.
+        var list = pendingCallbacks.ToArray();
+        pendingCallbacks.Clear();
+        foreach (var c in list) EnsureCreated(c);
+        foreach (var c in list) RefreshRegistration(c);
+    }
+
+    internal void ComponentAdded(Component c)
+    {
+        if (buildDepth > 0)
+        {
+            pendingCallbacks.Add(c);
+            return;
+        }
+        EnsureCreated(c);
+        RefreshRegistration(c);
+    }
+
+    private static void EnsureCreated(Component c)
+    {
+        if (c.created || c.IsDestroyed || !c.Node.ActiveInHierarchy) return;
+        c.created = true;
+        Safe(c, static x => x.OnCreated());
+    }
+
+    internal void ComponentEnabledChanged(Component c)
+    {
+        if (buildDepth > 0 && !c.created) return;
+        RefreshRegistration(c);
+    }
+
+    internal void NodeActivationChanged(Node node, bool active)
+    {
+        if (buildDepth > 0) return;
+        var list = node.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            Component c = list[i];
+            if (active) EnsureCreated(c);
+            RefreshRegistration(c);
+        }
+    }
+
+    /// <summary>Brings a component's callbacks in line with whether it is active and enabled now.</summary>
+    private void RefreshRegistration(Component c)
+    {
+        bool live = c.created && c.IsActiveAndEnabled;
+        if (live == c.enabledDelivered) return;
+        c.enabledDelivered = live;
+        if (live)
+        {
+            if (c is IUpdate u) updates.Add(u, ref c.updateSlot);
+            if (c is IFixedUpdate f) fixedUpdates.Add(f, ref c.fixedSlot);
+            if (c is ILateUpdate l) lateUpdates.Add(l, ref c.lateSlot);
+            Safe(c, static x => x.OnEnabled());
+            if (!c.started && !c.startQueued)
+            {
+                c.startQueued = true;
+                pendingStart.Add(c);
+            }
+        }
+        else
+        {
+            updates.Remove(ref c.updateSlot);
+            fixedUpdates.Remove(ref c.fixedSlot);
+            lateUpdates.Remove(ref c.lateSlot);
+            c.StopAllRoutines();
+            Safe(c, static x => x.OnDisabled());
+        }
+    }
+
+    private static void Safe(Component c, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name} on '{c.Node.Name}' failed: {e}");
+        }
+    }
+
+    // ---------------------------------------------------------------- destruction
+
+    /// <summary>
+    /// Destroys a node and its subtree: it leaves its parent's children and every lookup at once, gets no
+    /// more callbacks, and is torn down (disabled, destroyed callbacks, bodies removed) at the end of the
+    /// frame. With a delay in scaled seconds, all of that happens when the delay is over.
+    /// </summary>
+    public void Destroy(Node node, float delaySeconds = 0)
+    {
+        if (node.IsDestroyed || node == Root) return;
+        if (delaySeconds > 0)
+        {
+            delayed.Add((node, Clock.TimeD + delaySeconds));
+            return;
+        }
+        MarkDestroyed(node);
+        node.DetachFromParent();
+        destroyQueue.Add(node);
+    }
+
+    private void MarkDestroyed(Node node)
+    {
+        node.IsDestroyed = true;
+        var list = node.Components;
+        for (int i = 0; i < list.Count; i++) Retire(list[i]);
+        for (int i = 0; i < node.Children.Count; i++) MarkDestroyed(node.Children[i]);
+    }
+
+    // The component stops receiving callbacks now; its disabled/destroyed callbacks wait for the frame end.
+    private void Retire(Component c)
+    {
+        if (c.IsDestroyed) return;
+        updates.Remove(ref c.updateSlot);
+        fixedUpdates.Remove(ref c.fixedSlot);
+        lateUpdates.Remove(ref c.lateSlot);
+        c.StopAllRoutines();
+        c.IsDestroyed = true;
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        Retire(c);
+        componentDestroyQueue.Add(c);
+    }
+
+    /// <summary>Runs due delayed destructions and tears down everything destroyed this frame.</summary>
+    public void ProcessDestruction()
+    {
+        for (int i = delayed.Count - 1; i >= 0; i--)
+        {
+            if (delayed[i].at > Clock.TimeD + 1e-9) continue;
+            Node n = delayed[i].node;
+            delayed.RemoveAt(i);
+            Destroy(n);
+        }
+        // Teardown may destroy more; keep going until the queues are empty.
+        while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
+        {
+            for (int i = 0; i < componentDestroyQueue.Count; i++) TearDown(componentDestroyQueue[i]);
+            componentDestroyQueue.Clear();
+            for (int i = 0; i < destroyQueue.Count; i++) TearDownNode(destroyQueue[i]);
+            destroyQueue.Clear();
+        }
+    }
+
+    private void TearDownNode(Node node)
+    {
+        for (int i = 0; i < node.Children.Count; i++) TearDownNode(node.Children[i]);
+        var list = node.Components;
+        for (int i = 0; i < list.Count; i++) TearDown(list[i], removeFromNode: false);
+        node.ClearParentAfterDestroy();
+    }
+
+    private void TearDown(Component c) => TearDown(c, removeFromNode: true);
+
+    private static void TearDown(Component c, bool removeFromNode)
+    {
+        if (c.enabledDelivered)
+        {
+            c.enabledDelivered = false;
+            Safe(c, static x => x.OnDisabled());
+        }
+        if (c.created) Safe(c, static x => x.OnDestroyed());
+        if (removeFromNode) c.Node.RemoveComponent(c);
+    }
+}
+
+/// <summary>Advanced by the scene every frame after late update.</summary>
+public interface IFrameHook
+{
+    void AfterLateUpdate(GameClock clock);
+}
+
+/// <summary>A list of callbacks that tolerates adds and removes while it runs, without allocating.</summary>
+internal sealed class CallbackList<T>(Action<T, int> setSlot) where T : class
+{
+    private T?[] items = new T?[16];
+    private int count;
+    private int holes;
+    private int running;
+
+    public int Count => count - holes;
+
+    public void Add(T item, ref int slot)
+    {
+        if (slot >= 0) return;
+        if (count == items.Length) Array.Resize(ref items, count * 2);
+        slot = count;
+        items[count++] = item;
+    }
+
+    public void Remove(ref int slot)
+    {
+        if (slot < 0) return;
+        items[slot] = null;
+        holes++;
+        slot = -1;
+    }
+
+    public void Run(Action<T> call)
+    {
+        running++;
+        int n = count; // added during the pass run next pass
+        for (int i = 0; i < n; i++)
+        {
+            T? item = items[i];
+            if (item == null) continue;
+            try
+            {
+                call(item);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{item.GetType().Name} failed: {e}");
+            }
+        }
+        running--;
+        if (running == 0 && holes > 0) Compact();
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < count; r++)
+        {
+            T? item = items[r];
+            if (item == null) continue;
+            items[w] = item;
+            setSlot(item, w);
+            w++;
+        }
+        for (int i = w; i < count; i++) items[i] = null;
+        count = w;
+        holes = 0;
+    }
+}

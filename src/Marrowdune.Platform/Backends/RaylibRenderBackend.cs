@@ -136,7 +136,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                     _ => Matrix4x4.Identity,
                 };
                 Matrix4x4 frame = turn * world;
-                if (len > 0) Draw(cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(r, len, r) * frame);
+                // The tube sits a hair inside the end spheres so their seams do not flicker.
+                if (len > 0) Draw(cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(r * 0.985f, len, r * 0.985f) * frame);
                 Draw(sphere, Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(0, len * 0.5f, 0) * frame);
                 Draw(sphere, Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(0, -len * 0.5f, 0) * frame);
                 break;

@@ -66,9 +66,9 @@ public sealed class DemoScene
         MeshRenderer.Sphere(glass, 0.5f, new Material(new Color(0.4f, 0.7f, 1f, 0.45f), ShaderKind.Transparent));
 
         Node orbit = s.CreateNode("Orbit");
-        orbit.Position = new Vector3(0, 1.5f, 0);
+        orbit.Position = new Vector3(0, 3.2f, 0);
         Node spark = orbit.CreateChild("Spark");
-        spark.LocalPosition = new Vector3(2.2f, 0, 0);
+        spark.LocalPosition = new Vector3(1.8f, 0, 0);
         MeshRenderer.Sphere(spark, 0.15f, new Material(Color.FromHex("#FFF3A0"), ShaderKind.UnlitColor));
         var trail = spark.AddComponent<TrailRenderer>();
         trail.Time = 0.6f;

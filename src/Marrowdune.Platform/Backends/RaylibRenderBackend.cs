@@ -55,6 +55,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly int unlitLoc;
     private readonly Font font;
     private readonly Dictionary<string, Texture2D?> textures = [];
+    private readonly Dictionary<string, byte[]> utf8 = [];
     private string? screenshotPath;
     private bool disposed;
 
@@ -226,10 +227,28 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private static float Spacing(float size) => size * 0.04f;
 
-    public void DrawText(string text, Vector2 position, float size, Color color) =>
-        Raylib.DrawTextEx(font, text, position, size, Spacing(size), ToRay(color));
+    public void DrawText(string text, Vector2 position, float size, Color color)
+    {
+        fixed (byte* p = Utf8(text)) Raylib.DrawTextEx(font, (sbyte*)p, position, size, Spacing(size), ToRay(color));
+    }
 
-    public Vector2 MeasureText(string text, float size) => Raylib.MeasureTextEx(font, text, size, Spacing(size));
+    public Vector2 MeasureText(string text, float size)
+    {
+        fixed (byte* p = Utf8(text)) return Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size));
+    }
+
+    // Raylib wants zero-terminated UTF-8; converting each call would allocate every frame, so the
+    // bytes are kept per text. Texts that change every frame (a clock) would fill it: it starts over
+    // when it grows large.
+    private byte[] Utf8(string text)
+    {
+        if (utf8.TryGetValue(text, out byte[]? bytes)) return bytes;
+        if (utf8.Count >= 1024) utf8.Clear();
+        bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, bytes);
+        utf8[text] = bytes;
+        return bytes;
+    }
 
     public void EndFrame()
     {

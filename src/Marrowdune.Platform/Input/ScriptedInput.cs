@@ -93,6 +93,8 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Down for one frame: pressed at the next frame, released at the one after.</summary>
     public ScriptedInput Tap(Key key) => Hold(key, 1);
 
+    public ScriptedInput TapAt(long frame, Key key) => HoldAt(frame, key, 1);
+
     /// <summary>Held for this many frames from the next one.</summary>
     public ScriptedInput Hold(Key key, int frames) => HoldAt(Next, key, frames);
 

@@ -79,4 +79,25 @@ public class WindowTests
         Near(DemoScene.ClickedColor, Read(after).At(onButton), "clicked button");
         Directory.Delete(dir, recursive: true);
     }
+
+    [WindowFact]
+    public void Play_runs_until_escape_and_drawing_allocates_nothing_per_frame()
+    {
+        DemoScene demo = DemoScene.Build();
+        var input = new ScriptedInput();
+        demo.Scene.Input = input;
+        using WindowHost host = WindowHost.Open(new WindowOptions { TargetFps = 0 });
+        host.Run(demo.Scene, 2f); // first frames fill the caches (glyph bytes, pools)
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Run(demo.Scene, 1f);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60;
+        Assert.Equal(0, perFrame);
+
+        long start = input.Frame;
+        input.TapAt(start + 10, Key.Escape);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        host.Play(demo.Scene);
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "escape did not end play");
+        Assert.Equal(start + 10, input.Frame);
+    }
 }

@@ -11,7 +11,8 @@ public static class Play
     {
         Scenario scenario = Window.ScenarioFrom(args);
         Scene scene = scenario.Build(args);
-        using WindowHost host = WindowHost.Open(Window.Options(args, targetFps: 60));
+        using WindowHost? host = Window.Open(args, targetFps: 60);
+        if (host == null) return 1;
         scenario.Attach(scene, host.Input);
         host.Play(scene, scenario.AfterFrame);
         return 0;
@@ -33,7 +34,8 @@ public static class Screenshot
         if (after < 0) throw new ArgumentException("--after must not be negative");
         Scenario scenario = Window.ScenarioFrom(args);
         Scene scene = scenario.Build(args);
-        using WindowHost host = WindowHost.Open(Window.Options(args, targetFps: 0));
+        using WindowHost? host = Window.Open(args, targetFps: 0);
+        if (host == null) return 1;
         scenario.Attach(scene, scene.Input);
         host.Run(scene, after, scenario.AfterFrame);
         if (!host.Screenshot(scene, path))
@@ -53,6 +55,20 @@ internal static class Window
         string name = args.Option("scenario") ?? Play.DefaultScenario;
         return Scenario.Create(name)
             ?? throw new ArgumentException($"no scenario '{name}'; there are: " + string.Join(", ", Scenario.All.Keys.Order()));
+    }
+
+    /// <summary>The window, or null after saying why it could not open.</summary>
+    public static WindowHost? Open(ScenarioArgs args, int targetFps)
+    {
+        try
+        {
+            return WindowHost.Open(Options(args, targetFps));
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return null;
+        }
     }
 
     public static WindowOptions Options(ScenarioArgs args, int targetFps) => new()

@@ -51,6 +51,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly Mesh cube;
     private readonly Mesh sphere;
     private readonly Mesh cylinder;
+    private readonly Mesh hemisphere;
     private readonly Mesh particle;
     private readonly int unlitLoc;
     private readonly Font font;
@@ -73,6 +74,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         cube = Raylib.GenMeshCube(1, 1, 1);
         sphere = Raylib.GenMeshSphere(1, 16, 24);
         cylinder = Raylib.GenMeshCylinder(1, 1, 24);
+        hemisphere = Raylib.GenMeshHemiSphere(1, 12, 24);
         particle = Raylib.GenMeshSphere(1, 6, 8);
         font = RaylibFonts.Load(options.FontPath, out bool builtIn);
         UsesBuiltInFont = builtIn;
@@ -137,10 +139,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                     _ => Matrix4x4.Identity,
                 };
                 Matrix4x4 frame = turn * world;
-                // The tube sits a hair inside the end spheres so their seams do not flicker.
-                if (len > 0) Draw(cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(r * 0.985f, len, r * 0.985f) * frame);
-                Draw(sphere, Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(0, len * 0.5f, 0) * frame);
-                Draw(sphere, Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(0, -len * 0.5f, 0) * frame);
+                // A tube and two half-spheres whose rims meet it exactly, so no seam shows.
+                if (len > 0) Draw(cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(r, len, r) * frame);
+                Draw(hemisphere, Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(0, len * 0.5f, 0) * frame);
+                Draw(hemisphere, Matrix4x4.CreateScale(r) * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, -len * 0.5f, 0) * frame);
                 break;
             }
         }
@@ -204,9 +206,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (!textures.TryGetValue(path, out Texture2D? tex))
         {
             tex = null;
-            if (File.Exists(path))
+            string? file = ResolvePicture(path);
+            if (file != null)
             {
-                Texture2D t = Raylib.LoadTexture(path);
+                Texture2D t = Raylib.LoadTexture(file);
                 if (Raylib.IsTextureValid(t))
                 {
                     Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
@@ -223,6 +226,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         var src = new Rectangle(source.X * texture.Width, source.Y * texture.Height, source.Width * texture.Width, source.Height * texture.Height);
         Raylib.DrawTexturePro(texture, src, R(dest), Vector2.Zero, 0, ToRay(tint));
+    }
+
+    // Relative paths are tried from the working folder, then from beside the executable (where content is copied).
+    internal static string? ResolvePicture(string path)
+    {
+        if (File.Exists(path)) return path;
+        if (Path.IsPathRooted(path)) return null;
+        string beside = Path.Combine(AppContext.BaseDirectory, path);
+        return File.Exists(beside) ? beside : null;
     }
 
     private static float Spacing(float size) => size * 0.04f;
@@ -276,6 +288,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Raylib.UnloadMesh(cube);
         Raylib.UnloadMesh(sphere);
         Raylib.UnloadMesh(cylinder);
+        Raylib.UnloadMesh(hemisphere);
         Raylib.UnloadMesh(particle);
         Raylib.UnloadShader(shader);
     }

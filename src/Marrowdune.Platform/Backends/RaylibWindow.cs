@@ -38,14 +38,14 @@ public sealed class RaylibWindow : IDisposable
     public static RaylibWindow Open(WindowOptions options)
     {
         if (open != null) throw new InvalidOperationException("a window is already open");
-        if (!DisplayAvailable) throw new InvalidOperationException("no display to open a window on (DISPLAY is not set); run under xvfb-run for a virtual one");
+        if (!DisplayAvailable) throw new WindowUnavailableException("no display to open a window on (DISPLAY is not set); run under xvfb-run for a virtual one");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = 0;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no usable display or OpenGL driver)");
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no usable display or OpenGL driver)");
         // Escape belongs to the game (quit, pause), not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.TargetFps);
@@ -72,3 +72,6 @@ public sealed class RaylibWindow : IDisposable
         open = null;
     }
 }
+
+/// <summary>No window could be opened (no display, no OpenGL); the message says which.</summary>
+public sealed class WindowUnavailableException(string message) : Exception(message);

@@ -82,11 +82,22 @@ public sealed class SaveJsonTests
         var sk = new skill { id = 7, idSkill = 310, level = 12, damage = 47.25f, type = 1, time = 6.1f, rarity = 3, exp = 900 };
         var g = new gameInfor
         {
-            valSound = false, valMusic = true, valVibration = false,
-            skills = [GameJson.ToJson(sk)], maps = [GameJson.ToJson(map)],
-            numSlotSk = 6, money = 123456.75f, diamond = 0.1f,
-            vitality = [5, 200], strength = [3, 4], shield = [2, 2], wealth = [9, 8], luck = [4f, 0.3f],
-            skillsPlay = [7, -1, 0], tutorialIngame = true, tutorialSkill = false,
+            valSound = false,
+            valMusic = true,
+            valVibration = false,
+            skills = [GameJson.ToJson(sk)],
+            maps = [GameJson.ToJson(map)],
+            numSlotSk = 6,
+            money = 123456.75f,
+            diamond = 0.1f,
+            vitality = [5, 200],
+            strength = [3, 4],
+            shield = [2, 2],
+            wealth = [9, 8],
+            luck = [4f, 0.3f],
+            skillsPlay = [7, -1, 0],
+            tutorialIngame = true,
+            tutorialSkill = false,
         };
 
         string json = GameJson.ToJson(g);

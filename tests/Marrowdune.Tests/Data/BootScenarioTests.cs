@@ -1,0 +1,27 @@
+using Marrowdune.App;
+
+namespace Marrowdune.Tests;
+
+[Collection("GameState")]
+public sealed class BootScenarioTests : IDisposable
+{
+    private readonly GameStateSandbox state = new();
+
+    public void Dispose() => state.Dispose();
+
+    [Fact]
+    public void A_first_boot_creates_the_save_and_a_second_leaves_it_byte_for_byte()
+    {
+        var first = SimulationRunner.Run(new BootScenario(), new ScenarioArgs([]), out bool passed1);
+        byte[] after1 = File.ReadAllBytes(state.SavePath);
+        var second = SimulationRunner.Run(new BootScenario(), new ScenarioArgs([]), out bool passed2);
+
+        Assert.True(passed1);
+        Assert.True(passed2);
+        Assert.Equal((true, true, 5, 50), ((bool)first["created"], (bool)first["changed"], (int)first["maps"], (int)first["levels"]));
+        Assert.Equal((false, false, 5), ((bool)second["created"], (bool)second["changed"], (int)second["maps"]));
+        Assert.Equal(after1, File.ReadAllBytes(state.SavePath));
+        Assert.Equal(first["saveSha256"], second["saveSha256"]);
+        Assert.Equal(after1.LongLength, (long)second["saveBytes"]);
+    }
+}

@@ -107,11 +107,15 @@ public sealed class SynthBuffer
         double phase = 0;
         float held = 0;
         float inv = 1f / SampleRate;
+        // The glide is exponential: one constant factor per sample.
+        double glide = Math.Pow(ratio, 1.0 / count);
+        double baseHz = freq;
         for (int i = 0; i < count; i++)
         {
             float t = i * inv;
             float u = t / duration;
-            float hz = freq > 0 ? freq * MathF.Pow(ratio, u) : 0;
+            float hz = (float)baseHz;
+            baseHz *= glide;
             if (vibratoDepth > 0) hz *= 1 + vibratoDepth * MathF.Sin(Tau * vibratoHz * t);
             double before = phase;
             phase += hz * inv;

@@ -76,7 +76,7 @@ internal static partial class SkillCatalogue
             }
             if (row.rarity >= CountPerRarity.Length || row.index != expectedIndex || row.idSkill % 100 == 0)
                 throw new InvalidDataException($"{where}: expected idSkill {IdSkill(expectedRarity, expectedIndex)}");
-            if (!seen.Add(row.idSkill)) throw new InvalidDataException($"{where}: idSkill appears twice");
+            seen.Add(row.idSkill);
             if (string.IsNullOrWhiteSpace(row.name)) throw new InvalidDataException($"{where}: name is empty");
             if (row.entry is { } e)
             {

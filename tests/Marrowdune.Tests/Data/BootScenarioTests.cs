@@ -23,5 +23,10 @@ public sealed class BootScenarioTests : IDisposable
         Assert.Equal(after1, File.ReadAllBytes(state.SavePath));
         Assert.Equal(first["saveSha256"], second["saveSha256"]);
         Assert.Equal(after1.LongLength, (long)second["saveBytes"]);
+        Assert.Equal((5, 5), ((int)first["skills"], (int)second["skills"]));
+        var g = SaveFile.Read()!;
+        Assert.Equal([1, 2, 3, 4, 5], g.skills.Select(t => GameJson.FromJson<skill>(t).idSkill));
+        Assert.Equal(WriteLevelInfo.NewDefaultRecord().numSlotSk, GeneralScript.arrSkillsPlay.Count);
+        Assert.All(GeneralScript.arrSkillsPlay, s => Assert.Equal(-1, s));
     }
 }

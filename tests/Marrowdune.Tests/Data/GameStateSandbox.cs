@@ -45,11 +45,12 @@ public sealed class GameStateSandbox : IDisposable
         Preferences.Reload();
     }
 
-    /// <summary>A scene with the save owner and chapter progress, run for one frame (as the game scene starts).</summary>
+    /// <summary>A scene with the save owner, the skill catalogue and chapter progress, run for one frame (as the game scene starts).</summary>
     public static Scene Boot()
     {
         var scene = new Scene("Test");
         scene.CreateNode("WriteLevelInfo").AddComponent<WriteLevelInfo>();
+        scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
         scene.CreateNode("ParametersChapter").AddComponent<ParametersChapter>();
         scene.Tick(0.02f);
         return scene;

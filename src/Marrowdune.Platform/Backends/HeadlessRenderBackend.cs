@@ -32,13 +32,13 @@ public sealed class HeadlessRenderBackend : IRenderBackend
 
     public void End3D() { }
 
-    public void DrawRect(in ScreenRect rect, Color color) => Rects++;
+    public void DrawRect(in ScreenRect rect, Color color, float rotation = 0, Vector2 pivot = default) => Rects++;
 
     public void DrawRadialFill(in ScreenRect rect, float amount, bool clockwise, Color color) => Rects++;
 
-    public void DrawSprite(string path, in ScreenRect dest, in ScreenRect source, Color tint) => Sprites++;
+    public void DrawSprite(string path, in ScreenRect dest, in ScreenRect source, Color tint, float rotation = 0, Vector2 pivot = default) => Sprites++;
 
-    public void DrawText(string text, Vector2 position, float size, Color color)
+    public void DrawText(string text, Vector2 position, float size, Color color, float rotation = 0, Vector2 pivot = default)
     {
         Texts++;
         LastText = text;

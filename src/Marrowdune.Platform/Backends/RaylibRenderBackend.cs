@@ -187,7 +187,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private static Rectangle R(in ScreenRect r) => new(r.X, r.Y, r.Width, r.Height);
 
-    public void DrawRect(in ScreenRect rect, Color color) => Raylib.DrawRectangleRec(R(rect), ToRay(color));
+    public void DrawRect(in ScreenRect rect, Color color, float rotation = 0, Vector2 pivot = default)
+    {
+        if (rotation == 0) Raylib.DrawRectangleRec(R(rect), ToRay(color));
+        // Raylib turns about an origin given from the rectangle's corner, placed at the rectangle's x, y.
+        else Raylib.DrawRectanglePro(new Rectangle(pivot.X, pivot.Y, rect.Width, rect.Height), pivot - new Vector2(rect.X, rect.Y), rotation, ToRay(color));
+    }
 
     public void DrawRadialFill(in ScreenRect rect, float amount, bool clockwise, Color color)
     {
@@ -201,7 +206,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Raylib.EndScissorMode();
     }
 
-    public void DrawSprite(string path, in ScreenRect dest, in ScreenRect source, Color tint)
+    public void DrawSprite(string path, in ScreenRect dest, in ScreenRect source, Color tint, float rotation = 0, Vector2 pivot = default)
     {
         if (!textures.TryGetValue(path, out Texture2D? tex))
         {
@@ -221,11 +226,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         if (tex is not { } texture)
         {
-            DrawRect(dest, tint);
+            DrawRect(dest, tint, rotation, pivot);
             return;
         }
         var src = new Rectangle(source.X * texture.Width, source.Y * texture.Height, source.Width * texture.Width, source.Height * texture.Height);
-        Raylib.DrawTexturePro(texture, src, R(dest), Vector2.Zero, 0, ToRay(tint));
+        if (rotation == 0) Raylib.DrawTexturePro(texture, src, R(dest), Vector2.Zero, 0, ToRay(tint));
+        else Raylib.DrawTexturePro(texture, src, new Rectangle(pivot.X, pivot.Y, dest.Width, dest.Height), pivot - new Vector2(dest.X, dest.Y), rotation, ToRay(tint));
     }
 
     // Relative paths are tried from the working folder, then from beside the executable (where content is copied).
@@ -239,9 +245,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private static float Spacing(float size) => size * 0.04f;
 
-    public void DrawText(string text, Vector2 position, float size, Color color)
+    public void DrawText(string text, Vector2 position, float size, Color color, float rotation = 0, Vector2 pivot = default)
     {
-        fixed (byte* p = Utf8(text)) Raylib.DrawTextEx(font, (sbyte*)p, position, size, Spacing(size), ToRay(color));
+        fixed (byte* p = Utf8(text))
+        {
+            if (rotation == 0) Raylib.DrawTextEx(font, (sbyte*)p, position, size, Spacing(size), ToRay(color));
+            else Raylib.DrawTextPro(font, (sbyte*)p, pivot, pivot - position, rotation, size, Spacing(size), ToRay(color));
+        }
     }
 
     public Vector2 MeasureText(string text, float size)

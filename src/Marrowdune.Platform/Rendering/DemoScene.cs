@@ -100,6 +100,7 @@ public sealed class DemoScene
         t.Content = "Marrowdune platform demo";
         t.FontSize = 48;
         t.Alignment = TextAlignment.MiddleLeft;
+        t.Shadow = new Color(0, 0, 0, 0.6f);
 
         Node barBack = canvas.Node.CreateChild("BarBack");
         barBack.AddComponent<RectTransform>().Place(new Vector2(0, 1), new Vector2(600, 36), new Vector2(40, -120));
@@ -110,6 +111,14 @@ public sealed class DemoScene
         Bar.Color = Color.FromHex("#4CD964");
         Bar.FillAmount = 0.25f;
         Bar.RaycastTarget = false;
+
+        // A turning badge beside the bar shows that rectangles turn with their nodes.
+        Node badge = canvas.Node.CreateChild("Badge");
+        badge.AddComponent<RectTransform>().Place(new Vector2(0, 1), new Vector2(48, 48), new Vector2(690, -138)).Pivot = new Vector2(0.5f, 0.5f);
+        var badgeImage = badge.AddComponent<Image>();
+        badgeImage.Color = Color.FromHex("#FFD34D");
+        badgeImage.RaycastTarget = false;
+        badge.AddComponent<Spinner>().DegreesPerSecond = new Vector3(0, 0, 90);
 
         Node button = canvas.Node.CreateChild("Button");
         button.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0), new Vector2(420, 120), new Vector2(0, 70));

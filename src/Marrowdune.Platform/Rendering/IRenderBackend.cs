@@ -33,16 +33,17 @@ public interface IRenderBackend
 
     void End3D();
 
-    void DrawRect(in ScreenRect rect, Color color);
+    /// <summary>A filled rectangle, turned <paramref name="rotation"/> degrees clockwise about the screen point <paramref name="pivot"/>.</summary>
+    void DrawRect(in ScreenRect rect, Color color, float rotation = 0, Vector2 pivot = default);
 
     /// <summary>A pie-shaped part of a rectangle: <paramref name="amount"/> of a full turn, clockwise from the top.</summary>
     void DrawRadialFill(in ScreenRect rect, float amount, bool clockwise, Color color);
 
     /// <summary>A picture file, or the part of it given in 0..1 texture fractions.</summary>
-    void DrawSprite(string path, in ScreenRect dest, in ScreenRect source, Color tint);
+    void DrawSprite(string path, in ScreenRect dest, in ScreenRect source, Color tint, float rotation = 0, Vector2 pivot = default);
 
     /// <summary>Text with its top-left at <paramref name="position"/>, <paramref name="size"/> pixels high.</summary>
-    void DrawText(string text, Vector2 position, float size, Color color);
+    void DrawText(string text, Vector2 position, float size, Color color, float rotation = 0, Vector2 pivot = default);
 
     Vector2 MeasureText(string text, float size);
 

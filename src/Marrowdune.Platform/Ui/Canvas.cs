@@ -55,29 +55,31 @@ public sealed class Canvas : Component
         Size = screen / ScaleFactor;
         targets.Clear();
         Node.GetComponent<RectTransform>()?.LayoutAsRoot(Size, ScaleFactor, screen.Y);
+        screenHeight = screen.Y;
         var root = new CanvasRect(Vector2.Zero, Size);
         var children = Node.Children;
-        for (int i = 0; i < children.Count; i++) LayoutNode(children[i], root, Vector2.Zero, Vector2.One, screen.Y);
+        for (int i = 0; i < children.Count; i++) LayoutNode(children[i], root, UiFrame.Identity);
     }
 
-    private void LayoutNode(Node node, in CanvasRect parentLocal, Vector2 parentOrigin, Vector2 parentScale, float screenH)
+    private float screenHeight;
+
+    private void LayoutNode(Node node, in CanvasRect parentLocal, in UiFrame parentFrame)
     {
         if (!node.ActiveInHierarchy || node.IsDestroyed) return;
         CanvasRect local = parentLocal;
-        Vector2 origin = parentOrigin, scale = parentScale;
+        UiFrame frame = parentFrame;
         RectTransform? rt = node.GetComponent<RectTransform>();
         if (rt != null)
         {
-            rt.Layout(parentLocal, parentOrigin, parentScale, ScaleFactor, screenH);
+            rt.Layout(parentLocal, parentFrame, ScaleFactor, screenHeight);
             local = rt.LocalRect;
-            origin = rt.Origin;
-            scale = rt.WorldScale;
+            frame = rt.Frame;
         }
         var comps = node.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic g && g.Enabled && !g.IsDestroyed && g.RaycastTarget && rt != null) targets.Add(g);
         var children = node.Children;
-        for (int i = 0; i < children.Count; i++) LayoutNode(children[i], local, origin, scale, screenH);
+        for (int i = 0; i < children.Count; i++) LayoutNode(children[i], local, frame);
     }
 
     /// <summary>Draws every active graphic below, parents before children.</summary>
@@ -103,7 +105,7 @@ public sealed class Canvas : Component
         for (int i = targets.Count - 1; i >= 0; i--)
         {
             Graphic g = targets[i];
-            if (g.IsActiveAndEnabled && g.RectTransform!.ScreenRect.Contains(screenPoint)) return g;
+            if (g.IsActiveAndEnabled && g.RectTransform!.ContainsScreenPoint(screenPoint, ScaleFactor, screenHeight)) return g;
         }
         return null;
     }

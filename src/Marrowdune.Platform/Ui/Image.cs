@@ -30,7 +30,8 @@ public sealed class Image : Graphic
 
     protected internal override void Draw(IRenderBackend backend, Canvas canvas)
     {
-        ScreenRect r = RectTransform!.ScreenRect;
+        RectTransform rt = RectTransform!;
+        ScreenRect r = rt.UnrotatedScreenRect;
         Color c = DrawColor;
         if (c.A <= 0 || fill <= 0 || r.Width <= 0 || r.Height <= 0) return;
         if (fill < 1f && FillMethod == FillMethod.Radial360 && Sprite == null)
@@ -51,7 +52,7 @@ public sealed class Image : Graphic
             r = FillReversed ? r with { Height = h } : r with { Y = r.Bottom - h, Height = h };
             src = FillReversed ? new ScreenRect(0, 0, 1, fill) : new ScreenRect(0, 1 - fill, 1, fill);
         }
-        if (Sprite != null) backend.DrawSprite(Sprite, r, src, c);
-        else backend.DrawRect(r, c);
+        if (Sprite != null) backend.DrawSprite(Sprite, r, src, c, rt.ScreenRotation, rt.ScreenPivot);
+        else backend.DrawRect(r, c, rt.ScreenRotation, rt.ScreenPivot);
     }
 }

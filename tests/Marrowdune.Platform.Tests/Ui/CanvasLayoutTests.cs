@@ -93,3 +93,62 @@ public class CanvasLayoutTests
         Assert.Equal(expected.Height, actual.Height, 2);
     }
 }
+
+public class TurnedRectTests
+{
+    private static (Marrowdune.Platform.Scene scene, Canvas canvas, RectTransform parent, RectTransform child) Turned(float degrees)
+    {
+        var scene = new Marrowdune.Platform.Scene();
+        Canvas canvas = Canvas.Create(scene);
+        Node p = canvas.Node.CreateChild("wheel");
+        var parent = p.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(400, 40), Vector2.Zero);
+        p.LocalRotation = MathUtil.AngleAxis(degrees, Vector3.UnitZ);
+        Node c = p.CreateChild("slice");
+        var child = c.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(20, 20), new Vector2(100, 0));
+        canvas.Layout(new Vector2(1920, 1080));
+        return (scene, canvas, parent, child);
+    }
+
+    [Theory]
+    // a child 100 to the right of the centre of a turned parent: where it lands (screen, y down)
+    [InlineData(0, 1060, 540)]
+    [InlineData(90, 960, 440)]   // counter-clockwise as the eye sees it: right goes up
+    [InlineData(180, 860, 540)]
+    [InlineData(-90, 960, 640)]
+    public void Children_turn_with_their_parent_about_its_pivot(float degrees, float x, float y)
+    {
+        var (_, _, _, child) = Turned(degrees);
+        Assert.Equal(x, child.ScreenRect.Center.X, 2);
+        Assert.Equal(y, child.ScreenRect.Center.Y, 2);
+        Assert.Equal(0, MathUtil.Wrap360(child.ScreenRotation + degrees + 0.5f) - 0.5f, 2); // the same turn, clockwise on screen
+    }
+
+    [Fact]
+    public void A_turned_rectangle_is_hit_where_it_is_drawn_not_where_it_was()
+    {
+        var (scene, canvas, parent, _) = Turned(90);
+        parent.Node.AddComponent<Image>();
+        canvas.Layout(new Vector2(1920, 1080));
+        var sys = UiSystem.Of(scene);
+        Assert.NotNull(sys.HitTest(new Vector2(960, 400)));  // along the bar, now upright
+        Assert.Null(sys.HitTest(new Vector2(1100, 540)));    // where the bar lay before the turn
+        Assert.Equal(new ScreenRect(940, 340, 40, 400), Round(parent.ScreenRect));
+    }
+
+    private static ScreenRect Round(ScreenRect r) => new(MathF.Round(r.X), MathF.Round(r.Y), MathF.Round(r.Width), MathF.Round(r.Height));
+}
+
+public class TextWrapTests
+{
+    [Theory]
+    [InlineData("one two three", 70, "one two\nthree")]
+    [InlineData("one two three", 1000, "one two three")]
+    [InlineData("a verylongword b", 50, "a\nverylongword\nb")]
+    [InlineData("first line\nsecond line here", 110, "first line\nsecond line\nhere")]
+    [InlineData("", 50, "")]
+    public void Lines_break_at_spaces_to_fit_the_width(string text, float width, string expected)
+    {
+        // Ten pixels a character.
+        Assert.Equal(expected, Text.WrapText(text, width, s => s.Length * 10f));
+    }
+}

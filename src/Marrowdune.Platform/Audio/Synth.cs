@@ -205,6 +205,15 @@ public sealed class SynthBuffer
         return this;
     }
 
+    /// <summary>Mixes another buffer of the same rate into this one, from the start (layers drawn apart).</summary>
+    public SynthBuffer Mix(SynthBuffer other, float gain = 1)
+    {
+        if (other.SampleRate != SampleRate) throw new ArgumentException("buffers of different sample rates", nameof(other));
+        int n = Math.Min(data.Length, other.data.Length);
+        for (int i = 0; i < n; i++) data[i] += gain * other.data[i];
+        return this;
+    }
+
     /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/>.</summary>
     public SynthBuffer Normalize(float peak = 0.9f)
     {

@@ -101,7 +101,6 @@ public static partial class SoundBank
             drawn[i] = buffer;
         });
 
-        PhaseMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         var clips = new AudioClip[names.Count];
         var firstLayer = new int[Music.Length];
         for (int m = 1; m < Music.Length; m++) firstLayer[m] = firstLayer[m - 1] + Music[m - 1].layers.Length;
@@ -126,23 +125,5 @@ public static partial class SoundBank
         uint h = 2166136261;
         foreach (char ch in name) h = (h ^ ch) * 16777619;
         return (int)(h & 0x7fffffff) | 1;
-    }
-}
-public static partial class SoundBank
-{
-    internal static double PhaseMs;
-    internal static List<(string, double)> TimeEach()
-    {
-        var r = new List<(string, double)>();
-        foreach (var (name, seconds, layers, _) in Music)
-            foreach (var l in layers) r.Add((name + "/" + l.Method.Name, Time(seconds, l)));
-        foreach (var (name, seconds, draw) in Effects) r.Add((name, Time(seconds, draw)));
-        return r;
-        static double Time(float seconds, Action<SynthBuffer> draw)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            draw(new SynthBuffer(seconds, SampleRate, 1, true));
-            return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        }
     }
 }

@@ -5,7 +5,7 @@ namespace Marrowdune.App;
 
 /// <summary>
 /// Starts the game's data as a first launch does, headless, in the data folder (MARROWDUNE_DATA_DIR
-/// names it): the save file is created with the default record, the starting skills and the five
+/// names it): the save file is created with the default record, the five starting skills and the five
 /// chapter maps. A later boot finds everything in place and leaves the file exactly as it was.
 /// </summary>
 public sealed class BootScenario : Scenario
@@ -25,8 +25,8 @@ public sealed class BootScenario : Scenario
         var scene = new Scene("Boot");
         // Created first so that its version check and file creation run before any other start-up.
         scene.CreateNode("WriteLevelInfo").AddComponent<WriteLevelInfo>();
-        // STARTING SKILLS: the skill catalogue's component (ParametersSkill) is added here once it is
-        // in the game; its start-up creates the five starting skills in the save.
+        // The catalogue's start-up gives a new player the five starting skills.
+        scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
         scene.CreateNode("ParametersChapter").AddComponent<ParametersChapter>();
         return scene;
     }
@@ -50,7 +50,10 @@ public sealed class BootScenario : Scenario
     public override bool Passed(Scene scene)
     {
         gameInfor? g = SaveFile.Read();
-        return g != null && g.maps.Count == SaveSanity.ChapterCount && CountLevels() == SaveSanity.ChapterCount * SaveSanity.LevelsPerChapter;
+        return g != null
+            && g.maps.Count == SaveSanity.ChapterCount
+            && CountLevels() == SaveSanity.ChapterCount * SaveSanity.LevelsPerChapter
+            && g.skills.Count >= ParametersSkill.StartingSkills.Length;
     }
 
     private static int CountLevels()

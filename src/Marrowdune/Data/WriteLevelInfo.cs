@@ -75,7 +75,7 @@ public sealed class WriteLevelInfo : Component
 
     /// <summary>
     /// Writes the default record when there is no save file. An existing file is read once, so that a
-    /// bad one is set aside and replaced by the default record before any other part reads it.
+    /// bad one is set aside and replaced by the default record before anything else reads it.
     /// </summary>
     public void CreateFile()
     {

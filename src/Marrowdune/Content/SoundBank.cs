@@ -61,6 +61,7 @@ public static partial class SoundBank
             s.Clip = Clips[MusicNames[i]];
             s.Streamed = true;
             s.Loop = true;
+            s.Prepare();
             player.musics[i] = s;
         }
         player.sounds = new AudioSource[SoundNames.Count];
@@ -68,6 +69,7 @@ public static partial class SoundBank
         {
             var s = root.CreateChild(SoundNames[i]).AddComponent<AudioSource>();
             s.Clip = Clips[SoundNames[i]];
+            s.Prepare();
             player.sounds[i] = s;
         }
     }
@@ -78,18 +80,10 @@ public static partial class SoundBank
     {
         long t0 = Stopwatch.GetTimestamp();
         // One work item per effect and per music layer, longest first so no long item starts last.
-        var jobs = new List<(int clip, float seconds, bool loop, int seed, Action<SynthBuffer> draw)>();
-        var names = new List<string>();
+        var jobs = new List<(float seconds, bool loop, int seed, Action<SynthBuffer> draw)>();
         foreach (var (name, seconds, layers, _) in Music)
-        {
-            for (int l = 0; l < layers.Length; l++) jobs.Add((names.Count, seconds, true, StableSeed(name) + l, layers[l]));
-            names.Add(name);
-        }
-        foreach (var (name, seconds, draw) in Effects)
-        {
-            jobs.Add((names.Count, seconds, false, StableSeed(name), draw));
-            names.Add(name);
-        }
+            for (int l = 0; l < layers.Length; l++) jobs.Add((seconds, true, StableSeed(name) + l, layers[l]));
+        foreach (var (name, seconds, draw) in Effects) jobs.Add((seconds, false, StableSeed(name), draw));
         var drawn = new SynthBuffer[jobs.Count];
         var order = Enumerable.Range(0, jobs.Count).OrderByDescending(i => jobs[i].seconds).ToArray();
         // Hand out one item at a time: the default chunking can pile the long layers onto one worker.
@@ -101,7 +95,7 @@ public static partial class SoundBank
             drawn[i] = buffer;
         });
 
-        var clips = new AudioClip[names.Count];
+        var clips = new AudioClip[Music.Length + Effects.Length];
         var firstLayer = new int[Music.Length];
         for (int m = 1; m < Music.Length; m++) firstLayer[m] = firstLayer[m - 1] + Music[m - 1].layers.Length;
         Parallel.For(0, Music.Length, m =>

@@ -13,7 +13,7 @@ public static partial class SoundBank
     [
         ("musicHome", Bars(8, HomeBpm), [HomePadLow, HomePadMiddle, HomePadHigh, HomeBass, HomeArpeggio, HomeShaker, HomeTune], b => b.Echo(0.75f * 60f / HomeBpm, 0.3f, 0.25f)),
         ("musicStage1", Bars(8, Stage1Bpm), [Stage1Drums, Stage1Bass, Stage1Riff], null),
-        ("musicStage2", Bars(8, Stage2Bpm), [Stage2Drums, Stage2Bass, Stage2Lead], b => b.Drive(1.3f)),
+        ("musicStage2", Bars(8, Stage2Bpm), [Stage2Drums, Stage2Bass, Stage2Lead], b => b.Drive(1.15f)),
     ];
 
     private static float Bars(int bars, float bpm) => bars * 4 * 60f / bpm;
@@ -53,7 +53,7 @@ public static partial class SoundBank
             int[] c = HomeChords[bar % 4];
             int[] arp = [c[0] + 12, c[1] + 12, c[2] + 12, c[1] + 12];
             for (int i = 0; i < 8; i++)
-                b.Pluck(bar * 4 * HomeBeat + i * HomeBeat / 2, HomeBeat * 1.2f, Hz(arp[i % 4]), 0.18f, 0.997f);
+                b.Pluck(bar * 4 * HomeBeat + i * HomeBeat / 2, HomeBeat * 1.2f, Hz(arp[i % 4]), 0.18f, 0.997f, brightness: 0.5f);
         }
     }
 
@@ -154,7 +154,7 @@ public static partial class SoundBank
             for (int i = 0; i < 16; i++)
             {
                 int n = i % 8 == 6 ? root + 7 : i % 4 == 3 ? root + 12 : root;
-                b.Pluck(t + i * s16, s16 * 1.5f, Hz(n), 0.35f, 0.99f);
+                b.Pluck(t + i * s16, s16 * 1.5f, Hz(n), 0.35f, 0.99f, brightness: 0.25f);
             }
             foreach (int n in new[] { root + 24, root + 27, root + 31 })
                 b.Tone(Waveform.Saw, t + 1.5f * beat, beat * 0.4f, Hz(n), 0, 0.06f, Envelope.Hit(0.1f), Filter.Low(2500));

@@ -2,14 +2,12 @@ using Marrowdune.Platform;
 
 namespace Marrowdune.Platform.Tests.Audio;
 
-[CollectionDefinition("RaylibAudio", DisableParallelization = true)]
-public class RaylibAudioCollection;
-
 /// <summary>
 /// The real backend. In CI a null ALSA card lets it open; on a machine where nothing opens, the test
 /// checks the fallback instead, which is the promise that matters there: no crash, a reason, silence.
 /// </summary>
-[Collection("RaylibAudio")]
+// The sound card and the logger are process-wide: these run with the other tests that touch them.
+[Collection("Storage")]
 public class RaylibAudioDeviceTests
 {
     [Fact]

@@ -52,7 +52,14 @@ public abstract class Collider : Component
     }
 
     /// <summary>The body this collider belongs to, or null for a static collider (or one not in the world).</summary>
-    public Rigidbody? AttachedRigidbody => owner;
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            if (registered) World?.Sync();
+            return owner;
+        }
+    }
 
     /// <summary>Friction coefficient; a body with several colliders uses their average.</summary>
     public float Friction

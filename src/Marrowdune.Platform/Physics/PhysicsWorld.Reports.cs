@@ -138,8 +138,8 @@ public sealed partial class PhysicsWorld
                 }
                 JBody b1 = arbiter.Body1;
                 point = b1.Position.ToN() + contact.RelativePosition1.ToN();
-                // Jitter2's normal points from body 2 toward body 1.
-                normalTo1 = contact.Normal.ToN();
+                // Jitter2's normal pushes body 2 along it and body 1 against it.
+                normalTo1 = -contact.Normal.ToN();
                 if (b1 != s1.RigidBody) normalTo1 = -normalTo1;
             }
         }

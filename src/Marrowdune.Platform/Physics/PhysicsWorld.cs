@@ -286,8 +286,8 @@ public sealed partial class PhysicsWorld : ITransformListener
         JBody body = rb.body!;
         body.BeginCollide -= onBeginCollide;
         body.EndCollide -= onEndCollide;
-        world.Remove(body);
         rb.ForgetBody();
+        world.Remove(body);
         bodies.Remove(rb);
         movers.Remove(rb);
         massDirty.Remove(rb);

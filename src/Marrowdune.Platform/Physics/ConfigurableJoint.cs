@@ -67,7 +67,11 @@ public sealed class ConfigurableJoint : Component
     /// <summary>The pivot in the connected body's local space (found from <see cref="Anchor"/> when auto-configured).</summary>
     public Vector3 ConnectedAnchor
     {
-        get => connectedAnchor;
+        get
+        {
+            if (registered && autoConfigureConnectedAnchor && !IsBuilt) World.Sync();
+            return connectedAnchor;
+        }
         set
         {
             if (connectedAnchor == value) return;

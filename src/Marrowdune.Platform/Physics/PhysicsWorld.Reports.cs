@@ -7,12 +7,12 @@ namespace Marrowdune.Platform;
 // Contact and trigger reports: gathered during the step, delivered after it.
 public sealed partial class PhysicsWorld
 {
-    private readonly HashSet<(ulong, ulong)> touching = [];
-    private readonly List<PendingContact> pendingContacts = [];
-    private readonly List<PendingContact> deliveringContacts = [];
-    private HashSet<(ColliderShape, ColliderShape)> triggersNow = [];
-    private HashSet<(ColliderShape, ColliderShape)> triggersBefore = [];
-    private readonly List<(Collider, Collider, bool enter)> deliveringTriggers = [];
+    private readonly HashSet<(ulong, ulong)> touching = new(256);
+    private readonly List<PendingContact> pendingContacts = new(64);
+    private readonly List<PendingContact> deliveringContacts = new(64);
+    private HashSet<(ColliderShape, ColliderShape)> triggersNow = new(32);
+    private HashSet<(ColliderShape, ColliderShape)> triggersBefore = new(32);
+    private readonly List<(Collider, Collider, bool enter)> deliveringTriggers = new(32);
     private readonly List<Component> listenerScratch = [];
     private readonly Lock triggerLock = new();
 

@@ -15,6 +15,7 @@ public static class SimulationRunner
     {
         float seconds = args.FloatOption("seconds", scenario.DefaultSeconds);
         if (seconds <= 0) throw new ArgumentException("--seconds must be above 0");
+        if (args.Option("seed") != null) GameRandom.Seed((int)args.FloatOption("seed", 0));
         Scene scene = scenario.Build(args);
         int frames = (int)MathF.Ceiling(seconds / FrameSeconds);
         var stepTicks = new long[frames * scene.Clock.MaxStepsPerFrame + 16];

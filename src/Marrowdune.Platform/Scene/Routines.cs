@@ -20,6 +20,9 @@ public readonly record struct Wait(WaitKind Kind, float Seconds)
 /// <summary>A running resumable routine; Stop ends it for good.</summary>
 public sealed class Routine
 {
+    // Frame lengths arrive as floats; a wait of exactly N frames must not slip a frame on rounding.
+    internal const double TimeEpsilon = 1e-5;
+
     private readonly IEnumerator<Wait> body;
     private WaitKind kind;
     private double resumeAt;
@@ -83,8 +86,8 @@ public sealed class Routine
     internal bool ReadyInFrame(GameClock clock) => kind switch
     {
         WaitKind.NextFrame => clock.FrameCount >= resumeFrame,
-        WaitKind.ScaledSeconds => clock.TimeD >= resumeAt - 1e-9,
-        WaitKind.UnscaledSeconds => clock.UnscaledTimeD >= resumeAt - 1e-9,
+        WaitKind.ScaledSeconds => clock.TimeD >= resumeAt - TimeEpsilon,
+        WaitKind.UnscaledSeconds => clock.UnscaledTimeD >= resumeAt - TimeEpsilon,
         _ => false,
     };
 

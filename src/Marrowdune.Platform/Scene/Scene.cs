@@ -104,6 +104,7 @@ public sealed class Scene
             if (c.started || !c.IsActiveAndEnabled) continue;
             c.started = true;
             Safe(c, static x => x.Start());
+            if (c.enabledDelivered && c.IsActiveAndEnabled) Register(c);
         }
         pendingStart.Clear();
     }
@@ -166,11 +167,9 @@ public sealed class Scene
         c.enabledDelivered = live;
         if (live)
         {
-            if (c is IUpdate u) updates.Add(u, ref c.updateSlot);
-            if (c is IFixedUpdate f) fixedUpdates.Add(f, ref c.fixedSlot);
-            if (c is ILateUpdate l) lateUpdates.Add(l, ref c.lateSlot);
             Safe(c, static x => x.OnEnabled());
-            if (!c.started && !c.startQueued)
+            if (c.started) Register(c);
+            else if (!c.startQueued)
             {
                 c.startQueued = true;
                 pendingStart.Add(c);
@@ -184,6 +183,14 @@ public sealed class Scene
             c.StopAllRoutines();
             Safe(c, static x => x.OnDisabled());
         }
+    }
+
+    // Update passes only see started components, so nothing updates before its Start.
+    private void Register(Component c)
+    {
+        if (c is IUpdate u) updates.Add(u, ref c.updateSlot);
+        if (c is IFixedUpdate f) fixedUpdates.Add(f, ref c.fixedSlot);
+        if (c is ILateUpdate l) lateUpdates.Add(l, ref c.lateSlot);
     }
 
     private static void Safe(Component c, Action<Component> call)
@@ -249,7 +256,7 @@ public sealed class Scene
     {
         for (int i = delayed.Count - 1; i >= 0; i--)
         {
-            if (delayed[i].at > Clock.TimeD + 1e-9) continue;
+            if (delayed[i].at > Clock.TimeD + Routine.TimeEpsilon) continue;
             Node n = delayed[i].node;
             delayed.RemoveAt(i);
             Destroy(n);

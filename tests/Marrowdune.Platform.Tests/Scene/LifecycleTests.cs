@@ -1,0 +1,194 @@
+using Marrowdune.Platform;
+
+namespace Marrowdune.Platform.Tests.Core;
+
+/// <summary>Records every callback it gets, in order, into a shared log.</summary>
+public sealed class Recorder : Component, IUpdate, IFixedUpdate, ILateUpdate
+{
+    public List<string> Log { get; set; } = [];
+    public string Id { get; set; } = "r";
+
+    private void Add(string what) => Log.Add($"{Id}.{what}");
+
+    protected internal override void OnCreated() => Add("created");
+    protected internal override void OnEnabled() => Add("enabled");
+    protected internal override void Start() => Add("start");
+    protected internal override void OnDisabled() => Add("disabled");
+    protected internal override void OnDestroyed() => Add("destroyed");
+    public void Update() => Add("update");
+    public void FixedUpdate() => Add("fixed");
+    public void LateUpdate() => Add("late");
+}
+
+public class LifecycleTests
+{
+    private const float Frame = 0.02f; // one frame = exactly one fixed step
+
+    private static (Scene scene, Recorder rec) One()
+    {
+        var scene = new Scene();
+        var rec = scene.CreateNode("n").AddComponent<Recorder>();
+        return (scene, rec);
+    }
+
+    [Fact]
+    public void Start_comes_once_before_the_first_fixed_update_and_update()
+    {
+        var (scene, rec) = One();
+        scene.Tick(Frame);
+        scene.Tick(Frame);
+        Assert.Equal(
+            ["r.created", "r.enabled", "r.start", "r.fixed", "r.update", "r.late", "r.fixed", "r.update", "r.late"],
+            rec.Log);
+    }
+
+    [Fact]
+    public void A_frame_with_no_fixed_step_due_still_starts_and_updates()
+    {
+        var (scene, rec) = One();
+        scene.Tick(0.005f);
+        Assert.Equal(["r.created", "r.enabled", "r.start", "r.update", "r.late"], rec.Log);
+    }
+
+    public static TheoryData<string, Action<Recorder>, Action<Recorder>> Switches => new()
+    {
+        { "component disabled", r => r.Enabled = false, r => r.Enabled = true },
+        { "node inactive", r => r.Node.SetActive(false), r => r.Node.SetActive(true) },
+        { "parent inactive", r => r.Node.Parent!.SetActive(false), r => r.Node.Parent!.SetActive(true) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Switches))]
+    public void Switched_off_means_no_callbacks_and_each_edge_is_told_once(string why, Action<Recorder> off, Action<Recorder> on)
+    {
+        var scene = new Scene();
+        var parent = scene.CreateNode("parent");
+        var rec = parent.CreateChild("child").AddComponent<Recorder>();
+        scene.Tick(Frame);
+        rec.Log.Clear();
+
+        off(rec);
+        off(rec); // a second switch-off must not tell it again
+        scene.Tick(Frame);
+        scene.Tick(Frame);
+        Assert.True(rec.Log.SequenceEqual(["r.disabled"]), why + ": " + string.Join(",", rec.Log));
+
+        rec.Log.Clear();
+        on(rec);
+        on(rec);
+        scene.Tick(Frame);
+        Assert.True(rec.Log.SequenceEqual(["r.enabled", "r.fixed", "r.update", "r.late"]), why + ": " + string.Join(",", rec.Log));
+    }
+
+    [Fact]
+    public void A_component_added_to_an_inactive_node_is_created_only_when_the_node_activates()
+    {
+        var scene = new Scene();
+        var node = scene.CreateNode("n");
+        node.SetActive(false);
+        var rec = node.AddComponent<Recorder>();
+        scene.Tick(Frame);
+        Assert.Empty(rec.Log);
+        node.SetActive(true);
+        scene.Tick(Frame);
+        Assert.Equal(["r.created", "r.enabled", "r.start", "r.fixed", "r.update", "r.late"], rec.Log);
+    }
+
+    [Fact]
+    public void A_component_disabled_before_its_first_frame_starts_only_when_enabled()
+    {
+        var (scene, rec) = One();
+        rec.Enabled = false;
+        scene.Tick(Frame);
+        Assert.Equal(["r.created", "r.enabled", "r.disabled"], rec.Log);
+        rec.Log.Clear();
+        rec.Enabled = true;
+        scene.Tick(Frame);
+        Assert.Equal(["r.enabled", "r.start", "r.fixed", "r.update", "r.late"], rec.Log);
+    }
+
+    [Fact]
+    public void Template_creation_sees_the_whole_tree_before_any_callback()
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        int childrenSeenAtCreation = -1;
+        var template = new DelegateTemplate("Fighter", root =>
+        {
+            var probe = root.AddComponent<CreationProbe>();
+            probe.OnCreate = () => childrenSeenAtCreation = root.ChildCount;
+            root.AddComponent(new Recorder { Log = log, Id = "root" });
+            root.CreateChild("a").AddComponent(new Recorder { Log = log, Id = "a" });
+            root.CreateChild("b").AddComponent(new Recorder { Log = log, Id = "b" });
+        });
+        template.Instantiate(scene.Root);
+        Assert.Equal(2, childrenSeenAtCreation);
+        Assert.Equal(["root.created", "a.created", "b.created", "root.enabled", "a.enabled", "b.enabled"], log);
+    }
+
+    [Fact]
+    public void Each_instantiation_builds_a_fresh_tree()
+    {
+        var scene = new Scene();
+        var template = new DelegateTemplate("Pot", root => root.CreateChild("Piece"));
+        var a = template.Instantiate(scene.Root);
+        var b = template.Instantiate(scene.Root);
+        Assert.NotSame(a, b);
+        Assert.NotSame(a.FindChild("Piece"), b.FindChild("Piece"));
+        Assert.Equal(2, scene.Root.ChildCount);
+    }
+
+    [Fact]
+    public void Components_added_during_update_run_from_the_next_frame()
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        var spawner = scene.CreateNode("s").AddComponent<Spawner>();
+        spawner.Make = n => n.AddComponent(new Recorder { Log = log, Id = "late" });
+        scene.Tick(Frame);
+        Assert.Equal(["late.created", "late.enabled"], log);
+        scene.Tick(Frame);
+        Assert.Equal(["late.created", "late.enabled", "late.start", "late.fixed", "late.update", "late.late"], log);
+    }
+
+    [Fact]
+    public void A_throwing_component_does_not_stop_the_others()
+    {
+        var scene = new Scene();
+        scene.CreateNode("bad").AddComponent<Thrower>();
+        var rec = scene.CreateNode("good").AddComponent<Recorder>();
+        var old = Platform.Log.ToConsole;
+        Platform.Log.ToConsole = false;
+        try
+        {
+            scene.Tick(Frame);
+        }
+        finally
+        {
+            Platform.Log.ToConsole = old;
+        }
+        Assert.Contains("r.update", rec.Log);
+    }
+
+    private sealed class CreationProbe : Component
+    {
+        public Action? OnCreate { get; set; }
+        protected internal override void OnCreated() => OnCreate?.Invoke();
+    }
+
+    private sealed class Spawner : Component, IUpdate
+    {
+        public Action<Node>? Make { get; set; }
+
+        public void Update()
+        {
+            Make?.Invoke(Node);
+            Make = null;
+        }
+    }
+
+    private sealed class Thrower : Component, IUpdate
+    {
+        public void Update() => throw new InvalidOperationException("boom");
+    }
+}

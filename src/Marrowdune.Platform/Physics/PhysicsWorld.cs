@@ -610,7 +610,9 @@ public sealed partial class PhysicsWorld : ITransformListener
             switch (list[i])
             {
                 case Rigidbody { registered: true } rb:
-                    rb.SetBodyPose(node.Position, node.Rotation);
+                    // Re-setting the pose the body already has must not cost it its contacts.
+                    if (Vector3.DistanceSquared(rb.Position, node.Position) > 1e-12f || MathF.Abs(Quaternion.Dot(rb.Rotation, node.Rotation)) < 1 - 1e-7f)
+                        rb.SetBodyPose(node.Position, node.Rotation);
                     rb.hasMoveTarget = false;
                     int d = Depth(node);
                     if (d != rb.depth)

@@ -40,4 +40,38 @@ public class StabilityTests
         Assert.True(fastest < 50, $"a body moved at {fastest} after settling");
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void With_worker_threads_the_filters_and_reports_still_hold()
+    {
+        var f = new PhysicsFixture();
+        f.World.Settings.MultiThreaded = true;
+        Node zone = f.Scene.CreateNode("zone");
+        zone.Position = new Vector3(0, 0.5f, 0);
+        var box = zone.AddComponent<BoxCollider>();
+        box.Size = new Vector3(30, 1, 30);
+        box.IsTrigger = true;
+        var zoneLog = zone.AddComponent<Recorder>();
+        var groundLog = f.Ground!.AddComponent<Recorder>();
+        var parts = new List<Recorder>();
+        for (int i = 0; i < 8; i++)
+        {
+            Node figure = DropRagdoll.Build(f.Scene.Root, new Vector3(i * 0.9f, 0.5f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.4f), i + 1);
+            for (int p = 0; p < figure.ChildCount; p++) parts.Add(figure.GetChild(p).AddComponent<Recorder>());
+        }
+        f.Seconds(6);
+        foreach (Rigidbody rb in f.World.Bodies) Assert.True(float.IsFinite(rb.Position.Y) && rb.Position.Y > -0.2f);
+        // Every part dips into the zone once and stays there.
+        Assert.Equal(80, zoneLog.Events.Count(e => e.kind == "trigger-enter"));
+        Assert.Equal(80, zoneLog.Events.Select(e => e.c.Collider).Distinct().Count());
+        Assert.True(groundLog.Count("enter") >= 8);
+        // The parts of one figure never touch each other; parts of neighbours may.
+        foreach (Recorder log in parts)
+        {
+            foreach (var e in log.Events)
+            {
+                if (e.kind == "enter" && e.c.Rigidbody != null) Assert.NotSame(log.Node.Parent, e.c.Node.Parent);
+            }
+        }
+    }
 }

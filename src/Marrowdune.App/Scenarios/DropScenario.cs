@@ -27,7 +27,7 @@ public sealed class DropScenario : Scenario
         count = args.IntAt(0, 10);
         if (count < 0 || count > 1000) throw new ArgumentException("drop wants between 0 and 1000 figures");
         float seconds = args.FloatOption("seconds", DefaultSeconds);
-        settleAt = MathF.Min(3f, seconds / 2);
+        settleAt = MathF.Min(5f, seconds / 2);
         // New contacts still grow Jitter2's pools while the pile settles; count allocation after that.
         calmAt = MathF.Min(settleAt + 3f, seconds * 0.75f);
         calmAllocStart = -1;

@@ -3,6 +3,8 @@ using Marrowdune.Platform;
 
 namespace Marrowdune.Platform.Tests.Animation;
 
+using Scene = Marrowdune.Platform.Scene;
+
 public class AnimatorTests
 {
     private sealed class Recorder : Component, IAnimationEventReceiver

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Marrowdune.Platform;
+
+// Casts and overlap tests. Main thread only; they allocate nothing.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<IDynamicTreeProxy> queryScratch = [];
+    private DynamicTree.SweepCastFilterPre? sweepPre;
+    private DynamicTree.SweepCastFilterPost? sweepPost;
+    private DynamicTree.RayCastFilterPre? rayPre;
+    private DynamicTree.RayCastFilterPost? rayPost;
+    private int queryMask;
+
+    private bool Accepts(IDynamicTreeProxy proxy) =>
+        proxy is ColliderShape s && ((queryMask >> s.Layer) & 1) != 0 && (Settings.QueriesHitTriggers || !s.IsTrigger);
+
+    /// <summary>
+    /// Sweeps a sphere from <paramref name="origin"/> along <paramref name="direction"/> up to
+    /// <paramref name="maxDistance"/> and reports the nearest collider on a layer of the mask. Colliders the
+    /// sphere already overlaps at its start are not hits.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask = LayerMask.Everything)
+    {
+        hit = default;
+        if (!(radius > 0) || !(maxDistance > 0) || !JitterConvert.IsFinite(origin) || !JitterConvert.IsFinite(direction)) return false;
+        float len = direction.Length();
+        if (!(len > 1e-12f)) return false;
+        Vector3 dir = direction / len;
+        Sync();
+        queryMask = layerMask;
+        sweepPre ??= Accepts;
+        sweepPost ??= static r => r.Lambda > 0;
+        JVector o = origin.ToJ();
+        JVector d = dir.ToJ();
+        if (!world.DynamicTree.SweepCastSphere(radius, o, d, float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance, sweepPre, sweepPost,
+                out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector normal, out float lambda))
+            return false;
+        if (proxy is not ColliderShape shape) return false;
+        FillHit(ref hit, shape, pointB.ToN(), normal.ToN(), dir, lambda);
+        return true;
+    }
+
+    /// <summary>The nearest collider on a layer of the mask along a ray; colliders around the origin are not hits.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask = LayerMask.Everything)
+    {
+        hit = default;
+        if (!(maxDistance > 0) || !JitterConvert.IsFinite(origin) || !JitterConvert.IsFinite(direction)) return false;
+        float len = direction.Length();
+        if (!(len > 1e-12f)) return false;
+        Vector3 dir = direction / len;
+        Sync();
+        queryMask = layerMask;
+        rayPre ??= Accepts;
+        rayPost ??= static r => r.Lambda > 0;
+        if (!world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance, rayPre, rayPost,
+                out IDynamicTreeProxy? proxy, out JVector normal, out float lambda))
+            return false;
+        if (proxy is not ColliderShape shape) return false;
+        FillHit(ref hit, shape, origin + dir * lambda, normal.ToN(), dir, lambda);
+        return true;
+    }
+
+    private static void FillHit(ref RaycastHit hit, ColliderShape shape, Vector3 point, Vector3 normal, Vector3 dir, float distance)
+    {
+        // The normal faces back toward the caster.
+        if (Vector3.Dot(normal, dir) > 0) normal = -normal;
+        float nl = normal.Length();
+        hit.Point = point;
+        hit.Normal = nl > 1e-12f ? normal / nl : -dir;
+        hit.Distance = distance;
+        hit.Collider = shape.Collider;
+        hit.Rigidbody = shape.Collider.AttachedRigidbody;
+        hit.Node = shape.Collider.Node;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every collider on a layer of the mask that the sphere touches.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = LayerMask.Everything)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        Overlap(center, radius, layerMask, results);
+        return results.Count;
+    }
+
+    /// <summary>Whether any collider on a layer of the mask touches the sphere.</summary>
+    public bool CheckSphere(Vector3 center, float radius, int layerMask = LayerMask.Everything) =>
+        Overlap(center, radius, layerMask, null) > 0;
+
+    private int Overlap(Vector3 center, float radius, int layerMask, List<Collider>? results)
+    {
+        if (!(radius >= 0) || !JitterConvert.IsFinite(center)) return 0;
+        Sync();
+        queryMask = layerMask;
+        JVector c = center.ToJ();
+        var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
+        queryScratch.Clear();
+        world.DynamicTree.Query(queryScratch, box);
+        var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-4f));
+        JQuaternion identity = JQuaternion.Identity;
+        int found = 0;
+        for (int i = 0; i < queryScratch.Count; i++)
+        {
+            if (!Accepts(queryScratch[i])) continue;
+            var shape = (ColliderShape)queryScratch[i];
+            var body = shape.RigidBody;
+            if (body == null) continue;
+            JQuaternion orientation = body.Orientation;
+            JVector position = body.Position;
+            if (!NarrowPhase.Overlap(sphere, shape, identity, orientation, c, position)) continue;
+            found++;
+            if (results == null) break;
+            results.Add(shape.Collider);
+        }
+        queryScratch.Clear();
+        return found;
+    }
+}

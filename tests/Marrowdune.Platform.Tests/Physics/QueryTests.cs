@@ -1,0 +1,115 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune.Platform.Tests.Physics;
+
+public class QueryTests
+{
+    private static PhysicsFixture Scene()
+    {
+        var f = new PhysicsFixture();
+        // A floating body on layer 9 beside the probe's path.
+        Rigidbody crate = f.Box("crate", new Vector3(3, 1, 0), new Vector3(1, 1, 1), layer: 9);
+        crate.IsKinematic = true;
+        return f;
+    }
+
+    public static TheoryData<int, float, bool> CastCases => new()
+    {
+        // layer mask, distance, hits the ground
+        { LayerMask.GetMask(8), 500f, true },
+        { LayerMask.GetMask(8, 9), 500f, true },
+        { LayerMask.Everything, 500f, true },
+        { LayerMask.GetMask(9), 500f, false },
+        { 0, 500f, false },
+        { LayerMask.GetMask(8), 1.5f, false },
+        { LayerMask.GetMask(8), 1.9f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(CastCases))]
+    public void A_sphere_cast_hits_the_ground_only_when_its_layer_is_in_the_mask_and_within_reach(int mask, float distance, bool hits)
+    {
+        var f = Scene();
+        bool hit = f.World.SphereCast(new Vector3(0, 2, 0), 0.2f, Vector3.UnitY * -1, out RaycastHit h, distance, mask);
+        Assert.Equal(hits, hit);
+        if (!hits) return;
+        Assert.Equal(0, h.Point.Y, 2);
+        Assert.Equal(1.8f, h.Distance, 2);
+        Assert.True(h.Normal.Y > 0.99f, $"normal {h.Normal}");
+        Assert.Same(f.Ground, h.Node);
+        Assert.Null(h.Rigidbody);
+    }
+
+    [Fact]
+    public void A_sphere_cast_finds_the_nearest_hit_and_its_body()
+    {
+        var f = Scene();
+        Assert.True(f.World.SphereCast(new Vector3(0, 1, 0), 0.25f, Vector3.UnitX, out RaycastHit h, 10f));
+        Assert.Equal("crate", h.Node.Name);
+        Assert.Same(h.Node.GetComponent<Rigidbody>(), h.Rigidbody);
+        Assert.Equal(2.5f, h.Point.X, 2);
+        Assert.Equal(2.25f, h.Distance, 2);
+        Assert.True(h.Normal.X < -0.99f);
+    }
+
+    [Fact]
+    public void A_ray_reports_the_ground_height_and_misses_beyond_its_distance()
+    {
+        var f = Scene();
+        Assert.True(f.World.Raycast(new Vector3(0.3f, 4, 0), -Vector3.UnitY, out RaycastHit h, 10f, LayerMask.GetMask(8)));
+        Assert.Equal(0, h.Point.Y, 3);
+        Assert.Equal(4, h.Distance, 3);
+        Assert.False(f.World.Raycast(new Vector3(0.3f, 4, 0), -Vector3.UnitY, out _, 3.9f, LayerMask.GetMask(8)));
+        // Starting inside the crate does not hit it.
+        Assert.False(f.World.Raycast(new Vector3(3, 1, 0), Vector3.UnitX, out _, 5f, LayerMask.GetMask(9)));
+    }
+
+    [Fact]
+    public void Overlap_sphere_finds_exactly_the_colliders_inside()
+    {
+        var f = new PhysicsFixture();
+        Rigidbody near = f.Ball("near", new Vector3(0.5f, 2, 0), radius: 0.2f);
+        Rigidbody touching = f.Ball("touching", new Vector3(1.6f, 2, 0), radius: 0.2f);
+        Rigidbody far = f.Ball("far", new Vector3(1.85f, 2, 0), radius: 0.2f);
+        Rigidbody other = f.Ball("other-layer", new Vector3(-0.5f, 2, 0), radius: 0.2f, layer: 9);
+        foreach (var rb in new[] { near, touching, far, other }) rb.IsKinematic = true;
+        // A box corner that pokes into the sphere's bounds but not into the sphere.
+        Rigidbody corner = f.Box("corner", new Vector3(1.3f, 3.3f, 0), new Vector3(0.4f, 0.4f, 0.4f));
+        corner.IsKinematic = true;
+
+        var results = new List<Collider> { f.Ground!.GetComponent<Collider>()! };
+        int n = f.World.OverlapSphere(new Vector3(0, 2, 0), 1.5f, results, ~LayerMask.GetMask(9));
+        Assert.Equal(2, n);
+        Assert.Equal(["near", "touching"], results.Select(c => c.Node.Name).OrderBy(s => s));
+
+        Assert.Equal(3, f.World.OverlapSphere(new Vector3(0, 2, 0), 1.5f, results));
+        Assert.Contains(results, c => c.Node.Name == "other-layer");
+        Assert.Equal(5, f.World.OverlapSphere(new Vector3(0, 2, 0), 1.95f, results));
+        Assert.DoesNotContain(results, c => c.Node.Name == "Ground");
+        Assert.Contains(results, c => c.Node.Name == "corner");
+    }
+
+    [Theory]
+    [InlineData(0.25f, -1, true)]
+    [InlineData(0.35f, -1, false)]
+    [InlineData(0.25f, 1 << 8, true)]
+    [InlineData(0.25f, 1 << 9, false)]
+    public void Check_sphere_sees_the_ground_against_a_mask(float y, int mask, bool expected)
+    {
+        var f = new PhysicsFixture();
+        Assert.Equal(expected, f.World.CheckSphere(new Vector3(0, y, 0), 0.3f, mask));
+    }
+
+    [Fact]
+    public void Queries_see_triggers_unless_told_not_to()
+    {
+        var f = new PhysicsFixture(ground: false);
+        Node zone = f.Scene.CreateNode("zone");
+        var c = zone.AddComponent<SphereCollider>();
+        c.IsTrigger = true;
+        Assert.True(f.World.CheckSphere(Vector3.Zero, 0.1f));
+        f.World.Settings.QueriesHitTriggers = false;
+        Assert.False(f.World.CheckSphere(Vector3.Zero, 0.1f));
+    }
+}

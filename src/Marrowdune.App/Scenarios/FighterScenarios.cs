@@ -108,6 +108,7 @@ public sealed class JumpScenario : Scenario
     private int landStep = -1;
     private int recoverStep = -1;
     private bool launched, secondIgnored;
+    private int steady;
 
     public override string Name => "jump";
     public override float DefaultSeconds => 6f;
@@ -134,7 +135,12 @@ public sealed class JumpScenario : Scenario
         if (step <= JumpStep) return;
         peakY = MathF.Max(peakY, y);
         if (landStep < 0 && step > SecondJumpStep && fighter.IsTouchingGround()) landStep = step;
-        if (landStep > 0 && recoverStep < 0 && watch.TorsoUpY >= 0.9f && MathF.Abs(y - standY) <= 0.15f) recoverStep = step;
+        // Recovered once upright at standing height for a steady quarter second.
+        if (landStep > 0 && recoverStep < 0)
+        {
+            steady = watch.TorsoUpY >= 0.9f && MathF.Abs(y - standY) <= 0.15f ? steady + 1 : 0;
+            if (steady >= 13) recoverStep = step - 12;
+        }
     }
 
     public override void AfterFrame(Scene scene)
@@ -226,6 +232,9 @@ public sealed class CrowdScenario : Scenario
     public override string Name => "crowd";
     public override float DefaultSeconds => 20f;
 
+    // Far enough apart that fighters keep to their own patch of floor.
+    private const float Spacing = 7f;
+
     public int Count { get; private set; }
 
     public override Scene Build(ScenarioArgs args)
@@ -236,12 +245,13 @@ public sealed class CrowdScenario : Scenario
         Scene scene = FighterWorld.Create("Crowd");
         for (int i = 0; i < Count; i++)
         {
-            var f = FighterWorld.Spawn(scene, (i - (Count - 1) / 2f) * 4f, isPlayer: i == 0, faceRight: i % 2 == 0, name: "Fighter" + i);
+            var f = FighterWorld.Spawn(scene, (i - (Count - 1) / 2f) * Spacing, isPlayer: i == 0, faceRight: i % 2 == 0, name: "Fighter" + i);
             fighters.Add(f);
             watches.Add(new BodyWatch(f, (int)(args.FloatOption("seconds", DefaultSeconds) * 50) + 64));
         }
         nextChange = new float[Count];
-        for (int i = 0; i < Count; i++) nextChange[i] = 1f + (float)rng.NextDouble() * 2f;
+        // The first moves come early, so first-use costs fall inside the runner's warm-up.
+        for (int i = 0; i < Count; i++) nextChange[i] = 0.2f + (float)rng.NextDouble() * 0.8f;
         return scene;
     }
 
@@ -266,9 +276,9 @@ public sealed class CrowdScenario : Scenario
             else
             {
                 // Run back toward the fighter's own spot so the crowd stays spread out.
-                float home = (i - (Count - 1) / 2f) * 4f;
+                float home = (i - (Count - 1) / 2f) * Spacing;
                 f.Run(f.Torso!.Node.Position.X > home ? -1 : 1);
-                nextChange[i] = t + 0.6f + (float)rng.NextDouble() * 0.8f;
+                nextChange[i] = t + 0.4f + (float)rng.NextDouble() * 0.4f;
             }
         }
     }

@@ -35,6 +35,7 @@ public static class FighterWorld
         n.SetPositionAndRotation(center, rotation);
         var box = n.AddComponent<BoxCollider>();
         box.Size = size;
+        box.Friction = 0.2f;
         MeshRenderer.Box(n, size, GroundLook);
         return n;
     }

@@ -35,9 +35,19 @@ public sealed class Animator : Component, IFrameHook
 
     public IReadOnlyDictionary<string, AnimationClip> States => states;
 
-    public void AddState(string name, AnimationClip clip) => states[name] = clip;
+    public void AddState(string name, AnimationClip clip)
+    {
+        states[name] = clip;
+        if (created) Bind(clip);
+    }
 
     public bool HasState(string name) => states.ContainsKey(name);
+
+    // Binding every state's bones up front keeps the first play of a clip from allocating mid-game.
+    protected internal override void OnCreated()
+    {
+        foreach (var clip in states.Values) Bind(clip);
+    }
 
     protected internal override void OnEnabled() => Scene.AddFrameHook(this);
 

@@ -32,7 +32,7 @@ public static class FighterStates
 
     public static CharacterMovementState Idle { get; } = new() { name = "Idle", fullBodyAnimationState = IdleAnim };
 
-    public static MobileMovementState Run { get; } = new() { name = "Run", fullBodyAnimationState = RunAnim, holdUprightForceM = 10f };
+    public static MobileMovementState Run { get; } = new() { name = "Run", fullBodyAnimationState = RunAnim, holdUprightForceM = 20f, lerpSpeedStrength = 40f };
 
     public static MobileMovementState RunSlow { get; } = new() { name = "RunSlow", fullBodyAnimationState = SlowRunAnim, lerpSpeedStrength = 6f };
 

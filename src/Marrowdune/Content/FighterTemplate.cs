@@ -216,11 +216,11 @@ public sealed record FighterTuning
     public float MaxAngularVelocity { get; init; } = 20f;
     public float AngularDrag { get; init; } = 0.05f;
     public float UprightForce { get; init; } = 10f;
-    public float UpperUprightForce { get; init; } = 30f;
+    public float UpperUprightForce { get; init; } = 60f;
     public float HeightForce { get; init; } = 10f;
-    public float FacingForce { get; init; } = 30f;
+    public float FacingForce { get; init; } = 60f;
     public float RunSpeed { get; init; } = 5f;
-    public float JumpForce { get; init; } = 60f;
+    public float JumpForce { get; init; } = 45f;
     public float SpringScale { get; init; } = 1f;
     public float DamperScale { get; init; } = 1f;
 

@@ -1,6 +1,6 @@
 using Marrowdune.Platform;
 
-namespace Marrowdune.Platform.Tests.Scene;
+namespace Marrowdune.Platform.Tests.Core;
 
 public class ClockTests
 {
@@ -12,7 +12,7 @@ public class ClockTests
     [InlineData(0.25f, 1f, 8)] // capped catch-up: the rest of a long frame is dropped
     public void Fixed_steps_per_frame_follow_scaled_time_up_to_the_cap(float frame, float scale, int steps)
     {
-        var scene = new Platform.Scene();
+        var scene = new Scene();
         scene.Clock.TimeScale = scale;
         scene.Tick(frame);
         Assert.Equal(steps, scene.Clock.FixedStepCount);
@@ -21,7 +21,7 @@ public class ClockTests
     [Fact]
     public void A_long_frame_does_not_leave_a_debt_of_steps()
     {
-        var scene = new Platform.Scene();
+        var scene = new Scene();
         scene.Tick(0.25f);
         scene.Tick(0.02f);
         Assert.Equal(9, scene.Clock.FixedStepCount);
@@ -30,7 +30,7 @@ public class ClockTests
     [Fact]
     public void Delta_time_is_the_fixed_step_inside_fixed_update_and_the_frame_outside()
     {
-        var scene = new Platform.Scene();
+        var scene = new Scene();
         var probe = scene.CreateNode("p").AddComponent<DeltaProbe>();
         scene.Clock.TimeScale = 0.5f;
         scene.Tick(0.08f);

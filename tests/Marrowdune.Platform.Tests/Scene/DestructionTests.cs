@@ -1,13 +1,13 @@
 using Marrowdune.Platform;
 
-namespace Marrowdune.Platform.Tests.Scene;
+namespace Marrowdune.Platform.Tests.Core;
 
 public class DestructionTests
 {
     [Fact]
     public void A_destroyed_node_leaves_lookups_at_once_and_is_torn_down_at_the_end_of_the_frame()
     {
-        var scene = new Platform.Scene();
+        var scene = new Scene();
         var parent = scene.CreateNode("parent");
         var victim = parent.CreateChild("victim");
         var rec = victim.CreateChild("inner").AddComponent<Recorder>();
@@ -32,7 +32,7 @@ public class DestructionTests
     [Fact]
     public void A_delayed_destroy_waits_its_scaled_seconds()
     {
-        var scene = new Platform.Scene();
+        var scene = new Scene();
         var n = scene.CreateNode("n");
         var rec = n.AddComponent<Recorder>();
         n.Destroy(0.1f);
@@ -50,7 +50,7 @@ public class DestructionTests
     [Fact]
     public void Time_scale_zero_holds_a_delayed_destroy()
     {
-        var scene = new Platform.Scene();
+        var scene = new Scene();
         var n = scene.CreateNode("n");
         n.Destroy(0.05f);
         scene.Clock.TimeScale = 0;
@@ -61,7 +61,7 @@ public class DestructionTests
     [Fact]
     public void Destroying_a_component_keeps_its_node_and_siblings()
     {
-        var scene = new Platform.Scene();
+        var scene = new Scene();
         var n = scene.CreateNode("n");
         var a = n.AddComponent(new Recorder { Id = "a" });
         var b = n.AddComponent(new Recorder { Id = "b" });
@@ -77,7 +77,7 @@ public class DestructionTests
     [Fact]
     public void Destroying_twice_or_destroying_the_root_is_harmless()
     {
-        var scene = new Platform.Scene();
+        var scene = new Scene();
         var n = scene.CreateNode("n");
         var rec = n.AddComponent<Recorder>();
         n.Destroy();

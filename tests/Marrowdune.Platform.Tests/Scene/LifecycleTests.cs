@@ -1,6 +1,6 @@
 using Marrowdune.Platform;
 
-namespace Marrowdune.Platform.Tests.Scene;
+namespace Marrowdune.Platform.Tests.Core;
 
 /// <summary>Records every callback it gets, in order, into a shared log.</summary>
 public sealed class Recorder : Component, IUpdate, IFixedUpdate, ILateUpdate
@@ -24,9 +24,9 @@ public class LifecycleTests
 {
     private const float Frame = 0.02f; // one frame = exactly one fixed step
 
-    private static (Platform.Scene scene, Recorder rec) One()
+    private static (Scene scene, Recorder rec) One()
     {
-        var scene = new Platform.Scene();
+        var scene = new Scene();
         var rec = scene.CreateNode("n").AddComponent<Recorder>();
         return (scene, rec);
     }
@@ -61,7 +61,7 @@ public class LifecycleTests
     [MemberData(nameof(Switches))]
     public void Switched_off_means_no_callbacks_and_each_edge_is_told_once(string why, Action<Recorder> off, Action<Recorder> on)
     {
-        var scene = new Platform.Scene();
+        var scene = new Scene();
         var parent = scene.CreateNode("parent");
         var rec = parent.CreateChild("child").AddComponent<Recorder>();
         scene.Tick(Frame);
@@ -83,7 +83,7 @@ public class LifecycleTests
     [Fact]
     public void A_component_added_to_an_inactive_node_is_created_only_when_the_node_activates()
     {
-        var scene = new Platform.Scene();
+        var scene = new Scene();
         var node = scene.CreateNode("n");
         node.SetActive(false);
         var rec = node.AddComponent<Recorder>();
@@ -110,7 +110,7 @@ public class LifecycleTests
     [Fact]
     public void Template_creation_sees_the_whole_tree_before_any_callback()
     {
-        var scene = new Platform.Scene();
+        var scene = new Scene();
         var log = new List<string>();
         int childrenSeenAtCreation = -1;
         var template = new DelegateTemplate("Fighter", root =>
@@ -129,7 +129,7 @@ public class LifecycleTests
     [Fact]
     public void Each_instantiation_builds_a_fresh_tree()
     {
-        var scene = new Platform.Scene();
+        var scene = new Scene();
         var template = new DelegateTemplate("Pot", root => root.CreateChild("Piece"));
         var a = template.Instantiate(scene.Root);
         var b = template.Instantiate(scene.Root);
@@ -141,7 +141,7 @@ public class LifecycleTests
     [Fact]
     public void Components_added_during_update_run_from_the_next_frame()
     {
-        var scene = new Platform.Scene();
+        var scene = new Scene();
         var log = new List<string>();
         var spawner = scene.CreateNode("s").AddComponent<Spawner>();
         spawner.Make = n => n.AddComponent(new Recorder { Log = log, Id = "late" });
@@ -154,7 +154,7 @@ public class LifecycleTests
     [Fact]
     public void A_throwing_component_does_not_stop_the_others()
     {
-        var scene = new Platform.Scene();
+        var scene = new Scene();
         scene.CreateNode("bad").AddComponent<Thrower>();
         var rec = scene.CreateNode("good").AddComponent<Recorder>();
         var old = Platform.Log.ToConsole;

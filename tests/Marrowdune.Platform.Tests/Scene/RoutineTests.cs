@@ -1,14 +1,14 @@
 using Marrowdune.Platform;
 
-namespace Marrowdune.Platform.Tests.Scene;
+namespace Marrowdune.Platform.Tests.Core;
 
 public class RoutineTests
 {
     public sealed class Host : Component;
 
-    private static (Platform.Scene scene, Host host) Make()
+    private static (Scene scene, Host host) Make()
     {
-        var scene = new Platform.Scene();
+        var scene = new Scene();
         var host = scene.CreateNode("host").AddComponent<Host>();
         scene.Tick(0.01f);
         return (scene, host);

@@ -1,14 +1,14 @@
 using System.Numerics;
 using Marrowdune.Platform;
 
-namespace Marrowdune.Platform.Tests.Scene;
+namespace Marrowdune.Platform.Tests.Core;
 
 public class TransformTests
 {
     private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
 
-    private static Node Chain(Platform.Scene scene, Vector3 pos, Vector3 euler, Vector3 scale, string name = "p")
+    private static Node Chain(Scene scene, Vector3 pos, Vector3 euler, Vector3 scale, string name = "p")
     {
         var n = scene.CreateNode(name);
         n.LocalPosition = pos;
@@ -29,7 +29,7 @@ public class TransformTests
     [MemberData(nameof(Poses))]
     public void Points_and_directions_round_trip_between_local_and_world(Vector3 pos, Vector3 euler, Vector3 scale, Vector3 p)
     {
-        var scene = new Platform.Scene();
+        var scene = new Scene();
         var parent = Chain(scene, pos, euler, scale);
         var child = parent.CreateChild("c");
         child.LocalPosition = new Vector3(0.5f, 0, 1);
@@ -49,7 +49,7 @@ public class TransformTests
     [Fact]
     public void Reparenting_keeps_the_world_pose_or_the_local_pose_as_asked()
     {
-        var scene = new Platform.Scene();
+        var scene = new Scene();
         var a = Chain(scene, new Vector3(1, 2, 3), new Vector3(0, 45, 0), Vector3.One, "a");
         var b = Chain(scene, new Vector3(-4, 0, 1), new Vector3(0, 0, 90), new Vector3(2, 2, 2), "b");
         var c = a.CreateChild("c");
@@ -74,7 +74,7 @@ public class TransformTests
     [InlineData(-2.5f)]
     public void A_half_turn_of_the_parent_about_y_mirrors_the_childs_world_x_offset(float x)
     {
-        var scene = new Platform.Scene();
+        var scene = new Scene();
         var rotator = Chain(scene, new Vector3(3, 0, 0), Vector3.Zero, Vector3.One);
         var bone = rotator.CreateChild("bone");
         bone.LocalPosition = new Vector3(x, 1, 0);
@@ -87,7 +87,7 @@ public class TransformTests
     [Fact]
     public void Basis_vectors_follow_the_rotation()
     {
-        var scene = new Platform.Scene();
+        var scene = new Scene();
         var n = Chain(scene, Vector3.Zero, new Vector3(0, 90, 0), Vector3.One);
         Near(new Vector3(1, 0, 0), n.Forward);
         Near(Vector3.UnitY, n.Up);
@@ -97,7 +97,7 @@ public class TransformTests
     [Fact]
     public void Moving_a_parent_moves_the_world_position_of_its_descendants()
     {
-        var scene = new Platform.Scene();
+        var scene = new Scene();
         var a = scene.CreateNode("a");
         var c = a.CreateChild("b").CreateChild("c");
         c.LocalPosition = Vector3.UnitX;
@@ -109,7 +109,7 @@ public class TransformTests
     [Fact]
     public void Euler_angles_round_trip()
     {
-        var scene = new Platform.Scene();
+        var scene = new Scene();
         var n = scene.CreateNode("n");
         n.LocalEulerAngles = new Vector3(20, 200, 350);
         Near(new Vector3(20, 200, 350), n.LocalEulerAngles, 1e-2f);
@@ -118,7 +118,7 @@ public class TransformTests
     [Fact]
     public void Parenting_under_a_descendant_is_refused()
     {
-        var scene = new Platform.Scene();
+        var scene = new Scene();
         var a = scene.CreateNode("a");
         var b = a.CreateChild("b");
         Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
@@ -127,7 +127,7 @@ public class TransformTests
     [Fact]
     public void Find_and_component_lookups_walk_the_tree_in_order()
     {
-        var scene = new Platform.Scene();
+        var scene = new Scene();
         var root = scene.CreateNode("root");
         var arm = root.CreateChild("Arm");
         var hand = arm.CreateChild("Hand");

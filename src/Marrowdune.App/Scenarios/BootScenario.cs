@@ -1,0 +1,72 @@
+using System.Security.Cryptography;
+using Marrowdune.Platform;
+
+namespace Marrowdune.App;
+
+/// <summary>
+/// Starts the game's data as a first launch does, headless, in the data folder (MARROWDUNE_DATA_DIR
+/// names it): the save file is created with the default record, the five starting skills and the five
+/// chapter maps. A later boot finds everything in place and leaves the file exactly as it was.
+/// </summary>
+public sealed class BootScenario : Scenario
+{
+    private bool existed;
+    private string? hashBefore;
+
+    public override string Name => "boot";
+
+    public override float DefaultSeconds => 0.1f;
+
+    public override Scene Build(ScenarioArgs args)
+    {
+        existed = SaveFile.Exists();
+        hashBefore = Hash(SaveFile.Path);
+        GeneralScript.Reset();
+        var scene = new Scene("Boot");
+        // Created first so that its version check and file creation run before any other start-up.
+        scene.CreateNode("WriteLevelInfo").AddComponent<WriteLevelInfo>();
+        // The catalogue's start-up gives a new player the five starting skills.
+        scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
+        scene.CreateNode("ParametersChapter").AddComponent<ParametersChapter>();
+        return scene;
+    }
+
+    public override void AddFigures(Scene scene, IDictionary<string, object> figures)
+    {
+        string path = SaveFile.Path;
+        bool exists = SaveFile.Exists();
+        string? hashAfter = Hash(path);
+        figures["dataDir"] = DataFolder.Path;
+        figures["created"] = !existed && exists;
+        figures["changed"] = !string.Equals(hashBefore, hashAfter, StringComparison.Ordinal);
+        figures["saveBytes"] = exists ? new FileInfo(path).Length : 0;
+        figures["saveSha256"] = hashAfter ?? "";
+        figures["maps"] = GeneralScript.maps.Count;
+        figures["levels"] = CountLevels();
+        figures["skills"] = GeneralScript.skills.Count;
+        figures["version"] = Preferences.GetFloat(WriteLevelInfo.VersionKey, 0f);
+    }
+
+    public override bool Passed(Scene scene)
+    {
+        gameInfor? g = SaveFile.Read();
+        return g != null
+            && g.maps.Count == SaveSanity.ChapterCount
+            && CountLevels() == SaveSanity.ChapterCount * SaveSanity.LevelsPerChapter
+            && g.skills.Count >= ParametersSkill.StartingSkills.Length;
+    }
+
+    private static int CountLevels()
+    {
+        int n = 0;
+        foreach (string text in GeneralScript.maps)
+            if (GameJson.TryFromJson<mapInGame>(text, out var map)) n += map.levelG.Count;
+        return n;
+    }
+
+    private static string? Hash(string path)
+    {
+        if (!File.Exists(path)) return null;
+        return Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(path)))[..16];
+    }
+}

@@ -1,0 +1,105 @@
+namespace Marrowdune.Platform;
+
+/// <summary>
+/// A sound on a node, addressed by the node's name. Muting silences it without stopping it (a muted
+/// loop keeps its place and is heard again when unmuted); volume and mute combine. With no audio
+/// service in the scene, a silent one is installed, so game code never checks for sound.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private AudioClip? clip;
+    private IAudioVoice? voice;
+    private float volume = 1;
+    private bool mute;
+    private bool loop;
+    private bool streamed;
+
+    public string Name => Node.Name;
+
+    /// <summary>The clip to play; changing it stops what was playing.</summary>
+    public AudioClip? Clip
+    {
+        get => clip;
+        set
+        {
+            if (ReferenceEquals(clip, value)) return;
+            ReleaseVoice();
+            clip = value;
+        }
+    }
+
+    /// <summary>0 to 1 (values outside are clamped, NaN counts as 0).</summary>
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            volume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
+            voice?.SetVolume(EffectiveVolume);
+        }
+    }
+
+    public bool Mute
+    {
+        get => mute;
+        set
+        {
+            mute = value;
+            voice?.SetVolume(EffectiveVolume);
+        }
+    }
+
+    public bool Loop
+    {
+        get => loop;
+        set
+        {
+            loop = value;
+            voice?.SetLooping(value);
+        }
+    }
+
+    /// <summary>Stream the clip instead of holding it decoded on the device: for long music tracks.</summary>
+    public bool Streamed
+    {
+        get => streamed;
+        set
+        {
+            if (streamed == value) return;
+            ReleaseVoice();
+            streamed = value;
+        }
+    }
+
+    /// <summary>What the device is told: the volume, or 0 while muted.</summary>
+    public float EffectiveVolume => mute ? 0 : volume;
+
+    /// <summary>True from <see cref="Play"/> until the clip ends (never, while looping) or <see cref="Stop"/>.</summary>
+    public bool IsPlaying => voice?.IsPlaying ?? false;
+
+    /// <summary>How many times this source was started, for tests and figures.</summary>
+    public int PlayCount { get; private set; }
+
+    /// <summary>Plays the clip from its start, even when it is already playing.</summary>
+    public void Play()
+    {
+        if (clip == null || IsDestroyed || Node == null) return;
+        voice ??= AudioSystem.For(Scene).Device.CreateVoice(clip, streamed);
+        voice.SetLooping(loop);
+        voice.SetVolume(EffectiveVolume);
+        voice.Play();
+        PlayCount++;
+    }
+
+    public void Stop() => voice?.Stop();
+
+    protected internal override void OnDisabled() => voice?.Stop();
+
+    protected internal override void OnDestroyed() => ReleaseVoice();
+
+    private void ReleaseVoice()
+    {
+        voice?.Dispose();
+        voice = null;
+    }
+}

@@ -1,0 +1,279 @@
+namespace Marrowdune.Platform;
+
+public enum Waveform
+{
+    Sine,
+    Square,
+    Triangle,
+    Saw,
+    /// <summary>White noise; with a frequency above 0 it is held for one period (a pitched crunch).</summary>
+    Noise,
+}
+
+/// <summary>
+/// The loudness of a sound over its duration: attack, decay to sustain, release at the end, or an
+/// exponential fall (plucks and hits). Every envelope ends in a short fade so nothing clicks.
+/// </summary>
+public readonly record struct Envelope(float Attack, float Decay, float Sustain, float Release, bool Exponential = false)
+{
+    private const float EdgeFade = 0.003f;
+
+    /// <summary>Full level for the whole duration (with click-free edges).</summary>
+    public static Envelope Flat => new(0, 0, 1, 0);
+
+    /// <summary>Classic attack-decay-sustain-release, all in seconds but sustain (a level).</summary>
+    public static Envelope Adsr(float attack, float decay, float sustain, float release) => new(attack, decay, sustain, release);
+
+    /// <summary>A hit: fast attack, then the level falls by e every <paramref name="decay"/> seconds.</summary>
+    public static Envelope Hit(float decay, float attack = 0.002f) => new(attack, decay, 0, 0, Exponential: true);
+
+    /// <summary>Rises over the first part and falls over the rest: swells and whooshes.</summary>
+    public static Envelope Swell(float attack, float release) => new(attack, 0, 1, release);
+
+    public float At(float t, float duration)
+    {
+        if (t < 0 || t >= duration) return 0;
+        float level;
+        if (t < Attack) level = t / Attack;
+        else if (Exponential) level = MathF.Exp(-(t - Attack) / MathF.Max(Decay, 1e-4f));
+        else if (t < Attack + Decay) level = 1 - (1 - Sustain) * ((t - Attack) / Decay);
+        else level = Sustain;
+        float untilEnd = duration - t;
+        if (!Exponential && Release > 0 && untilEnd < Release) level *= untilEnd / Release;
+        if (untilEnd < EdgeFade) level *= untilEnd / EdgeFade;
+        if (t < EdgeFade && Attack < EdgeFade) level *= t / EdgeFade;
+        return level;
+    }
+}
+
+public enum FilterKind
+{
+    LowPass,
+    HighPass,
+    BandPass,
+}
+
+/// <summary>A resonant filter whose cutoff may sweep (exponentially) from start to end.</summary>
+public readonly record struct Filter(FilterKind Kind, float Cutoff, float CutoffEnd = 0, float Q = 0.707f)
+{
+    public static Filter Low(float hz, float endHz = 0, float q = 0.707f) => new(FilterKind.LowPass, hz, endHz, q);
+    public static Filter High(float hz, float endHz = 0, float q = 0.707f) => new(FilterKind.HighPass, hz, endHz, q);
+    public static Filter Band(float hz, float endHz = 0, float q = 2f) => new(FilterKind.BandPass, hz, endHz, q);
+}
+
+/// <summary>
+/// A mono sample buffer that sounds are drawn into: oscillators with pitch sweeps and vibrato,
+/// envelopes, filters, tremolo and echo, then normalised into a clip. A seamless buffer wraps
+/// everything that runs past its end back to the start, so a looping track has no seam.
+/// Each buffer has its own seeded noise, so the same recipe always gives the same samples.
+/// </summary>
+public sealed class SynthBuffer
+{
+    private const float Tau = MathF.PI * 2;
+    private readonly float[] data;
+    private readonly bool seamless;
+    private uint noiseState;
+
+    public SynthBuffer(float seconds, int sampleRate = 44100, int seed = 1, bool seamless = false)
+    {
+        if (!(seconds > 0)) throw new ArgumentOutOfRangeException(nameof(seconds), "a sound needs a length");
+        SampleRate = sampleRate;
+        data = new float[Math.Max(1, (int)MathF.Round(seconds * sampleRate))];
+        this.seamless = seamless;
+        noiseState = (uint)seed * 2654435761u | 1u;
+    }
+
+    public int SampleRate { get; }
+    public int Length => data.Length;
+    public float Seconds => data.Length / (float)SampleRate;
+    public ReadOnlySpan<float> Samples => data;
+
+    /// <summary>
+    /// Adds one oscillator note from <paramref name="start"/> for <paramref name="duration"/> seconds. The
+    /// pitch glides exponentially from <paramref name="freq"/> to <paramref name="freqEnd"/> (0: no glide).
+    /// </summary>
+    public SynthBuffer Tone(Waveform wave, float start, float duration, float freq, float freqEnd = 0, float gain = 0.5f,
+        Envelope? envelope = null, Filter? filter = null, float vibratoHz = 0, float vibratoDepth = 0, float pulseWidth = 0.5f)
+    {
+        Envelope env = envelope ?? Envelope.Flat;
+        int first = (int)(start * SampleRate);
+        int count = (int)(duration * SampleRate);
+        if (!seamless) count = Math.Min(count, data.Length - first);
+        if (count <= 0 || first < 0) return this;
+        float endFreq = freqEnd > 0 ? freqEnd : freq;
+        float ratio = freq > 0 ? endFreq / freq : 1;
+        var svf = filter is { } f ? new Svf(f, SampleRate) : default;
+        bool filtered = filter.HasValue;
+        double phase = 0;
+        float held = 0;
+        float inv = 1f / SampleRate;
+        // The glide is exponential: one constant factor per sample.
+        double glide = Math.Pow(ratio, 1.0 / count);
+        double baseHz = freq;
+        for (int i = 0; i < count; i++)
+        {
+            float t = i * inv;
+            float u = t / duration;
+            float hz = (float)baseHz;
+            baseHz *= glide;
+            if (vibratoDepth > 0) hz *= 1 + vibratoDepth * MathF.Sin(Tau * vibratoHz * t);
+            double before = phase;
+            phase += hz * inv;
+            if (phase >= 1) phase -= Math.Floor(phase);
+            float p = (float)phase;
+            float s = wave switch
+            {
+                Waveform.Sine => MathF.Sin(Tau * p),
+                Waveform.Square => p < pulseWidth ? 1 : -1,
+                Waveform.Triangle => 4 * MathF.Abs(p - 0.5f) - 1,
+                Waveform.Saw => 2 * p - 1,
+                _ => hz <= 0 || phase < before || i == 0 ? held = NextNoise() : held,
+            };
+            if (filtered) s = svf.Process(s, u);
+            Write(first + i, s * gain * env.At(t, duration));
+        }
+        return this;
+    }
+
+    /// <summary>White noise through an optional filter: hits, whooshes, fire, rain.</summary>
+    public SynthBuffer Noise(float start, float duration, float gain = 0.5f, Envelope? envelope = null, Filter? filter = null) =>
+        Tone(Waveform.Noise, start, duration, 0, 0, gain, envelope, filter);
+
+    /// <summary>A plucked string (Karplus-Strong): twangs and bass notes.</summary>
+    public SynthBuffer Pluck(float start, float duration, float freq, float gain = 0.5f, float damping = 0.996f)
+    {
+        int period = Math.Max(2, (int)(SampleRate / freq));
+        var ring = new float[period];
+        for (int i = 0; i < period; i++) ring[i] = NextNoise();
+        int first = (int)(start * SampleRate);
+        int count = (int)(duration * SampleRate);
+        if (!seamless) count = Math.Min(count, data.Length - first);
+        var env = Envelope.Flat;
+        for (int i = 0; i < count; i++)
+        {
+            int k = i % period;
+            float s = ring[k];
+            ring[k] = damping * 0.5f * (s + ring[(k + 1) % period]);
+            Write(first + i, s * gain * env.At(i / (float)SampleRate, duration));
+        }
+        return this;
+    }
+
+    /// <summary>Loudness wobble over a stretch of the buffer (the whole buffer by default).</summary>
+    public SynthBuffer Tremolo(float hz, float depth, float start = 0, float duration = float.PositiveInfinity)
+    {
+        int first = Math.Clamp((int)(start * SampleRate), 0, data.Length);
+        int last = float.IsPositiveInfinity(duration) ? data.Length : Math.Min(data.Length, first + (int)(duration * SampleRate));
+        for (int i = first; i < last; i++)
+        {
+            float t = (i - first) / (float)SampleRate;
+            data[i] *= 1 - depth * 0.5f * (1 - MathF.Cos(Tau * hz * t));
+        }
+        return this;
+    }
+
+    /// <summary>Feedback echo over the whole buffer (wrapping when seamless).</summary>
+    public SynthBuffer Echo(float delaySeconds, float feedback, float mix = 0.5f)
+    {
+        int delay = Math.Max(1, (int)(delaySeconds * SampleRate));
+        var wet = new float[data.Length];
+        int passes = seamless ? 2 : 1;
+        for (int pass = 0; pass < passes; pass++)
+            for (int i = 0; i < data.Length; i++)
+            {
+                int j = i - delay;
+                float back = j >= 0 ? wet[j] : seamless ? wet[j + data.Length] : 0;
+                wet[i] = data[i] + feedback * back;
+            }
+        for (int i = 0; i < data.Length; i++) data[i] += mix * (wet[i] - data[i]);
+        return this;
+    }
+
+    /// <summary>Filters the whole buffer.</summary>
+    public SynthBuffer Apply(Filter filter)
+    {
+        var svf = new Svf(filter, SampleRate);
+        for (int i = 0; i < data.Length; i++) data[i] = svf.Process(data[i], i / (float)data.Length);
+        return this;
+    }
+
+    /// <summary>Soft clipping: grit for engines, buzzes and roars.</summary>
+    public SynthBuffer Drive(float amount)
+    {
+        float norm = MathF.Tanh(amount);
+        for (int i = 0; i < data.Length; i++) data[i] = MathF.Tanh(data[i] * amount) / norm;
+        return this;
+    }
+
+    /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/>.</summary>
+    public SynthBuffer Normalize(float peak = 0.9f)
+    {
+        float max = 0;
+        foreach (float s in data) max = MathF.Max(max, MathF.Abs(s));
+        if (max <= 0) return this;
+        float k = peak / max;
+        for (int i = 0; i < data.Length; i++) data[i] *= k;
+        return this;
+    }
+
+    public AudioClip ToClip(string name) => new(name, SampleRate, 1, (float[])data.Clone());
+
+    /// <summary>Uniform in [-1, 1) from the buffer's own generator (xorshift).</summary>
+    public float NextNoise()
+    {
+        uint x = noiseState;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        noiseState = x;
+        return (x >> 8) * (2f / 16777216f) - 1f;
+    }
+
+    /// <summary>Uniform in [0, 1), for recipes that scatter events.</summary>
+    public float NextUnit() => (NextNoise() + 1) * 0.5f;
+
+    private void Write(int index, float value)
+    {
+        if (index >= data.Length)
+        {
+            if (!seamless) return;
+            index %= data.Length;
+        }
+        data[index] += value;
+    }
+
+    /// <summary>Topology-preserving state-variable filter: stable at any cutoff below Nyquist.</summary>
+    private struct Svf(Filter filter, int sampleRate)
+    {
+        private readonly float nyquistSafe = sampleRate * 0.45f;
+        private readonly float k = 1 / MathF.Max(filter.Q, 0.05f);
+        private float ic1, ic2, a1, a2, a3;
+        private int countdown;
+
+        public float Process(float v0, float u)
+        {
+            if (countdown-- <= 0)
+            {
+                // Coefficients follow the sweep every 16 samples; finer steps are not audible.
+                float end = filter.CutoffEnd > 0 ? filter.CutoffEnd : filter.Cutoff;
+                float fc = filter.Cutoff * MathF.Pow(end / filter.Cutoff, Math.Clamp(u, 0, 1));
+                float g = MathF.Tan(MathF.PI * Math.Clamp(fc, 10, nyquistSafe) / sampleRate);
+                a1 = 1 / (1 + g * (g + k));
+                a2 = g * a1;
+                a3 = g * a2;
+                countdown = 15;
+            }
+            float v3 = v0 - ic2;
+            float v1 = a1 * ic1 + a2 * v3;
+            float v2 = ic2 + a2 * ic1 + a3 * v3;
+            ic1 = 2 * v1 - ic1;
+            ic2 = 2 * v2 - ic2;
+            return filter.Kind switch
+            {
+                FilterKind.LowPass => v2,
+                FilterKind.HighPass => v0 - k * v1 - v2,
+                _ => v1,
+            };
+        }
+    }
+}

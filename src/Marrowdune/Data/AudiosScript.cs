@@ -1,0 +1,81 @@
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>
+/// Plays the music tracks and sound effects by the names of their sources. Muting is how a sound is
+/// silenced (it keeps running); the settings switches act only through the volume functions.
+/// </summary>
+public sealed class AudiosScript : Component
+{
+    public static AudiosScript? instance;
+
+    /// <summary>One source per music track.</summary>
+    public AudioSource[] musics = [];
+
+    /// <summary>One source per sound effect.</summary>
+    public AudioSource[] sounds = [];
+
+    public AudiosScript()
+    {
+        instance = this;
+    }
+
+    public static AudiosScript? Instance => instance;
+
+    /// <summary>
+    /// Starts the named track from its beginning and mutes every other track. The chosen track gets
+    /// volume 1 only when music is switched on; otherwise it plays at the 0 it was given.
+    /// </summary>
+    public void SetMusics(string str, bool loop = true)
+    {
+        foreach (AudioSource m in musics)
+        {
+            if (m == null) continue;
+            if (m.Name == str)
+            {
+                m.Loop = loop;
+                m.Mute = false;
+                if (GeneralScript.isMusic) m.Volume = 1;
+                m.Play();
+            }
+            else
+            {
+                m.Mute = true;
+            }
+        }
+    }
+
+    /// <summary>
+    /// With <paramref name="val"/> true, starts the first effect of that name from its beginning,
+    /// unmuted; with false, mutes it. A name that matches nothing does nothing.
+    /// </summary>
+    public void SetSounds(string str, bool val, bool loop = false)
+    {
+        foreach (AudioSource s in sounds)
+        {
+            if (s == null || s.Name != str) continue;
+            if (!val)
+            {
+                s.Mute = true;
+                return;
+            }
+            s.Loop = loop;
+            s.Mute = false;
+            s.Play();
+            return;
+        }
+    }
+
+    public void SetVolumeAllMusics(int val)
+    {
+        foreach (AudioSource m in musics)
+            if (m != null) m.Volume = val;
+    }
+
+    public void SetVolumeAllSounds(int val)
+    {
+        foreach (AudioSource s in sounds)
+            if (s != null) s.Volume = val;
+    }
+}

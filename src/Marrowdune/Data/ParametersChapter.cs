@@ -1,0 +1,124 @@
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>
+/// Creates the five chapter maps on a first run and records won levels and opened chapters in the
+/// save file. Every operation re-reads the file first, so it works on the latest copy.
+/// </summary>
+public sealed class ParametersChapter : Component
+{
+    public static ParametersChapter? instance;
+
+    /// <summary>The save record last read.</summary>
+    public gameInfor game = new();
+
+    public ParametersChapter()
+    {
+        instance = this;
+    }
+
+    public static ParametersChapter? Instance => instance;
+
+    protected override void Start()
+    {
+        if (SaveFile.Exists()) game = SaveFile.Read() ?? game;
+        if (game.maps.Count == 0)
+        {
+            CreateSaveMap(0, true);
+            CreateSaveMap(1, false);
+            CreateSaveMap(2, false);
+            CreateSaveMap(3, false);
+            CreateSaveMap(4, false);
+        }
+        GeneralScript.maps = game.maps;
+    }
+
+    /// <summary>The JSON text of a fresh chapter: ten levels, the first of them open, no stars.</summary>
+    public static string NewChapterJson(int id, bool open)
+    {
+        var map = new mapInGame { isLock = open, id = id, completed = 1 };
+        for (int i = 0; i < SaveSanity.LevelsPerChapter; i++)
+            map.levelG.Add(GameJson.ToJson(new levelInGame { isLock = i == 0, stars = [false, false, false] }));
+        return GameJson.ToJson(map);
+    }
+
+    /// <summary>Appends a fresh chapter to the game's maps and saves them.</summary>
+    public void CreateSaveMap(int id, bool val)
+    {
+        GeneralScript.maps.Add(NewChapterJson(id, val));
+        SaveFile.Update(ref game, static g => g.maps = GeneralScript.maps);
+    }
+
+    /// <summary>
+    /// Records a won level. Called after the current level has moved on by one, so it stores the
+    /// stars of level idCurLevel - 1 and opens idCurLevel; a tenth level closes the chapter with three stars.
+    /// A level won before (its next level already open) keeps what it was first given.
+    /// </summary>
+    public void SaveCurLevel(bool star1, bool star2, bool star3)
+    {
+        int level = GeneralScript.idCurLevel;
+        int chapter = GeneralScript.idCurChapter;
+        game = SaveFile.Read() ?? game;
+        if (!TryChapter(chapter, out var map)) return;
+        if (level >= 1 && level < SaveSanity.LevelsPerChapter)
+        {
+            if (level >= map.levelG.Count
+                || !GameJson.TryFromJson<levelInGame>(map.levelG[level - 1], out var won)
+                || !GameJson.TryFromJson<levelInGame>(map.levelG[level], out var next))
+                return;
+            if (next.isLock) return;
+            map.completed += 1;
+            won.stars = [star1, star2, star3];
+            next.isLock = true;
+            ReplaceAt(map.levelG, level - 1, GameJson.ToJson(won));
+            ReplaceAt(map.levelG, level, GameJson.ToJson(next));
+        }
+        else if (level == SaveSanity.LevelsPerChapter)
+        {
+            int last = SaveSanity.LevelsPerChapter - 1;
+            if (last >= map.levelG.Count || !GameJson.TryFromJson<levelInGame>(map.levelG[last], out var tenth)) return;
+            if (map.completed > SaveSanity.LevelsPerChapter) return;
+            map.completed += 1;
+            tenth.stars = [true, true, true];
+            ReplaceAt(map.levelG, last, GameJson.ToJson(tenth));
+        }
+        else
+        {
+            return;
+        }
+        StoreChapter(chapter, map);
+    }
+
+    /// <summary>Opens chapter idCurChapter; an open chapter is left as it is and nothing is written.</summary>
+    public void SaveCurMap()
+    {
+        int chapter = GeneralScript.idCurChapter;
+        game = SaveFile.Read() ?? game;
+        if (!TryChapter(chapter, out var map)) return;
+        if (map.isLock) return;
+        map.isLock = true;
+        StoreChapter(chapter, map);
+    }
+
+    private bool TryChapter(int chapter, out mapInGame map)
+    {
+        map = null!;
+        return chapter >= 0 && chapter < game.maps.Count && GameJson.TryFromJson(game.maps[chapter], out map!);
+    }
+
+    private void StoreChapter(int chapter, mapInGame map)
+    {
+        // The game's list should match the file; if it is short of this chapter, take the file's.
+        if (chapter >= GeneralScript.maps.Count) GeneralScript.maps = game.maps;
+        ReplaceAt(GeneralScript.maps, chapter, GameJson.ToJson(map));
+        game.maps = GeneralScript.maps;
+        SaveFile.Write(game);
+    }
+
+    private static void ReplaceAt(List<string> list, int index, string text)
+    {
+        list.RemoveAt(index);
+        list.Insert(index, text);
+    }
+}

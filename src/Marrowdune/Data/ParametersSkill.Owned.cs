@@ -1,0 +1,86 @@
+namespace Marrowdune;
+
+// The player's owned skills: JSON texts of skill records in GeneralScript.skills, saved on every change.
+public sealed partial class ParametersSkill
+{
+    /// <summary>
+    /// Adds an owned skill (<paramref name="_sort"/> -1) or replaces the one at list index
+    /// <paramref name="_sort"/>, then saves the skills. An index past the end adds at the end rather
+    /// than lose the skill.
+    /// </summary>
+    public void CreateSaveSkill(int _id, int _idSkill, int _level, float _damage, int _type, float _time, int _rarity, int _range = 0, int _exp = 0, int _sort = -1)
+    {
+        var record = new skill
+        {
+            id = _id,
+            idSkill = _idSkill,
+            level = _level,
+            damage = _damage,
+            type = _type,
+            time = _time,
+            rarity = _rarity,
+            range = _range,
+            exp = _exp,
+        };
+        string text = GameJson.ToJson(record);
+        List<string> skills = GeneralScript.skills;
+        if (_sort >= 0 && _sort < skills.Count)
+        {
+            skills.RemoveAt(_sort);
+            skills.Insert(_sort, text);
+        }
+        else
+        {
+            skills.Add(text);
+        }
+        SaveSkills();
+    }
+
+    /// <summary>Removes the owned skill with this <c>id</c> and saves the skills.</summary>
+    public void RemoteSaveSkill(int id)
+    {
+        List<string> skills = GeneralScript.skills;
+        for (int i = 0; i < skills.Count; i++)
+        {
+            if (GameJson.TryFromJson<skill>(skills[i], out var s) && s.id == id)
+            {
+                skills.RemoveAt(i);
+                break;
+            }
+        }
+        SaveSkills();
+    }
+
+    /// <summary>Saves the equipped slots.</summary>
+    public void SaveSkillsPlay() => SaveFile.Update(ref game, static g => g.skillsPlay = GeneralScript.arrSkillsPlay);
+
+    private void SaveSkills() => SaveFile.Update(ref game, static g => g.skills = GeneralScript.skills);
+
+    /// <summary><paramref name="id"/> when an owned skill has it, else 0.</summary>
+    public int GetID(int id) => Owned(id) != null ? id : 0;
+
+    public int GetIDSkill(int id) => Owned(id)?.idSkill ?? 0;
+
+    public int GetLevelSkill(int id) => Owned(id)?.level ?? 0;
+
+    public float GetDamageSkill(int id) => Owned(id)?.damage ?? 0;
+
+    public int GetTypeSkill(int id) => Owned(id)?.type ?? 0;
+
+    public float GetTimeSkill(int id) => Owned(id)?.time ?? 0;
+
+    public int GetRaritySkill(int id) => Owned(id)?.rarity ?? 0;
+
+    public int GetRangeSkill(int id) => Owned(id)?.range ?? 0;
+
+    public int GetExpSkill(int id) => Owned(id)?.exp ?? 0;
+
+    /// <summary>The owned skill with this <c>id</c>, the last one when several have it; texts that are not records are skipped.</summary>
+    private static skill? Owned(int id)
+    {
+        skill? hit = null;
+        foreach (string text in GeneralScript.skills)
+            if (GameJson.TryFromJson<skill>(text, out var s) && s.id == id) hit = s;
+        return hit;
+    }
+}

@@ -1,0 +1,72 @@
+namespace Marrowdune;
+
+// Catalogue queries. A key that occurs more than once is answered by its last occurrence; an absent
+// key gives 0.
+public sealed partial class ParametersSkill
+{
+    public float GetForceRight(int id) => Last(arrForceRight, id);
+
+    public float GetForceUp(int id) => Last(arrForceUp, id);
+
+    public float GetCoolDown(int id) => Last(arrCoolDown, id);
+
+    /// <summary>"COMMON" to "LEGENDARY" for rarities 0 to 4; an empty text for anything else.</summary>
+    public string GetStrTypeSkill(int rarity) =>
+        rarity >= 0 && rarity < SkillCatalogue.RarityCaptions.Length ? SkillCatalogue.RarityCaptions[rarity] : "";
+
+    /// <summary>Every description line of a catalogue skill, in order (none for a skill without one).</summary>
+    public List<string> GetDescriptions(int idSkill)
+    {
+        var lines = new List<string>();
+        foreach (var (id, text) in arrDescription)
+            if (id == idSkill) lines.Add(text);
+        return lines;
+    }
+
+    /// <summary>The growth row of a catalogue skill (last occurrence), or null when it does not grow.</summary>
+    public float[]? GetInfoUpgrade(int idSkill)
+    {
+        float[]? hit = null;
+        foreach (float[] row in infoUpgradeSk)
+            if (row.Length == 4 && (int)row[0] == idSkill) hit = row;
+        return hit;
+    }
+
+    /// <summary>
+    /// Grows an owned skill by <paramref name="levels"/> levels of its catalogue row: damage and time by
+    /// their steps, range by the whole part of its step. A skill without a row stays as it is.
+    /// </summary>
+    public void ApplyGrowth(skill owned, int levels)
+    {
+        float[]? row = GetInfoUpgrade(owned.idSkill);
+        if (row == null) return;
+        owned.damage += levels * row[1];
+        owned.time += levels * row[2];
+        owned.range += levels * (int)row[3];
+    }
+
+    /// <summary>Adds one catalogue entry, as JSON text, to the game state's list of its rarity.</summary>
+    public void SetSkInfo(int id, float minD, float maxD, int type, float time, int rarity, int range = 0, int exp = 0)
+    {
+        List<string>? list = rarity switch
+        {
+            0 => GeneralScript.skCommon,
+            1 => GeneralScript.skUnCommon,
+            2 => GeneralScript.skRare,
+            3 => GeneralScript.skEpic,
+            4 => GeneralScript.skLegendary,
+            _ => null,
+        };
+        if (list == null) return;
+        var info = new SkillInfo { idSkill = id, minDamage = minD, maxDamage = maxD, type = type, time = time, rarity = rarity, range = range, exp = exp };
+        list.Add(GameJson.ToJson(info));
+    }
+
+    private static float Last(List<(int id, float value)> pairs, int id)
+    {
+        float value = 0;
+        foreach (var (key, v) in pairs)
+            if (key == id) value = v;
+        return value;
+    }
+}

@@ -1,0 +1,108 @@
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>
+/// The catalogue of every skill and the keeper of the player's owned skills. The tables are built
+/// once when the component is created; owned skills live as JSON texts in the game state's
+/// <c>skills</c> list and every change to them is written to the save file at once.
+/// </summary>
+public sealed partial class ParametersSkill : Component
+{
+    public static ParametersSkill? instance;
+
+    /// <summary>This component's own copy of the save record (re-read before every write).</summary>
+    public gameInfor game = new();
+
+    // Pictures are named by catalogue number; the skill screens turn a name into an image.
+    public string[] imgCommon = PictureNames(0);
+    public string[] imgUnCommon = PictureNames(1);
+    public string[] imgRare = PictureNames(2);
+    public string[] imgEpic = PictureNames(3);
+    public string[] imgLegendary = PictureNames(4);
+
+    public string[] nameCommon = SkillCatalogue.Names(0);
+    public string[] nameUnCommon = SkillCatalogue.Names(1);
+    public string[] nameRare = SkillCatalogue.Names(2);
+    public string[] nameEpic = SkillCatalogue.Names(3);
+    public string[] nameLegendary = SkillCatalogue.Names(4);
+
+    /// <summary>Sideways knock-back per catalogue number.</summary>
+    public List<(int id, float value)> arrForceRight = [];
+
+    /// <summary>Upward knock-back per catalogue number.</summary>
+    public List<(int id, float value)> arrForceUp = [];
+
+    /// <summary>Seconds a fight button stays disabled after a cast.</summary>
+    public List<(int id, float value)> arrCoolDown = [];
+
+    /// <summary>Description lines for the skill screens (one skill may have several).</summary>
+    public List<(int id, string text)> arrDescription = [];
+
+    public List<string[]> arrImgSk = [];
+    public List<string[]> arrNameSk = [];
+
+    /// <summary>Growth per level: catalogue number, damage, seconds of time and range added per level.</summary>
+    public List<float[]> infoUpgradeSk = [];
+
+    /// <summary>The five skills a new player owns: ids 0 to 4, catalogue numbers 1 to 5.</summary>
+    public static readonly int[] StartingSkills = [1, 2, 3, 4, 5];
+
+    public ParametersSkill()
+    {
+        instance = this;
+    }
+
+    public static ParametersSkill? Instance => instance;
+
+    /// <summary>The picture name of a catalogue skill, e.g. "skill_203".</summary>
+    public static string PictureName(int idSkill) => "skill_" + idSkill;
+
+    private static string[] PictureNames(int rarity)
+    {
+        var names = new string[SkillCatalogue.CountPerRarity[rarity]];
+        for (int i = 0; i < names.Length; i++) names[i] = PictureName(SkillCatalogue.IdSkill(rarity, i));
+        return names;
+    }
+
+    protected override void OnCreated()
+    {
+        arrImgSk.AddRange([imgCommon, imgUnCommon, imgRare, imgEpic, imgLegendary]);
+        arrNameSk.AddRange([nameCommon, nameUnCommon, nameRare, nameEpic, nameLegendary]);
+        foreach (var row in SkillCatalogue.Rows)
+        {
+            if (row.forceRight is { } fr) arrForceRight.Add((row.idSkill, fr));
+            if (row.forceUp is { } fu) arrForceUp.Add((row.idSkill, fu));
+            if (row.coolDown is { } cd) arrCoolDown.Add((row.idSkill, cd));
+        }
+        arrDescription.AddRange(SkillCatalogue.Descriptions);
+        // The rarity lists belong to the process; a second catalogue (a reloaded scene) must not
+        // enter every skill twice.
+        if (GeneralScript.skCommon.Count + GeneralScript.skUnCommon.Count + GeneralScript.skRare.Count
+            + GeneralScript.skEpic.Count + GeneralScript.skLegendary.Count == 0)
+        {
+            foreach (var row in SkillCatalogue.Rows)
+                if (row.entry is { } e)
+                    SetSkInfo(row.idSkill, e.minDamage, e.maxDamage, e.type, e.time, row.rarity, e.range);
+        }
+        foreach (var row in SkillCatalogue.Rows)
+            if (row.growth is { } g) infoUpgradeSk.Add([row.idSkill, g.damage, g.time, g.range]);
+    }
+
+    protected override void Start()
+    {
+        if (SaveFile.Exists()) game = SaveFile.Read() ?? game;
+        if (game.skills.Count == 0)
+        {
+            // The starters go into the record's own list, whatever an earlier scene left in the game state.
+            GeneralScript.skills = game.skills;
+            for (int i = 0; i < StartingSkills.Length; i++)
+                CreateSaveSkill(i, StartingSkills[i], 1, 5, 0, 0, 0, 0, 0);
+        }
+        GeneralScript.skills = game.skills;
+        GeneralScript.numSlotSk = game.numSlotSk;
+        GeneralScript.arrSkillsPlay = game.skillsPlay;
+        if (GeneralScript.arrSkillsPlay.Count == 0)
+            for (int i = 0; i < GeneralScript.numSlotSk; i++) GeneralScript.arrSkillsPlay.Add(-1);
+    }
+}

@@ -1,0 +1,219 @@
+using System.Globalization;
+
+namespace Marrowdune;
+
+/// <summary>
+/// What the reader does with a save that parses but holds numbers the game cannot use. The rule:
+/// a value outside the range the game ever writes is brought back into it, and a value with no
+/// sensible nearest value (NaN, a missing stat element) takes the default record's value. Nothing is
+/// written by the check itself; the next writer saves the corrected record.
+/// <list type="bullet">
+/// <item>coins and diamonds: NaN, infinite or negative gives 0;</item>
+/// <item>unlocked slots: brought into 0..12; equipped slots: more than 12 are dropped, an entry below -1 becomes -1 (empty);</item>
+/// <item>stat arrays: exactly two elements, missing ones from the default record, extra ones dropped;
+/// the level is brought into 1..100; a negative value (or a vitality below 1 hit point, or a luck that is
+/// not a number) takes the default record's value;</item>
+/// <item>owned skills: level into 1..30, negative exp, range and NaN/negative damage or time give 0, a type outside 0..2 gives 0,
+/// a rarity outside 0..4 takes the catalogue number's hundreds digit;</item>
+/// <item>maps: a list that has some maps but fewer than five is completed with closed chapters; a map's
+/// <c>completed</c> is brought into 1..11; fewer than ten levels are completed with closed levels; a
+/// level's stars are exactly three.</item>
+/// </list>
+/// </summary>
+public static class SaveSanity
+{
+    public const int ChapterCount = 5;
+    public const int LevelsPerChapter = 10;
+    public const int MaxSlots = 12;
+    public const int MaxStatLevel = 100;
+    public const int MaxSkillLevel = 30;
+
+    /// <summary>Null when every nested text is a record of its kind, else what is wrong.</summary>
+    public static string? CheckNested(gameInfor g)
+    {
+        for (int i = 0; i < g.skills.Count; i++)
+            if (!GameJson.TryFromJson<skill>(g.skills[i], out _)) return $"owned skill {i} is not a skill record";
+        for (int i = 0; i < g.maps.Count; i++)
+        {
+            if (!GameJson.TryFromJson<mapInGame>(g.maps[i], out var map)) return $"map {i} is not a map record";
+            for (int j = 0; j < map.levelG.Count; j++)
+                if (!GameJson.TryFromJson<levelInGame>(map.levelG[j], out _)) return $"level {j} of map {i} is not a level record";
+        }
+        return null;
+    }
+
+    /// <summary>Corrects the record in place (nested texts are rewritten only when they change) and lists what changed.</summary>
+    public static List<string> Correct(gameInfor g)
+    {
+        var fixes = new List<string>();
+        var d = WriteLevelInfo.NewDefaultRecord();
+        g.money = Balance(g.money, "money", fixes);
+        g.diamond = Balance(g.diamond, "diamond", fixes);
+        if (g.numSlotSk < 0 || g.numSlotSk > MaxSlots)
+        {
+            int n = Math.Clamp(g.numSlotSk, 0, MaxSlots);
+            fixes.Add($"numSlotSk {g.numSlotSk} -> {n}");
+            g.numSlotSk = n;
+        }
+        if (g.skillsPlay.Count > MaxSlots)
+        {
+            fixes.Add($"skillsPlay had {g.skillsPlay.Count} slots, kept {MaxSlots}");
+            g.skillsPlay.RemoveRange(MaxSlots, g.skillsPlay.Count - MaxSlots);
+        }
+        for (int i = 0; i < g.skillsPlay.Count; i++)
+        {
+            if (g.skillsPlay[i] < -1)
+            {
+                fixes.Add($"skillsPlay[{i}] {g.skillsPlay[i]} -> -1");
+                g.skillsPlay[i] = -1;
+            }
+        }
+        g.vitality = Stat(g.vitality, d.vitality, minValue: 1, "vitality", fixes);
+        g.strength = Stat(g.strength, d.strength, minValue: 0, "strength", fixes);
+        g.shield = Stat(g.shield, d.shield, minValue: 0, "shield", fixes);
+        g.wealth = Stat(g.wealth, d.wealth, minValue: 0, "wealth", fixes);
+        g.luck = Luck(g.luck, d.luck, fixes);
+        for (int i = 0; i < g.skills.Count; i++)
+        {
+            var s = GameJson.FromJson<skill>(g.skills[i]);
+            if (CorrectSkill(s, $"skills[{i}]", fixes)) g.skills[i] = GameJson.ToJson(s);
+        }
+        CorrectMaps(g.maps, fixes);
+        return fixes;
+    }
+
+    private static float Balance(float v, string name, List<string> fixes)
+    {
+        if (float.IsFinite(v) && v >= 0) return v;
+        fixes.Add($"{name} {Text(v)} -> 0");
+        return 0;
+    }
+
+    private static int[] Stat(int[] a, int[] def, int minValue, string name, List<string> fixes)
+    {
+        int[] r = Fit(a, def, name, fixes);
+        int level = Math.Clamp(r[0], 1, MaxStatLevel);
+        if (level != r[0])
+        {
+            fixes.Add($"{name} level {r[0]} -> {level}");
+            r[0] = level;
+        }
+        if (r[1] < minValue)
+        {
+            fixes.Add($"{name} value {r[1]} -> {def[1]}");
+            r[1] = def[1];
+        }
+        return r;
+    }
+
+    private static float[] Luck(float[] a, float[] def, List<string> fixes)
+    {
+        float[] r = Fit(a, def, "luck", fixes);
+        if (!float.IsFinite(r[0]) || r[0] < 1 || r[0] > MaxStatLevel)
+        {
+            float level = float.IsFinite(r[0]) ? Math.Clamp(r[0], 1, MaxStatLevel) : def[0];
+            fixes.Add($"luck level {Text(r[0])} -> {Text(level)}");
+            r[0] = level;
+        }
+        if (!float.IsFinite(r[1]) || r[1] < 0)
+        {
+            fixes.Add($"luck value {Text(r[1])} -> {Text(def[1])}");
+            r[1] = def[1];
+        }
+        return r;
+    }
+
+    // Keeps the same array object when its length is right: the game state shares it with the record.
+    private static T[] Fit<T>(T[] a, T[] def, string name, List<string> fixes)
+    {
+        if (a.Length == 2) return a;
+        var r = new T[2];
+        for (int i = 0; i < 2; i++) r[i] = i < a.Length ? a[i] : def[i];
+        fixes.Add($"{name} had {a.Length} elements, now 2");
+        return r;
+    }
+
+    private static bool CorrectSkill(skill s, string name, List<string> fixes)
+    {
+        int before = fixes.Count;
+        int level = Math.Clamp(s.level, 1, MaxSkillLevel);
+        if (level != s.level) fixes.Add($"{name}.level {s.level} -> {level}");
+        s.level = level;
+        if (s.exp < 0)
+        {
+            fixes.Add($"{name}.exp {s.exp} -> 0");
+            s.exp = 0;
+        }
+        if (s.range < 0)
+        {
+            fixes.Add($"{name}.range {s.range} -> 0");
+            s.range = 0;
+        }
+        if (!float.IsFinite(s.damage) || s.damage < 0)
+        {
+            fixes.Add($"{name}.damage {Text(s.damage)} -> 0");
+            s.damage = 0;
+        }
+        if (!float.IsFinite(s.time) || s.time < 0)
+        {
+            fixes.Add($"{name}.time {Text(s.time)} -> 0");
+            s.time = 0;
+        }
+        if (s.type < 0 || s.type > 2)
+        {
+            fixes.Add($"{name}.type {s.type} -> 0");
+            s.type = 0;
+        }
+        if (s.rarity < 0 || s.rarity > 4)
+        {
+            int r = s.idSkill / 100 is >= 0 and <= 4 ? s.idSkill / 100 : 0;
+            fixes.Add($"{name}.rarity {s.rarity} -> {r}");
+            s.rarity = r;
+        }
+        return fixes.Count != before;
+    }
+
+    private static void CorrectMaps(List<string> maps, List<string> fixes)
+    {
+        // An empty list is a first run: chapter progress creates the five maps itself.
+        if (maps.Count == 0) return;
+        for (int i = 0; i < maps.Count; i++)
+        {
+            var map = GameJson.FromJson<mapInGame>(maps[i]);
+            bool changed = false;
+            int completed = Math.Clamp(map.completed, 1, LevelsPerChapter + 1);
+            if (completed != map.completed)
+            {
+                fixes.Add($"maps[{i}].completed {map.completed} -> {completed}");
+                map.completed = completed;
+                changed = true;
+            }
+            if (map.levelG.Count < LevelsPerChapter)
+            {
+                fixes.Add($"maps[{i}] had {map.levelG.Count} levels, now {LevelsPerChapter}");
+                while (map.levelG.Count < LevelsPerChapter)
+                    map.levelG.Add(GameJson.ToJson(new levelInGame { isLock = map.levelG.Count == 0 }));
+                changed = true;
+            }
+            for (int j = 0; j < map.levelG.Count; j++)
+            {
+                var level = GameJson.FromJson<levelInGame>(map.levelG[j]);
+                if (level.stars.Length == 3) continue;
+                fixes.Add($"maps[{i}] level {j} had {level.stars.Length} stars, now 3");
+                var stars = new bool[3];
+                Array.Copy(level.stars, stars, Math.Min(3, level.stars.Length));
+                level.stars = stars;
+                map.levelG[j] = GameJson.ToJson(level);
+                changed = true;
+            }
+            if (changed) maps[i] = GameJson.ToJson(map);
+        }
+        if (maps.Count < ChapterCount)
+        {
+            fixes.Add($"maps had {maps.Count} chapters, now {ChapterCount}");
+            while (maps.Count < ChapterCount) maps.Add(ParametersChapter.NewChapterJson(maps.Count, false));
+        }
+    }
+
+    private static string Text(float v) => v.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,14 @@
+namespace Marrowdune;
+
+/// <summary>One catalogue entry, kept as a JSON text in the rarity lists of <see cref="GeneralScript"/>.</summary>
+public sealed class SkillInfo
+{
+    public int idSkill;
+    public float minDamage;
+    public float maxDamage;
+    public int type;
+    public float time;
+    public int rarity;
+    public int range;
+    public int exp;
+}

@@ -1,0 +1,87 @@
+using System.Globalization;
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>
+/// Makes sure the save file exists before anything reads it, and keeps the application version in
+/// the "version" preference. One per game scene.
+/// </summary>
+public sealed class WriteLevelInfo : Component
+{
+    public static WriteLevelInfo? instance;
+
+    /// <summary>The version text of this build. Kept to a form whose float text is itself, so an
+    /// unchanged version is recognised as unchanged.</summary>
+    public const string BuildVersion = "1.1";
+
+    public const string VersionKey = "version";
+
+    /// <summary>The default save record.</summary>
+    public gameInfor game;
+
+    public WriteLevelInfo()
+    {
+        instance = this;
+        game = NewDefaultRecord();
+    }
+
+    public static WriteLevelInfo? Instance => instance;
+
+    /// <summary>The version compared with the stored one; tests may set another.</summary>
+    public static string ApplicationVersion { get; set; } = BuildVersion;
+
+    /// <summary>
+    /// A new player's record. Each stat starts at level 1 with its base value (100 hit points, nothing
+    /// added yet to damage, shield, coins or luck), four equip slots are open, and everything else is
+    /// the record's own default.
+    /// </summary>
+    public static gameInfor NewDefaultRecord() => new()
+    {
+        numSlotSk = 4,
+        vitality = [1, 100],
+        strength = [1, 0],
+        shield = [1, 0],
+        wealth = [1, 0],
+        luck = [1f, 0f],
+    };
+
+    protected override void OnCreated()
+    {
+        Log.Enabled = false;
+        CheckVersion();
+        CreateFile();
+    }
+
+    /// <summary>Stores the application version as the "version" preference when it differs from the one seen last.</summary>
+    public static void CheckVersion()
+    {
+        float stored = Preferences.GetFloat(VersionKey, 0f);
+        string app = ApplicationVersion;
+        if (string.Equals(app, stored.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)) return;
+        Log.Info("khác version");
+        if (float.TryParse(app, NumberStyles.AllowDecimalPoint | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out float v)
+            && float.IsFinite(v))
+        {
+            Preferences.SetFloat(VersionKey, v);
+            Preferences.Save();
+        }
+        else
+        {
+            // Not a plain decimal number: keep what is stored rather than invent a number.
+            Log.Warning($"application version '{app}' is not a plain decimal number; the version preference is left as it is");
+        }
+    }
+
+    /// <summary>
+    /// Writes the default record when there is no save file. An existing file is read once, so that a
+    /// bad one is set aside and replaced by the default record before anything else reads it.
+    /// </summary>
+    public void CreateFile()
+    {
+        if (!SaveFile.Exists())
+            SaveFile.Write(game);
+        else
+            SaveFile.Read();
+    }
+}

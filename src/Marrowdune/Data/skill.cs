@@ -1,0 +1,17 @@
+namespace Marrowdune;
+
+#pragma warning disable CS8981 // the save format's record name is all lower case
+/// <summary>One owned skill, stored as a JSON text in <see cref="gameInfor.skills"/>.</summary>
+public sealed class skill
+#pragma warning restore CS8981
+{
+    public int id;
+    public int idSkill;
+    public int level;
+    public float damage;
+    public int type;
+    public float time;
+    public int rarity;
+    public int range;
+    public int exp;
+}

@@ -1,0 +1,71 @@
+using Marrowdune.Platform;
+
+namespace Marrowdune.Platform.Tests.Audio;
+
+[CollectionDefinition("RaylibAudio", DisableParallelization = true)]
+public class RaylibAudioCollection;
+
+/// <summary>
+/// The real backend. In CI a null ALSA card lets it open; on a machine where nothing opens, the test
+/// checks the fallback instead, which is the promise that matters there: no crash, a reason, silence.
+/// </summary>
+[Collection("RaylibAudio")]
+public class RaylibAudioDeviceTests
+{
+    [Fact]
+    public void The_real_device_plays_stops_and_loops_or_falls_back_to_silence()
+    {
+        using IAudioDevice device = RaylibAudioDevice.TryOpen(out string why) ?? (IAudioDevice)new SilentAudioDevice(why);
+        if (!device.IsAudible)
+        {
+            Assert.False(string.IsNullOrEmpty(why));
+            return;
+        }
+
+        var blip = new SynthBuffer(0.05f).Tone(Waveform.Square, 0, 0.05f, 880, gain: 0.3f).ToClip("blip");
+        var effect = device.CreateVoice(blip, streamed: false);
+        effect.SetVolume(0.5f);
+        effect.Play();
+        Assert.True(effect.IsPlaying);
+        effect.Stop();
+        Assert.False(effect.IsPlaying);
+
+        effect.Play();
+        Thread.Sleep(400);
+        device.Update(0.4f);
+        Assert.False(effect.IsPlaying);
+
+        effect.SetLooping(true);
+        effect.Play();
+        Thread.Sleep(200);
+        device.Update(0.2f);
+        Assert.True(effect.IsPlaying);
+
+        var track = device.CreateVoice(new SynthBuffer(0.2f).Tone(Waveform.Sine, 0, 0.2f, 220).ToClip("track"), streamed: true);
+        track.SetLooping(true);
+        track.Play();
+        for (int i = 0; i < 30; i++)
+        {
+            Thread.Sleep(20);
+            device.Update(0.02f);
+        }
+        Assert.True(track.IsPlaying);
+        track.Stop();
+        Assert.False(track.IsPlaying);
+        effect.Dispose();
+        track.Dispose();
+    }
+
+    [Fact]
+    public void Calls_from_another_thread_are_refused_without_harm()
+    {
+        using var device = RaylibAudioDevice.TryOpen(out _);
+        if (device == null) return;
+        var voice = device.CreateVoice(new SynthBuffer(0.05f).Noise(0, 0.05f).ToClip("n"), streamed: false);
+        var worker = new Thread(() => voice.Play());
+        worker.Start();
+        worker.Join();
+        Assert.False(voice.IsPlaying);
+        voice.Dispose();
+    }
+}

@@ -1,0 +1,32 @@
+using Marrowdune.App;
+
+namespace Marrowdune.Tests;
+
+[Collection("GameState")]
+public sealed class BootScenarioTests : IDisposable
+{
+    private readonly GameStateSandbox state = new();
+
+    public void Dispose() => state.Dispose();
+
+    [Fact]
+    public void A_first_boot_creates_the_save_and_a_second_leaves_it_byte_for_byte()
+    {
+        var first = SimulationRunner.Run(new BootScenario(), new ScenarioArgs([]), out bool passed1);
+        byte[] after1 = File.ReadAllBytes(state.SavePath);
+        var second = SimulationRunner.Run(new BootScenario(), new ScenarioArgs([]), out bool passed2);
+
+        Assert.True(passed1);
+        Assert.True(passed2);
+        Assert.Equal((true, true, 5, 50), ((bool)first["created"], (bool)first["changed"], (int)first["maps"], (int)first["levels"]));
+        Assert.Equal((false, false, 5), ((bool)second["created"], (bool)second["changed"], (int)second["maps"]));
+        Assert.Equal(after1, File.ReadAllBytes(state.SavePath));
+        Assert.Equal(first["saveSha256"], second["saveSha256"]);
+        Assert.Equal(after1.LongLength, (long)second["saveBytes"]);
+        Assert.Equal((5, 5), ((int)first["skills"], (int)second["skills"]));
+        var g = SaveFile.Read()!;
+        Assert.Equal([1, 2, 3, 4, 5], g.skills.Select(t => GameJson.FromJson<skill>(t).idSkill));
+        Assert.Equal(WriteLevelInfo.NewDefaultRecord().numSlotSk, GeneralScript.arrSkillsPlay.Count);
+        Assert.All(GeneralScript.arrSkillsPlay, s => Assert.Equal(-1, s));
+    }
+}

@@ -1,0 +1,139 @@
+namespace Marrowdune.Tests;
+
+[Collection("GameState")]
+public sealed class ChapterProgressTests : IDisposable
+{
+    private readonly GameStateSandbox state = new();
+
+    public ChapterProgressTests()
+    {
+        GameStateSandbox.Boot();
+    }
+
+    public void Dispose() => state.Dispose();
+
+    private static ParametersChapter Chapters => ParametersChapter.Instance!;
+
+    private static mapInGame Map(int c) => GameJson.FromJson<mapInGame>(SaveFile.Read()!.maps[c]);
+
+    private static levelInGame Level(int c, int l) => GameJson.FromJson<levelInGame>(Map(c).levelG[l]);
+
+    private static void Win(int chapter, int levelAfterAdvance, bool s1, bool s2, bool s3)
+    {
+        GeneralScript.idCurChapter = chapter;
+        GeneralScript.idCurLevel = levelAfterAdvance;
+        Chapters.SaveCurLevel(s1, s2, s3);
+    }
+
+    [Fact]
+    public void A_fresh_save_has_five_chapters_of_ten_levels_and_only_the_first_chapter_open()
+    {
+        var g = SaveFile.Read()!;
+        Assert.Equal(5, g.maps.Count);
+        Assert.Equal(g.maps, GeneralScript.maps);
+        for (int c = 0; c < 5; c++)
+        {
+            var m = Map(c);
+            Assert.Equal((c, c == 0, 1, 10), (m.id, m.isLock, m.completed, m.levelG.Count));
+            for (int l = 0; l < 10; l++)
+            {
+                var level = Level(c, l);
+                Assert.Equal(l == 0, level.isLock);
+                Assert.Equal([false, false, false], level.stars);
+            }
+        }
+        Assert.Equal("CHAPTER 1: DEAD CITY", InfoChapter.nameChapter[0]);
+        Assert.Equal("CHAPTER 5: THE LAST BATTLEFIELD", InfoChapter.nameChapter[4]);
+    }
+
+    [Fact]
+    public void A_second_start_keeps_the_maps_and_writes_nothing()
+    {
+        Win(0, 1, true, true, true);
+        string before = state.SaveText;
+        GeneralScript.Reset();
+
+        GameStateSandbox.Boot();
+
+        Assert.Equal(before, state.SaveText);
+        Assert.Equal(5, GeneralScript.maps.Count);
+    }
+
+    [Fact]
+    public void A_first_win_stores_the_stars_and_opens_the_next_level_and_a_replay_changes_nothing()
+    {
+        Win(0, 1, true, false, true);
+
+        Assert.Equal([true, false, true], Level(0, 0).stars);
+        Assert.True(Level(0, 1).isLock);
+        Assert.False(Level(0, 2).isLock);
+        Assert.Equal(2, Map(0).completed);
+        Assert.Equal(SaveFile.Read()!.maps, GeneralScript.maps);
+
+        string before = state.SaveText;
+        Win(0, 1, true, true, true);
+        Assert.Equal(before, state.SaveText);
+        Assert.Equal([true, false, true], Level(0, 0).stars);
+    }
+
+    [Fact]
+    public void The_first_win_of_the_tenth_level_closes_the_chapter_with_three_stars()
+    {
+        for (int l = 1; l <= 9; l++) Win(1, l, false, false, false);
+        Assert.Equal(10, Map(1).completed);
+
+        Win(1, 10, true, false, false);
+        Assert.Equal(11, Map(1).completed);
+        Assert.Equal([true, true, true], Level(1, 9).stars);
+
+        string before = state.SaveText;
+        Win(1, 10, false, false, false);
+        Assert.Equal(before, state.SaveText);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(0, -1)]
+    [InlineData(0, 11)]
+    [InlineData(5, 1)]
+    [InlineData(-1, 1)]
+    public void Levels_and_chapters_out_of_range_change_nothing(int chapter, int level)
+    {
+        string before = state.SaveText;
+        Win(chapter, level, true, true, true);
+        GeneralScript.idCurChapter = chapter;
+        Chapters.SaveCurMap();
+        Assert.Equal(before, state.SaveText);
+    }
+
+    [Fact]
+    public void Opening_a_chapter_writes_once_and_an_open_chapter_is_left_alone()
+    {
+        string before = state.SaveText;
+        GeneralScript.idCurChapter = 0;
+        Chapters.SaveCurMap();
+        Assert.Equal(before, state.SaveText);
+
+        GeneralScript.idCurChapter = 1;
+        Chapters.SaveCurMap();
+        Assert.True(Map(1).isLock);
+        Assert.False(Map(2).isLock);
+        Assert.Equal(SaveFile.Read()!.maps, GeneralScript.maps);
+    }
+
+    [Fact]
+    public void Progress_survives_other_writers_and_other_writers_survive_progress()
+    {
+        GeneralScript.money = 300;
+        var coinWriter = new gameInfor();
+        SaveFile.Update(ref coinWriter, static g => g.money = GeneralScript.money);
+        Win(0, 1, true, true, false);
+        var settingsWriter = new gameInfor();
+        SaveFile.Update(ref settingsWriter, static g => g.valMusic = false);
+
+        var file = SaveFile.Read()!;
+        Assert.Equal(300f, file.money);
+        Assert.False(file.valMusic);
+        Assert.Equal([true, true, false], Level(0, 0).stars);
+    }
+}

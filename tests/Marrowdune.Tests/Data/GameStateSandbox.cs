@@ -1,0 +1,77 @@
+using Marrowdune.Platform;
+
+namespace Marrowdune.Tests;
+
+/// <summary>
+/// A fresh game state for one test: the data folder points at a new temp folder, the global state
+/// and the preferences are reset, and log lines are collected. Disposing puts everything back.
+/// Use only from tests in the "GameState" collection.
+/// </summary>
+public sealed class GameStateSandbox : IDisposable
+{
+    private readonly string? savedDir = Environment.GetEnvironmentVariable(DataFolder.OverrideVariable);
+    private readonly bool savedEnabled = Log.Enabled;
+    private readonly bool savedConsole = Log.ToConsole;
+    private readonly Action<LogLevel, string>? savedListener = Log.Listener;
+
+    public GameStateSandbox()
+    {
+        Folder = Directory.CreateTempSubdirectory("md-game-").FullName;
+        Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, Folder);
+        GeneralScript.Reset();
+        Preferences.Reload();
+        WriteLevelInfo.ApplicationVersion = WriteLevelInfo.BuildVersion;
+        Log.ToConsole = false;
+        Log.Listener = (level, line) => Lines.Add((level, line));
+    }
+
+    public string Folder { get; }
+
+    public List<(LogLevel level, string line)> Lines { get; } = [];
+
+    public string SavePath => SaveFile.Path;
+
+    public string SaveText => File.ReadAllText(SavePath);
+
+    /// <summary>Files kept aside as bad saves.</summary>
+    public string[] BadFiles => Directory.GetFiles(Folder, SaveFile.FileName + ".bad-*");
+
+    /// <summary>Makes the data folder empty again, as for a new run within the same test.</summary>
+    public void UseNewFolder(string name)
+    {
+        string dir = Path.Combine(Folder, name);
+        Directory.CreateDirectory(dir);
+        Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, dir);
+        Preferences.Reload();
+    }
+
+    /// <summary>A scene with the save owner, the skill catalogue and chapter progress, run for one frame (as the game scene starts).</summary>
+    public static Scene Boot()
+    {
+        var scene = new Scene("Test");
+        scene.CreateNode("WriteLevelInfo").AddComponent<WriteLevelInfo>();
+        scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
+        scene.CreateNode("ParametersChapter").AddComponent<ParametersChapter>();
+        scene.Tick(0.02f);
+        return scene;
+    }
+
+    public void Dispose()
+    {
+        Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, savedDir);
+        Preferences.Reload();
+        GeneralScript.Reset();
+        WriteLevelInfo.ApplicationVersion = WriteLevelInfo.BuildVersion;
+        Log.Enabled = savedEnabled;
+        Log.ToConsole = savedConsole;
+        Log.Listener = savedListener;
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A temp folder left behind is harmless.
+        }
+    }
+}

@@ -1,0 +1,258 @@
+using System.Text;
+using Marrowdune.Platform;
+
+namespace Marrowdune.Tests;
+
+[Collection("GameState")]
+public sealed class SaveFileTests : IDisposable
+{
+    private readonly GameStateSandbox state = new();
+
+    public void Dispose() => state.Dispose();
+
+    private static string DefaultText => GameJson.ToJson(WriteLevelInfo.NewDefaultRecord());
+
+    [Fact]
+    public void The_save_path_is_the_data_folder_and_the_file_name()
+    {
+        Assert.Equal(state.Folder + "/StoryInfo.txt", SaveFile.Path);
+    }
+
+    [Fact]
+    public void A_writer_that_changes_one_field_leaves_every_other_key_as_the_file_had_it()
+    {
+        string original = SaveFixtures.LivedInText;
+        File.WriteAllText(state.SavePath, original);
+        var own = new gameInfor();
+        GeneralScript.isMusic = false;
+
+        SaveFile.Update(ref own, static g => g.valMusic = GeneralScript.isMusic);
+
+        Assert.Equal(original.Replace("\"valMusic\":true", "\"valMusic\":false"), state.SaveText);
+        Assert.Equal(777.5f, own.money);
+    }
+
+    [Fact]
+    public void Writers_with_stale_copies_keep_each_others_changes()
+    {
+        SaveFile.Write(SaveFixtures.LivedIn());
+        var coinWriter = new gameInfor();
+        var mapWriter = new gameInfor();
+        GeneralScript.money = 5000;
+        SaveFile.Update(ref coinWriter, static g => g.money = GeneralScript.money);
+        GeneralScript.maps = [ParametersChapter.NewChapterJson(0, true)];
+        SaveFile.Update(ref mapWriter, static g => g.maps = GeneralScript.maps);
+
+        var file = SaveFile.Read()!;
+        Assert.Equal(5000f, file.money);
+        Assert.Equal(5, file.maps.Count); // the corrected single map is completed to five on reading
+        Assert.Same(GeneralScript.maps, mapWriter.maps);
+        Assert.Equal(SaveFixtures.LivedIn().skills, file.skills);
+    }
+
+    [Fact]
+    public void Without_a_file_a_writer_saves_its_own_copy()
+    {
+        var own = new gameInfor { money = 12 };
+        SaveFile.Update(ref own, static g => g.valSound = false);
+        Assert.Equal(GameJson.ToJson(new gameInfor { money = 12, valSound = false }), state.SaveText);
+    }
+
+    [Fact]
+    public void A_write_the_disk_refuses_is_logged_and_does_not_throw()
+    {
+        Directory.CreateDirectory(state.SavePath);
+        Assert.False(SaveFile.Write(WriteLevelInfo.NewDefaultRecord()));
+        Assert.Contains(state.Lines, l => l.level == LogLevel.Error && l.line.Contains("could not be written"));
+        Assert.Equal([state.SavePath], Directory.GetFileSystemEntries(state.Folder));
+    }
+
+    public static TheoryData<string, string> BrokenTexts()
+    {
+        string good = SaveFixtures.LivedInText;
+        var data = new TheoryData<string, string>
+        {
+            { "empty", "" },
+            { "blank", "  \n " },
+            { "brace", "{" },
+            { "truncated", good[..(good.Length / 2)] },
+            { "cut before end", good[..^1] },
+            { "not json", "this is not a save" },
+            { "array", "[]" },
+            { "null", "null" },
+            { "number", "42" },
+            { "string", "\"save\"" },
+            { "trailing comma", good[..^1] + ",}" },
+            { "garbage after", good + "x" },
+            { "skills null", "{\"skills\":null}" },
+            { "maps null", "{\"maps\":null}" },
+            { "vitality null", "{\"vitality\":null}" },
+            { "luck null", "{\"luck\":null}" },
+            { "skillsPlay null", "{\"skillsPlay\":null}" },
+            { "null skill text", "{\"skills\":[null]}" },
+            { "skill text not json", "{\"skills\":[\"not a record\"]}" },
+            { "skill text an array", "{\"skills\":[\"[1,2]\"]}" },
+            { "skill text null", "{\"skills\":[\"null\"]}" },
+            { "skill a number", "{\"skills\":[5]}" },
+            { "skill wrong field type", "{\"skills\":[\"{\\\"level\\\":\\\"high\\\"}\"]}" },
+            { "map levels null", "{\"maps\":[\"{\\\"levelG\\\":null}\"]}" },
+            { "map level not json", "{\"maps\":[\"{\\\"levelG\\\":[\\\"oops\\\"]}\"]}" },
+            { "level stars null", "{\"maps\":[\"{\\\"levelG\\\":[\\\"{\\\\\\\"stars\\\\\\\":null}\\\"]}\"]}" },
+            { "money text", "{\"money\":\"lots\"}" },
+            { "money bool", "{\"money\":true}" },
+            { "slots fraction", "{\"numSlotSk\":1.5}" },
+            { "slots text", "{\"numSlotSk\":\"3\"}" },
+            { "slots overflow", "{\"numSlotSk\":99999999999}" },
+            { "sound number", "{\"valSound\":1}" },
+            { "sound text", "{\"valSound\":\"true\"}" },
+            { "slots of bools", "{\"skillsPlay\":[true]}" },
+            { "slot fraction", "{\"skillsPlay\":[1.5]}" },
+            { "stat object", "{\"vitality\":{\"0\":1}}" },
+            { "comment", "// save\n" + good },
+        };
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BrokenTexts))]
+    public void A_save_that_does_not_parse_is_kept_logged_and_replaced_by_the_default(string name, string text)
+    {
+        File.WriteAllText(state.SavePath, text);
+        AssertRecovers(Encoding.UTF8.GetBytes(text), name);
+    }
+
+    [Fact]
+    public void A_save_of_bytes_that_are_not_text_is_kept_too()
+    {
+        byte[] bytes = [0xFF, 0xFE, 0x00, 0x7B, 0xC3, 0x28, 0x80];
+        File.WriteAllBytes(state.SavePath, bytes);
+        AssertRecovers(bytes, "binary");
+    }
+
+    [Fact]
+    public void A_save_with_a_byte_order_mark_is_read()
+    {
+        File.WriteAllBytes(state.SavePath, [.. Encoding.UTF8.GetPreamble(), .. Encoding.UTF8.GetBytes(SaveFixtures.LivedInText)]);
+        Assert.Equal(777.5f, SaveFile.Read()!.money);
+        Assert.Empty(state.BadFiles);
+    }
+
+    private void AssertRecovers(byte[] original, string name)
+    {
+        gameInfor? g = null;
+        var error = Record.Exception(() => g = SaveFile.Read());
+
+        Assert.Null(error);
+        Assert.Equal(DefaultText, GameJson.ToJson(g!));
+        string kept = Assert.Single(state.BadFiles);
+        Assert.Equal(original, File.ReadAllBytes(kept));
+        Assert.Equal(DefaultText, state.SaveText);
+        Assert.Contains(state.Lines, l => l.level == LogLevel.Error && l.line.Contains("is unusable") && l.line.Contains(kept));
+        _ = name;
+    }
+
+    [Fact]
+    public void A_bad_save_at_start_up_is_kept_and_the_game_starts_on_defaults()
+    {
+        File.WriteAllText(state.SavePath, "{\"skills\":[\"{broken\"]}");
+
+        GameStateSandbox.Boot();
+
+        Assert.Single(state.BadFiles);
+        var g = SaveFile.Read()!;
+        Assert.Equal(5, g.maps.Count);
+        Assert.Equal(GameJson.ToJson(WriteLevelInfo.NewDefaultRecord()), GameJson.ToJson(new gameInfor
+        {
+            numSlotSk = g.numSlotSk,
+            vitality = g.vitality,
+            strength = g.strength,
+            shield = g.shield,
+            wealth = g.wealth,
+            luck = g.luck,
+        }));
+    }
+
+    [Fact]
+    public void Hundreds_of_randomly_damaged_saves_never_escape_as_exceptions()
+    {
+        string good = SaveFixtures.LivedInText;
+        var rng = new Random(20261223);
+        const string alphabet = "{}[]\",:-.0123456789eEtruefalsn\\ x";
+        int kept = 0, read = 0;
+        for (int i = 0; i < 400; i++)
+        {
+            string text = Mutate(good, rng, alphabet);
+            state.UseNewFolder("m" + i);
+            File.WriteAllText(SaveFile.Path, text);
+
+            gameInfor? g = null;
+            var error = Record.Exception(() => g = SaveFile.Read());
+
+            Assert.Null(error);
+            Assert.NotNull(g);
+            SaveFixtures.AssertPlayable(g!);
+            string[] bad = Directory.GetFiles(DataFolder.Path, "StoryInfo.txt.bad-*");
+            if (bad.Length == 1)
+            {
+                kept++;
+                Assert.Equal(text, File.ReadAllText(bad[0]));
+                Assert.Equal(DefaultText, File.ReadAllText(SaveFile.Path));
+            }
+            else
+            {
+                read++;
+                Assert.Empty(bad);
+                Assert.Equal(text, File.ReadAllText(SaveFile.Path)); // reading never rewrites a usable file
+            }
+
+            // A writer then saves a record that reads back without any further correction.
+            var own = new gameInfor();
+            Assert.Null(Record.Exception(() => SaveFile.Update(ref own, static x => x.valMusic = false)));
+            var again = GameJson.FromJson<gameInfor>(File.ReadAllText(SaveFile.Path));
+            Assert.Null(SaveSanity.CheckNested(again));
+            Assert.Empty(SaveSanity.Correct(again));
+        }
+        // Both paths were exercised.
+        Assert.True(kept > 50, $"kept {kept}");
+        Assert.True(read > 20, $"read {read}");
+    }
+
+    private static string Mutate(string text, Random rng, string alphabet)
+    {
+        var sb = new StringBuilder(text);
+        int edits = 1 + rng.Next(3);
+        for (int e = 0; e < edits && sb.Length > 0; e++)
+        {
+            int at = rng.Next(sb.Length);
+            switch (rng.Next(6))
+            {
+                case 0:
+                    sb.Length = at;
+                    break;
+                case 1:
+                    sb.Remove(at, 1);
+                    break;
+                case 2:
+                    sb.Insert(at, alphabet[rng.Next(alphabet.Length)]);
+                    break;
+                case 3:
+                    sb[at] = alphabet[rng.Next(alphabet.Length)];
+                    break;
+                case 4:
+                    // Make a number negative or huge where there is a digit.
+                    for (int k = at; k < sb.Length; k++)
+                    {
+                        if (!char.IsDigit(sb[k])) continue;
+                        sb.Insert(k, rng.Next(2) == 0 ? "-" : "9999999");
+                        break;
+                    }
+                    break;
+                default:
+                    int len = Math.Min(sb.Length - at, 1 + rng.Next(40));
+                    sb.Insert(rng.Next(sb.Length), sb.ToString(at, len));
+                    break;
+            }
+        }
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,116 @@
+namespace Marrowdune.Tests;
+
+[Collection("GameState")]
+public sealed class SaveSanityTests : IDisposable
+{
+    private readonly GameStateSandbox state = new();
+
+    public void Dispose() => state.Dispose();
+
+    private gameInfor Parse(string text)
+    {
+        Assert.True(SaveFile.TryParse(text, out gameInfor? g, out string? problem), problem);
+        return g!;
+    }
+
+    [Theory]
+    [InlineData("money", "-5", "0.0")]
+    [InlineData("money", "\"NaN\"", "0.0")]
+    [InlineData("money", "\"-Infinity\"", "0.0")]
+    [InlineData("money", "1e39", "0.0")]
+    [InlineData("diamond", "-0.5", "0.0")]
+    [InlineData("numSlotSk", "-3", "0")]
+    [InlineData("numSlotSk", "40", "12")]
+    [InlineData("vitality", "[]", "[1,100]")]
+    [InlineData("vitality", "[5]", "[5,100]")]
+    [InlineData("vitality", "[5,200,7]", "[5,200]")]
+    [InlineData("vitality", "[0,100]", "[1,100]")]
+    [InlineData("vitality", "[-7,100]", "[1,100]")]
+    [InlineData("vitality", "[150,125]", "[100,125]")]
+    [InlineData("vitality", "[3,0]", "[3,100]")]
+    [InlineData("strength", "[3,-4]", "[3,0]")]
+    [InlineData("shield", "[-2,4]", "[1,4]")]
+    [InlineData("wealth", "[]", "[1,0]")]
+    [InlineData("luck", "[\"NaN\",0.5]", "[1.0,0.5]")]
+    [InlineData("luck", "[2,-1]", "[2.0,0.0]")]
+    [InlineData("luck", "[250.5,0.2]", "[100.0,0.2]")]
+    [InlineData("luck", "[7]", "[7.0,0.0]")]
+    [InlineData("skillsPlay", "[-5,0,2]", "[-1,0,2]")]
+    [InlineData("skillsPlay", "[1,2,3,4,5,6,7,8,9,10,11,12,13,14]", "[1,2,3,4,5,6,7,8,9,10,11,12]")]
+    public void Numbers_that_make_no_sense_are_corrected_on_reading(string key, string raw, string expected)
+    {
+        gameInfor g = Parse(SaveFixtures.WithKey(SaveFixtures.LivedInText, key, raw));
+
+        Assert.Equal(expected, SaveFixtures.KeyText(g, key));
+        SaveFixtures.AssertPlayable(g);
+        Assert.Contains(state.Lines, l => l.line.Contains("corrected values that make no sense") && l.line.Contains(key));
+    }
+
+    [Theory]
+    [InlineData("level", "-2", "1")]
+    [InlineData("level", "0", "1")]
+    [InlineData("level", "31", "30")]
+    [InlineData("exp", "-1", "0")]
+    [InlineData("range", "-4", "0")]
+    [InlineData("damage", "\"NaN\"", "0.0")]
+    [InlineData("damage", "-3", "0.0")]
+    [InlineData("time", "\"Infinity\"", "0.0")]
+    [InlineData("type", "7", "0")]
+    [InlineData("rarity", "9", "3")]
+    public void An_owned_skill_with_nonsense_numbers_is_corrected(string key, string raw, string expected)
+    {
+        var g = SaveFixtures.LivedIn();
+        g.skills[5] = SaveFixtures.WithKey(g.skills[5], key, raw);
+
+        gameInfor back = Parse(GameJson.ToJson(g));
+
+        var node = System.Text.Json.Nodes.JsonNode.Parse(back.skills[5])!;
+        Assert.Equal(expected, node[key]!.ToJsonString());
+        // The other skills are the very texts that were stored.
+        Assert.Equal(SaveFixtures.LivedIn().skills[..5], back.skills[..5]);
+    }
+
+    [Fact]
+    public void Short_map_and_level_lists_are_completed_and_stars_made_three()
+    {
+        var g = SaveFixtures.LivedIn();
+        g.maps.RemoveRange(2, 3);
+        var map = GameJson.FromJson<mapInGame>(g.maps[1]);
+        map.levelG.RemoveRange(3, 7);
+        map.levelG[0] = "{\"isLock\":true,\"stars\":[true]}";
+        map.levelG[1] = "{\"isLock\":true,\"stars\":[true,true,true,true]}";
+        map.completed = 50;
+        g.maps[1] = GameJson.ToJson(map);
+
+        gameInfor back = Parse(GameJson.ToJson(g));
+
+        Assert.Equal(5, back.maps.Count);
+        Assert.Equal(SaveFixtures.LivedIn().maps[0], back.maps[0]);
+        var fixedMap = GameJson.FromJson<mapInGame>(back.maps[1]);
+        Assert.Equal(11, fixedMap.completed);
+        Assert.Equal(10, fixedMap.levelG.Count);
+        Assert.Equal([true, false, false], GameJson.FromJson<levelInGame>(fixedMap.levelG[0]).stars);
+        Assert.Equal([true, true, true], GameJson.FromJson<levelInGame>(fixedMap.levelG[1]).stars);
+        Assert.False(GameJson.FromJson<levelInGame>(fixedMap.levelG[9]).isLock);
+        for (int c = 2; c < 5; c++)
+        {
+            var added = GameJson.FromJson<mapInGame>(back.maps[c]);
+            Assert.Equal((c, false, 1, 10), (added.id, added.isLock, added.completed, added.levelG.Count));
+        }
+        SaveFixtures.AssertPlayable(back);
+    }
+
+    [Fact]
+    public void A_sane_save_reads_back_untouched_and_silent()
+    {
+        string text = SaveFixtures.LivedInText;
+        gameInfor g = Parse(text);
+        Assert.Equal(text, GameJson.ToJson(g));
+        Assert.Empty(state.Lines);
+
+        // A first-run save (no skills, no maps yet) is sane too: the maps are chapter progress's to create.
+        gameInfor fresh = Parse(GameJson.ToJson(WriteLevelInfo.NewDefaultRecord()));
+        Assert.Empty(fresh.maps);
+        Assert.Empty(state.Lines);
+    }
+}

@@ -1,21 +1,81 @@
+using Marrowdune.Platform;
+
 namespace Marrowdune.App;
 
-/// <summary>The windowed game loop.</summary>
+/// <summary>The windowed game loop: a scenario (the demo by default) played in real time until Escape or close.</summary>
 public static class Play
 {
+    public const string DefaultScenario = "idle";
+
     public static int Run(ScenarioArgs args)
     {
-        Console.Error.WriteLine("the window is not built yet");
-        return 1;
+        Scenario scenario = Window.ScenarioFrom(args);
+        Scene scene = scenario.Build(args);
+        using WindowHost? host = Window.Open(args, targetFps: 60);
+        if (host == null) return 1;
+        scenario.Attach(scene, host.Input);
+        host.Play(scene, scenario.AfterFrame);
+        return 0;
     }
 }
 
-/// <summary>Renders one frame of a scenario to a PNG.</summary>
+/// <summary>Renders a scenario in a real window after some game time and writes that frame to a PNG.</summary>
 public static class Screenshot
 {
-    public static int Run(string[] args)
+    public static int Run(string[] words)
     {
-        Console.Error.WriteLine("screenshots are not built yet");
-        return 1;
+        var all = new ScenarioArgs(words);
+        if (all.Positional.Count == 0 || !all.Positional[0].EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new ArgumentException("screenshot needs an output file ending in .png: screenshot OUT.png [--scenario S] [--after SECONDS]");
+        string path = all.Positional[0];
+        // The scenario sees the words after the file name.
+        var args = new ScenarioArgs(words.Where((w, i) => i != Array.IndexOf(words, path)));
+        float after = args.FloatOption("after", 1f);
+        if (after < 0) throw new ArgumentException("--after must not be negative");
+        Scenario scenario = Window.ScenarioFrom(args);
+        Scene scene = scenario.Build(args);
+        using WindowHost? host = Window.Open(args, targetFps: 0);
+        if (host == null) return 1;
+        scenario.Attach(scene, scene.Input);
+        host.Run(scene, after, scenario.AfterFrame);
+        if (!host.Screenshot(scene, path))
+        {
+            Console.Error.WriteLine($"could not write {path}");
+            return 1;
+        }
+        Console.WriteLine($"wrote {path} ({scenario.Name} after {after:0.##} s)");
+        return 0;
     }
+}
+
+internal static class Window
+{
+    public static Scenario ScenarioFrom(ScenarioArgs args)
+    {
+        string name = args.Option("scenario") ?? Play.DefaultScenario;
+        return Scenario.Create(name)
+            ?? throw new ArgumentException($"no scenario '{name}'; there are: " + string.Join(", ", Scenario.All.Keys.Order()));
+    }
+
+    /// <summary>The window, or null after saying why it could not open.</summary>
+    public static WindowHost? Open(ScenarioArgs args, int targetFps)
+    {
+        try
+        {
+            return WindowHost.Open(Options(args, targetFps));
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return null;
+        }
+    }
+
+    public static WindowOptions Options(ScenarioArgs args, int targetFps) => new()
+    {
+        Width = (int)args.FloatOption("width", 1280),
+        Height = (int)args.FloatOption("height", 720),
+        TargetFps = targetFps,
+        FontPath = args.Option("font"),
+    };
 }

@@ -20,6 +20,12 @@ public abstract class Scenario
     /// <summary>Called after every fixed step of a simulation, to gather the scenario's figures.</summary>
     public virtual void AfterFixedStep(Scene scene) { }
 
+    /// <summary>
+    /// Called once when the scenario is played in a window, before the first frame, with the window's
+    /// input; a sandbox may take its controls from it here.
+    /// </summary>
+    public virtual void Attach(Scene scene, IInputSource input) => scene.Input = input;
+
     /// <summary>Called after every frame.</summary>
     public virtual void AfterFrame(Scene scene) { }
 

@@ -1,0 +1,67 @@
+using Raylib_cs;
+
+namespace Marrowdune.Platform;
+
+/// <summary>Finds and loads the font text is drawn with: the setting, then the system's fonts, then Raylib's own.</summary>
+internal static class RaylibFonts
+{
+    /// <summary>Tried in order after the setting; the first that exists is used.</summary>
+    internal static readonly string[] SystemCandidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/truetype/freefont/FreeSans.ttf",
+        "/usr/share/fonts/noto/NotoSans-Regular.ttf",
+        "/System/Library/Fonts/Supplemental/Arial.ttf",
+        "/Library/Fonts/Arial.ttf",
+        @"C:\Windows\Fonts\segoeui.ttf",
+        @"C:\Windows\Fonts\arial.ttf",
+    ];
+
+    /// <summary>The first readable font file: the setting (or MARROWDUNE_FONT), then the system list.</summary>
+    internal static string? Choose(string? setting)
+    {
+        setting ??= Environment.GetEnvironmentVariable("MARROWDUNE_FONT");
+        if (!string.IsNullOrWhiteSpace(setting))
+        {
+            if (File.Exists(setting)) return setting;
+            Log.Warning($"font '{setting}' not found; trying the system fonts");
+        }
+        foreach (string c in SystemCandidates)
+            if (File.Exists(c)) return c;
+        return null;
+    }
+
+    internal static Font Load(string? setting, out bool builtIn)
+    {
+        string? path = Choose(setting);
+        if (path != null)
+        {
+            int[] cps = Codepoints();
+            Font f = Raylib.LoadFontEx(path, 64, cps, cps.Length);
+            if (Raylib.IsFontValid(f) && f.GlyphCount > 0)
+            {
+                Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+                builtIn = false;
+                return f;
+            }
+            Log.Warning($"font '{path}' could not be loaded; using the built-in font");
+        }
+        builtIn = true;
+        return Raylib.GetFontDefault();
+    }
+
+    // Latin with its accents (the captions and the Vietnamese log lines) and a few symbols.
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 0x250; c++) list.Add(c);
+        for (int c = 0x300; c < 0x310; c++) list.Add(c);
+        for (int c = 0x1EA0; c < 0x1F00; c++) list.Add(c);
+        list.AddRange([0x2022, 0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2190, 0x2192, 0x2605, 0x2606, 0x00D7]);
+        return list.ToArray();
+    }
+}

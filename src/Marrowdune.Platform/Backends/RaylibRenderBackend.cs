@@ -1,0 +1,305 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using RImage = Raylib_cs.Image;
+using RMaterial = Raylib_cs.Material;
+
+namespace Marrowdune.Platform;
+
+/// <summary>
+/// Draws with Raylib into the open window. The game's world has +x right when looking along +z, which
+/// is a left-handed view; OpenGL is right-handed, so every world point goes to Raylib with z negated
+/// (and every shape's matrix is mirrored on both sides, which keeps the triangles' winding).
+/// </summary>
+public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
+{
+    private const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentShader = """
+        #version 330
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float key = max(dot(n, lightDir), 0.0);
+            float fill = max(dot(n, vec3(-lightDir.x, 0.3, lightDir.z)), 0.0) * 0.2;
+            float shade = min(0.38 + 0.62 * key + fill, 1.0);
+            finalColor = vec4(colDiffuse.rgb * mix(shade, 1.0, unlit), colDiffuse.a);
+        }
+        """;
+
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
+
+    private readonly Shader shader;
+    private RMaterial material;
+    private readonly Mesh cube;
+    private readonly Mesh sphere;
+    private readonly Mesh cylinder;
+    private readonly Mesh hemisphere;
+    private readonly Mesh particle;
+    private readonly int unlitLoc;
+    private readonly Font font;
+    private readonly Dictionary<string, Texture2D?> textures = [];
+    private readonly Dictionary<string, byte[]> utf8 = [];
+    private string? screenshotPath;
+    private bool disposed;
+
+    public RaylibRenderBackend(WindowOptions options)
+    {
+        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        if (!Raylib.IsShaderValid(shader)) Log.Warning("the lit shader did not compile; shapes draw flat");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
+        // Light from above, a little to the left and from the camera's side.
+        Vector3 light = Vector3.Normalize(new Vector3(-0.35f, 0.85f, -0.45f));
+        Vector3 rl = ToRay(light);
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDir"), rl, ShaderUniformDataType.Vec3);
+        cube = Raylib.GenMeshCube(1, 1, 1);
+        sphere = Raylib.GenMeshSphere(1, 16, 24);
+        cylinder = Raylib.GenMeshCylinder(1, 1, 24);
+        hemisphere = Raylib.GenMeshHemiSphere(1, 12, 24);
+        particle = Raylib.GenMeshSphere(1, 6, 8);
+        font = RaylibFonts.Load(options.FontPath, out bool builtIn);
+        UsesBuiltInFont = builtIn;
+    }
+
+    public bool UsesBuiltInFont { get; }
+
+    public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>The next EndFrame writes the finished frame to this PNG file.</summary>
+    public void RequestScreenshot(string path) => screenshotPath = path;
+
+    /// <summary>Whether the last requested screenshot was written.</summary>
+    public bool LastScreenshotWritten { get; private set; }
+
+    private static Vector3 ToRay(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    private static RColor ToRay(Color c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.G * 255), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.A * 255), 0, 255));
+
+    public void BeginFrame(in CameraView view, Color background)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToRay(background));
+        var cam = new Camera3D
+        {
+            Position = ToRay(view.Position),
+            Target = ToRay(view.Position + view.Forward),
+            Up = ToRay(view.Up),
+            FovY = view.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        Raylib.BeginMode3D(cam);
+    }
+
+    public void DrawShape(MeshShape shape, in Matrix4x4 world, Vector3 size, int axis, Material m)
+    {
+        bool transparent = m.Kind == ShaderKind.Transparent;
+        if (transparent) Rlgl.DisableDepthMask();
+        float unlit = m.Kind == ShaderKind.Lit ? 0f : 1f;
+        Raylib.SetShaderValue(shader, unlitLoc, unlit, ShaderUniformDataType.Float);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRay(m.Color);
+        switch (shape)
+        {
+            case MeshShape.Box:
+                Draw(cube, Matrix4x4.CreateScale(size) * world);
+                break;
+            case MeshShape.Sphere:
+                Draw(sphere, Matrix4x4.CreateScale(size.X) * world);
+                break;
+            case MeshShape.Capsule:
+            {
+                float r = size.X;
+                float len = MathF.Max(0, size.Y - 2 * r);
+                Matrix4x4 turn = axis switch
+                {
+                    0 => Matrix4x4.CreateRotationZ(-MathF.PI / 2),
+                    2 => Matrix4x4.CreateRotationX(MathF.PI / 2),
+                    _ => Matrix4x4.Identity,
+                };
+                Matrix4x4 frame = turn * world;
+                // A tube and two half-spheres whose rims meet it exactly, so no seam shows.
+                if (len > 0) Draw(cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(r, len, r) * frame);
+                Draw(hemisphere, Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(0, len * 0.5f, 0) * frame);
+                Draw(hemisphere, Matrix4x4.CreateScale(r) * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, -len * 0.5f, 0) * frame);
+                break;
+            }
+        }
+        if (transparent) Rlgl.EnableDepthMask();
+    }
+
+    // System.Numerics matrices act on row vectors; Raylib's on columns, hence the transpose.
+    private void Draw(Mesh mesh, in Matrix4x4 gameWorld) =>
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(Mirror * gameWorld * Mirror));
+
+    public void DrawQuad(Vector3 a0, Vector3 a1, Vector3 b0, Vector3 b1, Color colorA, Color colorB)
+    {
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Triangles);
+        Vertex(a0, colorA); Vertex(a1, colorA); Vertex(b1, colorB);
+        Vertex(a0, colorA); Vertex(b1, colorB); Vertex(b0, colorB);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Vertex(Vector3 p, Color c)
+    {
+        RColor rc = ToRay(c);
+        Rlgl.Color4ub(rc.R, rc.G, rc.B, rc.A);
+        Rlgl.Vertex3f(p.X, p.Y, -p.Z);
+    }
+
+    public void DrawParticle(Vector3 position, float size, Color color)
+    {
+        if (size <= 0 || color.A <= 0) return;
+        Raylib.SetShaderValue(shader, unlitLoc, 1f, ShaderUniformDataType.Float);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRay(color);
+        Rlgl.DisableDepthMask();
+        Draw(particle, Matrix4x4.CreateScale(size * 0.5f) * Matrix4x4.CreateTranslation(position));
+        Rlgl.EnableDepthMask();
+    }
+
+    public void End3D() => Raylib.EndMode3D();
+
+    private static Rectangle R(in ScreenRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    public void DrawRect(in ScreenRect rect, Color color, float rotation = 0, Vector2 pivot = default)
+    {
+        if (rotation == 0) Raylib.DrawRectangleRec(R(rect), ToRay(color));
+        // Raylib turns about an origin given from the rectangle's corner, placed at the rectangle's x, y.
+        else Raylib.DrawRectanglePro(new Rectangle(pivot.X, pivot.Y, rect.Width, rect.Height), pivot - new Vector2(rect.X, rect.Y), rotation, ToRay(color));
+    }
+
+    public void DrawRadialFill(in ScreenRect rect, float amount, bool clockwise, Color color)
+    {
+        if (amount <= 0) return;
+        Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
+        float radius = MathF.Sqrt(rect.Width * rect.Width + rect.Height * rect.Height) * 0.5f + 1;
+        float sweep = 360f * Math.Clamp(amount, 0f, 1f);
+        // Raylib's angles turn clockwise on screen from +x; -90 is the top.
+        float start = clockwise ? -90f : -90f - sweep;
+        Raylib.DrawCircleSector(rect.Center, radius, start, start + sweep, 48, ToRay(color));
+        Raylib.EndScissorMode();
+    }
+
+    public void DrawSprite(string path, in ScreenRect dest, in ScreenRect source, Color tint, float rotation = 0, Vector2 pivot = default)
+    {
+        if (!textures.TryGetValue(path, out Texture2D? tex))
+        {
+            tex = null;
+            string? file = ResolvePicture(path);
+            if (file != null)
+            {
+                Texture2D t = Raylib.LoadTexture(file);
+                if (Raylib.IsTextureValid(t))
+                {
+                    Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+                    tex = t;
+                }
+            }
+            if (tex == null) Log.Warning($"picture '{path}' could not be loaded; drawing its colour instead");
+            textures[path] = tex;
+        }
+        if (tex is not { } texture)
+        {
+            DrawRect(dest, tint, rotation, pivot);
+            return;
+        }
+        var src = new Rectangle(source.X * texture.Width, source.Y * texture.Height, source.Width * texture.Width, source.Height * texture.Height);
+        if (rotation == 0) Raylib.DrawTexturePro(texture, src, R(dest), Vector2.Zero, 0, ToRay(tint));
+        else Raylib.DrawTexturePro(texture, src, new Rectangle(pivot.X, pivot.Y, dest.Width, dest.Height), pivot - new Vector2(dest.X, dest.Y), rotation, ToRay(tint));
+    }
+
+    // Relative paths are tried from the working folder, then from beside the executable (where content is copied).
+    internal static string? ResolvePicture(string path)
+    {
+        if (File.Exists(path)) return path;
+        if (Path.IsPathRooted(path)) return null;
+        string beside = Path.Combine(AppContext.BaseDirectory, path);
+        return File.Exists(beside) ? beside : null;
+    }
+
+    private static float Spacing(float size) => size * 0.04f;
+
+    public void DrawText(string text, Vector2 position, float size, Color color, float rotation = 0, Vector2 pivot = default)
+    {
+        fixed (byte* p = Utf8(text))
+        {
+            if (rotation == 0) Raylib.DrawTextEx(font, (sbyte*)p, position, size, Spacing(size), ToRay(color));
+            else Raylib.DrawTextPro(font, (sbyte*)p, pivot, pivot - position, rotation, size, Spacing(size), ToRay(color));
+        }
+    }
+
+    public Vector2 MeasureText(string text, float size)
+    {
+        fixed (byte* p = Utf8(text)) return Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size));
+    }
+
+    // Raylib wants zero-terminated UTF-8; converting each call would allocate every frame, so the
+    // bytes are kept per text. Texts that change every frame (a clock) would fill it: it starts over
+    // when it grows large.
+    private byte[] Utf8(string text)
+    {
+        if (utf8.TryGetValue(text, out byte[]? bytes)) return bytes;
+        if (utf8.Count >= 1024) utf8.Clear();
+        bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, bytes);
+        utf8[text] = bytes;
+        return bytes;
+    }
+
+    public void EndFrame()
+    {
+        if (screenshotPath != null)
+        {
+            // Flush what is still batched, then read the back buffer before it is swapped away.
+            Rlgl.DrawRenderBatchActive();
+            RImage img = Raylib.LoadImageFromScreen();
+            string dir = Path.GetDirectoryName(Path.GetFullPath(screenshotPath))!;
+            Directory.CreateDirectory(dir);
+            LastScreenshotWritten = Raylib.ExportImage(img, screenshotPath);
+            Raylib.UnloadImage(img);
+            screenshotPath = null;
+        }
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        foreach (var t in textures.Values)
+            if (t is { } tex) Raylib.UnloadTexture(tex);
+        if (!UsesBuiltInFont) Raylib.UnloadFont(font);
+        Raylib.UnloadMesh(cube);
+        Raylib.UnloadMesh(sphere);
+        Raylib.UnloadMesh(cylinder);
+        Raylib.UnloadMesh(hemisphere);
+        Raylib.UnloadMesh(particle);
+        Raylib.UnloadShader(shader);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Marrowdune.Platform;
+
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Marrowdune";
+    public int TargetFps { get; init; } = 60;
+    public bool Resizable { get; init; } = true;
+    public bool Msaa { get; init; } = true;
+
+    /// <summary>A TTF to use for all text; when missing or unreadable the system fonts are tried.</summary>
+    public string? FontPath { get; init; }
+}
+
+/// <summary>
+/// The one desktop window. Raylib keeps its state per process and on one thread, so there is at
+/// most one window, opened and used on the thread that opened it.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    private static RaylibWindow? open;
+    private bool disposed;
+
+    private RaylibWindow(WindowOptions options) => Options = options;
+
+    public WindowOptions Options { get; }
+
+    /// <summary>True when a display is there to open a window on (X11 or Wayland, or not Linux).</summary>
+    public static bool DisplayAvailable =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public static RaylibWindow Open(WindowOptions options)
+    {
+        if (open != null) throw new InvalidOperationException("a window is already open");
+        if (!DisplayAvailable) throw new WindowUnavailableException("no display to open a window on (DISPLAY is not set); run under xvfb-run for a virtual one");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = 0;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no usable display or OpenGL driver)");
+        // Escape belongs to the game (quit, pause), not to the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.TargetFps);
+        Raylib.SetWindowMinSize(320, 180);
+        open = new RaylibWindow(options);
+        return open;
+    }
+
+    /// <summary>The player closed the window (its close button or the window manager).</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public string Title
+    {
+        set => Raylib.SetWindowTitle(value);
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Raylib.CloseWindow();
+        open = null;
+    }
+}
+
+/// <summary>No window could be opened (no display, no OpenGL); the message says which.</summary>
+public sealed class WindowUnavailableException(string message) : Exception(message);

@@ -1,0 +1,83 @@
+using System.Diagnostics;
+
+namespace Marrowdune.Platform;
+
+/// <summary>
+/// A scene in the window: the window, its renderer and its input, and the loops that drive a scene
+/// there (playing in real time, or stepping game time exactly for a screenshot).
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private WindowHost(RaylibWindow window, RaylibRenderBackend backend)
+    {
+        Window = window;
+        Backend = backend;
+        Renderer = new SceneRenderer(backend);
+    }
+
+    public RaylibWindow Window { get; }
+    public RaylibRenderBackend Backend { get; }
+    public SceneRenderer Renderer { get; }
+    public RaylibInput Input { get; } = new();
+
+    public static WindowHost Open(WindowOptions options)
+    {
+        RaylibWindow window = RaylibWindow.Open(options);
+        try
+        {
+            return new WindowHost(window, new RaylibRenderBackend(options));
+        }
+        catch
+        {
+            window.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Plays until the window is closed or Escape is pressed: each frame runs the scene for the real time
+    /// since the last one (the clock caps long frames), then draws it.
+    /// </summary>
+    public void Play(Scene scene, Action<Scene>? afterFrame = null)
+    {
+        var watch = Stopwatch.StartNew();
+        double last = 0;
+        while (!Window.CloseRequested)
+        {
+            double now = watch.Elapsed.TotalSeconds;
+            float dt = (float)(now - last);
+            last = now;
+            scene.Tick(dt);
+            afterFrame?.Invoke(scene);
+            if (scene.Input.WasPressed(Key.Escape)) break;
+            Renderer.Render(scene);
+        }
+    }
+
+    /// <summary>Runs the scene for <paramref name="seconds"/> of game time in 1/60 s frames, drawing each.</summary>
+    public void Run(Scene scene, float seconds, Action<Scene>? afterFrame = null)
+    {
+        const float frame = 1f / 60f;
+        int frames = Math.Max(1, (int)MathF.Ceiling(seconds / frame - 1e-4f));
+        for (int i = 0; i < frames; i++)
+        {
+            scene.Tick(frame);
+            afterFrame?.Invoke(scene);
+            Renderer.Render(scene);
+        }
+    }
+
+    /// <summary>Draws the scene as it stands and writes that frame to a PNG file; false if writing failed.</summary>
+    public bool Screenshot(Scene scene, string path)
+    {
+        Backend.RequestScreenshot(path);
+        Renderer.Render(scene);
+        return Backend.LastScreenshotWritten && File.Exists(path);
+    }
+
+    public void Dispose()
+    {
+        Backend.Dispose();
+        Window.Dispose();
+    }
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+
+namespace Marrowdune.Platform;
+
+/// <summary>
+/// Draws a scene through a backend: opaque shapes in hierarchy order, then transparent shapes far to
+/// near, trails and particles; then world-space text and the canvases in sort order. Walks the active
+/// nodes each frame with reused lists, so drawing allocates nothing.
+/// </summary>
+public sealed class SceneRenderer(IRenderBackend backend)
+{
+    private readonly List<(MeshRenderer renderer, float depth)> transparent = [];
+    private readonly List<TrailRenderer> trails = [];
+    private readonly List<ParticleSystem> particles = [];
+    private readonly List<TextMesh> texts = [];
+    private readonly List<Canvas> canvases = [];
+    private CameraView view;
+
+    public IRenderBackend Backend { get; } = backend;
+
+    public void Render(Scene scene)
+    {
+        Vector2 screen = Backend.ScreenSize;
+        Screen.Of(scene).Size = screen;
+        Camera? cam = Camera.Main(scene);
+        view = cam?.View ?? CameraView.Default;
+        Backend.BeginFrame(view, cam?.Background ?? CameraView.DefaultBackground);
+
+        transparent.Clear();
+        trails.Clear();
+        particles.Clear();
+        texts.Clear();
+        canvases.Clear();
+        Walk(scene.Root);
+
+        SortTransparent();
+        for (int i = 0; i < transparent.Count; i++) DrawMesh(transparent[i].renderer);
+        for (int i = 0; i < trails.Count; i++) DrawTrail(trails[i]);
+        for (int i = 0; i < particles.Count; i++) DrawParticles(particles[i]);
+        Backend.End3D();
+
+        for (int i = 0; i < texts.Count; i++) DrawTextMesh(texts[i], screen);
+        Canvas.SortByOrder(canvases);
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            canvases[i].Layout(screen);
+            canvases[i].Draw(Backend);
+        }
+        Backend.EndFrame();
+    }
+
+    private void Walk(Node node)
+    {
+        var comps = node.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            Component c = comps[i];
+            if (!c.Enabled || c.IsDestroyed) continue;
+            switch (c)
+            {
+                case MeshRenderer m when m.Visible:
+                    if (m.Material.Kind == ShaderKind.Transparent)
+                        transparent.Add((m, Vector3.Dot(node.Position - view.Position, view.Forward)));
+                    else
+                        DrawMesh(m);
+                    break;
+                case TrailRenderer t when t.PointCount > 1:
+                    trails.Add(t);
+                    break;
+                case ParticleSystem p when p.AliveCount > 0:
+                    particles.Add(p);
+                    break;
+                case TextMesh tm when tm.Visible && tm.Text.Length > 0:
+                    texts.Add(tm);
+                    break;
+                case Canvas cv:
+                    canvases.Add(cv);
+                    break;
+            }
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Node child = children[i];
+            if (child.ActiveInHierarchy && !child.IsDestroyed) Walk(child);
+        }
+    }
+
+    private void SortTransparent()
+    {
+        // Insertion sort, far first: few items, no allocation.
+        for (int i = 1; i < transparent.Count; i++)
+        {
+            var item = transparent[i];
+            int j = i - 1;
+            while (j >= 0 && transparent[j].depth < item.depth)
+            {
+                transparent[j + 1] = transparent[j];
+                j--;
+            }
+            transparent[j + 1] = item;
+        }
+    }
+
+    private void DrawMesh(MeshRenderer m)
+    {
+        Matrix4x4 world = m.Node.LocalToWorld;
+        if (m.Center != Vector3.Zero) world = Matrix4x4.CreateTranslation(m.Center) * world;
+        Backend.DrawShape(m.Shape, world, m.Size, m.Axis, m.Material);
+    }
+
+    private void DrawTrail(TrailRenderer t)
+    {
+        int n = t.PointCount;
+        Vector3 fwd = view.Forward;
+        Vector3 prevA = default, prevB = default;
+        Color prevColor = default;
+        for (int i = 0; i < n; i++)
+        {
+            Vector3 p = t.GetPoint(i);
+            Vector3 along = i < n - 1 ? t.GetPoint(i + 1) - p : p - t.GetPoint(i - 1);
+            Vector3 side = Vector3.Cross(along, fwd);
+            float len = side.Length();
+            side = len > 1e-6f ? side / len : Vector3.UnitY;
+            // Index 0 is the oldest point: the tail, drawn at the end width and colour.
+            float f = n == 1 ? 0 : (float)i / (n - 1);
+            float width = MathUtil.Lerp(t.EndWidth, t.StartWidth, f);
+            Color color = Color.Lerp(t.EndColor, t.StartColor, f);
+            Vector3 a = p + side * (width * 0.5f);
+            Vector3 b = p - side * (width * 0.5f);
+            if (i > 0) Backend.DrawQuad(prevA, prevB, a, b, prevColor, color);
+            prevA = a;
+            prevB = b;
+            prevColor = color;
+        }
+    }
+
+    private void DrawParticles(ParticleSystem p)
+    {
+        for (int i = 0; i < p.AliveCount; i++)
+            Backend.DrawParticle(p.GetParticle(i).Position, p.SizeAt(i), p.ColorAt(i));
+    }
+
+    private void DrawTextMesh(TextMesh t, Vector2 screen)
+    {
+        Vector3 s = view.WorldToScreen(t.WorldPosition, screen);
+        if (s.Z <= view.Near) return;
+        float px = t.CharacterSize * view.PixelsPerUnit(s.Z, screen.Y);
+        if (px < 1f) return;
+        Vector2 size = Backend.MeasureText(t.Text, px);
+        Vector2 frac = t.Alignment.Fractions();
+        var pos = new Vector2(s.X - size.X * frac.X, s.Y - size.Y * frac.Y);
+        if (t.Outline.A > 0)
+        {
+            float o = MathF.Max(1f, px / 16f);
+            Backend.DrawText(t.Text, pos + new Vector2(o, o), px, t.Outline);
+        }
+        Backend.DrawText(t.Text, pos, px, t.Color);
+    }
+}

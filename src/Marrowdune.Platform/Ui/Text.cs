@@ -1,0 +1,90 @@
+using System.Numerics;
+
+namespace Marrowdune.Platform;
+
+/// <summary>
+/// Text placed in its rectangle by its alignment; lines break at '\n' and, with <see cref="Wrap"/>, at
+/// the spaces that keep each line inside the rectangle.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string? wrappedFor;
+    private float wrappedSize;
+    private float wrappedWidth;
+    private string wrapped = "";
+
+    public Text() => RaycastTarget = false;
+
+    public string Content { get; set; } = "";
+
+    /// <summary>Line height in canvas units.</summary>
+    public float FontSize { get; set; } = 36f;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+
+    /// <summary>Break long lines at spaces to fit the rectangle's width.</summary>
+    public bool Wrap { get; set; }
+
+    /// <summary>A copy drawn behind, offset down and right, so text reads over busy pictures; clear for none.</summary>
+    public Color Shadow { get; set; } = Color.Clear;
+
+    protected internal override void Draw(IRenderBackend backend, Canvas canvas)
+    {
+        if (Content.Length == 0) return;
+        Color c = DrawColor;
+        if (c.A <= 0) return;
+        RectTransform rt = RectTransform!;
+        float px = FontSize * canvas.ScaleFactor * rt.WorldScale.Y;
+        if (px < 1f) return;
+        ScreenRect r = rt.UnrotatedScreenRect;
+        string shown = Wrap ? Wrapped(backend, px, r.Width) : Content;
+        Vector2 size = backend.MeasureText(shown, px);
+        Vector2 f = Alignment.Fractions();
+        var pos = new Vector2(r.X + (r.Width - size.X) * f.X, r.Y + (r.Height - size.Y) * f.Y);
+        if (Shadow.A > 0)
+        {
+            float o = MathF.Max(1f, px / 18f);
+            backend.DrawText(shown, pos + new Vector2(o, o), px, Shadow with { A = Shadow.A * c.A }, rt.ScreenRotation, rt.ScreenPivot + new Vector2(o, o));
+        }
+        backend.DrawText(shown, pos, px, c, rt.ScreenRotation, rt.ScreenPivot);
+    }
+
+    // Worked out again only when the text, its size or the width changes.
+    private string Wrapped(IRenderBackend backend, float px, float width)
+    {
+        if (ReferenceEquals(wrappedFor, Content) && wrappedSize == px && wrappedWidth == width) return wrapped;
+        wrappedFor = Content;
+        wrappedSize = px;
+        wrappedWidth = width;
+        wrapped = WrapText(Content, width, s => backend.MeasureText(s, px).X);
+        return wrapped;
+    }
+
+    /// <summary>Greedy line breaking at spaces; a word longer than the width keeps a line of its own.</summary>
+    public static string WrapText(string text, float width, Func<string, float> measure)
+    {
+        if (width <= 0) return text;
+        var sb = new System.Text.StringBuilder(text.Length + 8);
+        string[] paragraphs = text.Split('\n');
+        for (int p = 0; p < paragraphs.Length; p++)
+        {
+            if (p > 0) sb.Append('\n');
+            string line = "";
+            foreach (string word in paragraphs[p].Split(' '))
+            {
+                string candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && measure(candidate) > width)
+                {
+                    sb.Append(line).Append('\n');
+                    line = word;
+                }
+                else
+                {
+                    line = candidate;
+                }
+            }
+            sb.Append(line);
+        }
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+
+namespace Marrowdune.Platform.Tests.Backends;
+
+/// <summary>Raylib has one window per process and one thread: every window test lives here, one at a time.</summary>
+[CollectionDefinition("Window", DisableParallelization = true)]
+public sealed class WindowCollection;
+
+/// <summary>A test that needs a real window; skipped with the reason when there is no display.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!RaylibWindow.DisplayAvailable)
+            Skip = "no display (DISPLAY is not set): run under xvfb-run to open a real window";
+    }
+}
+
+[Collection("Window")]
+public class WindowTests
+{
+    private sealed record Picture(int Width, int Height, byte[] Rgba)
+    {
+        public Color At(Vector2 p)
+        {
+            int i = ((int)p.Y * Width + (int)p.X) * 4;
+            return Color.FromBytes(Rgba[i], Rgba[i + 1], Rgba[i + 2], Rgba[i + 3]);
+        }
+
+        public int DistinctColours()
+        {
+            var set = new HashSet<int>();
+            for (int i = 0; i < Rgba.Length; i += 4 * 7) set.Add(Rgba[i] << 16 | Rgba[i + 1] << 8 | Rgba[i + 2]);
+            return set.Count;
+        }
+    }
+
+    private static Picture Read(string path)
+    {
+        var p = RaylibImages.ReadRgba(path);
+        Assert.True(p.HasValue, $"{path} could not be read back");
+        return new Picture(p.Value.width, p.Value.height, p.Value.rgba);
+    }
+
+    private static void Near(Color expected, Color actual, string what)
+    {
+        float d = MathF.Abs(expected.R - actual.R) + MathF.Abs(expected.G - actual.G) + MathF.Abs(expected.B - actual.B);
+        Assert.True(d < 0.12f, $"{what}: expected about {expected}, got {actual}");
+    }
+
+    [WindowFact]
+    public void Demo_scene_draws_in_a_real_window_and_its_button_answers_a_click()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "marrowdune-window-" + Environment.ProcessId);
+        Directory.CreateDirectory(dir);
+        DemoScene demo = DemoScene.Build();
+        var input = new ScriptedInput();
+        demo.Scene.Input = input;
+        using WindowHost host = WindowHost.Open(new WindowOptions { TargetFps = 0 });
+
+        host.Run(demo.Scene, 0.5f);
+        string before = Path.Combine(dir, "before.png");
+        Assert.True(host.Screenshot(demo.Scene, before));
+        Picture shot = Read(before);
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        Assert.True(shot.DistinctColours() > 100, $"the frame looks blank: {shot.DistinctColours()} colours");
+
+        Vector2 button = demo.Button.GetComponent<RectTransform>()!.ScreenRect.Center;
+        // Left of the caption: the button's own colour. Top-right corner: the sky.
+        Vector2 onButton = button + new Vector2(-110, 0);
+        Near(DemoScene.ButtonColor, shot.At(onButton), "button");
+        Near(Camera.Main(demo.Scene)!.Background, shot.At(new Vector2(1270, 10)), "sky");
+
+        input.Click(button);
+        host.Run(demo.Scene, 0.6f);
+        string after = Path.Combine(dir, "after.png");
+        Assert.True(host.Screenshot(demo.Scene, after));
+        Assert.Equal(1, demo.Clicks);
+        Near(DemoScene.ClickedColor, Read(after).At(onButton), "clicked button");
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [WindowFact]
+    public void Play_runs_until_escape_and_drawing_allocates_nothing_per_frame()
+    {
+        DemoScene demo = DemoScene.Build();
+        var input = new ScriptedInput();
+        demo.Scene.Input = input;
+        using WindowHost host = WindowHost.Open(new WindowOptions { TargetFps = 0 });
+        host.Run(demo.Scene, 2f); // first frames fill the caches (glyph bytes, pools)
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Run(demo.Scene, 1f);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60;
+        Assert.Equal(0, perFrame);
+
+        long start = input.Frame;
+        input.TapAt(start + 10, Key.Escape);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        host.Play(demo.Scene);
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "escape did not end play");
+        Assert.Equal(start + 10, input.Frame);
+    }
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+
+namespace Marrowdune.Platform.Tests.Rendering;
+
+using Scene = Marrowdune.Platform.Scene;
+
+public class SceneRendererTests
+{
+    private static readonly Vector2 ScreenSize = new(1280, 720);
+
+    [Fact]
+    public void Only_active_enabled_visible_renderers_are_drawn()
+    {
+        var scene = new Scene();
+        var mat = new Material(Color.Red);
+        MeshRenderer.Box(scene.CreateNode("shown"), Vector3.One, mat);
+        Node hiddenParent = scene.CreateNode("off");
+        MeshRenderer.Sphere(hiddenParent.CreateChild("child"), 1, mat);
+        hiddenParent.SetActive(false);
+        MeshRenderer.Capsule(scene.CreateNode("disabled"), 0.3f, 2, mat).Enabled = false;
+        MeshRenderer.Box(scene.CreateNode("invisible"), Vector3.One, mat).Visible = false;
+        Node doomed = scene.CreateNode("doomed");
+        MeshRenderer.Box(doomed, Vector3.One, mat);
+        doomed.Destroy();
+
+        var backend = new HeadlessRenderBackend();
+        new SceneRenderer(backend).Render(scene);
+        Assert.Equal(1, backend.Shapes);
+    }
+
+    [Theory]
+    // world point -> expected screen pixel (camera at (0, 0, -10) looking along +z, 60 degrees, 1280x720)
+    [InlineData(0, 0, 0, 640, 360)]
+    [InlineData(1, 0, 0, 702.354, 360)]   // +x is to the right
+    [InlineData(0, 1, 0, 640, 297.646)]   // +y is up
+    [InlineData(1, 0, 10, 671.177, 360)]  // twice as far, half as far from the centre
+    public void World_to_screen_sees_the_side_on_world(float x, float y, float z, double sx, double sy)
+    {
+        var view = new CameraView(new Vector3(0, 0, -10), Quaternion.Identity, 60, 0.1f, 100);
+        Vector3 s = view.WorldToScreen(new Vector3(x, y, z), ScreenSize);
+        Assert.Equal(sx, s.X, 2);
+        Assert.Equal(sy, s.Y, 2);
+        Assert.True(s.Z > 0);
+        Vector3 back = view.ScreenToWorld(new Vector2(s.X, s.Y), s.Z, ScreenSize);
+        Assert.Equal(x, back.X, 3);
+        Assert.Equal(y, back.Y, 3);
+        Assert.Equal(z, back.Z, 3);
+    }
+
+    [Fact]
+    public void A_point_behind_the_camera_is_reported_behind_and_its_text_not_drawn()
+    {
+        var scene = new Scene();
+        Camera.Create(scene, new Vector3(0, 0, -10));
+        var label = scene.CreateNode("l").AddComponent<TextMesh>();
+        label.Text = "behind";
+        label.Node.Position = new Vector3(0, 0, -20);
+        var backend = new HeadlessRenderBackend();
+        new SceneRenderer(backend).Render(scene);
+        Assert.Equal(0, backend.Texts);
+        Assert.True(Camera.Main(scene)!.WorldToScreenPoint(label.Node.Position, ScreenSize).Z < 0);
+
+        label.Node.Position = Vector3.Zero;
+        new SceneRenderer(backend).Render(scene);
+        Assert.Equal(2, backend.Texts); // outline and text
+    }
+
+    [Fact]
+    public void The_highest_depth_enabled_camera_is_main()
+    {
+        var scene = new Scene();
+        Camera a = Camera.Create(scene, "a");
+        Camera b = Camera.Create(scene, "b");
+        b.Depth = 1;
+        Assert.Same(b, Camera.Main(scene));
+        b.Enabled = false;
+        Assert.Same(a, Camera.Main(scene));
+        a.Node.Destroy();
+        scene.ProcessDestruction();
+        Assert.Null(Camera.Main(scene));
+    }
+
+    [Fact]
+    public void Trail_keeps_recent_points_for_its_time_and_shrinks_when_not_emitting()
+    {
+        var scene = new Scene();
+        Node n = scene.CreateNode("t");
+        var trail = n.AddComponent<TrailRenderer>();
+        trail.Time = 0.2f;
+        for (int i = 0; i < 20; i++)
+        {
+            n.Position = new Vector3(i * 0.1f, 0, 0);
+            scene.Tick(0.02f);
+        }
+        // 0.2 s at 0.02 s a frame: the last 11 frames' points are young enough.
+        Assert.InRange(trail.PointCount, 10, 11);
+        Assert.Equal(1.9f, trail.GetPoint(trail.PointCount - 1).X, 4);
+        trail.Emitting = false;
+        for (int i = 0; i < 15; i++) scene.Tick(0.02f);
+        Assert.Equal(0, trail.PointCount);
+
+        trail.Emitting = true;
+        scene.Tick(0.02f);
+        trail.Clear();
+        Assert.Equal(0, trail.PointCount);
+    }
+
+    [Fact]
+    public void Particles_come_from_a_fixed_pool_live_their_lifetime_and_fall()
+    {
+        var scene = new Scene();
+        Node n = scene.CreateNode("p");
+        n.Position = new Vector3(0, 5, 0);
+        var ps = n.AddComponent<ParticleSystem>();
+        ps.MaxParticles = 8;
+        ps.StartLifetime = 0.5f;
+        ps.StartSpeed = 0;
+        ps.Emit(3);
+        ps.Emit(10); // only five more fit
+        Assert.Equal(8, ps.AliveCount);
+        scene.Tick(0.02f);
+        scene.Tick(0.02f);
+        Assert.True(ps.GetParticle(0).Position.Y < 5);
+        for (int i = 0; i < 30; i++) scene.Tick(0.02f);
+        Assert.Equal(0, ps.AliveCount);
+    }
+
+    [Fact]
+    public void Playing_particles_emit_at_their_rate_until_stopped()
+    {
+        var scene = new Scene();
+        var ps = scene.CreateNode("p").AddComponent<ParticleSystem>();
+        ps.RateOverTime = 50;
+        ps.StartLifetime = 10;
+        ps.Play();
+        for (int i = 0; i < 50; i++) scene.Tick(0.02f); // one second
+        Assert.InRange(ps.AliveCount, 49, 50);
+        ps.Stop();
+        for (int i = 0; i < 50; i++) scene.Tick(0.02f);
+        Assert.InRange(ps.AliveCount, 49, 50);
+        Assert.False(ps.IsPlaying);
+    }
+
+    [Fact]
+    public void Drawing_the_demo_scene_allocates_nothing_per_frame()
+    {
+        DemoScene demo = DemoScene.Build();
+        var backend = new HeadlessRenderBackend();
+        var renderer = new SceneRenderer(backend);
+        for (int i = 0; i < 120; i++)
+        {
+            demo.Scene.Tick(1 / 60f);
+            renderer.Render(demo.Scene);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            demo.Scene.Tick(1 / 60f);
+            renderer.Render(demo.Scene);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(backend.Shapes >= 7);
+        Assert.True(backend.Particles > 0);
+        Assert.True(backend.Quads > 0);
+    }
+
+    [Fact]
+    public void Demo_button_reacts_to_a_click()
+    {
+        DemoScene demo = DemoScene.Build();
+        var input = new ScriptedInput();
+        demo.Scene.Input = input;
+        var renderer = new SceneRenderer(new HeadlessRenderBackend { ScreenSize = ScreenSize });
+        renderer.Render(demo.Scene);
+        input.Click(demo.Button.GetComponent<RectTransform>()!.ScreenRect.Center);
+        for (int i = 0; i < 30; i++)
+        {
+            demo.Scene.Tick(1 / 60f);
+            renderer.Render(demo.Scene);
+        }
+        Assert.Equal(1, demo.Clicks);
+        Assert.NotEqual(DemoScene.ButtonCaption, demo.Caption.Content);
+        Assert.Equal(DemoScene.ClickedColor, demo.ButtonImage.Color);
+    }
+}

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Marrowdune.Platform;
 
 namespace Marrowdune.App;
@@ -6,9 +7,10 @@ namespace Marrowdune.App;
 /// Drives the player with A, D and Space through <c>Run</c>, <c>StopRun</c> and <c>Jump</c> until the
 /// real player input takes over.
 /// </summary>
-public sealed class SandboxDriver : Component, IUpdate
+public sealed class SandboxDriver : Component, IUpdate, ILateUpdate
 {
     public CharacterMovement? fighter;
+    public Camera? view;
 
     public void Update()
     {
@@ -19,6 +21,15 @@ public sealed class SandboxDriver : Component, IUpdate
         else if (right && !left) fighter.Run(1);
         else if (fighter.holdingLeft || fighter.holdingRight) fighter.StopRun();
         if (input.WasPressed(Key.Space)) fighter.Jump();
+    }
+
+    // Keeps the player in the middle of the picture, side-on.
+    public void LateUpdate()
+    {
+        if (view == null || fighter?.Torso == null) return;
+        Vector3 p = view.Node.Position;
+        float x = fighter.Torso.Node.Position.X;
+        view.Node.Position = new Vector3(p.X + (x - p.X) * MathF.Min(1f, Clock.DeltaTime * 4f), p.Y, p.Z);
     }
 }
 
@@ -81,6 +92,7 @@ public class SandboxScenario : Scenario
         Enemy = FighterWorld.Spawn(scene, -3f, isPlayer: false, faceRight: true);
         var driver = scene.CreateNode("SandboxDriver").AddComponent<SandboxDriver>();
         driver.fighter = Player;
+        driver.view = Camera.Create(scene, new Vector3(0, 1.4f, -7f));
         Script(scene);
         return scene;
     }
@@ -105,6 +117,8 @@ public sealed class SandboxRunScenario : SandboxScenario
     public override string Name => "sandbox-run";
 
     protected override void Script(Scene scene) => scene.Input = new TimedKeys(scene, (Key.D, 0.5f, 30f));
+
+    public override void Attach(Scene scene, IInputSource input) { }
 }
 
 /// <summary>The sandbox with Space pressed at 1 s: the player jumps (screenshot it mid-jump).</summary>
@@ -113,4 +127,6 @@ public sealed class SandboxJumpScenario : SandboxScenario
     public override string Name => "sandbox-jump";
 
     protected override void Script(Scene scene) => scene.Input = new TimedKeys(scene, (Key.Space, 1f, 1.1f));
+
+    public override void Attach(Scene scene, IInputSource input) { }
 }

@@ -87,7 +87,8 @@ public sealed class FighterTemplate(string name, bool isPlayer) : Template(name)
                 cap.Height = p.Length;
                 cap.Direction = 1;
                 c = cap;
-                MeshRenderer.Capsule(n, p.Radius, p.Length, look);
+                // Drawn thinner than it collides: a stick figure, not a mannequin.
+                MeshRenderer.Capsule(n, p.Radius * 0.6f, p.Length + p.Radius * 0.8f, look);
             }
             // Light friction on the shins: a stepping foot that brushes the floor should not brake the run.
             c.Friction = p.Name.EndsWith("Leg", StringComparison.Ordinal) ? t.FootFriction : t.Friction;

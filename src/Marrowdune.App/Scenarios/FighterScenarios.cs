@@ -50,6 +50,7 @@ public sealed class RunScenario : Scenario
     private int speedCount;
     private int step;
     private float turnSeconds = float.NaN;
+    private bool ranRight, ranLeft;
 
     public override string Name => "run";
     public override float DefaultSeconds => 6f;
@@ -75,8 +76,19 @@ public sealed class RunScenario : Scenario
 
     public override void AfterFrame(Scene scene)
     {
-        if (step == StartStep) fighter.Run(1);
-        if (step == TurnStep) fighter.Run(-1);
+        // In a window only frames are reported; the clock counts the steps.
+        step = (int)scene.Clock.FixedStepCount;
+        // Frames may run no step or several, so each order is given once, on the first frame past its step.
+        if (step >= StartStep && !ranRight)
+        {
+            ranRight = true;
+            fighter.Run(1);
+        }
+        if (step >= TurnStep && !ranLeft)
+        {
+            ranLeft = true;
+            fighter.Run(-1);
+        }
     }
 
     private float RunSpeedMedian => BodyWatch.Median(speeds, speedCount);
@@ -107,7 +119,7 @@ public sealed class JumpScenario : Scenario
     private int standCount;
     private int landStep = -1;
     private int recoverStep = -1;
-    private bool launched, secondIgnored;
+    private bool launched, secondIgnored, jumped, jumpedAgain;
     private int steady;
 
     public override string Name => "jump";
@@ -145,13 +157,17 @@ public sealed class JumpScenario : Scenario
 
     public override void AfterFrame(Scene scene)
     {
-        if (step == JumpStep)
+        // In a window only frames are reported; the clock counts the steps.
+        step = (int)scene.Clock.FixedStepCount;
+        if (step >= JumpStep && !jumped)
         {
+            jumped = true;
             fighter.Jump();
             launched = watch.Torso.Velocity.Y > fighter.jumpForce * 0.5f;
         }
-        if (step == SecondJumpStep)
+        if (step >= SecondJumpStep && !jumpedAgain)
         {
+            jumpedAgain = true;
             Vector3 before = watch.Torso.Velocity;
             fighter.Jump();
             secondIgnored = watch.Torso.Velocity == before && fighter.checkJump;
@@ -184,6 +200,7 @@ public sealed class KnockScenario : Scenario
     private CharacterMovement fighter = null!;
     private int step;
     private float startX, maxX;
+    private bool knocked;
 
     public override string Name => "knock";
     public override float DefaultSeconds => 4f;
@@ -200,12 +217,15 @@ public sealed class KnockScenario : Scenario
     {
         step++;
         watch.Step();
-        if (step > KnockStep) maxX = MathF.Max(maxX, watch.Torso.Node.Position.X - startX);
+        if (knocked) maxX = MathF.Max(maxX, watch.Torso.Node.Position.X - startX);
     }
 
     public override void AfterFrame(Scene scene)
     {
-        if (step != KnockStep) return;
+        // In a window only frames are reported; the clock counts the steps.
+        step = (int)scene.Clock.FixedStepCount;
+        if (step < KnockStep || knocked) return;
+        knocked = true;
         startX = watch.Torso.Node.Position.X;
         fighter.Knock(1, 10, 5);
     }
@@ -263,6 +283,8 @@ public sealed class CrowdScenario : Scenario
 
     public override void AfterFrame(Scene scene)
     {
+        // In a window only frames are reported; the clock counts the steps.
+        step = (int)scene.Clock.FixedStepCount;
         float t = step * scene.Clock.FixedDeltaTime;
         for (int i = 0; i < fighters.Count; i++)
         {
@@ -311,4 +333,58 @@ public sealed class CrowdScenario : Scenario
     private bool passed;
 
     public override bool Passed(Scene scene) => passed;
+}
+
+/// <summary>A standing fighter rolls forward with the dodge move and gets back on its feet.</summary>
+public sealed class DodgeScenario : Scenario
+{
+    private const int RollStep = 50;
+    private BodyWatch watch = null!;
+    private CharacterMovement fighter = null!;
+    private int step;
+    private float startX, endX;
+    private int immuneSteps;
+    private bool backUp, rolled;
+
+    public override string Name => "dodge";
+    public override float DefaultSeconds => 4f;
+
+    public override Scene Build(ScenarioArgs args)
+    {
+        Scene scene = FighterWorld.Create("Dodge");
+        fighter = FighterWorld.Spawn(scene, 0, isPlayer: true, faceRight: true);
+        watch = new BodyWatch(fighter, 400) { TraceEvery = Trace(args), Recording = false };
+        return scene;
+    }
+
+    public override void AfterFixedStep(Scene scene)
+    {
+        step++;
+        watch.Step();
+        if (fighter.health!.notDamage007Roll) immuneSteps++;
+        endX = watch.Torso.Node.Position.X;
+        // Back up: upright at standing height at the end of the run.
+        backUp = watch.TorsoUpY >= 0.9f && MathF.Abs(watch.Torso.Node.Position.Y - 1f) <= 0.15f;
+    }
+
+    public override void AfterFrame(Scene scene)
+    {
+        // In a window only frames are reported; the clock counts the steps.
+        step = (int)scene.Clock.FixedStepCount;
+        if (step < RollStep || rolled) return;
+        rolled = true;
+        startX = watch.Torso.Node.Position.X;
+        fighter.Attack(FighterStates.DodgeMoveID);
+    }
+
+    public override void AddFigures(Scene scene, IDictionary<string, object> figures)
+    {
+        figures["rollDistance"] = BodyWatch.R(endX - startX);
+        figures["immuneSeconds"] = BodyWatch.R(immuneSteps * 0.02);
+        figures["backUp"] = backUp;
+        figures["maxJointGap"] = BodyWatch.R(watch.MaxJointGap);
+        figures["sawNaN"] = watch.SawNaN;
+    }
+
+    public override bool Passed(Scene scene) => !watch.SawNaN && endX - startX >= 2f && backUp && watch.MaxJointGap <= 0.05f;
 }

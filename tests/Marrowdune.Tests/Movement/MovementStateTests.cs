@@ -37,8 +37,13 @@ public class MovementStateTests
     {
         var template = new DodgingMovementState
         {
-            name = "Roll", moveID = 7, canInterruptWithSameState = true, rollSpeed = 9, fullBodyAnimationState = "DodgeRoll",
-            holdUprightForceM = 0.5f, maintainHeights = false,
+            name = "Roll",
+            moveID = 7,
+            canInterruptWithSameState = true,
+            rollSpeed = 9,
+            fullBodyAnimationState = "DodgeRoll",
+            holdUprightForceM = 0.5f,
+            maintainHeights = false,
         };
         var a = template.CreateInstanceFromPrefab(null!)!;
         var b = template.CreateInstanceFromPrefab(null!)!;
@@ -91,9 +96,16 @@ public class MovementStateTests
         p.strengthM = 0.7f;
         var state = new CharacterMovementState
         {
-            name = "Test", fullBodyAnimationState = FighterStates.RunAnim, fullBodyJointFollowForceM = 0.5f, legJointFollowForceM = 2f,
-            armsJointFollowForceM = 0.2f, holdUprightForceM = 3f, maintainHeightOffset = -0.3f, facingDirectionM = 0f,
-            legCorrection = true, maintainHeights = false,
+            name = "Test",
+            fullBodyAnimationState = FighterStates.RunAnim,
+            fullBodyJointFollowForceM = 0.5f,
+            legJointFollowForceM = 2f,
+            armsJointFollowForceM = 0.2f,
+            holdUprightForceM = 3f,
+            maintainHeightOffset = -0.3f,
+            facingDirectionM = 0f,
+            legCorrection = true,
+            maintainHeights = false,
         };
         Assert.True(f.PlayMovementState(state));
         Assert.Equal(1.0f, p.legsStrengthM, 5);

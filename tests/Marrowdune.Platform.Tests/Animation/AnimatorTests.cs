@@ -40,11 +40,12 @@ public class AnimatorTests
         Assert.Equal(expected, DepthAngle(clip.Sample(0, time)), 2);
     }
 
-    private static (Scene scene, Animator anim, Node arm, Recorder rec) Rig(AnimationClip clip)
+    private static (Scene scene, Animator anim, Node arm, Recorder rec) Rig(AnimationClip clip, float armRest = 0)
     {
         var scene = new Scene();
         var root = scene.CreateNode("Skeleton");
         var arm = root.CreateChild("Body").CreateChild("Arm");
+        arm.LocalRotation = ClipFiles.BoneRotation(armRest);
         var anim = root.AddComponent<Animator>();
         var rec = root.AddComponent<Recorder>();
         anim.AddState("Swing", clip);
@@ -109,8 +110,7 @@ public class AnimatorTests
     [Fact]
     public void Bones_the_new_clip_leaves_alone_return_to_rest_and_unknown_states_change_nothing()
     {
-        var (scene, anim, arm, _) = Rig(Swing(false));
-        arm.LocalRotation = ClipFiles.BoneRotation(10);
+        var (scene, anim, arm, _) = Rig(Swing(false), armRest: 10);
         anim.AddState("Empty", new AnimationClip("empty", 1f, true, [], [], []));
         anim.Play("Swing", 0, 0.5f);
         Assert.Equal(90f, DepthAngle(arm.LocalRotation), 1);

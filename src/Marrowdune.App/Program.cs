@@ -1,6 +1,7 @@
 using Marrowdune.Platform;
 
 namespace Marrowdune.App;
+
 public static class Cli
 {
     public static int Main(string[] args) => Run(args);

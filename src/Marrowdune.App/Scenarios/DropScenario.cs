@@ -11,8 +11,12 @@ public sealed class DropScenario : Scenario
 {
     private int count;
     private float settleAt;
+    private float calmAt;
     private int nanBodies;
     private float maxSpeedAfterSettle;
+    private long calmAllocStart = -1;
+    private long calmAllocEnd;
+    private int calmSteps;
 
     public override string Name => "drop";
 
@@ -23,7 +27,11 @@ public sealed class DropScenario : Scenario
         count = args.IntAt(0, 10);
         if (count < 0 || count > 1000) throw new ArgumentException("drop wants between 0 and 1000 figures");
         float seconds = args.FloatOption("seconds", DefaultSeconds);
-        settleAt = MathF.Min(3f, seconds / 2);
+        settleAt = MathF.Min(5f, seconds / 2);
+        // New contacts still grow Jitter2's pools while the pile settles; count allocation after that.
+        calmAt = MathF.Min(settleAt + 3f, seconds * 0.75f);
+        calmAllocStart = -1;
+        calmSteps = 0;
         nanBodies = 0;
         maxSpeedAfterSettle = 0;
 
@@ -48,6 +56,13 @@ public sealed class DropScenario : Scenario
 
     public override void AfterFixedStep(Scene scene)
     {
+        if (calmAllocStart < 0 && scene.Clock.FixedTime >= calmAt) calmAllocStart = GC.GetAllocatedBytesForCurrentThread();
+        if (calmAllocStart >= 0)
+        {
+            // Read every step: the runner's own bookkeeping after the last step must not count.
+            calmAllocEnd = GC.GetAllocatedBytesForCurrentThread();
+            calmSteps++;
+        }
         IReadOnlyList<Rigidbody> bodies = scene.Physics.Bodies;
         bool settled = scene.Clock.FixedTime >= settleAt;
         int nan = 0;
@@ -68,6 +83,8 @@ public sealed class DropScenario : Scenario
 
     public override void AddFigures(Scene scene, IDictionary<string, object> figures)
     {
+        long calmBytes = calmAllocStart < 0 ? 0 : calmAllocEnd - calmAllocStart;
+        figures["allocBytesPerStepSettled"] = calmSteps <= 1 ? 0 : Math.Round((double)calmBytes / (calmSteps - 1), 4);
         figures["bodies"] = scene.Physics.BodyCount;
         figures["nanBodies"] = nanBodies + scene.Physics.NonFiniteRecoveries;
         figures["maxSpeedAfterSettle"] = Math.Round(maxSpeedAfterSettle, 4);

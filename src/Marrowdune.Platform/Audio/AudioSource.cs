@@ -9,6 +9,7 @@ public sealed class AudioSource : Component
 {
     private AudioClip? clip;
     private IAudioVoice? voice;
+    private IAudioDevice? voiceDevice;
     private float volume = 1;
     private bool mute;
     private bool loop;
@@ -83,12 +84,27 @@ public sealed class AudioSource : Component
     /// <summary>Plays the clip from its start, even when it is already playing.</summary>
     public void Play()
     {
-        if (clip == null || IsDestroyed || Node == null) return;
-        voice ??= AudioSystem.For(Scene).Device.CreateVoice(clip, streamed);
-        voice.SetLooping(loop);
-        voice.SetVolume(EffectiveVolume);
-        voice.Play();
+        IAudioVoice? v = Prepare();
+        if (v == null) return;
+        v.SetLooping(loop);
+        v.SetVolume(EffectiveVolume);
+        v.Play();
         PlayCount++;
+    }
+
+    /// <summary>
+    /// Loads the clip on the scene's device now rather than at the first play (no hitch then). A
+    /// source follows the scene's device: when a new one is installed, the next play moves there.
+    /// </summary>
+    public IAudioVoice? Prepare()
+    {
+        if (clip == null || IsDestroyed || Node == null) return null;
+        IAudioDevice device = AudioSystem.For(Scene).Device;
+        if (voice != null && ReferenceEquals(device, voiceDevice)) return voice;
+        ReleaseVoice();
+        voice = device.CreateVoice(clip, streamed);
+        voiceDevice = device;
+        return voice;
     }
 
     public void Stop() => voice?.Stop();
@@ -101,5 +117,6 @@ public sealed class AudioSource : Component
     {
         voice?.Dispose();
         voice = null;
+        voiceDevice = null;
     }
 }

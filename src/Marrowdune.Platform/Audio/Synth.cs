@@ -121,12 +121,14 @@ public sealed class SynthBuffer
             phase += hz * inv;
             if (phase >= 1) phase -= Math.Floor(phase);
             float p = (float)phase;
+            float dt = hz * inv;
             float s = wave switch
             {
                 Waveform.Sine => MathF.Sin(Tau * p),
-                Waveform.Square => p < pulseWidth ? 1 : -1,
+                // Square and saw jumps are smoothed over a sample (PolyBLEP) so high notes do not alias.
+                Waveform.Square => (p < pulseWidth ? 1 : -1) + Blep(p, dt) - Blep(Wrap(p - pulseWidth), dt),
                 Waveform.Triangle => 4 * MathF.Abs(p - 0.5f) - 1,
-                Waveform.Saw => 2 * p - 1,
+                Waveform.Saw => 2 * p - 1 - Blep(p, dt),
                 _ => hz <= 0 || phase < before || i == 0 ? held = NextNoise() : held,
             };
             if (filtered) s = svf.Process(s, u);
@@ -135,16 +137,44 @@ public sealed class SynthBuffer
         return this;
     }
 
+    private static float Wrap(float p) => p < 0 ? p + 1 : p;
+
+    // The band-limited step correction at a jump of height 2 at phase 0.
+    private static float Blep(float p, float dt)
+    {
+        if (dt <= 0) return 0;
+        if (p < dt)
+        {
+            float x = p / dt;
+            return x + x - x * x - 1;
+        }
+        if (p > 1 - dt)
+        {
+            float x = (p - 1) / dt;
+            return x * x + x + x + 1;
+        }
+        return 0;
+    }
+
     /// <summary>White noise through an optional filter: hits, whooshes, fire, rain.</summary>
     public SynthBuffer Noise(float start, float duration, float gain = 0.5f, Envelope? envelope = null, Filter? filter = null) =>
         Tone(Waveform.Noise, start, duration, 0, 0, gain, envelope, filter);
 
-    /// <summary>A plucked string (Karplus-Strong): twangs and bass notes.</summary>
-    public SynthBuffer Pluck(float start, float duration, float freq, float gain = 0.5f, float damping = 0.996f)
+    /// <summary>
+    /// A plucked string (Karplus-Strong): twangs and bass notes. A lower <paramref name="brightness"/>
+    /// (0 to 1) plucks softer, with less of the noisy attack.
+    /// </summary>
+    public SynthBuffer Pluck(float start, float duration, float freq, float gain = 0.5f, float damping = 0.996f, float brightness = 1f)
     {
         int period = Math.Max(2, (int)(SampleRate / freq));
         var ring = new float[period];
-        for (int i = 0; i < period; i++) ring[i] = NextNoise();
+        float soft = 0, smooth = Math.Clamp(brightness, 0.01f, 1f);
+        for (int i = 0; i < period; i++) ring[i] = soft += smooth * (NextNoise() - soft);
+        // Smoothing takes level; give it back so a soft pluck is as loud as a bright one.
+        float peak = 0;
+        foreach (float v in ring) peak = MathF.Max(peak, MathF.Abs(v));
+        if (peak > 0)
+            for (int i = 0; i < period; i++) ring[i] /= peak;
         int first = (int)(start * SampleRate);
         int count = (int)(duration * SampleRate);
         if (!seamless) count = Math.Min(count, data.Length - first);
@@ -202,6 +232,15 @@ public sealed class SynthBuffer
     {
         float norm = MathF.Tanh(amount);
         for (int i = 0; i < data.Length; i++) data[i] = MathF.Tanh(data[i] * amount) / norm;
+        return this;
+    }
+
+    /// <summary>Mixes another buffer of the same rate into this one, from the start (layers drawn apart).</summary>
+    public SynthBuffer Mix(SynthBuffer other, float gain = 1)
+    {
+        if (other.SampleRate != SampleRate) throw new ArgumentException("buffers of different sample rates", nameof(other));
+        int n = Math.Min(data.Length, other.data.Length);
+        for (int i = 0; i < n; i++) data[i] += gain * other.data[i];
         return this;
     }
 

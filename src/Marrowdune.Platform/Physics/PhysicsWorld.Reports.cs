@@ -7,13 +7,15 @@ namespace Marrowdune.Platform;
 // Contact and trigger reports: gathered during the step, delivered after it.
 public sealed partial class PhysicsWorld
 {
-    private readonly HashSet<(ulong, ulong)> touching = [];
-    private readonly List<PendingContact> pendingContacts = [];
-    private readonly List<PendingContact> deliveringContacts = [];
-    private HashSet<(ColliderShape, ColliderShape)> triggersNow = [];
-    private HashSet<(ColliderShape, ColliderShape)> triggersBefore = [];
-    private readonly List<(Collider, Collider, bool enter)> deliveringTriggers = [];
+    private readonly HashSet<(ulong, ulong)> touching = new(256);
+    private readonly List<PendingContact> pendingContacts = new(64);
+    private readonly List<PendingContact> deliveringContacts = new(64);
+    private HashSet<(ColliderShape, ColliderShape)> triggersNow = new(32);
+    private HashSet<(ColliderShape, ColliderShape)> triggersBefore = new(32);
+    private readonly List<(Collider, Collider, bool enter)> deliveringTriggers = new(32);
     private readonly List<Component> listenerScratch = [];
+    private readonly List<(ulong, ulong)> dropKeys = [];
+    private readonly List<(ColliderShape, ColliderShape)> dropPairs = [];
     private readonly Lock triggerLock = new();
 
     private struct PendingContact
@@ -69,13 +71,34 @@ public sealed partial class PhysicsWorld
     private void DropReports(ColliderShape shape)
     {
         ulong id = shape.ShapeId;
-        if (touching.Count > 0) touching.RemoveWhere(k => k.Item1 == id || k.Item2 == id);
-        if (triggersBefore.Count > 0) triggersBefore.RemoveWhere(p => p.Item1 == shape || p.Item2 == shape);
-        if (triggersNow.Count > 0) triggersNow.RemoveWhere(p => p.Item1 == shape || p.Item2 == shape);
+        if (touching.Count > 0)
+        {
+            dropKeys.Clear();
+            foreach (var key in touching)
+            {
+                if (key.Item1 == id || key.Item2 == id) dropKeys.Add(key);
+            }
+            for (int i = 0; i < dropKeys.Count; i++) touching.Remove(dropKeys[i]);
+            dropKeys.Clear();
+        }
+        DropTriggerPairs(triggersBefore, shape);
+        DropTriggerPairs(triggersNow, shape);
         for (int i = pendingContacts.Count - 1; i >= 0; i--)
         {
             if (pendingContacts[i].Key1 == id || pendingContacts[i].Key2 == id) pendingContacts.RemoveAt(i);
         }
+    }
+
+    private void DropTriggerPairs(HashSet<(ColliderShape, ColliderShape)> set, ColliderShape shape)
+    {
+        if (set.Count == 0) return;
+        dropPairs.Clear();
+        foreach (var pair in set)
+        {
+            if (pair.Item1 == shape || pair.Item2 == shape) dropPairs.Add(pair);
+        }
+        for (int i = 0; i < dropPairs.Count; i++) set.Remove(dropPairs[i]);
+        dropPairs.Clear();
     }
 
     private void DeliverReports()

@@ -16,9 +16,9 @@ namespace Marrowdune.Platform;
 public sealed partial class PhysicsWorld : ITransformListener
 {
     private readonly World world;
-    private readonly List<Rigidbody> bodies = [];
-    private readonly List<Collider> colliders = [];
-    private readonly List<ConfigurableJoint> joints = [];
+    private readonly List<Rigidbody> bodies = new(64);
+    private readonly List<Collider> colliders = new(64);
+    private readonly List<ConfigurableJoint> joints = new(64);
     private readonly List<Rigidbody> massDirty = [];
     private readonly List<Rigidbody> movers = [];
     private readonly Dictionary<ulong, ColliderShape> shapesById = [];
@@ -110,12 +110,30 @@ public sealed partial class PhysicsWorld : ITransformListener
     {
         if (!(dt > 0)) return;
         ApplySettings();
+        DropDestroyed();
         Sync();
         PrepareKinematics(dt);
         world.Step(dt, Settings.MultiThreaded);
         FinishKinematics();
         WritePoses();
         DeliverReports();
+    }
+
+    // A node destroyed during this frame is torn down at its end; it takes no part in the steps before that.
+    private void DropDestroyed()
+    {
+        for (int i = joints.Count - 1; i >= 0; i--)
+        {
+            if (joints[i].IsDestroyed) Unregister(joints[i]);
+        }
+        for (int i = bodies.Count - 1; i >= 0; i--)
+        {
+            if (i < bodies.Count && bodies[i].IsDestroyed) Unregister(bodies[i]);
+        }
+        for (int i = colliders.Count - 1; i >= 0; i--)
+        {
+            if (i < colliders.Count && colliders[i].IsDestroyed) Unregister(colliders[i]);
+        }
     }
 
     private void ApplySettings()
@@ -172,7 +190,7 @@ public sealed partial class PhysicsWorld : ITransformListener
             if (rb.hasMoveTarget)
             {
                 Quaternion q = b.Orientation.ToN();
-                Vector3 targetCom = rb.movePosition + Vector3.Transform(rb.CenterOfMassRaw, rb.moveRotation);
+                Vector3 targetCom = rb.movePosition + Vector3.Transform(rb.bodyCom, rb.moveRotation);
                 b.Velocity = ((targetCom - b.Position.ToN()) / dt).ToJ();
                 Quaternion delta = Quaternion.Normalize(rb.moveRotation * Quaternion.Inverse(q));
                 if (delta.W < 0) delta = -delta;
@@ -186,7 +204,7 @@ public sealed partial class PhysicsWorld : ITransformListener
                 // A kinematic body follows its node, even when only an ancestor moved.
                 Vector3 p = rb.Node.Position;
                 Quaternion r = rb.Node.Rotation;
-                Vector3 com = p + Vector3.Transform(rb.CenterOfMassRaw, r);
+                Vector3 com = p + Vector3.Transform(rb.bodyCom, r);
                 if (b.Position.ToN() != com || b.Orientation.ToN() != r) rb.SetBodyPose(p, r);
                 if (b.Velocity != JVector.Zero) b.Velocity = JVector.Zero;
                 if (b.AngularVelocity != JVector.Zero) b.AngularVelocity = JVector.Zero;
@@ -225,7 +243,7 @@ public sealed partial class PhysicsWorld : ITransformListener
                 RecoverNonFinite(rb);
                 continue;
             }
-            rb.Node.SetWorldPoseFromBody(p - Vector3.Transform(rb.CenterOfMassRaw, q), q);
+            rb.Node.SetWorldPoseFromBody(p - Vector3.Transform(rb.bodyCom, q), q);
         }
     }
 
@@ -508,9 +526,10 @@ public sealed partial class PhysicsWorld : ITransformListener
                 volume += m;
             }
         }
-        Vector3 oldCom = rb.CenterOfMassRaw;
         if (!rb.CenterOfMassIsSet) rb.SetAutoCenterOfMass(volume > 0 ? weighted / volume : Vector3.Zero);
         Vector3 com = rb.CenterOfMassRaw;
+        bool comMoved = rb.bodyCom != com;
+        rb.bodyCom = com;
 
         JSymmetricMatrix inertia = default;
         float friction = 0;
@@ -541,7 +560,7 @@ public sealed partial class PhysicsWorld : ITransformListener
         body.SetMassInertia(inertia, mass, false);
         body.Friction = solid > 0 ? friction / solid : Settings.DefaultFriction;
         body.Restitution = Settings.DefaultRestitution;
-        if (oldCom != com) rb.SetBodyPose(bodyPos, bodyRot);
+        if (comMoved) rb.SetBodyPose(bodyPos, bodyRot);
         rb.ApplyAllowedMotion();
     }
 
@@ -591,7 +610,9 @@ public sealed partial class PhysicsWorld : ITransformListener
             switch (list[i])
             {
                 case Rigidbody { registered: true } rb:
-                    rb.SetBodyPose(node.Position, node.Rotation);
+                    // Re-setting the pose the body already has must not cost it its contacts.
+                    if (Vector3.DistanceSquared(rb.Position, node.Position) > 1e-12f || MathF.Abs(Quaternion.Dot(rb.Rotation, node.Rotation)) < 1 - 1e-7f)
+                        rb.SetBodyPose(node.Position, node.Rotation);
                     rb.hasMoveTarget = false;
                     int d = Depth(node);
                     if (d != rb.depth)

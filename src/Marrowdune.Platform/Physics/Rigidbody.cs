@@ -47,7 +47,7 @@ public sealed class Rigidbody : Component
             if (mass == value) return;
             mass = value;
             massDirty = true;
-            World.MarkMassDirty(this);
+            if (registered) World.MarkMassDirty(this);
         }
     }
 
@@ -80,6 +80,9 @@ public sealed class Rigidbody : Component
     internal bool CenterOfMassIsSet => centerOfMassSet;
 
     internal Vector3 CenterOfMassRaw => centerOfMass;
+
+    // The centre of mass the Jitter2 body is built around: its origin sits there.
+    internal Vector3 bodyCom;
 
     internal void SetAutoCenterOfMass(Vector3 c) => centerOfMass = c;
 
@@ -213,7 +216,7 @@ public sealed class Rigidbody : Component
         get
         {
             if (body == null) return Node.Position;
-            return body.Position.ToN() - Vector3.Transform(centerOfMass, body.Orientation.ToN());
+            return body.Position.ToN() - Vector3.Transform(bodyCom, body.Orientation.ToN());
         }
         set
         {
@@ -333,6 +336,7 @@ public sealed class Rigidbody : Component
     {
         body = world.CreateRigidBody();
         body.Tag = this;
+        bodyCom = centerOfMass;
         body.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = useGravity;
         body.EnableGyroscopicForces = true;
@@ -363,7 +367,7 @@ public sealed class Rigidbody : Component
     {
         if (body == null) return;
         body.Orientation = rotation.ToJ();
-        body.Position = (nodePosition + Vector3.Transform(centerOfMass, rotation)).ToJ();
+        body.Position = (nodePosition + Vector3.Transform(bodyCom, rotation)).ToJ();
     }
 
     internal void ApplyDamping()

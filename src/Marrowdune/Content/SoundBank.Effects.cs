@@ -276,9 +276,10 @@ public static partial class SoundBank
         }),
         ("soundLevitate", 1.0f, b =>
         {
-            b.Tone(Sine, 0, 1.0f, 300, 600, 0.4f, Envelope.Swell(0.3f, 0.4f), vibratoHz: 4, vibratoDepth: 0.04f);
-            b.Tone(Tri, 0, 1.0f, 450, 900, 0.2f, Envelope.Swell(0.4f, 0.4f), vibratoHz: 4.5f, vibratoDepth: 0.04f);
-            b.Echo(0.15f, 0.35f, 0.3f);
+            // Lifted off the ground: an airy updraft under a slow, wide wobble.
+            b.Noise(0, 1.0f, 0.5f, Envelope.Swell(0.4f, 0.4f), Filter.Band(500, 1500, 2.5f));
+            b.Tone(Sine, 0, 1.0f, 180, 260, 0.45f, Envelope.Swell(0.3f, 0.4f), vibratoHz: 2.5f, vibratoDepth: 0.12f);
+            b.Tremolo(3, 0.4f);
         }),
         ("soundLoudMouth", 0.7f, b =>
         {

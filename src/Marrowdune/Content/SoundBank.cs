@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using Marrowdune.Platform;
 
@@ -60,6 +61,7 @@ public static partial class SoundBank
             s.Clip = Clips[MusicNames[i]];
             s.Streamed = true;
             s.Loop = true;
+            s.Prepare();
             player.musics[i] = s;
         }
         player.sounds = new AudioSource[SoundNames.Count];
@@ -67,6 +69,7 @@ public static partial class SoundBank
         {
             var s = root.CreateChild(SoundNames[i]).AddComponent<AudioSource>();
             s.Clip = Clips[SoundNames[i]];
+            s.Prepare();
             player.sounds[i] = s;
         }
     }
@@ -76,19 +79,35 @@ public static partial class SoundBank
     private static Bank Build()
     {
         long t0 = Stopwatch.GetTimestamp();
-        var recipes = new List<(string name, float seconds, bool loop, Action<SynthBuffer> draw)>();
-        foreach (var (name, seconds, draw) in Music) recipes.Add((name, seconds, true, draw));
-        foreach (var (name, seconds, draw) in Effects) recipes.Add((name, seconds, false, draw));
-        var clips = new AudioClip[recipes.Count];
-        // Longest first, so the music tracks do not end up last on a busy worker.
-        var order = Enumerable.Range(0, recipes.Count).OrderByDescending(i => recipes[i].seconds).ToArray();
-        Parallel.ForEach(order, i =>
+        // One work item per effect and per music layer, longest first so no long item starts last.
+        var jobs = new List<(float seconds, bool loop, int seed, Action<SynthBuffer> draw)>();
+        foreach (var (name, seconds, layers, _) in Music)
+            for (int l = 0; l < layers.Length; l++) jobs.Add((seconds, true, StableSeed(name) + l, layers[l]));
+        foreach (var (name, seconds, draw) in Effects) jobs.Add((seconds, false, StableSeed(name), draw));
+        var drawn = new SynthBuffer[jobs.Count];
+        var order = Enumerable.Range(0, jobs.Count).OrderByDescending(i => jobs[i].seconds).ToArray();
+        // Hand out one item at a time: the default chunking can pile the long layers onto one worker.
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i =>
         {
-            var (name, seconds, loop, draw) = recipes[i];
-            var buffer = new SynthBuffer(seconds, SampleRate, seed: StableSeed(name), seamless: loop);
-            draw(buffer);
-            clips[i] = buffer.Normalize(loop ? 0.7f : 0.9f).ToClip(name);
+            var job = jobs[i];
+            var buffer = new SynthBuffer(job.seconds, SampleRate, job.seed, seamless: job.loop);
+            job.draw(buffer);
+            drawn[i] = buffer;
         });
+
+        var clips = new AudioClip[Music.Length + Effects.Length];
+        var firstLayer = new int[Music.Length];
+        for (int m = 1; m < Music.Length; m++) firstLayer[m] = firstLayer[m - 1] + Music[m - 1].layers.Length;
+        Parallel.For(0, Music.Length, m =>
+        {
+            var (name, _, layers, finish) = Music[m];
+            SynthBuffer mix = drawn[firstLayer[m]];
+            for (int l = 1; l < layers.Length; l++) mix.Mix(drawn[firstLayer[m] + l]);
+            finish?.Invoke(mix);
+            clips[m] = mix.Normalize(0.7f).ToClip(name);
+        });
+        int next = firstLayer[^1] + Music[^1].layers.Length;
+        for (int e = 0; e < Effects.Length; e++) clips[Music.Length + e] = drawn[next + e].Normalize(0.9f).ToClip(Effects[e].name);
         var byName = new Dictionary<string, AudioClip>(clips.Length);
         foreach (var c in clips) byName.Add(c.Name, c);
         return new Bank(byName, Stopwatch.GetElapsedTime(t0));

@@ -143,6 +143,29 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_source_moves_to_a_device_installed_after_it_first_played()
+    {
+        var (scene, silent, source) = Make();
+        source.Play();
+        var real = new RecordingDevice();
+        AudioSystem.Install(scene, real);
+        source.Play();
+        Assert.Equal(1, real.Last.Plays);
+        Assert.Equal(0, silent.VoiceCount);
+    }
+
+    [Fact]
+    public void Prepare_loads_the_clip_without_playing_it()
+    {
+        var (_, device, source) = Make();
+        Assert.NotNull(source.Prepare());
+        Assert.Equal(1, device.VoiceCount);
+        Assert.Equal(0, device.PlayCount);
+        Assert.False(source.IsPlaying);
+        Assert.Same(source.Prepare(), source.Prepare());
+    }
+
+    [Fact]
     public void Time_scale_zero_does_not_hold_sound()
     {
         // A paused game keeps its sound clock running: music must not freeze on the pause screen.

@@ -2,14 +2,12 @@ using Marrowdune.Platform;
 
 namespace Marrowdune.Platform.Tests.Audio;
 
-[CollectionDefinition("RaylibAudio", DisableParallelization = true)]
-public class RaylibAudioCollection;
-
 /// <summary>
 /// The real backend. In CI a null ALSA card lets it open; on a machine where nothing opens, the test
 /// checks the fallback instead, which is the promise that matters there: no crash, a reason, silence.
 /// </summary>
-[Collection("RaylibAudio")]
+// The sound card and the logger are process-wide: these run with the other tests that touch them.
+[Collection("Storage")]
 public class RaylibAudioDeviceTests
 {
     [Fact]
@@ -22,17 +20,21 @@ public class RaylibAudioDeviceTests
             return;
         }
 
+        // A null sound card may swallow samples faster than real time, so nothing here depends on how
+        // long a one-shot takes to end, only that it does.
         var blip = new SynthBuffer(0.05f).Tone(Waveform.Square, 0, 0.05f, 880, gain: 0.3f).ToClip("blip");
         var effect = device.CreateVoice(blip, streamed: false);
         effect.SetVolume(0.5f);
         effect.Play();
-        Assert.True(effect.IsPlaying);
         effect.Stop();
         Assert.False(effect.IsPlaying);
 
         effect.Play();
-        Thread.Sleep(400);
-        device.Update(0.4f);
+        for (int i = 0; i < 50 && effect.IsPlaying; i++)
+        {
+            Thread.Sleep(20);
+            device.Update(0.02f);
+        }
         Assert.False(effect.IsPlaying);
 
         effect.SetLooping(true);
@@ -40,6 +42,8 @@ public class RaylibAudioDeviceTests
         Thread.Sleep(200);
         device.Update(0.2f);
         Assert.True(effect.IsPlaying);
+        effect.Stop();
+        Assert.False(effect.IsPlaying);
 
         var track = device.CreateVoice(new SynthBuffer(0.2f).Tone(Waveform.Sine, 0, 0.2f, 220).ToClip("track"), streamed: true);
         track.SetLooping(true);

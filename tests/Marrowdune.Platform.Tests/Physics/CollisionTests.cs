@@ -14,9 +14,9 @@ internal sealed class Recorder : Component, ICollisionListener, ITriggerListener
 
     public void OnCollisionExit(in Collision c) => Events.Add(("exit", c.Node.Name, c));
 
-    public void OnTriggerEnter(Collider other) => Events.Add(("trigger-enter", other.Node.Name, default));
+    public void OnTriggerEnter(Collider other) => Events.Add(("trigger-enter", other.Node.Name, new Collision { Collider = other, Node = other.Node }));
 
-    public void OnTriggerExit(Collider other) => Events.Add(("trigger-exit", other.Node.Name, default));
+    public void OnTriggerExit(Collider other) => Events.Add(("trigger-exit", other.Node.Name, new Collision { Collider = other, Node = other.Node }));
 }
 
 public class CollisionTests

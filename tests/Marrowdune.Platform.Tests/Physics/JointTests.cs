@@ -27,7 +27,7 @@ public class JointTests
         public readonly ConfigurableJoint Joint;
         private readonly bool jointOnPost;
 
-        public Chain(JointDrive drive, bool createArmFirst = false, bool jointOnPost = false)
+        public Chain(JointDrive drive, bool createArmFirst = false, bool jointOnPost = false, Quaternion? armStart = null)
         {
             this.jointOnPost = jointOnPost;
             Rigidbody? post = null, arm = null;
@@ -44,15 +44,16 @@ public class JointTests
                     post = MakePost(root);
                     arm = MakeArm(root);
                 }
+                if (armStart is Quaternion start) arm!.Node.LocalRotation = start;
                 if (jointOnPost)
                 {
-                    joint = post.Node.AddComponent<ConfigurableJoint>();
+                    joint = post!.Node.AddComponent<ConfigurableJoint>();
                     joint.ConnectedBody = arm;
                     joint.Anchor = new Vector3(0.1f, 0, 0);
                 }
                 else
                 {
-                    joint = arm.Node.AddComponent<ConfigurableJoint>();
+                    joint = arm!.Node.AddComponent<ConfigurableJoint>();
                     joint.ConnectedBody = post;
                     joint.Anchor = new Vector3(-0.5f, 0, 0);
                 }
@@ -133,6 +134,20 @@ public class JointTests
             }
         }
         foreach (Quaternion q in results) Assert.True(AngleBetween(q, results[0]) < 0.5f, $"{AngleBetween(q, results[0])} degrees apart");
+    }
+
+    [Fact]
+    public void A_pose_follower_target_makes_the_body_take_the_bone_rotation()
+    {
+        // The bone starts in the body's pose; the follower writes inverse(bone now) × bone at start.
+        Quaternion boneAtStart = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.4f);
+        Quaternion boneNow = Quaternion.CreateFromYawPitchRoll(-0.4f, 0.5f, 0.9f);
+        var chain = new Chain(Firm, armStart: boneAtStart);
+        chain.F.Seconds(0.5f);
+        Assert.True(chain.ErrorTo(boneAtStart) < 2, "an identity target holds the starting pose");
+        chain.Joint.TargetRotation = Quaternion.Inverse(boneNow) * boneAtStart;
+        chain.F.Seconds(1);
+        Assert.True(chain.ErrorTo(boneNow) < 2, $"{chain.ErrorTo(boneNow)} degrees off the bone");
     }
 
     [Fact]

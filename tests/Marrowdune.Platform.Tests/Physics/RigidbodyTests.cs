@@ -191,6 +191,25 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void Setting_a_node_to_the_pose_it_already_has_leaves_a_resting_body_alone()
+    {
+        var quiet = new PhysicsFixture();
+        var busy = new PhysicsFixture();
+        Rigidbody a = quiet.Box("box", new Vector3(0, 0.6f, 0), new Vector3(1, 1, 1));
+        Rigidbody b = busy.Box("box", new Vector3(0, 0.6f, 0), new Vector3(1, 1, 1));
+        quiet.Seconds(1);
+        busy.Seconds(1);
+        for (int i = 0; i < 50; i++)
+        {
+            b.Node.Position = b.Node.Position;
+            b.Node.Rotation = b.Node.Rotation;
+            quiet.Steps(1);
+            busy.Steps(1);
+        }
+        Assert.Equal(a.Node.Position, b.Node.Position);
+    }
+
+    [Fact]
     public void A_collider_on_a_child_without_a_body_belongs_to_the_body_above_it()
     {
         var f = new PhysicsFixture();

@@ -1,0 +1,57 @@
+using Marrowdune.Platform;
+
+namespace Marrowdune.App;
+
+/// <summary>
+/// Draws the sound bank, builds the sound player from it and plays every effect in turn over the
+/// fight music, headless on the silent device (which keeps time as a real one would).
+/// Figures: how long the bank took to draw, the clips, and how many effects were heard to play.
+/// </summary>
+public sealed class SoundsScenario : Scenario
+{
+    private AudiosScript player = null!;
+    private float nextAt;
+    private int next;
+    private int startedPlaying;
+
+    public override string Name => "sounds";
+
+    public override float DefaultSeconds => 8f;
+
+    public override Scene Build(ScenarioArgs args)
+    {
+        var scene = new Scene("Sounds");
+        AudioSystem.Install(scene, new SilentAudioDevice("headless run"));
+        player = SoundBank.CreateTemplate().Instantiate(scene.Root).GetComponent<AudiosScript>()!;
+        player.SetVolumeAllMusics(GeneralScript.isMusic ? 1 : 0);
+        player.SetVolumeAllSounds(GeneralScript.isSound ? 1 : 0);
+        player.SetMusics("musicStage1");
+        return scene;
+    }
+
+    public override void AfterFrame(Scene scene)
+    {
+        if (scene.Clock.Time < nextAt) return;
+        nextAt += 0.1f;
+        var names = SoundBank.SoundNames;
+        string name = names[next % names.Count];
+        player.SetSounds(name, true);
+        if (player.sounds[next % names.Count].IsPlaying) startedPlaying++;
+        next++;
+    }
+
+    public override void AddFigures(Scene scene, IDictionary<string, object> figures)
+    {
+        figures["soundBankMs"] = Math.Round(SoundBank.BuildTime.TotalMilliseconds, 1);
+        figures["cores"] = Environment.ProcessorCount;
+        figures["musics"] = player.musics.Length;
+        figures["sounds"] = player.sounds.Length;
+        figures["clipSeconds"] = Math.Round(SoundBank.Clips.Values.Sum(c => c.LengthSeconds), 1);
+        figures["effectsPlayed"] = next;
+        figures["effectsStarted"] = startedPlaying;
+        figures["musicPlaying"] = player.musics[1].IsPlaying;
+    }
+
+    public override bool Passed(Scene scene) =>
+        startedPlaying == next && next > 0 && player.musics[1].IsPlaying && SoundBank.Clips.Count == 60;
+}

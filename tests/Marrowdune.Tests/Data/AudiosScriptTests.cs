@@ -1,0 +1,178 @@
+using Marrowdune;
+using Marrowdune.Platform;
+
+namespace Marrowdune.Tests.Data;
+
+/// <summary>The sound player over the real bank and a silent device that keeps time.</summary>
+[Collection("GameState")]
+public sealed class AudiosScriptTests : IDisposable
+{
+    private const float Frame = 1 / 60f;
+    private readonly Scene scene = new();
+    private readonly AudiosScript player;
+
+    public AudiosScriptTests()
+    {
+        GeneralScript.Reset();
+        AudioSystem.Install(scene, new SilentAudioDevice("test"));
+        player = SoundBank.CreateTemplate().Instantiate(scene.Root).GetComponent<AudiosScript>()!;
+    }
+
+    public void Dispose() => GeneralScript.Reset();
+
+    private AudioSource Music(string name) => player.musics.Single(m => m.Name == name);
+
+    private AudioSource Sound(string name) => player.sounds.Single(s => s.Name == name);
+
+    private void Run(float seconds)
+    {
+        for (float t = 0; t < seconds; t += Frame) scene.Tick(Frame);
+    }
+
+    private static (bool playing, bool mute, float volume, bool loop, int plays) State(AudioSource s) =>
+        (s.IsPlaying, s.Mute, s.Volume, s.Loop, s.PlayCount);
+
+    [Fact]
+    public void The_newest_player_is_the_shared_one()
+    {
+        Assert.Same(player, AudiosScript.Instance);
+        var second = SoundBank.CreateTemplate().Instantiate(scene.Root).GetComponent<AudiosScript>();
+        Assert.Same(second, AudiosScript.Instance);
+    }
+
+    [Fact]
+    public void Choosing_a_track_starts_it_and_mutes_the_others_without_stopping_them()
+    {
+        player.SetMusics("musicHome");
+        Run(1);
+        player.SetMusics("musicStage1");
+        var home = Music("musicHome");
+        var stage = Music("musicStage1");
+        Assert.True(home.IsPlaying);
+        Assert.True(home.Mute);
+        Assert.Equal((true, false, 1f, true, 1), State(stage));
+        Assert.False(Music("musicStage2").IsPlaying);
+        Assert.True(Music("musicStage2").Mute);
+    }
+
+    [Fact]
+    public void Choosing_the_same_track_again_starts_it_from_the_beginning()
+    {
+        player.SetMusics("musicStage2", loop: false);
+        Run(Music("musicStage2").Clip!.LengthSeconds - 1);
+        player.SetMusics("musicStage2", loop: false);
+        Run(2);
+        Assert.True(Music("musicStage2").IsPlaying);
+        Assert.False(Music("musicStage2").Loop);
+        Assert.Equal(2, Music("musicStage2").PlayCount);
+    }
+
+    [Fact]
+    public void A_track_name_that_matches_nothing_mutes_every_track_and_starts_none()
+    {
+        player.SetMusics("musicHome");
+        player.SetMusics("musicNowhere");
+        Assert.All(player.musics, m => Assert.True(m.Mute));
+        Assert.Equal(1, player.musics.Sum(m => m.PlayCount));
+        Assert.True(Music("musicHome").IsPlaying);
+    }
+
+    [Fact]
+    public void With_music_off_the_chosen_track_plays_at_zero_until_music_is_switched_on()
+    {
+        GeneralScript.isMusic = false;
+        player.SetVolumeAllMusics(0);
+        player.SetMusics("musicHome");
+        var home = Music("musicHome");
+        Assert.Equal((true, false, 0f), (home.IsPlaying, home.Mute, home.Volume));
+        Assert.Equal(0f, home.EffectiveVolume);
+
+        GeneralScript.isMusic = true;
+        player.SetVolumeAllMusics(1);
+        Assert.All(player.musics, m => Assert.Equal(1f, m.Volume));
+        Assert.Equal(1f, home.EffectiveVolume);
+        Assert.Equal(0f, Music("musicStage1").EffectiveVolume); // still muted
+    }
+
+    [Fact]
+    public void A_lost_level_silences_the_music_and_the_next_track_brings_it_back()
+    {
+        player.SetMusics("musicStage1");
+        player.SetVolumeAllMusics(0);
+        Assert.Equal(0f, Music("musicStage1").EffectiveVolume);
+        player.SetMusics("musicHome");
+        Assert.Equal(1f, Music("musicHome").EffectiveVolume);
+    }
+
+    [Fact]
+    public void Stopping_a_looping_effect_mutes_it_and_playing_it_again_restarts_it()
+    {
+        var steps = Sound("soundFootstep1");
+        player.SetSounds("soundFootstep1", true, true);
+        Run(1);
+        Assert.Equal((true, false, 1f, true, 1), State(steps));
+
+        player.SetSounds("soundFootstep1", false, false);
+        Run(1);
+        Assert.Equal((true, true, 1f, true, 1), State(steps)); // silent, still running, loop untouched
+        Assert.Equal(0f, steps.EffectiveVolume);
+
+        player.SetSounds("soundFootstep1", true, true);
+        Assert.Equal((true, false, 1f, true, 2), State(steps));
+    }
+
+    [Fact]
+    public void A_one_shot_effect_plays_once_and_ends()
+    {
+        var jump = Sound("soundJump");
+        player.SetSounds("soundJump", true);
+        Assert.True(jump.IsPlaying);
+        Assert.False(jump.Loop);
+        Run(jump.Clip!.LengthSeconds + 0.1f);
+        Assert.False(jump.IsPlaying);
+    }
+
+    [Fact]
+    public void With_sound_off_effects_still_start_at_zero_volume()
+    {
+        GeneralScript.isSound = false;
+        player.SetVolumeAllSounds(0);
+        player.SetSounds("soundPunchHit", true);
+        var hit = Sound("soundPunchHit");
+        Assert.True(hit.IsPlaying);
+        Assert.Equal(0f, hit.EffectiveVolume);
+        player.SetVolumeAllSounds(1);
+        Assert.All(player.sounds, s => Assert.Equal(1f, s.Volume));
+        Assert.All(player.musics, m => Assert.Equal(1f, m.Volume)); // the music keeps its own volume
+    }
+
+    [Theory]
+    [InlineData("soundNothing", true)]
+    [InlineData("soundNothing", false)]
+    [InlineData("musicHome", true)]  // a track is not an effect
+    [InlineData("soundjump", true)]  // names match exactly
+    [InlineData("", true)]
+    public void An_effect_name_that_matches_nothing_changes_nothing(string name, bool val)
+    {
+        player.SetSounds("soundFart", true, true);
+        var before = player.sounds.Concat(player.musics).Select(State).ToList();
+        player.SetSounds(name, val, true);
+        Assert.Equal(before, player.sounds.Concat(player.musics).Select(State).ToList());
+    }
+
+    [Fact]
+    public void Only_the_first_effect_of_a_name_is_played_and_missing_sources_are_skipped()
+    {
+        var first = Sound("soundJump");
+        var extra = scene.CreateNode("soundJump").AddComponent<AudioSource>();
+        extra.Clip = first.Clip;
+        player.sounds = [null!, .. player.sounds, extra];
+        player.musics = [null!, .. player.musics];
+        player.SetSounds("soundJump", true);
+        player.SetMusics("musicHome");
+        player.SetVolumeAllSounds(0);
+        player.SetVolumeAllMusics(0);
+        Assert.Equal(1, first.PlayCount);
+        Assert.Equal(0, extra.PlayCount);
+    }
+}

@@ -1,0 +1,148 @@
+using Marrowdune;
+using Marrowdune.Platform;
+
+namespace Marrowdune.Tests.Data;
+
+// Building players sets the shared AudiosScript.instance, which the sound player tests check.
+[Collection("GameState")]
+public class SoundBankTests
+{
+    /// <summary>Every name the game plays, by kind, as the screens, moves and skills quote them.</summary>
+    public static TheoryData<string, bool> QuotedNames => new()
+    {
+        { "musicHome", true }, { "musicStage1", true }, { "musicStage2", true },
+        { "soundButton", false }, { "soundCoinPurcha", false }, { "soundGemPurcha", false }, { "soundUpgradeStat", false },
+        { "soundRollReward", false }, { "soundStageResult", false }, { "soundFight", false }, { "soundResultLose", false },
+        { "soundCoinCollect", false }, { "soundFootstep1", false }, { "soundJump", false }, { "soundPunchHit", false },
+        { "soundBasicPkSwing", false }, { "soundBasicSlashSwing", false }, { "soundBasicSlashHit", false },
+        { "soundBasicSwingHit2", false }, { "soundDaggerThrowCast", false }, { "soundShurikenThrowCast", false },
+        { "soundCrossbowShot", false }, { "soundHeavySquatCast", false }, { "soundFart", false }, { "soundFirebreath", false },
+        { "soundDaggerThrowHit", false }, { "soundPanFryHit", false }, { "soundFireball", false },
+        { "soundSpiritSummonCast", false }, { "soundSpiritSummonShot", false }, { "soundPoisonCast", false },
+        { "soundPoisonDur", false }, { "soundFireStomp", false }, { "soundFireStompHit", false },
+        { "soundRasenganCast", false }, { "soundRasenganHit", false }, { "soundConeOfCold", false }, { "soundHighTime", false },
+        { "soundBlackHoleTele", false }, { "soundTeleport", false }, { "soundRoyalGuard", false }, { "soundButtPushHit", false },
+        { "soundCharm", false }, { "soundEarthSlam", false }, { "soundEatingHeal", false }, { "soundForcePush", false },
+        { "soundHandClap", false }, { "soundHeaveBlow", false }, { "soundLevitate", false }, { "soundLoudMouth", false },
+        { "soundMindBlast", false }, { "soundPowerUp", false }, { "soundShoryuken", false }, { "soundSinglePalmStrike", false },
+        { "soundSleepAuraCast", false }, { "soundSleepAuraDur", false }, { "soundSummonedSword", false },
+        { "soundThunderStrike", false }, { "soundTimestop", false }, { "soundVomit", false },
+    };
+
+    private static AudiosScript Player()
+    {
+        var scene = new Scene();
+        AudioSystem.Install(scene, new SilentAudioDevice("test"));
+        return SoundBank.CreateTemplate().Instantiate(scene.Root).GetComponent<AudiosScript>()!;
+    }
+
+    [Theory]
+    [MemberData(nameof(QuotedNames))]
+    public void Every_name_the_game_plays_has_a_source_of_its_kind(string name, bool music)
+    {
+        var player = Player();
+        AudioSource[] list = music ? player.musics : player.sounds;
+        AudioSource source = Assert.Single(list, s => s.Name == name);
+        Assert.Same(source, player.Node.FindChild(name)!.GetComponent<AudioSource>());
+        Assert.NotNull(source.Clip);
+        Assert.Equal(music, source.Streamed);
+    }
+
+    [Fact]
+    public void The_bank_holds_exactly_the_quoted_names()
+    {
+        var quoted = QuotedNames.Select(row => (string)row[0]).ToList();
+        Assert.Equal(quoted.Where(n => n.StartsWith("music", StringComparison.Ordinal)), SoundBank.MusicNames);
+        Assert.Equal(quoted.Where(n => n.StartsWith("sound", StringComparison.Ordinal)), SoundBank.SoundNames);
+        Assert.Equal(60, SoundBank.Clips.Count);
+    }
+
+    [Fact]
+    public void Every_clip_is_audible_and_sized_for_its_use()
+    {
+        foreach (var (name, clip) in SoundBank.Clips)
+        {
+            Assert.True(clip.Peak() > 0.5f, $"{name} peaks at {clip.Peak()}");
+            Assert.True(clip.Rms() > 0.02f, $"{name} is too quiet: rms {clip.Rms()}");
+            Assert.True(clip.Peak() <= 1f, $"{name} clips");
+            if (SoundBank.MusicNames.Contains(name)) Assert.InRange(clip.LengthSeconds, 10f, 30f);
+            else Assert.InRange(clip.LengthSeconds, 0.05f, 2f);
+            Assert.Equal(SoundBank.SampleRate, clip.SampleRate);
+        }
+    }
+
+    [Fact]
+    public void Music_loops_without_a_click_at_the_seam()
+    {
+        foreach (string name in SoundBank.MusicNames)
+        {
+            ReadOnlySpan<float> s = SoundBank.Clips[name].Samples;
+            var steps = new float[s.Length - 1];
+            for (int i = 1; i < s.Length; i++) steps[i - 1] = MathF.Abs(s[i] - s[i - 1]);
+            Array.Sort(steps);
+            float typicalLoud = steps[(int)(steps.Length * 0.999)];
+            Assert.True(MathF.Abs(s[0] - s[^1]) <= typicalLoud, $"{name}: seam step {MathF.Abs(s[0] - s[^1])} > {typicalLoud}");
+        }
+    }
+
+    // A few coarse traits per clip: length, brightness, where in time the energy sits, and how noisy it is.
+    private static float[] Traits(AudioClip c)
+    {
+        ReadOnlySpan<float> s = c.Samples;
+        double energy = 0, diff = 0;
+        int crossings = 0;
+        for (int i = 1; i < s.Length; i++)
+        {
+            energy += s[i] * s[i];
+            diff += (s[i] - s[i - 1]) * (s[i] - s[i - 1]);
+            if ((s[i] < 0) != (s[i - 1] < 0)) crossings++;
+        }
+        var traits = new List<float>
+        {
+            MathF.Log(c.LengthSeconds),
+            MathF.Log(1 + crossings / c.LengthSeconds) / 2,
+            (float)Math.Log(1e-6 + diff / energy),
+        };
+        const int segments = 8;
+        int seg = s.Length / segments;
+        for (int k = 0; k < segments; k++)
+        {
+            double e = 0;
+            for (int i = k * seg; i < (k + 1) * seg; i++) e += s[i] * s[i];
+            traits.Add((float)Math.Sqrt(e / energy) * 2);
+        }
+        return [.. traits];
+    }
+
+    [Fact]
+    public void No_two_effects_sound_alike()
+    {
+        var names = SoundBank.SoundNames;
+        var traits = names.ToDictionary(n => n, n => Traits(SoundBank.Clips[n]));
+        var closest = (a: "", b: "", d: float.MaxValue);
+        for (int i = 0; i < names.Count; i++)
+            for (int j = i + 1; j < names.Count; j++)
+            {
+                float d = 0;
+                float[] x = traits[names[i]], y = traits[names[j]];
+                for (int k = 0; k < x.Length; k++) d += (x[k] - y[k]) * (x[k] - y[k]);
+                d = MathF.Sqrt(d);
+                if (d < closest.d) closest = (names[i], names[j], d);
+            }
+        Assert.True(closest.d > 0.3f, $"{closest.a} and {closest.b} are too much alike ({closest.d:0.000})");
+    }
+
+    [Fact]
+    public void The_bank_is_the_same_every_time_and_quick_to_draw()
+    {
+        var again = SoundBank.Generate(out TimeSpan elapsed);
+        foreach (string name in new[] { "soundFart", "soundPoisonCast", "musicStage2" })
+            Assert.True(again[name].Samples.SequenceEqual(SoundBank.Clips[name].Samples), name);
+#if DEBUG
+        var limit = TimeSpan.FromSeconds(3);
+#else
+        var limit = TimeSpan.FromSeconds(1);
+#endif
+        Assert.True(elapsed < limit, $"drawing the sound bank took {elapsed.TotalMilliseconds:0} ms");
+    }
+}

@@ -62,7 +62,9 @@ internal static class Window
     {
         try
         {
-            return WindowHost.Open(Options(args, targetFps));
+            WindowHost host = WindowHost.Open(Options(args, targetFps));
+            host.Renderer.ShowColliders = args.Option("colliders") != null;
+            return host;
         }
         catch (WindowUnavailableException e)
         {

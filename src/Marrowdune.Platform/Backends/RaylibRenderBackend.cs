@@ -129,22 +129,22 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 Draw(sphere, Matrix4x4.CreateScale(size.X) * world);
                 break;
             case MeshShape.Capsule:
-            {
-                float r = size.X;
-                float len = MathF.Max(0, size.Y - 2 * r);
-                Matrix4x4 turn = axis switch
                 {
-                    0 => Matrix4x4.CreateRotationZ(-MathF.PI / 2),
-                    2 => Matrix4x4.CreateRotationX(MathF.PI / 2),
-                    _ => Matrix4x4.Identity,
-                };
-                Matrix4x4 frame = turn * world;
-                // A tube and two half-spheres whose rims meet it exactly, so no seam shows.
-                if (len > 0) Draw(cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(r, len, r) * frame);
-                Draw(hemisphere, Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(0, len * 0.5f, 0) * frame);
-                Draw(hemisphere, Matrix4x4.CreateScale(r) * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, -len * 0.5f, 0) * frame);
-                break;
-            }
+                    float r = size.X;
+                    float len = MathF.Max(0, size.Y - 2 * r);
+                    Matrix4x4 turn = axis switch
+                    {
+                        0 => Matrix4x4.CreateRotationZ(-MathF.PI / 2),
+                        2 => Matrix4x4.CreateRotationX(MathF.PI / 2),
+                        _ => Matrix4x4.Identity,
+                    };
+                    Matrix4x4 frame = turn * world;
+                    // A tube and two half-spheres whose rims meet it exactly, so no seam shows.
+                    if (len > 0) Draw(cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(r, len, r) * frame);
+                    Draw(hemisphere, Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(0, len * 0.5f, 0) * frame);
+                    Draw(hemisphere, Matrix4x4.CreateScale(r) * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, -len * 0.5f, 0) * frame);
+                    break;
+                }
         }
         if (transparent) Rlgl.EnableDepthMask();
     }

@@ -9,14 +9,20 @@ namespace Marrowdune.Platform;
 /// </summary>
 public sealed class SceneRenderer(IRenderBackend backend)
 {
-    private readonly List<(MeshRenderer renderer, float depth)> transparent = [];
+    private readonly List<(MeshRenderer? renderer, Collider? collider, float depth)> transparent = [];
     private readonly List<TrailRenderer> trails = [];
     private readonly List<ParticleSystem> particles = [];
     private readonly List<TextMesh> texts = [];
     private readonly List<Canvas> canvases = [];
     private CameraView view;
 
+    private static readonly Material ColliderMaterial = new(new Color(0.55f, 0.8f, 0.6f), ShaderKind.Lit) { Name = "Collider" };
+    private static readonly Material TriggerMaterial = new(new Color(1f, 0.85f, 0.2f, 0.3f), ShaderKind.Transparent) { Name = "Trigger" };
+
     public IRenderBackend Backend { get; } = backend;
+
+    /// <summary>Also draws every enabled collider as a plain shape, triggers see-through (sandboxes that have no meshes yet).</summary>
+    public bool ShowColliders { get; set; }
 
     public void Render(Scene scene)
     {
@@ -34,7 +40,11 @@ public sealed class SceneRenderer(IRenderBackend backend)
         Walk(scene.Root);
 
         SortTransparent();
-        for (int i = 0; i < transparent.Count; i++) DrawMesh(transparent[i].renderer);
+        for (int i = 0; i < transparent.Count; i++)
+        {
+            if (transparent[i].renderer is { } m) DrawMesh(m);
+            else DrawCollider(transparent[i].collider!);
+        }
         for (int i = 0; i < trails.Count; i++) DrawTrail(trails[i]);
         for (int i = 0; i < particles.Count; i++) DrawParticles(particles[i]);
         Backend.End3D();
@@ -60,7 +70,7 @@ public sealed class SceneRenderer(IRenderBackend backend)
             {
                 case MeshRenderer m when m.Visible:
                     if (m.Material.Kind == ShaderKind.Transparent)
-                        transparent.Add((m, Vector3.Dot(node.Position - view.Position, view.Forward)));
+                        transparent.Add((m, null, Vector3.Dot(node.Position - view.Position, view.Forward)));
                     else
                         DrawMesh(m);
                     break;
@@ -75,6 +85,10 @@ public sealed class SceneRenderer(IRenderBackend backend)
                     break;
                 case Canvas cv:
                     canvases.Add(cv);
+                    break;
+                case Collider col when ShowColliders:
+                    if (col.IsTrigger) transparent.Add((null, col, Vector3.Dot(node.Position - view.Position, view.Forward)));
+                    else DrawCollider(col);
                     break;
             }
         }
@@ -107,6 +121,24 @@ public sealed class SceneRenderer(IRenderBackend backend)
         Matrix4x4 world = m.Node.LocalToWorld;
         if (m.Center != Vector3.Zero) world = Matrix4x4.CreateTranslation(m.Center) * world;
         Backend.DrawShape(m.Shape, world, m.Size, m.Axis, m.Material);
+    }
+
+    private void DrawCollider(Collider c)
+    {
+        Matrix4x4 world = Matrix4x4.CreateTranslation(c.Center) * c.Node.LocalToWorld;
+        Material m = c.IsTrigger ? TriggerMaterial : ColliderMaterial;
+        switch (c)
+        {
+            case BoxCollider b:
+                Backend.DrawShape(MeshShape.Box, world, b.Size, 1, m);
+                break;
+            case SphereCollider s:
+                Backend.DrawShape(MeshShape.Sphere, world, new Vector3(s.Radius), 1, m);
+                break;
+            case CapsuleCollider k:
+                Backend.DrawShape(MeshShape.Capsule, world, new Vector3(k.Radius, k.Height, k.Radius), k.Direction, m);
+                break;
+        }
     }
 
     private void DrawTrail(TrailRenderer t)

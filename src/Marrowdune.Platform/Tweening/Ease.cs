@@ -33,20 +33,20 @@ public static class Easing
             case Ease.InOutQuad: return t < 0.5f ? 2 * t * t : 1 - 2 * (1 - t) * (1 - t);
             case Ease.InCubic: return t * t * t;
             case Ease.OutCubic:
-            {
-                float u = 1 - t;
-                return 1 - u * u * u;
-            }
+                {
+                    float u = 1 - t;
+                    return 1 - u * u * u;
+                }
             case Ease.InOutCubic: return t < 0.5f ? 4 * t * t * t : 1 - 4 * (1 - t) * (1 - t) * (1 - t);
             case Ease.InSine: return 1 - MathF.Cos(t * MathF.PI / 2);
             case Ease.OutSine: return MathF.Sin(t * MathF.PI / 2);
             case Ease.InOutSine: return 0.5f * (1 - MathF.Cos(t * MathF.PI));
             case Ease.InBack: return t * t * ((Back + 1) * t - Back);
             case Ease.OutBack:
-            {
-                float u = t - 1;
-                return 1 + u * u * ((Back + 1) * u + Back);
-            }
+                {
+                    float u = t - 1;
+                    return 1 + u * u * ((Back + 1) * u + Back);
+                }
             case Ease.OutBounce: return Bounce(t);
             default: return t;
         }

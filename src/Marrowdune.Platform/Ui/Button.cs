@@ -5,7 +5,8 @@ namespace Marrowdune.Platform;
 /// <summary>
 /// Press, release and click callbacks for the graphic on its node (or below it). Pressed fires when the
 /// pointer goes down on it, Released when that press ends wherever the pointer is, Clicked when it ends
-/// over the button. A button that is not interactable fires nothing and shows the disabled tint.
+/// over the button. A button that is not interactable fires nothing and shows the disabled tint; made
+/// not interactable while held, it fires Released at once.
 /// </summary>
 public sealed class Button : Component, IPointerTarget
 {
@@ -22,8 +23,11 @@ public sealed class Button : Component, IPointerTarget
         set
         {
             interactable = value;
+            // A hold that is cut short still ends, so nothing waiting for the release stays stuck.
+            bool ended = !value && IsPressed;
             if (!value) IsPressed = false;
             ApplyTint();
+            if (ended) Released?.Invoke();
         }
     }
 

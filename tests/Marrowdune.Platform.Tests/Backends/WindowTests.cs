@@ -2,9 +2,61 @@ using System.Numerics;
 
 namespace Marrowdune.Platform.Tests.Backends;
 
-/// <summary>Raylib has one window per process and one thread: every window test lives here, one at a time.</summary>
+/// <summary>
+/// Raylib has one window per process, bound to the thread that opened it: every window test lives in
+/// this collection, one at a time, and runs on the fixture's own thread in the one window it keeps open.
+/// </summary>
 [CollectionDefinition("Window", DisableParallelization = true)]
-public sealed class WindowCollection;
+public sealed class WindowCollection : ICollectionFixture<WindowFixture>;
+
+public sealed class WindowFixture : IDisposable
+{
+    private readonly System.Collections.Concurrent.BlockingCollection<(Action work, TaskCompletionSource done)> queue = new();
+    private readonly Thread? thread;
+    private WindowHost? host;
+
+    public WindowFixture()
+    {
+        if (!RaylibWindow.DisplayAvailable) return;
+        thread = new Thread(Loop) { IsBackground = true, Name = "raylib" };
+        thread.Start();
+        Run(() => host = WindowHost.Open(new WindowOptions { TargetFps = 0 }));
+    }
+
+    public WindowHost Host => host ?? throw new InvalidOperationException("no window");
+
+    /// <summary>Runs the work on the window's thread and waits; its failures come back as thrown.</summary>
+    public void Run(Action work)
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        queue.Add((work, done));
+        done.Task.GetAwaiter().GetResult();
+    }
+
+    private void Loop()
+    {
+        foreach (var (work, done) in queue.GetConsumingEnumerable())
+        {
+            try
+            {
+                work();
+                done.SetResult();
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (thread == null) return;
+        Run(() => host?.Dispose());
+        queue.CompleteAdding();
+        thread.Join();
+    }
+}
 
 /// <summary>A test that needs a real window; skipped with the reason when there is no display.</summary>
 public sealed class WindowFactAttribute : FactAttribute
@@ -17,7 +69,7 @@ public sealed class WindowFactAttribute : FactAttribute
 }
 
 [Collection("Window")]
-public class WindowTests
+public class WindowTests(WindowFixture window)
 {
     private sealed record Picture(int Width, int Height, byte[] Rgba)
     {
@@ -49,14 +101,14 @@ public class WindowTests
     }
 
     [WindowFact]
-    public void Demo_scene_draws_in_a_real_window_and_its_button_answers_a_click()
+    public void Demo_scene_draws_in_a_real_window_and_its_button_answers_a_click() => window.Run(() =>
     {
         string dir = Path.Combine(Path.GetTempPath(), "marrowdune-window-" + Environment.ProcessId);
         Directory.CreateDirectory(dir);
         DemoScene demo = DemoScene.Build();
         var input = new ScriptedInput();
         demo.Scene.Input = input;
-        using WindowHost host = WindowHost.Open(new WindowOptions { TargetFps = 0 });
+        WindowHost host = window.Host;
 
         host.Run(demo.Scene, 0.5f);
         string before = Path.Combine(dir, "before.png");
@@ -78,15 +130,15 @@ public class WindowTests
         Assert.Equal(1, demo.Clicks);
         Near(DemoScene.ClickedColor, Read(after).At(onButton), "clicked button");
         Directory.Delete(dir, recursive: true);
-    }
+    });
 
     [WindowFact]
-    public void Play_runs_until_escape_and_drawing_allocates_nothing_per_frame()
+    public void Play_runs_until_escape_and_drawing_allocates_nothing_per_frame() => window.Run(() =>
     {
         DemoScene demo = DemoScene.Build();
         var input = new ScriptedInput();
         demo.Scene.Input = input;
-        using WindowHost host = WindowHost.Open(new WindowOptions { TargetFps = 0 });
+        WindowHost host = window.Host;
         host.Run(demo.Scene, 2f); // first frames fill the caches (glyph bytes, pools)
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.Run(demo.Scene, 1f);
@@ -99,5 +151,5 @@ public class WindowTests
         host.Play(demo.Scene);
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "escape did not end play");
         Assert.Equal(start + 10, input.Frame);
-    }
+    });
 }

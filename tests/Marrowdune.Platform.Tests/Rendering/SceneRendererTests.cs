@@ -28,6 +28,23 @@ public class SceneRendererTests
         Assert.Equal(1, backend.Shapes);
     }
 
+    [Fact]
+    public void Colliders_are_drawn_only_when_asked_for()
+    {
+        var scene = new Scene();
+        scene.CreateNode("ground").AddComponent<BoxCollider>().Size = new Vector3(10, 1, 4);
+        var trigger = scene.CreateNode("zone").AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        scene.CreateNode("off").AddComponent<CapsuleCollider>().Enabled = false;
+        var backend = new HeadlessRenderBackend();
+        var renderer = new SceneRenderer(backend);
+        renderer.Render(scene);
+        Assert.Equal(0, backend.Shapes);
+        renderer.ShowColliders = true;
+        renderer.Render(scene);
+        Assert.Equal(2, backend.Shapes);
+    }
+
     [Theory]
     // world point -> expected screen pixel (camera at (0, 0, -10) looking along +z, 60 degrees, 1280x720)
     [InlineData(0, 0, 0, 640, 360)]

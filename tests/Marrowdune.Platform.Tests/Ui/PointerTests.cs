@@ -98,6 +98,7 @@ public class PointerTests
         { "not interactable", [] },
         { "covered by a later image", [] },
         { "disabled button", [] },
+        { "made not interactable while held", ["b.press", "b.release"] },
     };
 
     [Theory]
@@ -130,6 +131,11 @@ public class PointerTests
             case "disabled button":
                 b.Enabled = false;
                 ui.Input.Click(At);
+                break;
+            case "made not interactable while held":
+                ui.Input.PointerDown(At).PointerUpAt(ui.Input.Frame + 4, At);
+                ui.Frames(2);
+                b.Interactable = false;
                 break;
         }
         ui.Frames(6);

@@ -59,6 +59,15 @@ public class FighterScenarioTests
     }
 
     [Fact]
+    public void The_dodge_rolls_forward_immune_for_its_time_and_stands_up_again()
+    {
+        var f = Run("dodge");
+        Assert.True(D(f, "rollDistance") >= 2);
+        Assert.InRange(D(f, "immuneSeconds"), 0.98, 1.1);
+        Assert.True((bool)f["backUp"]);
+    }
+
+    [Fact]
     public void A_crowd_of_ten_steps_cheaply_without_allocating()
     {
         var f = Run("crowd", "10", "--seconds", "20");
@@ -75,6 +84,15 @@ public class FighterScenarioTests
         Assert.True(D(figures, "playerY") > 1.3, "on the slope, above the flat floor");
         Assert.True(D(figures, "playerUpY") > 0.9);
         Assert.True(D(figures, "enemyUpY") > 0.9);
+    }
+
+    [Fact]
+    public void Space_in_the_sandbox_jumps_the_player()
+    {
+        var scenario = Scenario.Create("sandbox-jump")!;
+        var figures = SimulationRunner.Run(scenario, new ScenarioArgs(["--seconds", "1.6"]), out _);
+        Assert.True(D(figures, "playerY") > 1.8, SimulationRunner.ToJsonLine(figures));
+        Assert.Equal("JumpUp Instance", figures["playerState"]);
     }
 }
 

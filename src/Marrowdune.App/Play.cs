@@ -13,6 +13,8 @@ public static class Play
         Scene scene = scenario.Build(args);
         using WindowHost? host = Window.Open(args, targetFps: 60);
         if (host == null) return 1;
+        // Sound plays in the window only; no device (or MARROWDUNE_AUDIO=off) means silence, never an error.
+        using AudioSystem audio = AudioSystem.Install(scene, AudioDevices.OpenDefault());
         scenario.Attach(scene, host.Input);
         host.Play(scene, scenario.AfterFrame);
         return 0;

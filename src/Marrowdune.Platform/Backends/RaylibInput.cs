@@ -7,9 +7,10 @@ namespace Marrowdune.Platform;
 public sealed class RaylibInput : IInputSource
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
-    private readonly bool[] held = new bool[64];
-    private readonly bool[] pressed = new bool[64];
-    private readonly bool[] released = new bool[64];
+    private static readonly int KeyCount = (int)AllKeys.Max() + 1;
+    private readonly bool[] held = new bool[KeyCount];
+    private readonly bool[] pressed = new bool[KeyCount];
+    private readonly bool[] released = new bool[KeyCount];
     private readonly bool[] pointerHeld = new bool[3];
     private readonly bool[] pointerPressed = new bool[3];
     private readonly bool[] pointerReleased = new bool[3];

@@ -13,7 +13,7 @@ public sealed class ScriptedInput : IInputSource
 
     private readonly record struct Step(long Frame, Kind Kind, Key Key, PointerButton Button, Vector2 Position);
 
-    private const int Keys = 64;
+    private static readonly int Keys = (int)Enum.GetValues<Key>().Max() + 1;
     private const int Buttons = 3;
     private readonly bool[] held = new bool[Keys];
     private readonly bool[] pressed = new bool[Keys];

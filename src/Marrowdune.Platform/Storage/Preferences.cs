@@ -159,6 +159,12 @@ public sealed class PreferenceStore
                 SetInt(key, i);
                 return true;
             case "float":
+                // Straight to float first: through double a few shortest texts land on the neighbouring float.
+                if (value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out float n))
+                {
+                    SetFloat(key, n);
+                    return true;
+                }
                 if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out double d))
                 {
                     SetFloat(key, (float)d);

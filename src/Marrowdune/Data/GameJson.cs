@@ -86,6 +86,9 @@ public static class GameJson
         {
             if (reader.TokenType == JsonTokenType.Number)
             {
+                // Straight to float: going through double rounds a few shortest texts (7.038531E-26) to the
+                // neighbouring float.
+                if (reader.TryGetSingle(out float f)) return f;
                 if (!reader.TryGetDouble(out double d)) throw new JsonException("a number that cannot be read");
                 // Out of float range becomes infinity, which the save checks then treat as nonsense.
                 return (float)d;

@@ -25,6 +25,8 @@ public sealed class ParametersChapter : Component
         if (SaveFile.Exists()) game = SaveFile.Read() ?? game;
         if (game.maps.Count == 0)
         {
+            // The new maps go into the record's own list, whatever an earlier scene left in the game state.
+            GeneralScript.maps = game.maps;
             CreateSaveMap(0, true);
             CreateSaveMap(1, false);
             CreateSaveMap(2, false);

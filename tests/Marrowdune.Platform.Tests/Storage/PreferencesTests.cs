@@ -37,6 +37,7 @@ public sealed class PreferencesTests : IDisposable
         store.SetFloat("tiny", 1e-7f);
         store.SetFloat("third", 1f / 3f);
         store.SetFloat("nan", float.NaN);
+        store.SetFloat("edge", 7.038531E-26f); // rounds to the next float when read through double
         store.SetString("name", "quote \" and \\ and ünïcode");
         Assert.True(store.Save());
 
@@ -48,6 +49,7 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(1e-7f, again.GetFloat("tiny"));
         Assert.Equal(1f / 3f, again.GetFloat("third"));
         Assert.True(float.IsNaN(again.GetFloat("nan")));
+        Assert.Equal(BitConverter.SingleToInt32Bits(7.038531E-26f), BitConverter.SingleToInt32Bits(again.GetFloat("edge")));
         Assert.Equal("quote \" and \\ and ünïcode", again.GetString("name"));
         Assert.Empty(lines);
     }

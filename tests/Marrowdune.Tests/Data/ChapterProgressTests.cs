@@ -60,6 +60,20 @@ public sealed class ChapterProgressTests : IDisposable
     }
 
     [Fact]
+    public void Maps_left_in_the_game_state_by_an_earlier_scene_are_not_added_to_a_new_save()
+    {
+        Win(0, 1, true, true, true);
+        File.Delete(state.SavePath);
+
+        GameStateSandbox.Boot();
+
+        var g = SaveFile.Read()!;
+        Assert.Equal([0, 1, 2, 3, 4], g.maps.Select(m => GameJson.FromJson<mapInGame>(m).id));
+        Assert.Equal(g.maps, GeneralScript.maps);
+        Assert.Equal([false, false, false], Level(0, 0).stars);
+    }
+
+    [Fact]
     public void A_first_win_stores_the_stars_and_opens_the_next_level_and_a_replay_changes_nothing()
     {
         Win(0, 1, true, false, true);

@@ -72,6 +72,17 @@ public sealed class SaveJsonTests
         }
     }
 
+    [Theory]
+    [InlineData(0x15AE43FD)] // 7.038531E-26: read through double it comes back one float higher
+    [InlineData(unchecked((int)0x95AE43FD))]
+    public void Floats_whose_text_rounds_badly_through_double_read_back_exactly(int bits)
+    {
+        float f = BitConverter.Int32BitsToSingle(bits);
+        var back = GameJson.FromJson<gameInfor>(GameJson.ToJson(new gameInfor { money = f, luck = [f, f] }));
+        Assert.Equal(bits, BitConverter.SingleToInt32Bits(back.money));
+        Assert.Equal(bits, BitConverter.SingleToInt32Bits(back.luck[1]));
+    }
+
     [Fact]
     public void A_full_record_round_trips_with_texts_escaped_twice_over()
     {

@@ -1,0 +1,56 @@
+using Marrowdune.Platform;
+
+namespace Marrowdune.Platform.Tests.Logging;
+
+[CollectionDefinition("Logger", DisableParallelization = true)]
+public sealed class LoggerCollection;
+
+[Collection("Logger")]
+public sealed class LogTests : IDisposable
+{
+    private readonly bool enabled = Log.Enabled;
+    private readonly LogLevel level = Log.MinimumLevel;
+    private readonly bool console = Log.ToConsole;
+    private readonly string dir = Directory.CreateTempSubdirectory("marrowdune-log").FullName;
+
+    public LogTests() => Log.ToConsole = false;
+
+    public void Dispose()
+    {
+        Log.ToFile(null);
+        Log.Enabled = enabled;
+        Log.MinimumLevel = level;
+        Log.ToConsole = console;
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Fact]
+    public void The_file_gets_lines_at_or_above_the_level_and_nothing_while_switched_off_except_Always()
+    {
+        string path = Path.Combine(dir, "sub", "game.log");
+        Log.ToFile(path);
+        Log.MinimumLevel = LogLevel.Info;
+        Log.Debug("too quiet");
+        Log.Info("hello");
+        Log.Enabled = false;
+        Log.Error("silenced");
+        Log.Always(LogLevel.Error, "save file kept aside");
+        Log.Enabled = true;
+        Log.Warning("careful");
+        Log.ToFile(null);
+
+        Assert.Equal(["[info] hello", "[error] save file kept aside", "[warn] careful"], File.ReadAllLines(path));
+    }
+
+    [Fact]
+    public void Reopening_the_file_appends()
+    {
+        string path = Path.Combine(dir, "game.log");
+        Log.ToFile(path);
+        Log.Info("one");
+        Log.ToFile(path);
+        Log.Info("two");
+        Log.ToFile(null);
+        Assert.Equal(["[info] one", "[info] two"], File.ReadAllLines(path));
+    }
+}

@@ -3,8 +3,6 @@ using Marrowdune.Platform;
 
 namespace Marrowdune.Platform.Tests.Physics;
 
-using Scene = Marrowdune.Platform.Scene;
-
 /// <summary>A scene with a real physics world and a static ground whose top is at y = 0.</summary>
 internal sealed class PhysicsFixture
 {

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>
+/// The ragdoll's muscles: notes every driven joint's base drive at creation and, every frame, rewrites
+/// the drives as base × the global, group and drunk multipliers the movement states set.
+/// </summary>
+public sealed class CharacterPhysics : Component, IUpdate
+{
+    public Animator? animator;
+    public readonly List<CJoint> _characterJoints = [];
+    public readonly List<Collider> _armColliders = [];
+    public readonly List<Rigidbody> _rigidbodies = [];
+    public readonly List<Rigidbody> _canFreezeRigidbodies = [];
+    public float strengthM = 1f;
+    public float armsStrengthM = 1f;
+    public float legsStrengthM = 1f;
+    public float spineStrengthM = 1f;
+    public float headStrengthM = 1f;
+    public float drunkStrengthM = 1f;
+    public bool _isFrozen;
+    public HoldUpright? _holdUpright;
+    public float _holdUprightForce = 10f;
+    public FollowAnimationFacing? _facingAnimation;
+    public float _faceAnimationForce = 10f;
+    public MaintainHeight? _maintainHeight;
+    public float _maintainHeightHeight = 1f;
+    public LegCorrection? _legCorrection;
+    public float knockedOutTime;
+    public float drunkDipTime;
+
+    public bool IsFrozen => _isFrozen;
+    public bool IsKnockedOut => knockedOutTime > 0;
+    public bool IsStaggered => drunkDipTime > 0;
+
+    protected override void OnCreated()
+    {
+        Node root = Node;
+        root.GetComponentsInChildren(_rigidbodies, includeInactive: true);
+        for (int i = 0; i < _rigidbodies.Count; i++)
+            if (!_rigidbodies[i].IsKinematic) _canFreezeRigidbodies.Add(_rigidbodies[i]);
+
+        var joints = root.GetComponentsInChildren<ConfigurableJoint>(includeInactive: true);
+        foreach (var j in joints)
+        {
+            if (j.Node.CompareTag("Ignore")) continue;
+            var cj = new CJoint
+            {
+                joint = j,
+                drive = j.AngularXDrive,
+                previousJoint = j.ConnectedBody?.Node.GetComponent<ConfigurableJoint>(),
+                rigidbody = j.Node.GetComponent<Rigidbody>(),
+            };
+            cj.SetGroups(j.Node.Name);
+            _characterJoints.Add(cj);
+        }
+        foreach (var j in _characterJoints)
+        {
+            if (j.previousJoint == null) continue;
+            foreach (var k in _characterJoints)
+                if (k.joint == j.previousJoint) k.nextJoint = j.joint;
+        }
+        foreach (var j in _characterJoints)
+            if (j.previousJoint == null) j.joint.Node.GetComponentsInChildren(_armColliders, includeInactive: true);
+
+        _holdUpright = root.GetComponentInChildren<HoldUpright>(true);
+        if (_holdUpright != null) _holdUprightForce = _holdUpright.force;
+        _maintainHeight = root.GetComponentInChildren<MaintainHeight>(true);
+        if (_maintainHeight != null) _maintainHeightHeight = _maintainHeight.height;
+        _legCorrection = root.GetComponentInChildren<LegCorrection>(true);
+        _facingAnimation = root.GetComponentInChildren<FollowAnimationFacing>(true);
+        if (_facingAnimation != null) _faceAnimationForce = _facingAnimation.force;
+    }
+
+    public void Update() => ApplyStrength();
+
+    /// <summary>Rewrites every joint's drives from its base drive and the multipliers (the per-frame pass).</summary>
+    public void ApplyStrength()
+    {
+        for (int i = 0; i < _characterJoints.Count; i++)
+        {
+            CJoint j = _characterJoints[i];
+            float factor = strengthM * (j.isArm ? armsStrengthM : 1f) * (j.isLeg ? legsStrengthM : 1f) * (j.isSpine ? spineStrengthM : 1f);
+            if (j.isHead) factor *= headStrengthM * drunkStrengthM;
+            else if (j.isArm || j.isSpine) factor *= drunkStrengthM;
+            var scaled = new JointDrive
+            {
+                PositionSpring = j.drive.PositionSpring * factor,
+                PositionDamper = j.drive.PositionDamper * factor,
+                MaximumForce = j.drive.MaximumForce * factor,
+            };
+            j.joint.AngularYZDrive = scaled;
+            j.joint.AngularXDrive = scaled;
+        }
+    }
+
+    public void SetHoldUprightForce(float m)
+    {
+        if (_holdUpright != null) _holdUpright.force = _holdUprightForce * m;
+    }
+
+    public void SetFacingForceM(float m)
+    {
+        if (_facingAnimation != null) _facingAnimation.force = _faceAnimationForce * m;
+    }
+
+    public void SetFacingSimpleFlip(bool simpleFlip)
+    {
+        if (_facingAnimation != null) _facingAnimation.simpleFlip = simpleFlip;
+    }
+
+    public bool SnapFacingDirection() => _facingAnimation != null && _facingAnimation.SnapFacing();
+
+    public void SetLegJointForces(float m) => legsStrengthM = m;
+    public void SetSpineJointForces(float m) => spineStrengthM = m;
+    public void SetHeadJointForces(float m) => headStrengthM = m;
+    public void SetArmsJointForces(float m) => armsStrengthM = m;
+
+    public void SetLegCorrection(bool on)
+    {
+        if (_legCorrection != null) _legCorrection.Enabled = on;
+    }
+
+    public void SetLegCorrection(bool on, float xPos)
+    {
+        if (_legCorrection == null) return;
+        _legCorrection.Enabled = on;
+        _legCorrection.SetTargetPos(xPos);
+    }
+
+    public void SetMaintainHeightOffset(float offset)
+    {
+        if (_maintainHeight != null) _maintainHeight.height = _maintainHeightHeight + offset;
+    }
+
+    public void SetMaintainHeightComponents(bool on)
+    {
+        if (_maintainHeight != null) _maintainHeight.Enabled = on;
+    }
+
+    public void ShiftJointPivots(bool shiftToAlternatePose = true) { }
+
+    public void AddForce(Vector3 force, ForceMode forceMode)
+    {
+        for (int i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].AddForce(force, forceMode);
+    }
+
+    public void SetArmColliders(bool on)
+    {
+        for (int i = 0; i < _armColliders.Count; i++) _armColliders[i].Enabled = on;
+    }
+
+    public void TeleportPosition(Vector3 teleportDiff, bool stopMotion = true) => Teleport(null, teleportDiff, stopMotion);
+
+    public void TeleportToPosition(Quaternion rotation, Vector3 pos, bool stopMotion = true)
+    {
+        Rigidbody? reference = _maintainHeight?.Node.GetComponent<Rigidbody>();
+        if (reference == null) return;
+        Teleport(rotation, pos - reference.WorldCenterOfMass, stopMotion);
+        foreach (var f in Node.GetComponentsInChildren<FollowAnimation>()) f.SnapToRotation();
+    }
+
+    // Carries every top-level body under a temporary holder, so the whole ragdoll moves as one.
+    private void Teleport(Quaternion? rotation, Vector3 diff, bool stopMotion)
+    {
+        Rigidbody? reference = _maintainHeight?.Node.GetComponent<Rigidbody>();
+        if (reference == null) return;
+        Node holder = Scene.CreateNode("rotationHolder", Node);
+        holder.SetPositionAndRotation(reference.Node.Position, reference.Node.Rotation);
+        var moved = new List<Rigidbody>();
+        foreach (var rb in _rigidbodies)
+        {
+            if (rb.Node.Parent != Node) continue;
+            rb.Node.SetParent(holder);
+            moved.Add(rb);
+        }
+        if (stopMotion)
+        {
+            foreach (var rb in _rigidbodies)
+            {
+                rb.Velocity = Vector3.Zero;
+                rb.AngularVelocity = Vector3.Zero;
+            }
+        }
+        if (rotation is Quaternion r) holder.Rotation = reference.Node.Rotation * Quaternion.Inverse(r);
+        holder.Position += diff;
+        foreach (var rb in moved) rb.Node.SetParent(Node);
+        holder.Destroy();
+    }
+
+    public void FreezeBodies()
+    {
+        _isFrozen = true;
+        for (int i = 0; i < _canFreezeRigidbodies.Count; i++) _canFreezeRigidbodies[i].IsKinematic = true;
+    }
+
+    public void UnfreezeJoints()
+    {
+        _isFrozen = false;
+        for (int i = 0; i < _canFreezeRigidbodies.Count; i++) _canFreezeRigidbodies[i].IsKinematic = false;
+    }
+
+    public void SlowMovement(float m)
+    {
+        for (int i = 0; i < _canFreezeRigidbodies.Count; i++) _canFreezeRigidbodies[i].Velocity *= m;
+    }
+}

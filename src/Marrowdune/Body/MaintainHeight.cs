@@ -1,0 +1,37 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>
+/// A soft spring that holds the torso at a height above the ground it probes, and lets go when the
+/// torso is well above it (a jump).
+/// </summary>
+public sealed class MaintainHeight : Component, IFixedUpdate
+{
+    public int _layerMask = LayerMask.Everything;
+    public float height = 1f;
+    public Rigidbody? rbody;
+    public float force = 10f;
+    public float groundHeight;
+    public float originalMaintainHeight;
+
+    protected override void OnCreated() => originalMaintainHeight = height;
+
+    protected override void Start() => rbody = GetComponent<Rigidbody>();
+
+    public void SetHeightOffset(float offset) => height = originalMaintainHeight + offset;
+
+    public void FixedUpdate()
+    {
+        if (rbody == null) return;
+        Vector3 pos = Node.Position;
+        Vector3 fwd = Node.Forward;
+        fwd.Y = 0;
+        Vector3 origin = pos + fwd * 0.4f;
+        if (Scene.Physics.SphereCast(origin, 0.2f, -Vector3.UnitY, out RaycastHit hit, 500f, _layerMask)) groundHeight = hit.Point.Y;
+        float wanted = groundHeight + height;
+        if (wanted < pos.Y - 0.2f) return;
+        rbody.AddForce(Vector3.UnitY * (Clock.FixedDeltaTime * (wanted - pos.Y) * force * 1.25f), ForceMode.Impulse);
+    }
+}

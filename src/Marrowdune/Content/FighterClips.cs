@@ -1,0 +1,32 @@
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>The fighters' clips, loaded once from Content/Clips beside the executable.</summary>
+public static class FighterClips
+{
+    private static Dictionary<string, AnimationClip>? clips;
+    private static readonly object Gate = new();
+
+    public static string Folder => Path.Combine(AppContext.BaseDirectory, "Content", "Clips");
+
+    /// <summary>Every clip by name; a bad file throws a <see cref="ClipFormatException"/> naming it.</summary>
+    public static IReadOnlyDictionary<string, AnimationClip> All
+    {
+        get
+        {
+            lock (Gate) return clips ??= ClipFiles.LoadFolder(Folder);
+        }
+    }
+
+    /// <summary>Gives an animator every state of the locomotion set.</summary>
+    public static void AddStates(Animator animator)
+    {
+        var all = All;
+        foreach (var (state, clip) in FighterStates.AnimatorClips)
+        {
+            if (!all.TryGetValue(clip, out var c)) throw new ClipFormatException(clip + ".json", "(file)", $"clip '{clip}' for state '{state}' is missing from {Folder}");
+            animator.AddState(state, c);
+        }
+    }
+}

@@ -1,0 +1,98 @@
+namespace Marrowdune;
+
+/// <summary>
+/// The shared movement-state templates of the locomotion set and the animator state names they play.
+/// Made once; every fighter makes its own instances from them.
+/// </summary>
+public static class FighterStates
+{
+    public const string IdleAnim = "Idle";
+    public const string RunAnim = "Run";
+    public const string SlowRunAnim = "SlowRun";
+    public const string JumpUpAnim = "JumpUp";
+    public const string JumpDownAnim = "JumpDown";
+    public const string DodgeAnim = "DodgeRoll";
+    public const string ChargeAnim = "Charge";
+
+    /// <summary>Animator state name → clip name.</summary>
+    public static readonly IReadOnlyDictionary<string, string> AnimatorClips = new Dictionary<string, string>
+    {
+        [IdleAnim] = "idle",
+        [RunAnim] = "run",
+        [SlowRunAnim] = "slow_run",
+        [JumpUpAnim] = "jump_up",
+        [JumpDownAnim] = "jump_down",
+        [DodgeAnim] = "dodge_roll",
+        [ChargeAnim] = "charge",
+    };
+
+    /// <summary>Move ids of the two moves this set adds to the attack bank.</summary>
+    public const int DodgeMoveID = 9001;
+    public const int ChargeMoveID = 9002;
+
+    public static CharacterMovementState Idle { get; } = new() { name = "Idle", fullBodyAnimationState = IdleAnim };
+
+    public static MobileMovementState Run { get; } = new() { name = "Run", fullBodyAnimationState = RunAnim, holdUprightForceM = 20f, lerpSpeedStrength = 40f };
+
+    public static MobileMovementState RunSlow { get; } = new() { name = "RunSlow", fullBodyAnimationState = SlowRunAnim, lerpSpeedStrength = 6f };
+
+    public static CharacterMovementState JumpUp { get; } = new()
+    {
+        name = "JumpUp",
+        fullBodyAnimationState = JumpUpAnim,
+        legJointFollowForceM = 0.6f,
+    };
+
+    public static CharacterMovementState JumpDown { get; } = new()
+    {
+        name = "JumpDown",
+        fullBodyAnimationState = JumpDownAnim,
+        legJointFollowForceM = 0.8f,
+    };
+
+    public static DodgingMovementState Dodge { get; } = new()
+    {
+        name = "DodgeRoll",
+        moveID = DodgeMoveID,
+        fullBodyAnimationState = DodgeAnim,
+        takeFullControl = true,
+        canInterrupt = false,
+        holdUprightForceM = 0f,
+        facingDirectionM = 0f,
+        maintainHeightOffset = -0.4f,
+    };
+
+    public static ChargeForwardMovementMovementState Charge { get; } = new()
+    {
+        name = "Charge",
+        moveID = ChargeMoveID,
+        fullBodyAnimationState = ChargeAnim,
+        takeFullControl = true,
+        canInterrupt = false,
+        maxTime = 0.5f,
+    };
+
+    // Until the reactive states land, the names they will fill stand as plain states.
+    public static CharacterMovementState StunStanding { get; } = new() { name = "StundStanding", fullBodyAnimationState = IdleAnim };
+    public static CharacterMovementState AirSwimming { get; } = new() { name = "AirSwimming", fullBodyAnimationState = JumpDownAnim };
+    public static CharacterMovementState SlipBackwards { get; } = new() { name = "SlipBackwards", fullBodyAnimationState = IdleAnim };
+    public static CharacterMovementState SlipForward { get; } = new() { name = "SlipForward", fullBodyAnimationState = IdleAnim };
+    public static CharacterMovementState GetUpBackVer2 { get; } = new() { name = "GetUpBackVer2", fullBodyAnimationState = IdleAnim };
+
+    /// <summary>Fills a storage with the shared states.</summary>
+    public static void Fill(PlayerMovementStateStorage s)
+    {
+        s.idle = Idle;
+        s.run = Run;
+        s.runSlow = RunSlow;
+        s.jumpup = JumpUp;
+        s.jumpdown = JumpDown;
+        s.stundStanding = StunStanding;
+        s.airswimming = AirSwimming;
+        s.slipBackwards = SlipBackwards;
+        s.slipForward = SlipForward;
+        s.getUpBackVer2 = GetUpBackVer2;
+        s.attackMoveBank.Add(Dodge);
+        s.attackMoveBank.Add(Charge);
+    }
+}

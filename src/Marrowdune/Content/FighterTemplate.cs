@@ -1,0 +1,246 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>
+/// Builds a fighter: the root with its controller, muscles, health and weapons; ten body parts as direct
+/// children, capsules and a head sphere joined by driven joints; the animated skeleton under
+/// <c>rotatormain</c>; sensors, trails and the stun marker; stick-figure looks.
+/// </summary>
+/// <remarks>
+/// Built in a body frame of x sideways (the depth axis once turned side-on), y up, z forward, then turned
+/// to face left (-x) as the rotator's rest pose says; the root stands on the ground.
+/// </remarks>
+public sealed class FighterTemplate(string name, bool isPlayer) : Template(name)
+{
+    public bool IsPlayer { get; } = isPlayer;
+
+    public FighterTuning Tuning { get; init; } = FighterTuning.Default;
+
+    private static int nextGroup = 1;
+
+    /// <summary>One part: where it sits, its shape and where its joint is, in the body frame.</summary>
+    private readonly record struct Part(string Name, string? Parent, Vector3 Center, float Radius, float Length, Vector3 JointAt, float Mass);
+
+    // Heights: feet at 0, torso node at 1 (the height keeper's height).
+    private static readonly Part[] Parts =
+    [
+        new("Torso", null, new(0, 1.0f, 0), 0.11f, 0.34f, default, 3f),
+        new("Spine", "Torso", new(0, 1.24f, 0), 0.1f, 0.26f, new(0, 1.13f, 0), 2.5f),
+        new("Chest", "Spine", new(0, 1.47f, 0), 0.12f, 0.3f, new(0, 1.35f, 0), 2.5f),
+        new("Head", "Chest", new(0, 1.8f, 0), 0.14f, 0, new(0, 1.64f, 0), 1.5f),
+        new("LeftArm", "Chest", new(-0.2f, 1.3f, 0), 0.055f, 0.58f, new(-0.2f, 1.57f, 0), 1.2f),
+        new("RightArm", "Chest", new(0.2f, 1.3f, 0), 0.055f, 0.58f, new(0.2f, 1.57f, 0), 1.2f),
+        new("LeftThigh", "Torso", new(-0.1f, 0.69f, 0), 0.075f, 0.46f, new(-0.1f, 0.9f, 0), 2f),
+        new("LeftLeg", "LeftThigh", new(-0.1f, 0.25f, 0), 0.065f, 0.5f, new(-0.1f, 0.47f, 0), 1.6f),
+        new("RightThigh", "Torso", new(0.1f, 0.69f, 0), 0.075f, 0.46f, new(0.1f, 0.9f, 0), 2f),
+        new("RightLeg", "RightThigh", new(0.1f, 0.25f, 0), 0.065f, 0.5f, new(0.1f, 0.47f, 0), 1.6f),
+    ];
+
+    /// <summary>Facing left: the body's forward (+z) turned onto -x.</summary>
+    public static readonly Quaternion FacingLeft = MathUtil.FromEulerDegrees(0, -90, 0);
+
+    protected override void Build(Node root)
+    {
+        FighterTuning t = Tuning;
+        int layer = IsPlayer ? CharacterMovement.PlayerBodyLayer : CharacterMovement.EnemyBodyLayer;
+        int group = Interlocked.Increment(ref nextGroup);
+        Material look = IsPlayer ? FighterLooks.materPlayer : FighterLooks.materEnemy;
+        Quaternion facing = FacingLeft;
+        Vector3 World(Vector3 body) => Vector3.Transform(body, facing);
+
+        var move = root.AddComponent<CharacterMovement>();
+        var physics = root.AddComponent<CharacterPhysics>();
+        var health = root.AddComponent<Health>();
+        health.isPlayer = IsPlayer;
+        move.weapons = root.AddComponent<Weapons>();
+        move.charPhysics = physics;
+        move.RunSpeed = t.RunSpeed;
+        move.jumpForce = t.JumpForce;
+
+        var bodies = new Dictionary<string, Rigidbody>();
+        var nodes = new Dictionary<string, Node>();
+        foreach (var p in Parts)
+        {
+            Node n = root.CreateChild(p.Name);
+            n.Layer = layer;
+            n.LocalPosition = World(p.Center);
+            n.LocalRotation = facing;
+            var rb = n.AddComponent<Rigidbody>();
+            rb.Mass = p.Mass * t.MassScale;
+            rb.CollisionGroup = group;
+            rb.MaxAngularVelocity = t.MaxAngularVelocity;
+            rb.AngularDrag = t.AngularDrag;
+            Collider c;
+            if (p.Length == 0)
+            {
+                var s = n.AddComponent<SphereCollider>();
+                s.Radius = p.Radius;
+                c = s;
+                MeshRenderer.Sphere(n, p.Radius, look);
+            }
+            else
+            {
+                var cap = n.AddComponent<CapsuleCollider>();
+                cap.Radius = p.Radius;
+                cap.Height = p.Length;
+                cap.Direction = 1;
+                c = cap;
+                // Drawn thinner than it collides: a stick figure, not a mannequin.
+                MeshRenderer.Capsule(n, p.Radius * 0.6f, p.Length + p.Radius * 0.8f, look);
+            }
+            // Light friction on the shins: a stepping foot that brushes the floor should not brake the run.
+            c.Friction = p.Name.EndsWith("Leg", StringComparison.Ordinal) ? t.FootFriction : t.Friction;
+            bodies[p.Name] = rb;
+            nodes[p.Name] = n;
+        }
+        Rigidbody torso = bodies["Torso"];
+        torso.Constraints = RigidbodyConstraints.FreezePositionZ;
+
+        foreach (var p in Parts)
+        {
+            if (p.Parent == null) continue;
+            var j = nodes[p.Name].AddComponent<ConfigurableJoint>();
+            j.ConnectedBody = bodies[p.Parent];
+            j.Anchor = p.JointAt - p.Center; // the part's local frame is the body frame, shifted
+            var drive = new JointDrive { PositionSpring = t.Spring(p.Name), PositionDamper = t.Damper(p.Name), MaximumForce = t.MaxTorque(p.Name) };
+            j.AngularXDrive = drive;
+            j.AngularYZDrive = drive;
+        }
+
+        // Balance: upright on torso, spine and chest; height and facing on the torso.
+        foreach (string part in new[] { "Torso", "Spine", "Chest" })
+        {
+            var up = nodes[part].AddComponent<HoldUpright>();
+            up.force = part == "Torso" ? t.UprightForce : t.UpperUprightForce;
+        }
+        var height = nodes["Torso"].AddComponent<MaintainHeight>();
+        height.height = 1f;
+        height.force = t.HeightForce;
+        height._layerMask = (1 << CharacterMovement.GroundLayer) | (1 << 15);
+        var legs = nodes["Torso"].AddComponent<LegCorrection>();
+        legs._torso = torso;
+        legs._leftLeg = bodies["LeftLeg"];
+        legs._rightLeg = bodies["RightLeg"];
+        legs._legStanceWidth = 0.1f;
+        legs.Enabled = false;
+        var lockHeight = nodes["Torso"].AddComponent<LockTorsoHeight>();
+        lockHeight._rigidbody = torso;
+
+        // The animated skeleton: one bone per followed part, in the joints' chain, at rest.
+        Node rotator = root.CreateChild("rotatormain");
+        rotator.LocalPosition = Vector3.Zero;
+        Node skeleton = rotator.CreateChild("Skeleton");
+        skeleton.LocalRotation = facing;
+        var animator = skeleton.AddComponent<Animator>();
+        FighterClips.AddStates(animator);
+        var bones = new Dictionary<string, Node>();
+        foreach (var p in Parts)
+        {
+            Node parentBone = p.Parent == null ? skeleton : bones[p.Parent];
+            Node bone = parentBone.CreateChild(p.Name);
+            Vector3 at = p.Parent == null ? p.Center : p.JointAt;
+            Vector3 parentAt = p.Parent == null ? Vector3.Zero : PartOf(p.Parent).Parent == null ? PartOf(p.Parent).Center : PartOf(p.Parent).JointAt;
+            bone.LocalPosition = at - parentAt;
+            bones[p.Name] = bone;
+        }
+        foreach (var p in Parts)
+        {
+            if (p.Parent == null) continue;
+            var follow = nodes[p.Name].AddComponent<FollowAnimation>();
+            follow.followJoint = bones[p.Name];
+        }
+        Node facingTarget = root.CreateChild("FacingTarget");
+        facingTarget.AddComponent<FacingTurner>().bone = bones["Torso"];
+        var face = nodes["Torso"].AddComponent<FollowAnimationFacing>();
+        face.animationTarget = facingTarget;
+        face.force = t.FacingForce;
+
+        // Sensors, trails and the stun marker.
+        move.leftLegCollider = nodes["LeftLeg"].AddComponent<LegCheckCollider>();
+        move.rightLegCollider = nodes["RightLeg"].AddComponent<LegCheckCollider>();
+        move.leftHandCollider = nodes["LeftArm"].AddComponent<HandCheckCollider>();
+        move.rightHandCollider = nodes["RightArm"].AddComponent<HandCheckCollider>();
+        move.headCollider = nodes["Head"].AddComponent<HeadCheckCollider>();
+        move.trailHandLeft = Trail(nodes["LeftArm"], "TrailHandLeft", -0.29f);
+        move.trailHandRight = Trail(nodes["RightArm"], "TrailHandRight", -0.29f);
+        move.trailLegLeft = Trail(nodes["LeftLeg"], "TrailLegLeft", -0.25f);
+        move.trailLegRight = Trail(nodes["RightLeg"], "TrailLegRight", -0.25f);
+        Node stun = nodes["Head"].CreateChild("EffStun");
+        stun.LocalPosition = new Vector3(0, 0.25f, 0);
+        MeshRenderer.Sphere(stun, 0.06f, new Material(Color.Yellow, ShaderKind.UnlitColor));
+        stun.SetActive(false);
+        move.effStun = stun;
+
+        move.anima = animator;
+        physics.animator = animator;
+        move.rotatormain = rotator;
+        move._lockTorsoHeight = lockHeight;
+        move.Torso = torso;
+        move.Spine = bodies["Spine"];
+        move.Chest = bodies["Chest"];
+        move.Head = bodies["Head"];
+        move.LeftArm = bodies["LeftArm"];
+        move.RightArm = bodies["RightArm"];
+        move.LeftThigh = bodies["LeftThigh"];
+        move.LeftLeg = bodies["LeftLeg"];
+        move.RightThigh = bodies["RightThigh"];
+        move.RightLeg = bodies["RightLeg"];
+    }
+
+    private static Part PartOf(string name)
+    {
+        foreach (var p in Parts)
+            if (p.Name == name) return p;
+        throw new ArgumentException(name);
+    }
+
+    private static Node Trail(Node limb, string name, float endY)
+    {
+        Node n = limb.CreateChild(name);
+        n.LocalPosition = new Vector3(0, endY, 0);
+        MeshRenderer.Sphere(n, 0.05f, FighterLooks.materTrail);
+        n.SetActive(false);
+        return n;
+    }
+}
+
+/// <summary>The numbers a fighter's body is tuned with.</summary>
+public sealed record FighterTuning
+{
+    public static readonly FighterTuning Default = new();
+
+    public float MassScale { get; init; } = 1f;
+    public float Friction { get; init; } = 0.8f;
+    public float FootFriction { get; init; } = 0.05f;
+    public float MaxAngularVelocity { get; init; } = 20f;
+    public float AngularDrag { get; init; } = 0.05f;
+    public float UprightForce { get; init; } = 10f;
+    public float UpperUprightForce { get; init; } = 60f;
+    public float HeightForce { get; init; } = 10f;
+    public float FacingForce { get; init; } = 60f;
+    public float RunSpeed { get; init; } = 5f;
+    public float JumpForce { get; init; } = 45f;
+    public float SpringScale { get; init; } = 1f;
+    public float DamperScale { get; init; } = 1f;
+
+    /// <summary>Torque cap per joint: strong legs and spine, a light head and arms.</summary>
+    public float MaxTorque(string part) => part switch
+    {
+        "LeftThigh" or "RightThigh" or "LeftLeg" or "RightLeg" => 400f,
+        "Spine" => 300f,
+        "Chest" => 250f,
+        "Head" => 60f,
+        _ => 40f,
+    };
+
+    public float Spring(string part) => MaxTorque(part) * 5f * SpringScale;
+
+    public float Damper(string part) => MaxTorque(part) * (IsLeg(part) ? LegDamperPerTorque : 0.2f) * DamperScale;
+
+    /// <summary>Legs are damped harder, so a landing foot soaks up the fall instead of bouncing.</summary>
+    public float LegDamperPerTorque { get; init; } = 0.2f;
+
+    private static bool IsLeg(string part) => part.EndsWith("Leg", StringComparison.Ordinal) || part.EndsWith("Thigh", StringComparison.Ordinal);
+}

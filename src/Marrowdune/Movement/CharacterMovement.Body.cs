@@ -1,0 +1,90 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+// Whole-body operations: knock-back, switches and looks.
+public sealed partial class CharacterMovement
+{
+    public void AddVelocityToAllBodies(Vector3 velocity)
+    {
+        for (int i = 0; i < _allRigidbodies.Count; i++)
+        {
+            Rigidbody rb = _allRigidbodies[i];
+            if (rb != null && !rb.IsDestroyed) rb.Velocity += velocity;
+        }
+    }
+
+    public void Knock(int facing = 0, float flRight = 0, float flUp = 0)
+    {
+        if (facing != 0 && flRight != 0) AddVelocityToAllBodies(new Vector3(facing * flRight, 0, 0));
+        if (flUp != 0) AddVelocityToAllBodies(new Vector3(0, flUp, 0));
+    }
+
+    public IEnumerator<Wait> Knocking(float time)
+    {
+        AddVelocityToAllBodies(new Vector3(0, 10, 0));
+        yield return Wait.ForSeconds(time);
+        isKnocking = false;
+    }
+
+    public void ApplyGravityToAllBodies(bool gravityOn)
+    {
+        for (int i = 0; i < _allRigidbodies.Count; i++)
+            if (_allRigidbodies[i] != null && !_allRigidbodies[i].IsDestroyed) _allRigidbodies[i].UseGravity = gravityOn;
+    }
+
+    public void ApplyAllCollider(bool val)
+    {
+        for (int i = 0; i < _allCapsules.Count; i++) _allCapsules[i].Enabled = val;
+        for (int i = 0; i < _allSphere.Count; i++) _allSphere[i].Enabled = val;
+    }
+
+    public void OnOffKinematic(bool val)
+    {
+        for (int i = 0; i < _allRigidbodies.Count; i++) _allRigidbodies[i].IsKinematic = val;
+    }
+
+    public void LockXZTorso(bool val)
+    {
+        if (Torso == null) return;
+        Torso.Constraints = val ? RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ : RigidbodyConstraints.FreezePositionZ;
+    }
+
+    public void ChangeLayerAllCapsules(bool val)
+    {
+        for (int i = 0; i < _allCapsules.Count; i++)
+        {
+            Node n = _allCapsules[i].Node;
+            n.Layer = val ? DownedBodyLayer : n.Name == "AroundEnemy" ? AroundEnemyLayer : EnemyBodyLayer;
+        }
+        for (int i = 0; i < _allSphere.Count; i++) _allSphere[i].Node.Layer = val ? DownedBodyLayer : EnemyBodyLayer;
+    }
+
+    public void SlowMovement(float deltaTime)
+    {
+        float keep = 1f - deltaTime;
+        for (int i = 0; i < _allRigidbodies.Count; i++)
+        {
+            Rigidbody rb = _allRigidbodies[i];
+            if (rb == null || rb.IsDestroyed) continue;
+            rb.Velocity *= keep;
+            rb.AngularVelocity *= keep;
+        }
+    }
+
+    public void SetMaterialDeath()
+    {
+        for (int i = 0; i < _allMesh.Count; i++) _allMesh[i].Material = FighterLooks.materEnemyDeath;
+    }
+
+    public void ChangeColorMaterial()
+    {
+        FighterLooks.materTrail.Color = curIdSk switch
+        {
+            3 or 4 => Color.FromBytes(0, 63, 255, 255),
+            221 or 110 or 101 => Color.FromBytes(255, 0, 123, 255),
+            _ => Color.FromBytes(255, 0, 0, 255),
+        };
+    }
+}

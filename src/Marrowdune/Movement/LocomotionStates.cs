@@ -1,0 +1,230 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>Running: drives the torso toward the running speed, up slopes with a lift; brakes with no move request.</summary>
+public class MobileMovementState : CharacterMovementState
+{
+    public float lerpSpeedStrength = 12f;
+
+    private const int SlopeMask = (1 << 8) | (1 << 15);
+
+    public override void RunState(CharacterMovement character, CharacterPhysics physics, float time)
+    {
+        Rigidbody? torso = character.Torso;
+        if (torso == null) return;
+        float dt = character.Clock.FixedDeltaTime;
+        if (!character.holdingLeft && !character.holdingRight)
+        {
+            Vector3 v = torso.Velocity;
+            torso.Velocity = v.WithX(MathUtil.Lerp(v.X, 0, dt * 24f));
+            return;
+        }
+        character.CalculateFacingDirection();
+        float speed = character.RunSpeed * character.FacingDirection;
+        Vector3 foot = torso.Node.TransformPoint(new Vector3(0, -0.1f, 0));
+        PhysicsWorld world = character.Scene.Physics;
+        bool hitA = world.SphereCast(foot - new Vector3(0.25f, 0, 0), 0.12f, -Vector3.UnitY, out RaycastHit a, 1.5f, SlopeMask);
+        bool hitB = world.SphereCast(foot + new Vector3(0.25f, 0, 0), 0.12f, -Vector3.UnitY, out RaycastHit b, 1.5f, SlopeMask);
+        if (hitA && hitB)
+        {
+            Vector3 s = b.Point - a.Point;
+            float len = s.Length();
+            float slope = len > 1e-6f ? s.Y / len : 0;
+            if ((slope > 0.1f && character.FacingDirection >= 1) || (slope < -0.1f && character.FacingDirection <= -1))
+            {
+                LerpToVelocity(character, new Vector3(speed * 0.7f, MathF.Abs(slope) * character.RunSpeed, 0));
+                return;
+            }
+        }
+        LerpToVelocity(character, speed);
+    }
+
+    public void LerpToVelocity(CharacterMovement character, float velocityX)
+    {
+        Rigidbody? torso = character.Torso;
+        if (torso == null) return;
+        Vector3 v = torso.Velocity;
+        torso.Velocity = v.WithX(MathUtil.Lerp(v.X, velocityX, character.Clock.FixedDeltaTime * lerpSpeedStrength));
+    }
+
+    public void LerpToVelocity(CharacterMovement character, Vector3 velocity)
+    {
+        Rigidbody? torso = character.Torso;
+        if (torso == null) return;
+        float t = Math.Clamp(character.Clock.FixedDeltaTime * lerpSpeedStrength, 0f, 1f);
+        torso.Velocity = Vector3.Lerp(torso.Velocity, velocity, t);
+    }
+
+    public override void CopyValues(CharacterMovementState copyPrefab)
+    {
+        base.CopyValues(copyPrefab);
+        lerpSpeedStrength = ((MobileMovementState)copyPrefab).lerpSpeedStrength;
+    }
+}
+
+/// <summary>Slows the torso for a moment after entry (the start of a move).</summary>
+public class SlowMovementMovementState : CharacterMovementState
+{
+    public float slowForTime = 0.3f;
+    public float slowAmount = 20f;
+
+    public override void RunState(CharacterMovement character, CharacterPhysics physics, float time) => SlowStep(character, time);
+
+    protected void SlowStep(CharacterMovement character, float time)
+    {
+        if (time >= slowForTime || character.Torso == null) return;
+        character.Torso.Velocity *= 1f - slowAmount * character.Clock.FixedDeltaTime;
+    }
+
+    public override void CopyValues(CharacterMovementState copyPrefab)
+    {
+        base.CopyValues(copyPrefab);
+        var p = (SlowMovementMovementState)copyPrefab;
+        slowForTime = p.slowForTime;
+        slowAmount = p.slowAmount;
+    }
+}
+
+/// <summary>A dash forward at the charge speed for a limited time, then a hand-over.</summary>
+public class ChargeForwardMovementMovementState : SlowMovementMovementState
+{
+    public float counter;
+    public float targetX;
+    public int direction;
+    public float startingXPosition;
+    public CharacterMovementState? attackState;
+    public float chargeSpeed = 20f;
+    public bool furtherest = true;
+    public bool closest;
+    public float minDistance;
+    public float maxDistance = 5f;
+    public float maxTime = 2f;
+    public float pausedStartTime;
+
+    public override void EnterState(CharacterMovement character, CharacterPhysics physics)
+    {
+        base.EnterState(character, physics);
+        startingXPosition = character.Position.X;
+        direction = character.FacingDirection;
+        targetX = character.Position.X + maxDistance * direction * 0.5f;
+        // The start push is along +x whatever the facing; the per-step blend turns it round.
+        if (pausedStartTime <= 0 && character.Torso != null) character.Torso.AddForce(new Vector3(chargeSpeed * 0.4f, 0, 0), ForceMode.VelocityChange);
+    }
+
+    public override void RunState(CharacterMovement character, CharacterPhysics physics, float time)
+    {
+        if (Log.Enabled) Log.Info(time.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
+        if (time > maxTime)
+        {
+            character.ExitState();
+            return;
+        }
+        SlowStep(character, time);
+        targetX = character.Position.X + maxDistance * direction * 0.5f;
+        float g = targetX - character.Position.X;
+        int sign = g >= 0 ? 1 : -1;
+        if ((MathF.Abs(g) < 0.5f || sign != direction) && attackState != null) character.PlayMovementState(attackState, true);
+        if (time >= pausedStartTime && character.Torso != null)
+        {
+            Vector3 v = character.Torso.Velocity;
+            character.Torso.Velocity = v.WithX(MathUtil.Lerp(v.X, chargeSpeed * direction, character.Clock.FixedDeltaTime * 20f));
+        }
+    }
+
+    public override void PerformAction(CharacterMovement character, CharacterPhysics physics, int actionCount)
+    {
+        chargeSpeed = 0;
+        if (attackState != null) character.PlayMovementState(attackState, true);
+    }
+
+    protected override void ResetInstance()
+    {
+        base.ResetInstance();
+        counter = 0;
+        targetX = 0;
+        direction = 0;
+        startingXPosition = 0;
+    }
+
+    public override void CopyValues(CharacterMovementState copyPrefab)
+    {
+        base.CopyValues(copyPrefab);
+        var p = (ChargeForwardMovementMovementState)copyPrefab;
+        attackState = p.attackState;
+        chargeSpeed = p.chargeSpeed;
+        furtherest = p.furtherest;
+        closest = p.closest;
+        minDistance = p.minDistance;
+        maxDistance = p.maxDistance;
+        maxTime = p.maxTime;
+        pausedStartTime = p.pausedStartTime;
+    }
+}
+
+/// <summary>The dodge roll: spins forward, immune and passing through enemies, until its time is over.</summary>
+public class DodgingMovementState : CharacterMovementState
+{
+    public const int DodgeWatchLayer = 14;
+
+    public float forceDodgeTime = 1f;
+    public float spinForce = 22f;
+    public float rollSpeed = 6f;
+
+    // An interrupted roll must not leave the collisions off and the fighter immune for good.
+    public override void ExitState(CharacterMovement character, CharacterPhysics physics, float time) => Restore(character);
+
+    private static void Restore(CharacterMovement character)
+    {
+        PhysicsWorld world = character.Scene.Physics;
+        world.IgnoreLayerCollision(CharacterMovement.PlayerBodyLayer, CharacterMovement.EnemyBodyLayer, false);
+        world.IgnoreLayerCollision(CharacterMovement.AroundEnemyLayer, CharacterMovement.AroundEnemyLayer, false);
+        if (character.health != null) character.health.notDamage007Roll = false;
+    }
+
+    public override void RunState(CharacterMovement character, CharacterPhysics physics, float time)
+    {
+        Rigidbody? torso = character.Torso;
+        if (torso == null) return;
+        PhysicsWorld world = character.Scene.Physics;
+        world.IgnoreLayerCollision(CharacterMovement.PlayerBodyLayer, CharacterMovement.EnemyBodyLayer, true);
+        world.IgnoreLayerCollision(CharacterMovement.AroundEnemyLayer, CharacterMovement.AroundEnemyLayer, true);
+        if (character.health != null) character.health.notDamage007Roll = true;
+        if ((character.holdingLeft && character.FacingDirection >= 1) || (character.holdingRight && character.FacingDirection <= -1))
+            character.CalculateFacingDirection();
+        float dt = character.Clock.FixedDeltaTime;
+        torso.AddRelativeTorque(new Vector3(spinForce * dt, 0, 0), ForceMode.Impulse);
+        character.Head?.AddRelativeTorque(new Vector3(spinForce * dt, 0, 0), ForceMode.Impulse);
+        if (time <= forceDodgeTime)
+        {
+            if (!world.CheckSphere(torso.WorldCenterOfMass, 0.4f, 1 << DodgeWatchLayer) || !character.IsInAir(1.2f))
+            {
+                Vector3 v = torso.Velocity;
+                torso.Velocity = v.WithX(MathUtil.Lerp(v.X, rollSpeed * character.FacingDirection, dt * 42f));
+                return;
+            }
+        }
+        EndRoll(character, torso);
+    }
+
+    private static void EndRoll(CharacterMovement character, Rigidbody torso)
+    {
+        Vector3 v = torso.Velocity;
+        torso.Velocity = new Vector3(v.X * 0.2f, v.Y, v.Z);
+        torso.AngularVelocity *= 0.2f;
+        character.ExitState();
+        Restore(character);
+    }
+
+    public override bool IsDodging() => true;
+
+    public override void CopyValues(CharacterMovementState copyPrefab)
+    {
+        base.CopyValues(copyPrefab);
+        var p = (DodgingMovementState)copyPrefab;
+        forceDodgeTime = p.forceDodgeTime;
+        spinForce = p.spinForce;
+        rollSpeed = p.rollSpeed;
+    }
+}

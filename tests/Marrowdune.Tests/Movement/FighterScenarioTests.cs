@@ -1,0 +1,153 @@
+using Marrowdune.App;
+using Marrowdune.Platform;
+
+namespace Marrowdune.Tests.Movement;
+
+[CollectionDefinition("Fighter scenarios", DisableParallelization = true)]
+public sealed class FighterScenarioRuns
+{
+}
+
+/// <summary>Runs the physical scenarios in-process and holds them to their thresholds.</summary>
+[Collection("Fighter scenarios")]
+public class FighterScenarioTests
+{
+    private static Dictionary<string, object> Run(string name, params string[] words)
+    {
+        var scenario = Scenario.Create(name)!;
+        var figures = SimulationRunner.Run(scenario, new ScenarioArgs(words), out bool passed);
+        Assert.True(passed, SimulationRunner.ToJsonLine(figures));
+        Assert.False((bool)figures["sawNaN"]);
+        return figures;
+    }
+
+    private static double D(Dictionary<string, object> f, string key) => Convert.ToDouble(f[key], System.Globalization.CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void Stand_thirty_seconds_upright_at_height_with_joints_together()
+    {
+        var f = Run("stand", "--seconds", "30");
+        Assert.True(D(f, "uprightFraction") >= 0.99);
+        Assert.True(D(f, "heightError") <= 0.15);
+        Assert.True(D(f, "maxJointGap") <= 0.05);
+    }
+
+    [Fact]
+    public void Run_reaches_the_running_speed_upright_and_turns_within_six_tenths()
+    {
+        var f = Run("run");
+        Assert.InRange(D(f, "runSpeed"), 4.5, 5.5);
+        Assert.True(D(f, "uprightFraction") >= 0.95);
+        Assert.InRange(D(f, "turnSeconds"), 0, 0.6);
+    }
+
+    [Fact]
+    public void Jump_rises_a_unit_lands_recovers_and_ignores_a_second_jump()
+    {
+        var f = Run("jump");
+        Assert.True(D(f, "jumpRise") >= 1);
+        Assert.InRange(D(f, "recoverSeconds"), 0, 1.5);
+        Assert.True((bool)f["secondJumpIgnored"]);
+    }
+
+    [Fact]
+    public void Knock_throws_two_units_along_plus_x_in_one_piece()
+    {
+        var f = Run("knock");
+        Assert.True(D(f, "knockDistance") >= 2);
+        Assert.True(D(f, "maxJointGap") <= 0.05);
+    }
+
+    [Fact]
+    public void The_dodge_rolls_forward_immune_for_its_time_and_stands_up_again()
+    {
+        var f = Run("dodge");
+        Assert.True(D(f, "rollDistance") >= 2);
+        Assert.InRange(D(f, "immuneSeconds"), 0.98, 1.1);
+        Assert.True((bool)f["backUp"]);
+    }
+
+    [Fact]
+    public void A_crowd_of_ten_steps_cheaply_without_allocating()
+    {
+        var f = Run("crowd", "10", "--seconds", "20");
+        Assert.True(D(f, "stepMsMedian") < 3);
+        Assert.Equal(0, D(f, "allocBytesPerStep"));
+    }
+
+    [Fact]
+    public void The_sandbox_player_runs_up_the_slope_on_its_feet()
+    {
+        var scenario = (SandboxScenario)Scenario.Create("sandbox-run")!;
+        var figures = SimulationRunner.Run(scenario, new ScenarioArgs(["--seconds", "3"]), out _);
+        Assert.True(D(figures, "playerX") > 7, SimulationRunner.ToJsonLine(figures));
+        Assert.True(D(figures, "playerY") > 1.3, "on the slope, above the flat floor");
+        Assert.True(D(figures, "playerUpY") > 0.9);
+        Assert.True(D(figures, "enemyUpY") > 0.9);
+    }
+
+    [Fact]
+    public void Space_in_the_sandbox_jumps_the_player()
+    {
+        var scenario = Scenario.Create("sandbox-jump")!;
+        var figures = SimulationRunner.Run(scenario, new ScenarioArgs(["--seconds", "1.6"]), out _);
+        Assert.True(D(figures, "playerY") > 1.8, SimulationRunner.ToJsonLine(figures));
+        Assert.Equal("JumpUp Instance", figures["playerState"]);
+    }
+}
+
+public class FighterContentTests
+{
+    [Fact]
+    public void Every_animator_state_of_the_locomotion_set_has_a_loaded_clip_and_every_state_plays_one()
+    {
+        var clips = FighterClips.All;
+        foreach (var (state, clip) in FighterStates.AnimatorClips) Assert.True(clips.ContainsKey(clip), $"state {state} wants clip {clip}");
+        var storage = new PlayerMovementStateStorage();
+        FighterStates.Fill(storage);
+        var named = new[] { storage.idle, storage.run, storage.runSlow, storage.jumpup, storage.jumpdown, storage.stundStanding,
+            storage.airswimming, storage.slipBackwards, storage.slipForward, storage.getUpBackVer2 };
+        foreach (var s in named.Concat(storage.attackMoveBank))
+        {
+            Assert.NotNull(s);
+            Assert.True(FighterStates.AnimatorClips.ContainsKey(s!.fullBodyAnimationState), $"{s.name} plays {s.fullBodyAnimationState}");
+        }
+        Assert.IsType<MobileMovementState>(storage.run);
+        Assert.IsType<MobileMovementState>(storage.runSlow);
+    }
+
+    [Fact]
+    public void Clips_move_only_bones_the_skeleton_has()
+    {
+        var rig = new Marrowdune.Tests.Body.Rig();
+        var f = rig.Fighter();
+        foreach (var clip in FighterClips.All.Values)
+            foreach (var bone in clip.BoneNames)
+                Assert.True(f.anima!.Node.FindDeep(bone) != null, $"{clip.Name} moves '{bone}'");
+    }
+
+    [Fact]
+    public void The_template_builds_ten_parts_as_direct_children_with_their_groups()
+    {
+        var rig = new Marrowdune.Tests.Body.Rig();
+        var f = rig.Fighter(isPlayer: false);
+        string[] parts = ["Torso", "Spine", "Chest", "Head", "LeftArm", "RightArm", "LeftThigh", "LeftLeg", "RightThigh", "RightLeg"];
+        foreach (var p in parts)
+        {
+            Node? n = f.Node.FindChild(p);
+            Assert.NotNull(n);
+            Assert.NotNull(n!.GetComponent<Rigidbody>());
+            Assert.Equal(10, n.Layer);
+            Assert.Same(f, n.Parent!.GetComponent<CharacterMovement>());
+        }
+        Assert.Equal(9, f.charPhysics!._characterJoints.Count);
+        Assert.Equal(4, f.charPhysics._characterJoints.Count(j => j.isLeg));
+        Assert.Equal(2, f.charPhysics._characterJoints.Count(j => j.isArm));
+        Assert.All(f._allMesh.Where(m => m.Node.Parent == f.Node), m => Assert.Same(FighterLooks.materEnemy, m.Material));
+        Assert.Equal(1f, f.Torso!.Node.Position.Y, 2);
+        Assert.NotNull(f.effStun);
+        Assert.False(f.effStun!.ActiveSelf);
+        Assert.NotNull(f.headCollider);
+        Assert.Same(f.anima!.Node.Parent, f.rotatormain);
+    }
+}

@@ -182,17 +182,7 @@ public sealed class Node
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        rotation = Quaternion.Normalize(rotation);
-        if (Parent == null)
-        {
-            localPosition = position;
-            localRotation = rotation;
-        }
-        else
-        {
-            localPosition = Parent.InverseTransformPoint(position);
-            localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
-        }
+        PlaceInWorld(position, Quaternion.Normalize(rotation));
         Changed();
     }
 
@@ -201,17 +191,20 @@ public sealed class Node
     /// </summary>
     internal void SetWorldPoseFromBody(Vector3 position, Quaternion rotation)
     {
+        PlaceInWorld(position, rotation);
+        MarkDirty(notify: false);
+    }
+
+    private void PlaceInWorld(Vector3 position, Quaternion rotation)
+    {
         if (Parent == null)
         {
             localPosition = position;
             localRotation = rotation;
+            return;
         }
-        else
-        {
-            localPosition = Parent.InverseTransformPoint(position);
-            localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
-        }
-        MarkDirty(notify: false);
+        localPosition = Parent.InverseTransformPoint(position);
+        localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
     }
 
     public void Translate(Vector3 delta) => Position += delta;

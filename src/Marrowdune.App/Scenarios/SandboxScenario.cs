@@ -93,6 +93,8 @@ public class SandboxScenario : Scenario
         var driver = scene.CreateNode("SandboxDriver").AddComponent<SandboxDriver>();
         driver.fighter = Player;
         driver.view = Camera.Create(scene, new Vector3(0, 1.4f, -7f));
+        // Jumps and footsteps are heard in the window; headless runs play them on the silent device.
+        SoundBank.CreateTemplate().Instantiate(scene.Root).GetComponent<AudiosScript>()?.SetMusics("musicStage1");
         Script(scene);
         return scene;
     }

@@ -65,9 +65,6 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
     public float timeIsSlow;
     public bool checkSoundRun;
 
-    /// <summary>Plays a sound by name (play, loop); the sound player plugs in here.</summary>
-    public static Action<string, bool, bool>? SetSounds;
-
     // Finished state instances wait a frame before they are reused, so none is reused while it still runs.
     private readonly List<CharacterMovementState> retiredStates = [];
     private readonly List<CharacterMovementState> spareStates = [];
@@ -213,7 +210,7 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
             if (!checkSoundRun)
             {
                 checkSoundRun = true;
-                if (health != null && health.isPlayer) SetSounds?.Invoke("soundFootstep1", true, true);
+                if (health != null && health.isPlayer) AudiosScript.Instance?.SetSounds("soundFootstep1", true, true);
             }
             return;
         }
@@ -222,7 +219,7 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
         if (checkSoundRun)
         {
             checkSoundRun = false;
-            if (health != null && health.isPlayer) SetSounds?.Invoke("soundFootstep1", false, false);
+            if (health != null && health.isPlayer) AudiosScript.Instance?.SetSounds("soundFootstep1", false, false);
         }
     }
 
@@ -332,8 +329,8 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
         Torso.Velocity = new Vector3(v.X, jumpForce, v.Z);
         if (leftLegCollider != null) leftLegCollider.touchGround = false;
         if (rightLegCollider != null) rightLegCollider.touchGround = false;
-        SetSounds?.Invoke("soundJump", true, false);
-        if (health != null && health.isPlayer) SetSounds?.Invoke("soundFootstep1", false, false);
+        AudiosScript.Instance?.SetSounds("soundJump", true, false);
+        if (health != null && health.isPlayer) AudiosScript.Instance?.SetSounds("soundFootstep1", false, false);
     }
 
     private IEnumerator<Wait> ResetBtnJump()

@@ -30,6 +30,7 @@ public class CharacterMovementState
     public int _comboIndex = -1;
 
     // Designer data that no step reads.
+    public string? icon; // picture path
     public string moveName = "";
     public string moveDescription = "";
     public bool facingDirectionSimpleFlip = true;
@@ -136,6 +137,7 @@ public class CharacterMovementState
     protected virtual void ResetInstance()
     {
         moveID = 0;
+        icon = null;
         moveName = "";
         moveDescription = "";
         canInterruptWithSameState = false;

@@ -44,6 +44,14 @@ public class MovementStateTests
             fullBodyAnimationState = "DodgeRoll",
             holdUprightForceM = 0.5f,
             maintainHeights = false,
+            icon = "icons/roll.png",
+            moveName = "Roll",
+            moveDescription = "rolls",
+            combinedMove = new CharacterMovementState(),
+            isGun = true,
+            maxAmmo = 3,
+            hideWeapon = true,
+            attackIndicatorOffset = new System.Numerics.Vector3(1, 2, 3),
         };
         var a = template.CreateInstanceFromPrefab(null!)!;
         var b = template.CreateInstanceFromPrefab(null!)!;
@@ -58,6 +66,126 @@ public class MovementStateTests
         Assert.Equal("DodgeRoll", a.fullBodyAnimationState);
         Assert.Equal(0.5f, a.holdUprightForceM);
         Assert.False(a.maintainHeights);
+        // Designer data: the copy takes some across and leaves the rest at construction defaults.
+        Assert.True(a.hideWeapon);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), a.attackIndicatorOffset);
+        Assert.Null(a.icon);
+        Assert.Equal("", a.moveName);
+        Assert.Equal("", a.moveDescription);
+        Assert.Null(a.combinedMove);
+        Assert.False(a.isGun);
+        Assert.Equal(0, a.maxAmmo);
+    }
+
+    [Fact]
+    public void A_finished_instance_comes_back_with_the_template_values_and_nothing_of_its_last_run()
+    {
+        var rig = new Rig();
+        var f = rig.Fighter();
+        f.FacingDirection = 1;
+        var attack = new CharacterMovementState { name = "Punch" };
+        var template = new ChargeForwardMovementMovementState
+        {
+            name = "Dash",
+            fullBodyAnimationState = FighterStates.ChargeAnim,
+            takeFullControl = true,
+            attackState = attack,
+        };
+        Assert.True(f.PlayMovementState(template));
+        var first = (ChargeForwardMovementMovementState)f.CurrentState!;
+        first.PerformAction(f, f.charPhysics!, 0); // chargeSpeed 0, hands over to the attack
+        first.counter = 5;
+        first.moveID = 99;
+        first.icon = "stale";
+        first.SetComboIndex(3);
+        first.takeFullControl = false;
+        first._conditions.Add(new MovementStateCondition());
+        f.EndCurrentState();
+        for (int i = 0; i < 3; i++) rig.Scene.Tick(0.02f);
+
+        f.FacingDirection = -1;
+        Assert.True(f.PlayMovementState(template));
+        var second = (ChargeForwardMovementMovementState)f.CurrentState!;
+        Assert.Same(first, second); // the finished instance was taken up again
+        Assert.Same(template, second.prefab);
+        Assert.Equal(20f, second.chargeSpeed);
+        Assert.Equal(0f, second.counter);
+        Assert.Equal(-1, second.direction);
+        Assert.Equal(0, second.moveID);
+        Assert.Null(second.icon);
+        Assert.Equal(-1, second.ComboIndex);
+        Assert.True(second.takeFullControl);
+        Assert.Empty(second._conditions);
+        Assert.Same(attack, second.attackState);
+    }
+
+    [Fact]
+    public void Ending_a_state_runs_its_exit_step_and_chooses_at_once_dropping_it_does_neither()
+    {
+        var lines = CaptureLog();
+        try
+        {
+            RecordingState.Calls.Clear();
+            var rig = new Rig();
+            var f = rig.Fighter();
+            var held = new RecordingState { name = "Held", takeFullControl = true };
+            Assert.True(f.PlayMovementState(held));
+            f.ExitState();
+            Assert.Equal(["enter Held Instance", "exit Held Instance"], RecordingState.Calls);
+            Assert.Equal("Idle", f.CurrentState?.prefab?.name);
+            Assert.Contains("exit state", lines);
+
+            Assert.True(f.PlayMovementState(held));
+            f.EndCurrentState();
+            Assert.Null(f.CurrentState);
+            Assert.Equal(2, RecordingState.Calls.Count(c => c.StartsWith("enter", StringComparison.Ordinal)));
+            Assert.Single(RecordingState.Calls, c => c.StartsWith("exit", StringComparison.Ordinal));
+            rig.Scene.Tick(0.02f);
+            Assert.Equal("Idle", f.CurrentState?.prefab?.name); // the next frame's choice
+        }
+        finally
+        {
+            Log.Listener = null;
+        }
+    }
+
+    [Theory]
+    [InlineData(true, "Idle")]   // released and interruptible: the next frame's choice replaces it
+    [InlineData(false, "Held")]  // released but not interruptible: the choice runs and is refused
+    public void Releasing_control_hands_the_state_back_to_the_per_frame_choice(bool canInterrupt, string after)
+    {
+        var rig = new Rig();
+        var f = rig.Fighter();
+        var held = new CharacterMovementState { name = "Held", takeFullControl = true, canInterrupt = canInterrupt };
+        Assert.True(f.PlayMovementState(held));
+        f.enableTrailHandLeft = true;
+        rig.Scene.Tick(0.02f);
+        Assert.Equal("Held", f.CurrentState!.prefab!.name); // full control: no choice this frame
+        Assert.True(f.enableTrailHandLeft, "trail flags stay while the state has full control");
+        f.ReleaseControlOnMovementState();
+        Assert.False(f.CurrentState.takeFullControl);
+        Assert.True(held.takeFullControl, "the template is left alone");
+        rig.Scene.Tick(0.02f);
+        Assert.Equal(after, f.CurrentState!.prefab!.name);
+        Assert.False(f.enableTrailHandLeft);
+    }
+
+    [Theory]
+    [InlineData(FighterStates.RunAnim, false, false, "Idle")]
+    [InlineData(FighterStates.SlowRunAnim, true, false, "Other")]   // still asked to move
+    [InlineData(FighterStates.JumpDownAnim, false, true, "Idle")]   // landed
+    [InlineData(FighterStates.JumpUpAnim, false, false, "Other")]   // not yet on the ground
+    [InlineData(FighterStates.ChargeAnim, false, true, "Other")]    // not a locomotion state
+    public void Back_to_idle_compares_states_by_their_animator_state(string anim, bool holding, bool touching, string expected)
+    {
+        var rig = new Rig();
+        var f = rig.Fighter();
+        Assert.True(f.PlayMovementState(new CharacterMovementState { name = "Other", fullBodyAnimationState = anim }));
+        f.holdingRight = holding;
+        f.leftLegCollider!.touchGround = touching;
+        f.rightLegCollider!.touchGround = false;
+        f.CheckToBackIdle();
+        Assert.Equal(expected, f.CurrentState!.prefab!.name);
     }
 
     [Fact]

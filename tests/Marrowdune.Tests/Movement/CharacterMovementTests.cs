@@ -86,6 +86,21 @@ public class CharacterMovementTests
     }
 
     [Fact]
+    public void Knocking_throws_every_part_up_and_clears_the_flag_after_its_time()
+    {
+        var rig = new Rig();
+        var f = rig.Fighter();
+        foreach (var rb in f._allRigidbodies) rb.Velocity = new Vector3(2, 0, 0);
+        f.isKnocking = true;
+        f.StartRoutine(f.Knocking(0.1f));
+        foreach (var rb in f._allRigidbodies) Assert.Equal(new Vector3(2, 10, 0), rb.Velocity);
+        for (int i = 0; i < 4; i++) rig.Scene.Tick(0.02f);
+        Assert.True(f.isKnocking);
+        for (int i = 0; i < 2; i++) rig.Scene.Tick(0.02f);
+        Assert.False(f.isKnocking);
+    }
+
+    [Fact]
     public void SlowMovement_keeps_the_rest_of_every_parts_motion()
     {
         var rig = new Rig();

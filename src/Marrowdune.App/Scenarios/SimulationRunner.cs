@@ -31,6 +31,9 @@ public static class SimulationRunner
         int warm = Math.Min(frames / 5, (int)(2f / FrameSeconds));
         long allocStart = 0;
         int stepsAtWarm = 0;
+        // A mean can hide whether a run allocates steadily or once (a pool growing): count the frames too.
+        int allocatingFrames = 0;
+        long largestFrameAlloc = 0;
         var wall = Stopwatch.StartNew();
         for (int f = 0; f < frames; f++)
         {
@@ -39,8 +42,15 @@ public static class SimulationRunner
                 allocStart = GC.GetAllocatedBytesForCurrentThread();
                 stepsAtWarm = steps;
             }
+            long before = GC.GetAllocatedBytesForCurrentThread();
             scene.Tick(FrameSeconds);
             scenario.AfterFrame(scene);
+            long frameAlloc = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (f >= warm && frameAlloc > 0)
+            {
+                allocatingFrames++;
+                largestFrameAlloc = Math.Max(largestFrameAlloc, frameAlloc);
+            }
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
         wall.Stop();
@@ -60,6 +70,8 @@ public static class SimulationRunner
             ["stepMsP99"] = Round(sorted.Length == 0 ? 0 : ToMs(sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))])),
             ["allocBytesPerFrame"] = Round((double)allocated / measuredFrames),
             ["allocBytesPerStep"] = Round((double)allocated / measuredSteps),
+            ["allocatingFrames"] = allocatingFrames,
+            ["largestFrameAllocBytes"] = largestFrameAlloc,
         };
         scenario.AddFigures(scene, figures);
         passed = scenario.Passed(scene);

@@ -185,6 +185,49 @@ public class CollisionTests
         Assert.Equal(["enter", "exit"], groundLog.Events.Select(e => e.kind));
     }
 
+    /// <summary>On its first start report, destroys every other listed node.</summary>
+    private sealed class Sweeper : Component, ICollisionListener, ITriggerListener
+    {
+        public readonly List<string> Seen = [];
+        public List<Node> Victims = [];
+
+        private void Note(Node other)
+        {
+            Seen.Add(other.Name);
+            foreach (Node n in Victims)
+            {
+                if (n != other) n.Destroy();
+            }
+        }
+
+        public void OnCollisionEnter(in Collision c) => Note(c.Node);
+
+        public void OnCollisionExit(in Collision c) { }
+
+        public void OnTriggerEnter(Collider other) => Note(other.Node);
+
+        public void OnTriggerExit(Collider other) { }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_destroyed_by_a_report_is_named_in_no_later_report_of_that_step(bool trigger)
+    {
+        var f = new PhysicsFixture();
+        var sweeper = f.Ground!.AddComponent<Sweeper>();
+        f.Ground.GetComponent<BoxCollider>()!.IsTrigger = trigger;
+        // Three balls that reach the ground in the same step.
+        for (int i = 0; i < 3; i++)
+        {
+            Rigidbody ball = f.Ball("ball" + i, new Vector3(i * 2, 1, 0));
+            ball.Drag = 0;
+            sweeper.Victims.Add(ball.Node);
+        }
+        f.Seconds(1);
+        Assert.Single(sweeper.Seen);
+    }
+
     [Fact]
     public void Reports_reach_only_enabled_listeners()
     {

@@ -641,7 +641,7 @@ public sealed partial class PhysicsWorld : ITransformListener
                     {
                         Rigidbody? owner = FindOwner(c, out bool excluded);
                         if (owner != c.owner || excluded) structureDirty = true;
-                        else if (owner != null && owner.Node != node && PlacementChanged(c, owner)) MarkMassDirty(owner);
+                        else if (owner != null && PlacementChanged(c, owner)) MarkMassDirty(owner);
                     }
                     break;
             }
@@ -660,6 +660,8 @@ public sealed partial class PhysicsWorld : ITransformListener
     private static bool PlacementChanged(Collider c, Rigidbody owner)
     {
         Node bn = owner.Node;
+        // On the body's own node only a new scale changes the shape; a move is the body's.
+        if (c.Node == bn) return c.Node.LossyScale != c.placedScale;
         Quaternion invRot = Quaternion.Inverse(bn.Rotation);
         Vector3 pos = Vector3.Transform(c.Node.TransformPoint(c.Center) - bn.Position, invRot);
         Quaternion rot = Quaternion.Normalize(invRot * c.Node.Rotation);

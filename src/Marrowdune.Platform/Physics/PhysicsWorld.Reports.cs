@@ -45,7 +45,9 @@ public sealed partial class PhysicsWorld
         });
     }
 
-    private void OnEndCollide(Arbiter arbiter)
+    private void OnEndCollide(Arbiter arbiter) => NoteContactEnd(arbiter);
+
+    private void NoteContactEnd(Arbiter arbiter)
     {
         ref ContactData data = ref arbiter.Handle.Data;
         var key = (data.Key.Key1, data.Key.Key2);

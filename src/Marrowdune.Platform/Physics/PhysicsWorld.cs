@@ -81,9 +81,9 @@ public sealed partial class PhysicsWorld : ITransformListener
         CheckLayer(b);
         if (ignore)
         {
+            if ((layerCollides[a] & (1u << b)) != 0) FiltersChanged();
             layerCollides[a] &= ~(1u << b);
             layerCollides[b] &= ~(1u << a);
-            FiltersChanged();
         }
         else
         {

@@ -14,8 +14,9 @@ public sealed partial class PhysicsWorld
     private DynamicTree.RayCastFilterPost? rayPost;
     private int queryMask;
 
+    // A destroyed node stays in the world until the frame ends, but no caller may find it any more.
     private bool Accepts(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape s && ((queryMask >> s.Layer) & 1) != 0 && (Settings.QueriesHitTriggers || !s.IsTrigger);
+        proxy is ColliderShape s && ((queryMask >> s.Layer) & 1) != 0 && (Settings.QueriesHitTriggers || !s.IsTrigger) && !s.Collider.IsDestroyed;
 
     /// <summary>
     /// Sweeps a sphere from <paramref name="origin"/> along <paramref name="direction"/> up to

@@ -45,7 +45,9 @@ public sealed partial class PhysicsWorld
         });
     }
 
-    private void OnEndCollide(Arbiter arbiter)
+    private void OnEndCollide(Arbiter arbiter) => NoteContactEnd(arbiter);
+
+    private void NoteContactEnd(Arbiter arbiter)
     {
         ref ContactData data = ref arbiter.Handle.Data;
         var key = (data.Key.Key1, data.Key.Key2);
@@ -127,7 +129,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < deliveringTriggers.Count; i++)
         {
             var (a, b, enter) = deliveringTriggers[i];
-            if (!a.registered || !b.registered) continue;
+            if (!a.registered || !b.registered || a.IsDestroyed || b.IsDestroyed) continue;
             SendTrigger(a, b, enter);
             SendTrigger(b, a, enter);
         }
@@ -139,7 +141,8 @@ public sealed partial class PhysicsWorld
         if (!shapesById.TryGetValue(p.Key1, out ColliderShape? s1) || !shapesById.TryGetValue(p.Key2, out ColliderShape? s2)) return;
         Collider c1 = s1.Collider;
         Collider c2 = s2.Collider;
-        if (!c1.registered || !c2.registered) return;
+        // A listener earlier in this delivery may have destroyed one of them.
+        if (!c1.registered || !c2.registered || c1.IsDestroyed || c2.IsDestroyed) return;
         // Which shape's body Jitter2 called body 1 decides the velocity order.
         Vector3 v1 = p.Velocity1;
         Vector3 v2 = p.Velocity2;

@@ -25,6 +25,8 @@ public sealed partial class PhysicsWorld : ITransformListener
     private readonly uint[] layerCollides = new uint[32];
     private readonly Action<Arbiter> onBeginCollide;
     private readonly Action<Arbiter> onEndCollide;
+    private readonly List<Arbiter> arbiterScratch = [];
+    private bool filtersChanged;
     private bool structureDirty;
     private bool jointsDirty;
     private bool bodiesUnsorted;
@@ -79,6 +81,7 @@ public sealed partial class PhysicsWorld : ITransformListener
         CheckLayer(b);
         if (ignore)
         {
+            if ((layerCollides[a] & (1u << b)) != 0) FiltersChanged();
             layerCollides[a] &= ~(1u << b);
             layerCollides[b] &= ~(1u << a);
         }
@@ -112,6 +115,7 @@ public sealed partial class PhysicsWorld : ITransformListener
         ApplySettings();
         DropDestroyed();
         Sync();
+        DropFilteredContacts();
         PrepareKinematics(dt);
         world.Step(dt, Settings.MultiThreaded);
         FinishKinematics();
@@ -596,6 +600,7 @@ public sealed partial class PhysicsWorld : ITransformListener
             {
                 own.noCollide.Add(connected);
                 connected.noCollide.Add(own);
+                FiltersChanged();
             }
         }
     }
@@ -641,7 +646,7 @@ public sealed partial class PhysicsWorld : ITransformListener
                     {
                         Rigidbody? owner = FindOwner(c, out bool excluded);
                         if (owner != c.owner || excluded) structureDirty = true;
-                        else if (owner != null && owner.Node != node && PlacementChanged(c, owner)) MarkMassDirty(owner);
+                        else if (owner != null && PlacementChanged(c, owner)) MarkMassDirty(owner);
                     }
                     break;
             }
@@ -653,13 +658,19 @@ public sealed partial class PhysicsWorld : ITransformListener
         var list = node.Components;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is Collider { shape: not null } c) c.shape.Layer = node.Layer;
+            if (list[i] is Collider { shape: not null } c)
+            {
+                c.shape.Layer = node.Layer;
+                FiltersChanged();
+            }
         }
     }
 
     private static bool PlacementChanged(Collider c, Rigidbody owner)
     {
         Node bn = owner.Node;
+        // On the body's own node only a new scale changes the shape; a move is the body's.
+        if (c.Node == bn) return c.Node.LossyScale != c.placedScale;
         Quaternion invRot = Quaternion.Inverse(bn.Rotation);
         Vector3 pos = Vector3.Transform(c.Node.TransformPoint(c.Center) - bn.Position, invRot);
         Quaternion rot = Quaternion.Normalize(invRot * c.Node.Rotation);
@@ -672,18 +683,50 @@ public sealed partial class PhysicsWorld : ITransformListener
 
     // Both filters read only values copied onto the shapes and bodies, which change between steps only,
     // so they are safe on Jitter2's worker threads.
+    private bool PairAllowed(ColliderShape a, ColliderShape b)
+    {
+        if (a.RigidBody == b.RigidBody) return false;
+        if (!LayersCollide(a.Layer, b.Layer)) return false;
+        Rigidbody? ra = a.Owner;
+        Rigidbody? rb = b.Owner;
+        return ra == null || rb == null || !ra.IgnoresCollisionWith(rb);
+    }
+
+    /// <summary>A layer, group or joint change may have filtered out pairs that touch now.</summary>
+    internal void FiltersChanged() => filtersChanged = true;
+
+    // Jitter2 keeps solving a pair's cached contacts for as long as they hold without asking the broad
+    // phase again, so a pair filtered out while touching would never part: drop its contacts, and its
+    // end is reported like any other.
+    private void DropFilteredContacts()
+    {
+        if (!filtersChanged) return;
+        filtersChanged = false;
+        arbiterScratch.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            JBody? body = bodies[i].body;
+            if (body == null) continue;
+            foreach (Arbiter arbiter in body.Contacts)
+            {
+                ref ContactData data = ref arbiter.Handle.Data;
+                if (!shapesById.TryGetValue(data.Key.Key1, out ColliderShape? s1) || !shapesById.TryGetValue(data.Key.Key2, out ColliderShape? s2)) continue;
+                if (!PairAllowed(s1, s2) && !arbiterScratch.Contains(arbiter)) arbiterScratch.Add(arbiter);
+            }
+        }
+        for (int i = 0; i < arbiterScratch.Count; i++)
+        {
+            Arbiter arbiter = arbiterScratch[i];
+            NoteContactEnd(arbiter);
+            world.Remove(arbiter);
+        }
+        arbiterScratch.Clear();
+    }
+
     private sealed class BroadFilter(PhysicsWorld owner) : IBroadPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-        {
-            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return false;
-            if (a.RigidBody == b.RigidBody) return false;
-            if (!owner.LayersCollide(a.Layer, b.Layer)) return false;
-            Rigidbody? ra = a.Owner;
-            Rigidbody? rb = b.Owner;
-            if (ra != null && rb != null && ra.IgnoresCollisionWith(rb)) return false;
-            return true;
-        }
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+            proxyA is ColliderShape a && proxyB is ColliderShape b && owner.PairAllowed(a, b);
     }
 
     private sealed class NarrowFilter(PhysicsWorld owner) : INarrowPhaseFilter

@@ -207,7 +207,12 @@ public sealed class Rigidbody : Component
     public int CollisionGroup
     {
         get => collisionGroup;
-        set => collisionGroup = value;
+        set
+        {
+            if (collisionGroup == value) return;
+            collisionGroup = value;
+            if (registered) World.FiltersChanged();
+        }
     }
 
     /// <summary>The body's pose: the node's world position (setting it teleports).</summary>

@@ -88,7 +88,8 @@ public abstract class Component
     public void StopAllRoutines()
     {
         if (routines == null) return;
-        for (int i = 0; i < routines.Count; i++) routines[i].Stop();
+        // Stop takes the routine out of this list, so walk it from the end.
+        for (int i = routines.Count - 1; i >= 0; i--) routines[i].Stop();
         routines.Clear();
     }
 

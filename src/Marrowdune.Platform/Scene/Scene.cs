@@ -16,7 +16,8 @@ public sealed class Scene
     private readonly List<(Node node, double at)> delayed = [];
     private readonly List<Node> destroyQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
-    private readonly List<IFrameHook> frameHooks = [];
+    private readonly List<IFrameHook?> frameHooks = [];
+    private bool runningHooks;
     private int buildDepth;
     private PhysicsWorld? physics;
 
@@ -61,7 +62,7 @@ public sealed class Scene
         updates.Run(static c => c.Update());
         Routines.ResumeFrame(Clock);
         lateUpdates.Run(static c => c.LateUpdate());
-        for (int i = 0; i < frameHooks.Count; i++) frameHooks[i].AfterLateUpdate(Clock);
+        RunFrameHooks();
         ProcessDestruction();
     }
 
@@ -91,7 +92,22 @@ public sealed class Scene
         if (!frameHooks.Contains(hook)) frameHooks.Add(hook);
     }
 
-    public void RemoveFrameHook(IFrameHook hook) => frameHooks.Remove(hook);
+    public void RemoveFrameHook(IFrameHook hook)
+    {
+        int i = frameHooks.IndexOf(hook);
+        if (i < 0) return;
+        // A hook may remove itself or another while the pass runs: leave a hole so none is skipped.
+        if (runningHooks) frameHooks[i] = null;
+        else frameHooks.RemoveAt(i);
+    }
+
+    private void RunFrameHooks()
+    {
+        runningHooks = true;
+        for (int i = 0; i < frameHooks.Count; i++) frameHooks[i]?.AfterLateUpdate(Clock);
+        runningHooks = false;
+        frameHooks.RemoveAll(static h => h == null);
+    }
 
     private void RunStarts()
     {

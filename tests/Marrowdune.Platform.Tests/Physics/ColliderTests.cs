@@ -62,6 +62,23 @@ public class ColliderTests
         if (kind.StartsWith("capsule", StringComparison.Ordinal)) Assert.True(MathF.Abs(Vector3.Transform(Vector3.UnitY, n.Rotation).Y) > 0.99f);
     }
 
+    [Theory]
+    [InlineData("the body's node")]
+    [InlineData("the node above the body")]
+    public void Scaling_a_body_in_the_world_resizes_its_collider(string scaled)
+    {
+        var f = new PhysicsFixture();
+        Node holder = f.Scene.CreateNode("holder");
+        Rigidbody ball = f.Ball("ball", new Vector3(0, 2, 0), radius: 0.5f, parent: holder);
+        f.Seconds(2);
+        Assert.InRange(ball.Node.Position.Y, 0.485f, 0.503f);
+        Node target = scaled == "the body's node" ? ball.Node : holder;
+        target.LocalScale = new Vector3(2, 2, 2);
+        f.Seconds(2);
+        // Radius 0.5 scaled twice: it now rests a unit above the ground.
+        Assert.InRange(ball.Node.Position.Y, 0.985f, 1.003f);
+    }
+
     [Fact]
     public void The_centre_of_mass_follows_the_colliders_unless_set()
     {

@@ -72,6 +72,37 @@ public class CollisionTests
         Assert.True(a.Node.Position.X > b.Node.Position.X, "they passed through again");
     }
 
+    public static TheoryData<string, Action<PhysicsWorld, Rigidbody, Rigidbody>, bool> FilteredWhileTouching => new()
+    {
+        // what filters the pair out, whether the ball then falls through the plate
+        { "layer pair ignored", (w, plate, ball) => w.IgnoreLayerCollision(9, 8, true), true },
+        { "ball moved to an ignored layer", (w, plate, ball) => ball.Node.Layer = 11, true },
+        { "one collision group", (w, plate, ball) => plate.CollisionGroup = ball.CollisionGroup = 5, true },
+        { "joined without collision", (w, plate, ball) => ball.Node.AddComponent<ConfigurableJoint>().ConnectedBody = plate, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FilteredWhileTouching))]
+    public void A_pair_filtered_out_while_touching_parts_on_the_next_step_and_reports_its_end(string why, Action<PhysicsWorld, Rigidbody, Rigidbody> filter, bool falls)
+    {
+        var f = new PhysicsFixture(ground: false);
+        f.World.IgnoreLayerCollision(11, 8, true);
+        Rigidbody plate = f.Box("plate", new Vector3(0, -0.1f, 0), new Vector3(4, 0.2f, 4), layer: 8);
+        plate.IsKinematic = true;
+        Rigidbody ball = f.Ball("ball", new Vector3(0, 0.6f, 0), layer: 9);
+        var log = ball.Node.AddComponent<Recorder>();
+        f.Seconds(1);
+        Assert.InRange(ball.Node.Position.Y, 0.48f, 0.51f);
+        Assert.Equal(["enter"], log.Events.Select(e => e.kind));
+
+        filter(f.World, plate, ball);
+        f.Steps(1);
+        Assert.Equal(["enter", "exit"], log.Events.Select(e => e.kind));
+        f.Seconds(0.5f);
+        Assert.Equal(["enter", "exit"], log.Events.Select(e => e.kind));
+        if (falls) Assert.True(ball.Node.Position.Y < -0.5f, $"{why}: the ball still rests at {ball.Node.Position.Y}");
+    }
+
     [Fact]
     public void Changing_a_node_layer_moves_its_collider_to_the_new_layer()
     {
@@ -183,6 +214,49 @@ public class CollisionTests
         f.Seconds(0.3f);
         Assert.Equal(["enter", "exit"], ballLog.Events.Select(e => e.kind));
         Assert.Equal(["enter", "exit"], groundLog.Events.Select(e => e.kind));
+    }
+
+    /// <summary>On its first start report, destroys every other listed node.</summary>
+    private sealed class Sweeper : Component, ICollisionListener, ITriggerListener
+    {
+        public readonly List<string> Seen = [];
+        public List<Node> Victims = [];
+
+        private void Note(Node other)
+        {
+            Seen.Add(other.Name);
+            foreach (Node n in Victims)
+            {
+                if (n != other) n.Destroy();
+            }
+        }
+
+        public void OnCollisionEnter(in Collision c) => Note(c.Node);
+
+        public void OnCollisionExit(in Collision c) { }
+
+        public void OnTriggerEnter(Collider other) => Note(other.Node);
+
+        public void OnTriggerExit(Collider other) { }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_destroyed_by_a_report_is_named_in_no_later_report_of_that_step(bool trigger)
+    {
+        var f = new PhysicsFixture();
+        var sweeper = f.Ground!.AddComponent<Sweeper>();
+        f.Ground.GetComponent<BoxCollider>()!.IsTrigger = trigger;
+        // Three balls that reach the ground in the same step.
+        for (int i = 0; i < 3; i++)
+        {
+            Rigidbody ball = f.Ball("ball" + i, new Vector3(i * 2, 1, 0));
+            ball.Drag = 0;
+            sweeper.Victims.Add(ball.Node);
+        }
+        f.Seconds(1);
+        Assert.Single(sweeper.Seen);
     }
 
     [Fact]

@@ -101,6 +101,27 @@ public class QueryTests
         Assert.Equal(expected, f.World.CheckSphere(new Vector3(0, y, 0), 0.3f, mask));
     }
 
+    public static TheoryData<string, Func<PhysicsWorld, bool>> QueriesAtTheCrate => new()
+    {
+        { "overlap sphere", w => w.OverlapSphere(new Vector3(3, 1, 0), 0.3f, []) > 0 },
+        { "check sphere", w => w.CheckSphere(new Vector3(3, 1, 0), 0.3f) },
+        { "sphere cast", w => w.SphereCast(new Vector3(0, 1, 0), 0.25f, Vector3.UnitX, out _, 10f, LayerMask.GetMask(9)) },
+        { "ray", w => w.Raycast(new Vector3(0, 1, 0), Vector3.UnitX, out _, 10f, LayerMask.GetMask(9)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(QueriesAtTheCrate))]
+    public void A_destroyed_node_is_no_longer_found_by_queries_in_the_same_frame(string query, Func<PhysicsWorld, bool> finds)
+    {
+        var f = Scene();
+        f.Steps(1);
+        Assert.True(finds(f.World), query);
+        f.Scene.Root.FindChild("crate")!.Destroy();
+        Assert.False(finds(f.World), query);
+        f.Scene.ProcessDestruction();
+        Assert.False(finds(f.World), query);
+    }
+
     [Fact]
     public void Queries_see_triggers_unless_told_not_to()
     {

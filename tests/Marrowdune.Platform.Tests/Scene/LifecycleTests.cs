@@ -170,6 +170,37 @@ public class LifecycleTests
         Assert.Contains("r.update", rec.Log);
     }
 
+    private sealed class Hook(Scene scene, List<string> log, string name) : IFrameHook
+    {
+        public IFrameHook? RemoveOnCall;
+
+        public void AfterLateUpdate(GameClock clock)
+        {
+            log.Add(name);
+            if (RemoveOnCall != null) scene.RemoveFrameHook(RemoveOnCall);
+            RemoveOnCall = null;
+        }
+    }
+
+    [Theory]
+    [InlineData("itself", "a b c | b c")]
+    [InlineData("the hook after it", "a c | a c")]
+    public void A_frame_hook_removed_during_the_pass_skips_none_of_the_others(string removes, string expected)
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        var a = new Hook(scene, log, "a");
+        var b = new Hook(scene, log, "b");
+        scene.AddFrameHook(a);
+        scene.AddFrameHook(b);
+        scene.AddFrameHook(new Hook(scene, log, "c"));
+        a.RemoveOnCall = removes == "itself" ? a : b;
+        scene.Tick(0.02f);
+        log.Add("|");
+        scene.Tick(0.02f);
+        Assert.Equal(expected, string.Join(" ", log));
+    }
+
     private sealed class CreationProbe : Component
     {
         public Action? OnCreate { get; set; }

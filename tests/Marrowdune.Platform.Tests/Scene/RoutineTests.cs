@@ -86,6 +86,30 @@ public class RoutineTests
         Assert.Equal(1, resumed);
     }
 
+    public static TheoryData<string, Action<Host>> StopAllCases => new()
+    {
+        { "all stopped", h => h.StopAllRoutines() },
+        { "owner disabled and enabled again in one frame", h => { h.Enabled = false; h.Enabled = true; } },
+        { "owner's node deactivated and activated again in one frame", h => { h.Node.SetActive(false); h.Node.SetActive(true); } },
+    };
+
+    [Theory]
+    [MemberData(nameof(StopAllCases))]
+    public void Stopping_all_of_a_components_routines_stops_every_one_of_several(string why, Action<Host> stop)
+    {
+        var (scene, host) = Make();
+        var resumed = new int[4];
+        for (int i = 0; i < resumed.Length; i++)
+        {
+            int k = i;
+            host.StartRoutine(Counter(() => resumed[k]++));
+        }
+        scene.Tick(0.02f);
+        stop(host);
+        for (int i = 0; i < 5; i++) scene.Tick(0.02f);
+        Assert.True(resumed.All(n => n == 1), $"{why}: resumed {string.Join(", ", resumed)}");
+    }
+
     private static IEnumerator<Wait> Counter(Action tick)
     {
         while (true)

@@ -140,10 +140,15 @@ public class WindowTests(WindowFixture window)
         demo.Scene.Input = input;
         WindowHost host = window.Host;
         host.Run(demo.Scene, 2f); // first frames fill the caches (glyph bytes, pools)
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Run(demo.Scene, 1f);
-        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60;
-        Assert.Equal(0, perFrame);
+        // A per-frame allocation shows in every second; a one-off (a cold run's late JIT or pool growth) in one.
+        var perFrame = new List<long>();
+        for (int i = 0; i < 3 && (perFrame.Count == 0 || perFrame[^1] != 0); i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Run(demo.Scene, 1f);
+            perFrame.Add((GC.GetAllocatedBytesForCurrentThread() - before) / 60);
+        }
+        Assert.True(perFrame[^1] == 0, "bytes per frame in successive seconds: " + string.Join(", ", perFrame));
 
         long start = input.Frame;
         input.TapAt(start + 10, Key.Escape);

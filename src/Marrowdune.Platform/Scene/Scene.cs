@@ -104,7 +104,20 @@ public sealed class Scene
     private void RunFrameHooks()
     {
         runningHooks = true;
-        for (int i = 0; i < frameHooks.Count; i++) frameHooks[i]?.AfterLateUpdate(Clock);
+        for (int i = 0; i < frameHooks.Count; i++)
+        {
+            IFrameHook? hook = frameHooks[i];
+            if (hook == null) continue;
+            // One broken hook (a bad clip event, a tween callback) must not stop the frame or the others.
+            try
+            {
+                hook.AfterLateUpdate(Clock);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{hook.GetType().Name} failed: {e}");
+            }
+        }
         runningHooks = false;
         frameHooks.RemoveAll(static h => h == null);
     }

@@ -223,3 +223,35 @@ public class LifecycleTests
         public void Update() => throw new InvalidOperationException("boom");
     }
 }
+
+public class FrameHookFaultTests
+{
+    private sealed class Hook(Action act) : IFrameHook
+    {
+        public void AfterLateUpdate(GameClock clock) => act();
+    }
+
+    [Fact]
+    public void A_throwing_frame_hook_neither_ends_the_frame_nor_starves_the_hooks_after_it()
+    {
+        var scene = new Scene();
+        int ran = 0;
+        scene.AddFrameHook(new Hook(() => throw new InvalidOperationException("bad clip event")));
+        scene.AddFrameHook(new Hook(() => ran++));
+        var node = scene.CreateNode("n");
+        node.Destroy();
+        bool console = Platform.Log.ToConsole;
+        Platform.Log.ToConsole = false;
+        try
+        {
+            scene.Tick(0.02f);
+            scene.Tick(0.02f);
+        }
+        finally
+        {
+            Platform.Log.ToConsole = console;
+        }
+        Assert.Equal(2, ran);
+        Assert.True(node.IsDestroyed);
+    }
+}

@@ -45,10 +45,16 @@ public abstract class Collider : Component
         get => center;
         set
         {
-            if (center == value) return;
-            center = value;
-            World?.ColliderShapeChanged(this);
+            SetShapeValue(ref center, value);
         }
+    }
+
+    /// <summary>Stores a shape setting and rebuilds the shape, only when the value really changed.</summary>
+    private protected void SetShapeValue<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        World?.ColliderShapeChanged(this);
     }
 
     /// <summary>The body this collider belongs to, or null for a static collider (or one not in the world).</summary>
@@ -106,9 +112,7 @@ public sealed class SphereCollider : Collider
         set
         {
             if (!(value > 0)) throw new ArgumentOutOfRangeException(nameof(value), "radius must be above 0");
-            if (radius == value) return;
-            radius = value;
-            World?.ColliderShapeChanged(this);
+            SetShapeValue(ref radius, value);
         }
     }
 
@@ -132,9 +136,7 @@ public sealed class CapsuleCollider : Collider
         set
         {
             if (!(value > 0)) throw new ArgumentOutOfRangeException(nameof(value), "radius must be above 0");
-            if (radius == value) return;
-            radius = value;
-            World?.ColliderShapeChanged(this);
+            SetShapeValue(ref radius, value);
         }
     }
 
@@ -145,9 +147,7 @@ public sealed class CapsuleCollider : Collider
         set
         {
             if (!(value >= 0)) throw new ArgumentOutOfRangeException(nameof(value), "height must be 0 or more");
-            if (height == value) return;
-            height = value;
-            World?.ColliderShapeChanged(this);
+            SetShapeValue(ref height, value);
         }
     }
 
@@ -158,9 +158,7 @@ public sealed class CapsuleCollider : Collider
         set
         {
             if ((uint)value > 2) throw new ArgumentOutOfRangeException(nameof(value), "direction is 0 (x), 1 (y) or 2 (z)");
-            if (direction == value) return;
-            direction = value;
-            World?.ColliderShapeChanged(this);
+            SetShapeValue(ref direction, value);
         }
     }
 
@@ -205,9 +203,7 @@ public sealed class BoxCollider : Collider
         set
         {
             if (!(value.X > 0 && value.Y > 0 && value.Z > 0)) throw new ArgumentOutOfRangeException(nameof(value), "box sizes must be above 0");
-            if (size == value) return;
-            size = value;
-            World?.ColliderShapeChanged(this);
+            SetShapeValue(ref size, value);
         }
     }
 

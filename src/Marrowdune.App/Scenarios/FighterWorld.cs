@@ -11,6 +11,7 @@ public static class FighterWorld
     public static Scene Create(string name, bool slopeAndStep = false)
     {
         var scene = new Scene(name);
+        GameLayers.Apply(scene.Physics);
         Node storageNode = scene.CreateNode("PlayerMovementStateStorage");
         var storage = new PlayerMovementStateStorage();
         FighterStates.Fill(storage);
@@ -31,7 +32,7 @@ public static class FighterWorld
     {
         Node n = scene.CreateNode(name);
         n.Tag = "Ground";
-        n.Layer = CharacterMovement.GroundLayer;
+        n.Layer = GameLayers.Ground;
         n.SetPositionAndRotation(center, rotation);
         var box = n.AddComponent<BoxCollider>();
         box.Size = size;

@@ -41,6 +41,10 @@ public static class ClipFiles
 {
     public const string PoseFileName = "poses.json";
 
+    /// <summary>Pose files of a folder: poses.json and any poses_*.json beside it, so sets of moves keep their own.</summary>
+    public static bool IsPoseFile(string fileName) =>
+        fileName == PoseFileName || (fileName.StartsWith("poses_", StringComparison.Ordinal) && fileName.EndsWith(".json", StringComparison.Ordinal));
+
     public static PoseLibrary LoadPoses(string path) => ParsePoses(ReadFile(path), Path.GetFileName(path));
 
     public static PoseLibrary ParsePoses(string json, string file)
@@ -67,12 +71,22 @@ public static class ClipFiles
     public static Dictionary<string, AnimationClip> LoadFolder(string folder)
     {
         if (!Directory.Exists(folder)) throw new DirectoryNotFoundException($"clip folder '{folder}' does not exist");
-        string posePath = Path.Combine(folder, PoseFileName);
-        PoseLibrary poses = File.Exists(posePath) ? LoadPoses(posePath) : new PoseLibrary();
-        var clips = new Dictionary<string, AnimationClip>(StringComparer.Ordinal);
-        foreach (string path in Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal))
+        var poses = new PoseLibrary();
+        string[] files = [.. Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal)];
+        foreach (string path in files)
         {
-            if (Path.GetFileName(path) == PoseFileName) continue;
+            if (!IsPoseFile(Path.GetFileName(path))) continue;
+            var more = LoadPoses(path);
+            foreach (string name in more.Names)
+            {
+                if (poses.Contains(name)) throw new ClipFormatException(Path.GetFileName(path), "poses." + name, "pose name is used in another pose file too");
+                poses.Add(name, new Dictionary<string, Quaternion>(more[name], StringComparer.Ordinal));
+            }
+        }
+        var clips = new Dictionary<string, AnimationClip>(StringComparer.Ordinal);
+        foreach (string path in files)
+        {
+            if (IsPoseFile(Path.GetFileName(path))) continue;
             var clip = LoadClip(path, poses);
             if (!clips.TryAdd(clip.Name, clip))
                 throw new ClipFormatException(Path.GetFileName(path), "name", $"clip name '{clip.Name}' is used twice");

@@ -19,14 +19,23 @@ public static class FighterClips
         }
     }
 
-    /// <summary>Gives an animator every state of the locomotion set.</summary>
+    /// <summary>Every set of animator states (state name → clip name) a fighter's animator carries.</summary>
+    public static IReadOnlyList<IReadOnlyDictionary<string, string>> StateSets { get; } =
+    [
+        FighterStates.AnimatorClips,
+    ];
+
+    /// <summary>Gives an animator every state of every set.</summary>
     public static void AddStates(Animator animator)
     {
         var all = All;
-        foreach (var (state, clip) in FighterStates.AnimatorClips)
+        foreach (var set in StateSets)
         {
-            if (!all.TryGetValue(clip, out var c)) throw new ClipFormatException(clip + ".json", "(file)", $"clip '{clip}' for state '{state}' is missing from {Folder}");
-            animator.AddState(state, c);
+            foreach (var (state, clip) in set)
+            {
+                if (!all.TryGetValue(clip, out var c)) throw new ClipFormatException(clip + ".json", "(file)", $"clip '{clip}' for state '{state}' is missing from {Folder}");
+                animator.AddState(state, c);
+            }
         }
     }
 }

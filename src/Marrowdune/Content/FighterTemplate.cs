@@ -44,7 +44,7 @@ public sealed class FighterTemplate(string name, bool isPlayer) : Template(name)
     protected override void Build(Node root)
     {
         FighterTuning t = Tuning;
-        int layer = IsPlayer ? CharacterMovement.PlayerBodyLayer : CharacterMovement.EnemyBodyLayer;
+        int layer = IsPlayer ? GameLayers.PlayerBody : GameLayers.EnemyBody;
         int group = Interlocked.Increment(ref nextGroup);
         Material look = IsPlayer ? FighterLooks.materPlayer : FighterLooks.materEnemy;
         Quaternion facing = FacingLeft;
@@ -118,7 +118,7 @@ public sealed class FighterTemplate(string name, bool isPlayer) : Template(name)
         var height = nodes["Torso"].AddComponent<MaintainHeight>();
         height.height = 1f;
         height.force = t.HeightForce;
-        height._layerMask = (1 << CharacterMovement.GroundLayer) | (1 << 15);
+        height._layerMask = GameLayers.GroundMask;
         var legs = nodes["Torso"].AddComponent<LegCorrection>();
         legs._torso = torso;
         legs._leftLeg = bodies["LeftLeg"];

@@ -56,9 +56,9 @@ public sealed partial class CharacterMovement
         for (int i = 0; i < _allCapsules.Count; i++)
         {
             Node n = _allCapsules[i].Node;
-            n.Layer = val ? DownedBodyLayer : n.Name == "AroundEnemy" ? AroundEnemyLayer : EnemyBodyLayer;
+            n.Layer = val ? GameLayers.DownedBody : n.Name == "AroundEnemy" ? GameLayers.AroundEnemy : GameLayers.EnemyBody;
         }
-        for (int i = 0; i < _allSphere.Count; i++) _allSphere[i].Node.Layer = val ? DownedBodyLayer : EnemyBodyLayer;
+        for (int i = 0; i < _allSphere.Count; i++) _allSphere[i].Node.Layer = val ? GameLayers.DownedBody : GameLayers.EnemyBody;
     }
 
     public void SlowMovement(float deltaTime)

@@ -9,12 +9,6 @@ namespace Marrowdune;
 /// </summary>
 public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
 {
-    public const int GroundLayer = 8;
-    public const int PlayerBodyLayer = 9;
-    public const int EnemyBodyLayer = 10;
-    public const int AroundEnemyLayer = 13;
-    public const int DownedBodyLayer = 16;
-
     public int FacingDirection;
     public Animator? anima;
     public Rigidbody? Torso, Spine, Chest, Head, LeftArm, RightArm, LeftThigh, LeftLeg, RightThigh, RightLeg;
@@ -31,7 +25,7 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
     public Health? health;
     public CharacterPhysics? charPhysics;
     public float extraHeight;
-    public int groundLayerMask = (1 << GroundLayer) | (1 << 15);
+    public int groundLayerMask = GameLayers.GroundMask;
     public LegCheckCollider? leftLegCollider, rightLegCollider;
     public HandCheckCollider? leftHandCollider, rightHandCollider;
     public HeadCheckCollider? headCollider;

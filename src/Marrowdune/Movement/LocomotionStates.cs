@@ -8,8 +8,6 @@ public class MobileMovementState : CharacterMovementState
 {
     public float lerpSpeedStrength = 12f;
 
-    private const int SlopeMask = (1 << 8) | (1 << 15);
-
     public override void RunState(CharacterMovement character, CharacterPhysics physics, float time)
     {
         Rigidbody? torso = character.Torso;
@@ -25,8 +23,8 @@ public class MobileMovementState : CharacterMovementState
         float speed = character.RunSpeed * character.FacingDirection;
         Vector3 foot = torso.Node.TransformPoint(new Vector3(0, -0.1f, 0));
         PhysicsWorld world = character.Scene.Physics;
-        bool hitA = world.SphereCast(foot - new Vector3(0.25f, 0, 0), 0.12f, -Vector3.UnitY, out RaycastHit a, 1.5f, SlopeMask);
-        bool hitB = world.SphereCast(foot + new Vector3(0.25f, 0, 0), 0.12f, -Vector3.UnitY, out RaycastHit b, 1.5f, SlopeMask);
+        bool hitA = world.SphereCast(foot - new Vector3(0.25f, 0, 0), 0.12f, -Vector3.UnitY, out RaycastHit a, 1.5f, GameLayers.GroundMask);
+        bool hitB = world.SphereCast(foot + new Vector3(0.25f, 0, 0), 0.12f, -Vector3.UnitY, out RaycastHit b, 1.5f, GameLayers.GroundMask);
         if (hitA && hitB)
         {
             Vector3 s = b.Point - a.Point;
@@ -166,8 +164,6 @@ public class ChargeForwardMovementMovementState : SlowMovementMovementState
 /// <summary>The dodge roll: spins forward, immune and passing through enemies, until its time is over.</summary>
 public class DodgingMovementState : CharacterMovementState
 {
-    public const int DodgeWatchLayer = 14;
-
     public float forceDodgeTime = 1f;
     public float spinForce = 22f;
     public float rollSpeed = 6f;
@@ -178,8 +174,8 @@ public class DodgingMovementState : CharacterMovementState
     private static void Restore(CharacterMovement character)
     {
         PhysicsWorld world = character.Scene.Physics;
-        world.IgnoreLayerCollision(CharacterMovement.PlayerBodyLayer, CharacterMovement.EnemyBodyLayer, false);
-        world.IgnoreLayerCollision(CharacterMovement.AroundEnemyLayer, CharacterMovement.AroundEnemyLayer, false);
+        world.IgnoreLayerCollision(GameLayers.PlayerBody, GameLayers.EnemyBody, false);
+        world.IgnoreLayerCollision(GameLayers.AroundEnemy, GameLayers.AroundEnemy, false);
         if (character.health != null) character.health.notDamage007Roll = false;
     }
 
@@ -188,8 +184,8 @@ public class DodgingMovementState : CharacterMovementState
         Rigidbody? torso = character.Torso;
         if (torso == null) return;
         PhysicsWorld world = character.Scene.Physics;
-        world.IgnoreLayerCollision(CharacterMovement.PlayerBodyLayer, CharacterMovement.EnemyBodyLayer, true);
-        world.IgnoreLayerCollision(CharacterMovement.AroundEnemyLayer, CharacterMovement.AroundEnemyLayer, true);
+        world.IgnoreLayerCollision(GameLayers.PlayerBody, GameLayers.EnemyBody, true);
+        world.IgnoreLayerCollision(GameLayers.AroundEnemy, GameLayers.AroundEnemy, true);
         if (character.health != null) character.health.notDamage007Roll = true;
         if ((character.holdingLeft && character.FacingDirection >= 1) || (character.holdingRight && character.FacingDirection <= -1))
             character.CalculateFacingDirection();
@@ -198,7 +194,7 @@ public class DodgingMovementState : CharacterMovementState
         character.Head?.AddRelativeTorque(new Vector3(spinForce * dt, 0, 0), ForceMode.Impulse);
         if (time <= forceDodgeTime)
         {
-            if (!world.CheckSphere(torso.WorldCenterOfMass, 0.4f, 1 << DodgeWatchLayer) || !character.IsInAir(1.2f))
+            if (!world.CheckSphere(torso.WorldCenterOfMass, 0.4f, 1 << GameLayers.DodgeWatch) || !character.IsInAir(1.2f))
             {
                 Vector3 v = torso.Velocity;
                 torso.Velocity = v.WithX(MathUtil.Lerp(v.X, rollSpeed * character.FacingDirection, dt * 42f));

@@ -9,7 +9,7 @@ public class BalanceTests
     {
         torso = rig.Body("Torso", at);
         var mh = torso.Node.AddComponent<MaintainHeight>();
-        mh._layerMask = 1 << Marrowdune.CharacterMovement.GroundLayer;
+        mh._layerMask = 1 << Marrowdune.GameLayers.Ground;
         mh.rbody = torso;
         return mh;
     }

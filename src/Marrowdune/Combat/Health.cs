@@ -24,8 +24,3 @@ public sealed class Health : Component
         }
     }
 }
-
-/// <summary>The fighter's skill executor; empty until skills land.</summary>
-public sealed class Weapons : Component
-{
-}

@@ -94,5 +94,6 @@ public static class FighterStates
         s.getUpBackVer2 = GetUpBackVer2;
         s.attackMoveBank.Add(Dodge);
         s.attackMoveBank.Add(Charge);
+        AttackMoves.Fill(s);
     }
 }

@@ -31,11 +31,12 @@ public sealed class SensorTests
         e.FacingDirection = enemyFacing;
         BodySensor s = SensorOf(p, which);
         s.checkCollision = true;
-        Vector3 before = e.Torso!.Velocity;
+        // The knock-out's state change stops the torso sideways; the rest of the body carries the knock.
+        Vector3 before = e.Chest!.Velocity;
         s.OnCollisionEnter(Touch(e.Chest!));
         Assert.Equal(86, e.health!.blood);
-        Assert.Equal(knockSign * 6, e.Torso.Velocity.X - before.X, 3);
-        Assert.Equal(2, e.Torso.Velocity.Y - before.Y, 3);
+        Assert.Equal(knockSign * 6, e.Chest.Velocity.X - before.X, 3);
+        Assert.Equal(2, e.Chest.Velocity.Y - before.Y, 3);
         Assert.True(e.GetComponent<EnemyController>()!.hitDamage);
         Assert.False(s.checkCollision);
         s.OnCollisionEnter(Touch(e.Chest!));

@@ -14,6 +14,13 @@ public sealed class CameraManager : Component, IUpdate
     public bool lockCam;
     public Routine? shake;
 
+    /// <summary>Blows at or above this damage give the view a small kick.</summary>
+    public float heavyBlowDamage = 15f;
+
+    // The kick is an offset on top of the follow and the shake, so it never moves where the camera rests.
+    private Vector3 kick;
+    private Vector3 kickShown;
+
     protected override void OnCreated() => instance = this;
 
     protected override void OnDestroyed()
@@ -31,9 +38,19 @@ public sealed class CameraManager : Component, IUpdate
             Map? map = GameCanvas.instance?.CurrentMap;
             if (map != null && map.stage >= 0 && map.stage < posX.Length) targetX = posX[map.stage];
         }
-        Vector3 p = Node.LocalPosition;
+        Vector3 p = Node.LocalPosition - kickShown;
         float x = MathUtil.Lerp(p.X, targetX, 3.5f * Clock.DeltaTime);
-        Node.LocalPosition = new Vector3(x, 0, -10f);
+        kick *= MathF.Max(0, 1f - 14f * Clock.DeltaTime);
+        kickShown = kick;
+        Node.LocalPosition = new Vector3(x, 0, -10f) + kickShown;
+    }
+
+    /// <summary>A heavy blow nudges the view toward the screen and down, decaying in a fraction of a second.</summary>
+    public void Kick(float damage)
+    {
+        if (!(damage >= heavyBlowDamage)) return;
+        float k = MathF.Min(0.35f, 0.12f + damage * 0.004f);
+        kick = new Vector3(0, -k * 0.5f, k);
     }
 
     /// <summary>Jitters the view about where it is for a while, then puts it back.</summary>

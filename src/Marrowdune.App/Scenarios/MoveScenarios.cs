@@ -4,13 +4,13 @@ using Marrowdune.Platform;
 namespace Marrowdune.App;
 
 /// <summary>
-/// One player facing right and one standing enemy at fighting distance, in an arena the distance strikes
-/// can see; the player performs one attack move with the numbers a fight press gives it.
+/// A player facing right and a standing target at fighting distance in the arena's enemy list; the
+/// player performs one attack move with the numbers a fight press gives it.
 /// </summary>
 public sealed class MoveLane
 {
-    /// <summary>Torso to torso, at the near end of the usual fighting distance.</summary>
-    public const float FightingDistance = 1.4f;
+    /// <summary>Torso to torso, in the middle of the usual fighting distance.</summary>
+    public const float DefaultDistance = 1.4f;
 
     private MoveLane(int id, CharacterMovement player, CharacterMovement target)
     {
@@ -33,23 +33,35 @@ public sealed class MoveLane
     public bool Landed => Damage > 0;
 
     /// <summary>
-    /// A lane at x. The back kick strikes what is behind, so its target stands behind the player.
+    /// A lane whose player stands at x (the fight's own player when given). The back kick strikes what
+    /// is behind, so its target stands behind the player, facing it.
     /// </summary>
-    public static MoveLane Create(Scene scene, Node enemies, int id, float x)
+    public static MoveLane Create(FightScene fight, int id, float x, float distance, CharacterMovement? player = null)
     {
-        CharacterMovement player = FighterWorld.Spawn(scene, x, isPlayer: true, faceRight: true, name: "Player" + id);
-        float side = id == AttackMoves.BackKickID ? -1 : 1;
-        CharacterMovement target = FighterWorld.Spawn(scene, x + side * FightingDistance, isPlayer: false, faceRight: side < 0, name: "Target" + id);
-        target.Node.SetParent(enemies, true);
+        player ??= FighterWorld.Spawn(fight.Scene, x, isPlayer: true, faceRight: true, name: "Player" + id, parent: fight.Map.arenaStickPlayer);
+        bool behind = id == AttackMoves.BackKickID;
+        float tx = x + (behind ? -distance : distance);
+        CharacterMovement target = FighterWorld.Spawn(fight.Scene, tx, isPlayer: false, faceRight: behind, name: "Target" + id, parent: fight.Map.arenaStickEnemys);
+        if (!behind) target.FacingDirection = -1;
         target.Node.AddComponent<EnemyController>();
+        fight.Enemies.Add(target);
         return new MoveLane(id, player, target);
     }
 
-    /// <summary>Performs the move.</summary>
+    /// <summary>Fills the move numbers from the catalogue at level 1, as a fight press does, and plays the move.</summary>
     public void Perform()
     {
         Performed = true;
-        AttackMoves.PerformAsFightPress(Player, Id);
+        CatalogueSkill s = CatalogueSkill.Find(Id) ?? throw new InvalidOperationException($"no catalogue skill {Id}");
+        CharacterMovement p = Player;
+        p.curIdSk = Id;
+        p.curDamage = s.damage;
+        p.forceRight = s.forceRight;
+        p.forceUp = s.forceUp;
+        p.curTimeSkill = s.time;
+        p.curRange = s.range;
+        p.curRarity = s.rarity;
+        p.Attack(Id);
     }
 
     public void Step()
@@ -57,45 +69,47 @@ public sealed class MoveLane
         float d = Vector3.Distance(Target.Torso!.Node.Position, TargetStart);
         if (d > Knockback) Knockback = d;
     }
-}
 
-/// <summary>The scene every move scenario plays in: floor, state storage, the arena and its enemy list.</summary>
-public static class MoveWorld
-{
-    public static Scene Create(string name, out Node enemies)
+    public Dictionary<string, object> Figures() => new()
     {
-        Scene scene = FighterWorld.Create(name);
-        scene.CreateNode("GameCanvas").AddComponent<GameCanvas>();
-        Node map = scene.CreateNode("Arena");
-        var m = map.AddComponent<Map>();
-        enemies = map.CreateChild("StickEnemys");
-        m.arenaStickEnemys = enemies;
-        GameCanvas.instance!.curMap = map;
-        return scene;
-    }
+        ["id"] = Id,
+        ["name"] = CatalogueSkill.Find(Id)?.name ?? "",
+        ["landed"] = Landed,
+        ["damage"] = BodyWatch.R(Damage),
+        ["knockback"] = BodyWatch.R(Knockback),
+    };
 }
 
 /// <summary>
-/// Every bare-handed attack move once, each in its own lane far from the others, against a fresh
-/// standing target; reports whether each landed, its damage and how far it threw the target.
+/// Every bare-handed attack move once, each in its own lane of one fight, far from the others, against
+/// a fresh standing target (<c>--distance D</c>, torso to torso, default 1.4); reports whether each
+/// landed, its damage and how far it threw the target.
 /// </summary>
 public sealed class MovesScenario : Scenario
 {
     private const int StartStep = 40;
-    // Lanes far enough apart that no strike of one reaches another.
-    private const float LaneSpacing = 30f;
+    // Lanes far enough apart that no strike, and no target thrown by one, reaches another.
+    private const float LaneSpacing = 100f;
     private readonly List<MoveLane> lanes = [];
     private bool started;
 
     public override string Name => "moves";
     public override float DefaultSeconds => 3.5f;
 
+    public IReadOnlyList<MoveLane> Lanes => lanes;
+
     public override Scene Build(ScenarioArgs args)
     {
-        Scene scene = MoveWorld.Create("Moves", out Node enemies);
-        for (int i = 0; i < AttackMoves.Table.Count; i++)
-            lanes.Add(MoveLane.Create(scene, enemies, AttackMoves.Table[i].Id, i * LaneSpacing));
-        return scene;
+        float distance = args.FloatOption("distance", MoveLane.DefaultDistance);
+        string? only = args.Option("id");
+        var fight = FightScene.Create("Moves");
+        var table = AttackMoves.Table.Where(m => only == null || m.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) == only).ToList();
+        for (int i = 0; i < table.Count; i++)
+        {
+            if (i > 0) FighterWorld.Ground(fight.Scene, "Lane" + i, new Vector3(i * LaneSpacing, -0.5f, 0), new Vector3(60, 1, 6), Quaternion.Identity);
+            lanes.Add(MoveLane.Create(fight, table[i].Id, i * LaneSpacing, distance, i == 0 ? fight.Player : null));
+        }
+        return fight.Scene;
     }
 
     public override void AfterFixedStep(Scene scene)
@@ -110,29 +124,15 @@ public sealed class MovesScenario : Scenario
         for (int i = 0; i < lanes.Count; i++) lanes[i].Perform();
     }
 
-    public override void AddFigures(Scene scene, IDictionary<string, object> figures)
-    {
-        var moves = new List<Dictionary<string, object>>();
-        foreach (var l in lanes)
-        {
-            moves.Add(new Dictionary<string, object>
-            {
-                ["id"] = l.Id,
-                ["name"] = AttackMoves.SkillName(l.Id),
-                ["landed"] = l.Landed,
-                ["damage"] = BodyWatch.R(l.Damage),
-                ["knockback"] = BodyWatch.R(l.Knockback),
-            });
-        }
-        figures["moves"] = moves;
-    }
+    public override void AddFigures(Scene scene, IDictionary<string, object> figures) =>
+        figures["moves"] = lanes.Select(l => l.Figures()).ToList();
 
     public override bool Passed(Scene scene) => lanes.Count > 0 && lanes.TrueForAll(l => l.Performed && l.Landed);
 }
 
 /// <summary>
 /// One move to look at: <c>--id N</c> (default 1), performed half a second in, the camera close and
-/// side-on on the pair.
+/// side-on on the pair; <c>--distance D</c> as for the moves scenario.
 /// </summary>
 public sealed class MoveShowScenario : Scenario
 {
@@ -147,10 +147,13 @@ public sealed class MoveShowScenario : Scenario
     {
         int id = (int)args.FloatOption("id", 1);
         if (AttackMoves.Get(id) == null) throw new ArgumentException($"no attack move with id {id}");
-        Scene scene = MoveWorld.Create("MoveShow", out Node enemies);
-        lane = MoveLane.Create(scene, enemies, id, 0);
-        Camera.Create(scene, new Vector3(0.7f, 1.1f, -4.2f));
-        return scene;
+        var fight = FightScene.Create("MoveShow");
+        lane = MoveLane.Create(fight, id, 0, args.FloatOption("distance", MoveLane.DefaultDistance), fight.Player);
+        // Close and side-on, not following the player.
+        fight.CameraManager.Enabled = false;
+        fight.Camera.Node.SetParent(null, worldPositionStays: true);
+        fight.Camera.Node.Position = new Vector3(0.5f, 1.1f, -4.2f);
+        return fight.Scene;
     }
 
     public override void AfterFixedStep(Scene scene) => lane.Step();
@@ -164,10 +167,7 @@ public sealed class MoveShowScenario : Scenario
 
     public override void AddFigures(Scene scene, IDictionary<string, object> figures)
     {
-        figures["id"] = lane.Id;
-        figures["landed"] = lane.Landed;
-        figures["damage"] = BodyWatch.R(lane.Damage);
-        figures["knockback"] = BodyWatch.R(lane.Knockback);
+        foreach (var (k, v) in lane.Figures()) figures[k] = v;
     }
 
     public override bool Passed(Scene scene) => lane.Landed;

@@ -46,27 +46,6 @@ public static class AttackMoves
     /// <summary>The back kick strikes behind the fighter.</summary>
     public const int BackKickID = 6;
 
-    /// <summary>The catalogue's name of a skill, or empty.</summary>
-    public static string SkillName(int idSkill) => SkillCatalogue.Find(idSkill)?.name ?? "";
-
-    /// <summary>
-    /// Fills the fighter's move numbers as a fight press does for a freshly owned skill (the catalogue's
-    /// base damage, time and range; the knock-back forces), then plays the move.
-    /// </summary>
-    public static void PerformAsFightPress(CharacterMovement fighter, int idSkill)
-    {
-        SkillRow? row = SkillCatalogue.Find(idSkill);
-        fighter.curIdSk = idSkill;
-        fighter.curDamage = row?.entry?.minDamage ?? 0;
-        ParametersSkill? catalogue = ParametersSkill.instance;
-        fighter.forceRight = catalogue != null ? catalogue.GetForceRight(idSkill) : row?.forceRight ?? 0;
-        fighter.forceUp = catalogue != null ? catalogue.GetForceUp(idSkill) : row?.forceUp ?? 0;
-        fighter.curTimeSkill = row?.entry?.time ?? 0;
-        fighter.curRange = row?.entry?.range ?? 0;
-        fighter.curRarity = idSkill / 100;
-        fighter.Attack(idSkill);
-    }
-
     public static void Fill(PlayerMovementStateStorage s)
     {
         foreach (var m in All) s.attackMoveBank.Add(m);

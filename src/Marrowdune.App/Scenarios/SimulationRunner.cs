@@ -17,6 +17,7 @@ public static class SimulationRunner
         if (seconds <= 0) throw new ArgumentException("--seconds must be above 0");
         if (args.Option("seed") != null) GameRandom.Seed((int)args.FloatOption("seed", 0));
         Scene scene = scenario.Build(args);
+        ApplyPhysicsOptions(scene.Physics.Settings, args);
         int frames = (int)MathF.Ceiling(seconds / FrameSeconds);
         var stepTicks = new long[frames * scene.Clock.MaxStepsPerFrame + 16];
         int steps = 0;
@@ -77,6 +78,16 @@ public static class SimulationRunner
         passed = scenario.Passed(scene);
         figures["passed"] = passed;
         return figures;
+    }
+
+    /// <summary>Trial overrides of the world's budget: <c>--substeps</c>, <c>--iterations</c>, <c>--relax</c>, <c>--ccd-speed</c>, <c>--ccd-hold</c>.</summary>
+    public static void ApplyPhysicsOptions(PhysicsSettings s, ScenarioArgs args)
+    {
+        s.Substeps = (int)args.FloatOption("substeps", s.Substeps);
+        s.SolverIterations = (int)args.FloatOption("iterations", s.SolverIterations);
+        s.RelaxationIterations = (int)args.FloatOption("relax", s.RelaxationIterations);
+        s.ContinuousCollisionSpeed = args.FloatOption("ccd-speed", s.ContinuousCollisionSpeed);
+        s.ContinuousCollisionHoldSeconds = args.FloatOption("ccd-hold", s.ContinuousCollisionHoldSeconds);
     }
 
     public static string ToJsonLine(Dictionary<string, object> figures) => JsonSerializer.Serialize(figures);

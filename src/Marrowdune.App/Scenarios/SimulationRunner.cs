@@ -19,7 +19,7 @@ public static class SimulationRunner
         if (args.Option("no-warmup") == null) Warmup.Run();
         if (args.Option("seed") != null) GameRandom.Seed((int)args.FloatOption("seed", 0));
         Scene scene = scenario.Build(args);
-        ApplyPhysicsOptions(scene.Physics.Settings, args);
+        ApplyPhysicsOptions(scene.Physics, args);
         int frames = (int)MathF.Ceiling(seconds / FrameSeconds);
         var stepTicks = new long[frames * scene.Clock.MaxStepsPerFrame + 16];
         int steps = 0;
@@ -96,9 +96,11 @@ public static class SimulationRunner
         return figures;
     }
 
-    /// <summary>Trial overrides of the world's budget: <c>--substeps</c>, <c>--iterations</c>, <c>--relax</c>, <c>--ccd-speed</c>, <c>--ccd-hold</c>.</summary>
-    public static void ApplyPhysicsOptions(PhysicsSettings s, ScenarioArgs args)
+    /// <summary>Trial overrides of the world's budget: <c>--substeps</c>, <c>--iterations</c>, <c>--relax</c>, <c>--ccd-speed</c>, <c>--ccd-hold</c>, <c>--gravity</c>.</summary>
+    public static void ApplyPhysicsOptions(PhysicsWorld world, ScenarioArgs args)
     {
+        PhysicsSettings s = world.Settings;
+        world.Gravity = new System.Numerics.Vector3(0, -args.FloatOption("gravity", -world.Gravity.Y), 0);
         s.Substeps = (int)args.FloatOption("substeps", s.Substeps);
         s.SolverIterations = (int)args.FloatOption("iterations", s.SolverIterations);
         s.RelaxationIterations = (int)args.FloatOption("relax", s.RelaxationIterations);

@@ -11,7 +11,7 @@ public static class FighterWorld
     public static Scene Create(string name, bool slopeAndStep = false, float floorCenterX = 0, float floorLength = 200)
     {
         var scene = new Scene(name);
-        GameLayers.Apply(scene.Physics);
+        GamePhysics.Apply(scene.Physics);
         Node storageNode = scene.CreateNode("PlayerMovementStateStorage");
         var storage = new PlayerMovementStateStorage();
         FighterStates.Fill(storage);

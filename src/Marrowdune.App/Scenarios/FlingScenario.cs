@@ -25,7 +25,7 @@ public sealed class FlingScenario : Scenario
     public override string Name => "fling";
     public override float DefaultSeconds => 26f;
 
-    /// <summary>Whether the gate needs every fighter back on its feet; off until fighters have a get-up move.</summary>
+    /// <summary>Whether the gate needs every fighter back on its feet.</summary>
     public bool RequireGetUp { get; set; }
 
     private sealed class Flung(CharacterMovement fighter, BodyWatch watch, Action<CharacterMovement>? knock)
@@ -41,7 +41,8 @@ public sealed class FlingScenario : Scenario
 
     public override Scene Build(ScenarioArgs args)
     {
-        RequireGetUp = args.Option("require-getup") != null;
+        // --allow-down: report getting up without gating on it.
+        RequireGetUp = args.Option("allow-down") == null;
         // A long floor: a fighter knocked at 40 m/s flies a long way.
         Scene scene = FighterWorld.Create("Fling", floorCenterX: 50f, floorLength: 1000f);
         int capacity = (int)(args.FloatOption("seconds", DefaultSeconds) * 50) + 64;

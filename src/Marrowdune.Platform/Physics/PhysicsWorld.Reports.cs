@@ -63,6 +63,29 @@ public sealed partial class PhysicsWorld
         });
     }
 
+    /// <summary>
+    /// Adds to <paramref name="results"/> every collider that touches <paramref name="collider"/> now (a contact
+    /// that began and has not ended); returns how many were added.
+    /// </summary>
+    public int GetTouching(Collider collider, List<Collider> results)
+    {
+        ColliderShape? shape = collider.shape;
+        if (shape == null || touching.Count == 0) return 0;
+        ulong id = shape.ShapeId;
+        int added = 0;
+        foreach (var (k1, k2) in touching)
+        {
+            ulong other;
+            if (k1 == id) other = k2;
+            else if (k2 == id) other = k1;
+            else continue;
+            if (!shapesById.TryGetValue(other, out ColliderShape? s) || !s.Collider.registered || s.Collider.IsDestroyed) continue;
+            results.Add(s.Collider);
+            added++;
+        }
+        return added;
+    }
+
     internal void NoteTriggerOverlap(ColliderShape a, ColliderShape b)
     {
         var pair = a.ShapeId < b.ShapeId ? (a, b) : (b, a);

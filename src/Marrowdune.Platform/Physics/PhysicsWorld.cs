@@ -689,6 +689,8 @@ public sealed partial class PhysicsWorld : ITransformListener
         if (!LayersCollide(a.Layer, b.Layer)) return false;
         Rigidbody? ra = a.Owner;
         Rigidbody? rb = b.Owner;
+        if (ra != null && (ra.PassThroughLayers & (1 << b.Layer)) != 0) return false;
+        if (rb != null && (rb.PassThroughLayers & (1 << a.Layer)) != 0) return false;
         return ra == null || rb == null || !ra.IgnoresCollisionWith(rb);
     }
 

@@ -215,6 +215,24 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// Layers whose colliders this body passes through, whatever the layer table says: one fighter's dodge
+    /// lets it through the others without switching a layer pair for the whole world.
+    /// </summary>
+    public int PassThroughLayers
+    {
+        get => passThroughLayers;
+        set
+        {
+            if (passThroughLayers == value) return;
+            bool more = (value & ~passThroughLayers) != 0;
+            passThroughLayers = value;
+            if (registered && more) World.FiltersChanged();
+        }
+    }
+
+    private int passThroughLayers;
+
     /// <summary>The body's pose: the node's world position (setting it teleports).</summary>
     public Vector3 Position
     {

@@ -103,6 +103,23 @@ public sealed class ParticleSystem : Component, IUpdate
         }
     }
 
+    /// <summary>Emits particles with the given position, velocity and size (the shape's spread added to the position).</summary>
+    public void Emit(in EmitParams e, int count)
+    {
+        for (int n = 0; n < count && alive < pool.Length; n++)
+        {
+            ref Particle p = ref pool[alive++];
+            p.Position = e.Position + (ShapeRadius > 0 ? RandomDirection() * ShapeRadius * (float)random.NextDouble() : Vector3.Zero);
+            p.Velocity = e.Velocity;
+            p.Age = 0;
+            p.Lifetime = e.Lifetime > 0 ? e.Lifetime : StartLifetime;
+            p.Size = e.StartSize > 0 ? e.StartSize : StartSize;
+        }
+    }
+
+    /// <summary>Radius of the sphere particles emitted by <see cref="Emit(in EmitParams, int)"/> start in.</summary>
+    public float ShapeRadius { get; set; }
+
     protected internal override void OnEnabled()
     {
         if (PlayOnEnable) Play();
@@ -157,4 +174,13 @@ public sealed class ParticleSystem : Component, IUpdate
         Vector3 t2 = Vector3.Cross(axis, t1);
         return axis * cos + (t1 * MathF.Cos(phi) + t2 * MathF.Sin(phi)) * sin;
     }
+}
+
+/// <summary>What one emission call gives its particles; a zero size or lifetime means the system's own.</summary>
+public struct EmitParams
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public float StartSize;
+    public float Lifetime;
 }

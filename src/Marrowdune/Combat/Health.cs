@@ -1,31 +1,259 @@
+using System.Numerics;
 using Marrowdune.Platform;
 
 namespace Marrowdune;
 
 /// <summary>
-/// A fighter's hit points. Kept small until the damage path lands: the fields the movement code reads
-/// and a damage call that honours the dodge's immunity.
+/// A fighter's hit points and the one damage path every blow goes through: stat bonus and shield, dodge
+/// immunity, guard, the floating number and blood, and death with its rewards.
 /// </summary>
 public sealed class Health : Component
 {
-    public float blood = 100f;
     public bool isPlayer;
     public bool isAlive = true;
+    public float blood = 100f;
+    public bool checkDamOverTime;
     public bool notDamage007Roll;
+    public bool guard108;
+    public float guardPercent;
+    public CharacterMovement? charM;
+    public Routine? takeDamageOverTime;
+    public Routine? des;
+    public bool checkPlusMoney;
+    public bool checkPlusDiamond;
+
+    /// <summary>Everything the damage path took off this fighter, for figures and tests.</summary>
+    public float DamageTaken { get; private set; }
+
+    /// <summary>How many hits got through to the hit points.</summary>
+    public int HitsTaken { get; private set; }
+
+    protected override void OnCreated() => charM ??= GetComponent<CharacterMovement>();
+
+    protected override void Start()
+    {
+        charM ??= GetComponent<CharacterMovement>();
+        if (!isPlayer) return;
+        if (GeneralScript.valVitality.Length > 1) blood = GeneralScript.valVitality[1];
+        Slider? bar = SlideHealth.instance?.slHealth;
+        if (bar != null)
+        {
+            bar.MaxValue = blood;
+            bar.Value = blood;
+        }
+    }
+
+    private static int StatValue(int[] stat) => stat.Length > 1 ? stat[1] : 0;
+
+    // NaN, infinities and negative amounts are faults of the caller: they must never heal or poison the hit points.
+    private static float Sane(float damage)
+    {
+        if (float.IsFinite(damage)) return damage;
+        Log.Warning("damage that is not a number was dropped");
+        return 0;
+    }
 
     public void TakeDamage(float damage)
     {
-        if (!isAlive || notDamage007Roll) return;
+        // A dead or destroyed fighter is past hurting; the death routine runs once.
+        if (!isAlive || IsDestroyed) return;
+        damage = MathF.Max(0, Sane(damage));
+        if (!isPlayer) damage += StatValue(GeneralScript.valStrength);
+        else damage = MathF.Max(0, damage - StatValue(GeneralScript.valShield));
+        if (notDamage007Roll) return;
+        WakeFromStun();
+        if (guard108) damage += damage * guardPercent / -100f;
+        damage = MathF.Max(0, damage);
+        Vector3 at = TorsoPosition;
+        EffectsController.instance?.MakeDamageNumber(damage, at + Vector3.UnitY * 0.1f, isPlayer);
+        EffectsController.instance?.MakeBlood(at, Vector3.UnitY * 5f, 50, isPlayer ? 0 : 1);
+        Apply(damage);
+    }
+
+    private void Apply(float damage)
+    {
         blood -= damage;
-        if (blood <= 0)
+        if (damage > 0)
         {
-            blood = 0;
-            isAlive = false;
+            DamageTaken += damage;
+            HitsTaken++;
+        }
+        if (isPlayer) SlideHealth.instance?.SetHealth(damage, false);
+        if (blood <= 0) Die();
+    }
+
+    private void Die()
+    {
+        Log.Info("Die !!!");
+        isAlive = false;
+        StopRoutine(des);
+        des = StartRoutine(DestroyObj());
+    }
+
+    private void WakeFromStun()
+    {
+        if (charM == null || !charM.isStun) return;
+        charM.isStun = false;
+        charM.effStun?.SetActive(false);
+    }
+
+    private Vector3 TorsoPosition => charM?.Torso != null ? charM.Torso.Position : Node.Position;
+
+    public void TakeDamageOverTime(float damage, float time)
+    {
+        if (notDamage007Roll || !isAlive) return;
+        WakeFromStun();
+        StopRoutine(takeDamageOverTime);
+        takeDamageOverTime = StartRoutine(DamageOverTime(Sane(damage), time));
+    }
+
+    private IEnumerator<Wait> DamageOverTime(float damage, float time)
+    {
+        damage = MathF.Max(0, damage);
+        if (!isPlayer) damage += StatValue(GeneralScript.valStrength);
+        else damage = MathF.Max(0, damage - StatValue(GeneralScript.valShield));
+        int ticks = (int)MathF.Truncate(Sane(time));
+        for (int i = 0; i < ticks; i++)
+        {
+            if (!isAlive) yield break;
+            if (guard108) damage *= 1f - guardPercent / 100f;
+            if (Log.Enabled) Log.Info("dam giamc con lại : " + damage.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            EffectsController.instance?.MakeDamageNumber(damage, TorsoPosition + Vector3.UnitY * 0.1f, isPlayer);
+            Apply(damage);
+            if (!isAlive) yield break;
+            yield return Wait.ForSeconds(1f);
+        }
+        checkDamOverTime = false;
+    }
+
+    public void IncreaseBlood(float num)
+    {
+        if (!isAlive) return;
+        num = MathF.Max(0, Sane(num));
+        EffectsController.instance?.IncreaseBloodNumber(num, TorsoPosition + Vector3.UnitY * 0.1f, isPlayer);
+        blood += num;
+        if (isPlayer) SlideHealth.instance?.SetHealth(num, true);
+    }
+
+    /// <summary>The death sequence: rewards, grey and limp at once, the arena told after two seconds, then gone.</summary>
+    public IEnumerator<Wait> DestroyObj()
+    {
+        ActionPlusMoney();
+        ActionPlusDiamond();
+        CharacterMovement? m = charM;
+        if (m != null)
+        {
+            m.SetMaterialDeath();
+            EnemyController? enemy = GetComponent<EnemyController>();
+            if (enemy != null) enemy.Enabled = false;
+            m.Idle();
+            m.ChangeLayerAllCapsules(true);
+            GoLimp(m);
+        }
+        yield return Wait.ForSeconds(1f);
+        yield return Wait.ForSeconds(1f);
+        Map? map = GameCanvas.instance?.CurrentMap;
+        if (map != null)
+        {
+            if (isPlayer) map.ShowResult(false);
+            else map.countEnemyStage++;
+        }
+        Node.Destroy();
+    }
+
+    private static void GoLimp(CharacterMovement m)
+    {
+        if (m.Torso != null)
+        {
+            Disable(m.Torso.GetComponent<MaintainHeight>());
+            Disable(m.Torso.GetComponent<HoldUpright>());
+            Disable(m.Torso.GetComponent<FollowAnimationFacing>());
+        }
+        foreach (Rigidbody? part in new[] { m.Spine, m.Chest })
+        {
+            if (part == null) continue;
+            Disable(part.GetComponent<FollowAnimation>());
+            Disable(part.GetComponent<HoldUpright>());
+        }
+        // The limbs keep a little tone, so the body folds like a knocked-out figure instead of a statue.
+        if (m.charPhysics != null) m.charPhysics.strengthM = 0.08f;
+        m.Enabled = false;
+    }
+
+    private static void Disable(Component? c)
+    {
+        if (c != null) c.Enabled = false;
+    }
+
+    public void ActionPlusMoney()
+    {
+        if (isPlayer) return;
+        EnemyController? e = GetComponent<EnemyController>();
+        if (e == null) return;
+        int a = e.idSk switch
+        {
+            901 or 903 => GameRandom.Range(25, 50),
+            902 => GameRandom.Range(40, 80),
+            904 or 905 or 906 => GameRandom.Range(50, 100),
+            907 => GameRandom.Range(75, 150),
+            908 => GameRandom.Range(100, 200),
+            909 or 910 or 911 => GameRandom.Range(500, 1000),
+            _ => 0,
+        };
+        if (!checkPlusMoney)
+        {
+            checkPlusMoney = true;
+            int w = StatValue(GeneralScript.valWealth);
+            GeneralScript.poolGiftMoney += e.ratioMoney * (a + (float)(a * w / 100));
+            AudiosScript.Instance?.SetSounds("soundCoinCollect", true);
+        }
+        CreatePrefabsGold();
+    }
+
+    public void CreatePrefabsGold()
+    {
+        Template? gold = GameCanvas.instance?.prefabsGold;
+        Node? assets = EffectsController.instance?.assets;
+        int n = GameRandom.Range(5, 10);
+        if (gold == null || assets == null) return;
+        Vector3 at = TorsoPosition;
+        for (int i = 0; i < n + 1; i++)
+        {
+            int s = GameRandom.Range(6, 10), c = GameRandom.Range(10, 15), d = GameRandom.Range(1, 3), mm = GameRandom.Range(-1, 2);
+            Node coin = gold.Instantiate(assets, at, Quaternion.Identity);
+            coin.LocalScale = new Vector3(s, s, s);
+            Rigidbody? rb = coin.GetComponent<Rigidbody>();
+            // Thrown up and a little sideways from the body; never with the spawn position added in.
+            if (rb != null) rb.Velocity = new Vector3(d * mm, c, 0);
         }
     }
-}
 
-/// <summary>The fighter's skill executor; empty until skills land.</summary>
-public sealed class Weapons : Component
-{
+    public void ActionPlusDiamond()
+    {
+        if (isPlayer) return;
+        EnemyController? e = GetComponent<EnemyController>();
+        if (e == null) return;
+        float chance = e.ratioDiamond * e.idSk switch
+        {
+            904 or 905 or 906 => 2,
+            907 or 908 => 3,
+            909 or 910 or 911 => 5,
+            _ => 1,
+        };
+        int r = GameRandom.Range(1, 101);
+        if (chance < r) return;
+        if (!checkPlusDiamond)
+        {
+            checkPlusDiamond = true;
+            GeneralScript.poolGiftDiamond += 1;
+            AudiosScript.Instance?.SetSounds("soundCoinCollect", true);
+        }
+        Template? diamond = GameCanvas.instance?.prefabsDiamond;
+        Node? assets = EffectsController.instance?.assets;
+        if (diamond == null || assets == null) return;
+        Node gem = diamond.Instantiate(assets, TorsoPosition, Quaternion.Identity);
+        gem.LocalScale = new Vector3(10, 10, 10);
+        Rigidbody? rb = gem.GetComponent<Rigidbody>();
+        if (rb != null) rb.Velocity = Vector3.UnitY * 12f;
+    }
 }

@@ -135,6 +135,7 @@ public sealed class FighterTemplate(string name, bool isPlayer) : Template(name)
         skeleton.LocalRotation = facing;
         var animator = skeleton.AddComponent<Animator>();
         FighterClips.AddStates(animator);
+        skeleton.AddComponent<AnimationEvents>().charMove = move;
         var bones = new Dictionary<string, Node>();
         foreach (var p in Parts)
         {

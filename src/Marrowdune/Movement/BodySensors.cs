@@ -2,54 +2,170 @@ using Marrowdune.Platform;
 
 namespace Marrowdune;
 
-/// <summary>Leg sensor: remembers touching the ground since the last jump; armed for kicks by moves.</summary>
-public sealed class LegCheckCollider : Component, IUpdate, ICollisionListener
+/// <summary>
+/// A contact sensor on a body part. Armed by a move's event, its first contact turns into a blow on the
+/// other fighter (or breaks a pot) and disarms it: one hit per armed window.
+/// </summary>
+public abstract class BodySensor : Component, ICollisionListener
 {
-    public bool touchGround;
-    public float sinceTouchGround;
     public bool checkCollision;
     public CharacterMovement? charMov;
     public Rigidbody? rigid;
 
+    private static readonly List<Collider> TouchingScratch = new(8);
+
     protected override void Start() => rigid = GetComponent<Rigidbody>();
+
+    /// <summary>How a struck enemy is knocked: hands throw it backwards from its own facing, the rest along the attacker's.</summary>
+    protected abstract bool KnocksAlongVictimFacing { get; }
+
+    /// <summary>Whether a countering player turns this sensor's blow back on the attacker.</summary>
+    protected abstract bool Counterable { get; }
+
+    /// <summary>
+    /// Arms the sensor. A limb already pressed against its target would never report a new contact, so a
+    /// target it touches right now counts as struck at once; the floor it stands on does not disarm it.
+    /// </summary>
+    public void Arm()
+    {
+        checkCollision = true;
+        if (!Scene.HasPhysics) return;
+        Collider? own = GetComponent<Collider>();
+        if (own == null) return;
+        TouchingScratch.Clear();
+        Scene.Physics.GetTouching(own, TouchingScratch);
+        for (int i = 0; i < TouchingScratch.Count && checkCollision; i++)
+        {
+            Collider other = TouchingScratch[i];
+            if (!other.IsDestroyed && IsTarget(other.Node)) Contact(other.Node);
+        }
+        TouchingScratch.Clear();
+    }
+
+    public virtual void OnCollisionEnter(in Collision c) => Contact(c.Node);
+
+    private bool IsTarget(Node other)
+    {
+        bool player = Node.Parent?.GetComponent<Health>()?.isPlayer ?? false;
+        if (!player) return other.Layer == GameLayers.PlayerBody;
+        return other.Layer is GameLayers.EnemyBody or GameLayers.DownedBody
+            || other.GetComponent<PotteryObject>() != null || other.GetComponent<PirateBarrelObject>() != null;
+    }
+
+    public void OnCollisionExit(in Collision c) { }
+
+    protected void Contact(Node other)
+    {
+        if (!checkCollision) return;
+        charMov = Node.Parent?.GetComponent<CharacterMovement>();
+        CharacterMovement? a = charMov;
+        if (a != null && a.health != null)
+        {
+            int layer = other.Layer;
+            if (a.health.isPlayer) PlayerBlow(a, other, layer);
+            else if (layer == GameLayers.PlayerBody) EnemyBlow(a, other);
+        }
+        checkCollision = false;
+    }
+
+    private void PlayerBlow(CharacterMovement a, Node other, int layer)
+    {
+        if (layer is GameLayers.EnemyBody or GameLayers.DownedBody)
+        {
+            Log.Info("take damage enemy");
+            CharacterMovement? v = other.Parent?.GetComponent<CharacterMovement>();
+            if (v != null && v != a && v.health != null && v.health.isAlive)
+            {
+                if (KnocksAlongVictimFacing) v.Knock(-v.FacingDirection, a.forceRight, a.forceUp);
+                else v.Knock(a.FacingDirection, a.forceRight, a.forceUp);
+                v.health.TakeDamage(a.curDamage);
+                Weapons.KnockOut(v);
+                AudiosScript.Instance?.SetSounds("soundPunchHit", true);
+                CameraManager.instance?.Shake(0.5f, 0.05f);
+                CameraManager.instance?.Kick(a.curDamage);
+            }
+        }
+        PotteryObject? pot = other.GetComponent<PotteryObject>();
+        if (pot != null)
+        {
+            pot.Set(a);
+            AudiosScript.Instance?.SetSounds("soundPunchHit", true);
+        }
+        PirateBarrelObject? barrel = other.GetComponent<PirateBarrelObject>();
+        if (barrel != null)
+        {
+            barrel.Set(a);
+            AudiosScript.Instance?.SetSounds("soundPunchHit", true);
+        }
+    }
+
+    private void EnemyBlow(CharacterMovement a, Node other)
+    {
+        if (Log.Enabled) Log.Info("take damage player : " + other.Parent?.Name);
+        CharacterMovement? v = other.Parent?.GetComponent<CharacterMovement>();
+        if (v == null || v.health == null || !v.health.isAlive) return;
+        if (Counterable && v.isCounter)
+        {
+            a.Knock(-a.FacingDirection, 10, 0);
+            a.health?.TakeDamage(GeneralScript.counterDamage);
+            return;
+        }
+        v.Knock(a.FacingDirection, a.forceRight, a.forceUp);
+        v.health.TakeDamage(a.curDamage);
+    }
+}
+
+/// <summary>Leg sensor: remembers touching the ground since the last jump, kicks when armed, trips stage markers.</summary>
+public sealed class LegCheckCollider : BodySensor, IUpdate, ITriggerListener
+{
+    public bool touchGround;
+    public float sinceTouchGround;
+
+    protected override bool KnocksAlongVictimFacing => false;
+    protected override bool Counterable => true;
 
     public void Update()
     {
         if (touchGround) sinceTouchGround += Clock.DeltaTime;
     }
 
-    public void OnCollisionEnter(in Collision c)
+    public override void OnCollisionEnter(in Collision c)
     {
         if (c.Node.CompareTag("Ground"))
         {
             sinceTouchGround = 0;
             touchGround = true;
         }
-        if (!checkCollision) return;
-        charMov = Node.Parent?.GetComponent<CharacterMovement>();
-        // The blow itself lands with the combat code; one contact disarms either way.
-        checkCollision = false;
+        Contact(c.Node);
     }
 
-    public void OnCollisionExit(in Collision c) { }
+    public void OnTriggerEnter(Collider other)
+    {
+        Node marker = other.Node;
+        if (marker.Name != "CheckStartStage") return;
+        CharacterMovement? me = Node.Parent?.GetComponent<CharacterMovement>();
+        if (me?.health == null || !me.health.isPlayer) return;
+        marker.SetActive(false);
+        Map? map = GameCanvas.instance?.CurrentMap;
+        if (map == null || map.stage < 0) return;
+        map.SetStage();
+        CharacterController.instance?.SetIdle(true);
+        Log.Info("Run here ------------------------------ ");
+    }
+
+    public void OnTriggerExit(Collider other) { }
 }
 
 /// <summary>Hand sensor, armed for punches by moves.</summary>
-public sealed class HandCheckCollider : Component
+public sealed class HandCheckCollider : BodySensor
 {
-    public bool checkCollision;
-    public CharacterMovement? charMov;
-    public Rigidbody? rigid;
-
-    protected override void Start() => rigid = GetComponent<Rigidbody>();
+    protected override bool KnocksAlongVictimFacing => true;
+    protected override bool Counterable => true;
 }
 
-/// <summary>Head sensor, armed for head-butts by moves.</summary>
-public sealed class HeadCheckCollider : Component
+/// <summary>Head sensor, armed for head-butts; the release event leaves it armed until it touches something.</summary>
+public sealed class HeadCheckCollider : BodySensor
 {
-    public bool checkCollision;
-    public CharacterMovement? charMov;
-    public Rigidbody? rigid;
-
-    protected override void Start() => rigid = GetComponent<Rigidbody>();
+    protected override bool KnocksAlongVictimFacing => false;
+    protected override bool Counterable => false;
 }

@@ -28,6 +28,18 @@ public sealed partial class CharacterMovement
         isKnocking = false;
     }
 
+    /// <summary>
+    /// While on, this fighter's body passes through the other side's bodies and the enemies' proximity
+    /// capsules (a dodge); other fighters keep colliding as before.
+    /// </summary>
+    public void SetPassThroughFighters(bool on)
+    {
+        bool player = health != null && health.isPlayer;
+        int mask = on ? (1 << (player ? GameLayers.EnemyBody : GameLayers.PlayerBody)) | (1 << GameLayers.AroundEnemy) : 0;
+        for (int i = 0; i < _allRigidbodies.Count; i++)
+            if (!_allRigidbodies[i].IsDestroyed) _allRigidbodies[i].PassThroughLayers = mask;
+    }
+
     public void ApplyGravityToAllBodies(bool gravityOn)
     {
         for (int i = 0; i < _allRigidbodies.Count; i++)

@@ -168,14 +168,13 @@ public class DodgingMovementState : CharacterMovementState
     public float spinForce = 22f;
     public float rollSpeed = 6f;
 
-    // An interrupted roll must not leave the collisions off and the fighter immune for good.
+    // An interrupted roll must not leave the fighter passing through others and immune for good.
     public override void ExitState(CharacterMovement character, CharacterPhysics physics, float time) => Restore(character);
 
+    // The pass-through is this fighter's own: one roll ending never turns collisions back on for another.
     private static void Restore(CharacterMovement character)
     {
-        PhysicsWorld world = character.Scene.Physics;
-        world.IgnoreLayerCollision(GameLayers.PlayerBody, GameLayers.EnemyBody, false);
-        world.IgnoreLayerCollision(GameLayers.AroundEnemy, GameLayers.AroundEnemy, false);
+        character.SetPassThroughFighters(false);
         if (character.health != null) character.health.notDamage007Roll = false;
     }
 
@@ -184,8 +183,7 @@ public class DodgingMovementState : CharacterMovementState
         Rigidbody? torso = character.Torso;
         if (torso == null) return;
         PhysicsWorld world = character.Scene.Physics;
-        world.IgnoreLayerCollision(GameLayers.PlayerBody, GameLayers.EnemyBody, true);
-        world.IgnoreLayerCollision(GameLayers.AroundEnemy, GameLayers.AroundEnemy, true);
+        character.SetPassThroughFighters(true);
         if (character.health != null) character.health.notDamage007Roll = true;
         if ((character.holdingLeft && character.FacingDirection >= 1) || (character.holdingRight && character.FacingDirection <= -1))
             character.CalculateFacingDirection();

@@ -94,8 +94,7 @@ public class LocomotionTests
         var dodge = (DodgingMovementState)f.CurrentState!;
         rig.Step();
         Assert.True(f.health!.notDamage007Roll);
-        Assert.True(w.GetIgnoreLayerCollision(9, 10));
-        Assert.True(w.GetIgnoreLayerCollision(13, 13));
+        Assert.True(PassesEnemies(f));
         float blood = f.health.blood;
         f.health.TakeDamage(10);
         Assert.Equal(blood, f.health.blood);
@@ -111,8 +110,56 @@ public class LocomotionTests
         Assert.Equal(0.4f, f.Torso.AngularVelocity.Z, 3);
         Assert.NotSame(dodge, f.CurrentState);
         Assert.False(f.health.notDamage007Roll);
+        Assert.False(PassesEnemies(f));
+        // The world's layer table is never touched by a roll.
         Assert.False(w.GetIgnoreLayerCollision(9, 10));
-        Assert.False(w.GetIgnoreLayerCollision(13, 13));
+    }
+
+    private static bool PassesEnemies(CharacterMovement f)
+    {
+        int enemyLayer = f.health!.isPlayer ? 10 : 9;
+        foreach (var rb in f._allRigidbodies)
+            if ((rb.PassThroughLayers & (1 << enemyLayer)) == 0 || (rb.PassThroughLayers & (1 << 13)) == 0) return false;
+        return true;
+    }
+
+    [Fact]
+    public void One_fighter_ending_its_roll_leaves_another_rolling_fighter_passing_through()
+    {
+        var rig = new Rig();
+        var player = rig.Fighter(0);
+        var enemy = rig.Fighter(3, isPlayer: false);
+        var shortRoll = new DodgingMovementState { name = "Short", forceDodgeTime = 0.05f, takeFullControl = true, canInterrupt = false };
+        var longRoll = new DodgingMovementState { name = "Long", forceDodgeTime = 5f, takeFullControl = true, canInterrupt = false };
+        enemy.PlayMovementState(shortRoll);
+        player.PlayMovementState(longRoll);
+        rig.Step();
+        Assert.True(PassesEnemies(enemy));
+        Assert.True(PassesEnemies(player));
+        rig.Step(5);
+        Assert.False(PassesEnemies(enemy));
+        Assert.True(PassesEnemies(player));
+        Assert.True(player.health!.notDamage007Roll);
+    }
+
+    [Fact]
+    public void A_rolling_player_passes_through_an_enemy_body_in_a_real_world()
+    {
+        var rig = new Rig();
+        var player = rig.Fighter(0);
+        var enemy = rig.Fighter(1.2f, isPlayer: false);
+        rig.Step(25);
+        player.FacingDirection = 1;
+        player.PlayMovementState(new DodgingMovementState { name = "Roll", forceDodgeTime = 1.2f, rollSpeed = 6f, takeFullControl = true, canInterrupt = false });
+        float enemyX = enemy.Torso!.Position.X;
+        float enemyMoved = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            rig.Step();
+            enemyMoved = MathF.Max(enemyMoved, MathF.Abs(enemy.Torso.Position.X - enemyX));
+        }
+        Assert.True(player.Torso!.Position.X > enemyX + 0.5f, $"the roll stopped at {player.Torso.Position.X:0.00} against the enemy at {enemyX:0.00}");
+        Assert.True(enemyMoved < 0.1f, $"the roll shoved the enemy {enemyMoved:0.00}");
     }
 
     [Fact]
@@ -138,9 +185,9 @@ public class LocomotionTests
         var template = new DodgingMovementState { name = "Roll", canInterrupt = false };
         f.PlayMovementState(template);
         rig.Step();
-        Assert.True(rig.Scene.Physics.GetIgnoreLayerCollision(9, 10));
+        Assert.True(PassesEnemies(f));
         f.PlayMovementState(new CharacterMovementState { name = "Fall" }, forceInterrupt: true);
-        Assert.False(rig.Scene.Physics.GetIgnoreLayerCollision(9, 10));
+        Assert.False(PassesEnemies(f));
         Assert.False(f.health!.notDamage007Roll);
     }
 }

@@ -46,11 +46,12 @@ public static class ReactiveStateSet
     private static GetUpMovementState MakeGetUp(string name) => new()
     {
         name = name,
+        fullBodyAnimationState = GetUpBackAnim, // chosen again on entry from how the torso lies
         getUpFrontAnimationState = GetUpFrontAnim,
         getUpBackAnimationState = GetUpBackAnim,
         takeFullControl = true,
         canInterrupt = false,
-        legJointFollowForceM = 1.6f,
+        legJointFollowForceM = 2.5f,
         spineJointFollowForceM = 1.4f,
         armsJointFollowForceM = 1.5f,
         holdUprightForceM = 4f,

@@ -42,10 +42,11 @@ public static class FighterWorld
     }
 
     /// <summary>A fighter standing at x (facing left unless told), its torso at the keeper's height.</summary>
-    public static CharacterMovement Spawn(Scene scene, float x, bool isPlayer, bool faceRight = false, string? name = null, float groundY = 0)
+    public static CharacterMovement Spawn(Scene scene, float x, bool isPlayer, bool faceRight = false, string? name = null, float groundY = 0,
+        Node? parent = null)
     {
         var template = new FighterTemplate(name ?? (isPlayer ? "Player" : "Enemy"), isPlayer);
-        Node root = template.Instantiate(scene.Root, new Vector3(x, groundY, 0), Quaternion.Identity);
+        Node root = template.Instantiate(parent ?? scene.Root, new Vector3(x, groundY, 0), Quaternion.Identity);
         var move = root.GetComponent<CharacterMovement>()!;
         if (faceRight) TurnAround(move);
         return move;

@@ -406,6 +406,25 @@ public class ReactiveStateTests
         Assert.Same(Storage(rig).idle, f.CurrentState!.prefab);
         Assert.True(f.Torso.Node.Up.Y > 0.95f);
     }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, -1f)]
+    public void The_slides_carry_the_fighter_back_or_forward_low_and_hand_back_on_its_feet(bool forward, float dir)
+    {
+        var (rig, f) = Fighter();
+        f.FacingDirection = -1;
+        float x0 = f.Torso!.Node.Position.X;
+        var storage = Storage(rig);
+        if (forward) f.SlipForward();
+        else f.PlayMovementState(storage.slipBackwards);
+        Assert.Same(forward ? storage.slipForward : storage.slipBackwards, f.CurrentState!.prefab);
+        Frames(rig, 1.5f);
+        // Facing -x: backward is +x.
+        Assert.True((f.Torso.Node.Position.X - x0) * dir > 1.5f, $"moved {f.Torso.Node.Position.X - x0}");
+        Assert.Same(storage.idle, f.CurrentState!.prefab);
+        Assert.True(f.Torso.Node.Up.Y > 0.95f);
+    }
 }
 
 /// <summary>The knockdown scenario, held to its gates.</summary>

@@ -23,6 +23,7 @@ public static class FighterClips
     public static IReadOnlyList<IReadOnlyDictionary<string, string>> StateSets { get; } =
     [
         FighterStates.AnimatorClips,
+        ReactiveStateSet.AnimatorClips,
     ];
 
     /// <summary>Gives an animator every state of every set.</summary>

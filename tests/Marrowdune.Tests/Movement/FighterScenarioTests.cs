@@ -110,7 +110,7 @@ public class FighterContentTests
         foreach (var s in named.Concat(storage.attackMoveBank))
         {
             Assert.NotNull(s);
-            Assert.True(FighterStates.AnimatorClips.ContainsKey(s!.fullBodyAnimationState), $"{s.name} plays {s.fullBodyAnimationState}");
+            Assert.True(FighterClips.StateSets.Any(set => set.ContainsKey(s!.fullBodyAnimationState)), $"{s!.name} plays {s.fullBodyAnimationState}");
         }
         Assert.IsType<MobileMovementState>(storage.run);
         Assert.IsType<MobileMovementState>(storage.runSlow);

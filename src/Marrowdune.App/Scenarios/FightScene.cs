@@ -68,13 +68,16 @@ public sealed class FightScene
         return fight;
     }
 
-    /// <summary>A standing enemy at x, facing the player, in the arena's enemy list.</summary>
+    /// <summary>A standing target at x, facing the player, in the arena's enemy list.</summary>
     public CharacterMovement AddEnemy(float x, string? name = null)
     {
         bool faceRight = x < Player.Torso!.Position.X;
         CharacterMovement e = FighterWorld.Spawn(Scene, x, isPlayer: false, faceRight: faceRight, name: name ?? "Enemy" + Enemies.Count, parent: Map.arenaStickEnemys);
         if (!faceRight) e.FacingDirection = -1;
-        e.Node.AddComponent<EnemyController>();
+        // A standing target: it takes blows and gets back up, but never chases or attacks.
+        var ec = e.Node.AddComponent<EnemyController>();
+        ec.passive = true;
+        ec.checkRunScript = true;
         Enemies.Add(e);
         return e;
     }

@@ -8,16 +8,16 @@ public static class FighterWorld
 {
     public static readonly Material GroundLook = new(new Color(0.62f, 0.6f, 0.56f)) { Name = "Ground" };
 
-    public static Scene Create(string name, bool slopeAndStep = false)
+    public static Scene Create(string name, bool slopeAndStep = false, float floorCenterX = 0, float floorLength = 200)
     {
         var scene = new Scene(name);
-        GameLayers.Apply(scene.Physics);
+        GamePhysics.Apply(scene.Physics);
         Node storageNode = scene.CreateNode("PlayerMovementStateStorage");
         var storage = new PlayerMovementStateStorage();
         FighterStates.Fill(storage);
         storageNode.AddComponent(storage);
 
-        Ground(scene, "Ground", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 6), Quaternion.Identity);
+        Ground(scene, "Ground", new Vector3(floorCenterX, -0.5f, 0), new Vector3(floorLength, 1, 6), Quaternion.Identity);
         if (slopeAndStep)
         {
             // A ramp rising toward +x, then a step down on the other side.

@@ -18,17 +18,53 @@ public sealed class AddForceForTime : Component, IFixedUpdate
     /// <summary>Always attaches a new push at a local point; the push is an impulse push whatever <paramref name="useVelocityChange"/> says.</summary>
     public static AddForceForTime AddForce(Node obj, Vector3 force, Vector3 offset, float time, bool useVelocityChange = false)
     {
-        var c = new AddForceForTime { force = force, time = time, localOffset = offset, useLocalOffset = true };
-        return obj.AddComponent(c);
+        AddForceForTime c = Fresh(obj);
+        (c.force, c.time, c.localOffset, c.useLocalOffset) = (force, time, offset, true);
+        return c;
     }
 
-    /// <summary>A push at the centre of mass; one per body: an existing push is returned unchanged.</summary>
+    /// <summary>A push at the centre of mass; one per body: a push already running is returned unchanged.</summary>
     public static AddForceForTime AddForce(Node obj, Vector3 force, float time, bool useVelocityChange = false)
     {
-        var existing = obj.GetComponent<AddForceForTime>();
-        if (existing != null) return existing;
-        var c = new AddForceForTime { force = force, time = time, useVelocityChange = useVelocityChange };
-        return obj.AddComponent(c);
+        AddForceForTime? running = Running(obj);
+        if (running != null) return running;
+        AddForceForTime c = Fresh(obj);
+        (c.force, c.time, c.useVelocityChange) = (force, time, useVelocityChange);
+        return c;
+    }
+
+    /// <summary>Whether this push is still pushing (a spent one waits on its body to be reused).</summary>
+    public bool IsRunning => Enabled && !IsDestroyed;
+
+    private static AddForceForTime? Running(Node obj)
+    {
+        var list = obj.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is AddForceForTime f && f.IsRunning) return f;
+        return null;
+    }
+
+    // Moves push limbs many times a second: a spent push on the body is reset and reused, not rebuilt.
+    private static AddForceForTime Fresh(Node obj)
+    {
+        var list = obj.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not AddForceForTime f || f.Enabled || f.IsDestroyed) continue;
+            f.Reset();
+            f.Enabled = true;
+            return f;
+        }
+        return obj.AddComponent(new AddForceForTime());
+    }
+
+    private void Reset()
+    {
+        force = default;
+        time = 0.3f;
+        delay = 0;
+        localOffset = default;
+        useLocalOffset = useVelocityChange = useLocalDirection = false;
     }
 
     public void SetLocalOffset(Vector3 pos)
@@ -58,7 +94,7 @@ public sealed class AddForceForTime : Component, IFixedUpdate
             if (useLocalOffset) body.AddForceAtPosition(f, Node.TransformPoint(localOffset), mode);
             else body.AddForce(f, mode);
         }
-        if (last) Destroy();
+        if (last) Enabled = false;
     }
 }
 
@@ -85,9 +121,19 @@ public sealed class AddTorqueForTime : Component, IFixedUpdate
 
     public static AddTorqueForTime AddTorque(Node obj, TorqueAxis axis, float torque, float time, float delay = 0)
     {
-        var c = new AddTorqueForTime { axis = axis, torque = torque, time = time, delay = delay };
-        return obj.AddComponent(c);
+        AddTorqueForTime? c = null;
+        var list = obj.Components;
+        for (int i = 0; i < list.Count && c == null; i++)
+            if (list[i] is AddTorqueForTime t && !t.Enabled && !t.IsDestroyed) c = t;
+        if (c == null) c = obj.AddComponent(new AddTorqueForTime());
+        else c.Enabled = true;
+        (c.axis, c.torque, c.time, c.delay) = (axis, torque, time, delay);
+        (c.strengthenJointOnDeath, c.jointStrengthOnDeath, c.extraAdaptiveTorqueLeaningLeft, c.extraAdaptiveTorqueLeaningRight) = (false, 0, 0, 0);
+        return c;
     }
+
+    /// <summary>Whether this turn is still turning (a spent one waits on its body to be reused).</summary>
+    public bool IsRunning => Enabled && !IsDestroyed;
 
     protected override void Start()
     {
@@ -126,7 +172,7 @@ public sealed class AddTorqueForTime : Component, IFixedUpdate
             _ => Vector3.UnitY,
         };
         body?.AddTorque(Node.TransformDirection(local) * (torque * dt), ForceMode.Impulse);
-        if (last) Destroy();
+        if (last) Enabled = false;
     }
 }
 

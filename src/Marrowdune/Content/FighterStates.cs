@@ -72,13 +72,6 @@ public static class FighterStates
         maxTime = 0.5f,
     };
 
-    // Until the reactive states land, the names they will fill stand as plain states.
-    public static CharacterMovementState StunStanding { get; } = new() { name = "StundStanding", fullBodyAnimationState = IdleAnim };
-    public static CharacterMovementState AirSwimming { get; } = new() { name = "AirSwimming", fullBodyAnimationState = JumpDownAnim };
-    public static CharacterMovementState SlipBackwards { get; } = new() { name = "SlipBackwards", fullBodyAnimationState = IdleAnim };
-    public static CharacterMovementState SlipForward { get; } = new() { name = "SlipForward", fullBodyAnimationState = IdleAnim };
-    public static CharacterMovementState GetUpBackVer2 { get; } = new() { name = "GetUpBackVer2", fullBodyAnimationState = IdleAnim };
-
     /// <summary>Fills a storage with the shared states.</summary>
     public static void Fill(PlayerMovementStateStorage s)
     {
@@ -87,11 +80,7 @@ public static class FighterStates
         s.runSlow = RunSlow;
         s.jumpup = JumpUp;
         s.jumpdown = JumpDown;
-        s.stundStanding = StunStanding;
-        s.airswimming = AirSwimming;
-        s.slipBackwards = SlipBackwards;
-        s.slipForward = SlipForward;
-        s.getUpBackVer2 = GetUpBackVer2;
+        ReactiveStateSet.Fill(s);
         s.attackMoveBank.Add(Dodge);
         s.attackMoveBank.Add(Charge);
         AttackMoves.Fill(s);

@@ -1,39 +1,191 @@
+using System.Numerics;
 using Marrowdune.Platform;
 
 namespace Marrowdune;
 
 /// <summary>
-/// An enemy's behaviour. For now the parts the fight reads: its kind and rewards, and the knock-out a
-/// blow gives it (limp for a moment, then back on its feet); targeting, attack rhythm and missiles come
-/// with the enemies.
+/// Stands in for player input on an enemy: finds the player, runs to it, stops in range, faces it and
+/// attacks at a rhythm, jumps now and then, and goes limp for a moment when a blow lands (knocked out).
 /// </summary>
 public sealed partial class EnemyController : Component, IUpdate
 {
-    public int idSk;
-    public float ratioMoney = 1f;
-    public float ratioDiamond;
+    public Node? target;
+    public Node? me;
+    public CharacterMovement? meMov;
+    public CharacterMovement? targetMov;
+    public bool isBoss;
+    public float timeFight;
 
     /// <summary>True while the enemy is knocked out.</summary>
     public bool hitDamage;
 
+    public float attackRange = 1.4f;
+
     /// <summary>Length of a knock-out.</summary>
     public float maxTimeHitDamage = 1f;
 
+    public float maxTimeFight = 1.5f;
+    public int idSk;
+    public float damage;
+    public float forceRight = 4f, forceUp = 2f;
+    public Template? prefabArrow;
+    public Node? croosBow;
+    public Template? prefabFireBall;
+    public Node? fireBall;
+    public Template? prefabMagicBall;
+    public Node? sword;
+    public float ratioMoney = 1f;
+    public float ratioDiamond;
+    public float[] arrDamage = [7, 5, 5, 4, 10, 8, 12, 15, 10];
+    public float[] arrHealth = [15, 20, 10, 40, 15, 15, 15, 30, 75];
+    public bool checkRunScript;
     public float timeHitDam;
-    public CharacterMovement? charMove;
-    public Routine? setCharPhysics;
+    public float timeJump;
+    public int times;
     public float strengthM, armsStrengthM, legsStrengthM, spineStrengthM, headStrengthM, drunkStrengthM;
+    public Routine? setCharPhysics;
 
-    protected override void OnCreated() => charMove ??= GetComponent<CharacterMovement>();
+    /// <summary>A training dummy: takes blows and gets up, but never chases, attacks or jumps.</summary>
+    public bool passive;
+
+    /// <summary>The enemy's own controller (older name kept for the knock-out code).</summary>
+    public CharacterMovement? charMove
+    {
+        get => meMov;
+        set => meMov = value;
+    }
+
+    protected override void OnCreated()
+    {
+        meMov ??= GetComponent<CharacterMovement>();
+        me ??= meMov?.Torso?.Node;
+    }
+
+    /// <summary>The arena hands a new enemy its strength: hit points and damage scaled by the arena, rewards, kind.</summary>
+    public void SetParameterEnemy(float health, float dam, float numM, float numD, int idEnemy, bool val)
+    {
+        checkRunScript = false;
+        meMov = GetComponent<CharacterMovement>();
+        int k = Math.Clamp(idEnemy, 0, arrHealth.Length - 1);
+        if (meMov?.health != null) meMov.health.blood = arrHealth[k] * health;
+        damage = arrDamage[k] * dam;
+        ratioMoney = numM;
+        ratioDiamond = numD;
+        meMov?.LockXZTorso(true);
+        timeFight = maxTimeFight;
+        meMov?.ApplyAllCollider(false);
+        StartRoutine(SetScript(val));
+    }
+
+    private IEnumerator<Wait> SetScript(bool val)
+    {
+        yield return Wait.ForSeconds(0.5f);
+        meMov?.ApplyAllCollider(true);
+        yield return Wait.ForSeconds(1f);
+        if (val) SetStart();
+        checkRunScript = true;
+        meMov?.LockXZTorso(false);
+    }
+
+    /// <summary>Turns the collisions of enemy bodies and layer 15 with layer 12 back on.</summary>
+    public void SetStart()
+    {
+        if (!Scene.HasPhysics) return;
+        Scene.Physics.IgnoreLayerCollision(GameLayers.EnemyBody, GameLayers.Extra12, false);
+        Scene.Physics.IgnoreLayerCollision(GameLayers.Walkable15, GameLayers.Extra12, false);
+    }
+
+    public float GetTargetDistance()
+    {
+        Rigidbody? a = target?.GetComponent<Rigidbody>(), b = me?.GetComponent<Rigidbody>();
+        return a == null || b == null ? float.MaxValue : Vector3.Distance(a.WorldCenterOfMass, b.WorldCenterOfMass);
+    }
 
     public void Update()
     {
-        if (!hitDamage) return;
-        timeHitDam += Clock.DeltaTime;
-        if (timeHitDam < maxTimeHitDamage) return;
-        hitDamage = false;
-        timeHitDam = 0;
-        HitDamage(true);
+        CharacterMovement? player = GameCanvas.instance?.player?.GetComponent<CharacterMovement>();
+        if (player == null || player.IsDestroyed || !checkRunScript || meMov == null) return;
+        float dt = Clock.DeltaTime;
+        if (hitDamage)
+        {
+            timeHitDam += dt;
+            if (timeHitDam >= maxTimeHitDamage)
+            {
+                hitDamage = false;
+                timeHitDam = 0;
+                HitDamage(true);
+            }
+        }
+        if (passive) return;
+        timeJump += dt;
+        if (timeJump >= 1.5f)
+        {
+            timeJump = 0;
+            if (GameRandom.Range(0, 100) >= 20 && !hitDamage && !meMov.isStun && !meMov.isKnocking && !meMov.isStop && !meMov.isSuck) meMov.Jump();
+        }
+        target = player.Torso?.Node;
+        targetMov = player;
+        if (!meMov.isStop && !meMov.isSuck) FindTarget(dt);
+        else if (meMov.isStop) meMov.StopRun();
+        else meMov.AirSwimming();
+    }
+
+    private void FindTarget(float dt)
+    {
+        CharacterMovement m = meMov!;
+        if (m.isStun || m.isKnocking)
+        {
+            m.Stun();
+            return;
+        }
+        if (target != null && targetMov?.health != null && targetMov.health.isAlive && me != null)
+        {
+            float d = GetTargetDistance();
+            bool toRight = target.Position.X > me.Position.X;
+            if (d >= attackRange && d <= 10000)
+            {
+                if (!hitDamage) m.Run(toRight ? 1 : -1);
+                return;
+            }
+            if (d < attackRange)
+            {
+                timeFight += dt;
+                m.RotationTrans(toRight);
+                if (timeFight >= maxTimeFight && !hitDamage) Attack();
+                else if (timeFight < maxTimeFight && !hitDamage) m.StopRun();
+                return;
+            }
+        }
+        if (!hitDamage) m.StopRun();
+    }
+
+    private void Attack()
+    {
+        if (isBoss && sword != null)
+        {
+            Vector3? euler = idSk switch
+            {
+                911 => new Vector3(0, -90, 0),
+                910 => new Vector3(0, -90, 90),
+                909 => new Vector3(-25, 0, 0),
+                _ => null,
+            };
+            if (euler is { } e) sword.LocalRotation = MathUtil.FromEulerDegrees(e.X, e.Y, e.Z);
+        }
+        timeFight = 0;
+        CharacterMovement m = meMov!;
+        m.Attack(idSk);
+        m.curDamage = damage;
+        m.forceRight = forceRight;
+        m.forceUp = forceUp;
+        if (!isBoss) return;
+        times++;
+        idSk++;
+        if (times >= 3)
+        {
+            idSk = 909;
+            times = 0;
+        }
     }
 
     /// <summary>False: knocked out, the body goes limp; true: woken, it stands again.</summary>

@@ -164,7 +164,8 @@ public class SceneRendererTests
         DemoScene demo = DemoScene.Build();
         var backend = new HeadlessRenderBackend();
         var renderer = new SceneRenderer(backend);
-        for (int i = 0; i < 120; i++)
+        // Long enough for every falling body to have come to rest, so no late first contact grows a pool.
+        for (int i = 0; i < 360; i++)
         {
             demo.Scene.Tick(1 / 60f);
             renderer.Render(demo.Scene);

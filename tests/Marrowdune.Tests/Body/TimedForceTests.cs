@@ -27,7 +27,7 @@ public class TimedForceTests
             // F × step on a mass of 2 per step
             Assert.Equal((i + 1) * 10f * Rig.Dt / 2f, body.Velocity.X, 4);
         }
-        Assert.Null(body.Node.GetComponent<AddForceForTime>());
+        Assert.DoesNotContain(body.Node.GetComponents<AddForceForTime>(), c => c.IsRunning);
         rig.Step(3);
         Assert.Equal(pushSteps * 10f * Rig.Dt / 2f, body.Velocity.X, 4);
     }
@@ -68,7 +68,7 @@ public class TimedForceTests
         Vector3 w = body.AngularVelocity;
         Assert.True(w.X < -1e-3f, $"turned about {w}");
         Assert.True(MathF.Abs(w.Y) < 1e-4f && MathF.Abs(w.Z) < 1e-4f);
-        Assert.Null(body.Node.GetComponent<AddTorqueForTime>());
+        Assert.DoesNotContain(body.Node.GetComponents<AddTorqueForTime>(), c => c.IsRunning);
         Assert.Equal(190f, body.MaxAngularVelocity);
     }
 
@@ -111,5 +111,26 @@ public class TimedForceTests
         Assert.Equal(new Vector3(1, 9, 3), v.WithY(9));
         Assert.Equal(new Vector3(1, 2, 9), v.WithZ(9));
         Assert.Equal(new Vector3(1.5f, 2, 3), v.PlusX(0.5f));
+    }
+
+    [Fact]
+    public void A_spent_push_is_reused_fresh_for_the_next_one()
+    {
+        var rig = new Rig(ground: false);
+        var body = rig.Body("Arm", Vector3.Zero);
+        var first = AddForceForTime.AddForce(body.Node, new Vector3(5, 0, 0), new Vector3(0, 1, 0), 0.02f);
+        first.delay = 0.5f;
+        rig.Step(40);
+        Assert.False(first.IsRunning);
+        var next = AddForceForTime.AddForce(body.Node, new Vector3(0, 0, 4), 0.02f, useVelocityChange: true);
+        Assert.Same(first, next);
+        Assert.True(next.IsRunning);
+        Assert.False(next.useLocalOffset);
+        Assert.Equal(0, next.delay);
+        Vector3 before = body.Velocity;
+        rig.Step();
+        // A centre push by velocity change: 4 × one step, whatever the first push was.
+        Assert.Equal(before + new Vector3(0, 0, 4 * Rig.Dt), body.Velocity);
+        Assert.Single(body.Node.GetComponents<AddForceForTime>());
     }
 }

@@ -12,7 +12,7 @@ public sealed class AnimationEventsTests
         ((IAnimationEventReceiver)EventsOf(f)).OnAnimationEvent(new AnimationEvent(0, name, arg, iarg, arg != 0, iarg != 0));
 
     private static List<(Vector3 force, Vector3 offset)> Pushes(Rigidbody part) =>
-        part.Node.Components.OfType<AddForceForTime>().Where(c => !c.IsDestroyed).Select(c => (c.force, c.localOffset)).ToList();
+        part.Node.Components.OfType<AddForceForTime>().Where(c => c.IsRunning).Select(c => (c.force, c.localOffset)).ToList();
 
     [Fact]
     public void Every_fighter_hears_its_clips_on_its_animator()
@@ -61,9 +61,9 @@ public sealed class AnimationEventsTests
     {
         using var f = new CombatFixture(2f);
         Fire(f.Player, "SpinHeadForward");
-        var turn = f.Player.Torso!.GetComponent<AddTorqueForTime>()!;
+        var turn = f.Player.Torso!.Node.GetComponents<AddTorqueForTime>().Single(t => t.IsRunning);
         Assert.Equal((TorqueAxis.X, 67f), (turn.axis, turn.torque));
-        Assert.Null(f.Player.Head!.GetComponent<AddTorqueForTime>());
+        Assert.DoesNotContain(f.Player.Head!.Node.GetComponents<AddTorqueForTime>(), t => t.IsRunning);
     }
 
     [Fact]

@@ -58,6 +58,7 @@ public sealed class FighterTemplate(string name, bool isPlayer) : Template(name)
         move.weapons = root.AddComponent<Weapons>();
         move.charPhysics = physics;
         move.RunSpeed = t.RunSpeed;
+        move.downedDrag = t.DownedDrag;
         move.jumpForce = t.JumpForce;
 
         var bodies = new Dictionary<string, Rigidbody>();
@@ -221,6 +222,9 @@ public sealed record FighterTuning
     public float FootFriction { get; init; } = 0.05f;
     public float MaxAngularVelocity { get; init; } = 20f;
     public float AngularDrag { get; init; } = 0.05f;
+
+    /// <summary>Drag on a downed (knocked-out or dead) body: a blow flings it a few metres, not across the arena.</summary>
+    public float DownedDrag { get; init; } = 1.6f;
     public float UprightForce { get; init; } = 10f;
     public float UpperUprightForce { get; init; } = 60f;
     public float HeightForce { get; init; } = 10f;

@@ -63,8 +63,14 @@ public sealed partial class CharacterMovement
         Torso.Constraints = val ? RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ : RigidbodyConstraints.FreezePositionZ;
     }
 
+    /// <summary>Drag the body's parts take while it is down, and give back when it stands.</summary>
+    public float downedDrag;
+
     public void ChangeLayerAllCapsules(bool val)
     {
+        // A downed body is limp: without some drag a blow sends it sliding the length of a stage.
+        for (int i = 0; i < _allRigidbodies.Count; i++)
+            if (!_allRigidbodies[i].IsDestroyed) _allRigidbodies[i].Drag = val ? downedDrag : 0;
         for (int i = 0; i < _allCapsules.Count; i++)
         {
             Node n = _allCapsules[i].Node;

@@ -48,6 +48,8 @@ public static class Log
     {
         if (!force && (!Enabled || level < MinimumLevel)) return;
         Listener?.Invoke(level, message);
+        // Headless runs keep the logger on with nowhere to write: build no line for nobody.
+        if (!ToConsole && file == null) return;
         string line = level switch
         {
             LogLevel.Debug => "[debug] ",

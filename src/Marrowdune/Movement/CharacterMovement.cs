@@ -55,7 +55,6 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
     public bool isSuck;
     public float speedOld;
     public bool checkJump;
-    public Routine? resetBtnJump;
     public float timeIsSlow;
     public bool checkSoundRun;
 
@@ -85,6 +84,7 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
 
     public void Update()
     {
+        if (checkJump && (jumpLockLeft -= Clock.DeltaTime) <= 0) checkJump = false;
         if (retiredStates.Count > 0)
         {
             for (int i = 0; i < retiredStates.Count && spareStates.Count < 16; i++) spareStates.Add(retiredStates[i]);
@@ -316,8 +316,9 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
     public void Jump()
     {
         if ((health != null && !health.isAlive) || checkJump) return;
-        StopRoutine(resetBtnJump);
-        resetBtnJump = StartRoutine(ResetBtnJump());
+        // The one-second lock-out runs on a timer (see Update), not a routine per jump.
+        checkJump = true;
+        jumpLockLeft = 1f;
         if (!IsTouchingGround() || Torso == null) return;
         Vector3 v = Torso.Velocity;
         Torso.Velocity = new Vector3(v.X, jumpForce, v.Z);
@@ -327,10 +328,5 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
         if (health != null && health.isPlayer) AudiosScript.Instance?.SetSounds("soundFootstep1", false, false);
     }
 
-    private IEnumerator<Wait> ResetBtnJump()
-    {
-        checkJump = true;
-        yield return Wait.ForSeconds(1f);
-        checkJump = false;
-    }
+    private float jumpLockLeft;
 }

@@ -4,7 +4,7 @@ using Marrowdune.Platform;
 namespace Marrowdune;
 
 /// <summary>The fight camera: slides after the player or holds on the stage being fought, and shakes.</summary>
-public sealed class CameraManager : Component, IUpdate
+public sealed class CameraManager : Component, IUpdate, ILateUpdate
 {
     public static CameraManager? instance;
 
@@ -12,7 +12,11 @@ public sealed class CameraManager : Component, IUpdate
 
     public float[] posX = [-8.89f, 8.89f, 26.67f];
     public bool lockCam;
-    public Routine? shake;
+
+    // The shake runs on timers rather than a routine: blows shake the camera several times a second.
+    private bool shaking;
+    private float shakeLeft, shakeMagnitude, shakeElapsed;
+    private Vector3 shakeOrigin;
 
     /// <summary>Blows at or above this damage give the view a small kick.</summary>
     public float heavyBlowDamage = 15f;
@@ -45,6 +49,23 @@ public sealed class CameraManager : Component, IUpdate
         Node.LocalPosition = new Vector3(x, 0, -10f) + kickShown;
     }
 
+    // After the follow, so a running shake overrides the follow position of the same frame.
+    public void LateUpdate()
+    {
+        if (!shaking) return;
+        if (shakeElapsed < shakeLeft)
+        {
+            float r1 = GameRandom.Range(-1f, 1f), r2 = GameRandom.Range(-1f, 1f);
+            Node.LocalPosition = new Vector3(shakeOrigin.X + r1 * shakeMagnitude, r2 * shakeMagnitude, shakeOrigin.Z) + kickShown;
+            shakeElapsed += Clock.DeltaTime;
+            return;
+        }
+        shaking = false;
+        Node.LocalPosition = shakeOrigin + kickShown;
+    }
+
+    public bool IsShaking => shaking;
+
     /// <summary>A heavy blow nudges the view toward the screen and down, decaying in a fraction of a second.</summary>
     public void Kick(float damage)
     {
@@ -53,24 +74,13 @@ public sealed class CameraManager : Component, IUpdate
         kick = new Vector3(0, -k * 0.5f, k);
     }
 
-    /// <summary>Jitters the view about where it is for a while, then puts it back.</summary>
+    /// <summary>Jitters the view about where it is for a while, then puts it back; a new shake replaces a running one.</summary>
     public void Shake(float duration, float magnitude)
     {
-        StopRoutine(shake);
-        shake = StartRoutine(Shaking(duration, magnitude));
-    }
-
-    private IEnumerator<Wait> Shaking(float duration, float magnitude)
-    {
-        Vector3 p = Node.LocalPosition;
-        float elapsed = 0;
-        while (elapsed < duration)
-        {
-            float r1 = GameRandom.Range(-1f, 1f), r2 = GameRandom.Range(-1f, 1f);
-            Node.LocalPosition = new Vector3(p.X + r1 * magnitude, r2 * magnitude, p.Z);
-            elapsed += Clock.DeltaTime;
-            yield return Wait.Frame;
-        }
-        Node.LocalPosition = p;
+        shakeOrigin = Node.LocalPosition - kickShown;
+        shakeLeft = duration;
+        shakeMagnitude = magnitude;
+        shakeElapsed = 0;
+        shaking = true;
     }
 }

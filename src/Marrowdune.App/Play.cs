@@ -10,6 +10,8 @@ public static class Play
     public static int Run(ScenarioArgs args)
     {
         Scenario scenario = Window.ScenarioFrom(args);
+        // Compile the step's hot paths now rather than in the first seconds of play.
+        Warmup.Run();
         Scene scene = scenario.Build(args);
         using WindowHost? host = Window.Open(args, targetFps: 60);
         if (host == null) return 1;

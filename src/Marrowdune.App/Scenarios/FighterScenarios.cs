@@ -47,6 +47,7 @@ public sealed class RunScenario : Scenario
     private BodyWatch watch = null!;
     private CharacterMovement fighter = null!;
     private float[] speeds = new float[128];
+    private float[] leans = new float[128];
     private int speedCount;
     private int step;
     private float turnSeconds = float.NaN;
@@ -69,7 +70,12 @@ public sealed class RunScenario : Scenario
         watch.Recording = step > StartStep && step <= TurnStep;
         watch.Step();
         // The last two seconds of running right.
-        if (step > TurnStep - 100 && step <= TurnStep && speedCount < speeds.Length) speeds[speedCount++] = watch.Torso.Velocity.X;
+        if (step > TurnStep - 100 && step <= TurnStep && speedCount < speeds.Length)
+        {
+            // Lean: how far the chest tips toward +x, the way it runs, in degrees.
+            leans[speedCount] = MathF.Asin(Math.Clamp(fighter.Chest!.Node.Up.X, -1f, 1f)) * MathUtil.Rad2Deg;
+            speeds[speedCount++] = watch.Torso.Velocity.X;
+        }
         if (step > TurnStep && float.IsNaN(turnSeconds) && watch.TorsoFacing.X <= -0.866f)
             turnSeconds = (step - TurnStep) * scene.Clock.FixedDeltaTime;
     }
@@ -97,6 +103,7 @@ public sealed class RunScenario : Scenario
     {
         figures["runSpeed"] = BodyWatch.R(RunSpeedMedian);
         figures["targetRunSpeed"] = fighter.RunSpeed;
+        figures["leanDegrees"] = BodyWatch.R(BodyWatch.Median(leans, speedCount));
         figures["uprightFraction"] = BodyWatch.R(watch.UprightFraction);
         figures["turnSeconds"] = BodyWatch.R(turnSeconds);
         figures["maxJointGap"] = BodyWatch.R(watch.MaxJointGap);

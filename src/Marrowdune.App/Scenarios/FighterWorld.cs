@@ -8,16 +8,16 @@ public static class FighterWorld
 {
     public static readonly Material GroundLook = new(new Color(0.62f, 0.6f, 0.56f)) { Name = "Ground" };
 
-    public static Scene Create(string name, bool slopeAndStep = false)
+    public static Scene Create(string name, bool slopeAndStep = false, float floorCenterX = 0, float floorLength = 200)
     {
         var scene = new Scene(name);
-        GameLayers.Apply(scene.Physics);
+        GamePhysics.Apply(scene.Physics);
         Node storageNode = scene.CreateNode("PlayerMovementStateStorage");
         var storage = new PlayerMovementStateStorage();
         FighterStates.Fill(storage);
         storageNode.AddComponent(storage);
 
-        Ground(scene, "Ground", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 6), Quaternion.Identity);
+        Ground(scene, "Ground", new Vector3(floorCenterX, -0.5f, 0), new Vector3(floorLength, 1, 6), Quaternion.Identity);
         if (slopeAndStep)
         {
             // A ramp rising toward +x, then a step down on the other side.
@@ -42,10 +42,11 @@ public static class FighterWorld
     }
 
     /// <summary>A fighter standing at x (facing left unless told), its torso at the keeper's height.</summary>
-    public static CharacterMovement Spawn(Scene scene, float x, bool isPlayer, bool faceRight = false, string? name = null, float groundY = 0)
+    public static CharacterMovement Spawn(Scene scene, float x, bool isPlayer, bool faceRight = false, string? name = null, float groundY = 0,
+        Node? parent = null)
     {
         var template = new FighterTemplate(name ?? (isPlayer ? "Player" : "Enemy"), isPlayer);
-        Node root = template.Instantiate(scene.Root, new Vector3(x, groundY, 0), Quaternion.Identity);
+        Node root = template.Instantiate(parent ?? scene.Root, new Vector3(x, groundY, 0), Quaternion.Identity);
         var move = root.GetComponent<CharacterMovement>()!;
         if (faceRight) TurnAround(move);
         return move;

@@ -15,8 +15,11 @@ public static class SimulationRunner
     {
         float seconds = args.FloatOption("seconds", scenario.DefaultSeconds);
         if (seconds <= 0) throw new ArgumentException("--seconds must be above 0");
+        // --no-warmup times a cold start, for comparison.
+        if (args.Option("no-warmup") == null) Warmup.Run();
         if (args.Option("seed") != null) GameRandom.Seed((int)args.FloatOption("seed", 0));
         Scene scene = scenario.Build(args);
+        ApplyPhysicsOptions(scene.Physics, args);
         int frames = (int)MathF.Ceiling(seconds / FrameSeconds);
         var stepTicks = new long[frames * scene.Clock.MaxStepsPerFrame + 16];
         int steps = 0;
@@ -56,9 +59,19 @@ public static class SimulationRunner
         wall.Stop();
         int measuredFrames = Math.Max(1, frames - warm);
         int measuredSteps = Math.Max(1, steps - stepsAtWarm);
-        var sorted = stepTicks.AsSpan(0, Math.Min(steps, stepTicks.Length)).ToArray();
+        int recorded = Math.Min(steps, stepTicks.Length);
+        var sorted = stepTicks.AsSpan(0, recorded).ToArray();
         Array.Sort(sorted);
+        // The same after the runner's warm window: what a fight that has been going a while costs.
+        int settledFrom = Math.Min(stepsAtWarm, recorded);
+        var settled = stepTicks.AsSpan(settledFrom, recorded - settledFrom).ToArray();
+        int slowest = settledFrom;
+        for (int i = settledFrom; i < recorded; i++)
+            if (stepTicks[i] > stepTicks[slowest]) slowest = i;
+        Array.Sort(settled);
         double ToMs(long t) => t * 1000.0 / Stopwatch.Frequency;
+        double Median(long[] s) => s.Length == 0 ? 0 : ToMs(s[s.Length / 2]);
+        double P99(long[] s) => s.Length == 0 ? 0 : ToMs(s[Math.Min(s.Length - 1, (int)(s.Length * 0.99))]);
         var figures = new Dictionary<string, object>
         {
             ["scenario"] = scenario.Name,
@@ -66,8 +79,12 @@ public static class SimulationRunner
             ["wallSeconds"] = Round(wall.Elapsed.TotalSeconds),
             ["fixedSteps"] = steps,
             ["frames"] = frames,
-            ["stepMsMedian"] = Round(sorted.Length == 0 ? 0 : ToMs(sorted[sorted.Length / 2])),
-            ["stepMsP99"] = Round(sorted.Length == 0 ? 0 : ToMs(sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))])),
+            ["stepMsMedian"] = Round(Median(sorted)),
+            ["stepMsP99"] = Round(P99(sorted)),
+            ["stepMsMedianSettled"] = Round(Median(settled)),
+            ["stepMsP99Settled"] = Round(P99(settled)),
+            ["stepMsMaxSettled"] = Round(settled.Length == 0 ? 0 : ToMs(settled[^1])),
+            ["slowestStepAtSeconds"] = Round(settled.Length == 0 ? 0 : (slowest + 1) * FrameSeconds),
             ["allocBytesPerFrame"] = Round((double)allocated / measuredFrames),
             ["allocBytesPerStep"] = Round((double)allocated / measuredSteps),
             ["allocatingFrames"] = allocatingFrames,
@@ -77,6 +94,18 @@ public static class SimulationRunner
         passed = scenario.Passed(scene);
         figures["passed"] = passed;
         return figures;
+    }
+
+    /// <summary>Trial overrides of the world's budget: <c>--substeps</c>, <c>--iterations</c>, <c>--relax</c>, <c>--ccd-speed</c>, <c>--ccd-hold</c>, <c>--gravity</c>.</summary>
+    public static void ApplyPhysicsOptions(PhysicsWorld world, ScenarioArgs args)
+    {
+        PhysicsSettings s = world.Settings;
+        world.Gravity = new System.Numerics.Vector3(0, -args.FloatOption("gravity", -world.Gravity.Y), 0);
+        s.Substeps = (int)args.FloatOption("substeps", s.Substeps);
+        s.SolverIterations = (int)args.FloatOption("iterations", s.SolverIterations);
+        s.RelaxationIterations = (int)args.FloatOption("relax", s.RelaxationIterations);
+        s.ContinuousCollisionSpeed = args.FloatOption("ccd-speed", s.ContinuousCollisionSpeed);
+        s.ContinuousCollisionHoldSeconds = args.FloatOption("ccd-hold", s.ContinuousCollisionHoldSeconds);
     }
 
     public static string ToJsonLine(Dictionary<string, object> figures) => JsonSerializer.Serialize(figures);

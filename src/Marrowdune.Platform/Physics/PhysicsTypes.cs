@@ -149,6 +149,16 @@ public sealed class PhysicsSettings
     /// <summary>Jitter2's own worker threads; off measured faster for our body counts.</summary>
     public bool MultiThreaded { get; set; }
 
+    /// <summary>
+    /// Bodies at least this fast (m/s) get continuous collision for the step, so a flung part cannot pass
+    /// through the floor or another body; slow bodies skip its cost. 0 keeps it on for every body,
+    /// infinity off for all.
+    /// </summary>
+    public float ContinuousCollisionSpeed { get; set; } = 15f;
+
+    /// <summary>How long a body keeps continuous collision once it has slowed below that speed.</summary>
+    public float ContinuousCollisionHoldSeconds { get; set; } = 0.3f;
+
     /// <summary>Whether casts and overlap tests see trigger colliders.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 }

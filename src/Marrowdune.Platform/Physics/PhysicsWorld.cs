@@ -117,6 +117,7 @@ public sealed partial class PhysicsWorld : ITransformListener
         Sync();
         DropFilteredContacts();
         PrepareKinematics(dt);
+        UpdateContinuousCollision();
         world.Step(dt, Settings.MultiThreaded);
         FinishKinematics();
         WritePoses();
@@ -213,6 +214,27 @@ public sealed partial class PhysicsWorld : ITransformListener
                 if (b.Velocity != JVector.Zero) b.Velocity = JVector.Zero;
                 if (b.AngularVelocity != JVector.Zero) b.AngularVelocity = JVector.Zero;
             }
+        }
+    }
+
+    // Continuous collision costs about a third more per fast body; a body pays only while it is fast, and
+    // for a moment after: a flung body's first impact sends its parts tumbling faster than its joints let
+    // a step-start speed foresee.
+    private void UpdateContinuousCollision()
+    {
+        float speed = Settings.ContinuousCollisionSpeed;
+        float speedSq = float.IsNaN(speed) ? float.PositiveInfinity : speed * speed;
+        int hold = Math.Max(0, (int)MathF.Round(Settings.ContinuousCollisionHoldSeconds / Math.Max(1e-4f, StepSeconds)));
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            Rigidbody rb = bodies[i];
+            JBody? b = rb.body;
+            if (b == null) continue;
+            if (rb.IsKinematic) rb.ccdSteps = 0;
+            else if (b.Velocity.LengthSquared() >= speedSq) rb.ccdSteps = hold + 1;
+            else if (rb.ccdSteps > 0) rb.ccdSteps--;
+            bool on = rb.ccdSteps > 0;
+            if (b.EnableCcd != on) b.EnableCcd = on;
         }
     }
 

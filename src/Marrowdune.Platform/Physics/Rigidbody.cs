@@ -33,6 +33,8 @@ public sealed class Rigidbody : Component
     // Bodies joined to this one by a joint that does not collide; tiny lists, read by the broad phase.
     internal readonly List<Rigidbody> noCollide = [];
     internal bool hasMoveTarget;
+    // Steps of continuous collision left: set while fast, run down after.
+    internal int ccdSteps;
     internal Vector3 movePosition;
     internal Quaternion moveRotation;
 
@@ -189,6 +191,9 @@ public sealed class Rigidbody : Component
             ApplyDamping();
         }
     }
+
+    /// <summary>Whether the last step swept this body continuously (it was fast enough, see the world's settings).</summary>
+    public bool ContinuousCollision => body != null && body.EnableCcd;
 
     /// <summary>Frozen world axes of motion and rotation.</summary>
     public RigidbodyConstraints Constraints

@@ -112,6 +112,7 @@ public sealed partial class Weapons
         CharacterMovement me = charMove!;
         target.health?.TakeDamage(float.IsNaN(dam) ? me.curDamage : dam);
         target.Knock(-target.FacingDirection, float.IsNaN(forceX) ? me.forceRight : forceX, float.IsNaN(forceY) ? me.forceUp : forceY);
+        if (target.Chest != null) target.GetComponent<HitFlash>()?.Flash(target.Chest.Node);
         KnockOut(target);
     }
 

@@ -53,6 +53,7 @@ public sealed class FighterTemplate(string name, bool isPlayer) : Template(name)
         var move = root.AddComponent<CharacterMovement>();
         var physics = root.AddComponent<CharacterPhysics>();
         var health = root.AddComponent<Health>();
+        root.AddComponent<HitFlash>();
         health.isPlayer = IsPlayer;
         move.weapons = root.AddComponent<Weapons>();
         move.charPhysics = physics;
@@ -125,6 +126,9 @@ public sealed class FighterTemplate(string name, bool isPlayer) : Template(name)
         legs._rightLeg = bodies["RightLeg"];
         legs._legStanceWidth = 0.1f;
         legs.Enabled = false;
+        var air = nodes["Torso"].AddComponent<AirGravity>();
+        air.move = move;
+        air.scale = t.JumpGravityScale;
         var lockHeight = nodes["Torso"].AddComponent<LockTorsoHeight>();
         lockHeight._rigidbody = torso;
 
@@ -223,6 +227,9 @@ public sealed record FighterTuning
     public float FacingForce { get; init; } = 60f;
     public float RunSpeed { get; init; } = 5f;
     public float JumpForce { get; init; } = 45f;
+
+    /// <summary>Gravity in a jump as a multiple of the world's: about 1.2 m up and 0.75 s in the air, not a float.</summary>
+    public float JumpGravityScale { get; init; } = 2f;
     public float SpringScale { get; init; } = 1f;
     public float DamperScale { get; init; } = 1f;
 

@@ -70,3 +70,18 @@ public sealed partial class ParametersSkill
         return value;
     }
 }
+
+/// <summary>A catalogue skill's numbers at level 1, as a fresh owned copy of it would carry them.</summary>
+public readonly record struct CatalogueSkill(int idSkill, string name, int type, int rarity, float damage, float time, int range,
+    float forceRight, float forceUp, float coolDown)
+{
+    /// <summary>The catalogue's row for a skill number, or null when it has none.</summary>
+    public static CatalogueSkill? Find(int idSkill)
+    {
+        SkillRow? row = SkillCatalogue.Find(idSkill);
+        if (row == null) return null;
+        SkillEntry? e = row.entry;
+        return new CatalogueSkill(row.idSkill, row.name, e?.type ?? 0, row.rarity, e?.minDamage ?? 0, e?.time ?? 0, e?.range ?? 0,
+            row.forceRight ?? 0, row.forceUp ?? 0, row.coolDown ?? 0);
+    }
+}

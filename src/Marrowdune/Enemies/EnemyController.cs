@@ -1,44 +1,261 @@
+using System.Numerics;
 using Marrowdune.Platform;
 
 namespace Marrowdune;
 
 /// <summary>
-/// An enemy's behaviour. For now the parts the fight reads: its kind, rewards and the knock-out on a hit;
-/// the behaviour itself (targeting, attack rhythm, missiles) comes with the enemies.
+/// Stands in for player input on an enemy: finds the player, runs to it, stops in range, faces it and
+/// attacks at a rhythm, jumps now and then, and goes limp for a moment when a blow lands (knocked out).
 /// </summary>
-public sealed partial class EnemyController : Component
+public sealed partial class EnemyController : Component, IUpdate
 {
-    public int idSk;
-    public float ratioMoney = 1f;
-    public float ratioDiamond;
+    public Node? target;
+    public Node? me;
+    public CharacterMovement? meMov;
+    public CharacterMovement? targetMov;
+    public bool isBoss;
+    public float timeFight;
+
+    /// <summary>True while the enemy is knocked out.</summary>
     public bool hitDamage;
 
-    /// <summary>Seconds a struck enemy stays limp.</summary>
-    public float maxTimeHitDamage = 0.6f;
+    public float attackRange = 1.4f;
 
-    public CharacterMovement? charMove;
+    /// <summary>Length of a knock-out.</summary>
+    public float maxTimeHitDamage = 1f;
 
-    private Routine? knockOut;
+    public float maxTimeFight = 1.5f;
+    public int idSk;
+    public float damage;
+    public float forceRight = 4f, forceUp = 2f;
+    public Template? prefabArrow;
+    public Node? croosBow;
+    public Template? prefabFireBall;
+    public Node? fireBall;
+    public Template? prefabMagicBall;
+    public Node? sword;
+    public float ratioMoney = 1f;
+    public float ratioDiamond;
+    public float[] arrDamage = [7, 5, 5, 4, 10, 8, 12, 15, 10];
+    public float[] arrHealth = [15, 20, 10, 40, 15, 15, 15, 30, 75];
+    public bool checkRunScript;
+    public float timeHitDam;
+    public float timeJump;
+    public int times;
+    public float strengthM, armsStrengthM, legsStrengthM, spineStrengthM, headStrengthM, drunkStrengthM;
+    public Routine? setCharPhysics;
 
-    protected override void OnCreated() => charMove = GetComponent<CharacterMovement>();
+    /// <summary>A training dummy: takes blows and gets up, but never chases, attacks or jumps.</summary>
+    public bool passive;
 
-    /// <summary>A blow landed: the body goes limp for a moment, then stands again.</summary>
-    public void HitDamage(bool val)
+    /// <summary>The enemy's own controller (older name kept for the knock-out code).</summary>
+    public CharacterMovement? charMove
     {
-        if (val || charMove == null || charMove.charPhysics == null) return;
-        StopRoutine(knockOut);
-        knockOut = StartRoutine(KnockOut());
+        get => meMov;
+        set => meMov = value;
     }
 
-    private IEnumerator<Wait> KnockOut()
+    protected override void OnCreated()
     {
-        CharacterPhysics physics = charMove!.charPhysics!;
-        physics.knockedOutTime = maxTimeHitDamage;
-        physics.strengthM = 0.15f;
-        yield return Wait.ForSeconds(maxTimeHitDamage);
-        physics.knockedOutTime = 0;
-        physics.strengthM = 1f;
-        hitDamage = false;
+        meMov ??= GetComponent<CharacterMovement>();
+        me ??= meMov?.Torso?.Node;
+    }
+
+    /// <summary>The arena hands a new enemy its strength: hit points and damage scaled by the arena, rewards, kind.</summary>
+    public void SetParameterEnemy(float health, float dam, float numM, float numD, int idEnemy, bool val)
+    {
+        checkRunScript = false;
+        meMov = GetComponent<CharacterMovement>();
+        int k = Math.Clamp(idEnemy, 0, arrHealth.Length - 1);
+        if (meMov?.health != null) meMov.health.blood = arrHealth[k] * health;
+        damage = arrDamage[k] * dam;
+        ratioMoney = numM;
+        ratioDiamond = numD;
+        meMov?.LockXZTorso(true);
+        timeFight = maxTimeFight;
+        meMov?.ApplyAllCollider(false);
+        StartRoutine(SetScript(val));
+    }
+
+    private IEnumerator<Wait> SetScript(bool val)
+    {
+        yield return Wait.ForSeconds(0.5f);
+        meMov?.ApplyAllCollider(true);
+        yield return Wait.ForSeconds(1f);
+        if (val) SetStart();
+        checkRunScript = true;
+        meMov?.LockXZTorso(false);
+    }
+
+    /// <summary>Turns the collisions of enemy bodies and layer 15 with layer 12 back on.</summary>
+    public void SetStart()
+    {
+        if (!Scene.HasPhysics) return;
+        Scene.Physics.IgnoreLayerCollision(GameLayers.EnemyBody, GameLayers.Extra12, false);
+        Scene.Physics.IgnoreLayerCollision(GameLayers.Walkable15, GameLayers.Extra12, false);
+    }
+
+    public float GetTargetDistance()
+    {
+        Rigidbody? a = target?.GetComponent<Rigidbody>(), b = me?.GetComponent<Rigidbody>();
+        return a == null || b == null ? float.MaxValue : Vector3.Distance(a.WorldCenterOfMass, b.WorldCenterOfMass);
+    }
+
+    public void Update()
+    {
+        CharacterMovement? player = GameCanvas.instance?.player?.GetComponent<CharacterMovement>();
+        if (player == null || player.IsDestroyed || !checkRunScript || meMov == null) return;
+        float dt = Clock.DeltaTime;
+        if (hitDamage)
+        {
+            timeHitDam += dt;
+            if (timeHitDam >= maxTimeHitDamage)
+            {
+                hitDamage = false;
+                timeHitDam = 0;
+                HitDamage(true);
+            }
+        }
+        if (passive) return;
+        timeJump += dt;
+        if (timeJump >= 1.5f)
+        {
+            timeJump = 0;
+            if (GameRandom.Range(0, 100) >= 20 && !hitDamage && !meMov.isStun && !meMov.isKnocking && !meMov.isStop && !meMov.isSuck) meMov.Jump();
+        }
+        target = player.Torso?.Node;
+        targetMov = player;
+        if (!meMov.isStop && !meMov.isSuck) FindTarget(dt);
+        else if (meMov.isStop) meMov.StopRun();
+        else meMov.AirSwimming();
+    }
+
+    private void FindTarget(float dt)
+    {
+        CharacterMovement m = meMov!;
+        if (m.isStun || m.isKnocking)
+        {
+            m.Stun();
+            return;
+        }
+        if (target != null && targetMov?.health != null && targetMov.health.isAlive && me != null)
+        {
+            float d = GetTargetDistance();
+            bool toRight = target.Position.X > me.Position.X;
+            if (d >= attackRange && d <= 10000)
+            {
+                if (!hitDamage) m.Run(toRight ? 1 : -1);
+                return;
+            }
+            if (d < attackRange)
+            {
+                timeFight += dt;
+                m.RotationTrans(toRight);
+                if (timeFight >= maxTimeFight && !hitDamage) Attack();
+                else if (timeFight < maxTimeFight && !hitDamage) m.StopRun();
+                return;
+            }
+        }
+        if (!hitDamage) m.StopRun();
+    }
+
+    private void Attack()
+    {
+        if (isBoss && sword != null)
+        {
+            Vector3? euler = idSk switch
+            {
+                911 => new Vector3(0, -90, 0),
+                910 => new Vector3(0, -90, 90),
+                909 => new Vector3(-25, 0, 0),
+                _ => null,
+            };
+            if (euler is { } e) sword.LocalRotation = MathUtil.FromEulerDegrees(e.X, e.Y, e.Z);
+        }
+        timeFight = 0;
+        CharacterMovement m = meMov!;
+        m.Attack(idSk);
+        m.curDamage = damage;
+        m.forceRight = forceRight;
+        m.forceUp = forceUp;
+        if (!isBoss) return;
+        times++;
+        idSk++;
+        if (times >= 3)
+        {
+            idSk = 909;
+            times = 0;
+        }
+    }
+
+    /// <summary>False: knocked out, the body goes limp; true: woken, it stands again.</summary>
+    public void HitDamage(bool val)
+    {
+        CharacterMovement? m = charMove;
+        if (m == null || m.IsDestroyed) return;
+        if (m.effStun != null && m.effStun.ActiveSelf) m.effStun.SetActive(false);
+        if (!val)
+        {
+            if (GameRandom.Range(0, 2) == 1) m.GetUpBackVer2();
+            else m.Idle();
+        }
+        // A dead body stays on the downed layer and limp whatever a late blow says.
+        bool alive = m.health == null || m.health.isAlive;
+        m.ChangeLayerAllCapsules(!val || !alive);
+        bool on = val && alive;
+        if (m.Torso != null)
+        {
+            SetEnabled(m.Torso.GetComponent<MaintainHeight>(), on);
+            SetEnabled(m.Torso.GetComponent<HoldUpright>(), on);
+            SetEnabled(m.Torso.GetComponent<FollowAnimationFacing>(), on);
+        }
+        if (m.Spine != null)
+        {
+            SetEnabled(m.Spine.GetComponent<FollowAnimation>(), on);
+            SetEnabled(m.Spine.GetComponent<HoldUpright>(), on);
+        }
+        if (m.Chest != null)
+        {
+            SetEnabled(m.Chest.GetComponent<FollowAnimation>(), on);
+            SetEnabled(m.Chest.GetComponent<HoldUpright>(), on);
+        }
+        m.Enabled = on;
+        StopRoutine(setCharPhysics);
+        if (!alive) return;
+        if (val) WakeStrength();
+        else setCharPhysics = StartRoutine(GoLimp());
+    }
+
+    private static void SetEnabled(Component? c, bool on)
+    {
+        if (c != null) c.Enabled = on;
+    }
+
+    private IEnumerator<Wait> GoLimp()
+    {
+        yield return Wait.ForSeconds(0.5f);
+        CharacterPhysics? p = charMove?.charPhysics;
+        if (p == null) yield break;
+        (strengthM, armsStrengthM, legsStrengthM, spineStrengthM, headStrengthM, drunkStrengthM) =
+            (p.strengthM, p.armsStrengthM, p.legsStrengthM, p.spineStrengthM, p.headStrengthM, p.drunkStrengthM);
+        p.strengthM = 0.1f;
+        p.armsStrengthM = p.legsStrengthM = p.spineStrengthM = p.headStrengthM = p.drunkStrengthM = 1f;
+        if (charMove!.capAroundEnemy != null) charMove.capAroundEnemy.Enabled = false;
+    }
+
+    private void WakeStrength()
+    {
+        CharacterPhysics? p = charMove?.charPhysics;
+        if (p == null) return;
+        // Nothing was saved when the wake comes before the body went limp.
+        if (strengthM == 0 && armsStrengthM == 0) return;
+        p.strengthM = strengthM == 0.1f ? 1f : strengthM;
+        p.armsStrengthM = armsStrengthM;
+        p.legsStrengthM = legsStrengthM;
+        p.spineStrengthM = spineStrengthM;
+        p.headStrengthM = headStrengthM;
+        p.drunkStrengthM = drunkStrengthM;
+        if (charMove!.capAroundEnemy != null) charMove.capAroundEnemy.Enabled = true;
     }
 
     public IEnumerator<Wait> MakeArrow()

@@ -79,6 +79,7 @@ public abstract class BodySensor : Component, ICollisionListener
                 if (KnocksAlongVictimFacing) v.Knock(-v.FacingDirection, a.forceRight, a.forceUp);
                 else v.Knock(a.FacingDirection, a.forceRight, a.forceUp);
                 v.health.TakeDamage(a.curDamage);
+                v.GetComponent<HitFlash>()?.Flash(other);
                 Weapons.KnockOut(v);
                 AudiosScript.Instance?.SetSounds("soundPunchHit", true);
                 CameraManager.instance?.Shake(0.5f, 0.05f);
@@ -112,6 +113,7 @@ public abstract class BodySensor : Component, ICollisionListener
         }
         v.Knock(a.FacingDirection, a.forceRight, a.forceUp);
         v.health.TakeDamage(a.curDamage);
+        v.GetComponent<HitFlash>()?.Flash(other);
     }
 }
 

@@ -21,6 +21,15 @@ public sealed partial class GameCanvas : Component
     public Template? prefabsGold;
     public Template? prefabsDiamond;
 
+    /// <summary>The enemy kinds, by the index the arenas' schedules name.</summary>
+    public List<Template> prefabsEnemy = [];
+
+    /// <summary>The banner shown as a stage's wave begins.</summary>
+    public Node? warning;
+
+    /// <summary>The arrow that invites the player on to the next stage.</summary>
+    public Node? arrowNext;
+
     /// <summary>The in-game tutorial overlay.</summary>
     public Node? tutorial;
 

@@ -90,7 +90,7 @@ public class FighterScenarioTests
     public void Space_in_the_sandbox_jumps_the_player()
     {
         var scenario = Scenario.Create("sandbox-jump")!;
-        var figures = SimulationRunner.Run(scenario, new ScenarioArgs(["--seconds", "1.6"]), out _);
+        var figures = SimulationRunner.Run(scenario, new ScenarioArgs(["--seconds", "1.25"]), out _);
         Assert.True(D(figures, "playerY") > 1.8, SimulationRunner.ToJsonLine(figures));
         Assert.Equal("JumpUp Instance", figures["playerState"]);
     }

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune.App;
+
+/// <summary>
+/// A fight on flat ground, wired as the game wires one: the game canvas, an arena whose enemy node holds
+/// the targets, the effects and the camera, the sound bank and the player's input, with the stats of a
+/// fresh save unless the caller sets others.
+/// </summary>
+public sealed class FightScene
+{
+    public required Scene Scene { get; init; }
+    public required GameCanvas Canvas { get; init; }
+    public required Map Map { get; init; }
+    public required EffectsController Effects { get; init; }
+    public required CameraManager CameraManager { get; init; }
+    public required Camera Camera { get; init; }
+    public required CharacterController Controls { get; init; }
+    public required CharacterMovement Player { get; init; }
+    public List<CharacterMovement> Enemies { get; } = [];
+
+    /// <summary>Fighting distance: the target's torso this far in front of the player's.</summary>
+    public const float FightingDistance = 1.3f;
+
+    /// <summary>The player at x 0 facing right, and a target at each given x (facing the player).</summary>
+    public static FightScene Create(string name, params float[] enemyXs)
+    {
+        UseFreshSaveStats();
+        Scene scene = FighterWorld.Create(name);
+        SoundBank.CreateTemplate().Instantiate(scene.Root);
+
+        Node canvasNode = scene.CreateNode("GameCanvas");
+        var canvas = canvasNode.AddComponent<GameCanvas>();
+        Node arena = scene.CreateNode("Map");
+        var map = arena.AddComponent<Map>();
+        map.arenaStickEnemys = scene.CreateNode("arenaStickEnemys", arena);
+        map.arenaStickPlayer = scene.CreateNode("arenaStickPlayer", arena);
+        map.platforms = scene.CreateNode("platforms", arena);
+        canvas.curMap = arena;
+
+        var fx = EffectsController.Create(scene);
+
+        Node rig = scene.CreateNode("CameraRig");
+        rig.Position = new Vector3(0, 1.3f, 0);
+        var camera = Camera.Create(scene, new Vector3(0, 1.3f, -10f));
+        camera.Node.SetParent(rig, worldPositionStays: false);
+        camera.Node.LocalPosition = new Vector3(0, 0, -10f);
+        var cameraManager = camera.Node.AddComponent<CameraManager>();
+
+        var controls = scene.CreateNode("Controls").AddComponent<CharacterController>();
+
+        CharacterMovement player = FighterWorld.Spawn(scene, 0, isPlayer: true, faceRight: true, parent: map.arenaStickPlayer);
+        canvas.player = player.Node;
+        controls.charMove = player;
+        var fight = new FightScene
+        {
+            Scene = scene,
+            Canvas = canvas,
+            Map = map,
+            Effects = fx,
+            CameraManager = cameraManager,
+            Camera = camera,
+            Controls = controls,
+            Player = player,
+        };
+        foreach (float x in enemyXs) fight.AddEnemy(x);
+        return fight;
+    }
+
+    /// <summary>A standing target at x, facing the player, in the arena's enemy list.</summary>
+    public CharacterMovement AddEnemy(float x, string? name = null)
+    {
+        bool faceRight = x < Player.Torso!.Position.X;
+        CharacterMovement e = FighterWorld.Spawn(Scene, x, isPlayer: false, faceRight: faceRight, name: name ?? "Enemy" + Enemies.Count, parent: Map.arenaStickEnemys);
+        if (!faceRight) e.FacingDirection = -1;
+        // A standing target: it takes blows and gets back up, but never chases or attacks.
+        var ec = e.Node.AddComponent<EnemyController>();
+        ec.passive = true;
+        ec.checkRunScript = true;
+        Enemies.Add(e);
+        return e;
+    }
+
+    /// <summary>The stats a new save starts with.</summary>
+    public static void UseFreshSaveStats()
+    {
+        GeneralScript.Reset();
+        gameInfor g = WriteLevelInfo.NewDefaultRecord();
+        GeneralScript.valVitality = g.vitality;
+        GeneralScript.valStrength = g.strength;
+        GeneralScript.valShield = g.shield;
+        GeneralScript.valWealth = g.wealth;
+        GeneralScript.valLuck = g.luck;
+        GeneralScript.tutorialIngame = true;
+    }
+
+    /// <summary>
+    /// Fills the player's move numbers from the catalogue (level 1) as a fight press does and starts the
+    /// move. False when the catalogue or the bank has no such move, or the fighter could not start it.
+    /// </summary>
+    public bool PerformSkill(int idSk)
+    {
+        CatalogueSkill? row = CatalogueSkill.Find(idSk);
+        if (row is not { } s) return false;
+        CharacterMovement p = Player;
+        p.curIdSk = idSk;
+        p.curDamage = s.damage;
+        p.forceRight = s.forceRight;
+        p.forceUp = s.forceUp;
+        p.curTimeSkill = s.time;
+        p.curRange = s.range;
+        p.curRarity = s.rarity;
+        CharacterMovementState? before = p.CurrentState;
+        p.Attack(idSk);
+        return p.CurrentState != before;
+    }
+}

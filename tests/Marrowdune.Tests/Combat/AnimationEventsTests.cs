@@ -1,0 +1,160 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune.Tests.Combat;
+
+[Collection("GameState")]
+public sealed class AnimationEventsTests
+{
+    private static AnimationEvents EventsOf(CharacterMovement f) => f.anima!.Node.GetComponent<AnimationEvents>()!;
+
+    private static void Fire(CharacterMovement f, string name, float arg = 0, int iarg = 0) =>
+        ((IAnimationEventReceiver)EventsOf(f)).OnAnimationEvent(new AnimationEvent(0, name, arg, iarg, arg != 0, iarg != 0));
+
+    private static List<(Vector3 force, Vector3 offset)> Pushes(Rigidbody part) =>
+        part.Node.Components.OfType<AddForceForTime>().Where(c => !c.IsDestroyed).Select(c => (c.force, c.localOffset)).ToList();
+
+    [Fact]
+    public void Every_fighter_hears_its_clips_on_its_animator()
+    {
+        using var f = new CombatFixture(2f);
+        Assert.NotNull(EventsOf(f.Player));
+        Assert.Same(f.Player, EventsOf(f.Player).charMove);
+        Assert.Same(f.Enemy, EventsOf(f.Enemy).charMove);
+    }
+
+    [Fact]
+    public void A_punch_facing_left_pushes_the_right_arm_left_and_the_torso_up()
+    {
+        using var f = new CombatFixture(2f);
+        f.Player.FacingDirection = -1;
+        Fire(f.Player, "PunchRightHand");
+        Assert.Equal([(new Vector3(-120, 0, 0), new Vector3(0, 0.3f, 0))], Pushes(f.Player.RightArm!));
+        Assert.Equal([(new Vector3(0, 150, 0), new Vector3(0, 0.3f, 0))], Pushes(f.Player.Torso!));
+        Assert.Empty(Pushes(f.Player.LeftArm!));
+    }
+
+    [Fact]
+    public void Both_hand_up_pushes_push_the_right_arm()
+    {
+        using var f = new CombatFixture(2f);
+        Fire(f.Player, "PushLeftHandUp");
+        Fire(f.Player, "PushRightHandUp");
+        Assert.Equal(2, Pushes(f.Player.RightArm!).Count);
+        Assert.Empty(Pushes(f.Player.LeftArm!));
+    }
+
+    [Fact]
+    public void The_spine_push_gives_centre_pushes_but_never_a_second_one_to_a_part()
+    {
+        using var f = new CombatFixture(2f);
+        f.Player.FacingDirection = 1;
+        AddForceForTime.AddForce(f.Player.Chest!.Node, new Vector3(1, 0, 0), 1f, true);
+        Fire(f.Player, "PushSpineForward", 2);
+        Assert.Equal(new Vector3(6, 0, 0), Pushes(f.Player.Torso!).Single().force);
+        Assert.Equal(new Vector3(10, 0, 0), Pushes(f.Player.Spine!).Single().force);
+        Assert.Equal(new Vector3(1, 0, 0), Pushes(f.Player.Chest!).Single().force);
+    }
+
+    [Fact]
+    public void The_head_spin_turns_the_torso_not_the_head()
+    {
+        using var f = new CombatFixture(2f);
+        Fire(f.Player, "SpinHeadForward");
+        var turn = f.Player.Torso!.GetComponent<AddTorqueForTime>()!;
+        Assert.Equal((TorqueAxis.X, 67f), (turn.axis, turn.torque));
+        Assert.Null(f.Player.Head!.GetComponent<AddTorqueForTime>());
+    }
+
+    [Fact]
+    public void The_knocking_blow_reaches_only_enemies_within_five()
+    {
+        using var f = new CombatFixture(4.9f, 5.1f);
+        f.Frames(1);
+        float near = MathF.Abs(f.Fight.Enemies[0].Torso!.Position.X - f.Player.Torso!.Position.X);
+        f.Player.curDamage = 10;
+        // The knock of the standing figures varies the exact distance a little: place them by the torso.
+        Assert.InRange(near, 4.8f, 5f);
+        Fire(f.Player, "EnableKnocking", 1);
+        Assert.True(f.Fight.Enemies[0].isKnocking);
+        Assert.Equal(90, f.Fight.Enemies[0].health!.blood);
+        Assert.False(f.Fight.Enemies[1].isKnocking);
+        Assert.Equal(100, f.Fight.Enemies[1].health!.blood);
+        f.Seconds(1.1f);
+        Assert.False(f.Fight.Enemies[0].isKnocking);
+    }
+
+    [Theory]
+    [InlineData(1.99f, true)]
+    [InlineData(2.05f, false)]
+    public void A_silent_ones_blow_lands_by_reach(float distance, bool lands)
+    {
+        using var f = new CombatFixture(3f);
+        CharacterMovement e = f.Enemy;
+        e.curDamage = 10;
+        e.Node.Position += new Vector3(f.Player.Torso!.Position.X + distance - e.Torso!.Position.X, 0, 0);
+        Fire(e, "EnableSilentDam");
+        Assert.Equal(lands ? 90 : 100, f.Player.health!.blood);
+    }
+
+    [Fact]
+    public void An_enemy_melee_blow_on_a_countering_player_hurts_the_enemy_instead()
+    {
+        using var f = new CombatFixture(1.2f);
+        GeneralScript.counterDamage = 6;
+        f.Player.isCounter = true;
+        f.Player.FacingDirection = 1;
+        f.Enemy.curDamage = 30;
+        float vx = f.Enemy.Chest!.Velocity.X;
+        Fire(f.Enemy, "EnableGuardDam");
+        Assert.Equal(100, f.Player.health!.blood);
+        Assert.Equal(94, f.Enemy.health!.blood);
+        Assert.Equal(-15, f.Enemy.Chest.Velocity.X - vx, 3);
+    }
+
+    [Fact]
+    public void Release_closes_hands_legs_weapon_and_trails_but_leaves_the_head_armed()
+    {
+        using var f = new CombatFixture(3f);
+        CharacterMovement p = f.Player;
+        foreach (var name in new[] { "EnableLeftHand", "EnableRightHand", "EnableLeftFoot", "EnableRightFoot", "EnableHead", "EnableWeaponDamage" })
+            Fire(p, name);
+        Fire(p, "EnableTrailHand", iarg: 1);
+        p._currentMovementState!.takeFullControl = true;
+        Fire(p, "ReleaseControlOnMovementState");
+        Assert.False(p.leftHandCollider!.checkCollision || p.rightHandCollider!.checkCollision);
+        Assert.False(p.leftLegCollider!.checkCollision || p.rightLegCollider!.checkCollision);
+        Assert.True(p.headCollider!.checkCollision);
+        Assert.True(p.disableWeapon);
+        Assert.False(p.enableWeaponDamage || p.enableTrailHandRight);
+        Assert.False(p._currentMovementState.takeFullControl);
+    }
+
+    [Fact]
+    public void Release_without_weapon_damage_leaves_the_weapon_switch_as_it_was()
+    {
+        using var f = new CombatFixture(3f);
+        Fire(f.Player, "ReleaseControlOnMovementState");
+        Assert.False(f.Player.disableWeapon);
+    }
+
+    [Fact]
+    public void A_clip_event_nobody_handles_is_reported_once_and_changes_nothing()
+    {
+        using var f = new CombatFixture(3f);
+        var state = f.Player.CurrentState;
+        for (int i = 0; i < 3; i++) Fire(f.Player, "NoSuchEventAnywhere");
+        Assert.Single(f.Lines, l => l.line.Contains("NoSuchEventAnywhere", StringComparison.Ordinal));
+        Assert.Same(state, f.Player.CurrentState);
+    }
+
+    [Fact]
+    public void Every_event_every_clip_fires_is_one_the_fighters_handle()
+    {
+        var unknown = FighterClips.All.Values
+            .SelectMany(c => c.Events.ToArray().Select(e => $"{c.Name}: {e.Name}"))
+            .Where(s => !AnimationEvents.Handles(s[(s.IndexOf(": ", StringComparison.Ordinal) + 2)..]))
+            .ToList();
+        Assert.Empty(unknown);
+    }
+}

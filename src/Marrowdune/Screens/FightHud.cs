@@ -57,7 +57,7 @@ public static class FightHud
 
         SlideHealth health = HealthBar(root);
         Node skills = SkillRow(root);
-        Text note = Label(root, "Note", new Vector2(0, 1), new Vector2(900, 44), new Vector2(44, -372), 30, TextAlignment.MiddleLeft, HudLook.Paper);
+        Text note = Label(root, "Note", new Vector2(0, 1), new Vector2(900, 44), new Vector2(44, -330), 30, TextAlignment.MiddleLeft, HudLook.Paper);
         note.Shadow = HudLook.Ink;
         Text keys = KeyList(root, training);
 
@@ -180,7 +180,7 @@ public static class FightHud
 
     private static SlideHealth HealthBar(Node root)
     {
-        Node holder = Rect(root, "Health", new Vector2(0, 1), new Vector2(660, 56), new Vector2(70, -44));
+        Node holder = Rect(root, "Health", new Vector2(0, 1), new Vector2(660, 56), new Vector2(96, -44));
         Node n = Stretch(holder, "Bar");
         Flat(n, HudLook.Ink with { A = 0.85f }, 28, Outline);
         Node fillNode = Stretch(n, "Fill");
@@ -196,7 +196,7 @@ public static class FightHud
         slider.SetValueWithoutNotify(100);
         Text value = Label(n, "Value", new Vector2(0.5f, 0.5f), new Vector2(400, 56), new Vector2(20, 0), 32, TextAlignment.MiddleCenter, HudLook.Paper);
         value.Shadow = HudLook.Ink;
-        Node badge = Rect(holder, "Badge", new Vector2(0, 0.5f), new Vector2(84, 84), new Vector2(-42, 0));
+        Node badge = Rect(holder, "Badge", new Vector2(0, 0.5f), new Vector2(84, 84), new Vector2(-8, 0));
         badge.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         Flat(badge, HudLook.HealthLow, 42, Outline);
         Label(badge, "HP", new Vector2(0.5f, 0.5f), new Vector2(84, 84), Vector2.Zero, 34, TextAlignment.MiddleCenter, HudLook.Paper).Content = "HP";
@@ -237,13 +237,13 @@ public static class FightHud
     private static Text KeyList(Node root, bool training)
     {
         float lines = training ? 6 : 5;
-        Node panel = Rect(root, "Keys", new Vector2(1, 1), new Vector2(560, 30 + 38 * lines), new Vector2(-30, -30));
+        Node panel = Rect(root, "Keys", new Vector2(1, 1), new Vector2(500, 30 + 38 * lines), new Vector2(-30, -30));
         Flat(panel, HudLook.Ink with { A = 0.6f }, 16);
         string names = "MOVE\nJUMP\nFIGHT\nSLIDE\nPAD" + (training ? "\nMOVES" : "");
         string keys = "A  D  /  LEFT  RIGHT\nSPACE  /  UP\nF  /  ENTER\nJ  K  L\nSTICK  A  X  B" + (training ? "\n1 - 9  INTO SLOT 1" : "");
         Text left = Label(panel, "Names", new Vector2(0, 0.5f), new Vector2(140, 38 * lines), new Vector2(22, 0), 28, TextAlignment.MiddleLeft, HudLook.Primary);
         left.Content = names;
-        Text right = Label(panel, "Bindings", new Vector2(0, 0.5f), new Vector2(380, 38 * lines), new Vector2(160, 0), 28, TextAlignment.MiddleLeft, HudLook.Paper);
+        Text right = Label(panel, "Bindings", new Vector2(0, 0.5f), new Vector2(330, 38 * lines), new Vector2(156, 0), 28, TextAlignment.MiddleLeft, HudLook.Paper);
         right.Content = keys;
         return right;
     }

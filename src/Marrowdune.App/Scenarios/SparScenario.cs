@@ -12,8 +12,8 @@ public sealed class SparScenario : TrainingScenario
 {
     public const float PressEvery = 0.6f;
 
-    /// <summary>Torso gap within which a press counts as one that should land.</summary>
-    public const float Reach = FightScene.FightingDistance + 0.35f;
+    /// <summary>Torso gaps within which a press counts as one that should land.</summary>
+    public const float Reach = FightScene.FightingDistance + 0.35f, TooClose = 0.7f;
 
     private readonly ScriptedInput input = new();
     private int presses, pressesInRange, hits, nanBodies;
@@ -43,26 +43,26 @@ public sealed class SparScenario : TrainingScenario
     {
         base.AfterFrame(scene);
         float t = scene.Clock.Time;
-        bool inReach = MathF.Abs(Gap) <= Reach;
+        float gap = Gap;
+        bool inReach = gap >= TooClose && gap <= Reach;
         // Walk up (D held) while the dummy is out of reach, and stop when close again.
-        if (!inReach && Gap > 0 && !walking)
+        if (gap > Reach && !walking)
         {
             input.Press(Key.D);
             walking = true;
         }
-        else if (walking && Gap <= FightScene.FightingDistance)
+        else if (walking && gap <= FightScene.FightingDistance + 0.15f)
         {
             input.Release(Key.D);
             walking = false;
         }
+        // On the beat, press when the dummy is in reach; out of reach a player walks up instead.
         if (t >= nextPress)
         {
             nextPress += PressEvery;
-            if (Fight.Controls.CanFight)
-            {
-                presses++;
-                if (inReach) pressesInRange++;
-            }
+            if (!inReach || !Fight.Controls.CanFight) return;
+            presses++;
+            pressesInRange++;
             input.Tap(Key.F);
         }
     }

@@ -30,6 +30,9 @@ public static class HudLook
     public static Color HealthColor(float fraction)
     {
         fraction = Math.Clamp(float.IsNaN(fraction) ? 0 : fraction, 0f, 1f);
+        if (fraction >= 1f) return HealthFull;
+        if (fraction == 0.5f) return HealthMid;
+        if (fraction <= 0.15f) return HealthLow;
         return fraction >= 0.5f
             ? Color.Lerp(HealthMid, HealthFull, (fraction - 0.5f) / 0.5f)
             : Color.Lerp(HealthLow, HealthMid, Math.Clamp((fraction - 0.15f) / 0.35f, 0f, 1f));

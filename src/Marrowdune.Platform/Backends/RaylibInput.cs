@@ -1,9 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
+using RlPad = Raylib_cs.GamepadButton;
 
 namespace Marrowdune.Platform;
 
-/// <summary>Keyboard and mouse of the window, latched once a frame.</summary>
+/// <summary>Keyboard, mouse and the first gamepad of the window, latched once a frame.</summary>
 public sealed class RaylibInput : IInputSource
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
@@ -14,6 +15,14 @@ public sealed class RaylibInput : IInputSource
     private readonly bool[] pointerHeld = new bool[3];
     private readonly bool[] pointerPressed = new bool[3];
     private readonly bool[] pointerReleased = new bool[3];
+    private static readonly GamepadButton[] AllPad = Enum.GetValues<GamepadButton>();
+    private static readonly int PadCount = (int)AllPad.Max() + 1;
+    private readonly bool[] padHeld = new bool[PadCount];
+    private readonly bool[] padPressed = new bool[PadCount];
+    private readonly bool[] padReleased = new bool[PadCount];
+    private float leftX, leftY;
+
+    public bool IsGamepadConnected { get; private set; }
 
     public Vector2 PointerPosition { get; private set; } = new(-1, -1);
 
@@ -36,7 +45,42 @@ public sealed class RaylibInput : IInputSource
             pointerReleased[b] = Raylib.IsMouseButtonReleased(mb);
         }
         PointerPosition = Raylib.GetMousePosition();
+        ReadGamepad();
     }
+
+    private void ReadGamepad()
+    {
+        bool was = IsGamepadConnected;
+        IsGamepadConnected = Raylib.IsGamepadAvailable(0);
+        foreach (GamepadButton b in AllPad)
+        {
+            if (b == GamepadButton.None) continue;
+            int i = (int)b;
+            bool down = IsGamepadConnected && Raylib.IsGamepadButtonDown(0, Map(b));
+            // Latched here rather than asked of Raylib, so an unplugged pad releases what it held.
+            padPressed[i] = down && !padHeld[i];
+            padReleased[i] = !down && padHeld[i];
+            padHeld[i] = down;
+        }
+        leftX = IsGamepadConnected ? Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftX) : 0;
+        leftY = IsGamepadConnected ? Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftY) : 0;
+        if (IsGamepadConnected != was) Log.Info(IsGamepadConnected ? "gamepad connected" : "gamepad disconnected");
+    }
+
+    private static RlPad Map(GamepadButton b) => b switch
+    {
+        GamepadButton.FaceDown => RlPad.RightFaceDown,
+        GamepadButton.FaceRight => RlPad.RightFaceRight,
+        GamepadButton.FaceLeft => RlPad.RightFaceLeft,
+        GamepadButton.FaceUp => RlPad.RightFaceUp,
+        GamepadButton.DpadLeft => RlPad.LeftFaceLeft,
+        GamepadButton.DpadRight => RlPad.LeftFaceRight,
+        GamepadButton.DpadUp => RlPad.LeftFaceUp,
+        GamepadButton.DpadDown => RlPad.LeftFaceDown,
+        GamepadButton.Start => RlPad.MiddleRight,
+        GamepadButton.Select => RlPad.MiddleLeft,
+        _ => RlPad.Unknown,
+    };
 
     private static KeyboardKey Map(Key k) => k switch
     {
@@ -57,6 +101,16 @@ public sealed class RaylibInput : IInputSource
         Key.Down => KeyboardKey.Down,
         Key.F1 => KeyboardKey.F1,
         Key.F12 => KeyboardKey.F12,
+        Key.F => KeyboardKey.F,
+        Key.Digit1 => KeyboardKey.One,
+        Key.Digit2 => KeyboardKey.Two,
+        Key.Digit3 => KeyboardKey.Three,
+        Key.Digit4 => KeyboardKey.Four,
+        Key.Digit5 => KeyboardKey.Five,
+        Key.Digit6 => KeyboardKey.Six,
+        Key.Digit7 => KeyboardKey.Seven,
+        Key.Digit8 => KeyboardKey.Eight,
+        Key.Digit9 => KeyboardKey.Nine,
         _ => KeyboardKey.Null,
     };
 
@@ -66,4 +120,8 @@ public sealed class RaylibInput : IInputSource
     public bool IsPointerHeld(PointerButton button) => pointerHeld[(int)button];
     public bool WasPointerPressed(PointerButton button) => pointerPressed[(int)button];
     public bool WasPointerReleased(PointerButton button) => pointerReleased[(int)button];
+    public bool IsGamepadHeld(GamepadButton button) => padHeld[(int)button];
+    public bool WasGamepadPressed(GamepadButton button) => padPressed[(int)button];
+    public bool WasGamepadReleased(GamepadButton button) => padReleased[(int)button];
+    public float GetGamepadAxis(GamepadAxis axis) => axis == GamepadAxis.LeftX ? leftX : leftY;
 }

@@ -194,6 +194,24 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         else Raylib.DrawRectanglePro(new Rectangle(pivot.X, pivot.Y, rect.Width, rect.Height), pivot - new Vector2(rect.X, rect.Y), rotation, ToRay(color));
     }
 
+    public void DrawRoundedRect(in ScreenRect rect, float radius, Color color)
+    {
+        float shorter = MathF.Min(rect.Width, rect.Height);
+        if (shorter <= 0) return;
+        float roundness = Math.Clamp(2f * radius / shorter, 0f, 1f);
+        // Enough segments that a 160 px disc stays round at full screen.
+        int segments = Math.Clamp((int)(radius * 0.5f), 4, 32);
+        Raylib.DrawRectangleRounded(R(rect), roundness, segments, ToRay(color));
+    }
+
+    public void DrawPie(Vector2 center, float radius, float amount, bool clockwise, Color color)
+    {
+        if (amount <= 0 || radius <= 0) return;
+        float sweep = 360f * Math.Clamp(amount, 0f, 1f);
+        float start = clockwise ? -90f : -90f - sweep;
+        Raylib.DrawCircleSector(center, radius, start, start + sweep, 48, ToRay(color));
+    }
+
     public void DrawRadialFill(in ScreenRect rect, float amount, bool clockwise, Color color)
     {
         if (amount <= 0) return;

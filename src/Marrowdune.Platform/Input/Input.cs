@@ -22,6 +22,38 @@ public enum Key
     Down,
     F1,
     F12,
+    F,
+    Digit1,
+    Digit2,
+    Digit3,
+    Digit4,
+    Digit5,
+    Digit6,
+    Digit7,
+    Digit8,
+    Digit9,
+}
+
+/// <summary>Buttons of a gamepad by place, not by printed letter: the bottom face button is A on one pad and a cross on another.</summary>
+public enum GamepadButton
+{
+    None,
+    FaceDown,
+    FaceRight,
+    FaceLeft,
+    FaceUp,
+    DpadLeft,
+    DpadRight,
+    DpadUp,
+    DpadDown,
+    Start,
+    Select,
+}
+
+public enum GamepadAxis
+{
+    LeftX,
+    LeftY,
 }
 
 public enum PointerButton
@@ -43,6 +75,15 @@ public interface IInputSource
     bool IsPointerHeld(PointerButton button);
     bool WasPointerPressed(PointerButton button);
     bool WasPointerReleased(PointerButton button);
+
+    // The first gamepad. Sources without one answer nothing pressed and the sticks at rest.
+    bool IsGamepadConnected => false;
+    bool IsGamepadHeld(GamepadButton button) => false;
+    bool WasGamepadPressed(GamepadButton button) => false;
+    bool WasGamepadReleased(GamepadButton button) => false;
+
+    /// <summary>-1..1; x right, y down as the sticks report it.</summary>
+    float GetGamepadAxis(GamepadAxis axis) => 0;
 }
 
 /// <summary>No keys, no pointer.</summary>

@@ -9,9 +9,9 @@ namespace Marrowdune.Platform;
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
-    private enum Kind { KeyDown, KeyUp, PointerMove, PointerDown, PointerUp }
+    private enum Kind { KeyDown, KeyUp, PointerMove, PointerDown, PointerUp, PadDown, PadUp, PadAxis, PadConnect }
 
-    private readonly record struct Step(long Frame, Kind Kind, Key Key, PointerButton Button, Vector2 Position);
+    private readonly record struct Step(long Frame, Kind Kind, Key Key, PointerButton Button, Vector2 Position, GamepadButton Pad = GamepadButton.None, GamepadAxis Axis = GamepadAxis.LeftX);
 
     private static readonly int Keys = (int)Enum.GetValues<Key>().Max() + 1;
     private const int Buttons = 3;
@@ -22,6 +22,13 @@ public sealed class ScriptedInput : IInputSource
     private readonly bool[] pointerPressed = new bool[Buttons];
     private readonly bool[] pointerReleased = new bool[Buttons];
     private readonly List<Step> steps = [];
+    private static readonly int Pads = (int)Enum.GetValues<GamepadButton>().Max() + 1;
+    private readonly bool[] padHeld = new bool[Pads];
+    private readonly bool[] padPressed = new bool[Pads];
+    private readonly bool[] padReleased = new bool[Pads];
+    private readonly float[] axes = new float[2];
+
+    public bool IsGamepadConnected { get; private set; }
 
     /// <summary>Frames begun so far; the first frame is 1.</summary>
     public long Frame { get; private set; }
@@ -38,6 +45,8 @@ public sealed class ScriptedInput : IInputSource
         Array.Clear(released);
         Array.Clear(pointerPressed);
         Array.Clear(pointerReleased);
+        Array.Clear(padPressed);
+        Array.Clear(padReleased);
         // Steps are kept in frame order; those due play in the order they were asked for.
         int done = 0;
         while (done < steps.Count && steps[done].Frame <= Frame) Apply(steps[done++]);
@@ -70,15 +79,32 @@ public sealed class ScriptedInput : IInputSource
                 if (pointerHeld[b]) pointerReleased[b] = true;
                 pointerHeld[b] = false;
                 break;
+            case Kind.PadDown:
+                IsGamepadConnected = true;
+                if (!padHeld[(int)s.Pad]) padPressed[(int)s.Pad] = true;
+                padHeld[(int)s.Pad] = true;
+                break;
+            case Kind.PadUp:
+                if (padHeld[(int)s.Pad]) padReleased[(int)s.Pad] = true;
+                padHeld[(int)s.Pad] = false;
+                break;
+            case Kind.PadAxis:
+                IsGamepadConnected = true;
+                axes[(int)s.Axis] = Math.Clamp(s.Position.X, -1f, 1f);
+                break;
+            case Kind.PadConnect:
+                IsGamepadConnected = s.Position.X != 0;
+                break;
         }
     }
 
-    private void Add(long frame, Kind kind, Key key = Key.None, PointerButton button = PointerButton.Left, Vector2 position = default)
+    private void Add(long frame, Kind kind, Key key = Key.None, PointerButton button = PointerButton.Left, Vector2 position = default,
+        GamepadButton pad = GamepadButton.None, GamepadAxis axis = GamepadAxis.LeftX)
     {
         frame = Math.Max(frame, Frame + 1);
         int i = steps.Count;
         while (i > 0 && steps[i - 1].Frame > frame) i--;
-        steps.Insert(i, new Step(frame, kind, key, button, position));
+        steps.Insert(i, new Step(frame, kind, key, button, position, pad, axis));
     }
 
     private long Next => Frame + 1;
@@ -152,6 +178,48 @@ public sealed class ScriptedInput : IInputSource
         return PointerUpAt(f + 1, position, button);
     }
 
+    // ---------------------------------------------------------------- gamepad
+
+    /// <summary>A pad button down at the next frame until released; the pad counts as plugged in from then.</summary>
+    public ScriptedInput PressPad(GamepadButton button) => PressPadAt(Next, button);
+
+    public ScriptedInput ReleasePad(GamepadButton button) => ReleasePadAt(Next, button);
+
+    public ScriptedInput PressPadAt(long frame, GamepadButton button)
+    {
+        Add(frame, Kind.PadDown, pad: button);
+        return this;
+    }
+
+    public ScriptedInput ReleasePadAt(long frame, GamepadButton button)
+    {
+        Add(frame, Kind.PadUp, pad: button);
+        return this;
+    }
+
+    /// <summary>Down for one frame, up at the one after.</summary>
+    public ScriptedInput TapPad(GamepadButton button)
+    {
+        long f = Next;
+        PressPadAt(f, button);
+        return ReleasePadAt(f + 1, button);
+    }
+
+    /// <summary>Moves a stick axis from the next frame on (clamped to -1..1).</summary>
+    public ScriptedInput SetAxis(GamepadAxis axis, float value) => SetAxisAt(Next, axis, value);
+
+    public ScriptedInput SetAxisAt(long frame, GamepadAxis axis, float value)
+    {
+        Add(frame, Kind.PadAxis, position: new Vector2(value, 0), axis: axis);
+        return this;
+    }
+
+    public ScriptedInput ConnectPad(bool connected)
+    {
+        Add(Next, Kind.PadConnect, position: new Vector2(connected ? 1 : 0, 0));
+        return this;
+    }
+
     // ---------------------------------------------------------------- IInputSource
 
     public bool IsHeld(Key key) => held[(int)key];
@@ -160,4 +228,8 @@ public sealed class ScriptedInput : IInputSource
     public bool IsPointerHeld(PointerButton button) => pointerHeld[(int)button];
     public bool WasPointerPressed(PointerButton button) => pointerPressed[(int)button];
     public bool WasPointerReleased(PointerButton button) => pointerReleased[(int)button];
+    public bool IsGamepadHeld(GamepadButton button) => padHeld[(int)button];
+    public bool WasGamepadPressed(GamepadButton button) => padPressed[(int)button];
+    public bool WasGamepadReleased(GamepadButton button) => padReleased[(int)button];
+    public float GetGamepadAxis(GamepadAxis axis) => axes[(int)axis];
 }

@@ -36,6 +36,16 @@ public interface IRenderBackend
     /// <summary>A filled rectangle, turned <paramref name="rotation"/> degrees clockwise about the screen point <paramref name="pivot"/>.</summary>
     void DrawRect(in ScreenRect rect, Color color, float rotation = 0, Vector2 pivot = default);
 
+    /// <summary>
+    /// A filled rectangle with corners rounded to <paramref name="radius"/> pixels; half the shorter side
+    /// gives a disc or a pill. Backends that cannot round draw it square.
+    /// </summary>
+    void DrawRoundedRect(in ScreenRect rect, float radius, Color color) => DrawRect(rect, color);
+
+    /// <summary>A pie of a disc: <paramref name="amount"/> of a full turn from the top. Backends without discs fill the square around it.</summary>
+    void DrawPie(Vector2 center, float radius, float amount, bool clockwise, Color color) =>
+        DrawRadialFill(new ScreenRect(center.X - radius, center.Y - radius, 2 * radius, 2 * radius), amount, clockwise, color);
+
     /// <summary>A pie-shaped part of a rectangle: <paramref name="amount"/> of a full turn, clockwise from the top.</summary>
     void DrawRadialFill(in ScreenRect rect, float amount, bool clockwise, Color color);
 

@@ -28,12 +28,28 @@ public sealed class Image : Graphic
 
     private float fill = 1f;
 
+    /// <summary>
+    /// Rounds the corners of a flat colour, in canvas units; half the shorter side makes a disc, whose
+    /// radial fill is then a pie of the disc. Ignored for pictures and turned rectangles.
+    /// </summary>
+    public float CornerRadius { get; set; }
+
+    /// <summary>A ring of this colour drawn around a flat colour (clear for none), <see cref="OutlineWidth"/> canvas units wide.</summary>
+    public Color Outline { get; set; } = Color.Clear;
+
+    public float OutlineWidth { get; set; }
+
     protected internal override void Draw(IRenderBackend backend, Canvas canvas)
     {
         RectTransform rt = RectTransform!;
         ScreenRect r = rt.UnrotatedScreenRect;
         Color c = DrawColor;
         if (c.A <= 0 || fill <= 0 || r.Width <= 0 || r.Height <= 0) return;
+        if (Sprite == null && rt.ScreenRotation == 0 && (CornerRadius > 0 || (Outline.A > 0 && OutlineWidth > 0)))
+        {
+            DrawShaped(backend, canvas, rt, r, c);
+            return;
+        }
         if (fill < 1f && FillMethod == FillMethod.Radial360 && Sprite == null)
         {
             backend.DrawRadialFill(r, fill, !FillReversed, c);
@@ -54,5 +70,40 @@ public sealed class Image : Graphic
         }
         if (Sprite != null) backend.DrawSprite(Sprite, r, src, c, rt.ScreenRotation, rt.ScreenPivot);
         else backend.DrawRect(r, c, rt.ScreenRotation, rt.ScreenPivot);
+    }
+
+    private void DrawShaped(IRenderBackend backend, Canvas canvas, RectTransform rt, ScreenRect r, Color c)
+    {
+        float scale = canvas.ScaleFactor * rt.WorldScale.Y;
+        float half = MathF.Min(r.Width, r.Height) * 0.5f;
+        float radius = MathF.Min(CornerRadius * scale, half);
+        if (Outline.A > 0 && OutlineWidth > 0 && fill >= 1f)
+        {
+            float w = OutlineWidth * scale;
+            var outer = new ScreenRect(r.X - w, r.Y - w, r.Width + 2 * w, r.Height + 2 * w);
+            backend.DrawRoundedRect(outer, radius > 0 ? radius + w : 0, Outline with { A = Outline.A * c.A });
+        }
+        if (fill >= 1f)
+        {
+            backend.DrawRoundedRect(r, radius, c);
+            return;
+        }
+        switch (FillMethod)
+        {
+            case FillMethod.Radial360 when radius >= half - 0.5f:
+                backend.DrawPie(r.Center, half, fill, !FillReversed, c);
+                break;
+            case FillMethod.Radial360:
+                backend.DrawRadialFill(r, fill, !FillReversed, c);
+                break;
+            case FillMethod.Horizontal:
+                float fw = r.Width * fill;
+                backend.DrawRoundedRect(FillReversed ? r with { X = r.Right - fw, Width = fw } : r with { Width = fw }, MathF.Min(radius, fw * 0.5f), c);
+                break;
+            default:
+                float fh = r.Height * fill;
+                backend.DrawRoundedRect(FillReversed ? r with { Height = fh } : r with { Y = r.Bottom - fh, Height = fh }, MathF.Min(radius, fh * 0.5f), c);
+                break;
+        }
     }
 }

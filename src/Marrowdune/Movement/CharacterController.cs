@@ -2,15 +2,45 @@ using Marrowdune.Platform;
 
 namespace Marrowdune;
 
-/// <summary>The player's input: keys, on-screen buttons and the fight button's skill queue.</summary>
-public sealed class CharacterController : Component
+/// <summary>A running skill object that wants to know when the player acts (the royal guard ends on any input).</summary>
+public interface IEndsOnPlayerInput
+{
+    bool checkDes { get; set; }
+}
+
+/// <summary>The player's input: keys, gamepad, on-screen buttons and the fight button's skill queue.</summary>
+public sealed class CharacterController : Component, IUpdate
 {
     public static CharacterController? instance;
 
     public static CharacterController? Instance => instance;
 
+    /// <summary>The save record as the tutorial's end last read it.</summary>
+    public gameInfor game = new();
+
     public CharacterMovement? charMove;
+
+    /// <summary>Parent of the skill icons of the fight screen.</summary>
+    public Node? skills;
+
+    /// <summary>One skill icon (carries an <see cref="ItemSkilList"/>).</summary>
+    public Template? prefabsSkill;
+
+    /// <summary>The fight button; its child number 1 is the image whose fill shows the cool-down.</summary>
+    public Button? btnFight;
+
+    // Tutorial gates: during the first fight each button works only once its step has opened it.
+    public bool isBtnLeft, isBtnRight, isBtnJump, isBtnFight;
+
+    public float time;
+    public float timeCoolDown = -1;
     public bool dontMove;
+    public int idAttack;
+
+    /// <summary>Stick travel past which it counts as a direction, and the smaller travel it must fall under to let go.</summary>
+    public const float StickOn = 0.5f, StickOff = 0.3f;
+
+    private int stickSide;
 
     protected override void OnCreated() => instance = this;
 
@@ -19,15 +49,276 @@ public sealed class CharacterController : Component
         if (instance == this) instance = null;
     }
 
-    /// <summary>True: stop the player and ignore movement input; false: accept it again.</summary>
+    protected override void OnEnabled()
+    {
+        Node? player = GameCanvas.instance?.player;
+        if (player == null || player.IsDestroyed) return;
+        charMove = player.GetComponent<CharacterMovement>();
+        charMove?.Idle();
+    }
+
+    public void Update()
+    {
+        IInputSource input = Scene.Input;
+        if (charMove != null && !charMove.IsDestroyed)
+        {
+            // Arrows are the same keys as A, D and Space; a release of either side stops the run.
+            if (input.WasPressed(Key.A) || input.WasPressed(Key.Left)) PressSide(-1);
+            if (input.WasReleased(Key.A) || input.WasReleased(Key.Left)) ClearHolding();
+            if (input.WasPressed(Key.D) || input.WasPressed(Key.Right)) PressSide(1);
+            if (input.WasReleased(Key.D) || input.WasReleased(Key.Right)) ClearHolding();
+            if ((input.WasReleased(Key.Space) || input.WasReleased(Key.Up)) && !dontMove) charMove.Jump();
+            if (input.WasPressed(Key.J)) Slide();
+            if (input.WasPressed(Key.K)) Slide();
+            if (input.WasPressed(Key.L)) Slide();
+            ReadGamepad(input);
+        }
+        if (input.WasPressed(Key.F) || input.WasPressed(Key.Enter)) FightFromKey();
+        if (input.WasGamepadPressed(GamepadButton.FaceLeft)) FightFromKey();
+        CountCoolDown();
+    }
+
+    private void PressSide(int side)
+    {
+        if (!dontMove) charMove!.Run(side);
+        MarkRoyalGuard();
+    }
+
+    private void Slide() => charMove!.PlayMovementState(PlayerMovementStateStorage.For(Scene)?.slipBackwards);
+
+    // The pad moves like the keys: a press when the stick or d-pad enters a side, a release when it leaves.
+    private void ReadGamepad(IInputSource input)
+    {
+        if (!input.IsGamepadConnected)
+        {
+            if (stickSide != 0) ClearHolding();
+            stickSide = 0;
+            return;
+        }
+        float x = input.GetGamepadAxis(GamepadAxis.LeftX);
+        bool left = input.IsGamepadHeld(GamepadButton.DpadLeft), right = input.IsGamepadHeld(GamepadButton.DpadRight);
+        int side = left && !right ? -1 : right && !left ? 1 : 0;
+        if (side == 0)
+        {
+            float hold = stickSide != 0 && MathF.Sign(x) == stickSide ? StickOff : StickOn;
+            if (MathF.Abs(x) >= hold) side = MathF.Sign(x) < 0 ? -1 : 1;
+        }
+        if (side != stickSide)
+        {
+            if (stickSide != 0) ClearHolding();
+            if (side != 0) PressSide(side);
+            stickSide = side;
+        }
+        if (input.WasGamepadPressed(GamepadButton.FaceDown) && !dontMove) charMove!.Jump();
+        if (input.WasGamepadPressed(GamepadButton.FaceRight)) Slide();
+    }
+
+    private void ClearHolding()
+    {
+        if (charMove == null) return;
+        charMove.holdingLeft = false;
+        charMove.holdingRight = false;
+    }
+
+    private void CountCoolDown()
+    {
+        if (timeCoolDown == -1) return;
+        time += Clock.DeltaTime;
+        Image? fill = CoolDownImage;
+        if (fill != null) fill.FillAmount = timeCoolDown > 0 ? 1 - time / timeCoolDown : 0;
+        if (time < timeCoolDown) return;
+        if (btnFight != null) btnFight.Interactable = true;
+        time = 0;
+        timeCoolDown = -1;
+        if (fill != null) fill.FillAmount = 0;
+    }
+
+    /// <summary>The fight button's cool-down image (its child number 1), when the button has one.</summary>
+    public Image? CoolDownImage
+    {
+        get
+        {
+            if (btnFight == null || btnFight.IsDestroyed || btnFight.Node.ChildCount < 2) return null;
+            return btnFight.Node.GetChild(1).GetComponent<Image>();
+        }
+    }
+
+    /// <summary>True while a press of the fight button would go through (no cool-down running).</summary>
+    public bool CanFight => timeCoolDown == -1 && (btnFight == null || btnFight.Interactable);
+
+    // The fight key stands for a click on the button, so it waits out the same cool-down.
+    private void FightFromKey()
+    {
+        if (CanFight) Fight();
+    }
+
+    private static void MarkRoyalGuard()
+    {
+        Node? guard = GeneralScript.transRoyalGuard;
+        if (guard == null || guard.IsDestroyed) return;
+        var comps = guard.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IEndsOnPlayerInput g) g.checkDes = true;
+    }
+
+    // ---------------------------------------------------------------- buttons
+
+    public void GotoLeft(bool val)
+    {
+        if (GeneralScript.tutorialIngame)
+        {
+            ActionGotoLeft(val);
+        }
+        else if (isBtnLeft)
+        {
+            ActionGotoLeft(val);
+            GameCanvas.instance?.SetTutorialIngame(1);
+        }
+        MarkRoyalGuard();
+    }
+
+    public void GotoRight(bool val)
+    {
+        if (GeneralScript.tutorialIngame)
+        {
+            ActionGotoRight(val);
+        }
+        else if (isBtnRight)
+        {
+            ActionGotoRight(val);
+            GameCanvas.instance?.SetTutorialIngame(2);
+        }
+        MarkRoyalGuard();
+    }
+
+    public void ActionGotoLeft(bool val) => ActionGoto(val, -1);
+
+    public void ActionGotoRight(bool val) => ActionGoto(val, 1);
+
+    private void ActionGoto(bool val, int side)
+    {
+        if (dontMove || charMove == null) return;
+        if (val) charMove.Run(side);
+        else ClearHolding();
+    }
+
+    public void Jump()
+    {
+        if (GeneralScript.tutorialIngame)
+        {
+            if (!dontMove) charMove?.Jump();
+        }
+        else if (isBtnJump)
+        {
+            if (!dontMove) charMove?.Jump();
+            GameCanvas.instance?.SetTutorialIngame(3);
+        }
+        MarkRoyalGuard();
+    }
+
+    public void Fight()
+    {
+        if (GeneralScript.tutorialIngame)
+        {
+            ActionFight();
+            return;
+        }
+        if (!isBtnFight) return;
+        ActionFight();
+        GameCanvas? canvas = GameCanvas.instance;
+        canvas?.tutorial?.SetActive(false);
+        canvas?.CurrentMap?.SetStart();
+        GeneralScript.tutorialIngame = true;
+        SaveFile.Update(ref game, static g => g.tutorialIngame = true);
+    }
+
     public void SetIdle(bool val)
     {
         if (val && charMove != null)
         {
-            charMove.holdingLeft = false;
-            charMove.holdingRight = false;
+            ClearHolding();
             charMove.Idle();
         }
         dontMove = val;
+    }
+
+    // ---------------------------------------------------------------- skills
+
+    /// <summary>Performs the next equipped skill and moves the queue on by one.</summary>
+    public void ActionFight()
+    {
+        MarkRoyalGuard();
+        List<int> slots = GeneralScript.arrSkillsPlay;
+        ParametersSkill? catalogue = ParametersSkill.instance;
+        if (slots.Count == 0 || catalogue == null || charMove == null)
+        {
+            Log.Warning("fight pressed with no equipped skills, catalogue or player; nothing happens");
+            return;
+        }
+        if (btnFight != null) btnFight.Interactable = false;
+        Image? fill = CoolDownImage;
+        if (fill != null) fill.FillAmount = 1;
+        if (idAttack < 0 || idAttack >= slots.Count) idAttack = 0;
+        int entry = Math.Max(0, slots[idAttack]);
+        int idSk = catalogue.GetIDSkill(entry);
+        int type = catalogue.GetTypeSkill(entry);
+        float damage = catalogue.GetDamageSkill(entry);
+        float duration = catalogue.GetTimeSkill(entry);
+        int range = catalogue.GetRangeSkill(entry);
+        int rarity = catalogue.GetRaritySkill(entry);
+        charMove.curIdSk = idSk;
+        charMove.curDamage = damage;
+        if (GeneralScript.numPowerUp > 0)
+        {
+            GeneralScript.numPowerUp -= 1;
+            charMove.curDamage = damage * GeneralScript.damPowerUp;
+        }
+        charMove.forceRight = catalogue.GetForceRight(idSk);
+        charMove.forceUp = catalogue.GetForceUp(idSk);
+        charMove.curTimeSkill = duration;
+        charMove.curRange = range;
+        charMove.curRarity = rarity;
+        charMove.Attack(idSk);
+        timeCoolDown = catalogue.GetCoolDown(idSk);
+        time = 0;
+        if (type == 2) charMove.weapons?.ProcessSkillType2(idSk, duration);
+        else if (type == 1) charMove.weapons?.Action(idSk, duration);
+        idAttack += 1;
+        if (idAttack >= slots.Count) idAttack = 0;
+        if (skills == null) return;
+        var icons = skills.Children;
+        for (int i = 0; i < icons.Count; i++)
+        {
+            if (icons[i].IsDestroyed) continue;
+            ItemSkilList? item = icons[i].GetComponent<ItemSkilList>();
+            if (item == null) continue;
+            item.id -= 1;
+            item.ProcessPos();
+        }
+    }
+
+    /// <summary>Rebuilds the icon row from the equipped skills, the next to cast first.</summary>
+    public void SetDisplaySkills()
+    {
+        idAttack = 0;
+        if (skills == null) return;
+        // A destroyed node leaves its parent at once, so the list shrinks from the end.
+        var old = skills.Children;
+        for (int i = old.Count - 1; i >= 0; i--) old[i].Destroy();
+        if (prefabsSkill == null) return;
+        ParametersSkill? catalogue = ParametersSkill.instance;
+        List<int> slots = GeneralScript.arrSkillsPlay;
+        for (int i = 0; i < slots.Count; i++)
+        {
+            Node icon = prefabsSkill.Instantiate(skills);
+            icon.LocalScale = System.Numerics.Vector3.One;
+            ItemSkilList? item = icon.GetComponent<ItemSkilList>();
+            if (item == null) continue;
+            item.id = i;
+            int entry = Math.Max(0, slots[i]);
+            item.idSk = catalogue?.GetIDSkill(entry) ?? 0;
+            item.rarity = catalogue?.GetRaritySkill(entry) ?? 0;
+            item.ProcessPos();
+        }
     }
 }

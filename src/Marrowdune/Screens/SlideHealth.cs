@@ -3,7 +3,7 @@ using Marrowdune.Platform;
 namespace Marrowdune;
 
 /// <summary>The player's hit-point bar: counts toward the new value instead of jumping.</summary>
-public sealed class SlideHealth : Component
+public sealed class SlideHealth : Component, IUpdate
 {
     public static SlideHealth? instance;
 
@@ -14,6 +14,14 @@ public sealed class SlideHealth : Component
     public Slider? slHealth;
     public Routine? animate;
 
+    /// <summary>The bar's fill, coloured green to red as the hit points fall.</summary>
+    public Image? fillImage;
+
+    /// <summary>"hit points / full", written only when a whole number changes.</summary>
+    public Text? txtValue;
+
+    private int shownValue = int.MinValue, shownMax = int.MinValue;
+
     protected override void OnCreated()
     {
         instance = this;
@@ -23,6 +31,17 @@ public sealed class SlideHealth : Component
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
+    }
+
+    public void Update()
+    {
+        if (slHealth == null) return;
+        int v = (int)MathF.Ceiling(slHealth.Value), max = (int)MathF.Ceiling(slHealth.MaxValue);
+        if (v == shownValue && max == shownMax) return;
+        shownValue = v;
+        shownMax = max;
+        if (fillImage != null) fillImage.Color = HudLook.HealthColor(slHealth.NormalizedValue);
+        if (txtValue != null) txtValue.Content = v.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + max.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>False: the player lost <paramref name="amount"/>; true: regained it.</summary>

@@ -1,0 +1,250 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>Shrinks a HUD button while it is held by the pointer or by one of its keys.</summary>
+public sealed class HudButtonPress : Component, IUpdate
+{
+    public const float PressedScale = 0.92f;
+
+    public Button? button;
+    public Key[] keys = [];
+    public GamepadButton[] pads = [];
+
+    private bool shownDown;
+
+    public void Update()
+    {
+        IInputSource input = Scene.Input;
+        bool down = button != null && button.IsPressed;
+        for (int i = 0; i < keys.Length && !down; i++) down = input.IsHeld(keys[i]);
+        for (int i = 0; i < pads.Length && !down; i++) down = input.IsGamepadHeld(pads[i]);
+        if (down == shownDown) return;
+        shownDown = down;
+        float s = down ? PressedScale : 1f;
+        Node.LocalScale = new Vector3(s, s, 1);
+    }
+}
+
+/// <summary>
+/// Builds the fight screen's controls on a canvas (1920×1080 reference): the hit-point bar and skill
+/// queue at the top left, the key list at the top right, left and right at the bottom left, jump and
+/// fight at the bottom right, all wired to the scene's <see cref="CharacterController"/>.
+/// </summary>
+public static class FightHud
+{
+    public const float ButtonSize = 160;
+    public const float Outline = 6;
+
+    /// <summary>What the builder made, for the scene and for tests.</summary>
+    public sealed class Parts
+    {
+        public required Canvas canvas;
+        public required Button btnLeft, btnRight, btnJump, btnFight;
+        public required Node skills;
+        public required SlideHealth health;
+        public required Text keyList;
+
+        /// <summary>A line under the skill queue for the scene to use (the training scene names slot 1 there).</summary>
+        public required Text note;
+    }
+
+    public static Parts Build(Scene scene, CharacterController controller, bool training = false)
+    {
+        Canvas canvas = Canvas.Create(scene, "FightHud");
+        Node root = canvas.Node;
+
+        SlideHealth health = HealthBar(root);
+        Node skills = SkillRow(root);
+        Text note = Label(root, "Note", new Vector2(0, 1), new Vector2(900, 44), new Vector2(44, -330), 30, TextAlignment.MiddleLeft, HudLook.Paper);
+        note.Shadow = HudLook.Ink;
+        Text keys = KeyList(root, training);
+
+        Button left = RoundButton(root, "Left", new Vector2(0, 0), new Vector2(70, 86), HudLook.Secondary, HudLook.SecondaryShadow, "A", [Key.A, Key.Left], [GamepadButton.DpadLeft], b => Chevron(b, 180));
+        Button right = RoundButton(root, "Right", new Vector2(0, 0), new Vector2(280, 86), HudLook.Secondary, HudLook.SecondaryShadow, "D", [Key.D, Key.Right], [GamepadButton.DpadRight], b => Chevron(b, 0));
+        Button jump = RoundButton(root, "Jump", new Vector2(1, 0), new Vector2(-290, 86), HudLook.Secondary, HudLook.SecondaryShadow, "SPACE", [Key.Space, Key.Up], [GamepadButton.FaceDown], b => Chevron(b, 90));
+        Button fight = RoundButton(root, "Fight", new Vector2(1, 0), new Vector2(-80, 86), HudLook.Primary, HudLook.PrimaryShadow, "F", [Key.F, Key.Enter], [GamepadButton.FaceLeft], Fist, coolDown: true);
+
+        left.Pressed += () => controller.GotoLeft(true);
+        left.Released += () => controller.GotoLeft(false);
+        right.Pressed += () => controller.GotoRight(true);
+        right.Released += () => controller.GotoRight(false);
+        jump.Clicked += controller.Jump;
+        fight.Clicked += controller.Fight;
+
+        controller.btnFight = fight;
+        controller.skills = skills;
+        controller.prefabsSkill = SkillIcon;
+        return new Parts { canvas = canvas, btnLeft = left, btnRight = right, btnJump = jump, btnFight = fight, skills = skills, health = health, keyList = keys, note = note };
+    }
+
+    // ---------------------------------------------------------------- pieces
+
+    private static Node Rect(Node parent, string name, Vector2 anchor, Vector2 size, Vector2 position)
+    {
+        Node n = parent.Scene.CreateNode(name, parent);
+        n.AddComponent<RectTransform>().Place(anchor, size, position);
+        return n;
+    }
+
+    private static Node Stretch(Node parent, string name)
+    {
+        Node n = parent.Scene.CreateNode(name, parent);
+        n.AddComponent<RectTransform>().Stretch();
+        return n;
+    }
+
+    private static Image Flat(Node n, Color color, float radius, float outline = 0, bool hit = false)
+    {
+        Image img = n.AddComponent<Image>();
+        img.Color = color;
+        img.CornerRadius = radius;
+        if (outline > 0)
+        {
+            img.Outline = HudLook.Ink;
+            img.OutlineWidth = outline;
+        }
+        img.RaycastTarget = hit;
+        return img;
+    }
+
+    private static Text Label(Node parent, string name, Vector2 anchor, Vector2 size, Vector2 position, float fontSize, TextAlignment align, Color color)
+    {
+        Node n = Rect(parent, name, anchor, size, position);
+        Text t = n.AddComponent<Text>();
+        t.FontSize = fontSize;
+        t.Alignment = align;
+        t.Color = color;
+        return t;
+    }
+
+    private static Button RoundButton(Node root, string name, Vector2 anchor, Vector2 position, Color face, Color shadow, string key,
+        Key[] keys, GamepadButton[] pads, Action<Node> glyph, bool coolDown = false)
+    {
+        Node holder = Rect(root, name, anchor, new Vector2(ButtonSize, ButtonSize), position);
+        // One soft shadow under the disc, left behind when the disc shrinks on a press.
+        Node drop = Rect(holder, "Shadow", new Vector2(0.5f, 0.5f), new Vector2(ButtonSize, ButtonSize), new Vector2(0, -10));
+        Flat(drop, HudLook.Ink with { A = 0.35f }, ButtonSize / 2);
+        Node b = Stretch(holder, "Button");
+        Flat(b, face, ButtonSize / 2, Outline, hit: true);
+        Button button = b.AddComponent<Button>();
+        button.HighlightedColor = new Color(1.06f, 1.06f, 1.06f);
+        button.PressedColor = new Color(0.86f, 0.86f, 0.86f);
+        button.DisabledColor = new Color(0.75f, 0.75f, 0.75f);
+        // Child 0 the glyph, child 1 the cool-down (the controller fills it), child 2 the key it answers to.
+        Node g = Stretch(b, "Glyph");
+        glyph(g);
+        Node cd = Stretch(b, "CoolDown");
+        if (coolDown)
+        {
+            Image fill = Flat(cd, HudLook.Ink with { A = 0.62f }, ButtonSize / 2);
+            fill.FillMethod = FillMethod.Radial360;
+            fill.FillAmount = 0;
+        }
+        float tagWidth = 28 + 22 * key.Length;
+        Node tag = Rect(b, "Key", new Vector2(0.5f, 0), new Vector2(tagWidth, 40), new Vector2(0, -22));
+        Flat(tag, HudLook.Paper, 12, 4);
+        Text t = Label(tag, "Caption", new Vector2(0.5f, 0.5f), new Vector2(tagWidth, 40), Vector2.Zero, 28, TextAlignment.MiddleCenter, HudLook.Ink);
+        t.Content = key;
+        var press = b.AddComponent<HudButtonPress>();
+        press.button = button;
+        press.keys = keys;
+        press.pads = pads;
+        return button;
+    }
+
+    /// <summary>An arrow head of two bars pointing at <paramref name="degrees"/> (0 right, 90 up).</summary>
+    private static void Chevron(Node glyph, float degrees)
+    {
+        float a = degrees * MathUtil.Deg2Rad;
+        var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        var side = new Vector2(-dir.Y, dir.X);
+        for (int s = -1; s <= 1; s += 2)
+        {
+            // Each bar runs from the tip back and out to one side, at 45 degrees.
+            Vector2 center = dir * 4 - dir * 17 + side * (17 * s);
+            Node bar = Rect(glyph, "Bar", new Vector2(0.5f, 0.5f), new Vector2(64, 20), center);
+            bar.LocalRotation = MathUtil.FromEulerDegrees(0, 0, degrees - 45 * s + 180);
+            Flat(bar, HudLook.Paper, 0);
+        }
+    }
+
+    private static void Fist(Node glyph)
+    {
+        Flat(Rect(glyph, "Palm", new Vector2(0.5f, 0.5f), new Vector2(88, 58), new Vector2(4, -12)), HudLook.Paper, 16, 4);
+        for (int i = 0; i < 4; i++)
+            Flat(Rect(glyph, "Knuckle", new Vector2(0.5f, 0.5f), new Vector2(24, 36), new Vector2(-29 + 22 * i, 22)), HudLook.Paper, 11, 4);
+        Flat(Rect(glyph, "Thumb", new Vector2(0.5f, 0.5f), new Vector2(52, 20), new Vector2(-10, -8)), HudLook.Paper, 10, 4);
+    }
+
+    private static SlideHealth HealthBar(Node root)
+    {
+        Node holder = Rect(root, "Health", new Vector2(0, 1), new Vector2(660, 56), new Vector2(96, -44));
+        Node n = Stretch(holder, "Bar");
+        Flat(n, HudLook.Ink with { A = 0.85f }, 28, Outline);
+        Node fillNode = Stretch(n, "Fill");
+        RectTransform fillRect = fillNode.GetComponent<RectTransform>()!;
+        Image fill = Flat(fillNode, HudLook.HealthFull, 22);
+        var slider = n.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.MinValue = 0;
+        slider.MaxValue = 100;
+        slider.FillRect = fillRect;
+        // Inset inside the dark track; the slider moves only the right edge.
+        fillRect.SizeDelta = new Vector2(-12, -12);
+        slider.SetValueWithoutNotify(100);
+        Text value = Label(n, "Value", new Vector2(0.5f, 0.5f), new Vector2(400, 56), new Vector2(20, 0), 32, TextAlignment.MiddleCenter, HudLook.Paper);
+        value.Shadow = HudLook.Ink;
+        Node badge = Rect(holder, "Badge", new Vector2(0, 0.5f), new Vector2(84, 84), new Vector2(-8, 0));
+        badge.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        Flat(badge, HudLook.HealthLow, 42, Outline);
+        Label(badge, "HP", new Vector2(0.5f, 0.5f), new Vector2(84, 84), Vector2.Zero, 34, TextAlignment.MiddleCenter, HudLook.Paper).Content = "HP";
+        var bar = n.AddComponent<SlideHealth>();
+        bar.slHealth = slider;
+        bar.fillImage = fill;
+        bar.txtValue = value;
+        return bar;
+    }
+
+    /// <summary>Scale of the queue row: the icons' own units stay those of the queue places.</summary>
+    public const float RowScale = 1.4f;
+
+    private static Node SkillRow(Node root)
+    {
+        Node row = Rect(root, "Skills", new Vector2(0, 1), new Vector2(520, 160), new Vector2(30, -120));
+        row.LocalScale = new Vector3(RowScale, RowScale, 1);
+        return row;
+    }
+
+    /// <summary>One queue icon: a rarity-coloured rounded square with the skill's caption.</summary>
+    public static readonly Template SkillIcon = new DelegateTemplate("SkillIcon", n =>
+    {
+        var rt = n.AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0, 0.5f);
+        rt.Pivot = new Vector2(0, 0.5f);
+        rt.SizeDelta = new Vector2(160, 160);
+        Node pic = Stretch(n, "Picture");
+        Image img = Flat(pic, HudLook.RarityColor(0), 24, 8);
+        Text caption = Label(pic, "Caption", new Vector2(0.5f, 0.5f), new Vector2(156, 140), Vector2.Zero, 36, TextAlignment.MiddleCenter, HudLook.Ink);
+        Text txt = Label(n, "Text", new Vector2(0.5f, 0), new Vector2(160, 40), Vector2.Zero, 28, TextAlignment.MiddleCenter, HudLook.Paper);
+        var item = n.AddComponent<ItemSkilList>();
+        item.picture = img;
+        item.caption = caption;
+        item.txt = txt;
+    });
+
+    private static Text KeyList(Node root, bool training)
+    {
+        float lines = training ? 6 : 5;
+        Node panel = Rect(root, "Keys", new Vector2(1, 1), new Vector2(500, 30 + 38 * lines), new Vector2(-30, -30));
+        Flat(panel, HudLook.Ink with { A = 0.6f }, 16);
+        string names = "MOVE\nJUMP\nFIGHT\nSLIDE\nPAD" + (training ? "\nMOVES" : "");
+        string keys = "A  D  /  LEFT  RIGHT\nSPACE  /  UP\nF  /  ENTER\nJ  K  L\nSTICK  A  X  B" + (training ? "\n1 - 9  INTO SLOT 1" : "");
+        Text left = Label(panel, "Names", new Vector2(0, 0.5f), new Vector2(140, 38 * lines), new Vector2(22, 0), 28, TextAlignment.MiddleLeft, HudLook.Primary);
+        left.Content = names;
+        Text right = Label(panel, "Bindings", new Vector2(0, 0.5f), new Vector2(330, 38 * lines), new Vector2(156, 0), 28, TextAlignment.MiddleLeft, HudLook.Paper);
+        right.Content = keys;
+        return right;
+    }
+}

@@ -1,0 +1,229 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune.Tests.Screens;
+
+[Collection("GameState")]
+public class CharacterControllerTests
+{
+    private sealed class Guard : Component, IEndsOnPlayerInput
+    {
+        public bool checkDes { get; set; }
+    }
+
+    // A slide that keeps control, so the frame's own state choice does not replace it before we look.
+    private static CharacterMovementState SpySlide(TrainingFixture f)
+    {
+        var storage = PlayerMovementStateStorage.For(f.Scene)!;
+        var spy = new CharacterMovementState { name = "TestSlide", fullBodyAnimationState = storage.idle!.fullBodyAnimationState, takeFullControl = true };
+        storage.slipBackwards = spy;
+        return spy;
+    }
+
+    private static string? StateName(CharacterMovement m) => m.CurrentState?.prefab?.name;
+
+    [Theory]
+    [InlineData("left", false)]
+    [InlineData("left", true)]
+    [InlineData("right", false)]
+    [InlineData("right", true)]
+    [InlineData("jump", false)]
+    [InlineData("jump", true)]
+    public void During_the_tutorial_a_button_works_only_once_its_gate_is_open(string which, bool open)
+    {
+        using var f = new TrainingFixture();
+        GeneralScript.tutorialIngame = false;
+        var guard = f.Scene.CreateNode("RoyalGuard").AddComponent<Guard>();
+        GeneralScript.transRoyalGuard = guard.Node;
+        CharacterController c = f.Controls;
+        int step = 0;
+        bool acted = false;
+        switch (which)
+        {
+            case "left":
+                c.isBtnLeft = open;
+                c.GotoLeft(true);
+                acted = f.Player.holdingLeft;
+                step = 1;
+                break;
+            case "right":
+                c.isBtnRight = open;
+                c.GotoRight(true);
+                acted = f.Player.holdingRight;
+                step = 2;
+                break;
+            case "jump":
+                c.isBtnJump = open;
+                c.Jump();
+                acted = f.Player.checkJump;
+                step = 3;
+                break;
+        }
+        Assert.Equal(open, acted);
+        Assert.Equal(open ? step : 0, f.Scenario.Fight.Canvas.tutorialStep);
+        Assert.True(guard.checkDes, "the royal guard hears every press, gated or not");
+    }
+
+    [Fact]
+    public void The_first_fight_press_ends_the_tutorial_and_records_it_in_the_save_keeping_the_rest()
+    {
+        using var f = new TrainingFixture();
+        GeneralScript.tutorialIngame = false;
+        gameInfor record = new();
+        SaveFile.Update(ref record, static g => g.tutorialIngame = false);
+        Node tutorial = f.Scene.CreateNode("Tutorial");
+        f.Scenario.Fight.Canvas.tutorial = tutorial;
+        f.Controls.Fight();
+        Assert.Equal(0, f.Controls.idAttack);
+        Assert.False(SaveFile.Read()!.tutorialIngame);
+
+        f.Controls.isBtnFight = true;
+        f.Controls.Fight();
+        Assert.Equal(1, f.Controls.idAttack);
+        Assert.True(GeneralScript.tutorialIngame);
+        Assert.False(tutorial.ActiveSelf);
+        gameInfor saved = SaveFile.Read()!;
+        Assert.True(saved.tutorialIngame);
+        Assert.Equal(5 + Marrowdune.App.TrainingDriver.PlainMoves.Length, saved.skills.Count);
+        Assert.Equal([0, 1, 2, 3, 4], saved.skillsPlay);
+    }
+
+    [Fact]
+    public void Releasing_A_while_D_is_held_stops_the_run_until_D_is_pressed_again()
+    {
+        using var f = new TrainingFixture();
+        f.Input.Press(Key.D);
+        f.Frames();
+        Assert.True(f.Player.holdingRight);
+        f.Input.Press(Key.A);
+        f.Frames();
+        Assert.True(f.Player.holdingLeft && !f.Player.holdingRight);
+        f.Input.Release(Key.A);
+        f.Frames(10);
+        Assert.False(f.Player.holdingLeft || f.Player.holdingRight);
+        f.Input.Release(Key.D);
+        f.Frames();
+        f.Input.Press(Key.D);
+        f.Frames();
+        Assert.True(f.Player.holdingRight);
+    }
+
+    [Fact]
+    public void Space_jumps_on_release_and_movement_keys_do_nothing_while_idle_is_forced()
+    {
+        using var f = new TrainingFixture();
+        f.Input.Press(Key.Space);
+        f.Frames();
+        Assert.False(f.Player.checkJump);
+        f.Input.Release(Key.Space);
+        f.Frames();
+        Assert.True(f.Player.checkJump);
+
+        f.Controls.SetIdle(true);
+        f.Input.Press(Key.D);
+        f.Frames();
+        Assert.False(f.Player.holdingRight);
+        f.Controls.SetIdle(false);
+        f.Input.Release(Key.D);
+        f.Frames();
+        f.Input.Press(Key.D);
+        f.Frames();
+        Assert.True(f.Player.holdingRight);
+    }
+
+    public enum Effect { RunLeft, RunRight, Jump, Fight, Slide }
+
+    public static TheoryData<Key, Effect> KeyTable => new()
+    {
+        { Key.A, Effect.RunLeft },
+        { Key.Left, Effect.RunLeft },
+        { Key.D, Effect.RunRight },
+        { Key.Right, Effect.RunRight },
+        { Key.Up, Effect.Jump },
+        { Key.F, Effect.Fight },
+        { Key.Enter, Effect.Fight },
+        { Key.J, Effect.Slide },
+        { Key.K, Effect.Slide },
+        { Key.L, Effect.Slide },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeyTable))]
+    public void Each_key_drives_its_move(Key key, Effect effect)
+    {
+        using var f = new TrainingFixture();
+        SpySlide(f);
+        // Press then release, so keys that act on release are seen too.
+        f.Input.Hold(key, 2);
+        f.Frames(3);
+        Assert.True(Happened(f, effect), $"{key} should {effect}");
+    }
+
+    private static bool Happened(TrainingFixture f, Effect effect) => effect switch
+    {
+        Effect.RunLeft => f.Player.rotatormain!.LocalRotation == Quaternion.Identity,
+        Effect.RunRight => f.Player.rotatormain!.LocalRotation != Quaternion.Identity,
+        Effect.Jump => f.Player.checkJump,
+        Effect.Fight => f.Controls.idAttack == 1 && f.Player.curIdSk == 1,
+        Effect.Slide => StateName(f.Player) == "TestSlide",
+        _ => false,
+    };
+
+    public enum Pad { StickLeft, StickRight, DpadLeft, DpadRight, FaceDown, FaceLeft, FaceRight }
+
+    public static TheoryData<Pad, Effect> PadTable => new()
+    {
+        { Pad.StickLeft, Effect.RunLeft },
+        { Pad.StickRight, Effect.RunRight },
+        { Pad.DpadLeft, Effect.RunLeft },
+        { Pad.DpadRight, Effect.RunRight },
+        { Pad.FaceDown, Effect.Jump },
+        { Pad.FaceLeft, Effect.Fight },
+        { Pad.FaceRight, Effect.Slide },
+    };
+
+    [Theory]
+    [MemberData(nameof(PadTable))]
+    public void The_gamepad_maps_onto_the_same_moves(Pad pad, Effect effect)
+    {
+        using var f = new TrainingFixture();
+        SpySlide(f);
+        switch (pad)
+        {
+            case Pad.StickLeft: f.Input.SetAxis(GamepadAxis.LeftX, -0.9f); break;
+            case Pad.StickRight: f.Input.SetAxis(GamepadAxis.LeftX, 0.9f); break;
+            case Pad.DpadLeft: f.Input.PressPad(GamepadButton.DpadLeft); break;
+            case Pad.DpadRight: f.Input.PressPad(GamepadButton.DpadRight); break;
+            case Pad.FaceDown: f.Input.TapPad(GamepadButton.FaceDown); break;
+            case Pad.FaceLeft: f.Input.TapPad(GamepadButton.FaceLeft); break;
+            case Pad.FaceRight: f.Input.TapPad(GamepadButton.FaceRight); break;
+        }
+        f.Frames(2);
+        Assert.True(Happened(f, effect), $"{pad} should {effect}");
+        if (effect is Effect.RunLeft or Effect.RunRight) Assert.True(f.Player.holdingLeft || f.Player.holdingRight);
+    }
+
+    [Fact]
+    public void The_stick_holds_a_side_past_its_dead_zone_and_lets_go_below_the_smaller_one()
+    {
+        using var f = new TrainingFixture();
+        f.Input.SetAxis(GamepadAxis.LeftX, 0.4f);
+        f.Frames();
+        Assert.False(f.Player.holdingRight, "0.4 is inside the dead zone");
+        f.Input.SetAxis(GamepadAxis.LeftX, 0.8f);
+        f.Frames();
+        Assert.True(f.Player.holdingRight);
+        f.Input.SetAxis(GamepadAxis.LeftX, 0.4f);
+        f.Frames();
+        Assert.True(f.Player.holdingRight, "once held, 0.4 still holds");
+        f.Input.SetAxis(GamepadAxis.LeftX, 0.1f);
+        f.Frames();
+        Assert.False(f.Player.holdingRight);
+        f.Input.SetAxis(GamepadAxis.LeftX, -0.9f);
+        f.Frames();
+        Assert.True(f.Player.holdingLeft);
+        f.Input.ConnectPad(false);
+        f.Frames();
+        Assert.False(f.Player.holdingLeft, "an unplugged pad lets go");
+    }
+}

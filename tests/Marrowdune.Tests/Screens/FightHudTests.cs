@@ -1,0 +1,96 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune.Tests.Screens;
+
+[Collection("GameState")]
+public class FightHudTests
+{
+    private static Vector2 Center(Button b) => b.GetComponent<RectTransform>()!.ScreenRect.Center;
+
+    [Fact]
+    public void The_pointer_holds_left_and_right_and_clicks_fight()
+    {
+        using var f = new TrainingFixture();
+        f.Input.PointerDown(Center(f.Hud.btnLeft));
+        f.Frames();
+        Assert.True(f.Player.holdingLeft);
+        f.Input.PointerUp(Center(f.Hud.btnLeft));
+        f.Frames();
+        Assert.False(f.Player.holdingLeft);
+
+        f.Input.PointerDown(Center(f.Hud.btnRight));
+        f.Frames();
+        Assert.True(f.Player.holdingRight);
+        // Released away from the button still ends the run.
+        f.Input.PointerUp(new Vector2(640, 300));
+        f.Frames();
+        Assert.False(f.Player.holdingRight);
+
+        f.Input.Click(Center(f.Hud.btnFight));
+        f.Frames(2);
+        Assert.Equal(1, f.Controls.idAttack);
+        Assert.False(f.Hud.btnFight.Interactable);
+        f.Input.Click(Center(f.Hud.btnFight));
+        f.Frames(2);
+        Assert.Equal(1, f.Controls.idAttack);
+    }
+
+    [Fact]
+    public void A_held_key_shrinks_its_button()
+    {
+        using var f = new TrainingFixture();
+        Node jump = f.Hud.btnJump.Node;
+        f.Input.Press(Key.Space);
+        f.Frames();
+        Assert.Equal(HudButtonPress.PressedScale, jump.LocalScale.X);
+        f.Input.Release(Key.Space);
+        f.Frames();
+        Assert.Equal(1f, jump.LocalScale.X);
+    }
+
+    [Fact]
+    public void The_bar_counts_down_to_the_damage_and_turns_from_green_to_red()
+    {
+        using var f = new TrainingFixture();
+        SlideHealth bar = f.Hud.health;
+        Assert.Equal("100 / 100", bar.txtValue!.Content);
+        Assert.Equal(HudLook.HealthFull, bar.fillImage!.Color);
+        f.Player.health!.TakeDamage(85);
+        f.Seconds(2.5f); // one point a frame at most: the routine waits 0.01 s and frames are 0.02 s
+        Assert.Equal("15 / 100", bar.txtValue.Content);
+        Color c = bar.fillImage.Color;
+        Assert.True(c.R > 0.8f && c.G < 0.3f, $"nearly empty should be red, got {c}");
+    }
+
+    [Theory]
+    [InlineData(1f, "#4CD964")]
+    [InlineData(0.5f, "#F2C94C")]
+    [InlineData(0.1f, "#D7263D")]
+    [InlineData(float.NaN, "#D7263D")]
+    public void Hit_point_colours_run_full_to_low(float fraction, string hex) =>
+        Assert.Equal(Color.FromHex(hex), HudLook.HealthColor(fraction));
+
+    [Theory]
+    [InlineData("Punch", "PUNCH")]
+    [InlineData("Low kick", "LOW\nKICK")]
+    [InlineData("Single Palm Strike", "PALM\nSTRIKE")]
+    [InlineData("Roundhouse Kick", "ROUNDHO\nKICK")]
+    [InlineData("Flip-flop away", "FLOP\nAWAY")]
+    public void Captions_fit_two_short_lines(string name, string caption) => Assert.Equal(caption, HudLook.MakeCaption(name));
+
+    [Fact]
+    public void Digit_keys_put_a_plain_move_in_the_first_slot_and_name_it()
+    {
+        using var f = new TrainingFixture();
+        f.Input.Tap(Key.Digit3);
+        f.Frames(2);
+        Assert.Equal(3, f.Icons()[0].idSk);
+        Assert.StartsWith("SLOT 1: HIGH KICK", f.Hud.note.Content);
+        f.Input.Tap(Key.Digit3);
+        f.Frames(2);
+        Assert.Equal(109, f.Icons()[0].idSk); // the same digit again: nine moves on
+        f.Controls.Fight();
+        Assert.Equal(109, f.Player.curIdSk);
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune.Tests.Screens;
+
+/// <summary>A test that needs a real window; skipped with the reason when there is no display.</summary>
+public sealed class HudWindowFactAttribute : FactAttribute
+{
+    public HudWindowFactAttribute()
+    {
+        if (!RaylibWindow.DisplayAvailable)
+            Skip = "no display (DISPLAY is not set): run under xvfb-run to open a real window";
+    }
+}
+
+[Collection("GameState")]
+public class FightHudWindowTests
+{
+    [HudWindowFact]
+    public void The_fight_button_answers_a_click_in_a_real_window_and_shows_its_cool_down()
+    {
+        // Raylib binds its one window to the thread that opened it: open, play and close on one thread.
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                Run();
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        });
+        thread.Start();
+        thread.Join();
+        if (failure != null) throw new Xunit.Sdk.XunitException(failure.ToString());
+    }
+
+    private static void Run()
+    {
+        using var f = new TrainingFixture();
+        using WindowHost host = WindowHost.Open(new WindowOptions { Width = 1280, Height = 720, TargetFps = 0 });
+        host.Run(f.Scene, 0.5f);
+        Button fight = f.Hud.btnFight;
+        Vector2 at = fight.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Assert.InRange(at.X, 1000, 1280);
+        Assert.InRange(at.Y, 500, 720);
+        f.Input.Click(at);
+        host.Run(f.Scene, 0.1f);
+        Assert.Equal(1, f.Controls.idAttack);
+        Assert.Equal(1f, f.Player.curIdSk);
+        Assert.False(fight.Interactable);
+        Assert.InRange(f.Controls.CoolDownImage!.FillAmount, 0.01f, 0.99f);
+        string shot = Path.Combine(f.Sandbox.Folder, "hud-cooldown.png");
+        Assert.True(host.Screenshot(f.Scene, shot));
+        Assert.True(new FileInfo(shot).Length > 10_000, "the frame should hold a picture");
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune.Tests.Screens;
+
+[Collection("GameState")]
+public class SkillQueueTests
+{
+    private static void Equip(TrainingFixture f, params int[] slots)
+    {
+        GeneralScript.arrSkillsPlay.Clear();
+        GeneralScript.arrSkillsPlay.AddRange(slots);
+        f.Controls.SetDisplaySkills();
+        f.Frames();
+    }
+
+    [Fact]
+    public void Presses_go_through_the_slots_in_order_and_wrap_after_the_last()
+    {
+        using var f = new TrainingFixture();
+        var seen = new List<float>();
+        for (int i = 0; i < 6; i++)
+        {
+            f.Controls.Fight();
+            seen.Add(f.Player.curIdSk);
+        }
+        Assert.Equal([1, 2, 3, 4, 5, 1], seen);
+        Assert.Equal(1, f.Controls.idAttack);
+    }
+
+    [Fact]
+    public void An_empty_slot_performs_the_first_owned_skill()
+    {
+        using var f = new TrainingFixture();
+        Equip(f, 3, -1);
+        f.Controls.Fight();
+        Assert.Equal(4, f.Player.curIdSk);
+        f.Controls.Fight();
+        Assert.Equal(1, f.Player.curIdSk);
+        Assert.Equal(5, f.Player.curDamage);
+        Assert.Equal(1, f.Icons()[1].idSk);
+    }
+
+    [Fact]
+    public void Two_power_ups_boost_the_next_two_skills_and_the_third_is_plain()
+    {
+        using var f = new TrainingFixture();
+        GeneralScript.numPowerUp = 2;
+        GeneralScript.damPowerUp = 3;
+        var damage = new List<float>();
+        for (int i = 0; i < 3; i++)
+        {
+            f.Controls.Fight();
+            damage.Add(f.Player.curDamage);
+        }
+        Assert.Equal([15, 15, 5], damage);
+        Assert.Equal(0, GeneralScript.numPowerUp);
+    }
+
+    [Fact]
+    public void A_press_fills_in_the_move_numbers_from_the_catalogue()
+    {
+        using var f = new TrainingFixture();
+        f.Scenario.Driver.Equip(Array.IndexOf(Marrowdune.App.TrainingDriver.PlainMoves, 220));
+        f.Controls.Fight();
+        CharacterMovement p = f.Player;
+        Assert.Equal((220f, 25f, 15f, 5f, 2f), (p.curIdSk, p.curDamage, p.forceRight, p.forceUp, p.curRarity));
+        Assert.Equal(0.6f, f.Controls.timeCoolDown);
+    }
+
+    [Fact]
+    public void While_the_cool_down_runs_the_fight_key_and_button_are_shut_but_moving_still_works()
+    {
+        using var f = new TrainingFixture();
+        CharacterController c = f.Controls;
+        f.Input.Tap(Key.F);
+        f.Frames(2);
+        Assert.Equal(1, c.idAttack);
+        Assert.False(c.btnFight!.Interactable);
+        float early = c.CoolDownImage!.FillAmount;
+        Assert.InRange(early, 0.8f, 1f);
+
+        f.Input.Tap(Key.F);
+        f.Input.Press(Key.D);
+        f.Frames(3);
+        Assert.Equal(1, c.idAttack);
+        Assert.True(f.Player.holdingRight);
+        Assert.True(c.CoolDownImage.FillAmount < early, "the fill drains");
+
+        f.Seconds(0.4f); // the punch's cool-down is 0.4 s
+        Assert.True(c.btnFight.Interactable);
+        Assert.Equal(0, c.CoolDownImage.FillAmount);
+        Assert.Equal(-1, c.timeCoolDown);
+        f.Input.Tap(Key.Enter);
+        f.Frames(2);
+        Assert.Equal(2, c.idAttack);
+    }
+
+    [Fact]
+    public void A_skill_without_a_move_logs_one_line_and_leaves_the_fighter_as_it_was()
+    {
+        using var f = new TrainingFixture();
+        GeneralScript.skills.Add(GameJson.ToJson(new skill { id = 50, idSkill = 999, level = 1, damage = 1 }));
+        Equip(f, 50);
+        CharacterMovementState? before = f.Player.CurrentState;
+        int lines = f.Sandbox.Lines.Count;
+        f.Controls.Fight();
+        Assert.Same(before, f.Player.CurrentState);
+        Assert.Single(f.Sandbox.Lines.Skip(lines), l => l.level == LogLevel.Error);
+        f.Frames(2);
+        Assert.True(f.Controls.CanFight, "no cool-down for a skill without one: the button comes back");
+        f.Input.Press(Key.A);
+        f.Frames();
+        Assert.True(f.Player.holdingLeft);
+    }
+
+    [Fact]
+    public void With_nothing_equipped_a_press_does_nothing_and_the_row_is_empty()
+    {
+        using var f = new TrainingFixture();
+        Equip(f);
+        f.Controls.Fight();
+        f.Input.Tap(Key.F);
+        f.Frames(2);
+        Assert.Empty(f.Icons());
+        Assert.Equal(0, f.Controls.idAttack);
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void The_cast_icon_goes_to_the_back_of_the_queue(int slots)
+    {
+        using var f = new TrainingFixture();
+        Equip(f, Enumerable.Range(0, slots).Select(i => i % 5).ToArray());
+        f.Seconds(0.5f);
+        ItemSkilList first = f.Icons()[0];
+        Assert.Equal(0.6f, first.picture!.Node.LocalScale.X, 3);
+        f.Controls.Fight();
+        f.Seconds(0.5f);
+        Assert.Equal(slots - 1, first.id);
+        float x = first.GetComponent<RectTransform>()!.AnchoredPosition.X;
+        Assert.Equal(slots > 5 ? ItemSkilList.BackX : first.posX5, x, 3);
+        Assert.Equal(0.5f, first.picture.Node.LocalScale.X, 3);
+        ItemSkilList second = f.Icons()[1];
+        Assert.Equal(0, second.id);
+        Assert.Equal((second.posX1, 0.6f), (second.GetComponent<RectTransform>()!.AnchoredPosition.X, second.picture!.Node.LocalScale.X));
+    }
+}

@@ -1,0 +1,45 @@
+using Marrowdune.App;
+using Marrowdune.Platform;
+
+namespace Marrowdune.Tests.Screens;
+
+/// <summary>The training ground in a fresh game state, driven by scripted input, one frame at a time.</summary>
+internal sealed class TrainingFixture : IDisposable
+{
+    private readonly GameStateSandbox sandbox = new();
+
+    public TrainingFixture(Action<TrainingScenario>? before = null)
+    {
+        Scenario = new TrainingScenario();
+        Scene = Scenario.Build(new ScenarioArgs([]));
+        Scene.Input = Input;
+        before?.Invoke(Scenario);
+        Frames(3);
+    }
+
+    public TrainingScenario Scenario { get; }
+    public Scene Scene { get; }
+    public ScriptedInput Input { get; } = new();
+    public CharacterController Controls => Scenario.Fight.Controls;
+    public CharacterMovement Player => Scenario.Fight.Player;
+    public FightHud.Parts Hud => Scenario.Hud;
+    public GameStateSandbox Sandbox => sandbox;
+
+    public void Frames(int n = 1)
+    {
+        for (int i = 0; i < n; i++) Scene.Tick(GameClock.DefaultFixedStep);
+    }
+
+    public void Seconds(float s) => Frames((int)MathF.Round(s / GameClock.DefaultFixedStep));
+
+    /// <summary>The queue icons that are still in the row, by their place.</summary>
+    public List<ItemSkilList> Icons()
+    {
+        var list = new List<ItemSkilList>();
+        foreach (Node n in Hud.skills.Children)
+            if (!n.IsDestroyed && n.GetComponent<ItemSkilList>() is { } item) list.Add(item);
+        return list;
+    }
+
+    public void Dispose() => sandbox.Dispose();
+}

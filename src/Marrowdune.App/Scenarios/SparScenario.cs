@@ -13,19 +13,28 @@ public sealed class SparScenario : TrainingScenario
     public const float PressEvery = 0.6f;
 
     /// <summary>Torso gaps within which a press counts as one that should land.</summary>
-    public const float Reach = FightScene.FightingDistance + 0.35f, TooClose = 0.7f;
+    public const float Reach = FightScene.FightingDistance + 0.35f, TooClose = 0.9f;
 
     private readonly ScriptedInput input = new();
     private int presses, pressesInRange, hits, nanBodies;
     private float expectedDamage, largestKnockback;
     private int seenHits;
     private float nextPress = 1f;
-    private bool walking;
+    private Key walking = Key.None;
     private Vector3 targetStart;
     private long calmStart = -1, calmEnd;
     private int calmSteps;
 
+    private float runSeconds = float.MaxValue;
+    private float settled;
+
     public override string Name => "spar";
+
+    public override Scene Build(ScenarioArgs args)
+    {
+        runSeconds = args.FloatOption("seconds", DefaultSeconds);
+        return base.Build(args);
+    }
     public override float DefaultSeconds => 30f;
 
     protected override void Script(Scene scene)
@@ -44,23 +53,38 @@ public sealed class SparScenario : TrainingScenario
         base.AfterFrame(scene);
         float t = scene.Clock.Time;
         float gap = Gap;
-        bool inReach = gap >= TooClose && gap <= Reach;
-        // Walk up (D held) while the dummy is out of reach, and stop when close again.
-        if (gap > Reach && !walking)
+        float distance = MathF.Abs(gap);
+        int side = gap >= 0 ? 1 : -1;
+        // A lunging kick can carry the player past a target lying on the floor: walk back from either side.
+        Key toward = side > 0 ? Key.D : Key.A, away = side > 0 ? Key.A : Key.D;
+        bool facing = Fight.Player.FacingDirection == side;
+        // In range means a blow can land: the target stands in front, not lying on the floor.
+        bool standing = Target.Torso!.Node.Up.Y >= 0.8f && Target.Torso.Position.Y >= 0.75f
+            && Target.Torso.Velocity.Length() < 1.5f && Target.GetComponent<EnemyController>() is { hitDamage: false }
+            && Target.CurrentState is { takeFullControl: false };
+        // Both must have been still a moment: a body that has only just stood up still sways.
+        settled = standing ? settled + scene.Clock.DeltaTime : 0;
+        standing &= settled >= 0.3f;
+        CharacterMovement me = Fight.Player;
+        bool ready = me.Torso!.Velocity.Length() < 1.5f && me.Torso.Node.Up.Y >= 0.8f && !me.IsInAir(1.2f);
+        bool inReach = distance >= TooClose && distance <= Reach && facing && standing && ready;
+        // Too close (tangled with a target on the floor): step back first, then turn and come in again.
+        Key want = distance < TooClose && walking != toward ? away
+            : distance > Reach || !facing ? toward
+            : walking == away && distance < FightScene.FightingDistance ? away
+            : walking == toward && distance > FightScene.FightingDistance + 0.15f ? toward
+            : Key.None;
+        if (want != walking)
         {
-            input.Press(Key.D);
-            walking = true;
+            if (walking != Key.None) input.Release(walking);
+            if (want != Key.None) input.Press(want);
+            walking = want;
         }
-        else if (walking && gap <= FightScene.FightingDistance + 0.15f)
-        {
-            input.Release(Key.D);
-            walking = false;
-        }
-        // On the beat, press when the dummy is in reach; out of reach a player walks up instead.
         if (t >= nextPress)
         {
             nextPress += PressEvery;
-            if (!inReach || !Fight.Controls.CanFight) return;
+            // A press in the last second has no time to land; it would count as a miss.
+            if (!inReach || !Fight.Controls.CanFight || t > runSeconds - 1f) return;
             presses++;
             pressesInRange++;
             input.Tap(Key.F);

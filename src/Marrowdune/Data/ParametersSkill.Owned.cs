@@ -79,8 +79,28 @@ public sealed partial class ParametersSkill
     private static skill? Owned(int id)
     {
         skill? hit = null;
-        foreach (string text in GeneralScript.skills)
-            if (GameJson.TryFromJson<skill>(text, out var s) && s.id == id) hit = s;
+        List<string> skills = GeneralScript.skills;
+        for (int i = 0; i < skills.Count; i++)
+        {
+            skill? s = Parsed(skills[i]);
+            if (s != null && s.id == id) hit = s;
+        }
         return hit;
+    }
+
+    // A fight press asks six getters of the same skill: parse each owned text once, not on every call.
+    // The records are read-only here; a changed skill is a new text and parses anew.
+    private static readonly Dictionary<string, skill?> parsedTexts = new(StringComparer.Ordinal);
+
+    private static skill? Parsed(string text)
+    {
+        lock (parsedTexts)
+        {
+            if (parsedTexts.TryGetValue(text, out skill? s)) return s;
+            s = GameJson.TryFromJson<skill>(text, out var r) ? r : null;
+            if (parsedTexts.Count >= 4096) parsedTexts.Clear();
+            parsedTexts[text] = s;
+            return s;
+        }
     }
 }

@@ -182,6 +182,9 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
         if (_currentMovementState != null) _currentMovementState.takeFullControl = false;
     }
 
+    /// <summary>Below this the torso's up points more sideways than up: the fighter is lying.</summary>
+    public const float LyingUpY = 0.5f;
+
     public void CalculateState()
     {
         var storage = Storage;
@@ -191,6 +194,13 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
         {
             PlayMovementState(v.Y > 0.5f ? storage.jumpup : storage.jumpdown);
             if (IsTouchingGround()) checkSoundRun = false;
+            return;
+        }
+        // A body lying on the floor cannot stand by its upright forces alone: whatever put it there (a
+        // blow, a fall, a knock-out), it gets up before it runs or idles again.
+        if (Torso.Node.Up.Y < LyingUpY && storage.getUpBackVer2 != null && (health == null || health.isAlive))
+        {
+            PlayMovementState(storage.getUpBackVer2);
             return;
         }
         if (holdingLeft || holdingRight)

@@ -211,7 +211,8 @@ public class ReactiveStateTests
         rig.Step();
         var first = PlayGetUp(f);
         Assert.True(first.gettingUpFromFront);
-        f.Idle();
+        // A state in full control keeps the per-frame choice (which would get a lying body up) away.
+        f.PlayMovementState(new CharacterMovementState { name = "Hold", takeFullControl = true }, true);
         rig.Scene.Tick(Rig.Dt); // the finished instance becomes a spare
         Roll(f, 180f); // over onto its back
         rig.Step();
@@ -223,6 +224,23 @@ public class ReactiveStateTests
         Assert.False(second.gettingUpFromBack);
         Assert.Equal(f.charPhysics!._holdUprightForce, f.charPhysics._holdUpright!.force);
         Assert.True(f.charPhysics._maintainHeight!.Enabled);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fighter_left_lying_in_the_per_frame_choice_gets_up_on_its_own(bool faceDown)
+    {
+        var (rig, f) = Fighter();
+        LayDown(f, faceDown);
+        f.Idle();
+        bool upright = false;
+        for (int i = 0; i < 200 && !upright; i++)
+        {
+            rig.Scene.Tick(Rig.Dt);
+            upright = f.Torso!.Node.Up.Y > 0.9f && f.CurrentState?.prefab == f.Scene.Services.Get<PlayerMovementStateStorage>()!.idle;
+        }
+        Assert.True(upright, $"still down in {f.CurrentState?.name}, up.y {f.Torso!.Node.Up.Y:0.00}");
     }
 
     // ---------------------------------------------------------------- stagger

@@ -32,10 +32,11 @@ public static class ArenaProps
         root.AddComponent<PotteryObject>();
 
         Node whole = root.CreateChild("Model");
+        // A round belly with a painted band, a short neck and a flared lip.
         Part(whole, MeshShape.Sphere, new Vector3(0, 0.34f, 0), new Vector3(0.3f), Clay);
-        Part(whole, MeshShape.Box, new Vector3(0, 0.36f, 0), new Vector3(0.62f, 0.08f, 0.62f), ClayDark);
-        Part(whole, MeshShape.Capsule, new Vector3(0, 0.66f, 0), new Vector3(0.14f, 0.28f, 0.14f), Clay);
-        Part(whole, MeshShape.Box, new Vector3(0, 0.78f, 0), new Vector3(0.34f, 0.06f, 0.34f), ClayDark);
+        Part(whole, MeshShape.Sphere, new Vector3(0, 0.4f, 0), new Vector3(0.3f), ClayDark).LocalScale = new Vector3(1.01f, 0.22f, 1.01f);
+        Part(whole, MeshShape.Capsule, new Vector3(0, 0.64f, 0), new Vector3(0.12f, 0.3f, 0.12f), Clay);
+        Part(whole, MeshShape.Sphere, new Vector3(0, 0.77f, 0), new Vector3(0.17f), ClayDark).LocalScale = new Vector3(1f, 0.3f, 1f);
 
         // Shards round the pot's shell, so the burst starts from where the pot stood.
         Node pieces = root.CreateChild("Pieces");
@@ -114,7 +115,7 @@ public static class ArenaProps
         rb.Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
     }
 
-    private static void Part(Node parent, MeshShape shape, Vector3 at, Vector3 size, Material m)
+    private static Node Part(Node parent, MeshShape shape, Vector3 at, Vector3 size, Material m)
     {
         Node n = parent.CreateChild(shape.ToString());
         n.LocalPosition = at;
@@ -122,6 +123,7 @@ public static class ArenaProps
         r.Shape = shape;
         r.Size = size;
         r.Material = m;
+        return n;
     }
 
     private static void Shard(Node parent, string name, Vector3 at, Vector3 size, Material m, float mass, float angle)

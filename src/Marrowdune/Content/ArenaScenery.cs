@@ -69,11 +69,17 @@ public static class ArenaScenery
         Shape(near, MeshShape.Box, new Vector3(25f, -3f, 18.5f), new Vector3(400f, 6f, 43f), Quaternion.Identity, look.Ground);
         Shape(near, MeshShape.Box, new Vector3(25f, -3f, 95f), new Vector3(400f, 6f, 110f), Quaternion.Identity,
             ChapterLook.Flat(look.Haze(look.GroundColor, 0.45f), "FarGround"));
-        // A darker front face and a light edge line frame the strip the fight happens on.
-        Shape(near, MeshShape.Box, new Vector3(25f, -3.05f, -3.05f), new Vector3(400f, 6f, 0.1f), Quaternion.Identity,
-            ChapterLook.Flat(Color.Lerp(look.GroundColor, new Color(0, 0, 0), 0.3f), "GroundFront"));
-        Shape(near, MeshShape.Box, new Vector3(25f, -0.04f, -3.1f), new Vector3(400f, 0.08f, 0.1f), Quaternion.Identity,
-            ChapterLook.Flat(Color.Lerp(look.GroundColor, new Color(1, 1, 1), 0.25f), "GroundEdge"));
+        // The foreground floor a shade darker, with a light edge, frames the lane the fight happens on.
+        Color fore = Color.Lerp(look.GroundColor, new Color(0, 0, 0), 0.14f);
+        Shape(near, MeshShape.Box, new Vector3(25f, -3.002f, -6.5f), new Vector3(400f, 6f, 7f), Quaternion.Identity, ChapterLook.Flat(fore, "GroundFront"));
+        Shape(near, MeshShape.Box, new Vector3(25f, -0.05f, -3.1f), new Vector3(400f, 0.1f, 0.25f), Quaternion.Identity,
+            ChapterLook.Flat(Color.Lerp(look.GroundColor, new Color(1, 1, 1), 0.3f), "GroundEdge"));
+        // Flat marks on the foreground floor: low and in front, they never cross a fighter.
+        var d = new Dice(17);
+        Color mark = Color.Lerp(fore, new Color(0, 0, 0), 0.12f);
+        for (float x = -40; x < 75; x += d.Range(3, 7))
+            Shape(near, MeshShape.Box, new Vector3(x, 0.002f, d.Range(-7.5f, -4f)), new Vector3(d.Range(0.8f, 3f), 0.004f, d.Range(0.15f, 0.5f)), Quaternion.Identity,
+                ChapterLook.Flat(mark, "GroundMark"));
     }
 
     internal static Node Shape(Node parent, MeshShape shape, Vector3 at, Vector3 scale, Quaternion rot, Material m)
@@ -194,14 +200,14 @@ public static class ArenaScenery
 
         public void Abyss(Node far, Node mid, Node near)
         {
-            // Lava glowing along the horizon behind jagged spires.
-            Box(far, 0, 1.5f, FarZ + 4, 400, 7, 1, look.Accent);
-            Box(far, 0, 6f, FarZ + 5, 400, 6, 1, look.Haze(look.Accent, 0.55f));
-            for (float x = -150; x < 160; x += r.Range(5, 11))
+            // Lava glowing along the horizon, bright low and dying into the smoke, so fighters stand out against it.
+            for (int i = 0; i < 6; i++)
+                Box(far, 0, i * 4f + 2f, FarZ + 6, 400, 4.05f, 1, Color.Lerp(look.Accent, look.SkyBottom, i / 5f));
+            for (float x = -150; x < 160; x += r.Range(8, 16))
             {
                 Peak(far, x, FarZ, r.Range(4, 8), r.Range(36, 100), look.Haze(look.Silhouette, 0.25f));
             }
-            for (float x = -90; x < 100; x += r.Range(6, 12))
+            for (float x = -90; x < 100; x += r.Range(10, 18))
             {
                 Peak(mid, x, MidZ, r.Range(2.5f, 4.5f), r.Range(20, 56), look.Silhouette);
             }

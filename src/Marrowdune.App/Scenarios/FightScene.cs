@@ -39,16 +39,7 @@ public sealed class FightScene
         map.platforms = scene.CreateNode("platforms", arena);
         canvas.curMap = arena;
 
-        var fx = EffectsController.Create(scene);
-
-        Node rig = scene.CreateNode("CameraRig");
-        rig.Position = new Vector3(0, 1.3f, 0);
-        var camera = Camera.Create(scene, new Vector3(0, 1.3f, -10f));
-        camera.Node.SetParent(rig, worldPositionStays: false);
-        camera.Node.LocalPosition = new Vector3(0, 0, -10f);
-        var cameraManager = camera.Node.AddComponent<CameraManager>();
-
-        var controls = scene.CreateNode("Controls").AddComponent<CharacterController>();
+        (EffectsController fx, Camera camera, CameraManager cameraManager, CharacterController controls) = AddRig(scene, 0);
 
         CharacterMovement player = FighterWorld.Spawn(scene, 0, isPlayer: true, faceRight: true, parent: map.arenaStickPlayer);
         canvas.player = player.Node;
@@ -66,6 +57,20 @@ public sealed class FightScene
         };
         foreach (float x in enemyXs) fight.AddEnemy(x);
         return fight;
+    }
+
+    /// <summary>The effects, the fight camera on its rig looking at x, and the player's input.</summary>
+    public static (EffectsController fx, Camera camera, CameraManager cameraManager, CharacterController controls) AddRig(Scene scene, float x)
+    {
+        var fx = EffectsController.Create(scene);
+        Node rig = scene.CreateNode("CameraRig");
+        rig.Position = new Vector3(0, 1.3f, 0);
+        var camera = Camera.Create(scene, new Vector3(x, 1.3f, -10f));
+        camera.Node.SetParent(rig, worldPositionStays: false);
+        camera.Node.LocalPosition = new Vector3(x, 0, -10f);
+        var cameraManager = camera.Node.AddComponent<CameraManager>();
+        var controls = scene.CreateNode("Controls").AddComponent<CharacterController>();
+        return (fx, camera, cameraManager, controls);
     }
 
     /// <summary>A standing target at x, facing the player, in the arena's enemy list.</summary>

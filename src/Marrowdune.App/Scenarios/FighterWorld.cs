@@ -10,13 +10,7 @@ public static class FighterWorld
 
     public static Scene Create(string name, bool slopeAndStep = false, float floorCenterX = 0, float floorLength = 200)
     {
-        var scene = new Scene(name);
-        GamePhysics.Apply(scene.Physics);
-        Node storageNode = scene.CreateNode("PlayerMovementStateStorage");
-        var storage = new PlayerMovementStateStorage();
-        FighterStates.Fill(storage);
-        storageNode.AddComponent(storage);
-
+        Scene scene = CreateBare(name);
         Ground(scene, "Ground", new Vector3(floorCenterX, -0.5f, 0), new Vector3(floorLength, 1, 6), Quaternion.Identity);
         if (slopeAndStep)
         {
@@ -25,6 +19,18 @@ public static class FighterWorld
             Ground(scene, "Slope", new Vector3(8f, 0.5f * MathF.Sin(angle) * 6f - 0.5f, 0), new Vector3(6, 1, 6), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle));
             Ground(scene, "Step", new Vector3(-7f, 0.1f, 0), new Vector3(3, 0.2f, 6), Quaternion.Identity);
         }
+        return scene;
+    }
+
+    /// <summary>The layer table and the shared movement states, with no floor: for scenes that bring their own.</summary>
+    public static Scene CreateBare(string name)
+    {
+        var scene = new Scene(name);
+        GamePhysics.Apply(scene.Physics);
+        Node storageNode = scene.CreateNode("PlayerMovementStateStorage");
+        var storage = new PlayerMovementStateStorage();
+        FighterStates.Fill(storage);
+        storageNode.AddComponent(storage);
         return scene;
     }
 

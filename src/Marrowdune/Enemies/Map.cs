@@ -1,37 +1,244 @@
+using System.Numerics;
 using Marrowdune.Platform;
 
 namespace Marrowdune;
 
 /// <summary>
-/// An arena's stages. For now what the fight reads and calls; the waves, walls and triggers come with
-/// the arenas.
+/// Runs a level in its arena: three stages fought one after another, each walled in, announced by the
+/// banner, filled by its spawn schedule and cleared when all of its enemies are gone.
 /// </summary>
-public sealed partial class Map : Component
+public sealed partial class Map : Component, IUpdate
 {
+    public Node? bgCanvas;
+
     /// <summary>Parent of the arena's live enemies.</summary>
     public Node? arenaStickEnemys;
 
     /// <summary>Parent of the player (its first child).</summary>
     public Node? arenaStickPlayer;
 
+    public Node? startPoint;
+
+    /// <summary>Child 0 the left wall, child 1 the right wall, child 2 a box set up at creation.</summary>
+    public Node? colliders;
+
     /// <summary>Parent of the breakable objects and platforms.</summary>
     public Node? platforms;
 
-    public int countEnemyStage;
+    public float numHealth = 1, numDamage = 1;
+    public float numMoney = 1, numDiamond = 1;
+
+    public List<string> numEnemyStage1 = [];
+    public List<string> numEnemyStage2 = [];
+    public List<string> numEnemyStage3 = [];
 
     /// <summary>The current stage; below 0 before the first.</summary>
     public int stage = -1;
 
+    public bool endStage = true;
+    public bool checkRun;
+    public bool checkResult;
+    public Camera? cam;
+    public int numEnemyInStage;
+    public int countEnemyStage;
+    public Routine? crAI;
+
     /// <summary>Set when the level ended: true won, false lost.</summary>
     public bool? result;
 
-    public void SetStage() => stage++;
+    /// <summary>An enemy whose torso drops this far below the ground has left the arena for good.</summary>
+    public const float FallOutY = -6f;
 
-    public void SetStart() { }
+    /// <summary>Left and right wall x while a stage is fought, then with the walls open.</summary>
+    public static readonly (float left, float right)[] Walls = [(-19.6f, 11.6f), (-1.96f, 29.6f), (15.9f, 47.2f), (-19.6f, 47.2f)];
+
+    /// <summary>Per stage, the two spawn bands of whole x values: [a, b) and [c, d).</summary>
+    public static readonly (int lo, int hi)[][] SpawnBands =
+    [
+        [(-17, -9), (-5, 0)],
+        [(3, 9), (12, 16)],
+        [(22, 27), (30, 33)],
+    ];
+
+    public const float WallY = 8f, SpawnY = 6f;
+
+    private Action? bannerGone;
+
+    protected override void OnCreated()
+    {
+        endStage = true;
+        stage = -1;
+        if (colliders != null && colliders.ChildCount > 2)
+        {
+            Node box = colliders.GetChild(2);
+            BoxCollider c = box.GetComponent<BoxCollider>() ?? box.AddComponent<BoxCollider>();
+            c.Size = new Vector3(1, 1, 9);
+            box.LocalPosition = new Vector3(9.488f, 8.5f, 0);
+        }
+    }
+
+    protected override void Start()
+    {
+        cam ??= Camera.Main(Scene);
+        ArenaBackdrop? backdrop = bgCanvas?.GetComponent<ArenaBackdrop>();
+        if (backdrop != null) backdrop.cam ??= cam;
+    }
+
+    public void SetStart()
+    {
+        checkRun = true;
+        SetStage();
+        CharacterController.instance?.SetIdle(true);
+    }
+
+    public void SetStage()
+    {
+        countEnemyStage = 0;
+        SetWarning(true);
+        stage++;
+        SetColl(true);
+        StopRoutine(crAI);
+        crAI = null;
+        List<string>? schedule = Schedule(stage);
+        if (schedule == null) return;
+        numEnemyInStage = schedule.Count;
+        crAI = StartRoutine(CreateAI(schedule.Count));
+    }
+
+    /// <summary>The spawn schedule of a stage, or null past the third.</summary>
+    public List<string>? Schedule(int s) => s switch
+    {
+        0 => numEnemyStage1,
+        1 => numEnemyStage2,
+        2 => numEnemyStage3,
+        _ => null,
+    };
+
+    public void SetWarning(bool val)
+    {
+        Node? banner = GameCanvas.instance?.warning;
+        RectTransform? rt = banner?.GetComponent<RectTransform>();
+        if (val)
+        {
+            AudiosScript.Instance?.SetSounds("soundFight", true);
+            AudiosScript.Instance?.SetMusics(GameRandom.Range(0, 2) == 0 ? "musicStage2" : "musicStage1", true);
+            if (banner != null)
+            {
+                banner.SetActive(true);
+                if (rt != null)
+                {
+                    rt.CancelTweens();
+                    rt.TweenAnchoredPosition(new Vector2(rt.AnchoredPosition.X, 0), 0.5f).SetEase(Ease.OutBack);
+                }
+            }
+            if (stage == -1) TimerController.instance?.StartTime();
+            return;
+        }
+        if (rt == null)
+        {
+            banner?.SetActive(false);
+            CharacterController.instance?.SetIdle(false);
+            return;
+        }
+        rt.CancelTweens();
+        rt.TweenAnchoredPosition(new Vector2(rt.AnchoredPosition.X, 1200), 0.25f).SetEase(Ease.InQuad).OnComplete(bannerGone ??= BannerGone);
+    }
+
+    private void BannerGone()
+    {
+        GameCanvas.instance?.warning?.SetActive(false);
+        CharacterController.instance?.SetIdle(false);
+    }
+
+    /// <summary>Walls around the current stage, or open over the whole strip.</summary>
+    public void SetColl(bool val)
+    {
+        if (colliders == null || colliders.ChildCount < 2) return;
+        (float left, float right) = val && stage is >= 0 and <= 2 ? Walls[stage] : Walls[3];
+        colliders.GetChild(0).LocalPosition = new Vector3(left, WallY, 0);
+        colliders.GetChild(1).LocalPosition = new Vector3(right, WallY, 0);
+    }
+
+    public IEnumerator<Wait> CreateAI(int num)
+    {
+        yield return Wait.ForSeconds(1f);
+        endStage = false;
+        SetWarning(false);
+        int s = stage;
+        List<string>? schedule = Schedule(s);
+        for (int i = 0; i < num; i++)
+        {
+            List<Template>? kinds = GameCanvas.instance?.prefabsEnemy;
+            string? entry = schedule != null && i < schedule.Count ? schedule[i] : null;
+            if (!EnemyInfo.TryParse(entry, kinds?.Count ?? 0, out EnemyInfo info, out string? error) || arenaStickEnemys == null)
+            {
+                // A broken entry must not hold the stage open: it counts as an enemy already gone.
+                Log.Warning($"stage {s} entry {i} skipped: {error ?? "no enemy parent"}");
+                countEnemyStage++;
+                continue;
+            }
+            yield return Wait.ForSeconds(info.timeSpawn);
+            (int lo, int hi) band = SpawnBands[s][GameRandom.Range(0, 2)];
+            float x = GameRandom.Range(band.lo, band.hi);
+            Node enemy = kinds![info.id].Instantiate(arenaStickEnemys, new Vector3(x, SpawnY, 0), Quaternion.Identity);
+            enemy.GetComponent<EnemyController>()?.SetParameterEnemy(numHealth, numDamage, numMoney, numDiamond, info.id, false);
+        }
+    }
+
+    public void Update()
+    {
+        if (!checkRun || checkResult) return;
+        RemoveFallen();
+        if (!endStage) CheckStage();
+    }
+
+    public void CheckStage()
+    {
+        if (countEnemyStage < numEnemyInStage)
+        {
+            endStage = false;
+            if (CameraManager.instance != null) CameraManager.instance.lockCam = true;
+            GameCanvas.instance?.arrowNext?.SetActive(false);
+            return;
+        }
+        endStage = true;
+        if (CameraManager.instance != null) CameraManager.instance.lockCam = false;
+        SetColl(false);
+        if (stage <= 1) GameCanvas.instance?.arrowNext?.SetActive(true);
+        if (stage == 2) ShowResult(true);
+    }
+
+    // A body flung out of the arena would never be counted by its death: take it out here instead.
+    private void RemoveFallen()
+    {
+        if (arenaStickEnemys == null) return;
+        IReadOnlyList<Node> enemies = arenaStickEnemys.Children;
+        for (int i = enemies.Count - 1; i >= 0; i--)
+        {
+            Node e = enemies[i];
+            Rigidbody? torso = e.GetComponent<CharacterMovement>()?.Torso;
+            float y = torso != null ? torso.Position.Y : e.Position.Y;
+            if (y >= FallOutY) continue;
+            Log.Info("enemy fell out: " + e.Name);
+            e.Destroy();
+            countEnemyStage++;
+        }
+    }
 
     public void ShowResult(bool val)
     {
+        if (checkResult) return;
+        TimerController.instance?.StopTime();
+        checkResult = true;
         result = val;
-        Log.Info(val ? "level won" : "level lost");
+        Log.Info("show result -------------- ");
+        if (val)
+        {
+            PopupCanvas.instance?.CallPopup(6, true);
+            return;
+        }
+        PopupCanvas.instance?.CallPopup(1, true);
+        AudiosScript.Instance?.SetVolumeAllMusics(0);
+        AudiosScript.Instance?.SetSounds("soundResultLose", true);
     }
 }

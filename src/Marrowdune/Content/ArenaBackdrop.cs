@@ -1,0 +1,30 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>
+/// Keeps the backdrop's layers in step with the camera: each layer slides along with it by its own
+/// share, the sky wholly (it lives in camera space), far ridges most, near ones least.
+/// </summary>
+public sealed class ArenaBackdrop : Component, ILateUpdate
+{
+    public Camera? cam;
+
+    /// <summary>Layers and how much of the camera's sideways move each follows (0 stays put, 1 moves with it).</summary>
+    public readonly List<(Node layer, float follow)> layers = [];
+
+    public void LateUpdate()
+    {
+        cam ??= Camera.Main(Scene);
+        if (cam == null || cam.IsDestroyed) return;
+        Vector3 c = cam.Node.Position;
+        for (int i = 0; i < layers.Count; i++)
+        {
+            (Node layer, float follow) = layers[i];
+            if (layer.IsDestroyed) continue;
+            Vector3 p = layer.LocalPosition;
+            layer.LocalPosition = new Vector3(c.X * follow, follow >= 1f ? c.Y : p.Y, p.Z);
+        }
+    }
+}

@@ -1,0 +1,268 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>
+/// The chapters' backdrops, all flat-coloured shapes: a banded sky in camera space, far and middle
+/// silhouettes that slide with the camera by their depth, the floor and a few props behind the fight.
+/// Everything stands behind the fighters' plane, so nothing covers a fighter.
+/// </summary>
+public static class ArenaScenery
+{
+    public const float SkyZ = 150f, FarZ = 100f, MidZ = 50f;
+    public const float FarFollow = 0.55f, MidFollow = 0.3f;
+
+    public static void Build(Node bg, ArenaBackdrop backdrop, ChapterLook look, int chapter)
+    {
+        Node sky = Layer(bg, backdrop, "Sky", 1f);
+        Node far = Layer(bg, backdrop, "Far", FarFollow);
+        Node mid = Layer(bg, backdrop, "Mid", MidFollow);
+        Node near = Layer(bg, backdrop, "Near", 0f);
+        Sky(sky, look);
+        Floor(near, look);
+        var r = new Dice(7919 + chapter * 131);
+        var s = new Scenery(look, r);
+        switch (chapter)
+        {
+            case 0:
+                s.DeadCity(far, mid, near);
+                break;
+            case 1:
+                s.Desert(sky, far, mid, near);
+                break;
+            case 2:
+                s.Abyss(far, mid, near);
+                break;
+            case 3:
+                s.NorthPole(sky, far, mid, near);
+                break;
+            default:
+                s.Battlefield(far, mid, near);
+                break;
+        }
+    }
+
+    private static Node Layer(Node bg, ArenaBackdrop backdrop, string name, float follow)
+    {
+        Node n = bg.CreateChild(name);
+        backdrop.layers.Add((n, follow));
+        return n;
+    }
+
+    // Bands from the horizon up, each a step of the chapter's sky gradient.
+    private static void Sky(Node sky, ChapterLook look)
+    {
+        const int bands = 12;
+        const float bottom = -40f, top = 110f;
+        float h = (top - bottom) / bands;
+        for (int i = 0; i < bands; i++)
+        {
+            float t = MathF.Pow(i / (float)(bands - 1), 0.8f);
+            float y = bottom + h * (i + 0.5f);
+            Shape(sky, MeshShape.Box, new Vector3(0, y, SkyZ), new Vector3(420f, h + 0.05f, 1f), Quaternion.Identity, ChapterLook.Flat(look.Sky(i == 0 ? 0 : t), "Sky"));
+        }
+    }
+
+    private static void Floor(Node near, ChapterLook look)
+    {
+        Shape(near, MeshShape.Box, new Vector3(25f, -3f, 18.5f), new Vector3(400f, 6f, 43f), Quaternion.Identity, look.Ground);
+        Shape(near, MeshShape.Box, new Vector3(25f, -3f, 95f), new Vector3(400f, 6f, 110f), Quaternion.Identity,
+            ChapterLook.Flat(look.Haze(look.GroundColor, 0.45f), "FarGround"));
+        // The foreground floor a shade darker, with a light edge, frames the lane the fight happens on.
+        Color fore = Color.Lerp(look.GroundColor, new Color(0, 0, 0), 0.14f);
+        Shape(near, MeshShape.Box, new Vector3(25f, -3.002f, -6.5f), new Vector3(400f, 6f, 7f), Quaternion.Identity, ChapterLook.Flat(fore, "GroundFront"));
+        Shape(near, MeshShape.Box, new Vector3(25f, -0.05f, -3.1f), new Vector3(400f, 0.1f, 0.25f), Quaternion.Identity,
+            ChapterLook.Flat(Color.Lerp(look.GroundColor, new Color(1, 1, 1), 0.3f), "GroundEdge"));
+        // Flat marks on the foreground floor: low and in front, they never cross a fighter.
+        var d = new Dice(17);
+        Color mark = Color.Lerp(fore, new Color(0, 0, 0), 0.12f);
+        for (float x = -40; x < 75; x += d.Range(3, 7))
+            Shape(near, MeshShape.Box, new Vector3(x, 0.002f, d.Range(-7.5f, -4f)), new Vector3(d.Range(0.8f, 3f), 0.004f, d.Range(0.15f, 0.5f)), Quaternion.Identity,
+                ChapterLook.Flat(mark, "GroundMark"));
+    }
+
+    internal static Node Shape(Node parent, MeshShape shape, Vector3 at, Vector3 scale, Quaternion rot, Material m)
+    {
+        Node n = parent.CreateChild(shape.ToString());
+        n.LocalPosition = at;
+        n.LocalRotation = rot;
+        n.LocalScale = scale;
+        var r = n.AddComponent<MeshRenderer>();
+        r.Shape = shape;
+        r.Size = Vector3.One;
+        r.Material = m;
+        return n;
+    }
+
+    /// <summary>A small fixed generator, so a chapter's skyline is the same every time.</summary>
+    internal struct Dice(int seed)
+    {
+        private uint state = (uint)seed * 2654435761u + 1;
+
+        public float Next()
+        {
+            state = state * 1664525u + 1013904223u;
+            return (state >> 8) / 16777216f;
+        }
+
+        public float Range(float a, float b) => a + (b - a) * Next();
+    }
+
+    private sealed class Scenery(ChapterLook look, Dice dice)
+    {
+        private Dice r = dice;
+        private readonly Dictionary<Color, Material> mats = [];
+
+        private Material M(Color c) => mats.TryGetValue(c, out Material? m) ? m : mats[c] = ChapterLook.Flat(c, "Scenery");
+
+        private Color FarColor => look.Haze(look.Silhouette, 0.5f);
+        private Color MidColor => look.Haze(look.Silhouette, 0.18f);
+
+        private static Quaternion Z(float deg) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, deg * MathUtil.Deg2Rad);
+
+        private static readonly Quaternion Diamond = Z(45);
+
+        private void Box(Node p, float x, float y, float z, float w, float h, float d, Color c, float tilt = 0) =>
+            Shape(p, MeshShape.Box, new Vector3(x, y, z), new Vector3(w, h, d), Z(tilt), M(c));
+
+        private void Blob(Node p, float x, float y, float z, float w, float h, float d, Color c) =>
+            Shape(p, MeshShape.Sphere, new Vector3(x, y, z), new Vector3(w, h, d), Quaternion.Identity, M(c));
+
+        // A peak: a square turned on its corner, half sunk into the ground.
+        // The square is turned inside a stretched parent, so the peak keeps its two sides equal.
+        private Node Peak(Node p, float x, float z, float w, float h, Color c, float y = 0)
+        {
+            Node holder = p.CreateChild("Peak");
+            holder.LocalPosition = new Vector3(x, y, z);
+            holder.LocalScale = new Vector3(w * 0.7071f, h * 0.7071f, 1f);
+            Shape(holder, MeshShape.Box, Vector3.Zero, Vector3.One, Diamond, M(c));
+            return holder;
+        }
+
+        private static Color Dark(Color c, float k) => Color.Lerp(c, new Color(0, 0, 0), k);
+
+        public void DeadCity(Node far, Node mid, Node near)
+        {
+            // Far towers in haze, then nearer ones with broken tops and dark windows.
+            for (float x = -140; x < 150; x += r.Range(7, 13))
+                Box(far, x, 0, FarZ, r.Range(5, 10), r.Range(24, 62), 2, FarColor);
+            for (float x = -85; x < 100; x += r.Range(9, 15))
+            {
+                float w = r.Range(5, 8), h = r.Range(14, 34);
+                Box(mid, x, h * 0.5f - 2, MidZ, w, h, 2, MidColor);
+                Box(mid, x + w * 0.2f, h - 2, MidZ, w * 0.9f, 3, 2, MidColor, r.Range(-25, 25));
+                Color win = look.Haze(look.Silhouette, 0.45f);
+                for (float wy = 2; wy < h - 4; wy += 3.2f)
+                    for (float wx = -w * 0.3f; wx <= w * 0.3f + 0.01f; wx += w * 0.3f)
+                        if (r.Next() < 0.55f) Box(mid, x + wx, wy, MidZ - 1.1f, 0.8f, 1.2f, 0.2f, win);
+            }
+            // Street bits behind the fight: lamp posts, rubble, a burnt-out car.
+            Color dark = Dark(look.Silhouette, 0.15f);
+            for (float x = -30; x < 60; x += 11)
+            {
+                Box(near, x, 2.4f, 5f, 0.18f, 4.8f, 0.18f, dark);
+                Box(near, x + 0.55f, 4.75f, 5f, 1.2f, 0.14f, 0.18f, dark);
+                Blob(near, x + 1.05f, 4.6f, 5f, 0.22f, 0.16f, 0.22f, look.Accent);
+            }
+            for (float x = -28; x < 60; x += r.Range(5, 9)) Blob(near, x, 0, r.Range(6, 9), r.Range(1.2f, 2.6f), r.Range(0.4f, 1f), 1.2f, Dark(look.GroundColor, 0.25f));
+            Box(near, 2f, 0.7f, 8f, 4.2f, 1.1f, 1.8f, dark, 4);
+            Box(near, 2.3f, 1.55f, 8f, 2.4f, 0.8f, 1.6f, dark, 4);
+            Blob(near, 0.6f, 0.3f, 7f, 0.45f, 0.45f, 0.3f, look.Silhouette);
+            Blob(near, 3.6f, 0.5f, 7f, 0.45f, 0.45f, 0.3f, look.Silhouette);
+        }
+
+        public void Desert(Node sky, Node far, Node mid, Node near)
+        {
+            Blob(sky, 24, 34, SkyZ - 2, 11, 11, 1, look.Accent);
+            for (float x = -150; x < 160; x += r.Range(25, 40))
+                Blob(far, x, -2, FarZ, r.Range(30, 50), r.Range(8, 16), 3, look.Haze(look.Silhouette, 0.55f));
+            // Pyramids on the far dunes, then nearer dunes and a broken colonnade.
+            Peak(far, -40, FarZ - 3, 30, 30, look.Haze(look.Silhouette, 0.4f));
+            Peak(far, -18, FarZ - 3, 20, 20, look.Haze(look.Silhouette, 0.45f));
+            Peak(far, 75, FarZ - 3, 26, 26, look.Haze(look.Silhouette, 0.42f));
+            for (float x = -90; x < 100; x += r.Range(18, 28))
+                Blob(mid, x, -1.5f, MidZ, r.Range(16, 26), r.Range(4, 8), 3, look.Haze(look.Silhouette, 0.25f));
+            for (float x = -30; x < 40; x += 6.5f)
+            {
+                float h = r.Next() < 0.35f ? r.Range(2, 5) : 11;
+                Box(mid, x, h * 0.5f, MidZ - 4, 1.6f, h, 1.6f, MidColor);
+                Box(mid, x, 0.4f, MidZ - 4, 2.4f, 0.8f, 2.2f, MidColor);
+            }
+            Box(mid, -10.5f, 11.6f, MidZ - 4, 21, 1.4f, 1.8f, MidColor);
+            Box(mid, 23.5f, 11.6f, MidZ - 4, 8, 1.4f, 1.8f, MidColor, -3);
+            for (float x = -28; x < 60; x += r.Range(7, 12))
+            {
+                Blob(near, x, 0, r.Range(6, 10), r.Range(2, 4), r.Range(0.5f, 1.2f), 1.6f, Dark(look.GroundColor, 0.15f));
+                if (r.Next() < 0.5f) Box(near, x + 2, 0.45f, 5.5f, 1.4f, 0.9f, 1.2f, look.Silhouette, r.Range(-20, 20));
+            }
+        }
+
+        public void Abyss(Node far, Node mid, Node near)
+        {
+            // Lava glowing along the horizon, bright low and dying into the smoke, so fighters stand out against it.
+            for (int i = 0; i < 6; i++)
+                Box(far, 0, i * 4f + 2f, FarZ + 6, 400, 4.05f, 1, Color.Lerp(look.Accent, look.SkyBottom, i / 5f));
+            for (float x = -150; x < 160; x += r.Range(8, 16))
+            {
+                Peak(far, x, FarZ, r.Range(4, 8), r.Range(36, 100), look.Haze(look.Silhouette, 0.25f));
+            }
+            for (float x = -90; x < 100; x += r.Range(10, 18))
+            {
+                Peak(mid, x, MidZ, r.Range(2.5f, 4.5f), r.Range(20, 56), look.Silhouette);
+            }
+            // Cracks of lava in the floor behind the fight, and black rocks.
+            for (float x = -30; x < 60; x += r.Range(4, 8))
+            {
+                Box(near, x, 0.01f, r.Range(4, 12), r.Range(2, 5), 0.02f, 0.35f, look.Accent, 0);
+                Blob(near, x + 2, 0.1f, r.Range(5, 9), r.Range(0.8f, 1.8f), r.Range(0.6f, 1.6f), 1, look.Silhouette);
+            }
+        }
+
+        public void NorthPole(Node sky, Node far, Node mid, Node near)
+        {
+            Blob(sky, -30, 40, SkyZ - 2, 7, 7, 1, new Color(1f, 1f, 0.96f));
+            for (float x = -150; x < 160; x += r.Range(10, 20))
+                Peak(far, x, FarZ, r.Range(20, 40), r.Range(18, 42), look.Haze(look.Silhouette, 0.45f));
+            for (float x = -90; x < 100; x += r.Range(8, 16))
+                Peak(mid, x, MidZ, r.Range(12, 22), r.Range(8, 20), look.Silhouette);
+            // Dark pines read against the snow; ice blocks and drifts lie behind the fight.
+            Color pine = look.Accent;
+            for (float x = -34; x < 64; x += r.Range(6, 11))
+            {
+                float z = r.Range(8, 14), s = r.Range(0.8f, 1.3f);
+                Box(near, x, 0.6f * s, z, 0.35f * s, 1.2f * s, 0.35f, Dark(pine, 0.3f));
+                for (int k = 0; k < 3; k++) Peak(near, x, z - 0.01f * k, (2.6f - k * 0.7f) * s, (2.2f - k * 0.5f) * s, pine, (1.5f + k * 1f) * s);
+            }
+            for (float x = -28; x < 60; x += r.Range(5, 9))
+            {
+                Blob(near, x, 0, r.Range(5, 7), r.Range(1.5f, 3f), r.Range(0.5f, 1f), 1.5f, new Color(0.97f, 0.99f, 1f));
+                if (r.Next() < 0.4f) Box(near, x + 1.5f, 0.5f, 4.5f, 1.1f, 1f, 1f, look.Haze(new Color(0.62f, 0.85f, 0.95f), 0.2f), r.Range(-10, 10));
+            }
+        }
+
+        public void Battlefield(Node far, Node mid, Node near)
+        {
+            // Smoke over burning ground far off, then banners and wrecks against it.
+            for (float x = -150; x < 160; x += r.Range(14, 26))
+            {
+                Blob(far, x, r.Range(6, 14), FarZ + 2, r.Range(10, 18), r.Range(10, 22), 2, look.Haze(look.Silhouette, 0.6f));
+                Box(far, x, 0.5f, FarZ, r.Range(14, 22), 4, 1, look.Haze(look.Silhouette, 0.45f));
+            }
+            Box(far, 0, 0.6f, FarZ + 6, 400, 3, 1, look.Haze(new Color(0.85f, 0.45f, 0.2f), 0.35f));
+            for (float x = -85; x < 100; x += r.Range(9, 16))
+            {
+                float h = r.Range(10, 16);
+                Box(mid, x, h * 0.5f, MidZ, 0.5f, h, 0.5f, MidColor, r.Range(-8, 8));
+                Box(mid, x + 1.9f, h - 2.2f, MidZ - 0.3f, 3.6f, 4.2f, 0.3f, look.Haze(look.Accent, 0.2f), r.Range(-6, 6));
+                if (r.Next() < 0.6f) Box(mid, x + 5, 1.5f, MidZ, r.Range(4, 7), r.Range(2, 4), 2, MidColor, r.Range(-15, 15));
+            }
+            for (float x = -28; x < 60; x += r.Range(4, 7))
+            {
+                Box(near, x, 0.6f, r.Range(5, 10), 0.1f, 2.4f, 0.1f, look.Silhouette, r.Range(-30, 30));
+                if (r.Next() < 0.45f) Blob(near, x + 1.5f, 0.5f, 6, 0.7f, 0.7f, 0.15f, look.Haze(look.Silhouette, 0.2f));
+                if (r.Next() < 0.5f) Box(near, x + 2.5f, 0.35f, 4.5f, 2.4f, 0.7f, 1f, Dark(look.GroundColor, 0.2f));
+            }
+        }
+    }
+}

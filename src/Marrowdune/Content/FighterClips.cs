@@ -24,6 +24,7 @@ public static class FighterClips
     [
         FighterStates.AnimatorClips,
         ReactiveStateSet.AnimatorClips,
+        EnemyMoves.AnimatorClips,
     ];
 
     /// <summary>Gives an animator every state of every set.</summary>

@@ -83,5 +83,6 @@ public static class FighterStates
         ReactiveStateSet.Fill(s);
         s.attackMoveBank.Add(Dodge);
         s.attackMoveBank.Add(Charge);
+        EnemyMoves.Fill(s);
     }
 }

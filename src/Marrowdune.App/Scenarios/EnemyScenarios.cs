@@ -19,7 +19,7 @@ public sealed class EnemiesScenario : Scenario
         Scene scene = FighterWorld.Create("Enemies");
         scene.CreateNode("GameCanvas").AddComponent<GameCanvas>();
         EffectsController.Create(scene);
-        var camera = Camera.Create(scene, new Vector3(0, 1.5f, -12.5f));
+        var camera = Camera.Create(scene, new Vector3(0, 1.4f, -9.5f));
         var templates = new List<Template>();
         EnemyKinds.Fill(templates);
         for (int i = 0; i < templates.Count; i++)
@@ -68,7 +68,7 @@ public sealed class EnemyMissilesScenario : Scenario
         return fight.Scene;
     }
 
-    /// <summary>A kind at x, woken with the arena's plain numbers.</summary>
+    /// <summary>A kind standing at x, woken with the arena's plain numbers.</summary>
     public static CharacterMovement Spawn(FightScene fight, int kind, float x)
     {
         Node root = EnemyKinds.Template(kind).Instantiate(fight.Map.arenaStickEnemys!, new Vector3(x, 0, 0), Quaternion.Identity);

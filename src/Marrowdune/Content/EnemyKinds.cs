@@ -114,7 +114,7 @@ public static class EnemyKinds
                 g.WizardHat(EtherOrange);
                 g.Staff(Wood, EtherOrange);
                 ec.prefabFireBall = EnemyMissileTemplates.FireBall;
-                ec.fireBall = g.Holder("fireBall", move.RightArm!.Node, new Vector3(0, -0.75f, 0));
+                ec.fireBall = g.Holder("fireBall", move.RightArm!.Node, new Vector3(0, -0.36f, 0));
                 break;
             case 7:
                 g.JesterHat(JokerMagenta, JokerLime, Gold);
@@ -122,7 +122,7 @@ public static class EnemyKinds
                 break;
             case 8:
                 g.Crown(Gold);
-                g.Horns(SilentInk);
+                g.Horns(Crest);
                 g.Cape(SilentInk);
                 ec.sword = g.BossBlade(BladeGlow, Gold);
                 ec.prefabFireBall = EnemyMissileTemplates.FireBall;
@@ -226,12 +226,13 @@ public static class EnemyKinds
 
         public void Horns(Color c)
         {
-            Stick(Head, "HornLeft", new Vector3(-0.12f, 0.12f, 0.02f), 0.035f, 0.24f, c, new Vector3(20, 0, 35));
-            Stick(Head, "HornRight", new Vector3(0.12f, 0.12f, 0.02f), 0.035f, 0.24f, c, new Vector3(20, 0, -35));
+            // Swept forward and back, so the side view shows both.
+            Stick(Head, "HornFront", new Vector3(0, 0.14f, 0.15f), 0.04f, 0.3f, c, new Vector3(50, 0, 0));
+            Stick(Head, "HornBack", new Vector3(0, 0.14f, -0.15f), 0.04f, 0.3f, c, new Vector3(-50, 0, 0));
         }
 
         public void Cape(Color c) =>
-            Box(move.Chest!.Node, "Cape", new Vector3(0, -0.2f, -0.13f), new Vector3(0.3f, 0.75f, 0.04f), c, new Vector3(-8, 0, 0));
+            Box(move.Chest!.Node, "Cape", new Vector3(0, -0.12f, -0.14f), new Vector3(0.2f, 0.55f, 0.03f), c, new Vector3(-12, 0, 0));
 
         public void Shield(Color c, Vector3 size) => Box(OffHand, "Shield", new Vector3(0, HandY / s + 0.05f, 0.06f), size, c);
 
@@ -253,8 +254,8 @@ public static class EnemyKinds
 
         public void Crossbow(Color wood, Color steel)
         {
-            Box(Hand, "Stock", new Vector3(0, HandY / s - 0.12f, 0), new Vector3(0.06f, 0.34f, 0.07f), wood);
-            Box(Hand, "Bow", new Vector3(0, HandY / s - 0.27f, 0), new Vector3(0.04f, 0.05f, 0.5f), steel);
+            Box(Hand, "Stock", new Vector3(0, HandY / s - 0.14f, 0), new Vector3(0.08f, 0.4f, 0.1f), wood);
+            Box(Hand, "Bow", new Vector3(0, HandY / s - 0.3f, 0), new Vector3(0.06f, 0.07f, 0.62f), steel);
         }
 
         public void Staff(Color wood, Color orb)

@@ -74,6 +74,8 @@ public sealed partial class EnemyController : Component, IUpdate
         meMov?.LockXZTorso(true);
         timeFight = maxTimeFight;
         meMov?.ApplyAllCollider(false);
+        // Without colliders the legs cannot carry it: it hangs where it appeared until they come on.
+        meMov?.ApplyGravityToAllBodies(false);
         StartRoutine(SetScript(val));
     }
 
@@ -81,6 +83,7 @@ public sealed partial class EnemyController : Component, IUpdate
     {
         yield return Wait.ForSeconds(0.5f);
         meMov?.ApplyAllCollider(true);
+        meMov?.ApplyGravityToAllBodies(true);
         yield return Wait.ForSeconds(1f);
         if (val) SetStart();
         checkRunScript = true;

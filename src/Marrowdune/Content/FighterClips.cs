@@ -25,6 +25,7 @@ public static class FighterClips
         FighterStates.AnimatorClips,
         AttackMoves.AnimatorClips,
         ReactiveStateSet.AnimatorClips,
+        EnemyMoves.AnimatorClips,
     ];
 
     /// <summary>Gives an animator every state of every set.</summary>

@@ -84,5 +84,6 @@ public static class FighterStates
         s.attackMoveBank.Add(Dodge);
         s.attackMoveBank.Add(Charge);
         AttackMoves.Fill(s);
+        EnemyMoves.Fill(s);
     }
 }

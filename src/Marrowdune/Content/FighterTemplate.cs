@@ -18,6 +18,15 @@ public sealed class FighterTemplate(string name, bool isPlayer) : Template(name)
 
     public FighterTuning Tuning { get; init; } = FighterTuning.Default;
 
+    /// <summary>Body size against the standard fighter: parts, joints and the height kept all scale with it.</summary>
+    public float Scale { get; init; } = 1f;
+
+    /// <summary>The body's look when not the side's shared one.</summary>
+    public Material? BodyLook { get; init; }
+
+    /// <summary>Runs last, on the finished body: a kind's headgear, held items and behaviour.</summary>
+    public Action<CharacterMovement>? Dress { get; init; }
+
     private static int nextGroup = 1;
 
     /// <summary>One part: where it sits, its shape and where its joint is, in the body frame.</summary>
@@ -46,7 +55,9 @@ public sealed class FighterTemplate(string name, bool isPlayer) : Template(name)
         FighterTuning t = Tuning;
         int layer = IsPlayer ? GameLayers.PlayerBody : GameLayers.EnemyBody;
         int group = Interlocked.Increment(ref nextGroup);
-        Material look = IsPlayer ? FighterLooks.materPlayer : FighterLooks.materEnemy;
+        Material look = BodyLook ?? (IsPlayer ? FighterLooks.materPlayer : FighterLooks.materEnemy);
+        float size = Scale;
+        Part[] parts = size == 1f ? Parts : Array.ConvertAll(Parts, p => p with { Center = p.Center * size, Radius = p.Radius * size, Length = p.Length * size, JointAt = p.JointAt * size });
         Quaternion facing = FacingLeft;
         Vector3 World(Vector3 body) => Vector3.Transform(body, facing);
 
@@ -63,7 +74,7 @@ public sealed class FighterTemplate(string name, bool isPlayer) : Template(name)
 
         var bodies = new Dictionary<string, Rigidbody>();
         var nodes = new Dictionary<string, Node>();
-        foreach (var p in Parts)
+        foreach (var p in parts)
         {
             Node n = root.CreateChild(p.Name);
             n.Layer = layer;
@@ -100,7 +111,7 @@ public sealed class FighterTemplate(string name, bool isPlayer) : Template(name)
         Rigidbody torso = bodies["Torso"];
         torso.Constraints = RigidbodyConstraints.FreezePositionZ;
 
-        foreach (var p in Parts)
+        foreach (var p in parts)
         {
             if (p.Parent == null) continue;
             var j = nodes[p.Name].AddComponent<ConfigurableJoint>();
@@ -118,14 +129,14 @@ public sealed class FighterTemplate(string name, bool isPlayer) : Template(name)
             up.force = part == "Torso" ? t.UprightForce : t.UpperUprightForce;
         }
         var height = nodes["Torso"].AddComponent<MaintainHeight>();
-        height.height = 1f;
+        height.height = size;
         height.force = t.HeightForce;
         height._layerMask = GameLayers.GroundMask;
         var legs = nodes["Torso"].AddComponent<LegCorrection>();
         legs._torso = torso;
         legs._leftLeg = bodies["LeftLeg"];
         legs._rightLeg = bodies["RightLeg"];
-        legs._legStanceWidth = 0.1f;
+        legs._legStanceWidth = 0.1f * size;
         legs.Enabled = false;
         var air = nodes["Torso"].AddComponent<AirGravity>();
         air.move = move;
@@ -142,16 +153,16 @@ public sealed class FighterTemplate(string name, bool isPlayer) : Template(name)
         FighterClips.AddStates(animator);
         skeleton.AddComponent<AnimationEvents>().charMove = move;
         var bones = new Dictionary<string, Node>();
-        foreach (var p in Parts)
+        foreach (var p in parts)
         {
             Node parentBone = p.Parent == null ? skeleton : bones[p.Parent];
             Node bone = parentBone.CreateChild(p.Name);
             Vector3 at = p.Parent == null ? p.Center : p.JointAt;
-            Vector3 parentAt = p.Parent == null ? Vector3.Zero : PartOf(p.Parent).Parent == null ? PartOf(p.Parent).Center : PartOf(p.Parent).JointAt;
+            Vector3 parentAt = p.Parent == null ? Vector3.Zero : PartOf(parts, p.Parent).Parent == null ? PartOf(parts, p.Parent).Center : PartOf(parts, p.Parent).JointAt;
             bone.LocalPosition = at - parentAt;
             bones[p.Name] = bone;
         }
-        foreach (var p in Parts)
+        foreach (var p in parts)
         {
             if (p.Parent == null) continue;
             var follow = nodes[p.Name].AddComponent<FollowAnimation>();
@@ -169,12 +180,12 @@ public sealed class FighterTemplate(string name, bool isPlayer) : Template(name)
         move.leftHandCollider = nodes["LeftArm"].AddComponent<HandCheckCollider>();
         move.rightHandCollider = nodes["RightArm"].AddComponent<HandCheckCollider>();
         move.headCollider = nodes["Head"].AddComponent<HeadCheckCollider>();
-        move.trailHandLeft = Trail(nodes["LeftArm"], "TrailHandLeft", -0.29f);
-        move.trailHandRight = Trail(nodes["RightArm"], "TrailHandRight", -0.29f);
-        move.trailLegLeft = Trail(nodes["LeftLeg"], "TrailLegLeft", -0.25f);
-        move.trailLegRight = Trail(nodes["RightLeg"], "TrailLegRight", -0.25f);
+        move.trailHandLeft = Trail(nodes["LeftArm"], "TrailHandLeft", -0.29f * size);
+        move.trailHandRight = Trail(nodes["RightArm"], "TrailHandRight", -0.29f * size);
+        move.trailLegLeft = Trail(nodes["LeftLeg"], "TrailLegLeft", -0.25f * size);
+        move.trailLegRight = Trail(nodes["RightLeg"], "TrailLegRight", -0.25f * size);
         Node stun = nodes["Head"].CreateChild("EffStun");
-        stun.LocalPosition = new Vector3(0, 0.25f, 0);
+        stun.LocalPosition = new Vector3(0, 0.25f * size, 0);
         MeshRenderer.Sphere(stun, 0.06f, new Material(Color.Yellow, ShaderKind.UnlitColor));
         stun.SetActive(false);
         move.effStun = stun;
@@ -193,11 +204,14 @@ public sealed class FighterTemplate(string name, bool isPlayer) : Template(name)
         move.LeftLeg = bodies["LeftLeg"];
         move.RightThigh = bodies["RightThigh"];
         move.RightLeg = bodies["RightLeg"];
+        // A taller body's in-air probe reaches further down to the same floor.
+        move.extraHeight = size - 1f;
+        Dress?.Invoke(move);
     }
 
-    private static Part PartOf(string name)
+    private static Part PartOf(Part[] parts, string name)
     {
-        foreach (var p in Parts)
+        foreach (var p in parts)
             if (p.Name == name) return p;
         throw new ArgumentException(name);
     }

@@ -74,6 +74,8 @@ public sealed partial class EnemyController : Component, IUpdate
         meMov?.LockXZTorso(true);
         timeFight = maxTimeFight;
         meMov?.ApplyAllCollider(false);
+        // Without colliders the legs cannot carry it: it hangs where it appeared until they come on.
+        meMov?.ApplyGravityToAllBodies(false);
         StartRoutine(SetScript(val));
     }
 
@@ -81,6 +83,7 @@ public sealed partial class EnemyController : Component, IUpdate
     {
         yield return Wait.ForSeconds(0.5f);
         meMov?.ApplyAllCollider(true);
+        meMov?.ApplyGravityToAllBodies(true);
         yield return Wait.ForSeconds(1f);
         if (val) SetStart();
         checkRunScript = true;
@@ -260,10 +263,38 @@ public sealed partial class EnemyController : Component, IUpdate
 
     public IEnumerator<Wait> MakeArrow()
     {
-        yield break;
+        if (prefabArrow == null || croosBow == null || croosBow.IsDestroyed || meMov == null) yield break;
+        AudiosScript.Instance?.SetSounds("soundCrossbowShot", true);
+        Node arrow = prefabArrow.Instantiate(croosBow);
+        arrow.LocalPosition = new Vector3(0, 0, 0.188f);
+        arrow.LocalRotation = MathUtil.FromEulerDegrees(0, 89.5f, 0);
+        arrow.LocalScale = Vector3.One;
+        ArrowEnemyWeapon? w = arrow.GetComponent<ArrowEnemyWeapon>();
+        w?.SetWeapon(meMov, meMov.FacingDirection);
+        yield return Wait.ForSeconds(0.1f);
+        // A second push along, in case the shooter turned while the bolt sat on the string.
+        if (w != null && !w.IsDestroyed) w.checkFire = true;
     }
 
-    public void MakeFireBall() { }
+    public void MakeFireBall()
+    {
+        if (prefabFireBall == null || fireBall == null || fireBall.IsDestroyed || meMov == null) return;
+        AudiosScript.Instance?.SetSounds("soundFireball", true);
+        Node ball = prefabFireBall.Instantiate(fireBall);
+        ball.LocalPosition = Vector3.Zero;
+        ball.LocalRotation = MathUtil.FromEulerDegrees(0, 90, 0);
+        ball.LocalScale = Vector3.One;
+        ball.GetComponent<FireBallEnemyWeapon>()?.Set(meMov);
+    }
 
-    public void MakeMagicBall() { }
+    public void MakeMagicBall()
+    {
+        if (prefabMagicBall == null || meMov?.Torso == null) return;
+        AudiosScript.Instance?.SetSounds("soundSpiritSummonCast", true);
+        Node ball = prefabMagicBall.Instantiate(meMov.Torso.Node);
+        ball.LocalPosition = new Vector3(-1.33f, 1, 0);
+        if (ball.ChildCount > 0) ball.GetChild(0).GetComponent<ParticleSystem>()?.Play();
+        ball.GetComponent<MagicBallEnemyWeapon>()?.SetStart(meMov);
+        ball.LocalScale = Vector3.One;
+    }
 }

@@ -1,0 +1,303 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>
+/// The nine enemy kinds, in the order the arenas' schedules name them: red stick figures told apart by
+/// size, headgear and what they hold, each with its reach, rhythm and attack move.
+/// </summary>
+public static class EnemyKinds
+{
+    public const int Count = 9;
+    public const int BossFirstMove = 909;
+
+    /// <summary>How one kind fights.</summary>
+    public readonly record struct Kind(string Name, int IdSk, float AttackRange, float MaxTimeFight, float MaxTimeHitDamage, float ForceRight, float ForceUp, float Scale);
+
+    public static readonly Kind[] Kinds =
+    [
+        new("Soldier", 901, 1.3f, 1.8f, 1f, 4f, 2f, 1f),
+        new("Guard", 902, 1.3f, 2.2f, 0.8f, 6f, 1f, 1.05f),
+        new("Wall", 903, 1.4f, 2.6f, 0.6f, 8f, 3f, 1.3f),
+        new("Silent", 904, 1.8f, 1.4f, 1f, 3f, 1f, 0.92f),
+        new("Spartan", 905, 2.6f, 2f, 0.9f, 6f, 2f, 1.05f),
+        new("Archer", 906, 7f, 2.4f, 1f, 0f, 0f, 1f),
+        new("Ether", 907, 6f, 2.8f, 1f, 0f, 0f, 1f),
+        new("Joker", 908, 6.5f, 2.6f, 1f, 0f, 0f, 1f),
+        new("WitchKing", BossFirstMove, 2.6f, 1.6f, 0.5f, 8f, 3f, 1.4f),
+    ];
+
+    // Accent colours, saturated so a kind reads against the red body and the soft ground.
+    public static readonly Color Steel = Color.FromBytes(150, 160, 174, 255);
+    public static readonly Color GuardBlue = Color.FromBytes(61, 143, 224, 255);
+    public static readonly Color WallBrown = Color.FromBytes(184, 110, 0, 255);
+    public static readonly Color SilentInk = Color.FromBytes(27, 27, 34, 255);
+    public static readonly Color SilentViolet = Color.FromBytes(164, 77, 224, 255);
+    public static readonly Color Gold = Color.FromBytes(255, 200, 61, 255);
+    public static readonly Color Crest = Color.FromBytes(244, 239, 230, 255);
+    public static readonly Color ArcherGreen = Color.FromBytes(76, 196, 90, 255);
+    public static readonly Color Wood = Color.FromBytes(120, 74, 30, 255);
+    public static readonly Color EtherOrange = Color.FromBytes(242, 140, 27, 255);
+    public static readonly Color JokerMagenta = Color.FromBytes(224, 51, 143, 255);
+    public static readonly Color JokerLime = Color.FromBytes(140, 220, 60, 255);
+    public static readonly Color BladeGlow = Color.FromBytes(200, 214, 255, 255);
+    public static readonly Color BossRed = Color.FromBytes(140, 14, 28, 255);
+
+    private static readonly Material BossBody = new(BossRed) { Name = "EnemyBoss" };
+
+    /// <summary>Fills <paramref name="list"/> with the nine kinds' templates, index = kind.</summary>
+    public static void Fill(List<Template> list)
+    {
+        list.Clear();
+        for (int i = 0; i < Count; i++) list.Add(Template(i));
+    }
+
+    public static FighterTemplate Template(int kind)
+    {
+        Kind k = Kinds[kind];
+        return new FighterTemplate("Enemy" + k.Name, isPlayer: false)
+        {
+            Scale = k.Scale,
+            // Bigger bodies get heavier in proportion, not by volume, so the same muscles hold them up.
+            Tuning = k.Scale == 1f ? FighterTuning.Default : FighterTuning.Default with { MassScale = k.Scale, SpringScale = k.Scale * k.Scale },
+            BodyLook = kind == 8 ? BossBody : null,
+            Dress = move => Dress(move, kind),
+        };
+    }
+
+    private static void Dress(CharacterMovement move, int kind)
+    {
+        Kind k = Kinds[kind];
+        var ec = move.Node.AddComponent<EnemyController>();
+        ec.attackRange = k.AttackRange;
+        ec.maxTimeFight = k.MaxTimeFight;
+        ec.maxTimeHitDamage = k.MaxTimeHitDamage;
+        ec.idSk = k.IdSk;
+        ec.forceRight = k.ForceRight;
+        ec.forceUp = k.ForceUp;
+        ec.isBoss = kind == 8;
+        ec.me = move.Torso!.Node;
+        var g = new Gear(move, k.Scale);
+        switch (kind)
+        {
+            case 0:
+                g.Helmet(Steel, 1f);
+                g.Blade(Steel, 0.55f, 0.07f);
+                break;
+            case 1:
+                g.Helmet(GuardBlue, 1.05f);
+                g.Shield(GuardBlue, new Vector3(0.05f, 0.62f, 0.42f));
+                g.Club(Wood);
+                break;
+            case 2:
+                g.Bucket(WallBrown);
+                g.Fists(WallBrown);
+                break;
+            case 3:
+                g.Hood(SilentInk, SilentViolet);
+                g.Blade(SilentViolet, 0.32f, 0.05f);
+                break;
+            case 4:
+                g.Helmet(Gold, 1.05f);
+                g.CrestOnTop(Crest);
+                g.Shield(Gold, new Vector3(0.05f, 0.46f, 0.46f));
+                g.Spear(Wood, Steel);
+                break;
+            case 5:
+                g.Cap(ArcherGreen);
+                g.Crossbow(Wood, Steel);
+                ec.prefabArrow = EnemyMissileTemplates.Arrow;
+                ec.croosBow = g.Holder("croosBow", move.RightArm!.Node, new Vector3(0, -0.34f, 0));
+                break;
+            case 6:
+                g.WizardHat(EtherOrange);
+                g.Staff(Wood, EtherOrange);
+                ec.prefabFireBall = EnemyMissileTemplates.FireBall;
+                ec.fireBall = g.Holder("fireBall", move.RightArm!.Node, new Vector3(0, -0.36f, 0));
+                break;
+            case 7:
+                g.JesterHat(JokerMagenta, JokerLime, Gold);
+                ec.prefabMagicBall = EnemyMissileTemplates.MagicBall;
+                break;
+            case 8:
+                g.Crown(Gold);
+                g.Horns(Crest);
+                g.Cape(SilentInk);
+                ec.sword = g.BossBlade(BladeGlow, Gold);
+                ec.prefabFireBall = EnemyMissileTemplates.FireBall;
+                ec.fireBall = g.Holder("fireBall", move.RightArm!.Node, new Vector3(0, -0.4f, 0));
+                ec.prefabMagicBall = EnemyMissileTemplates.MagicBall;
+                break;
+        }
+    }
+
+    /// <summary>Headgear and held things, drawn with plain shapes on the body parts (body frame: y up, z forward, x depth).</summary>
+    private sealed class Gear(CharacterMovement move, float s)
+    {
+        private static readonly Dictionary<Color, Material> Looks = [];
+
+        private static Material Look(Color c)
+        {
+            lock (Looks)
+            {
+                if (!Looks.TryGetValue(c, out var m)) Looks[c] = m = new Material(c) { Name = "EnemyGear" };
+                return m;
+            }
+        }
+
+        private Node Head => move.Head!.Node;
+        private Node Hand => move.RightArm!.Node;
+        private Node OffHand => move.LeftArm!.Node;
+        private float HandY => -0.3f * s;
+
+        private Node Piece(Node on, string name, Vector3 at, Vector3 euler = default)
+        {
+            Node n = on.CreateChild(name);
+            n.LocalPosition = at * s;
+            n.LocalRotation = MathUtil.FromEulerDegrees(euler);
+            return n;
+        }
+
+        private void Box(Node on, string name, Vector3 at, Vector3 size, Color c, Vector3 euler = default) =>
+            MeshRenderer.Box(Piece(on, name, at, euler), size * s, Look(c));
+
+        private void Ball(Node on, string name, Vector3 at, float r, Color c) => MeshRenderer.Sphere(Piece(on, name, at), r * s, Look(c));
+
+        private void Stick(Node on, string name, Vector3 at, float r, float length, Color c, Vector3 euler = default) =>
+            MeshRenderer.Capsule(Piece(on, name, at, euler), r * s, length * s, Look(c));
+
+        public void Helmet(Color c, float size)
+        {
+            Ball(Head, "Helmet", new Vector3(0, 0.035f, -0.01f), 0.15f * size, c);
+            Box(Head, "Brim", new Vector3(0, 0.01f, 0.02f), new Vector3(0.32f, 0.035f, 0.34f) * size, c);
+        }
+
+        public void CrestOnTop(Color c) => Box(Head, "Crest", new Vector3(0, 0.2f, -0.04f), new Vector3(0.05f, 0.16f, 0.34f), c);
+
+        public void Bucket(Color c)
+        {
+            Box(Head, "Bucket", new Vector3(0, 0.04f, 0), new Vector3(0.32f, 0.3f, 0.32f), c);
+            Box(Head, "Slit", new Vector3(0, 0.03f, 0.15f), new Vector3(0.26f, 0.035f, 0.04f), SilentInk);
+        }
+
+        public void Fists(Color c)
+        {
+            Ball(Hand, "Fist", new Vector3(0, HandY / s - 0.02f, 0), 0.11f, c);
+            Ball(OffHand, "Fist", new Vector3(0, HandY / s - 0.02f, 0), 0.11f, c);
+        }
+
+        public void Hood(Color c, Color band)
+        {
+            Ball(Head, "Hood", new Vector3(0, 0.01f, -0.015f), 0.155f, c);
+            Box(Head, "Mask", new Vector3(0, 0.02f, 0.1f), new Vector3(0.26f, 0.06f, 0.1f), band);
+            Box(Head, "Tail", new Vector3(0, 0.02f, -0.2f), new Vector3(0.04f, 0.05f, 0.22f), band, new Vector3(-25, 0, 0));
+        }
+
+        public void Cap(Color c)
+        {
+            Ball(Head, "Cap", new Vector3(0, 0.05f, -0.01f), 0.145f, c);
+            Stick(Head, "Feather", new Vector3(0, 0.17f, -0.1f), 0.02f, 0.22f, Gold, new Vector3(-50, 0, 0));
+        }
+
+        public void WizardHat(Color c)
+        {
+            Box(Head, "HatBrim", new Vector3(0, 0.08f, 0), new Vector3(0.4f, 0.035f, 0.4f), c);
+            Box(Head, "HatLow", new Vector3(0, 0.16f, -0.01f), new Vector3(0.2f, 0.14f, 0.2f), c, new Vector3(-8, 0, 0));
+            Box(Head, "HatHigh", new Vector3(0, 0.28f, -0.04f), new Vector3(0.12f, 0.14f, 0.12f), c, new Vector3(-16, 0, 0));
+            Box(Head, "HatTip", new Vector3(0, 0.37f, -0.09f), new Vector3(0.06f, 0.09f, 0.06f), c, new Vector3(-30, 0, 0));
+        }
+
+        public void JesterHat(Color left, Color right, Color bells)
+        {
+            Ball(Head, "Cap", new Vector3(0, 0.04f, 0), 0.148f, left);
+            Stick(Head, "HornFront", new Vector3(0, 0.19f, 0.1f), 0.045f, 0.3f, left, new Vector3(40, 0, 0));
+            Stick(Head, "HornBack", new Vector3(0, 0.19f, -0.1f), 0.045f, 0.3f, right, new Vector3(-40, 0, 0));
+            Ball(Head, "BellFront", new Vector3(0, 0.3f, 0.21f), 0.05f, bells);
+            Ball(Head, "BellBack", new Vector3(0, 0.3f, -0.21f), 0.05f, bells);
+        }
+
+        public void Crown(Color c)
+        {
+            Box(Head, "Crown", new Vector3(0, 0.1f, 0), new Vector3(0.3f, 0.08f, 0.3f), c);
+            for (int i = 0; i < 3; i++)
+                Box(Head, "Spike", new Vector3(0, 0.18f, -0.1f + 0.1f * i), new Vector3(0.05f, 0.1f, 0.05f), c);
+        }
+
+        public void Horns(Color c)
+        {
+            // Swept forward and back, so the side view shows both.
+            Stick(Head, "HornFront", new Vector3(0, 0.14f, 0.15f), 0.04f, 0.3f, c, new Vector3(50, 0, 0));
+            Stick(Head, "HornBack", new Vector3(0, 0.14f, -0.15f), 0.04f, 0.3f, c, new Vector3(-50, 0, 0));
+        }
+
+        public void Cape(Color c) =>
+            Box(move.Chest!.Node, "Cape", new Vector3(0, -0.12f, -0.14f), new Vector3(0.2f, 0.55f, 0.03f), c, new Vector3(-12, 0, 0));
+
+        public void Shield(Color c, Vector3 size) => Box(OffHand, "Shield", new Vector3(0, HandY / s + 0.05f, 0.06f), size, c);
+
+        /// <summary>A blade along the arm, from the fist on.</summary>
+        public void Blade(Color c, float length, float width)
+        {
+            Box(Hand, "Hilt", new Vector3(0, HandY / s - 0.02f, 0), new Vector3(0.05f, 0.04f, 0.16f), SilentInk);
+            Box(Hand, "Blade", new Vector3(0, HandY / s - 0.04f - length * 0.5f, 0), new Vector3(0.03f, length, width), c);
+        }
+
+        public void Club(Color c) => Stick(Hand, "Club", new Vector3(0, HandY / s - 0.22f, 0), 0.055f, 0.42f, c);
+
+        public void Spear(Color shaft, Color tip)
+        {
+            // Held in the fist, pointing forward along the body's z when the arm hangs.
+            Stick(Hand, "Spear", new Vector3(0, HandY / s, 0.35f), 0.025f, 1.5f, shaft, new Vector3(90, 0, 0));
+            Box(Hand, "SpearTip", new Vector3(0, HandY / s, 1.12f), new Vector3(0.04f, 0.08f, 0.16f), tip);
+        }
+
+        public void Crossbow(Color wood, Color steel)
+        {
+            Box(Hand, "Stock", new Vector3(0, HandY / s - 0.14f, 0), new Vector3(0.08f, 0.4f, 0.1f), wood);
+            Box(Hand, "Bow", new Vector3(0, HandY / s - 0.3f, 0), new Vector3(0.06f, 0.07f, 0.62f), steel);
+        }
+
+        public void Staff(Color wood, Color orb)
+        {
+            Stick(Hand, "Staff", new Vector3(0, HandY / s - 0.15f, 0), 0.03f, 1.1f, wood);
+            Ball(Hand, "StaffOrb", new Vector3(0, HandY / s - 0.72f, 0), 0.07f, orb);
+        }
+
+        /// <summary>The boss's long blade; its node is re-oriented before each boss attack.</summary>
+        public Node BossBlade(Color blade, Color guard)
+        {
+            Node sword = Piece(Hand, "Sword", new Vector3(0, HandY / s, 0));
+            MeshRenderer.Box(sword.CreateChild("Guard"), new Vector3(0.06f, 0.05f, 0.26f) * s, Look(guard));
+            Node edge = sword.CreateChild("Blade");
+            edge.LocalPosition = new Vector3(0, -0.55f * s, 0);
+            MeshRenderer.Box(edge, new Vector3(0.035f, 1f, 0.1f) * s, Look(blade));
+            return sword;
+        }
+
+        /// <summary>A world-aligned holder that rides with a body part, for a missile about to be launched.</summary>
+        public Node Holder(string name, Node on, Vector3 at)
+        {
+            Node n = move.Node.CreateChild(name);
+            var follow = n.AddComponent<HolderFollow>();
+            follow.anchor = on;
+            follow.localOffset = at * s;
+            return n;
+        }
+    }
+}
+
+/// <summary>Keeps a missile holder at a point of a body part, level and unturned, so a held missile points where it will fly.</summary>
+public sealed class HolderFollow : Component, ILateUpdate
+{
+    public Node? anchor;
+    public Vector3 localOffset;
+
+    protected override void OnCreated() => LateUpdate();
+
+    public void LateUpdate()
+    {
+        if (anchor == null || anchor.IsDestroyed) return;
+        Node.SetPositionAndRotation(anchor.TransformPoint(localOffset), Quaternion.Identity);
+    }
+}

@@ -1,0 +1,304 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>
+/// What the enemies' arrows, fire balls and magic balls share: launched the frame after their shooter
+/// hands them over, they fly flat along x, stick to the first thing they touch, hurt the player once and
+/// are removed a moment later.
+/// </summary>
+public abstract class EnemyMissile : Component, IUpdate, ITriggerListener
+{
+    public float speed;
+    public float damage;
+    public CharacterMovement? charM;
+    public bool isPlayer;
+    public bool enableScr = true;
+    public bool takeDamage;
+    public bool checkFire;
+    public float timeDes;
+    public float time;
+
+    /// <summary>Longest flight: a missile that never touches anything is removed, not left to fly on.</summary>
+    public float maxLife = 4f;
+
+    /// <summary>Seconds since it was made, counted while in flight.</summary>
+    public float flightTime;
+
+    protected Rigidbody? body;
+    private bool removing;
+
+    /// <summary>The sideways knock a hit gives the player.</summary>
+    protected abstract float KnockForce { get; }
+
+    /// <summary>Index of the child whose trail shows in flight.</summary>
+    protected abstract int TrailChild { get; }
+
+    /// <summary>The word its impact log line names it by.</summary>
+    protected abstract string LogName { get; }
+
+    protected override void OnCreated() => body = GetComponent<Rigidbody>();
+
+    /// <summary>Takes the shooter's damage and side; the launch follows next frame.</summary>
+    protected void TakeShooter(CharacterMovement shooter)
+    {
+        charM = shooter;
+        damage = shooter.curDamage;
+        isPlayer = shooter.Torso != null && shooter.Torso.Node.Layer == GameLayers.PlayerBody;
+        checkFire = true;
+    }
+
+    public void Update()
+    {
+        float dt = Clock.DeltaTime;
+        if (enableScr)
+        {
+            if (checkFire) Launch();
+            flightTime += dt;
+            if (flightTime >= maxLife)
+            {
+                Remove(0);
+                return;
+            }
+            Fly(dt);
+        }
+        else if (!removing)
+        {
+            time += dt;
+            if (time >= timeDes) Remove(AfterLife);
+            else if (time >= EarlyEnd) Remove(0);
+        }
+        Vector3 p = Node.LocalPosition;
+        if (p.Z != 0) Node.LocalPosition = new Vector3(p.X, p.Y, 0);
+        Steer();
+    }
+
+    private void Launch()
+    {
+        if (body != null)
+        {
+            body.IsKinematic = false;
+            body.Velocity = new Vector3(speed * Facing, 0, 0);
+        }
+        Node? assets = EffectsController.Instance?.assets;
+        if (assets != null && !assets.IsDestroyed) Node.SetParent(assets, true);
+        checkFire = false;
+        TrailRenderer? trail = Child(TrailChild)?.GetComponent<TrailRenderer>();
+        if (trail != null)
+        {
+            trail.Clear();
+            trail.Emitting = true;
+        }
+        OnLaunch();
+    }
+
+    protected int Facing => charM != null && !charM.IsDestroyed ? charM.FacingDirection : 0;
+
+    protected virtual void OnLaunch() { }
+
+    /// <summary>Each frame of flight after the launch check.</summary>
+    protected virtual void Fly(float dt) { }
+
+    /// <summary>Each frame, last: the arrow keeps pointing its shooter's way.</summary>
+    protected virtual void Steer() { }
+
+    /// <summary>Seconds after impact at which its own effect ends it, if sooner than its time.</summary>
+    protected virtual float EarlyEnd => float.PositiveInfinity;
+
+    /// <summary>Extra seconds the removal waits once its time after impact is up.</summary>
+    protected virtual float AfterLife => 0;
+
+    protected void Remove(float delay)
+    {
+        if (removing) return;
+        removing = true;
+        Node.Destroy(delay);
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        Node hit = other.Node;
+        if (hit.Layer is GameLayers.EnemyBody or GameLayers.AroundEnemy || hit.Name == "DamageZone") return;
+        enableScr = false;
+        if (body != null)
+        {
+            body.IsKinematic = true;
+            body.UseGravity = true;
+        }
+        SwitchOffColliders();
+        StopTrail(Child(TrailChild));
+        // Stuck where it struck: it rides along with whatever it hit.
+        Node.SetParent(hit, true);
+        OnImpact();
+        if (hit.Layer != GameLayers.PlayerBody || takeDamage) return;
+        takeDamage = true;
+        Log.Info("isPlayer ? " + isPlayer);
+        Log.Info(LogName + hit.Name);
+        CharacterMovement? victim = hit.Parent?.GetComponent<CharacterMovement>();
+        if (victim == null) return;
+        victim.Knock(Facing, KnockForce, 0);
+        victim.health?.TakeDamage(damage);
+        CameraManager.Instance?.Shake(0.5f, 0.05f);
+    }
+
+    public void OnTriggerExit(Collider other) { }
+
+    protected abstract void SwitchOffColliders();
+
+    protected virtual void OnImpact() { }
+
+    protected static void SwitchOffCapsule(Node n)
+    {
+        CapsuleCollider? c = n.GetComponent<CapsuleCollider>();
+        if (c != null) c.Enabled = false;
+    }
+
+    protected void SwitchOffEveryChildCapsule()
+    {
+        for (int i = 0; i < Node.ChildCount; i++) SwitchOffCapsule(Node.GetChild(i));
+    }
+
+    protected Node? Child(int i) => i < Node.ChildCount ? Node.GetChild(i) : null;
+
+    protected static void StopTrail(Node? n)
+    {
+        TrailRenderer? t = n?.GetComponent<TrailRenderer>();
+        if (t != null) t.Emitting = false;
+    }
+
+    protected static void ShowAndPlay(Node? n)
+    {
+        if (n == null) return;
+        n.SetActive(true);
+        ParticleSystem? p = n.GetComponent<ParticleSystem>();
+        p?.Play();
+    }
+
+    protected static float DurationOf(Node? n) => n?.GetComponent<ParticleSystem>()?.Duration ?? 0;
+}
+
+/// <summary>A crossbow bolt: flies level, points its shooter's way, sticks and splinters.</summary>
+public sealed class ArrowEnemyWeapon : EnemyMissile
+{
+    public int faceing;
+
+    /// <summary>Index of the splinter burst among the children.</summary>
+    public const int BurstChild = 2;
+
+    protected override float KnockForce => 5f;
+    protected override int TrailChild => 1;
+    protected override string LogName => "col arrow : ";
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        speed = 10f;
+        timeDes = 1f;
+    }
+
+    public void SetWeapon(CharacterMovement charMove, int face)
+    {
+        TakeShooter(charMove);
+        faceing = face;
+    }
+
+    protected override void OnLaunch()
+    {
+        if (charM != null) charM.isFireWeapon = false;
+        Node.LocalRotation = MathUtil.FromEulerDegrees(0, faceing * 90, 0);
+    }
+
+    protected override void Steer() => Node.LocalRotation = MathUtil.FromEulerDegrees(0, Facing * 89.5f, 0);
+
+    protected override void SwitchOffColliders()
+    {
+        Node? shaft = Child(0);
+        if (shaft != null) SwitchOffCapsule(shaft);
+    }
+
+    protected override void OnImpact()
+    {
+        Node? burst = Child(BurstChild);
+        ParticleSystem? p = burst?.GetComponent<ParticleSystem>();
+        p?.Emit(14);
+    }
+}
+
+/// <summary>A rolling fire ball: spins as it flies, bursts into flame where it lands.</summary>
+public sealed class FireBallEnemyWeapon : EnemyMissile
+{
+    public bool isRotate;
+
+    protected override float KnockForce => 10f;
+    protected override int TrailChild => 1;
+    protected override string LogName => "col fireball enemy : ";
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        speed = 12.5f;
+        timeDes = 0.25f;
+    }
+
+    public void Set(CharacterMovement charMove) => TakeShooter(charMove);
+
+    protected override void OnLaunch() => isRotate = true;
+
+    protected override void Fly(float dt)
+    {
+        if (isRotate) Node.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, speed * 100f * dt * MathUtil.Deg2Rad);
+    }
+
+    protected override float AfterLife => DurationOf(Child(3));
+
+    protected override void SwitchOffColliders() => SwitchOffEveryChildCapsule();
+
+    protected override void OnImpact()
+    {
+        Child(0)?.SetActive(false);
+        ShowAndPlay(Child(3));
+        Child(3)?.GetComponent<ParticleSystem>()?.Emit(40);
+    }
+}
+
+/// <summary>A spirit orb summoned above its caster: sparkles, flies, and pops in a violet burst.</summary>
+public sealed class MagicBallEnemyWeapon : EnemyMissile
+{
+    public bool isRotate;
+
+    protected override float KnockForce => 10f;
+    protected override int TrailChild => 3;
+    protected override string LogName => "col fireball enemy : ";
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        speed = 10f;
+        timeDes = 0.25f;
+    }
+
+    public void SetStart(CharacterMovement charMove) => TakeShooter(charMove);
+
+    protected override void OnLaunch()
+    {
+        isRotate = true;
+        AudiosScript.Instance?.SetSounds("soundSpiritSummonShot", true);
+    }
+
+    protected override void Fly(float dt)
+    {
+        if (isRotate) Node.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, speed * 100f * dt * MathUtil.Deg2Rad);
+    }
+
+    protected override void SwitchOffColliders() => SwitchOffEveryChildCapsule();
+
+    protected override void OnImpact()
+    {
+        Child(0)?.SetActive(false);
+        ShowAndPlay(Child(1));
+        Child(1)?.GetComponent<ParticleSystem>()?.Emit(30);
+    }
+
+    protected override float EarlyEnd => DurationOf(Child(1)) is > 0 and var d ? d : float.PositiveInfinity;
+}

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Marrowdune.Platform;
 
 namespace Marrowdune.App;
@@ -24,7 +23,7 @@ public sealed class LevelScene
 
     public static LevelScene Create(int chapter, int level) => Create(ArenaTable.Get(chapter, level));
 
-    /// <summary>A level in the given arena; <paramref name="enemyKinds"/> stands in for the enemy templates.</summary>
+    /// <summary>A level in the given arena; <paramref name="enemyKinds"/>, when given, replaces the nine enemy kinds.</summary>
     public static LevelScene Create(ArenaDefinition arena, IReadOnlyList<Template>? enemyKinds = null)
     {
         Scene scene = FighterWorld.CreateBare($"Level {arena.Chapter + 1}-{arena.Level + 1}");
@@ -33,7 +32,8 @@ public sealed class LevelScene
         var canvas = scene.CreateNode("GameCanvas").AddComponent<GameCanvas>();
         canvas.prefabsGold = ArenaProps.Coin;
         canvas.prefabsDiamond = ArenaProps.Diamond;
-        canvas.prefabsEnemy = [.. enemyKinds ?? StandInEnemies.All];
+        if (enemyKinds != null) canvas.prefabsEnemy.AddRange(enemyKinds);
+        else EnemyKinds.Fill(canvas.prefabsEnemy);
         StageBanner.Create(scene, canvas);
         var timer = scene.CreateNode("TimerController").AddComponent<TimerController>();
         var popups = scene.CreateNode("PopupCanvas").AddComponent<PopupCanvas>();
@@ -61,30 +61,5 @@ public sealed class LevelScene
             Timer = timer,
             Popups = popups,
         };
-    }
-}
-
-/// <summary>
-/// Plain fighters in the enemy kinds' places until the real kinds are built: each is the enemy body
-/// with a controller that chases and swings, its reward number set by its kind.
-/// </summary>
-public sealed class StandInEnemies(string name, int kind) : Template(name)
-{
-    public static readonly string[] KindNames = ["Soldier", "Guard", "Wall", "SilentOne", "Spartan", "Archer", "EtherCaster", "JokerCaster", "WitchKing"];
-
-    public static readonly IReadOnlyList<Template> All = [.. KindNames.Select((n, k) => new StandInEnemies(n, k))];
-
-    // The body builder is sealed and builds only through its own instantiation; borrowing its build
-    // keeps one body definition instead of a copy of it here.
-    private static readonly MethodInfo BuildBody = typeof(Template).GetMethod("Build", BindingFlags.Instance | BindingFlags.NonPublic)!;
-
-    private readonly FighterTemplate body = new(name, isPlayer: false);
-
-    protected override void Build(Node root)
-    {
-        BuildBody.Invoke(body, [root]);
-        var ec = root.AddComponent<EnemyController>();
-        ec.idSk = 901 + kind;
-        ec.isBoss = kind == 8;
     }
 }

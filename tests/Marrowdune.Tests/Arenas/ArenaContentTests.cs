@@ -19,7 +19,9 @@ public sealed class ArenaContentTests
     public void Fifty_arenas_of_three_stages_whose_every_entry_names_a_kind_there_is()
     {
         Assert.Equal(50, All.Length);
-        Assert.Equal(EnemyInfo.KindCount, StandInEnemies.All.Count);
+        var kinds = new List<Marrowdune.Platform.Template>();
+        EnemyKinds.Fill(kinds);
+        Assert.Equal(EnemyInfo.KindCount, kinds.Count);
         for (int i = 0; i < All.Length; i++)
         {
             ArenaDefinition a = All[i];

@@ -32,6 +32,9 @@ public abstract class Scenario
     /// <summary>The scenario's own figures, added to the common JSON line.</summary>
     public virtual void AddFigures(Scene scene, IDictionary<string, object> figures) { }
 
+    /// <summary>True once the scenario has played out (a level won or lost): runs stop early, windows close.</summary>
+    public virtual bool Finished(Scene scene) => false;
+
     /// <summary>True when the scenario's checks hold; the command exits non-zero otherwise.</summary>
     public virtual bool Passed(Scene scene) => true;
 

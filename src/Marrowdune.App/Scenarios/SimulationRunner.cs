@@ -49,6 +49,11 @@ public static class SimulationRunner
             scene.Tick(FrameSeconds);
             scenario.AfterFrame(scene);
             long frameAlloc = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (scenario.Finished(scene))
+            {
+                frames = f + 1;
+                break;
+            }
             if (f >= warm && frameAlloc > 0)
             {
                 allocatingFrames++;

@@ -319,6 +319,18 @@ public sealed class Node
         return null;
     }
 
+    /// <summary>Adds every descendant with this name to <paramref name="results"/>, in hierarchy order.</summary>
+    public void FindAllDeep(string name, List<Node> results)
+    {
+        for (int i = 0; i < children.Count; i++)
+        {
+            Node c = children[i];
+            if (c.IsDestroyed) continue;
+            if (c.Name == name) results.Add(c);
+            c.FindAllDeep(name, results);
+        }
+    }
+
     public bool IsChildOf(Node other)
     {
         for (Node? p = this; p != null; p = p.Parent)

@@ -18,7 +18,19 @@ public sealed record ArenaDefinition(
     float NumDamage,
     float NumMoney,
     float NumDiamond,
-    IReadOnlyList<IReadOnlyList<string>> Stages);
+    IReadOnlyList<IReadOnlyList<string>> Stages)
+{
+    /// <summary>Entries of all three schedules: the enemies the level spawns.</summary>
+    public int EnemyCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < Stages.Count; i++) n += Stages[i].Count;
+            return n;
+        }
+    }
+}
 
 /// <summary>The fifty arenas, one file per chapter under Content/Arenas, loaded once and checked whole.</summary>
 public static class ArenaTable

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune.App;
+
+/// <summary>
+/// Plays a level the way a player would, through the keys only: walks to the nearest enemy, fights when
+/// a blow can land, jumps over a missile now and then, and walks on into the next stage's marker.
+/// It reads the scene like a player reads the screen; it never calls the game's operations.
+/// </summary>
+public sealed class FightBot(ScriptedInput input)
+{
+    /// <summary>Torso distances between which a blow lands.</summary>
+    public const float Near = 0.95f, Far = 1.55f, Aim = 1.3f;
+
+    private const float MissileWarn = 3f;
+
+    private Key walking = Key.None;
+    private float nextThink;
+    private readonly List<Node> scratch = new(16);
+
+    public ScriptedInput Input { get; } = input;
+
+    /// <summary>Presses of the fight key, for figures.</summary>
+    public int FightPresses { get; private set; }
+
+    public int Jumps { get; private set; }
+
+    /// <summary>Decides this frame's keys. Call once a frame, after the scene's tick.</summary>
+    public void Step(Scene scene)
+    {
+        CharacterMovement? me = GameCanvas.instance?.player?.GetComponent<CharacterMovement>();
+        CharacterController? controls = CharacterController.instance;
+        if (me?.Torso == null || me.IsDestroyed || me.health is not { isAlive: true } || controls == null)
+        {
+            Walk(Key.None);
+            return;
+        }
+        if (controls.dontMove)
+        {
+            Walk(Key.None);
+            return;
+        }
+        float x = me.Torso.Position.X;
+        CharacterMovement? foe = NearestEnemy(x);
+        if (foe?.Torso == null)
+        {
+            WalkOn(scene, x);
+            return;
+        }
+        float gap = foe.Torso.Position.X - x;
+        float distance = MathF.Abs(gap);
+        int side = gap >= 0 ? 1 : -1;
+        Key toward = side > 0 ? Key.D : Key.A, away = side > 0 ? Key.A : Key.D;
+        bool facing = me.FacingDirection == side;
+        Key want = distance < Near && walking != toward ? away
+            : distance > Far || !facing ? toward
+            : walking == away && distance < Aim ? away
+            : walking == toward && distance > Aim + 0.1f ? toward
+            : Key.None;
+        Walk(want);
+        if (want != Key.None) JumpIfBlocked(scene, x);
+        float t = scene.Clock.Time;
+        if (MissileComing(scene, me) && GameRandom.Range(0, 100) < 60)
+        {
+            Input.Tap(Key.Space);
+            Jumps++;
+        }
+        if (t < nextThink) return;
+        bool ready = !me.IsInAir(1.2f) && me.CurrentState is { takeFullControl: false };
+        bool canLand = distance >= Near * 0.7f && distance <= Far + 0.2f && facing && foe.Torso.Position.Y > 0.45f;
+        if (ready && canLand && controls.CanFight)
+        {
+            Input.Tap(Key.F);
+            FightPresses++;
+            nextThink = t + 0.1f;
+        }
+    }
+
+    private static CharacterMovement? NearestEnemy(float x)
+    {
+        Node? enemies = GameCanvas.instance?.CurrentMap?.arenaStickEnemys;
+        if (enemies == null) return null;
+        CharacterMovement? best = null;
+        float bestD = float.MaxValue;
+        IReadOnlyList<Node> list = enemies.Children;
+        for (int i = 0; i < list.Count; i++)
+        {
+            CharacterMovement? e = list[i].GetComponent<CharacterMovement>();
+            if (e?.Torso == null || e.health is not { isAlive: true }) continue;
+            float d = MathF.Abs(e.Torso.Position.X - x);
+            if (d < bestD)
+            {
+                best = e;
+                bestD = d;
+            }
+        }
+        return best;
+    }
+
+    // Between stages: walk right into the next marker (a stage-start trigger still standing).
+    private void WalkOn(Scene scene, float x)
+    {
+        Map? map = GameCanvas.instance?.CurrentMap;
+        if (map == null || !map.endStage || map.stage >= 2 || map.stage < 0)
+        {
+            Walk(Key.None);
+            return;
+        }
+        scratch.Clear();
+        map.Node.FindAllDeep("CheckStartStage", scratch);
+        float best = float.MaxValue;
+        for (int i = 0; i < scratch.Count; i++)
+        {
+            Node n = scratch[i];
+            if (!n.ActiveInHierarchy) continue;
+            float dx = n.Position.X - x;
+            if (dx > 0 && dx < best) best = dx;
+        }
+        Walk(best < float.MaxValue ? Key.D : Key.None);
+        JumpIfBlocked(scene, x);
+    }
+
+    private static bool MissileComing(Scene scene, CharacterMovement me)
+    {
+        Node? assets = EffectsController.instance?.assets;
+        if (assets == null || me.Torso == null) return false;
+        Vector3 at = me.Torso.Position;
+        IReadOnlyList<Node> loose = assets.Children;
+        for (int i = 0; i < loose.Count; i++)
+        {
+            Node n = loose[i];
+            if (n.GetComponent<EnemyMissile>() is not { enableScr: true }) continue;
+            Rigidbody? rb = n.GetComponent<Rigidbody>();
+            if (rb == null) continue;
+            float dx = at.X - n.Position.X;
+            if (MathF.Abs(dx) < MissileWarn && MathF.Sign(rb.Velocity.X) == MathF.Sign(dx) && MathF.Abs(n.Position.Y - at.Y) < 1.2f) return true;
+        }
+        return false;
+    }
+
+    // A key let go clears both run flags, so a turn lets go first and presses a frame later, as fingers do.
+    // Walking into a step, a pot or a barrel it cannot pass: a player would hop over it.
+    private void JumpIfBlocked(Scene scene, float x)
+    {
+        float t = scene.Clock.Time;
+        if (MathF.Abs(x - blockedX) > 0.3f)
+        {
+            blockedX = x;
+            blockedSince = t;
+            return;
+        }
+        if (t - blockedSince < 0.6f) return;
+        Input.Tap(Key.Space);
+        Jumps++;
+        blockedSince = t;
+    }
+
+    private float blockedX = float.NaN, blockedSince;
+
+    private void Walk(Key want)
+    {
+        if (want == walking) return;
+        if (walking != Key.None)
+        {
+            Input.Release(walking);
+            walking = Key.None;
+            return;
+        }
+        if (want != Key.None) Input.Press(want);
+        walking = want;
+    }
+}

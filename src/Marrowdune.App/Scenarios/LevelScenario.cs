@@ -1,0 +1,176 @@
+using System.Globalization;
+using Marrowdune.Platform;
+
+namespace Marrowdune.App;
+
+/// <summary>
+/// Plays one level: <c>level C L</c> (0-based, as the game stores them) headless, or <c>play --level C L</c>
+/// in the window. With <c>--bot</c> the bot plays; in the window without it, the keyboard does. A new
+/// player's stats and the starting skills in the open slots. Ends when the level is won or lost.
+/// </summary>
+public sealed class LevelScenario : Scenario
+{
+    private readonly ScriptedInput botInput = new();
+    private FightBot? bot;
+    private LevelScene level = null!;
+    private readonly HashSet<Node> spawned = [];
+    private int nanBodies;
+    private long settledStart = -1, settledEnd;
+    private int settledSteps;
+    private float finishedAt = -1;
+    private int chapter, lv;
+    private bool iconsShown;
+
+    public override string Name => "level";
+
+    public override float DefaultSeconds => 600f;
+
+    public LevelScene Level => level;
+
+    public FightBot? Bot => bot;
+
+    public override Scene Build(ScenarioArgs args)
+    {
+        (chapter, lv) = Which(args);
+        UseLevelFolder();
+        FightScene.UseFreshSaveStats();
+        WriteStarterSave();
+        level = LevelScene.Create(chapter, lv);
+        Scene scene = level.Scene;
+        scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
+        FightHud.Build(scene, level.Controls);
+        level.Map.SetStart();
+        if (args.Option("bot") != null)
+        {
+            bot = new FightBot(botInput);
+            scene.Input = botInput;
+        }
+        return scene;
+    }
+
+    /// <summary>Chapter and level from <c>level C L</c>, <c>--level C L</c> or <c>--chapter C --level L</c>.</summary>
+    public static (int chapter, int level) Which(ScenarioArgs args)
+    {
+        List<string> words = args.Positional;
+        int at = words.Count > 0 && words[0] == "level" ? 1 : 0;
+        string? opt = args.Option("level");
+        string? c, l;
+        if (args.Option("chapter") != null)
+        {
+            c = args.Option("chapter");
+            l = opt ?? (words.Count > at ? words[at] : "0");
+        }
+        else if (opt != null)
+        {
+            c = opt;
+            l = words.Count > at ? words[at] : "0";
+        }
+        else
+        {
+            c = words.Count > at ? words[at] : "0";
+            l = words.Count > at + 1 ? words[at + 1] : "0";
+        }
+        int chapter = Whole(c, "chapter"), level = Whole(l, "level");
+        if (chapter < 0 || chapter >= ArenaTable.Chapters || level < 0 || level >= ArenaTable.LevelsPerChapter)
+            throw new ArgumentException($"there is no chapter {chapter} level {level}: chapters are 0 to {ArenaTable.Chapters - 1}, levels 0 to {ArenaTable.LevelsPerChapter - 1}");
+        return (chapter, level);
+    }
+
+    private static int Whole(string? v, string what) =>
+        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : throw new ArgumentException($"the {what} must be a whole number, got '{v}'");
+
+    // A level played from the command line never touches the player's own save.
+    private static void UseLevelFolder()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DataFolder.OverrideVariable))) return;
+        string dir = Path.Combine(Path.GetTempPath(), "marrowdune-level");
+        Directory.CreateDirectory(dir);
+        Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, dir);
+    }
+
+    /// <summary>A new player's record with the starting skills equipped in the open slots.</summary>
+    private static void WriteStarterSave()
+    {
+        gameInfor g = WriteLevelInfo.NewDefaultRecord();
+        g.tutorialIngame = true;
+        for (int i = 0; i < ParametersSkill.StartingSkills.Length; i++)
+        {
+            g.skills.Add(GameJson.ToJson(new skill { id = i, idSkill = ParametersSkill.StartingSkills[i], level = 1, damage = 5 }));
+            if (i < g.numSlotSk) g.skillsPlay.Add(i);
+        }
+        SaveFile.Write(g);
+    }
+
+    public override void Attach(Scene scene, IInputSource input)
+    {
+        if (bot == null) scene.Input = input;
+    }
+
+    public override void AfterFrame(Scene scene)
+    {
+        // The skill row is built once the catalogue has read the save, as the game does on creating the player.
+        if (!iconsShown)
+        {
+            level.Controls.SetDisplaySkills();
+            iconsShown = true;
+        }
+        bot?.Step(scene);
+        Node? enemies = level.Map.arenaStickEnemys;
+        if (enemies != null)
+            for (int i = 0; i < enemies.ChildCount; i++) spawned.Add(enemies.Children[i]);
+        if (finishedAt < 0 && level.Map.checkResult) finishedAt = scene.Clock.Time;
+    }
+
+    public override void AfterFixedStep(Scene scene)
+    {
+        IReadOnlyList<Rigidbody> bodies = scene.Physics.Bodies;
+        int nan = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            System.Numerics.Vector3 p = bodies[i].Position;
+            if (!float.IsFinite(p.X + p.Y + p.Z)) nan++;
+        }
+        nanBodies = Math.Max(nanBodies, nan);
+        // Steady state: past the first wave's warm-up, counted over steps.
+        if (scene.Clock.FixedTime >= 5f)
+        {
+            settledEnd = GC.GetAllocatedBytesForCurrentThread();
+            if (settledStart < 0) settledStart = settledEnd;
+            else settledSteps++;
+        }
+    }
+
+    // The result is decided as the popups open; a moment later the run ends.
+    public override bool Finished(Scene scene) => finishedAt >= 0 && scene.Clock.Time >= finishedAt + 0.5f;
+
+    public bool? Won => level.Map.checkResult ? level.Map.result : null;
+
+    public override void AddFigures(Scene scene, IDictionary<string, object> figures)
+    {
+        Map map = level.Map;
+        figures["chapter"] = chapter;
+        figures["level"] = lv;
+        figures["result"] = Won switch { true => "win", false => "loss", null => "none" };
+        figures["seconds"] = BodyWatch.R(level.Timer.time);
+        figures["enemiesSpawned"] = spawned.Count;
+        figures["enemiesScheduled"] = ArenaTable.Get(chapter, lv).EnemyCount;
+        figures["stagesCleared"] = StagesCleared(map);
+        figures["playerHealthLeft"] = BodyWatch.R(Math.Max(0, level.Player.IsDestroyed ? 0 : level.Player.health?.blood ?? 0));
+        figures["poolMoney"] = BodyWatch.R(GeneralScript.poolGiftMoney);
+        figures["poolDiamond"] = BodyWatch.R(GeneralScript.poolGiftDiamond);
+        figures["nanBodies"] = nanBodies + scene.Physics.NonFiniteRecoveries;
+        figures["allocBytesPerStepSettled"] = settledSteps <= 0 ? 0 : Math.Round((double)(settledEnd - settledStart) / settledSteps, 4);
+        if (bot != null) figures["fightPresses"] = bot.FightPresses;
+        if (figures.TryGetValue("simulatedSeconds", out object? sim) && figures.TryGetValue("wallSeconds", out object? wall) && Convert.ToDouble(wall, CultureInfo.InvariantCulture) > 0)
+            figures["speedup"] = Math.Round(Convert.ToDouble(sim, CultureInfo.InvariantCulture) / Convert.ToDouble(wall, CultureInfo.InvariantCulture), 1);
+    }
+
+    private static int StagesCleared(Map map)
+    {
+        if (map.checkResult && map.result == true) return 3;
+        // The current stage counts once its last enemy is gone and its walls are open.
+        return Math.Max(0, map.stage + (map.endStage && map.stage >= 0 ? 1 : 0));
+    }
+
+    public override bool Passed(Scene scene) => nanBodies == 0 && scene.Physics.NonFiniteRecoveries == 0 && level.Map.checkResult;
+}

@@ -128,8 +128,11 @@ def pan():
 
 
 def flipflop(fill=PAPER):
-    return (shape("M46 22 Q70 18 76 40 Q82 66 78 90 Q74 110 56 108 Q40 106 38 86 Q36 64 36 42 Q36 24 46 22 Z", fill)
-            + line("M40 52 Q56 46 58 36 Q62 46 76 52", 5, "#D7263D"))
+    """A flip-flop seen from above, toe up: a broad sole and a red strap from the toe post."""
+    return (shape("M42 20 Q66 10 82 26 Q92 40 88 62 Q86 80 90 94 Q92 114 66 116 Q40 116 40 96 Q40 80 36 62 "
+                  "Q32 34 42 20 Z", fill)
+            + line("M62 30 L40 62 M62 30 L86 60", 7, "#D7263D")
+            + circle(62, 30, 5, "#D7263D", INK, 3))
 
 
 def drumstick():

@@ -40,7 +40,7 @@ def _(acc): return (line("M64 22 Q104 22 106 62 Q106 104 64 106 Q24 104 22 66", 
                     + shape("M12 70 L22 50 L34 70 Z") + stick(64, 64, 0.5, "run"))
 
 @skill(8, "Flip-flop away", 0)
-def _(acc): return speed(14, 70) + at(72, 62, 0.8, 60, flipflop())
+def _(acc): return speed(14, 64) + at(72, 64, 0.86, 70, flipflop())
 
 @skill(9, "Talk", 0)
 def _(acc): return bubble() + circle(42, 57, 6, INK, None) + circle(64, 57, 6, INK, None) + circle(86, 57, 6, INK, None)
@@ -55,7 +55,9 @@ def _(acc): return group("translate(30 0)", burst("#FFD23F", 26, 8)) + head(50, 
 def _(acc): return at(52, 54, 0.7, -100, foot()) + at(74, 78, 0.7, -100, foot()) + speed(12, 40, 2)
 
 @skill(13, "Karate Chop", 0)
-def _(acc): return at(64, 56, 0.9, 25, chop_hand()) + arc("M26 96 L102 96", 6) + ink("M64 88 L56 104 M74 88 L80 102", 4)
+def _(acc): return (at(64, 42, 0.86, 20, chop_hand())
+                    + shape("M14 84 L58 80 L54 92 L62 100 L14 104 Z", "#C48A4F") + shape("M114 84 L70 80 L74 92 L66 100 L114 104 Z", "#C48A4F")
+                    + ink("M44 72 L40 64 M84 72 L88 64 M64 70 L64 60", 4))
 
 @skill(14, "Knife throw", 0)
 def _(acc): return speed(12, 64, 3, 18) + at(70, 64, 0.9, -12, knife())
@@ -212,7 +214,7 @@ def _(acc): return at(58, 64, 0.92, 90, palm()) + ink("M104 40 L112 32 M108 64 L
 def _(acc): return eye("#A44DE0") + ink("M18 26 L30 36 M64 10 L64 22 M110 26 L98 36 M18 102 L30 92 M110 102 L98 92", 5, PAPER)
 
 @skill(223, "Multi Flip-flop", 2)
-def _(acc): return at(38, 46, 0.5, 40, flipflop()) + at(84, 40, 0.5, 70, flipflop()) + at(64, 86, 0.5, 100, flipflop())
+def _(acc): return at(40, 42, 0.56, 50, flipflop()) + at(90, 50, 0.56, 80, flipflop()) + at(58, 90, 0.56, 110, flipflop())
 
 @skill(224, "Shadow Clone", 2)
 def _(acc): return stick(44, 64, 0.8, "stand", "#5B5B66") + stick(80, 64, 0.8, "stand")
@@ -315,9 +317,13 @@ def icon(id):
     name, rarity, draw = SKILLS[id]
     base = RARITY[rarity]
     acc = mix(base, INK, 0.35)
-    body = ("  <defs>\n" + gradient("face", mix(base, PAPER, 0.25), mix(base, INK, 0.15)) + "  </defs>\n"
+    # The glyph is clipped to the face and the frame's outline drawn last, so nothing pokes out.
+    body = ("  <defs>\n" + gradient("face", mix(base, PAPER, 0.25), mix(base, INK, 0.15))
+            + '  <clipPath id="inside"><rect x="12" y="12" width="104" height="104" rx="18"/></clipPath>\n'
+            + "  </defs>\n"
             + f'  <!-- {name} -->\n'
-            + rect(10, 10, 108, 108, 20, "url(#face)")
+            + rect(10, 10, 108, 108, 20, "url(#face)", None)
             + rect(18, 16, 92, 4, 2, mix(base, PAPER, 0.5), None)
-            + draw(acc))
+            + '  <g clip-path="url(#inside)">\n' + draw(acc) + "  </g>\n"
+            + rect(10, 10, 108, 108, 20, "none"))
     return svg(128, 128, body)

@@ -262,11 +262,11 @@ def _():
 
 @picture("light_rays")
 def _():
-    rays = "".join(group(f"rotate({a} 256 256)", shape("M256 256 L236 0 L276 0 Z", "#FFE38A", None)) for a in range(0, 360, 30))
-    body = ("  <defs>\n  <radialGradient id=\"fade\"><stop offset=\"0\" stop-color=\"#FFFFFF\" stop-opacity=\"1\"/>"
-            "<stop offset=\"1\" stop-color=\"#FFFFFF\" stop-opacity=\"0\"/></radialGradient>\n"
-            "  <mask id=\"m\"><circle cx=\"256\" cy=\"256\" r=\"256\" fill=\"url(#fade)\"/></mask>\n  </defs>\n"
-            f'  <g mask="url(#m)" opacity="0.7">\n{rays}  </g>\n')
+    # The turning light behind rewards: pale rays fading out towards the rim.
+    rays = "".join(group(f"rotate({a} 256 256)", shape("M256 256 L230 0 L282 0 Z", "url(#fade)", None)) for a in range(0, 360, 30))
+    body = ('  <defs>\n  <radialGradient id="fade" gradientUnits="userSpaceOnUse" cx="256" cy="256" r="256">'
+            '<stop offset="0" stop-color="#FFE38A" stop-opacity="0.9"/>'
+            '<stop offset="1" stop-color="#FFE38A" stop-opacity="0"/></radialGradient>\n  </defs>\n' + rays)
     return svg(512, 512, body)
 
 

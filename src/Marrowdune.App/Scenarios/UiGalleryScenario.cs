@@ -6,7 +6,8 @@ namespace Marrowdune.App;
 /// <summary>
 /// A contact sheet of every picture in Assets/Ui with its name, and a line each of title, body and
 /// number text, for looking the art over: <c>screenshot art.png --scenario ui:gallery --width 1920 --height 1080</c>.
-/// <c>--page skills</c> shows only the skill icons, larger; <c>--page ui</c> only the others.
+/// <c>--page skills</c> shows only the skill icons, larger; <c>--page ui</c> only the others;
+/// <c>--box PIXELS</c> sets the size each picture is fitted to and <c>--from N</c> skips the first N.
 /// </summary>
 public sealed class UiGalleryScenario : Scenario
 {
@@ -41,15 +42,18 @@ public sealed class UiGalleryScenario : Scenario
         var skills = sizes.Names.Where(n => n.StartsWith("skill_", StringComparison.Ordinal))
             .OrderBy(n => int.TryParse(n.AsSpan(6), out int id) ? id : int.MaxValue).ToList();
         var others = sizes.Names.Where(n => !n.StartsWith("skill_", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToList();
+        int from = (int)args.FloatOption("from", 0);
+        float? box = args.Option("box") != null ? args.FloatOption("box", 96) : null;
         float y = 150;
-        if (page != "ui") y = Grid(canvas.Node, sizes, skills, y, page == "skills" ? 96 : 64, page == "skills" ? 13 : 18, label: n => n[6..]);
-        if (page != "skills") Grid(canvas.Node, sizes, others, y + 8, page == "ui" ? 140 : 88, page == "ui" ? 11 : 16, label: n => n);
+        if (page != "ui") y = Grid(canvas.Node, sizes, skills.Skip(from).ToList(), y, box ?? (page == "skills" ? 96 : 64), label: n => n[6..]);
+        if (page != "skills") Grid(canvas.Node, sizes, others.Skip(page == "ui" ? from : 0).ToList(), y + 8, box ?? (page == "ui" ? 140 : 88), label: n => n);
         return scene;
     }
 
     // Lays the pictures out in rows, each fitted into a box of `box` reference pixels with its name below.
-    private float Grid(Node parent, SpriteAtlas sizes, List<string> names, float top, float box, int columns, Func<string, string> label)
+    private float Grid(Node parent, SpriteAtlas sizes, List<string> names, float top, float box, Func<string, string> label)
     {
+        int columns = Math.Max(1, (int)((1920 - 60) / (box * (box > 64 ? 1.3f : 1.15f))));
         float cellW = (1920 - 60) / (float)columns;
         float cellH = box + 26;
         for (int i = 0; i < names.Count; i++)

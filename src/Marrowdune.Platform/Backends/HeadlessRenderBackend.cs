@@ -48,7 +48,7 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     {
         if (Atlas.Count > 0 && !Atlas.TryGet(path, out _))
         {
-            if (unknownSprites.Add(path)) Log.Warning($"no picture named '{path}'; it is not drawn");
+            if (unknownSprites.Add(path)) Log.Always(LogLevel.Warning, $"no picture named '{path}'; it is not drawn");
             return;
         }
         Sprites++;

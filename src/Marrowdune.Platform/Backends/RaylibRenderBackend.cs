@@ -266,7 +266,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
         else
         {
-            if (unknownSprites.Add(path)) Log.Warning($"no picture named '{path}' (looked in the atlas and for a file); it is not drawn");
+            if (unknownSprites.Add(path)) Log.Always(LogLevel.Warning, $"no picture named '{path}' (looked in the atlas and for a file); it is not drawn");
             return;
         }
         if (rotation == 0) Raylib.DrawTexturePro(texture, src, R(dest), Vector2.Zero, 0, ToRay(tint));

@@ -102,7 +102,7 @@ public sealed class SpriteAtlas
         }
         if (picture == null || picture.CullRect.Width <= 0 || picture.CullRect.Height <= 0)
         {
-            Log.Warning($"picture '{Path.GetFileName(file)}' could not be read as SVG; it is left out");
+            Log.Always(LogLevel.Warning, $"picture '{Path.GetFileName(file)}' could not be read as SVG; it is left out");
             svg?.Dispose();
             picture = null;
             return null;

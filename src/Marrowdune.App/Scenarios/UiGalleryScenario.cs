@@ -67,7 +67,10 @@ public sealed class UiGalleryScenario : Scenario
             Node n = parent.CreateChild(name);
             n.AddComponent<RectTransform>().Place(new Vector2(0, 1), size, new Vector2(x - size.X / 2, -(y + (box - size.Y) / 2)));
             n.AddComponent<Image>().Sprite = name;
-            Label(parent, label(name), new Vector2(x - cellW / 2, y + box + 2), new Vector2(cellW, 22), 17, Ink, Color.Clear, TextAlignment.MiddleCenter);
+            // Long names shrink to their cell rather than run into the next one.
+            string caption = label(name);
+            float fontSize = MathF.Min(17, cellW / (caption.Length * 0.62f));
+            Label(parent, caption, new Vector2(x - cellW / 2, y + box + 2), new Vector2(cellW, 22), fontSize, Ink, Color.Clear, TextAlignment.MiddleCenter);
             shown.Add(name);
         }
         return top + (names.Count + columns - 1) / columns * cellH;

@@ -15,6 +15,14 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     public int Sprites { get; private set; }
     public int Texts { get; private set; }
 
+    /// <summary>
+    /// The sprites it knows (names and sizes; <see cref="SpriteAtlas.Measure"/> is enough). With none
+    /// every sprite counts as drawn; with some, a name it lacks is logged once and not drawn.
+    /// </summary>
+    public SpriteAtlas Atlas { get; set; } = SpriteAtlas.Empty;
+
+    private readonly HashSet<string> unknownSprites = new(StringComparer.Ordinal);
+
     /// <summary>The last text drawn, for tests that look for a caption.</summary>
     public string? LastText { get; private set; }
 
@@ -36,7 +44,19 @@ public sealed class HeadlessRenderBackend : IRenderBackend
 
     public void DrawRadialFill(in ScreenRect rect, float amount, bool clockwise, Color color) => Rects++;
 
-    public void DrawSprite(string path, in ScreenRect dest, in ScreenRect source, Color tint, float rotation = 0, Vector2 pivot = default) => Sprites++;
+    public void DrawSprite(string path, in ScreenRect dest, in ScreenRect source, Color tint, float rotation = 0, Vector2 pivot = default)
+    {
+        if (Atlas.Count > 0 && !Atlas.TryGet(path, out _))
+        {
+            if (unknownSprites.Add(path)) Log.Always(LogLevel.Warning, $"no picture named '{path}'; it is not drawn");
+            return;
+        }
+        Sprites++;
+    }
+
+    public bool TryGetSprite(string name, out SpriteFrame frame) => Atlas.TryGet(name, out frame);
+
+    public Vector2 SpriteSize(string name) => Atlas.TryGet(name, out SpriteFrame f) ? f.Size : Vector2.Zero;
 
     public void DrawText(string text, Vector2 position, float size, Color color, float rotation = 0, Vector2 pivot = default)
     {

@@ -2,9 +2,15 @@ using Raylib_cs;
 
 namespace Marrowdune.Platform;
 
-/// <summary>Finds and loads the font text is drawn with: the setting, then the system's fonts, then Raylib's own.</summary>
+/// <summary>
+/// Finds and loads the font text is drawn with: the setting, then the font shipped beside the
+/// executable (so every machine draws the same text), then the system's fonts, then Raylib's own.
+/// </summary>
 internal static class RaylibFonts
 {
+    /// <summary>The game's own font, copied to the output with its licence.</summary>
+    internal static string Shipped => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans-Bold.ttf");
+
     /// <summary>Tried in order after the setting; the first that exists is used.</summary>
     internal static readonly string[] SystemCandidates =
     [
@@ -20,19 +26,23 @@ internal static class RaylibFonts
         @"C:\Windows\Fonts\arial.ttf",
     ];
 
-    /// <summary>The first readable font file: the setting (or MARROWDUNE_FONT), then the system list.</summary>
+    /// <summary>The first readable font file: the setting (or MARROWDUNE_FONT), the shipped font, then the system list.</summary>
     internal static string? Choose(string? setting)
     {
         setting ??= Environment.GetEnvironmentVariable("MARROWDUNE_FONT");
         if (!string.IsNullOrWhiteSpace(setting))
         {
             if (File.Exists(setting)) return setting;
-            Log.Warning($"font '{setting}' not found; trying the system fonts");
+            Log.Warning($"font '{setting}' not found; using the game's own");
         }
+        if (File.Exists(Shipped)) return Shipped;
         foreach (string c in SystemCandidates)
             if (File.Exists(c)) return c;
         return null;
     }
+
+    // Glyphs are rasterized once at this height; titles (72 at the reference size) scale down from it.
+    private const int GlyphSize = 72;
 
     internal static Font Load(string? setting, out bool builtIn)
     {
@@ -40,10 +50,12 @@ internal static class RaylibFonts
         if (path != null)
         {
             int[] cps = Codepoints();
-            Font f = Raylib.LoadFontEx(path, 64, cps, cps.Length);
+            Font f = Raylib.LoadFontEx(path, GlyphSize, cps, cps.Length);
             if (Raylib.IsFontValid(f) && f.GlyphCount > 0)
             {
-                Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+                // Body text draws well below the glyph size on small windows; mip levels keep it smooth.
+                Raylib.GenTextureMipmaps(ref f.Texture);
+                Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
                 builtIn = false;
                 return f;
             }

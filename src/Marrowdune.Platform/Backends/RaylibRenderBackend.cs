@@ -56,6 +56,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly int unlitLoc;
     private readonly Font font;
     private readonly Dictionary<string, Texture2D?> textures = [];
+    private readonly HashSet<string> unknownSprites = new(StringComparer.Ordinal);
+    private SpriteAtlas atlas = SpriteAtlas.Empty;
+    private Texture2D[] pages = [];
     private readonly Dictionary<string, byte[]> utf8 = [];
     private string? screenshotPath;
     private bool disposed;
@@ -78,7 +81,47 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         particle = Raylib.GenMeshSphere(1, 6, 8);
         font = RaylibFonts.Load(options.FontPath, out bool builtIn);
         UsesBuiltInFont = builtIn;
+        if (options.LoadSprites)
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            string folder = options.SpriteFolder ?? SpriteAtlas.DefaultFolder;
+            SpriteAtlas loaded = SpriteAtlas.Load(folder);
+            UseSprites(loaded);
+            SpriteLoadSeconds = watch.Elapsed.TotalSeconds;
+            if (loaded.Count == 0) Log.Warning($"no pictures found in '{folder}'");
+            else Log.Info($"{loaded.Count} pictures on {pages.Length} atlas pages in {SpriteLoadSeconds * 1000:0} ms");
+        }
     }
+
+    /// <summary>Wall time the window's own sprite load took (reading, rasterizing, packing, uploading).</summary>
+    public double SpriteLoadSeconds { get; }
+
+    /// <summary>The sprites drawn by name from now on; replaces (and frees) the pages of the last atlas.</summary>
+    public void UseSprites(SpriteAtlas sprites)
+    {
+        foreach (Texture2D t in pages) Raylib.UnloadTexture(t);
+        atlas = sprites;
+        unknownSprites.Clear();
+        pages = new Texture2D[sprites.Pages.Count];
+        for (int i = 0; i < pages.Length; i++)
+        {
+            AtlasPage page = sprites.Pages[i];
+            fixed (byte* data = page.Rgba)
+            {
+                var img = new RImage { Data = data, Width = page.Width, Height = page.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                Texture2D tex = Raylib.LoadTextureFromImage(img);
+                // Menus draw icons well below their atlas size on small windows; mip levels keep them smooth.
+                Raylib.GenTextureMipmaps(ref tex);
+                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+                Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+                pages[i] = tex;
+            }
+        }
+    }
+
+    public bool TryGetSprite(string name, out SpriteFrame frame) => atlas.TryGet(name, out frame);
+
+    public Vector2 SpriteSize(string name) => atlas.TryGet(name, out SpriteFrame f) ? f.Size : Vector2.Zero;
 
     public bool UsesBuiltInFont { get; }
 
@@ -226,30 +269,44 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void DrawSprite(string path, in ScreenRect dest, in ScreenRect source, Color tint, float rotation = 0, Vector2 pivot = default)
     {
-        if (!textures.TryGetValue(path, out Texture2D? tex))
+        Texture2D texture;
+        Rectangle src;
+        if (atlas.TryGet(path, out SpriteFrame f) && f.Page >= 0)
         {
-            tex = null;
-            string? file = ResolvePicture(path);
-            if (file != null)
-            {
-                Texture2D t = Raylib.LoadTexture(file);
-                if (Raylib.IsTextureValid(t))
-                {
-                    Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-                    tex = t;
-                }
-            }
-            if (tex == null) Log.Warning($"picture '{path}' could not be loaded; drawing its colour instead");
-            textures[path] = tex;
+            texture = pages[f.Page];
+            ScreenRect px = f.Pixels;
+            src = new Rectangle(px.X + source.X * px.Width, px.Y + source.Y * px.Height, source.Width * px.Width, source.Height * px.Height);
         }
-        if (tex is not { } texture)
+        else if (PictureFile(path) is { } file)
         {
-            DrawRect(dest, tint, rotation, pivot);
+            texture = file;
+            src = new Rectangle(source.X * file.Width, source.Y * file.Height, source.Width * file.Width, source.Height * file.Height);
+        }
+        else
+        {
+            if (unknownSprites.Add(path)) Log.Always(LogLevel.Warning, $"no picture named '{path}' (looked in the atlas and for a file); it is not drawn");
             return;
         }
-        var src = new Rectangle(source.X * texture.Width, source.Y * texture.Height, source.Width * texture.Width, source.Height * texture.Height);
         if (rotation == 0) Raylib.DrawTexturePro(texture, src, R(dest), Vector2.Zero, 0, ToRay(tint));
         else Raylib.DrawTexturePro(texture, src, new Rectangle(pivot.X, pivot.Y, dest.Width, dest.Height), pivot - new Vector2(dest.X, dest.Y), rotation, ToRay(tint));
+    }
+
+    // A picture file given by path (a screen not yet moved to the atlas); looked for once per path.
+    private Texture2D? PictureFile(string path)
+    {
+        if (textures.TryGetValue(path, out Texture2D? tex)) return tex;
+        tex = null;
+        if (Path.HasExtension(path) && ResolvePicture(path) is { } file)
+        {
+            Texture2D t = Raylib.LoadTexture(file);
+            if (Raylib.IsTextureValid(t))
+            {
+                Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+                tex = t;
+            }
+        }
+        textures[path] = tex;
+        return tex;
     }
 
     // Relative paths are tried from the working folder, then from beside the executable (where content is copied).
@@ -312,6 +369,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         disposed = true;
         foreach (var t in textures.Values)
             if (t is { } tex) Raylib.UnloadTexture(tex);
+        foreach (Texture2D t in pages) Raylib.UnloadTexture(t);
         if (!UsesBuiltInFont) Raylib.UnloadFont(font);
         Raylib.UnloadMesh(cube);
         Raylib.UnloadMesh(sphere);

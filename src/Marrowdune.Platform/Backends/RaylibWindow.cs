@@ -14,6 +14,12 @@ public sealed record WindowOptions
 
     /// <summary>A TTF to use for all text; when missing or unreadable the system fonts are tried.</summary>
     public string? FontPath { get; init; }
+
+    /// <summary>The folder of SVG pictures rasterized into the sprite atlas at start; null is Assets/Ui beside the executable.</summary>
+    public string? SpriteFolder { get; init; }
+
+    /// <summary>False opens the window without pictures (their loading is left to the caller, see <see cref="RaylibRenderBackend.UseSprites"/>).</summary>
+    public bool LoadSprites { get; init; } = true;
 }
 
 /// <summary>

@@ -49,8 +49,14 @@ public interface IRenderBackend
     /// <summary>A pie-shaped part of a rectangle: <paramref name="amount"/> of a full turn, clockwise from the top.</summary>
     void DrawRadialFill(in ScreenRect rect, float amount, bool clockwise, Color color);
 
-    /// <summary>A picture file, or the part of it given in 0..1 texture fractions.</summary>
+    /// <summary>
+    /// A sprite by name (an SVG's file name without ".svg", such as "coin" or "skill_203"), or the part
+    /// of it given in 0..1 fractions of the picture. A name no picture has draws nothing.
+    /// </summary>
     void DrawSprite(string path, in ScreenRect dest, in ScreenRect source, Color tint, float rotation = 0, Vector2 pivot = default);
+
+    /// <summary>A sprite's size in 1920×1080 reference pixels and its stretch borders; false for a name no picture has.</summary>
+    bool TryGetSprite(string name, out SpriteFrame frame);
 
     /// <summary>Text with its top-left at <paramref name="position"/>, <paramref name="size"/> pixels high.</summary>
     void DrawText(string text, Vector2 position, float size, Color color, float rotation = 0, Vector2 pivot = default);
@@ -59,3 +65,9 @@ public interface IRenderBackend
 
     void EndFrame();
 }
+
+/// <summary>
+/// Where a sprite sits: its page (-1 when only measured) and pixel rectangle there, its size in
+/// reference pixels and the edges that keep their size when it stretches (left, top, right, bottom).
+/// </summary>
+public readonly record struct SpriteFrame(int Page, ScreenRect Pixels, Vector2 Size, Vector4 Border);

@@ -28,6 +28,19 @@ public sealed class Text : Graphic
     /// <summary>A copy drawn behind, offset down and right, so text reads over busy pictures; clear for none.</summary>
     public Color Shadow { get; set; } = Color.Clear;
 
+    /// <summary>A rim around every letter (titles, numbers in fights), <see cref="OutlineWidth"/> wide; clear for none.</summary>
+    public Color Outline { get; set; } = Color.Clear;
+
+    /// <summary>The rim's width in canvas units.</summary>
+    public float OutlineWidth { get; set; } = 4f;
+
+    // Directions the rim is stamped in: eight around, so corners of thick rims stay round enough.
+    private static readonly Vector2[] Around =
+    [
+        new(1, 0), new(0.7071f, 0.7071f), new(0, 1), new(-0.7071f, 0.7071f),
+        new(-1, 0), new(-0.7071f, -0.7071f), new(0, -1), new(0.7071f, -0.7071f),
+    ];
+
     protected internal override void Draw(IRenderBackend backend, Canvas canvas)
     {
         if (Content.Length == 0) return;
@@ -41,10 +54,22 @@ public sealed class Text : Graphic
         Vector2 size = backend.MeasureText(shown, px);
         Vector2 f = Alignment.Fractions();
         var pos = new Vector2(r.X + (r.Width - size.X) * f.X, r.Y + (r.Height - size.Y) * f.Y);
+        float scale = px / FontSize;
+        float rim = Outline.A > 0 ? MathF.Max(1f, OutlineWidth * scale) : 0f;
         if (Shadow.A > 0)
         {
-            float o = MathF.Max(1f, px / 18f);
+            float o = MathF.Max(1f, px / 18f) + rim;
             backend.DrawText(shown, pos + new Vector2(o, o), px, Shadow with { A = Shadow.A * c.A }, rt.ScreenRotation, rt.ScreenPivot + new Vector2(o, o));
+        }
+        if (rim > 0)
+        {
+            Color outline = Outline with { A = Outline.A * c.A };
+            // Thick rims get a second, inner ring so no gap opens between the stamps.
+            for (float ring = rim; ring > 0.5f; ring -= MathF.Max(1.5f, rim * 0.5f))
+            {
+                foreach (Vector2 d in Around)
+                    backend.DrawText(shown, pos + d * ring, px, outline, rt.ScreenRotation, rt.ScreenPivot + d * ring);
+            }
         }
         backend.DrawText(shown, pos, px, c, rt.ScreenRotation, rt.ScreenPivot);
     }

@@ -17,9 +17,10 @@ public class FontChoiceTests
     }
 
     [Fact]
-    public void A_missing_setting_falls_back_to_the_first_system_font_there_is()
+    public void Without_a_setting_the_font_shipped_beside_the_executable_comes_before_the_system_fonts()
     {
-        string? firstPresent = RaylibFonts.SystemCandidates.FirstOrDefault(File.Exists);
-        Assert.Equal(firstPresent, RaylibFonts.Choose("/no/such/font.ttf"));
+        Assert.True(File.Exists(RaylibFonts.Shipped), $"the game's font is missing: {RaylibFonts.Shipped}");
+        Assert.Equal(RaylibFonts.Shipped, RaylibFonts.Choose("/no/such/font.ttf"));
+        Assert.True(File.Exists(Path.Combine(Path.GetDirectoryName(RaylibFonts.Shipped)!, "LICENSE-DejaVu.txt")), "the font's licence is not beside it");
     }
 }

@@ -75,10 +75,10 @@ public static class ArenaProps
     });
 
     /// <summary>A coin at scale 1; the burst scales it 6 to 9 times.</summary>
-    public static readonly Template Coin = new DelegateTemplate("Coin", root => Pickup(root, 0.03f, coin: true));
+    public static readonly Template Coin = new DelegateTemplate("Coin", root => Pickup(root, 0.016f, coin: true));
 
     /// <summary>A diamond at scale 1; a death scales it ten times.</summary>
-    public static readonly Template Diamond = new DelegateTemplate("Diamond", root => Pickup(root, 0.025f, coin: false));
+    public static readonly Template Diamond = new DelegateTemplate("Diamond", root => Pickup(root, 0.016f, coin: false));
 
     private static void Pickup(Node root, float radius, bool coin)
     {

@@ -50,7 +50,9 @@ public sealed class ItemSkilList : Component
             else
             {
                 rt.AnchoredPosition = new Vector2(BackX, 0);
-                if (slots <= 5) rt.TweenAnchoredPosition(new Vector2(posX5, 0), SlideSeconds);
+                // To the back of the queue: its own place there, so four slots leave no gap before it.
+                float back = (slots - 1) switch { <= 0 => posX1, 1 => posX2, 2 => posX3, 3 => posX4, _ => posX5 };
+                if (slots <= 5) rt.TweenAnchoredPosition(new Vector2(back, 0), SlideSeconds);
             }
         }
         if (id < 0) id = slots - 1;

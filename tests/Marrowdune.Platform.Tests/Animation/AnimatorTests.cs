@@ -5,6 +5,7 @@ namespace Marrowdune.Platform.Tests.Animation;
 
 using Scene = Marrowdune.Platform.Scene;
 
+[Collection("Allocation")]
 public class AnimatorTests
 {
     private sealed class Recorder : Component, IAnimationEventReceiver

@@ -3,6 +3,7 @@ using Marrowdune.Platform;
 
 namespace Marrowdune.Platform.Tests.Physics;
 
+[Collection("Allocation")]
 public class StabilityTests
 {
     [Fact]

@@ -4,6 +4,7 @@ namespace Marrowdune.Platform.Tests.Rendering;
 
 using Scene = Marrowdune.Platform.Scene;
 
+[Collection("Allocation")]
 public class SceneRendererTests
 {
     private static readonly Vector2 ScreenSize = new(1280, 720);

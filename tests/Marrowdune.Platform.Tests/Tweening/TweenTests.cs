@@ -4,6 +4,7 @@ namespace Marrowdune.Platform.Tests.Tweening;
 
 using Scene = Marrowdune.Platform.Scene;
 
+[Collection("Allocation")]
 public class TweenTests
 {
     // 0.07 s frames never land exactly on 0.3 s, so the last frame overshoots the duration.

@@ -48,7 +48,12 @@ public static class Cli
             Console.Error.WriteLine($"no scenario '{args[0]}'; there are: " + string.Join(", ", Scenario.All.Keys.Order()));
             return 2;
         }
+        // The figures line owns stdout; warnings and errors still reach stderr.
         Log.ToConsole = false;
+        Log.Listener ??= static (level, line) =>
+        {
+            if (level >= LogLevel.Warning) Console.Error.WriteLine(line);
+        };
         var figures = SimulationRunner.Run(scenario, new ScenarioArgs(args.Skip(1)), out bool passed);
         Console.WriteLine(SimulationRunner.ToJsonLine(figures));
         return passed ? 0 : 1;

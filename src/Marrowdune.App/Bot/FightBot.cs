@@ -51,15 +51,23 @@ public sealed class FightBot(ScriptedInput input)
         float gap = foe.Torso.Position.X - x;
         float distance = MathF.Abs(gap);
         int side = gap >= 0 ? 1 : -1;
-        Key toward = side > 0 ? Key.D : Key.A, away = side > 0 ? Key.A : Key.D;
+        Key toward = side > 0 ? Key.D : Key.A;
         bool facing = me.FacingDirection == side;
-        Key want = distance < Near && walking != toward ? away
-            : distance > Far || !facing ? toward
-            : walking == away && distance < Aim ? away
+        // Never backs away: a foe that chases would only get a back to hit. Too close still lands,
+        // since a limb already touching counts when the blow is armed.
+        Key want = distance > Far || !facing ? toward
             : walking == toward && distance > Aim + 0.1f ? toward
             : Key.None;
+        // Held toward the foe yet still facing away (the key went down mid-move): lift it and press again.
+        turnTries = !facing && walking == toward ? turnTries + scene.Clock.DeltaTime : 0;
+        if (turnTries > 0.25f)
+        {
+            turnTries = 0;
+            want = Key.None;
+        }
         Walk(want);
-        if (want != Key.None) JumpIfBlocked(scene, x);
+        // Far from the foe and not getting nearer: something is in the way.
+        if (want == toward && distance > Far + 0.5f) JumpIfBlocked(scene, x);
         float t = scene.Clock.Time;
         if (MissileComing(scene, me) && GameRandom.Range(0, 100) < 60)
         {
@@ -68,7 +76,7 @@ public sealed class FightBot(ScriptedInput input)
         }
         if (t < nextThink) return;
         bool ready = !me.IsInAir(1.2f) && me.CurrentState is { takeFullControl: false };
-        bool canLand = distance >= Near * 0.7f && distance <= Far + 0.2f && facing && foe.Torso.Position.Y > 0.45f;
+        bool canLand = distance <= Far + 0.2f && facing && foe.Torso.Position.Y > 0.45f;
         if (ready && canLand && controls.CanFight)
         {
             Input.Tap(Key.F);
@@ -156,7 +164,7 @@ public sealed class FightBot(ScriptedInput input)
         blockedSince = t;
     }
 
-    private float blockedX = float.NaN, blockedSince;
+    private float blockedX = float.NaN, blockedSince, turnTries;
 
     private void Walk(Key want)
     {

@@ -159,8 +159,11 @@ public sealed class LevelScenario : Scenario
         figures["poolMoney"] = BodyWatch.R(GeneralScript.poolGiftMoney);
         figures["poolDiamond"] = BodyWatch.R(GeneralScript.poolGiftDiamond);
         figures["nanBodies"] = nanBodies + scene.Physics.NonFiniteRecoveries;
+        figures["nanSteps"] = nanBodies;
+        figures["nonFiniteRecoveries"] = scene.Physics.NonFiniteRecoveries;
         figures["allocBytesPerStepSettled"] = settledSteps <= 0 ? 0 : Math.Round((double)(settledEnd - settledStart) / settledSteps, 4);
         if (bot != null) figures["fightPresses"] = bot.FightPresses;
+        figures["playerHitsTaken"] = level.Player.health?.HitsTaken ?? -1;
         if (figures.TryGetValue("simulatedSeconds", out object? sim) && figures.TryGetValue("wallSeconds", out object? wall) && Convert.ToDouble(wall, CultureInfo.InvariantCulture) > 0)
             figures["speedup"] = Math.Round(Convert.ToDouble(sim, CultureInfo.InvariantCulture) / Convert.ToDouble(wall, CultureInfo.InvariantCulture), 1);
     }

@@ -43,7 +43,6 @@ public sealed partial class EnemyController : Component, IUpdate
     public float timeJump;
     public int times;
     public float strengthM, armsStrengthM, legsStrengthM, spineStrengthM, headStrengthM, drunkStrengthM;
-    public Routine? setCharPhysics;
 
     /// <summary>A training dummy: takes blows and gets up, but never chases, attacks or jumps.</summary>
     public bool passive;
@@ -106,6 +105,7 @@ public sealed partial class EnemyController : Component, IUpdate
 
     public void Update()
     {
+        StepLimp(Clock.DeltaTime);
         CharacterMovement? player = GameCanvas.instance?.player?.GetComponent<CharacterMovement>();
         if (player == null || player.IsDestroyed || !checkRunScript || meMov == null) return;
         float dt = Clock.DeltaTime;
@@ -223,10 +223,26 @@ public sealed partial class EnemyController : Component, IUpdate
             SetEnabled(m.Chest.GetComponent<HoldUpright>(), on);
         }
         m.Enabled = on;
-        StopRoutine(setCharPhysics);
+        limpIn = -1;
         if (!alive) return;
         if (val) WakeStrength();
-        else setCharPhysics = StartRoutine(GoLimp());
+        else limpIn = 0.5f;
+    }
+
+    // Seconds until a knocked-out body goes limp; below 0 when none is pending. A timer, not a routine:
+    // blows land several times a second in a crowd.
+    private float limpIn = -1;
+
+    /// <summary>Whether a knock-out is still waiting to make the body limp.</summary>
+    public bool GoingLimp => limpIn >= 0;
+
+    private void StepLimp(float dt)
+    {
+        if (limpIn < 0) return;
+        limpIn -= dt;
+        if (limpIn > 0) return;
+        limpIn = -1;
+        GoLimp();
     }
 
     private static void SetEnabled(Component? c, bool on)
@@ -234,11 +250,10 @@ public sealed partial class EnemyController : Component, IUpdate
         if (c != null) c.Enabled = on;
     }
 
-    private IEnumerator<Wait> GoLimp()
+    private void GoLimp()
     {
-        yield return Wait.ForSeconds(0.5f);
         CharacterPhysics? p = charMove?.charPhysics;
-        if (p == null) yield break;
+        if (p == null) return;
         (strengthM, armsStrengthM, legsStrengthM, spineStrengthM, headStrengthM, drunkStrengthM) =
             (p.strengthM, p.armsStrengthM, p.legsStrengthM, p.spineStrengthM, p.headStrengthM, p.drunkStrengthM);
         p.strengthM = 0.1f;

@@ -12,7 +12,6 @@ public sealed class SlideHealth : Component, IUpdate
     public float plusHealth;
     public float subHealth;
     public Slider? slHealth;
-    public Routine? animate;
 
     /// <summary>The bar's fill, coloured green to red as the hit points fall.</summary>
     public Image? fillImage;
@@ -35,6 +34,7 @@ public sealed class SlideHealth : Component, IUpdate
 
     public void Update()
     {
+        Count(Clock.DeltaTime);
         if (slHealth == null) return;
         int v = (int)MathF.Ceiling(slHealth.Value), max = (int)MathF.Ceiling(slHealth.MaxValue);
         if (v == shownValue && max == shownMax) return;
@@ -47,44 +47,63 @@ public sealed class SlideHealth : Component, IUpdate
     /// <summary>False: the player lost <paramref name="amount"/>; true: regained it.</summary>
     public void SetHealth(float amount, bool val)
     {
-        if (!float.IsFinite(amount) || amount <= 0) return;
-        if (val) plusHealth += amount;
-        else subHealth += amount;
-        animate = StartRoutine(Animate(val));
+        if (!float.IsFinite(amount) || amount <= 0 || slHealth == null) return;
+        if (val)
+        {
+            plusHealth += amount;
+            upTarget = slHealth.Value + plusHealth;
+            countingUp = true;
+        }
+        else
+        {
+            subHealth += amount;
+            downTarget = slHealth.Value - subHealth;
+            countingDown = true;
+        }
     }
+
+    // The count runs on the bar's own frame step rather than a routine per hit: one step every 0.01 s
+    // at most once a frame, sized by what is left to go.
+    private bool countingUp, countingDown;
+    private float upTarget, downTarget, stepWait;
 
     private static float StepFor(float left) => left <= 100 ? 1 : left <= 1000 ? 10 : 100;
 
-    private IEnumerator<Wait> Animate(bool up)
+    private void Count(float dt)
     {
-        if (slHealth == null) yield break;
-        float target = up ? slHealth.Value + plusHealth : slHealth.Value - subHealth;
-        while (true)
+        if (slHealth == null || (!countingUp && !countingDown)) return;
+        stepWait += dt;
+        if (stepWait < 0.01f) return;
+        stepWait = 0;
+        if (countingUp)
         {
-            yield return Wait.ForSeconds(0.01f);
-            if (slHealth == null) yield break;
-            if (up)
+            if (plusHealth <= 0) countingUp = false;
+            else
             {
-                if (plusHealth <= 0) yield break;
                 float s = StepFor(plusHealth);
                 slHealth.Value += s;
                 plusHealth -= s;
-                if (slHealth.Value >= target)
+                if (slHealth.Value >= upTarget)
                 {
-                    slHealth.Value = target;
+                    slHealth.Value = upTarget;
                     plusHealth = 0;
+                    countingUp = false;
                 }
             }
+        }
+        if (countingDown)
+        {
+            if (subHealth <= 0) countingDown = false;
             else
             {
-                if (subHealth <= 0) yield break;
                 float s = StepFor(subHealth);
                 slHealth.Value -= s;
                 subHealth -= s;
-                if (slHealth.Value <= target)
+                if (slHealth.Value <= downTarget)
                 {
-                    slHealth.Value = target;
+                    slHealth.Value = downTarget;
                     subHealth = 0;
+                    countingDown = false;
                 }
             }
         }

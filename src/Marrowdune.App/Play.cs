@@ -18,7 +18,14 @@ public static class Play
         // Sound plays in the window only; no device (or MARROWDUNE_AUDIO=off) means silence, never an error.
         using AudioSystem audio = AudioSystem.Install(scene, AudioDevices.OpenDefault());
         scenario.Attach(scene, host.Input);
-        host.Play(scene, scenario.AfterFrame);
+        host.Play(scene, scenario.AfterFrame, scenario.Finished);
+        // A scenario that plays out (a level won or lost) says how it ended.
+        if (scenario.Finished(scene))
+        {
+            var figures = new Dictionary<string, object> { ["scenario"] = scenario.Name, ["simulatedSeconds"] = Math.Round(scene.Clock.TimeD, 2) };
+            scenario.AddFigures(scene, figures);
+            Console.WriteLine(SimulationRunner.ToJsonLine(figures));
+        }
         return 0;
     }
 }
@@ -56,7 +63,8 @@ internal static class Window
 {
     public static Scenario ScenarioFrom(ScenarioArgs args)
     {
-        string name = args.Option("scenario") ?? Play.DefaultScenario;
+        // play --level C L opens that level.
+        string name = args.Option("scenario") ?? (args.Option("level") != null ? "level" : Play.DefaultScenario);
         return Scenario.Create(name)
             ?? throw new ArgumentException($"no scenario '{name}'; there are: " + string.Join(", ", Scenario.All.Keys.Order()));
     }

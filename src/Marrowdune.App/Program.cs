@@ -62,7 +62,7 @@ public static class Cli
     private static void Usage(TextWriter w)
     {
         w.WriteLine("usage: Marrowdune.App                      play the training ground in a window (Escape quits)");
-        w.WriteLine("       Marrowdune.App play [--scenario S] [--colliders] [--font FILE.ttf]");
+        w.WriteLine("       Marrowdune.App play [--scenario S | --level C L [--bot]] [--colliders] [--font FILE.ttf]");
         w.WriteLine("       Marrowdune.App simulate SCENARIO [ARGS] [--seconds N] [--seed S]");
         w.WriteLine("       Marrowdune.App screenshot OUT.png [--scenario S] [--after SECONDS] [--colliders]");
         w.WriteLine("scenarios: " + string.Join(", ", Scenario.All.Keys.Order()));

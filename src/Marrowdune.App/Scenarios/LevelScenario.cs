@@ -20,6 +20,7 @@ public sealed class LevelScenario : Scenario
     private float finishedAt = -1;
     private int chapter, lv;
     private bool iconsShown;
+    private int maxAlive;
 
     public override string Name => "level";
 
@@ -117,7 +118,17 @@ public sealed class LevelScenario : Scenario
         bot?.Step(scene);
         Node? enemies = level.Map.arenaStickEnemys;
         if (enemies != null)
-            for (int i = 0; i < enemies.ChildCount; i++) spawned.Add(enemies.Children[i]);
+        {
+            int alive = 0;
+            for (int i = 0; i < enemies.ChildCount; i++)
+            {
+                Node e = enemies.Children[i];
+                spawned.Add(e);
+                if (e.GetComponent<Health>() is { isAlive: true }) alive++;
+            }
+            // Fighters alive at once, the player included.
+            maxAlive = Math.Max(maxAlive, alive + 1);
+        }
         if (finishedAt < 0 && level.Map.checkResult) finishedAt = scene.Clock.Time;
     }
 
@@ -153,6 +164,7 @@ public sealed class LevelScenario : Scenario
         figures["result"] = Won switch { true => "win", false => "loss", null => "none" };
         figures["seconds"] = BodyWatch.R(level.Timer.time);
         figures["enemiesSpawned"] = spawned.Count;
+        figures["maxFightersAlive"] = maxAlive;
         figures["enemiesScheduled"] = ArenaTable.Get(chapter, lv).EnemyCount;
         figures["stagesCleared"] = StagesCleared(map);
         figures["playerHealthLeft"] = BodyWatch.R(Math.Max(0, level.Player.IsDestroyed ? 0 : level.Player.health?.blood ?? 0));

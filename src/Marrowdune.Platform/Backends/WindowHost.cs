@@ -35,14 +35,14 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// Plays until the window is closed or Escape is pressed: each frame runs the scene for the real time
+    /// Plays until the window is closed, Escape is pressed or <paramref name="until"/> says so: each frame runs the scene for the real time
     /// since the last one (the clock caps long frames), then draws it.
     /// </summary>
-    public void Play(Scene scene, Action<Scene>? afterFrame = null)
+    public void Play(Scene scene, Action<Scene>? afterFrame = null, Func<Scene, bool>? until = null)
     {
         var watch = Stopwatch.StartNew();
         double last = 0;
-        while (!Window.CloseRequested)
+        while (!Window.CloseRequested && (until == null || !until(scene)))
         {
             double now = watch.Elapsed.TotalSeconds;
             float dt = (float)(now - last);

@@ -13,7 +13,7 @@ public sealed class SparScenario : TrainingScenario
     public const float PressEvery = 0.6f;
 
     /// <summary>Torso gaps within which a press counts as one that should land.</summary>
-    public const float Reach = FightScene.FightingDistance + 0.35f, TooClose = 0.9f;
+    public const float Reach = FightScene.FightingDistance + 0.2f, TooClose = 0.9f;
 
     private readonly ScriptedInput input = new();
     private int presses, pressesInRange, hits, nanBodies;
@@ -26,7 +26,8 @@ public sealed class SparScenario : TrainingScenario
     private int calmSteps;
 
     private float runSeconds = float.MaxValue;
-    private float settled;
+    private float settled, closeFor;
+    private const float SureNear = 0.98f;
 
     public override string Name => "spar";
 
@@ -67,9 +68,11 @@ public sealed class SparScenario : TrainingScenario
         standing &= settled >= 0.3f;
         CharacterMovement me = Fight.Player;
         bool ready = me.Torso!.Velocity.Length() < 1.5f && me.Torso.Node.Up.Y >= 0.8f && !me.IsInAir(1.2f);
-        bool inReach = distance >= TooClose && distance <= Reach && facing && standing && ready;
+        // A punch from closer than this tends to reach past the body: wait for a step more room.
+        bool inReach = distance >= SureNear && distance <= Reach && facing && standing && ready;
+        closeFor = distance < SureNear && standing && ready && walking == Key.None ? closeFor + scene.Clock.DeltaTime : 0;
         // Too close (tangled with a target on the floor): step back first, then turn and come in again.
-        Key want = distance < TooClose && walking != toward ? away
+        Key want = (distance < TooClose || closeFor > 0.4f) && walking != toward ? away
             : distance > Reach || !facing ? toward
             : walking == away && distance < FightScene.FightingDistance ? away
             : walking == toward && distance > FightScene.FightingDistance + 0.15f ? toward

@@ -120,6 +120,9 @@ public abstract class EnemyMissile : Component, IUpdate, ITriggerListener
     {
         Node hit = other.Node;
         if (hit.Layer is GameLayers.EnemyBody or GameLayers.AroundEnemy || hit.Name == "DamageZone") return;
+        // Missiles pass through each other and never strike themselves: one stuck on another would
+        // otherwise make the other its own child.
+        if (!enableScr || hit.IsChildOf(Node) || hit.GetComponentInParent<EnemyMissile>() != null) return;
         enableScr = false;
         if (body != null)
         {

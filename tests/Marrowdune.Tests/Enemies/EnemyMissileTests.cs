@@ -95,6 +95,26 @@ public sealed class EnemyMissileTests
     }
 
     [Fact]
+    public void Missiles_pass_through_each_other_and_never_strike_their_own_parts()
+    {
+        using var f = new EnemyFixture((6, 12f));
+        Hold(f, faceRight: true);
+        Fire(f.Enemy, "EnableEtherDam");
+        f.Frames(2);
+        FireBallEnemyWeapon ball = Assert.Single(f.InEffects<FireBallEnemyWeapon>());
+        Node own = ball.Node.GetChild(0);
+        var ownCollider = own.AddComponent<SphereCollider>();
+        ball.OnTriggerEnter(ownCollider);
+        Node other = f.Scene.CreateNode("OtherMissile");
+        other.AddComponent<ArrowEnemyWeapon>();
+        var otherCollider = other.AddComponent<SphereCollider>();
+        ball.OnTriggerEnter(otherCollider);
+        Assert.True(ball.enableScr);
+        Assert.NotSame(own, ball.Node.Parent);
+        Assert.NotSame(other, ball.Node.Parent);
+    }
+
+    [Fact]
     public void A_magic_ball_rises_over_its_caster_flies_at_the_player_and_knocks_it_back()
     {
         using var f = new EnemyFixture((7, 4f));

@@ -175,6 +175,21 @@ public sealed class LevelScenario : Scenario
         figures["nonFiniteRecoveries"] = scene.Physics.NonFiniteRecoveries;
         figures["allocBytesPerStepSettled"] = settledSteps <= 0 ? 0 : Math.Round((double)(settledEnd - settledStart) / settledSteps, 4);
         if (bot != null) figures["fightPresses"] = bot.FightPresses;
+        if (!map.checkResult)
+        {
+            // An undecided level says where it stands, so a hang can be told from a slow fight.
+            figures["stage"] = map.stage;
+            figures["endStage"] = map.endStage;
+            figures["countEnemyStage"] = map.countEnemyStage;
+            figures["numEnemyInStage"] = map.numEnemyInStage;
+            figures["playerAt"] = level.Player.IsDestroyed ? "gone" : FormattableString.Invariant($"{level.Player.Torso!.Position.X:0.0},{level.Player.Torso.Position.Y:0.0}");
+            var enemies = new List<string>();
+            if (map.arenaStickEnemys != null)
+                foreach (Node e in map.arenaStickEnemys.Children)
+                    if (e.GetComponent<CharacterMovement>()?.Torso is { } t)
+                        enemies.Add(FormattableString.Invariant($"{t.Position.X:0.0},{t.Position.Y:0.0}{(e.GetComponent<Health>() is { isAlive: true } ? "" : " dead")}"));
+            figures["enemiesAt"] = string.Join("; ", enemies);
+        }
         figures["playerHitsTaken"] = level.Player.health?.HitsTaken ?? -1;
         if (figures.TryGetValue("simulatedSeconds", out object? sim) && figures.TryGetValue("wallSeconds", out object? wall) && Convert.ToDouble(wall, CultureInfo.InvariantCulture) > 0)
             figures["speedup"] = Math.Round(Convert.ToDouble(sim, CultureInfo.InvariantCulture) / Convert.ToDouble(wall, CultureInfo.InvariantCulture), 1);

@@ -46,8 +46,11 @@ public sealed partial class Map : Component, IUpdate
     /// <summary>Set when the level ended: true won, false lost.</summary>
     public bool? result;
 
-    /// <summary>An enemy whose torso drops this far below the ground has left the arena for good.</summary>
-    public const float FallOutY = -6f;
+    /// <summary>
+    /// An enemy whose torso is this far below the ground's top has left the arena for good: under the floor
+    /// no blow can reach it, so it would hold its stage open for ever.
+    /// </summary>
+    public const float FallOutY = -1f;
 
     /// <summary>Left and right wall x while a stage is fought, then with the walls open.</summary>
     public static readonly (float left, float right)[] Walls = [(-19.6f, 11.6f), (-1.96f, 29.6f), (15.9f, 47.2f), (-19.6f, 47.2f)];

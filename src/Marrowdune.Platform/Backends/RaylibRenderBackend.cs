@@ -300,6 +300,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Span<Vector2> rim = stackalloc Vector2[7];
         int n = RadialOutline(amount, clockwise, rim);
         RColor c = ToRay(tint);
+        // Its own batch: a triangle draw between batched quads confuses what texture the quads after it use.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(texture.Id);
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Triangles);
@@ -311,6 +313,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Vertex(rim[i + 1]);
         }
         Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetTexture(0);
 

@@ -49,7 +49,7 @@ public sealed class Animator : Component, IFrameHook
         foreach (var clip in states.Values) Bind(clip);
     }
 
-    protected internal override void OnEnabled() => Scene.AddFrameHook(this);
+    protected internal override void OnEnabled() => Scene.AddFrameHook(this, FrameHookOrder.Animation);
 
     protected internal override void OnDisabled() => Scene.RemoveFrameHook(this);
 

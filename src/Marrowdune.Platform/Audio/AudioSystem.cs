@@ -17,7 +17,7 @@ public sealed class AudioSystem : IFrameHook, IDisposable
         if (previous != null) scene.RemoveFrameHook(previous);
         var system = new AudioSystem(device);
         scene.Services.Set(system);
-        scene.AddFrameHook(system);
+        scene.AddFrameHook(system, FrameHookOrder.Audio);
         return system;
     }
 

@@ -15,6 +15,10 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     public int Sprites { get; private set; }
     public int Texts { get; private set; }
 
+    /// <summary>The clip set now, or null; and how many clips were set this frame.</summary>
+    public ScreenRect? Clip { get; private set; }
+    public int Clips { get; private set; }
+
     /// <summary>
     /// The sprites it knows (names and sizes; <see cref="SpriteAtlas.Measure"/> is enough). With none
     /// every sprite counts as drawn; with some, a name it lacks is logged once and not drawn.
@@ -29,7 +33,8 @@ public sealed class HeadlessRenderBackend : IRenderBackend
     public void BeginFrame(in CameraView view, Color background)
     {
         Frames++;
-        Shapes = Quads = Particles = Rects = Sprites = Texts = 0;
+        Shapes = Quads = Particles = Rects = Sprites = Texts = Clips = 0;
+        Clip = null;
     }
 
     public void DrawShape(MeshShape shape, in Matrix4x4 world, Vector3 size, int axis, Material material) => Shapes++;
@@ -53,6 +58,19 @@ public sealed class HeadlessRenderBackend : IRenderBackend
         }
         Sprites++;
     }
+
+    public void DrawSpriteRadial(string path, in ScreenRect dest, float amount, bool clockwise, Color tint)
+    {
+        if (amount > 0) DrawSprite(path, dest, new ScreenRect(0, 0, 1, 1), tint);
+    }
+
+    public void SetClip(in ScreenRect rect)
+    {
+        Clip = rect;
+        Clips++;
+    }
+
+    public void ClearClip() => Clip = null;
 
     public bool TryGetSprite(string name, out SpriteFrame frame) => Atlas.TryGet(name, out frame);
 

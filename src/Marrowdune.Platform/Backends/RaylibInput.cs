@@ -26,6 +26,8 @@ public sealed class RaylibInput : IInputSource
 
     public Vector2 PointerPosition { get; private set; } = new(-1, -1);
 
+    public float PointerWheel { get; private set; }
+
     public void BeginFrame()
     {
         foreach (Key k in AllKeys)
@@ -45,6 +47,7 @@ public sealed class RaylibInput : IInputSource
             pointerReleased[b] = Raylib.IsMouseButtonReleased(mb);
         }
         PointerPosition = Raylib.GetMousePosition();
+        PointerWheel = Raylib.GetMouseWheelMove();
         ReadGamepad();
     }
 

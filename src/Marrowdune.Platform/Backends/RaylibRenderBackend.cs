@@ -255,16 +255,102 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Raylib.DrawCircleSector(center, radius, start, start + sweep, 48, ToRay(color));
     }
 
+    private ScreenRect? clip;
+
+    public void SetClip(in ScreenRect rect)
+    {
+        clip = rect;
+        Scissor(rect);
+    }
+
+    public void ClearClip()
+    {
+        clip = null;
+        Raylib.EndScissorMode();
+    }
+
+    private static void Scissor(in ScreenRect r) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+
     public void DrawRadialFill(in ScreenRect rect, float amount, bool clockwise, Color color)
     {
         if (amount <= 0) return;
-        Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
+        // The pie is cut by its own rectangle and by the clip it is drawn under (a scroll view).
+        Scissor(clip is { } c ? Canvas.Intersect(rect, c) : rect);
         float radius = MathF.Sqrt(rect.Width * rect.Width + rect.Height * rect.Height) * 0.5f + 1;
         float sweep = 360f * Math.Clamp(amount, 0f, 1f);
         // Raylib's angles turn clockwise on screen from +x; -90 is the top.
         float start = clockwise ? -90f : -90f - sweep;
         Raylib.DrawCircleSector(rect.Center, radius, start, start + sweep, 48, ToRay(color));
-        Raylib.EndScissorMode();
+        if (clip is { } outer) Scissor(outer);
+        else Raylib.EndScissorMode();
+    }
+
+    public void DrawSpriteRadial(string path, in ScreenRect dest, float amount, bool clockwise, Color tint)
+    {
+        if (amount <= 0) return;
+        if (amount >= 1f || !atlas.TryGet(path, out SpriteFrame f) || f.Page < 0)
+        {
+            if (amount >= 1f) DrawSprite(path, dest, new ScreenRect(0, 0, 1, 1), tint);
+            return;
+        }
+        Texture2D texture = pages[f.Page];
+        ScreenRect px = f.Pixels;
+        ScreenRect to = dest;
+        Span<Vector2> rim = stackalloc Vector2[7];
+        int n = RadialOutline(amount, clockwise, rim);
+        RColor c = ToRay(tint);
+        // Its own batch: a triangle draw between batched quads confuses what texture the quads after it use.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 0; i + 1 < n; i++)
+        {
+            Vertex(new Vector2(0.5f, 0.5f));
+            Vertex(rim[i]);
+            Vertex(rim[i + 1]);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetTexture(0);
+
+        void Vertex(Vector2 uv)
+        {
+            Rlgl.TexCoord2f((px.X + uv.X * px.Width) / texture.Width, (px.Y + uv.Y * px.Height) / texture.Height);
+            Rlgl.Vertex2f(to.X + uv.X * to.Width, to.Y + uv.Y * to.Height);
+        }
+    }
+
+    /// <summary>
+    /// The rim of a pie cut from the unit square (y down), from the top centre round to the amount:
+    /// the corners passed and the end point. Returns how many points were written.
+    /// </summary>
+    internal static int RadialOutline(float amount, bool clockwise, Span<Vector2> points)
+    {
+        float end = Math.Clamp(amount, 0f, 1f) * MathF.Tau;
+        int n = 0;
+        points[n++] = new Vector2(0.5f, 0);
+        // Corners sit at an eighth of a turn and then every quarter, clockwise from the top.
+        for (int k = 0; k < 4; k++)
+        {
+            float a = MathF.PI / 4 + k * MathF.PI / 2;
+            if (a >= end) break;
+            points[n++] = Rim(a);
+        }
+        points[n++] = Rim(end);
+        if (!clockwise)
+            for (int i = 0; i < n; i++) points[i] = points[i] with { X = 1 - points[i].X };
+        return n;
+
+        static Vector2 Rim(float a)
+        {
+            float s = MathF.Sin(a), c = -MathF.Cos(a);
+            float m = MathF.Max(MathF.Abs(s), MathF.Abs(c));
+            return new Vector2(0.5f + 0.5f * s / m, 0.5f + 0.5f * c / m);
+        }
     }
 
     public void DrawSprite(string path, in ScreenRect dest, in ScreenRect source, Color tint, float rotation = 0, Vector2 pivot = default)

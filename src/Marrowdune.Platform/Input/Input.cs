@@ -76,6 +76,9 @@ public interface IInputSource
     bool WasPointerPressed(PointerButton button);
     bool WasPointerReleased(PointerButton button);
 
+    /// <summary>Wheel notches turned this frame; positive away from the player (scrolls up).</summary>
+    float PointerWheel => 0;
+
     // The first gamepad. Sources without one answer nothing pressed and the sticks at rest.
     bool IsGamepadConnected => false;
     bool IsGamepadHeld(GamepadButton button) => false;

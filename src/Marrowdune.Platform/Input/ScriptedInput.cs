@@ -9,7 +9,7 @@ namespace Marrowdune.Platform;
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
-    private enum Kind { KeyDown, KeyUp, PointerMove, PointerDown, PointerUp, PadDown, PadUp, PadAxis, PadConnect }
+    private enum Kind { KeyDown, KeyUp, PointerMove, PointerDown, PointerUp, PadDown, PadUp, PadAxis, PadConnect, Wheel }
 
     private readonly record struct Step(long Frame, Kind Kind, Key Key, PointerButton Button, Vector2 Position, GamepadButton Pad = GamepadButton.None, GamepadAxis Axis = GamepadAxis.LeftX);
 
@@ -35,6 +35,8 @@ public sealed class ScriptedInput : IInputSource
 
     public Vector2 PointerPosition { get; private set; } = new(-1, -1);
 
+    public float PointerWheel { get; private set; }
+
     /// <summary>Steps not yet played.</summary>
     public int Pending => steps.Count;
 
@@ -47,6 +49,7 @@ public sealed class ScriptedInput : IInputSource
         Array.Clear(pointerReleased);
         Array.Clear(padPressed);
         Array.Clear(padReleased);
+        PointerWheel = 0;
         // Steps are kept in frame order; those due play in the order they were asked for.
         int done = 0;
         while (done < steps.Count && steps[done].Frame <= Frame) Apply(steps[done++]);
@@ -91,6 +94,9 @@ public sealed class ScriptedInput : IInputSource
             case Kind.PadAxis:
                 IsGamepadConnected = true;
                 axes[(int)s.Axis] = Math.Clamp(s.Position.X, -1f, 1f);
+                break;
+            case Kind.Wheel:
+                PointerWheel += s.Position.X;
                 break;
             case Kind.PadConnect:
                 IsGamepadConnected = s.Position.X != 0;
@@ -167,6 +173,15 @@ public sealed class ScriptedInput : IInputSource
     public ScriptedInput PointerUpAt(long frame, Vector2 position, PointerButton button = PointerButton.Left)
     {
         Add(frame, Kind.PointerUp, button: button, position: position);
+        return this;
+    }
+
+    /// <summary>The wheel turned by some notches at the next frame, for that frame only; positive scrolls up.</summary>
+    public ScriptedInput Wheel(float notches) => WheelAt(Next, notches);
+
+    public ScriptedInput WheelAt(long frame, float notches)
+    {
+        Add(frame, Kind.Wheel, position: new Vector2(notches, 0));
         return this;
     }
 

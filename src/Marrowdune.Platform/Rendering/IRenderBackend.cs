@@ -55,6 +55,17 @@ public interface IRenderBackend
     /// </summary>
     void DrawSprite(string path, in ScreenRect dest, in ScreenRect source, Color tint, float rotation = 0, Vector2 pivot = default);
 
+    /// <summary>A pie-shaped part of a sprite: <paramref name="amount"/> of a full turn from the top (a cool-down over an icon).</summary>
+    void DrawSpriteRadial(string path, in ScreenRect dest, float amount, bool clockwise, Color tint)
+    {
+        if (amount >= 1f) DrawSprite(path, dest, new ScreenRect(0, 0, 1, 1), tint);
+    }
+
+    /// <summary>Keeps later 2D draws inside a screen rectangle until <see cref="ClearClip"/> (a scroll view).</summary>
+    void SetClip(in ScreenRect rect) { }
+
+    void ClearClip() { }
+
     /// <summary>A sprite's size in 1920×1080 reference pixels and its stretch borders; false for a name no picture has.</summary>
     bool TryGetSprite(string name, out SpriteFrame frame);
 

@@ -13,7 +13,6 @@ public sealed class SceneRenderer(IRenderBackend backend)
     private readonly List<TrailRenderer> trails = [];
     private readonly List<ParticleSystem> particles = [];
     private readonly List<TextMesh> texts = [];
-    private readonly List<Canvas> canvases = [];
     private CameraView view;
 
     private static readonly Material ColliderMaterial = new(new Color(0.55f, 0.8f, 0.6f), ShaderKind.Lit) { Name = "Collider" };
@@ -36,7 +35,6 @@ public sealed class SceneRenderer(IRenderBackend backend)
         trails.Clear();
         particles.Clear();
         texts.Clear();
-        canvases.Clear();
         Walk(scene.Root);
 
         SortTransparent();
@@ -50,12 +48,7 @@ public sealed class SceneRenderer(IRenderBackend backend)
         Backend.End3D();
 
         for (int i = 0; i < texts.Count; i++) DrawTextMesh(texts[i], screen);
-        Canvas.SortByOrder(canvases);
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            canvases[i].Layout(screen);
-            canvases[i].Draw(Backend);
-        }
+        scene.Services.Get<UiSystem>()?.Draw(Backend, screen);
         Backend.EndFrame();
     }
 
@@ -82,9 +75,6 @@ public sealed class SceneRenderer(IRenderBackend backend)
                     break;
                 case TextMesh tm when tm.Visible && tm.Text.Length > 0:
                     texts.Add(tm);
-                    break;
-                case Canvas cv:
-                    canvases.Add(cv);
                     break;
                 case Collider col when ShowColliders:
                     if (col.IsTrigger) transparent.Add((null, col, Vector3.Dot(node.Position - view.Position, view.Forward)));

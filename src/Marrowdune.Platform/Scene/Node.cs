@@ -20,6 +20,9 @@ public sealed class Node
     private bool activeInHierarchy;
     private int layer;
 
+    // Set when the node is laid out on a canvas, so moving it marks the UI for layout.
+    internal RectTransform? rect;
+
     internal Node(Scene scene, string name, Node? parent)
     {
         Scene = scene;
@@ -70,6 +73,7 @@ public sealed class Node
     {
         if (activeSelf == value) return;
         activeSelf = value;
+        Scene.UiChanged();
         bool parentActive = Parent == null || Parent.activeInHierarchy;
         RefreshActive(parentActive && activeSelf);
     }
@@ -211,7 +215,11 @@ public sealed class Node
 
     public void Rotate(Quaternion delta) => LocalRotation = localRotation * delta;
 
-    private void Changed() => MarkDirty(notify: true);
+    private void Changed()
+    {
+        if (rect != null) Scene.UiChanged();
+        MarkDirty(notify: true);
+    }
 
     // Someone moved this node: its own body and every body below it follow (a teleport).
     // A body writing its own pose notifies nobody; children without bodies simply re-derive.
@@ -253,6 +261,7 @@ public sealed class Node
         Parent?.children.Remove(this);
         Parent = newParent;
         newParent.children.Add(this);
+        Scene.UiChanged();
         if (worldPositionStays)
         {
             localPosition = newParent.InverseTransformPoint(wp);
@@ -273,6 +282,7 @@ public sealed class Node
         if (Parent == null) return;
         Parent.children.Remove(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+        Scene.UiChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -282,6 +292,7 @@ public sealed class Node
     internal void DetachFromParent()
     {
         Parent?.children.Remove(this);
+        Scene.UiChanged();
     }
 
     internal void ClearParentAfterDestroy() => Parent = null;
@@ -360,10 +371,17 @@ public sealed class Node
         if (c.Node != null) throw new InvalidOperationException("a component belongs to one node");
         c.Attach(this);
         components.Add(c);
+        if (c is RectTransform r) rect ??= r;
+        Scene.UiChanged();
         Scene.ComponentAdded(c);
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        components.Remove(c);
+        if (c == rect) rect = null;
+        Scene.UiChanged();
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -16,7 +16,8 @@ public sealed class Scene
     private readonly List<(Node node, double at)> delayed = [];
     private readonly List<Node> destroyQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
-    private readonly List<IFrameHook?> frameHooks = [];
+    private readonly List<(IFrameHook? hook, FrameHookOrder order)> frameHooks = [];
+    private readonly List<(IFrameHook hook, FrameHookOrder order)> addedHooks = [];
     private bool runningHooks;
     private int buildDepth;
     private PhysicsWorld? physics;
@@ -42,6 +43,11 @@ public sealed class Scene
     public ServiceBag Services { get; } = new();
 
     public int UpdateCount => updates.Count;
+
+    /// <summary>Counts changes that can move something on a canvas, so layout runs only after one.</summary>
+    internal int UiVersion { get; private set; }
+
+    internal void UiChanged() => UiVersion++;
 
     public Node CreateNode(string name, Node? parent = null)
     {
@@ -86,19 +92,44 @@ public sealed class Scene
     /// <summary>Told after every fixed step with its cost in stopwatch ticks.</summary>
     public Action<long>? FixedStepCompleted { get; set; }
 
-    /// <summary>Something that advances every frame after late update (animators, tweens).</summary>
-    public void AddFrameHook(IFrameHook hook)
+    /// <summary>
+    /// Something that advances every frame after late update. Hooks run by <paramref name="order"/>, then
+    /// in the order they were added: a tween must see the pose the animator set, the UI must lay out the
+    /// scale the tween set, and a click's sound must start in the frame of the click.
+    /// </summary>
+    public void AddFrameHook(IFrameHook hook, FrameHookOrder order = FrameHookOrder.Late)
     {
-        if (!frameHooks.Contains(hook)) frameHooks.Add(hook);
+        if (HookIndex(hook) >= 0) return;
+        for (int i = 0; i < addedHooks.Count; i++)
+            if (addedHooks[i].hook == hook) return;
+        // Added while the pass runs: joins after the pass, so nothing runs twice or is skipped.
+        if (runningHooks) addedHooks.Add((hook, order));
+        else InsertHook(hook, order);
     }
 
     public void RemoveFrameHook(IFrameHook hook)
     {
-        int i = frameHooks.IndexOf(hook);
+        for (int j = 0; j < addedHooks.Count; j++)
+            if (addedHooks[j].hook == hook) addedHooks.RemoveAt(j--);
+        int i = HookIndex(hook);
         if (i < 0) return;
         // A hook may remove itself or another while the pass runs: leave a hole so none is skipped.
-        if (runningHooks) frameHooks[i] = null;
+        if (runningHooks) frameHooks[i] = (null, frameHooks[i].order);
         else frameHooks.RemoveAt(i);
+    }
+
+    private int HookIndex(IFrameHook hook)
+    {
+        for (int i = 0; i < frameHooks.Count; i++)
+            if (frameHooks[i].hook == hook) return i;
+        return -1;
+    }
+
+    private void InsertHook(IFrameHook hook, FrameHookOrder order)
+    {
+        int at = frameHooks.Count;
+        while (at > 0 && frameHooks[at - 1].order > order) at--;
+        frameHooks.Insert(at, (hook, order));
     }
 
     private void RunFrameHooks()
@@ -106,7 +137,7 @@ public sealed class Scene
         runningHooks = true;
         for (int i = 0; i < frameHooks.Count; i++)
         {
-            IFrameHook? hook = frameHooks[i];
+            IFrameHook? hook = frameHooks[i].hook;
             if (hook == null) continue;
             // One broken hook (a bad clip event, a tween callback) must not stop the frame or the others.
             try
@@ -119,7 +150,9 @@ public sealed class Scene
             }
         }
         runningHooks = false;
-        frameHooks.RemoveAll(static h => h == null);
+        frameHooks.RemoveAll(static h => h.hook == null);
+        for (int i = 0; i < addedHooks.Count; i++) InsertHook(addedHooks[i].hook, addedHooks[i].order);
+        addedHooks.Clear();
     }
 
     private void RunStarts()
@@ -172,6 +205,7 @@ public sealed class Scene
 
     internal void ComponentEnabledChanged(Component c)
     {
+        UiChanged();
         if (buildDepth > 0 && !c.created) return;
         RefreshRegistration(c);
     }
@@ -320,6 +354,16 @@ public sealed class Scene
         if (c.created) Safe(c, static x => x.OnDestroyed());
         if (removeFromNode) c.Node.RemoveComponent(c);
     }
+}
+
+/// <summary>When a frame hook runs among the others, earliest first.</summary>
+public enum FrameHookOrder
+{
+    Animation,
+    Tweens,
+    Ui,
+    Audio,
+    Late,
 }
 
 /// <summary>Advanced by the scene every frame after late update.</summary>

@@ -19,7 +19,7 @@ public sealed class Tweener : IFrameHook
         {
             t = new Tweener();
             scene.Services.Set(t);
-            scene.AddFrameHook(t);
+            scene.AddFrameHook(t, FrameHookOrder.Tweens);
         }
         return t;
     }

@@ -17,4 +17,7 @@ public interface IPointerTarget
 
     /// <summary>The release after a press on this target; <paramref name="over"/> when it is still under the pointer.</summary>
     void PointerUp(Vector2 screenPoint, bool over);
+
+    /// <summary>True for a control that is itself dragged (a slider), so a scroll view around it never takes the drag.</summary>
+    bool KeepsDrag => false;
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Marrowdune.Platform;
 
 public enum FillMethod
@@ -22,6 +24,12 @@ public sealed class Image : Graphic
     }
 
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+
+    /// <summary>
+    /// Stretches a picture by its middle only: the edges its SVG marks with data-slice keep their size
+    /// (scaled with the canvas), so one rounded panel serves every size. A fill shrinks the stretched shape.
+    /// </summary>
+    public bool Sliced { get; set; }
 
     /// <summary>Horizontal: false fills from the left, true from the right. Vertical: bottom or top. Radial: clockwise or not.</summary>
     public bool FillReversed { get; set; }
@@ -50,9 +58,10 @@ public sealed class Image : Graphic
             DrawShaped(backend, canvas, rt, r, c);
             return;
         }
-        if (fill < 1f && FillMethod == FillMethod.Radial360 && Sprite == null)
+        if (fill < 1f && FillMethod == FillMethod.Radial360)
         {
-            backend.DrawRadialFill(r, fill, !FillReversed, c);
+            if (Sprite == null) backend.DrawRadialFill(r, fill, !FillReversed, c);
+            else backend.DrawSpriteRadial(Sprite, r, fill, !FillReversed, c);
             return;
         }
         var src = new ScreenRect(0, 0, 1, 1);
@@ -68,8 +77,35 @@ public sealed class Image : Graphic
             r = FillReversed ? r with { Height = h } : r with { Y = r.Bottom - h, Height = h };
             src = FillReversed ? new ScreenRect(0, 0, 1, fill) : new ScreenRect(0, 1 - fill, 1, fill);
         }
-        if (Sprite != null) backend.DrawSprite(Sprite, r, src, c, rt.ScreenRotation, rt.ScreenPivot);
+        if (Sprite != null && Sliced && rt.ScreenRotation == 0 && backend.TryGetSprite(Sprite, out SpriteFrame frame) && frame.Border != default)
+            DrawSliced(backend, Sprite, r, frame, canvas.ScaleFactor * rt.WorldScale.Y, c);
+        else if (Sprite != null) backend.DrawSprite(Sprite, r, src, c, rt.ScreenRotation, rt.ScreenPivot);
         else backend.DrawRect(r, c, rt.ScreenRotation, rt.ScreenPivot);
+    }
+
+    /// <summary>Nine pieces: corners at their own size, edges stretched along, the middle both ways.</summary>
+    internal static void DrawSliced(IRenderBackend backend, string sprite, ScreenRect r, in SpriteFrame frame, float scale, Color c)
+    {
+        Vector4 b = frame.Border; // left, top, right, bottom in reference pixels
+        Vector2 size = frame.Size;
+        if (size.X <= 0 || size.Y <= 0) return;
+        // Edges too big for a small rectangle shrink together so the corners still meet.
+        float sx = MathF.Min(scale, (b.X + b.Z) > 0 ? r.Width / (b.X + b.Z) : scale);
+        float sy = MathF.Min(scale, (b.Y + b.W) > 0 ? r.Height / (b.Y + b.W) : scale);
+        float s = MathF.Min(sx, sy);
+        Span<float> dx = [r.X, r.X + b.X * s, r.Right - b.Z * s, r.Right];
+        Span<float> dy = [r.Y, r.Y + b.Y * s, r.Bottom - b.W * s, r.Bottom];
+        Span<float> ux = [0, b.X / size.X, 1 - b.Z / size.X, 1];
+        Span<float> uy = [0, b.Y / size.Y, 1 - b.W / size.Y, 1];
+        for (int j = 0; j < 3; j++)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                float w = dx[i + 1] - dx[i], h = dy[j + 1] - dy[j];
+                if (w <= 0.01f || h <= 0.01f) continue;
+                backend.DrawSprite(sprite, new ScreenRect(dx[i], dy[j], w, h), new ScreenRect(ux[i], uy[j], ux[i + 1] - ux[i], uy[j + 1] - uy[j]), c);
+            }
+        }
     }
 
     private void DrawShaped(IRenderBackend backend, Canvas canvas, RectTransform rt, ScreenRect r, Color c)

@@ -87,4 +87,6 @@ public sealed class Slider : Component, IPointerTarget
     }
 
     void IPointerTarget.PointerUp(Vector2 screenPoint, bool over) { }
+
+    bool IPointerTarget.KeepsDrag => true;
 }

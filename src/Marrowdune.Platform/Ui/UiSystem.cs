@@ -3,16 +3,29 @@ using System.Numerics;
 namespace Marrowdune.Platform;
 
 /// <summary>
-/// Delivers the pointer to the canvases of a scene once a frame (after late update): lays them out
-/// for the current screen, finds the topmost graphic under the pointer (highest sort order first,
-/// then the last drawn), and tells the nearest pointer target above it of enter, exit, down, drag and up.
+/// Runs a scene's canvases: lays them out when something they depend on changed (at most once a frame,
+/// and before drawing), keeps them in the one order they are drawn and hit in (sort order, then place
+/// in the tree), and delivers the pointer, the wheel and the keys. The pointer goes to the topmost
+/// graphic under it; the nearest pointer target above that graphic handles it, and nothing below sees it.
+/// A press that starts on a button inside a scroll view and then drags becomes a scroll.
+/// Escape (or the pad's right face button) goes back: the top open popup first, else <see cref="BackPressed"/>;
+/// Enter (or the pad's bottom face button) confirms: the top popup's confirm button, else <see cref="ConfirmPressed"/>.
 /// </summary>
 public sealed class UiSystem : IFrameHook
 {
+    /// <summary>How far a press may move, in screen pixels, before it is a drag of the scroll view around it.</summary>
+    public const float DragThreshold = 12f;
+
     private readonly Scene scene;
-    private readonly List<Canvas> canvases = [];
+    private readonly List<Canvas> registered = [];
+    private readonly List<Canvas> ordered = [];
+    private readonly List<PopupHost> hosts = [];
     private IPointerTarget? hovered;
     private IPointerTarget? pressed;
+    private Vector2 pressPoint;
+    private int laidOutVersion = -1;
+    private int orderedVersion = -1;
+    private Vector2 laidOutScreen;
 
     private UiSystem(Scene scene) => this.scene = scene;
 
@@ -23,7 +36,7 @@ public sealed class UiSystem : IFrameHook
         {
             s = new UiSystem(scene);
             scene.Services.Set(s);
-            scene.AddFrameHook(s);
+            scene.AddFrameHook(s, FrameHookOrder.Ui);
         }
         return s;
     }
@@ -34,18 +47,69 @@ public sealed class UiSystem : IFrameHook
     /// <summary>True when the pointer was over some canvas graphic (so game input can ignore the click).</summary>
     public bool IsPointerOverUi => HoveredGraphic != null;
 
+    /// <summary>Layout passes run so far: one per change, never one per caller.</summary>
+    public int LayoutPasses { get; private set; }
+
+    /// <summary>The canvases that draw themselves, in draw order (last on top), from the last layout.</summary>
+    public IReadOnlyList<Canvas> DrawOrder => ordered;
+
+    /// <summary>Escape with no popup to take it: the screen goes back or the fight pauses.</summary>
+    public event Action? BackPressed;
+
+    /// <summary>Enter with no popup to take it.</summary>
+    public event Action? ConfirmPressed;
+
     internal void Register(Canvas c)
     {
-        if (!canvases.Contains(c)) canvases.Add(c);
+        if (!registered.Contains(c)) registered.Add(c);
+        scene.UiChanged();
     }
 
-    internal void Unregister(Canvas c) => canvases.Remove(c);
+    internal void Unregister(Canvas c)
+    {
+        registered.Remove(c);
+        scene.UiChanged();
+    }
+
+    internal void Register(PopupHost h)
+    {
+        if (!hosts.Contains(h)) hosts.Add(h);
+    }
+
+    internal void Unregister(PopupHost h) => hosts.Remove(h);
+
+    /// <summary>Lays the canvases out for this screen unless nothing changed since the last time.</summary>
+    public void EnsureLayout(Vector2 screen)
+    {
+        if (laidOutVersion == scene.UiVersion && laidOutScreen == screen) return;
+        RefreshOrder();
+        for (int i = 0; i < ordered.Count; i++) ordered[i].Layout(screen);
+        LayoutPasses++;
+        // Layout itself may touch nothing that asks for layout, so the version read now holds.
+        laidOutVersion = scene.UiVersion;
+        laidOutScreen = screen;
+    }
+
+    private void RefreshOrder()
+    {
+        if (orderedVersion == scene.UiVersion) return;
+        ordered.Clear();
+        for (int i = 0; i < registered.Count; i++)
+            if (!registered[i].IsNested) ordered.Add(registered[i]);
+        Canvas.SortByOrder(ordered);
+        orderedVersion = scene.UiVersion;
+    }
+
+    /// <summary>Draws the canvases in order (laying them out first if something changed).</summary>
+    public void Draw(IRenderBackend backend, Vector2 screen)
+    {
+        EnsureLayout(screen);
+        for (int i = 0; i < ordered.Count; i++) ordered[i].Draw(backend);
+    }
 
     public void AfterLateUpdate(GameClock clock)
     {
-        Vector2 screen = Screen.Of(scene).Size;
-        Canvas.SortByOrder(canvases);
-        for (int i = 0; i < canvases.Count; i++) canvases[i].Layout(screen);
+        EnsureLayout(Screen.Of(scene).Size);
         IInputSource input = scene.Input;
         Vector2 p = input.PointerPosition;
         HoveredGraphic = HitTest(p);
@@ -61,10 +125,12 @@ public sealed class UiSystem : IFrameHook
         if (input.WasPointerPressed(PointerButton.Left) && over != null)
         {
             pressed = over;
+            pressPoint = p;
             over.PointerDown(p);
         }
         else if (pressed != null && input.IsPointerHeld(PointerButton.Left))
         {
+            HandOverDrag(p);
             pressed.PointerDrag(p);
         }
         if (input.WasPointerReleased(PointerButton.Left) && pressed != null)
@@ -73,14 +139,72 @@ public sealed class UiSystem : IFrameHook
             pressed = null;
             t.PointerUp(p, over == t);
         }
+        float wheel = input.PointerWheel;
+        if (wheel != 0 && HoveredGraphic != null && FindScroller(HoveredGraphic.Node) is { } s) s.Scroll(wheel);
+        Keys(input);
+    }
+
+    // A press on a row of a list that turns into a drag moves the list, and the row is not clicked.
+    private void HandOverDrag(Vector2 p)
+    {
+        if (pressed == null || pressed.KeepsDrag || Vector2.Distance(p, pressPoint) < DragThreshold) return;
+        if (pressed is not Component c || FindScroller(c.Node.Parent) is not ScrollView sv) return;
+        IPointerTarget was = pressed;
+        pressed = sv;
+        was.PointerUp(p, over: false);
+        ((IPointerTarget)sv).PointerDown(pressPoint);
+    }
+
+    private void Keys(IInputSource input)
+    {
+        bool back = input.WasPressed(Key.Escape) || input.WasGamepadPressed(GamepadButton.FaceRight);
+        bool confirm = input.WasPressed(Key.Enter) || input.WasGamepadPressed(GamepadButton.FaceDown);
+        if (!back && !confirm) return;
+        Popup? top = TopPopup();
+        if (back)
+        {
+            if (top != null) top.Back();
+            else BackPressed?.Invoke();
+        }
+        if (confirm)
+        {
+            if (top != null) top.Confirm();
+            else ConfirmPressed?.Invoke();
+        }
+    }
+
+    /// <summary>The open popup drawn on top of all others, or null.</summary>
+    public Popup? TopPopup()
+    {
+        Popup? best = null;
+        PopupHost? bestHost = null;
+        for (int i = 0; i < hosts.Count; i++)
+        {
+            Popup? p = hosts[i].Top;
+            if (p == null) continue;
+            if (bestHost == null || DrawsAbove(hosts[i], bestHost))
+            {
+                best = p;
+                bestHost = hosts[i];
+            }
+        }
+        return best;
+    }
+
+    private bool DrawsAbove(PopupHost a, PopupHost b)
+    {
+        Canvas? ca = a.Node.GetComponentInParent<Canvas>(), cb = b.Node.GetComponentInParent<Canvas>();
+        int ia = ca == null ? -1 : ordered.IndexOf(ca), ib = cb == null ? -1 : ordered.IndexOf(cb);
+        return ia != ib ? ia > ib : Canvas.CompareInTree(a.Node, b.Node) > 0;
     }
 
     /// <summary>Topmost graphic of all canvases under a screen point.</summary>
     public Graphic? HitTest(Vector2 screenPoint)
     {
-        for (int i = canvases.Count - 1; i >= 0; i--)
+        RefreshOrder();
+        for (int i = ordered.Count - 1; i >= 0; i--)
         {
-            Graphic? g = canvases[i].HitTest(screenPoint);
+            Graphic? g = ordered[i].HitTest(screenPoint);
             if (g != null) return g;
         }
         return null;
@@ -93,8 +217,20 @@ public sealed class UiSystem : IFrameHook
             var comps = n.Components;
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is IPointerTarget t && comps[i].IsActiveAndEnabled) return t;
-            if (n.GetComponent<Canvas>() != null) return null;
+            if (IsRootCanvas(n)) return null;
         }
         return null;
     }
+
+    private static ScrollView? FindScroller(Node? node)
+    {
+        for (Node? n = node; n != null; n = n.Parent)
+        {
+            if (n.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } s) return s;
+            if (IsRootCanvas(n)) return null;
+        }
+        return null;
+    }
+
+    private static bool IsRootCanvas(Node n) => n.GetComponent<Canvas>() is { } c && !c.IsNested;
 }

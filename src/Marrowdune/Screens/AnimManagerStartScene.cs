@@ -15,9 +15,22 @@ public sealed class AnimManagerStartScene : Component
 
     public Routine? startPopup, stopPopup;
 
+    // One routine per popup: the result opening right after the wheel closes must not cancel the
+    // wheel's closing, or the wheel stays up and its next opening never resets.
+    private readonly Dictionary<Node, Routine> running = [];
+
+    private Routine Run(Node trans, IEnumerator<Wait> body)
+    {
+        if (running.TryGetValue(trans, out Routine? old)) old.Stop();
+        Routine r = StartRoutine(body);
+        running[trans] = r;
+        return r;
+    }
+
     protected override void OnCreated()
     {
-        if (instance != null && instance != this && !instance.IsDestroyed)
+        // A second one in the same world is a duplicate; one left over from another world is not.
+        if (instance != null && instance != this && !instance.IsDestroyed && instance.Scene == Scene)
         {
             Node.Destroy();
             return;
@@ -35,8 +48,7 @@ public sealed class AnimManagerStartScene : Component
         trans.SetActive(true);
         trans.CancelTweens();
         trans.TweenScale(new Vector3(1.1f, 1.1f, 1), 0.5f);
-        startPopup?.Stop();
-        startPopup = StartRoutine(Opening(trans));
+        startPopup = Run(trans, Opening(trans));
     }
 
     private static IEnumerator<Wait> Opening(Node trans)
@@ -56,8 +68,7 @@ public sealed class AnimManagerStartScene : Component
         if (trans.Name == "PopupPause") Clock.TimeScale = 1;
         trans.CancelTweens();
         trans.TweenScale(new Vector3(0.1f, 0.1f, 1), 0.3f);
-        stopPopup?.Stop();
-        stopPopup = StartRoutine(Closing(trans));
+        stopPopup = Run(trans, Closing(trans));
     }
 
     private static IEnumerator<Wait> Closing(Node trans)

@@ -73,7 +73,9 @@ public sealed class LoadingScript : Component, IUpdate
         time = 0;
         GameCanvas.instance?.EndLoading(Node);
         action?.Stop();
-        action = StartRoutine(HandOver());
+        // The fade hides this panel about when the hand-over is due, which would stop a routine of its own.
+        Component owner = (Component?)GameCanvas.instance ?? this;
+        action = owner.StartRoutine(HandOver());
     }
 
     private static IEnumerator<Wait> HandOver()

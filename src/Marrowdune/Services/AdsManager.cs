@@ -17,7 +17,8 @@ public sealed class AdsManager : Component
 
     protected override void OnCreated()
     {
-        if (instance != null && instance != this && !instance.IsDestroyed)
+        // A second one in the same world is a duplicate; one left over from another world is not.
+        if (instance != null && instance != this && !instance.IsDestroyed && instance.Scene == Scene)
         {
             Node.Destroy();
             return;

@@ -5,7 +5,7 @@ namespace Marrowdune.App;
 /// <summary>The windowed game loop: a scenario (the demo by default) played in real time until Escape or close.</summary>
 public static class Play
 {
-    public const string DefaultScenario = "training";
+    public const string DefaultScenario = "game";
 
     public static int Run(ScenarioArgs args)
     {

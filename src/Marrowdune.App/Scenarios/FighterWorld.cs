@@ -54,22 +54,8 @@ public static class FighterWorld
         var template = new FighterTemplate(name ?? (isPlayer ? "Player" : "Enemy"), isPlayer);
         Node root = template.Instantiate(parent ?? scene.Root, new Vector3(x, groundY, 0), Quaternion.Identity);
         var move = root.GetComponent<CharacterMovement>()!;
-        if (faceRight) TurnAround(move);
+        if (faceRight) FighterFacing.FaceRight(move);
         return move;
-    }
-
-    // Mirrors a freshly built fighter to face right: the body turns about y, the rotator follows.
-    private static void TurnAround(CharacterMovement move)
-    {
-        Node root = move.Node;
-        Quaternion half = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        Vector3 origin = root.Position;
-        foreach (var rb in move._allRigidbodies)
-        {
-            Node n = rb.Node;
-            n.SetPositionAndRotation(origin + Vector3.Transform(n.Position - origin, half), half * n.Rotation);
-        }
-        move.RotationTrans(true);
     }
 }
 

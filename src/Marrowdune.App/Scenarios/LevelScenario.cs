@@ -162,7 +162,7 @@ public sealed class LevelScenario : Scenario
         figures["chapter"] = chapter;
         figures["level"] = lv;
         figures["result"] = Won switch { true => "win", false => "loss", null => "none" };
-        figures["seconds"] = BodyWatch.R(level.Timer.time);
+        figures["seconds"] = BodyWatch.R(level.Timer.elapsedTime);
         figures["enemiesSpawned"] = spawned.Count;
         figures["maxFightersAlive"] = maxAlive;
         figures["enemiesScheduled"] = ArenaTable.Get(chapter, lv).EnemyCount;

@@ -21,7 +21,8 @@ public static class SimulationRunner
         Scene scene = scenario.Build(args);
         ApplyPhysicsOptions(scene.Physics, args);
         int frames = (int)MathF.Ceiling(seconds / FrameSeconds);
-        var stepTicks = new long[frames * scene.Clock.MaxStepsPerFrame + 16];
+        // Long runs keep the first million step costs; that is plenty for the percentiles.
+        var stepTicks = new long[(int)Math.Min((long)frames * scene.Clock.MaxStepsPerFrame + 16, 1 << 20)];
         int steps = 0;
         scene.FixedStepCompleted = t =>
         {

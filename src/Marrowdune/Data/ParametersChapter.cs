@@ -23,16 +23,14 @@ public sealed class ParametersChapter : Component
     protected override void Start()
     {
         if (SaveFile.Exists()) game = SaveFile.Read() ?? game;
-        if (game.maps.Count == 0)
-        {
-            // The new maps go into the record's own list, whatever an earlier scene left in the game state.
-            GeneralScript.maps = game.maps;
-            CreateSaveMap(0, true);
-            CreateSaveMap(1, false);
-            CreateSaveMap(2, false);
-            CreateSaveMap(3, false);
-            CreateSaveMap(4, false);
-        }
+        // The new maps go into the record's own list, whatever an earlier scene left in the game state.
+        GeneralScript.maps = game.maps;
+        if (game.maps.Count >= SaveSanity.ChapterCount) return;
+        // A first run, or one that stopped part-way: all the missing chapters in one write, so no
+        // reader ever meets a half-made list.
+        for (int id = game.maps.Count; id < SaveSanity.ChapterCount; id++)
+            GeneralScript.maps.Add(NewChapterJson(id, id == 0));
+        SaveFile.Update(ref game, static g => g.maps = GeneralScript.maps);
         GeneralScript.maps = game.maps;
     }
 

@@ -10,12 +10,13 @@ namespace Marrowdune;
 /// <list type="bullet">
 /// <item>coins and diamonds: NaN, infinite or negative gives 0;</item>
 /// <item>unlocked slots: brought into 0..12; equipped slots: more than 12 are dropped, an entry below -1 becomes -1 (empty);</item>
-/// <item>stat arrays: exactly two elements, missing ones from the default record, extra ones dropped;
+/// <item>stat arrays: an empty one is a record written before the stats were set and stays empty; otherwise
+/// exactly two elements, missing ones from the default record, extra ones dropped;
 /// the level is brought into 1..100; a negative value (or a vitality below 1 hit point, or a luck that is
 /// not a number) takes the default record's value;</item>
 /// <item>owned skills: level into 1..30, negative exp, range and NaN/negative damage or time give 0, a type outside 0..2 gives 0,
 /// a rarity outside 0..4 takes the catalogue number's hundreds digit;</item>
-/// <item>maps: a list that has some maps but fewer than five is completed with closed chapters; a map's
+/// <item>maps: a short list is left as it is (chapter progress adds the missing chapters itself); a map's
 /// <c>completed</c> is brought into 1..11; fewer than ten levels are completed with closed levels; a
 /// level's stars are exactly three.</item>
 /// </list>
@@ -91,6 +92,7 @@ public static class SaveSanity
 
     private static int[] Stat(int[] a, int[] def, int minValue, string name, List<string> fixes)
     {
+        if (a.Length == 0) return a;
         int[] r = Fit(a, def, name, fixes);
         int level = Math.Clamp(r[0], 1, MaxStatLevel);
         if (level != r[0])
@@ -108,6 +110,7 @@ public static class SaveSanity
 
     private static float[] Luck(float[] a, float[] def, List<string> fixes)
     {
+        if (a.Length == 0) return a;
         float[] r = Fit(a, def, "luck", fixes);
         if (!float.IsFinite(r[0]) || r[0] < 1 || r[0] > MaxStatLevel)
         {
@@ -175,8 +178,6 @@ public static class SaveSanity
 
     private static void CorrectMaps(List<string> maps, List<string> fixes)
     {
-        // An empty list is a first run: chapter progress creates the five maps itself.
-        if (maps.Count == 0) return;
         for (int i = 0; i < maps.Count; i++)
         {
             var map = GameJson.FromJson<mapInGame>(maps[i]);
@@ -207,11 +208,6 @@ public static class SaveSanity
                 changed = true;
             }
             if (changed) maps[i] = GameJson.ToJson(map);
-        }
-        if (maps.Count < ChapterCount)
-        {
-            fixes.Add($"maps had {maps.Count} chapters, now {ChapterCount}");
-            while (maps.Count < ChapterCount) maps.Add(ParametersChapter.NewChapterJson(maps.Count, false));
         }
     }
 

@@ -3,40 +3,90 @@ using Marrowdune.Platform;
 namespace Marrowdune;
 
 /// <summary>
-/// The game scene's top-level controller. For now only what the fight reads of it: the player, the
-/// current arena, the pickup templates and the in-game tutorial; the screens and the flow join it later.
+/// The game scene's top-level controller: panels and fades, building and tearing down a level, the
+/// counted coin and diamond totals and both tutorials. Split by concern over the GameCanvas.*.cs files.
+/// A scene without a home panel (a fight alone, as tests and <c>play --level</c> build) runs no menu flow.
 /// </summary>
-public sealed partial class GameCanvas : Component
+public sealed partial class GameCanvas : Component, IUpdate
 {
     public static GameCanvas? instance;
 
     public static GameCanvas? Instance => instance;
 
-    /// <summary>The player's root node, once created.</summary>
-    public Node? player;
+    /// <summary>The save record last read.</summary>
+    public gameInfor game = new();
 
-    /// <summary>The arena being played (carries a <see cref="Map"/>).</summary>
-    public Node? curMap;
+    public Node? bgBlack;
+    public Node? homePanel;
+    public Node? shopPanel, fusionPanel, powerupPanel, skillPanel, chooseMapPanel;
 
-    public Template? prefabsGold;
-    public Template? prefabsDiamond;
+    /// <summary>The in-fight interface.</summary>
+    public Node? uiGamePanel;
 
-    /// <summary>The enemy kinds, by the index the arenas' schedules name.</summary>
-    public List<Template> prefabsEnemy = [];
-
-    /// <summary>The banner shown as a stage's wave begins.</summary>
-    public Node? warning;
+    public Node? boardMoney;
 
     /// <summary>The arrow that invites the player on to the next stage.</summary>
     public Node? arrowNext;
 
-    /// <summary>The in-game tutorial overlay.</summary>
+    /// <summary>The banner shown as a stage's wave begins.</summary>
+    public Node? warning;
+
+    public Node? loadingPanel;
+
+    /// <summary>The tutorial overlay: child 1's child 0 is its text, child 2 the pointer.</summary>
     public Node? tutorial;
 
-    /// <summary>The last tutorial step reached, for the overlay to show.</summary>
+    /// <summary>Full-screen image that fades panels in and out.</summary>
+    public Node? bgAlpha;
+
+    public Node? bgLightRed;
+
+    /// <summary>Degrees per second of the decorative lights.</summary>
+    public float speedRotate = 20f;
+
+    public List<Button> arrBtnHome = [];
+
+    /// <summary>The node carrying the player's <see cref="CharacterController"/>.</summary>
+    public Node? controller;
+
+    /// <summary>Parent of the current arena.</summary>
+    public Node? arenaMaps;
+
+    public Template? prefabAudios;
+    public Template? prefabsPlayer;
+
+    /// <summary>The enemy kinds, by the index the arenas' schedules name.</summary>
+    public List<Template> prefabsEnemy = [];
+
+    public List<Template> prefabsMapWave0 = [], prefabsMapWave1 = [], prefabsMapWave2 = [], prefabsMapWave3 = [], prefabsMapWave4 = [];
+
+    public Template? prefabsGold;
+    public Template? prefabsDiamond;
+
+    /// <summary>The arena being played (carries a <see cref="Map"/>).</summary>
+    public Node? curMap;
+
+    /// <summary>The player's root node, once created.</summary>
+    public Node? player;
+
+    public Node? cam;
+
+    /// <summary>Arena templates by chapter, then level.</summary>
+    public List<List<Template>> arrPrefabMap = [];
+
+    public Routine? runrestart;
+
+    /// <summary>The last in-game tutorial step shown.</summary>
     public int tutorialStep;
 
-    protected override void OnCreated() => instance = this;
+    /// <summary>Told the name of every panel that opens, for the flow run's record.</summary>
+    public static Action<string>? ScreenOpened;
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        if (prefabAudios != null) prefabAudios.Instantiate(Scene.Root);
+    }
 
     protected override void OnDestroyed()
     {
@@ -46,10 +96,19 @@ public sealed partial class GameCanvas : Component
     /// <summary>The map component of the current arena, if any.</summary>
     public Map? CurrentMap => curMap != null && !curMap.IsDestroyed ? curMap.GetComponent<Map>() : null;
 
-    /// <summary>Advances the in-game tutorial to a step; the overlay that shows it comes with the screens.</summary>
-    public void SetTutorialIngame(int step)
+    protected override void Start()
     {
-        tutorialStep = step;
-        Log.Info("tutorial step " + step);
+        if (homePanel == null) return;
+        StartUp();
+    }
+
+    public void Update()
+    {
+        if (bgLightRed != null) bgLightRed.LocalRotation *= System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, speedRotate * Clock.DeltaTime * MathF.PI / 180f);
+        if (homePanel != null && Scene.Input.WasPressed(Key.T))
+        {
+            Log.Info("space key was pressed");
+            SetUIIngame();
+        }
     }
 }

@@ -2,17 +2,23 @@ using Marrowdune.Platform;
 
 namespace Marrowdune;
 
-/// <summary>The level clock shown during a fight; counts scaled time while running.</summary>
-public sealed partial class TimerController : Component, IUpdate
+/// <summary>The level clock shown during a fight; counts scaled time, so a pause holds it.</summary>
+public sealed class TimerController : Component, IUpdate
 {
     public static TimerController? instance;
 
     public static TimerController? Instance => instance;
 
-    /// <summary>Seconds of the level so far.</summary>
-    public float time;
+    public float elapsedTime;
+    public bool timeGoing;
 
-    public bool checkTime;
+    /// <summary>Held by the time-stop skill: the clock stays running but does not advance.</summary>
+    public bool timeStop;
+
+    public TimeSpan timePlaying;
+    public float minutes, seconds;
+
+    private int shownSeconds = -1;
 
     protected override void OnCreated() => instance = this;
 
@@ -21,16 +27,34 @@ public sealed partial class TimerController : Component, IUpdate
         if (instance == this) instance = null;
     }
 
-    public void StartTime()
+    protected override void Start()
     {
-        time = 0;
-        checkTime = true;
+        if (GetComponent<Text>() is { } t) t.Content = "00:00";
     }
 
-    public void StopTime() => checkTime = false;
+    public void StartTime()
+    {
+        timeGoing = true;
+        elapsedTime = 0;
+        shownSeconds = -1;
+    }
+
+    public void StopTime() => timeGoing = false;
 
     public void Update()
     {
-        if (checkTime) time += Clock.DeltaTime;
+        if (!timeGoing || timeStop) return;
+        elapsedTime += Clock.DeltaTime;
+        timePlaying = TimeSpan.FromSeconds(elapsedTime);
+        minutes = timePlaying.Minutes;
+        seconds = timePlaying.Seconds;
+        // The caption changes once a second; building it every frame would only make garbage.
+        int whole = (int)elapsedTime;
+        if (whole == shownSeconds) return;
+        shownSeconds = whole;
+        if (GetComponent<Text>() is { } t) t.Content = Format(timePlaying);
     }
+
+    /// <summary>Minutes and seconds of the clock, two digits each; hours are not shown.</summary>
+    public static string Format(TimeSpan t) => t.ToString("mm':'ss", System.Globalization.CultureInfo.InvariantCulture);
 }

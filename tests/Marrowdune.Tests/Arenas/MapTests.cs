@@ -99,21 +99,21 @@ public sealed class MapTests
     {
         using var f = new LevelFixture([One, One, One]);
         TimerController timer = f.Level.Timer;
-        Assert.False(timer.checkTime);
+        Assert.False(timer.timeGoing);
         f.Map.SetStart();
-        Assert.True(timer.checkTime);
+        Assert.True(timer.timeGoing);
         f.ClearStage(1);
         for (int s = 1; s <= 2; s++)
         {
-            float before = timer.time;
+            float before = timer.elapsedTime;
             f.MovePlayerTo(ArenaTemplate.TriggerXs[s - 1]);
             Assert.True(f.Until(() => f.Map.stage == s, 1));
-            Assert.True(timer.time >= before, "a later stage restarted the level clock");
+            Assert.True(timer.elapsedTime >= before, "a later stage restarted the level clock");
             f.ClearStage(1);
         }
         Assert.True(f.Map.result);
         Assert.True(f.Map.checkResult);
-        Assert.False(timer.checkTime);
+        Assert.False(timer.timeGoing);
         Assert.False(f.Level.Canvas.arrowNext!.ActiveSelf);
         Assert.True(f.Level.Popups.IsOpen(6));
         Assert.False(f.Level.Popups.IsOpen(1));
@@ -132,7 +132,7 @@ public sealed class MapTests
         Assert.False(f.Map.result);
         Assert.True(f.Level.Popups.IsOpen(1));
         Assert.False(f.Level.Popups.IsOpen(6));
-        Assert.False(f.Level.Timer.checkTime);
+        Assert.False(f.Level.Timer.timeGoing);
         f.Map.ShowResult(true);
         Assert.False(f.Map.result);
     }

@@ -47,6 +47,27 @@ public sealed class ChapterProgressTests : IDisposable
     }
 
     [Fact]
+    public void A_first_run_is_silent_and_a_part_made_chapter_list_is_completed_in_one_write()
+    {
+        // The constructor's boot was a first run: nothing about it is worth a warning.
+        Assert.DoesNotContain(state.Lines, l => l.level >= Platform.LogLevel.Warning);
+
+        Win(0, 1, true, false, false);
+        var g = SaveFile.Read()!;
+        g.maps.RemoveRange(2, 3);
+        SaveFile.Write(g);
+        GeneralScript.Reset();
+
+        GameStateSandbox.Boot();
+
+        Assert.DoesNotContain(state.Lines, l => l.level >= Platform.LogLevel.Warning);
+        Assert.Equal(5, SaveFile.Read()!.maps.Count);
+        Assert.Equal([true, false, false], Level(0, 0).stars);
+        Assert.Equal((2, false), (Map(2).id, Map(2).isLock));
+        Assert.Equal((4, false), (Map(4).id, Map(4).isLock));
+    }
+
+    [Fact]
     public void A_second_start_keeps_the_maps_and_writes_nothing()
     {
         Win(0, 1, true, true, true);

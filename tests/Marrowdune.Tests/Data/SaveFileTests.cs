@@ -45,7 +45,7 @@ public sealed class SaveFileTests : IDisposable
 
         var file = SaveFile.Read()!;
         Assert.Equal(5000f, file.money);
-        Assert.Equal(5, file.maps.Count); // the corrected single map is completed to five on reading
+        Assert.Single(file.maps); // a short chapter list is chapter progress's to complete, not the reader's
         Assert.Same(GeneralScript.maps, mapWriter.maps);
         Assert.Equal(SaveFixtures.LivedIn().skills, file.skills);
     }

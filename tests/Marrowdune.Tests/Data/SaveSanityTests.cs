@@ -21,7 +21,6 @@ public sealed class SaveSanityTests : IDisposable
     [InlineData("diamond", "-0.5", "0.0")]
     [InlineData("numSlotSk", "-3", "0")]
     [InlineData("numSlotSk", "40", "12")]
-    [InlineData("vitality", "[]", "[1,100]")]
     [InlineData("vitality", "[5]", "[5,100]")]
     [InlineData("vitality", "[5,200,7]", "[5,200]")]
     [InlineData("vitality", "[0,100]", "[1,100]")]
@@ -30,7 +29,6 @@ public sealed class SaveSanityTests : IDisposable
     [InlineData("vitality", "[3,0]", "[3,100]")]
     [InlineData("strength", "[3,-4]", "[3,0]")]
     [InlineData("shield", "[-2,4]", "[1,4]")]
-    [InlineData("wealth", "[]", "[1,0]")]
     [InlineData("luck", "[\"NaN\",0.5]", "[1.0,0.5]")]
     [InlineData("luck", "[2,-1]", "[2.0,0.0]")]
     [InlineData("luck", "[250.5,0.2]", "[100.0,0.2]")]
@@ -71,7 +69,7 @@ public sealed class SaveSanityTests : IDisposable
     }
 
     [Fact]
-    public void Short_map_and_level_lists_are_completed_and_stars_made_three()
+    public void Short_level_lists_are_completed_and_stars_made_three_but_a_short_chapter_list_is_left_to_chapter_progress()
     {
         var g = SaveFixtures.LivedIn();
         g.maps.RemoveRange(2, 3);
@@ -84,7 +82,8 @@ public sealed class SaveSanityTests : IDisposable
 
         gameInfor back = Parse(GameJson.ToJson(g));
 
-        Assert.Equal(5, back.maps.Count);
+        Assert.Equal(2, back.maps.Count);
+        Assert.DoesNotContain(state.Lines, l => l.line.Contains("chapters"));
         Assert.Equal(SaveFixtures.LivedIn().maps[0], back.maps[0]);
         var fixedMap = GameJson.FromJson<mapInGame>(back.maps[1]);
         Assert.Equal(11, fixedMap.completed);
@@ -92,12 +91,19 @@ public sealed class SaveSanityTests : IDisposable
         Assert.Equal([true, false, false], GameJson.FromJson<levelInGame>(fixedMap.levelG[0]).stars);
         Assert.Equal([true, true, true], GameJson.FromJson<levelInGame>(fixedMap.levelG[1]).stars);
         Assert.False(GameJson.FromJson<levelInGame>(fixedMap.levelG[9]).isLock);
-        for (int c = 2; c < 5; c++)
-        {
-            var added = GameJson.FromJson<mapInGame>(back.maps[c]);
-            Assert.Equal((c, false, 1, 10), (added.id, added.isLock, added.completed, added.levelG.Count));
-        }
-        SaveFixtures.AssertPlayable(back);
+    }
+
+    [Fact]
+    public void A_record_with_empty_stat_arrays_reads_back_empty_and_silent()
+    {
+        var g = WriteLevelInfo.NewDefaultRecord();
+        (g.vitality, g.strength, g.shield, g.wealth, g.luck) = ([], [], [], [], []);
+        SaveFile.Write(g);
+
+        gameInfor back = SaveFile.Read()!;
+
+        Assert.Equal(0, back.vitality.Length + back.strength.Length + back.shield.Length + back.wealth.Length + back.luck.Length);
+        Assert.Empty(state.Lines);
     }
 
     [Fact]

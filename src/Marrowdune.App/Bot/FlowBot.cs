@@ -1,0 +1,60 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune.App;
+
+/// <summary>
+/// Plays the game's screens through the pointer like a player: taps the control each tutorial step
+/// points at, leaves the fighting to <see cref="FightBot"/>, spins the wheel twice, continues, and
+/// goes back to the menu from the result.
+/// </summary>
+public sealed class FlowBot(ScriptedInput input)
+{
+    private readonly FightBot fight = new(input);
+    private float nextTap;
+    private int tutorialTapped = -1;
+
+    public void Step(Scene scene)
+    {
+        float t = scene.Clock.UnscaledTime;
+        GameCanvas? gc = GameCanvas.instance;
+        if (gc == null || t < nextTap) return;
+        PopupCanvas? popups = PopupCanvas.instance;
+        if (popups != null && popups.IsOpen(6))
+        {
+            PopupSpin? spin = PopupSpin.instance;
+            if (spin == null) return;
+            if (!spin.checkAgain && Tap(scene, spin.btnSpinAgain)) return;
+            if (spin.secondResult >= 0) Tap(scene, spin.btnContinue);
+            return;
+        }
+        if (popups != null && popups.IsOpen(1))
+        {
+            Tap(scene, PopupResult.instance?.btnMainMenu);
+            return;
+        }
+        if (!GeneralScript.tutorialIngame && gc.tutorial is { ActiveSelf: true } && gc.uiGamePanel is { } hud)
+        {
+            if (tutorialTapped == gc.tutorialStep) return;
+            string control = gc.tutorialStep switch { 0 => "Left", 1 => "Right", 2 => "Jump", _ => "Fight" };
+            if (Tap(scene, hud.FindDeep(control))) tutorialTapped = gc.tutorialStep;
+            return;
+        }
+        if (gc.CurrentMap != null) fight.Step(scene);
+    }
+
+    // A tap where the control is drawn, once it is fully in place and takes the pointer.
+    private bool Tap(Scene scene, Node? n)
+    {
+        if (n is not { ActiveInHierarchy: true }) return false;
+        Button? b = n.GetComponent<Button>() ?? n.GetComponentInChildren<Button>();
+        if (b is not { Interactable: true } || Tweener.Of(scene).IsTweening(n) || b.GetComponent<RectTransform>() is not { } rt) return false;
+        ScreenRect r = rt.ScreenRect;
+        var at = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        input.MovePointer(at);
+        input.PointerDownAt(input.Frame + 2, at);
+        input.PointerUpAt(input.Frame + 6, at);
+        nextTap = scene.Clock.UnscaledTime + 0.5f;
+        return true;
+    }
+}

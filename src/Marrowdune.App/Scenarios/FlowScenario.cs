@@ -1,0 +1,91 @@
+using Marrowdune.Platform;
+
+namespace Marrowdune.App;
+
+/// <summary>
+/// <c>simulate flow --bot</c>: the game from its start scene, headless, in the data folder that
+/// MARROWDUNE_DATA_DIR names (a fresh one when unset). A first launch plays the first level with its
+/// tutorial, the wheel and the result, then goes home; a later launch opens on home. Prints the screens
+/// visited, what the save holds afterwards and what a frame on the home panel allocates.
+/// </summary>
+public sealed class FlowScenario : Scenario
+{
+    private readonly ScriptedInput input = new();
+    private readonly List<string> screens = [];
+    private FlowBot? bot;
+    private int homeFrames;
+    private long homeAllocStart;
+    private double homeAllocPerFrame = -1;
+
+    /// <summary>Frames on the home panel before measuring (its intro and tweens settle), and measured.</summary>
+    public const int SettleFrames = 200, MeasureFrames = 100;
+
+    public override string Name => "flow";
+
+    public override float DefaultSeconds => 900f;
+
+    public IReadOnlyList<string> Screens => screens;
+
+    public override Scene Build(ScenarioArgs args)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DataFolder.OverrideVariable)))
+            Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, Directory.CreateTempSubdirectory("marrowdune-flow-").FullName);
+        Preferences.Reload();
+        GeneralScript.Reset();
+        void Record(string name)
+        {
+            if (screens.Count == 0 || screens[^1] != name) screens.Add(name);
+        }
+        StartView.Opened = Record;
+        GameCanvas.ScreenOpened = Record;
+        PopupCanvas.PopupOpened = Record;
+        var scene = new Scene("Marrowdune");
+        scene.Input = input;
+        if (args.Option("bot") != null) bot = new FlowBot(input);
+        StartView.Boot(scene);
+        return scene;
+    }
+
+    public override void Attach(Scene scene, IInputSource source)
+    {
+        if (bot == null) scene.Input = source;
+    }
+
+    private bool OnHome => screens.Count > 1 && screens[^1] == "home" && GameCanvas.instance?.CurrentMap == null;
+
+    public override void AfterFrame(Scene scene)
+    {
+        bot?.Step(scene);
+        if (!OnHome)
+        {
+            homeFrames = 0;
+            return;
+        }
+        homeFrames++;
+        if (homeFrames == SettleFrames) homeAllocStart = GC.GetAllocatedBytesForCurrentThread();
+        if (homeFrames == SettleFrames + MeasureFrames)
+            homeAllocPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - homeAllocStart) / MeasureFrames;
+    }
+
+    public override bool Finished(Scene scene) => homeAllocPerFrame >= 0;
+
+    public override void AddFigures(Scene scene, IDictionary<string, object> figures)
+    {
+        StartView.Opened = null;
+        GameCanvas.ScreenOpened = null;
+        PopupCanvas.PopupOpened = null;
+        figures["dataDir"] = DataFolder.Path;
+        figures["screens"] = screens.ToArray();
+        gameInfor? g = SaveFile.Read();
+        figures["coins"] = g?.money ?? 0;
+        figures["diamonds"] = g?.diamond ?? 0;
+        bool[] stars = [];
+        if (g != null && g.maps.Count > 0 && GameJson.TryFromJson<mapInGame>(g.maps[0], out var m) && m.levelG.Count > 0
+            && GameJson.TryFromJson<levelInGame>(m.levelG[0], out var lv))
+            stars = lv.stars;
+        figures["stars"] = stars;
+        figures["allocBytesPerFrame"] = Math.Round(Math.Max(0, homeAllocPerFrame), 4);
+    }
+
+    public override bool Passed(Scene scene) => homeAllocPerFrame >= 0;
+}

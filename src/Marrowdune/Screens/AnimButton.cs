@@ -1,0 +1,44 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>A button's press: it shrinks while held and clicks by its name's sound.</summary>
+public sealed class AnimButton : Component
+{
+    public bool checkSound, checkQuick;
+    public Vector3 firstValue = Vector3.One;
+
+    protected override void Start()
+    {
+        if (GetComponent<Button>() is not { } b) return;
+        b.Pressed += () => ClickAnimDown(GetComponent<RectTransform>());
+        b.Released += () => ClickAnimUp(GetComponent<RectTransform>());
+    }
+
+    /// <summary>The sound a button of this name plays when pressed.</summary>
+    public static string SoundFor(string name) => name switch
+    {
+        "btnBuyCoin" => "soundCoinPurcha",
+        "btnBuyGem" => "soundGemPurcha",
+        "btnPlus" => "soundUpgradeStat",
+        _ => "soundButton",
+    };
+
+    public void ClickAnimDown(RectTransform? rect)
+    {
+        Node n = rect?.Node ?? Node;
+        firstValue = n.LocalScale;
+        var down = new Vector3(0.9f, 0.9f, 0.9f);
+        if (checkQuick) n.LocalScale = down;
+        else n.TweenScale(down, 0.2f);
+        if (!checkSound) AudiosScript.Instance?.SetSounds(SoundFor(n.Name), true);
+    }
+
+    public void ClickAnimUp(RectTransform? rect)
+    {
+        Node n = rect?.Node ?? Node;
+        if (checkQuick) n.LocalScale = Vector3.One;
+        else n.TweenScale(firstValue, 0.2f);
+    }
+}

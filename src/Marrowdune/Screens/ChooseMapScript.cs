@@ -1,0 +1,132 @@
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>The map-selection panel: one card per chapter, rebuilt from the save each time it opens.</summary>
+public sealed class ChooseMapScript : Component
+{
+    public gameInfor game = new();
+    public Node? contentChapter;
+    public Template? prefabsChapter;
+    public Node? bgLightYellow;
+
+    protected override void OnEnabled()
+    {
+        if (GeneralScript.tutorialSkill) SetChapter();
+        else Back();
+    }
+
+    public void Back()
+    {
+        if (!GeneralScript.tutorialSkill) GameCanvas.instance?.SetTutorialOutGame(2);
+        GameCanvas.instance?.BackHome(Node);
+    }
+
+    public void SetChapter()
+    {
+        if (contentChapter == null || prefabsChapter == null) return;
+        var old = contentChapter.Children;
+        for (int i = old.Count - 1; i >= 0; i--) old[i].Destroy();
+        if (SaveFile.Exists()) game = SaveFile.Read() ?? game;
+        GeneralScript.maps = game.maps;
+        for (int i = 0; i < GeneralScript.maps.Count; i++)
+        {
+            Node card = prefabsChapter.Instantiate(contentChapter);
+            if (card.GetComponent<ChapterScript>() is not { } c) continue;
+            c.id = i;
+            c.SetInfo();
+        }
+    }
+}
+
+/// <summary>One chapter's card: levels won, the ten level buttons and the battle button.</summary>
+public sealed class ChapterScript : Component
+{
+    public int id;
+    public Node? btnBattle, btnLock;
+
+    /// <summary>The ten level buttons, children 0 to 9.</summary>
+    public Node? listLv;
+
+    public Text? txtSelectLv, txtCompleted, txtNameChapter, txtContent;
+    public string active = "level_open", inactive = "level_closed", imgChoose = "level_chosen";
+    public Slider? slideLv;
+    public Node? starsLv;
+    public List<float> numSlide = [0.11f, 0.22f, 0.33f, 0.44f, 0.55f, 0.66f, 0.77f, 0.88f, 0.95f];
+    public Image? imgMap;
+    public string itChapter = "";
+    public bool checkChooseLv;
+
+    private mapInGame map = new();
+
+    public void SetInfo()
+    {
+        foreach (string text in GeneralScript.maps)
+            if (GameJson.TryFromJson<mapInGame>(text, out var m) && m.id == id)
+            {
+                itChapter = text;
+                map = m;
+            }
+        int k = map.completed;
+        if (imgMap != null) imgMap.Sprite = "chapter_" + (id + 1);
+        if (txtNameChapter != null && id < InfoChapter.nameChapter.Length) txtNameChapter.Content = InfoChapter.nameChapter[id];
+        if (txtContent != null && id < InfoChapter.contentChapter.Length) txtContent.Content = InfoChapter.contentChapter[id];
+        if (txtSelectLv != null) txtSelectLv.Content = "Select Level " + k;
+        if (txtCompleted != null) txtCompleted.Content = "Completed : " + (k - 1) + "/10";
+        if (slideLv != null) slideLv.Value = k is >= 2 and <= 10 && k - 2 < numSlide.Count ? numSlide[k - 2] : k == 11 ? 1 : 0;
+        DrawLevels();
+        int a = k is >= 1 and <= 10 ? 1 : 2;
+        Choose(k - a);
+        GeneralScript.idCurLevel = k - a;
+        ShowStars(GeneralScript.idCurLevel);
+        btnBattle?.SetActive(map.isLock);
+        btnLock?.SetActive(!map.isLock);
+        if (map.isLock && btnBattle?.GetComponent<Button>() is { } b) b.Clicked += () => Battle(map.id, map.completed);
+    }
+
+    private void DrawLevels()
+    {
+        if (listLv == null) return;
+        for (int i = 0; i < listLv.ChildCount && i < map.levelG.Count; i++)
+        {
+            Node n = listLv.GetChild(i);
+            bool open = GameJson.TryFromJson<levelInGame>(map.levelG[i], out var lv) && lv.isLock;
+            if (n.GetComponent<Image>() is { } img) img.Sprite = open ? active : inactive;
+            n.LocalScale = System.Numerics.Vector3.One;
+            if (n.GetComponent<Button>() is { } b) b.Interactable = open;
+        }
+    }
+
+    private void Choose(int level)
+    {
+        if (listLv == null || level < 0 || level >= listLv.ChildCount) return;
+        Node n = listLv.GetChild(level);
+        if (n.GetComponent<Image>() is { } img) img.Sprite = imgChoose;
+        n.LocalScale = new System.Numerics.Vector3(1.5f, 1.5f, 1);
+    }
+
+    public void ChooseLevel(int lv)
+    {
+        checkChooseLv = true;
+        DrawLevels();
+        Choose(lv);
+        GeneralScript.idCurLevel = lv;
+        ShowStars(lv);
+    }
+
+    private void ShowStars(int level)
+    {
+        if (starsLv == null || level < 0 || level >= map.levelG.Count || !GameJson.TryFromJson<levelInGame>(map.levelG[level], out var lv)) return;
+        for (int j = 0; j < starsLv.ChildCount && j < lv.stars.Length; j++)
+            if (starsLv.GetChild(j).ChildCount > 0) starsLv.GetChild(j).GetChild(0).SetActive(lv.stars[j]);
+    }
+
+    public void Battle(int idMap, int idLv)
+    {
+        if (!checkChooseLv) GeneralScript.idCurLevel = idLv is >= 1 and <= 10 ? idLv - 1 : idLv - 2;
+        GeneralScript.idCurChapter = idMap;
+        Log.Info("idMap : " + idMap);
+        Log.Info("cur lv map : " + GeneralScript.idCurLevel);
+        if (GeneralScript.tutorialSkill) GameCanvas.instance?.PlayGame();
+    }
+}

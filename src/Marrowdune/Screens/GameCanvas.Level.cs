@@ -1,0 +1,82 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+// Building, restarting and tearing down a level.
+public sealed partial class GameCanvas
+{
+    public void CreateMap(int idWave, int idLevel)
+    {
+        if (arenaMaps == null) return;
+        DestroyChildren(arenaMaps);
+        if (idWave < 0 || idWave >= arrPrefabMap.Count || idLevel < 0 || idLevel >= arrPrefabMap[idWave].Count)
+        {
+            Log.Error($"no arena for chapter {idWave} level {idLevel}");
+            return;
+        }
+        curMap = arrPrefabMap[idWave][idLevel].Instantiate(arenaMaps);
+        CreatePlayer();
+        Log.Info("Create Map Successfull");
+        Log.Info($"map_{GeneralScript.idCurChapter:000}_level_start_{GeneralScript.idCurLevel:000}");
+    }
+
+    public void CreatePlayer()
+    {
+        Map? map = CurrentMap;
+        if (map?.arenaStickPlayer == null || prefabsPlayer == null) return;
+        Vector3 start = map.startPoint?.Position ?? Vector3.Zero;
+        player = prefabsPlayer.Instantiate(map.arenaStickPlayer, start, Quaternion.Identity);
+        if (player.GetComponent<CharacterMovement>() is { } move) FighterFacing.FaceRight(move);
+        if (controller?.GetComponent<CharacterController>() is { } cc)
+        {
+            cc.charMove = player.GetComponent<CharacterMovement>();
+            cc.Enabled = true;
+            cc.SetDisplaySkills();
+        }
+        if (CameraManager.instance != null) CameraManager.instance.lockCam = false;
+        Log.Info("Create Player Successfull");
+    }
+
+    public void ResetGame()
+    {
+        if (EffectsController.instance?.assets is { } assets) DestroyChildren(assets);
+        if (arenaMaps != null) DestroyChildren(arenaMaps);
+        curMap = null;
+        player = null;
+        if (controller?.GetComponent<CharacterController>() is { } cc)
+        {
+            cc.charMove = null;
+            cc.Enabled = false;
+        }
+        if (CameraManager.instance is { } cm)
+        {
+            cm.lockCam = false;
+            cm.Node.LocalPosition = new Vector3(-8.89f, 0, -10);
+        }
+        GeneralScript.poolGiftMoney = 0;
+        GeneralScript.poolGiftDiamond = 0;
+    }
+
+    public void ReStartLevel()
+    {
+        runrestart?.Stop();
+        runrestart = StartRoutine(Restart());
+    }
+
+    private IEnumerator<Wait> Restart()
+    {
+        ResetGame();
+        CreateMap(GeneralScript.idCurChapter, GeneralScript.idCurLevel);
+        yield return Wait.ForSeconds(0.5f);
+        uiGamePanel?.SetActive(true);
+        CurrentMap?.SetStart();
+    }
+
+    private static void DestroyChildren(Node parent)
+    {
+        // A destroyed node leaves its parent at once, so the list shrinks from the end.
+        var children = parent.Children;
+        for (int i = children.Count - 1; i >= 0; i--) children[i].Destroy();
+    }
+}

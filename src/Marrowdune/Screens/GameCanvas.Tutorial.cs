@@ -1,0 +1,76 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+// The two tutorials and the see-through fight interface.
+public sealed partial class GameCanvas
+{
+    private static readonly (string text, float anchor, Vector2 target, float time)[] IngameSteps =
+    [
+        ("Tap to move left", 0, new Vector2(198, 8), 0),
+        ("Tap to move right", 0, new Vector2(462, 8), 0.5f),
+        ("Tap to jump", 1, new Vector2(-88, 192), 0.5f),
+        ("Tap to use skill", 1, new Vector2(-260, 14), 0.5f),
+    ];
+
+    private static readonly (string text, Vector2 anchors, Vector2 target, float time)[] OutGameSteps =
+    [
+        ("Tap to back", new Vector2(0.5f, 0.5f), new Vector2(-204, -537), 0),
+        ("Tap to back home", new Vector2(0, 1), new Vector2(83, -194), 0.5f),
+        ("Tap to open the skill interface", new Vector2(0.5f, 0.5f), new Vector2(16, -495), 0.5f),
+        ("Tap to select skill", new Vector2(0.5f, 0.5f), new Vector2(-581, -249), 0.5f),
+        ("Tap to equip skill", new Vector2(0.5f, 0.5f), new Vector2(112, -582), 0.5f),
+    ];
+
+    public void SetTutorialIngame(int id)
+    {
+        tutorialStep = id;
+        Log.Info("tutorial step " + id);
+        if ((uint)id >= IngameSteps.Length) return;
+        var step = IngameSteps[id];
+        ShowTutorial(step.text, new Vector2(step.anchor, 0), step.target, step.time);
+        CharacterController? cc = controller?.GetComponent<CharacterController>() ?? CharacterController.instance;
+        if (cc == null) return;
+        // Only the control the step points at works.
+        cc.isBtnLeft = id == 0;
+        cc.isBtnRight = id == 1;
+        cc.isBtnJump = id == 2;
+        cc.isBtnFight = id == 3;
+    }
+
+    public void SetTutorialOutGame(int id)
+    {
+        if ((uint)id >= OutGameSteps.Length) return;
+        var step = OutGameSteps[id];
+        ShowTutorial(step.text, step.anchors, step.target, step.time);
+    }
+
+    /// <summary>The text of the tutorial overlay, or null without one.</summary>
+    public Text? TutorialText => tutorial is { ChildCount: > 1 } t && t.GetChild(1).ChildCount > 0 ? t.GetChild(1).GetChild(0).GetComponent<Text>() : null;
+
+    private void ShowTutorial(string text, Vector2 anchors, Vector2 target, float time)
+    {
+        if (tutorial == null) return;
+        tutorial.SetActive(true);
+        if (TutorialText is { } t) t.Content = text;
+        if (tutorial.ChildCount < 3 || tutorial.GetChild(2).GetComponent<RectTransform>() is not { } pointer) return;
+        pointer.AnchorMin = anchors;
+        pointer.AnchorMax = anchors;
+        pointer.Pivot = new Vector2(0.5f, 0.5f);
+        if (time <= 0) pointer.AnchoredPosition = target;
+        else pointer.TweenAnchoredPosition(target, time);
+    }
+
+    public void SetUIIngame()
+    {
+        if (uiGamePanel == null) return;
+        Image? first = uiGamePanel.GetComponentInChildren<Image>();
+        bool show = first != null && first.Color.A < 1;
+        Color c = show ? Color.White : new Color(1, 1, 1, 0);
+        if (first != null) first.Color = c;
+        if (boardMoney == null) return;
+        if (boardMoney.GetComponent<Image>() is { } board) board.Color = c;
+        for (int i = 0; i < boardMoney.ChildCount; i++) boardMoney.GetChild(i).SetActive(show);
+    }
+}

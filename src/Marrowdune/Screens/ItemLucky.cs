@@ -1,0 +1,82 @@
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>One prize of the lucky wheel: coins, diamonds or a skill. Its first child is its picture, its second its text.</summary>
+public sealed class ItemLucky : Component
+{
+    public int money, diamond, idSk, rarity;
+    public List<string> lstStrSk = [];
+    public int id, level = 1;
+    public float damageRd;
+    public int type;
+    public float time;
+    public int range;
+    public int valPickID, numPick;
+    public bool checkNumP;
+
+    public bool IsSkill => idSk != 0 && rarity != -1;
+
+    private Image? Picture => Node.ChildCount > 0 ? Node.GetChild(0).GetComponent<Image>() : null;
+
+    private Text? Caption => Node.ChildCount > 1 ? Node.GetChild(1).GetComponent<Text>() : null;
+
+    public void Clear()
+    {
+        money = diamond = idSk = rarity = 0;
+        if (Picture is { } p) p.Color = Color.White;
+    }
+
+    public void Set()
+    {
+        Image? pic = Picture;
+        if (pic != null) pic.Node.SetActive(true);
+        if (money > 0)
+        {
+            if (pic != null) pic.Sprite = "coin";
+            if (Caption is { } t) t.Content = GeneralScript.StandardMoney(money);
+        }
+        else if (diamond > 0)
+        {
+            if (pic != null) pic.Sprite = "diamond";
+            if (Caption is { } t) t.Content = GeneralScript.StandardMoney(diamond);
+        }
+        else if (IsSkill)
+        {
+            if (pic != null) pic.Sprite = "skill_" + idSk;
+            if (Caption is { } t) t.Content = CatalogueSkill.Find(idSk)?.name ?? "";
+        }
+    }
+
+    /// <summary>Grants the prize and dims the item.</summary>
+    public void TickIt()
+    {
+        if (money > 0) GameCanvas.instance?.SetCoins(money, true);
+        else if (diamond > 0) GameCanvas.instance?.SetDiamond(diamond, true);
+        else if (IsSkill) GrantSkill();
+        if (Picture is { } p) p.Color = new Color(1, 1, 1, 100 / 255f);
+    }
+
+    private void GrantSkill()
+    {
+        SkillRow? row = SkillCatalogue.Find(idSk);
+        ParametersSkill? catalogue = ParametersSkill.instance;
+        if (row?.entry is not { } e || catalogue == null) return;
+        id = PickId(valPickID);
+        valPickID = id;
+        damageRd = e.minDamage != e.maxDamage ? MathF.Floor(GameRandom.Range(e.minDamage, e.maxDamage + 1)) : e.maxDamage;
+        (type, time, range) = (e.type, e.time, e.range);
+        catalogue.CreateSaveSkill(id, idSk, 1, damageRd, type, time, rarity, range, 0, -1);
+    }
+
+    /// <summary>The first owned-skill number from <paramref name="start"/> on that no owned skill uses.</summary>
+    public static int PickId(int start)
+    {
+        var used = new HashSet<int>();
+        foreach (string text in GeneralScript.skills)
+            if (GameJson.TryFromJson<skill>(text, out var s)) used.Add(s.id);
+        int n = Math.Max(0, start);
+        while (used.Contains(n)) n++;
+        return n;
+    }
+}

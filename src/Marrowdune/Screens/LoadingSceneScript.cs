@@ -1,0 +1,28 @@
+using System.Globalization;
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>The start scene: a spinner and the game scene's loading progress in percent.</summary>
+public sealed class LoadingSceneScript : Component, IUpdate
+{
+    public const string GameSceneName = "GameT";
+
+    public Node? around;
+    public Text? txtLoading;
+
+    private SceneLoad? load;
+
+    protected override void Start() => LoadScene(GameSceneName);
+
+    public void LoadScene(string sceneName) => load = SceneHost.Of(Scene)?.LoadScene(sceneName);
+
+    public void Update()
+    {
+        if (load is { IsDone: false } l && txtLoading != null) txtLoading.Content = Percent(l.Progress);
+        if (around != null)
+            around.LocalRotation *= System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, 1000 * Clock.DeltaTime * MathF.PI / 180f);
+    }
+
+    public static string Percent(float progress) => (progress * 100).ToString("00.00", CultureInfo.InvariantCulture) + "%";
+}

@@ -1,0 +1,47 @@
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>The pause popup: the three switches, resume and main menu. Opening it stops the game's time.</summary>
+public sealed class PopupPause : Component
+{
+    public gameInfor game = new();
+    public string? active = "check", inactive = "cross";
+    public Node? btnSound, btnMusic, btnVibration;
+    public Button? btnMenu, btnResume;
+
+    protected override void OnEnabled()
+    {
+        SetButtons(false);
+        SoundSwitches.Show(btnSound, GeneralScript.isSound, active, inactive, 0);
+        SoundSwitches.Show(btnMusic, GeneralScript.isMusic, active, inactive, 0);
+        SoundSwitches.Show(btnVibration, GeneralScript.isVibration, active, inactive, 0);
+        SoundSwitches.ApplyVolumes();
+    }
+
+    /// <summary>Menu and resume work only once the popup has finished opening.</summary>
+    public void SetButtons(bool on)
+    {
+        if (btnMenu != null) btnMenu.Interactable = on;
+        if (btnResume != null) btnResume.Interactable = on;
+    }
+
+    public void ClickSound() => SoundSwitches.Show(btnSound, SoundSwitches.Flip(SoundSwitches.Kind.Sound, ref game), active, inactive, 0);
+
+    public void ClickMusic() => SoundSwitches.Show(btnMusic, SoundSwitches.Flip(SoundSwitches.Kind.Music, ref game), active, inactive, 0);
+
+    public void ClickVibration() => SoundSwitches.Show(btnVibration, SoundSwitches.Flip(SoundSwitches.Kind.Vibration, ref game), active, inactive, 0);
+
+    public void ClosePp()
+    {
+        Clock.TimeScale = 1;
+        SetButtons(false);
+        PopupCanvas.instance?.CallPopup(3, false);
+    }
+
+    public void MainMenu()
+    {
+        ClosePp();
+        GameCanvas.instance?.BackChooseMap();
+    }
+}

@@ -1,0 +1,40 @@
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>The settings popup: sound, music and vibration switches, kept in the save.</summary>
+public sealed class PopupSetting : Component
+{
+    public gameInfor game = new();
+    public string? active = "check", inactive = "cross";
+    public Node? btnSound, btnMusic, btnVibration;
+
+    protected override void OnEnabled()
+    {
+        SetMusic();
+        SetSound();
+        SetVibration();
+    }
+
+    public void SetSound()
+    {
+        SoundSwitches.Show(btnSound, GeneralScript.isSound, active, inactive, 0);
+        AudiosScript.Instance?.SetVolumeAllSounds(GeneralScript.isSound ? 1 : 0);
+    }
+
+    public void SetMusic()
+    {
+        SoundSwitches.Show(btnMusic, GeneralScript.isMusic, active, inactive, 0);
+        AudiosScript.Instance?.SetVolumeAllMusics(GeneralScript.isMusic ? 1 : 0);
+    }
+
+    public void SetVibration() => SoundSwitches.Show(btnVibration, GeneralScript.isVibration, active, inactive, 0);
+
+    public void ClickSound() => SoundSwitches.Show(btnSound, SoundSwitches.Flip(SoundSwitches.Kind.Sound, ref game), active, inactive, 0.25f);
+
+    public void ClickMusic() => SoundSwitches.Show(btnMusic, SoundSwitches.Flip(SoundSwitches.Kind.Music, ref game), active, inactive, 0.25f);
+
+    public void ClickVibration() => SoundSwitches.Show(btnVibration, SoundSwitches.Flip(SoundSwitches.Kind.Vibration, ref game), active, inactive, 0.25f);
+
+    public void ClosePp() => PopupCanvas.instance?.CallPopup(2, false);
+}

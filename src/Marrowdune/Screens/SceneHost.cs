@@ -1,0 +1,89 @@
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>A game scene being built a step at a time; <see cref="Progress"/> runs from 0 to 1.</summary>
+public sealed class SceneLoad(string name)
+{
+    public string Name { get; } = name;
+    public float Progress { get; internal set; }
+    public bool IsDone { get; internal set; }
+}
+
+/// <summary>
+/// Runs one game scene at a time under its own node and swaps it for another that it builds a step a
+/// frame, so the start scene can show the progress. The persistent root beside it keeps what must
+/// outlive a scene change (the popup animator, the advertisement seam).
+/// </summary>
+public sealed class SceneHost : Component, IUpdate
+{
+    /// <summary>Scenes by name: each gives the steps that build it under the node it is handed.</summary>
+    public readonly Dictionary<string, Func<Node, IEnumerable<string>>> scenes = new(StringComparer.Ordinal);
+
+    public Node persistent = null!;
+    public Node? current;
+
+    /// <summary>The name of each step as it runs, for logs.</summary>
+    public Action<string>? StepDone;
+
+    private IEnumerator<string>? building;
+    private Node? next;
+    private SceneLoad? load;
+    private int stepsDone, stepsTotal;
+
+    public static SceneHost? Of(Scene scene) => scene.Services.Get<SceneHost>();
+
+    /// <summary>A host under the scene root with a persistent root; starts the scene named <paramref name="first"/>.</summary>
+    public static SceneHost Create(Scene scene)
+    {
+        var host = scene.CreateNode("SceneHost").AddComponent<SceneHost>();
+        host.persistent = scene.CreateNode("Persistent", host.Node);
+        scene.Services.Set(host);
+        return host;
+    }
+
+    /// <summary>Builds the first scene at once (the start scene is small).</summary>
+    public void Open(string name)
+    {
+        if (!scenes.TryGetValue(name, out var build)) throw new ArgumentException($"no scene '{name}'");
+        Node n = Scene.CreateNode(name, Node);
+        foreach (string _ in build(n)) { }
+        current = n;
+    }
+
+    /// <summary>Starts building a scene; the old one keeps running until the new one is ready.</summary>
+    public SceneLoad? LoadScene(string name, int expectedSteps = 8)
+    {
+        if (building != null || !scenes.TryGetValue(name, out var build))
+        {
+            if (building == null) Log.Error($"no scene '{name}' to load");
+            return load;
+        }
+        next = Scene.CreateNode(name, Node);
+        next.SetActive(false);
+        building = build(next).GetEnumerator();
+        stepsDone = 0;
+        stepsTotal = Math.Max(1, expectedSteps);
+        load = new SceneLoad(name);
+        return load;
+    }
+
+    public void Update()
+    {
+        if (building == null || load == null) return;
+        if (building.MoveNext())
+        {
+            stepsDone++;
+            StepDone?.Invoke(building.Current);
+            load.Progress = Math.Min(0.9f, stepsDone / (float)stepsTotal * 0.9f);
+            return;
+        }
+        building = null;
+        current?.Destroy();
+        current = next;
+        next = null;
+        current!.SetActive(true);
+        load.Progress = 1;
+        load.IsDone = true;
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>The start scene (a spinner and the percentage) and the boot that hosts it and the game scene.</summary>
+public static class StartView
+{
+    public const string Name = "StartScene";
+
+    /// <summary>Told when the start scene opens, for the flow run's record.</summary>
+    public static Action<string>? Opened;
+
+    public static IEnumerable<string> Build(Node root)
+    {
+        Canvas canvas = Canvas.Create(root.Scene, "StartCanvas");
+        canvas.Node.SetParent(root, worldPositionStays: false);
+        Node bg = ScreenKit.FullPanel(canvas.Node, "Background", new Color(0.07f, 0.06f, 0.09f));
+        ScreenKit.Label(bg, "Title", "MARROWDUNE", new Vector2(0.5f, 0.5f), new Vector2(1400, 200), new Vector2(0, 120), 120);
+        Node around = ScreenKit.Rect(bg, "Around", new Vector2(0.5f, 0.5f), new Vector2(120, 120), new Vector2(0, -120));
+        ScreenKit.Fill(around, Color.White, "gear");
+        var ls = bg.AddComponent<LoadingSceneScript>();
+        ls.around = around;
+        ls.txtLoading = ScreenKit.Label(bg, "Percent", "00.00%", new Vector2(0.5f, 0.5f), new Vector2(400, 80), new Vector2(0, -240), 48);
+        Opened?.Invoke(Name);
+        yield return "start";
+    }
+
+    /// <summary>
+    /// A scene hosting the start scene, which loads the game scene; the popup animator and the
+    /// advertisement seam live on the persistent root.
+    /// </summary>
+    public static SceneHost Boot(Scene scene)
+    {
+        SceneHost host = SceneHost.Create(scene);
+        scene.CreateNode("AnimManagerStartScene", host.persistent).AddComponent<AnimManagerStartScene>();
+        scene.CreateNode("AdsManager", host.persistent).AddComponent<AdsManager>();
+        host.scenes[Name] = Build;
+        host.scenes[GameScene.Name] = GameScene.Build;
+        host.Open(Name);
+        return host;
+    }
+}

@@ -1,0 +1,21 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>The tutorial overlay: child 1 holds the text (as its child 0), child 2 is the pointer.</summary>
+public static class TutorialView
+{
+    public static Node Build(Node root)
+    {
+        Node t = ScreenKit.Stretch(root, "Tutorial");
+        ScreenKit.Stretch(t, "Shade");
+        Node box = ScreenKit.Rect(t, "Box", new Vector2(0.5f, 0.5f), new Vector2(900, 110), new Vector2(0, 220));
+        ScreenKit.Fill(box, ScreenKit.Panel);
+        ScreenKit.Label(box, "Text", "", new Vector2(0.5f, 0.5f), new Vector2(880, 100), Vector2.Zero, 48);
+        Node pointer = ScreenKit.Rect(t, "Pointer", new Vector2(0, 0), new Vector2(120, 120), Vector2.Zero);
+        ScreenKit.Fill(pointer, Color.White, "pointer");
+        t.SetActive(false);
+        return t;
+    }
+}

@@ -1,0 +1,266 @@
+using Marrowdune.App;
+using Marrowdune.Platform;
+
+namespace Marrowdune.Tests;
+
+/// <summary>A game scene without the fight: save owner, catalogue, chapters, canvas, clock and the popups.</summary>
+public sealed class FlowFixture
+{
+    public Scene Scene { get; } = new("Flow");
+    public GameCanvas Canvas { get; }
+    public PopupCanvas Popups { get; }
+    public TimerController Timer { get; }
+
+    public FlowFixture()
+    {
+        Scene.CreateNode("WriteLevelInfo").AddComponent<WriteLevelInfo>();
+        Scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
+        Scene.CreateNode("ParametersChapter").AddComponent<ParametersChapter>();
+        Scene.CreateNode("Anim").AddComponent<AnimManagerStartScene>();
+        Canvas = Scene.CreateNode("GameCanvas").AddComponent<GameCanvas>();
+        Timer = Scene.CreateNode("Timer").AddComponent<TimerController>();
+        Popups = PopupCanvasView.Build(Platform.Canvas.Create(Scene, "Popups").Node);
+        Run(0.1f);
+    }
+
+    public void Run(float seconds)
+    {
+        for (float t = 0; t < seconds; t += 0.02f) Scene.Tick(0.02f);
+    }
+
+    public static gameInfor Save => SaveFile.Read()!;
+}
+
+[Collection("GameState")]
+public sealed class MoneyCountTests : IDisposable
+{
+    private readonly GameStateSandbox state = new();
+    public void Dispose() => state.Dispose();
+
+    [Theory]
+    // start, then (amount, give) calls a frame apart; the final balance is the start plus every amount.
+    [InlineData(1000, new[] { 250 }, 1250)]
+    [InlineData(1000, new[] { 250, 5000, -300 }, 5950)]
+    [InlineData(0, new[] { 60, 135, 210 }, 405)]
+    [InlineData(3, new[] { -5 }, 0)]
+    [InlineData(100, new[] { 50, -120, -40 }, 0)]
+    public void Overlapping_counts_each_land_and_the_save_holds_the_committed_balance_at_once(int start, int[] calls, int expected)
+    {
+        var f = new FlowFixture();
+        GeneralScript.money = start;
+        foreach (int a in calls)
+        {
+            f.Canvas.SetCoins(Math.Abs(a), a > 0);
+            // Quitting now would keep it: the file already holds what the count is heading to.
+            Assert.Equal(GameCanvas.CoinsAfterCounting, FlowFixture.Save.money);
+            f.Scene.Tick(0.02f);
+            Assert.True(GeneralScript.money >= 0);
+        }
+        f.Run(3);
+        Assert.Equal(expected, GeneralScript.money);
+        Assert.Equal((0f, 0f), (GeneralScript.plusMoney, GeneralScript.subMoney));
+        Assert.Equal(expected, FlowFixture.Save.money);
+    }
+
+    [Fact]
+    public void A_price_is_checked_against_what_remains_after_running_counts_and_large_diamond_gifts_arrive()
+    {
+        var f = new FlowFixture();
+        GeneralScript.money = 500;
+        f.Canvas.SetCoins(400, false);
+        Assert.False(GameCanvas.CanAffordCoins(200));
+        Assert.True(GameCanvas.CanAffordCoins(100));
+
+        f.Canvas.SetDiamond(25000, true);
+        f.Canvas.SetDiamond(7, true);
+        f.Run(2);
+        Assert.Equal(25007, GeneralScript.diamond);
+        Assert.Equal(25007, FlowFixture.Save.diamond);
+    }
+}
+
+[Collection("GameState")]
+public sealed class ResultTests : IDisposable
+{
+    private readonly GameStateSandbox state = new();
+    public void Dispose() => state.Dispose();
+
+    private static PopupResult Open(FlowFixture f)
+    {
+        f.Popups.CallPopup(1, true);
+        return PopupResult.instance!;
+    }
+
+    [Theory]
+    // seconds, hit points left (of 100), stars, mission diamonds
+    [InlineData(179f, 60f, true, true, true, 15)]
+    [InlineData(180f, 50f, true, true, true, 15)]
+    [InlineData(180.5f, 50f, true, false, true, 10)]
+    [InlineData(60f, 49f, true, true, false, 10)]
+    public void A_first_win_earns_stars_by_mission_and_pays_pools_and_star_diamonds_once(float seconds, float blood, bool s1, bool s2, bool s3, int missionDiamonds)
+    {
+        var f = new FlowFixture();
+        GeneralScript.valVitality = [1, 100];
+        var player = f.Scene.CreateNode("Player");
+        player.AddComponent<Health>().blood = blood;
+        f.Canvas.player = player;
+        f.Timer.elapsedTime = seconds;
+        GeneralScript.poolGiftMoney = 120;
+        GeneralScript.poolGiftDiamond = 2;
+
+        PopupResult r = Open(f);
+        r.ShowResult(true);
+        r.ShowResult(true); // a second call over the same opening pays nothing more
+        f.Run(2);
+
+        Assert.Equal((s1, s2, s3), (r.star1, r.star2, r.star3));
+        Assert.Equal((120f, 2f + missionDiamonds), (GeneralScript.money, GeneralScript.diamond));
+        var level = GameJson.FromJson<levelInGame>(GameJson.FromJson<mapInGame>(FlowFixture.Save.maps[0]).levelG[0]);
+        Assert.Equal([s1, s2, s3], level.stars);
+        Assert.Equal((0, 1), (GeneralScript.idCurChapter, GeneralScript.idCurLevel));
+
+        // A replay under the same conditions pays no mission diamonds: what was met is stored, the rest still fails.
+        GeneralScript.idCurLevel = 0;
+        f.Popups.CallPopup(1, false);
+        f.Run(1);
+        float before = GeneralScript.diamond;
+        Open(f).ShowResult(true);
+        f.Run(2);
+        Assert.Equal(before, GeneralScript.diamond);
+    }
+
+    [Fact]
+    public void The_tenth_level_opens_the_next_chapter_and_a_loss_pays_what_was_collected()
+    {
+        var f = new FlowFixture();
+        GeneralScript.idCurLevel = 9;
+        Open(f).ShowResult(true);
+        Assert.Equal((1, 0), (GeneralScript.idCurChapter, GeneralScript.idCurLevel));
+        Assert.True(GameJson.FromJson<mapInGame>(FlowFixture.Save.maps[1]).isLock);
+
+        f.Popups.CallPopup(1, false);
+        f.Run(1);
+        GeneralScript.poolGiftMoney = 40;
+        Open(f).ShowResult(false);
+        f.Run(1);
+        Assert.Equal((1, 0), (GeneralScript.idCurChapter, GeneralScript.idCurLevel));
+        Assert.Equal(40f, FlowFixture.Save.money);
+    }
+}
+
+[Collection("GameState")]
+public sealed class SpinTests : IDisposable
+{
+    private readonly GameStateSandbox state = new();
+    public void Dispose() => state.Dispose();
+
+    [Theory]
+    [InlineData(0, 0, new[] { 60, 135, 210, 360 }, new[] { 1, 3, 5 })]
+    [InlineData(1, 2, new[] { 110, 185, 260, 410 }, new[] { 2, 4, 6 })]
+    public void The_ten_prizes_follow_the_chapter_and_level(int c, int l, int[] coins, int[] diamonds)
+    {
+        var f = new FlowFixture();
+        (GeneralScript.idCurChapter, GeneralScript.idCurLevel) = (c, l);
+        f.Popups.CallPopup(6, true);
+        PopupSpin s = PopupSpin.instance!;
+        Assert.Equal(coins, Enumerable.Range(0, 4).Select(i => s.Item(i)!.money));
+        Assert.Equal(diamonds, Enumerable.Range(4, 3).Select(i => s.Item(i)!.diamond));
+        Assert.Equal((0, 1, 0), (s.Item(7)!.rarity, s.Item(8)!.rarity, s.Item(9)!.rarity));
+        Assert.InRange(s.Item(7)!.idSk, 2, 15);
+        Assert.InRange(s.Item(8)!.idSk, 101, 120);
+        Assert.NotEqual(109, s.Item(8)!.idSk);
+    }
+
+    [Fact]
+    public void Two_spins_grant_two_different_prizes_and_extra_presses_change_nothing()
+    {
+        var f = new FlowFixture();
+        for (int round = 0; round < 20; round++)
+        {
+            GeneralScript.skills.Clear();
+            f.Popups.CallPopup(6, true);
+            PopupSpin s = PopupSpin.instance!;
+            s.ReSpin(); // before the first spin has stopped: ignored
+            f.Run(6);
+            Assert.True(s.firstResult >= 0);
+            s.ReSpin();
+            s.ReSpin();
+            f.Run(6);
+            Assert.True(s.secondResult >= 0);
+            Assert.NotEqual(s.firstResult, s.secondResult);
+            s.Continue();
+            s.Continue();
+            Assert.True(f.Popups.IsOpen(1), $"round {round} spinning {s.IsSpinning} open6 {f.Popups.IsOpen(6)}");
+            f.Popups.CallPopup(1, false);
+            f.Run(1);
+        }
+    }
+}
+
+[Collection("GameState")]
+public sealed class PauseAndSettingsTests : IDisposable
+{
+    private readonly GameStateSandbox state = new();
+    public void Dispose() => state.Dispose();
+
+    [Fact]
+    public void Pause_stops_scaled_time_and_the_clock_until_resume()
+    {
+        var f = new FlowFixture();
+        f.Timer.StartTime();
+        f.Popups.CallPopup(3, true);
+        f.Run(1);
+        Assert.Equal(0, f.Scene.Clock.TimeScale);
+        float held = f.Timer.elapsedTime;
+        f.Run(2);
+        Assert.Equal(held, f.Timer.elapsedTime);
+        f.Popups.popups[3]!.GetComponent<PopupPause>()!.ClosePp();
+        Assert.Equal(1, f.Scene.Clock.TimeScale);
+        f.Run(1);
+        Assert.True(f.Timer.elapsedTime > held);
+    }
+
+    [Theory]
+    [InlineData("sound")]
+    [InlineData("music")]
+    [InlineData("vibration")]
+    public void Each_switch_reaches_the_save_and_the_sound_player(string which)
+    {
+        var f = new FlowFixture();
+        var audio = SoundBank.CreateTemplate().Instantiate(f.Scene.Root).GetComponent<AudiosScript>()!;
+        f.Popups.CallPopup(2, true);
+        var s = f.Popups.popups[2]!.GetComponent<PopupSetting>()!;
+        Action click = which switch { "sound" => s.ClickSound, "music" => s.ClickMusic, _ => s.ClickVibration };
+        click();
+        gameInfor g = FlowFixture.Save;
+        Assert.Equal((which != "sound", which != "music", which != "vibration"), (g.valSound, g.valMusic, g.valVibration));
+        Assert.Equal(which == "sound" ? 0 : 1, audio.sounds[0].Volume);
+        Assert.Equal(which == "music" ? 0 : 1, audio.musics[0].Volume);
+        click();
+        Assert.True(FlowFixture.Save.valSound && FlowFixture.Save.valMusic && FlowFixture.Save.valVibration);
+    }
+}
+
+[Collection("GameState")]
+public sealed class FlowRunTests : IDisposable
+{
+    private readonly GameStateSandbox state = new();
+    public void Dispose() => state.Dispose();
+
+    [Fact]
+    public void A_first_launch_plays_the_tutorial_level_through_to_home_and_the_next_launch_opens_on_home()
+    {
+        var first = new FlowScenario();
+        var figures = SimulationRunner.Run(first, new ScenarioArgs(["--bot", "--no-warmup"]), out bool passed);
+        Assert.True(passed);
+        Assert.Equal(["StartScene", "loading", "fight", "PopupSpin", "PopupResult", "home"], (string[])figures["screens"]);
+        Assert.True(FlowFixture.Save.tutorialIngame);
+        Assert.Equal(0.0, figures["allocBytesPerFrame"]);
+
+        GeneralScript.Reset();
+        var second = new FlowScenario();
+        figures = SimulationRunner.Run(second, new ScenarioArgs(["--bot", "--no-warmup"]), out passed);
+        Assert.True(passed);
+        Assert.Equal(["StartScene", "home"], (string[])figures["screens"]);
+    }
+}

@@ -67,7 +67,7 @@ public sealed class CharacterController : Component, IUpdate
             if (input.WasReleased(Key.A) || input.WasReleased(Key.Left)) ClearHolding();
             if (input.WasPressed(Key.D) || input.WasPressed(Key.Right)) PressSide(1);
             if (input.WasReleased(Key.D) || input.WasReleased(Key.Right)) ClearHolding();
-            if ((input.WasReleased(Key.Space) || input.WasReleased(Key.Up)) && !dontMove) charMove.Jump();
+            if (input.WasReleased(Key.Space) || input.WasReleased(Key.Up)) JumpFromKey();
             if (input.WasPressed(Key.J)) Slide();
             if (input.WasPressed(Key.K)) Slide();
             if (input.WasPressed(Key.L)) Slide();
@@ -78,10 +78,24 @@ public sealed class CharacterController : Component, IUpdate
         CountCoolDown();
     }
 
+    // During the first fight's tutorial the keys go through the buttons' gates, so pressing A, D or Space
+    // on a desktop moves the tutorial on exactly as tapping the button does.
     private void PressSide(int side)
     {
+        if (!GeneralScript.tutorialIngame)
+        {
+            if (side < 0) GotoLeft(true);
+            else GotoRight(true);
+            return;
+        }
         if (!dontMove) charMove!.Run(side);
         MarkRoyalGuard();
+    }
+
+    private void JumpFromKey()
+    {
+        if (!GeneralScript.tutorialIngame) Jump();
+        else if (!dontMove) charMove!.Jump();
     }
 
     private void Slide() => charMove!.PlayMovementState(PlayerMovementStateStorage.For(Scene)?.slipBackwards);
@@ -109,7 +123,7 @@ public sealed class CharacterController : Component, IUpdate
             if (side != 0) PressSide(side);
             stickSide = side;
         }
-        if (input.WasGamepadPressed(GamepadButton.FaceDown) && !dontMove) charMove!.Jump();
+        if (input.WasGamepadPressed(GamepadButton.FaceDown)) JumpFromKey();
         if (input.WasGamepadPressed(GamepadButton.FaceRight)) Slide();
     }
 

@@ -64,6 +64,25 @@ public class CharacterControllerTests
         Assert.True(guard.checkDes, "the royal guard hears every press, gated or not");
     }
 
+    [Theory]
+    [InlineData(Key.A, false)]
+    [InlineData(Key.A, true)]
+    [InlineData(Key.Right, true)]
+    [InlineData(Key.Space, false)]
+    [InlineData(Key.Space, true)]
+    public void During_the_tutorial_the_keys_go_through_the_buttons_gates(Key key, bool open)
+    {
+        using var f = new TrainingFixture();
+        GeneralScript.tutorialIngame = false;
+        CharacterController c = f.Controls;
+        c.isBtnLeft = c.isBtnRight = c.isBtnJump = open;
+        f.Input.Hold(key, 2);
+        f.Frames(4);
+        int step = key switch { Key.A => 1, Key.Right => 2, _ => 3 };
+        Assert.Equal(open ? step : 0, f.Scenario.Fight.Canvas.tutorialStep);
+        if (key == Key.Space) Assert.Equal(open, f.Player.checkJump);
+    }
+
     [Fact]
     public void The_first_fight_press_ends_the_tutorial_and_records_it_in_the_save_keeping_the_rest()
     {

@@ -237,7 +237,8 @@ public static class FightHud
     private static Text KeyList(Node root, bool training)
     {
         float lines = training ? 6 : 5;
-        Node panel = Rect(root, "Keys", new Vector2(1, 1), new Vector2(500, 30 + 38 * lines), new Vector2(-30, -30));
+        // Below the money board that sits in the top right corner of every screen.
+        Node panel = Rect(root, "Keys", new Vector2(1, 1), new Vector2(500, 30 + 38 * lines), new Vector2(-30, -130));
         Flat(panel, HudLook.Ink with { A = 0.6f }, 16);
         string names = "MOVE\nJUMP\nFIGHT\nSLIDE\nPAD" + (training ? "\nMOVES" : "");
         string keys = "A  D  /  LEFT  RIGHT\nSPACE  /  UP\nF  /  ENTER\nJ  K  L\nSTICK  A  X  B" + (training ? "\n1 - 9  INTO SLOT 1" : "");

@@ -6,12 +6,13 @@ namespace Marrowdune;
 // The two tutorials and the see-through fight interface.
 public sealed partial class GameCanvas
 {
+    // The pointer sits just below and right of the button each step names, where the fight HUD puts it.
     private static readonly (string text, float anchor, Vector2 target, float time)[] IngameSteps =
     [
         ("Tap to move left", 0, new Vector2(198, 8), 0),
-        ("Tap to move right", 0, new Vector2(462, 8), 0.5f),
-        ("Tap to jump", 1, new Vector2(-88, 192), 0.5f),
-        ("Tap to use skill", 1, new Vector2(-260, 14), 0.5f),
+        ("Tap to move right", 0, new Vector2(408, 8), 0.5f),
+        ("Tap to jump", 1, new Vector2(-322, 8), 0.5f),
+        ("Tap to use skill", 1, new Vector2(-112, 8), 0.5f),
     ];
 
     private static readonly (string text, Vector2 anchors, Vector2 target, float time)[] OutGameSteps =

@@ -3,16 +3,27 @@ using Marrowdune.Platform;
 
 namespace Marrowdune;
 
-/// <summary>The map-selection panel and its chapter card.</summary>
+/// <summary>The map-selection panel and its chapter card, five cards across.</summary>
 public static class ChooseMapView
 {
+    public const float CardWidth = 344, CardGap = 20;
+
+    // The chapters' ground colours, for each card's band.
+    private static readonly Color[] Bands =
+        [Color.FromHex("#5E6670"), Color.FromHex("#C48A4F"), Color.FromHex("#8C2A1C"), Color.FromHex("#8DB3CC"), Color.FromHex("#5A4B40")];
+
     public static Node Build(Node root, GameCanvas gc)
     {
         Node panel = ScreenKit.FullPanel(root, "ChooseMapPanel", ScreenKit.Panel);
         var cm = panel.AddComponent<ChooseMapScript>();
-        cm.contentChapter = ScreenKit.Rect(panel, "Chapters", new Vector2(0.5f, 0.5f), new Vector2(1800, 800), new Vector2(0, -40));
+        Node rays = ScreenKit.Rect(panel, "Rays", new Vector2(0.5f, 0.5f), new Vector2(2400, 2400), Vector2.Zero);
+        ScreenKit.Fill(rays, new Color(1, 0.85f, 0.4f, 0.12f), "light_rays");
+        cm.bgLightYellow = rays;
+        ScreenKit.Label(panel, "Title", "CHAPTERS", new Vector2(0, 1), new Vector2(700, 110), new Vector2(190, -34), 72).Alignment = TextAlignment.MiddleLeft;
+        float width = 5 * CardWidth + 4 * CardGap;
+        cm.contentChapter = ScreenKit.Rect(panel, "Chapters", new Vector2(0.5f, 0), new Vector2(width, 860), new Vector2(0, 40));
         cm.prefabsChapter = new DelegateTemplate("Chapter", Card);
-        ScreenKit.Button(panel, "btnBack", "BACK", new Vector2(0, 1), new Vector2(200, -100), cm.Back);
+        ScreenKit.IconButton(panel, "btnBack", "arrow_left", new Vector2(0, 1), new Vector2(40, -30), 120, cm.Back, face: "button_secondary");
         panel.SetActive(false);
         return panel;
     }
@@ -20,31 +31,39 @@ public static class ChooseMapView
     private static void Card(Node n)
     {
         int index = n.Parent!.ChildCount - 1;
-        n.AddComponent<RectTransform>().Place(new Vector2(0, 0.5f), new Vector2(340, 760), new Vector2(190 + 355 * index, 0));
-        ScreenKit.Fill(n, Color.White, "panel");
+        n.AddComponent<RectTransform>().Place(new Vector2(0, 0), new Vector2(CardWidth, 860), new Vector2((CardWidth + CardGap) * index, 0));
+        ScreenKit.Sliced(n, "panel");
         var c = n.AddComponent<ChapterScript>();
-        Node pic = ScreenKit.Rect(n, "Map", new Vector2(0.5f, 1), new Vector2(300, 200), new Vector2(0, -120));
+        Node band = ScreenKit.Rect(n, "Band", new Vector2(0.5f, 1), new Vector2(CardWidth - 24, 228), new Vector2(0, -12));
+        ScreenKit.Fill(band, ScreenKit.Ink).CornerRadius = 16;
+        Node pic = ScreenKit.Rect(band, "Map", new Vector2(0.5f, 0.5f), new Vector2(CardWidth - 36, 216), Vector2.Zero);
         c.imgMap = ScreenKit.Fill(pic, Color.White, "chapter_1");
-        c.txtNameChapter = ScreenKit.Label(n, "Name", "", new Vector2(0.5f, 1), new Vector2(330, 80), new Vector2(0, -260), 26);
-        c.txtSelectLv = ScreenKit.Label(n, "Select", "", new Vector2(0.5f, 1), new Vector2(330, 50), new Vector2(0, -320), 30);
-        c.txtCompleted = ScreenKit.Label(n, "Completed", "", new Vector2(0.5f, 1), new Vector2(330, 50), new Vector2(0, -370), 30);
-        c.listLv = ScreenKit.Rect(n, "Levels", new Vector2(0.5f, 0.5f), new Vector2(320, 130), new Vector2(0, -90));
+        Node name = ScreenKit.Rect(n, "Header", new Vector2(0.5f, 1), new Vector2(CardWidth - 24, 100), new Vector2(0, -250));
+        ScreenKit.Fill(name, Bands[index % Bands.Length]).CornerRadius = 12;
+        c.txtNameChapter = ScreenKit.Label(name, "Name", "", new Vector2(0.5f, 0.5f), new Vector2(CardWidth - 40, 96), Vector2.Zero, 32);
+        c.txtNameChapter.Wrap = true;
+        c.txtSelectLv = ScreenKit.InkLabel(n, "Select", "", new Vector2(0.5f, 1), new Vector2(CardWidth - 20, 46), new Vector2(0, -360), 34);
+        c.txtCompleted = ScreenKit.InkLabel(n, "Completed", "", new Vector2(0.5f, 1), new Vector2(CardWidth - 20, 40), new Vector2(0, -404), 30);
+        c.txtCompleted.Color = ScreenKit.Faint;
+        // Five a row, room around each for the chosen one drawn half as big again.
+        c.listLv = ScreenKit.Rect(n, "Levels", new Vector2(0.5f, 1), new Vector2(CardWidth - 24, 150), new Vector2(0, -454));
         for (int i = 0; i < 10; i++)
         {
             int lv = i;
-            Node b = ScreenKit.Rect(c.listLv, "Lv" + i, new Vector2(0, 1), new Vector2(52, 52), new Vector2(32 + 64 * (i % 5), -32 - 64 * (i / 5)));
+            Node b = ScreenKit.Rect(c.listLv, "Lv" + i, new Vector2(0.5f, 0.5f), new Vector2(50, 50), new Vector2(62 * (i % 5 - 2), i < 5 ? 37 : -37));
             ScreenKit.Fill(b, Color.White, "level_closed", hit: true);
             b.AddComponent<Button>().Clicked += () => c.ChooseLevel(lv);
         }
-        c.starsLv = ScreenKit.Rect(n, "Stars", new Vector2(0.5f, 0), new Vector2(240, 70), new Vector2(0, 190));
+        c.starsLv = ScreenKit.Rect(n, "Stars", new Vector2(0.5f, 0), new Vector2(270, 80), new Vector2(0, 160));
         for (int j = 0; j < 3; j++)
         {
-            Node slot = ScreenKit.Rect(c.starsLv, "Star" + j, new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(40 + 80 * j, 0));
-            ScreenKit.Fill(slot, new Color(1, 1, 1, 0.3f), "star_off");
+            Node slot = ScreenKit.Rect(c.starsLv, "Star" + j, new Vector2(0, 0.5f), new Vector2(76, 76), new Vector2(8 + 90 * j, j == 1 ? 8 : 0));
+            ScreenKit.Fill(slot, Color.White, "star_off");
             ScreenKit.Fill(ScreenKit.Stretch(slot, "On"), Color.White, "star_on");
         }
-        c.btnBattle = ScreenKit.Button(n, "btnBattle", "BATTLE", new Vector2(0.5f, 0), new Vector2(0, 80), () => { }, new Vector2(260, 90)).Node;
-        c.btnLock = ScreenKit.Rect(n, "Lock", new Vector2(0.5f, 0), new Vector2(90, 90), new Vector2(0, 80));
-        ScreenKit.Fill(c.btnLock, Color.White, "lock");
+        c.btnBattle = ScreenKit.Button(n, "btnBattle", "BATTLE", new Vector2(0.5f, 0), new Vector2(0, 30), () => { }, new Vector2(300, 112)).Node;
+        c.btnLock = ScreenKit.Rect(n, "Lock", new Vector2(0.5f, 0), new Vector2(300, 112), new Vector2(0, 30));
+        ScreenKit.Sliced(c.btnLock, "button_disabled");
+        ScreenKit.Picture(c.btnLock, "Icon", "lock", new Vector2(0.5f, 0.5f), new Vector2(80, 80), new Vector2(0, 4));
     }
 }

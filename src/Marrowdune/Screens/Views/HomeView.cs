@@ -3,38 +3,68 @@ using Marrowdune.Platform;
 
 namespace Marrowdune;
 
-/// <summary>The home panel: six buttons (play, skills, upgrades, shop, fusion, settings) and the money board.</summary>
+/// <summary>
+/// The home panel: the title, the chapter the player is on, play and settings. The skills, upgrade,
+/// shop and fusion buttons are built (the home buttons are six, in that order) but kept under a hidden
+/// holder until their panels have something in them.
+/// </summary>
 public static class HomeView
 {
     public static Node Build(Node root, GameCanvas gc)
     {
         Node home = ScreenKit.Stretch(root, "HomePanel");
-        ScreenKit.Label(home, "Title", "MARROWDUNE", new Vector2(0.5f, 1), new Vector2(1200, 160), new Vector2(0, -180), 110);
-        (string name, string caption, Vector2 at, Action click)[] buttons =
+        Text title = ScreenKit.Label(home, "Title", "MARROWDUNE", new Vector2(0.5f, 1), new Vector2(1400, 190), new Vector2(0, -150), 150);
+        title.Color = HudLook.Primary;
+        title.OutlineWidth = 10;
+        Progress(home);
+        Node economy = ScreenKit.Stretch(home, "Economy");
+        economy.SetActive(false);
+        gc.arrBtnHome.Add(ScreenKit.Button(home, "btnPlay", "PLAY", new Vector2(0.5f, 0), new Vector2(0, 120), () => gc.SwitchPanel(6), new Vector2(520, 160)));
+        (string name, string caption, Vector2 at, Action click)[] economyButtons =
         [
-            ("btnPlay", "PLAY", new Vector2(0, -60), () => gc.SwitchPanel(6)),
             ("btnSkills", "SKILLS", new Vector2(-380, -230), () => gc.SwitchPanel(5)),
             ("btnUpgrade", "UPGRADE", new Vector2(380, -230), () => gc.SwitchPanel(3)),
             ("btnShop", "SHOP", new Vector2(-380, -380), () => gc.SwitchPanel(2)),
             ("btnFusion", "FUSION", new Vector2(380, -380), () => gc.SwitchPanel(4)),
-            ("btnSetting", "SETTINGS", new Vector2(0, -380), gc.ShowPopupSetting),
         ];
-        foreach (var b in buttons)
-            gc.arrBtnHome.Add(ScreenKit.Button(home, b.name, b.caption, new Vector2(0.5f, 0.5f), b.at, b.click));
+        foreach (var b in economyButtons)
+            gc.arrBtnHome.Add(ScreenKit.Button(economy, b.name, b.caption, new Vector2(0.5f, 0.5f), b.at, b.click, sprite: "button_secondary"));
+        gc.arrBtnHome.Add(ScreenKit.IconButton(home, "btnSetting", "gear", new Vector2(1, 1), new Vector2(-40, -40), 120, gc.ShowPopupSetting));
         return home;
+    }
+
+    private static void Progress(Node home)
+    {
+        Node card = ScreenKit.Rect(home, "Progress", new Vector2(0.5f, 0.5f), new Vector2(1040, 360), new Vector2(0, 10));
+        ScreenKit.Sliced(card, "panel");
+        var p = card.AddComponent<ChapterProgress>();
+        Node frame = ScreenKit.Rect(card, "Map", new Vector2(0, 0.5f), new Vector2(440, 270), new Vector2(40, 0));
+        ScreenKit.Fill(frame, ScreenKit.Ink);
+        p.imgMap = ScreenKit.Picture(frame, "Picture", "chapter_1", new Vector2(0.5f, 0.5f), new Vector2(424, 254), Vector2.Zero);
+        p.txtName = ScreenKit.InkLabel(card, "Name", "", new Vector2(0, 1), new Vector2(500, 120), new Vector2(510, -36), 44);
+        p.txtName.Alignment = TextAlignment.MiddleLeft;
+        p.txtName.Wrap = true;
+        p.bar = ScreenKit.Bar(card, "Levels", new Vector2(0, 0.5f), new Vector2(340, 52), new Vector2(510, -30));
+        p.txtLevels = ScreenKit.InkLabel(card, "LevelsText", "", new Vector2(0, 0.5f), new Vector2(140, 60), new Vector2(866, -30), 40);
+        p.txtLevels.Alignment = TextAlignment.MiddleLeft;
+        ScreenKit.Picture(card, "Star", "star_on", new Vector2(0, 0), new Vector2(76, 76), new Vector2(506, 36));
+        p.txtStars = ScreenKit.InkLabel(card, "Stars", "", new Vector2(0, 0), new Vector2(300, 70), new Vector2(596, 40), 40);
+        p.txtStars.Alignment = TextAlignment.MiddleLeft;
     }
 
     /// <summary>Coins and diamonds at the top right, redrawn only when a total changes.</summary>
     public static Node MoneyBoard(Node root)
     {
-        Node board = ScreenKit.Rect(root, "BoardMoney", new Vector2(1, 1), new Vector2(560, 90), new Vector2(-300, -60));
-        ScreenKit.Fill(board, ScreenKit.Panel);
-        Node coin = ScreenKit.Rect(board, "Coin", new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(50, 0));
-        ScreenKit.Fill(coin, Color.White, "coin");
-        Text coins = ScreenKit.Label(board, "Coins", "0", new Vector2(0, 0.5f), new Vector2(200, 70), new Vector2(180, 0), 40);
-        Node gem = ScreenKit.Rect(board, "Diamond", new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(320, 0));
-        ScreenKit.Fill(gem, Color.White, "diamond");
-        Text gems = ScreenKit.Label(board, "Diamonds", "0", new Vector2(0, 0.5f), new Vector2(180, 70), new Vector2(450, 0), 40);
+        Node board = ScreenKit.Rect(root, "BoardMoney", new Vector2(1, 1), new Vector2(600, 96), new Vector2(-300, -52));
+        ScreenKit.Sliced(board, "panel_dark");
+        ScreenKit.Picture(board, "Coin", "coin", new Vector2(0, 0.5f), new Vector2(80, 80), new Vector2(14, 0));
+        Text coins = ScreenKit.Label(board, "Coins", "0", new Vector2(0, 0.5f), new Vector2(200, 80), new Vector2(100, 0), 44);
+        coins.Alignment = TextAlignment.MiddleLeft;
+        coins.Color = ScreenKit.Gold;
+        ScreenKit.Picture(board, "Diamond", "diamond", new Vector2(0, 0.5f), new Vector2(80, 80), new Vector2(310, 0));
+        Text gems = ScreenKit.Label(board, "Diamonds", "0", new Vector2(0, 0.5f), new Vector2(190, 80), new Vector2(396, 0), 44);
+        gems.Alignment = TextAlignment.MiddleLeft;
+        gems.Color = Color.FromHex("#3FD6E8");
         var shown = board.AddComponent<MoneyBoard>();
         shown.txtCoins = coins;
         shown.txtDiamonds = gems;
@@ -60,5 +90,50 @@ public sealed class MoneyBoard : Component, IUpdate
             diamonds = GeneralScript.diamond;
             txtDiamonds.Content = GeneralScript.StandardMoney(diamonds);
         }
+    }
+}
+
+/// <summary>
+/// The home panel's chapter card: the furthest open chapter's picture and name, levels won and stars
+/// earned over the whole game. Read from the save each time home opens, never per frame.
+/// </summary>
+public sealed class ChapterProgress : Component
+{
+    public Image? imgMap;
+    public Text? txtName, txtLevels, txtStars;
+    public Slider? bar;
+
+    /// <summary>The chapter shown, its levels won and the stars earned in all chapters.</summary>
+    public (int chapter, int won, int stars) Shown { get; private set; }
+
+    protected override void Start() => Refresh();
+
+    protected override void OnEnabled() => Refresh();
+
+    public void Refresh()
+    {
+        int chapter = 0, won = 0, stars = 0;
+        gameInfor? g = SaveFile.Exists() ? SaveFile.Read() : null;
+        if (g != null)
+            foreach (string text in g.maps)
+            {
+                if (!GameJson.TryFromJson<mapInGame>(text, out var m)) continue;
+                if (m.isLock && m.id >= chapter)
+                {
+                    chapter = m.id;
+                    won = Math.Clamp(m.completed - 1, 0, 10);
+                }
+                foreach (string lt in m.levelG)
+                    if (GameJson.TryFromJson<levelInGame>(lt, out var lv))
+                        foreach (bool s in lv.stars)
+                            if (s) stars++;
+            }
+        chapter = Math.Clamp(chapter, 0, InfoChapter.nameChapter.Length - 1);
+        Shown = (chapter, won, stars);
+        if (imgMap != null) imgMap.Sprite = "chapter_" + (chapter + 1);
+        if (txtName != null) txtName.Content = InfoChapter.nameChapter[chapter];
+        if (txtLevels != null) txtLevels.Content = won + "/10";
+        if (txtStars != null) txtStars.Content = stars + "/150";
+        if (bar != null) bar.Value = won / 10f;
     }
 }

@@ -3,31 +3,37 @@ using Marrowdune.Platform;
 
 namespace Marrowdune;
 
-/// <summary>The loading panel: a skill tip, its description lines and the bar.</summary>
+/// <summary>The loading panel: a skill as a tip on a paper card, its description lines and the bar.</summary>
 public static class LoadingView
 {
     public static Node Build(Node root)
     {
-        Node panel = ScreenKit.FullPanel(root, "LoadingPanel", new Color(0.08f, 0.07f, 0.1f));
+        Node panel = ScreenKit.FullPanel(root, "LoadingPanel", ScreenKit.Panel);
         var ls = panel.AddComponent<LoadingScript>();
-        Node pic = ScreenKit.Rect(panel, "Skill", new Vector2(0.5f, 0.5f), new Vector2(260, 260), new Vector2(0, 160));
-        ls.imgSK = ScreenKit.Fill(pic, Color.White, "skill_1");
-        ls.txtName = ScreenKit.Label(panel, "Name", "", new Vector2(0.5f, 0.5f), new Vector2(1000, 80), new Vector2(0, -20), 56);
-        ls.txtType = ScreenKit.Label(panel, "Type", "", new Vector2(0.5f, 0.5f), new Vector2(1000, 60), new Vector2(0, -90), 36);
-        ls.contentTxtList = ScreenKit.Rect(panel, "Lines", new Vector2(0.5f, 0.5f), new Vector2(1200, 160), new Vector2(0, -200));
+        Node rays = ScreenKit.Rect(panel, "Rays", new Vector2(0.5f, 0.5f), new Vector2(1500, 1500), new Vector2(0, 200));
+        ScreenKit.Fill(rays, new Color(1, 0.85f, 0.4f, 0.35f), "light_rays");
+        ls.bgLightYellow = rays;
+        Node card = ScreenKit.Rect(panel, "Card", new Vector2(0.5f, 0.5f), new Vector2(1300, 500), new Vector2(0, 80));
+        ScreenKit.Sliced(card, "panel");
+        ScreenKit.Ribbon(card, "Tip", "SKILL TIP", 480);
+        Node frame = ScreenKit.Rect(card, "Skill", new Vector2(0, 1), new Vector2(300, 300), new Vector2(60, -120));
+        ScreenKit.Sliced(frame, "frame_epic");
+        ls.imgSK = ScreenKit.Picture(frame, "Picture", "skill_1", new Vector2(0.5f, 0.5f), new Vector2(250, 250), Vector2.Zero);
+        ls.txtName = ScreenKit.Label(card, "Name", "", new Vector2(0, 1), new Vector2(860, 90), new Vector2(400, -120), 72);
+        ls.txtName.Alignment = TextAlignment.MiddleLeft;
+        ls.txtType = ScreenKit.Label(card, "Type", "", new Vector2(0, 1), new Vector2(860, 56), new Vector2(400, -210), 40);
+        ls.txtType.Alignment = TextAlignment.MiddleLeft;
+        ls.txtType.Color = HudLook.Primary;
+        ls.contentTxtList = ScreenKit.Rect(card, "Lines", new Vector2(0, 1), new Vector2(860, 240), new Vector2(400, -280));
         ls.prefabsItemTxt = new DelegateTemplate("Line", n =>
         {
-            n.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1), new Vector2(1200, 50), new Vector2(0, -25 - 50 * (n.Parent!.ChildCount - 1)));
-            ScreenKit.Label(n, "Text", "", new Vector2(0.5f, 0.5f), new Vector2(1200, 50), Vector2.Zero, 30);
+            n.AddComponent<RectTransform>().Place(new Vector2(0, 1), new Vector2(860, 96), new Vector2(0, -96 * (n.Parent!.ChildCount - 1)));
+            Text t = ScreenKit.InkLabel(n, "Text", "", new Vector2(0, 0.5f), new Vector2(860, 96), Vector2.Zero, 34);
+            t.Alignment = TextAlignment.MiddleLeft;
+            t.Wrap = true;
         });
-        Node bar = ScreenKit.Rect(panel, "Bar", new Vector2(0.5f, 0), new Vector2(1200, 40), new Vector2(0, 120));
-        ScreenKit.Fill(bar, Color.White, "bar_back");
-        Node fill = ScreenKit.Stretch(bar, "Fill");
-        ScreenKit.Fill(fill, Color.White, "bar_fill");
-        Slider slider = bar.AddComponent<Slider>();
-        slider.FillRect = fill.GetComponent<RectTransform>();
-        slider.Interactable = false;
-        ls.loadingBar = slider;
+        ScreenKit.Label(panel, "Loading", "LOADING...", new Vector2(0.5f, 0), new Vector2(1200, 60), new Vector2(0, 190), 44);
+        ls.loadingBar = ScreenKit.Bar(panel, "Bar", new Vector2(0.5f, 0), new Vector2(1200, 56), new Vector2(0, 110));
         panel.SetActive(false);
         return panel;
     }

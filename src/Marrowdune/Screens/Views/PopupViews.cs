@@ -17,40 +17,80 @@ public static class PopupCanvasView
     }
 }
 
-/// <summary>The level result: win or loss art, rewards, three mission rows and the three buttons.</summary>
+/// <summary>
+/// The level result: a victory or defeat ribbon with the level's three stars, the three mission rows,
+/// the rewards and the three buttons (main menu left, restart over next on the right, where the popup
+/// slides them in).
+/// </summary>
 public static class ResultView
 {
     public static readonly string[] Missions = ["Win the level", "Win within 3 minutes", "Keep half of your vitality"];
 
     public static Node Build(Node holder)
     {
-        Node box = ScreenKit.PopupBox(holder, "PopupResult", new Vector2(1100, 860));
+        Node box = ScreenKit.PopupBox(holder, "PopupResult", new Vector2(1160, 900));
         var r = box.AddComponent<PopupResult>();
-        r.caseWin = ScreenKit.Label(box, "Win", "VICTORY", new Vector2(0.5f, 1), new Vector2(800, 120), new Vector2(0, -90), 90).Node;
-        r.caseLose = ScreenKit.Label(box, "Lose", "DEFEAT", new Vector2(0.5f, 1), new Vector2(800, 120), new Vector2(0, -90), 90).Node;
-        r.lstMission = ScreenKit.Rect(box, "Missions", new Vector2(0.5f, 0.5f), new Vector2(900, 300), new Vector2(0, 90));
+        Node win = ScreenKit.Rect(box, "Win", new Vector2(0.5f, 1), new Vector2(1160, 300), Vector2.Zero);
+        Node rays = ScreenKit.Rect(win, "Rays", new Vector2(0.5f, 1), new Vector2(720, 720), new Vector2(0, 330));
+        ScreenKit.Fill(rays, new Color(1, 0.85f, 0.4f, 0.9f), "light_rays");
+        ScreenKit.Ribbon(win, "Ribbon", "VICTORY", 620, "button_primary");
+        r.caseWin = win;
+        r.caseLose = ScreenKit.Ribbon(box, "Lose", "DEFEAT", 620, "button_danger");
+        Node stars = ScreenKit.Rect(box, "Stars", new Vector2(0.5f, 1), new Vector2(520, 150), new Vector2(0, -110));
+        var shown = stars.AddComponent<ResultStars>();
         for (int i = 0; i < 3; i++)
         {
-            Node row = ScreenKit.Rect(r.lstMission, "Mission" + i, new Vector2(0.5f, 1), new Vector2(900, 90), new Vector2(0, -50 - 100 * i));
-            Node done = ScreenKit.Rect(row, "Done", new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(40, 0));
-            ScreenKit.Fill(done, Color.White, "star_on");
-            Node failed = ScreenKit.Rect(row, "Failed", new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(40, 0));
-            ScreenKit.Fill(failed, Color.White, "star_off");
-            ScreenKit.Label(row, "Text", Missions[i], new Vector2(0, 0.5f), new Vector2(600, 70), new Vector2(400, 0), 36);
-            Node gem = ScreenKit.Rect(row, "Reward", new Vector2(1, 0.5f), new Vector2(54, 54), new Vector2(-120, 0));
-            ScreenKit.Fill(gem, Color.White, "diamond");
-            ScreenKit.Label(row, "RewardText", "+" + PopupResult.StarDiamonds, new Vector2(1, 0.5f), new Vector2(90, 60), new Vector2(-50, 0), 36);
+            float size = i == 1 ? 150 : 120;
+            Vector2 at = new((i - 1) * 160, i == 1 ? 10 : -12);
+            ScreenKit.Picture(stars, "Off" + i, "star_off", new Vector2(0.5f, 0.5f), new Vector2(size, size), at);
+            shown.lit[i] = ScreenKit.Picture(stars, "On" + i, "star_on", new Vector2(0.5f, 0.5f), new Vector2(size, size), at).Node;
         }
-        Node coin = ScreenKit.Rect(box, "Coin", new Vector2(0.5f, 0.5f), new Vector2(60, 60), new Vector2(-260, -150));
-        ScreenKit.Fill(coin, Color.White, "coin");
-        r.txtMoney = ScreenKit.Label(box, "Money", "0", new Vector2(0.5f, 0.5f), new Vector2(240, 70), new Vector2(-120, -150), 44);
-        Node gem2 = ScreenKit.Rect(box, "Gem", new Vector2(0.5f, 0.5f), new Vector2(60, 60), new Vector2(60, -150));
-        ScreenKit.Fill(gem2, Color.White, "diamond");
-        r.txtDiamond = ScreenKit.Label(box, "Diamond", "0", new Vector2(0.5f, 0.5f), new Vector2(240, 70), new Vector2(200, -150), 44);
-        r.btnMainMenu = ScreenKit.Button(box, "btnMainMenu", "MENU", new Vector2(0.5f, 0), new Vector2(-214, 100), r.MainMenu, sprite: "button_secondary").Node;
-        r.btnNext = ScreenKit.Button(box, "btnNext", "NEXT", new Vector2(0.5f, 0), new Vector2(317, 100), r.NextLevel).Node;
-        r.btnRestart = ScreenKit.Button(box, "btnRestart", "AGAIN", new Vector2(0.5f, 0), new Vector2(317, 230), r.Restart, sprite: "button_secondary").Node;
+        r.lstMission = ScreenKit.Rect(box, "Missions", new Vector2(0.5f, 1), new Vector2(1000, 330), new Vector2(0, -270));
+        shown.missions = r.lstMission;
+        for (int i = 0; i < 3; i++)
+        {
+            Node row = ScreenKit.Rect(r.lstMission, "Mission" + i, new Vector2(0.5f, 1), new Vector2(1000, 96), new Vector2(0, -110 * i));
+            ScreenKit.Sliced(row, "frame_common", new Color(0.93f, 0.9f, 0.84f));
+            ScreenKit.Picture(row, "Done", "star_on", new Vector2(0, 0.5f), new Vector2(76, 76), new Vector2(16, 0));
+            ScreenKit.Picture(row, "Failed", "star_off", new Vector2(0, 0.5f), new Vector2(76, 76), new Vector2(16, 0));
+            ScreenKit.InkLabel(row, "Text", Missions[i], new Vector2(0, 0.5f), new Vector2(640, 80), new Vector2(112, 0), 40).Alignment = TextAlignment.MiddleLeft;
+            ScreenKit.Picture(row, "Reward", "diamond", new Vector2(1, 0.5f), new Vector2(64, 64), new Vector2(-116, 0));
+            Text plus = ScreenKit.Label(row, "RewardText", "+" + PopupResult.StarDiamonds, new Vector2(1, 0.5f), new Vector2(96, 70), new Vector2(-16, 0), 44);
+            plus.Alignment = TextAlignment.MiddleLeft;
+            plus.Color = Color.FromHex("#3FD6E8");
+        }
+        Node loot = ScreenKit.Rect(box, "Rewards", new Vector2(0.5f, 0), new Vector2(480, 100), new Vector2(-214, 220));
+        ScreenKit.Sliced(loot, "panel_dark");
+        ScreenKit.Picture(loot, "Coin", "coin", new Vector2(0, 0.5f), new Vector2(72, 72), new Vector2(16, 0));
+        r.txtMoney = ScreenKit.Label(loot, "Money", "0", new Vector2(0, 0.5f), new Vector2(160, 80), new Vector2(96, 0), 44);
+        r.txtMoney.Alignment = TextAlignment.MiddleLeft;
+        r.txtMoney.Color = ScreenKit.Gold;
+        ScreenKit.Picture(loot, "Gem", "diamond", new Vector2(0, 0.5f), new Vector2(72, 72), new Vector2(266, 0));
+        r.txtDiamond = ScreenKit.Label(loot, "Diamond", "0", new Vector2(0, 0.5f), new Vector2(130, 80), new Vector2(344, 0), 44);
+        r.txtDiamond.Alignment = TextAlignment.MiddleLeft;
+        r.txtDiamond.Color = Color.FromHex("#3FD6E8");
+        r.btnMainMenu = ScreenKit.Button(box, "btnMainMenu", "MENU", new Vector2(0.5f, 0), new Vector2(-214, 60), r.MainMenu, new Vector2(440, 120), "button_secondary").Node;
+        r.btnNext = ScreenKit.Button(box, "btnNext", "NEXT", new Vector2(0.5f, 0), new Vector2(317, 60), r.NextLevel, new Vector2(440, 120)).Node;
+        r.btnRestart = ScreenKit.Button(box, "btnRestart", "RESTART", new Vector2(0.5f, 0), new Vector2(317, 210), r.Restart, new Vector2(440, 110), "button_secondary").Node;
         return box;
+    }
+}
+
+/// <summary>The result's three big stars, lit as the mission rows' "done" marks are; changes nothing it reads.</summary>
+public sealed class ResultStars : Component, IUpdate
+{
+    public readonly Node?[] lit = new Node?[3];
+    public Node? missions;
+
+    public void Update()
+    {
+        if (missions == null) return;
+        for (int i = 0; i < lit.Length && i < missions.ChildCount; i++)
+        {
+            Node row = missions.GetChild(i);
+            bool on = row.ChildCount > 0 && row.GetChild(0).ActiveSelf;
+            if (lit[i] is { } s && s.ActiveSelf != on) s.SetActive(on);
+        }
     }
 }
 
@@ -59,57 +99,70 @@ public static class PauseView
 {
     public static Node Build(Node holder)
     {
-        Node box = ScreenKit.PopupBox(holder, "PopupPause", new Vector2(800, 700));
+        Node box = ScreenKit.PopupBox(holder, "PopupPause", new Vector2(840, 720));
         var p = box.AddComponent<PopupPause>();
-        ScreenKit.Label(box, "Title", "PAUSED", new Vector2(0.5f, 1), new Vector2(600, 100), new Vector2(0, -80), 72);
-        p.btnSound = ScreenKit.Switch(box, "btnSound", "SOUND", new Vector2(120, 120), p.ClickSound);
-        p.btnMusic = ScreenKit.Switch(box, "btnMusic", "MUSIC", new Vector2(120, 20), p.ClickMusic);
-        p.btnVibration = ScreenKit.Switch(box, "btnVibration", "VIBRATION", new Vector2(120, -80), p.ClickVibration);
-        p.btnMenu = ScreenKit.Button(box, "btnMenu", "MENU", new Vector2(0.5f, 0), new Vector2(-180, 100), p.MainMenu, sprite: "button_secondary");
-        p.btnResume = ScreenKit.Button(box, "btnResume", "RESUME", new Vector2(0.5f, 0), new Vector2(180, 100), p.ClosePp);
+        ScreenKit.Ribbon(box, "Title", "PAUSED", 520);
+        p.btnSound = ScreenKit.Switch(box, "btnSound", "SOUND", "sound_on", new Vector2(210, 170), p.ClickSound);
+        p.btnMusic = ScreenKit.Switch(box, "btnMusic", "MUSIC", "music_on", new Vector2(210, 50), p.ClickMusic);
+        p.btnVibration = ScreenKit.Switch(box, "btnVibration", "VIBRATION", "vibration", new Vector2(210, -70), p.ClickVibration);
+        p.btnMenu = ScreenKit.Button(box, "btnMenu", "MENU", new Vector2(0.5f, 0), new Vector2(-190, 60), p.MainMenu, new Vector2(340, 120), "button_secondary");
+        p.btnResume = ScreenKit.Button(box, "btnResume", "RESUME", new Vector2(0.5f, 0), new Vector2(190, 60), p.ClosePp, new Vector2(340, 120));
         return box;
     }
 }
 
-/// <summary>The settings popup: three switches and close.</summary>
+/// <summary>The settings popup: three switches and a close button on its corner.</summary>
 public static class SettingView
 {
     public static Node Build(Node holder)
     {
-        Node box = ScreenKit.PopupBox(holder, "PopupSetting", new Vector2(800, 640));
+        Node box = ScreenKit.PopupBox(holder, "PopupSetting", new Vector2(840, 600));
         var s = box.AddComponent<PopupSetting>();
-        ScreenKit.Label(box, "Title", "SETTINGS", new Vector2(0.5f, 1), new Vector2(600, 100), new Vector2(0, -80), 72);
-        s.btnSound = ScreenKit.Switch(box, "btnSound", "SOUND", new Vector2(120, 100), s.ClickSound);
-        s.btnMusic = ScreenKit.Switch(box, "btnMusic", "MUSIC", new Vector2(120, 0), s.ClickMusic);
-        s.btnVibration = ScreenKit.Switch(box, "btnVibration", "VIBRATION", new Vector2(120, -100), s.ClickVibration);
-        ScreenKit.Button(box, "btnClose", "CLOSE", new Vector2(0.5f, 0), new Vector2(0, 90), s.ClosePp);
+        ScreenKit.Ribbon(box, "Title", "SETTINGS", 560);
+        s.btnSound = ScreenKit.Switch(box, "btnSound", "SOUND", "sound_on", new Vector2(210, 120), s.ClickSound);
+        s.btnMusic = ScreenKit.Switch(box, "btnMusic", "MUSIC", "music_on", new Vector2(210, -10), s.ClickMusic);
+        s.btnVibration = ScreenKit.Switch(box, "btnVibration", "VIBRATION", "vibration", new Vector2(210, -140), s.ClickVibration);
+        ScreenKit.IconButton(box, "btnClose", "close", new Vector2(1, 1), new Vector2(40, 40), 120, s.ClosePp, face: "close");
         return box;
     }
 }
 
-/// <summary>The lucky wheel: ten prizes round a circle, the marker, spin again and continue.</summary>
+/// <summary>
+/// The lucky wheel: ten prizes on the wheel's slots, the marker ring that runs round them, and on the
+/// right the title with spin again and continue, which the wheel slides in where they are drawn.
+/// </summary>
 public static class SpinView
 {
+    public const float WheelSize = 760;
+
     public static Node Build(Node holder)
     {
-        Node box = ScreenKit.PopupBox(holder, "PopupSpin", new Vector2(1300, 900));
+        Node box = ScreenKit.PopupBox(holder, "PopupSpin", new Vector2(1840, 900));
         var s = box.AddComponent<PopupSpin>();
-        Node wheel = ScreenKit.Rect(box, "Wheel", new Vector2(0.5f, 0.5f), new Vector2(640, 640), new Vector2(-120, 40));
+        Node rays = ScreenKit.Rect(box, "Rays", new Vector2(0.5f, 0.5f), new Vector2(1100, 1100), new Vector2(-400, 0));
+        ScreenKit.Fill(rays, new Color(1, 0.85f, 0.4f, 0.55f), "light_rays");
+        Node wheel = ScreenKit.Rect(box, "Wheel", new Vector2(0.5f, 0.5f), new Vector2(WheelSize, WheelSize), new Vector2(-400, 0));
         ScreenKit.Fill(wheel, Color.White, "wheel");
-        s.lstItem = ScreenKit.Rect(wheel, "Items", new Vector2(0.5f, 0.5f), new Vector2(640, 640), Vector2.Zero);
-        s.choose = ScreenKit.Rect(s.lstItem, "Marker", new Vector2(0.5f, 0.5f), new Vector2(140, 140), Vector2.Zero);
+        s.lstItem = ScreenKit.Rect(wheel, "Items", new Vector2(0.5f, 0.5f), new Vector2(WheelSize, WheelSize), Vector2.Zero);
+        s.choose = ScreenKit.Rect(s.lstItem, "Marker", new Vector2(0.5f, 0.5f), new Vector2(170, 170), Vector2.Zero);
         s.choose.SetParent(wheel, worldPositionStays: false);
         ScreenKit.Fill(s.choose, Color.White, "wheel_marker");
+        // The wheel's slots sit 170 of its 560 units out from the middle, a tenth of a turn apart, the first at the top.
+        float radius = WheelSize * 170 / 560;
         for (int i = 0; i < 10; i++)
         {
             float a = MathF.PI / 2 - i * MathF.Tau / 10;
-            Node item = ScreenKit.Rect(s.lstItem, "Item" + i, new Vector2(0.5f, 0.5f), new Vector2(110, 110), new Vector2(250 * MathF.Cos(a), 250 * MathF.Sin(a)));
+            Node item = ScreenKit.Rect(s.lstItem, "Item" + i, new Vector2(0.5f, 0.5f), new Vector2(130, 130), new Vector2(radius * MathF.Cos(a), radius * MathF.Sin(a)));
             item.AddComponent<ItemLucky>();
-            ScreenKit.Fill(ScreenKit.Rect(item, "Picture", new Vector2(0.5f, 0.5f), new Vector2(90, 90), new Vector2(0, 10)), Color.White, "coin");
-            ScreenKit.Label(item, "Text", "", new Vector2(0.5f, 0), new Vector2(160, 40), new Vector2(0, -10), 28);
+            ScreenKit.Picture(item, "Picture", "coin", new Vector2(0.5f, 0.5f), new Vector2(88, 88), new Vector2(0, 12));
+            ScreenKit.Label(item, "Text", "", new Vector2(0.5f, 0), new Vector2(190, 40), new Vector2(0, 4), 30);
         }
-        s.btnSpinAgain = ScreenKit.Button(box, "btnSpinAgain", "SPIN AGAIN", new Vector2(0.5f, 0.5f), new Vector2(420, -356), s.ReSpin, sprite: "button_secondary").Node;
-        s.btnContinue = ScreenKit.Button(box, "btnContinue", "CONTINUE", new Vector2(0.5f, 0.5f), new Vector2(762, -200), s.Continue).Node;
+        ScreenKit.Label(box, "Title", "LUCKY WHEEL", new Vector2(0.5f, 0.5f), new Vector2(760, 110), new Vector2(590, 280), 80).Color = HudLook.Primary;
+        Text note = ScreenKit.InkLabel(box, "Note", "Every stop wins its prize. Spin once more for a second one!", new Vector2(0.5f, 0.5f), new Vector2(600, 200), new Vector2(590, 110), 40);
+        note.Wrap = true;
+        ScreenKit.Picture(box, "Chest", "chest_1", new Vector2(0.5f, 0.5f), new Vector2(200, 200), new Vector2(590, -100));
+        s.btnSpinAgain = ScreenKit.Button(box, "btnSpinAgain", "SPIN AGAIN", new Vector2(0.5f, 0.5f), new Vector2(420, -356), s.ReSpin, new Vector2(320, 120), "button_secondary").Node;
+        s.btnContinue = ScreenKit.Button(box, "btnContinue", "CONTINUE", new Vector2(0.5f, 0.5f), new Vector2(762, -356), s.Continue, new Vector2(320, 120)).Node;
         return box;
     }
 }

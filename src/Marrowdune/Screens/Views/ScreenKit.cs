@@ -3,12 +3,19 @@ using Marrowdune.Platform;
 
 namespace Marrowdune;
 
-/// <summary>The few pieces every screen builder is made of, so restyling happens in one place.</summary>
+/// <summary>
+/// The few pieces every screen builder is made of, so restyling happens in one place: ink outlines,
+/// paper panels, sliced buttons and one soft shadow, the fight HUD's palette.
+/// </summary>
 public static class ScreenKit
 {
-    public static readonly Color Ink = new(0.1f, 0.09f, 0.12f);
-    public static readonly Color Paper = new(0.98f, 0.95f, 0.88f);
-    public static readonly Color Panel = new(0.2f, 0.18f, 0.24f, 0.96f);
+    public static readonly Color Ink = HudLook.Ink;
+    public static readonly Color Paper = HudLook.Paper;
+    public static readonly Color Panel = new(0.106f, 0.106f, 0.133f, 0.96f);
+    public static readonly Color Gold = Color.FromHex("#FFC83D");
+    public static readonly Color Danger = Color.FromHex("#D7263D");
+    public static readonly Color Faint = new(0.106f, 0.106f, 0.133f, 0.55f);
+    public static readonly Color SoftShadow = new(0, 0, 0, 0.45f);
 
     public static Node Rect(Node parent, string name, Vector2 anchor, Vector2 size, Vector2 position)
     {
@@ -34,6 +41,19 @@ public static class ScreenKit
         return img;
     }
 
+    /// <summary>A 9-sliced picture (panels, buttons, bars) that keeps its outline and corners at any size.</summary>
+    public static Image Sliced(Node n, string sprite, Color? color = null, bool hit = false)
+    {
+        Image img = Fill(n, color ?? Color.White, sprite, hit);
+        img.Sliced = true;
+        return img;
+    }
+
+    /// <summary>A picture at its own rectangle, taking no clicks.</summary>
+    public static Image Picture(Node parent, string name, string sprite, Vector2 anchor, Vector2 size, Vector2 position) =>
+        Fill(Rect(parent, name, anchor, size, position), Color.White, sprite);
+
+    /// <summary>Paper text with an ink outline and the soft shadow: reads on any backdrop.</summary>
     public static Text Label(Node parent, string name, string content, Vector2 anchor, Vector2 size, Vector2 position, float fontSize = 40)
     {
         Node n = Rect(parent, name, anchor, size, position);
@@ -41,7 +61,20 @@ public static class ScreenKit
         t.Content = content;
         t.FontSize = fontSize;
         t.Color = Paper;
-        t.Shadow = Ink;
+        t.Outline = Ink;
+        t.OutlineWidth = fontSize >= 64 ? 6 : 4;
+        t.Shadow = SoftShadow;
+        return t;
+    }
+
+    /// <summary>Ink text for body copy on paper panels.</summary>
+    public static Text InkLabel(Node parent, string name, string content, Vector2 anchor, Vector2 size, Vector2 position, float fontSize = 32)
+    {
+        Node n = Rect(parent, name, anchor, size, position);
+        Text t = n.AddComponent<Text>();
+        t.Content = content;
+        t.FontSize = fontSize;
+        t.Color = Ink;
         return t;
     }
 
@@ -52,8 +85,24 @@ public static class ScreenKit
         Node n = Rect(parent, name, anchor, s, position);
         Image hit = Fill(n, new Color(1, 1, 1, 0), hit: true);
         Node face = Stretch(n, "Face");
-        Fill(face, Color.White, sprite);
-        Label(face, "Caption", caption, new Vector2(0.5f, 0.5f), s, Vector2.Zero, 40);
+        Sliced(face, sprite);
+        // The face's lower lip is its shadow: the caption sits on the lit part.
+        Label(face, "Caption", caption, new Vector2(0.5f, 0.5f), s, new Vector2(0, 4), s.Y >= 130 ? 56 : 44);
+        Button b = n.AddComponent<Button>();
+        b.TargetGraphic = hit;
+        b.Clicked += onClick;
+        n.AddComponent<AnimButton>();
+        return b;
+    }
+
+    /// <summary>A round button with an icon (its first child is the face, holding the icon).</summary>
+    public static Button IconButton(Node parent, string name, string icon, Vector2 anchor, Vector2 position, float size, Action onClick, string face = "button_round")
+    {
+        Node n = Rect(parent, name, anchor, new Vector2(size, size), position);
+        Image hit = Fill(n, new Color(1, 1, 1, 0), hit: true);
+        Node f = Stretch(n, "Face");
+        Fill(f, Color.White, face);
+        Picture(f, "Icon", icon, new Vector2(0.5f, 0.5f), new Vector2(size * 0.62f, size * 0.62f), Vector2.Zero);
         Button b = n.AddComponent<Button>();
         b.TargetGraphic = hit;
         b.Clicked += onClick;
@@ -69,26 +118,53 @@ public static class ScreenKit
         return n;
     }
 
-    /// <summary>A centred popup box; popups are built hidden and opened by the popup holder.</summary>
+    /// <summary>A centred paper popup box; popups are built hidden and opened by the popup holder.</summary>
     public static Node PopupBox(Node parent, string name, Vector2 size)
     {
         Node n = Rect(parent, name, new Vector2(0.5f, 0.5f), size, Vector2.Zero);
-        Fill(n, Color.White, "panel", hit: true);
+        Sliced(n, "panel", hit: true);
         n.SetActive(false);
         return n;
     }
 
-    /// <summary>A switch: background and a knob as its second child.</summary>
-    public static Node Switch(Node parent, string name, string caption, Vector2 position, Action onClick)
+    /// <summary>A dark ribbon across a popup's top edge with its title; returns the ribbon.</summary>
+    public static Node Ribbon(Node box, string name, string title, float width, string sprite = "panel_dark")
     {
-        Node n = Rect(parent, name, new Vector2(0.5f, 0.5f), new Vector2(160, 70), position);
-        Image bg = Fill(n, new Color(0.3f, 0.3f, 0.35f), hit: true);
-        Node knob = Rect(n, "Knob", new Vector2(0.5f, 0.5f), new Vector2(64, 64), new Vector2(35, 0));
+        Node r = Rect(box, name, new Vector2(0.5f, 1), new Vector2(width, 130), new Vector2(0, 40));
+        Sliced(r, sprite);
+        Label(r, "Title", title, new Vector2(0.5f, 0.5f), new Vector2(width, 120), new Vector2(0, 2), 72);
+        return r;
+    }
+
+    /// <summary>
+    /// A switch row: an icon and caption, a track, and its knob as child 1 (the switches put it at x 35
+    /// for on with a check, -35 for off with a cross).
+    /// </summary>
+    public static Node Switch(Node parent, string name, string caption, string icon, Vector2 position, Action onClick)
+    {
+        Node n = Rect(parent, name, new Vector2(0.5f, 0.5f), new Vector2(170, 80), position);
+        Image track = Fill(n, Color.White, "toggle_track", hit: true);
+        Node label = Rect(n, "Label", new Vector2(0.5f, 0.5f), new Vector2(440, 80), new Vector2(-330, 0));
+        Picture(label, "Icon", icon, new Vector2(0, 0.5f), new Vector2(76, 76), new Vector2(0, 0)).Color = Ink;
+        InkLabel(label, "Caption", caption, new Vector2(0, 0.5f), new Vector2(340, 70), new Vector2(96, 0), 40).Alignment = TextAlignment.MiddleLeft;
+        Node knob = Rect(n, "Knob", new Vector2(0.5f, 0.5f), new Vector2(76, 76), new Vector2(35, 0));
         Fill(knob, Color.White, "check");
-        Label(n, "Caption", caption, new Vector2(0.5f, 0.5f), new Vector2(300, 60), new Vector2(-260, 0), 36);
         Button b = n.AddComponent<Button>();
-        b.TargetGraphic = bg;
+        b.TargetGraphic = track;
         b.Clicked += onClick;
         return n;
+    }
+
+    /// <summary>A horizontal bar on an ink track that a slider fills; returns the slider.</summary>
+    public static Slider Bar(Node parent, string name, Vector2 anchor, Vector2 size, Vector2 position)
+    {
+        Node bar = Rect(parent, name, anchor, size, position);
+        Sliced(bar, "bar_back");
+        Node fill = Stretch(bar, "Fill");
+        Sliced(fill, "bar_fill");
+        Slider slider = bar.AddComponent<Slider>();
+        slider.FillRect = fill.GetComponent<RectTransform>();
+        slider.Interactable = false;
+        return slider;
     }
 }

@@ -15,13 +15,16 @@ public static class StartView
     {
         Canvas canvas = Canvas.Create(root.Scene, "StartCanvas");
         canvas.Node.SetParent(root, worldPositionStays: false);
-        Node bg = ScreenKit.FullPanel(canvas.Node, "Background", new Color(0.07f, 0.06f, 0.09f));
-        ScreenKit.Label(bg, "Title", "MARROWDUNE", new Vector2(0.5f, 0.5f), new Vector2(1400, 200), new Vector2(0, 120), 120);
-        Node around = ScreenKit.Rect(bg, "Around", new Vector2(0.5f, 0.5f), new Vector2(120, 120), new Vector2(0, -120));
+        Node bg = ScreenKit.FullPanel(canvas.Node, "Background", ScreenKit.Panel);
+        ScreenKit.Fill(ScreenKit.Rect(bg, "Rays", new Vector2(0.5f, 0.5f), new Vector2(2200, 2200), new Vector2(0, 120)), new Color(1, 0.85f, 0.4f, 0.25f), "light_rays");
+        Text title = ScreenKit.Label(bg, "Title", "MARROWDUNE", new Vector2(0.5f, 0.5f), new Vector2(1600, 220), new Vector2(0, 140), 170);
+        title.Color = HudLook.Primary;
+        title.OutlineWidth = 10;
+        Node around = ScreenKit.Rect(bg, "Around", new Vector2(0.5f, 0.5f), new Vector2(130, 130), new Vector2(0, -130));
         ScreenKit.Fill(around, Color.White, "gear");
         var ls = bg.AddComponent<LoadingSceneScript>();
         ls.around = around;
-        ls.txtLoading = ScreenKit.Label(bg, "Percent", "00.00%", new Vector2(0.5f, 0.5f), new Vector2(400, 80), new Vector2(0, -240), 48);
+        ls.txtLoading = ScreenKit.Label(bg, "Percent", "00.00%", new Vector2(0.5f, 0.5f), new Vector2(400, 80), new Vector2(0, -260), 48);
         Opened?.Invoke(Name);
         yield return "start";
     }

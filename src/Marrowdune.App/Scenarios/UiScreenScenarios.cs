@@ -1,0 +1,182 @@
+using Marrowdune.Platform;
+
+namespace Marrowdune.App;
+
+/// <summary>
+/// One menu screen or popup of the real game scene, opened alone over a mid-game save (chapter 1 won,
+/// chapter 2 half way with some stars, coins and diamonds), and settled before the first frame so a
+/// screenshot shows it at rest: <c>screenshot home.png --scenario ui:home --after 1</c>.
+/// </summary>
+public abstract class UiScreenScenario : Scenario
+{
+    public override float DefaultSeconds => 2f;
+
+    /// <summary>The game scene's root, for tests that look for the screen's nodes.</summary>
+    public Node Root { get; private set; } = null!;
+
+    public override Scene Build(ScenarioArgs args)
+    {
+        Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, Directory.CreateTempSubdirectory("marrowdune-ui-").FullName);
+        Preferences.Reload();
+        GeneralScript.Reset();
+        SaveFile.Write(SampleSave());
+        var scene = new Scene("Marrowdune");
+        Root = scene.CreateNode(GameScene.Name);
+        scene.CreateNode("AnimManagerStartScene", Root).AddComponent<AnimManagerStartScene>();
+        Open(scene, Root);
+        return scene;
+    }
+
+    /// <summary>Builds what the screen needs and opens it.</summary>
+    protected abstract void Open(Scene scene, Node root);
+
+    /// <summary>The whole game scene, its start-up and the home intro played out.</summary>
+    protected static GameCanvas GameSceneAtHome(Scene scene, Node root)
+    {
+        foreach (string _ in GameScene.Build(root)) { }
+        Settle(scene, 3f);
+        return GameCanvas.instance!;
+    }
+
+    protected static void Settle(Scene scene, float seconds)
+    {
+        for (float t = 0; t < seconds; t += 1 / 60f) scene.Tick(1 / 60f);
+    }
+
+    /// <summary>
+    /// A player some hours in: chapter 1 won with most stars, chapter 2 at its sixth level, chapter 3
+    /// just opened, the last two closed.
+    /// </summary>
+    public static gameInfor SampleSave()
+    {
+        gameInfor g = WriteLevelInfo.NewDefaultRecord();
+        g.money = 12450;
+        g.diamond = 385;
+        g.tutorialIngame = true;
+        g.tutorialSkill = true;
+        int[] won = [10, 5, 0, 0, 0];
+        for (int c = 0; c < 5; c++)
+        {
+            var map = new mapInGame { id = c, isLock = c <= 2, completed = won[c] + 1 };
+            for (int l = 0; l < 10; l++)
+            {
+                bool open = c <= 2 && l <= won[c];
+                bool[] stars = l < won[c] ? [true, (l + c) % 3 != 2, (l + c) % 4 == 0] : [false, false, false];
+                map.levelG.Add(GameJson.ToJson(new levelInGame { isLock = open, stars = stars }));
+            }
+            g.maps.Add(GameJson.ToJson(map));
+        }
+        return g;
+    }
+}
+
+public sealed class UiHomeScenario : UiScreenScenario
+{
+    public override string Name => "ui:home";
+
+    protected override void Open(Scene scene, Node root) => GameSceneAtHome(scene, root);
+}
+
+public sealed class UiMapScenario : UiScreenScenario
+{
+    public override string Name => "ui:map";
+
+    protected override void Open(Scene scene, Node root)
+    {
+        GameSceneAtHome(scene, root).SwitchPanel(6);
+        Settle(scene, 1.2f);
+    }
+}
+
+public sealed class UiLoadingScenario : UiScreenScenario
+{
+    public override string Name => "ui:loading";
+
+    protected override void Open(Scene scene, Node root)
+    {
+        GeneralScript.idCurChapter = 1;
+        GeneralScript.idCurLevel = 5;
+        GameSceneAtHome(scene, root).SwitchPanel(1);
+        Settle(scene, 0.9f);
+    }
+}
+
+/// <summary>A popup over the home panel, as the game opens it.</summary>
+public abstract class UiPopupScenario : UiScreenScenario
+{
+    protected abstract int PopupId { get; }
+
+    /// <summary>Game time the popup has before the first frame.</summary>
+    protected virtual float SettleSeconds => 4f;
+
+    protected virtual void BeforeOpen() { }
+
+    protected virtual void Fill() { }
+
+    protected override void Open(Scene scene, Node root)
+    {
+        GameSceneAtHome(scene, root);
+        GeneralScript.idCurChapter = 1;
+        GeneralScript.idCurLevel = 5;
+        BeforeOpen();
+        PopupCanvas.instance!.CallPopup(PopupId, true);
+        Fill();
+        Settle(scene, SettleSeconds);
+    }
+}
+
+public sealed class UiResultScenario : UiPopupScenario
+{
+    public override string Name => "ui:result";
+
+    protected override int PopupId => 1;
+
+    // Won in 2:35 with little vitality left: the first two missions are met, the third is not.
+    protected override void Fill()
+    {
+        GeneralScript.poolGiftMoney = 1375;
+        GeneralScript.poolGiftDiamond = 6;
+        if (TimerController.instance is { } t) t.elapsedTime = 155;
+        PopupResult.instance!.ShowResult(true);
+    }
+}
+
+public sealed class UiSpinScenario : UiPopupScenario
+{
+    public override string Name => "ui:spin";
+
+    protected override int PopupId => 6;
+
+    // The longest run of the marker, its blinks and both buttons sliding in.
+    protected override float SettleSeconds => 7f;
+}
+
+public sealed class UiPauseScenario : UiPopupScenario
+{
+    public override string Name => "ui:pause";
+
+    protected override int PopupId => 3;
+}
+
+public sealed class UiSettingsScenario : UiPopupScenario
+{
+    public override string Name => "ui:settings";
+
+    protected override int PopupId => 2;
+
+    protected override void BeforeOpen() => GeneralScript.isMusic = false;
+}
+
+/// <summary>The start scene with its spinner turning and the game scene two thirds loaded.</summary>
+public sealed class UiStartScenario : UiScreenScenario
+{
+    public override string Name => "ui:start";
+
+    protected override void Open(Scene scene, Node root)
+    {
+        foreach (string _ in StartView.Build(root)) { }
+        Settle(scene, 0.5f);
+        if (root.Find("StartCanvas/Background") is { } bg && bg.GetComponent<LoadingSceneScript>()?.txtLoading is { } t)
+            t.Content = LoadingSceneScript.Percent(0.64f);
+    }
+}

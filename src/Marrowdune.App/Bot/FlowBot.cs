@@ -5,8 +5,8 @@ namespace Marrowdune.App;
 
 /// <summary>
 /// Plays the game's screens through the pointer like a player: taps the control each tutorial step
-/// points at, leaves the fighting to <see cref="FightBot"/>, spins the wheel twice, continues, and
-/// goes back to the menu from the result.
+/// points at, leaves the fighting to <see cref="FightBot"/>, spins the wheel twice, continues, goes
+/// back to the menu from the result, and from the map selection home.
 /// </summary>
 public sealed class FlowBot(ScriptedInput input)
 {
@@ -38,6 +38,12 @@ public sealed class FlowBot(ScriptedInput input)
             if (tutorialTapped == gc.tutorialStep) return;
             string control = gc.tutorialStep switch { 0 => "Left", 1 => "Right", 2 => "Jump", _ => "Fight" };
             if (Tap(scene, hud.FindDeep(control))) tutorialTapped = gc.tutorialStep;
+            return;
+        }
+        // The result's menu button leads to the map selection; its back arrow leads home.
+        if (gc.chooseMapPanel is { ActiveInHierarchy: true } map && gc.CurrentMap == null)
+        {
+            Tap(scene, map.FindDeep("btnBack"));
             return;
         }
         if (gc.CurrentMap != null) fight.Step(scene);

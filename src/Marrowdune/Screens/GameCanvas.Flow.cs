@@ -53,8 +53,13 @@ public sealed partial class GameCanvas
         GeneralScript.valWealth = g.wealth.Length == 2 ? g.wealth : d.wealth;
         GeneralScript.valLuck = g.luck.Length == 2 ? g.luck : d.luck;
         GeneralScript.tutorialIngame = g.tutorialIngame;
-        GeneralScript.tutorialSkill = g.tutorialSkill;
+        // The skill tutorial walks the skill panel, which is not in the game yet: until it is, its
+        // steps wait (counted as done in play, never written to the save), so nothing waits on them.
+        GeneralScript.tutorialSkill = g.tutorialSkill || !SkillPanelReady;
     }
+
+    /// <summary>Whether the skill panel the out-of-game tutorial walks is in the game.</summary>
+    public static bool SkillPanelReady { get; set; }
 
     public void SwitchPanel(int id)
     {

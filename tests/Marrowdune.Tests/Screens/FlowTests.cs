@@ -253,7 +253,7 @@ public sealed class FlowRunTests : IDisposable
         var first = new FlowScenario();
         var figures = SimulationRunner.Run(first, new ScenarioArgs(["--bot", "--no-warmup"]), out bool passed);
         Assert.True(passed);
-        Assert.Equal(["StartScene", "loading", "fight", "PopupSpin", "PopupResult", "home"], (string[])figures["screens"]);
+        Assert.Equal(["StartScene", "loading", "fight", "PopupSpin", "PopupResult", "chooseMap", "home"], (string[])figures["screens"]);
         Assert.True(FlowFixture.Save.tutorialIngame);
         Assert.Equal(0.0, figures["allocBytesPerFrame"]);
 

@@ -71,7 +71,8 @@ public sealed class ChapterScript : Component
         if (imgMap != null) imgMap.Sprite = "chapter_" + (id + 1);
         if (txtNameChapter != null && id < InfoChapter.nameChapter.Length) txtNameChapter.Content = InfoChapter.nameChapter[id];
         if (txtContent != null && id < InfoChapter.contentChapter.Length) txtContent.Content = InfoChapter.contentChapter[id];
-        if (txtSelectLv != null) txtSelectLv.Content = "Select Level " + k;
+        // A finished chapter counts 11: it offers its last level again, not a level 11 it does not have.
+        if (txtSelectLv != null) txtSelectLv.Content = "Select Level " + Math.Min(k, 10);
         if (txtCompleted != null) txtCompleted.Content = "Completed : " + (k - 1) + "/10";
         if (slideLv != null) slideLv.Value = k is >= 2 and <= 10 && k - 2 < numSlide.Count ? numSlide[k - 2] : k == 11 ? 1 : 0;
         DrawLevels();

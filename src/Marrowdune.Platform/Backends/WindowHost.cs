@@ -35,10 +35,11 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// Plays until the window is closed, Escape is pressed or <paramref name="until"/> says so: each frame runs the scene for the real time
-    /// since the last one (the clock caps long frames), then draws it.
+    /// Plays until the window is closed, Escape is pressed (with <paramref name="escapeQuits"/>) or <paramref name="until"/> says so:
+    /// each frame runs the scene for the real time since the last one (the clock caps long frames), then draws it.
+    /// F11 and Alt+Enter toggle fullscreen.
     /// </summary>
-    public void Play(Scene scene, Action<Scene>? afterFrame = null, Func<Scene, bool>? until = null)
+    public void Play(Scene scene, Action<Scene>? afterFrame = null, Func<Scene, bool>? until = null, bool escapeQuits = true, Action<Scene>? afterDraw = null)
     {
         var watch = Stopwatch.StartNew();
         double last = 0;
@@ -49,8 +50,10 @@ public sealed class WindowHost : IDisposable
             last = now;
             scene.Tick(dt);
             afterFrame?.Invoke(scene);
-            if (scene.Input.WasPressed(Key.Escape)) break;
+            if (escapeQuits && scene.Input.WasPressed(Key.Escape)) break;
+            if (Window.FullscreenKeyPressed) Window.ToggleFullscreen();
             Renderer.Render(scene);
+            afterDraw?.Invoke(scene);
         }
     }
 

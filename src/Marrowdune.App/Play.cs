@@ -2,7 +2,7 @@ using Marrowdune.Platform;
 
 namespace Marrowdune.App;
 
-/// <summary>The windowed game loop: a scenario (the demo by default) played in real time until Escape or close.</summary>
+/// <summary>The windowed game loop: a scenario (the demo by default) played in real time until the window closes (Escape too, outside the game).</summary>
 public static class Play
 {
     public const string DefaultScenario = "game";
@@ -13,12 +13,12 @@ public static class Play
         // Compile the step's hot paths now rather than in the first seconds of play.
         Warmup.Run();
         Scene scene = scenario.Build(args);
-        using WindowHost? host = Window.Open(args, targetFps: 60);
+        using WindowHost? host = Window.Open(args, targetFps: 60, remember: true);
         if (host == null) return 1;
         // Sound plays in the window only; no device (or MARROWDUNE_AUDIO=off) means silence, never an error.
         using AudioSystem audio = AudioSystem.Install(scene, AudioDevices.OpenDefault());
         scenario.Attach(scene, host.Input);
-        host.Play(scene, scenario.AfterFrame, scenario.Finished);
+        host.Play(scene, scenario.AfterFrame, scenario.Finished, scenario.EscapeQuits, scenario.AfterDraw);
         // A scenario that plays out (a level won or lost) says how it ended.
         if (scenario.Finished(scene))
         {
@@ -69,12 +69,15 @@ internal static class Window
             ?? throw new ArgumentException($"no scenario '{name}'; there are: " + string.Join(", ", Scenario.All.Keys.Order()));
     }
 
-    /// <summary>The window, or null after saying why it could not open.</summary>
-    public static WindowHost? Open(ScenarioArgs args, int targetFps)
+    /// <summary>The window, or null after saying why it could not open. With <paramref name="remember"/> and no size given
+    /// it opens as the player last left it, and keeps its size and mode for the next run.</summary>
+    public static WindowHost? Open(ScenarioArgs args, int targetFps, bool remember = false)
     {
         try
         {
-            WindowHost host = WindowHost.Open(Options(args, targetFps));
+            WindowOptions options = Options(args, targetFps);
+            if (remember && args.Option("width") == null && args.Option("height") == null) options = WindowPreferences.Apply(options);
+            WindowHost host = WindowHost.Open(options);
             host.Renderer.ShowColliders = args.Option("colliders") != null;
             return host;
         }

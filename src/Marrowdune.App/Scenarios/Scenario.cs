@@ -29,6 +29,12 @@ public abstract class Scenario
     /// <summary>Called after every frame.</summary>
     public virtual void AfterFrame(Scene scene) { }
 
+    /// <summary>Called in a window after every frame has been drawn.</summary>
+    public virtual void AfterDraw(Scene scene) { }
+
+    /// <summary>Whether Escape closes the window; the game keeps it for going back and pausing.</summary>
+    public virtual bool EscapeQuits => true;
+
     /// <summary>The scenario's own figures, added to the common JSON line.</summary>
     public virtual void AddFigures(Scene scene, IDictionary<string, object> figures) { }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Marrowdune.Platform;
 
@@ -41,9 +42,18 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public void Play(Scene scene, Action<Scene>? afterFrame = null, Func<Scene, bool>? until = null, bool escapeQuits = true, Action<Scene>? afterDraw = null)
     {
+        // Asked to stop (kill, Ctrl+C): end the loop so the window closes the way its close button does, keeping what it keeps.
+        bool stop = false;
+        void Stop(PosixSignalContext c)
+        {
+            c.Cancel = true;
+            Volatile.Write(ref stop, true);
+        }
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         var watch = Stopwatch.StartNew();
         double last = 0;
-        while (!Window.CloseRequested && (until == null || !until(scene)))
+        while (!Window.CloseRequested && !Volatile.Read(ref stop) && (until == null || !until(scene)))
         {
             double now = watch.Elapsed.TotalSeconds;
             float dt = (float)(now - last);

@@ -32,6 +32,9 @@ public abstract class Scenario
     /// <summary>Called in a window after every frame has been drawn.</summary>
     public virtual void AfterDraw(Scene scene) { }
 
+    /// <summary>Fighters alive now, the player included, for the window's frame-rate figures; -1 when the scenario does not count them.</summary>
+    public virtual int FightersAlive(Scene scene) => -1;
+
     /// <summary>Whether Escape closes the window; the game keeps it for going back and pausing.</summary>
     public virtual bool EscapeQuits => true;
 

@@ -2,7 +2,7 @@ using Marrowdune.Platform;
 
 namespace Marrowdune.App;
 
-/// <summary>The windowed game loop: a scenario (the demo by default) played in real time until Escape or close.</summary>
+/// <summary>The windowed game loop: a scenario (the demo by default) played in real time until the window closes (Escape too, outside the game).</summary>
 public static class Play
 {
     public const string DefaultScenario = "game";
@@ -10,23 +10,87 @@ public static class Play
     public static int Run(ScenarioArgs args)
     {
         Scenario scenario = Window.ScenarioFrom(args);
+        // The pictures rasterize on other cores while the step warms up and the window opens: a third of the launch otherwise.
+        Task<SpriteAtlas> sprites = Task.Run(() => SpriteAtlas.Load(SpriteAtlas.DefaultFolder));
         // Compile the step's hot paths now rather than in the first seconds of play.
         Warmup.Run();
         Scene scene = scenario.Build(args);
-        using WindowHost? host = Window.Open(args, targetFps: 60);
+        using WindowHost? host = Window.Open(args, targetFps: 60, remember: true, loadSprites: false);
         if (host == null) return 1;
+        host.Backend.UseSprites(sprites.GetAwaiter().GetResult());
         // Sound plays in the window only; no device (or MARROWDUNE_AUDIO=off) means silence, never an error.
         using AudioSystem audio = AudioSystem.Install(scene, AudioDevices.OpenDefault());
         scenario.Attach(scene, host.Input);
-        host.Play(scene, scenario.AfterFrame, scenario.Finished);
+        // --seconds N: a timed run that ends with the frame-rate figures.
+        float seconds = args.FloatOption("seconds", 0);
+        var rate = new FrameRate(scenario, seconds);
+        host.Play(scene, scenario.AfterFrame, s => scenario.Finished(s) || rate.TimeUp, scenario.EscapeQuits, s =>
+        {
+            scenario.AfterDraw(s);
+            rate.Drawn(s);
+        });
         // A scenario that plays out (a level won or lost) says how it ended.
-        if (scenario.Finished(scene))
+        if (scenario.Finished(scene) || seconds > 0)
         {
             var figures = new Dictionary<string, object> { ["scenario"] = scenario.Name, ["simulatedSeconds"] = Math.Round(scene.Clock.TimeD, 2) };
             scenario.AddFigures(scene, figures);
+            rate.AddFigures(figures, host.Backend.ScreenSize);
             Console.WriteLine(SimulationRunner.ToJsonLine(figures));
         }
         return 0;
+    }
+}
+
+/// <summary>Frames drawn per wall second in the window, overall and while six or more fighters are alive.</summary>
+internal sealed class FrameRate(Scenario scenario, float seconds)
+{
+    public const int Crowd = 6;
+
+    private readonly System.Diagnostics.Stopwatch watch = System.Diagnostics.Stopwatch.StartNew();
+    private readonly float[] frameMs = new float[60 * 60 * 10];
+    private double last = -1;
+    private int frames, crowdFrames;
+    private bool counted;
+    private double crowdSeconds;
+
+    public bool TimeUp => seconds > 0 && watch.Elapsed.TotalSeconds >= seconds;
+
+    public void Drawn(Scene scene)
+    {
+        double now = watch.Elapsed.TotalSeconds;
+        if (last >= 0)
+        {
+            double dt = now - last;
+            if (frames < frameMs.Length) frameMs[frames] = (float)(dt * 1000);
+            frames++;
+            int alive = scenario.FightersAlive(scene);
+            counted |= alive >= 0;
+            if (alive >= Crowd)
+            {
+                crowdFrames++;
+                crowdSeconds += dt;
+            }
+        }
+        last = now;
+    }
+
+    public void AddFigures(IDictionary<string, object> figures, System.Numerics.Vector2 screen)
+    {
+        double wall = watch.Elapsed.TotalSeconds;
+        figures["window"] = $"{screen.X}x{screen.Y}";
+        figures["framesDrawn"] = frames;
+        figures["fps"] = Math.Round(frames / Math.Max(1e-6, wall), 1);
+        int n = Math.Min(frames, frameMs.Length);
+        if (n > 0)
+        {
+            float[] sorted = frameMs[..n];
+            Array.Sort(sorted);
+            figures["frameMsMedian"] = Math.Round(sorted[n / 2], 2);
+            figures["frameMsP99"] = Math.Round(sorted[Math.Min(n - 1, (int)(n * 0.99))], 2);
+        }
+        if (!counted) return;
+        figures["framesWith6Fighters"] = crowdFrames;
+        figures["fpsWith6Fighters"] = crowdFrames == 0 ? 0 : Math.Round(crowdFrames / crowdSeconds, 1);
     }
 }
 
@@ -69,12 +133,15 @@ internal static class Window
             ?? throw new ArgumentException($"no scenario '{name}'; there are: " + string.Join(", ", Scenario.All.Keys.Order()));
     }
 
-    /// <summary>The window, or null after saying why it could not open.</summary>
-    public static WindowHost? Open(ScenarioArgs args, int targetFps)
+    /// <summary>The window, or null after saying why it could not open. With <paramref name="remember"/> and no size given
+    /// it opens as the player last left it, and keeps its size and mode for the next run.</summary>
+    public static WindowHost? Open(ScenarioArgs args, int targetFps, bool remember = false, bool loadSprites = true)
     {
         try
         {
-            WindowHost host = WindowHost.Open(Options(args, targetFps));
+            WindowOptions options = Options(args, targetFps) with { LoadSprites = loadSprites };
+            if (remember && args.Option("width") == null && args.Option("height") == null) options = WindowPreferences.Apply(options);
+            WindowHost host = WindowHost.Open(options);
             host.Renderer.ShowColliders = args.Option("colliders") != null;
             return host;
         }
@@ -91,5 +158,6 @@ internal static class Window
         Height = (int)args.FloatOption("height", 720),
         TargetFps = targetFps,
         FontPath = args.Option("font"),
+        Msaa = args.Option("no-msaa") == null,
     };
 }

@@ -11,6 +11,18 @@ public sealed class GameScenario : Scenario
 
     public SceneHost Host { get; private set; } = null!;
 
+    public override bool EscapeQuits => false;
+
+    /// <summary>Seconds from the process starting to the first drawn frame of the home panel; negative until then.</summary>
+    public double HomeDrawnAfter { get; private set; } = -1;
+
+    public override void AfterDraw(Scene scene)
+    {
+        if (HomeDrawnAfter >= 0 || GameCanvas.instance?.homePanel is not { ActiveInHierarchy: true }) return;
+        HomeDrawnAfter = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+        Log.Always(LogLevel.Info, $"home panel drawn {HomeDrawnAfter:0.000} s after launch");
+    }
+
     public override Scene Build(ScenarioArgs args)
     {
         GeneralScript.Reset();

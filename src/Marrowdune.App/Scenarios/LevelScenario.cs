@@ -21,6 +21,9 @@ public sealed class LevelScenario : Scenario
     private int chapter, lv;
     private bool iconsShown;
     private int maxAlive;
+    private int fightersAlive;
+
+    public override int FightersAlive(Scene scene) => fightersAlive;
 
     public override string Name => "level";
 
@@ -128,6 +131,7 @@ public sealed class LevelScenario : Scenario
             }
             // Fighters alive at once, the player included.
             maxAlive = Math.Max(maxAlive, alive + 1);
+            fightersAlive = alive + 1;
         }
         if (finishedAt < 0 && level.Map.checkResult) finishedAt = scene.Clock.Time;
     }

@@ -29,6 +29,15 @@ public abstract class Scenario
     /// <summary>Called after every frame.</summary>
     public virtual void AfterFrame(Scene scene) { }
 
+    /// <summary>Called in a window after every frame has been drawn.</summary>
+    public virtual void AfterDraw(Scene scene) { }
+
+    /// <summary>Fighters alive now, the player included, for the window's frame-rate figures; -1 when the scenario does not count them.</summary>
+    public virtual int FightersAlive(Scene scene) => -1;
+
+    /// <summary>Whether Escape closes the window; the game keeps it for going back and pausing.</summary>
+    public virtual bool EscapeQuits => true;
+
     /// <summary>The scenario's own figures, added to the common JSON line.</summary>
     public virtual void AddFigures(Scene scene, IDictionary<string, object> figures) { }
 

@@ -21,6 +21,9 @@ public sealed class RaylibInput : IInputSource
     private readonly bool[] padPressed = new bool[PadCount];
     private readonly bool[] padReleased = new bool[PadCount];
     private float leftX, leftY;
+    private bool focused;
+
+    public bool FocusLost { get; private set; }
 
     public bool IsGamepadConnected { get; private set; }
 
@@ -39,6 +42,11 @@ public sealed class RaylibInput : IInputSource
             pressed[i] = Raylib.IsKeyPressed(rk);
             released[i] = Raylib.IsKeyReleased(rk);
         }
+        // Alt+Enter belongs to the window (fullscreen): it must not also confirm or strike.
+        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) pressed[(int)Key.Enter] = false;
+        bool now = Raylib.IsWindowFocused();
+        FocusLost = focused && !now;
+        focused = now;
         for (int b = 0; b < 3; b++)
         {
             MouseButton mb = b switch { 0 => MouseButton.Left, 1 => MouseButton.Right, _ => MouseButton.Middle };

@@ -18,6 +18,12 @@ public sealed record WindowOptions
     /// <summary>The folder of SVG pictures rasterized into the sprite atlas at start; null is Assets/Ui beside the executable.</summary>
     public string? SpriteFolder { get; init; }
 
+    /// <summary>Opens borderless over the whole monitor.</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Keeps the windowed size and the fullscreen state in the preferences (the game does; tests do not).</summary>
+    public bool RememberInPreferences { get; init; }
+
     /// <summary>False opens the window without pictures (their loading is left to the caller, see <see cref="RaylibRenderBackend.UseSprites"/>).</summary>
     public bool LoadSprites { get; init; } = true;
 }
@@ -56,8 +62,37 @@ public sealed class RaylibWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.TargetFps);
         Raylib.SetWindowMinSize(320, 180);
-        open = new RaylibWindow(options);
+        open = new RaylibWindow(options) { windowedSize = new Vector2(options.Width, options.Height) };
+        if (options.Fullscreen) open.ToggleFullscreen();
         return open;
+    }
+
+    private Vector2 windowedSize;
+
+    /// <summary>Borderless over the whole monitor: no video mode change, so switching away stays quick.</summary>
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The size the window has, or comes back to, when not fullscreen.</summary>
+    public Vector2 WindowedSize => IsFullscreen ? windowedSize : Size;
+
+    public void ToggleFullscreen()
+    {
+        if (!IsFullscreen) windowedSize = Size;
+        Raylib.ToggleBorderlessWindowed();
+        Log.Info(IsFullscreen ? "fullscreen" : $"windowed {WindowedSize.X}x{WindowedSize.Y}");
+        Remember();
+    }
+
+    /// <summary>F11 or Alt+Enter switches between windowed and fullscreen.</summary>
+    public bool FullscreenKeyPressed =>
+        Raylib.IsKeyPressed(KeyboardKey.F11)
+        || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
+
+    /// <summary>Writes the windowed size and the mode to the preferences, when the options ask for it.</summary>
+    public void Remember()
+    {
+        if (!Options.RememberInPreferences) return;
+        WindowPreferences.Save(WindowedSize, IsFullscreen);
     }
 
     /// <summary>The player closed the window (its close button or the window manager).</summary>
@@ -74,6 +109,7 @@ public sealed class RaylibWindow : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        Remember();
         Raylib.CloseWindow();
         open = null;
     }
@@ -81,3 +117,34 @@ public sealed class RaylibWindow : IDisposable
 
 /// <summary>No window could be opened (no display, no OpenGL); the message says which.</summary>
 public sealed class WindowUnavailableException(string message) : Exception(message);
+
+/// <summary>The window's size and mode as the preferences keep them between runs.</summary>
+public static class WindowPreferences
+{
+    public const string WidthKey = "windowWidth", HeightKey = "windowHeight", FullscreenKey = "fullscreen";
+
+    // Smaller than this is a window dragged to nothing by accident; the next run would open unusable.
+    private const int MinWidth = 640, MinHeight = 360;
+
+    /// <summary>The options with the kept size and mode in place of their own (a kept size too small is ignored).</summary>
+    public static WindowOptions Apply(WindowOptions options)
+    {
+        int w = Preferences.GetInt(WidthKey), h = Preferences.GetInt(HeightKey);
+        bool sized = w >= MinWidth && h >= MinHeight && w <= 16384 && h <= 16384;
+        return options with
+        {
+            Width = sized ? w : options.Width,
+            Height = sized ? h : options.Height,
+            Fullscreen = Preferences.GetInt(FullscreenKey, options.Fullscreen ? 1 : 0) != 0,
+            RememberInPreferences = true,
+        };
+    }
+
+    public static void Save(Vector2 windowedSize, bool fullscreen)
+    {
+        Preferences.SetInt(WidthKey, (int)windowedSize.X);
+        Preferences.SetInt(HeightKey, (int)windowedSize.Y);
+        Preferences.SetInt(FullscreenKey, fullscreen ? 1 : 0);
+        Preferences.Save();
+    }
+}

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Marrowdune.Platform;
 
@@ -35,22 +36,34 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// Plays until the window is closed, Escape is pressed or <paramref name="until"/> says so: each frame runs the scene for the real time
-    /// since the last one (the clock caps long frames), then draws it.
+    /// Plays until the window is closed, Escape is pressed (with <paramref name="escapeQuits"/>) or <paramref name="until"/> says so:
+    /// each frame runs the scene for the real time since the last one (the clock caps long frames), then draws it.
+    /// F11 and Alt+Enter toggle fullscreen.
     /// </summary>
-    public void Play(Scene scene, Action<Scene>? afterFrame = null, Func<Scene, bool>? until = null)
+    public void Play(Scene scene, Action<Scene>? afterFrame = null, Func<Scene, bool>? until = null, bool escapeQuits = true, Action<Scene>? afterDraw = null)
     {
+        // Asked to stop (kill, Ctrl+C): end the loop so the window closes the way its close button does, keeping what it keeps.
+        bool stop = false;
+        void Stop(PosixSignalContext c)
+        {
+            c.Cancel = true;
+            Volatile.Write(ref stop, true);
+        }
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         var watch = Stopwatch.StartNew();
         double last = 0;
-        while (!Window.CloseRequested && (until == null || !until(scene)))
+        while (!Window.CloseRequested && !Volatile.Read(ref stop) && (until == null || !until(scene)))
         {
             double now = watch.Elapsed.TotalSeconds;
             float dt = (float)(now - last);
             last = now;
             scene.Tick(dt);
             afterFrame?.Invoke(scene);
-            if (scene.Input.WasPressed(Key.Escape)) break;
+            if (escapeQuits && scene.Input.WasPressed(Key.Escape)) break;
+            if (Window.FullscreenKeyPressed) Window.ToggleFullscreen();
             Renderer.Render(scene);
+            afterDraw?.Invoke(scene);
         }
     }
 

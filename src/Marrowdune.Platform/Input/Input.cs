@@ -76,6 +76,9 @@ public interface IInputSource
     bool WasPointerPressed(PointerButton button);
     bool WasPointerReleased(PointerButton button);
 
+    /// <summary>True for the one frame in which the window stopped being the one the keys go to.</summary>
+    bool FocusLost => false;
+
     /// <summary>Wheel notches turned this frame; positive away from the player (scrolls up).</summary>
     float PointerWheel => 0;
 

@@ -9,7 +9,7 @@ namespace Marrowdune.Platform;
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
-    private enum Kind { KeyDown, KeyUp, PointerMove, PointerDown, PointerUp, PadDown, PadUp, PadAxis, PadConnect, Wheel }
+    private enum Kind { KeyDown, KeyUp, PointerMove, PointerDown, PointerUp, PadDown, PadUp, PadAxis, PadConnect, Wheel, FocusLost }
 
     private readonly record struct Step(long Frame, Kind Kind, Key Key, PointerButton Button, Vector2 Position, GamepadButton Pad = GamepadButton.None, GamepadAxis Axis = GamepadAxis.LeftX);
 
@@ -37,6 +37,8 @@ public sealed class ScriptedInput : IInputSource
 
     public float PointerWheel { get; private set; }
 
+    public bool FocusLost { get; private set; }
+
     /// <summary>Steps not yet played.</summary>
     public int Pending => steps.Count;
 
@@ -50,6 +52,7 @@ public sealed class ScriptedInput : IInputSource
         Array.Clear(padPressed);
         Array.Clear(padReleased);
         PointerWheel = 0;
+        FocusLost = false;
         // Steps are kept in frame order; those due play in the order they were asked for.
         int done = 0;
         while (done < steps.Count && steps[done].Frame <= Frame) Apply(steps[done++]);
@@ -97,6 +100,9 @@ public sealed class ScriptedInput : IInputSource
                 break;
             case Kind.Wheel:
                 PointerWheel += s.Position.X;
+                break;
+            case Kind.FocusLost:
+                FocusLost = true;
                 break;
             case Kind.PadConnect:
                 IsGamepadConnected = s.Position.X != 0;
@@ -191,6 +197,15 @@ public sealed class ScriptedInput : IInputSource
         long f = Next;
         PointerDownAt(f, position, button);
         return PointerUpAt(f + 1, position, button);
+    }
+
+    /// <summary>The window loses focus at the next frame (another window was clicked, the player switched away).</summary>
+    public ScriptedInput LoseFocus() => LoseFocusAt(Next);
+
+    public ScriptedInput LoseFocusAt(long frame)
+    {
+        Add(frame, Kind.FocusLost);
+        return this;
     }
 
     // ---------------------------------------------------------------- gamepad

@@ -110,5 +110,6 @@ public sealed partial class GameCanvas : Component, IUpdate
             Log.Info("space key was pressed");
             SetUIIngame();
         }
+        PauseOnFocusLost();
     }
 }

@@ -1,0 +1,180 @@
+using Marrowdune.App;
+using Marrowdune.Platform;
+
+namespace Marrowdune.Tests.Screens;
+
+/// <summary>
+/// The whole game from its start scene on a returning player's save (both tutorials done), so it
+/// opens on home; frames are 1/60 s, as in the window.
+/// </summary>
+public sealed class ReturningPlayerGame
+{
+    public const float Frame = 1f / 60f;
+
+    public ReturningPlayerGame(IInputSource input)
+    {
+        gameInfor save = WriteLevelInfo.NewDefaultRecord();
+        save.tutorialIngame = true;
+        save.tutorialSkill = true;
+        Assert.True(SaveFile.Write(save));
+        Scene = new GameScenario().Build(new ScenarioArgs([]));
+        Scene.Input = input;
+    }
+
+    public Scene Scene { get; }
+
+    // The instances of an earlier test's scene linger until this one's game scene is built.
+    private bool Up => GameCanvas.instance?.Scene == Scene && PopupCanvas.instance?.Scene == Scene;
+
+    public GameCanvas Canvas => Up ? GameCanvas.instance! : throw new InvalidOperationException("the game scene is not up");
+
+    public PopupCanvas Popups => Up ? PopupCanvas.instance! : throw new InvalidOperationException("the game scene is not up");
+
+    /// <summary>Home is up and takes clicks: no fade, no slide, and the popups' dimmer (shown until its first frame) gone.</summary>
+    public bool OnHome => Up && GameCanvas.instance is { homePanel.ActiveInHierarchy: true, IsFading: false, InFight: false }
+        && !Tweener.Of(Scene).IsTweening(Canvas.homePanel!) && Canvas.arrBtnHome.All(b => b.Interactable)
+        && PopupCanvas.instance is { Node.ChildCount: > 0 } pc && !pc.Node.GetChild(0).ActiveSelf;
+
+    /// <summary>Runs frames (each through <paramref name="frame"/>, which draws in a window) until the condition holds; throws naming it after the limit.</summary>
+    public void RunUntil(Func<bool> done, string what, float seconds = 15f, Action? frame = null)
+    {
+        for (float t = 0; t < seconds; t += Frame)
+        {
+            if (done()) return;
+            if (frame != null) frame();
+            else Scene.Tick(Frame);
+        }
+        throw new Xunit.Sdk.XunitException($"not {what} after {seconds} s of play");
+    }
+
+    public void Run(float seconds, Action? frame = null)
+    {
+        for (float t = 0; t < seconds; t += Frame)
+        {
+            if (frame != null) frame();
+            else Scene.Tick(Frame);
+        }
+    }
+
+    public Node Panel(int id) => id switch
+    {
+        2 => Canvas.shopPanel!,
+        3 => Canvas.powerupPanel!,
+        4 => Canvas.fusionPanel!,
+        5 => Canvas.skillPanel!,
+        _ => Canvas.chooseMapPanel!,
+    };
+
+    /// <summary>A panel is up once it has slid in and its back button takes clicks.</summary>
+    public bool PanelUp(int id)
+    {
+        Node p = Panel(id);
+        return p.ActiveInHierarchy && !Canvas.IsFading && !Tweener.Of(Scene).IsTweening(p)
+            && p.FindChild("btnBack")?.GetComponent<Button>() is { Interactable: true };
+    }
+
+    public bool PauseUp => Popups.IsOpen(3) && Scene.Clock.TimeScale == 0
+        && Popups.popups[3]!.GetComponent<PopupPause>()!.btnResume is { Interactable: true };
+}
+
+[Collection("GameState")]
+public sealed class BackAndPauseTests : IDisposable
+{
+    private readonly GameStateSandbox state = new();
+    private readonly ScriptedInput input = new();
+    private readonly ReturningPlayerGame game;
+
+    public BackAndPauseTests()
+    {
+        game = new ReturningPlayerGame(input);
+        game.RunUntil(() => game.OnHome, "on home");
+    }
+
+    public void Dispose() => state.Dispose();
+
+    private void Escape()
+    {
+        input.Tap(Key.Escape);
+        game.Run(0.1f);
+    }
+
+    private void IntoFight()
+    {
+        input.ClickNode(game.Canvas.homePanel!, "btnPlay");
+        game.RunUntil(() => game.PanelUp(6), "on map selection");
+        input.ClickNode(game.Canvas.chooseMapPanel!, "Chapters/Chapter/btnBattle");
+        game.RunUntil(() => game.Canvas.InFight && game.Scene.Clock.TimeScale == 1, "in the fight");
+        game.Run(0.5f);
+    }
+
+    [Theory]
+    [InlineData("btnPlay", 6)]
+    [InlineData("btnShop", 2)]
+    [InlineData("btnUpgrade", 3)]
+    [InlineData("btnFusion", 4)]
+    [InlineData("btnSkills", 5)]
+    public void Escape_on_a_menu_panel_goes_back_home_and_on_home_does_nothing(string button, int panel)
+    {
+        input.ClickNode(game.Canvas.homePanel!, button);
+        game.RunUntil(() => game.PanelUp(panel), $"on panel {panel}");
+        Escape();
+        game.RunUntil(() => game.OnHome, "back home");
+        Assert.False(game.Panel(panel).ActiveSelf);
+
+        Escape();
+        game.Run(1);
+        Assert.True(game.OnHome);
+        Assert.False(game.Popups.AnyOpen);
+    }
+
+    [Fact]
+    public void Escape_closes_the_settings_popup_opened_from_home()
+    {
+        input.ClickNode(game.Canvas.homePanel!, "btnSetting");
+        game.Run(1);
+        Assert.True(game.Popups.IsOpen(2));
+        Escape();
+        game.Run(1);
+        Assert.False(game.Popups.IsOpen(2));
+        Assert.True(game.OnHome);
+    }
+
+    [Fact]
+    public void Escape_in_a_fight_pauses_it_and_escape_again_resumes_it()
+    {
+        IntoFight();
+        TimerController timer = TimerController.instance!;
+        Escape();
+        game.RunUntil(() => game.PauseUp, "paused");
+        float held = timer.elapsedTime;
+        game.Run(1);
+        Assert.Equal(held, timer.elapsedTime);
+
+        Escape();
+        game.Run(1);
+        Assert.False(game.Popups.IsOpen(3));
+        Assert.Equal(1, game.Scene.Clock.TimeScale);
+        Assert.True(timer.elapsedTime > held);
+        Assert.True(game.Canvas.InFight);
+    }
+
+    [Fact]
+    public void Losing_focus_pauses_a_fight_but_not_a_menu_and_not_twice()
+    {
+        input.LoseFocus();
+        game.Run(1);
+        Assert.False(game.Popups.AnyOpen);
+
+        IntoFight();
+        input.LoseFocus();
+        game.RunUntil(() => game.PauseUp, "paused");
+        // Losing focus again while paused must not close or reopen it.
+        input.LoseFocus();
+        game.Run(0.5f);
+        Assert.True(game.PauseUp);
+        input.ClickNode(game.Popups.popups[3]!, "btnMenu");
+        game.RunUntil(() => game.PanelUp(6), "back on map selection");
+        Assert.Equal(1, game.Scene.Clock.TimeScale);
+        Assert.Null(game.Canvas.CurrentMap);
+    }
+}

@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune.Tests.Screens;
+
+/// <summary>A test that moves the real pointer with xdotool; skipped with the reason when there is no display or no xdotool.</summary>
+public sealed class PointerWindowFactAttribute : FactAttribute
+{
+    public PointerWindowFactAttribute()
+    {
+        if (!RaylibWindow.DisplayAvailable) Skip = "no display (DISPLAY is not set): run under xvfb-run to open a real window";
+        else if (!File.Exists("/usr/bin/xdotool")) Skip = "xdotool is not installed: it moves the real pointer";
+    }
+}
+
+/// <summary>
+/// The game in a real window, played with the X pointer and keyboard: every press goes through the
+/// window system, Raylib and the UI's own hit-testing, as a player's does.
+/// </summary>
+[Collection("GameState")]
+public class GameWindowTests
+{
+    [PointerWindowFact]
+    public void A_returning_player_clicks_from_home_into_a_level_pauses_and_comes_back_home()
+    {
+        // Raylib binds its one window to the thread that opened it: open, play and close on one thread.
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                Play();
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        });
+        thread.Start();
+        thread.Join();
+        if (failure != null) throw new Xunit.Sdk.XunitException(failure.ToString());
+    }
+
+    private static void Play()
+    {
+        using var state = new GameStateSandbox();
+        string title = "Marrowdune test " + Guid.NewGuid().ToString("N");
+        using WindowHost host = WindowHost.Open(new WindowOptions { Width = 1280, Height = 720, TargetFps = 60, Title = title });
+        var game = new ReturningPlayerGame(host.Input);
+        void Frame()
+        {
+            game.Scene.Tick(ReturningPlayerGame.Frame);
+            host.Renderer.Render(game.Scene);
+        }
+        game.RunUntil(() => game.OnHome, "on home", frame: Frame);
+        string window = Xdo(game, Frame, "search", "--name", title).Trim().Split('\n')[0];
+        Assert.False(string.IsNullOrEmpty(window), "xdotool did not find the window");
+
+        void Click(Node root, string path)
+        {
+            Node node = UiProbe.Require(root, path);
+            Vector2 at = UiProbe.CenterOf(node);
+            // Held over a few frames: a press and release inside one frame's events would read as no click at all.
+            Xdo(game, Frame, "mousemove", "--window", window, $"{at.X:0}", $"{at.Y:0}", "sleep", "0.1", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+        }
+
+        Click(game.Canvas.homePanel!, "btnPlay");
+        game.RunUntil(() => game.PanelUp(6), "on map selection", frame: Frame);
+        Click(game.Canvas.chooseMapPanel!, "Chapters/Chapter/btnBattle");
+        game.RunUntil(() => game.Canvas.InFight && game.Scene.Clock.TimeScale == 1, "in the fight", frame: Frame);
+        game.Run(0.5f, Frame);
+
+        // A narrower window: the interface scales to fit and the fight view still fills every pixel.
+        Xdo(game, Frame, "windowsize", window, "960", "640");
+        game.RunUntil(() => host.Backend.ScreenSize == new Vector2(960, 640), "resized", 3, Frame);
+        game.Run(0.3f, Frame);
+        string shot = Path.Combine(state.Folder, "fight-960x640.png");
+        Assert.True(host.Screenshot(game.Scene, shot));
+        var picture = RaylibImages.ReadRgba(shot)!.Value;
+        Assert.Equal((960, 640), (picture.width, picture.height));
+        // Where the arena's backdrop and ground do not reach, the frame's clear colour would show.
+        Color clear = Camera.Main(game.Scene)!.Background;
+        foreach (Vector2 corner in (Vector2[])[new(2, 2), new(957, 2), new(2, 637), new(957, 637)])
+        {
+            int i = ((int)corner.Y * picture.width + (int)corner.X) * 4;
+            var c = Color.FromBytes(picture.rgba[i], picture.rgba[i + 1], picture.rgba[i + 2], 255);
+            Assert.True(MathF.Abs(c.R - clear.R) + MathF.Abs(c.G - clear.G) + MathF.Abs(c.B - clear.B) > 0.1f, $"corner {corner} shows the clear colour {c}");
+        }
+        ScreenRect fight = game.Canvas.uiGamePanel!.FindDeep("Fight")!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(fight.X > 480 && fight.X + fight.Width <= 960 && fight.Y + fight.Height <= 640, $"the fight button is at {fight}");
+
+        Xdo(game, Frame, "keydown", "--window", window, "Escape", "sleep", "0.1", "keyup", "--window", window, "Escape");
+        game.RunUntil(() => game.PauseUp, "paused", 5, Frame);
+        Click(game.Popups.popups[3]!, "btnMenu");
+        game.RunUntil(() => game.PanelUp(6), "back on map selection", frame: Frame);
+        Assert.Null(game.Canvas.CurrentMap);
+        Click(game.Canvas.chooseMapPanel!, "btnBack");
+        game.RunUntil(() => game.OnHome, "back home", frame: Frame);
+        Assert.Equal(1, game.Scene.Clock.TimeScale);
+    }
+
+    // Runs xdotool while the window keeps drawing, so the events it sends arrive over real frames.
+    private static string Xdo(ReturningPlayerGame game, Action frame, params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in args) start.ArgumentList.Add(a);
+        using Process p = Process.Start(start)!;
+        Task<string> output = p.StandardOutput.ReadToEndAsync();
+        game.RunUntil(() => p.HasExited, "done with xdotool " + string.Join(' ', args), 10, frame);
+        game.Run(0.1f, frame);
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
+        return output.Result;
+    }
+}

@@ -115,7 +115,9 @@ public sealed class BackAndPauseTests : IDisposable
     [InlineData("btnSkills", 5)]
     public void Escape_on_a_menu_panel_goes_back_home_and_on_home_does_nothing(string button, int panel)
     {
-        input.ClickNode(game.Canvas.homePanel!, button);
+        // The economy panels' buttons stay hidden until those panels are built; the panels still open.
+        if (button == "btnPlay") input.ClickNode(game.Canvas.homePanel!, button);
+        else game.Canvas.SwitchPanel(panel);
         game.RunUntil(() => game.PanelUp(panel), $"on panel {panel}");
         Escape();
         game.RunUntil(() => game.OnHome, "back home");

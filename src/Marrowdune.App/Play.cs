@@ -11,20 +11,32 @@ public static class Play
     {
         Scenario scenario = Window.ScenarioFrom(args);
         // The pictures rasterize on other cores while the step warms up and the window opens: a third of the launch otherwise.
-        Task<SpriteAtlas> sprites = Task.Run(() => SpriteAtlas.Load(SpriteAtlas.DefaultFolder));
+        var art = new ArtLoad();
+        Task<SpriteAtlas> sprites = Task.Run(() => SpriteAtlas.Load(SpriteAtlas.DefaultFolder, p => art.Progress = p));
         // Compile the step's hot paths now rather than in the first seconds of play.
         Warmup.Run();
         Scene scene = scenario.Build(args);
         using WindowHost? host = Window.Open(args, targetFps: 60, remember: true, loadSprites: false);
         if (host == null) return 1;
-        host.Backend.UseSprites(sprites.GetAwaiter().GetResult());
+        // The start scene shows the pictures arriving; they go into use on this thread once they are made.
+        scene.Services.Set(art);
+        void TakeSprites()
+        {
+            if (art.Ready || !sprites.IsCompleted) return;
+            host.Backend.UseSprites(sprites.GetAwaiter().GetResult());
+            art.Ready = true;
+        }
         // Sound plays in the window only; no device (or MARROWDUNE_AUDIO=off) means silence, never an error.
         using AudioSystem audio = AudioSystem.Install(scene, AudioDevices.OpenDefault());
         scenario.Attach(scene, host.Input);
         // --seconds N: a timed run that ends with the frame-rate figures.
         float seconds = args.FloatOption("seconds", 0);
         var rate = new FrameRate(scenario, seconds);
-        host.Play(scene, scenario.AfterFrame, s => scenario.Finished(s) || rate.TimeUp, scenario.EscapeQuits, s =>
+        host.Play(scene, s =>
+        {
+            TakeSprites();
+            scenario.AfterFrame(s);
+        }, s => scenario.Finished(s) || rate.TimeUp, scenario.EscapeQuits, s =>
         {
             scenario.AfterDraw(s);
             rate.Drawn(s);

@@ -68,14 +68,25 @@ public sealed class SceneHost : Component, IUpdate
         return load;
     }
 
+    /// <summary>Share of the loading display that waits for the pictures, when they are still loading.</summary>
+    public const float ArtShare = 0.3f;
+
     public void Update()
     {
         if (building == null || load == null) return;
+        // The screens are built of pictures: the first step waits for them, and the display shows it.
+        ArtLoad? art = Scene.Services.Get<ArtLoad>();
+        float artShare = art == null ? 0 : ArtShare;
+        if (art is { Ready: false })
+        {
+            load.Progress = art.Progress * artShare;
+            return;
+        }
         if (building.MoveNext())
         {
             stepsDone++;
             StepDone?.Invoke(building.Current);
-            load.Progress = Math.Min(0.9f, stepsDone / (float)stepsTotal * 0.9f);
+            load.Progress = artShare + Math.Min(0.9f - artShare, stepsDone / (float)stepsTotal * (0.9f - artShare));
             return;
         }
         building = null;

@@ -170,6 +170,8 @@ internal static class Window
         Height = (int)args.FloatOption("height", 720),
         TargetFps = targetFps,
         FontPath = args.Option("font"),
-        Msaa = args.Option("no-msaa") == null,
+        // Off unless asked for: a software renderer (a virtual screen) pays a frame in four for it in a
+        // crowded fight, and the thick-outlined look reads well without it.
+        Msaa = args.Option("msaa") != null,
     };
 }

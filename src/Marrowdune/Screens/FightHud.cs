@@ -72,6 +72,7 @@ public static class FightHud
         right.Released += () => controller.GotoRight(false);
         jump.Clicked += controller.Jump;
         fight.Clicked += controller.Fight;
+        if (!training) PauseButton(root);
 
         controller.btnFight = fight;
         controller.skills = skills;
@@ -80,6 +81,19 @@ public static class FightHud
     }
 
     // ---------------------------------------------------------------- pieces
+
+    // The mouse's way to pause (Escape, a lost focus and the pad's start do it too).
+    private static void PauseButton(Node root)
+    {
+        Node n = Rect(root, "Pause", new Vector2(1, 1), new Vector2(96, 96), new Vector2(-30, -18));
+        Flat(n, HudLook.Paper, 48, Outline, hit: true);
+        Node icon = Rect(n, "Icon", new Vector2(0.5f, 0.5f), new Vector2(64, 64), Vector2.Zero);
+        icon.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        icon.AddComponent<Image>().Sprite = "pause";
+        Button b = n.AddComponent<Button>();
+        b.PressedColor = new Color(0.86f, 0.86f, 0.86f);
+        b.Clicked += static () => GameCanvas.instance?.ShowPopupPause();
+    }
 
     private static Node Rect(Node parent, string name, Vector2 anchor, Vector2 size, Vector2 position)
     {

@@ -161,6 +161,15 @@ public sealed class BackAndPauseTests : IDisposable
     }
 
     [Fact]
+    public void The_pause_button_on_the_fight_screen_pauses_with_the_mouse()
+    {
+        IntoFight();
+        input.ClickNode(game.Canvas.uiGamePanel!, "Pause");
+        game.RunUntil(() => game.PauseUp, "paused by the button");
+        Assert.Equal(0, game.Scene.Clock.TimeScale);
+    }
+
+    [Fact]
     public void Losing_focus_pauses_a_fight_but_not_a_menu_and_not_twice()
     {
         input.LoseFocus();

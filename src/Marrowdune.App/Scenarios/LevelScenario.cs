@@ -42,7 +42,8 @@ public sealed class LevelScenario : Scenario
         level = LevelScene.Create(chapter, lv);
         Scene scene = level.Scene;
         scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
-        FightHud.Build(scene, level.Controls);
+        FightHud.Parts hud = FightHud.Build(scene, level.Controls);
+        level.Timer.caption = hud.timer;
         level.Map.SetStart();
         if (args.Option("bot") != null)
         {

@@ -48,6 +48,9 @@ public static class FightHud
 
         /// <summary>A line under the skill queue for the scene to use (the training scene names slot 1 there).</summary>
         public required Text note;
+
+        /// <summary>The level clock's caption, top centre (none on the training ground).</summary>
+        public Text? timer;
     }
 
     public static Parts Build(Scene scene, CharacterController controller, bool training = false)
@@ -72,12 +75,20 @@ public static class FightHud
         right.Released += () => controller.GotoRight(false);
         jump.Clicked += controller.Jump;
         fight.Clicked += controller.Fight;
-        if (!training) PauseButton(root);
+        Text? timer = null;
+        if (!training)
+        {
+            PauseButton(root);
+            timer = Label(root, "Timer", new Vector2(0.5f, 1), new Vector2(300, 80), new Vector2(0, -24), 56, TextAlignment.MiddleCenter, HudLook.Paper);
+            timer.Outline = HudLook.Ink;
+            timer.OutlineWidth = 4;
+            timer.Content = "00:00";
+        }
 
         controller.btnFight = fight;
         controller.skills = skills;
         controller.prefabsSkill = SkillIcon;
-        return new Parts { canvas = canvas, btnLeft = left, btnRight = right, btnJump = jump, btnFight = fight, skills = skills, health = health, keyList = keys, note = note };
+        return new Parts { canvas = canvas, btnLeft = left, btnRight = right, btnJump = jump, btnFight = fight, skills = skills, health = health, keyList = keys, note = note, timer = timer };
     }
 
     // ---------------------------------------------------------------- pieces

@@ -53,13 +53,14 @@ public static class GameScene
         Node controls = Child(root, "Controls");
         var cc = controls.AddComponent<CharacterController>();
         gc.controller = controls;
-        Child(root, "TimerController").AddComponent<TimerController>();
         _ = fx;
         yield return "fight";
 
         FightHud.Parts hud = FightHud.Build(scene, cc);
         hud.canvas.Node.SetParent(root, worldPositionStays: false);
         gc.uiGamePanel = hud.canvas.Node;
+        // The level clock writes its caption on the fight screen.
+        (hud.timer?.Node ?? Child(root, "TimerController")).AddComponent<TimerController>();
         hud.canvas.Node.SetActive(false);
         Canvas signs = StageBanner.Create(scene, gc);
         signs.Node.SetParent(root, worldPositionStays: false);

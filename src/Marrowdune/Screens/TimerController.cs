@@ -20,6 +20,11 @@ public sealed class TimerController : Component, IUpdate
 
     private int shownSeconds = -1;
 
+    /// <summary>Where the clock is shown: this text, else a text on the clock's own node.</summary>
+    public Text? caption;
+
+    private Text? Caption => caption ?? GetComponent<Text>();
+
     protected override void OnCreated() => instance = this;
 
     protected override void OnDestroyed()
@@ -29,7 +34,7 @@ public sealed class TimerController : Component, IUpdate
 
     protected override void Start()
     {
-        if (GetComponent<Text>() is { } t) t.Content = "00:00";
+        if (Caption is { } t) t.Content = "00:00";
     }
 
     public void StartTime()
@@ -52,7 +57,7 @@ public sealed class TimerController : Component, IUpdate
         int whole = (int)elapsedTime;
         if (whole == shownSeconds) return;
         shownSeconds = whole;
-        if (GetComponent<Text>() is { } t) t.Content = Format(timePlaying);
+        if (Caption is { } t) t.Content = Format(timePlaying);
     }
 
     /// <summary>Minutes and seconds of the clock, two digits each; hours are not shown.</summary>

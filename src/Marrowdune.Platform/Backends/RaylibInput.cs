@@ -23,6 +23,20 @@ public sealed class RaylibInput : IInputSource
     private float leftX, leftY;
     private bool focused;
 
+    // Raylib key code -> our key, for the press queue.
+    private static readonly Key[] FromRaylib = BuildFromRaylib();
+
+    private static Key[] BuildFromRaylib()
+    {
+        var table = new Key[512];
+        foreach (Key k in AllKeys)
+        {
+            int rk = (int)Map(k);
+            if (k != Key.None && rk > 0 && rk < table.Length) table[rk] = k;
+        }
+        return table;
+    }
+
     public bool FocusLost { get; private set; }
 
     public bool IsGamepadConnected { get; private set; }
@@ -41,6 +55,12 @@ public sealed class RaylibInput : IInputSource
             held[i] = Raylib.IsKeyDown(rk);
             pressed[i] = Raylib.IsKeyPressed(rk);
             released[i] = Raylib.IsKeyReleased(rk);
+        }
+        // A quick tap can go down and up between two frames, which the key states alone never show;
+        // the press queue still holds it.
+        for (int rk = Raylib.GetKeyPressed(); rk != 0; rk = Raylib.GetKeyPressed())
+        {
+            if (rk > 0 && rk < FromRaylib.Length && FromRaylib[rk] is var k && k != Key.None) pressed[(int)k] = true;
         }
         // Alt+Enter belongs to the window (fullscreen): it must not also confirm or strike.
         if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) pressed[(int)Key.Enter] = false;

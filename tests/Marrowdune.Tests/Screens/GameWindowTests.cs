@@ -90,7 +90,8 @@ public class GameWindowTests
         ScreenRect fight = game.Canvas.uiGamePanel!.FindDeep("Fight")!.GetComponent<RectTransform>()!.ScreenRect;
         Assert.True(fight.X > 480 && fight.X + fight.Width <= 960 && fight.Y + fight.Height <= 640, $"the fight button is at {fight}");
 
-        Xdo(game, Frame, "keydown", "--window", window, "Escape", "sleep", "0.1", "keyup", "--window", window, "Escape");
+        // A tap whose press and release both land between two frames still counts.
+        XdoBetweenFrames("key", "--window", window, "Escape");
         game.RunUntil(() => game.PauseUp, "paused", 5, Frame);
         Click(game.Popups.popups[3]!, "btnMenu");
         game.RunUntil(() => game.PanelUp(6), "back on map selection", frame: Frame);
@@ -98,6 +99,16 @@ public class GameWindowTests
         Click(game.Canvas.chooseMapPanel!, "btnBack");
         game.RunUntil(() => game.OnHome, "back home", frame: Frame);
         Assert.Equal(1, game.Scene.Clock.TimeScale);
+    }
+
+    // Runs xdotool with no frame drawn meanwhile, so everything it sends arrives in one frame's events.
+    private static void XdoBetweenFrames(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardError = true };
+        foreach (string a in args) start.ArgumentList.Add(a);
+        using Process p = Process.Start(start)!;
+        Assert.True(p.WaitForExit(10_000), "xdotool " + string.Join(' ', args) + " did not finish");
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
     }
 
     // Runs xdotool while the window keeps drawing, so the events it sends arrive over real frames.

@@ -56,6 +56,21 @@ public abstract class Component
 
     internal void Attach(Node node) => Node = node;
 
+    /// <summary>
+    /// Makes this the one instance of its kind, unless its world already has a live one: then this node
+    /// is destroyed and false returned. One left over from another world is stale, not a rival.
+    /// </summary>
+    protected bool ClaimSingle<T>(ref T? instance) where T : Component
+    {
+        if (instance != null && instance != this && !instance.IsDestroyed && instance.Scene == Scene)
+        {
+            Node.Destroy();
+            return false;
+        }
+        instance = (T)this;
+        return true;
+    }
+
     protected internal virtual void OnCreated() { }
     protected internal virtual void OnEnabled() { }
     protected internal virtual void Start() { }

@@ -192,14 +192,7 @@ public sealed class PlayerMovementStateStorage : Component
 
     protected override void OnCreated()
     {
-        // A storage left behind by an earlier scene is stale, not a rival.
-        if (instance != null && !instance.IsDestroyed && instance != this && instance.Scene == Scene)
-        {
-            Node.Destroy();
-            return;
-        }
-        instance = this;
-        Scene.Services.Set(this);
+        if (ClaimSingle(ref instance)) Scene.Services.Set(this);
     }
 
     /// <summary>The storage of a scene: its registered one, else the static instance.</summary>

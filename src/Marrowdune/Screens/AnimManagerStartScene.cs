@@ -27,16 +27,7 @@ public sealed class AnimManagerStartScene : Component
         return r;
     }
 
-    protected override void OnCreated()
-    {
-        // A second one in the same world is a duplicate; one left over from another world is not.
-        if (instance != null && instance != this && !instance.IsDestroyed && instance.Scene == Scene)
-        {
-            Node.Destroy();
-            return;
-        }
-        instance = this;
-    }
+    protected override void OnCreated() => ClaimSingle(ref instance);
 
     protected override void OnDestroyed()
     {

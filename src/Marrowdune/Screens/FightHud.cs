@@ -96,28 +96,14 @@ public static class FightHud
     // The mouse's way to pause (Escape, a lost focus and the pad's start do it too).
     private static void PauseButton(Node root)
     {
-        Node n = Rect(root, "Pause", new Vector2(1, 1), new Vector2(96, 96), new Vector2(-30, -18));
+        Node n = ScreenKit.Rect(root, "Pause", new Vector2(1, 1), new Vector2(96, 96), new Vector2(-30, -18));
         Flat(n, HudLook.Paper, 48, Outline, hit: true);
-        Node icon = Rect(n, "Icon", new Vector2(0.5f, 0.5f), new Vector2(64, 64), Vector2.Zero);
+        Node icon = ScreenKit.Rect(n, "Icon", new Vector2(0.5f, 0.5f), new Vector2(64, 64), Vector2.Zero);
         icon.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         icon.AddComponent<Image>().Sprite = "pause";
         Button b = n.AddComponent<Button>();
         b.PressedColor = new Color(0.86f, 0.86f, 0.86f);
         b.Clicked += static () => GameCanvas.instance?.ShowPopupPause();
-    }
-
-    private static Node Rect(Node parent, string name, Vector2 anchor, Vector2 size, Vector2 position)
-    {
-        Node n = parent.Scene.CreateNode(name, parent);
-        n.AddComponent<RectTransform>().Place(anchor, size, position);
-        return n;
-    }
-
-    private static Node Stretch(Node parent, string name)
-    {
-        Node n = parent.Scene.CreateNode(name, parent);
-        n.AddComponent<RectTransform>().Stretch();
-        return n;
     }
 
     private static Image Flat(Node n, Color color, float radius, float outline = 0, bool hit = false)
@@ -136,7 +122,7 @@ public static class FightHud
 
     private static Text Label(Node parent, string name, Vector2 anchor, Vector2 size, Vector2 position, float fontSize, TextAlignment align, Color color)
     {
-        Node n = Rect(parent, name, anchor, size, position);
+        Node n = ScreenKit.Rect(parent, name, anchor, size, position);
         Text t = n.AddComponent<Text>();
         t.FontSize = fontSize;
         t.Alignment = align;
@@ -147,20 +133,20 @@ public static class FightHud
     private static Button RoundButton(Node root, string name, Vector2 anchor, Vector2 position, Color face, Color shadow, string key,
         Key[] keys, GamepadButton[] pads, Action<Node> glyph, bool coolDown = false)
     {
-        Node holder = Rect(root, name, anchor, new Vector2(ButtonSize, ButtonSize), position);
+        Node holder = ScreenKit.Rect(root, name, anchor, new Vector2(ButtonSize, ButtonSize), position);
         // One soft shadow under the disc, left behind when the disc shrinks on a press.
-        Node drop = Rect(holder, "Shadow", new Vector2(0.5f, 0.5f), new Vector2(ButtonSize, ButtonSize), new Vector2(0, -10));
+        Node drop = ScreenKit.Rect(holder, "Shadow", new Vector2(0.5f, 0.5f), new Vector2(ButtonSize, ButtonSize), new Vector2(0, -10));
         Flat(drop, HudLook.Ink with { A = 0.35f }, ButtonSize / 2);
-        Node b = Stretch(holder, "Button");
+        Node b = ScreenKit.Stretch(holder, "Button");
         Flat(b, face, ButtonSize / 2, Outline, hit: true);
         Button button = b.AddComponent<Button>();
         button.HighlightedColor = new Color(1.06f, 1.06f, 1.06f);
         button.PressedColor = new Color(0.86f, 0.86f, 0.86f);
         button.DisabledColor = new Color(0.75f, 0.75f, 0.75f);
         // Child 0 the glyph, child 1 the cool-down (the controller fills it), child 2 the key it answers to.
-        Node g = Stretch(b, "Glyph");
+        Node g = ScreenKit.Stretch(b, "Glyph");
         glyph(g);
-        Node cd = Stretch(b, "CoolDown");
+        Node cd = ScreenKit.Stretch(b, "CoolDown");
         if (coolDown)
         {
             Image fill = Flat(cd, HudLook.Ink with { A = 0.62f }, ButtonSize / 2);
@@ -168,7 +154,7 @@ public static class FightHud
             fill.FillAmount = 0;
         }
         float tagWidth = 28 + 22 * key.Length;
-        Node tag = Rect(b, "Key", new Vector2(0.5f, 0), new Vector2(tagWidth, 40), new Vector2(0, -22));
+        Node tag = ScreenKit.Rect(b, "Key", new Vector2(0.5f, 0), new Vector2(tagWidth, 40), new Vector2(0, -22));
         Flat(tag, HudLook.Paper, 12, 4);
         Text t = Label(tag, "Caption", new Vector2(0.5f, 0.5f), new Vector2(tagWidth, 40), Vector2.Zero, 28, TextAlignment.MiddleCenter, HudLook.Ink);
         t.Content = key;
@@ -189,7 +175,7 @@ public static class FightHud
         {
             // Each bar runs from the tip back and out to one side, at 45 degrees.
             Vector2 center = dir * 4 - dir * 17 + side * (17 * s);
-            Node bar = Rect(glyph, "Bar", new Vector2(0.5f, 0.5f), new Vector2(64, 20), center);
+            Node bar = ScreenKit.Rect(glyph, "Bar", new Vector2(0.5f, 0.5f), new Vector2(64, 20), center);
             bar.LocalRotation = MathUtil.FromEulerDegrees(0, 0, degrees - 45 * s + 180);
             Flat(bar, HudLook.Paper, 0);
         }
@@ -197,18 +183,18 @@ public static class FightHud
 
     private static void Fist(Node glyph)
     {
-        Flat(Rect(glyph, "Palm", new Vector2(0.5f, 0.5f), new Vector2(88, 58), new Vector2(4, -12)), HudLook.Paper, 16, 4);
+        Flat(ScreenKit.Rect(glyph, "Palm", new Vector2(0.5f, 0.5f), new Vector2(88, 58), new Vector2(4, -12)), HudLook.Paper, 16, 4);
         for (int i = 0; i < 4; i++)
-            Flat(Rect(glyph, "Knuckle", new Vector2(0.5f, 0.5f), new Vector2(24, 36), new Vector2(-29 + 22 * i, 22)), HudLook.Paper, 11, 4);
-        Flat(Rect(glyph, "Thumb", new Vector2(0.5f, 0.5f), new Vector2(52, 20), new Vector2(-10, -8)), HudLook.Paper, 10, 4);
+            Flat(ScreenKit.Rect(glyph, "Knuckle", new Vector2(0.5f, 0.5f), new Vector2(24, 36), new Vector2(-29 + 22 * i, 22)), HudLook.Paper, 11, 4);
+        Flat(ScreenKit.Rect(glyph, "Thumb", new Vector2(0.5f, 0.5f), new Vector2(52, 20), new Vector2(-10, -8)), HudLook.Paper, 10, 4);
     }
 
     private static SlideHealth HealthBar(Node root)
     {
-        Node holder = Rect(root, "Health", new Vector2(0, 1), new Vector2(660, 56), new Vector2(96, -44));
-        Node n = Stretch(holder, "Bar");
+        Node holder = ScreenKit.Rect(root, "Health", new Vector2(0, 1), new Vector2(660, 56), new Vector2(96, -44));
+        Node n = ScreenKit.Stretch(holder, "Bar");
         Flat(n, HudLook.Ink with { A = 0.85f }, 28, Outline);
-        Node fillNode = Stretch(n, "Fill");
+        Node fillNode = ScreenKit.Stretch(n, "Fill");
         RectTransform fillRect = fillNode.GetComponent<RectTransform>()!;
         Image fill = Flat(fillNode, HudLook.HealthFull, 22);
         var slider = n.AddComponent<Slider>();
@@ -221,7 +207,7 @@ public static class FightHud
         slider.SetValueWithoutNotify(100);
         Text value = Label(n, "Value", new Vector2(0.5f, 0.5f), new Vector2(400, 56), new Vector2(20, 0), 32, TextAlignment.MiddleCenter, HudLook.Paper);
         value.Shadow = HudLook.Ink;
-        Node badge = Rect(holder, "Badge", new Vector2(0, 0.5f), new Vector2(84, 84), new Vector2(-8, 0));
+        Node badge = ScreenKit.Rect(holder, "Badge", new Vector2(0, 0.5f), new Vector2(84, 84), new Vector2(-8, 0));
         badge.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         Flat(badge, HudLook.HealthLow, 42, Outline);
         Label(badge, "HP", new Vector2(0.5f, 0.5f), new Vector2(84, 84), Vector2.Zero, 34, TextAlignment.MiddleCenter, HudLook.Paper).Content = "HP";
@@ -237,7 +223,7 @@ public static class FightHud
 
     private static Node SkillRow(Node root)
     {
-        Node row = Rect(root, "Skills", new Vector2(0, 1), new Vector2(520, 160), new Vector2(30, -120));
+        Node row = ScreenKit.Rect(root, "Skills", new Vector2(0, 1), new Vector2(520, 160), new Vector2(30, -120));
         row.LocalScale = new Vector3(RowScale, RowScale, 1);
         return row;
     }
@@ -249,7 +235,7 @@ public static class FightHud
         rt.AnchorMin = rt.AnchorMax = new Vector2(0, 0.5f);
         rt.Pivot = new Vector2(0, 0.5f);
         rt.SizeDelta = new Vector2(160, 160);
-        Node pic = Stretch(n, "Picture");
+        Node pic = ScreenKit.Stretch(n, "Picture");
         Image img = Flat(pic, HudLook.RarityColor(0), 24, 8);
         Text caption = Label(pic, "Caption", new Vector2(0.5f, 0.5f), new Vector2(156, 140), Vector2.Zero, 36, TextAlignment.MiddleCenter, HudLook.Ink);
         Text txt = Label(n, "Text", new Vector2(0.5f, 0), new Vector2(160, 40), Vector2.Zero, 28, TextAlignment.MiddleCenter, HudLook.Paper);
@@ -263,7 +249,7 @@ public static class FightHud
     {
         float lines = training ? 6 : 5;
         // Below the money board that sits in the top right corner of every screen.
-        Node panel = Rect(root, "Keys", new Vector2(1, 1), new Vector2(500, 30 + 38 * lines), new Vector2(-30, -130));
+        Node panel = ScreenKit.Rect(root, "Keys", new Vector2(1, 1), new Vector2(500, 30 + 38 * lines), new Vector2(-30, -130));
         Flat(panel, HudLook.Ink with { A = 0.6f }, 16);
         string names = "MOVE\nJUMP\nFIGHT\nSLIDE\nPAD" + (training ? "\nMOVES" : "");
         string keys = "A  D  /  LEFT  RIGHT\nSPACE  /  UP\nF  /  ENTER\nJ  K  L\nSTICK  A  X  B" + (training ? "\n1 - 9  INTO SLOT 1" : "");

@@ -100,6 +100,18 @@ public sealed class FightScene
         GeneralScript.tutorialIngame = true;
     }
 
+    /// <summary>The move numbers a fight press sets, taken from the catalogue at level 1.</summary>
+    public static void LoadMove(CharacterMovement p, CatalogueSkill s)
+    {
+        p.curIdSk = s.idSkill;
+        p.curDamage = s.damage;
+        p.forceRight = s.forceRight;
+        p.forceUp = s.forceUp;
+        p.curTimeSkill = s.time;
+        p.curRange = s.range;
+        p.curRarity = s.rarity;
+    }
+
     /// <summary>
     /// Fills the player's move numbers from the catalogue (level 1) as a fight press does and starts the
     /// move. False when the catalogue or the bank has no such move, or the fighter could not start it.
@@ -109,13 +121,7 @@ public sealed class FightScene
         CatalogueSkill? row = CatalogueSkill.Find(idSk);
         if (row is not { } s) return false;
         CharacterMovement p = Player;
-        p.curIdSk = idSk;
-        p.curDamage = s.damage;
-        p.forceRight = s.forceRight;
-        p.forceUp = s.forceUp;
-        p.curTimeSkill = s.time;
-        p.curRange = s.range;
-        p.curRarity = s.rarity;
+        LoadMove(p, s);
         CharacterMovementState? before = p.CurrentState;
         p.Attack(idSk);
         return p.CurrentState != before;

@@ -53,15 +53,8 @@ public sealed class MoveLane
     {
         Performed = true;
         CatalogueSkill s = CatalogueSkill.Find(Id) ?? throw new InvalidOperationException($"no catalogue skill {Id}");
-        CharacterMovement p = Player;
-        p.curIdSk = Id;
-        p.curDamage = s.damage;
-        p.forceRight = s.forceRight;
-        p.forceUp = s.forceUp;
-        p.curTimeSkill = s.time;
-        p.curRange = s.range;
-        p.curRarity = s.rarity;
-        p.Attack(Id);
+        FightScene.LoadMove(Player, s);
+        Player.Attack(Id);
     }
 
     public void Step()

@@ -22,6 +22,8 @@ public sealed class RaylibInput : IInputSource
     private readonly bool[] padReleased = new bool[PadCount];
     private float leftX, leftY;
     private bool focused;
+    private QuickClicks? quickClicks;
+    private bool quickClicksOpened;
 
     // Raylib key code -> our key, for the press queue.
     private static readonly Key[] FromRaylib = BuildFromRaylib();
@@ -74,9 +76,30 @@ public sealed class RaylibInput : IInputSource
             pointerPressed[b] = Raylib.IsMouseButtonPressed(mb);
             pointerReleased[b] = Raylib.IsMouseButtonReleased(mb);
         }
+        ReadQuickClicks(now);
         PointerPosition = Raylib.GetMousePosition();
         PointerWheel = Raylib.GetMouseWheelMove();
         ReadGamepad();
+    }
+
+    // A click that went down and up between two frames shows in no button state: it is reported as a
+    // press and a release in this frame, at the pointer's position.
+    private void ReadQuickClicks(bool windowFocused)
+    {
+        if (!quickClicksOpened)
+        {
+            quickClicksOpened = true;
+            quickClicks = QuickClicks.Open();
+        }
+        if (quickClicks == null) return;
+        quickClicks.Drain();
+        if (!windowFocused || !Raylib.IsCursorOnScreen()) return;
+        for (int b = 0; b < 3; b++)
+        {
+            if (!quickClicks.Tapped(b) || pointerHeld[b] || pointerPressed[b] || pointerReleased[b]) continue;
+            pointerPressed[b] = true;
+            pointerReleased[b] = true;
+        }
     }
 
     private void ReadGamepad()

@@ -96,7 +96,10 @@ public class GameWindowTests
         Click(game.Popups.popups[3]!, "btnMenu");
         game.RunUntil(() => game.PanelUp(6), "back on map selection", frame: Frame);
         Assert.Null(game.Canvas.CurrentMap);
-        Click(game.Canvas.chooseMapPanel!, "btnBack");
+        // A click as quick as a touchpad tap: down and up both before the next frame.
+        Vector2 back = UiProbe.CenterOf(UiProbe.Require(game.Canvas.chooseMapPanel!, "btnBack"));
+        Xdo(game, Frame, "mousemove", "--window", window, $"{back.X:0}", $"{back.Y:0}");
+        XdoBetweenFrames("click", "1");
         game.RunUntil(() => game.OnHome, "back home", frame: Frame);
         Assert.Equal(1, game.Scene.Clock.TimeScale);
     }

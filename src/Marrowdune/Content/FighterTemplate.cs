@@ -206,6 +206,8 @@ public sealed class FighterTemplate(string name, bool isPlayer) : Template(name)
         move.RightLeg = bodies["RightLeg"];
         // A taller body's in-air probe reaches further down to the same floor.
         move.extraHeight = size - 1f;
+        // Only the player's skills show held weapons; enemies keep their bodies light.
+        if (IsPlayer) SkillWeaponTemplates.Rig(move, move.weapons);
         Dress?.Invoke(move);
     }
 

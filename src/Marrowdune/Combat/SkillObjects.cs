@@ -1,0 +1,151 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>
+/// Where skill effects and weapon objects come from and go: one spare stack per template, so a fight
+/// that casts the same skill again reuses its objects instead of building new trees.
+/// </summary>
+public sealed class SkillObjects : Component, IUpdate
+{
+    private static SkillObjects? instance;
+
+    private readonly Dictionary<Template, Stack<Node>> spare = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Node, Template> origin = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Node Node, double At)> pending = new(64);
+    private readonly HashSet<Node> live = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Parked spares live under this inactive node, out of every update.</summary>
+    private Node? park;
+
+    protected override void OnCreated()
+    {
+        if (!ClaimSingle(ref instance)) return;
+        park = Node.CreateChild("Spare");
+        park.SetActive(false);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>This world's pool, made on first use under the scene root.</summary>
+    public static SkillObjects For(Scene scene)
+    {
+        if (instance != null && !instance.IsDestroyed && instance.Scene == scene) return instance;
+        return scene.CreateNode("SkillObjects", scene.Root).AddComponent<SkillObjects>();
+    }
+
+    /// <summary>Objects made here and not yet removed (attached ones die with their host too).</summary>
+    public int Alive
+    {
+        get
+        {
+            int n = 0;
+            foreach (Node x in live)
+                if (!x.IsDestroyed) n++;
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// A live copy of <paramref name="t"/> under <paramref name="parent"/> with the given local placement.
+    /// A reused copy is activated again, so components that start on first activity start again.
+    /// </summary>
+    public static Node Make(Template t, Node parent, Vector3 localPosition, Quaternion localRotation, Vector3 localScale)
+    {
+        SkillObjects pool = For(parent.Scene);
+        Node? n = null;
+        if (pool.spare.TryGetValue(t, out Stack<Node>? stack))
+            while (stack.Count > 0)
+            {
+                Node s = stack.Pop();
+                if (!s.IsDestroyed)
+                {
+                    n = s;
+                    break;
+                }
+            }
+        if (n != null)
+        {
+            n.SetParent(parent, false);
+            Place(n, localPosition, localRotation, localScale);
+            n.SetActive(true);
+        }
+        else
+        {
+            // Built inactive-free straight under the parent: placement first, so its creation sees it.
+            n = t.Instantiate(parent);
+            Place(n, localPosition, localRotation, localScale);
+            pool.origin[n] = t;
+        }
+        pool.live.Add(n);
+        return n;
+    }
+
+    public static Node Make(Template t, Node parent, Vector3 localPosition) => Make(t, parent, localPosition, Quaternion.Identity, Vector3.One);
+
+    private static void Place(Node n, Vector3 p, Quaternion r, Vector3 s)
+    {
+        n.LocalPosition = p;
+        n.LocalRotation = r;
+        n.LocalScale = s;
+    }
+
+    /// <summary>Ends an object now or <paramref name="delay"/> seconds on; a pooled one is parked for reuse.</summary>
+    public static void Remove(Node? n, float delay = 0)
+    {
+        if (n == null || n.IsDestroyed) return;
+        SkillObjects? pool = instance != null && !instance.IsDestroyed && instance.Scene == n.Scene ? instance : null;
+        if (pool == null || !pool.origin.ContainsKey(n))
+        {
+            n.Destroy(delay);
+            return;
+        }
+        if (delay > 0)
+        {
+            pool.pending.Add((n, n.Scene.Clock.TimeD + delay));
+            return;
+        }
+        pool.Park(n);
+    }
+
+    /// <summary>Whether the object is out of play (removed, parked or destroyed).</summary>
+    public static bool IsGone(Node? n) => n == null || n.IsDestroyed || !n.ActiveSelf;
+
+    private void Park(Node n)
+    {
+        if (n.IsDestroyed || park == null || !live.Remove(n)) return;
+        n.SetActive(false);
+        n.SetParent(park, false);
+        Template t = origin[n];
+        if (!spare.TryGetValue(t, out Stack<Node>? stack)) spare[t] = stack = new Stack<Node>(8);
+        stack.Push(n);
+    }
+
+    public void Update()
+    {
+        double now = Clock.TimeD;
+        for (int i = pending.Count - 1; i >= 0; i--)
+        {
+            if (pending[i].At > now) continue;
+            Node n = pending[i].Node;
+            pending.RemoveAt(i);
+            Park(n);
+        }
+        // Hosts die and take attached objects with them: forget those so the count stays true.
+        if (live.Count > 0 && Clock.FrameCount % 30 == 0) live.RemoveWhere(static x => x.IsDestroyed);
+    }
+
+    /// <summary>Ends every object in play: the level is being reset.</summary>
+    public static void Clear(Scene scene)
+    {
+        SkillObjects? pool = instance != null && !instance.IsDestroyed && instance.Scene == scene ? instance : null;
+        if (pool == null) return;
+        pool.pending.Clear();
+        foreach (Node n in pool.live.ToArray()) pool.Park(n);
+        pool.live.Clear();
+    }
+}

@@ -80,7 +80,8 @@ public sealed class SkillBench
     private void Watch()
     {
         var enemies = Fight.Enemies;
-        for (int i = 0; i < enemies.Count; i++)
+        // Targets added after the start are not watched.
+        for (int i = 0; i < enemies.Count && i < start.Length; i++)
         {
             CharacterMovement e = enemies[i];
             if (e.IsDestroyed || e.Torso == null) continue;
@@ -130,7 +131,7 @@ public sealed class SkillBench
         get
         {
             float d = 0;
-            for (int i = 0; i < Fight.Enemies.Count; i++)
+            for (int i = 0; i < Fight.Enemies.Count && i < bloodAtStart.Length; i++)
                 if (Fight.Enemies[i].health is { } h) d += bloodAtStart[i] - h.blood;
             return d;
         }

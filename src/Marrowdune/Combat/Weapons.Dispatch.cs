@@ -110,35 +110,35 @@ public sealed partial class Weapons
         switch (id)
         {
             case 207:
-            {
-                Log.Info("Phóng ra quả cầu lửa");
-                Node? ball = MakeUnder(prefabFireBall, torso, new Vector3(-2, 0, 0), Vector3.Zero);
-                ball?.GetComponent<FireBallSkill>()?.SetStart(me, me.curDamage, me.FacingDirection);
-                PlayFirst(ball);
-                Sound("soundFireball");
-                break;
-            }
+                {
+                    Log.Info("Phóng ra quả cầu lửa");
+                    Node? ball = MakeUnder(prefabFireBall, torso, new Vector3(-2, 0, 0), Vector3.Zero);
+                    ball?.GetComponent<FireBallSkill>()?.SetStart(me, me.curDamage, me.FacingDirection);
+                    PlayFirst(ball);
+                    Sound("soundFireball");
+                    break;
+                }
             case 208:
                 Log.Info("Phóng ra sấm sét");
                 SkillThunderStrike();
                 break;
             case 209:
-            {
-                Log.Info("Phóng ra mây độc");
-                Node? cloud = MakeUnder(prefabPoisonCloud, torso, new Vector3(-5, 0, 0), Vector3.Zero);
-                cloud?.GetComponent<PoisonCloud>()?.SetStart(me.curTimeSkill, me.curDamage);
-                PlayFirst(cloud);
-                Sound("soundPoisonCast");
-                break;
-            }
+                {
+                    Log.Info("Phóng ra mây độc");
+                    Node? cloud = MakeUnder(prefabPoisonCloud, torso, new Vector3(-5, 0, 0), Vector3.Zero);
+                    cloud?.GetComponent<PoisonCloud>()?.SetStart(me.curTimeSkill, me.curDamage);
+                    PlayFirst(cloud);
+                    Sound("soundPoisonCast");
+                    break;
+                }
             case 218:
-            {
-                Sound("soundConeOfCold");
-                Node? cone = MakeUnder(prefabConOfCold, torso, new Vector3(-1.04f, 0.48f, 0), new Vector3(0, -90, 0));
-                cone?.GetComponent<ConOfColdSkill>()?.SetStart(me.curDamage, me.FacingDirection);
-                PlayFirst(cone);
-                break;
-            }
+                {
+                    Sound("soundConeOfCold");
+                    Node? cone = MakeUnder(prefabConOfCold, torso, new Vector3(-1.04f, 0.48f, 0), new Vector3(0, -90, 0));
+                    cone?.GetComponent<ConOfColdSkill>()?.SetStart(me.curDamage, me.FacingDirection);
+                    PlayFirst(cone);
+                    break;
+                }
             case 310:
                 MakeSpiritSummon();
                 break;

@@ -29,11 +29,11 @@ public sealed class SkillBench
     private readonly SortedSet<string> self = new(StringComparer.Ordinal);
     private int nanBodies;
 
-    public SkillBench(int idSkill, string name = "Skills")
+    public SkillBench(int idSkill, string name = "Skills", float[]? targetXs = null)
     {
         IdSkill = idSkill;
         TrainingScenario.UseTrainingFolder();
-        Fight = FightScene.Create(name, TargetXs);
+        Fight = FightScene.Create(name, targetXs ?? TargetXs);
         TrainingScenario.WriteTrainingSave();
         Scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
         Timer = Scene.CreateNode("Timer").AddComponent<TimerController>();

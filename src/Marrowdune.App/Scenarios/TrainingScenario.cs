@@ -5,17 +5,17 @@ namespace Marrowdune.App;
 
 /// <summary>
 /// Runs the training ground: equips the skill queue once the catalogue has read the save, keeps the
-/// dummy alive, and lets the digit keys put any plain move into the first slot.
+/// dummies alive, and lets the keys put any skill of the catalogue into the first slot.
 /// </summary>
 public sealed class TrainingDriver : Component, IUpdate
 {
-    /// <summary>Every move of the catalogue that is played by its own animation (no weapon, no spell).</summary>
-    public static readonly int[] PlainMoves = [1, 2, 3, 4, 5, 6, 10, 11, 12, 13, 101, 109, 110, 112, 114, 116, 121, 220, 221];
+    /// <summary>Every skill of the catalogue, in catalogue order.</summary>
+    public static readonly int[] AllSkills = [.. CatalogueSkill.AllIds];
 
-    /// <summary>Owned-skill ids of the plain moves in the training save: this plus the index.</summary>
+    /// <summary>Owned-skill ids of the skills in the training save: this plus the index.</summary>
     public const int MoveIdBase = 100;
 
-    private static readonly Key[] Digits = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8, Key.Digit9];
+    private static readonly Key[] Digits = [Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.Digit5];
 
     public CharacterController? controls;
     public Text? note;
@@ -23,7 +23,7 @@ public sealed class TrainingDriver : Component, IUpdate
     private bool equipped;
     private int shownSlot = int.MinValue;
 
-    /// <summary>Index into <see cref="PlainMoves"/> of the move in slot 1, or -1 for the starting skill.</summary>
+    /// <summary>Index into <see cref="AllSkills"/> of the skill in slot 1, or -1 for the starting skill.</summary>
     public int MoveIndex { get; private set; } = -1;
 
     public void Update()
@@ -34,29 +34,27 @@ public sealed class TrainingDriver : Component, IUpdate
             equipped = true;
             controls.SetDisplaySkills();
         }
+        // E and Q step through the catalogue; 1 to 5 jump to the first skill of a rarity.
+        if (Scene.Input.WasPressed(Key.E)) Equip(MoveIndex + 1 >= AllSkills.Length ? 0 : MoveIndex + 1);
+        if (Scene.Input.WasPressed(Key.Q)) Equip(MoveIndex <= 0 ? AllSkills.Length - 1 : MoveIndex - 1);
         for (int d = 0; d < Digits.Length; d++)
-            if (Scene.Input.WasPressed(Digits[d])) PickDigit(d);
-        // The dummy is for practice: it never runs out of hit points.
+            if (Scene.Input.WasPressed(Digits[d])) Equip(Array.IndexOf(AllSkills, d == 0 ? 1 : 100 * d + 1));
+        // The dummies are for practice: they never run out of hit points.
         for (int i = 0; i < dummies.Count; i++)
-            if (dummies[i].blood < 1e5f) dummies[i].blood = 1e6f;
+            if (!dummies[i].IsDestroyed && dummies[i].blood < 1e5f) dummies[i].blood = 1e6f;
         ShowSlot();
-    }
-
-    // The same digit again steps on by nine, so nine keys reach every move.
-    private void PickDigit(int d)
-    {
-        int next = MoveIndex >= 0 && MoveIndex % 9 == d ? MoveIndex + 9 : d;
-        if (next >= PlainMoves.Length) next = d;
-        Equip(next);
     }
 
     public void Equip(int index)
     {
-        if (index < 0 || index >= PlainMoves.Length || GeneralScript.arrSkillsPlay.Count == 0) return;
+        if (index < 0 || index >= AllSkills.Length || GeneralScript.arrSkillsPlay.Count == 0) return;
         MoveIndex = index;
         GeneralScript.arrSkillsPlay[0] = MoveIdBase + index;
         controls?.SetDisplaySkills();
     }
+
+    /// <summary>Puts the skill with this catalogue number into slot 1.</summary>
+    public void EquipSkill(int idSkill) => Equip(Array.IndexOf(AllSkills, idSkill));
 
     private void ShowSlot()
     {
@@ -64,8 +62,8 @@ public sealed class TrainingDriver : Component, IUpdate
         if (slot == shownSlot || note == null) return;
         shownSlot = slot;
         int idSk = ParametersSkill.instance?.GetIDSkill(Math.Max(0, slot)) ?? 0;
-        string key = MoveIndex >= 0 ? "  [" + ((MoveIndex % 9) + 1).ToString(CultureInfo.InvariantCulture) + "]" : "";
-        note.Content = "SLOT 1: " + HudLook.SkillName(idSk).ToUpperInvariant() + key + "   -   KEYS 1-9 CHANGE IT";
+        string number = MoveIndex >= 0 ? " (" + (MoveIndex + 1).ToString(CultureInfo.InvariantCulture) + "/" + AllSkills.Length.ToString(CultureInfo.InvariantCulture) + ")" : "";
+        note.Content = "SLOT 1: " + HudLook.SkillName(idSk).ToUpperInvariant() + number + "   -   Q/E CHANGE IT, 1-5 RARITY";
     }
 }
 
@@ -92,7 +90,7 @@ public class TrainingScenario : Scenario
     public override Scene Build(ScenarioArgs args)
     {
         UseTrainingFolder();
-        Fight = FightScene.Create("Training", FightScene.FightingDistance);
+        Fight = FightScene.Create("Training", FightScene.FightingDistance, FightScene.FightingDistance + 1.6f, FightScene.FightingDistance + 3.2f);
         WriteTrainingSave();
         Scene scene = Fight.Scene;
         scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
@@ -110,7 +108,7 @@ public class TrainingScenario : Scenario
     protected virtual void Script(Scene scene) { }
 
     // Practice never touches the player's own save: it runs on a data folder of its own unless one is set.
-    private static void UseTrainingFolder()
+    public static void UseTrainingFolder()
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DataFolder.OverrideVariable))) return;
         string dir = Path.Combine(Path.GetTempPath(), "marrowdune-training");
@@ -118,7 +116,7 @@ public class TrainingScenario : Scenario
         Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, dir);
     }
 
-    /// <summary>A new player's record with the starters in five slots and every plain move owned.</summary>
+    /// <summary>A new player's record with the starters in five slots and every catalogue skill owned.</summary>
     public static void WriteTrainingSave()
     {
         gameInfor g = WriteLevelInfo.NewDefaultRecord();
@@ -129,9 +127,10 @@ public class TrainingScenario : Scenario
             g.skills.Add(GameJson.ToJson(new skill { id = i, idSkill = ParametersSkill.StartingSkills[i], level = 1, damage = 5 }));
             g.skillsPlay.Add(i);
         }
-        for (int i = 0; i < TrainingDriver.PlainMoves.Length; i++)
+        for (int i = 0; i < TrainingDriver.AllSkills.Length; i++)
         {
-            CatalogueSkill c = CatalogueSkill.Find(TrainingDriver.PlainMoves[i])!.Value;
+            int idSkill = TrainingDriver.AllSkills[i];
+            CatalogueSkill c = CatalogueSkill.Find(idSkill)!.Value;
             g.skills.Add(GameJson.ToJson(new skill
             {
                 id = TrainingDriver.MoveIdBase + i,

@@ -165,6 +165,8 @@ public sealed class RaylibInput : IInputSource
         Key.Digit7 => KeyboardKey.Seven,
         Key.Digit8 => KeyboardKey.Eight,
         Key.Digit9 => KeyboardKey.Nine,
+        Key.Q => KeyboardKey.Q,
+        Key.E => KeyboardKey.E,
         _ => KeyboardKey.Null,
     };
 

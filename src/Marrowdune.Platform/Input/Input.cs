@@ -32,6 +32,8 @@ public enum Key
     Digit7,
     Digit8,
     Digit9,
+    Q,
+    E,
 }
 
 /// <summary>Buttons of a gamepad by place, not by printed letter: the bottom face button is A on one pad and a cross on another.</summary>

@@ -15,6 +15,7 @@ public sealed class SkillObjects : Component, IUpdate
     private readonly Dictionary<Node, Template> origin = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Node Node, double At)> pending = new(64);
     private readonly HashSet<Node> live = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Template, int> made = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Parked spares live under this inactive node, out of every update.</summary>
     private Node? park;
@@ -80,8 +81,10 @@ public sealed class SkillObjects : Component, IUpdate
             n = t.Instantiate(parent);
             Place(n, localPosition, localRotation, localScale);
             pool.origin[n] = t;
+            pool.Built++;
         }
         pool.live.Add(n);
+        pool.made[t] = pool.made.GetValueOrDefault(t) + 1;
         return n;
     }
 
@@ -112,6 +115,12 @@ public sealed class SkillObjects : Component, IUpdate
         pool.Park(n);
     }
 
+    /// <summary>How many objects of this template this world has made or reused so far.</summary>
+    public int MadeCount(Template t) => made.GetValueOrDefault(t);
+
+    /// <summary>Objects built new (not reused from the spare stacks) so far.</summary>
+    public int Built { get; private set; }
+
     /// <summary>Whether the object is out of play (removed, parked or destroyed).</summary>
     public static bool IsGone(Node? n) => n == null || n.IsDestroyed || !n.ActiveSelf;
 
@@ -136,7 +145,10 @@ public sealed class SkillObjects : Component, IUpdate
             Park(n);
         }
         // Hosts die and take attached objects with them: forget those so the count stays true.
-        if (live.Count > 0 && Clock.FrameCount % 30 == 0) live.RemoveWhere(static x => x.IsDestroyed);
+        if (Clock.FrameCount % 30 != 0) return;
+        if (live.Count > 0) live.RemoveWhere(static x => x.IsDestroyed);
+        foreach (Node n in origin.Keys)
+            if (n.IsDestroyed) origin.Remove(n);
     }
 
     /// <summary>Ends every object in play: the level is being reset.</summary>

@@ -84,4 +84,18 @@ public readonly record struct CatalogueSkill(int idSkill, string name, int type,
         return new CatalogueSkill(row.idSkill, row.name, e?.type ?? 0, row.rarity, e?.minDamage ?? 0, e?.time ?? 0, e?.range ?? 0,
             row.forceRight ?? 0, row.forceUp ?? 0, row.coolDown ?? 0);
     }
+
+    /// <summary>Every skill number of the catalogue, common first, in name order within a rarity.</summary>
+    public static IReadOnlyList<int> AllIds { get; } = BuildIds();
+
+    /// <summary>Whether the catalogue gives this skill its numbers (type, damage, time), not just a name.</summary>
+    public static bool HasEntry(int idSkill) => SkillCatalogue.Find(idSkill)?.entry != null;
+
+    private static int[] BuildIds()
+    {
+        var ids = new List<int>();
+        for (int r = 0; r < SkillCatalogue.CountPerRarity.Length; r++)
+            for (int i = 0; i < SkillCatalogue.CountPerRarity[r]; i++) ids.Add(SkillCatalogue.IdSkill(r, i));
+        return [.. ids];
+    }
 }

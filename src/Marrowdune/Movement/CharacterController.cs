@@ -34,6 +34,9 @@ public sealed class CharacterController : Component, IUpdate
 
     public float time;
     public float timeCoolDown = -1;
+
+    /// <summary>The quickest cool-down of the catalogue, the floor for a skill that has none.</summary>
+    public const float MinCoolDown = 0.4f;
     public bool dontMove;
     public int idAttack;
 
@@ -294,6 +297,9 @@ public sealed class CharacterController : Component, IUpdate
         charMove.curRarity = rarity;
         charMove.Attack(idSk);
         timeCoolDown = catalogue.GetCoolDown(idSk);
+        // A skill the catalogue gives no cool-down (no draw grants one, but a hand-edited save can hold
+        // it) waits as long as the quickest skill instead of firing again on the next frame.
+        if (timeCoolDown <= 0) timeCoolDown = MinCoolDown;
         time = 0;
         if (type == 2) charMove.weapons?.ProcessSkillType2(idSk, duration);
         else if (type == 1) charMove.weapons?.Action(idSk, duration);

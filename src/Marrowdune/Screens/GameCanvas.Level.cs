@@ -40,6 +40,8 @@ public sealed partial class GameCanvas
 
     public void ResetGame()
     {
+        // Skill objects go back to their pool first; whatever else is loose goes with the level.
+        SkillObjects.Clear(Scene);
         if (EffectsController.instance?.assets is { } assets) DestroyChildren(assets);
         if (arenaMaps != null) DestroyChildren(arenaMaps);
         curMap = null;
@@ -56,6 +58,10 @@ public sealed partial class GameCanvas
         }
         GeneralScript.poolGiftMoney = 0;
         GeneralScript.poolGiftDiamond = 0;
+        // A skill running when the level ended must not reach into the next one.
+        if (TimerController.instance is { } timer) timer.timeStop = false;
+        GeneralScript.transKnife = GeneralScript.transShuriken = GeneralScript.transFlipFlop = GeneralScript.transArrow = null;
+        GeneralScript.transRoyalGuard = null;
     }
 
     public void ReStartLevel()

@@ -103,7 +103,7 @@ public class CharacterControllerTests
         Assert.False(tutorial.ActiveSelf);
         gameInfor saved = SaveFile.Read()!;
         Assert.True(saved.tutorialIngame);
-        Assert.Equal(5 + Marrowdune.App.TrainingDriver.PlainMoves.Length, saved.skills.Count);
+        Assert.Equal(5 + Marrowdune.App.TrainingDriver.AllSkills.Length, saved.skills.Count);
         Assert.Equal([0, 1, 2, 3, 4], saved.skillsPlay);
     }
 

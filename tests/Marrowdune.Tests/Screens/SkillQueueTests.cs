@@ -61,7 +61,7 @@ public class SkillQueueTests
     public void A_press_fills_in_the_move_numbers_from_the_catalogue()
     {
         using var f = new TrainingFixture();
-        f.Scenario.Driver.Equip(Array.IndexOf(Marrowdune.App.TrainingDriver.PlainMoves, 220));
+        f.Scenario.Driver.Equip(Array.IndexOf(Marrowdune.App.TrainingDriver.AllSkills, 220));
         f.Controls.Fight();
         CharacterMovement p = f.Player;
         Assert.Equal((220f, 25f, 15f, 5f, 2f), (p.curIdSk, p.curDamage, p.forceRight, p.forceUp, p.curRarity));

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune.App;
+
+/// <summary>
+/// One skill cast by the player through the real fight press, at level 1 with the catalogue's numbers,
+/// against three standing fighters in front and one behind, in a fresh arena; it watches what the skill
+/// does to them and to the player, frame by frame.
+/// </summary>
+public sealed class SkillBench
+{
+    /// <summary>Torso x of the targets: three in front of the player at 0, one behind.</summary>
+    public static readonly float[] TargetXs = [FightScene.FightingDistance, FightScene.FightingDistance + 1.5f, FightScene.FightingDistance + 3f, -2f];
+
+    /// <summary>Targets' hit points: high enough that no skill kills one, so every status stays readable.</summary>
+    public const float TargetBlood = 100000f;
+
+    public FightScene Fight { get; }
+    public Scene Scene => Fight.Scene;
+    public TimerController Timer { get; }
+    public int IdSkill { get; }
+
+    private readonly Vector3[] start;
+    private readonly float[] bloodAtStart;
+    private readonly float playerBloodAtStart;
+    private readonly bool[] touched;
+    private readonly SortedSet<string> statuses = new(StringComparer.Ordinal);
+    private readonly SortedSet<string> self = new(StringComparer.Ordinal);
+    private int nanBodies;
+
+    public SkillBench(int idSkill, string name = "Skills", float[]? targetXs = null)
+    {
+        IdSkill = idSkill;
+        TrainingScenario.UseTrainingFolder();
+        Fight = FightScene.Create(name, targetXs ?? TargetXs);
+        TrainingScenario.WriteTrainingSave();
+        Scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
+        Timer = Scene.CreateNode("Timer").AddComponent<TimerController>();
+        Timer.StartTime();
+        // Settle the fighters where they stand before anything is cast.
+        for (int i = 0; i < 30; i++) Scene.Tick(GameClock.DefaultFixedStep);
+        start = new Vector3[Fight.Enemies.Count];
+        bloodAtStart = new float[Fight.Enemies.Count];
+        touched = new bool[Fight.Enemies.Count];
+        for (int i = 0; i < Fight.Enemies.Count; i++)
+        {
+            Health h = Fight.Enemies[i].health!;
+            h.blood = TargetBlood;
+            bloodAtStart[i] = h.blood;
+            start[i] = Fight.Enemies[i].Torso!.Position;
+        }
+        playerBloodAtStart = Fight.Player.health!.blood;
+    }
+
+    public CharacterMovement Player => Fight.Player;
+
+    /// <summary>Equips the skill in slot 1 and presses fight, as the fight button does.</summary>
+    public void Cast()
+    {
+        int index = Array.IndexOf(TrainingDriver.AllSkills, IdSkill);
+        if (index < 0) throw new ArgumentException($"no catalogue skill {IdSkill}");
+        if (GeneralScript.arrSkillsPlay.Count == 0) GeneralScript.arrSkillsPlay.Add(0);
+        GeneralScript.arrSkillsPlay[0] = TrainingDriver.MoveIdBase + index;
+        Fight.Controls.idAttack = 0;
+        Fight.Controls.ActionFight();
+    }
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            Scene.Tick(GameClock.DefaultFixedStep);
+            Watch();
+        }
+    }
+
+    public void Seconds(float s) => Frames((int)MathF.Round(s / GameClock.DefaultFixedStep));
+
+    private void Watch()
+    {
+        var enemies = Fight.Enemies;
+        // Targets added after the start are not watched.
+        for (int i = 0; i < enemies.Count && i < start.Length; i++)
+        {
+            CharacterMovement e = enemies[i];
+            if (e.IsDestroyed || e.Torso == null) continue;
+            bool any = false;
+            any |= Note(e.isStun, "stun");
+            any |= Note(e.isStop, "stop");
+            any |= Note(e.isSuck, "suck");
+            any |= Note(e.isSlow, "slow");
+            any |= Note(e.health != null && e.health.checkDamOverTime, "poison");
+            any |= Note(!e.Torso.UseGravity || e.Torso.IsKinematic, "levitate");
+            any |= Note(e.GetComponent<EnemyController>() is { hitDamage: true }, "knockedOut");
+            any |= Note(Vector3.Distance(e.Torso.Position, start[i]) > 1f, "knocked");
+            any |= e.health != null && e.health.blood < bloodAtStart[i];
+            if (any) touched[i] = true;
+        }
+        CharacterMovement p = Player;
+        if (p.health is { } h)
+        {
+            if (h.guard108) self.Add("guard");
+            if (h.blood > playerBloodAtStart) self.Add("heal");
+        }
+        if (p.isCounter) self.Add("counter");
+        if (GeneralScript.numPowerUp > 0) self.Add("powerUp");
+        if (GeneralScript.transRoyalGuard != null && !SkillObjects.IsGone(GeneralScript.transRoyalGuard)) self.Add("royalGuard");
+        if (p.weapons is { checkTL: true }) self.Add("teleport");
+        if (Timer.timeStop) self.Add("timeStop");
+        IReadOnlyList<Rigidbody> bodies = Scene.Physics.Bodies;
+        int nan = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            Vector3 q = bodies[i].Position;
+            Vector3 v = bodies[i].Velocity;
+            if (!float.IsFinite(q.X + q.Y + q.Z + v.X + v.Y + v.Z)) nan++;
+        }
+        nanBodies = Math.Max(nanBodies, nan);
+    }
+
+    private bool Note(bool on, string status)
+    {
+        if (on) statuses.Add(status);
+        return on;
+    }
+
+    /// <summary>Damage the targets took so far.</summary>
+    public float Damage
+    {
+        get
+        {
+            float d = 0;
+            for (int i = 0; i < Fight.Enemies.Count && i < bloodAtStart.Length; i++)
+                if (Fight.Enemies[i].health is { } h) d += bloodAtStart[i] - h.blood;
+            return d;
+        }
+    }
+
+    public int EnemiesHit => touched.Count(t => t);
+
+    public IReadOnlyCollection<string> Statuses => statuses;
+
+    public IReadOnlyCollection<string> SelfStatuses => self;
+
+    public int NanBodies => nanBodies + Scene.Physics.NonFiniteRecoveries;
+
+    /// <summary>Skill objects still in play, and held weapons still shown.</summary>
+    public int EffectsAlive
+    {
+        get
+        {
+            int n = SkillObjects.For(Scene).Alive;
+            Weapons? w = Player.weapons;
+            if (w == null) return n;
+            foreach (Node? held in new[] { w.sword, w.doubleKnifeLeft, w.doubleKnifeRight, w.crossbow, w.pan, w.heavySword, w.magicCane, w.katana, w.millionStabs, w.explosionBlow, w.summonedSword, w.excalibur, w.dashSlash })
+                if (held is { IsDestroyed: false, ActiveSelf: true }) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Flags a level must not carry into the next one, still set on any target or the clock.</summary>
+    public int FlagsLeft
+    {
+        get
+        {
+            int n = Timer.timeStop ? 1 : 0;
+            foreach (CharacterMovement e in Fight.Enemies)
+                if (!e.IsDestroyed && (e.isStun || e.isStop || e.isSuck || e.isSlow)) n++;
+            return n;
+        }
+    }
+
+    /// <summary>The skill's row of the report.</summary>
+    public Dictionary<string, object> Report(int effectsAliveAfter) => new()
+    {
+        ["id"] = IdSkill,
+        ["name"] = CatalogueSkill.Find(IdSkill)?.name ?? "",
+        ["type"] = CatalogueSkill.Find(IdSkill)?.type ?? -1,
+        ["landed"] = Damage > 0 || statuses.Count > 0,
+        ["damage"] = Math.Round(Damage, 2),
+        ["enemiesHit"] = EnemiesHit,
+        ["statuses"] = statuses.ToArray(),
+        ["self"] = self.ToArray(),
+        ["effectsAlive"] = effectsAliveAfter,
+        ["nanBodies"] = NanBodies,
+    };
+}

@@ -1,0 +1,308 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune.Tests.Skills;
+
+/// <summary>The skills that last: what each sets, for how long, and that it is undone.</summary>
+[Collection("GameState")]
+public class SkillRoutineTests
+{
+    private static IEnumerable<CharacterMovement> Stunned(SkillFixture f) => f.Enemies.Where(e => e.isStun);
+
+    [Theory]
+    [InlineData(5f, 10f, 5)]
+    [InlineData(4.5f, 10f, 5)]
+    [InlineData(0f, 10f, 0)]
+    public void Heal_ticks_once_a_second_while_the_count_is_below_its_time(float time, float damage, int ticks)
+    {
+        using var f = new SkillFixture();
+        Health h = f.Player.health!;
+        float start = h.blood;
+        f.Weapons.StartRoutine(f.Weapons.SkillHeal(time, damage));
+        var seen = new List<float> { h.blood - start };
+        for (int s = 1; s <= 6; s++)
+        {
+            f.Seconds(1);
+            seen.Add(h.blood - start);
+        }
+        Assert.Equal(damage * ticks, h.blood - start);
+        // The first tick is at once.
+        Assert.Equal(ticks > 0 ? damage : 0, seen[0]);
+        Assert.Equal(1, f.Made("prefabHeal"));
+    }
+
+    [Fact]
+    public void Counter_keeps_the_whole_part_of_its_damage_and_ends_after_its_time()
+    {
+        using var f = new SkillFixture();
+        f.Weapons.StartRoutine(f.Weapons.SkillCounter(1f, 47.9f));
+        Assert.True(f.Player.isCounter);
+        Assert.Equal(47, GeneralScript.counterDamage);
+        f.Seconds(1.1f);
+        Assert.False(f.Player.isCounter);
+    }
+
+    [Fact]
+    public void Guard_removes_its_percentage_for_its_time()
+    {
+        using var f = new SkillFixture();
+        f.Weapons.StartRoutine(f.Weapons.SkillGuard(2f, 20f));
+        Health h = f.Player.health!;
+        Assert.True(h.guard108);
+        Assert.Equal(20f, h.guardPercent);
+        f.Seconds(2.1f);
+        Assert.False(h.guard108);
+        Assert.Equal(0f, h.guardPercent);
+    }
+
+    [Fact]
+    public void Charm_stuns_the_nearest_target_half_a_second_on_and_its_end_stands_it_up_even_after_a_hit()
+    {
+        using var f = new SkillFixture();
+        f.Weapons.StartRoutine(f.Weapons.SkillTalk(3f, 117));
+        CharacterMovement nearest = f.Enemies[0];
+        f.Seconds(0.4f);
+        Assert.Empty(Stunned(f));
+        f.Seconds(0.2f);
+        Assert.Equal([nearest], Stunned(f));
+        Assert.True(nearest.effStun!.ActiveSelf);
+        nearest.health!.TakeDamage(1);
+        Assert.False(nearest.isStun);
+        f.Seconds(3f);
+        Assert.False(nearest.effStun.ActiveSelf);
+        Assert.Equal(1, f.Made("prefabCharm"));
+    }
+
+    [Fact]
+    public void A_stun_routine_ending_wakes_every_stunned_target_sleepers_included()
+    {
+        using var f = new SkillFixture();
+        f.Weapons.StartRoutine(f.Weapons.SkillSleepAura(7f));
+        Assert.Equal(4, Stunned(f).Count());
+        f.Seconds(2f);
+        f.Weapons.StartRoutine(f.Weapons.SkillLoudMouth(2f));
+        f.Seconds(1.9f);
+        Assert.Equal(4, Stunned(f).Count());
+        f.Seconds(0.2f);
+        Assert.Empty(Stunned(f));
+    }
+
+    [Fact]
+    public void Loud_mouth_stuns_only_targets_within_five_and_only_for_the_player()
+    {
+        using var f = new SkillFixture();
+        CharacterMovement far = f.Enemies[2];
+        far.Torso!.Position = new Vector3(9, far.Torso.Position.Y, 0);
+        f.Enemies[0].weapons!.LoadMouthStun(true);
+        Assert.Empty(Stunned(f));
+        f.Weapons.LoadMouthStun(true);
+        Assert.Equal(3, Stunned(f).Count());
+        Assert.False(far.isStun);
+    }
+
+    [Fact]
+    public void Time_stop_holds_the_level_clock_and_every_present_target_then_lets_go()
+    {
+        using var f = new SkillFixture();
+        TimerController timer = f.Bench.Timer;
+        f.Seconds(0.5f);
+        float before = timer.elapsedTime;
+        f.Weapons.StartRoutine(f.Weapons.SkillTimeStop(3f));
+        Assert.All(f.Enemies, e => Assert.True(e.isStop));
+        CharacterMovement late = f.Bench.Fight.AddEnemy(8f, "Late");
+        f.Seconds(2.9f);
+        Assert.Equal(before, timer.elapsedTime, 3);
+        Assert.False(late.isStop);
+        f.Seconds(0.2f);
+        Assert.False(timer.timeStop);
+        Assert.All(f.Enemies, e => Assert.False(e.isStop));
+        f.Seconds(0.5f);
+        Assert.True(timer.elapsedTime > before + 0.3f);
+    }
+
+    [Fact]
+    public void Levitation_hangs_every_target_and_a_target_removed_meanwhile_is_skipped_at_release()
+    {
+        using var f = new SkillFixture();
+        f.Weapons.StartRoutine(f.Weapons.SkillLeviatate(1f));
+        f.Seconds(1.2f);
+        Assert.All(f.Enemies, e => Assert.True(e.Torso!.IsKinematic));
+        Assert.All(f.Enemies, e => Assert.False(e.Torso!.UseGravity));
+        Assert.Equal(4, f.Weapons.enemiesLeviate.Count);
+        CharacterMovement gone = f.Enemies[3];
+        gone.Node.Destroy();
+        f.Seconds(1f);
+        Assert.Empty(f.Weapons.enemiesLeviate);
+        foreach (CharacterMovement e in f.Enemies.Take(3))
+        {
+            Assert.True(e.Torso!.UseGravity);
+            Assert.False(e.Torso.IsKinematic);
+        }
+        Assert.DoesNotContain(f.Lines, l => l.level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Levitation_release_zeroes_only_a_downward_torso_speed()
+    {
+        using var f = new SkillFixture();
+        f.Weapons.StartRoutine(f.Weapons.SkillLeviatate(0.5f));
+        f.Seconds(1.2f);
+        CharacterMovement falling = f.Enemies[0], rising = f.Enemies[1];
+        falling.Torso!.IsKinematic = false;
+        rising.Torso!.IsKinematic = false;
+        // Speeds set inside the same frame the release runs: read right after it.
+        bool released = false;
+        for (int i = 0; i < 60 && !released; i++)
+        {
+            falling.Torso.Velocity = new Vector3(1, -4, 0);
+            rising.Torso.Velocity = new Vector3(0, 4, 0);
+            f.Scene.Tick(GameClock.DefaultFixedStep);
+            released = f.Weapons.enemiesLeviate.Count == 0;
+        }
+        Assert.True(released);
+        Assert.Equal(0f, falling.Torso.Velocity.Y, 3);
+        Assert.True(rising.Torso.Velocity.Y > 3f, $"rising keeps its speed: {rising.Torso.Velocity.Y}");
+    }
+
+    [Fact]
+    public void A_shuriken_volley_makes_three_stars_point_four_seconds_apart_and_ends_back_at_zero()
+    {
+        using var f = new SkillFixture(118);
+        f.Load(118);
+        f.Weapons.Action(118, 0);
+        var made = new List<int>();
+        for (int i = 0; i < 8; i++)
+        {
+            made.Add(f.Made("prefabsShuriken"));
+            f.Seconds(0.2f);
+        }
+        Assert.Equal([1, 1, 2, 2, 3, 3, 3, 3], made);
+        Assert.Equal(0, f.Weapons.countShuriken);
+    }
+
+    [Fact]
+    public void A_flip_flop_volley_makes_ten_and_ends_back_at_zero()
+    {
+        using var f = new SkillFixture(223);
+        f.Load(223);
+        f.Weapons.Action(223, 0);
+        f.Seconds(3.5f);
+        Assert.Equal(9, f.Made("prefabsFlipFlop"));
+        f.Seconds(1f);
+        Assert.Equal(10, f.Made("prefabsFlipFlop"));
+        Assert.Equal(0, f.Weapons.countMultiFlipFlop);
+    }
+
+    [Fact]
+    public void Two_crossbow_presses_within_a_tenth_of_a_second_load_one_bolt()
+    {
+        using var f = new SkillFixture(111);
+        f.Load(111);
+        f.Weapons.Action(111, 0);
+        f.Seconds(0.05f);
+        f.Weapons.Action(111, 0);
+        f.Seconds(0.5f);
+        Assert.Equal(1, f.Made("prefabsArrow"));
+        Assert.NotNull(GeneralScript.transArrow);
+    }
+
+    [Fact]
+    public void The_triple_crossbow_looses_three_bolts_from_a_quarter_second_on()
+    {
+        using var f = new SkillFixture(201);
+        f.Load(201);
+        f.Weapons.Action(201, 0);
+        f.Seconds(0.2f);
+        Assert.Equal(0, f.Made("prefabsArrow"));
+        f.Seconds(0.1f);
+        Assert.Equal(1, f.Made("prefabsArrow"));
+        f.Seconds(0.6f);
+        Assert.Equal(3, f.Made("prefabsArrow"));
+        Assert.Null(f.Weapons.arrow);
+    }
+
+    [Fact]
+    public void Down_slash_then_thrust_before_a_reset_shows_the_sword_once_turned_for_the_thrust()
+    {
+        using var f = new SkillFixture(102);
+        f.Load(102);
+        f.Weapons.Action(102, 0);
+        f.Weapons.Action(104, 0);
+        Assert.Equal(["sword"], f.Shown());
+        Quaternion expected = MathUtil.FromEulerDegrees(0, -90, 90);
+        Assert.True(MathF.Abs(Quaternion.Dot(f.Weapons.sword!.GetChild(0).LocalRotation, expected)) > 0.9999f);
+        f.Player.disableWeapon = true;
+        f.Frames(1);
+        Assert.Empty(f.Shown());
+        Assert.False(f.Player.disableWeapon);
+    }
+
+    [Fact]
+    public void A_second_royal_guard_while_one_lives_only_plays_its_sound()
+    {
+        using var f = new SkillFixture(305);
+        f.Load(305);
+        f.Weapons.ProcessSkillType2(305, 3);
+        Node? first = GeneralScript.transRoyalGuard;
+        Assert.NotNull(first);
+        f.Weapons.ProcessSkillType2(305, 3);
+        Assert.Same(first, GeneralScript.transRoyalGuard);
+        Assert.Equal(1, f.Made("prefabRoyalGuard"));
+    }
+
+    [Fact]
+    public void The_teleport_dash_ends_after_015_s_restores_the_looks_and_stuns_targets_near_its_end_for_15_s()
+    {
+        using var f = new SkillFixture(206);
+        f.Load(206);
+        Material player = FighterLooks.materPlayer;
+        ShaderKind kind = player.Kind;
+        Color color = player.Color;
+        f.Weapons.ProcessSkillType2(206, 0);
+        Assert.True(f.Weapons.checkTL);
+        Assert.Equal(ShaderKind.Transparent, player.Kind);
+        f.Seconds(0.2f);
+        Assert.False(f.Weapons.checkTL);
+        Assert.Equal(kind, player.Kind);
+        Assert.Equal(color, player.Color);
+        Assert.Equal(1, f.Made("prefabTeleportEnd"));
+        Assert.NotEmpty(Stunned(f));
+        f.Seconds(1.5f);
+        Assert.Empty(Stunned(f));
+    }
+
+    [Fact]
+    public void Power_up_doubles_the_next_two_presses_and_a_second_power_up_stacks_on_the_first()
+    {
+        using var f = new SkillFixture(214);
+        f.Bench.Cast();
+        Assert.Equal(2, GeneralScript.numPowerUp);
+        Assert.Equal(1.5f, GeneralScript.damPowerUp);
+        f.Seconds(1f);
+        f.Bench.Fight.Controls.timeCoolDown = -1;
+        f.Bench.Cast();
+        // Its own 1.5 was multiplied by the charge still left before it was stored.
+        Assert.Equal(2.25f, GeneralScript.damPowerUp, 4);
+        Assert.Equal(2, GeneralScript.numPowerUp);
+    }
+
+    [Fact]
+    public void A_fart_poisons_only_targets_within_two_units_of_its_cloud_half_a_second_on()
+    {
+        using var f = new SkillFixture(15);
+        f.Load(15);
+        f.Weapons.MakeFart(1);
+        Vector3 cloud = f.Weapons.fxFart!.Position;
+        f.Weapons.StartRoutine(f.Weapons.SkillFart(5f));
+        float[] before = [.. f.Enemies.Select(e => e.health!.blood)];
+        f.Seconds(0.4f);
+        Assert.Equal(before, f.Enemies.Select(e => e.health!.blood));
+        f.Seconds(2.2f);
+        for (int i = 0; i < f.Enemies.Count; i++)
+        {
+            bool near = Vector3.Distance(f.Enemies[i].Torso!.Position, cloud) <= 2f;
+            Assert.True(near == f.Enemies[i].health!.blood < before[i], $"target {i}: near {near}, blood {before[i]} -> {f.Enemies[i].health!.blood}");
+        }
+        Assert.Contains(f.Enemies, e => e.health!.blood < 100000f);
+    }
+}

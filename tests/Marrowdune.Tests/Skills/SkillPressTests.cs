@@ -1,0 +1,37 @@
+namespace Marrowdune.Tests.Skills;
+
+/// <summary>The fight press with skills whose catalogue row is short of numbers.</summary>
+[Collection("GameState")]
+public class SkillPressTests
+{
+    [Theory]
+    [InlineData(211)]
+    [InlineData(306)]
+    [InlineData(227)]
+    public void A_skill_without_a_cool_down_waits_as_long_as_the_quickest_skill_instead_of_firing_every_frame(int id)
+    {
+        using var f = new SkillFixture(id);
+        Assert.Equal(0f, ParametersSkill.instance!.GetCoolDown(id));
+        f.Bench.Cast();
+        CharacterController c = f.Bench.Fight.Controls;
+        Assert.Equal(CharacterController.MinCoolDown, c.timeCoolDown);
+        f.Frames(2);
+        Assert.False(c.CanFight);
+        f.Seconds(CharacterController.MinCoolDown + 0.1f);
+        Assert.True(c.CanFight);
+    }
+
+    [Fact]
+    public void No_draw_of_the_game_can_grant_a_skill_that_lacks_catalogue_numbers_or_a_cool_down()
+    {
+        // What chests, fusion and the wheel may draw, by rarity.
+        int[] drawable = [.. Enumerable.Range(2, 14), .. Enumerable.Range(101, 20).Where(i => i != 109),
+            201, 202, 203, 204, 205, 206, 207, 208, 209, 210, 213, 214, 215, 217, 218, 219, 220, 221, 222, 223, 225,
+            301, 303, 304, 305, 307, 308, 310, 312, 314, 403, 408];
+        foreach (int id in drawable)
+        {
+            Assert.True(CatalogueSkill.HasEntry(id), $"{id} has no catalogue numbers");
+            Assert.True(CatalogueSkill.Find(id)!.Value.coolDown > 0, $"{id} has no cool-down");
+        }
+    }
+}

@@ -85,6 +85,13 @@ public sealed class FightBot(ScriptedInput input)
         }
     }
 
+    /// <summary>Lets go of every held key, as a player's hands leave the keys when the fight ends.</summary>
+    public void Release()
+    {
+        if (walking != Key.None) Input.Release(walking);
+        walking = Key.None;
+    }
+
     private static CharacterMovement? NearestEnemy(float x)
     {
         Node? enemies = GameCanvas.instance?.CurrentMap?.arenaStickEnemys;

@@ -1,0 +1,323 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Marrowdune.Platform;
+
+namespace Marrowdune.App;
+
+/// <summary>One attempt at a level: how it ended and what it paid.</summary>
+public sealed record AttemptResult(string Result, float Seconds, double SimulatedSeconds, int Coins, int Diamonds, float KillCoins, int NanBodies);
+
+/// <summary>What one level of the campaign took: a line of the campaign's output.</summary>
+public sealed class LevelRecord
+{
+    public int chapter { get; init; }
+    public int level { get; init; }
+    public int attempts { get; set; }
+    public string result { get; set; } = "loss";
+    public float seconds { get; set; }
+    public double simulatedSeconds { get; set; }
+    public double wallSeconds { get; set; }
+    public bool[] stars { get; set; } = [];
+    public int coinsEarned { get; set; }
+    public int diamondsEarned { get; set; }
+    public int coinsAfter { get; set; }
+    public int diamondsAfter { get; set; }
+    public Dictionary<string, object> start { get; set; } = [];
+    public Dictionary<string, int> spent { get; set; } = [];
+}
+
+/// <summary>
+/// The whole campaign from a fresh save in the current data folder: the next open level is played by
+/// <see cref="FightBot"/> in a real level world built with the save's stats and equipped skills; the
+/// result goes through the wheel and the result popup as the game's do (stars, progress, rewards);
+/// between levels <see cref="Spender"/> spends through the economy operations. A lost level is played
+/// again, until the last level is won or the attempts run out.
+/// </summary>
+public sealed class CampaignRunner
+{
+    /// <summary>Attempts in all before the run gives up.</summary>
+    public int AttemptBudget { get; init; } = 200;
+
+    /// <summary>Levels to win before stopping (the whole campaign by default).</summary>
+    public int LevelsToWin { get; init; } = ArenaTable.Chapters * ArenaTable.LevelsPerChapter;
+
+    /// <summary>Simulated seconds after which an undecided attempt counts as lost.</summary>
+    public float AttemptSeconds { get; init; } = 900f;
+
+    /// <summary>Told each finished level's record.</summary>
+    public Action<LevelRecord>? LevelDone { get; init; }
+
+    public List<LevelRecord> Levels { get; } = [];
+    public int Attempts { get; private set; }
+    public int LevelsWon { get; private set; }
+    public int NanBodies { get; private set; }
+    public int Exceptions { get; private set; }
+    public double WallSeconds { get; private set; }
+    public double SimulatedSeconds { get; private set; }
+
+    /// <summary>True once the last level of the last chapter has been won.</summary>
+    public bool Complete { get; private set; }
+
+    public static readonly JsonSerializerOptions Json = new() { WriteIndented = false };
+
+    public void Run()
+    {
+        var wall = Stopwatch.StartNew();
+        StartFreshSave();
+        LevelRecord? current = null;
+        while (Attempts < AttemptBudget && LevelsWon < LevelsToWin && !Complete)
+        {
+            LoadState();
+            if (!NextOpenLevel(out int chapter, out int level))
+            {
+                Complete = true;
+                break;
+            }
+            if (current == null || current.chapter != chapter || current.level != level)
+            {
+                current = new LevelRecord { chapter = chapter, level = level };
+                Levels.Add(current);
+            }
+            var levelWall = Stopwatch.StartNew();
+            if (current.attempts == 0) current.start = PlayerNow();
+            gameInfor before = SaveFile.Read() ?? WriteLevelInfo.NewDefaultRecord();
+            AttemptResult r = Attempt(chapter, level);
+            Attempts++;
+            current.attempts++;
+            current.simulatedSeconds += r.SimulatedSeconds;
+            current.wallSeconds += levelWall.Elapsed.TotalSeconds;
+            SimulatedSeconds += r.SimulatedSeconds;
+            NanBodies += r.NanBodies;
+            gameInfor after = SaveFile.Read() ?? before;
+            current.coinsEarned += (int)(after.money - before.money);
+            current.diamondsEarned += (int)(after.diamond - before.diamond);
+            current.result = r.Result;
+            current.seconds = r.Seconds;
+            if (r.Result == "win")
+            {
+                LevelsWon++;
+                current.stars = StarsOf(after, chapter, level);
+                Complete = chapter == ArenaTable.Chapters - 1 && level == ArenaTable.LevelsPerChapter - 1;
+            }
+            LoadState();
+            // Spent between attempts too: a lost level still paid its kills.
+            foreach (var (what, n) in Spender.SpendAll())
+                current.spent[what.ToString()] = current.spent.GetValueOrDefault(what.ToString()) + n;
+            gameInfor spentSave = SaveFile.Read() ?? after;
+            current.coinsAfter = (int)spentSave.money;
+            current.diamondsAfter = (int)spentSave.diamond;
+            if (r.Result == "win" || Attempts >= AttemptBudget)
+            {
+                Round(current);
+                LevelDone?.Invoke(current);
+            }
+        }
+        WallSeconds = wall.Elapsed.TotalSeconds;
+    }
+
+    private static void Round(LevelRecord r)
+    {
+        r.simulatedSeconds = Math.Round(r.simulatedSeconds, 2);
+        r.wallSeconds = Math.Round(r.wallSeconds, 3);
+        r.seconds = MathF.Round(r.seconds, 2);
+    }
+
+    /// <summary>The line a level's record prints as.</summary>
+    public static string ToJsonLine(LevelRecord r) => JsonSerializer.Serialize(r, Json);
+
+    // ------------------------------------------------------------------ the save
+
+    /// <summary>
+    /// A first launch's save: the default record, the five chapters and the starter skills, as the game
+    /// scene makes them. The first fight's controls tutorial is counted as done (the flow run plays it).
+    /// </summary>
+    public static void StartFreshSave()
+    {
+        GeneralScript.Reset();
+        Preferences.Reload();
+        var boot = new Scene("Campaign save");
+        boot.CreateNode("WriteLevelInfo").AddComponent<WriteLevelInfo>();
+        boot.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
+        boot.CreateNode("ParametersChapter").AddComponent<ParametersChapter>();
+        boot.Tick(GameClock.DefaultFixedStep);
+        Teardown(boot);
+        gameInfor own = SaveFile.Read() ?? WriteLevelInfo.NewDefaultRecord();
+        SaveFile.Update(ref own, static g => g.tutorialIngame = true);
+    }
+
+    /// <summary>The save into the game state, as the game scene's start-up reads it.</summary>
+    public static void LoadState()
+    {
+        GeneralScript.Reset();
+        gameInfor g = SaveFile.Read() ?? WriteLevelInfo.NewDefaultRecord();
+        GameCanvas.CopySaveToState(g);
+        GeneralScript.skills = g.skills;
+        GeneralScript.numSlotSk = g.numSlotSk;
+        GeneralScript.arrSkillsPlay = g.skillsPlay;
+        while (GeneralScript.arrSkillsPlay.Count < GeneralScript.numSlotSk) GeneralScript.arrSkillsPlay.Add(-1);
+        GeneralScript.maps = g.maps;
+    }
+
+    /// <summary>The furthest open level; false once the last level of the last chapter is won.</summary>
+    public static bool NextOpenLevel(out int chapter, out int level)
+    {
+        chapter = level = 0;
+        List<string> maps = GeneralScript.maps;
+        for (int c = Math.Min(maps.Count, ArenaTable.Chapters) - 1; c >= 0; c--)
+        {
+            if (!GameJson.TryFromJson<mapInGame>(maps[c], out var map) || !map.isLock) continue;
+            if (map.completed > ArenaTable.LevelsPerChapter) return false;
+            for (int l = Math.Min(map.levelG.Count, ArenaTable.LevelsPerChapter) - 1; l >= 0; l--)
+            {
+                if (!GameJson.TryFromJson<levelInGame>(map.levelG[l], out var lv) || !lv.isLock) continue;
+                (chapter, level) = (c, l);
+                return true;
+            }
+        }
+        return true;
+    }
+
+    private static bool[] StarsOf(gameInfor g, int chapter, int level)
+    {
+        if (chapter < g.maps.Count && GameJson.TryFromJson<mapInGame>(g.maps[chapter], out var m)
+            && level < m.levelG.Count && GameJson.TryFromJson<levelInGame>(m.levelG[level], out var lv))
+            return lv.stars;
+        return [];
+    }
+
+    /// <summary>The player's stats and equipped skills as the level starts.</summary>
+    public static Dictionary<string, object> PlayerNow()
+    {
+        var equipped = new List<string>();
+        foreach (int id in GeneralScript.arrSkillsPlay)
+        {
+            if (id < 0 || ParametersSkill.CopyOfOwned(id) is not { } s) continue;
+            equipped.Add($"{s.idSkill}:L{s.level}");
+        }
+        return new Dictionary<string, object>
+        {
+            ["vitality"] = Value(GeneralScript.valVitality),
+            ["strength"] = Value(GeneralScript.valStrength),
+            ["shield"] = Value(GeneralScript.valShield),
+            ["wealth"] = Value(GeneralScript.valWealth),
+            ["statLevels"] = Value(GeneralScript.valVitality, 0) + Value(GeneralScript.valStrength, 0) + Value(GeneralScript.valShield, 0) + Value(GeneralScript.valWealth, 0) - 4,
+            ["slots"] = GeneralScript.numSlotSk,
+            ["skillsOwned"] = GeneralScript.skills.Count,
+            ["equipped"] = equipped,
+            ["coins"] = (int)GeneralScript.money,
+            ["diamonds"] = (int)GeneralScript.diamond,
+        };
+    }
+
+    private static int Value(int[] a, int i = 1) => a.Length == 2 ? a[i] : 0;
+
+    // ------------------------------------------------------------------ one attempt
+
+    /// <summary>A level world as the level run builds it, with the popups the result goes through.</summary>
+    public static LevelScene BuildLevel(int chapter, int level)
+    {
+        GeneralScript.idCurChapter = chapter;
+        GeneralScript.idCurLevel = level;
+        LevelScene w = LevelScene.Create(chapter, level);
+        Scene scene = w.Scene;
+        scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
+        scene.CreateNode("ParametersChapter").AddComponent<ParametersChapter>();
+        FightHud.Parts hud = FightHud.Build(scene, w.Controls);
+        w.Timer.caption = hud.timer;
+        PopupCanvasView.Build(Canvas.Create(scene, "Popups").Node);
+        return w;
+    }
+
+    private AttemptResult Attempt(int chapter, int level)
+    {
+        LevelScene w = BuildLevel(chapter, level);
+        Scene scene = w.Scene;
+        var input = new ScriptedInput();
+        scene.Input = input;
+        var bot = new FightBot(input);
+        float dt = SimulationRunner.FrameSeconds;
+        int nan = 0;
+        float killCoins = 0;
+        bool started = false, decided = false;
+        string result = "timeout";
+        try
+        {
+            int frames = (int)(AttemptSeconds / dt);
+            for (int f = 0; f < frames; f++)
+            {
+                scene.Tick(dt);
+                if (!started)
+                {
+                    // The catalogue has read the save: the skill row is built and the waves start.
+                    w.Controls.SetDisplaySkills();
+                    w.Map.SetStart();
+                    started = true;
+                    continue;
+                }
+                nan = Math.Max(nan, NonFinite(scene));
+                Map map = w.Map;
+                if (!map.checkResult)
+                {
+                    bot.Step(scene);
+                    continue;
+                }
+                if (!decided)
+                {
+                    decided = true;
+                    killCoins = GeneralScript.poolGiftMoney;
+                    bot.Release();
+                }
+                if (map.result == false)
+                {
+                    result = "loss";
+                    break;
+                }
+                if (PopupCanvas.instance?.IsOpen(1) == true)
+                {
+                    result = "win";
+                    break;
+                }
+                SpinAsAPlayer();
+            }
+        }
+        catch (Exception e)
+        {
+            Exceptions++;
+            Log.Always(LogLevel.Error, $"campaign attempt at {chapter}-{level} threw: {e}");
+            result = "error";
+        }
+        float seconds = w.Timer.elapsedTime;
+        double simulated = scene.Clock.TimeD;
+        nan += scene.Physics.NonFiniteRecoveries;
+        Teardown(scene);
+        return new AttemptResult(result, seconds, simulated, 0, 0, killCoins, nan);
+    }
+
+    // The wheel twice, then on to the result, each press once its button is there.
+    private static void SpinAsAPlayer()
+    {
+        if (PopupSpin.instance is not { } spin || PopupCanvas.instance?.IsOpen(6) != true) return;
+        if (spin.firstResult >= 0 && !spin.checkAgain && spin.btnSpinAgain is { ActiveSelf: true }) spin.ReSpin();
+        else if (spin.secondResult >= 0 && spin.btnContinue is { ActiveSelf: true }) spin.Continue();
+    }
+
+    private static int NonFinite(Scene scene)
+    {
+        IReadOnlyList<Rigidbody> bodies = scene.Physics.Bodies;
+        int n = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            System.Numerics.Vector3 p = bodies[i].Position;
+            if (!float.IsFinite(p.X + p.Y + p.Z)) n++;
+        }
+        return n;
+    }
+
+    /// <summary>Destroys everything in a scene that is done with, so its singletons let go of it.</summary>
+    public static void Teardown(Scene scene)
+    {
+        IReadOnlyList<Node> top = scene.Root.Children;
+        for (int i = top.Count - 1; i >= 0; i--) top[i].Destroy();
+        scene.ProcessDestruction();
+    }
+}

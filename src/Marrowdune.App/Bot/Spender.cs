@@ -1,0 +1,201 @@
+namespace Marrowdune.App;
+
+/// <summary>What the spending bot does next between levels.</summary>
+public enum Purchase
+{
+    None,
+    Equip,
+    BuySlot,
+    DiamondChest,
+    CoinChest,
+    Upgrade,
+    Stat,
+}
+
+/// <summary>One step of the spending bot: what it buys and with which argument (a stat, a chest, a skill).</summary>
+public readonly record struct SpendStep(Purchase What, int Arg = -1, int Arg2 = -1)
+{
+    public static readonly SpendStep Nothing = new(Purchase.None);
+}
+
+/// <summary>
+/// A player's simple greedy habit between levels, carried out through the real economy operations:
+/// equip the best owned skills (rarity, then level); a slot when the diamonds reach one and a skill
+/// waits for it, otherwise the cheaper diamond chest; the spare skills fed to the best equipped one;
+/// then the cheapest useful stat (vitality, strength, shield, wealth: luck does nothing in a fight),
+/// and the coin chest instead once stats cost more than a fifth of it and no skill is spare.
+/// </summary>
+public static class Spender
+{
+    /// <summary>Stats the bot buys, in the order a tie goes.</summary>
+    public static readonly int[] UsefulStats = [0, 1, 2, 3];
+
+    /// <summary>The cheapest stat price from which the coin chest is worth more than one more stat level.</summary>
+    public const int ChestFromStatPrice = 1000;
+
+    /// <summary>Coins kept back after any purchase.</summary>
+    public const int Reserve = 0;
+
+    /// <summary>Better first: rarity, then level, then damage, then the older skill.</summary>
+    public static int Compare(skill a, skill b)
+    {
+        if (a.rarity != b.rarity) return b.rarity.CompareTo(a.rarity);
+        if (a.level != b.level) return b.level.CompareTo(a.level);
+        if (a.damage != b.damage) return b.damage.CompareTo(a.damage);
+        return a.id.CompareTo(b.id);
+    }
+
+    /// <summary>The next step for the game state as it stands; <see cref="SpendStep.Nothing"/> when the bot is done.</summary>
+    public static SpendStep Next()
+    {
+        List<skill> owned = ParametersSkill.OwnedCopies();
+        owned.Sort(Compare);
+        if (NextEquip(owned) is { } equip) return equip;
+        skill? bestSpare = null, worstEquipped = null;
+        int feedable = 0;
+        foreach (skill s in owned)
+        {
+            if (Trade.IsEquipped(s.id))
+            {
+                worstEquipped = s;
+                continue;
+            }
+            bestSpare ??= s;
+            if (s.idSkill != 1) feedable++;
+        }
+
+        // A slot is worth its diamonds when a skill as rare as the weakest equipped one waits for it:
+        // every slot is cast in turn, so a weak one only thins the row out.
+        float diamonds = GameCanvas.DiamondsAfterCounting;
+        bool slotWorth = GeneralScript.numSlotSk < Trade.MaxSlots && bestSpare != null
+            && (worstEquipped == null || bestSpare.rarity >= worstEquipped.rarity);
+        if (slotWorth)
+        {
+            if (diamonds >= Trade.SlotPrice) return new SpendStep(Purchase.BuySlot);
+        }
+        else if (diamonds >= Trade.priceChest[1])
+        {
+            return new SpendStep(Purchase.DiamondChest, 1);
+        }
+
+        float coins = GameCanvas.CoinsAfterCounting - Reserve;
+        if (UpgradeStep(owned, coins) is { } up) return up;
+
+        int stat = CheapestStat(out int statPrice);
+        bool chestTime = feedable == 0 && (stat < 0 || statPrice >= ChestFromStatPrice);
+        if (chestTime)
+        {
+            if (coins >= Trade.priceChest[0]) return new SpendStep(Purchase.CoinChest, 0);
+            // Saving for the chest while the stats are dearer than it.
+            if (stat < 0 || statPrice > Trade.priceChest[0]) return SpendStep.Nothing;
+        }
+        if (stat >= 0 && coins >= statPrice) return new SpendStep(Purchase.Stat, stat);
+        return SpendStep.Nothing;
+    }
+
+    // The best skills in the open slots: an empty slot takes the best unequipped skill, and a full row
+    // swaps its worst for a better one waiting.
+    private static SpendStep? NextEquip(List<skill> bestFirst)
+    {
+        skill? waiting = null;
+        foreach (skill s in bestFirst)
+        {
+            if (Trade.IsEquipped(s.id)) continue;
+            waiting = s;
+            break;
+        }
+        if (waiting == null) return null;
+        if (GeneralScript.arrSkillsPlay.Contains(-1)) return new SpendStep(Purchase.Equip, waiting.id);
+        skill? worst = null;
+        for (int i = bestFirst.Count - 1; i >= 0; i--)
+        {
+            if (!Trade.IsEquipped(bestFirst[i].id)) continue;
+            worst = bestFirst[i];
+            break;
+        }
+        if (worst != null && Compare(waiting, worst) < 0) return new SpendStep(Purchase.Equip, waiting.id, worst.id);
+        return null;
+    }
+
+    // Every spare skill that can be fed goes to the best equipped skill below level 30, when the price is there.
+    private static SpendStep? UpgradeStep(List<skill> bestFirst, float coins)
+    {
+        skill? target = null;
+        foreach (skill s in bestFirst)
+        {
+            if (!Trade.IsEquipped(s.id) || s.level >= SkillLevels.MaxLevel) continue;
+            target = s;
+            break;
+        }
+        if (target == null) return null;
+        int feed = 0;
+        foreach (skill s in bestFirst)
+            if (Trade.CheckFeed(target.id, s) == null) feed++;
+        if (feed == 0 || coins < SkillLevels.Price(target.rarity, feed)) return null;
+        return new SpendStep(Purchase.Upgrade, target.id);
+    }
+
+    /// <summary>The useful stat with the lowest next price (-1 when all are at the top) and that price.</summary>
+    public static int CheapestStat(out int price)
+    {
+        int best = -1;
+        price = int.MaxValue;
+        foreach (int stat in UsefulStats)
+        {
+            var (level, _) = StatPrices.Get(stat);
+            if (level >= StatPrices.MaxLevel) continue;
+            int p = StatPrices.Price(level);
+            if (p < price)
+            {
+                price = p;
+                best = stat;
+            }
+        }
+        if (best < 0) price = 0;
+        return best;
+    }
+
+    /// <summary>Carries out one step through the economy operations; the refusal text, or null when done.</summary>
+    public static string? Do(SpendStep step, List<skill> dealt)
+    {
+        switch (step.What)
+        {
+            case Purchase.Equip:
+                if (step.Arg2 >= 0 && Trade.Unequip(step.Arg2) is { } no) return no;
+                return Trade.Equip(step.Arg, out _);
+            case Purchase.BuySlot:
+                return Trade.BuySlot();
+            case Purchase.DiamondChest:
+            case Purchase.CoinChest:
+                return Trade.OpenChest(step.Arg, dealt);
+            case Purchase.Upgrade:
+                var feed = new List<int>();
+                foreach (skill s in ParametersSkill.OwnedCopies())
+                    if (Trade.CheckFeed(step.Arg, s) == null) feed.Add(s.id);
+                return Trade.Upgrade(step.Arg, feed, out _);
+            case Purchase.Stat:
+                return Trade.BuyStat(step.Arg, out _);
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>Buys until the rule says stop; the steps taken, by kind. A refused step ends the round.</summary>
+    public static Dictionary<Purchase, int> SpendAll(int maxSteps = 1000)
+    {
+        var done = new Dictionary<Purchase, int>();
+        var dealt = new List<skill>();
+        for (int i = 0; i < maxSteps; i++)
+        {
+            SpendStep step = Next();
+            if (step.What == Purchase.None) break;
+            if (Do(step, dealt) is { } refused)
+            {
+                Marrowdune.Platform.Log.Warning($"the spending bot's {step.What} was refused: {refused}");
+                break;
+            }
+            done[step.What] = done.GetValueOrDefault(step.What) + 1;
+        }
+        return done;
+    }
+}

@@ -5,7 +5,7 @@ using Marrowdune.Platform;
 namespace Marrowdune.App;
 
 /// <summary>One attempt at a level: how it ended and what it paid.</summary>
-public sealed record AttemptResult(string Result, float Seconds, double SimulatedSeconds, int Coins, int Diamonds, float KillCoins, int NanBodies);
+public sealed record AttemptResult(string Result, float Seconds, double SimulatedSeconds, float KillCoins, int NanBodies, string? Stuck);
 
 /// <summary>What one level of the campaign took: a line of the campaign's output.</summary>
 public sealed class LevelRecord
@@ -286,11 +286,31 @@ public sealed class CampaignRunner
             Log.Always(LogLevel.Error, $"campaign attempt at {chapter}-{level} threw: {e}");
             result = "error";
         }
+        string? stuck = result == "timeout" ? WhereItStands(w) : null;
+        if (stuck != null) Log.Always(LogLevel.Warning, $"campaign attempt at {chapter}-{level} undecided: {stuck}");
         float seconds = w.Timer.elapsedTime;
         double simulated = scene.Clock.TimeD;
         nan += scene.Physics.NonFiniteRecoveries;
         Teardown(scene);
-        return new AttemptResult(result, seconds, simulated, 0, 0, killCoins, nan);
+        return new AttemptResult(result, seconds, simulated, killCoins, nan, stuck);
+    }
+
+    // An undecided level says where it stands, so a hang can be told from a slow fight.
+    private static string WhereItStands(LevelScene w)
+    {
+        Map map = w.Map;
+        var sb = new System.Text.StringBuilder();
+        sb.Append(FormattableString.Invariant($"stage {map.stage} endStage {map.endStage} counted {map.countEnemyStage}/{map.numEnemyInStage}"));
+        CharacterMovement p = w.Player;
+        sb.Append(p.IsDestroyed || p.Torso == null ? "; player gone" : FormattableString.Invariant($"; player at {p.Torso.Position.X:0.0},{p.Torso.Position.Y:0.0} hp {p.health?.blood:0} state {p.CurrentState?.name} facing {p.FacingDirection} canFight {w.Controls.CanFight} cd {w.Controls.timeCoolDown:0.0} t {w.Controls.time:0.0} next {w.Controls.idAttack} dontMove {w.Controls.dontMove} counter {p.isCounter} pass {p.Torso.PassThroughLayers} layer {p.Torso.Node.Layer}"));
+        if (map.arenaStickEnemys != null)
+            foreach (Node e in map.arenaStickEnemys.Children)
+                if (e.GetComponent<CharacterMovement>() is { Torso: { } t } m)
+                    sb.Append(FormattableString.Invariant($"; {e.Name} at {t.Position.X:0.0},{t.Position.Y:0.0} hp {m.health?.blood:0}{(m.health is { isAlive: true } ? "" : " dead")} state {m.CurrentState?.name} stun {m.isStun} stop {m.isStop} suck {m.isSuck} v {t.Velocity.Y:0.00} roll {m.health?.notDamage007Roll} guard {m.health?.guard108} pass {t.PassThroughLayers} layer {t.Node.Layer} hits {m.health?.HitsTaken}"));
+        if (EffectsController.instance?.assets is { } loose)
+            foreach (Node n in loose.Children)
+                sb.Append(FormattableString.Invariant($"; loose {n.Name} {(n.ActiveSelf ? "on" : "off")} at {n.Position.X:0.0},{n.Position.Y:0.0}"));
+        return sb.ToString();
     }
 
     // The wheel twice, then on to the result, each press once its button is there.

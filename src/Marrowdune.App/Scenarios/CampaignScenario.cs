@@ -31,6 +31,7 @@ public sealed class CampaignScenario : Scenario
         {
             AttemptBudget = (int)args.FloatOption("budget", 200),
             LevelsToWin = (int)args.FloatOption("levels", ArenaTable.Chapters * ArenaTable.LevelsPerChapter),
+            AttemptSeconds = args.FloatOption("attempt-seconds", 900),
             LevelDone = r =>
             {
                 string line = CampaignRunner.ToJsonLine(r);

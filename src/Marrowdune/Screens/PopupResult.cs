@@ -103,7 +103,7 @@ public sealed class PopupResult : Component
         GameCanvas.instance?.SetDiamond(diamonds, true);
         setbtn?.Stop();
         setbtn = StartRoutine(SetButtons());
-        Log.Info($"map_{c:000}_level_complete_{l:000}");
+        TavroBridge.Event(AnalyticsManager.LevelComplete(c, l));
     }
 
     private void LoadStars(int chapter, int level)
@@ -153,7 +153,7 @@ public sealed class PopupResult : Component
     public void MainMenu()
     {
         if (!Act()) return;
-        AdsManager.Interstitial(() =>
+        TavroBridge.Interstitial(() =>
         {
             GameCanvas.instance?.BackChooseMap();
             Close();
@@ -167,7 +167,7 @@ public sealed class PopupResult : Component
         Log.Info("result level : " + GeneralScript.idCurLevel);
         if (GeneralScript.idCurLevel > 9) return;
         if (!Act()) return;
-        AdsManager.Interstitial(() =>
+        TavroBridge.Interstitial(() =>
         {
             GameCanvas.instance?.ResetGame();
             GameCanvas.instance?.PlayGame();
@@ -179,7 +179,7 @@ public sealed class PopupResult : Component
     {
         if (!GeneralScript.tutorialSkill) return;
         if (!Act()) return;
-        AdsManager.Interstitial(() =>
+        TavroBridge.Interstitial(() =>
         {
             GameCanvas.instance?.ReStartLevel();
             Close();

@@ -18,7 +18,7 @@ public sealed partial class GameCanvas
         curMap = arrPrefabMap[idWave][idLevel].Instantiate(arenaMaps);
         CreatePlayer();
         Log.Info("Create Map Successfull");
-        TavroBridge.Event(AnalyticsManager.LevelStart(GeneralScript.idCurChapter, GeneralScript.idCurLevel));
+        TavroBridge.Event(AnalyticsManager.LevelStart(GeneralScript.idCurChapter, GeneralScript.idCurLevel), Scene);
     }
 
     public void CreatePlayer()

@@ -103,7 +103,7 @@ public sealed class PopupResult : Component
         GameCanvas.instance?.SetDiamond(diamonds, true);
         setbtn?.Stop();
         setbtn = StartRoutine(SetButtons());
-        TavroBridge.Event(AnalyticsManager.LevelComplete(c, l));
+        TavroBridge.Event(AnalyticsManager.LevelComplete(c, l), Scene);
     }
 
     private void LoadStars(int chapter, int level)
@@ -157,7 +157,7 @@ public sealed class PopupResult : Component
         {
             GameCanvas.instance?.BackChooseMap();
             Close();
-        });
+        }, Scene);
     }
 
     public void NextLevel()
@@ -172,7 +172,7 @@ public sealed class PopupResult : Component
             GameCanvas.instance?.ResetGame();
             GameCanvas.instance?.PlayGame();
             Close();
-        });
+        }, Scene);
     }
 
     public void Restart()
@@ -183,7 +183,7 @@ public sealed class PopupResult : Component
         {
             GameCanvas.instance?.ReStartLevel();
             Close();
-        });
+        }, Scene);
     }
 
     private bool Act()

@@ -115,5 +115,5 @@ public sealed class AdsManager : Component, IUpdate
     }
 
     /// <summary>Kept for callers from before the bridge: the gated interstitial, or the action at once.</summary>
-    public static void Interstitial(Action onClose) => TavroBridge.Interstitial(onClose);
+    public static void Interstitial(Action onClose, Scene? scene = null) => TavroBridge.Interstitial(onClose, scene);
 }

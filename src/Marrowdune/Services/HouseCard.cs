@@ -39,7 +39,8 @@ public sealed class HouseCard : Component, IInterstitialAd, IUpdate
 
     public bool IsLoaded => loaded && !showing;
 
-    protected override void OnCreated() => ClaimSingle(ref instance);
+    // Built hidden, so it is not "created" until first shown: it takes the place of any earlier one at once.
+    public HouseCard() => instance = this;
 
     protected override void OnDestroyed()
     {

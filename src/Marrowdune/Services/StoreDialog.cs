@@ -28,7 +28,8 @@ public sealed class StoreDialog : Component, IStore
 
     public bool IsInitialized => popup != null;
 
-    protected override void OnCreated() => ClaimSingle(ref instance);
+    // Built hidden, so it is not "created" until first shown: it takes the place of any earlier one at once.
+    public StoreDialog() => instance = this;
 
     protected override void OnDestroyed()
     {

@@ -65,20 +65,26 @@ public sealed class TavroBridge : Component
         return true;
     }
 
-    /// <summary>The button's action behind an interstitial: after it closes, or at once when none shows (or there is no bridge).</summary>
-    public static void Interstitial(Action action)
+    /// <summary>
+    /// The button's action behind an interstitial: after it closes, or at once when none shows or there
+    /// is no bridge in <paramref name="scene"/> (one left from another world would never close).
+    /// </summary>
+    public static void Interstitial(Action action, Scene? scene = null)
     {
-        if (instance is { IsDestroyed: false } bridge && bridge.ShowInterstitial(action)) return;
+        if (Of(scene) is { } bridge && bridge.ShowInterstitial(action)) return;
         action();
     }
+
+    private static TavroBridge? Of(Scene? scene) =>
+        instance is { IsDestroyed: false } b && (scene == null || b.Scene == scene) ? b : null;
 
     public void LogEvent(string eventName) => analytics?.LogGameEvent(eventName);
 
     /// <summary>An analytics event when there may be no bridge (a fight alone).</summary>
-    public static void Event(string eventName)
+    public static void Event(string eventName, Scene? scene = null)
     {
-        if (instance is { IsDestroyed: false } bridge) bridge.LogEvent(eventName);
-        else AnalyticsManager.instance?.LogGameEvent(eventName);
+        if (Of(scene) is { } bridge) bridge.LogEvent(eventName);
+        else if (AnalyticsManager.instance is { IsDestroyed: false } a && (scene == null || a.Scene == scene)) a.LogGameEvent(eventName);
     }
 
     public bool ShowRewarded(Action? onCompleted, Action? onFailed) => ads != null && ads.ShowRewarded(onCompleted, onFailed);

@@ -4,7 +4,8 @@ namespace Marrowdune.App;
 
 /// <summary>
 /// The house card as a player meets it: over the result of a won level, after its MENU press, up long
-/// enough to be closed. <c>--card N</c> picks the card (even numbers are tips, odd ones skills).
+/// enough to be closed (<c>--up SECONDS</c>: less shows the countdown). <c>--card N</c> picks the card
+/// (even numbers are tips, odd ones skills).
 /// </summary>
 public sealed class UiHouseCardScenario : UiScreenScenario
 {
@@ -26,7 +27,7 @@ public sealed class UiHouseCardScenario : UiScreenScenario
         // As if the last card was long ago.
         bridge.lastTimeShowAd = scene.Clock.Time - TavroBridge.DefaultTimeShowAds;
         PopupResult.instance.MainMenu();
-        Settle(scene, 2.5f);
+        Settle(scene, Args.FloatOption("up", 2.5f));
     }
 }
 

@@ -198,4 +198,17 @@ public sealed class PurchaseTests : IDisposable
         Assert.Equal([Coins499, Diamonds999], PurchaseLedger.Load().Records.Select(r => r.product));
         Assert.Equal(2, state.Lines.Count(l => l.line.EndsWith("PurchaseFailureReason: UserCancelled", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void A_launch_of_the_game_grants_a_pending_pack_before_home_shows_the_balance()
+    {
+        File.WriteAllText(PurchaseLedger.Path,
+            """{"purchases":[{"receipt":7,"product":"tavro_coin_marrowdune_499","time":"2026-01-02T03:04:05.000Z","balanceBefore":0.0,"granted":false}]}""");
+        var game = new Screens.ReturningPlayerGame(new ScriptedInput());
+        game.RunUntil(() => game.OnHome, "on home");
+        game.RunUntil(() => GeneralScript.plusMoney == 0, "the coins counted in", 5);
+        Assert.Equal((25000f, 25000f), (GeneralScript.money, Save.money));
+        Assert.True(Assert.Single(PurchaseLedger.Load().Records).granted);
+        Assert.Contains("\"name\":\"buy_success_coin\"", File.ReadAllText(AnalyticsManager.Path), StringComparison.Ordinal);
+    }
 }

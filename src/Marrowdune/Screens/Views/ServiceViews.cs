@@ -53,6 +53,8 @@ public static class ServiceViews
         Text note = ScreenKit.InkLabel(box, "Note", "Tips can be turned off in the settings.", new Vector2(0.5f, 0), new Vector2(1000, 40), new Vector2(0, 200), 28);
         note.Color = ScreenKit.Faint;
         card.btnClose = ScreenKit.Button(box, "btnClose", "CONTINUE", new Vector2(0.5f, 0), new Vector2(0, 60), card.TryClose, new Vector2(420, 120));
+        // Greyed out for as long as the countdown runs.
+        card.btnClose.TargetGraphic = card.btnClose.Node.FindChild("Face")?.GetComponent<Image>();
         card.countdown = ScreenKit.Label(box, "Countdown", "", new Vector2(0.5f, 0), new Vector2(120, 120), new Vector2(290, 60), 64);
         popup.ConfirmButton = card.btnClose;
         popup.BackAction = card.TryClose;

@@ -6,7 +6,7 @@ namespace Marrowdune.App;
 /// <summary>
 /// Plays the game's screens through the pointer like a player: taps the control each tutorial step
 /// points at, leaves the fighting to <see cref="FightBot"/>, spins the wheel twice, continues, goes
-/// back to the menu from the result, and from the map selection home.
+/// back to the menu from the result (past a house card, if one shows), and from the map selection home.
 /// </summary>
 public sealed class FlowBot(ScriptedInput input)
 {
@@ -19,6 +19,12 @@ public sealed class FlowBot(ScriptedInput input)
         float t = scene.Clock.UnscaledTime;
         GameCanvas? gc = GameCanvas.instance;
         if (gc == null || t < nextTap) return;
+        // A card between levels waits its two seconds, then goes on a tap like any other.
+        if (TavroBridge.instance?.ads?.interstitial is HouseCard { IsShowing: true } card)
+        {
+            if (card.CanClose) Tap(scene, card.btnClose?.Node);
+            return;
+        }
         PopupCanvas? popups = PopupCanvas.instance;
         if (popups != null && popups.IsOpen(6))
         {

@@ -14,8 +14,12 @@ public abstract class UiScreenScenario : Scenario
     /// <summary>The game scene's root, for tests that look for the screen's nodes.</summary>
     public Node Root { get; private set; } = null!;
 
+    /// <summary>The words after the scenario's name, for screens that take options.</summary>
+    protected ScenarioArgs Args { get; private set; } = new([]);
+
     public override Scene Build(ScenarioArgs args)
     {
+        Args = args;
         Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, Directory.CreateTempSubdirectory("marrowdune-ui-").FullName);
         Preferences.Reload();
         GeneralScript.Reset();

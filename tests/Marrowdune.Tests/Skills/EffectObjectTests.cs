@@ -379,20 +379,25 @@ public sealed class EffectObjectTests
     public void Stepping_a_fight_full_of_live_effects_allocates_nothing_once_settled()
     {
         using var f = new EffectObjectFixture(3f, -3f, 6f);
-        f.OnPlayer<BlackHoleSkill>(SkillEffectTemplates.BlackHole, new Vector3(0, 2.5f, 0)).Set(5);
-        f.Make<PoisonCloud>(SkillEffectTemplates.PoisonCloud, f.Assets, new Vector3(-9, 1, 0)).SetStart(5, 1);
-        f.Make<FirePillarSkill>(SkillEffectTemplates.FirePillar, f.Assets, new Vector3(-14, 1, 0)).SetStart(1, 1);
-        f.OnPlayer<RoyalGuardSkill>(SkillEffectTemplates.RoyalGuard).Set(5, 1);
-        f.OnPlayer<GuardSkill>(SkillEffectTemplates.Guard).Set();
-        f.OnPlayer<PowerUpSkill>(SkillEffectTemplates.PowerUp);
-        f.OnPlayer<TimeStopSkill>(SkillEffectTemplates.TimeStop);
-        f.Make<SpiritSummonWeapon>(SkillEffectTemplates.SpiritSummon, f.Assets, new Vector3(-4, 3.7f, 0)).SetStart(null, 1);
-        var sleeper = f.Enemies[2];
+        void Arrange()
+        {
+            f.OnPlayer<BlackHoleSkill>(SkillEffectTemplates.BlackHole, new Vector3(0, 2.5f, 0)).Set(5);
+            f.Make<PoisonCloud>(SkillEffectTemplates.PoisonCloud, f.Assets, new Vector3(-9, 1, 0)).SetStart(5, 1);
+            f.Make<FirePillarSkill>(SkillEffectTemplates.FirePillar, f.Assets, new Vector3(-14, 1, 0)).SetStart(1, 1);
+            f.OnPlayer<RoyalGuardSkill>(SkillEffectTemplates.RoyalGuard).Set(5, 1);
+            f.OnPlayer<GuardSkill>(SkillEffectTemplates.Guard).Set();
+            f.OnPlayer<PowerUpSkill>(SkillEffectTemplates.PowerUp);
+            f.OnPlayer<TimeStopSkill>(SkillEffectTemplates.TimeStop);
+            f.Make<SpiritSummonWeapon>(SkillEffectTemplates.SpiritSummon, f.Assets, new Vector3(-4, 3.7f, 0)).SetStart(null, 1);
+        }
+        // A first round settles everything (code paths run once, pools and lists at size); the second,
+        // from the pool, is measured.
+        Arrange();
+        f.Frames(8 * 60);
+        Arrange();
         f.Frames(20);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Frames(40);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, bytes);
-        Assert.NotNull(sleeper);
+        f.Frames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -10,9 +10,9 @@ public static class ShopPanelView
 
     public static readonly string[] ChestOdds =
     [
-        "1-2 skills\nCOMMON 70%  UNCOMMON 25%\nRARE 6%",
-        "2-4 skills\nUNCOMMON 54%  RARE 40%\nEPIC 6%",
-        "3-5 skills\nRARE 54%  EPIC 40%\nLEGENDARY 6%",
+        "1-2 skills\nCOMMON 69%  UNCOMMON 25%\nRARE 6%",
+        "2-4 skills\nUNCOMMON 55%  RARE 40%\nEPIC 6%",
+        "3-5 skills\nRARE 55%  EPIC 40%\nLEGENDARY 6%",
     ];
 
     public static readonly string[] StorePrices = ["$0.99", "$4.99", "$9.99", "$19.99"];

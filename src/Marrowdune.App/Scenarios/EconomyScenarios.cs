@@ -114,6 +114,10 @@ public sealed class ChestsScenario : EconomySceneScenario
                 else GameCanvas.PutDiamonds(Trade.priceChest[chest], true);
                 shop.OpenChest(chest);
                 PopupCanvas.instance!.CallPopup(4, false);
+                // No frame counts the balances here: settle them, or the pending sums outgrow a float's whole numbers.
+                GeneralScript.money = GameCanvas.CoinsAfterCounting;
+                GeneralScript.diamond = GameCanvas.DiamondsAfterCounting;
+                GeneralScript.plusMoney = GeneralScript.subMoney = GeneralScript.plusDiamond = GeneralScript.subDiamond = 0;
                 // Dealt cards are destroyed at the end of a frame: let frames pass now and then.
                 if (i % 256 == 255) scene.Tick(0.05f);
                 IReadOnlyList<skill> dealt = shop.Dealt;

@@ -207,10 +207,10 @@ public sealed class StatAndShopTests
         f.Shop.btnBuyGold!.Click();
         Assert.False(f.Popups.IsOpen(4));
         EconomyNotice notice = EconomyNotice.instance!;
-        Assert.True(notice.Node.ActiveSelf);
+        Assert.True(notice.box!.ActiveSelf);
         Assert.Equal(Refusal.NotEnoughCoins, notice.txt!.Content);
         f.Frames(EconomyNotice.Seconds + 0.2f);
-        Assert.False(notice.Node.ActiveSelf);
+        Assert.False(notice.box!.ActiveSelf);
     }
 
     // Owned numbers and slots, and the number a new skill takes.

@@ -92,9 +92,9 @@ public sealed class UiFusionScenario : UiEconomyScenario
     {
         GameSceneAtHome(scene, root).SwitchPanel(4);
         Settle(scene, 1.2f);
-        // Two epics' worth of choice: two level-30 rares and one uncommon give a rate below 100.
+        // An epic, a rare and an uncommon at level 30: a rate of 25, shown before fusing.
         FusionScript f = FusionScript.instance!;
-        foreach (int pick in (int[])[0, 1, 3])
+        foreach (int pick in (int[])[7, 6, 4])
         {
             var items = f.Items();
             if (pick < items.Count) items[pick].Node.GetComponent<Button>()!.Click();
@@ -176,7 +176,7 @@ public sealed class UiFusionResultScenario : UiEconomyScenario
         GameSceneAtHome(scene, root).SwitchPanel(4);
         Settle(scene, 1.2f);
         FusionScript f = FusionScript.instance!;
-        foreach (int pick in (int[])[0, 1, 2])
+        foreach (int pick in (int[])[0, 1, 4])
             f.Items()[pick].Node.GetComponent<Button>()!.Click();
         Settle(scene, 0.5f);
         f.ActionFusion();

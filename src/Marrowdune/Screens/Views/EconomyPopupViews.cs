@@ -43,7 +43,7 @@ public static class ChestView
         var p = box.AddComponent<PopupOpenChest>();
         ScreenKit.Ribbon(box, "Title", "NEW SKILLS", 640);
         ScreenKit.Label(box, "Hint", "Tap a card to turn it over", new Vector2(0.5f, 1), new Vector2(900, 60), new Vector2(0, -130), 36);
-        p.content = ScreenKit.Rect(box, "Cards", new Vector2(0.5f, 0.5f), new Vector2(1700, 440), Vector2.Zero);
+        p.content = ScreenKit.Rect(box, "Cards", new Vector2(0.5f, 0.5f), new Vector2(1700, 440), new Vector2(0, -90));
         p.cardTemplate = new DelegateTemplate("Card", Card);
         p.btnClaim = ScreenKit.Button(box, "btnClaim", "CLAIM", new Vector2(0.5f, 0), new Vector2(0, 60), p.Closepp, new Vector2(360, 120)).Node;
         p.btnClaim.SetActive(false);
@@ -64,11 +64,10 @@ public static class ChestView
         Node face = ScreenKit.Stretch(n, "Face");
         c.face = ScreenKit.Fill(face, new Color(1, 1, 1, 0), "card_common");
         c.contentFace = ScreenKit.Stretch(face, "Content");
-        c.imgSk = ScreenKit.Picture(c.contentFace, "Picture", "skill_1", new Vector2(0.5f, 1), new Vector2(170, 170), new Vector2(0, -40));
-        c.stars = SkillTile.StarsOnly(c.contentFace, "Stars", 200, new Vector2(0, -30));
-        c.nameSk = ScreenKit.Label(c.contentFace, "Name", "", new Vector2(0.5f, 0), new Vector2(260, 90), new Vector2(0, 96), 34);
-        c.nameSk.Wrap = true;
-        c.typeSk = ScreenKit.Label(c.contentFace, "Type", "", new Vector2(0.5f, 0), new Vector2(260, 50), new Vector2(0, 40), 28);
+        // Placed on the face's own window and name plate; the face carries its rarity's stars.
+        c.imgSk = ScreenKit.Picture(c.contentFace, "Picture", "skill_1", new Vector2(0.5f, 1), new Vector2(150, 150), new Vector2(0, -66));
+        c.typeSk = ScreenKit.Label(c.contentFace, "Type", "", new Vector2(0.5f, 1), new Vector2(210, 34), new Vector2(0, -222), 24);
+        c.nameSk = ScreenKit.Label(c.contentFace, "Name", "", new Vector2(0.5f, 1), new Vector2(236, 58), new Vector2(0, -275), 30);
         c.contentFace.SetActive(false);
         // Back over face: the back is drawn last, so it takes the press.
         back.SetAsLastSibling();

@@ -11,7 +11,7 @@ public static class FusionPanelView
 {
     public static readonly Vector2 ItemSize = new(150, 222);
 
-    private static readonly Vector2[] Cells = [new(-200, -40), new(200, -40), new(0, 200)];
+    private static readonly Vector2[] Cells = [new(-240, -20), new(240, -20), new(0, 250)];
 
     public static Node Build(Node root, GameCanvas gc)
     {
@@ -37,10 +37,10 @@ public static class FusionPanelView
             c.tile.Node.SetActive(false);
             f.cellSk[i] = cell;
         }
-        f.transRate = ScreenKit.Rect(forge, "Rate", new Vector2(0.5f, 0.5f), new Vector2(400, 200), new Vector2(0, 60));
-        ScreenKit.Label(f.transRate, "Caption", "SUCCESS", new Vector2(0.5f, 0.5f), new Vector2(300, 50), new Vector2(0, 36), 32).Color = ScreenKit.Gold;
+        f.transRate = ScreenKit.Rect(forge, "Rate", new Vector2(0.5f, 0.5f), new Vector2(300, 150), new Vector2(0, 60));
+        ScreenKit.Label(f.transRate, "Caption", "SUCCESS", new Vector2(0.5f, 0.5f), new Vector2(300, 50), new Vector2(0, 40), 32).Color = ScreenKit.Gold;
         f.rate = ScreenKit.Label(f.transRate, "Percent", "0%", new Vector2(0.5f, 0.5f), new Vector2(300, 90), new Vector2(0, -20), 80);
-        f.txtOdds = ScreenKit.Label(forge, "Odds", "", new Vector2(0.5f, 0.5f), new Vector2(820, 60), new Vector2(0, -200), 36);
+        f.txtOdds = ScreenKit.Label(forge, "Odds", "", new Vector2(0.5f, 0.5f), new Vector2(820, 60), new Vector2(0, -165), 36);
         f.info = ScreenKit.Rect(forge, "Result", new Vector2(0.5f, 0.5f), new Vector2(10, 10), Vector2.Zero);
         f.info.SetActive(false);
         f.btnFushion = ScreenKit.Button(forge, "btnFushion", "FUSE", new Vector2(0.5f, 0), new Vector2(0, 90), f.ActionFusion, new Vector2(380, 120));

@@ -23,13 +23,16 @@ public abstract class UiScreenScenario : Scenario
         Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, Directory.CreateTempSubdirectory("marrowdune-ui-").FullName);
         Preferences.Reload();
         GeneralScript.Reset();
-        SaveFile.Write(SampleSave());
+        SaveFile.Write(Save());
         var scene = new Scene("Marrowdune");
         Root = scene.CreateNode(GameScene.Name);
         scene.CreateNode("AnimManagerStartScene", Root).AddComponent<AnimManagerStartScene>();
         Open(scene, Root);
         return scene;
     }
+
+    /// <summary>The save the screen opens over.</summary>
+    protected virtual gameInfor Save() => SampleSave();
 
     /// <summary>Builds what the screen needs and opens it.</summary>
     protected abstract void Open(Scene scene, Node root);

@@ -22,34 +22,84 @@ public sealed partial class ParametersSkill
             range = _range,
             exp = _exp,
         };
+        PutOwned(record, _sort);
+        SaveSkills();
+    }
+
+    /// <summary>
+    /// Adds an owned skill (<paramref name="sort"/> -1) or replaces the one at that list index in the
+    /// game state, without writing: for changes that save the skill in one write with its price.
+    /// </summary>
+    public static void PutOwned(skill record, int sort = -1)
+    {
         string text = GameJson.ToJson(record);
         List<string> skills = GeneralScript.skills;
-        if (_sort >= 0 && _sort < skills.Count)
+        if (sort >= 0 && sort < skills.Count)
         {
-            skills.RemoveAt(_sort);
-            skills.Insert(_sort, text);
+            skills.RemoveAt(sort);
+            skills.Insert(sort, text);
         }
         else
         {
             skills.Add(text);
         }
-        SaveSkills();
     }
 
     /// <summary>Removes the owned skill with this <c>id</c> and saves the skills.</summary>
     public void RemoteSaveSkill(int id)
     {
+        RemoveOwned(id);
+        SaveSkills();
+    }
+
+    /// <summary>Takes the owned skill with this <c>id</c> out of the game state, without writing; false when none has it.</summary>
+    public static bool RemoveOwned(int id)
+    {
         List<string> skills = GeneralScript.skills;
         for (int i = 0; i < skills.Count; i++)
         {
-            if (GameJson.TryFromJson<skill>(skills[i], out var s) && s.id == id)
+            if (Parsed(skills[i]) is { } s && s.id == id)
             {
                 skills.RemoveAt(i);
-                break;
+                return true;
             }
         }
-        SaveSkills();
+        return false;
     }
+
+    /// <summary>The list index of the owned skill with this <c>id</c> (the first), or -1.</summary>
+    public static int IndexOfOwned(int id)
+    {
+        List<string> skills = GeneralScript.skills;
+        for (int i = 0; i < skills.Count; i++)
+            if (Parsed(skills[i]) is { } s && s.id == id) return i;
+        return -1;
+    }
+
+    /// <summary>A fresh, changeable copy of the owned skill with this <c>id</c> (the last), or null.</summary>
+    public static skill? CopyOfOwned(int id) => Owned(id) is { } s ? Copy(s) : null;
+
+    /// <summary>Fresh copies of every owned skill in list order; texts that are not records are left out.</summary>
+    public static List<skill> OwnedCopies()
+    {
+        var all = new List<skill>();
+        foreach (string text in GeneralScript.skills)
+            if (Parsed(text) is { } s) all.Add(Copy(s));
+        return all;
+    }
+
+    private static skill Copy(skill s) => new()
+    {
+        id = s.id,
+        idSkill = s.idSkill,
+        level = s.level,
+        damage = s.damage,
+        type = s.type,
+        time = s.time,
+        rarity = s.rarity,
+        range = s.range,
+        exp = s.exp,
+    };
 
     /// <summary>Saves the equipped slots.</summary>
     public void SaveSkillsPlay() => SaveFile.Update(ref game, static g => g.skillsPlay = GeneralScript.arrSkillsPlay);
@@ -87,6 +137,9 @@ public sealed partial class ParametersSkill
         }
         return hit;
     }
+
+    /// <summary>The record an owned-skill text holds (shared: read it, never change it), or null.</summary>
+    public static skill? Record(string text) => Parsed(text);
 
     // A fight press asks six getters of the same skill: parse each owned text once, not on every call.
     // The records are read-only here; a changed skill is a new text and parses anew.

@@ -25,16 +25,54 @@ public sealed partial class GameCanvas
 
     public void SetCoins(int amount, bool val)
     {
-        if (!Commit(ref GeneralScript.plusMoney, ref GeneralScript.subMoney, CoinsAfterCounting, amount, val, "coins")) return;
+        if (!PutCoins(amount, val)) return;
         SaveFile.Update(ref game, static g => g.money = CoinsAfterCounting);
-        if (moneyCounter is not { IsRunning: true }) moneyCounter = StartRoutine(Count(isDiamond: false));
     }
 
     public void SetDiamond(int amount, bool val)
     {
-        if (!Commit(ref GeneralScript.plusDiamond, ref GeneralScript.subDiamond, DiamondsAfterCounting, amount, val, "diamonds")) return;
+        if (!PutDiamonds(amount, val)) return;
         SaveFile.Update(ref game, static g => g.diamond = DiamondsAfterCounting);
-        if (diamondCounter is not { IsRunning: true }) diamondCounter = StartRoutine(Count(isDiamond: true));
+    }
+
+    /// <summary>
+    /// Gives or takes coins and starts their count without writing the save: a purchase writes the
+    /// balance in the same write as what it bought. Without a running canvas the amount settles at once.
+    /// </summary>
+    public static bool PutCoins(int amount, bool val)
+    {
+        if (!Commit(ref GeneralScript.plusMoney, ref GeneralScript.subMoney, CoinsAfterCounting, amount, val, "coins")) return false;
+        if (instance is { IsActiveAndEnabled: true } gc)
+        {
+            if (gc.moneyCounter is not { IsRunning: true }) gc.moneyCounter = gc.StartRoutine(gc.Count(isDiamond: false));
+        }
+        else
+        {
+            Settle(ref GeneralScript.money, ref GeneralScript.plusMoney, ref GeneralScript.subMoney);
+        }
+        return true;
+    }
+
+    /// <summary>The same as <see cref="PutCoins"/> for diamonds.</summary>
+    public static bool PutDiamonds(int amount, bool val)
+    {
+        if (!Commit(ref GeneralScript.plusDiamond, ref GeneralScript.subDiamond, DiamondsAfterCounting, amount, val, "diamonds")) return false;
+        if (instance is { IsActiveAndEnabled: true } gc)
+        {
+            if (gc.diamondCounter is not { IsRunning: true }) gc.diamondCounter = gc.StartRoutine(gc.Count(isDiamond: true));
+        }
+        else
+        {
+            Settle(ref GeneralScript.diamond, ref GeneralScript.plusDiamond, ref GeneralScript.subDiamond);
+        }
+        return true;
+    }
+
+    private static void Settle(ref float shown, ref float plus, ref float sub)
+    {
+        shown += plus - sub;
+        plus = 0;
+        sub = 0;
     }
 
     private static bool Commit(ref float plus, ref float sub, float committed, int amount, bool val, string what)

@@ -12,7 +12,8 @@ public static class PopupCanvasView
         Node dim = ScreenKit.Stretch(holder, "Dimmer");
         ScreenKit.Fill(dim, new Color(0, 0, 0, 0), hit: true);
         var pc = holder.AddComponent<PopupCanvas>();
-        pc.popups.AddRange([null, ResultView.Build(holder), SettingView.Build(holder), PauseView.Build(holder), null, null, SpinView.Build(holder)]);
+        pc.popups.AddRange([UpgradeView.Build(holder), ResultView.Build(holder), SettingView.Build(holder), PauseView.Build(holder),
+            ChestView.Build(holder), FusionResultView.Build(holder), SpinView.Build(holder)]);
         return pc;
     }
 }

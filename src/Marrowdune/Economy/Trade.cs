@@ -1,0 +1,291 @@
+namespace Marrowdune;
+
+/// <summary>
+/// Every economy change between fights. Each checks first and refuses with a message that changes
+/// nothing, or changes the game state and writes the save once with the price and the goods together.
+/// A refusal is the returned text; null means done.
+/// </summary>
+public static class Trade
+{
+    public const int SlotPrice = 200;
+    public const int MaxSlots = 12;
+
+    public static readonly int[] priceChest = [5000, 80, 200];
+    public static readonly int[] varCoin = [4000, 25000, 60000, 150000];
+    public static readonly int[] varDiamond = [40, 250, 600, 1500];
+
+    public static readonly string[] CoinProducts =
+        ["tavro_coin_marrowdune_099", "tavro_coin_marrowdune_499", "tavro_coin_marrowdune_999", "tavro_coin_marrowdune_1999"];
+
+    public static readonly string[] DiamondProducts =
+        ["tavro_diamond_marrowdune_099", "tavro_diamond_marrowdune_499", "tavro_diamond_marrowdune_999", "tavro_diamond_marrowdune_1999"];
+
+    public static bool IsEquipped(int id) => GeneralScript.arrSkillsPlay.Contains(id);
+
+    /// <summary>Slots that hold a skill.</summary>
+    public static int FilledSlots()
+    {
+        int n = 0;
+        foreach (int id in GeneralScript.arrSkillsPlay)
+            if (id != -1) n++;
+        return n;
+    }
+
+    // ------------------------------------------------------------------ slots
+
+    /// <summary>Puts an owned skill into the lowest empty slot; <paramref name="slot"/> is where it went.</summary>
+    public static string? Equip(int id, out int slot)
+    {
+        slot = -1;
+        if (ParametersSkill.IndexOfOwned(id) < 0) return Refusal.NotOwned;
+        if (IsEquipped(id)) return Refusal.AlreadyEquipped;
+        List<int> slots = GeneralScript.arrSkillsPlay;
+        slot = slots.IndexOf(-1);
+        if (slot < 0) return Refusal.SlotsFull;
+        slots[slot] = id;
+        Goods what = Goods.Slots;
+        // The first equip is the skill tutorial's last step: it is done in the same write.
+        if (!GeneralScript.tutorialSkill)
+        {
+            GeneralScript.tutorialSkill = true;
+            what |= Goods.Tutorial;
+        }
+        GeneralScript.numPickSk = FilledSlots();
+        Ledger.Write(what);
+        return null;
+    }
+
+    /// <summary>
+    /// Empties the slot at <paramref name="slot"/> when it holds the skill, otherwise every slot that holds
+    /// it (a save may hold one skill twice).
+    /// </summary>
+    public static string? Unequip(int id, int slot = -1)
+    {
+        List<int> slots = GeneralScript.arrSkillsPlay;
+        if (slot >= 0 && slot < slots.Count && slots[slot] == id)
+        {
+            slots[slot] = -1;
+        }
+        else
+        {
+            if (!slots.Contains(id)) return Refusal.NotEquipped;
+            for (int i = 0; i < slots.Count; i++)
+                if (slots[i] == id) slots[i] = -1;
+        }
+        GeneralScript.numPickSk = FilledSlots();
+        Ledger.Write(Goods.Slots);
+        return null;
+    }
+
+    /// <summary>Opens one more slot for 200 diamonds.</summary>
+    public static string? BuySlot()
+    {
+        if (GeneralScript.numSlotSk >= MaxSlots) return Refusal.AllSlotsOpen;
+        if (!GameCanvas.CanAffordDiamonds(SlotPrice)) return Refusal.NotEnoughDiamonds;
+        GeneralScript.numSlotSk += 1;
+        List<int> slots = GeneralScript.arrSkillsPlay;
+        while (slots.Count < GeneralScript.numSlotSk) slots.Add(-1);
+        GameCanvas.PutDiamonds(SlotPrice, false);
+        Ledger.Write(Goods.Slots | Goods.Diamonds);
+        return null;
+    }
+
+    // ------------------------------------------------------------------ upgrade
+
+    /// <summary>What feeding these skills would make of the target: level, experience, grown values and price.</summary>
+    public static skill Preview(skill target, IReadOnlyList<skill> feed, out int price)
+    {
+        int exp = target.exp;
+        foreach (skill f in feed) exp += SkillLevels.FeedExp(f.rarity, f.level);
+        var after = new skill
+        {
+            id = target.id,
+            idSkill = target.idSkill,
+            level = target.level,
+            damage = target.damage,
+            type = target.type,
+            time = target.time,
+            rarity = target.rarity,
+            range = target.range,
+            exp = Math.Max(0, exp),
+        };
+        int level = after.exp <= 0 ? 1 : SkillLevels.LevelFor(target.rarity, after.exp);
+        // A skill never drops below the level it has (a save from elsewhere may hold less experience).
+        level = Math.Max(level, target.level);
+        Grow(after, level - target.level);
+        after.level = level;
+        price = SkillLevels.Price(target.rarity, feed.Count);
+        return after;
+    }
+
+    /// <summary>Adds the growth of <paramref name="levels"/> levels of the skill's catalogue row (none without a row).</summary>
+    public static void Grow(skill s, int levels)
+    {
+        if (SkillCatalogue.Find(s.idSkill)?.growth is not { } g) return;
+        s.damage += levels * g.damage;
+        s.time += levels * g.time;
+        s.range += levels * (int)g.range;
+    }
+
+    /// <summary>Why a skill cannot be fed to the target, or null when it can.</summary>
+    public static string? CheckFeed(int targetId, skill feed)
+    {
+        if (feed.id == targetId || feed.idSkill == 1) return Refusal.CannotFeed;
+        if (IsEquipped(feed.id)) return Refusal.EquippedInUse;
+        return null;
+    }
+
+    /// <summary>Feeds the skills to the target for their coin price; <paramref name="result"/> is the target after.</summary>
+    public static string? Upgrade(int id, IReadOnlyList<int> feedIds, out skill? result)
+    {
+        result = null;
+        skill? target = ParametersSkill.CopyOfOwned(id);
+        if (target == null) return Refusal.NotOwned;
+        if (target.level >= SkillLevels.MaxLevel) return Refusal.MaxLevel;
+        if (feedIds.Count == 0) return Refusal.NothingToFeed;
+        var feed = new List<skill>();
+        foreach (int f in feedIds)
+        {
+            skill? s = ParametersSkill.CopyOfOwned(f);
+            if (s == null) return Refusal.NotOwned;
+            if (feed.Exists(x => x.id == f)) return Refusal.CannotFeed;
+            if (CheckFeed(id, s) is { } why) return why;
+            feed.Add(s);
+        }
+        skill after = Preview(target, feed, out int price);
+        if (!GameCanvas.CanAffordCoins(price)) return Refusal.NotEnoughCoins;
+        ParametersSkill.PutOwned(after, ParametersSkill.IndexOfOwned(id));
+        foreach (skill f in feed) ParametersSkill.RemoveOwned(f.id);
+        GameCanvas.PutCoins(price, false);
+        Ledger.Write(Goods.Skills | Goods.Coins);
+        result = after;
+        return null;
+    }
+
+    // ------------------------------------------------------------------ fusion
+
+    /// <summary>
+    /// The success rate in percent of the filled cells' rarities: 100 less 25 for every rarity step a
+    /// skill lies below the best one (0 with no cell, 100 with one); it may go below 0.
+    /// </summary>
+    public static int Rate(IReadOnlyList<int> rarities)
+    {
+        if (rarities.Count == 0) return 0;
+        int best = -1;
+        foreach (int r in rarities) best = Math.Max(best, r);
+        int rate = 100;
+        if (rarities.Count >= 2)
+            foreach (int r in rarities) rate -= 25 * (best - r);
+        return rate;
+    }
+
+    /// <summary>The result's rarity for the best input rarity, the rate and the draw a from 0 to 100.</summary>
+    public static int FusionRarity(int best, int rate, int a) => best < 4 && rate >= a ? best + 1 : best;
+
+    /// <summary>Why a skill cannot go into a fusion cell, or null when it can.</summary>
+    public static string? CheckFuse(skill s)
+    {
+        if (s.level < SkillLevels.MaxLevel || s.idSkill == 1) return Refusal.NeedThree;
+        if (IsEquipped(s.id)) return Refusal.EquippedInUse;
+        return null;
+    }
+
+    /// <summary>Consumes three level-30 skills for one new level-1 skill; <paramref name="result"/> is the new one.</summary>
+    public static string? Fuse(IReadOnlyList<int> ids, out skill? result, out int rate)
+    {
+        result = null;
+        rate = 0;
+        if (ids.Count != 3 || ids[0] == ids[1] || ids[0] == ids[2] || ids[1] == ids[2]) return Refusal.NeedThree;
+        var rarities = new List<int>(3);
+        foreach (int id in ids)
+        {
+            skill? s = ParametersSkill.CopyOfOwned(id);
+            if (s == null) return Refusal.NotOwned;
+            if (CheckFuse(s) is { } why) return why;
+            rarities.Add(s.rarity);
+        }
+        rate = Rate(rarities);
+        int best = Math.Max(rarities[0], Math.Max(rarities[1], rarities[2]));
+        int rarity = FusionRarity(best, rate, Marrowdune.Platform.GameRandom.Range(0, 101));
+        // The new number is found while the three still count as used: it is never one of theirs.
+        skill? made = SkillDraw.NewSkill(SkillDraw.RandomSk(rarity), rarity);
+        if (made == null) return Refusal.Unknown;
+        foreach (int id in ids) ParametersSkill.RemoveOwned(id);
+        ParametersSkill.PutOwned(made);
+        Ledger.Write(Goods.Skills);
+        result = made;
+        return null;
+    }
+
+    // ------------------------------------------------------------------ stats
+
+    /// <summary>Buys the next level of a stat (0 vitality, 1 strength, 2 shield, 3 wealth, 4 luck).</summary>
+    public static string? BuyStat(int stat, out int price)
+    {
+        price = 0;
+        if ((uint)stat > 4) return Refusal.Unknown;
+        var (level, _) = StatPrices.Get(stat);
+        if (level >= StatPrices.MaxLevel) return Refusal.StatMax;
+        price = StatPrices.Price(level);
+        if (!GameCanvas.CanAffordCoins(price)) return Refusal.NotEnoughCoins;
+        Raise(stat);
+        GameCanvas.PutCoins(price, false);
+        Ledger.Write(Goods.Stats | Goods.Coins);
+        return null;
+    }
+
+    private static void Raise(int stat)
+    {
+        if (stat == 4)
+        {
+            if (GeneralScript.valLuck.Length != 2) GeneralScript.valLuck = [1, 0];
+            GeneralScript.valLuck[0] += 1;
+            // Tenths added one at a time would drift: keep the value on its tenth.
+            GeneralScript.valLuck[1] = MathF.Round(GeneralScript.valLuck[1] + 0.1f, 1);
+            return;
+        }
+        ref int[] a = ref GeneralScript.valVitality;
+        if (stat == 1) a = ref GeneralScript.valStrength;
+        else if (stat == 2) a = ref GeneralScript.valShield;
+        else if (stat == 3) a = ref GeneralScript.valWealth;
+        if (a.Length != 2) a = stat == 0 ? [1, 100] : [1, 0];
+        a[0] += 1;
+        a[1] += (int)StatPrices.ValueStep[stat];
+    }
+
+    // ------------------------------------------------------------------ chests and packs
+
+    /// <summary>Buys a chest and deals its cards: every skill is owned, and the price paid, in one write.</summary>
+    public static string? OpenChest(int chest, List<skill> dealt)
+    {
+        dealt.Clear();
+        if ((uint)chest > 2) return Refusal.Unknown;
+        int price = priceChest[chest];
+        if (chest == 0 ? !GameCanvas.CanAffordCoins(price) : !GameCanvas.CanAffordDiamonds(price))
+            return chest == 0 ? Refusal.NotEnoughCoins : Refusal.NotEnoughDiamonds;
+        var (min, max) = SkillDraw.ChestCards(chest);
+        int cards = Marrowdune.Platform.GameRandom.Range(min, max + 1);
+        for (int i = 0; i < cards; i++)
+        {
+            int rarity = SkillDraw.ChestRarity(chest, Marrowdune.Platform.GameRandom.Range(0, 101));
+            skill? s = SkillDraw.NewSkill(SkillDraw.RandomSk(rarity), rarity);
+            if (s == null) continue;
+            ParametersSkill.PutOwned(s);
+            dealt.Add(s);
+        }
+        if (chest == 0) GameCanvas.PutCoins(price, false);
+        else GameCanvas.PutDiamonds(price, false);
+        Ledger.Write(Goods.Skills | (chest == 0 ? Goods.Coins : Goods.Diamonds));
+        return null;
+    }
+
+    /// <summary>What a completed store purchase grants: a coin pack's coins or a diamond pack's diamonds.</summary>
+    public static void GrantPack(bool coins, int index)
+    {
+        int[] amounts = coins ? varCoin : varDiamond;
+        if ((uint)index >= amounts.Length) return;
+        if (coins) GameCanvas.PutCoins(amounts[index], true);
+        else GameCanvas.PutDiamonds(amounts[index], true);
+        Ledger.Write(coins ? Goods.Coins : Goods.Diamonds);
+    }
+}

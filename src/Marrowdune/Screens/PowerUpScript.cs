@@ -1,0 +1,89 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>The stat upgrade panel: five stats, each a level bought with coins.</summary>
+public sealed class PowerUpScript : Component, IUpdate
+{
+    public static PowerUpScript? instance;
+
+    public gameInfor game = new();
+    public Text? txtHealth, txtDam, txtDef;
+    public readonly Text?[] txtInfo = new Text?[5];
+    public readonly Button?[] btnClick = new Button?[5];
+
+    /// <summary>Each button's price caption, and each card's level and value.</summary>
+    public readonly Text?[] txtPrice = new Text?[5], txtLevel = new Text?[5], txtValue = new Text?[5];
+
+    public Node? bgLightYellow;
+    public bool checkClick;
+    public Routine? callUPara;
+
+    public const float RefreshDelay = 0.35f;
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void OnEnabled()
+    {
+        if (!GeneralScript.tutorialSkill)
+        {
+            Back();
+            return;
+        }
+        checkClick = false;
+        UpdatePara();
+    }
+
+    public void Update()
+    {
+        if (bgLightYellow != null && GameCanvas.instance is { } gc)
+            bgLightYellow.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, gc.speedRotate * Clock.DeltaTime * MathF.PI / 180f);
+    }
+
+    public void Back()
+    {
+        if (!GeneralScript.tutorialSkill) GameCanvas.instance?.SetTutorialOutGame(2);
+        GameCanvas.instance?.BackHome(Node);
+    }
+
+    public void UpdatePara()
+    {
+        if (txtHealth != null) txtHealth.Content = GeneralScript.StandardMoney(StatPrices.Get(0).value);
+        if (txtDam != null) txtDam.Content = GeneralScript.StandardMoney(StatPrices.Get(1).value);
+        if (txtDef != null) txtDef.Content = GeneralScript.StandardMoney(StatPrices.Get(2).value);
+        for (int i = 0; i < 5; i++)
+        {
+            var (level, value) = StatPrices.Get(i);
+            string v = StatPrices.ValueText(i, value);
+            if (txtInfo[i] is { } info) info.Content = StatPrices.InfoPrefix[i] + v + ")";
+            if (txtLevel[i] is { } lv) lv.Content = "LV " + (int)level;
+            if (txtValue[i] is { } val) val.Content = v;
+            bool max = level >= StatPrices.MaxLevel;
+            int price = StatPrices.Price(level);
+            if (txtPrice[i] is { } p) p.Content = max ? "max" : GeneralScript.StandardMoney(price);
+            if (btnClick[i] is { } b) b.Interactable = !max && GameCanvas.CanAffordCoins(price);
+        }
+    }
+
+    public void UpgradePara(int id)
+    {
+        if (checkClick) return;
+        if (EconomyNotice.Show(Trade.BuyStat(id, out _))) return;
+        checkClick = true;
+        callUPara?.Stop();
+        callUPara = StartRoutine(Refresh());
+    }
+
+    private IEnumerator<Wait> Refresh()
+    {
+        yield return Wait.ForSeconds(RefreshDelay);
+        UpdatePara();
+        checkClick = false;
+    }
+}

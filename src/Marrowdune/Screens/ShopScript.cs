@@ -1,0 +1,118 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>The shop: three chests for coins or diamonds, and coin and diamond packs from the store.</summary>
+public sealed class ShopScript : Component, IUpdate
+{
+    public static ShopScript? instance;
+
+    public static ShopScript? Instance => instance;
+
+    public List<Button> lstBtnTab = [];
+    public List<Node> lstContentTab = [];
+    public Button? btnBuyGold, btnBuyDiamond1, btnBuyDiamond2;
+    public Node? bgLightYellow;
+
+    public int[] priceChest = Trade.priceChest;
+    public int[] varCoin = Trade.varCoin;
+    public int[] varDiamond = Trade.varDiamond;
+
+    /// <summary>The tab shown.</summary>
+    public int tab;
+
+    private readonly List<skill> dealt = [];
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void OnEnabled()
+    {
+        if (GeneralScript.tutorialSkill) ClickTab(0);
+        else Back();
+    }
+
+    public void Update()
+    {
+        if (bgLightYellow != null && GameCanvas.instance is { } gc)
+            bgLightYellow.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, gc.speedRotate * Clock.DeltaTime * MathF.PI / 180f);
+    }
+
+    public void Back()
+    {
+        if (!GeneralScript.tutorialSkill) GameCanvas.instance?.SetTutorialOutGame(2);
+        GameCanvas.instance?.BackHome(Node);
+    }
+
+    public void ClickTab(int id)
+    {
+        if (id == 0) SetStateBtn();
+        tab = id;
+        for (int i = 0; i < lstBtnTab.Count; i++)
+            if (lstBtnTab[i].Node.ChildCount > 0) lstBtnTab[i].Node.GetChild(0).SetActive(i == id);
+        for (int i = 0; i < lstContentTab.Count; i++) lstContentTab[i].SetActive(i == id);
+    }
+
+    /// <summary>Dims the chests the balance cannot pay for; they still say why when pressed.</summary>
+    public void SetStateBtn()
+    {
+        Dim(btnBuyGold, GameCanvas.CanAffordCoins(priceChest[0]));
+        Dim(btnBuyDiamond1, GameCanvas.CanAffordDiamonds(priceChest[1]));
+        Dim(btnBuyDiamond2, GameCanvas.CanAffordDiamonds(priceChest[2]));
+    }
+
+    private static void Dim(Button? b, bool affordable)
+    {
+        if (b?.Node.FindChild("Face")?.GetComponent<Image>() is { } face) face.Color = affordable ? Color.White : new Color(0.6f, 0.6f, 0.6f, 1);
+    }
+
+    /// <summary>Buys chest <paramref name="id"/> and deals its cards, already owned, face down.</summary>
+    public void OpenChest(int id)
+    {
+        if (EconomyNotice.Show(Trade.OpenChest(id, dealt))) return;
+        PopupCanvas.instance?.CallPopup(4, true);
+        PopupOpenChest.instance?.Show(dealt, id);
+        SetStateBtn();
+    }
+
+    /// <summary>The cards the last chest dealt.</summary>
+    public IReadOnlyList<skill> Dealt => dealt;
+
+    public void SubmitCoin(int index) =>
+        InAppPurchaseManager.Buy((uint)index < Trade.CoinProducts.Length ? Trade.CoinProducts[index] : "", () => Completed(true, index));
+
+    public void SubmitDiamon(int index) =>
+        InAppPurchaseManager.Buy((uint)index < Trade.DiamondProducts.Length ? Trade.DiamondProducts[index] : "", () => Completed(false, index));
+
+    private static void Completed(bool coins, int index)
+    {
+        Trade.GrantPack(coins, index);
+        Log.Info(coins ? "buy_success_coin" : "buy_success_diamond");
+    }
+}
+
+/// <summary>Coins and diamonds as they count, redrawn only when a total changes.</summary>
+public sealed class BoardMoney : Component, IUpdate
+{
+    public Text? txtMoney, txtDiamond;
+    private float coins = float.NaN, diamonds = float.NaN;
+
+    public void Update()
+    {
+        if (txtMoney != null && GeneralScript.money != coins)
+        {
+            coins = GeneralScript.money;
+            txtMoney.Content = GeneralScript.StandardMoney(coins);
+        }
+        if (txtDiamond != null && GeneralScript.diamond != diamonds)
+        {
+            diamonds = GeneralScript.diamond;
+            txtDiamond.Content = GeneralScript.StandardMoney(diamonds);
+        }
+    }
+}

@@ -1,0 +1,101 @@
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>One inventory item of the skill panel: its skill's values and where it sits in the owned list.</summary>
+public sealed class SkillInfoScript : Component
+{
+    public int id, idSk, level, type, rarity, range, exp;
+    public float damage, time;
+
+    /// <summary>The skill's index in the owned-skill list when the item was made.</summary>
+    public int listIndex;
+
+    public SkillTile? tile;
+
+    public void Set(skill s, int index)
+    {
+        (id, idSk, level, damage, type, time, rarity, range, exp, listIndex) =
+            (s.id, s.idSkill, s.level, s.damage, s.type, s.time, s.rarity, s.range, s.exp, index);
+        tile?.Show(idSk, rarity, level);
+    }
+
+    protected override void Start()
+    {
+        if (tile != null) tile.Marked = false;
+    }
+}
+
+/// <summary>One equip slot: its index, whether it holds a skill, and that skill's values.</summary>
+public sealed class SkillEquipedScript : Component
+{
+    public int id = -1, idSk, level, type, rarity, range, exp;
+    public float damage, time;
+    public bool check;
+    public int pos;
+
+    /// <summary>The empty look, the lock (with its price) and the skill drawn in the slot.</summary>
+    public Node? empty, locked;
+    public SkillTile? tile;
+
+    protected override void Start() => SetImg();
+
+    /// <summary>Shows the slot's skill picture; nothing while it holds none.</summary>
+    public void SetImg()
+    {
+        if (idSk == 0 || tile == null) return;
+        tile.Node.SetActive(true);
+        tile.Show(idSk, rarity, level);
+    }
+
+    public void Take(skill s)
+    {
+        (id, idSk, level, damage, type, time, rarity, range, exp) = (s.id, s.idSkill, s.level, s.damage, s.type, s.time, s.rarity, s.range, s.exp);
+        check = true;
+        empty?.SetActive(false);
+        locked?.SetActive(false);
+        SetImg();
+    }
+
+    public void Clear(bool open)
+    {
+        id = -1;
+        idSk = 0;
+        check = false;
+        tile?.Node.SetActive(false);
+        empty?.SetActive(open);
+        locked?.SetActive(!open);
+    }
+}
+
+/// <summary>One of the fusion panel's three cells.</summary>
+public sealed class CellSkillScript : Component
+{
+    public bool check;
+    public int pos, id = -1, idSk, level, type, rarity;
+    public float damage, time;
+
+    /// <summary>The empty look is the cell's first child; the skill drawn in it is the tile.</summary>
+    public SkillTile? tile;
+
+    public void Take(int _id, int _idSk, int _level, float _damage, int _type, float _time, int _rarity)
+    {
+        (id, idSk, level, damage, type, time, rarity) = (_id, _idSk, _level, _damage, _type, _time, _rarity);
+        check = true;
+        if (Node.ChildCount > 0) Node.GetChild(0).SetActive(false);
+        if (tile != null)
+        {
+            tile.Node.SetActive(true);
+            tile.Show(idSk, rarity, level);
+        }
+    }
+
+    public void Clear()
+    {
+        check = false;
+        id = -1;
+        idSk = 0;
+        if (Node.ChildCount > 0) Node.GetChild(0).SetActive(true);
+        tile?.Node.SetActive(false);
+    }
+}

@@ -187,7 +187,10 @@ public sealed class SkillMovesTests
         // Leaps and flurries may leave it a moment to land or get up.
         for (int i = 0; i < 200 && p.CurrentState?.prefab != FighterStates.Idle; i++) Step(fight.Scene, GameClock.DefaultFixedStep);
         Assert.Same(FighterStates.Idle, p.CurrentState?.prefab);
-        Assert.True(p.Torso!.Node.Up.Y > 0.8f, $"after {id} the torso's up is {p.Torso.Node.Up}");
+        // Standing, not merely passing through idle on the way down.
+        Step(fight.Scene, 1f);
+        Assert.Same(FighterStates.Idle, p.CurrentState?.prefab);
+        Assert.True(p.Torso!.Node.Up.Y > 0.9f, $"after {id} the torso's up is {p.Torso.Node.Up}");
         foreach (CharacterMovement f in new[] { p, fight.Enemies[0] })
             foreach (Rigidbody b in f._allRigidbodies)
                 Assert.True(Finite(b.Position) && Finite(b.Velocity), $"{f.Node.Name}.{b.Node.Name} went to {b.Position}, {b.Velocity} after {id}");

@@ -157,9 +157,9 @@ public static class AttackMoves
             // Lunges and spins on the ground.
             215 or 306 or 313 => new CharacterMovementState { armsJointFollowForceM = 2f, spineJointFollowForceM = 1.3f },
             219 => new CharacterMovementState { holdUprightForceM = 0.6f, armsJointFollowForceM = 2f },
-            212 or 216 or 224 or 401 or 402 or 407 or 409 or 410 => new CharacterMovementState { armsJointFollowForceM = 2f, legJointFollowForceM = 1.3f },
+            212 or 216 or 224 or 401 or 402 or 404 or 407 or 409 or 410 => new CharacterMovementState { armsJointFollowForceM = 2f, legJointFollowForceM = 1.3f },
             // Leaps: the height keeper would fight the jump.
-            202 or 211 or 302 or 315 or 404 => new CharacterMovementState { maintainHeights = false, armsJointFollowForceM = 2f },
+            202 or 211 or 302 or 315 => new CharacterMovementState { maintainHeights = false, armsJointFollowForceM = 2f },
             406 => new CharacterMovementState { maintainHeights = false, holdUprightForceM = 0.3f, legJointFollowForceM = 1.5f },
             _ => throw new ArgumentOutOfRangeException(nameof(id), id, "no move for this skill"),
         };

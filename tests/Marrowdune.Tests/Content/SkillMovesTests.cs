@@ -181,7 +181,9 @@ public sealed class SkillMovesTests
         Cast(p, id);
         Assert.Equal(id, p.CurrentState!.prefab!.moveID);
         float length = ClipOf(id).clip.Length;
-        Step(fight.Scene, length + 0.1f);
+        // A volley's routine plays its move again for every throw after the first, 0.4 s apart.
+        float replays = id == 118 ? 2 * 0.4f : id == 223 ? 9 * 0.4f : 0;
+        Step(fight.Scene, replays + length + 0.1f);
         Assert.NotEqual(id, p.CurrentState?.prefab?.moveID ?? 0);
 
         // Leaps and flurries may leave it a moment to land or get up.

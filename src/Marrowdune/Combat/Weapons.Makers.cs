@@ -84,7 +84,8 @@ public sealed partial class Weapons
     public void MakeFireStomp()
     {
         Sound("soundFireStomp");
-        Node? n = MakeUnder(prefabFirePillar, TorsoNode, Ahead(3.5f, 0), Vector3.Zero);
+        // The pillar rises 5 ahead of where it is made: made a little behind, it stands among the targets.
+        Node? n = MakeUnder(prefabFirePillar, TorsoNode, Ahead(-2.5f, 0), Vector3.Zero);
         PlayFirst(n);
         n?.GetComponent<FirePillarSkill>()?.SetStart(charMove!.curDamage, charMove.FacingDirection);
     }

@@ -6,7 +6,8 @@ namespace Marrowdune.App;
 /// <summary>
 /// Plays the game's screens through the pointer like a player: taps the control each tutorial step
 /// points at, leaves the fighting to <see cref="FightBot"/>, spins the wheel twice, continues, goes
-/// back to the menu from the result, and from the map selection home.
+/// back to the menu from the result (past a house card, if one shows), walks the skill tutorial
+/// (skills, a skill, equip) and back home, and from the map selection home.
 /// </summary>
 public sealed class FlowBot(ScriptedInput input)
 {
@@ -19,6 +20,12 @@ public sealed class FlowBot(ScriptedInput input)
         float t = scene.Clock.UnscaledTime;
         GameCanvas? gc = GameCanvas.instance;
         if (gc == null || t < nextTap) return;
+        // A card between levels waits its two seconds, then goes on a tap like any other.
+        if (TavroBridge.instance?.ads?.interstitial is HouseCard { IsShowing: true } card)
+        {
+            if (card.CanClose) Tap(scene, card.btnClose?.Node);
+            return;
+        }
         PopupCanvas? popups = PopupCanvas.instance;
         if (popups != null && popups.IsOpen(6))
         {
@@ -38,6 +45,25 @@ public sealed class FlowBot(ScriptedInput input)
             if (tutorialTapped == gc.tutorialStep) return;
             string control = gc.tutorialStep switch { 0 => "Left", 1 => "Right", 2 => "Jump", _ => "Fight" };
             if (Tap(scene, hud.FindDeep(control))) tutorialTapped = gc.tutorialStep;
+            return;
+        }
+        // The skill tutorial after the first level: open the skills, choose one, equip it, go home.
+        if (!GeneralScript.tutorialSkill && gc.CurrentMap == null)
+        {
+            if (gc.skillPanel is { ActiveInHierarchy: true } panel && panel.GetComponent<SkillScript>() is { } skills)
+            {
+                if (skills.info is { ActiveSelf: true }) Tap(scene, skills.btnEquiped?.Node);
+                else if (skills.Items() is { Count: > 0 } items) Tap(scene, items[0].Node);
+            }
+            else if (gc.homePanel is { ActiveInHierarchy: true } home && !gc.IsFading)
+            {
+                Tap(scene, home.FindDeep("btnSkills"));
+            }
+            return;
+        }
+        if (gc.skillPanel is { ActiveInHierarchy: true } done && gc.CurrentMap == null && !gc.IsFading)
+        {
+            Tap(scene, done.FindChild("btnBack"));
             return;
         }
         // The result's menu button leads to the map selection; its back arrow leads home.

@@ -51,7 +51,7 @@ public sealed class FlowScenario : Scenario
         if (bot == null) scene.Input = source;
     }
 
-    private bool OnHome => screens.Count > 1 && screens[^1] == "home" && GameCanvas.instance?.CurrentMap == null;
+    private bool OnHome => screens.Count > 1 && screens[^1] == "home" && GameCanvas.instance?.CurrentMap == null && GeneralScript.tutorialSkill;
 
     public override void AfterFrame(Scene scene)
     {

@@ -29,8 +29,11 @@ public sealed class MoveLane
     public float Knockback { get; private set; }
     public bool Performed { get; private set; }
 
+    /// <summary>The target was knocked out by a blow: how a skill that does no damage at level 1 still shows it landed.</summary>
+    public bool KnockedOut { get; private set; }
+
     public float Damage => StartBlood - Target.health!.blood;
-    public bool Landed => Damage > 0;
+    public bool Landed => Damage > 0 || KnockedOut;
 
     /// <summary>
     /// A lane whose player stands at x (the fight's own player when given). The back kick strikes what
@@ -61,6 +64,7 @@ public sealed class MoveLane
     {
         float d = Vector3.Distance(Target.Torso!.Node.Position, TargetStart);
         if (d > Knockback) Knockback = d;
+        if (!KnockedOut && Target.GetComponent<EnemyController>() is { hitDamage: true }) KnockedOut = true;
     }
 
     public Dictionary<string, object> Figures() => new()
@@ -69,17 +73,29 @@ public sealed class MoveLane
         ["name"] = CatalogueSkill.Find(Id)?.name ?? "",
         ["landed"] = Landed,
         ["damage"] = BodyWatch.R(Damage),
+        ["knockedOut"] = KnockedOut,
         ["knockback"] = BodyWatch.R(Knockback),
     };
 }
 
 /// <summary>
-/// Every bare-handed attack move once, each in its own lane of one fight, far from the others, against
-/// a fresh standing target (<c>--distance D</c>, torso to torso, default 1.4); reports whether each
-/// landed, its damage and how far it threw the target.
+/// Every attack move whose blows are the whole skill (the bare-handed moves and the skills with no
+/// operation of their own) once, each in its own lane of one fight, far from the others, against a fresh
+/// standing target (<c>--distance D</c>, torso to torso, default 1.4); reports whether each landed, its
+/// damage and how far it threw the target. <c>--all</c> adds every other move to look at (they pass or
+/// fail by what their skill does, not here); <c>--id N</c> runs one.
 /// </summary>
 public sealed class MovesScenario : Scenario
 {
+    /// <summary>The move-only skills: their move is the whole skill.</summary>
+    public static readonly int[] MoveOnly = [1, 2, 3, 4, 5, 6, 10, 11, 12, 13, 101, 109, 110, 112, 114, 116, 121, 220, 221];
+
+    /// <summary>Skills that have no operation of their own: their move's sensors and pushes do everything.</summary>
+    public static readonly int[] NoOperation = [211, 212, 216, 224, 302, 306, 313, 315, 401, 402, 404, 406, 407, 409, 410];
+
+    /// <summary>Whether a move must land on its own in this scenario.</summary>
+    public static bool MustLand(int id) => Array.IndexOf(MoveOnly, id) >= 0 || Array.IndexOf(NoOperation, id) >= 0;
+
     private const int StartStep = 40;
     // Lanes far enough apart that no strike, and no target thrown by one, reaches another.
     private const float LaneSpacing = 100f;
@@ -95,8 +111,11 @@ public sealed class MovesScenario : Scenario
     {
         float distance = args.FloatOption("distance", MoveLane.DefaultDistance);
         string? only = args.Option("id");
+        bool all = args.Option("all") != null;
         var fight = FightScene.Create("Moves");
-        var table = AttackMoves.Table.Where(m => only == null || m.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) == only).ToList();
+        var table = AttackMoves.Table.Where(m => only != null
+            ? m.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) == only
+            : all || MustLand(m.Id)).ToList();
         for (int i = 0; i < table.Count; i++)
         {
             if (i > 0) FighterWorld.Ground(fight.Scene, "Lane" + i, new Vector3(i * LaneSpacing, -0.5f, 0), new Vector3(60, 1, 6), Quaternion.Identity);
@@ -120,7 +139,7 @@ public sealed class MovesScenario : Scenario
     public override void AddFigures(Scene scene, IDictionary<string, object> figures) =>
         figures["moves"] = lanes.Select(l => l.Figures()).ToList();
 
-    public override bool Passed(Scene scene) => lanes.Count > 0 && lanes.TrueForAll(l => l.Performed && l.Landed);
+    public override bool Passed(Scene scene) => lanes.Count > 0 && lanes.TrueForAll(l => l.Performed && (l.Landed || !MustLand(l.Id)));
 }
 
 /// <summary>

@@ -14,18 +14,25 @@ public abstract class UiScreenScenario : Scenario
     /// <summary>The game scene's root, for tests that look for the screen's nodes.</summary>
     public Node Root { get; private set; } = null!;
 
+    /// <summary>The words after the scenario's name, for screens that take options.</summary>
+    protected ScenarioArgs Args { get; private set; } = new([]);
+
     public override Scene Build(ScenarioArgs args)
     {
+        Args = args;
         Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, Directory.CreateTempSubdirectory("marrowdune-ui-").FullName);
         Preferences.Reload();
         GeneralScript.Reset();
-        SaveFile.Write(SampleSave());
+        SaveFile.Write(Save());
         var scene = new Scene("Marrowdune");
         Root = scene.CreateNode(GameScene.Name);
         scene.CreateNode("AnimManagerStartScene", Root).AddComponent<AnimManagerStartScene>();
         Open(scene, Root);
         return scene;
     }
+
+    /// <summary>The save the screen opens over.</summary>
+    protected virtual gameInfor Save() => SampleSave();
 
     /// <summary>Builds what the screen needs and opens it.</summary>
     protected abstract void Open(Scene scene, Node root);

@@ -60,11 +60,23 @@ public sealed class WindowHost : IDisposable
             last = now;
             scene.Tick(dt);
             afterFrame?.Invoke(scene);
+            ApplyFrameRate(scene);
             if (escapeQuits && scene.Input.WasPressed(Key.Escape)) break;
             if (Window.FullscreenKeyPressed) Window.ToggleFullscreen();
             Renderer.Render(scene);
             afterDraw?.Invoke(scene);
         }
+    }
+
+    private int appliedFrameRate;
+
+    // The game asks for its frame rate through the scene's screen; the window follows when it changes.
+    private void ApplyFrameRate(Scene scene)
+    {
+        int fps = Screen.Of(scene).TargetFrameRate;
+        if (fps <= 0 || fps == appliedFrameRate) return;
+        appliedFrameRate = fps;
+        Raylib_cs.Raylib.SetTargetFPS(fps);
     }
 
     /// <summary>Runs the scene for <paramref name="seconds"/> of game time in 1/60 s frames, drawing each.</summary>

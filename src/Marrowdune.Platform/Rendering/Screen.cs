@@ -9,6 +9,9 @@ public sealed class Screen
 
     public Vector2 Size { get; set; } = DefaultSize;
 
+    /// <summary>Frames a second the window aims at; 0 or less leaves the rate the window opened with.</summary>
+    public int TargetFrameRate { get; set; }
+
     /// <summary>The scene's screen, made with the default size on first use.</summary>
     public static Screen Of(Scene scene)
     {

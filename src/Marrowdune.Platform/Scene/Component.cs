@@ -99,6 +99,9 @@ public abstract class Component
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
+    /// <summary>Routines this component started that are still running.</summary>
+    public int RunningRoutines => routines?.Count ?? 0;
+
     /// <summary>Stops every routine this component started.</summary>
     public void StopAllRoutines()
     {

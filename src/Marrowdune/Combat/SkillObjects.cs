@@ -9,35 +9,38 @@ namespace Marrowdune;
 /// </summary>
 public sealed class SkillObjects : Component, IUpdate
 {
-    private static SkillObjects? instance;
-
     private readonly Dictionary<Template, Stack<Node>> spare = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Node, Template> origin = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(Node Node, double At)> pending = new(64);
+    private readonly List<(Node Node, double At, int Use)> pending = new(64);
+    private readonly Dictionary<Node, int> use = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Node> live = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Template, int> made = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Parked spares live under this inactive node, out of every update.</summary>
     private Node? park;
 
+    // One pool per world, kept with the world's services so worlds side by side never share one.
     protected override void OnCreated()
     {
-        if (!ClaimSingle(ref instance)) return;
+        if (Scene.Services.Get<SkillObjects>() is { IsDestroyed: false } other && other != this)
+        {
+            Node.Destroy();
+            return;
+        }
+        Scene.Services.Set(this);
         park = Node.CreateChild("Spare");
         park.SetActive(false);
     }
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        if (Scene.Services.Get<SkillObjects>() == this) Scene.Services.Remove<SkillObjects>();
     }
 
+    private static SkillObjects? Of(Scene scene) => scene.Services.Get<SkillObjects>() is { IsDestroyed: false } p ? p : null;
+
     /// <summary>This world's pool, made on first use under the scene root.</summary>
-    public static SkillObjects For(Scene scene)
-    {
-        if (instance != null && !instance.IsDestroyed && instance.Scene == scene) return instance;
-        return scene.CreateNode("SkillObjects", scene.Root).AddComponent<SkillObjects>();
-    }
+    public static SkillObjects For(Scene scene) => Of(scene) ?? scene.CreateNode("SkillObjects", scene.Root).AddComponent<SkillObjects>();
 
     /// <summary>Objects made here and not yet removed (attached ones die with their host too).</summary>
     public int Alive
@@ -77,12 +80,14 @@ public sealed class SkillObjects : Component, IUpdate
         }
         else
         {
-            // Built inactive-free straight under the parent: placement first, so its creation sees it.
-            n = t.Instantiate(parent);
-            Place(n, localPosition, localRotation, localScale);
+            // Built in place, so its components' creation already sees where it stands.
+            n = t.Instantiate(parent, parent.TransformPoint(localPosition), parent.Rotation * localRotation);
+            n.LocalScale = localScale;
             pool.origin[n] = t;
             pool.Built++;
         }
+        // A removal still pending from an earlier use must not end this one.
+        pool.use[n] = pool.use.GetValueOrDefault(n) + 1;
         pool.live.Add(n);
         pool.made[t] = pool.made.GetValueOrDefault(t) + 1;
         return n;
@@ -101,7 +106,7 @@ public sealed class SkillObjects : Component, IUpdate
     public static void Remove(Node? n, float delay = 0)
     {
         if (n == null || n.IsDestroyed) return;
-        SkillObjects? pool = instance != null && !instance.IsDestroyed && instance.Scene == n.Scene ? instance : null;
+        SkillObjects? pool = Of(n.Scene);
         if (pool == null || !pool.origin.ContainsKey(n))
         {
             n.Destroy(delay);
@@ -109,7 +114,7 @@ public sealed class SkillObjects : Component, IUpdate
         }
         if (delay > 0)
         {
-            pool.pending.Add((n, n.Scene.Clock.TimeD + delay));
+            pool.pending.Add((n, n.Scene.Clock.TimeD + delay, pool.use.GetValueOrDefault(n)));
             return;
         }
         pool.Park(n);
@@ -140,21 +145,25 @@ public sealed class SkillObjects : Component, IUpdate
         for (int i = pending.Count - 1; i >= 0; i--)
         {
             if (pending[i].At > now) continue;
-            Node n = pending[i].Node;
+            (Node n, _, int u) = pending[i];
             pending.RemoveAt(i);
-            Park(n);
+            if (use.GetValueOrDefault(n) == u) Park(n);
         }
         // Hosts die and take attached objects with them: forget those so the count stays true.
         if (Clock.FrameCount % 30 != 0) return;
         if (live.Count > 0) live.RemoveWhere(static x => x.IsDestroyed);
         foreach (Node n in origin.Keys)
-            if (n.IsDestroyed) origin.Remove(n);
+            if (n.IsDestroyed)
+            {
+                origin.Remove(n);
+                use.Remove(n);
+            }
     }
 
     /// <summary>Ends every object in play: the level is being reset.</summary>
     public static void Clear(Scene scene)
     {
-        SkillObjects? pool = instance != null && !instance.IsDestroyed && instance.Scene == scene ? instance : null;
+        SkillObjects? pool = Of(scene);
         if (pool == null) return;
         pool.pending.Clear();
         foreach (Node n in pool.live.ToArray()) pool.Park(n);

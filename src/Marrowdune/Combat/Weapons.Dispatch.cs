@@ -112,7 +112,7 @@ public sealed partial class Weapons
             case 207:
                 {
                     Log.Info("Phóng ra quả cầu lửa");
-                    Node? ball = MakeUnder(prefabFireBall, torso, new Vector3(-2, 0, 0), Vector3.Zero);
+                    Node? ball = MakeUnder(prefabFireBall, torso, Ahead(2, 0), Vector3.Zero);
                     ball?.GetComponent<FireBallSkill>()?.SetStart(me, me.curDamage, me.FacingDirection);
                     PlayFirst(ball);
                     Sound("soundFireball");
@@ -125,7 +125,7 @@ public sealed partial class Weapons
             case 209:
                 {
                     Log.Info("Phóng ra mây độc");
-                    Node? cloud = MakeUnder(prefabPoisonCloud, torso, new Vector3(-5, 0, 0), Vector3.Zero);
+                    Node? cloud = MakeUnder(prefabPoisonCloud, torso, Ahead(5, 0), Vector3.Zero);
                     cloud?.GetComponent<PoisonCloud>()?.SetStart(me.curTimeSkill, me.curDamage);
                     PlayFirst(cloud);
                     Sound("soundPoisonCast");
@@ -134,7 +134,7 @@ public sealed partial class Weapons
             case 218:
                 {
                     Sound("soundConeOfCold");
-                    Node? cone = MakeUnder(prefabConOfCold, torso, new Vector3(-1.04f, 0.48f, 0), new Vector3(0, -90, 0));
+                    Node? cone = MakeUnder(prefabConOfCold, torso, Ahead(1.04f, 0.48f), new Vector3(0, -90, 0));
                     cone?.GetComponent<ConOfColdSkill>()?.SetStart(me.curDamage, me.FacingDirection);
                     PlayFirst(cone);
                     break;

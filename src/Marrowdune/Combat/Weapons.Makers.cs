@@ -8,10 +8,17 @@ public sealed partial class Weapons
 {
     private Node? TorsoNode => charMove?.Torso is { IsDestroyed: false } t ? t.Node : null;
 
+    /// <summary>
+    /// A place on the torso <paramref name="forward"/> units the way the fighter faces (the torso's +z;
+    /// its x is depth, toward the camera) and <paramref name="up"/> units up. The fighter's turn to either
+    /// side is the torso's own, so one placement serves both facings.
+    /// </summary>
+    private static Vector3 Ahead(float forward, float up) => new(0, up, forward);
+
     public void MakeRasengan()
     {
         Sound("soundRasenganCast");
-        Node? n = MakeUnder(prefabRasengan, TorsoNode, new Vector3(-3, 0.5f, 0), Vector3.Zero);
+        Node? n = MakeUnder(prefabRasengan, TorsoNode, Ahead(3, 0.5f), Vector3.Zero);
         n?.GetComponent<RasenganSkill>()?.SetStart(charMove!, charMove!.curDamage, charMove.FacingDirection);
         PlayFirst(n);
     }
@@ -62,16 +69,14 @@ public sealed partial class Weapons
 
     public void MakeMindBlast(int face)
     {
-        Node? n = face == -1
-            ? MakeUnder(prefabMindBlast, TorsoNode, new Vector3(-0.5f, 0.8f, 0), new Vector3(0, -90, 0), 2f)
-            : MakeUnder(prefabMindBlast, TorsoNode, new Vector3(0, 0.8f, 0), Vector3.Zero, 2f);
+        Node? n = MakeUnder(prefabMindBlast, TorsoNode, new Vector3(0, 0.8f, 0), Vector3.Zero, 2f);
         PlayOwn(n);
         n?.GetComponent<MindBlastSkill>()?.Set();
     }
 
     public void MakeFart(int face)
     {
-        Node? n = MakeUnder(prefabFart, TorsoNode, new Vector3(-0.13f, 0, 0), face == -1 ? new Vector3(0, -90, 0) : Vector3.Zero);
+        Node? n = MakeUnder(prefabFart, TorsoNode, Ahead(-0.3f, -0.1f), Vector3.Zero);
         PlayFirst(n);
         fxFart = n;
     }
@@ -79,7 +84,8 @@ public sealed partial class Weapons
     public void MakeFireStomp()
     {
         Sound("soundFireStomp");
-        Node? n = MakeUnder(prefabFirePillar, TorsoNode, new Vector3(-3.5f, 0, 0), Vector3.Zero);
+        // The pillar rises 5 ahead of where it is made: made a little behind, it stands among the targets.
+        Node? n = MakeUnder(prefabFirePillar, TorsoNode, Ahead(-2.5f, 0), Vector3.Zero);
         PlayFirst(n);
         n?.GetComponent<FirePillarSkill>()?.SetStart(charMove!.curDamage, charMove.FacingDirection);
     }
@@ -96,12 +102,12 @@ public sealed partial class Weapons
     public void MakeVomit()
     {
         Sound("soundVomit");
-        Node? n = MakeUnder(prefabVomit, TorsoNode, new Vector3(0.89f, -0.81f, 0), Vector3.Zero);
+        Node? n = MakeUnder(prefabVomit, TorsoNode, Ahead(0.89f, -0.81f), Vector3.Zero);
         PlayFirst(n);
         n?.GetComponent<VomitSkill>()?.SetStart(charMove!.curDamage);
     }
 
-    public void MakeHeavyBlow() => PlayFirst(MakeUnder(prefabHeavyBlow, TorsoNode, new Vector3(-4, -0.81f, 0), Vector3.Zero));
+    public void MakeHeavyBlow() => PlayFirst(MakeUnder(prefabHeavyBlow, TorsoNode, Ahead(4, -0.81f), Vector3.Zero));
 
     public void MakeHeavySquat(int face)
     {
@@ -119,9 +125,7 @@ public sealed partial class Weapons
 
     public void MakeForcePush(int face)
     {
-        Node? n = face == -1
-            ? MakeUnder(prefabForcePush, TorsoNode, new Vector3(4, 0, 0), new Vector3(0, -90, 0))
-            : MakeUnder(prefabForcePush, TorsoNode, new Vector3(2, 0, 0), Vector3.Zero);
+        Node? n = MakeUnder(prefabForcePush, TorsoNode, Ahead(2, 0), Vector3.Zero);
         PlayOwn(n);
         n?.GetComponent<ForcePushSkill>()?.Set();
     }
@@ -145,7 +149,7 @@ public sealed partial class Weapons
         PlayFirst(MakeUnder(prefabHeal, TorsoNode, new Vector3(0, -0.82f, 0), Vector3.Zero));
     }
 
-    public void CreateHeart() => PlayFirst(MakeUnder(prefabCharm, TorsoNode, new Vector3(-0.24f, 0.7f, 0), Vector3.Zero));
+    public void CreateHeart() => PlayFirst(MakeUnder(prefabCharm, TorsoNode, Ahead(0.24f, 0.7f), Vector3.Zero));
 
     /// <summary>Ten traps from one spot at once; each spreads itself with its own random push.</summary>
     public void SkillThrowTrap()

@@ -118,7 +118,8 @@ public static class Trade
         return after;
     }
 
-    private static void Grow(skill s, int levels)
+    /// <summary>Adds the growth of <paramref name="levels"/> levels of the skill's catalogue row (none without a row).</summary>
+    public static void Grow(skill s, int levels)
     {
         if (SkillCatalogue.Find(s.idSkill)?.growth is not { } g) return;
         s.damage += levels * g.damage;

@@ -276,7 +276,16 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
         var storage = Storage;
         if (storage == null) return;
         CharacterMovementState? move = storage.getMove(moveID);
-        if (move != null) PlayMovementState(move);
+        if (move == null) return;
+        // A move whose template allows it is replayed from its start when asked for while it runs (a
+        // volley's next throw); a plain request for the running state is still refused.
+        CharacterMovementState? current = _currentMovementState;
+        if (move.canInterruptWithSameState && current != null && current.prefab == move && charPhysics != null)
+        {
+            current.ExitState(this, charPhysics, _currentMovementStateTimer);
+            if (_currentMovementState == current) DropCurrent();
+        }
+        PlayMovementState(move);
     }
 
     private void StopHorizontal()

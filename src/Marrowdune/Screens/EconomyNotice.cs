@@ -12,6 +12,10 @@ public sealed class EconomyNotice : Component
     public static EconomyNotice? instance;
 
     public Text? txt;
+
+    /// <summary>The pill itself; the component's own node stays active so it is there to be told.</summary>
+    public Node? box;
+
     private Routine? hide;
 
     public const float Seconds = 2.2f;
@@ -32,11 +36,11 @@ public sealed class EconomyNotice : Component
         if (refusal == null) return false;
         Last = refusal;
         Log.Info("refused: " + refusal);
-        if (instance is not { IsDestroyed: false } n) return true;
-        n.Node.SetActive(true);
+        if (instance is not { IsActiveAndEnabled: true } n || n.box == null) return true;
+        n.box.SetActive(true);
         if (n.txt != null) n.txt.Content = refusal;
-        n.Node.LocalScale = new Vector3(0.9f, 0.9f, 1);
-        n.Node.TweenScale(Vector3.One, 0.15f);
+        n.box.LocalScale = new Vector3(0.9f, 0.9f, 1);
+        n.box.TweenScale(Vector3.One, 0.15f);
         n.hide?.Stop();
         n.hide = n.StartRoutine(n.HideLater());
         return true;
@@ -47,17 +51,19 @@ public sealed class EconomyNotice : Component
     private IEnumerator<Wait> HideLater()
     {
         yield return Wait.ForUnscaledSeconds(Seconds);
-        Node.SetActive(false);
+        box?.SetActive(false);
     }
 
     /// <summary>A dark pill with a danger-red edge, low in the middle of the screen.</summary>
     public static EconomyNotice Build(Node root)
     {
-        Node box = ScreenKit.Rect(root, "Notice", new Vector2(0.5f, 0), new Vector2(1000, 110), new Vector2(0, 200));
+        Node holder = ScreenKit.Stretch(root, "Notice");
+        Node box = ScreenKit.Rect(holder, "Box", new Vector2(0.5f, 0), new Vector2(1000, 110), new Vector2(0, 200));
         ScreenKit.Fill(box, ScreenKit.Danger).CornerRadius = 30;
         Node inner = ScreenKit.Rect(box, "Inner", new Vector2(0.5f, 0.5f), new Vector2(988, 98), Vector2.Zero);
         ScreenKit.Fill(inner, ScreenKit.Panel).CornerRadius = 26;
-        var n = box.AddComponent<EconomyNotice>();
+        var n = holder.AddComponent<EconomyNotice>();
+        n.box = box;
         n.txt = ScreenKit.Label(box, "Text", "", new Vector2(0.5f, 0.5f), new Vector2(960, 100), Vector2.Zero, 44);
         box.SetActive(false);
         return n;

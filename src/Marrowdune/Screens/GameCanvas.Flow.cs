@@ -53,13 +53,13 @@ public sealed partial class GameCanvas
         GeneralScript.valWealth = g.wealth.Length == 2 ? g.wealth : d.wealth;
         GeneralScript.valLuck = g.luck.Length == 2 ? g.luck : d.luck;
         GeneralScript.tutorialIngame = g.tutorialIngame;
-        // The skill tutorial walks the skill panel, which is not in the game yet: until it is, its
-        // steps wait (counted as done in play, never written to the save), so nothing waits on them.
+        // Without the skill panel (a build that leaves it out) the skill tutorial would wait on nothing:
+        // it then counts as done in play, and is never written to the save.
         GeneralScript.tutorialSkill = g.tutorialSkill || !SkillPanelReady;
     }
 
     /// <summary>Whether the skill panel the out-of-game tutorial walks is in the game.</summary>
-    public static bool SkillPanelReady { get; set; }
+    public static bool SkillPanelReady { get; set; } = true;
 
     public void SwitchPanel(int id)
     {

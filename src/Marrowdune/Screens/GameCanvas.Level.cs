@@ -18,7 +18,7 @@ public sealed partial class GameCanvas
         curMap = arrPrefabMap[idWave][idLevel].Instantiate(arenaMaps);
         CreatePlayer();
         Log.Info("Create Map Successfull");
-        Log.Info($"map_{GeneralScript.idCurChapter:000}_level_start_{GeneralScript.idCurLevel:000}");
+        TavroBridge.Event(AnalyticsManager.LevelStart(GeneralScript.idCurChapter, GeneralScript.idCurLevel), Scene);
     }
 
     public void CreatePlayer()

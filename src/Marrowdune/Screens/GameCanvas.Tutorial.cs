@@ -19,9 +19,11 @@ public sealed partial class GameCanvas
     [
         ("Tap to back", new Vector2(0.5f, 0.5f), new Vector2(-204, -537), 0),
         ("Tap to back home", new Vector2(0, 1), new Vector2(83, -194), 0.5f),
-        ("Tap to open the skill interface", new Vector2(0.5f, 0.5f), new Vector2(16, -495), 0.5f),
-        ("Tap to select skill", new Vector2(0.5f, 0.5f), new Vector2(-581, -249), 0.5f),
-        ("Tap to equip skill", new Vector2(0.5f, 0.5f), new Vector2(112, -582), 0.5f),
+        // The last three point just below and right of home's skills button, the first inventory item
+        // and the equip button, where the screens put them.
+        ("Tap to open the skill interface", new Vector2(0.5f, 0.5f), new Vector2(-440, -290), 0.5f),
+        ("Tap to select skill", new Vector2(0.5f, 0.5f), new Vector2(-770, 120), 0.5f),
+        ("Tap to equip skill", new Vector2(0.5f, 0.5f), new Vector2(840, -500), 0.5f),
     ];
 
     public void SetTutorialIngame(int id)

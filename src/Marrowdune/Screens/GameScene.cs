@@ -72,10 +72,10 @@ public static class GameScene
         Node m = menus.Node;
         gc.bgBlack = ScreenKit.FullPanel(m, "BgBlack", new Color(0.07f, 0.06f, 0.09f), "light_rays");
         gc.homePanel = HomeView.Build(m, gc);
-        gc.shopPanel = MenuPanelView.Build(m, gc, "ShopPanel", "SHOP");
-        gc.powerupPanel = MenuPanelView.Build(m, gc, "PowerupPanel", "UPGRADES");
-        gc.fusionPanel = MenuPanelView.Build(m, gc, "FusionPanel", "FUSION");
-        gc.skillPanel = MenuPanelView.Build(m, gc, "SkillPanel", "SKILLS");
+        gc.shopPanel = ShopPanelView.Build(m, gc);
+        gc.powerupPanel = PowerUpPanelView.Build(m, gc);
+        gc.fusionPanel = FusionPanelView.Build(m, gc);
+        gc.skillPanel = SkillPanelView.Build(m, gc);
         gc.chooseMapPanel = ChooseMapView.Build(m, gc);
         gc.loadingPanel = LoadingView.Build(m);
         gc.boardMoney = HomeView.MoneyBoard(m);
@@ -86,6 +86,7 @@ public static class GameScene
         top.Node.SetParent(root, worldPositionStays: false);
         PopupCanvasView.Build(top.Node);
         gc.tutorial = TutorialView.Build(top.Node);
+        EconomyNotice.Build(top.Node);
         Node fade = ScreenKit.Stretch(top.Node, "BgAlpha");
         ScreenKit.Fill(fade, new Color(0, 0, 0, 0));
         gc.bgAlpha = fade;

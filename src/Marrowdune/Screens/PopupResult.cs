@@ -103,7 +103,7 @@ public sealed class PopupResult : Component
         GameCanvas.instance?.SetDiamond(diamonds, true);
         setbtn?.Stop();
         setbtn = StartRoutine(SetButtons());
-        Log.Info($"map_{c:000}_level_complete_{l:000}");
+        TavroBridge.Event(AnalyticsManager.LevelComplete(c, l), Scene);
     }
 
     private void LoadStars(int chapter, int level)
@@ -153,11 +153,11 @@ public sealed class PopupResult : Component
     public void MainMenu()
     {
         if (!Act()) return;
-        AdsManager.Interstitial(() =>
+        TavroBridge.Interstitial(() =>
         {
             GameCanvas.instance?.BackChooseMap();
             Close();
-        });
+        }, Scene);
     }
 
     public void NextLevel()
@@ -167,23 +167,23 @@ public sealed class PopupResult : Component
         Log.Info("result level : " + GeneralScript.idCurLevel);
         if (GeneralScript.idCurLevel > 9) return;
         if (!Act()) return;
-        AdsManager.Interstitial(() =>
+        TavroBridge.Interstitial(() =>
         {
             GameCanvas.instance?.ResetGame();
             GameCanvas.instance?.PlayGame();
             Close();
-        });
+        }, Scene);
     }
 
     public void Restart()
     {
         if (!GeneralScript.tutorialSkill) return;
         if (!Act()) return;
-        AdsManager.Interstitial(() =>
+        TavroBridge.Interstitial(() =>
         {
             GameCanvas.instance?.ReStartLevel();
             Close();
-        });
+        }, Scene);
     }
 
     private bool Act()

@@ -2,18 +2,24 @@ using Marrowdune.Platform;
 
 namespace Marrowdune;
 
-/// <summary>The settings popup: sound, music and vibration switches, kept in the save.</summary>
+/// <summary>
+/// The settings popup: sound, music and vibration switches, kept in the save; and the tips between
+/// levels ("CanShowAd") and the play log, kept in the preferences.
+/// </summary>
 public sealed class PopupSetting : Component
 {
     public gameInfor game = new();
     public string? active = "check", inactive = "cross";
     public Node? btnSound, btnMusic, btnVibration;
+    public Node? btnTips, btnAnalytics;
 
     protected override void OnEnabled()
     {
         SetMusic();
         SetSound();
         SetVibration();
+        SetTips();
+        SetAnalytics();
     }
 
     public void SetSound()
@@ -35,6 +41,22 @@ public sealed class PopupSetting : Component
     public void ClickMusic() => SoundSwitches.Show(btnMusic, SoundSwitches.Flip(SoundSwitches.Kind.Music, ref game), active, inactive, 0.25f);
 
     public void ClickVibration() => SoundSwitches.Show(btnVibration, SoundSwitches.Flip(SoundSwitches.Kind.Vibration, ref game), active, inactive, 0.25f);
+
+    public void SetTips() => SoundSwitches.Show(btnTips, TavroBridge.CanShowAd, active, inactive, 0);
+
+    public void SetAnalytics() => SoundSwitches.Show(btnAnalytics, AnalyticsManager.IsOn, active, inactive, 0);
+
+    public void ClickTips()
+    {
+        TavroBridge.CanShowAd = !TavroBridge.CanShowAd;
+        SoundSwitches.Show(btnTips, TavroBridge.CanShowAd, active, inactive, 0.25f);
+    }
+
+    public void ClickAnalytics()
+    {
+        AnalyticsManager.IsOn = !AnalyticsManager.IsOn;
+        SoundSwitches.Show(btnAnalytics, AnalyticsManager.IsOn, active, inactive, 0.25f);
+    }
 
     public void ClosePp() => PopupCanvas.instance?.CallPopup(2, false);
 }

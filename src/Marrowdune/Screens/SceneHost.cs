@@ -13,7 +13,7 @@ public sealed class SceneLoad(string name)
 /// <summary>
 /// Runs one game scene at a time under its own node and swaps it for another that it builds a step a
 /// frame, so the start scene can show the progress. The persistent root beside it keeps what must
-/// outlive a scene change (the popup animator, the advertisement seam).
+/// outlive a scene change (the popup animator, the services bridge).
 /// </summary>
 public sealed class SceneHost : Component, IUpdate
 {

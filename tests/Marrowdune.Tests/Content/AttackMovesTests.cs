@@ -6,10 +6,12 @@ namespace Marrowdune.Tests.Content;
 [Collection("GameState")]
 public sealed class AttackMovesTests
 {
+    /// <summary>The moves whose blows are the whole skill.</summary>
     public static TheoryData<int> MoveIds()
     {
         var ids = new TheoryData<int>();
-        foreach (var m in AttackMoves.Table) ids.Add(m.Id);
+        foreach (var m in AttackMoves.Table)
+            if (MovesScenario.MustLand(m.Id)) ids.Add(m.Id);
         return ids;
     }
 
@@ -65,6 +67,7 @@ public sealed class AttackMovesTests
         var cases = new TheoryData<int, float>();
         foreach (var m in AttackMoves.Table)
         {
+            if (!MovesScenario.MustLand(m.Id)) continue;
             cases.Add(m.Id, 1.2f);
             cases.Add(m.Id, 1.4f);
         }
@@ -84,6 +87,8 @@ public sealed class AttackMovesTests
         Assert.Equal(id, lane.Player.CurrentState!.prefab!.moveID);
         Tick(fight.Scene, 2f, lane);
         float catalogueDamage = CatalogueSkill.Find(id)!.Value.damage;
+        // A skill with no damage at level 1 still knocks its target out.
+        Assert.True(lane.Landed, $"move {id} at {distance} m never struck");
         Assert.True(lane.Damage >= catalogueDamage, $"move {id} at {distance} m dealt {lane.Damage}, wants at least {catalogueDamage}");
         Assert.True(lane.Knockback > 1f, $"move {id} at {distance} m moved the target only {lane.Knockback} m");
         // The move has handed back: the fighter is in a locomotion state again.

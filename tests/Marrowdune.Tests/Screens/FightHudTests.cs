@@ -80,17 +80,27 @@ public class FightHudTests
     public void Captions_fit_two_short_lines(string name, string caption) => Assert.Equal(caption, HudLook.MakeCaption(name));
 
     [Fact]
-    public void Digit_keys_put_a_plain_move_in_the_first_slot_and_name_it()
+    public void Keys_step_through_every_catalogue_skill_into_the_first_slot_and_name_it()
     {
         using var f = new TrainingFixture();
+        f.Input.Tap(Key.E);
+        f.Frames(2);
+        Assert.Equal(1, f.Icons()[0].idSk);
+        Assert.StartsWith("SLOT 1: PUNCH (1/89)", f.Hud.note.Content);
         f.Input.Tap(Key.Digit3);
         f.Frames(2);
-        Assert.Equal(3, f.Icons()[0].idSk);
-        Assert.StartsWith("SLOT 1: HIGH KICK", f.Hud.note.Content);
-        f.Input.Tap(Key.Digit3);
+        Assert.Equal(201, f.Icons()[0].idSk); // 3: the first rare skill
+        f.Input.Tap(Key.Q);
         f.Frames(2);
-        Assert.Equal(109, f.Icons()[0].idSk); // the same digit again: nine moves on
+        Assert.Equal(121, f.Icons()[0].idSk); // one back: the last uncommon
+        f.Input.Tap(Key.Digit5);
+        f.Frames(2);
+        f.Input.Tap(Key.Q);
+        f.Frames(2);
+        f.Input.Tap(Key.E);
+        f.Frames(2);
+        Assert.Equal(401, f.Icons()[0].idSk);
         f.Controls.Fight();
-        Assert.Equal(109, f.Player.curIdSk);
+        Assert.Equal(401, f.Player.curIdSk);
     }
 }

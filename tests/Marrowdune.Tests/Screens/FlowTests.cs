@@ -253,8 +253,11 @@ public sealed class FlowRunTests : IDisposable
         var first = new FlowScenario();
         var figures = SimulationRunner.Run(first, new ScenarioArgs(["--bot", "--no-warmup"]), out bool passed);
         Assert.True(passed);
-        Assert.Equal(["StartScene", "loading", "fight", "PopupSpin", "PopupResult", "chooseMap", "home"], (string[])figures["screens"]);
+        // Leaving the first level goes home for the skill tutorial: skills, equip, and home again.
+        Assert.Equal(["StartScene", "loading", "fight", "PopupSpin", "PopupResult", "home", "skills", "home"], (string[])figures["screens"]);
         Assert.True(FlowFixture.Save.tutorialIngame);
+        Assert.True(FlowFixture.Save.tutorialSkill);
+        Assert.NotEqual(-1, FlowFixture.Save.skillsPlay[0]);
         Assert.Equal(0.0, figures["allocBytesPerFrame"]);
 
         GeneralScript.Reset();

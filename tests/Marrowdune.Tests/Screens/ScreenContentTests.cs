@@ -53,14 +53,14 @@ public sealed class ScreenContentTests : IDisposable
     }
 
     [Fact]
-    public void The_home_buttons_are_six_in_order_with_only_play_and_settings_shown()
+    public void The_home_buttons_are_six_in_order_and_all_shown()
     {
         Open("ui:home");
         GameCanvas gc = GameCanvas.instance!;
         Assert.Equal(["btnPlay", "btnSkills", "btnUpgrade", "btnShop", "btnFusion", "btnSetting"], gc.arrBtnHome.Select(b => b.Node.Name));
         // The intro slides each button's first child; leaving the menus re-activates every button itself.
         gc.BackChooseMap();
-        Assert.Equal([true, false, false, false, false, true], gc.arrBtnHome.Select(b => b.Node.ActiveInHierarchy));
+        Assert.All(gc.arrBtnHome, b => Assert.True(b.Node.ActiveInHierarchy, b.Node.Name));
         Assert.All(gc.arrBtnHome, b => Assert.Equal("Face", b.Node.GetChild(0).Name));
     }
 

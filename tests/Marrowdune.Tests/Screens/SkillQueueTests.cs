@@ -108,7 +108,9 @@ public class SkillQueueTests
         Assert.Same(before, f.Player.CurrentState);
         Assert.Single(f.Sandbox.Lines.Skip(lines), l => l.level == LogLevel.Error);
         f.Frames(2);
-        Assert.True(f.Controls.CanFight, "no cool-down for a skill without one: the button comes back");
+        Assert.False(f.Controls.CanFight, "a skill without a cool-down still waits the quickest one");
+        f.Seconds(CharacterController.MinCoolDown + 0.1f);
+        Assert.True(f.Controls.CanFight);
         f.Input.Press(Key.A);
         f.Frames();
         Assert.True(f.Player.holdingLeft);

@@ -123,12 +123,12 @@ public class DispatchTableTests
 
         using var f = new SkillFixture(id);
         CatalogueSkill s = f.Load(id);
-        int routinesBefore = f.Scene.Routines.Count;
+        int routinesBefore = f.Weapons.RunningRoutines;
         // As the fight press routes it: type 1 to the weapons, type 2 to the timed skills, others nowhere.
         if (row.Type == 1) f.Weapons.Action(id, s.time);
         else if (row.Type == 2) f.Weapons.ProcessSkillType2(id, s.time);
         Assert.Equal(row.Held.Length == 0 ? [] : row.Held.Split(','), f.Shown());
-        Assert.Equal(row.Routine, f.Scene.Routines.Count > routinesBefore);
+        Assert.Equal(row.Routine, f.Weapons.RunningRoutines > routinesBefore);
 
         f.Seconds(4f);
         var expected = row.Made.Length == 0 ? [] : row.Made.Split(',').Select(p => p.Split('=')).ToDictionary(p => p[0], p => int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture));

@@ -4,9 +4,8 @@ using Marrowdune.Platform;
 namespace Marrowdune;
 
 /// <summary>
-/// The home panel: the title, the chapter the player is on, play and settings. The skills, upgrade,
-/// shop and fusion buttons are built (the home buttons are six, in that order) but kept under a hidden
-/// holder until their panels have something in them.
+/// The home panel: the title, the chapter the player is on, play, the skills, upgrade, shop and fusion
+/// buttons (the home buttons are six, in that order, the four under one holder) and settings.
 /// </summary>
 public static class HomeView
 {
@@ -18,14 +17,14 @@ public static class HomeView
         title.OutlineWidth = 10;
         Progress(home);
         Node economy = ScreenKit.Stretch(home, "Economy");
-        economy.SetActive(false);
+        economy.SetActive(GameCanvas.SkillPanelReady);
         gc.arrBtnHome.Add(ScreenKit.Button(home, "btnPlay", "PLAY", new Vector2(0.5f, 0), new Vector2(0, 120), () => gc.SwitchPanel(6), new Vector2(520, 160)));
         (string name, string caption, Vector2 at, Action click)[] economyButtons =
         [
-            ("btnSkills", "SKILLS", new Vector2(-380, -230), () => gc.SwitchPanel(5)),
-            ("btnUpgrade", "UPGRADE", new Vector2(380, -230), () => gc.SwitchPanel(3)),
-            ("btnShop", "SHOP", new Vector2(-380, -380), () => gc.SwitchPanel(2)),
-            ("btnFusion", "FUSION", new Vector2(380, -380), () => gc.SwitchPanel(4)),
+            ("btnSkills", "SKILLS", new Vector2(-520, -230), () => gc.SwitchPanel(5)),
+            ("btnUpgrade", "UPGRADE", new Vector2(520, -230), () => gc.SwitchPanel(3)),
+            ("btnShop", "SHOP", new Vector2(-520, -380), () => gc.SwitchPanel(2)),
+            ("btnFusion", "FUSION", new Vector2(520, -380), () => gc.SwitchPanel(4)),
         ];
         foreach (var b in economyButtons)
             gc.arrBtnHome.Add(ScreenKit.Button(economy, b.name, b.caption, new Vector2(0.5f, 0.5f), b.at, b.click, sprite: "button_secondary"));
@@ -65,31 +64,10 @@ public static class HomeView
         Text gems = ScreenKit.Label(board, "Diamonds", "0", new Vector2(0, 0.5f), new Vector2(190, 80), new Vector2(396, 0), 44);
         gems.Alignment = TextAlignment.MiddleLeft;
         gems.Color = Color.FromHex("#3FD6E8");
-        var shown = board.AddComponent<MoneyBoard>();
-        shown.txtCoins = coins;
-        shown.txtDiamonds = gems;
+        var shown = board.AddComponent<BoardMoney>();
+        shown.txtMoney = coins;
+        shown.txtDiamond = gems;
         return board;
-    }
-}
-
-/// <summary>Shows the running coin and diamond totals; builds a caption only when a total changed.</summary>
-public sealed class MoneyBoard : Component, IUpdate
-{
-    public Text? txtCoins, txtDiamonds;
-    private float coins = float.NaN, diamonds = float.NaN;
-
-    public void Update()
-    {
-        if (txtCoins != null && GeneralScript.money != coins)
-        {
-            coins = GeneralScript.money;
-            txtCoins.Content = GeneralScript.StandardMoney(coins);
-        }
-        if (txtDiamonds != null && GeneralScript.diamond != diamonds)
-        {
-            diamonds = GeneralScript.diamond;
-            txtDiamonds.Content = GeneralScript.StandardMoney(diamonds);
-        }
     }
 }
 

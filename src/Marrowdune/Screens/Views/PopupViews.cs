@@ -12,7 +12,8 @@ public static class PopupCanvasView
         Node dim = ScreenKit.Stretch(holder, "Dimmer");
         ScreenKit.Fill(dim, new Color(0, 0, 0, 0), hit: true);
         var pc = holder.AddComponent<PopupCanvas>();
-        pc.popups.AddRange([null, ResultView.Build(holder), SettingView.Build(holder), PauseView.Build(holder), null, null, SpinView.Build(holder)]);
+        pc.popups.AddRange([UpgradeView.Build(holder), ResultView.Build(holder), SettingView.Build(holder), PauseView.Build(holder),
+            ChestView.Build(holder), FusionResultView.Build(holder), SpinView.Build(holder)]);
         return pc;
     }
 }
@@ -111,19 +112,33 @@ public static class PauseView
     }
 }
 
-/// <summary>The settings popup: three switches and a close button on its corner.</summary>
+/// <summary>The settings popup: the sound, music and vibration switches, the tips and play-log switches, and a close button on its corner.</summary>
 public static class SettingView
 {
     public static Node Build(Node holder)
     {
-        Node box = ScreenKit.PopupBox(holder, "PopupSetting", new Vector2(840, 600));
+        Node box = ScreenKit.PopupBox(holder, "PopupSetting", new Vector2(1040, 820));
         var s = box.AddComponent<PopupSetting>();
         ScreenKit.Ribbon(box, "Title", "SETTINGS", 560);
-        s.btnSound = ScreenKit.Switch(box, "btnSound", "SOUND", "sound_on", new Vector2(210, 120), s.ClickSound);
-        s.btnMusic = ScreenKit.Switch(box, "btnMusic", "MUSIC", "music_on", new Vector2(210, -10), s.ClickMusic);
-        s.btnVibration = ScreenKit.Switch(box, "btnVibration", "VIBRATION", "vibration", new Vector2(210, -140), s.ClickVibration);
+        s.btnSound = Row(ScreenKit.Switch(box, "btnSound", "SOUND", "sound_on", new Vector2(320, 215), s.ClickSound));
+        s.btnMusic = Row(ScreenKit.Switch(box, "btnMusic", "MUSIC", "music_on", new Vector2(320, 95), s.ClickMusic));
+        s.btnVibration = Row(ScreenKit.Switch(box, "btnVibration", "VIBRATION", "vibration", new Vector2(320, -25), s.ClickVibration));
+        s.btnTips = Row(ScreenKit.Switch(box, "btnTips", "Show tips between levels", "tip", new Vector2(320, -145), s.ClickTips));
+        s.btnAnalytics = Row(ScreenKit.Switch(box, "btnAnalytics", "Keep a play log", "play_log", new Vector2(320, -265), s.ClickAnalytics));
         ScreenKit.IconButton(box, "btnClose", "close", new Vector2(1, 1), new Vector2(40, 40), 120, s.ClosePp, face: "close");
         return box;
+    }
+
+    // The captions here are longer than the pause popup's: each row's label reaches further left.
+    private static Node Row(Node sw)
+    {
+        if (sw.FindChild("Label") is { } label && label.GetComponent<RectTransform>() is { } rt)
+        {
+            rt.SizeDelta = new Vector2(640, 80);
+            rt.AnchoredPosition = new Vector2(-450, 0);
+            if (label.FindChild("Caption")?.GetComponent<RectTransform>() is { } caption) caption.SizeDelta = new Vector2(540, 70);
+        }
+        return sw;
     }
 }
 

@@ -68,24 +68,41 @@ public sealed class SkillTile : Component
         return Fill(n, size, onClick);
     }
 
+    /// <summary>A star row alone, as a card face shows it.</summary>
+    public static SkillTile StarsOnly(Node parent, string name, float width, Vector2 position)
+    {
+        Node n = ScreenKit.Rect(parent, name, new Vector2(0.5f, 0.5f), new Vector2(width, 40), position);
+        var tile = n.AddComponent<SkillTile>();
+        tile.stars = n;
+        tile.StarGap = 36;
+        for (int i = 0; i < 5; i++)
+            tile.starImages[i] = ScreenKit.Picture(n, "Star" + i, "star_on", new Vector2(0.5f, 0.5f), new Vector2(38, 38), Vector2.Zero);
+        tile.StarRow(0);
+        return tile;
+    }
+
     /// <summary>Fills an existing rect node (such as a layout cell) with the tile's parts.</summary>
     public static SkillTile Fill(Node n, Vector2 size, Action? onClick = null)
     {
         var tile = n.AddComponent<SkillTile>();
         float icon = MathF.Min(size.X, size.Y) * 0.74f;
         Image hit = ScreenKit.Fill(n, new Color(1, 1, 1, 0), hit: true);
-        Node back = ScreenKit.Rect(n, "Back", new Vector2(0.5f, 1), new Vector2(size.X, size.X), new Vector2(0, -size.X / 2));
+        Node back = ScreenKit.Rect(n, "Back", new Vector2(0.5f, 1), new Vector2(size.X, size.X), Vector2.Zero);
         ScreenKit.Fill(back, new Color(0.16f, 0.16f, 0.2f, 1));
         tile.picture = ScreenKit.Picture(back, "Picture", "skill_1", new Vector2(0.5f, 0.5f), new Vector2(icon, icon), Vector2.Zero);
         Node f = ScreenKit.Stretch(back, "Frame");
         tile.frame = ScreenKit.Sliced(f, "frame_common");
         tile.mark = ScreenKit.Sliced(ScreenKit.Rect(back, "Mark", new Vector2(0.5f, 0.5f), new Vector2(size.X + 14, size.X + 14), Vector2.Zero), "frame_selected");
         tile.mark.Node.SetActive(false);
-        tile.stars = ScreenKit.Rect(n, "Stars", new Vector2(0.5f, 1), new Vector2(size.X, 30), new Vector2(0, -size.X - 2));
-        tile.StarGap = MathF.Min(26, size.X / 5.2f);
+        // A tile no taller than its picture (a slot) carries its stars inside the picture's foot.
+        bool roomBelow = size.Y >= size.X + 26;
+        tile.stars = roomBelow
+            ? ScreenKit.Rect(n, "Stars", new Vector2(0.5f, 1), new Vector2(size.X, 30), new Vector2(0, -size.X - 2))
+            : ScreenKit.Rect(back, "Stars", new Vector2(0.5f, 0), new Vector2(size.X, 22), new Vector2(0, 4));
+        tile.StarGap = roomBelow ? MathF.Min(26, size.X / 5.2f) : size.X / 7f;
         for (int i = 0; i < 5; i++)
             tile.starImages[i] = ScreenKit.Picture(tile.stars, "Star" + i, "star_on", new Vector2(0.5f, 0.5f), new Vector2(tile.StarGap + 4, tile.StarGap + 4), Vector2.Zero);
-        if (size.Y > size.X + 30)
+        if (size.Y >= size.X + 60)
         {
             tile.txtLevel = ScreenKit.Label(n, "Level", "", new Vector2(0.5f, 0), new Vector2(size.X, 34), new Vector2(0, 2), 28);
         }

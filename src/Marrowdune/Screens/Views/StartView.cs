@@ -31,13 +31,13 @@ public static class StartView
 
     /// <summary>
     /// A scene hosting the start scene, which loads the game scene; the popup animator and the
-    /// advertisement seam live on the persistent root.
+    /// services bridge live on the persistent root.
     /// </summary>
     public static SceneHost Boot(Scene scene)
     {
         SceneHost host = SceneHost.Create(scene);
         scene.CreateNode("AnimManagerStartScene", host.persistent).AddComponent<AnimManagerStartScene>();
-        scene.CreateNode("AdsManager", host.persistent).AddComponent<AdsManager>();
+        TavroBridge.Create(host.persistent);
         host.scenes[Name] = Build;
         host.scenes[GameScene.Name] = GameScene.Build;
         host.Open(Name);

@@ -1,0 +1,204 @@
+using System.Text.Json;
+using Marrowdune.Platform;
+
+namespace Marrowdune.App;
+
+/// <summary>
+/// <c>simulate economy --bot</c>: from a fresh save granted 1,000,000 coins and 10,000 diamonds, a bot
+/// presses through the panels: each chest ten times (every card turned, then claimed), three common
+/// skills fed to level 30 and fused, every stat to level 10 and every slot. It prints what it ended
+/// with and the same read back by a fresh start from the save file; they must be equal.
+/// </summary>
+public sealed class EconomyBotScenario : EconomySceneScenario
+{
+    private Dictionary<string, object>? final, afterRestart;
+    private readonly List<string> log = [];
+    private string? stuck;
+
+    public override string Name => "economy";
+
+    public override Scene Build(ScenarioArgs args)
+    {
+        if (args.Option("bot") == null) throw new ArgumentException("economy runs with --bot");
+        return BuildOver(_ => { });
+    }
+
+    public override void AfterFrame(Scene s)
+    {
+        if (final != null) return;
+        GameCanvas.PutCoins(1_000_000, true);
+        GameCanvas.PutDiamonds(10_000, true);
+        Ledger.Write(Goods.Coins | Goods.Diamonds);
+        Settle(1);
+        try
+        {
+            Chests();
+            Upgrades();
+            Fuse();
+            Stats();
+            Slots();
+        }
+        catch (InvalidOperationException e)
+        {
+            stuck = e.Message;
+        }
+        Settle(3);
+        final = Snapshot();
+        Restart();
+        afterRestart = Snapshot();
+    }
+
+    private void Open(Node panel)
+    {
+        panel.SetActive(true);
+        Settle(0.2f);
+    }
+
+    private static void Press(Node item) => (item.GetComponent<Button>() ?? throw new InvalidOperationException(item.Name + " is not a button")).Click();
+
+    private void Chests()
+    {
+        Open(canvas.shopPanel!);
+        for (int chest = 0; chest < 3; chest++)
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                Button buy = (chest == 0 ? Shop.btnBuyGold : chest == 1 ? Shop.btnBuyDiamond1 : Shop.btnBuyDiamond2)!;
+                buy.Click();
+                if (EconomyNotice.Last != null) throw new InvalidOperationException("chest " + chest + ": " + EconomyNotice.Last);
+                PopupOpenChest p = PopupOpenChest.instance!;
+                foreach (ItemChest c in p.Cards()) Press(c.back!);
+                Settle(1.2f);
+                Press(p.btnClaim!);
+                Settle(0.6f);
+            }
+            log.Add("chest " + chest + " x10");
+        }
+        canvas.shopPanel!.SetActive(false);
+    }
+
+    // Three commons (not the punch, which cannot be fed or fused) are the ones raised.
+    private readonly List<int> targets = [];
+
+    private void Upgrades()
+    {
+        Open(canvas.skillPanel!);
+        foreach (skill s in ParametersSkill.OwnedCopies())
+            if (s.rarity == 0 && s.idSkill != 1 && targets.Count < 3) targets.Add(s.id);
+        foreach (int id in targets)
+        {
+            SkillInfoScript item = Skills.Items().Find(i => i.id == id) ?? throw new InvalidOperationException("skill " + id + " is not listed");
+            Press(item.Node);
+            Skills.ShowPopupUpgrade();
+            Settle(0.6f);
+            PopupUpgrade u = PopupUpgrade.instance!;
+            int need = SkillLevels.ExpForLevel(0, 30);
+            while (u.processExp < need)
+            {
+                // The biggest feed first, then the smallest that covers what is left; never the other targets.
+                var candidates = u.Items().FindAll(i => i.tile is { Marked: false } && !targets.Contains(i.id) && !Trade.IsEquipped(i.id));
+                if (candidates.Count == 0) throw new InvalidOperationException($"only {u.processExp} experience for skill {id}");
+                int left = need - u.processExp;
+                SkillInfoScript? cover = candidates.Where(c => SkillLevels.FeedExp(c.rarity, c.level) >= left).OrderBy(c => SkillLevels.FeedExp(c.rarity, c.level)).FirstOrDefault();
+                SkillInfoScript pick = cover ?? candidates.OrderByDescending(c => SkillLevels.FeedExp(c.rarity, c.level)).First();
+                Press(pick.Node);
+            }
+            u.btnUpgrade!.Click();
+            Settle(0.3f);
+            u.Close();
+            Settle(0.5f);
+            if (ParametersSkill.CopyOfOwned(id)?.level != 30) throw new InvalidOperationException("skill " + id + " did not reach 30");
+            log.Add("skill " + id + " to 30");
+        }
+        canvas.skillPanel!.SetActive(false);
+    }
+
+    private void Fuse()
+    {
+        Open(canvas.fusionPanel!);
+        foreach (int id in targets) Press(Fusion.Items().Find(i => i.id == id)!.Node);
+        Fusion.btnFushion!.Click();
+        if (EconomyNotice.Last != null) throw new InvalidOperationException("fusion: " + EconomyNotice.Last);
+        Settle(5);
+        PopupFusion.instance!.btn!.GetComponent<Button>()!.Click();
+        Settle(0.5f);
+        log.Add("fused " + string.Join(",", targets));
+        canvas.fusionPanel!.SetActive(false);
+    }
+
+    private void Stats()
+    {
+        Open(canvas.powerupPanel!);
+        for (int stat = 0; stat < 5; stat++)
+        {
+            while (StatPrices.Get(stat).level < 10)
+            {
+                PowerUp.btnClick[stat]!.Click();
+                Settle(PowerUpScript.RefreshDelay + 0.1f);
+            }
+        }
+        log.Add("stats to 10");
+        canvas.powerupPanel!.SetActive(false);
+    }
+
+    private void Slots()
+    {
+        Open(canvas.skillPanel!);
+        while (GeneralScript.numSlotSk < Trade.MaxSlots)
+        {
+            int before = GeneralScript.numSlotSk;
+            SkillEquipedScript locked = Skills.Slot(GeneralScript.numSlotSk)!;
+            Press(locked.locked!);
+            Skills.btnUnlock!.Click();
+            Settle(0.2f);
+            if (GeneralScript.numSlotSk == before) throw new InvalidOperationException("slot " + (before + 1) + ": " + EconomyNotice.Last);
+        }
+        log.Add("slots to 12");
+        canvas.skillPanel!.SetActive(false);
+    }
+
+    /// <summary>A new process's start: nothing kept in memory, everything read from the save file.</summary>
+    private void Restart()
+    {
+        GeneralScript.Reset();
+        scene = new Scene("Restart");
+        scene.CreateNode("WriteLevelInfo").AddComponent<WriteLevelInfo>();
+        scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
+        scene.CreateNode("ParametersChapter").AddComponent<ParametersChapter>();
+        scene.Tick(0.02f);
+        GameCanvas.CopySaveToState(SaveFile.Read()!);
+    }
+
+    private static Dictionary<string, object> Snapshot()
+    {
+        var skills = ParametersSkill.OwnedCopies();
+        var byRarity = new int[5];
+        foreach (skill s in skills) byRarity[Math.Clamp(s.rarity, 0, 4)]++;
+        return new Dictionary<string, object>
+        {
+            ["money"] = GameCanvas.CoinsAfterCounting,
+            ["diamond"] = GameCanvas.DiamondsAfterCounting,
+            ["ownedSkills"] = skills.Count,
+            ["ownedByRarity"] = byRarity,
+            ["skills"] = skills.Select(s => new[] { s.id, s.idSkill, s.level, s.exp }).ToArray(),
+            ["stats"] = new object[] { GeneralScript.valVitality, GeneralScript.valStrength, GeneralScript.valShield, GeneralScript.valWealth, GeneralScript.valLuck },
+            ["numSlotSk"] = GeneralScript.numSlotSk,
+            ["slots"] = GeneralScript.arrSkillsPlay.ToArray(),
+        };
+    }
+
+    public override bool Finished(Scene s) => afterRestart != null;
+
+    public override void AddFigures(Scene s, IDictionary<string, object> figures)
+    {
+        figures["steps"] = log;
+        if (stuck != null) figures["stuck"] = stuck;
+        if (final != null) figures["final"] = final;
+        if (afterRestart != null) figures["afterRestart"] = afterRestart;
+        figures["equal"] = Equal();
+    }
+
+    private bool Equal() => final != null && afterRestart != null && JsonSerializer.Serialize(final) == JsonSerializer.Serialize(afterRestart);
+
+    public override bool Passed(Scene s) => stuck == null && Equal();
+}

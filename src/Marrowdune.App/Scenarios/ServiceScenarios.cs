@@ -1,0 +1,47 @@
+using Marrowdune.Platform;
+
+namespace Marrowdune.App;
+
+/// <summary>
+/// The house card as a player meets it: over the result of a won level, after its MENU press, up long
+/// enough to be closed (<c>--up SECONDS</c>: less shows the countdown). <c>--card N</c> picks the card
+/// (even numbers are tips, odd ones skills).
+/// </summary>
+public sealed class UiHouseCardScenario : UiScreenScenario
+{
+    public override string Name => "ui:housecard";
+
+    protected override void Open(Scene scene, Node root)
+    {
+        TavroBridge bridge = TavroBridge.Create(root);
+        GameSceneAtHome(scene, root);
+        GeneralScript.idCurChapter = 1;
+        GeneralScript.idCurLevel = 5;
+        PopupCanvas.instance!.CallPopup(1, true);
+        GeneralScript.poolGiftMoney = 1375;
+        if (TimerController.instance is { } t) t.elapsedTime = 155;
+        PopupResult.instance!.ShowResult(true);
+        Settle(scene, 4f);
+        Preferences.SetInt(HouseCard.NextKey, Math.Max(0, (int)Args.FloatOption("card", 3)));
+        bridge.ads!.Initialize();
+        // As if the last card was long ago.
+        bridge.lastTimeShowAd = scene.Clock.Time - TavroBridge.DefaultTimeShowAds;
+        PopupResult.instance.MainMenu();
+        Settle(scene, Args.FloatOption("up", 2.5f));
+    }
+}
+
+/// <summary>The store dialog over the shop, asking about a pack (<c>--product ID</c>, 25,000 coins by default).</summary>
+public sealed class UiStoreScenario : UiScreenScenario
+{
+    public override string Name => "ui:store";
+
+    protected override void Open(Scene scene, Node root)
+    {
+        TavroBridge bridge = TavroBridge.Create(root);
+        GameSceneAtHome(scene, root).SwitchPanel(2);
+        Settle(scene, 1.2f);
+        bridge.iap!.BuyProduct(Args.Option("product") ?? "tavro_coin_marrowdune_499", null);
+        Settle(scene, 1f);
+    }
+}

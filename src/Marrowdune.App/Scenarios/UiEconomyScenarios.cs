@@ -1,0 +1,185 @@
+using Marrowdune.Platform;
+
+namespace Marrowdune.App;
+
+/// <summary>
+/// The economy screens over a mid-game save with a collection to show: two dozen skills of every
+/// rarity, some raised to 30, eight slots open with six filled, stats bought up a little.
+/// </summary>
+public abstract class UiEconomyScenario : UiScreenScenario
+{
+    protected override gameInfor Save() => EconomySave();
+
+    public static gameInfor EconomySave()
+    {
+        gameInfor g = SampleSave();
+        g.money = 48250;
+        g.diamond = 1260;
+        g.numSlotSk = 8;
+        (int idSkill, int level)[] owned =
+        [
+            (1, 6), (2, 30), (3, 12), (4, 30), (5, 4), (10, 30), (13, 8), (14, 3),
+            (101, 30), (104, 17), (108, 9), (110, 30), (118, 2), (121, 1),
+            (203, 30), (207, 14), (213, 5), (219, 1), (221, 30),
+            (301, 7), (305, 1), (312, 30),
+            (403, 3), (408, 1),
+        ];
+        for (int i = 0; i < owned.Length; i++)
+        {
+            var (idSk, level) = owned[i];
+            var row = CatalogueSkill.Find(idSk)!.Value;
+            var s = new skill { id = i, idSkill = idSk, level = 1, damage = row.damage, type = row.type, time = row.time, rarity = row.rarity, range = row.range };
+            s.exp = SkillLevels.ExpForLevel(s.rarity, level);
+            Trade.Grow(s, level - 1);
+            s.level = level;
+            g.skills.Add(GameJson.ToJson(s));
+        }
+        g.skillsPlay = [2, 8, 14, 20, 9, 5, -1, -1];
+        g.vitality = [9, 300];
+        g.strength = [6, 10];
+        g.shield = [4, 6];
+        g.wealth = [3, 2];
+        g.luck = [2, 0.1f];
+        return g;
+    }
+}
+
+public sealed class UiSkillsScenario : UiEconomyScenario
+{
+    public override string Name => "ui:skills";
+
+    protected override void Open(Scene scene, Node root)
+    {
+        GameSceneAtHome(scene, root).SwitchPanel(5);
+        Settle(scene, 1.2f);
+        // A chosen skill shows its card and buttons.
+        SkillScript s = SkillScript.instance!;
+        SkillInfoScript item = s.Items()[2];
+        item.Node.GetComponent<Button>()!.Click();
+        Settle(scene, 0.3f);
+    }
+}
+
+public sealed class UiSlotOfferScenario : UiEconomyScenario
+{
+    public override string Name => "ui:slot";
+
+    protected override void Open(Scene scene, Node root)
+    {
+        GameSceneAtHome(scene, root).SwitchPanel(5);
+        Settle(scene, 1.2f);
+        SkillScript.instance!.PickUnlockSk(null);
+        Settle(scene, 0.3f);
+    }
+}
+
+public sealed class UiPowerUpScenario : UiEconomyScenario
+{
+    public override string Name => "ui:powerup";
+
+    protected override void Open(Scene scene, Node root)
+    {
+        GameSceneAtHome(scene, root).SwitchPanel(3);
+        Settle(scene, 1.2f);
+    }
+}
+
+public sealed class UiFusionScenario : UiEconomyScenario
+{
+    public override string Name => "ui:fusion";
+
+    protected override void Open(Scene scene, Node root)
+    {
+        GameSceneAtHome(scene, root).SwitchPanel(4);
+        Settle(scene, 1.2f);
+        // An epic, a rare and an uncommon at level 30: a rate of 25, shown before fusing.
+        FusionScript f = FusionScript.instance!;
+        foreach (int pick in (int[])[7, 6, 4])
+        {
+            var items = f.Items();
+            if (pick < items.Count) items[pick].Node.GetComponent<Button>()!.Click();
+        }
+        Settle(scene, 1f);
+    }
+}
+
+public sealed class UiShopScenario : UiEconomyScenario
+{
+    public override string Name => "ui:shop";
+
+    protected override void Open(Scene scene, Node root)
+    {
+        GameSceneAtHome(scene, root).SwitchPanel(2);
+        Settle(scene, 1.2f);
+    }
+}
+
+public sealed class UiShopPacksScenario : UiEconomyScenario
+{
+    public override string Name => "ui:shop-diamonds";
+
+    protected override void Open(Scene scene, Node root)
+    {
+        GameSceneAtHome(scene, root).SwitchPanel(2);
+        Settle(scene, 1.2f);
+        ShopScript.instance!.ClickTab(2);
+        Settle(scene, 0.2f);
+    }
+}
+
+public sealed class UiUpgradeScenario : UiEconomyScenario
+{
+    public override string Name => "ui:upgrade";
+
+    protected override void Open(Scene scene, Node root)
+    {
+        GameSceneAtHome(scene, root).SwitchPanel(5);
+        Settle(scene, 1.2f);
+        SkillScript s = SkillScript.instance!;
+        // The rare level-14 skill, with two feed skills chosen.
+        SkillInfoScript target = s.Items().Find(i => i.idSk == 207)!;
+        target.Node.GetComponent<Button>()!.Click();
+        s.ShowPopupUpgrade();
+        Settle(scene, 1f);
+        PopupUpgrade u = PopupUpgrade.instance!;
+        foreach (SkillInfoScript feed in u.Items().FindAll(i => i.idSk is 118 or 219))
+            feed.Node.GetComponent<Button>()!.Click();
+        Settle(scene, 0.5f);
+    }
+}
+
+public sealed class UiChestScenario : UiEconomyScenario
+{
+    public override string Name => "ui:chest";
+
+    protected override void Open(Scene scene, Node root)
+    {
+        GameRandom.Seed(7);
+        GameSceneAtHome(scene, root).SwitchPanel(2);
+        Settle(scene, 1.2f);
+        ShopScript.instance!.OpenChest(2);
+        Settle(scene, 1f);
+        // Two turned, the rest still face down.
+        var cards = PopupOpenChest.instance!.Cards();
+        for (int i = 0; i < 2 && i < cards.Count; i++) cards[i].Open();
+        Settle(scene, 1.5f);
+    }
+}
+
+public sealed class UiFusionResultScenario : UiEconomyScenario
+{
+    public override string Name => "ui:fusion-result";
+
+    protected override void Open(Scene scene, Node root)
+    {
+        GameRandom.Seed(3);
+        GameSceneAtHome(scene, root).SwitchPanel(4);
+        Settle(scene, 1.2f);
+        FusionScript f = FusionScript.instance!;
+        foreach (int pick in (int[])[0, 1, 4])
+            f.Items()[pick].Node.GetComponent<Button>()!.Click();
+        Settle(scene, 0.5f);
+        f.ActionFusion();
+        Settle(scene, 5f);
+    }
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>
+/// A hole left where it was made that catches every living enemy of the arena, however far: for two
+/// seconds they float without gravity or colliders and are pulled at it every fixed step, then it lets
+/// them go with its damage and a knock along each one's own facing.
+/// </summary>
+public sealed class BlackHoleSkill : SkillEffect, IFixedUpdate
+{
+    public readonly List<Health> alreadyHitHealths = new(16);
+    public bool checkExplode;
+    public float damage;
+    public readonly List<Node> enemies = new(16);
+
+    public const float Hold = 2f;
+
+    // The caught ones' controllers beside enemies, so the pull finds them without a lookup per step.
+    private readonly List<CharacterMovement?> caught = new(16);
+    private bool holding;
+
+    protected override void Restart()
+    {
+        // A reused hole holds nobody from its last cast.
+        Release(explode: false);
+        checkExplode = false;
+        damage = 0;
+    }
+
+    protected override void OnDisabled() => Release(explode: false);
+
+    public void Set(float dam)
+    {
+        Release(explode: false);
+        damage = dam;
+        checkExplode = true;
+        IReadOnlyList<Node> arena = Weapons.ArenaEnemies();
+        for (int i = 0; i < arena.Count; i++)
+        {
+            Node n = arena[i];
+            Health? h = n.GetComponentInParent<Health>();
+            if (h == null || !h.isAlive || n.IsDestroyed) continue;
+            CharacterMovement? m = n.GetComponent<CharacterMovement>();
+            enemies.Add(n);
+            caught.Add(m);
+            m?.ApplyAllCollider(false);
+            if (h.isPlayer || alreadyHitHealths.Contains(h)) continue;
+            alreadyHitHealths.Add(h);
+            m?.ApplyGravityToAllBodies(false);
+        }
+        holding = true;
+        MoveLoose();
+        StartRoutine(Des());
+    }
+
+    public void FixedUpdate()
+    {
+        if (!holding) return;
+        Vector3 p = Node.Position with { Z = 0 };
+        float dt = Clock.DeltaTime;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            CharacterMovement? m = caught[i];
+            if (enemies[i].IsDestroyed || !Alive(m)) continue;
+            Pull(m!, p, dt);
+        }
+    }
+
+    private static void Pull(CharacterMovement m, Vector3 p, float dt)
+    {
+        m.isSuck = true;
+        Vector3 d = p - m.Torso!.WorldCenterOfMass;
+        d.Z = 0;
+        if (d.LengthSquared() < 1e-8f) return;
+        Vector3 u = Vector3.Normalize(d);
+        m.AddVelocityToAllBodies(u * 0.1f);
+        Push(m.Torso, u * 10, Vector3.UnitZ * 2);
+        Push(m.RightArm, u * 5, Vector3.UnitY);
+        Push(m.LeftArm, u * 5, Vector3.UnitY);
+        Push(m.LeftLeg, u, Vector3.UnitY);
+        Push(m.RightLeg, u, Vector3.UnitY);
+        Push(m.RightThigh, u, Vector3.UnitY);
+        Push(m.LeftThigh, u, Vector3.UnitY);
+        // The head leans away from the hole while its owner lives.
+        if (m.health == null || m.health.isAlive) Push(m.Head, u * -0.5f, Vector3.UnitY);
+        m.SlowMovement(dt * 4);
+    }
+
+    private static void Push(Rigidbody? part, Vector3 change, Vector3 localPoint)
+    {
+        if (part == null || part.IsDestroyed) return;
+        part.AddForceAtPosition(change, part.Node.TransformPoint(localPoint), ForceMode.VelocityChange);
+    }
+
+    private IEnumerator<Wait> Des()
+    {
+        yield return Wait.ForSeconds(Hold);
+        Release(checkExplode);
+        End();
+    }
+
+    /// <summary>
+    /// Lets every caught enemy still there go: gravity, colliders, no longer sucked; with the damage and
+    /// knock when the hole ends on time. Ones destroyed meanwhile are skipped.
+    /// </summary>
+    private void Release(bool explode)
+    {
+        if (!holding)
+        {
+            enemies.Clear();
+            caught.Clear();
+            alreadyHitHealths.Clear();
+            return;
+        }
+        holding = false;
+        for (int i = 0; i < alreadyHitHealths.Count; i++)
+        {
+            Health h = alreadyHitHealths[i];
+            CharacterMovement? m = h.IsDestroyed ? null : h.charM ?? h.GetComponent<CharacterMovement>();
+            if (!Alive(m)) continue;
+            m!.ApplyGravityToAllBodies(true);
+            m.isSuck = false;
+            if (explode)
+            {
+                h.TakeDamage(damage);
+                m.Knock(m.FacingDirection, GameRandom.Range(5, 10), 0);
+                Weapons.KnockOut(m);
+            }
+            m.ApplyAllCollider(true);
+        }
+        // Caught but not counted above (the player's own side): their colliders come back too.
+        for (int i = 0; i < caught.Count; i++)
+        {
+            CharacterMovement? m = caught[i];
+            if (!Alive(m)) continue;
+            m!.isSuck = false;
+            m.ApplyAllCollider(true);
+        }
+        enemies.Clear();
+        caught.Clear();
+        alreadyHitHealths.Clear();
+    }
+}

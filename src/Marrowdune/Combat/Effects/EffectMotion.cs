@@ -1,0 +1,91 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>
+/// The little motions of an effect's look, replayed from the start on each activation: a spin, a grow
+/// in and shrink out, a drift, a show for a moment (optionally flickering), a late appearance.
+/// </summary>
+public sealed class EffectMotion : Component, IUpdate
+{
+    /// <summary>Degrees a second about the local axes.</summary>
+    public Vector3 spin;
+
+    public float growFrom = 1, growTo = 1, growTime;
+
+    /// <summary>Seconds after which it shrinks away over <see cref="shrinkTime"/>; below 0 never.</summary>
+    public float shrinkAt = -1, shrinkTime = 0.2f;
+
+    /// <summary>Local units a second.</summary>
+    public Vector3 drift;
+
+    /// <summary>Seconds it shows before it hides; 0 shows all its life.</summary>
+    public float showFor;
+
+    /// <summary>Seconds before it first shows.</summary>
+    public float delay;
+
+    public bool flicker;
+
+    /// <summary>
+    /// Holds its rotation in the world rather than on its parent: a flat ring or sign keeps facing the
+    /// camera whatever body part, tilted or turned, it was made on.
+    /// </summary>
+    public bool upright;
+
+    private Vector3 basePosition, baseScale = Vector3.One;
+    private Quaternion baseRotation = Quaternion.Identity;
+    private MeshRenderer[] meshes = [];
+    private TextMesh[] texts = [];
+    private float age;
+    private bool shown = true;
+
+    protected override void OnCreated()
+    {
+        basePosition = Node.LocalPosition;
+        baseRotation = Node.LocalRotation;
+        baseScale = Node.LocalScale;
+        var m = new List<MeshRenderer>();
+        Node.GetComponentsInChildren(m, includeInactive: true);
+        meshes = m.ToArray();
+        var t = new List<TextMesh>();
+        Node.GetComponentsInChildren(t, includeInactive: true);
+        texts = t.ToArray();
+    }
+
+    protected override void OnEnabled()
+    {
+        age = 0;
+        Pose(force: true);
+    }
+
+    public void Update()
+    {
+        age += Clock.DeltaTime;
+        Pose(force: false);
+    }
+
+    private void Pose(bool force)
+    {
+        float g = growTime > 0 ? EaseOut(MathF.Min(1, age / growTime)) : 1;
+        float s = growFrom + (growTo - growFrom) * g;
+        if (shrinkAt >= 0 && age > shrinkAt) s *= MathF.Max(0, 1 - (age - shrinkAt) / MathF.Max(1e-3f, shrinkTime));
+        Node.LocalScale = baseScale * s;
+        if (drift != Vector3.Zero) Node.LocalPosition = basePosition + drift * age;
+        Quaternion r = spin != Vector3.Zero ? baseRotation * MathUtil.FromEulerDegrees(spin * age) : baseRotation;
+        if (upright) Node.Rotation = r;
+        else if (spin != Vector3.Zero) Node.LocalRotation = r;
+        bool show = age >= delay && (showFor <= 0 || age < delay + showFor) && (!flicker || ((int)(age * 30) & 3) != 3);
+        if (force || show != shown) Show(show);
+    }
+
+    private static float EaseOut(float t) => 1 - (1 - t) * (1 - t);
+
+    private void Show(bool on)
+    {
+        shown = on;
+        for (int i = 0; i < meshes.Length; i++) meshes[i].Visible = on;
+        for (int i = 0; i < texts.Length; i++) texts[i].Visible = on;
+    }
+}

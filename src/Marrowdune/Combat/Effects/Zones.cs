@@ -1,0 +1,232 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>A column of fire standing 5 units ahead of where it was made; every standing enemy that walks into it burns.</summary>
+public sealed class FirePillarSkill : SkillEffect, IUpdate, ITriggerListener
+{
+    public float damage;
+    public float valX;
+    public float valFace;
+
+    public const float Ahead = 5f, Life = 2.5f, KnockForce = 15f;
+
+    public void SetStart(float dam, float face)
+    {
+        StartRoutine(Des());
+        valX = Node.LocalPosition.X;
+        valFace = face;
+        damage = dam;
+        AimParticles(face < 0 ? -1 : 1);
+        Stand();
+    }
+
+    private IEnumerator<Wait> Des()
+    {
+        MoveLoose();
+        yield return Wait.ForSeconds(Life);
+        End();
+    }
+
+    public void Update() => Stand();
+
+    private void Stand()
+    {
+        Node.LocalPosition = new Vector3(valX + Ahead * valFace, 0, 0);
+        Node.LocalRotation = Quaternion.Identity;
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (other.Node.Layer != GameLayers.EnemyBody || FighterOf(other) is not { } victim) return;
+        victim.health?.TakeDamage(damage);
+        victim.Knock(-victim.FacingDirection, KnockForce, 0);
+        Weapons.KnockOut(victim);
+        Sound("soundFireStompHit");
+        Shake();
+    }
+
+    public void OnTriggerExit(Collider other) { }
+}
+
+/// <summary>Flame from the caster's mouth, on its torso all its life: after half a second it blows enemies away.</summary>
+public sealed class FireBreathSkill : SkillEffect, ITriggerListener
+{
+    public CharacterMovement? charMove;
+    public float damage;
+
+    public const float Warmup = 0.5f, Burn = 2.5f;
+
+    private CapsuleCollider? capsule;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        capsule = Node.GetComponentInChildren<CapsuleCollider>(includeInactive: true);
+    }
+
+    protected override void Restart()
+    {
+        charMove = null;
+        damage = 0;
+        SetCollider(capsule, false);
+    }
+
+    public void SetStart(CharacterMovement? charM, float dam)
+    {
+        charMove = charM;
+        damage = dam;
+        AimParticles(Alive(charM) ? charM!.FacingDirection : HostFacing);
+        StartRoutine(Des());
+    }
+
+    private IEnumerator<Wait> Des()
+    {
+        SetCollider(capsule, false);
+        yield return Wait.ForSeconds(Warmup);
+        SetCollider(capsule, true);
+        yield return Wait.ForSeconds(Burn);
+        End();
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        CharacterMovement? caster = charMove;
+        if (!Alive(caster)) return;
+        if (other.Node.Layer == GameLayers.EnemyBody && FighterOf(other) is { } victim && victim != caster)
+        {
+            // Blown away from the caster, with the caster's own forces.
+            Hit(victim, damage, caster!.FacingDirection, caster.forceRight, caster.forceUp);
+            Shake();
+        }
+        if (IsPlayer(caster)) Breakables(other.Node, caster);
+    }
+
+    public void OnTriggerExit(Collider other) { }
+}
+
+/// <summary>An icy cone ahead of the caster: after half a second it chills and slows each enemy not already slowed or poisoned.</summary>
+public sealed class ConOfColdSkill : SkillEffect, IUpdate, ITriggerListener
+{
+    public float damage;
+    public int f;
+
+    public const float Warmup = 0.5f, Chill = 1f;
+
+    private CapsuleCollider? capsule;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        capsule = Node.GetComponentInChildren<CapsuleCollider>(includeInactive: true);
+    }
+
+    protected override void Restart()
+    {
+        damage = 0;
+        f = 1;
+        SetCollider(capsule, false);
+    }
+
+    public void SetStart(float dam, int face)
+    {
+        damage = dam;
+        f = face;
+        AimParticles(face);
+        StartRoutine(Des());
+        Aim();
+    }
+
+    private IEnumerator<Wait> Des()
+    {
+        MoveLoose();
+        SetCollider(capsule, false);
+        yield return Wait.ForSeconds(Warmup);
+        SetCollider(capsule, true);
+        yield return Wait.ForSeconds(Chill);
+        End();
+    }
+
+    public void Update() => Aim();
+
+    private void Aim() => Node.LocalRotation = MathUtil.FromEulerDegrees(0, 90 * f, 0);
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (other.Node.Layer != GameLayers.EnemyBody || FighterOf(other) is not { } victim) return;
+        if (victim.isSlow || (victim.health != null && victim.health.checkDamOverTime)) return;
+        victim.health?.TakeDamage(damage);
+        victim.isSlow = true;
+        victim.SlowMovement(Clock.DeltaTime * 4);
+        Shake();
+    }
+
+    public void OnTriggerExit(Collider other) { }
+}
+
+/// <summary>What the poison cloud and the vomit share: the first touch of a standing enemy not yet poisoned poisons it for five ticks.</summary>
+public abstract class PoisonZone : SkillEffect, ITriggerListener
+{
+    public float damage;
+
+    public const float Ticks = 5f;
+
+    protected override void Restart() => damage = 0;
+
+    protected IEnumerator<Wait> Des(float time)
+    {
+        MoveLoose();
+        yield return Wait.ForSeconds(time);
+        End();
+    }
+
+    protected virtual string? PoisonSound => null;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (Log.Enabled) Log.Info("other name : " + other.Node.Name);
+        if (other.Node.Layer != GameLayers.EnemyBody || FighterOf(other) is not { } victim || victim.health is not { } h) return;
+        if (h.checkDamOverTime) return;
+        h.checkDamOverTime = true;
+        h.TakeDamageOverTime(damage, Ticks);
+        if (PoisonSound != null) Sound(PoisonSound);
+        Shake();
+    }
+
+    public void OnTriggerExit(Collider other) { }
+}
+
+/// <summary>A green cloud left where it was made for the skill's time.</summary>
+public sealed class PoisonCloud : PoisonZone
+{
+    protected override string? PoisonSound => "soundPoisonDur";
+
+    public void SetStart(float time, float dam)
+    {
+        StartRoutine(Des(time));
+        damage = dam;
+    }
+}
+
+/// <summary>A spew that lies where it landed for two seconds.</summary>
+public sealed class VomitSkill : PoisonZone, IUpdate
+{
+    public const float Life = 2f;
+
+    /// <summary>Index of the puddle (with the poisoning collider) among the children.</summary>
+    public const int PuddleChild = 1;
+
+    public void SetStart(float dam)
+    {
+        int face = HostFacing;
+        AimParticles(face);
+        // It lands ahead of the mouth: the puddle that poisons lies on that side.
+        Node? puddle = Child(PuddleChild);
+        if (puddle != null) puddle.LocalPosition = puddle.LocalPosition with { X = MathF.Abs(puddle.LocalPosition.X) * face };
+        StartRoutine(Des(Life));
+        damage = dam;
+    }
+
+    public void Update() => Node.LocalRotation = Quaternion.Identity;
+}

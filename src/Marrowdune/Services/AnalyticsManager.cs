@@ -1,0 +1,115 @@
+using System.Globalization;
+using System.Text;
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>One analytics line.</summary>
+public sealed class AnalyticsEvent
+{
+    public string name = "";
+
+    /// <summary>UTC, ISO 8601 with milliseconds.</summary>
+    public string time = "";
+
+    /// <summary>The same for every event of one launch.</summary>
+    public string session = "";
+}
+
+/// <summary>
+/// Analytics events and the remote configuration. Events are kept, never sent: one JSON line each
+/// (name, time, session) appended to "analytics.jsonl" in the data folder while the "Analytics"
+/// preference is 1. The remote configuration is fetched once at start; a good "game_time_show_ad"
+/// becomes the "TimeShowAds" preference, the two addresses go to the cross-promotion.
+/// </summary>
+public sealed class AnalyticsManager : Component
+{
+    public static AnalyticsManager? instance;
+
+    public static AnalyticsManager? Instance => instance;
+
+    public const string FileName = "analytics.jsonl";
+
+    /// <summary>Preference: events are written while it is 1 (the default).</summary>
+    public const string EnabledKey = "Analytics";
+
+    public const string BuySuccessCoin = "buy_success_coin";
+    public const string BuySuccessDiamond = "buy_success_diamond";
+
+    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
+    public string session = Guid.NewGuid().ToString("N");
+
+    /// <summary>The last fetch's values.</summary>
+    public RemoteConfig config = new();
+
+    public CrossPromotion? crossPromotion;
+
+    private bool writeFailed;
+
+    public static string Path => DataFolder.Path + "/" + FileName;
+
+    /// <summary>"map_" + chapter + "_level_start_" + level, each at least three digits: map_000_level_start_000.</summary>
+    public static string LevelStart(int chapter, int level) =>
+        string.Create(CultureInfo.InvariantCulture, $"map_{chapter:000}_level_start_{level:000}");
+
+    /// <summary>"map_" + chapter + "_level_complete_" + level, padded the same way.</summary>
+    public static string LevelComplete(int chapter, int level) =>
+        string.Create(CultureInfo.InvariantCulture, $"map_{chapter:000}_level_complete_{level:000}");
+
+    public static bool IsOn
+    {
+        get => Preferences.GetInt(EnabledKey, 1) == 1;
+        set
+        {
+            Preferences.SetInt(EnabledKey, value ? 1 : 0);
+            Preferences.Save();
+        }
+    }
+
+    protected override void OnCreated() => ClaimSingle(ref instance);
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start() => FetchRemoteConfig();
+
+    /// <summary>Logs an event with that name and no parameters.</summary>
+    public void LogGameEvent(string eventName)
+    {
+        if (string.IsNullOrEmpty(eventName) || !IsOn) return;
+        var e = new AnalyticsEvent
+        {
+            name = eventName,
+            time = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture),
+            session = session,
+        };
+        try
+        {
+            DataFolder.EnsureExists();
+            File.AppendAllText(Path, GameJson.ToJson(e) + "\n", Utf8NoBom);
+            writeFailed = false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Said once, not at every event of a full disk.
+            if (!writeFailed) Log.Always(LogLevel.Warning, $"Analytics file '{Path}' could not be written: {ex.Message}");
+            writeFailed = true;
+        }
+    }
+
+    /// <summary>Reads the remote configuration; only a good value changes anything.</summary>
+    public void FetchRemoteConfig()
+    {
+        config = RemoteConfig.Fetch();
+        if (!config.fetched) return;
+        if (config.gameTimeShowAd is float t)
+        {
+            Preferences.SetFloat(TavroBridge.TimeShowAdsKey, t);
+            Preferences.Save();
+        }
+        crossPromotion?.Configure(config.crossPromotionUrl, config.imageUrl);
+    }
+}

@@ -1,0 +1,117 @@
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>
+/// The one door to the services: interstitials behind their frequency gate, analytics events, store
+/// purchases, the cross-promotion. Lives on the persistent root, so it outlasts scene loads, and sets
+/// the frame rate when it starts.
+/// </summary>
+public sealed class TavroBridge : Component
+{
+    public static TavroBridge? instance;
+
+    public static TavroBridge? Instance => instance;
+
+    /// <summary>Preference: interstitials are shown only while it is 1.</summary>
+    public const string CanShowAdKey = "CanShowAd";
+
+    /// <summary>Preference: the fewest seconds of game time between two interstitials.</summary>
+    public const string TimeShowAdsKey = "TimeShowAds";
+
+    public const int DefaultCanShowAd = 1;
+    public const float DefaultTimeShowAds = 45;
+    public const int FrameRate = 60;
+
+    /// <summary>Game time, in seconds, of the last interstitial shown.</summary>
+    public float lastTimeShowAd;
+
+    public AdsManager? ads;
+    public AnalyticsManager? analytics;
+    public InAppPurchaseManager? iap;
+    public CrossPromotion? crossPromotion;
+
+    /// <summary>The "CanShowAd" switch, kept at once (the settings' "Show tips between levels").</summary>
+    public static bool CanShowAd
+    {
+        get => Preferences.GetInt(CanShowAdKey, DefaultCanShowAd) == 1;
+        set
+        {
+            Preferences.SetInt(CanShowAdKey, value ? 1 : 0);
+            Preferences.Save();
+        }
+    }
+
+    protected override void OnCreated() => ClaimSingle(ref instance);
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start() => Screen.Of(Scene).TargetFrameRate = FrameRate;
+
+    /// <summary>
+    /// True: an interstitial is showing and <paramref name="onClose"/> runs once after it closes, on the
+    /// main thread. False: nothing was shown and the caller acts at once.
+    /// </summary>
+    public bool ShowInterstitial(Action onClose)
+    {
+        if (Preferences.GetInt(CanShowAdKey, DefaultCanShowAd) != 1) return false;
+        if (Clock.Time - lastTimeShowAd < Preferences.GetFloat(TimeShowAdsKey, DefaultTimeShowAds)) return false;
+        // A failed load leaves the clock alone, so the next button may still get one.
+        if (ads == null || !ads.ShowInterstial(onClose)) return false;
+        lastTimeShowAd = Clock.Time;
+        return true;
+    }
+
+    /// <summary>
+    /// The button's action behind an interstitial: after it closes, or at once when none shows or there
+    /// is no bridge in <paramref name="scene"/> (one left from another world would never close).
+    /// </summary>
+    public static void Interstitial(Action action, Scene? scene = null)
+    {
+        if (Of(scene) is { } bridge && bridge.ShowInterstitial(action)) return;
+        action();
+    }
+
+    private static TavroBridge? Of(Scene? scene) =>
+        instance is { IsDestroyed: false } b && (scene == null || b.Scene == scene) ? b : null;
+
+    public void LogEvent(string eventName) => analytics?.LogGameEvent(eventName);
+
+    /// <summary>An analytics event when there may be no bridge (a fight alone).</summary>
+    public static void Event(string eventName, Scene? scene = null)
+    {
+        if (Of(scene) is { } bridge) bridge.LogEvent(eventName);
+        else if (AnalyticsManager.instance is { IsDestroyed: false } a && (scene == null || a.Scene == scene)) a.LogGameEvent(eventName);
+    }
+
+    public bool ShowRewarded(Action? onCompleted, Action? onFailed) => ads != null && ads.ShowRewarded(onCompleted, onFailed);
+
+    public bool IsRewardedReady() => ads != null && ads.IsRewardedReady();
+
+    public void ShowBanner()
+    {
+        if (CanShowAd) ads?.ShowBanner();
+    }
+
+    public void HideBanner() => ads?.HideBanner();
+
+    /// <summary>The bridge and its services under <paramref name="parent"/>, with the house card and the store dialog drawn over everything.</summary>
+    public static TavroBridge Create(Node parent)
+    {
+        Scene scene = parent.Scene;
+        Node root = scene.CreateNode("TavroBridge", parent);
+        var bridge = root.AddComponent<TavroBridge>();
+        ServiceViews.Parts views = ServiceViews.Build(root);
+        bridge.crossPromotion = scene.CreateNode("CrossPromotion", root).AddComponent<CrossPromotion>();
+        bridge.analytics = scene.CreateNode("AnalyticsManager", root).AddComponent<AnalyticsManager>();
+        bridge.analytics.crossPromotion = bridge.crossPromotion;
+        bridge.ads = scene.CreateNode("AdsManager", root).AddComponent<AdsManager>();
+        bridge.ads.interstitial = views.houseCard;
+        bridge.iap = scene.CreateNode("InAppPurchaseManager", root).AddComponent<InAppPurchaseManager>();
+        bridge.iap.store = views.storeDialog;
+        return bridge;
+    }
+}

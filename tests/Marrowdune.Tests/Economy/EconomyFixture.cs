@@ -1,0 +1,90 @@
+using Marrowdune.Platform;
+
+namespace Marrowdune.Tests.Economy;
+
+/// <summary>
+/// The economy as the game builds it, without the fights: the save owner, the catalogue, the game
+/// canvas (its counters), the four panels, the popups and the refusal line, over a save written to a
+/// temporary data folder. Frames are 1/60 s.
+/// </summary>
+public sealed class EconomyFixture : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public readonly GameStateSandbox State = new();
+    public readonly Scene Scene;
+    public readonly GameCanvas Canvas;
+    public readonly Node SkillPanel, FusionPanel, PowerUpPanel, ShopPanel;
+    public readonly PopupCanvas Popups;
+
+    /// <summary>A returning player (both tutorials done) with the starters; <paramref name="edit"/> changes the save first.</summary>
+    public EconomyFixture(Action<gameInfor>? edit = null)
+    {
+        gameInfor g = WriteLevelInfo.NewDefaultRecord();
+        g.tutorialIngame = true;
+        g.tutorialSkill = true;
+        for (int i = 0; i < 5; i++) g.skills.Add(GameJson.ToJson(Skill(i, i + 1, 1)));
+        edit?.Invoke(g);
+        SaveFile.Write(g);
+        EconomyNotice.ClearLast();
+        Scene = new Scene("Economy");
+        Scene.CreateNode("WriteLevelInfo").AddComponent<WriteLevelInfo>();
+        Scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
+        Scene.CreateNode("ParametersChapter").AddComponent<ParametersChapter>();
+        Canvas = Scene.CreateNode("GameCanvas").AddComponent<GameCanvas>();
+        Canvas menus = Marrowdune.Platform.Canvas.Create(Scene, "Menus");
+        SkillPanel = SkillPanelView.Build(menus.Node, Canvas);
+        FusionPanel = FusionPanelView.Build(menus.Node, Canvas);
+        PowerUpPanel = PowerUpPanelView.Build(menus.Node, Canvas);
+        ShopPanel = ShopPanelView.Build(menus.Node, Canvas);
+        (Canvas.skillPanel, Canvas.fusionPanel, Canvas.powerupPanel, Canvas.shopPanel) = (SkillPanel, FusionPanel, PowerUpPanel, ShopPanel);
+        Canvas top = Marrowdune.Platform.Canvas.Create(Scene, "Popups");
+        Popups = PopupCanvasView.Build(top.Node);
+        EconomyNotice.Build(top.Node);
+        Scene.Tick(Frame);
+        GameCanvas.CopySaveToState(SaveFile.Read()!);
+    }
+
+    public SkillScript Skills => SkillPanel.GetComponent<SkillScript>()!;
+    public FusionScript Fusion => FusionPanel.GetComponent<FusionScript>()!;
+    public PowerUpScript PowerUp => PowerUpPanel.GetComponent<PowerUpScript>()!;
+    public ShopScript Shop => ShopPanel.GetComponent<ShopScript>()!;
+    public PopupUpgrade Upgrade => Popups.popups[0]!.GetComponent<PopupUpgrade>()!;
+    public PopupOpenChest Chest => Popups.popups[4]!.GetComponent<PopupOpenChest>()!;
+
+    /// <summary>A catalogue skill at a level, with the experience and growth of that level.</summary>
+    public static skill Skill(int id, int idSkill, int level, bool exactExp = true)
+    {
+        CatalogueSkill row = CatalogueSkill.Find(idSkill)!.Value;
+        var s = new skill { id = id, idSkill = idSkill, level = 1, damage = row.damage, type = row.type, time = row.time, rarity = row.rarity, range = row.range };
+        Trade.Grow(s, level - 1);
+        s.level = level;
+        s.exp = exactExp ? SkillLevels.ExpForLevel(s.rarity, level) : 0;
+        return s;
+    }
+
+    public static void Own(gameInfor g, params skill[] skills)
+    {
+        foreach (skill s in skills) g.skills.Add(GameJson.ToJson(s));
+    }
+
+    public void Frames(float seconds)
+    {
+        for (float t = 0; t < seconds; t += Frame) Scene.Tick(Frame);
+    }
+
+    /// <summary>Opens a panel as the home buttons do, and lets it settle.</summary>
+    public void Open(Node panel)
+    {
+        panel.SetActive(true);
+        Frames(0.1f);
+    }
+
+    public gameInfor Saved => SaveFile.Read()!;
+
+    public string SavedText => State.SaveText;
+
+    public List<skill> SavedSkills => Saved.skills.Select(GameJson.FromJson<skill>).ToList();
+
+    public void Dispose() => State.Dispose();
+}

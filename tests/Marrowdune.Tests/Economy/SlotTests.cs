@@ -1,0 +1,123 @@
+namespace Marrowdune.Tests.Economy;
+
+/// <summary>Equip, unequip and slots bought with diamonds, through the skill panel over a real save.</summary>
+[Collection("GameState")]
+public sealed class SlotTests
+{
+    private static SkillInfoScript Item(EconomyFixture f, int id) => f.Skills.Items().Single(i => i.id == id);
+
+    private static void Choose(EconomyFixture f, int id) => Item(f, id).Node.GetComponent<Marrowdune.Platform.Button>()!.Click();
+
+    public static TheoryData<int[], int, int[]> Equips => new()
+    {
+        // Slots before, skill equipped, slots after.
+        { [-1, -1, -1, -1], 3, [3, -1, -1, -1] },
+        { [0, -1, 2, -1], 4, [0, 4, 2, -1] },
+        // A later slot emptied first still leaves the lowest empty one to fill.
+        { [0, 1, -1, -1], 2, [0, 1, 2, -1] },
+        { [-1, 1, 2, -1], 4, [4, 1, 2, -1] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Equips))]
+    public void Equipping_fills_the_lowest_empty_slot_and_saves_it(int[] before, int id, int[] after)
+    {
+        using var f = new EconomyFixture(g => g.skillsPlay = [.. before]);
+        f.Open(f.SkillPanel);
+        Choose(f, id);
+        int writes = Ledger.Writes;
+        f.Skills.EquipedSk();
+        Assert.Equal(after, GeneralScript.arrSkillsPlay);
+        Assert.Equal(after, f.Saved.skillsPlay);
+        Assert.Equal(1, Ledger.Writes - writes);
+        int slot = Array.IndexOf(after, id);
+        Assert.Equal(slot, f.Skills.curPos);
+        Assert.Equal(id, f.Skills.Slot(slot)!.id);
+        // The inventory item of an equipped skill cannot be chosen again and wears the badge.
+        Assert.False(Item(f, id).Node.GetComponent<Marrowdune.Platform.Button>()!.Interactable);
+        Assert.True(Item(f, id).tile!.Equipped);
+    }
+
+    [Fact]
+    public void Unequipping_right_after_equipping_empties_the_slot_it_went_into()
+    {
+        using var f = new EconomyFixture(g => g.skillsPlay = [-1, 1, -1, -1]);
+        f.Open(f.SkillPanel);
+        Choose(f, 3);
+        f.Skills.EquipedSk();
+        Assert.Equal([3, 1, -1, -1], f.Saved.skillsPlay);
+        f.Skills.UnEquipedSk();
+        Assert.Equal([-1, 1, -1, -1], f.Saved.skillsPlay);
+        Assert.True(Item(f, 3).Node.GetComponent<Marrowdune.Platform.Button>()!.Interactable);
+        Assert.False(f.Skills.Slot(0)!.check);
+        Assert.Equal(1, GeneralScript.numPickSk);
+    }
+
+    [Fact]
+    public void A_skill_chosen_from_a_slot_unequips_from_that_slot()
+    {
+        using var f = new EconomyFixture(g => g.skillsPlay = [2, 4, -1, -1]);
+        f.Open(f.SkillPanel);
+        SkillEquipedScript slot = f.Skills.Slot(1)!;
+        slot.tile!.Node.GetComponent<Marrowdune.Platform.Button>()!.Click();
+        Assert.Equal((4, 1), (f.Skills.curId, f.Skills.curPos));
+        Assert.True(f.Skills.btnUnEquiped!.Node.ActiveSelf);
+        f.Skills.UnEquipedSk();
+        Assert.Equal([2, -1, -1, -1], f.Saved.skillsPlay);
+    }
+
+    [Fact]
+    public void A_slot_bought_with_exactly_200_diamonds_leaves_none_and_the_slot_and_price_are_saved_together()
+    {
+        using var f = new EconomyFixture(g => g.diamond = 200);
+        f.Open(f.SkillPanel);
+        f.Skills.PickUnlockSk(null);
+        Assert.Equal("SLOT 5/12", f.Skills.txtSlot!.Content);
+        int writes = Ledger.Writes;
+        f.Skills.Unlock();
+        Assert.Equal(1, Ledger.Writes - writes);
+        gameInfor saved = f.Saved;
+        Assert.Equal((5, 0f), (saved.numSlotSk, saved.diamond));
+        Assert.Equal([-1, -1, -1, -1, -1], saved.skillsPlay);
+        f.Frames(1);
+        Assert.Equal(0, GeneralScript.diamond);
+        // The new slot is open on the panel.
+        Assert.True(f.Skills.Slot(4)!.empty!.ActiveSelf);
+        Assert.False(f.Skills.Slot(4)!.locked!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_first_equip_ends_the_skill_tutorial_in_the_same_write_as_the_slot()
+    {
+        using var f = new EconomyFixture(g => g.tutorialSkill = false);
+        Assert.False(GeneralScript.tutorialSkill);
+        f.Canvas.tutorial = TutorialView.Build(f.Popups.Node);
+        f.Canvas.SwitchPanel(5);
+        f.Frames(1);
+        Assert.Equal("Tap to select skill", f.Canvas.TutorialText!.Content);
+        // Slots and upgrade wait until the tutorial is done.
+        f.Skills.PickUnlockSk(null);
+        Assert.False(f.Skills.lockSlot!.ActiveSelf);
+        Choose(f, 2);
+        Assert.Equal("Tap to equip skill", f.Canvas.TutorialText!.Content);
+        int writes = Ledger.Writes;
+        f.Skills.EquipedSk();
+        Assert.Equal(1, Ledger.Writes - writes);
+        Assert.True(f.Saved.tutorialSkill);
+        Assert.Equal([2, -1, -1, -1], f.Saved.skillsPlay);
+        Assert.False(f.Canvas.tutorial.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_inventory_shows_the_best_rarity_first_then_the_highest_level()
+    {
+        using var f = new EconomyFixture(g => EconomyFixture.Own(g,
+            EconomyFixture.Skill(5, 110, 3), EconomyFixture.Skill(6, 203, 1), EconomyFixture.Skill(7, 104, 12), EconomyFixture.Skill(8, 403, 2)));
+        f.Open(f.SkillPanel);
+        Assert.Equal([8, 6, 7, 5, 0, 1, 2, 3, 4], f.Skills.Items().Select(i => i.id));
+        // Each item still knows its place in the owned list.
+        Assert.Equal(8, f.Skills.Items()[0].listIndex);
+        Assert.Equal([true, true, true, true, true, false], f.Skills.Items()[0].tile!.starImages.Select(s => s!.Node.ActiveSelf).Append(false));
+        Assert.Equal([true, false, false, false, false], f.Skills.Items()[4].tile!.starImages.Select(s => s!.Node.ActiveSelf));
+    }
+}

@@ -1,0 +1,231 @@
+using Marrowdune.Platform;
+
+namespace Marrowdune.Tests.Economy;
+
+/// <summary>Stat levels for coins, chests and their odds, store packs, and every refusal changing nothing.</summary>
+[Collection("GameState")]
+public sealed class StatAndShopTests
+{
+    [Theory]
+    [InlineData(1, 200)]
+    [InlineData(10, 2000)]
+    [InlineData(11, 3300)]
+    [InlineData(20, 6000)]
+    [InlineData(21, 8400)]
+    [InlineData(30, 12000)]
+    [InlineData(31, 15500)]
+    [InlineData(99, 49500)]
+    public void The_next_level_costs_its_level_times_the_step_price(int level, int price) => Assert.Equal(price, StatPrices.Price(level));
+
+    // Stat, its level and value before, the value after one level.
+    [Theory]
+    [InlineData(0, 10, 325, 350)]
+    [InlineData(1, 3, 4, 6)]
+    [InlineData(2, 1, 0, 2)]
+    [InlineData(3, 20, 19, 20)]
+    [InlineData(4, 9, 0.8f, 0.9f)]
+    public void A_level_bought_adds_its_step_and_is_saved_with_its_price(int stat, int level, float value, float after)
+    {
+        using var f = new EconomyFixture(g =>
+        {
+            g.money = 50000;
+            if (stat == 4) g.luck = [level, value];
+            else
+            {
+                int[] a = [level, (int)value];
+                if (stat == 0) g.vitality = a;
+                else if (stat == 1) g.strength = a;
+                else if (stat == 2) g.shield = a;
+                else g.wealth = a;
+            }
+        });
+        f.Open(f.PowerUpPanel);
+        int price = StatPrices.Price(level);
+        Assert.Equal(GeneralScript.StandardMoney(price), f.PowerUp.txtPrice[stat]!.Content);
+        int writes = Ledger.Writes;
+        f.PowerUp.btnClick[stat]!.Click();
+        Assert.Equal(1, Ledger.Writes - writes);
+        gameInfor saved = f.Saved;
+        float[] got = stat switch
+        {
+            0 => [saved.vitality[0], saved.vitality[1]],
+            1 => [saved.strength[0], saved.strength[1]],
+            2 => [saved.shield[0], saved.shield[1]],
+            3 => [saved.wealth[0], saved.wealth[1]],
+            _ => saved.luck,
+        };
+        Assert.Equal([level + 1, after], got);
+        Assert.Equal(50000 - price, saved.money);
+        // A second press before the refresh is ignored; after it, the next level is for sale.
+        f.PowerUp.btnClick[stat]!.Click();
+        Assert.Equal(50000 - price, f.Saved.money);
+        f.Frames(0.5f);
+        Assert.Equal(GeneralScript.StandardMoney(StatPrices.Price(level + 1)), f.PowerUp.txtPrice[stat]!.Content);
+        Assert.Equal("LV " + (level + 1), f.PowerUp.txtLevel[stat]!.Content);
+    }
+
+    [Fact]
+    public void Exactly_the_price_can_buy_one_coin_less_cannot_and_level_100_reads_max()
+    {
+        using var f = new EconomyFixture(g =>
+        {
+            g.money = 2000;
+            g.vitality = [10, 325];
+            g.strength = [100, 198];
+        });
+        f.Open(f.PowerUpPanel);
+        Assert.True(f.PowerUp.btnClick[0]!.Interactable);
+        Assert.Equal(("max", false), (f.PowerUp.txtPrice[1]!.Content, f.PowerUp.btnClick[1]!.Interactable));
+        Assert.Equal(Refusal.StatMax, Trade.BuyStat(1, out _));
+        GeneralScript.money = 1999;
+        f.PowerUp.UpdatePara();
+        Assert.False(f.PowerUp.btnClick[0]!.Interactable);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(0, 69, 0)]
+    [InlineData(0, 70, 1)]
+    [InlineData(0, 94, 1)]
+    [InlineData(0, 95, 2)]
+    [InlineData(1, 54, 1)]
+    [InlineData(1, 55, 2)]
+    [InlineData(1, 95, 3)]
+    [InlineData(2, 0, 2)]
+    [InlineData(2, 94, 3)]
+    [InlineData(2, 100, 4)]
+    public void A_cards_rarity_follows_the_chests_odds(int chest, int l, int rarity) => Assert.Equal(rarity, SkillDraw.ChestRarity(chest, l));
+
+    [Fact]
+    public void Chest_0_with_exactly_5000_coins_deals_owned_cards_face_down_and_claims_after_the_last_is_turned()
+    {
+        using var f = new EconomyFixture(g => g.money = 5000);
+        f.Open(f.ShopPanel);
+        int writes = Ledger.Writes;
+        f.Shop.btnBuyGold!.Click();
+        Assert.Equal(1, Ledger.Writes - writes);
+        IReadOnlyList<skill> dealt = f.Shop.Dealt;
+        Assert.InRange(dealt.Count, 1, 2);
+        // Owned the moment they are dealt, turned or not.
+        Assert.Equal(5 + dealt.Count, f.SavedSkills.Count);
+        Assert.Equal(0, f.Saved.money);
+        Assert.True(f.Popups.IsOpen(4));
+        f.Frames(1);
+        Assert.Equal(0, GeneralScript.money);
+        List<ItemChest> cards = f.Chest.Cards();
+        Assert.False(f.Chest.btnClaim!.ActiveSelf);
+        foreach (ItemChest c in cards)
+        {
+            Assert.False(f.Chest.btnClaim.ActiveSelf);
+            c.back!.GetComponent<Button>()!.Click();
+            f.Frames(1);
+        }
+        Assert.True(f.Chest.btnClaim.ActiveSelf);
+        Assert.Equal(SkillCatalogue.RarityCaptions[cards[0].rarity] + " SKILL", cards[0].typeSk!.Content);
+    }
+
+    [Theory]
+    [InlineData(4, new float[] { -468, -156, 156, 468 })]
+    [InlineData(5, new float[] { -624, -312, 0, 312, 624 })]
+    [InlineData(1, new float[] { 0 })]
+    public void Cards_are_dealt_in_a_centred_row(int n, float[] xs)
+    {
+        using var f = new EconomyFixture();
+        var dealt = Enumerable.Range(0, n).Select(i => EconomyFixture.Skill(40 + i, 2, 1)).ToList();
+        f.Popups.CallPopup(4, true);
+        f.Chest.Show(dealt, 2);
+        Assert.Equal(xs, f.Chest.Cards().Select(c => c.GetComponent<RectTransform>()!.AnchoredPosition.X));
+    }
+
+    [Theory]
+    [InlineData(true, 0, 4000)]
+    [InlineData(true, 3, 150000)]
+    [InlineData(false, 1, 250)]
+    [InlineData(false, 2, 600)]
+    public void A_completed_purchase_grants_its_pack(bool coins, int index, int amount)
+    {
+        using var f = new EconomyFixture(g => (g.money, g.diamond) = (100, 10));
+        Trade.GrantPack(coins, index);
+        Assert.Equal(coins ? (100f + amount, 10f) : (100f, 10f + amount), (f.Saved.money, f.Saved.diamond));
+    }
+
+    [Fact]
+    public void A_pack_button_asks_the_store_and_a_failed_purchase_grants_nothing()
+    {
+        using var f = new EconomyFixture();
+        f.Open(f.ShopPanel);
+        f.Shop.ClickTab(1);
+        string before = f.SavedText;
+        Log.Enabled = true;
+        UiProbe.Require(f.ShopPanel, "Coins/Pack2/btnBuyCoin").GetComponent<Button>()!.Click();
+        Assert.Contains(f.State.Lines, l => l.line.Contains("tavro_coin_marrowdune_999", StringComparison.Ordinal));
+        Assert.Equal(before, f.SavedText);
+    }
+
+    // Each refusal: what it does to a save that cannot afford it or does not allow it, and the message.
+    public static TheoryData<string, Action<gameInfor>, Func<EconomyFixture, string?>, string> Refusals => new()
+    {
+        { "equip with every slot full", g => g.skillsPlay = [0, 1, 2, 3], f => Trade.Equip(4, out _), Refusal.SlotsFull },
+        { "equip twice", g => g.skillsPlay = [4, -1, -1, -1], f => Trade.Equip(4, out _), Refusal.AlreadyEquipped },
+        { "a slot for 199 diamonds", g => g.diamond = 199, f => Trade.BuySlot(), Refusal.NotEnoughDiamonds },
+        { "a thirteenth slot", g => (g.diamond, g.numSlotSk, g.skillsPlay) = (5000, 12, [.. Enumerable.Repeat(-1, 12)]), f => Trade.BuySlot(), Refusal.AllSlotsOpen },
+        { "upgrade a level-30 skill", g => EconomyFixture.Own(g, EconomyFixture.Skill(9, 2, 30)), f => Trade.Upgrade(9, [1], out _), Refusal.MaxLevel },
+        { "feed an equipped skill", g => g.skillsPlay = [1, -1, -1, -1], f => Trade.Upgrade(2, [1], out _), Refusal.EquippedInUse },
+        { "feed for too few coins", g => g.money = 199, f => Trade.Upgrade(2, [1, 3], out _), Refusal.NotEnoughCoins },
+        { "feed a punch", g => g.money = 999, f => Trade.Upgrade(2, [0], out _), Refusal.CannotFeed },
+        { "fuse a level-29 skill", g => EconomyFixture.Own(g, EconomyFixture.Skill(7, 203, 30), EconomyFixture.Skill(8, 204, 30), EconomyFixture.Skill(9, 205, 29)),
+            f => Trade.Fuse([7, 8, 9], out _, out _), Refusal.NeedThree },
+        { "fuse two", g => EconomyFixture.Own(g, EconomyFixture.Skill(7, 203, 30), EconomyFixture.Skill(8, 204, 30)), f => Trade.Fuse([7, 8], out _, out _), Refusal.NeedThree },
+        { "a stat for one coin too few", g => g.money = 199, f => Trade.BuyStat(0, out _), Refusal.NotEnoughCoins },
+        { "chest 0 for 4999 coins", g => g.money = 4999, f => Trade.OpenChest(0, []), Refusal.NotEnoughCoins },
+        { "chest 1 for 79 diamonds", g => g.diamond = 79, f => Trade.OpenChest(1, []), Refusal.NotEnoughDiamonds },
+        { "chest 2 for 199 diamonds", g => g.diamond = 199, f => Trade.OpenChest(2, []), Refusal.NotEnoughDiamonds },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_refusal_says_why_and_changes_nothing(string what, Action<gameInfor> save, Func<EconomyFixture, string?> act, string message)
+    {
+        _ = what;
+        using var f = new EconomyFixture(save);
+        string before = f.SavedText;
+        var state = (GeneralScript.money, GeneralScript.diamond, GeneralScript.numSlotSk, string.Join(",", GeneralScript.arrSkillsPlay), string.Join("|", GeneralScript.skills),
+            string.Join(",", GeneralScript.valVitality));
+        int writes = Ledger.Writes;
+        Assert.Equal(message, act(f));
+        Assert.Equal(writes, Ledger.Writes);
+        Assert.Equal(before, f.SavedText);
+        Assert.Equal(state, (GeneralScript.money, GeneralScript.diamond, GeneralScript.numSlotSk, string.Join(",", GeneralScript.arrSkillsPlay), string.Join("|", GeneralScript.skills),
+            string.Join(",", GeneralScript.valVitality)));
+    }
+
+    [Fact]
+    public void A_refused_press_shows_its_message_on_screen()
+    {
+        using var f = new EconomyFixture(g => g.money = 100);
+        f.Open(f.ShopPanel);
+        f.Shop.btnBuyGold!.Click();
+        Assert.False(f.Popups.IsOpen(4));
+        EconomyNotice notice = EconomyNotice.instance!;
+        Assert.True(notice.box!.ActiveSelf);
+        Assert.Equal(Refusal.NotEnoughCoins, notice.txt!.Content);
+        f.Frames(EconomyNotice.Seconds + 0.2f);
+        Assert.False(notice.box!.ActiveSelf);
+    }
+
+    // Owned numbers and slots, and the number a new skill takes.
+    [Theory]
+    [InlineData(new[] { 0, 1, 2 }, new[] { -1 }, 3)]
+    [InlineData(new[] { 0, 2, 3 }, new[] { -1 }, 1)]
+    [InlineData(new[] { 1, 2 }, new[] { 0 }, 3)]
+    [InlineData(new int[0], new int[0], 0)]
+    public void A_new_skill_takes_the_lowest_number_no_skill_or_slot_uses(int[] owned, int[] slots, int id)
+    {
+        using var f = new EconomyFixture();
+        GeneralScript.skills.Clear();
+        foreach (int o in owned) GeneralScript.skills.Add(GameJson.ToJson(EconomyFixture.Skill(o, 2, 1)));
+        GeneralScript.arrSkillsPlay.Clear();
+        GeneralScript.arrSkillsPlay.AddRange(slots);
+        Assert.Equal(id, SkillDraw.PickId());
+    }
+}

@@ -4,9 +4,11 @@ using Marrowdune.Platform;
 namespace Marrowdune.App;
 
 /// <summary>
-/// Plays a level the way a player would, through the keys only: walks to the nearest enemy, fights when
-/// a blow can land, jumps over a missile now and then, and walks on into the next stage's marker.
-/// It reads the scene like a player reads the screen; it never calls the game's operations.
+/// Plays a level the way a player would, through the keys only: walks to the nearest enemy, keeps facing
+/// it, fights when a blow can land (every press casts the next equipped skill), slides back out of a
+/// melee blow being wound up while its own skill cools down, jumps over a missile now and then, and walks
+/// on into the next stage's marker. It reads the scene like a player reads the screen; it never calls the
+/// game's operations.
 /// </summary>
 public sealed class FightBot(ScriptedInput input)
 {
@@ -14,6 +16,11 @@ public sealed class FightBot(ScriptedInput input)
     public const float Near = 0.95f, Far = 1.55f, Aim = 1.3f;
 
     private const float MissileWarn = 3f;
+
+    /// <summary>A melee blow being wound up this near is slid away from; not more often than this.</summary>
+    public const float ThreatDistance = 1.8f, DodgeEvery = 1.2f;
+
+    private float nextDodge;
 
     private Key walking = Key.None;
     private float nextThink;
@@ -25,6 +32,9 @@ public sealed class FightBot(ScriptedInput input)
     public int FightPresses { get; private set; }
 
     public int Jumps { get; private set; }
+
+    /// <summary>Slides back out of a blow, for figures.</summary>
+    public int Dodges { get; private set; }
 
     /// <summary>Decides this frame's keys. Call once a frame, after the scene's tick.</summary>
     public void Step(Scene scene)
@@ -74,6 +84,14 @@ public sealed class FightBot(ScriptedInput input)
             Input.Tap(Key.Space);
             Jumps++;
         }
+        // Nothing to hit back with yet and a blow on its way: a step back (the slide keys) takes it out of reach.
+        if (!controls.CanFight && t >= nextDodge && Hurt(me) && Threatened(me, x) && !me.IsInAir(1.2f) && me.CurrentState is { takeFullControl: false })
+        {
+            Input.Tap(Key.J);
+            Dodges++;
+            nextDodge = t + DodgeEvery;
+            return;
+        }
         if (t < nextThink) return;
         bool ready = !me.IsInAir(1.2f) && me.CurrentState is { takeFullControl: false };
         bool canLand = distance <= Far + 0.2f && facing && foe.Torso.Position.Y > 0.45f;
@@ -90,6 +108,32 @@ public sealed class FightBot(ScriptedInput input)
     {
         if (walking != Key.None) Input.Release(walking);
         walking = Key.None;
+    }
+
+    /// <summary>Below this share of its full hit points the bot starts taking blows seriously.</summary>
+    public const float CarefulBelow = 0.6f;
+
+    private static bool Hurt(CharacterMovement me)
+    {
+        int full = GeneralScript.valVitality.Length == 2 ? GeneralScript.valVitality[1] : 100;
+        return me.health != null && me.health.blood < full * CarefulBelow;
+    }
+
+    // An enemy close by, facing this way, in the middle of a melee attack (the ranged ones are jumped).
+    private static bool Threatened(CharacterMovement me, float x)
+    {
+        Node? enemies = GameCanvas.instance?.CurrentMap?.arenaStickEnemys;
+        if (enemies == null) return false;
+        IReadOnlyList<Node> list = enemies.Children;
+        for (int i = 0; i < list.Count; i++)
+        {
+            CharacterMovement? e = list[i].GetComponent<CharacterMovement>();
+            if (e?.Torso == null || e.health is not { isAlive: true } || e.CurrentState is not { } st) continue;
+            if (st.moveID is < 901 or > 911 || st.moveID is 906 or 907 or 908) continue;
+            float gap = x - e.Torso.Position.X;
+            if (MathF.Abs(gap) < ThreatDistance && MathF.Sign(gap) == e.FacingDirection && !(e.GetComponent<EnemyController>() is { hitDamage: true })) return true;
+        }
+        return false;
     }
 
     private static CharacterMovement? NearestEnemy(float x)

@@ -1,0 +1,196 @@
+using Marrowdune.Platform;
+
+namespace Marrowdune.App;
+
+/// <summary>
+/// A restless player for long runs through the real game scene: from home it equips a random set of its
+/// skills and starts a random level, fights with <see cref="FightBot"/>, and now and then restarts in the
+/// middle of a fight or pauses and quits to the menus; at a level's end it spins the wheel and picks one
+/// of the result's buttons at random. Everything goes through the calls the game's buttons make.
+/// </summary>
+public sealed class SoakBot(ScriptedInput input, int seed)
+{
+    private enum Plan { PlayOut, RestartMidFight, QuitMidFight }
+
+    /// <summary>Simulated seconds a level may go undecided before the bot gives up on it through the pause menu.</summary>
+    public const float GiveUpAfter = 400f;
+
+    private readonly Random rng = new(seed);
+    private readonly FightBot fight = new(input);
+    private Plan plan;
+    private float actAt, levelStartedAt, nextAction;
+    private Node? levelMap;
+    private bool resultHandled;
+
+    public int LevelsStarted { get; private set; }
+    public int Restarts { get; private set; }
+    public int Quits { get; private set; }
+    public int Wins { get; private set; }
+    public int Losses { get; private set; }
+    public int GaveUp { get; private set; }
+
+    /// <summary>House cards sent away between levels.</summary>
+    public int Cards { get; private set; }
+
+    /// <summary>Frames at home with nothing moving, ready for the next level (the leak measure is taken there).</summary>
+    public bool AtHome { get; private set; }
+
+    /// <summary>Chapter and level the next start will play; set by <see cref="StartLevel"/>.</summary>
+    public (int chapter, int level) Current { get; private set; }
+
+    public void Step(Scene scene)
+    {
+        AtHome = false;
+        GameCanvas? gc = GameCanvas.instance;
+        if (gc?.homePanel == null) return;
+        float t = scene.Clock.UnscaledTime;
+        // A card between levels: once it may close, Escape sends it away as it does for a player.
+        if (TavroBridge.instance?.ads?.interstitial is HouseCard { IsShowing: true } card)
+        {
+            fight.Release();
+            if (card.CanClose && t >= nextAction)
+            {
+                input.Tap(Key.Escape);
+                Cards++;
+                nextAction = t + 0.3f;
+            }
+            return;
+        }
+        PopupCanvas? popups = PopupCanvas.instance;
+        if (popups != null && popups.IsOpen(6))
+        {
+            Spin();
+            return;
+        }
+        if (popups != null && popups.IsOpen(1))
+        {
+            Result(scene, t);
+            return;
+        }
+        if (popups != null && popups.IsOpen(3))
+        {
+            // The pause popup stops the game clock once it is open; the menu button leaves the level.
+            if (t >= nextAction && popups.popups.Count > 3 && popups.popups[3]?.GetComponent<PopupPause>() is { } pause)
+            {
+                pause.MainMenu();
+                Quits++;
+                nextAction = t + 0.5f;
+            }
+            return;
+        }
+        if (gc.IsFading || t < nextAction) return;
+        if (gc.CurrentMap is { } map)
+        {
+            Fight(scene, gc, map, t);
+            return;
+        }
+        fight.Release();
+        if (gc.chooseMapPanel is { ActiveInHierarchy: true } choose)
+        {
+            choose.GetComponent<ChooseMapScript>()?.Back();
+            nextAction = t + 0.5f;
+            return;
+        }
+        if (gc.homePanel.ActiveInHierarchy && gc.loadingPanel is not { ActiveInHierarchy: true })
+        {
+            AtHome = true;
+        }
+    }
+
+    /// <summary>From home: a random set of owned skills into the slots, then a random level, as the map selection starts one.</summary>
+    public void StartLevel(Scene scene)
+    {
+        GameCanvas? gc = GameCanvas.instance;
+        if (gc == null) return;
+        EquipRandomSkills();
+        int chapter = rng.Next(ArenaTable.Chapters), level = rng.Next(ArenaTable.LevelsPerChapter);
+        Current = (chapter, level);
+        GeneralScript.idCurChapter = chapter;
+        GeneralScript.idCurLevel = level;
+        gc.PlayGame();
+        LevelsStarted++;
+        nextAction = scene.Clock.UnscaledTime + 0.5f;
+    }
+
+    private void EquipRandomSkills()
+    {
+        List<int> slots = GeneralScript.arrSkillsPlay;
+        for (int i = 0; i < slots.Count; i++)
+            if (slots[i] >= 0) Trade.Unequip(slots[i], i);
+        List<skill> owned = ParametersSkill.OwnedCopies();
+        int want = 1 + rng.Next(Math.Max(1, GeneralScript.numSlotSk));
+        for (int n = 0; n < want && owned.Count > 0; n++)
+        {
+            int pick = rng.Next(owned.Count);
+            Trade.Equip(owned[pick].id, out _);
+            owned.RemoveAt(pick);
+        }
+    }
+
+    private void Fight(Scene scene, GameCanvas gc, Map map, float t)
+    {
+        if (!ReferenceEquals(levelMap, map.Node))
+        {
+            // A new arena (a start, a restart or the next level): a new plan for it.
+            levelMap = map.Node;
+            levelStartedAt = t;
+            resultHandled = false;
+            int roll = rng.Next(100);
+            plan = roll < 60 ? Plan.PlayOut : roll < 80 ? Plan.RestartMidFight : Plan.QuitMidFight;
+            actAt = t + 5f + (float)rng.NextDouble() * 40f;
+        }
+        if (map.checkResult) return;
+        if (!map.checkRun)
+        {
+            fight.Release();
+            return;
+        }
+        bool giveUp = t - levelStartedAt > GiveUpAfter;
+        if (giveUp || (plan != Plan.PlayOut && t >= actAt))
+        {
+            fight.Release();
+            if (giveUp) GaveUp++;
+            if (plan == Plan.RestartMidFight && !giveUp)
+            {
+                gc.ReStartLevel();
+                Restarts++;
+            }
+            else
+            {
+                gc.ShowPopupPause();
+            }
+            plan = Plan.PlayOut;
+            nextAction = t + 1f;
+            return;
+        }
+        fight.Step(scene);
+    }
+
+    private static void Spin()
+    {
+        if (PopupSpin.instance is not { } spin) return;
+        if (spin.firstResult >= 0 && !spin.checkAgain && spin.btnSpinAgain is { ActiveSelf: true }) spin.ReSpin();
+        else if (spin.secondResult >= 0 && spin.btnContinue is { ActiveSelf: true }) spin.Continue();
+    }
+
+    private void Result(Scene scene, float t)
+    {
+        PopupResult? r = PopupResult.instance;
+        if (r?.btnMainMenu is not { ActiveSelf: true } menu || Tweener.Of(scene).IsTweening(menu) || t < nextAction) return;
+        if (!resultHandled)
+        {
+            resultHandled = true;
+            if (GameCanvas.instance?.CurrentMap?.result == true) Wins++;
+            else Losses++;
+        }
+        int roll = rng.Next(100);
+        if (roll < 40 || GeneralScript.idCurLevel > 9) r.MainMenu();
+        else if (roll < 70)
+        {
+            r.Restart();
+            Restarts++;
+        }
+        else r.NextLevel();
+        nextAction = t + 1f;
+    }
+}

@@ -1,0 +1,213 @@
+using Marrowdune.Platform;
+
+namespace Marrowdune.App;
+
+/// <summary>What the scene holds at one moment at home: the leak measure.</summary>
+public readonly record struct SceneCensus(int Nodes, int Bodies, int Routines, int Tweens, long HeapBytes)
+{
+    /// <summary>Counts the scene's nodes, bodies, routines and tweens, and the managed heap after a full collection.</summary>
+    public static SceneCensus Take(Scene scene)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return new SceneCensus(CountNodes(scene.Root), scene.HasPhysics ? scene.Physics.BodyCount : 0, scene.Routines.Count,
+            Tweener.Of(scene).Count, GC.GetTotalMemory(forceFullCollection: true));
+    }
+
+    /// <summary>Nodes by their parent's and their own name, to tell what grew between two censuses.</summary>
+    public static Dictionary<string, int> ByName(Scene scene)
+    {
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        AddNames(scene.Root, counts);
+        return counts;
+    }
+
+    private static void AddNames(Node n, Dictionary<string, int> counts)
+    {
+        string key = (n.Parent?.Name ?? "") + "/" + n.Name;
+        counts[key] = counts.GetValueOrDefault(key) + 1;
+        IReadOnlyList<Node> children = n.Children;
+        for (int i = 0; i < children.Count; i++) AddNames(children[i], counts);
+    }
+
+    /// <summary>What has more nodes in <paramref name="after"/> than in <paramref name="before"/>, most first.</summary>
+    public static List<string> Grown(Dictionary<string, int> before, Dictionary<string, int> after, int top = 10)
+    {
+        var grown = new List<(string key, int by)>();
+        foreach (var (key, n) in after)
+        {
+            int by = n - before.GetValueOrDefault(key);
+            if (by > 0) grown.Add((key, by));
+        }
+        grown.Sort((a, b) => b.by.CompareTo(a.by));
+        var list = new List<string>();
+        for (int i = 0; i < grown.Count && i < top; i++) list.Add($"{grown[i].key} +{grown[i].by}");
+        return list;
+    }
+
+    public static int CountNodes(Node n)
+    {
+        int count = 1;
+        IReadOnlyList<Node> children = n.Children;
+        for (int i = 0; i < children.Count; i++) count += CountNodes(children[i]);
+        return count;
+    }
+}
+
+/// <summary>
+/// A long run of the real game scene from a save that owns a spread of skills and plenty to spend:
+/// <see cref="SoakBot"/> plays random levels with random skills, restarts and quits. The scene is
+/// measured each time the bot is home, once a level has been played (the pools are warm by then).
+/// </summary>
+public sealed class SoakRunner
+{
+    /// <summary>Simulated minutes to run.</summary>
+    public float Minutes { get; init; } = 60;
+
+    /// <summary>Levels to start before stopping early (tests keep it small).</summary>
+    public int MaxLevels { get; init; } = int.MaxValue;
+
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Skills the save owns at the start, of every rarity.</summary>
+    public const int OwnedSkills = 30;
+
+    public int Exceptions { get; private set; }
+    /// <summary>Most bodies seen non-finite after one step (the world puts such a body back; this counts what it missed).</summary>
+    public int NanBodies { get; private set; }
+
+    /// <summary>Bodies the physics world found non-finite and put back at their last pose.</summary>
+    public int Recoveries { get; private set; }
+    public int Errors { get; private set; }
+    public SceneCensus Cold { get; private set; }
+    public SceneCensus Start { get; private set; }
+    public SceneCensus End { get; private set; }
+
+    /// <summary>The first census after a tenth of the run: the pools (floating numbers, skill objects) have mostly filled by then.</summary>
+    public SceneCensus Warm { get; private set; }
+
+    public bool HasWarm { get; private set; }
+    public int HomeVisits { get; private set; }
+    public List<int> NodesAtHome { get; } = [];
+    public List<long> HeapAtHome { get; } = [];
+    public double SimulatedSeconds { get; private set; }
+    public double WallSeconds { get; private set; }
+    public SoakBot? Bot { get; private set; }
+    public string? FirstException { get; private set; }
+
+    /// <summary>The kinds of node that grew at home from start to end, most first.</summary>
+    public List<string> Grown { get; private set; } = [];
+
+    private Dictionary<string, int>? namesAtStart;
+
+    public void Run()
+    {
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        PrepareSave(Seed);
+        var scene = new Scene("Marrowdune");
+        var input = new ScriptedInput();
+        scene.Input = input;
+        var bot = new SoakBot(input, Seed);
+        Bot = bot;
+        Action<LogLevel, string>? before = Log.Listener;
+        Log.Listener = (level, line) =>
+        {
+            if (level >= LogLevel.Error) Errors++;
+            before?.Invoke(level, line);
+        };
+        try
+        {
+            StartView.Boot(scene);
+            float dt = SimulationRunner.FrameSeconds;
+            float end = Minutes * 60f;
+            bool measuredCold = false;
+            while (scene.Clock.UnscaledTime < end)
+            {
+                try
+                {
+                    scene.Tick(dt);
+                    bot.Step(scene);
+                }
+                catch (Exception e)
+                {
+                    Exceptions++;
+                    FirstException ??= e.ToString();
+                    if (Exceptions > 100) break;
+                }
+                NanBodies = Math.Max(NanBodies, NonFinite(scene));
+                if (!bot.AtHome) continue;
+                SceneCensus now = SceneCensus.Take(scene);
+                HomeVisits++;
+                NodesAtHome.Add(now.Nodes);
+                HeapAtHome.Add(now.HeapBytes);
+                if (!measuredCold)
+                {
+                    Cold = now;
+                    measuredCold = true;
+                }
+                else if (HomeVisits == 2)
+                {
+                    Start = now;
+                    namesAtStart = SceneCensus.ByName(scene);
+                }
+                if (!HasWarm && HomeVisits >= 2 && scene.Clock.UnscaledTime >= end * 0.1f)
+                {
+                    Warm = now;
+                    HasWarm = true;
+                }
+                End = now;
+                if (namesAtStart != null) Grown = SceneCensus.Grown(namesAtStart, SceneCensus.ByName(scene));
+                if (bot.LevelsStarted >= MaxLevels) break;
+                bot.StartLevel(scene);
+            }
+            SimulatedSeconds = scene.Clock.UnscaledTime;
+            Recoveries = scene.HasPhysics ? scene.Physics.NonFiniteRecoveries : 0;
+            CampaignRunner.Teardown(scene);
+        }
+        finally
+        {
+            Log.Listener = before;
+        }
+        WallSeconds = wall.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>A played-in save: both tutorials done, coins and diamonds to spare, and a spread of skills.</summary>
+    public static void PrepareSave(int seed)
+    {
+        GeneralScript.Reset();
+        Preferences.Reload();
+        GameRandom.Seed(seed);
+        gameInfor g = WriteLevelInfo.NewDefaultRecord();
+        g.tutorialIngame = true;
+        g.tutorialSkill = true;
+        // Every slot open from the start: the fight screen keeps one icon per slot, which would read as growth.
+        g.numSlotSk = Trade.MaxSlots;
+        for (int i = 0; i < Trade.MaxSlots; i++) g.skillsPlay.Add(-1);
+        g.money = 5_000_000;
+        g.diamond = 100_000;
+        for (int i = 0; i < OwnedSkills; i++)
+        {
+            int rarity = i % 5;
+            if (SkillDraw.NewSkill(SkillDraw.RandomSk(rarity), rarity) is not { } s) continue;
+            s.level = 1 + GameRandom.Range(0, SkillLevels.MaxLevel);
+            ParametersSkill.PutOwned(s);
+        }
+        g.skills = GeneralScript.skills;
+        SaveFile.Write(g);
+        GeneralScript.Reset();
+    }
+
+    private static int NonFinite(Scene scene)
+    {
+        if (!scene.HasPhysics) return 0;
+        IReadOnlyList<Rigidbody> bodies = scene.Physics.Bodies;
+        int n = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            System.Numerics.Vector3 p = bodies[i].Position;
+            if (!float.IsFinite(p.X + p.Y + p.Z)) n++;
+        }
+        return n;
+    }
+}

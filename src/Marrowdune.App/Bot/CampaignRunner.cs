@@ -50,7 +50,11 @@ public sealed class CampaignRunner
     public List<LevelRecord> Levels { get; } = [];
     public int Attempts { get; private set; }
     public int LevelsWon { get; private set; }
+    /// <summary>Bodies seen non-finite after a step, summed over attempts (each attempt's worst step).</summary>
     public int NanBodies { get; private set; }
+
+    /// <summary>Bodies the physics world found non-finite and put back at their last pose.</summary>
+    public int Recoveries { get; private set; }
     public int Exceptions { get; private set; }
     public double WallSeconds { get; private set; }
     public double SimulatedSeconds { get; private set; }
@@ -290,7 +294,9 @@ public sealed class CampaignRunner
         if (stuck != null) Log.Always(LogLevel.Warning, $"campaign attempt at {chapter}-{level} undecided: {stuck}");
         float seconds = w.Timer.elapsedTime;
         double simulated = scene.Clock.TimeD;
-        nan += scene.Physics.NonFiniteRecoveries;
+        if (nan > 0 || scene.Physics.NonFiniteRecoveries > 0)
+            Log.Always(LogLevel.Warning, $"campaign attempt at {chapter}-{level}: {nan} bodies went non-finite, {scene.Physics.NonFiniteRecoveries} recoveries");
+        Recoveries += scene.Physics.NonFiniteRecoveries;
         Teardown(scene);
         return new AttemptResult(result, seconds, simulated, killCoins, nan, stuck);
     }

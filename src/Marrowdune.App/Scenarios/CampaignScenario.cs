@@ -64,6 +64,7 @@ public sealed class CampaignScenario : Scenario
         figures["speedup"] = runner.WallSeconds > 0 ? Math.Round(runner.SimulatedSeconds / runner.WallSeconds, 1) : 0;
         figures["exceptions"] = runner.Exceptions;
         figures["nanBodies"] = runner.NanBodies;
+        figures["nonFiniteRecoveries"] = runner.Recoveries;
         gameInfor? g = SaveFile.Read();
         figures["coins"] = g?.money ?? 0;
         figures["diamonds"] = g?.diamond ?? 0;
@@ -77,7 +78,7 @@ public sealed class CampaignScenario : Scenario
     private static Dictionary<string, object> Totals(IDictionary<string, object> f)
     {
         var t = new Dictionary<string, object> { ["scenario"] = "campaign" };
-        foreach (string k in (string[])["levelsWon", "attempts", "complete", "wallSeconds", "simulatedSeconds", "speedup", "exceptions", "nanBodies", "coins", "diamonds"])
+        foreach (string k in (string[])["levelsWon", "attempts", "complete", "wallSeconds", "simulatedSeconds", "speedup", "exceptions", "nanBodies", "nonFiniteRecoveries", "coins", "diamonds"])
             t[k] = f[k];
         return t;
     }

@@ -1,0 +1,65 @@
+using Marrowdune.App;
+using Marrowdune.Platform;
+
+namespace Marrowdune.Tests;
+
+[Collection("GameState")]
+public sealed class CampaignTests : IDisposable
+{
+    private readonly GameStateSandbox state = new();
+    public void Dispose() => state.Dispose();
+
+    [Fact]
+    public void The_first_two_levels_are_played_recorded_and_paid_as_the_game_records_them()
+    {
+        GameRandom.Seed(3);
+        var lines = new List<string>();
+        var runner = new CampaignRunner { LevelsToWin = 2, AttemptBudget = 6, LevelDone = r => lines.Add(CampaignRunner.ToJsonLine(r)) };
+        runner.Run();
+
+        Assert.Equal(0, runner.Exceptions);
+        Assert.True(runner.NanBodies == 0, string.Join("\n", state.Lines.Where(l => l.line.Contains("non-finite") || l.line.Contains("physics")).Select(l => l.line)));
+        Assert.Equal(2, runner.LevelsWon);
+        Assert.Equal(2, lines.Count);
+        Assert.Equal([(0, 0), (0, 1)], runner.Levels.Select(l => (l.chapter, l.level)));
+        LevelRecord first = runner.Levels[0];
+        Assert.Equal("win", first.result);
+        Assert.True(first.stars[0]);
+        // A first win pays its kills, the wheel and 5 diamonds a star.
+        Assert.True(first.coinsEarned > 0);
+        Assert.True(first.diamondsEarned >= 5 * first.stars.Count(s => s));
+        Assert.Equal(100, first.start["vitality"]);
+        Assert.Contains("\"attempts\":1", lines[0]);
+
+        // The save holds the progress the result popup recorded: both levels starred, the third open.
+        gameInfor g = SaveFile.Read()!;
+        var chapter = GameJson.FromJson<mapInGame>(g.maps[0]);
+        Assert.Equal(3, chapter.completed);
+        Assert.True(GameJson.FromJson<levelInGame>(chapter.levelG[1]).stars[0]);
+        Assert.True(GameJson.FromJson<levelInGame>(chapter.levelG[2]).isLock);
+        Assert.True(CampaignRunner.NextOpenLevel(out int c, out int l) && (c, l) == (0, 2));
+        // Spent between the levels: the slots were filled and coins went somewhere.
+        Assert.DoesNotContain(-1, g.skillsPlay);
+    }
+
+    [Fact]
+    public void The_campaign_is_over_once_the_last_level_of_the_last_chapter_is_won()
+    {
+        GameStateSandbox.Boot();
+        var maps = new List<string>();
+        for (int c = 0; c < ArenaTable.Chapters; c++)
+        {
+            var m = new mapInGame { id = c, isLock = true, completed = 11 };
+            for (int l = 0; l < ArenaTable.LevelsPerChapter; l++) m.levelG.Add(GameJson.ToJson(new levelInGame { isLock = true, stars = [true, true, true] }));
+            maps.Add(GameJson.ToJson(m));
+        }
+        GeneralScript.maps = maps;
+        Assert.False(CampaignRunner.NextOpenLevel(out _, out _));
+        // The last chapter open with its tenth level still to win: that is the next one.
+        var last = GameJson.FromJson<mapInGame>(maps[4]);
+        last.completed = 10;
+        maps[4] = GameJson.ToJson(last);
+        Assert.True(CampaignRunner.NextOpenLevel(out int ch, out int lv));
+        Assert.Equal((4, 9), (ch, lv));
+    }
+}

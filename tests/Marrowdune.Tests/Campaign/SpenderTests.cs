@@ -1,0 +1,90 @@
+using Marrowdune.App;
+
+namespace Marrowdune.Tests;
+
+[Collection("GameState")]
+public sealed class SpenderTests : IDisposable
+{
+    private readonly GameStateSandbox state = new();
+    public void Dispose() => state.Dispose();
+
+    // A skill as the tables below write it: "id:idSkill:level".
+    private static skill Sk(string spec)
+    {
+        string[] p = spec.Split(':');
+        int idSkill = int.Parse(p[1]);
+        return new skill { id = int.Parse(p[0]), idSkill = idSkill, level = int.Parse(p[2]), rarity = idSkill / 100, damage = 10, type = 0 };
+    }
+
+    /// <summary>Owned skills, the slots (-1 empty), coins, diamonds and the levels of vitality, strength, shield and wealth.</summary>
+    private static void Given(string[] owned, int[] slots, int coins, int diamonds, int[] statLevels)
+    {
+        GeneralScript.skills = [.. owned.Select(o => GameJson.ToJson(Sk(o)))];
+        GeneralScript.arrSkillsPlay = [.. slots];
+        GeneralScript.numSlotSk = slots.Length;
+        GeneralScript.money = coins;
+        GeneralScript.diamond = diamonds;
+        GeneralScript.valVitality = [statLevels[0], 100 + 25 * (statLevels[0] - 1)];
+        GeneralScript.valStrength = [statLevels[1], 2 * (statLevels[1] - 1)];
+        GeneralScript.valShield = [statLevels[2], 2 * (statLevels[2] - 1)];
+        GeneralScript.valWealth = [statLevels[3], statLevels[3] - 1];
+        GeneralScript.valLuck = [1f, 0f];
+        GeneralScript.tutorialSkill = true;
+    }
+
+    public static TheoryData<string, string[], int[], int, int, int[], Purchase, int, int> Cases => new()
+    {
+        // An empty slot takes the rarest waiting skill, whatever the money.
+        { "empty slot", ["0:1:1", "1:2:1", "2:105:1"], [0, -1], 0, 0, [1, 1, 1, 1], Purchase.Equip, 2, -1 },
+        // A full row swaps its weakest for a better one waiting (level breaks a rarity tie).
+        { "swap", ["0:1:1", "1:2:3", "2:3:5"], [0, 1], 0, 0, [1, 1, 1, 1], Purchase.Equip, 2, 0 },
+        // A slot is bought when a skill as rare as the weakest equipped one waits for it.
+        { "slot", ["0:201:1", "1:202:1", "2:203:1"], [0, 1], 0, 200, [1, 1, 1, 1], Purchase.BuySlot, -1, -1 },
+        // A weaker skill waiting is no reason for a slot: the diamonds go to the cheaper chest.
+        { "chest not slot", ["0:201:1", "1:202:1", "2:3:1"], [0, 1], 0, 200, [1, 1, 1, 1], Purchase.DiamondChest, 1, -1 },
+        { "diamond chest at 80", ["0:201:1"], [0], 0, 80, [1, 1, 1, 1], Purchase.DiamondChest, 1, -1 },
+        // Saving for the slot: a worthy skill waits and 199 diamonds buy nothing; the coins still go to a stat.
+        { "saving for a slot", ["0:201:1", "1:202:1"], [0], 200, 199, [1, 1, 1, 1], Purchase.Stat, 0, -1 },
+        // Spare skills are fed to the best equipped one (rarity first) when the price is there: 600 for two fed to a rare.
+        { "upgrade", ["0:201:1", "1:3:1", "2:4:1", "3:5:1"], [0, 1], 600, 0, [1, 1, 1, 1], Purchase.Upgrade, 0, -1 },
+        { "upgrade too dear", ["0:201:1", "1:3:1", "2:4:1", "3:5:1"], [0, 1], 599, 0, [1, 1, 1, 1], Purchase.Stat, 0, -1 },
+        // Skill 1 cannot be fed and a level-30 skill takes no more: no upgrade, the cheapest stat instead.
+        { "nothing to feed", ["0:201:30", "1:1:1"], [0], 400, 0, [2, 1, 2, 2], Purchase.Stat, 1, -1 },
+        { "cheapest stat", ["0:1:1"], [0], 400, 0, [2, 2, 1, 2], Purchase.Stat, 2, -1 },
+        // Once stats cost a thousand and nothing is spare, the coin chest comes first when it is affordable.
+        { "coin chest", ["0:1:1"], [0], 5000, 0, [5, 5, 5, 5], Purchase.CoinChest, 0, -1 },
+        { "stat below the chest", ["0:1:1"], [0], 4999, 0, [5, 5, 5, 5], Purchase.Stat, 0, -1 },
+        // Stats dearer than the chest: the coins are kept for it.
+        { "saving for the chest", ["0:1:1"], [0], 4999, 0, [30, 30, 30, 30], Purchase.None, -1, -1 },
+        { "nothing affordable", ["0:1:1"], [0], 199, 79, [1, 1, 1, 1], Purchase.None, -1, -1 },
+        // Every useful stat at the top: only chests are left to buy.
+        { "stats maxed", ["0:1:1"], [0], 5000, 0, [100, 100, 100, 100], Purchase.CoinChest, 0, -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_greedy_rule_picks_the_next_purchase(string name, string[] owned, int[] slots, int coins, int diamonds, int[] stats, Purchase what, int arg, int arg2)
+    {
+        Given(owned, slots, coins, diamonds, stats);
+        SpendStep step = Spender.Next();
+        Assert.True(step == new SpendStep(what, arg, arg2), $"{name}: got {step}");
+    }
+
+    [Fact]
+    public void Spending_goes_through_the_economy_and_the_save_holds_what_was_bought()
+    {
+        GameStateSandbox.Boot();
+        Given(["0:1:1", "1:2:1", "2:3:1", "3:4:1", "4:5:1", "5:105:1"], [-1, -1, -1, -1], 1000, 85, [1, 1, 1, 1]);
+        var done = Spender.SpendAll();
+        gameInfor g = SaveFile.Read()!;
+        // Four slots filled (and the chest's better cards swapped in), one chest of diamonds, the rest in stats.
+        Assert.True(done[Purchase.Equip] >= 4);
+        Assert.Equal(1, done[Purchase.DiamondChest]);
+        Assert.Contains(Purchase.Stat, done.Keys);
+        Assert.Equal(5, g.diamond);
+        Assert.Equal(GeneralScript.money, g.money);
+        Assert.True(g.money < StatPrices.Price(1));
+        Assert.DoesNotContain(-1, g.skillsPlay);
+        Assert.Equal(SpendStep.Nothing, Spender.Next());
+    }
+}

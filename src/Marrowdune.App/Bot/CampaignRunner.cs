@@ -48,6 +48,9 @@ public sealed class CampaignRunner
     public Action<LevelRecord>? LevelDone { get; init; }
 
     public List<LevelRecord> Levels { get; } = [];
+
+    /// <summary>Casts and damage dealt per skill number over the whole run: how the bot learns what works.</summary>
+    public Dictionary<int, (int casts, float damage)> SkillTally { get; } = [];
     public int Attempts { get; private set; }
     public int LevelsWon { get; private set; }
     /// <summary>Bodies seen non-finite after a step, summed over attempts (each attempt's worst step).</summary>
@@ -57,6 +60,11 @@ public sealed class CampaignRunner
     public int Recoveries { get; private set; }
     public int Exceptions { get; private set; }
     public double WallSeconds { get; private set; }
+
+    /// <summary>The managed heap after the first attempt's world was thrown away, and after the last one's.</summary>
+    public long HeapAfterFirst { get; private set; }
+
+    public long HeapAtEnd { get; private set; }
     public double SimulatedSeconds { get; private set; }
 
     /// <summary>True once the last level of the last chapter has been won.</summary>
@@ -67,6 +75,7 @@ public sealed class CampaignRunner
     public void Run()
     {
         var wall = Stopwatch.StartNew();
+        Spender.Useless.Clear();
         StartFreshSave();
         LevelRecord? current = null;
         while (Attempts < AttemptBudget && LevelsWon < LevelsToWin && !Complete)
@@ -88,6 +97,10 @@ public sealed class CampaignRunner
             AttemptResult r = Attempt(chapter, level);
             Attempts++;
             current.attempts++;
+            // Each attempt's world is thrown away: what is left of it after a full collection would be a leak.
+            long heap = GC.GetTotalMemory(forceFullCollection: true);
+            if (Attempts == 1) HeapAfterFirst = heap;
+            HeapAtEnd = heap;
             current.simulatedSeconds += r.SimulatedSeconds;
             current.wallSeconds += levelWall.Elapsed.TotalSeconds;
             SimulatedSeconds += r.SimulatedSeconds;
@@ -139,12 +152,15 @@ public sealed class CampaignRunner
     {
         GeneralScript.Reset();
         Preferences.Reload();
+        // The save owner switches the game's log off; the run keeps it as it was, so its warnings still show.
+        bool logging = Log.Enabled;
         var boot = new Scene("Campaign save");
         boot.CreateNode("WriteLevelInfo").AddComponent<WriteLevelInfo>();
         boot.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
         boot.CreateNode("ParametersChapter").AddComponent<ParametersChapter>();
         boot.Tick(GameClock.DefaultFixedStep);
         Teardown(boot);
+        Log.Enabled = logging;
         gameInfor own = SaveFile.Read() ?? WriteLevelInfo.NewDefaultRecord();
         SaveFile.Update(ref own, static g => g.tutorialIngame = true);
     }
@@ -292,6 +308,12 @@ public sealed class CampaignRunner
         }
         string? stuck = result == "timeout" ? WhereItStands(w) : null;
         if (stuck != null) Log.Always(LogLevel.Warning, $"campaign attempt at {chapter}-{level} undecided: {stuck}");
+        foreach (var (id, (casts, damage)) in bot.SkillDamage)
+        {
+            var (c, d) = SkillTally.GetValueOrDefault(id);
+            SkillTally[id] = (c + casts, d + damage);
+        }
+        Spender.Learn(SkillTally);
         float seconds = w.Timer.elapsedTime;
         double simulated = scene.Clock.TimeD;
         if (nan > 0 || scene.Physics.NonFiniteRecoveries > 0)

@@ -22,6 +22,13 @@ public sealed class FightBot(ScriptedInput input)
 
     private float nextDodge;
 
+    // What the last cast has done so far, read off the enemies' hit points as a player reads the numbers.
+    private int lastCast;
+    private readonly Dictionary<Health, float> seen = [];
+
+    /// <summary>Per skill number: casts, and the damage enemies took until the next cast.</summary>
+    public Dictionary<int, (int casts, float damage)> SkillDamage { get; } = [];
+
     private Key walking = Key.None;
     private float nextThink;
     private readonly List<Node> scratch = new(16);
@@ -39,6 +46,7 @@ public sealed class FightBot(ScriptedInput input)
     /// <summary>Decides this frame's keys. Call once a frame, after the scene's tick.</summary>
     public void Step(Scene scene)
     {
+        CountDamage();
         CharacterMovement? me = GameCanvas.instance?.player?.GetComponent<CharacterMovement>();
         CharacterController? controls = CharacterController.instance;
         if (me?.Torso == null || me.IsDestroyed || me.health is not { isAlive: true } || controls == null)
@@ -97,10 +105,44 @@ public sealed class FightBot(ScriptedInput input)
         bool canLand = distance <= Far + 0.2f && facing && foe.Torso.Position.Y > 0.45f;
         if (ready && canLand && controls.CanFight)
         {
+            int next = NextSkill(controls);
+            var (casts, damage) = SkillDamage.GetValueOrDefault(next);
+            SkillDamage[next] = (casts + 1, damage);
+            lastCast = next;
             Input.Tap(Key.F);
             FightPresses++;
             nextThink = t + 0.1f;
         }
+    }
+
+    // The skill the next fight press casts, as the icon row shows it.
+    private static int NextSkill(CharacterController controls)
+    {
+        List<int> slots = GeneralScript.arrSkillsPlay;
+        if (slots.Count == 0 || ParametersSkill.instance is not { } catalogue) return 0;
+        int at = controls.idAttack < 0 || controls.idAttack >= slots.Count ? 0 : controls.idAttack;
+        return catalogue.GetIDSkill(Math.Max(0, slots[at]));
+    }
+
+    private void CountDamage()
+    {
+        Node? enemies = GameCanvas.instance?.CurrentMap?.arenaStickEnemys;
+        if (enemies == null || lastCast == 0) return;
+        float dealt = 0;
+        IReadOnlyList<Node> list = enemies.Children;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].GetComponent<Health>() is not { } h) continue;
+            float before = seen.GetValueOrDefault(h);
+            if (h.DamageTaken > before)
+            {
+                dealt += h.DamageTaken - before;
+                seen[h] = h.DamageTaken;
+            }
+        }
+        if (dealt <= 0) return;
+        var (casts, damage) = SkillDamage.GetValueOrDefault(lastCast);
+        SkillDamage[lastCast] = (casts, damage + dealt);
     }
 
     /// <summary>Lets go of every held key, as a player's hands leave the keys when the fight ends.</summary>

@@ -3,7 +3,7 @@ using Marrowdune.Platform;
 namespace Marrowdune.App;
 
 /// <summary>What the scene holds at one moment at home: the leak measure.</summary>
-public readonly record struct SceneCensus(int Nodes, int Bodies, int Routines, int Tweens, long HeapBytes)
+public readonly record struct SceneCensus(int Nodes, int ActiveNodes, int Bodies, int Routines, int Tweens, long HeapBytes)
 {
     /// <summary>Counts the scene's nodes, bodies, routines and tweens, and the managed heap after a full collection.</summary>
     public static SceneCensus Take(Scene scene)
@@ -11,7 +11,7 @@ public readonly record struct SceneCensus(int Nodes, int Bodies, int Routines, i
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        return new SceneCensus(CountNodes(scene.Root), scene.HasPhysics ? scene.Physics.BodyCount : 0, scene.Routines.Count,
+        return new SceneCensus(CountNodes(scene.Root), CountActive(scene.Root), scene.HasPhysics ? scene.Physics.BodyCount : 0, scene.Routines.Count,
             Tweener.Of(scene).Count, GC.GetTotalMemory(forceFullCollection: true));
     }
 
@@ -44,6 +44,16 @@ public readonly record struct SceneCensus(int Nodes, int Bodies, int Routines, i
         var list = new List<string>();
         for (int i = 0; i < grown.Count && i < top; i++) list.Add($"{grown[i].key} +{grown[i].by}");
         return list;
+    }
+
+    /// <summary>Nodes that take part in the scene: pools keep their spares inactive.</summary>
+    public static int CountActive(Node n)
+    {
+        if (!n.ActiveSelf) return 0;
+        int count = 1;
+        IReadOnlyList<Node> children = n.Children;
+        for (int i = 0; i < children.Count; i++) count += CountActive(children[i]);
+        return count;
     }
 
     public static int CountNodes(Node n)
@@ -84,7 +94,7 @@ public sealed class SoakRunner
     public SceneCensus Start { get; private set; }
     public SceneCensus End { get; private set; }
 
-    /// <summary>The first census after a tenth of the run: the pools (floating numbers, skill objects) have mostly filled by then.</summary>
+    /// <summary>The first census after half the run: the pools (floating numbers, skill objects) have mostly filled by then.</summary>
     public SceneCensus Warm { get; private set; }
 
     public bool HasWarm { get; private set; }
@@ -151,7 +161,7 @@ public sealed class SoakRunner
                     Start = now;
                     namesAtStart = SceneCensus.ByName(scene);
                 }
-                if (!HasWarm && HomeVisits >= 2 && scene.Clock.UnscaledTime >= end * 0.1f)
+                if (!HasWarm && HomeVisits >= 2 && scene.Clock.UnscaledTime >= end * 0.5f)
                 {
                     Warm = now;
                     HasWarm = true;

@@ -5,6 +5,7 @@ public enum Purchase
 {
     None,
     Equip,
+    Unequip,
     BuySlot,
     DiamondChest,
     CoinChest,
@@ -36,9 +37,30 @@ public static class Spender
     /// <summary>Coins kept back after any purchase.</summary>
     public const int Reserve = 0;
 
-    /// <summary>Better first: rarity, then level, then damage, then the older skill.</summary>
+    /// <summary>
+    /// Skill numbers the player has seen do nothing to the enemies (cast often, never hurting): they go
+    /// after every other skill. The campaign fills it from what its fights saw.
+    /// </summary>
+    public static HashSet<int> Useless { get; } = [];
+
+    /// <summary>Casts after which a skill that has hurt nobody counts as useless.</summary>
+    public const int TriedCasts = 6;
+
+    /// <summary>Takes a fight's tally into <see cref="Useless"/>: casts and damage per skill, summed over fights.</summary>
+    public static void Learn(Dictionary<int, (int casts, float damage)> total)
+    {
+        foreach (var (id, (casts, damage)) in total)
+        {
+            if (casts >= TriedCasts && damage < casts) Useless.Add(id);
+            else if (damage >= casts) Useless.Remove(id);
+        }
+    }
+
+    /// <summary>Better first: skills seen working, then rarity, then level, then damage, then the older skill.</summary>
     public static int Compare(skill a, skill b)
     {
+        bool ua = Useless.Contains(a.idSkill), ub = Useless.Contains(b.idSkill);
+        if (ua != ub) return ua ? 1 : -1;
         if (a.rarity != b.rarity) return b.rarity.CompareTo(a.rarity);
         if (a.level != b.level) return b.level.CompareTo(a.level);
         if (a.damage != b.damage) return b.damage.CompareTo(a.damage);
@@ -60,7 +82,7 @@ public static class Spender
                 worstEquipped = s;
                 continue;
             }
-            bestSpare ??= s;
+            if (!Useless.Contains(s.idSkill)) bestSpare ??= s;
             if (s.idSkill != 1) feedable++;
         }
 
@@ -100,11 +122,18 @@ public static class Spender
         skill? waiting = null;
         foreach (skill s in bestFirst)
         {
-            if (Trade.IsEquipped(s.id)) continue;
+            // A skill seen doing nothing is not worth a slot: an empty one casts the first skill owned.
+            if (Trade.IsEquipped(s.id) || Useless.Contains(s.idSkill)) continue;
             waiting = s;
             break;
         }
-        if (waiting == null) return null;
+        if (waiting == null)
+        {
+            // Nothing better waits, yet a slot holds a skill seen doing nothing: empty, it casts the first skill owned.
+            foreach (skill s in bestFirst)
+                if (Trade.IsEquipped(s.id) && Useless.Contains(s.idSkill) && s.id != 0) return new SpendStep(Purchase.Unequip, s.id);
+            return null;
+        }
         if (GeneralScript.arrSkillsPlay.Contains(-1)) return new SpendStep(Purchase.Equip, waiting.id);
         skill? worst = null;
         for (int i = bestFirst.Count - 1; i >= 0; i--)
@@ -163,6 +192,8 @@ public static class Spender
             case Purchase.Equip:
                 if (step.Arg2 >= 0 && Trade.Unequip(step.Arg2) is { } no) return no;
                 return Trade.Equip(step.Arg, out _);
+            case Purchase.Unequip:
+                return Trade.Unequip(step.Arg);
             case Purchase.BuySlot:
                 return Trade.BuySlot();
             case Purchase.DiamondChest:

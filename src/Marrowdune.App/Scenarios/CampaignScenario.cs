@@ -65,6 +65,8 @@ public sealed class CampaignScenario : Scenario
         figures["exceptions"] = runner.Exceptions;
         figures["nanBodies"] = runner.NanBodies;
         figures["nonFiniteRecoveries"] = runner.Recoveries;
+        figures["heapMbAfterFirst"] = Math.Round(runner.HeapAfterFirst / 1048576.0, 2);
+        figures["heapMbAtEnd"] = Math.Round(runner.HeapAtEnd / 1048576.0, 2);
         gameInfor? g = SaveFile.Read();
         figures["coins"] = g?.money ?? 0;
         figures["diamonds"] = g?.diamond ?? 0;
@@ -78,7 +80,7 @@ public sealed class CampaignScenario : Scenario
     private static Dictionary<string, object> Totals(IDictionary<string, object> f)
     {
         var t = new Dictionary<string, object> { ["scenario"] = "campaign" };
-        foreach (string k in (string[])["levelsWon", "attempts", "complete", "wallSeconds", "simulatedSeconds", "speedup", "exceptions", "nanBodies", "nonFiniteRecoveries", "coins", "diamonds"])
+        foreach (string k in (string[])["levelsWon", "attempts", "complete", "wallSeconds", "simulatedSeconds", "speedup", "exceptions", "nanBodies", "nonFiniteRecoveries", "heapMbAfterFirst", "heapMbAtEnd", "coins", "diamonds"])
             t[k] = f[k];
         return t;
     }

@@ -11,10 +11,12 @@ namespace Marrowdune.App;
 public sealed class SoakScenario : Scenario
 {
     /// <summary>
-    /// Growth of the scene at home that still counts as flat: pools keep their high-water mark (floating
-    /// numbers, one object per skill kind used), a level left behind would be hundreds of nodes.
+    /// Growth at home that still counts as flat. The pools keep their spares (inactive) up to the most
+    /// ever in use at once, so all nodes may creep up while new highs are met: they are held to the
+    /// second half of the run. The active nodes are held from the first home after a level to the last;
+    /// a fighter or an arena left behind is dozens to hundreds.
     /// </summary>
-    public const int NodeSlack = 150;
+    public const int NodeSlack = 100, ActiveSlack = 20;
 
     /// <summary>Heap growth from start to end that still counts as flat (caches filling, the JIT), in bytes.</summary>
     public const long HeapSlack = 16L << 20;
@@ -51,11 +53,11 @@ public sealed class SoakScenario : Scenario
 
     public override bool Finished(Scene scene) => ran;
 
-    /// <summary>From the first home after a level (or, in a long run, after its first tenth) to the last.</summary>
     public static bool Flat(SoakRunner r)
     {
-        SceneCensus from = r.HasWarm ? r.Warm : r.Start;
-        return r.End.Nodes - from.Nodes <= NodeSlack && r.End.HeapBytes - from.HeapBytes <= HeapSlack;
+        SceneCensus half = r.HasWarm ? r.Warm : r.Start;
+        return r.End.ActiveNodes - r.Start.ActiveNodes <= ActiveSlack && r.End.Nodes - half.Nodes <= NodeSlack
+            && r.End.HeapBytes - r.Start.HeapBytes <= HeapSlack;
     }
 
     public override void AddFigures(Scene scene, IDictionary<string, object> figures)
@@ -81,7 +83,9 @@ public sealed class SoakScenario : Scenario
         figures["homeVisits"] = r.HomeVisits;
         figures["nodesCold"] = r.Cold.Nodes;
         figures["nodesStart"] = r.Start.Nodes;
-        figures["nodesWarm"] = r.HasWarm ? r.Warm.Nodes : r.Start.Nodes;
+        figures["nodesHalfway"] = r.HasWarm ? r.Warm.Nodes : r.Start.Nodes;
+        figures["activeNodesStart"] = r.Start.ActiveNodes;
+        figures["activeNodesEnd"] = r.End.ActiveNodes;
         figures["nodesEnd"] = r.End.Nodes;
         figures["bodiesStart"] = r.Start.Bodies;
         figures["bodiesEnd"] = r.End.Bodies;
@@ -91,7 +95,7 @@ public sealed class SoakScenario : Scenario
         figures["tweensEnd"] = r.End.Tweens;
         figures["heapMbCold"] = Mb(r.Cold.HeapBytes);
         figures["heapMbStart"] = Mb(r.Start.HeapBytes);
-        figures["heapMbWarm"] = Mb(r.HasWarm ? r.Warm.HeapBytes : r.Start.HeapBytes);
+        figures["heapMbHalfway"] = Mb(r.HasWarm ? r.Warm.HeapBytes : r.Start.HeapBytes);
         figures["heapMbEnd"] = Mb(r.End.HeapBytes);
         figures["heapMbMax"] = r.HeapAtHome.Count == 0 ? 0 : Mb(r.HeapAtHome.Max());
         figures["flat"] = Flat(r);

@@ -6,7 +6,12 @@ namespace Marrowdune.Tests;
 public sealed class SpenderTests : IDisposable
 {
     private readonly GameStateSandbox state = new();
-    public void Dispose() => state.Dispose();
+
+    public void Dispose()
+    {
+        Spender.Useless.Clear();
+        state.Dispose();
+    }
 
     // A skill as the tables below write it: "id:idSkill:level".
     private static skill Sk(string spec)
@@ -30,6 +35,7 @@ public sealed class SpenderTests : IDisposable
         GeneralScript.valWealth = [statLevels[3], statLevels[3] - 1];
         GeneralScript.valLuck = [1f, 0f];
         GeneralScript.tutorialSkill = true;
+        Spender.Useless.Clear();
     }
 
     public static TheoryData<string, string[], int[], int, int, int[], Purchase, int, int> Cases => new()
@@ -71,16 +77,39 @@ public sealed class SpenderTests : IDisposable
     }
 
     [Fact]
+    public void A_skill_seen_hurting_nobody_goes_out_for_any_that_works_and_never_takes_an_empty_slot()
+    {
+        Given(["0:1:1", "1:2:1", "2:210:1", "3:3:1"], [2, 1], 0, 0, [1, 1, 1, 1]);
+        // Heal (210) cast six times without a point of damage to an enemy; the starters hurt.
+        Spender.Learn(new() { [210] = (6, 0f), [1] = (6, 60f), [3] = (3, 0f) });
+        Assert.Contains(210, Spender.Useless);
+        // Three casts are too few to judge.
+        Assert.DoesNotContain(3, Spender.Useless);
+        Assert.Equal(new SpendStep(Purchase.Equip, 0, 2), Spender.Next());
+        Given(["0:210:1", "1:2:1"], [1, -1], 0, 0, [1, 1, 1, 1]);
+        Spender.Learn(new() { [210] = (6, 0f) });
+        Assert.Equal(SpendStep.Nothing, Spender.Next());
+        // Nothing better waiting and a useless skill in a slot: it comes out.
+        Given(["0:1:1", "1:210:1"], [0, 1], 0, 0, [1, 1, 1, 1]);
+        Spender.Learn(new() { [210] = (6, 0f) });
+        Assert.Equal(new SpendStep(Purchase.Unequip, 1), Spender.Next());
+        // Seen working later, it is a skill like any other again.
+        Given(["0:210:1", "1:2:1"], [1, -1], 0, 0, [1, 1, 1, 1]);
+        Spender.Learn(new() { [210] = (12, 40f) });
+        Assert.Equal(new SpendStep(Purchase.Equip, 0), Spender.Next());
+    }
+
+    [Fact]
     public void Spending_goes_through_the_economy_and_the_save_holds_what_was_bought()
     {
         GameStateSandbox.Boot();
         Given(["0:1:1", "1:2:1", "2:3:1", "3:4:1", "4:5:1", "5:105:1"], [-1, -1, -1, -1], 1000, 85, [1, 1, 1, 1]);
         var done = Spender.SpendAll();
         gameInfor g = SaveFile.Read()!;
-        // Four slots filled (and the chest's better cards swapped in), one chest of diamonds, the rest in stats.
+        // Four slots filled (and the chest's better cards swapped in), one chest of diamonds, the coins
+        // spent on feeding and stats until not even the cheapest stat is affordable.
         Assert.True(done[Purchase.Equip] >= 4);
         Assert.Equal(1, done[Purchase.DiamondChest]);
-        Assert.Contains(Purchase.Stat, done.Keys);
         Assert.Equal(5, g.diamond);
         Assert.Equal(GeneralScript.money, g.money);
         Assert.True(g.money < StatPrices.Price(1));

@@ -154,7 +154,7 @@ def report(levels, totals, arenas, source):
     w("")
     w("Purchases after each chapter's levels, and the player as the chapter's last level began.")
     w("")
-    kinds = ["Stat", "Upgrade", "Equip", "CoinChest", "DiamondChest", "BuySlot"]
+    kinds = ["Stat", "Upgrade", "Equip", "Unequip", "CoinChest", "DiamondChest", "BuySlot"]
     w("| chapter | " + " | ".join(kinds) + " | vitality | strength | shield | wealth | slots | skills owned |")
     w("|---|" + "---|" * (len(kinds) + 6))
     for c in range(5):

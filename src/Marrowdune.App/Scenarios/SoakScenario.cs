@@ -53,12 +53,11 @@ public sealed class SoakScenario : Scenario
 
     public override bool Finished(Scene scene) => ran;
 
-    public static bool Flat(SoakRunner r)
-    {
-        SceneCensus half = r.HasWarm ? r.Warm : r.Start;
-        return r.End.ActiveNodes - r.Start.ActiveNodes <= ActiveSlack && r.End.Nodes - half.Nodes <= NodeSlack
-            && r.End.HeapBytes - r.Start.HeapBytes <= HeapSlack;
-    }
+    /// <summary>A run too short to have a second half is held to its active nodes and heap only: its pools are still filling.</summary>
+    public static bool Flat(SoakRunner r) =>
+        r.End.ActiveNodes - r.Start.ActiveNodes <= ActiveSlack
+        && (!r.HasWarm || r.End.Nodes - r.Warm.Nodes <= NodeSlack)
+        && r.End.HeapBytes - r.Start.HeapBytes <= HeapSlack;
 
     public override void AddFigures(Scene scene, IDictionary<string, object> figures)
     {

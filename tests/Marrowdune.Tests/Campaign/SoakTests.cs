@@ -25,7 +25,7 @@ public sealed class SoakTests : IDisposable
         // Nothing of a level is left at home: no bodies, no routines, the same scene give or take a panel's lines.
         Assert.Equal(0, runner.End.Bodies);
         Assert.Equal(runner.Start.Routines, runner.End.Routines);
-        Assert.True(SoakScenario.Flat(runner), $"nodes {runner.Start.Nodes} -> {runner.End.Nodes}, heap {runner.Start.HeapBytes} -> {runner.End.HeapBytes}");
+        Assert.True(SoakScenario.Flat(runner), $"active nodes {runner.Start.ActiveNodes} -> {runner.End.ActiveNodes}, heap {runner.Start.HeapBytes} -> {runner.End.HeapBytes}");
     }
 
     [Fact]

@@ -111,7 +111,7 @@ public sealed class SpenderTests : IDisposable
         Assert.True(done[Purchase.Equip] >= 4);
         Assert.Equal(1, done[Purchase.DiamondChest]);
         Assert.Equal(5, g.diamond);
-        Assert.Equal(GeneralScript.money, g.money);
+        Assert.Equal(GameCanvas.CoinsAfterCounting, g.money);
         Assert.True(g.money < StatPrices.Price(1));
         Assert.DoesNotContain(-1, g.skillsPlay);
         Assert.Equal(SpendStep.Nothing, Spender.Next());

@@ -158,6 +158,14 @@ public static class SkillWeaponTemplates
         rb.MaxAngularVelocity = 50f;
     }
 
+    /// <summary>The drawn pieces, drawn larger than life so a throw reads across the arena.</summary>
+    private static Node Look(Node root, float scale)
+    {
+        Node n = root.CreateChild("Look");
+        n.LocalScale = new Vector3(scale);
+        return n;
+    }
+
     private static CapsuleCollider Hitbox(Node root, int layer, float radius, float height, int direction, Vector3 center, bool trigger = true)
     {
         Node n = root.CreateChild("Hitbox");
@@ -176,8 +184,8 @@ public static class SkillWeaponTemplates
     {
         ThrownBody(root, 0);
         root.AddComponent<KnifeWeapon>();
-        Hitbox(root, 0, 0.06f, 0.36f, 2, new Vector3(0, 0, 0.07f));
-        Node look = root.CreateChild("Look");
+        Hitbox(root, 0, 0.08f, 0.54f, 2, new Vector3(0, 0, 0.1f));
+        Node look = Look(root, 1.5f);
         Piece(look, "Blade", MeshShape.Box, new Vector3(0, 0, 0.14f), new Vector3(0.05f, 0.012f, 0.22f), Steel);
         Piece(look, "Point", MeshShape.Box, new Vector3(0, 0, 0.25f), new Vector3(0.035f, 0.012f, 0.035f), Steel, turn: AboutY(45));
         Piece(look, "Guard", MeshShape.Box, new Vector3(0, 0, 0.025f), new Vector3(0.1f, 0.02f, 0.02f), Red);
@@ -190,8 +198,8 @@ public static class SkillWeaponTemplates
     {
         ThrownBody(root, GameLayers.Thrown);
         root.AddComponent<ShurikenWeapon>();
-        Hitbox(root, GameLayers.Thrown, 0.15f, 0.3f, 0, Vector3.Zero);
-        Node look = root.CreateChild("Look");
+        Hitbox(root, GameLayers.Thrown, 0.22f, 0.44f, 0, Vector3.Zero);
+        Node look = Look(root, 1.5f);
         for (int k = 0; k < 4; k++)
         {
             float a = k * 90f;
@@ -209,8 +217,8 @@ public static class SkillWeaponTemplates
     {
         ThrownBody(root, GameLayers.Thrown);
         root.AddComponent<FlipFlopWeapon>();
-        Hitbox(root, GameLayers.Thrown, 0.12f, 0.46f, 2, Vector3.Zero);
-        Node look = root.CreateChild("Look");
+        Hitbox(root, GameLayers.Thrown, 0.15f, 0.6f, 2, Vector3.Zero);
+        Node look = Look(root, 1.3f);
         Disc(look, "Sole", Vector3.Zero, new Vector3(0.095f, 0.022f, 0.22f), Sole);
         Disc(look, "Heel", new Vector3(0, 0, -0.12f), new Vector3(0.1f, 0.024f, 0.11f), Sole, rim: 0);
         foreach (float side in new[] { 1f, -1f })
@@ -230,8 +238,8 @@ public static class SkillWeaponTemplates
         ThrownBody(root, 0);
         root.AddComponent<ArrowWeapon>();
         const float length = 0.6f;
-        Hitbox(root, 0, 0.07f, length, 2, Vector3.Zero);
-        Node look = root.CreateChild("Look");
+        Hitbox(root, 0, 0.08f, length * 1.2f, 2, Vector3.Zero);
+        Node look = Look(root, 1.2f);
         Piece(look, "Shaft", MeshShape.Capsule, Vector3.Zero, new Vector3(0.018f, length, 0.018f), WoodLight, axis: 2);
         Piece(look, "Tip", MeshShape.Box, new Vector3(0, 0, length * 0.5f), new Vector3(0.06f, 0.06f, 0.06f), Steel, turn: AboutX(45));
         Piece(look, "FletchUp", MeshShape.Box, new Vector3(0, 0.035f, -length * 0.4f), new Vector3(0.012f, 0.05f, 0.12f), Blue, rim: 0.008f);
@@ -252,9 +260,9 @@ public static class SkillWeaponTemplates
         Node hit = root.CreateChild("Hitbox");
         hit.Layer = GameLayers.Thrown;
         var box = hit.AddComponent<BoxCollider>();
-        box.Size = new Vector3(0.5f, 0.09f, 0.34f);
-        box.Center = new Vector3(0, 0.045f, 0);
-        Node look = root.CreateChild("Look");
+        box.Size = new Vector3(0.6f, 0.11f, 0.41f);
+        box.Center = new Vector3(0, 0.055f, 0);
+        Node look = Look(root, 1.2f);
         Piece(look, "Base", MeshShape.Box, new Vector3(0, 0.015f, 0), new Vector3(0.16f, 0.03f, 0.14f), Iron);
         Piece(look, "Plate", MeshShape.Box, new Vector3(0, 0.035f, 0), new Vector3(0.11f, 0.015f, 0.1f), Red, rim: 0.008f);
         foreach (float side in new[] { -1f, 1f })
@@ -276,8 +284,8 @@ public static class SkillWeaponTemplates
     {
         ThrownBody(root, 0);
         root.AddComponent<InfinitiSwordWeapon>();
-        Hitbox(root, 0, 0.06f, 0.72f, 1, new Vector3(0, -0.08f, 0), trigger: false);
-        Node look = root.CreateChild("Look");
+        Hitbox(root, 0, 0.07f, 0.86f, 1, new Vector3(0, -0.1f, 0), trigger: false);
+        Node look = Look(root, 1.2f);
         Piece(look, "Glow", MeshShape.Capsule, new Vector3(0, -0.12f, 0), new Vector3(0.08f, 0.74f, 0.08f), SpectralGlow, rim: 0);
         Piece(look, "Blade", MeshShape.Box, new Vector3(0, -0.15f, 0), new Vector3(0.016f, 0.56f, 0.065f), Spectral);
         Piece(look, "Point", MeshShape.Box, new Vector3(0, -0.43f, 0), new Vector3(0.016f, 0.046f, 0.046f), Spectral, turn: AboutX(45));
@@ -302,8 +310,8 @@ public static class SkillWeaponTemplates
     {
         Rigidbody right = move.RightArm!;
         Rigidbody left = move.LeftArm!;
-        Vector3 hand = Hand(right);
-        Vector3 leftHand = Hand(left);
+        Vector3 hand = Hand(right, move.Torso!);
+        Vector3 leftHand = Hand(left, move.Torso!);
         // The anchors are turned so each throw, made at its dispatch rotation, spins in the picture's plane.
         w.knife = Anchor(right.Node, "KnifeAnchor", hand, AboutZ(-90));
         w.shuriken = Anchor(right.Node, "ShurikenAnchor", hand, AboutY(-90));
@@ -324,11 +332,16 @@ public static class SkillWeaponTemplates
         w.infinitiSword = SwordSlots(move.Torso!.Node);
     }
 
-    /// <summary>The far end of an arm's capsule: where the fist is.</summary>
-    private static Vector3 Hand(Rigidbody arm)
+    /// <summary>
+    /// The fist: the far end of the arm's capsule, brought in along the arm's sideways axis to the body's
+    /// middle plane, where every fighter's body is. Seen side-on the shift is hidden; without it a blade
+    /// would pass beside the enemies it is swung at.
+    /// </summary>
+    private static Vector3 Hand(Rigidbody arm, Rigidbody torso)
     {
         CapsuleCollider? c = arm.Node.GetComponent<CapsuleCollider>();
-        return new Vector3(0, -(c?.Height ?? 0.58f) * 0.5f, 0);
+        Vector3 toMiddle = Vector3.Transform(torso.Node.LocalPosition - arm.Node.LocalPosition, Quaternion.Inverse(arm.Node.LocalRotation));
+        return new Vector3(toMiddle.X, -(c?.Height ?? 0.58f) * 0.5f, 0);
     }
 
     private static Node Anchor(Node arm, string name, Vector3 at, Quaternion turn)
@@ -502,12 +515,14 @@ public static class SkillWeaponTemplates
     public const float RingRadius = 0.95f;
 
     /// <summary>
-    /// The summoned-sword ring round the torso: the shown node is turned so the ring's plane is the
-    /// picture's plane; the ring (its first child) spins its blades about its own z.
+    /// The summoned-sword ring round the torso: the shown node lays the ring's plane in the picture's plane
+    /// with its own y along the line of the fight, so the ring's tilt (a turn about that y) swings the
+    /// blades over the head and under the feet out into depth while those ahead and behind stay in the
+    /// fighters' plane, where they cut. The ring (its first child) spins its blades about its own z.
     /// </summary>
     private static Node SummonedRing(CharacterMovement move)
     {
-        Node shown = Anchor(move.Torso!.Node, "SummonedSword", new Vector3(0, 0.3f, 0), AboutY(90));
+        Node shown = Anchor(move.Torso!.Node, "SummonedSword", new Vector3(0, 0.3f, 0), Basis(Vector3.UnitY, Vector3.UnitZ));
         Node ring = shown.CreateChild("SummonedSwordRing");
         ring.AddComponent<SummonedSwordWeapon>().charMove = move;
         for (int k = 0; k < SummonedBlades; k++)

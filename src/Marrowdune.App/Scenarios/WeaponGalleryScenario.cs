@@ -15,7 +15,7 @@ public sealed class WeaponGalleryScenario : Scenario
 
     public override string Name => "weapon-gallery";
 
-    public override float DefaultSeconds => 3f;
+    public override float DefaultSeconds => 6f;
 
     private static readonly string[][] Pages =
     [
@@ -53,7 +53,7 @@ public sealed class WeaponGalleryScenario : Scenario
         return scene;
     }
 
-    private bool thrown;
+    private int volleys;
 
     public override void AfterFrame(Scene scene)
     {
@@ -65,9 +65,10 @@ public sealed class WeaponGalleryScenario : Scenario
             Raise(p, p.RightArm!, -1.9f);
             Raise(p, p.LeftArm!, -1.2f);
         }
-        if (page == 2 && !thrown && t > 0.3f && thrower != null)
+        // A second volley once the first is back in the pool: the same objects, thrown again.
+        if (page == 2 && volleys < 2 && t > 0.3f + 3f * volleys && thrower != null)
         {
-            thrown = true;
+            volleys++;
             Throw(thrower);
         }
     }

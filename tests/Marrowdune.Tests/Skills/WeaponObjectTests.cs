@@ -132,6 +132,30 @@ public sealed class WeaponObjectTests
     }
 
     [Fact]
+    public void A_bolt_loaded_unseen_in_the_crossbow_shows_and_flies_when_the_throw_fires_it()
+    {
+        using var f = new WeaponObjectFixture(4f);
+        Weapons w = f.Weapons;
+        w.crossbow!.SetActive(true);
+        Node node = SkillObjects.Make(w.prefabsArrow!, w.crossbow, new Vector3(0, 0, 0.188f), MathUtil.FromEulerDegrees(0, 89.5f, 0), Vector3.Zero);
+        var bolt = node.GetComponent<ArrowWeapon>()!;
+        bolt.SetWeapon(f.Player);
+        GeneralScript.transArrow = node;
+        f.Seconds(0.3f);
+        Assert.Same(w.crossbow, node.Parent);
+        Assert.Equal(0, f.Scene.Physics.NonFiniteRecoveries);
+
+        f.FireWeapon();
+        Assert.Equal(Vector3.One, node.LocalScale);
+        f.Frames(2);
+        Assert.Same(f.Assets, node.Parent);
+        // Pointing its way along x, whatever the arm did.
+        Assert.True(Vector3.Transform(Vector3.UnitZ, node.Rotation).X > 0.99f);
+        Assert.True(f.Until(() => !bolt.enableScr, 1f));
+        Assert.Equal(1, Hits(f.Enemy));
+    }
+
+    [Fact]
     public void A_throw_that_meets_nothing_is_removed_after_its_flight_and_one_never_fired_after_its_wait()
     {
         using var f = new WeaponObjectFixture();
@@ -227,7 +251,6 @@ public sealed class WeaponObjectTests
     public void A_trap_that_bites_nobody_slides_out_settles_at_two_seconds_and_is_gone_at_five()
     {
         using var f = new WeaponObjectFixture();
-        GameRandom.Seed(3);
         Node node = SkillObjects.Make(f.Weapons.prefabsTrap!, f.Player.Node, new Vector3(0.79f, 0.14f, 0), MathUtil.FromEulerDegrees(48, 16, -62), Vector3.One);
         node.GetComponent<TrapWeapon>()!.SetWeapon(f.Player);
         var body = node.GetComponent<Rigidbody>()!;

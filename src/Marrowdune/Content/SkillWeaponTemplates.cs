@@ -511,8 +511,8 @@ public static class SkillWeaponTemplates
     /// <summary>Blades in the ring.</summary>
     public const int SummonedBlades = 4;
 
-    /// <summary>The ring's radius round the chest.</summary>
-    public const float RingRadius = 0.95f;
+    /// <summary>The ring's radius round the chest: wide enough to cut a foe at fighting distance.</summary>
+    public const float RingRadius = 1.3f;
 
     /// <summary>
     /// The summoned-sword ring round the torso: the shown node lays the ring's plane in the picture's plane

@@ -23,6 +23,9 @@ public sealed class ItemSkilList : Component
 
     public Text? caption;
 
+    /// <summary>The skill's picture, drawn over the rarity square.</summary>
+    public Image? icon;
+
     /// <summary>The item's own text, cleared when it takes its place.</summary>
     public Text? txt;
 
@@ -63,6 +66,7 @@ public sealed class ItemSkilList : Component
             picture.Color = HudLook.RarityColor(rarity);
         }
         if (caption != null) caption.Content = HudLook.SkillCaption(idSk);
+        if (icon != null) icon.Sprite = ParametersSkill.PictureName(idSk);
         if (txt != null) txt.Content = "";
     }
 }

@@ -61,6 +61,8 @@ public sealed class ItemSkilList : Component
         if (id < 0) id = slots - 1;
         if (picture != null)
         {
+            // Only five places show: an icon waiting past them would peek out from under the fifth.
+            picture.Node.SetActive(id < 5);
             float s = id == 0 ? 0.6f : 0.5f;
             picture.Node.LocalScale = new Vector3(s, s, 1);
             picture.Color = HudLook.RarityColor(rarity);

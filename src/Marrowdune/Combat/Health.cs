@@ -220,8 +220,8 @@ public sealed class Health : Component
         for (int i = 0; i < n + 1; i++)
         {
             int s = GameRandom.Range(6, 10), c = GameRandom.Range(10, 15), d = GameRandom.Range(1, 3), mm = GameRandom.Range(-1, 2);
-            Node coin = gold.Instantiate(assets, at, Quaternion.Identity);
-            coin.LocalScale = new Vector3(s, s, s);
+            // From the pool the fight's objects share: a long level does not build a tree per coin.
+            Node coin = SkillObjects.Make(gold, assets, assets.InverseTransformPoint(at), Quaternion.Identity, new Vector3(s, s, s));
             Rigidbody? rb = coin.GetComponent<Rigidbody>();
             // Thrown up and a little sideways from the body; never with the spawn position added in.
             if (rb != null) rb.Velocity = new Vector3(d * mm, c, 0);
@@ -251,8 +251,7 @@ public sealed class Health : Component
         Template? diamond = GameCanvas.instance?.prefabsDiamond;
         Node? assets = EffectsController.instance?.assets;
         if (diamond == null || assets == null) return;
-        Node gem = diamond.Instantiate(assets, TorsoPosition, Quaternion.Identity);
-        gem.LocalScale = new Vector3(10, 10, 10);
+        Node gem = SkillObjects.Make(diamond, assets, assets.InverseTransformPoint(TorsoPosition), Quaternion.Identity, new Vector3(10, 10, 10));
         Rigidbody? rb = gem.GetComponent<Rigidbody>();
         if (rb != null) rb.Velocity = Vector3.UnitY * 12f;
     }

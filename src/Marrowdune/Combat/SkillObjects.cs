@@ -13,6 +13,7 @@ public sealed class SkillObjects : Component, IUpdate
     private readonly Dictionary<Node, Template> origin = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Node Node, double At, int Use)> pending = new(64);
     private readonly Dictionary<Node, int> use = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Node> gone = new(16);
     private readonly HashSet<Node> live = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Template, int> made = new(ReferenceEqualityComparer.Instance);
 
@@ -151,13 +152,18 @@ public sealed class SkillObjects : Component, IUpdate
         }
         // Hosts die and take attached objects with them: forget those so the count stays true.
         if (Clock.FrameCount % 30 != 0) return;
-        if (live.Count > 0) live.RemoveWhere(static x => x.IsDestroyed);
-        foreach (Node n in origin.Keys)
-            if (n.IsDestroyed)
-            {
-                origin.Remove(n);
-                use.Remove(n);
-            }
+        // Walked by value enumerators into a kept list: the sweep itself must not make garbage.
+        foreach (Node n in live)
+            if (n.IsDestroyed) gone.Add(n);
+        foreach (KeyValuePair<Node, Template> kv in origin)
+            if (kv.Key.IsDestroyed) gone.Add(kv.Key);
+        for (int i = 0; i < gone.Count; i++)
+        {
+            live.Remove(gone[i]);
+            origin.Remove(gone[i]);
+            use.Remove(gone[i]);
+        }
+        gone.Clear();
     }
 
     /// <summary>Ends every object in play: the level is being reset.</summary>

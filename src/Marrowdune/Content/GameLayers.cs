@@ -15,6 +15,12 @@ public static class GameLayers
     public const int DodgeWatch = 14;
     public const int DownedBody = 16;
 
+    /// <summary>
+    /// The player's held blades: they touch enemy bodies, downed bodies and props (pots, barrels) on the
+    /// default layer, and nothing else, so a swing never snags the floor, a wall or the player's own body.
+    /// </summary>
+    public const int HeldWeapon = 17;
+
     /// <summary>What the in-air, height and slope probes count as ground.</summary>
     public const int GroundMask = (1 << Ground) | (1 << Walkable15);
 
@@ -35,6 +41,8 @@ public static class GameLayers
             for (int b = a; b < 32; b++)
                 world.IgnoreLayerCollision(a, b, false);
         foreach (var (a, b) in Ignored) world.IgnoreLayerCollision(a, b, true);
+        for (int l = 0; l < 32; l++)
+            if (l is not (0 or EnemyBody or DownedBody)) world.IgnoreLayerCollision(HeldWeapon, l, true);
     }
 
     public static bool IsBody(int layer) => layer is PlayerBody or EnemyBody or DownedBody;

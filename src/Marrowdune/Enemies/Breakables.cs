@@ -94,6 +94,16 @@ public sealed class CoinDiamondScript : Component, IUpdate, ICollisionListener
 
     private Action? gone;
 
+    // Coins come from the pool and go back to it: each use starts falling and collidable again.
+    protected override void OnEnabled()
+    {
+        checkRun = checkTarget = false;
+        Rigidbody? rb = GetComponent<Rigidbody>();
+        if (rb != null) rb.IsKinematic = false;
+        CapsuleCollider? cap = GetComponent<CapsuleCollider>();
+        if (cap != null) cap.Enabled = true;
+    }
+
     public void OnCollisionEnter(in Collision c)
     {
         if (checkRun || c.Node.Layer != GameLayers.Ground) return;
@@ -126,5 +136,5 @@ public sealed class CoinDiamondScript : Component, IUpdate, ICollisionListener
         Node.TweenScale(Vector3.Zero, 0.25f).OnComplete(gone ??= Gone);
     }
 
-    private void Gone() => Node.Destroy();
+    private void Gone() => SkillObjects.Remove(Node);
 }

@@ -461,6 +461,7 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
         ["EnableHeavySquat"] = static (a, in e) => a.EnableHeavySquat(),
         ["EnableTimeStop"] = static (a, in e) => a.EnableTimeStop(),
         ["EnableTornado"] = static (a, in e) => a.EnableTornado(),
+        ["SkillFlourish"] = static (a, in e) => SkillFlourishes.Play(a.charMove!, e.IntParameter),
         ["SoundBasicPkSwing"] = static (a, in e) => Sound("soundBasicPkSwing"),
         ["SoundThrow"] = static (a, in e) => Sound("soundDaggerThrowCast"),
         ["SoundCrossbow"] = static (a, in e) => Sound("soundCrossbowShot"),

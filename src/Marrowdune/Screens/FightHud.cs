@@ -238,10 +238,16 @@ public static class FightHud
         Node pic = ScreenKit.Stretch(n, "Picture");
         Image img = Flat(pic, HudLook.RarityColor(0), 24, 8);
         Text caption = Label(pic, "Caption", new Vector2(0.5f, 0.5f), new Vector2(156, 140), Vector2.Zero, 36, TextAlignment.MiddleCenter, HudLook.Ink);
+        // The skill's own picture over the rarity square; the caption under it shows only where pictures are not loaded.
+        Node iconNode = ScreenKit.Stretch(pic, "Icon");
+        iconNode.GetComponent<RectTransform>()!.SizeDelta = new Vector2(-16, -16);
+        Image icon = iconNode.AddComponent<Image>();
+        icon.RaycastTarget = false;
         Text txt = Label(n, "Text", new Vector2(0.5f, 0), new Vector2(160, 40), Vector2.Zero, 28, TextAlignment.MiddleCenter, HudLook.Paper);
         var item = n.AddComponent<ItemSkilList>();
         item.picture = img;
         item.caption = caption;
+        item.icon = icon;
         item.txt = txt;
     });
 
@@ -252,7 +258,7 @@ public static class FightHud
         Node panel = ScreenKit.Rect(root, "Keys", new Vector2(1, 1), new Vector2(500, 30 + 38 * lines), new Vector2(-30, -130));
         Flat(panel, HudLook.Ink with { A = 0.6f }, 16);
         string names = "MOVE\nJUMP\nFIGHT\nSLIDE\nPAD" + (training ? "\nMOVES" : "");
-        string keys = "A  D  /  LEFT  RIGHT\nSPACE  /  UP\nF  /  ENTER\nJ  K  L\nSTICK  A  X  B" + (training ? "\n1 - 9  INTO SLOT 1" : "");
+        string keys = "A  D  /  LEFT  RIGHT\nSPACE  /  UP\nF  /  ENTER\nJ  K  L\nSTICK  A  X  B" + (training ? "\nQ  E  /  1 - 5  SLOT 1" : "");
         Text left = Label(panel, "Names", new Vector2(0, 0.5f), new Vector2(140, 38 * lines), new Vector2(22, 0), 28, TextAlignment.MiddleLeft, HudLook.Primary);
         left.Content = names;
         Text right = Label(panel, "Bindings", new Vector2(0, 0.5f), new Vector2(330, 38 * lines), new Vector2(156, 0), 28, TextAlignment.MiddleLeft, HudLook.Paper);

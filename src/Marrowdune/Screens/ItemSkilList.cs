@@ -23,6 +23,9 @@ public sealed class ItemSkilList : Component
 
     public Text? caption;
 
+    /// <summary>The skill's picture, drawn over the rarity square.</summary>
+    public Image? icon;
+
     /// <summary>The item's own text, cleared when it takes its place.</summary>
     public Text? txt;
 
@@ -58,11 +61,14 @@ public sealed class ItemSkilList : Component
         if (id < 0) id = slots - 1;
         if (picture != null)
         {
+            // Only five places show: an icon waiting past them would peek out from under the fifth.
+            picture.Node.SetActive(id < 5);
             float s = id == 0 ? 0.6f : 0.5f;
             picture.Node.LocalScale = new Vector3(s, s, 1);
             picture.Color = HudLook.RarityColor(rarity);
         }
         if (caption != null) caption.Content = HudLook.SkillCaption(idSk);
+        if (icon != null) icon.Sprite = ParametersSkill.PictureName(idSk);
         if (txt != null) txt.Content = "";
     }
 }

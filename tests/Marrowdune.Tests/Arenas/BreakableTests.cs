@@ -56,6 +56,20 @@ public sealed class BreakableTests
     }
 
     [Fact]
+    public void Coins_picked_up_go_back_to_the_pool_and_the_next_break_throws_the_same_ones()
+    {
+        using var f = new LevelFixture([One, One, One]);
+        Place(f, "Pot", f.Level.Player.Torso!.Position.X + 1).GetComponent<Breakable>()!.Set(f.Level.Player);
+        int thrown = Coins(f).Count;
+        Assert.True(f.Until(() => Coins(f).All(SkillObjects.IsGone), 8), "the coins reached the player");
+        int built = SkillObjects.For(f.Scene).Built;
+        Place(f, "Pot", f.Level.Player.Torso!.Position.X + 1).GetComponent<Breakable>()!.Set(f.Level.Player);
+        int second = Coins(f).Count;
+        // Only coins beyond the first throw's count are new.
+        Assert.Equal(built + Math.Max(0, second - thrown), SkillObjects.For(f.Scene).Built);
+    }
+
+    [Fact]
     public void Every_break_pays_the_arenas_coin_multiplier_times_25_to_50()
     {
         using var f = new LevelFixture([One, One, One], numMoney: 2);

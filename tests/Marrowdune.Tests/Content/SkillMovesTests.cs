@@ -192,6 +192,8 @@ public sealed class SkillMovesTests
         // Standing, not merely passing through idle on the way down.
         Step(fight.Scene, 1f);
         Assert.Same(FighterStates.Idle, p.CurrentState?.prefab);
+        // A flurry that carried it into its target may leave it leaning; balance brings it up within two seconds.
+        for (int i = 0; i < 120 && p.Torso!.Node.Up.Y <= 0.9f; i++) Step(fight.Scene, GameClock.DefaultFixedStep);
         Assert.True(p.Torso!.Node.Up.Y > 0.9f, $"after {id} the torso's up is {p.Torso.Node.Up}");
         foreach (CharacterMovement f in new[] { p, fight.Enemies[0] })
             foreach (Rigidbody b in f._allRigidbodies)

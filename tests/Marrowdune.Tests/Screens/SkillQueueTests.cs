@@ -58,6 +58,20 @@ public class SkillQueueTests
     }
 
     [Fact]
+    public void With_twelve_skills_equipped_only_the_first_five_places_show_and_each_press_brings_the_next_into_view()
+    {
+        using var f = new TrainingFixture();
+        Equip(f, 0, 1, 2, 3, 4, 100, 101, 102, 103, 104, 105, 106);
+        int Shown() => f.Icons().Count(i => i.picture!.Node.ActiveSelf);
+        Assert.Equal(12, f.Icons().Count);
+        Assert.Equal(5, Shown());
+        f.Controls.Fight();
+        f.Frames(2);
+        Assert.Equal(5, Shown());
+        Assert.True(f.Icons().Single(i => i.id == 4).picture!.Node.ActiveSelf);
+    }
+
+    [Fact]
     public void A_press_fills_in_the_move_numbers_from_the_catalogue()
     {
         using var f = new TrainingFixture();

@@ -35,3 +35,22 @@ public class SkillPressTests
         }
     }
 }
+
+/// <summary>The skills whose moves do all the work still show something at their moment of impact.</summary>
+[Collection("GameState")]
+public class SkillFlourishTests
+{
+    public static TheoryData<int> Flourished() => [.. SkillFlourishes.Skills];
+
+    [Theory]
+    [MemberData(nameof(Flourished))]
+    public void The_move_of_a_skill_without_an_operation_plays_its_flourish_and_it_is_gone_soon_after(int id)
+    {
+        using var f = new SkillFixture(id);
+        f.Bench.Cast();
+        f.Seconds(1.5f);
+        Assert.True(SkillObjects.For(f.Scene).Built > 0, $"{id} showed nothing");
+        f.Seconds(6f);
+        Assert.Equal(0, SkillObjects.For(f.Scene).Alive);
+    }
+}

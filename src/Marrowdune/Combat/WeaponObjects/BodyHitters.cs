@@ -1,0 +1,73 @@
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>
+/// A hitter on one of a fighter's own body parts (a shield rim, a sword arm): armed by content for one
+/// contact, it hurts the other side with its owner's move numbers. A player who is countering turns an
+/// enemy's blow back on the enemy.
+/// </summary>
+public abstract class BodyHitter : Component, ICollisionListener, ITriggerListener
+{
+    public bool checkCollision;
+    public CharacterMovement? charMov;
+    public Rigidbody? rigid;
+
+    /// <summary>Sideways knock a countered hitter's owner takes.</summary>
+    public const float CounterKnock = 20f;
+
+    protected override void OnCreated() => rigid = GetComponent<Rigidbody>();
+
+    public void OnCollisionEnter(in Collision c) => Touch(c.Collider);
+
+    public void OnCollisionExit(in Collision c) { }
+
+    public void OnTriggerEnter(Collider other) => Touch(other);
+
+    public void OnTriggerExit(Collider other) { }
+
+    private void Touch(Collider other)
+    {
+        if (!checkCollision) return;
+        CharacterMovement? owner = WeaponHits.Live(Node.Parent?.GetComponent<CharacterMovement>());
+        charMov = owner;
+        Node hit = other.Node;
+        if (owner != null)
+        {
+            if (WeaponHits.IsPlayer(owner)) HitEnemy(owner, hit);
+            else if (hit.Layer == GameLayers.PlayerBody) HitPlayer(owner, hit);
+        }
+        checkCollision = false;
+    }
+
+    private static void HitEnemy(CharacterMovement owner, Node hit)
+    {
+        if (!WeaponHits.IsTarget(hit.Layer)) return;
+        Log.Info("take damage enemy");
+        CharacterMovement? target = WeaponHits.FighterOf(hit);
+        if (target == null || target == owner) return;
+        target.Knock(owner.FacingDirection, owner.forceRight, owner.forceUp);
+        target.health?.TakeDamage(owner.curDamage);
+        Weapons.KnockOut(target);
+        CameraManager.instance?.Shake(0.5f, 0.05f);
+    }
+
+    private static void HitPlayer(CharacterMovement owner, Node hit)
+    {
+        CharacterMovement? player = WeaponHits.FighterOf(hit);
+        if (player == null) return;
+        if (Log.Enabled) Log.Info("take damage player : " + player.Node.Name);
+        if (player.isCounter)
+        {
+            owner.Knock(-owner.FacingDirection, CounterKnock, 0);
+            owner.health?.TakeDamage(GeneralScript.counterDamage);
+            return;
+        }
+        player.Knock(owner.FacingDirection, owner.forceRight, owner.forceUp);
+        player.health?.TakeDamage(owner.curDamage);
+    }
+}
+
+public sealed class GuardWeapon : BodyHitter;
+
+public sealed class Enemy2Sword : BodyHitter;

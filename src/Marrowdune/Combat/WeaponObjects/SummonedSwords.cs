@@ -1,0 +1,99 @@
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>
+/// The ring of summoned swords round its owner: spins for three seconds from the moment it is shown, then
+/// puts itself away. Its blades (<see cref="SumSword"/> children) cut at every touch.
+/// </summary>
+public sealed class SummonedSwordWeapon : Component, IUpdate
+{
+    public CharacterMovement? charMove;
+    public bool checkSpin;
+    public float time;
+    public float z;
+
+    /// <summary>Seconds the ring stays out.</summary>
+    public const float Lifetime = 3f;
+
+    private readonly List<SumSword> blades = [];
+
+    protected override void OnCreated()
+    {
+        // The blades' triggers ride a kinematic body of the ring's own: turning them every frame moves one
+        // body, instead of rebuilding the owner's torso around them.
+        if (GetComponent<Rigidbody>() == null)
+        {
+            var rb = Node.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+            if (charMove?.Torso != null) rb.CollisionGroup = charMove.Torso.CollisionGroup;
+        }
+        Node.GetComponentsInChildren(blades, includeInactive: true);
+    }
+
+    protected override void OnEnabled()
+    {
+        time = 0;
+        checkSpin = true;
+        CharacterMovement? owner = WeaponHits.Live(charMove);
+        if (owner == null) return;
+        for (int i = 0; i < blades.Count; i++) blades[i].SetWeapon(owner);
+    }
+
+    public void Update()
+    {
+        if (!checkSpin) return;
+        float dt = Clock.DeltaTime;
+        time += dt;
+        if (time >= Lifetime)
+        {
+            checkSpin = false;
+            // The dispatcher shows the ring's parent: hiding that lets the next cast show it afresh.
+            (Node.Parent ?? Node).SetActive(false);
+            return;
+        }
+        z += 360f * dt;
+        if (z >= 360f) z = 0;
+        CharacterMovement? owner = WeaponHits.Live(charMove);
+        float y = owner != null && (owner.holdingLeft || owner.holdingRight) ? 70f : 30f;
+        Node.LocalRotation = MathUtil.FromEulerDegrees(0, y, z);
+    }
+}
+
+/// <summary>One blade of the summoned ring: it never counts its hits, so it cuts at every touch.</summary>
+public sealed class SumSword : Component, ITriggerListener, ICollisionListener
+{
+    public CharacterMovement? charM;
+    public float damage;
+    public bool isPlayer;
+    public bool takeDamage;
+
+    public void SetWeapon(CharacterMovement charMove)
+    {
+        charM = charMove;
+        damage = charMove.curDamage;
+        isPlayer = WeaponHits.IsPlayer(charMove);
+    }
+
+    public void OnTriggerEnter(Collider other) => Touch(other);
+
+    public void OnTriggerExit(Collider other) { }
+
+    public void OnCollisionEnter(in Collision c) => Touch(c.Collider);
+
+    public void OnCollisionExit(in Collision c) { }
+
+    private void Touch(Collider other)
+    {
+        if (other.IsTrigger) return;
+        Node hit = other.Node;
+        if (Log.Enabled)
+        {
+            Log.Info("col sum sword : " + hit.Name);
+            Log.Info("layer : " + hit.Layer);
+        }
+        // Thrown back from the target's own facing, whichever side of the ring it met.
+        if (WeaponHits.IsTarget(hit.Layer) && WeaponHits.FighterOf(hit) is { } target && target != WeaponHits.Live(charM))
+            WeaponHits.Strike(charM, hit, damage, -target.FacingDirection, null);
+        if (isPlayer) WeaponHits.Break(hit, charM);
+    }
+}

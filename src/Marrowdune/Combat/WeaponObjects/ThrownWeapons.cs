@@ -1,0 +1,335 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>
+/// A weapon that leaves the hand: held (kinematic, riding the hand) until told to fire, then flying flat along
+/// x at its speed, sticking into the first solid thing it meets and gone a moment later. Made and returned
+/// through <see cref="SkillObjects"/>, so every activation starts it fresh.
+/// </summary>
+/// <remarks>Template layout: child 0 the hitbox (its collider, no children of its own), then looks and the trail.</remarks>
+public abstract class ThrownWeapon : Component, IUpdate, IFireable, ITriggerListener, ICollisionListener
+{
+    public CharacterMovement? charM;
+    public float damage;
+    public bool isPlayer;
+    public bool takeDamage;
+    public float speed;
+    public bool enableScr = true;
+    public bool checkFire { get; set; }
+    public float timeDes;
+    public float time;
+    public bool isRotate;
+
+    /// <summary>Longest flight: one that never meets anything is removed instead of flying on forever.</summary>
+    public float maxFlight = 4f;
+
+    /// <summary>Longest wait in the hand: a throw whose move was cut short never fires, and must not stay there.</summary>
+    public float maxHeld = 3f;
+
+    /// <summary>Seconds in flight, or in the hand before that.</summary>
+    public float flightTime;
+
+    /// <summary>Launched and not yet stuck.</summary>
+    public bool IsFlying { get; private set; }
+
+    protected Rigidbody? body;
+    private int facing = 1;
+    private bool removing;
+
+    protected abstract float Speed { get; }
+    protected virtual float TimeDes => 1f;
+
+    /// <summary>Layers it flies through without noticing.</summary>
+    protected abstract int PassLayers { get; }
+
+    /// <summary>Local spin axis in flight; zero for none.</summary>
+    protected virtual Vector3 SpinAxis => Vector3.Zero;
+
+    protected virtual string? HitSound => "soundDaggerThrowHit";
+
+    protected abstract string Label { get; }
+
+    /// <summary>Whether its blow needs a player thrower (the arrow hurts whoever shot it).</summary>
+    protected virtual bool PlayerOnly => true;
+
+    protected Node? Hitbox => Node.ChildCount > 0 ? Node.GetChild(0) : null;
+
+    protected override void OnCreated() => body = GetComponent<Rigidbody>();
+
+    protected override void OnEnabled()
+    {
+        // A pooled throw comes back as new: held, colliders on, nothing counted.
+        charM = null;
+        damage = 0;
+        isPlayer = false;
+        takeDamage = false;
+        enableScr = true;
+        checkFire = false;
+        isRotate = false;
+        IsFlying = false;
+        removing = false;
+        time = 0;
+        flightTime = 0;
+        speed = Speed;
+        timeDes = TimeDes;
+        SetCapsules(every: true, on: true);
+        if (body != null)
+        {
+            body.IsKinematic = true;
+            body.UseGravity = false;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+            body.PassThroughLayers = PassLayers;
+        }
+        StopTrail(clear: true);
+    }
+
+    /// <summary>The set-up every throw shares: the owner, its damage now, its side.</summary>
+    protected void TakeOwner(CharacterMovement charMove)
+    {
+        charM = charMove;
+        damage = charMove.curDamage;
+        isPlayer = WeaponHits.IsPlayer(charMove);
+        if (charMove.FacingDirection != 0) facing = charMove.FacingDirection;
+    }
+
+    public void Update()
+    {
+        float dt = Clock.DeltaTime;
+        if (removing) return;
+        if (enableScr)
+        {
+            if (checkFire) Launch();
+            flightTime += dt;
+            if (flightTime >= (IsFlying ? maxFlight : maxHeld))
+            {
+                End();
+                return;
+            }
+            if (isRotate) Node.LocalRotation *= Quaternion.CreateFromAxisAngle(SpinAxis, speed * 100f * dt * MathUtil.Deg2Rad);
+        }
+        else
+        {
+            time += dt;
+            if (time >= timeDes)
+            {
+                End();
+                return;
+            }
+        }
+        Vector3 p = Node.LocalPosition;
+        if (p.Z != 0) Node.LocalPosition = new Vector3(p.X, p.Y, 0);
+        Steer();
+    }
+
+    private void Launch()
+    {
+        CharacterMovement? owner = WeaponHits.Live(charM);
+        if (owner != null)
+        {
+            if (owner.FacingDirection != 0) facing = owner.FacingDirection;
+            ClearFireFlag(owner);
+        }
+        OnLaunchColliders();
+        if (body != null)
+        {
+            body.IsKinematic = false;
+            body.Velocity = new Vector3(speed * facing, 0, 0);
+        }
+        Node? assets = EffectsController.Instance?.assets;
+        if (assets != null && !assets.IsDestroyed) Node.SetParent(assets, true);
+        checkFire = false;
+        isRotate = SpinAxis != Vector3.Zero;
+        IsFlying = true;
+        flightTime = 0;
+        TrailRenderer? trail = Trail;
+        if (trail != null)
+        {
+            trail.Clear();
+            trail.Emitting = true;
+        }
+    }
+
+    protected virtual void ClearFireFlag(CharacterMovement owner) => owner.isFireWeapon = false;
+
+    /// <summary>The held throws that touch nothing in the hand switch their colliders back on here.</summary>
+    protected virtual void OnLaunchColliders() { }
+
+    /// <summary>Each frame, last: the arrow keeps pointing its way.</summary>
+    protected virtual void Steer() { }
+
+    /// <summary>The side it flies to: its thrower's facing when set up or launched.</summary>
+    protected int Facing => facing;
+
+    public void OnTriggerEnter(Collider other) => Touch(other);
+
+    public void OnTriggerExit(Collider other) { }
+
+    public void OnCollisionEnter(in Collision c) => Touch(c.Collider);
+
+    public void OnCollisionExit(in Collision c) { }
+
+    private void Touch(Collider other)
+    {
+        if (!enableScr || removing) return;
+        Node hit = other.Node;
+        if ((PassLayers & (1 << hit.Layer)) != 0) return;
+        // Sensors and zones are not things to stick in; nor are other missiles, or this weapon itself.
+        if (other.IsTrigger || hit == Node || hit.IsChildOf(Node) || WeaponHits.IsProjectile(hit)) return;
+        enableScr = false;
+        IsFlying = false;
+        isRotate = false;
+        if (body != null)
+        {
+            body.IsKinematic = true;
+            body.UseGravity = true;
+        }
+        OnImpactColliders();
+        StopTrail(clear: false);
+        // Stuck where it struck: it rides along with whatever it hit.
+        Node.SetParent(hit, true);
+        WeaponHits.LogContact(Label, hit);
+        OnImpact(hit);
+        if (WeaponHits.IsTarget(hit.Layer) && !takeDamage && (isPlayer || !PlayerOnly))
+        {
+            takeDamage = true;
+            WeaponHits.Strike(charM, hit, damage, Facing, HitSound);
+        }
+        if (WeaponHits.Break(hit, charM)) WeaponHits.Sound(HitSound);
+    }
+
+    protected abstract void OnImpactColliders();
+
+    protected virtual void OnImpact(Node hit) { }
+
+    /// <summary>Back to the pool; whatever stuck into it is let go first.</summary>
+    private void End()
+    {
+        removing = true;
+        WeaponHits.ReleaseGuests(Hitbox);
+        SkillObjects.Remove(Node);
+    }
+
+    /// <summary>Switches the capsule colliders of the first child (or every child) on or off.</summary>
+    protected void SetCapsules(bool every, bool on)
+    {
+        int n = every ? Node.ChildCount : Math.Min(1, Node.ChildCount);
+        for (int i = 0; i < n; i++)
+        {
+            CapsuleCollider? c = Node.GetChild(i).GetComponent<CapsuleCollider>();
+            if (c != null) c.Enabled = on;
+        }
+    }
+
+    private TrailRenderer? Trail
+    {
+        get
+        {
+            for (int i = 0; i < Node.ChildCount; i++)
+            {
+                TrailRenderer? t = Node.GetChild(i).GetComponent<TrailRenderer>();
+                if (t != null) return t;
+            }
+            return null;
+        }
+    }
+
+    private void StopTrail(bool clear)
+    {
+        TrailRenderer? t = Trail;
+        if (t == null) return;
+        t.Emitting = false;
+        if (clear) t.Clear();
+    }
+}
+
+/// <summary>A crossbow bolt: flies level, always pointing its way, hurts whoever it meets.</summary>
+public sealed class ArrowWeapon : ThrownWeapon
+{
+    protected override float Speed => 10f;
+    protected override int PassLayers => (1 << GameLayers.PlayerBody) | (1 << GameLayers.AroundEnemy);
+    protected override string Label => "col arrow : ";
+    protected override bool PlayerOnly => false;
+
+    public void SetWeapon(CharacterMovement charMove) => TakeOwner(charMove);
+
+    protected override void Steer() => Node.LocalRotation = MathUtil.FromEulerDegrees(0, Facing * 89.5f, 0);
+
+    protected override void OnImpactColliders() => SetCapsules(every: false, on: false);
+}
+
+/// <summary>A throwing knife: touches nothing in the hand, tumbles end over end in flight.</summary>
+public sealed class KnifeWeapon : ThrownWeapon
+{
+    protected override float Speed => 10f;
+    protected override int PassLayers => (1 << GameLayers.PlayerBody) | (1 << GameLayers.AroundEnemy);
+    protected override Vector3 SpinAxis => Vector3.UnitY;
+    protected override string Label => "col knife : ";
+
+    public void SetKnife(CharacterMovement charMove)
+    {
+        TakeOwner(charMove);
+        SetCapsules(every: true, on: false);
+    }
+
+    protected override void OnLaunchColliders() => SetCapsules(every: true, on: true);
+
+    protected override void OnImpactColliders() => SetCapsules(every: true, on: false);
+}
+
+/// <summary>A throwing star: spins like a saw and flies through other throws.</summary>
+public sealed class ShurikenWeapon : ThrownWeapon
+{
+    protected override float Speed => 12.5f;
+    protected override int PassLayers => (1 << GameLayers.PlayerBody) | (1 << GameLayers.AroundEnemy) | (1 << GameLayers.Thrown);
+    protected override Vector3 SpinAxis => Vector3.UnitX;
+    protected override string Label => "col shuriken : ";
+
+    public void SetShuriken(CharacterMovement charMove) => TakeOwner(charMove);
+
+    // The star leaves the thrower's fire flag as it was.
+    protected override void ClearFireFlag(CharacterMovement owner)
+    {
+        if (Log.Enabled) Log.Info(owner.isFireWeapon ? "cass1 : True" : "cass1 : False");
+    }
+
+    protected override void OnImpactColliders() => SetCapsules(every: true, on: false);
+}
+
+/// <summary>A sandal flung spinning: touches nothing in the hand, flies through other throws.</summary>
+public sealed class FlipFlopWeapon : ThrownWeapon
+{
+    protected override float Speed => 10f;
+    protected override int PassLayers => (1 << GameLayers.PlayerBody) | (1 << GameLayers.AroundEnemy) | (1 << GameLayers.Thrown);
+    protected override Vector3 SpinAxis => Vector3.UnitY;
+    protected override string Label => "col flipflop : ";
+
+    public void SetFlipFlop(CharacterMovement charMove)
+    {
+        TakeOwner(charMove);
+        SetCapsules(every: false, on: false);
+    }
+
+    protected override void OnLaunchColliders() => SetCapsules(every: false, on: true);
+
+    protected override void OnImpactColliders() => SetCapsules(every: false, on: false);
+}
+
+/// <summary>A conjured sword: flies the moment it is made and strikes by solid contact.</summary>
+public sealed class InfinitiSwordWeapon : ThrownWeapon
+{
+    protected override float Speed => 10f;
+    protected override int PassLayers => (1 << GameLayers.PlayerBody) | (1 << GameLayers.AroundEnemy);
+    protected override string? HitSound => null;
+    protected override string Label => "col knife : ";
+
+    public void SetWeapon(CharacterMovement charMove)
+    {
+        TakeOwner(charMove);
+        checkFire = true;
+    }
+
+    protected override void OnImpactColliders() => SetCapsules(every: false, on: false);
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>
+/// The look of the skills whose moves do all their work with the body: a ball of energy, a shock ring,
+/// a flash. Purely visual, played by the move's "SkillFlourish" event at its moment of impact; the
+/// blows themselves are the move's armed limbs.
+/// </summary>
+public static class SkillFlourishes
+{
+    /// <summary>Skills that have a flourish, by catalogue number.</summary>
+    public static readonly int[] Skills = [211, 212, 216, 224, 302, 315, 401, 402, 404, 406, 407, 409, 410];
+
+    public static void Play(CharacterMovement who, int idSkill)
+    {
+        Node? torso = who.Torso is { IsDestroyed: false } t ? t.Node : null;
+        if (torso == null) return;
+        int face = who.FacingDirection;
+        switch (idSkill)
+        {
+            case 216 or 402 or 407:
+                Ball(torso, face, 1f);
+                break;
+            case 302:
+                Ball(torso, face, 1.8f);
+                break;
+            case 211:
+                Visual(SkillEffectTemplates.EarthSlam, torso, new Vector3(0, -0.9f, 0.6f), 1.4f)?.GetComponent<EarthSlamSkill>()?.Set();
+                break;
+            case 212:
+                Visual(SkillEffectTemplates.ForcePush, torso, new Vector3(0, 0, 2f), 1f)?.GetComponent<ForcePushSkill>()?.Set();
+                break;
+            case 224 or 410:
+                Visual(SkillEffectTemplates.TeleportStart, torso, Vector3.Zero, 1.2f);
+                break;
+            case 315 or 401:
+                Visual(SkillEffectTemplates.HeavyBlow, torso, new Vector3(0, -0.5f, 1.5f), 1f);
+                Visual(SkillEffectTemplates.HandClap, torso, new Vector3(0, 0.3f, 0.6f), 1f);
+                break;
+            case 404:
+                Visual(SkillEffectTemplates.MindBlast, torso, new Vector3(0, 0.8f, 0), 2f)?.GetComponent<MindBlastSkill>()?.Set();
+                break;
+            case 406:
+                Visual(SkillEffectTemplates.PowerUp, torso, Vector3.Zero, 1.4f);
+                Visual(SkillEffectTemplates.ForcePush, torso, new Vector3(0, 0, 2f), 1.3f)?.GetComponent<ForcePushSkill>()?.Set();
+                break;
+            case 409:
+                Visual(SkillEffectTemplates.ThunderStrike, torso, new Vector3(0, -1.25f, 1.6f), 1f);
+                Visual(SkillEffectTemplates.HandClap, torso, new Vector3(0, 0.3f, 1f), 1.3f);
+                break;
+        }
+    }
+
+    private static void Ball(Node torso, int face, float size)
+    {
+        Node n = SkillObjects.Make(SkillEffectTemplates.Hadouken, torso, new Vector3(0, 0.35f, 0.6f), Quaternion.Identity, new Vector3(size));
+        PlayFirst(n);
+        n.GetComponent<HadoukenFlash>()?.Launch(face);
+    }
+
+    private static Node? Visual(Template t, Node torso, Vector3 at, float size)
+    {
+        Node n = SkillObjects.Make(t, torso, at, Quaternion.Identity, new Vector3(size));
+        PlayFirst(n);
+        n.GetComponent<ParticleSystem>()?.Play();
+        return n;
+    }
+
+    private static void PlayFirst(Node n)
+    {
+        if (n.ChildCount > 0) n.GetChild(0).GetComponent<ParticleSystem>()?.Play();
+    }
+}

@@ -25,6 +25,7 @@ public sealed class FightBot(ScriptedInput input)
     // What the last cast has done so far, read off the enemies' hit points as a player reads the numbers.
     private int lastCast;
     private readonly Dictionary<Health, float> seen = [];
+    private Node? seenIn;
 
     /// <summary>Per skill number: casts, and the damage enemies took until the next cast.</summary>
     public Dictionary<int, (int casts, float damage)> SkillDamage { get; } = [];
@@ -127,6 +128,12 @@ public sealed class FightBot(ScriptedInput input)
     private void CountDamage()
     {
         Node? enemies = GameCanvas.instance?.CurrentMap?.arenaStickEnemys;
+        // A new arena: the enemies remembered belong to a level that is gone, and holding them would keep it alive.
+        if (!ReferenceEquals(enemies, seenIn))
+        {
+            seen.Clear();
+            seenIn = enemies;
+        }
         if (enemies == null || lastCast == 0) return;
         float dealt = 0;
         IReadOnlyList<Node> list = enemies.Children;

@@ -14,9 +14,9 @@ public sealed class SpenderTests : IDisposable
     }
 
     // A skill as the tables below write it: "id:idSkill:level".
-    private static skill Sk(string spec)
+    private static skill Sk(string text)
     {
-        string[] p = spec.Split(':');
+        string[] p = text.Split(':');
         int idSkill = int.Parse(p[1]);
         return new skill { id = int.Parse(p[0]), idSkill = idSkill, level = int.Parse(p[2]), rarity = idSkill / 100, damage = 10, type = 0 };
     }

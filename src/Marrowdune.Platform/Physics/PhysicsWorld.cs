@@ -269,6 +269,7 @@ public sealed partial class PhysicsWorld : ITransformListener
                 RecoverNonFinite(rb);
                 continue;
             }
+            rb.nonFiniteStreak = 0;
             rb.Node.SetWorldPoseFromBody(p - Vector3.Transform(rb.bodyCom, q), q);
         }
     }
@@ -280,8 +281,22 @@ public sealed partial class PhysicsWorld : ITransformListener
         JBody b = rb.body!;
         b.Velocity = JVector.Zero;
         b.AngularVelocity = JVector.Zero;
-        rb.SetBodyPose(rb.Node.Position, rb.Node.Rotation);
+        // Put back where it last stood. If that pose itself breaks again (two bodies sunk into each
+        // other in a way the solver cannot resolve), lift it a little more each step until it is clear.
+        rb.nonFiniteStreak++;
+        Vector3 at = rb.Node.Position;
+        if (!JitterConvert.IsFinite(at)) at = Vector3.Zero;
+        if (rb.nonFiniteStreak is > 1 and <= 10) at.Y += 0.05f * rb.nonFiniteStreak;
+        rb.SetBodyPose(at, JitterConvert.IsFinite(rb.Node.Rotation) ? rb.Node.Rotation : Quaternion.Identity);
+        if (rb.nonFiniteStreak > 1) rb.Node.SetWorldPoseFromBody(at, rb.Node.Rotation);
         b.ClearContactCache();
+        // A joint whose remembered impulse went non-finite pours it back in every step: build its
+        // constraints afresh.
+        for (int i = 0; i < joints.Count; i++)
+        {
+            ConfigurableJoint j = joints[i];
+            if (j.IsBuilt && (j.ConnectedBody == rb || j.Node == rb.Node)) RebuildJoint(j);
+        }
     }
 
     private void ClampSpins(TimeStep timeStep)

@@ -33,6 +33,9 @@ public sealed class Rigidbody : Component
     // Bodies joined to this one by a joint that does not collide; tiny lists, read by the broad phase.
     internal readonly List<Rigidbody> noCollide = [];
     internal bool hasMoveTarget;
+
+    /// <summary>Steps in a row this body came out of the solver non-finite.</summary>
+    internal int nonFiniteStreak;
     // Steps of continuous collision left: set while fast, run down after.
     internal int ccdSteps;
     internal Vector3 movePosition;

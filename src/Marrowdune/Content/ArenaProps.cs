@@ -113,6 +113,9 @@ public static class ArenaProps
         rb.Mass = mass;
         // Shoved along the strip by a body walking into it, never toppled or pushed out of the plane.
         rb.Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
+        // A limp body lies through it: pinned between a fallen fighter, the floor and a wall, a body
+        // that may not turn leaves the solver nothing to give and the pile blows up.
+        rb.PassThroughLayers = 1 << GameLayers.DownedBody;
     }
 
     private static Node Part(Node parent, MeshShape shape, Vector3 at, Vector3 size, Material m)

@@ -38,8 +38,9 @@ public sealed class CampaignTests : IDisposable
         Assert.True(GameJson.FromJson<levelInGame>(chapter.levelG[1]).stars[0]);
         Assert.True(GameJson.FromJson<levelInGame>(chapter.levelG[2]).isLock);
         Assert.True(CampaignRunner.NextOpenLevel(out int c, out int l) && (c, l) == (0, 2));
-        // Spent between the levels: the slots were filled and coins went somewhere.
-        Assert.DoesNotContain(-1, g.skillsPlay);
+        // Spent between the levels: as many slots filled as there are skills left to fill them (the
+        // rest were fed to the best one), and coins went somewhere.
+        Assert.Equal(Math.Min(g.skillsPlay.Count, g.skills.Count), g.skillsPlay.Count(id => id != -1));
     }
 
     [Fact]

@@ -77,29 +77,16 @@ public sealed partial class ParametersSkill
     }
 
     /// <summary>A fresh, changeable copy of the owned skill with this <c>id</c> (the last), or null.</summary>
-    public static skill? CopyOfOwned(int id) => Owned(id) is { } s ? Copy(s) : null;
+    public static skill? CopyOfOwned(int id) => Owned(id) is { } s ? s.Copy() : null;
 
     /// <summary>Fresh copies of every owned skill in list order; texts that are not records are left out.</summary>
     public static List<skill> OwnedCopies()
     {
         var all = new List<skill>();
         foreach (string text in GeneralScript.skills)
-            if (Parsed(text) is { } s) all.Add(Copy(s));
+            if (Parsed(text) is { } s) all.Add(s.Copy());
         return all;
     }
-
-    private static skill Copy(skill s) => new()
-    {
-        id = s.id,
-        idSkill = s.idSkill,
-        level = s.level,
-        damage = s.damage,
-        type = s.type,
-        time = s.time,
-        rarity = s.rarity,
-        range = s.range,
-        exp = s.exp,
-    };
 
     /// <summary>Saves the equipped slots.</summary>
     public void SaveSkillsPlay() => SaveFile.Update(ref game, static g => g.skillsPlay = GeneralScript.arrSkillsPlay);

@@ -14,4 +14,7 @@ public sealed class skill
     public int rarity;
     public int range;
     public int exp;
+
+    /// <summary>A separate record with the same values, to change without touching this one.</summary>
+    public skill Copy() => (skill)MemberwiseClone();
 }

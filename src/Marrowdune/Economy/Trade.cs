@@ -97,18 +97,8 @@ public static class Trade
     {
         int exp = target.exp;
         foreach (skill f in feed) exp += SkillLevels.FeedExp(f.rarity, f.level);
-        var after = new skill
-        {
-            id = target.id,
-            idSkill = target.idSkill,
-            level = target.level,
-            damage = target.damage,
-            type = target.type,
-            time = target.time,
-            rarity = target.rarity,
-            range = target.range,
-            exp = Math.Max(0, exp),
-        };
+        skill after = target.Copy();
+        after.exp = Math.Max(0, exp);
         int level = after.exp <= 0 ? 1 : SkillLevels.LevelFor(target.rarity, after.exp);
         // A skill never drops below the level it has (a save from elsewhere may hold less experience).
         level = Math.Max(level, target.level);

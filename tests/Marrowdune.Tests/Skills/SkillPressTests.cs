@@ -25,9 +25,8 @@ public class SkillPressTests
     public void No_draw_of_the_game_can_grant_a_skill_that_lacks_catalogue_numbers_or_a_cool_down()
     {
         // What chests, fusion and the wheel may draw, by rarity.
-        int[] drawable = [.. Enumerable.Range(2, 14), .. Enumerable.Range(101, 20).Where(i => i != 109),
-            201, 202, 203, 204, 205, 206, 207, 208, 209, 210, 213, 214, 215, 217, 218, 219, 220, 221, 222, 223, 225,
-            301, 303, 304, 305, 307, 308, 310, 312, 314, 403, 408];
+        int[] drawable = [.. Enumerable.Range(0, 5).SelectMany(SkillDraw.Possible)];
+        Assert.Equal(14 + 19 + 21 + 9 + 2, drawable.Length);
         foreach (int id in drawable)
         {
             Assert.True(CatalogueSkill.HasEntry(id), $"{id} has no catalogue numbers");

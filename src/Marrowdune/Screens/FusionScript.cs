@@ -89,14 +89,7 @@ public sealed class FusionScript : Component, IUpdate
     }
 
     /// <summary>The candidates, in the order shown.</summary>
-    public List<SkillInfoScript> Items()
-    {
-        var items = new List<SkillInfoScript>();
-        if (contentSkList == null) return items;
-        foreach (Node n in contentSkList.Children)
-            if (n.GetComponent<SkillInfoScript>() is { } s) items.Add(s);
-        return items;
-    }
+    public List<SkillInfoScript> Items() => SkillInfoScript.In(contentSkList);
 
     public void ShowListSk()
     {

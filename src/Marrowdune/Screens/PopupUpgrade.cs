@@ -102,14 +102,7 @@ public sealed class PopupUpgrade : Component
     }
 
     /// <summary>The feed candidates, in the order shown.</summary>
-    public List<SkillInfoScript> Items()
-    {
-        var items = new List<SkillInfoScript>();
-        if (contentSk == null) return items;
-        foreach (Node n in contentSk.Children)
-            if (n.GetComponent<SkillInfoScript>() is { } s) items.Add(s);
-        return items;
-    }
+    public List<SkillInfoScript> Items() => SkillInfoScript.In(contentSk);
 
     public void ShowList()
     {

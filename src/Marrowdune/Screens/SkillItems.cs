@@ -8,6 +8,16 @@ public sealed class SkillInfoScript : Component
     public int id, idSk, level, type, rarity, range, exp;
     public float damage, time;
 
+    /// <summary>The skill items under a list node, in the order shown; none without a list.</summary>
+    public static List<SkillInfoScript> In(Node? list)
+    {
+        var items = new List<SkillInfoScript>();
+        if (list == null) return items;
+        foreach (Node n in list.Children)
+            if (n.GetComponent<SkillInfoScript>() is { } s) items.Add(s);
+        return items;
+    }
+
     /// <summary>The skill's index in the owned-skill list when the item was made.</summary>
     public int listIndex;
 

@@ -74,14 +74,7 @@ public sealed class SkillScript : Component, IUpdate
     }
 
     /// <summary>The inventory items, in the order they are shown.</summary>
-    public List<SkillInfoScript> Items()
-    {
-        var items = new List<SkillInfoScript>();
-        if (contentSkList == null) return items;
-        foreach (Node n in contentSkList.Children)
-            if (n.GetComponent<SkillInfoScript>() is { } s) items.Add(s);
-        return items;
-    }
+    public List<SkillInfoScript> Items() => SkillInfoScript.In(contentSkList);
 
     public SkillEquipedScript? Slot(int i) =>
         listEquipedSk != null && i >= 0 && i < listEquipedSk.ChildCount ? listEquipedSk.GetChild(i).GetComponent<SkillEquipedScript>() : null;

@@ -64,10 +64,13 @@ public static class RunHash
             nodes.Add(n.Name);
             nodes.Add(n.ActiveSelf);
             nodes.Add(n.LocalPosition);
+            nodes.Add(n.LocalRotation);
+            foreach (Component c in n.Components) nodes.Add(c.Enabled);
             foreach (Node c in n.Children) Walk(c);
         }
         Walk(scene.Root);
-        return $"physics {p} random {r} health {hp} nodes {nodes} {count} routines {scene.Routines.Count}";
+        (int contacts, ulong contactHash) = scene.HasPhysics ? scene.Physics.ContactsDigest() : (0, 0UL);
+        return $"physics {p} contacts {contacts} {contactHash:x16} random {r} health {hp} nodes {nodes} {count} routines {scene.Routines.Count}";
     }
 
     /// <summary>The end's hash: the scene now, folded with every stage before it.</summary>

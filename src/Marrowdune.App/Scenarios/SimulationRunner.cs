@@ -85,9 +85,10 @@ public static class SimulationRunner
             {
                 (dt, InputState input) = replay!.Frames[f];
                 player.Next = input;
+                if (input.Screen != default) Screen.Of(scene).Size = input.Screen;
             }
             scene.Tick(dt);
-            if (recorder != null) writer!.Frame(dt, recorder.Current);
+            if (recorder != null) writer!.Frame(dt, recorder.Current with { Screen = Screen.Of(scene).Size });
             scenario.AfterFrame(scene);
             long frameAlloc = GC.GetAllocatedBytesForCurrentThread() - before;
             trace?.WriteLine($"{f} {RunHash.Of(scene)} {RunHash.Parts(scene)}");

@@ -22,6 +22,21 @@ public static class RunHash
         stages.Clear();
     }
 
+    private static int stage;
+
+    /// <summary>Notes the stage the run starts in, once its scene is built.</summary>
+    public static void Begin(Scenario scenario, Scene scene) => stage = scenario.Stage(scene);
+
+    /// <summary>After every frame, in the window as headless: a stage that changed keeps its hash.</summary>
+    public static void AfterFrame(Scenario scenario, Scene scene)
+    {
+        if (!Enabled) return;
+        int now = scenario.Stage(scene);
+        if (now == stage) return;
+        stage = now;
+        Stage(scene);
+    }
+
     /// <summary>Keeps the hash of the scene as it stands as the next stage's.</summary>
     public static void Stage(Scene scene)
     {

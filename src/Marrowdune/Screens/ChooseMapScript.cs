@@ -5,7 +5,7 @@ namespace Marrowdune;
 /// <summary>The map-selection panel: one card per chapter, rebuilt from the save each time it opens.</summary>
 public sealed class ChooseMapScript : Component
 {
-    public gameInfor game = new();
+    public gameInfor game = WriteLevelInfo.NewDefaultRecord();
     public Node? contentChapter;
     public Template? prefabsChapter;
     public Node? bgLightYellow;

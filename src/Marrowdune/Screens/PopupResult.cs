@@ -11,7 +11,7 @@ public sealed class PopupResult : Component
 {
     public static PopupResult? instance;
 
-    public gameInfor game = new();
+    public gameInfor game = WriteLevelInfo.NewDefaultRecord();
     public Node? caseWin, caseLose;
     public Text? txtMoney, txtDiamond;
 

@@ -19,6 +19,15 @@ public sealed class PurchaseRecord
     public float balanceBefore;
 
     public bool granted;
+
+    /// <summary>Fingerprint of the save file before the grant ("" when there was none).</summary>
+    public string saveBefore = "";
+
+    /// <summary>
+    /// Fingerprints of every save text that carried the grant, each noted here before it was written:
+    /// a launch that finds the save on disk among them knows the pack is in it.
+    /// </summary>
+    public List<string> grantedIn = [];
 }
 
 /// <summary>The purchases file's content.</summary>

@@ -102,6 +102,12 @@ public static class FileStore
         return Path.TrimEndingDirectorySeparator(real);
     }
 
+    /// <summary>
+    /// Runs with the full path before every write, so a test can make any one write fail (throw an
+    /// IOException, as a full disk does) or stop the run there.
+    /// </summary>
+    public static Action<string>? WriteFault { get; set; }
+
     /// <summary>Replaces the file's content atomically (UTF-8, no byte-order mark). Creates the folder if needed.</summary>
     public static void WriteAllText(string path, string text) => WriteAllText(path, text, midWrite: null);
 
@@ -112,6 +118,7 @@ public static class FileStore
     internal static void WriteAllText(string path, string text, Action<string>? midWrite)
     {
         string full = Path.GetFullPath(path);
+        WriteFault?.Invoke(full);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         // A link inside the folder keeps pointing at the file that holds the data; the write goes there.
         if (File.Exists(full))

@@ -233,7 +233,10 @@ public static class Preferences
     public static void SetFloat(string key, float value) => Current.SetFloat(key, value);
     public static void SetString(string key, string value) => Current.SetString(key, value);
     public static void DeleteKey(string key) => Current.DeleteKey(key);
-    public static bool Save() => Current.Save();
+    /// <summary>Why this run must not write the preferences (another game holds the folder), or null.</summary>
+    public static string? WritesRefused { get; set; }
+
+    public static bool Save() => WritesRefused == null && Current.Save();
 
     /// <summary>Drops the loaded store; the next use reads the file again.</summary>
     public static void Reload() => store = null;

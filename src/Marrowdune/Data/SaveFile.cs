@@ -46,6 +46,8 @@ public static class SaveFile
     {
         unsaved = null;
         WritesRefused = null;
+        Preferences.WritesRefused = null;
+        FileStore.WriteFault = null;
         BeforeWrite = null;
         AfterWrite = null;
     }
@@ -145,6 +147,9 @@ public static class SaveFile
         AfterWrite?.Invoke(text);
         return true;
     }
+
+    /// <summary>Writes what waits in memory, if anything; true when nothing waits any more.</summary>
+    public static bool Flush() => unsaved == null || Write(unsaved);
 
     private static void Failed(gameInfor record, string reason)
     {

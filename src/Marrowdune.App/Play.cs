@@ -10,6 +10,10 @@ public static class Play
     public static int Run(ScenarioArgs args)
     {
         Scenario scenario = Window.ScenarioFrom(args);
+        // One game per data folder: a second copy runs read-only under a banner. Taken before the
+        // scene reads the save; the system lets go when the process ends, however it ends.
+        using DataFolderLock hold = DataFolderGuard.Take();
+        if (hold.Held) GameLog.Open();
         // The pictures rasterize on other cores while the step warms up and the window opens: a third of the launch otherwise.
         var art = new ArtLoad();
         Task<SpriteAtlas> sprites = Task.Run(() => SpriteAtlas.Load(SpriteAtlas.DefaultFolder, p => art.Progress = p));
@@ -120,6 +124,10 @@ public static class Screenshot
         float after = args.FloatOption("after", 1f);
         if (after < 0) throw new ArgumentException("--after must not be negative");
         Scenario scenario = Window.ScenarioFrom(args);
+        // One game per data folder: a second copy runs read-only under a banner. Taken before the
+        // scene reads the save; the system lets go when the process ends, however it ends.
+        using DataFolderLock hold = DataFolderGuard.Take();
+        if (hold.Held) GameLog.Open();
         Scene scene = scenario.Build(args);
         using WindowHost? host = Window.Open(args, targetFps: 0);
         if (host == null) return 1;

@@ -186,6 +186,12 @@ public static class SaveFile
 
     private static gameInfor RecoverFromBadFile(string path, string problem)
     {
+        if (WritesRefused != null)
+        {
+            // A game that may not write leaves the file to the one that may.
+            Log.Always(LogLevel.Error, $"Save file '{path}' is unusable ({problem}); left as it is ({WritesRefused}).");
+            return unsaved = WriteLevelInfo.NewDefaultRecord();
+        }
         string? kept = FileStore.MoveAside(path, FileStore.TimestampTag("bad"));
         var fresh = WriteLevelInfo.NewDefaultRecord();
         if (kept == null)

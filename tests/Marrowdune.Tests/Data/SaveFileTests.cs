@@ -67,6 +67,57 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal([state.SavePath], Directory.GetFileSystemEntries(state.Folder));
     }
 
+    [Fact]
+    public void A_change_the_disk_refused_goes_out_with_the_next_change_and_the_player_is_told_once()
+    {
+        SaveFile.Write(SaveFixtures.LivedIn());
+        bool full = true;
+        FileStore.WriteFault = path =>
+        {
+            if (full) throw new IOException("No space left on device");
+        };
+        var coins = WriteLevelInfo.NewDefaultRecord();
+        SaveFile.Update(ref coins, static g => g.money = 9000);
+        var music = WriteLevelInfo.NewDefaultRecord();
+        SaveFile.Update(ref music, static g => g.valMusic = false);
+
+        Assert.True(SaveFile.HasUnsaved);
+        Assert.Equal(777.5f, GameJson.FromJson<gameInfor>(state.SaveText).money);
+        // The game reads its newest progress, not the stale file.
+        Assert.Equal((9000f, false), (SaveFile.Read()!.money, SaveFile.Read()!.valMusic));
+        Assert.Equal(SaveFile.FailedNotice, Assert.Single(GameNotices.Posted));
+        Assert.Contains(state.Lines, l => l.level == LogLevel.Error && l.line.Contains("No space left on device", StringComparison.Ordinal));
+
+        full = false;
+        var stats = WriteLevelInfo.NewDefaultRecord();
+        SaveFile.Update(ref stats, static g => g.strength = [3, 2]);
+
+        var file = GameJson.FromJson<gameInfor>(state.SaveText);
+        Assert.Equal((9000f, false, 3), (file.money, file.valMusic, file.strength[0]));
+        Assert.False(SaveFile.HasUnsaved);
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_read_is_never_written_over()
+    {
+        // Tests run as root, where permission bits stop nothing; a link out of the folder is refused the same way.
+        string elsewhere = Directory.CreateTempSubdirectory("md-save-out-").FullName;
+        string target = Path.Combine(elsewhere, "StoryInfo.txt");
+        File.WriteAllText(target, SaveFixtures.LivedInText);
+        File.CreateSymbolicLink(state.SavePath, target);
+
+        GameStateSandbox.Boot();
+        var own = WriteLevelInfo.NewDefaultRecord();
+        SaveFile.Update(ref own, static g => g.money = 1);
+
+        Assert.Equal(SaveFixtures.LivedInText, File.ReadAllText(target));
+        Assert.Equal(target, new FileInfo(state.SavePath).LinkTarget);
+        Assert.Empty(state.BadFiles);
+        Assert.Contains(GameNotices.Posted, n => n.Contains("cannot be read", StringComparison.Ordinal));
+        Assert.Equal(4, GeneralScript.numSlotSk);
+        Directory.Delete(elsewhere, recursive: true);
+    }
+
     public static TheoryData<string, string> BrokenTexts()
     {
         string good = SaveFixtures.LivedInText;

@@ -22,6 +22,7 @@ public static class Play
         Scene scene = scenario.Build(args);
         using WindowHost? host = Window.Open(args, targetFps: 60, remember: true, loadSprites: false);
         if (host == null) return 1;
+        if (host.Backend.FontProblem is { } font) GameNotices.Post(font);
         // The start scene shows the pictures arriving; they go into use on this thread once they are made.
         scene.Services.Set(art);
         void TakeSprites()
@@ -131,6 +132,7 @@ public static class Screenshot
         Scene scene = scenario.Build(args);
         using WindowHost? host = Window.Open(args, targetFps: 0);
         if (host == null) return 1;
+        if (host.Backend.FontProblem is { } font) GameNotices.Post(font);
         scenario.Attach(scene, scene.Input);
         host.Run(scene, after, scenario.AfterFrame);
         if (!host.Screenshot(scene, path))

@@ -81,6 +81,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         particle = Raylib.GenMeshSphere(1, 6, 8);
         font = RaylibFonts.Load(options.FontPath, out bool builtIn);
         UsesBuiltInFont = builtIn;
+        FontProblem = RaylibFonts.Problem;
         if (options.LoadSprites)
         {
             var watch = System.Diagnostics.Stopwatch.StartNew();
@@ -124,6 +125,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public Vector2 SpriteSize(string name) => atlas.TryGet(name, out SpriteFrame f) ? f.Size : Vector2.Zero;
 
     public bool UsesBuiltInFont { get; }
+
+    /// <summary>Why the chosen font was set aside for the built-in one, or null.</summary>
+    public string? FontProblem { get; }
 
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 

@@ -29,6 +29,7 @@ public static class Play
         {
             if (art.Ready || !sprites.IsCompleted) return;
             host.Backend.UseSprites(sprites.GetAwaiter().GetResult());
+            GameNotices.PostPictureProblems(host.Backend.SpriteProblems);
             art.Ready = true;
         }
         // Sound plays in the window only; no device (or MARROWDUNE_AUDIO=off) means silence, never an error.
@@ -133,6 +134,7 @@ public static class Screenshot
         using WindowHost? host = Window.Open(args, targetFps: 0);
         if (host == null) return 1;
         if (host.Backend.FontProblem is { } font) GameNotices.Post(font);
+        GameNotices.PostPictureProblems(host.Backend.SpriteProblems);
         scenario.Attach(scene, scene.Input);
         host.Run(scene, after, scenario.AfterFrame);
         if (!host.Screenshot(scene, path))

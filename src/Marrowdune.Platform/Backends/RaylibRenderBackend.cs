@@ -98,6 +98,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public double SpriteLoadSeconds { get; }
 
     /// <summary>The sprites drawn by name from now on; replaces (and frees) the pages of the last atlas.</summary>
+    /// <summary>The pictures of the atlas in use that could not be made (placeholders stand in for them).</summary>
+    public IReadOnlyList<string> SpriteProblems => atlas.Problems;
+
     public void UseSprites(SpriteAtlas sprites)
     {
         foreach (Texture2D t in pages) Raylib.UnloadTexture(t);

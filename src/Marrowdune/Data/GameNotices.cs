@@ -28,6 +28,15 @@ public static class GameNotices
         return true;
     }
 
+    /// <summary>One notice for the shipped pictures that could not be made, naming each file; nothing when there are none.</summary>
+    public static void PostPictureProblems(IReadOnlyList<string> problems)
+    {
+        if (problems.Count == 0) return;
+        Post(problems.Count == 1
+            ? $"A damaged {problems[0]}; it shows as a placeholder."
+            : $"{problems.Count} damaged pictures show as placeholders: {string.Join("; ", problems)}.");
+    }
+
     /// <summary>Lets a text be posted again (its trouble went away and may come back).</summary>
     public static void Forget(string text) => seen.Remove(text);
 

@@ -10,6 +10,12 @@ public static class Play
     public static int Run(ScenarioArgs args)
     {
         Scenario scenario = Window.ScenarioFrom(args);
+        if (ContentCheck.Problem() is { } damaged)
+        {
+            Console.Error.WriteLine(damaged);
+            ContentErrorScreen.Show(damaged, args, screenshot: null);
+            return ContentErrorScreen.ExitCode;
+        }
         // One game per data folder: a second copy runs read-only under a banner. Taken before the
         // scene reads the save; the system lets go when the process ends, however it ends.
         using DataFolderLock hold = DataFolderGuard.Take();
@@ -126,6 +132,12 @@ public static class Screenshot
         float after = args.FloatOption("after", 1f);
         if (after < 0) throw new ArgumentException("--after must not be negative");
         Scenario scenario = Window.ScenarioFrom(args);
+        if (ContentCheck.Problem() is { } damaged)
+        {
+            Console.Error.WriteLine(damaged);
+            if (ContentErrorScreen.Show(damaged, args, path)) Console.WriteLine($"wrote {path} (the damaged-content message)");
+            return ContentErrorScreen.ExitCode;
+        }
         // One game per data folder: a second copy runs read-only under a banner. Taken before the
         // scene reads the save; the system lets go when the process ends, however it ends.
         using DataFolderLock hold = DataFolderGuard.Take();

@@ -48,6 +48,12 @@ public static class Cli
             Console.Error.WriteLine($"no scenario '{args[0]}'; there are: " + string.Join(", ", Scenario.All.Keys.Order()));
             return 2;
         }
+        // Damaged shipped content: one line, no stack trace, and the exit code the window gives too.
+        if (ContentCheck.Problem() is { } damaged)
+        {
+            Console.Error.WriteLine(damaged);
+            return ContentErrorScreen.ExitCode;
+        }
         // The figures line owns stdout; warnings and errors still reach stderr.
         Log.ToConsole = false;
         Log.Listener ??= static (level, line) =>

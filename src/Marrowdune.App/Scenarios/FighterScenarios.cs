@@ -264,6 +264,8 @@ public sealed class CrowdScenario : Scenario
 
     public int Count { get; private set; }
 
+    public override int FightersAlive(Scene scene) => Count;
+
     public override Scene Build(ScenarioArgs args)
     {
         Count = args.IntAt(0, 10);

@@ -446,8 +446,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Raylib.UnloadImage(img);
             screenshotPath = null;
         }
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        LastSwapSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
+
+    /// <summary>How long the last frame's buffer swap took: on a software renderer, most of the rasterizing happens there.</summary>
+    public double LastSwapSeconds { get; private set; }
 
     public void Dispose()
     {

@@ -40,7 +40,7 @@ public static class Play
         }, s => scenario.Finished(s) || rate.TimeUp, scenario.EscapeQuits, s =>
         {
             scenario.AfterDraw(s);
-            rate.Drawn(s, host.LastFrame);
+            rate.Drawn(s, host.LastFrame, host.Renderer.ShapesDrawn);
         });
         // A scenario that plays out (a level won or lost) says how it ended.
         if (scenario.Finished(scene) || seconds > 0 || args.Option("frame-report") != null)
@@ -70,18 +70,18 @@ internal sealed class FrameRate(Scenario scenario, float seconds, string? report
     private double last = -1;
     private bool counted;
 
-    private readonly record struct Frame(double WallMs, FrameTiming Parts, double SceneSeconds, int Alive);
+    private readonly record struct Frame(double WallMs, FrameTiming Parts, double SceneSeconds, int Alive, int Shapes);
 
     public bool TimeUp => seconds > 0 && watch.Elapsed.TotalSeconds >= seconds;
 
-    public void Drawn(Scene scene, FrameTiming parts)
+    public void Drawn(Scene scene, FrameTiming parts, int shapes)
     {
         double now = watch.Elapsed.TotalSeconds;
         if (last >= 0)
         {
             int alive = scenario.FightersAlive(scene);
             counted |= alive >= 0;
-            if (log.Count < log.Capacity) log.Add(new Frame((now - last) * 1000, parts, scene.Clock.TimeD, alive));
+            if (log.Count < log.Capacity) log.Add(new Frame((now - last) * 1000, parts, scene.Clock.TimeD, alive, shapes));
         }
         last = now;
     }
@@ -140,11 +140,11 @@ internal sealed class FrameRate(Scenario scenario, float seconds, string? report
         if (dir != null) Directory.CreateDirectory(dir);
         using var w = new StreamWriter(path);
         var c = System.Globalization.CultureInfo.InvariantCulture;
-        w.WriteLine("frame\tsceneSeconds\tfighters\tframeMs\tsimulateMs\tdrawMs\tswapMs");
+        w.WriteLine("frame\tsceneSeconds\tfighters\tframeMs\tsimulateMs\tdrawMs\tswapMs\tshapes");
         for (int i = 0; i < log.Count; i++)
         {
             Frame f = log[i];
-            w.WriteLine(string.Create(c, $"{i}\t{f.SceneSeconds:0.000}\t{f.Alive}\t{f.WallMs:0.00}\t{f.Parts.SimulateMs:0.00}\t{f.Parts.DrawMs:0.00}\t{f.Parts.SwapMs:0.00}"));
+            w.WriteLine(string.Create(c, $"{i}\t{f.SceneSeconds:0.000}\t{f.Alive}\t{f.WallMs:0.00}\t{f.Parts.SimulateMs:0.00}\t{f.Parts.DrawMs:0.00}\t{f.Parts.SwapMs:0.00}\t{f.Shapes}"));
         }
     }
 }

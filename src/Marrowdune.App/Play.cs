@@ -13,7 +13,9 @@ public static class Play
         // The pictures rasterize on other cores while the step warms up and the window opens: a third of the launch otherwise.
         var art = new ArtLoad();
         Task<SpriteAtlas> sprites = Task.Run(() => SpriteAtlas.Load(SpriteAtlas.DefaultFolder, p => art.Progress = p));
-        // Compile the step's hot paths now rather than in the first seconds of play.
+        // Everything a fight may run is compiled on another thread while the start and home screens are up.
+        Precompile.Start();
+        // The step's hot paths are needed first; they are compiled here and now.
         Warmup.Run();
         Scene scene = scenario.Build(args);
         // --uncapped draws as fast as the machine allows (a measuring run).

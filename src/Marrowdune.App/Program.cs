@@ -50,6 +50,12 @@ public static class Cli
             Console.Error.WriteLine($"no scenario '{args[0]}'; there are: " + string.Join(", ", Scenario.All.Keys.Order()));
             return 2;
         }
+        // Damaged shipped content: one line, no stack trace, and the exit code the window gives too.
+        if (ContentCheck.Problem() is { } damaged)
+        {
+            Console.Error.WriteLine(damaged);
+            return ContentErrorScreen.ExitCode;
+        }
         QuietLog();
         var figures = SimulationRunner.Run(scenario, new ScenarioArgs(args.Skip(1)), out bool passed);
         Console.WriteLine(SimulationRunner.ToJsonLine(figures));
@@ -69,7 +75,7 @@ public static class Cli
     private static void Usage(TextWriter w)
     {
         w.WriteLine("usage: Marrowdune.App                      play the game in a window: start scene, then home (F11 or Alt+Enter: fullscreen)");
-        w.WriteLine("       Marrowdune.App play [--scenario S | --level C L [--bot]] [--colliders] [--font FILE.ttf] [--seconds N] [--msaa]");
+        w.WriteLine("       Marrowdune.App play [--scenario S | --level C L [--bot]] [--colliders] [--font FILE.ttf] [--seconds N] [--msaa] [--uncapped] [--frame-report FILE]");
         w.WriteLine("       Marrowdune.App simulate SCENARIO [ARGS] [--seconds N] [--seed S] [--hash] [--hash-trace FILE] [--multithread on|off] [--deterministic on|off]");
         w.WriteLine("       Marrowdune.App replay FILE [--headless] [--hash]   play a recording back (made with --record FILE)");
         w.WriteLine("       Marrowdune.App screenshot OUT.png [--scenario S] [--after SECONDS] [--colliders]");

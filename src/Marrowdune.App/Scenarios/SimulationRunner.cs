@@ -21,7 +21,12 @@ public static class SimulationRunner
         float seconds = args.FloatOption("seconds", scenario.DefaultSeconds);
         if (seconds <= 0) throw new ArgumentException("--seconds must be above 0");
         // --no-warmup times a cold start, for comparison.
-        if (args.Option("no-warmup") == null) Warmup.Run();
+        if (args.Option("no-warmup") == null)
+        {
+            Task compiled = Precompile.Start(threads: Math.Max(1, Environment.ProcessorCount / 2));
+            Warmup.Run();
+            compiled.Wait();
+        }
         // No seed given is seed 0: a run repeats whether or not one was asked for.
         int seed = replay?.Seed ?? (int)args.FloatOption("seed", 0);
         GameRandom.Seed(seed);

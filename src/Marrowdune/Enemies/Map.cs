@@ -222,7 +222,7 @@ public sealed partial class Map : Component, IUpdate
             Rigidbody? torso = e.GetComponent<CharacterMovement>()?.Torso;
             float y = torso != null ? torso.Position.Y : e.Position.Y;
             if (y >= FallOutY) continue;
-            Log.Info("enemy fell out: " + e.Name);
+            Log.Info($"enemy fell out: {e.Name}");
             e.Destroy();
             countEnemyStage++;
         }

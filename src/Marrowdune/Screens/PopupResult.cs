@@ -11,7 +11,7 @@ public sealed class PopupResult : Component
 {
     public static PopupResult? instance;
 
-    public gameInfor game = new();
+    public gameInfor game = WriteLevelInfo.NewDefaultRecord();
     public Node? caseWin, caseLose;
     public Text? txtMoney, txtDiamond;
 
@@ -69,11 +69,11 @@ public sealed class PopupResult : Component
             Mission(1, (TimerController.instance?.elapsedTime ?? 0) <= TimeLimit, ref star2);
             float blood = GameCanvas.instance?.player?.GetComponent<Health>()?.blood ?? 0;
             int condi = GeneralScript.valVitality.Length > 1 ? GeneralScript.valVitality[1] * 50 / 100 : 0;
-            Log.Info("hel : " + blood);
-            Log.Info("condi : " + condi);
+            Log.Info($"hel : {blood}");
+            Log.Info($"condi : {condi}");
             Mission(2, blood >= condi, ref star3);
-            Log.Info("cur idchapter : " + chapter);
-            Log.Info("cur idCurLevel : " + level);
+            Log.Info($"cur idchapter : {chapter}");
+            Log.Info($"cur idCurLevel : {level}");
             (c, l) = (chapter, level);
             if (GeneralScript.idCurLevel <= 9)
             {
@@ -92,7 +92,7 @@ public sealed class PopupResult : Component
             caseWin?.SetActive(false);
             caseLose?.SetActive(true);
         }
-        Log.Info("pool gift money : " + GeneralScript.poolGiftMoney);
+        Log.Info($"pool gift money : {GeneralScript.poolGiftMoney}");
         if (txtMoney != null) txtMoney.Content = GeneralScript.StandardMoney(GeneralScript.poolGiftMoney);
         if (txtDiamond != null) txtDiamond.Content = GeneralScript.StandardMoney(GeneralScript.poolGiftDiamond);
         int coins = (int)GeneralScript.poolGiftMoney, diamonds = (int)GeneralScript.poolGiftDiamond;
@@ -163,8 +163,8 @@ public sealed class PopupResult : Component
     public void NextLevel()
     {
         if (!GeneralScript.tutorialSkill) return;
-        Log.Info("result wave : " + GeneralScript.idCurChapter);
-        Log.Info("result level : " + GeneralScript.idCurLevel);
+        Log.Info($"result wave : {GeneralScript.idCurChapter}");
+        Log.Info($"result level : {GeneralScript.idCurLevel}");
         if (GeneralScript.idCurLevel > 9) return;
         if (!Act()) return;
         TavroBridge.Interstitial(() =>

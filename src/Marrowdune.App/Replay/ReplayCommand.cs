@@ -20,11 +20,7 @@ public static class ReplayCommand
             Console.Error.WriteLine(e.Message);
             return 2;
         }
-        if (args.Option("headless") == null)
-        {
-            Console.Error.WriteLine("the window replay is not here yet: add --headless");
-            return 2;
-        }
+        if (args.Option("headless") == null) return ReplayWindow.Run(rec, args);
         Cli.QuietLog();
         string? record = args.Option("record");
         var figures = Headless(rec, args.Option("hash") != null, out _, args.Option("hash-trace"), record);

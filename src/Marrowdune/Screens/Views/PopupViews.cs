@@ -73,6 +73,7 @@ public static class ResultView
         r.btnMainMenu = ScreenKit.Button(box, "btnMainMenu", "MENU", new Vector2(0.5f, 0), new Vector2(-214, 60), r.MainMenu, new Vector2(440, 120), "button_secondary").Node;
         r.btnNext = ScreenKit.Button(box, "btnNext", "NEXT", new Vector2(0.5f, 0), new Vector2(317, 60), r.NextLevel, new Vector2(440, 120)).Node;
         r.btnRestart = ScreenKit.Button(box, "btnRestart", "RESTART", new Vector2(0.5f, 0), new Vector2(317, 210), r.Restart, new Vector2(440, 110), "button_secondary").Node;
+        WatchReplay.Add(box);
         return box;
     }
 }

@@ -1,0 +1,19 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>
+/// The result popup's WATCH REPLAY button, apart from the popup's own layout. The window sets
+/// <see cref="Open"/>; headless runs leave it empty and the button does nothing, so both build the same popup.
+/// </summary>
+public static class WatchReplay
+{
+    public const string Caption = "WATCH REPLAY";
+
+    /// <summary>Opens the last level's replay; null where there is no window to show it.</summary>
+    public static Action? Open { get; set; }
+
+    public static Node Add(Node resultBox) =>
+        ScreenKit.Button(resultBox, "btnWatchReplay", Caption, new Vector2(0.5f, 0), new Vector2(-214, 210), () => Open?.Invoke(), new Vector2(440, 110), "button_secondary").Node;
+}

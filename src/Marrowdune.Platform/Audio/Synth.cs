@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Marrowdune.Platform;
 
 public enum Waveform
@@ -40,9 +42,16 @@ public readonly record struct Envelope(float Attack, float Decay, float Sustain,
         else level = Sustain;
         float untilEnd = duration - t;
         if (!Exponential && Release > 0 && untilEnd < Release) level *= untilEnd / Release;
-        if (untilEnd < EdgeFade) level *= untilEnd / EdgeFade;
-        if (t < EdgeFade && Attack < EdgeFade) level *= t / EdgeFade;
-        return level;
+        return level * Edges(t, untilEnd);
+    }
+
+    // The click-free edges alone, for callers that work the level out themselves.
+    internal float Edges(float t, float untilEnd)
+    {
+        float k = 1;
+        if (untilEnd < EdgeFade) k = untilEnd / EdgeFade;
+        if (t < EdgeFade && Attack < EdgeFade) k *= t / EdgeFade;
+        return k;
     }
 }
 
@@ -92,6 +101,7 @@ public sealed class SynthBuffer
     /// Adds one oscillator note from <paramref name="start"/> for <paramref name="duration"/> seconds. The
     /// pitch glides exponentially from <paramref name="freq"/> to <paramref name="freqEnd"/> (0: no glide).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SynthBuffer Tone(Waveform wave, float start, float duration, float freq, float freqEnd = 0, float gain = 0.5f,
         Envelope? envelope = null, Filter? filter = null, float vibratoHz = 0, float vibratoDepth = 0, float pulseWidth = 0.5f)
     {
@@ -110,6 +120,10 @@ public sealed class SynthBuffer
         // The glide is exponential: one constant factor per sample.
         double glide = Math.Pow(ratio, 1.0 / count);
         double baseHz = freq;
+        // An exponential fall is one constant factor a sample: no exp() per sample.
+        bool falling = env.Exponential;
+        float fall = MathF.Exp(-inv / MathF.Max(env.Decay, 1e-4f));
+        float fallLevel = -1;
         for (int i = 0; i < count; i++)
         {
             float t = i * inv;
@@ -132,7 +146,14 @@ public sealed class SynthBuffer
                 _ => hz <= 0 || phase < before || i == 0 ? held = NextNoise() : held,
             };
             if (filtered) s = svf.Process(s, u);
-            Write(first + i, s * gain * env.At(t, duration));
+            float level;
+            if (falling && t >= env.Attack && t < duration)
+            {
+                fallLevel = fallLevel < 0 ? MathF.Exp(-(t - env.Attack) / MathF.Max(env.Decay, 1e-4f)) : fallLevel * fall;
+                level = fallLevel * env.Edges(t, duration - t);
+            }
+            else level = env.At(t, duration);
+            Write(first + i, s * gain * level);
         }
         return this;
     }
@@ -164,6 +185,7 @@ public sealed class SynthBuffer
     /// A plucked string (Karplus-Strong): twangs and bass notes. A lower <paramref name="brightness"/>
     /// (0 to 1) plucks softer, with less of the noisy attack.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SynthBuffer Pluck(float start, float duration, float freq, float gain = 0.5f, float damping = 0.996f, float brightness = 1f)
     {
         int period = Math.Max(2, (int)(SampleRate / freq));
@@ -190,6 +212,7 @@ public sealed class SynthBuffer
     }
 
     /// <summary>Loudness wobble over a stretch of the buffer (the whole buffer by default).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SynthBuffer Tremolo(float hz, float depth, float start = 0, float duration = float.PositiveInfinity)
     {
         int first = Math.Clamp((int)(start * SampleRate), 0, data.Length);
@@ -203,6 +226,7 @@ public sealed class SynthBuffer
     }
 
     /// <summary>Feedback echo over the whole buffer (wrapping when seamless).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SynthBuffer Echo(float delaySeconds, float feedback, float mix = 0.5f)
     {
         int delay = Math.Max(1, (int)(delaySeconds * SampleRate));
@@ -220,6 +244,7 @@ public sealed class SynthBuffer
     }
 
     /// <summary>Filters the whole buffer.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SynthBuffer Apply(Filter filter)
     {
         var svf = new Svf(filter, SampleRate);
@@ -228,6 +253,7 @@ public sealed class SynthBuffer
     }
 
     /// <summary>Soft clipping: grit for engines, buzzes and roars.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SynthBuffer Drive(float amount)
     {
         float norm = MathF.Tanh(amount);
@@ -236,6 +262,7 @@ public sealed class SynthBuffer
     }
 
     /// <summary>Mixes another buffer of the same rate into this one, from the start (layers drawn apart).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SynthBuffer Mix(SynthBuffer other, float gain = 1)
     {
         if (other.SampleRate != SampleRate) throw new ArgumentException("buffers of different sample rates", nameof(other));
@@ -245,6 +272,7 @@ public sealed class SynthBuffer
     }
 
     /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SynthBuffer Normalize(float peak = 0.9f)
     {
         float max = 0;
@@ -252,6 +280,52 @@ public sealed class SynthBuffer
         if (max <= 0) return this;
         float k = peak / max;
         for (int i = 0; i < data.Length; i++) data[i] *= k;
+        return this;
+    }
+
+    /// <summary>Multiplies every sample by <paramref name="k"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public SynthBuffer Scale(float k)
+    {
+        for (int i = 0; i < data.Length; i++) data[i] *= k;
+        return this;
+    }
+
+    /// <summary>
+    /// Removes DC: a one-pole high-pass for one-shots; a loop instead loses its mean, which keeps its
+    /// seam as it is.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public SynthBuffer BlockDc(float cornerHz = 10)
+    {
+        if (seamless)
+        {
+            double mean = 0;
+            foreach (float v in data) mean += v;
+            mean /= data.Length;
+            for (int i = 0; i < data.Length; i++) data[i] -= (float)mean;
+            return this;
+        }
+        float r = 1 - 2 * MathF.PI * cornerHz / SampleRate;
+        float x1 = 0, y1 = 0;
+        for (int i = 0; i < data.Length; i++)
+        {
+            float x = data[i];
+            y1 = x - x1 + r * y1;
+            x1 = x;
+            data[i] = y1;
+        }
+        return this;
+    }
+
+    /// <summary>Raised-cosine fades at the start and end, so a one-shot begins and ends at silence.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public SynthBuffer FadeEdges(float inSeconds, float outSeconds)
+    {
+        int fadeIn = Math.Min(data.Length / 2, (int)(inSeconds * SampleRate));
+        int fadeOut = Math.Min(data.Length / 2, (int)(outSeconds * SampleRate));
+        for (int i = 0; i < fadeIn; i++) data[i] *= 0.5f - 0.5f * MathF.Cos(MathF.PI * i / fadeIn);
+        for (int i = 0; i < fadeOut; i++) data[data.Length - 1 - i] *= 0.5f - 0.5f * MathF.Cos(MathF.PI * i / fadeOut);
         return this;
     }
 

@@ -61,6 +61,7 @@ public static partial class SoundBank
             s.Clip = Clips[MusicNames[i]];
             s.Streamed = true;
             s.Loop = true;
+            s.Style = Row(SoundKind.Music).Style;
             s.Prepare();
             player.musics[i] = s;
         }
@@ -69,6 +70,7 @@ public static partial class SoundBank
         {
             var s = root.CreateChild(SoundNames[i]).AddComponent<AudioSource>();
             s.Clip = Clips[SoundNames[i]];
+            s.Style = Row(Effects[i].kind).Style;
             s.Prepare();
             player.sounds[i] = s;
         }
@@ -83,7 +85,7 @@ public static partial class SoundBank
         var jobs = new List<(float seconds, bool loop, int seed, Action<SynthBuffer> draw)>();
         foreach (var (name, seconds, layers, _) in Music)
             for (int l = 0; l < layers.Length; l++) jobs.Add((seconds, true, StableSeed(name) + l, layers[l]));
-        foreach (var (name, seconds, draw) in Effects) jobs.Add((seconds, false, StableSeed(name), draw));
+        foreach (var (name, _, seconds, draw) in Effects) jobs.Add((seconds, false, StableSeed(name), draw));
         var drawn = new SynthBuffer[jobs.Count];
         var order = Enumerable.Range(0, jobs.Count).OrderByDescending(i => jobs[i].seconds).ToArray();
         // Hand out one item at a time: the default chunking can pile the long layers onto one worker.
@@ -98,16 +100,21 @@ public static partial class SoundBank
         var clips = new AudioClip[Music.Length + Effects.Length];
         var firstLayer = new int[Music.Length];
         for (int m = 1; m < Music.Length; m++) firstLayer[m] = firstLayer[m - 1] + Music[m - 1].layers.Length;
-        Parallel.For(0, Music.Length, m =>
-        {
-            var (name, _, layers, finish) = Music[m];
-            SynthBuffer mix = drawn[firstLayer[m]];
-            for (int l = 1; l < layers.Length; l++) mix.Mix(drawn[firstLayer[m] + l]);
-            finish?.Invoke(mix);
-            clips[m] = mix.Normalize(0.7f).ToClip(name);
-        });
         int next = firstLayer[^1] + Music[^1].layers.Length;
-        for (int e = 0; e < Effects.Length; e++) clips[Music.Length + e] = drawn[next + e].Normalize(0.9f).ToClip(Effects[e].name);
+        Parallel.For(0, Music.Length + Effects.Length, c =>
+        {
+            if (c >= Music.Length)
+            {
+                var (name, kind, _, _) = Effects[c - Music.Length];
+                clips[c] = Finish(drawn[next + c - Music.Length], name, kind, loop: false);
+                return;
+            }
+            var (track, _, layers, finish) = Music[c];
+            SynthBuffer mix = drawn[firstLayer[c]];
+            for (int l = 1; l < layers.Length; l++) mix.Mix(drawn[firstLayer[c] + l]);
+            finish?.Invoke(mix);
+            clips[c] = Finish(mix, track, SoundKind.Music, loop: true);
+        });
         var byName = new Dictionary<string, AudioClip>(clips.Length);
         foreach (var c in clips) byName.Add(c.Name, c);
         return new Bank(byName, Stopwatch.GetElapsedTime(t0));

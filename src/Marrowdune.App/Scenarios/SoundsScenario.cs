@@ -50,6 +50,7 @@ public sealed class SoundsScenario : Scenario
         report.Print(Console.Out);
         report.AddFigures(figures);
         figures["soundBankMs"] = Math.Round(SoundBank.BuildTime.TotalMilliseconds, 1);
+        figures["soundBankCpuMs"] = Math.Round(SoundBank.BuildCpuTime.TotalMilliseconds, 1);
         figures["cores"] = Environment.ProcessorCount;
         figures["musics"] = player.musics.Length;
         figures["sounds"] = player.sounds.Length;

@@ -54,7 +54,7 @@ public sealed class LoudnessMeter : IMixSink
             if (a > Peak) Peak = a;
             if (a >= 1f) Overs++;
             sum += x;
-            double y = highPass.Step(shelf.Step(x));
+            float y = highPass.Step(shelf.Step(x));
             sliceSum += y * y;
             if (++sliceFill == sliceLength)
             {
@@ -147,14 +147,16 @@ public sealed class LoudnessMeter : IMixSink
         return result;
     }
 
+    // Single precision is plenty for a meter reading to a hundredth of a decibel, and quicker.
     private struct Biquad(double b0, double b1, double b2, double a1, double a2)
     {
-        private double z1, z2;
+        private readonly float b0 = (float)b0, b1 = (float)b1, b2 = (float)b2, a1 = (float)a1, a2 = (float)a2;
+        private float z1, z2;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public double Step(double x)
+        public float Step(float x)
         {
-            double y = b0 * x + z1;
+            float y = b0 * x + z1;
             z1 = b1 * x - a1 * y + z2;
             z2 = b2 * x - a2 * y;
             return y;

@@ -66,6 +66,6 @@ public static partial class SoundBank
         float gain = double.IsFinite(now) ? MathF.Pow(10, (float)(Row(kind).TargetLufs - now) / 20) : 1;
         float ceiling = MathF.Pow(10, PeakCeilingDb / 20);
         if (meter.Peak * gain > ceiling) gain = ceiling / meter.Peak;
-        return b.Scale(gain).ToClip(name);
+        return b.Scale(gain).TakeClip(name);
     }
 }

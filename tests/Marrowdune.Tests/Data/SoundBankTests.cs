@@ -70,7 +70,7 @@ public class SoundBankTests
             Assert.True(clip.Peak() <= ceiling, $"{name} peaks at {clip.Peak()}");
             var meter = LoudnessMeter.Of(clip);
             Assert.True(Math.Abs(meter.Dc) < 0.005, $"{name} has DC {meter.Dc}");
-            if (kind == SoundKind.Music) Assert.InRange(clip.LengthSeconds, 10f, 90f);
+            if (kind == SoundKind.Music) Assert.InRange(clip.LengthSeconds, 30f, 90f);
             else
             {
                 Assert.InRange(clip.LengthSeconds, 0.05f, 2f);

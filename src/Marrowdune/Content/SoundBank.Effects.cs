@@ -72,9 +72,13 @@ public static partial class SoundBank
             Brass(b, 0.6f, 0.3f, 277, 0.5f);
             b.Tone(Saw, 0.9f, 0.6f, 262, 220, 0.5f, Envelope.Adsr(0.02f, 0.1f, 0.8f, 0.2f), Filter.Low(1400), vibratoHz: 6, vibratoDepth: 0.03f);
         }),
-        ("soundCoinCollect", SoundKind.Coin, 0.3f, b => b
-            .Tone(Square, 0, 0.07f, 988, 0, 0.3f, Envelope.Adsr(0.002f, 0.02f, 0.8f, 0.01f))
-            .Tone(Square, 0.07f, 0.23f, 1319, 0, 0.3f, Envelope.Hit(0.08f))),
+        ("soundCoinCollect", SoundKind.Coin, 0.45f, b =>
+        {
+            // A struck coin: a metal tick, then two bright bell notes a fourth apart.
+            b.Noise(0, 0.01f, 0.3f, Envelope.Hit(0.002f), Filter.Band(6000, 0, 2f));
+            Chime(b, 0, 0.12f, 988, 0.35f);
+            Chime(b, 0.06f, 0.38f, 1319, 0.4f);
+        }),
 
         // Moving.
         ("soundFootstep1", SoundKind.Step, 0.5f, b =>
@@ -83,17 +87,30 @@ public static partial class SoundBank
             Step(b, 0, 1f);
             Step(b, 0.25f, 0.8f);
         }),
-        ("soundJump", SoundKind.Step, 0.22f, b => b
-            .Tone(Square, 0, 0.2f, 260, 640, 0.35f, Envelope.Adsr(0.005f, 0.05f, 0.7f, 0.08f), Filter.Low(3000), pulseWidth: 0.25f)),
+        ("soundJump", SoundKind.Step, 0.3f, b =>
+        {
+            // Pushing off: a scuff of the feet, a breath of air rising past, and a soft springy lift.
+            b.Noise(0, 0.04f, 0.5f, Envelope.Hit(0.01f, 0.001f), Filter.Band(1800, 900, 1.2f));
+            b.Noise(0.01f, 0.25f, 0.35f, Envelope.Swell(0.06f, 0.18f), Filter.Band(900, 2600, 1.5f));
+            b.Tone(Tri, 0, 0.2f, 190, 420, 0.4f, Envelope.Hit(0.06f, 0.004f));
+        }),
 
         // Blows and swings.
-        ("soundPunchHit", SoundKind.Hit, 0.2f, b => Thud(b, 0, 140, 45, 1f, 0.12f)),
+        ("soundPunchHit", SoundKind.Hit, 0.3f, b =>
+        {
+            // A fist landing: the knock of knuckles (it carries on small speakers), the slap of skin, the body's thump.
+            Thud(b, 0, 150, 55, 1f, 0.06f);
+            b.Noise(0, 0.06f, 0.45f, Envelope.Hit(0.015f, 0.001f), Filter.Band(900, 500, 1.1f));
+        }),
         ("soundBasicPkSwing", SoundKind.Whoosh, 0.18f, b => Whoosh(b, 0, 0.17f, 500, 1600, 0.6f)),
         ("soundBasicSlashSwing", SoundKind.Whoosh, 0.25f, b => Whoosh(b, 0, 0.24f, 2000, 7000, 0.7f, q: 3f)),
-        ("soundBasicSlashHit", SoundKind.Hit, 0.4f, b =>
+        ("soundBasicSlashHit", SoundKind.Hit, 0.45f, b =>
         {
-            b.Noise(0, 0.03f, 0.6f, Envelope.Hit(0.01f), Filter.High(3000));
-            Metal(b, 0, 0.4f, 1870, 0.3f, 0.09f);
+            // A blade biting: a bright crack, the cut's hiss, a short ring of thin steel and the blow behind it.
+            b.Noise(0, 0.03f, 0.25f, Envelope.Hit(0.006f, 0.0005f), Filter.High(3000));
+            b.Noise(0, 0.16f, 0.4f, Envelope.Hit(0.05f, 0.002f), Filter.Band(5000, 2500, 1.5f));
+            Ring(b, 0, 0.4f, 2140, 0.22f, 0.1f, [1f, 1.49f, 2.31f, 2.87f]);
+            Thud(b, 0, 220, 110, 0.35f, 0.03f);
         }),
         ("soundBasicSwingHit2", SoundKind.Hit, 0.5f, b =>
         {
@@ -143,8 +160,10 @@ public static partial class SoundBank
         }),
         ("soundPanFryHit", SoundKind.Hit, 0.9f, b =>
         {
-            Thud(b, 0, 200, 100, 0.4f, 0.05f);
-            Metal(b, 0, 0.9f, 510, 0.45f, 0.3f);
+            // A frying pan on a head: the clang of a round plate (its modes are not harmonic) and a dull knock.
+            b.Noise(0, 0.04f, 0.25f, Envelope.Hit(0.01f, 0.0005f), Filter.Band(2800, 0, 1f));
+            Ring(b, 0, 0.88f, 430, 0.35f, 0.28f, [1f, 1.59f, 2.14f, 2.30f, 2.65f, 2.92f, 3.60f]);
+            Thud(b, 0, 200, 90, 0.5f, 0.05f);
         }),
 
         // Spells and skills.
@@ -269,7 +288,7 @@ public static partial class SoundBank
             for (int i = 0; i < 3; i++) b.Noise(i * 0.011f, 0.08f, 0.6f, Envelope.Hit(0.012f), Filter.Band(1200, 0, 1.5f));
             b.Noise(0.033f, 0.2f, 0.3f, Envelope.Hit(0.05f), Filter.Band(1100, 0, 1.2f));
         }),
-        ("soundHeaveBlow", SoundKind.Hit, 0.6f, b =>
+        ("soundHeaveBlow", SoundKind.Hit, 0.8f, b =>
         {
             Whoosh(b, 0, 0.35f, 300, 900, 0.6f);
             Thud(b, 0.3f, 100, 40, 1f, 0.12f);
@@ -296,12 +315,16 @@ public static partial class SoundBank
             b.Tone(Square, 0, 0.8f, 150, 75, 0.15f, Envelope.Swell(0.05f, 0.5f), Filter.Low(800));
             b.Tremolo(11, 0.6f);
         }),
-        ("soundPowerUp", SoundKind.Magic, 0.7f, b =>
+        ("soundPowerUp", SoundKind.Magic, 0.9f, b =>
         {
-            b.Tone(Square, 0, 0.65f, 200, 1200, 0.3f, Envelope.Adsr(0.01f, 0.1f, 0.8f, 0.15f), Filter.Low(5000), vibratoHz: 16, vibratoDepth: 0.06f);
-            b.Noise(0, 0.65f, 0.1f, Envelope.Swell(0.5f, 0.15f), Filter.High(4000));
+            // Strength gathering: a detuned chord swelling as its filter opens, climbing chimes, a glitter on top.
+            foreach (float hz in new[] { 220f, 221.5f, 330f, 331.8f })
+                b.Tone(Saw, 0, 0.85f, hz, hz * 2, 0.12f, Envelope.Swell(0.45f, 0.35f), Filter.Low(400, 4000, 1.3f));
+            float[] notes = [880, 1109, 1319, 1760];
+            for (int i = 0; i < notes.Length; i++) Chime(b, 0.1f + i * 0.12f, 0.4f, notes[i], 0.16f);
+            b.Noise(0.2f, 0.65f, 0.08f, Envelope.Swell(0.4f, 0.25f), Filter.High(7000));
         }),
-        ("soundShoryuken", SoundKind.Hit, 0.5f, b =>
+        ("soundShoryuken", SoundKind.Hit, 0.6f, b =>
         {
             Whoosh(b, 0, 0.3f, 400, 3000, 0.6f);
             Thud(b, 0.15f, 160, 60, 0.9f, 0.1f);
@@ -359,11 +382,30 @@ public static partial class SoundBank
 
     // ---------------------------------------------------------------- gestures shared by recipes
 
-    /// <summary>A body blow: a falling low tone and a muffled burst.</summary>
+    /// <summary>
+    /// A body blow: a falling low tone, a muffled burst, and a short snap at 2 to 5 kHz, so the blow is
+    /// heard on speakers that cannot play its low end.
+    /// </summary>
     private static void Thud(SynthBuffer b, float t, float hz, float endHz, float gain, float decay)
     {
         b.Tone(Sine, t, decay * 4, hz, endHz, gain, Envelope.Hit(decay, 0.001f));
         b.Noise(t, decay * 2, gain * 0.5f, Envelope.Hit(decay * 0.3f, 0.001f), Filter.Low(1200));
+        b.Noise(t, 0.025f, gain * 0.45f, Envelope.Hit(0.005f, 0.0005f), Filter.Band(3200, 0, 1.1f));
+    }
+
+    /// <summary>Struck metal with the given partial ratios, higher ones dying sooner.</summary>
+    private static void Ring(SynthBuffer b, float t, float length, float hz, float gain, float decay, float[] partials)
+    {
+        for (int i = 0; i < partials.Length; i++)
+            b.Tone(Sine, t, length, hz * partials[i], 0, gain / (1 + 0.4f * i), Envelope.Hit(decay / (1 + 0.3f * i), 0.0005f));
+    }
+
+    /// <summary>A small bright bell: the note, its inharmonic overtones, and a quick shimmer.</summary>
+    private static void Chime(SynthBuffer b, float t, float length, float hz, float gain)
+    {
+        b.Tone(Sine, t, length, hz, 0, gain, Envelope.Hit(length * 0.4f, 0.001f));
+        b.Tone(Sine, t, length, hz * 2.76f, 0, gain * 0.35f, Envelope.Hit(length * 0.18f, 0.001f));
+        b.Tone(Sine, t, length * 0.5f, hz * 5.4f, 0, gain * 0.15f, Envelope.Hit(length * 0.07f, 0.001f));
     }
 
     /// <summary>Air moved fast: band-limited noise swelling and sweeping.</summary>

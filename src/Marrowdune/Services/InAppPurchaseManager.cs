@@ -94,6 +94,7 @@ public sealed class InAppPurchaseManager : Component
         grant?.Invoke();
         ledger.MarkGranted(record);
         store?.Complete(product);
+        AnalyticsManager.instance?.LogGameEvent(product.SuccessEvent);
         Log.Info($"Purchase complete: '{product.id}', receipt {record.receipt}");
     }
 

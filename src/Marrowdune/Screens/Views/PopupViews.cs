@@ -20,8 +20,7 @@ public static class PopupCanvasView
 
 /// <summary>
 /// The level result: a victory or defeat ribbon with the level's three stars, the three mission rows,
-/// the rewards and the three buttons (main menu left, restart over next on the right, where the popup
-/// slides them in).
+/// the rewards and the three buttons in a row (menu, replay or retry, next), where the popup slides them in.
 /// </summary>
 public static class ResultView
 {
@@ -60,8 +59,8 @@ public static class ResultView
             plus.Alignment = TextAlignment.MiddleLeft;
             plus.Color = Color.FromHex("#3FD6E8");
         }
-        Node loot = ScreenKit.Rect(box, "Rewards", new Vector2(0.5f, 0), new Vector2(480, 100), new Vector2(-214, 220));
-        ScreenKit.Sliced(loot, "panel_dark");
+        Node loot = ScreenKit.Rect(box, "Rewards", new Vector2(0.5f, 0), new Vector2(480, 104), new Vector2(0, 200));
+        ScreenKit.Fill(loot, ScreenKit.Panel);
         ScreenKit.Picture(loot, "Coin", "coin", new Vector2(0, 0.5f), new Vector2(72, 72), new Vector2(16, 0));
         r.txtMoney = ScreenKit.Label(loot, "Money", "0", new Vector2(0, 0.5f), new Vector2(160, 80), new Vector2(96, 0), 44);
         r.txtMoney.Alignment = TextAlignment.MiddleLeft;
@@ -70,9 +69,11 @@ public static class ResultView
         r.txtDiamond = ScreenKit.Label(loot, "Diamond", "0", new Vector2(0, 0.5f), new Vector2(130, 80), new Vector2(344, 0), 44);
         r.txtDiamond.Alignment = TextAlignment.MiddleLeft;
         r.txtDiamond.Color = Color.FromHex("#3FD6E8");
-        r.btnMainMenu = ScreenKit.Button(box, "btnMainMenu", "MENU", new Vector2(0.5f, 0), new Vector2(-214, 60), r.MainMenu, new Vector2(440, 120), "button_secondary").Node;
-        r.btnNext = ScreenKit.Button(box, "btnNext", "NEXT", new Vector2(0.5f, 0), new Vector2(317, 60), r.NextLevel, new Vector2(440, 120)).Node;
-        r.btnRestart = ScreenKit.Button(box, "btnRestart", "RESTART", new Vector2(0.5f, 0), new Vector2(317, 210), r.Restart, new Vector2(440, 110), "button_secondary").Node;
+        // One row of three; the place right of the rewards is kept free for one more button.
+        Vector2 wide = new(340, 120);
+        r.btnMainMenu = ScreenKit.Button(box, "btnMainMenu", "MENU", new Vector2(0.5f, 0), new Vector2(-370, 64), r.MainMenu, wide, "button_secondary").Node;
+        r.btnRestart = ScreenKit.Button(box, "btnRestart", PopupResult.ReplayCaption, new Vector2(0.5f, 0), new Vector2(0, 64), r.Restart, wide, "button_secondary").Node;
+        r.btnNext = ScreenKit.Button(box, "btnNext", "NEXT", new Vector2(0.5f, 0), new Vector2(370, 64), r.NextLevel, wide).Node;
         return box;
     }
 }

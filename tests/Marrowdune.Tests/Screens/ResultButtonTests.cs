@@ -47,6 +47,7 @@ public sealed class ResultButtonTests : IDisposable
         Health? player = game.Canvas.player?.GetComponent<Health>();
         Assert.True(player is { isAlive: true });
         Assert.True(before.IsDestroyed);
+        game.RunUntil(() => game.Canvas.CurrentMap!.stage == 0, "the first wave begun", 5f);
     }
 
     private static void StoreStars(int chapter, int level, bool[] stars)

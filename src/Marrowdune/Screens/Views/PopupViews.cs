@@ -174,10 +174,13 @@ public static class SpinView
             ScreenKit.Label(item, "Text", "", new Vector2(0.5f, 0), new Vector2(190, 40), new Vector2(0, 4), 30);
         }
         ScreenKit.Label(box, "Title", "LUCKY WHEEL", new Vector2(0.5f, 0.5f), new Vector2(760, 110), new Vector2(590, 280), 80).Color = HudLook.Primary;
-        Text note = ScreenKit.InkLabel(box, "Note", "Every stop wins its prize. Spin once more for a second one!", new Vector2(0.5f, 0.5f), new Vector2(600, 200), new Vector2(590, 110), 40);
+        Text note = ScreenKit.InkLabel(box, "Note", PopupSpin.Offer, new Vector2(0.5f, 0.5f), new Vector2(600, 200), new Vector2(590, 110), 40);
         note.Wrap = true;
+        s.txtWon = note;
         ScreenKit.Picture(box, "Chest", "chest_1", new Vector2(0.5f, 0.5f), new Vector2(200, 200), new Vector2(590, -100));
-        s.btnSpinAgain = ScreenKit.Button(box, "btnSpinAgain", "SPIN AGAIN", new Vector2(0.5f, 0.5f), new Vector2(420, -356), s.ReSpin, new Vector2(320, 120), "button_secondary").Node;
+        Button again = ScreenKit.Button(box, "btnSpinAgain", "SPIN AGAIN", new Vector2(0.5f, 0.5f), new Vector2(420, -356), s.ReSpin, new Vector2(320, 120), "button_secondary");
+        again.Refused += s.ReSpin;
+        s.btnSpinAgain = again.Node;
         s.btnContinue = ScreenKit.Button(box, "btnContinue", "CONTINUE", new Vector2(0.5f, 0.5f), new Vector2(762, -356), s.Continue, new Vector2(320, 120)).Node;
         return box;
     }

@@ -18,6 +18,9 @@ public sealed class PopupSpin : Component
     /// <summary>The line beside the wheel: what it offers, then what it gave.</summary>
     public Text? txtWon;
 
+    /// <summary>Where continue comes to rest, inside the popup's right edge.</summary>
+    public const float ContinueX = 710;
+
     public const string Offer = "Every stop wins its prize. Spin once more for a second one!";
     public Routine? spin;
     public int val1 = -1;
@@ -174,7 +177,7 @@ public sealed class PopupSpin : Component
         if (btnContinue != null)
         {
             btnContinue.SetActive(true);
-            btnContinue.TweenLocalPosition(new Vector3(762, btnContinue.LocalPosition.Y, 0), 0.5f);
+            btnContinue.TweenLocalPosition(new Vector3(ContinueX, btnContinue.LocalPosition.Y, 0), 0.5f);
         }
     }
 

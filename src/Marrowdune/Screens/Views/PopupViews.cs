@@ -162,6 +162,8 @@ public static class SpinView
         s.lstItem = ScreenKit.Rect(wheel, "Items", new Vector2(0.5f, 0.5f), new Vector2(WheelSize, WheelSize), Vector2.Zero);
         s.choose = ScreenKit.Rect(s.lstItem, "Marker", new Vector2(0.5f, 0.5f), new Vector2(170, 170), Vector2.Zero);
         s.choose.SetParent(wheel, worldPositionStays: false);
+        // Under the prizes: the ring frames the winner without covering its picture or name.
+        s.choose.SetSiblingIndex(0);
         ScreenKit.Fill(s.choose, Color.White, "wheel_marker");
         // The wheel's slots sit 170 of its 560 units out from the middle, a tenth of a turn apart, the first at the top.
         float radius = WheelSize * 170 / 560;
@@ -171,17 +173,18 @@ public static class SpinView
             Node item = ScreenKit.Rect(s.lstItem, "Item" + i, new Vector2(0.5f, 0.5f), new Vector2(130, 130), new Vector2(radius * MathF.Cos(a), radius * MathF.Sin(a)));
             item.AddComponent<ItemLucky>();
             ScreenKit.Picture(item, "Picture", "coin", new Vector2(0.5f, 0.5f), new Vector2(88, 88), new Vector2(0, 12));
-            ScreenKit.Label(item, "Text", "", new Vector2(0.5f, 0), new Vector2(190, 40), new Vector2(0, 4), 30);
+            // As wide as the slot, so a long name shrinks instead of reaching into the next one.
+            ScreenKit.Label(item, "Text", "", new Vector2(0.5f, 0), new Vector2(136, 36), new Vector2(0, 4), 30);
         }
-        ScreenKit.Label(box, "Title", "LUCKY WHEEL", new Vector2(0.5f, 0.5f), new Vector2(760, 110), new Vector2(590, 280), 80).Color = HudLook.Primary;
+        ScreenKit.Label(box, "Title", "LUCKY WHEEL", new Vector2(0.5f, 0.5f), new Vector2(640, 110), new Vector2(560, 280), 80).Color = HudLook.Primary;
         Text note = ScreenKit.InkLabel(box, "Note", PopupSpin.Offer, new Vector2(0.5f, 0.5f), new Vector2(600, 200), new Vector2(590, 110), 40);
         note.Wrap = true;
         s.txtWon = note;
         ScreenKit.Picture(box, "Chest", "chest_1", new Vector2(0.5f, 0.5f), new Vector2(200, 200), new Vector2(590, -100));
-        Button again = ScreenKit.Button(box, "btnSpinAgain", "SPIN AGAIN", new Vector2(0.5f, 0.5f), new Vector2(420, -356), s.ReSpin, new Vector2(320, 120), "button_secondary");
+        Button again = ScreenKit.Button(box, "btnSpinAgain", "SPIN AGAIN", new Vector2(0.5f, 0.5f), new Vector2(370, -356), s.ReSpin, new Vector2(320, 120), "button_secondary");
         again.Refused += s.ReSpin;
         s.btnSpinAgain = again.Node;
-        s.btnContinue = ScreenKit.Button(box, "btnContinue", "CONTINUE", new Vector2(0.5f, 0.5f), new Vector2(762, -356), s.Continue, new Vector2(320, 120)).Node;
+        s.btnContinue = ScreenKit.Button(box, "btnContinue", "CONTINUE", new Vector2(0.5f, 0.5f), new Vector2(PopupSpin.ContinueX, -356), s.Continue, new Vector2(320, 120)).Node;
         return box;
     }
 }

@@ -5,7 +5,7 @@ namespace Marrowdune;
 /// <summary>The map-selection panel: one card per chapter, rebuilt from the save each time it opens.</summary>
 public sealed class ChooseMapScript : Component
 {
-    public gameInfor game = new();
+    public gameInfor game = WriteLevelInfo.NewDefaultRecord();
     public Node? contentChapter;
     public Template? prefabsChapter;
     public Node? bgLightYellow;
@@ -132,8 +132,8 @@ public sealed class ChapterScript : Component
     {
         if (!checkChooseLv) GeneralScript.idCurLevel = idLv is >= 1 and <= 10 ? idLv - 1 : idLv - 2;
         GeneralScript.idCurChapter = idMap;
-        Log.Info("idMap : " + idMap);
-        Log.Info("cur lv map : " + GeneralScript.idCurLevel);
+        Log.Info($"idMap : {idMap}");
+        Log.Info($"cur lv map : {GeneralScript.idCurLevel}");
         if (GeneralScript.tutorialSkill) GameCanvas.instance?.PlayGame();
     }
 }

@@ -14,7 +14,7 @@ public sealed partial class GameCanvas : Component, IUpdate
     public static GameCanvas? Instance => instance;
 
     /// <summary>The save record last read.</summary>
-    public gameInfor game = new();
+    public gameInfor game = WriteLevelInfo.NewDefaultRecord();
 
     public Node? bgBlack;
     public Node? homePanel;

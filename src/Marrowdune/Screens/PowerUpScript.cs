@@ -8,7 +8,7 @@ public sealed class PowerUpScript : Component, IUpdate
 {
     public static PowerUpScript? instance;
 
-    public gameInfor game = new();
+    public gameInfor game = WriteLevelInfo.NewDefaultRecord();
     public Text? txtHealth, txtDam, txtDef;
     public readonly Text?[] txtInfo = new Text?[5];
     public readonly Button?[] btnClick = new Button?[5];

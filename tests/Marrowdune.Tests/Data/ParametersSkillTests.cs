@@ -212,7 +212,8 @@ public sealed class ParametersSkillTests : IDisposable
         Start();
         Assert.True(SaveFile.Exists());
         Assert.Equal(5, File().skills.Count);
-        Assert.Empty(GeneralScript.arrSkillsPlay); // no unlocked slot in a bare record
+        // A missing file means a new player, with a new player's open slots, never a bare record's none.
+        Assert.Equal([-1, -1, -1, -1], GeneralScript.arrSkillsPlay);
     }
 
     [Fact]

@@ -74,7 +74,7 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
         bool full = true;
         FileStore.WriteFault = path =>
         {
-            if (full) throw new IOException("No space left on device");
+            if (full && path.StartsWith(state.Folder, StringComparison.Ordinal)) throw new IOException("No space left on device");
         };
         var coins = WriteLevelInfo.NewDefaultRecord();
         SaveFile.Update(ref coins, static g => g.money = 9000);

@@ -19,7 +19,10 @@ public sealed class FileNoticeTests : IDisposable
         FileNotice notice = FileNotice.instance!;
         Assert.False(notice.box!.ActiveSelf);
 
-        FileStore.WriteFault = _ => throw new IOException("No space left on device");
+        FileStore.WriteFault = path =>
+        {
+            if (path.StartsWith(state.Folder, StringComparison.Ordinal)) throw new IOException("No space left on device");
+        };
         GeneralScript.money = 10;
         game.Canvas.SetCoins(5, true);
         game.Canvas.SetCoins(5, true);

@@ -78,7 +78,7 @@ public static class Cli
     private static void Usage(TextWriter w)
     {
         w.WriteLine("usage: Marrowdune.App                      play the game in a window: start scene, then home (F11 or Alt+Enter: fullscreen)");
-        w.WriteLine("       Marrowdune.App play [--scenario S | --level C L [--bot]] [--colliders] [--font FILE.ttf] [--seconds N] [--msaa]");
+        w.WriteLine("       Marrowdune.App play [--scenario S | --level C L [--bot]] [--colliders] [--font FILE.ttf] [--seconds N] [--msaa] [--uncapped] [--frame-report FILE]");
         w.WriteLine("       Marrowdune.App simulate SCENARIO [ARGS] [--seconds N] [--seed S] [--hash] [--hash-trace FILE] [--multithread on|off] [--deterministic on|off]");
         w.WriteLine("       Marrowdune.App replay FILE [--headless] [--hash]   play a recording back (made with --record FILE)");
         w.WriteLine("       Marrowdune.App screenshot OUT.png [--scenario S] [--after SECONDS] [--colliders]");

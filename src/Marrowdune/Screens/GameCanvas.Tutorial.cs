@@ -29,7 +29,7 @@ public sealed partial class GameCanvas
     public void SetTutorialIngame(int id)
     {
         tutorialStep = id;
-        Log.Info("tutorial step " + id);
+        Log.Info($"tutorial step {id}");
         if ((uint)id >= IngameSteps.Length) return;
         var step = IngameSteps[id];
         ShowTutorial(step.text, new Vector2(step.anchor, 0), step.target, step.time);

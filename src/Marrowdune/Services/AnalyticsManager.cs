@@ -57,6 +57,10 @@ public sealed class AnalyticsManager : Component
     public static string LevelComplete(int chapter, int level) =>
         string.Create(CultureInfo.InvariantCulture, $"map_{chapter:000}_level_complete_{level:000}");
 
+    /// <summary>"map_" + chapter + "_level_fail_" + level, padded the same way: a lost level.</summary>
+    public static string LevelFail(int chapter, int level) =>
+        string.Create(CultureInfo.InvariantCulture, $"map_{chapter:000}_level_fail_{level:000}");
+
     public static bool IsOn
     {
         get => Preferences.GetInt(EnabledKey, 1) == 1;

@@ -337,6 +337,9 @@ public sealed class PurchaseTests : IDisposable
         Assert.Equal((1, 1), (coins, diamonds));
         Assert.Equal([Coins499, Diamonds999], PurchaseLedger.Load().Records.Select(r => r.product));
         Assert.Equal(2, state.Lines.Count(l => l.line.EndsWith("PurchaseFailureReason: UserCancelled", StringComparison.Ordinal)));
+        // Each paid pack writes its success event once; a cancelled one writes none.
+        string[] events = File.ReadAllLines(AnalyticsManager.Path).Where(l => l.Contains("buy_success", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(["buy_success_coin", "buy_success_diamond"], events.Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()));
     }
 
     [Fact]

@@ -22,6 +22,7 @@ public sealed class LevelScenario : Scenario
     private bool iconsShown;
     private int maxAlive;
     private int fightersAlive;
+    private readonly FightWatch watch = new();
 
     public override int FightersAlive(Scene scene) => fightersAlive;
 
@@ -135,6 +136,7 @@ public sealed class LevelScenario : Scenario
             fightersAlive = alive + 1;
         }
         if (finishedAt < 0 && level.Map.checkResult) finishedAt = scene.Clock.Time;
+        if (finishedAt < 0) watch.Frame(scene, level.Player, enemies);
     }
 
     public override void AfterFixedStep(Scene scene)
@@ -196,6 +198,7 @@ public sealed class LevelScenario : Scenario
             figures["enemiesAt"] = string.Join("; ", enemies);
         }
         figures["playerHitsTaken"] = level.Player.health?.HitsTaken ?? -1;
+        watch.AddFigures(figures);
         if (figures.TryGetValue("simulatedSeconds", out object? sim) && figures.TryGetValue("wallSeconds", out object? wall) && Convert.ToDouble(wall, CultureInfo.InvariantCulture) > 0)
             figures["speedup"] = Math.Round(Convert.ToDouble(sim, CultureInfo.InvariantCulture) / Convert.ToDouble(wall, CultureInfo.InvariantCulture), 1);
     }

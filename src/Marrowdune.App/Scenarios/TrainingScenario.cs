@@ -93,6 +93,7 @@ public class TrainingScenario : Scenario
         Fight = FightScene.Create("Training", FightScene.FightingDistance, FightScene.FightingDistance + 1.6f, FightScene.FightingDistance + 3.2f);
         WriteTrainingSave();
         Scene scene = Fight.Scene;
+        Impact.Add(scene);
         scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
         Hud = FightHud.Build(scene, Fight.Controls, training: true);
         Driver = scene.CreateNode("Training").AddComponent<TrainingDriver>();

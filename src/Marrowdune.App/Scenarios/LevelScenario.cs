@@ -42,6 +42,7 @@ public sealed class LevelScenario : Scenario
         WriteStarterSave();
         level = LevelScene.Create(chapter, lv);
         Scene scene = level.Scene;
+        Impact.Add(scene);
         scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
         FightHud.Parts hud = FightHud.Build(scene, level.Controls);
         level.Timer.caption = hud.timer;

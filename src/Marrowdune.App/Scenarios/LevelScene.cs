@@ -45,7 +45,6 @@ public sealed class LevelScene
         Vector3 start = map.startPoint!.Position;
         (EffectsController fx, Camera camera, CameraManager cameraManager, CharacterController controls) = FightScene.AddRig(scene, start.X);
         camera.Background = ChapterLook.Of(arena.Chapter).SkyBottom;
-        Impact.Add(scene);
         CharacterMovement player = FighterWorld.Spawn(scene, start.X, isPlayer: true, faceRight: true, groundY: start.Y, parent: map.arenaStickPlayer);
         canvas.player = player.Node;
         controls.charMove = player;

@@ -49,7 +49,7 @@ public sealed class EffectsController : Component
     public IReadOnlyList<DamageNumber> LiveNumbers => live;
 
     /// <summary>How far above the torso a number appears: clear of the head.</summary>
-    public const float AboveTorso = 1.05f;
+    public const float AboveTorso = 1.3f;
 
     /// <summary>Blows on one fighter this close together are shown as one running total.</summary>
     public const float SumWindow = 0.4f;

@@ -9,8 +9,8 @@ namespace Marrowdune.App;
 /// </summary>
 public sealed class FightWatch
 {
-    /// <summary>Frames a fighter must rest on a body before it counts: a jump over one passes it in a blink.</summary>
-    public const int RestFrames = 5;
+    /// <summary>Frames (0.3 s) a fighter must rest on a body before it counts: the top of a jump over one is shorter.</summary>
+    public const int RestFrames = 15;
 
     private readonly List<CharacterMovement> fighters = [];
     private readonly List<CharacterMovement> bodies = [];
@@ -79,28 +79,7 @@ public sealed class FightWatch
         if (any) StackedFrames++;
     }
 
-    /// <summary>A fighter rests on a body when a foot is held just above one of its parts and its torso above all of them.</summary>
-    public static bool RestsOn(CharacterMovement a, CharacterMovement b)
-    {
-        if (a.Torso == null || MathF.Abs(a.Torso.Velocity.Y) > 1f) return false;
-        float top = float.MinValue;
-        for (int i = 0; i < b._allRigidbodies.Count; i++) top = MathF.Max(top, b._allRigidbodies[i].Position.Y);
-        if (a.Torso.Position.Y <= top) return false;
-        return FootOn(a.LeftLeg, b) || FootOn(a.RightLeg, b);
-    }
-
-    private static bool FootOn(Rigidbody? leg, CharacterMovement b)
-    {
-        if (leg == null) return false;
-        Vector3 f = leg.Position;
-        for (int i = 0; i < b._allRigidbodies.Count; i++)
-        {
-            Vector3 p = b._allRigidbodies[i].Position;
-            float above = f.Y - p.Y;
-            if (MathF.Abs(p.X - f.X) < 0.3f && above > 0.1f && above < 0.6f) return true;
-        }
-        return false;
-    }
+    private static bool RestsOn(CharacterMovement a, CharacterMovement b) => Crowd.RestsOn(a, b, out _);
 
     private void CountOverlaps(IReadOnlyList<DamageNumber> numbers, CameraView view, Vector2 screen)
     {

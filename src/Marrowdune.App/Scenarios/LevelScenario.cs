@@ -43,6 +43,7 @@ public sealed class LevelScenario : Scenario
         level = LevelScene.Create(chapter, lv);
         Scene scene = level.Scene;
         Impact.Add(scene);
+        Crowd.Add(scene);
         scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
         FightHud.Parts hud = FightHud.Build(scene, level.Controls);
         level.Timer.caption = hud.timer;
@@ -211,5 +212,8 @@ public sealed class LevelScenario : Scenario
         return Math.Max(0, map.stage + (map.endStage && map.stage >= 0 ? 1 : 0));
     }
 
-    public override bool Passed(Scene scene) => nanBodies == 0 && scene.Physics.NonFiniteRecoveries == 0 && level.Map.checkResult;
+    /// <summary>A fight a player can follow: never the player off screen, hardly anyone else, no numbers over each other, no one standing on a body.</summary>
+    public bool Readable => watch.PlayerOffscreenFrames == 0 && watch.FightersOffscreenFraction < 0.02 && watch.OverlappingNumbers == 0 && watch.StackedFrames == 0;
+
+    public override bool Passed(Scene scene) => nanBodies == 0 && scene.Physics.NonFiniteRecoveries == 0 && level.Map.checkResult && Readable;
 }

@@ -94,6 +94,7 @@ public class TrainingScenario : Scenario
         WriteTrainingSave();
         Scene scene = Fight.Scene;
         Impact.Add(scene);
+        Crowd.Add(scene);
         scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
         Hud = FightHud.Build(scene, Fight.Controls, training: true);
         Driver = scene.CreateNode("Training").AddComponent<TrainingDriver>();

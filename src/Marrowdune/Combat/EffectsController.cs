@@ -65,6 +65,8 @@ public sealed class EffectsController : Component
                 if (d.Target == target && d.Kind == kind && d.Age < SumWindow)
                 {
                     d.Add(number);
+                    // A longer total may now reach a neighbour.
+                    Clear(d);
                     return;
                 }
             }

@@ -28,8 +28,8 @@ public sealed class CameraManager : Component, IUpdate, ILateUpdate
     /// <summary>Height of the ground the fighters stand on.</summary>
     public float groundY;
 
-    /// <summary>How fast the view eases toward its framing (per second).</summary>
-    public float followRate = 3.5f, zoomRate = 2.5f;
+    /// <summary>How fast the view eases toward its framing (per second): it widens quickly, so no one is lost, and closes in gently.</summary>
+    public float followRate = 3.5f, widenRate = 8f, closeRate = 1.5f;
 
     /// <summary>Enemies this close to the player are framed with it while no stage is locked.</summary>
     public float nearbyReach = 10f;
@@ -128,7 +128,7 @@ public sealed class CameraManager : Component, IUpdate, ILateUpdate
         float half = MathF.Max(0.5f, -p.Z * tan * aspect);
         float dt = Clock.DeltaTime;
         float x = MathUtil.Lerp(p.X, tx, MathF.Min(1f, followRate * dt));
-        half = MathUtil.Lerp(half, th, MathF.Min(1f, zoomRate * dt));
+        half = MathUtil.Lerp(half, th, MathF.Min(1f, (th > half ? widenRate : closeRate) * dt));
         (float distance, float height) = Lens(half);
         float rigY = Node.Parent?.Position.Y ?? 0;
         kick *= MathF.Max(0, 1f - 14f * dt);

@@ -143,7 +143,7 @@ public sealed class CameraManager : Component, IUpdate, ILateUpdate
         if (shakeLeft > 0)
         {
             float fade = shakeDuration > 0 ? shakeLeft / shakeDuration : 0;
-            float r1 = GameRandom.Range(-1f, 1f), r2 = GameRandom.Range(-1f, 1f);
+            float r1 = GameRandom.Looks.Range(-1f, 1f), r2 = GameRandom.Looks.Range(-1f, 1f);
             shakeShown = new Vector3(r1, r2, 0) * (shakeMagnitude * fade);
             // Real time, so a blow's freeze does not hold the shake.
             shakeLeft -= Clock.UnscaledDeltaTime;

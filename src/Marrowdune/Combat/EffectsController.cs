@@ -5,7 +5,7 @@ using Marrowdune.Platform;
 namespace Marrowdune;
 
 /// <summary>The scene's hit feedback: floating numbers, blood, and the container of loose fight objects.</summary>
-public sealed class EffectsController : Component
+public sealed class EffectsController : Component, IUpdate
 {
     public static EffectsController? instance;
 
@@ -136,6 +136,83 @@ public sealed class EffectsController : Component
             e.StartSize = 0.06f + GameRandom.Looks.Value * 0.02f;
             e.Velocity = velocity * 2.5f + FlatRandomDirection() * speed * 1.1f;
             emitter.Emit(e, 1);
+        }
+        Splat(damagePoint, velocity, type);
+    }
+
+    /// <summary>Seconds a splat of blood stays on the floor; it shrinks away over its last half.</summary>
+    public const float SplatSeconds = 1.6f;
+
+    /// <summary>Splats left by one spray, along the way the blood flew.</summary>
+    public const int SplatsPerSpray = 3;
+
+    private const int MaxSplats = 18;
+
+    private struct SplatMark
+    {
+        public Node node;
+        public float left;
+    }
+
+    private readonly SplatMark[] splats = new SplatMark[MaxSplats];
+    private int nextSplat;
+    private Material? splatEnemy, splatHero;
+
+    /// <summary>Splats on the floor now.</summary>
+    public int SplatsShowing
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < splats.Length; i++)
+                if (splats[i].left > 0) n++;
+            return n;
+        }
+    }
+
+    // Where the drops come down: the floor under the hit, a little way along the blow.
+    private void Splat(Vector3 from, Vector3 velocity, int type)
+    {
+        if (!Scene.HasPhysics || !Scene.Physics.Raycast(from, -Vector3.UnitY, out RaycastHit floor, 6f, GameLayers.GroundMask)) return;
+        float side = velocity.X >= 0 ? 1 : -1;
+        Material m = type == 1 ? splatEnemy ??= new Material(new Color(0.55f, 0.02f, 0.05f), ShaderKind.UnlitColor) { Name = "BloodSplat" }
+            : splatHero ??= new Material(new Color(0.6f, 0.04f, 0.07f), ShaderKind.UnlitColor) { Name = "BloodSplat" };
+        for (int k = 0; k < SplatsPerSpray; k++)
+        {
+            ref SplatMark s = ref splats[nextSplat];
+            nextSplat = (nextSplat + 1) % MaxSplats;
+            if (s.node == null || s.node.IsDestroyed)
+            {
+                s.node = Scene.CreateNode("BloodSplat", Node);
+                s.node.AddComponent<MeshRenderer>();
+            }
+            MeshRenderer r = s.node.GetComponent<MeshRenderer>()!;
+            r.Material = m;
+            float w = 0.14f + GameRandom.Looks.Value * 0.16f;
+            r.Size = new Vector3(w, 0.01f, w * 0.7f);
+            float along = (0.25f + k * 0.35f + GameRandom.Looks.Value * 0.25f) * side;
+            s.node.Position = new Vector3(from.X + along, floor.Point.Y + 0.006f, GameRandom.Looks.Range(-0.25f, 0.1f));
+            s.node.LocalScale = Vector3.One;
+            s.node.SetActive(true);
+            s.left = SplatSeconds;
+        }
+    }
+
+    public void Update()
+    {
+        float dt = Clock.DeltaTime;
+        for (int i = 0; i < splats.Length; i++)
+        {
+            ref SplatMark s = ref splats[i];
+            if (s.left <= 0 || s.node == null || s.node.IsDestroyed) continue;
+            s.left -= dt;
+            if (s.left <= 0)
+            {
+                s.node.SetActive(false);
+                continue;
+            }
+            float k = MathF.Min(1f, s.left / (SplatSeconds * 0.5f));
+            s.node.LocalScale = new Vector3(k, 1f, k);
         }
     }
 

@@ -33,8 +33,7 @@ public sealed class FileNotice : Component, IUpdate
     {
         if (banner != null)
         {
-            string? refused = SaveFile.WritesRefused;
-            bool readOnly = refused != null && refused.StartsWith("another copy", StringComparison.Ordinal);
+            bool readOnly = DataFolderGuard.ReadOnly;
             if (banner.ActiveSelf != readOnly)
             {
                 banner.SetActive(readOnly);

@@ -43,7 +43,7 @@ public static class ChestView
         Node box = ScreenKit.PopupBox(holder, "PopupOpenChest", new Vector2(1760, 860));
         var p = box.AddComponent<PopupOpenChest>();
         ScreenKit.Ribbon(box, "Title", "NEW SKILLS", 640);
-        ScreenKit.Label(box, "Hint", "Tap a card to turn it over", new Vector2(0.5f, 1), new Vector2(900, 60), new Vector2(0, -130), 36);
+        ScreenKit.Label(box, "Hint", "Click a card to turn it over", new Vector2(0.5f, 1), new Vector2(900, 60), new Vector2(0, -130), 36);
         p.content = ScreenKit.Rect(box, "Cards", new Vector2(0.5f, 0.5f), new Vector2(1700, 440), new Vector2(0, -90));
         p.cardTemplate = new DelegateTemplate("Card", Card);
         p.btnClaim = ScreenKit.Button(box, "btnClaim", "CLAIM", new Vector2(0.5f, 0), new Vector2(0, 60), p.Closepp, new Vector2(360, 120)).Node;

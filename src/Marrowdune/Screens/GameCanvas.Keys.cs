@@ -47,6 +47,32 @@ public sealed partial class GameCanvas
             if (p.FindChild("btnBack")?.GetComponent<Button>() is { Interactable: true } back) back.Click();
             return;
         }
+        if (homePanel is { ActiveInHierarchy: true }) AskToQuit();
+    }
+
+    /// <summary>Set once the player chose to quit; the window closes after this frame.</summary>
+    public static bool QuitRequested { get; set; }
+
+    public const string QuitQuestion = "Press Esc again to quit";
+
+    private float quitAskedAt = float.NegativeInfinity;
+
+    // Escape on home asks first: a second Escape while the question shows quits.
+    private void AskToQuit()
+    {
+        if (Clock.UnscaledTime - quitAskedAt <= EconomyNotice.Seconds)
+        {
+            Quit();
+            return;
+        }
+        quitAskedAt = Clock.UnscaledTime;
+        EconomyNotice.Show(QuitQuestion);
+    }
+
+    public void Quit()
+    {
+        Log.Info("quit from home");
+        QuitRequested = true;
     }
 
     // Through the popup's own button, so it goes only once the popup has opened and takes clicks.

@@ -56,6 +56,7 @@ public static class FightHud
     public static Parts Build(Scene scene, CharacterController controller, bool training = false)
     {
         Canvas canvas = Canvas.Create(scene, "FightHud");
+        canvas.FitInside = true;
         Node root = canvas.Node;
 
         SlideHealth health = HealthBar(root);

@@ -67,6 +67,8 @@ public static class GameScene
         yield return "fight interface";
 
         Canvas menus = Canvas.Create(scene, "Menus");
+
+        menus.FitInside = true;
         menus.SortOrder = 10;
         menus.Node.SetParent(root, worldPositionStays: false);
         Node m = menus.Node;
@@ -82,6 +84,8 @@ public static class GameScene
         yield return "menus";
 
         Canvas top = Canvas.Create(scene, "Popups");
+
+        top.FitInside = true;
         top.SortOrder = 20;
         top.Node.SetParent(root, worldPositionStays: false);
         PopupCanvasView.Build(top.Node);

@@ -5,6 +5,7 @@ namespace Marrowdune.Tests.Screens;
 
 /// <summary>Home to every panel and the settings, and back, in a real window with the X keyboard only.</summary>
 [Collection("GameState")]
+[Trait("Category", "LongWindow")]
 public sealed class MenuKeysWindowTests
 {
     [PointerWindowFact]

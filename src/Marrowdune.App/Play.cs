@@ -27,6 +27,10 @@ public static class Play
         Precompile.Start();
         // The step's hot paths are needed first; they are compiled here and now.
         Warmup.Run();
+        // Each run picks its seed (or takes --seed) and a recording keeps it: the window plays as repeatably as a headless run.
+        int seed = args.Option("seed") != null ? (int)args.FloatOption("seed", 0) : Environment.TickCount & 0x7FFFFFFF;
+        GameRandom.Seed(seed);
+        RunHash.Start(true);
         Scene scene = scenario.Build(args);
         // --uncapped draws as fast as the machine allows (a measuring run).
         using WindowHost? host = Window.Open(args, targetFps: args.Option("uncapped") != null ? 0 : 60, remember: true, loadSprites: false);
@@ -44,18 +48,24 @@ public static class Play
         // Sound plays in the window only; no device (or MARROWDUNE_AUDIO=off) means silence, never an error.
         using AudioSystem audio = AudioSystem.Install(scene, AudioDevices.OpenDefault());
         scenario.Attach(scene, host.Input);
+        // --record FILE: the keys, clicks and frame times as they came, to replay headless or in the window.
+        RunHash.Begin(scenario, scene);
+        var recording = args.Option("record") is { } recordPath ? new WindowRecording(scene, scenario, args, seed, recordPath) : null;
         // --seconds N: a timed run that ends with the frame-rate figures.
         float seconds = args.FloatOption("seconds", 0);
         var rate = new FrameRate(scenario, seconds, args.Option("frame-report"));
         host.Play(scene, s =>
         {
             TakeSprites();
+            recording?.Frame(s);
             scenario.AfterFrame(s);
+            RunHash.AfterFrame(scenario, s);
         }, s => scenario.Finished(s) || rate.TimeUp, scenario.EscapeQuits, s =>
         {
             scenario.AfterDraw(s);
             rate.Drawn(s, host.LastFrame, host.Renderer.ShapesDrawn);
         });
+        recording?.Save(scene);
         // A scenario that plays out (a level won or lost) says how it ended.
         if (scenario.Finished(scene) || seconds > 0 || args.Option("frame-report") != null)
         {
@@ -65,6 +75,38 @@ public static class Play
             Console.WriteLine(SimulationRunner.ToJsonLine(figures));
         }
         return 0;
+    }
+}
+
+/// <summary>A window run being written down: the input the scene sees and each frame's real length.</summary>
+internal sealed class WindowRecording
+{
+    private readonly RecordingInput input;
+    private readonly RecordingWriter writer = new();
+    private readonly Recording header;
+    private readonly string path;
+
+    public WindowRecording(Scene scene, Scenario scenario, ScenarioArgs args, int seed, string path)
+    {
+        this.path = path;
+        header = new Recording
+        {
+            Seed = seed,
+            Command = SimulationRunner.CommandOf(scenario, args),
+            MultiThreaded = scene.Physics.Settings.MultiThreaded,
+            Deterministic = scene.Physics.Settings.Deterministic,
+            Save = SaveFile.Exists() ? File.ReadAllText(SaveFile.Path) : null,
+        };
+        input = new RecordingInput(scene.Input);
+        scene.Input = input;
+    }
+
+    public void Frame(Scene scene) => writer.Frame(scene.Clock.UnscaledDeltaTime, input.Current with { Screen = Screen.Of(scene).Size });
+
+    public void Save(Scene scene)
+    {
+        writer.Save(path, header, RunHash.Final(scene));
+        Console.Error.WriteLine($"recorded {writer.Frames} frames to {path}");
     }
 }
 

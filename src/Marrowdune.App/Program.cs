@@ -18,7 +18,7 @@ public static class Cli
                 case "screenshot":
                     return Screenshot.Run(args.Skip(1).ToArray());
                 case "replay":
-                    return ReplayCommand.Run(args.Skip(1).ToArray());
+                    return DamagedContent() ?? ReplayCommand.Run(args.Skip(1).ToArray());
                 case "play":
                     return Play.Run(new ScenarioArgs(args.Skip(1)));
                 case "--help" or "-h" or "help":
@@ -50,16 +50,19 @@ public static class Cli
             Console.Error.WriteLine($"no scenario '{args[0]}'; there are: " + string.Join(", ", Scenario.All.Keys.Order()));
             return 2;
         }
-        // Damaged shipped content: one line, no stack trace, and the exit code the window gives too.
-        if (ContentCheck.Problem() is { } damaged)
-        {
-            Console.Error.WriteLine(damaged);
-            return ContentErrorScreen.ExitCode;
-        }
+        if (DamagedContent() is { } refused) return refused;
         QuietLog();
         var figures = SimulationRunner.Run(scenario, new ScenarioArgs(args.Skip(1)), out bool passed);
         Console.WriteLine(SimulationRunner.ToJsonLine(figures));
         return passed ? 0 : 1;
+    }
+
+    // Damaged shipped content, headless: one line, no stack trace, and the exit code the window gives too.
+    private static int? DamagedContent()
+    {
+        if (ContentCheck.Problem() is not { } damaged) return null;
+        Console.Error.WriteLine(damaged);
+        return ContentErrorScreen.ExitCode;
     }
 
     /// <summary>The figures line owns stdout; warnings and errors still reach stderr.</summary>

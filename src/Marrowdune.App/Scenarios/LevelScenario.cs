@@ -22,6 +22,7 @@ public sealed class LevelScenario : Scenario
     private bool iconsShown;
     private int maxAlive;
     private int fightersAlive;
+    private readonly FightWatch watch = new();
 
     public override int FightersAlive(Scene scene) => fightersAlive;
 
@@ -38,9 +39,11 @@ public sealed class LevelScenario : Scenario
         (chapter, lv) = Which(args);
         UseLevelFolder();
         FightScene.UseFreshSaveStats();
-        WriteStarterSave();
+        WriteStarterSave(SkillsOption(args));
         level = LevelScene.Create(chapter, lv);
         Scene scene = level.Scene;
+        Impact.Add(scene);
+        Crowd.Add(scene);
         scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
         FightHud.Parts hud = FightHud.Build(scene, level.Controls);
         level.Timer.caption = hud.timer;
@@ -93,14 +96,26 @@ public sealed class LevelScenario : Scenario
         Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, dir);
     }
 
-    /// <summary>A new player's record with the starting skills equipped in the open slots.</summary>
-    private static void WriteStarterSave()
+    /// <summary><c>--skills 203,305,...</c>: catalogue ids to equip instead of the starting skills, every one in a slot.</summary>
+    private static int[]? SkillsOption(ScenarioArgs args)
+    {
+        if (args.Option("skills") is not { } list) return null;
+        int[] ids = [.. list.Split(',').Select(w => Whole(w.Trim(), "skill id"))];
+        foreach (int id in ids)
+            if (!CatalogueSkill.AllIds.Contains(id)) throw new ArgumentException($"there is no skill {id} in the catalogue");
+        return ids;
+    }
+
+    /// <summary>A new player's record with the starting skills (or those asked for) equipped in the open slots.</summary>
+    private static void WriteStarterSave(int[]? skills)
     {
         gameInfor g = WriteLevelInfo.NewDefaultRecord();
         g.tutorialIngame = true;
-        for (int i = 0; i < ParametersSkill.StartingSkills.Length; i++)
+        int[] ids = skills ?? ParametersSkill.StartingSkills;
+        if (skills != null) g.numSlotSk = Math.Max(g.numSlotSk, Math.Min(ids.Length, Trade.MaxSlots));
+        for (int i = 0; i < ids.Length; i++)
         {
-            g.skills.Add(GameJson.ToJson(new skill { id = i, idSkill = ParametersSkill.StartingSkills[i], level = 1, damage = 5 }));
+            g.skills.Add(GameJson.ToJson(new skill { id = i, idSkill = ids[i], level = 1, damage = 5 }));
             if (i < g.numSlotSk) g.skillsPlay.Add(i);
         }
         SaveFile.Write(g);
@@ -135,6 +150,7 @@ public sealed class LevelScenario : Scenario
             fightersAlive = alive + 1;
         }
         if (finishedAt < 0 && level.Map.checkResult) finishedAt = scene.Clock.Time;
+        if (finishedAt < 0) watch.Frame(scene, level.Player, enemies);
     }
 
     public override void AfterFixedStep(Scene scene)
@@ -198,6 +214,7 @@ public sealed class LevelScenario : Scenario
             figures["enemiesAt"] = string.Join("; ", enemies);
         }
         figures["playerHitsTaken"] = level.Player.health?.HitsTaken ?? -1;
+        watch.AddFigures(figures);
         if (figures.TryGetValue("simulatedSeconds", out object? sim) && figures.TryGetValue("wallSeconds", out object? wall) && Convert.ToDouble(wall, CultureInfo.InvariantCulture) > 0)
             figures["speedup"] = Math.Round(Convert.ToDouble(sim, CultureInfo.InvariantCulture) / Convert.ToDouble(wall, CultureInfo.InvariantCulture), 1);
     }
@@ -209,5 +226,8 @@ public sealed class LevelScenario : Scenario
         return Math.Max(0, map.stage + (map.endStage && map.stage >= 0 ? 1 : 0));
     }
 
-    public override bool Passed(Scene scene) => nanBodies == 0 && scene.Physics.NonFiniteRecoveries == 0 && level.Map.checkResult;
+    /// <summary>A fight a player can follow: never the player off screen, hardly anyone else, no numbers over each other, no one standing on a body.</summary>
+    public bool Readable => watch.PlayerOffscreenFrames == 0 && watch.FightersOffscreenFraction < 0.02 && watch.OverlappingNumbers == 0 && watch.StackedFrames == 0;
+
+    public override bool Passed(Scene scene) => nanBodies == 0 && scene.Physics.NonFiniteRecoveries == 0 && level.Map.checkResult && Readable;
 }

@@ -34,6 +34,7 @@ public enum Key
     Digit9,
     Q,
     E,
+    H,
     Tab,
     Shift,
 }

@@ -4,7 +4,7 @@ using Marrowdune.Platform;
 namespace Marrowdune.Tests;
 
 [Collection("GameState")]
-public sealed class SaveFileTests : IDisposable
+public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     private readonly GameStateSandbox state = new();
 
@@ -74,7 +74,7 @@ public sealed class SaveFileTests : IDisposable
         bool full = true;
         FileStore.WriteFault = path =>
         {
-            if (full) throw new IOException("No space left on device");
+            if (full && path.StartsWith(state.Folder, StringComparison.Ordinal)) throw new IOException("No space left on device");
         };
         var coins = WriteLevelInfo.NewDefaultRecord();
         SaveFile.Update(ref coins, static g => g.money = 9000);
@@ -276,6 +276,7 @@ public sealed class SaveFileTests : IDisposable
             Assert.Null(SaveSanity.CheckNested(again));
             Assert.Empty(SaveSanity.Correct(again));
         }
+        output.WriteLine($"{MutationCount} mutations ({keyEdits} of keys): {kept} refused and kept, {read} read whole");
         // Both paths were exercised, key damage included.
         Assert.True(kept > MutationCount / 8, $"kept {kept}");
         Assert.True(read > MutationCount / 50, $"read {read}");

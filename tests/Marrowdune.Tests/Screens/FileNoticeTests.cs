@@ -19,7 +19,10 @@ public sealed class FileNoticeTests : IDisposable
         FileNotice notice = FileNotice.instance!;
         Assert.False(notice.box!.ActiveSelf);
 
-        FileStore.WriteFault = _ => throw new IOException("No space left on device");
+        FileStore.WriteFault = path =>
+        {
+            if (path.StartsWith(state.Folder, StringComparison.Ordinal)) throw new IOException("No space left on device");
+        };
         GeneralScript.money = 10;
         game.Canvas.SetCoins(5, true);
         game.Canvas.SetCoins(5, true);
@@ -53,5 +56,35 @@ public sealed class FileNoticeTests : IDisposable
         FileNotice notice = FileNotice.instance!;
         Assert.True(notice.banner!.ActiveInHierarchy);
         Assert.Equal(DataFolderGuard.ReadOnlyBanner(state.Folder), notice.bannerText!.Content);
+    }
+}
+
+[Collection("GameState")]
+public sealed class CaptureKeyTests : IDisposable
+{
+    private readonly GameStateSandbox state = new();
+
+    public void Dispose() => state.Dispose();
+
+    [Fact]
+    public void The_capture_key_leaves_the_coin_board_alone_on_the_menus_and_the_menus_bring_it_back()
+    {
+        var input = new ScriptedInput();
+        var game = new ReturningPlayerGame(input);
+        game.RunUntil(() => game.OnHome, "on home");
+        Node board = game.Canvas.boardMoney!;
+        bool Shown() => Enumerable.Range(0, board.ChildCount).All(i => board.GetChild(i).ActiveSelf);
+
+        input.Tap(Key.T);
+        game.Run(0.2f);
+        Assert.True(Shown());
+
+        // Hidden in a fight, then back to the menus.
+        game.Canvas.SetUIIngame();
+        Assert.False(Shown());
+        game.Canvas.SwitchPanel(0);
+        game.Run(1f);
+        Assert.True(Shown());
+        Assert.False(game.Canvas.UiIngameHidden);
     }
 }

@@ -106,7 +106,7 @@ public sealed class ResultButtonTests : IDisposable
         Assert.Equal([false, true, true], Paying(r));
         Assert.Equal(2 * PopupResult.StarDiamonds, r.paidDiamonds);
         Assert.Equal(r.paidDiamonds.ToString(System.Globalization.CultureInfo.InvariantCulture), r.txtDiamond!.Content);
-        Assert.Equal("REPLAY", r.btnRestart!.FindDeep("Caption")!.GetComponent<Text>()!.Content);
+        Assert.Equal("PLAY AGAIN", r.btnRestart!.FindDeep("Caption")!.GetComponent<Text>()!.Content);
     }
 
     [Fact]

@@ -54,9 +54,11 @@ public sealed class PurchaseTests : IDisposable
     private static void FaultAt(int n, bool kill)
     {
         int writes = 0;
+        string folder = DataFolder.Path;
         FileStore.WriteFault = path =>
         {
-            if (++writes != n) return;
+            // Only this game's files: another test's writes elsewhere do not move the count.
+            if (!path.StartsWith(folder, StringComparison.Ordinal) || ++writes != n) return;
             if (kill) throw new Killed();
             throw new IOException("No space left on device");
         };
@@ -191,7 +193,8 @@ public sealed class PurchaseTests : IDisposable
             book.purchases.Add(new PurchaseRecord { receipt = i, product = Coins099, time = "2026-01-02T03:04:05.000Z" });
         File.WriteAllText(PurchaseLedger.Path, GameJson.ToJson(book));
         int writes = 0;
-        FileStore.WriteFault = _ => writes++;
+        string folder = DataFolder.Path;
+        FileStore.WriteFault = path => writes += path.StartsWith(folder, StringComparison.Ordinal) ? 1 : 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
 
         Launch(new ScriptedStore());

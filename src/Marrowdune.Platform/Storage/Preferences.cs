@@ -105,7 +105,8 @@ public sealed class PreferenceStore
         }
         // Kept aside, never written over: an unreadable file may hold good settings.
         string? kept = FileStore.MoveAside(FilePath, FileStore.TimestampTag("bad"));
-        if (kept == null) refusal = $"'{FilePath}' could not be read and could not be set aside";
+        // Gone meanwhile (another writer's rename): nothing is left to protect.
+        if (kept == null && File.Exists(FilePath)) refusal = $"'{FilePath}' could not be read and could not be set aside";
         Log.Always(LogLevel.Warning, $"Preferences file '{FilePath}' "
             + (error is { Unreadable: true } ? "could not be read" : "is malformed") + $" ({problem}); using defaults"
             + (kept != null ? $" and keeping the file as '{kept}'." : " and leaving the file as it is."));

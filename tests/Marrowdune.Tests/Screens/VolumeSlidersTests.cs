@@ -9,6 +9,8 @@ namespace Marrowdune.Tests.Screens;
 [Collection("GameState")]
 public sealed class VolumeSlidersTests : IDisposable
 {
+    // A folder of its own: the preferences it saves are not the player's, nor another run's.
+    private readonly GameStateSandbox state = new();
     private readonly ServicesFixture f = new();
     private readonly PopupCanvas popups;
     private readonly AudiosScript player;
@@ -27,6 +29,7 @@ public sealed class VolumeSlidersTests : IDisposable
         foreach (SoundVolumes.Slider s in Enum.GetValues<SoundVolumes.Slider>()) Preferences.SetInt(SoundVolumes.KeyOf(s), SoundVolumes.Default);
         Preferences.Save();
         GeneralScript.Reset();
+        state.Dispose();
     }
 
     private VolumeSliders Open()

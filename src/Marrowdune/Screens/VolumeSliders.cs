@@ -25,7 +25,7 @@ public sealed class VolumeSliders : Component
         Node master = ScreenKit.Rect(box, "rowMaster", new Vector2(0.5f, 0.5f), new Vector2(170, 80), masterAt);
         Node label = ScreenKit.Rect(master, "Label", new Vector2(0.5f, 0.5f), new Vector2(640, 80), new Vector2(-450, 0));
         ScreenKit.Picture(label, "Icon", "sound_on", new Vector2(0, 0.5f), new Vector2(76, 76), Vector2.Zero).Color = ScreenKit.Ink;
-        ScreenKit.InkLabel(label, "Caption", "MASTER", new Vector2(0, 0.5f), new Vector2(340, 70), new Vector2(96, 0), 40).Alignment = TextAlignment.MiddleLeft;
+        ScreenKit.InkLabel(label, "Caption", "Master", new Vector2(0, 0.5f), new Vector2(340, 70), new Vector2(96, 0), 40).Alignment = TextAlignment.MiddleLeft;
         v.Add(master, SoundVolumes.Slider.Master);
         if (soundRow != null) v.Add(soundRow, SoundVolumes.Slider.Effects);
         if (musicRow != null) v.Add(musicRow, SoundVolumes.Slider.Music);

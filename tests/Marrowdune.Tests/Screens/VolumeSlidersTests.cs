@@ -59,8 +59,8 @@ public sealed class VolumeSlidersTests : IDisposable
         Assert.Equal(1, coin.PlayCount);
         Assert.Equal(0.81f * 0.81f, device.GroupVolume(MixGroup.Effects), 2);
 
-        popups.CallPopup(2, false);
-        f.Run(0.6f);
+        // Closing the popup hides it, which is when the values are written.
+        popups.popups[2]!.SetActive(false);
         var saved = new PreferenceStore(Preferences.Current.FilePath);
         Assert.Equal(50, saved.GetInt(SoundVolumes.MusicKey, -1));
         Assert.Equal(81, saved.GetInt(SoundVolumes.EffectsKey, -1));

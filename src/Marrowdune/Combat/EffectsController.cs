@@ -123,10 +123,10 @@ public sealed class DamageNumber : Component, IUpdate
 
     internal EffectsController? owner;
 
-    private static readonly Color PlayerHit = Color.FromBytes(221, 74, 74, 255);
+    public static readonly Color PlayerHit = Color.FromBytes(221, 74, 74, 255);
     private static readonly Color EnemyHit = Color.FromBytes(23, 255, 255, 255);
     private static readonly Color PlayerHeal = Color.FromBytes(255, 255, 255, 255);
-    private static readonly Color EnemyHeal = Color.FromBytes(221, 74, 74, 255);
+    public static readonly Color EnemyHeal = Color.FromBytes(221, 74, 74, 255);
 
     private Color baseColor;
 

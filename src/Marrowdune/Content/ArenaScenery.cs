@@ -18,9 +18,11 @@ public static class ArenaScenery
         Node sky = Layer(bg, backdrop, "Sky", 1f);
         Node far = Layer(bg, backdrop, "Far", FarFollow);
         Node mid = Layer(bg, backdrop, "Mid", MidFollow);
+        Node mist = Layer(bg, backdrop, "Mist", 1f);
         Node near = Layer(bg, backdrop, "Near", 0f);
         Sky(sky, look);
-        Floor(near, look);
+        Mist(mist, look);
+        Floor(Layer(bg, backdrop, "Floor", 0f), look);
         var r = new Dice(7919 + chapter * 131);
         var s = new Scenery(look, r);
         switch (chapter)
@@ -50,23 +52,67 @@ public static class ArenaScenery
         return n;
     }
 
-    // Bands from the horizon up, each a step of the chapter's sky gradient.
+    /// <summary>Depth of the haze wall, between the middle silhouettes and the props behind the fight.</summary>
+    public const float MistZ = 30f;
+
+    /// <summary>The fight camera's distance in front of the fighters' plane and its height.</summary>
+    public const float CameraZ = -10f, CameraY = 1.3f;
+
+    // So many thin steps that neighbours differ by less than one level of an 8-bit screen: no bands show.
     private static void Sky(Node sky, ChapterLook look)
     {
-        const int bands = 12;
+        const int bands = 72;
         const float bottom = -40f, top = 110f;
         float h = (top - bottom) / bands;
         for (int i = 0; i < bands; i++)
         {
             float t = MathF.Pow(i / (float)(bands - 1), 0.8f);
             float y = bottom + h * (i + 0.5f);
-            Shape(sky, MeshShape.Box, new Vector3(0, y, SkyZ), new Vector3(420f, h + 0.05f, 1f), Quaternion.Identity, ChapterLook.Flat(look.Sky(i == 0 ? 0 : t), "Sky"));
+            Shape(sky, MeshShape.Box, new Vector3(0, y, SkyZ), new Vector3(420f, h + 0.05f, 1f), Quaternion.Identity, ChapterLook.Flat(look.Sky(t), "Sky"));
         }
     }
 
+    /// <summary>Height on the haze wall that lines up, seen from the fight camera, with a height in the fighters' plane.</summary>
+    public static float BehindFighter(float y, float z) => CameraY + (y - CameraY) * (z - CameraZ) / -CameraZ;
+
+    // A pale wall of haze behind the lane, solid up to a tall head and thinning above it, so the skyline
+    // rises out of it and never stands behind a fighter. It rides with the camera, as the sky does.
+    private static void Mist(Node layer, ChapterLook look)
+    {
+        float top = BehindFighter(ChapterLook.MistTop, MistZ) - CameraY, bottom = -CameraY - 2f;
+        Shape(layer, MeshShape.Box, new Vector3(0, (top + bottom) * 0.5f, MistZ), new Vector3(160f, top - bottom, 0.2f), Quaternion.Identity,
+            ChapterLook.Flat(look.Mist, "Mist"));
+        // The thinning in many faint steps, darkest-first, so no edge shows where the haze gives way to the sky.
+        const int steps = 40;
+        float step = (BehindFighter(ChapterLook.MistTop + MistFade, MistZ) - CameraY - top) / steps;
+        for (int i = 0; i < steps; i++)
+        {
+            float a = 1f - (i + 0.5f) / steps;
+            Shape(layer, MeshShape.Box, new Vector3(0, top + step * (i + 0.5f), MistZ), new Vector3(160f, step + 0.01f, 0.2f), Quaternion.Identity,
+                new Material(look.Mist.WithAlpha(a * a * (3f - 2f * a)), ShaderKind.Transparent) { Name = "MistFade" });
+        }
+    }
+
+    /// <summary>How far the floor just behind the lane is already paled toward the haze.</summary>
+    public const float BackFloorPale = 0.85f;
+
+    /// <summary>How far above its solid top, in fighter-plane metres, the haze thins out.</summary>
+    public const float MistFade = 1.6f;
+
     private static void Floor(Node near, ChapterLook look)
     {
-        Shape(near, MeshShape.Box, new Vector3(25f, -3f, 18.5f), new Vector3(400f, 6f, 43f), Quaternion.Identity, look.Ground);
+        // The lane the fighters stand on keeps the ground's colour; behind it the floor pales into the haze
+        // in strips, so a fighter's legs stand against light ground and a red body reads from hip to heel.
+        Shape(near, MeshShape.Box, new Vector3(25f, -3f, -1f), new Vector3(400f, 6f, 4f), Quaternion.Identity, look.Ground);
+        const int strips = 12;
+        const float from = 1f, to = 40f;
+        float depth = (to - from) / strips;
+        for (int i = 0; i < strips; i++)
+        {
+            Color c = Color.Lerp(look.GroundColor, look.Mist, BackFloorPale + (1f - BackFloorPale) * i / (strips - 1f));
+            Shape(near, MeshShape.Box, new Vector3(25f, -3f, from + depth * (i + 0.5f)), new Vector3(400f, 6f, depth + 0.02f), Quaternion.Identity,
+                ChapterLook.Flat(c, "BackFloor"));
+        }
         Shape(near, MeshShape.Box, new Vector3(25f, -3f, 95f), new Vector3(400f, 6f, 110f), Quaternion.Identity,
             ChapterLook.Flat(look.Haze(look.GroundColor, 0.45f), "FarGround"));
         // The foreground floor a shade darker, with a light edge, frames the lane the fight happens on.
@@ -198,6 +244,9 @@ public static class ArenaScenery
             }
         }
 
+        // Yellow-hot, a long way round the colour wheel from the enemies' red.
+        private static readonly Color LavaCrack = Color.FromHex("#FFB238");
+
         public void Abyss(Node far, Node mid, Node near)
         {
             // Lava glowing along the horizon, bright low and dying into the smoke, so fighters stand out against it.
@@ -214,7 +263,7 @@ public static class ArenaScenery
             // Cracks of lava in the floor behind the fight, and black rocks.
             for (float x = -30; x < 60; x += r.Range(4, 8))
             {
-                Box(near, x, 0.01f, r.Range(4, 12), r.Range(2, 5), 0.02f, 0.35f, look.Accent, 0);
+                Box(near, x, 0.01f, r.Range(4, 12), r.Range(2, 5), 0.02f, 0.35f, LavaCrack, 0);
                 Blob(near, x + 2, 0.1f, r.Range(5, 9), r.Range(0.8f, 1.8f), r.Range(0.6f, 1.6f), 1, look.Silhouette);
             }
         }

@@ -25,7 +25,7 @@ public static class EnemyKinds
         new("Archer", 906, 7f, 2.4f, 1f, 0f, 0f, 1f),
         new("Ether", 907, 6f, 2.8f, 1f, 0f, 0f, 1f),
         new("Joker", 908, 6.5f, 2.6f, 1f, 0f, 0f, 1f),
-        new("WitchKing", BossFirstMove, 2.6f, 1.6f, 0.5f, 8f, 3f, 1.4f),
+        new("WitchKing", BossFirstMove, 2.6f, 1.6f, 0.5f, 8f, 3f, 1.8f),
     ];
 
     // Accent colours, saturated so a kind reads against the red body and the soft ground.
@@ -136,7 +136,7 @@ public static class EnemyKinds
             case 8:
                 g.Crown(Gold);
                 g.Horns(Crest);
-                g.Cape(SilentInk);
+                g.Cape(SilentInk, Gold);
                 ec.sword = g.BossBlade(BladeGlow, Gold);
                 ec.prefabFireBall = EnemyMissileTemplates.FireBall;
                 ec.fireBall = g.Holder("fireBall", move.RightArm!.Node, new Vector3(0, -0.4f, 0));
@@ -318,8 +318,28 @@ public static class EnemyKinds
             Stick(Head, "HornBack", new Vector3(0, 0.14f, -0.15f), 0.04f, 0.3f, c, new Vector3(-50, 0, 0));
         }
 
-        public void Cape(Color c) =>
-            Box(move.Chest!.Node, "Cape", new Vector3(0, -0.12f, -0.14f), new Vector3(0.2f, 0.55f, 0.03f), c, new Vector3(-12, 0, 0));
+        /// <summary>A cape of three hanging panels behind the shoulders that trails and flutters as the body moves.</summary>
+        public void Cape(Color c, Color hem)
+        {
+            Node top = Piece(Chest, "Cape", new Vector3(0, 0.14f, -0.13f));
+            var sway = top.AddComponent<CapeSway>();
+            sway.body = move.Torso;
+            Node parent = top;
+            for (int i = 0; i < CapeSway.Panels; i++)
+            {
+                Node panel = i == 0 ? top : parent.CreateChild("CapePanel");
+                if (i > 0) panel.LocalPosition = new Vector3(0, -CapeSway.PanelLength * s, 0);
+                Node cloth = panel.CreateChild("Cloth");
+                cloth.LocalPosition = new Vector3(0, -CapeSway.PanelLength * 0.5f * s, 0);
+                float w = 0.3f + 0.06f * i;
+                MeshRenderer.Box(cloth, new Vector3(w, CapeSway.PanelLength + 0.02f, 0.07f) * s, Look(c));
+                sway.panels[i] = panel;
+                parent = panel;
+            }
+            Node hemNode = parent.CreateChild("Hem");
+            hemNode.LocalPosition = new Vector3(0, -CapeSway.PanelLength * s, 0);
+            MeshRenderer.Box(hemNode, new Vector3(0.44f, 0.05f, 0.04f) * s, Look(hem));
+        }
 
         public void Shield(Color c, Vector3 size) => Box(OffHand, "Shield", new Vector3(0, HandY / s + 0.05f, 0.06f), size, c);
 
@@ -370,6 +390,41 @@ public static class EnemyKinds
             follow.anchor = on;
             follow.localOffset = at * s;
             return n;
+        }
+    }
+}
+
+/// <summary>
+/// Swings a cape's panels about the shoulders' line: they trail behind a body that moves forward, lift
+/// as it rises, and ripple a little always, each panel a beat behind the one above.
+/// </summary>
+public sealed class CapeSway : Component, ILateUpdate
+{
+    public const int Panels = 3;
+    public const float PanelLength = 0.26f;
+
+    public Rigidbody? body;
+    public readonly Node?[] panels = new Node?[Panels];
+
+    /// <summary>The angle each panel has swung to, degrees back from hanging straight.</summary>
+    public readonly float[] angles = new float[Panels];
+
+    private float time;
+
+    public void LateUpdate()
+    {
+        if (body == null || body.IsDestroyed) return;
+        float dt = Clock.DeltaTime;
+        time += dt;
+        Vector3 v = body.Velocity;
+        float forward = Vector3.Dot(v, body.Node.Forward), up = v.Y;
+        for (int i = 0; i < Panels; i++)
+        {
+            Node? p = panels[i];
+            if (p == null) continue;
+            float target = 8f + Math.Clamp(forward * 9f + up * 4f, -10f, 55f) / (1f + i * 0.6f) + 5f * MathF.Sin(time * 5f - i * 1.1f);
+            angles[i] = MathUtil.Lerp(angles[i], target, Math.Clamp((6f - i) * dt, 0f, 1f));
+            p.LocalRotation = MathUtil.FromEulerDegrees(angles[i], 0, 0);
         }
     }
 }

@@ -37,7 +37,12 @@ public sealed class CameraManager : Component, IUpdate, ILateUpdate
         CharacterMovement? player = CharacterController.instance?.charMove;
         if (player?.Torso == null || player.IsDestroyed) return;
         float targetX = player.Torso.Position.X;
-        if (lockCam)
+        if (glanceLeft > 0)
+        {
+            glanceLeft -= Clock.DeltaTime;
+            targetX = glanceX;
+        }
+        else if (lockCam)
         {
             Map? map = GameCanvas.instance?.CurrentMap;
             if (map != null && map.stage >= 0 && map.stage < posX.Length) targetX = posX[map.stage];
@@ -65,6 +70,15 @@ public sealed class CameraManager : Component, IUpdate, ILateUpdate
     }
 
     public bool IsShaking => shaking;
+
+    private float glanceX, glanceLeft;
+
+    /// <summary>Looks toward <paramref name="x"/> for a while (a boss's entrance), then goes back to following.</summary>
+    public void Glance(float x, float seconds)
+    {
+        glanceX = x;
+        glanceLeft = MathF.Max(0, seconds);
+    }
 
     /// <summary>A heavy blow nudges the view toward the screen and down, decaying in a fraction of a second.</summary>
     public void Kick(float damage)

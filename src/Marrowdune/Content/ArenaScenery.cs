@@ -13,6 +13,17 @@ public static class ArenaScenery
     public const float SkyZ = 150f, FarZ = 100f, MidZ = 50f;
     public const float FarFollow = 0.55f, MidFollow = 0.3f;
 
+    /// <summary>The chapter a backdrop is built for when it is the training yard.</summary>
+    public const int YardChapter = -1;
+
+    /// <summary>The training ground's backdrop under <paramref name="parent"/>: a dojo's yard, fenced, with dummies.</summary>
+    public static Node BuildYard(Node parent)
+    {
+        Node bg = parent.CreateChild("bgCanvas");
+        Build(bg, bg.AddComponent<ArenaBackdrop>(), ChapterLook.Yard, YardChapter);
+        return bg;
+    }
+
     public static void Build(Node bg, ArenaBackdrop backdrop, ChapterLook look, int chapter)
     {
         Node sky = Layer(bg, backdrop, "Sky", 1f);
@@ -38,6 +49,9 @@ public static class ArenaScenery
                 break;
             case 3:
                 s.NorthPole(sky, far, mid, near);
+                break;
+            case YardChapter:
+                s.Yard(sky, far, near);
                 break;
             default:
                 s.Battlefield(far, mid, near);
@@ -283,11 +297,77 @@ public static class ArenaScenery
                 Box(near, x, 0.6f * s, z, 0.35f * s, 1.2f * s, 0.35f, Dark(pine, 0.3f));
                 for (int k = 0; k < 3; k++) Peak(near, x, z - 0.01f * k, (2.6f - k * 0.7f) * s, (2.2f - k * 0.5f) * s, pine, (1.5f + k * 1f) * s);
             }
+            // Drifts with a blue shadow on their lee, ice crystals with a lit face, and dark rocks under snow caps.
+            Color snow = new(0.97f, 0.99f, 1f), snowShade = Color.FromHex("#C5DCEB");
+            Color ice = Color.FromHex("#7CC6E6"), iceLit = Color.FromHex("#D4F1FB"), iceDeep = Color.FromHex("#3F93BF");
+            Color rock = Color.FromHex("#4E5A66"), rockLit = Color.FromHex("#76838F");
             for (float x = -28; x < 60; x += r.Range(5, 9))
             {
-                Blob(near, x, 0, r.Range(5, 7), r.Range(1.5f, 3f), r.Range(0.5f, 1f), 1.5f, new Color(0.97f, 0.99f, 1f));
-                if (r.Next() < 0.4f) Box(near, x + 1.5f, 0.5f, 4.5f, 1.1f, 1f, 1f, look.Haze(new Color(0.62f, 0.85f, 0.95f), 0.2f), r.Range(-10, 10));
+                float z = r.Range(5, 7), w = r.Range(1.5f, 3f), h = r.Range(0.5f, 1f);
+                Blob(near, x + w * 0.12f, 0, z + 0.05f, w, h * 0.9f, 1.5f, snowShade);
+                Blob(near, x, 0, z, w, h, 1.5f, snow);
+                float pick = r.Next();
+                if (pick < 0.4f)
+                {
+                    float cx = x + 1.8f, size = r.Range(0.8f, 1.4f);
+                    Peak(near, cx, 4.6f, 0.7f * size, 2.2f * size, iceDeep, 0.2f);
+                    Peak(near, cx - 0.05f, 4.55f, 0.5f * size, 1.8f * size, ice, 0.2f);
+                    Peak(near, cx - 0.15f, 4.5f, 0.18f * size, 1.2f * size, iceLit, 0.35f);
+                    Peak(near, cx + 0.55f * size, 4.65f, 0.45f * size, 1.3f * size, ice, 0.05f);
+                }
+                else if (pick < 0.7f)
+                {
+                    float cx = x + 2.2f, size = r.Range(0.7f, 1.2f);
+                    Box(near, cx, 0.3f * size, 4.8f, 1.3f * size, 0.75f * size, 1f, rock, r.Range(-12, 12));
+                    Box(near, cx - 0.2f * size, 0.5f * size, 4.75f, 0.5f * size, 0.3f * size, 1f, rockLit, r.Range(-12, 12));
+                    Blob(near, cx, 0.68f * size, 4.7f, 0.75f * size, 0.2f * size, 1f, snow);
+                }
             }
+        }
+
+        public void Yard(Node sky, Node far, Node near)
+        {
+            Blob(sky, 28, 38, SkyZ - 2, 8, 8, 1, new Color(1f, 0.98f, 0.9f));
+            for (float x = -150; x < 160; x += r.Range(22, 36))
+                Blob(far, x, -3, FarZ, r.Range(30, 50), r.Range(10, 20), 3, look.Haze(look.Silhouette, 0.4f));
+            Color wood = look.Accent, woodDark = Dark(look.Accent, 0.35f), paper = Color.FromHex("#F1E8D6"), slate = Color.FromHex("#3C4650");
+            Color straw = Color.FromHex("#D9B860"), lantern = Color.FromHex("#FFD23F");
+            // The dojo hall behind the yard: pale paper walls between dark posts, a wide slate roof above any head.
+            const float hallZ = 16f;
+            Box(near, 0, 3.2f, hallZ + 0.6f, 44f, 6.4f, 0.6f, paper);
+            for (float x = -22; x <= 22.01f; x += 4f)
+            {
+                Box(near, x, 3.2f, hallZ, 0.35f, 6.4f, 0.5f, woodDark);
+                Box(near, x + 2f, 3.2f, hallZ + 0.2f, 0.08f, 6.4f, 0.2f, Dark(paper, 0.2f));
+            }
+            Box(near, 0, 2.1f, hallZ + 0.2f, 44f, 0.08f, 0.2f, Dark(paper, 0.2f));
+            Box(near, 0, 4.3f, hallZ + 0.2f, 44f, 0.08f, 0.2f, Dark(paper, 0.2f));
+            Box(near, 0, 0.25f, hallZ - 0.4f, 46f, 0.5f, 1.4f, woodDark);
+            Box(near, 0, 6.6f, hallZ - 0.3f, 47f, 0.4f, 1.6f, woodDark);
+            Box(near, 0, 7.4f, hallZ, 50f, 1.3f, 2f, slate);
+            Box(near, -24.2f, 7.9f, hallZ, 4f, 0.5f, 2f, slate, 14);
+            Box(near, 24.2f, 7.9f, hallZ, 4f, 0.5f, 2f, slate, -14);
+            Box(near, 0, 8.3f, hallZ, 38f, 0.6f, 1.6f, Dark(slate, 0.2f));
+            for (float x = -18; x <= 18.01f; x += 12f)
+            {
+                Box(near, x, 6.0f, hallZ - 0.8f, 0.04f, 0.6f, 0.04f, woodDark);
+                Blob(near, x, 5.5f, hallZ - 0.8f, 0.35f, 0.45f, 0.35f, lantern);
+            }
+            // A low fence along the yard, and straw dummies and a weapon rack in front of it.
+            for (float x = -30; x < 60; x += 2.5f)
+                Box(near, x, 0.6f, 9f, 0.16f, 1.2f, 0.16f, wood);
+            Box(near, 15, 0.95f, 9f, 90f, 0.12f, 0.1f, wood);
+            Box(near, 15, 0.45f, 9f, 90f, 0.12f, 0.1f, wood);
+            for (float x = -12; x < 30; x += 9f)
+            {
+                Box(near, x, 0.8f, 6f, 0.12f, 1.6f, 0.12f, woodDark);
+                Blob(near, x, 1.25f, 6f, 0.32f, 0.42f, 0.3f, straw);
+                Blob(near, x, 1.82f, 6f, 0.2f, 0.2f, 0.2f, straw);
+                Box(near, x, 1.3f, 6f, 0.9f, 0.1f, 0.1f, woodDark);
+            }
+            Box(near, 6, 0.75f, 7f, 1.8f, 0.1f, 0.1f, woodDark);
+            Box(near, 6, 1.35f, 7f, 1.8f, 0.1f, 0.1f, woodDark);
+            for (float x = 5.3f; x < 6.8f; x += 0.35f) Box(near, x, 0.9f, 6.95f, 0.05f, 1.8f, 0.05f, wood, 6);
         }
 
         public void Battlefield(Node far, Node mid, Node near)

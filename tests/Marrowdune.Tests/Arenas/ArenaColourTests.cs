@@ -27,7 +27,7 @@ public sealed class ArenaColourTests
     // Where the fight camera rests: the start and each stage it holds on.
     private static readonly float[] CameraXs = [ArenaTemplate.StartPoint.X, -8.89f, 8.89f, 26.67f];
 
-    public static TheoryData<int> Chapters => [0, 1, 2, 3, 4];
+    public static TheoryData<int> Chapters => [0, 1, 2, 3, 4, ArenaScenery.YardChapter];
 
     [Theory]
     [MemberData(nameof(Chapters))]
@@ -88,9 +88,9 @@ public sealed class ArenaColourTests
     private static (Scene, List<MeshRenderer> backdrop, List<MeshRenderer> near, Camera) Build(int chapter)
     {
         var scene = new Scene("Colours");
-        Node root = new ArenaTemplate(All[chapter * 10]).Instantiate(scene.Root);
+        Node bg = chapter == ArenaScenery.YardChapter ? ArenaScenery.BuildYard(scene.Root)
+            : new ArenaTemplate(All[chapter * 10]).Instantiate(scene.Root).GetComponent<Map>()!.bgCanvas!;
         Camera camera = Camera.Create(scene, new Vector3(0, ArenaScenery.CameraY, ArenaScenery.CameraZ));
-        Node bg = root.GetComponent<Map>()!.bgCanvas!;
         var backdrop = new List<MeshRenderer>();
         var near = new List<MeshRenderer>();
         for (int i = 0; i < bg.ChildCount; i++)

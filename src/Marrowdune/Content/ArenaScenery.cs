@@ -26,14 +26,17 @@ public static class ArenaScenery
 
     public static void Build(Node bg, ArenaBackdrop backdrop, ChapterLook look, int chapter)
     {
-        Node sky = Layer(bg, backdrop, "Sky", 1f);
-        Node far = Layer(bg, backdrop, "Far", FarFollow);
-        Node mid = Layer(bg, backdrop, "Mid", MidFollow);
-        Node mist = Layer(bg, backdrop, "Mist", 1f);
+        // Nearest first: shapes draw in this order, so most of what lies behind fails the depth test
+        // instead of being painted over (a software renderer pays for every painted pixel).
+        Node floor = Layer(bg, backdrop, "Floor", 0f);
         Node near = Layer(bg, backdrop, "Near", 0f);
+        Node mist = Layer(bg, backdrop, "Mist", 1f);
+        Node mid = Layer(bg, backdrop, "Mid", MidFollow);
+        Node far = Layer(bg, backdrop, "Far", FarFollow);
+        Node sky = Layer(bg, backdrop, "Sky", 1f);
         Sky(sky, look);
         Mist(mist, look);
-        Floor(Layer(bg, backdrop, "Floor", 0f), look);
+        Floor(floor, look);
         var r = new Dice(7919 + chapter * 131);
         var s = new Scenery(look, r);
         switch (chapter)
@@ -73,16 +76,20 @@ public static class ArenaScenery
     public const float CameraZ = -10f, CameraY = 1.3f;
 
     // So many thin steps that neighbours differ by less than one level of an 8-bit screen: no bands show.
+    // Only the part above the haze is ever seen, so the steps start there; one block fills in behind it.
     private static void Sky(Node sky, ChapterLook look)
     {
-        const int bands = 72;
-        const float bottom = -40f, top = 110f;
-        float h = (top - bottom) / bands;
+        const float bottom = -40f, top = 110f, hidden = 30f;
+        const int bands = 24;
+        float t0 = (hidden - bottom) / (top - bottom);
+        Shape(sky, MeshShape.Box, new Vector3(0, (bottom + hidden) * 0.5f, SkyZ + 0.5f), new Vector3(420f, hidden - bottom, 1f), Quaternion.Identity,
+            ChapterLook.Flat(look.Sky(0), "Sky"));
+        float h = (top - hidden) / bands;
         for (int i = 0; i < bands; i++)
         {
-            float t = MathF.Pow(i / (float)(bands - 1), 0.8f);
-            float y = bottom + h * (i + 0.5f);
-            Shape(sky, MeshShape.Box, new Vector3(0, y, SkyZ), new Vector3(420f, h + 0.05f, 1f), Quaternion.Identity, ChapterLook.Flat(look.Sky(t), "Sky"));
+            float t = MathF.Pow(t0 + (1f - t0) * i / (bands - 1f), 0.8f);
+            Shape(sky, MeshShape.Box, new Vector3(0, hidden + h * (i + 0.5f), SkyZ), new Vector3(420f, h + 0.05f, 1f), Quaternion.Identity,
+                ChapterLook.Flat(look.Sky(t), "Sky"));
         }
     }
 
@@ -97,7 +104,7 @@ public static class ArenaScenery
         Shape(layer, MeshShape.Box, new Vector3(0, (top + bottom) * 0.5f, MistZ), new Vector3(160f, top - bottom, 0.2f), Quaternion.Identity,
             ChapterLook.Flat(look.Mist, "Mist"));
         // The thinning in many faint steps, darkest-first, so no edge shows where the haze gives way to the sky.
-        const int steps = 40;
+        const int steps = 10;
         float step = (BehindFighter(ChapterLook.MistTop + MistFade, MistZ) - CameraY - top) / steps;
         for (int i = 0; i < steps; i++)
         {
@@ -113,31 +120,35 @@ public static class ArenaScenery
     /// <summary>How far above its solid top, in fighter-plane metres, the haze thins out.</summary>
     public const float MistFade = 1.6f;
 
+    private const float Slab = 0.2f;
+
     private static void Floor(Node near, ChapterLook look)
     {
         // The lane the fighters stand on keeps the ground's colour; behind it the floor pales into the haze
         // in strips, so a fighter's legs stand against light ground and a red body reads from hip to heel.
-        Shape(near, MeshShape.Box, new Vector3(25f, -3f, -1f), new Vector3(400f, 6f, 4f), Quaternion.Identity, look.Ground);
-        const int strips = 12;
+        // Every floor piece is a thin slab: only its top is ever seen, and a tall front face would be
+        // painted down to the screen's bottom behind the pieces in front of it.
+        Shape(near, MeshShape.Box, new Vector3(25f, -Slab / 2, -1f), new Vector3(400f, Slab, 4f), Quaternion.Identity, look.Ground);
+        const int strips = 8;
         const float from = 1f, to = 40f;
         float depth = (to - from) / strips;
         for (int i = 0; i < strips; i++)
         {
             Color c = Color.Lerp(look.GroundColor, look.Mist, BackFloorPale + (1f - BackFloorPale) * i / (strips - 1f));
-            Shape(near, MeshShape.Box, new Vector3(25f, -3f, from + depth * (i + 0.5f)), new Vector3(400f, 6f, depth + 0.02f), Quaternion.Identity,
+            Shape(near, MeshShape.Box, new Vector3(25f, -Slab / 2, from + depth * (i + 0.5f)), new Vector3(400f, Slab, depth + 0.02f), Quaternion.Identity,
                 ChapterLook.Flat(c, "BackFloor"));
         }
-        Shape(near, MeshShape.Box, new Vector3(25f, -3f, 95f), new Vector3(400f, 6f, 110f), Quaternion.Identity,
+        Shape(near, MeshShape.Box, new Vector3(25f, -Slab / 2, 95f), new Vector3(400f, Slab, 110f), Quaternion.Identity,
             ChapterLook.Flat(look.Haze(look.GroundColor, 0.45f), "FarGround"));
         // The foreground floor a shade darker, with a light edge, frames the lane the fight happens on.
         Color fore = Color.Lerp(look.GroundColor, new Color(0, 0, 0), 0.14f);
-        Shape(near, MeshShape.Box, new Vector3(25f, -3.002f, -6.5f), new Vector3(400f, 6f, 7f), Quaternion.Identity, ChapterLook.Flat(fore, "GroundFront"));
+        Shape(near, MeshShape.Box, new Vector3(25f, -Slab / 2 - 0.002f, -6.5f), new Vector3(400f, Slab, 7f), Quaternion.Identity, ChapterLook.Flat(fore, "GroundFront"));
         Shape(near, MeshShape.Box, new Vector3(25f, -0.05f, -3.1f), new Vector3(400f, 0.1f, 0.25f), Quaternion.Identity,
             ChapterLook.Flat(Color.Lerp(look.GroundColor, new Color(1, 1, 1), 0.3f), "GroundEdge"));
         // Flat marks on the foreground floor: low and in front, they never cross a fighter.
         var d = new Dice(17);
         Color mark = Color.Lerp(fore, new Color(0, 0, 0), 0.12f);
-        for (float x = -40; x < 75; x += d.Range(3, 7))
+        for (float x = -40; x < 75; x += d.Range(6, 12))
             Shape(near, MeshShape.Box, new Vector3(x, 0.002f, d.Range(-7.5f, -4f)), new Vector3(d.Range(0.8f, 3f), 0.004f, d.Range(0.15f, 0.5f)), Quaternion.Identity,
                 ChapterLook.Flat(mark, "GroundMark"));
     }
@@ -183,22 +194,32 @@ public static class ArenaScenery
 
         private static readonly Quaternion Diamond = Z(45);
 
-        private void Box(Node p, float x, float y, float z, float w, float h, float d, Color c, float tilt = 0) =>
+        private void Box(Node p, float x, float y, float z, float w, float h, float d, Color c, float tilt = 0)
+        {
+            if (Hidden(z, y + (tilt == 0 ? h : MathF.Max(w, h)) * 0.5f)) return;
             Shape(p, MeshShape.Box, new Vector3(x, y, z), new Vector3(w, h, d), Z(tilt), M(c));
+        }
 
-        private void Blob(Node p, float x, float y, float z, float w, float h, float d, Color c) =>
+        private void Blob(Node p, float x, float y, float z, float w, float h, float d, Color c)
+        {
+            if (Hidden(z, y + h)) return;
             Shape(p, MeshShape.Sphere, new Vector3(x, y, z), new Vector3(w, h, d), Quaternion.Identity, M(c));
+        }
 
         // A peak: a square turned on its corner, half sunk into the ground.
         // The square is turned inside a stretched parent, so the peak keeps its two sides equal.
-        private Node Peak(Node p, float x, float z, float w, float h, Color c, float y = 0)
+        private void Peak(Node p, float x, float z, float w, float h, Color c, float y = 0)
         {
+            if (Hidden(z, y + h * 0.5f)) return;
             Node holder = p.CreateChild("Peak");
             holder.LocalPosition = new Vector3(x, y, z);
             holder.LocalScale = new Vector3(w * 0.7071f, h * 0.7071f, 1f);
             Shape(holder, MeshShape.Box, Vector3.Zero, Vector3.One, Diamond, M(c));
-            return holder;
         }
+
+        // What stands wholly behind the solid haze is never seen: not building it saves its draw every frame.
+        private static bool Hidden(float z, float top) =>
+            z > MistZ + 1f && CameraY + (top - CameraY) * (MistZ - CameraZ) / (z - CameraZ) < BehindFighter(ChapterLook.MistTop, MistZ) - 0.2f;
 
         private static Color Dark(Color c, float k) => Color.Lerp(c, new Color(0, 0, 0), k);
 
@@ -300,7 +321,7 @@ public static class ArenaScenery
             // Drifts with a blue shadow on their lee, ice crystals with a lit face, and dark rocks under snow caps.
             Color snow = new(0.97f, 0.99f, 1f), snowShade = Color.FromHex("#C5DCEB");
             Color ice = Color.FromHex("#7CC6E6"), iceLit = Color.FromHex("#D4F1FB"), iceDeep = Color.FromHex("#3F93BF");
-            Color rock = Color.FromHex("#4E5A66"), rockLit = Color.FromHex("#76838F");
+            Color rock = Color.FromHex("#4E5A66");
             for (float x = -28; x < 60; x += r.Range(5, 9))
             {
                 float z = r.Range(5, 7), w = r.Range(1.5f, 3f), h = r.Range(0.5f, 1f);
@@ -312,14 +333,12 @@ public static class ArenaScenery
                     float cx = x + 1.8f, size = r.Range(0.8f, 1.4f);
                     Peak(near, cx, 4.6f, 0.7f * size, 2.2f * size, iceDeep, 0.2f);
                     Peak(near, cx - 0.05f, 4.55f, 0.5f * size, 1.8f * size, ice, 0.2f);
-                    Peak(near, cx - 0.15f, 4.5f, 0.18f * size, 1.2f * size, iceLit, 0.35f);
-                    Peak(near, cx + 0.55f * size, 4.65f, 0.45f * size, 1.3f * size, ice, 0.05f);
+                    Peak(near, cx - 0.12f, 4.5f, 0.16f * size, 1.1f * size, iceLit, 0.35f);
                 }
                 else if (pick < 0.7f)
                 {
                     float cx = x + 2.2f, size = r.Range(0.7f, 1.2f);
                     Box(near, cx, 0.3f * size, 4.8f, 1.3f * size, 0.75f * size, 1f, rock, r.Range(-12, 12));
-                    Box(near, cx - 0.2f * size, 0.5f * size, 4.75f, 0.5f * size, 0.3f * size, 1f, rockLit, r.Range(-12, 12));
                     Blob(near, cx, 0.68f * size, 4.7f, 0.75f * size, 0.2f * size, 1f, snow);
                 }
             }
@@ -335,11 +354,8 @@ public static class ArenaScenery
             // The dojo hall behind the yard: pale paper walls between dark posts, a wide slate roof above any head.
             const float hallZ = 16f;
             Box(near, 0, 3.2f, hallZ + 0.6f, 44f, 6.4f, 0.6f, paper);
-            for (float x = -22; x <= 22.01f; x += 4f)
-            {
+            for (float x = -22; x <= 22.01f; x += 5.5f)
                 Box(near, x, 3.2f, hallZ, 0.35f, 6.4f, 0.5f, woodDark);
-                Box(near, x + 2f, 3.2f, hallZ + 0.2f, 0.08f, 6.4f, 0.2f, Dark(paper, 0.2f));
-            }
             Box(near, 0, 2.1f, hallZ + 0.2f, 44f, 0.08f, 0.2f, Dark(paper, 0.2f));
             Box(near, 0, 4.3f, hallZ + 0.2f, 44f, 0.08f, 0.2f, Dark(paper, 0.2f));
             Box(near, 0, 0.25f, hallZ - 0.4f, 46f, 0.5f, 1.4f, woodDark);
@@ -348,26 +364,19 @@ public static class ArenaScenery
             Box(near, -24.2f, 7.9f, hallZ, 4f, 0.5f, 2f, slate, 14);
             Box(near, 24.2f, 7.9f, hallZ, 4f, 0.5f, 2f, slate, -14);
             Box(near, 0, 8.3f, hallZ, 38f, 0.6f, 1.6f, Dark(slate, 0.2f));
-            for (float x = -18; x <= 18.01f; x += 12f)
-            {
-                Box(near, x, 6.0f, hallZ - 0.8f, 0.04f, 0.6f, 0.04f, woodDark);
-                Blob(near, x, 5.5f, hallZ - 0.8f, 0.35f, 0.45f, 0.35f, lantern);
-            }
-            // A low fence along the yard, and straw dummies and a weapon rack in front of it.
-            for (float x = -30; x < 60; x += 2.5f)
+            for (float x = -18; x <= 18.01f; x += 12f) Blob(near, x, 5.6f, hallZ - 0.8f, 0.35f, 0.45f, 0.35f, lantern);
+            // A low fence along the yard, and straw dummies in front of it.
+            for (float x = -24; x < 40; x += 5f)
                 Box(near, x, 0.6f, 9f, 0.16f, 1.2f, 0.16f, wood);
-            Box(near, 15, 0.95f, 9f, 90f, 0.12f, 0.1f, wood);
-            Box(near, 15, 0.45f, 9f, 90f, 0.12f, 0.1f, wood);
-            for (float x = -12; x < 30; x += 9f)
+            Box(near, 8, 0.95f, 9f, 64f, 0.12f, 0.1f, wood);
+            Box(near, 8, 0.45f, 9f, 64f, 0.12f, 0.1f, wood);
+            for (float x = -12; x < 30; x += 12f)
             {
                 Box(near, x, 0.8f, 6f, 0.12f, 1.6f, 0.12f, woodDark);
                 Blob(near, x, 1.25f, 6f, 0.32f, 0.42f, 0.3f, straw);
                 Blob(near, x, 1.82f, 6f, 0.2f, 0.2f, 0.2f, straw);
                 Box(near, x, 1.3f, 6f, 0.9f, 0.1f, 0.1f, woodDark);
             }
-            Box(near, 6, 0.75f, 7f, 1.8f, 0.1f, 0.1f, woodDark);
-            Box(near, 6, 1.35f, 7f, 1.8f, 0.1f, 0.1f, woodDark);
-            for (float x = 5.3f; x < 6.8f; x += 0.35f) Box(near, x, 0.9f, 6.95f, 0.05f, 1.8f, 0.05f, wood, 6);
         }
 
         public void Battlefield(Node far, Node mid, Node near)

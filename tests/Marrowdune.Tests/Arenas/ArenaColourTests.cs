@@ -120,30 +120,50 @@ public sealed class ArenaColourTests
                 yield return (c, new Vector3(c.X + dx, y, 0));
     }
 
-    /// <summary>The nearest shape behind the fighters' plane that the ray meets, tested at the shape's own depth.</summary>
+    /// <summary>The nearest shape behind the fighters' plane that the ray from the camera meets.</summary>
     private static MeshRenderer? FirstBehind(List<MeshRenderer> shapes, Vector3 from, Vector3 through)
     {
         MeshRenderer? best = null;
-        float bestZ = float.MaxValue;
         Vector3 dir = through - from;
+        // Past the fighters' plane only: t = 1 is the plane itself.
+        float bestT = float.MaxValue;
         foreach (MeshRenderer r in shapes)
         {
             if (!r.Node.ActiveInHierarchy) continue;
-            float z = r.Node.Position.Z;
-            if (z <= 0.5f || z >= bestZ) continue;
-            Vector3 at = from + dir * ((z - from.Z) / dir.Z);
-            Vector3 q = Vector3.Transform(at, r.Node.WorldToLocal) - r.Center;
-            bool inside = r.Shape switch
-            {
-                MeshShape.Box => MathF.Abs(q.X) <= r.Size.X * 0.5f && MathF.Abs(q.Y) <= r.Size.Y * 0.5f,
-                MeshShape.Sphere => q.X * q.X + q.Y * q.Y <= r.Size.X * r.Size.X,
-                _ => MathF.Abs(q.X) <= r.Size.X && MathF.Abs(q.Y) <= r.Size.Y * 0.5f,
-            };
-            if (!inside) continue;
+            Matrix4x4 toLocal = r.Node.WorldToLocal;
+            Vector3 o = Vector3.Transform(from, toLocal) - r.Center, d = Vector3.TransformNormal(dir, toLocal);
+            float t = r.Shape == MeshShape.Sphere ? HitSphere(o, d, r.Size.X) : HitBox(o, d, r.Size * 0.5f);
+            if (t <= 1f || t >= bestT) continue;
             best = r;
-            bestZ = z;
+            bestT = t;
         }
         return best;
+    }
+
+    private static float HitBox(Vector3 o, Vector3 d, Vector3 half)
+    {
+        float near = float.MinValue, far = float.MaxValue;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z, da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            float h = axis == 0 ? half.X : axis == 1 ? half.Y : half.Z;
+            if (MathF.Abs(da) < 1e-9f)
+            {
+                if (MathF.Abs(oa) > h) return float.MaxValue;
+                continue;
+            }
+            float t1 = (-h - oa) / da, t2 = (h - oa) / da;
+            near = MathF.Max(near, MathF.Min(t1, t2));
+            far = MathF.Min(far, MathF.Max(t1, t2));
+        }
+        return near <= far && far > 0 ? near : float.MaxValue;
+    }
+
+    private static float HitSphere(Vector3 o, Vector3 d, float radius)
+    {
+        float a = Vector3.Dot(d, d), b = Vector3.Dot(o, d), c = Vector3.Dot(o, o) - radius * radius;
+        float disc = b * b - a * c;
+        return disc < 0 ? float.MaxValue : (-b - MathF.Sqrt(disc)) / a;
     }
 
     private static float Hue(Color c)

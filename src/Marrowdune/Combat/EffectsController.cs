@@ -96,6 +96,7 @@ public sealed class EffectsController : Component
         fx._damageEnemyBlood = Blood(n, "DamageEnemyBlood", new Color(0.75f, 0.02f, 0.05f));
         fx._damageHeroBlood = Blood(n, "DamageHeroBlood", new Color(0.85f, 0.05f, 0.08f));
         fx.assets = scene.CreateNode("assets", n);
+        ScreenAccent.Create(n);
         return fx;
     }
 

@@ -73,13 +73,15 @@ public static class SkillEffectTemplates
     {
         Body(root, kinematic: true, 1f);
         root.AddComponent<FireBreathSkill>();
+        // The emitter sits at mouth height, so the flame leaves the head and not the belly it is made at.
         Node cone = root.CreateChild("Flame");
+        cone.LocalPosition = new Vector3(0, 0.7f, 0);
         var p = Particles(cone, Rgba(255, 222, 80, 240), Rgba(215, 38, 61, 0), 0.35f, 0.45f, 7f, 140, cone: 16, gravity: -0.3f,
             direction: Vector3.UnitX, max: 96, endSize: 1.6f);
         p.Duration = 3f;
-        // The mouth is above the torso; the flame leaves it along +z of this child.
+        // The flame leaves the mouth along +z of this child.
         Node mouth = cone.CreateChild("Mouth");
-        mouth.LocalPosition = new Vector3(0, 0.7f, 0.25f);
+        mouth.LocalPosition = new Vector3(0, 0, 0.25f);
         float[] rs = [0.18f, 0.32f, 0.5f];
         for (int i = 0; i < rs.Length; i++)
         {

@@ -17,6 +17,8 @@ public static class Cli
                     return Simulate(args.Skip(1).ToArray());
                 case "screenshot":
                     return Screenshot.Run(args.Skip(1).ToArray());
+                case "replay":
+                    return DamagedContent() ?? ReplayCommand.Run(args.Skip(1).ToArray());
                 case "play":
                     return Play.Run(new ScenarioArgs(args.Skip(1)));
                 case "--help" or "-h" or "help":
@@ -48,22 +50,37 @@ public static class Cli
             Console.Error.WriteLine($"no scenario '{args[0]}'; there are: " + string.Join(", ", Scenario.All.Keys.Order()));
             return 2;
         }
-        // The figures line owns stdout; warnings and errors still reach stderr.
-        Log.ToConsole = false;
-        Log.Listener ??= static (level, line) =>
-        {
-            if (level >= LogLevel.Warning) Console.Error.WriteLine(line);
-        };
+        if (DamagedContent() is { } refused) return refused;
+        QuietLog();
         var figures = SimulationRunner.Run(scenario, new ScenarioArgs(args.Skip(1)), out bool passed);
         Console.WriteLine(SimulationRunner.ToJsonLine(figures));
         return passed ? 0 : 1;
     }
 
+    // Damaged shipped content, headless: one line, no stack trace, and the exit code the window gives too.
+    private static int? DamagedContent()
+    {
+        if (ContentCheck.Problem() is not { } damaged) return null;
+        Console.Error.WriteLine(damaged);
+        return ContentErrorScreen.ExitCode;
+    }
+
+    /// <summary>The figures line owns stdout; warnings and errors still reach stderr.</summary>
+    internal static void QuietLog()
+    {
+        Log.ToConsole = false;
+        Log.Listener ??= static (level, line) =>
+        {
+            if (level >= LogLevel.Warning) Console.Error.WriteLine(line);
+        };
+    }
+
     private static void Usage(TextWriter w)
     {
         w.WriteLine("usage: Marrowdune.App                      play the game in a window: start scene, then home (F11 or Alt+Enter: fullscreen)");
-        w.WriteLine("       Marrowdune.App play [--scenario S | --level C L [--bot]] [--colliders] [--font FILE.ttf] [--seconds N] [--msaa]");
-        w.WriteLine("       Marrowdune.App simulate SCENARIO [ARGS] [--seconds N] [--seed S]");
+        w.WriteLine("       Marrowdune.App play [--scenario S | --level C L [--bot]] [--colliders] [--font FILE.ttf] [--seconds N] [--msaa] [--uncapped] [--frame-report FILE]");
+        w.WriteLine("       Marrowdune.App simulate SCENARIO [ARGS] [--seconds N] [--seed S] [--hash] [--hash-trace FILE] [--multithread on|off] [--deterministic on|off]");
+        w.WriteLine("       Marrowdune.App replay FILE [--headless] [--hash]   play a recording back (made with --record FILE)");
         w.WriteLine("       Marrowdune.App screenshot OUT.png [--scenario S] [--after SECONDS] [--colliders]");
         w.WriteLine("scenarios: " + string.Join(", ", Scenario.All.Keys.Order()));
     }

@@ -72,6 +72,53 @@ public sealed partial class PhysicsWorld : ITransformListener
     /// <summary>The bodies in the world (read-only view for figures and tests).</summary>
     public IReadOnlyList<Rigidbody> Bodies => bodies;
 
+    /// <summary>
+    /// The solver's own memory: every contact's pair, points and carried impulses, in no particular order.
+    /// Not part of the state hash (the bodies carry what plays); for hunting the step where two runs part.
+    /// </summary>
+    public (int count, ulong hash) ContactsDigest()
+    {
+        ulong sum = 0;
+        Span<ContactData> active = world.RawData.ActiveContacts;
+        for (int i = 0; i < active.Length; i++)
+        {
+            ref ContactData d = ref active[i];
+            var h = new StateHash();
+            h.Add(d.Key.Key1);
+            h.Add(d.Key.Key2);
+            h.Add(d.UsageMask);
+            if ((d.UsageMask & ContactData.MaskContact0) != 0) AddContact(ref h, ref d.Contact0);
+            if ((d.UsageMask & ContactData.MaskContact1) != 0) AddContact(ref h, ref d.Contact1);
+            if ((d.UsageMask & ContactData.MaskContact2) != 0) AddContact(ref h, ref d.Contact2);
+            if ((d.UsageMask & ContactData.MaskContact3) != 0) AddContact(ref h, ref d.Contact3);
+            sum += h.Value;
+        }
+        return (active.Length, sum);
+
+        static void AddContact(ref StateHash h, ref ContactData.Contact c)
+        {
+            h.Add(c.RelativePosition1.ToN());
+            h.Add(c.Normal.ToN());
+            h.Add(c.Impulse);
+        }
+    }
+
+    /// <summary>Every body's pose and motion, bit for bit, in the world's own order.</summary>
+    public void AddTo(ref StateHash hash)
+    {
+        hash.Add(bodies.Count);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            JBody? b = bodies[i].body;
+            if (b == null) continue;
+            hash.Add(b.Position.ToN());
+            hash.Add(b.Orientation.ToN());
+            hash.Add(b.Velocity.ToN());
+            hash.Add(b.AngularVelocity.ToN());
+        }
+        hash.Add(NonFiniteRecoveries);
+    }
+
     // ---------------------------------------------------------------- layers
 
     /// <summary>Whether colliders on the two layers pass through each other; symmetric, takes effect on the next step.</summary>
@@ -149,6 +196,8 @@ public sealed partial class PhysicsWorld : ITransformListener
         var iterations = (Math.Max(1, s.SolverIterations), Math.Max(0, s.RelaxationIterations));
         if (world.SolverIterations != iterations) world.SolverIterations = iterations;
         if (world.AllowDeactivation != s.AllowSleeping) world.AllowDeactivation = s.AllowSleeping;
+        SolveMode mode = s.Deterministic ? SolveMode.Deterministic : SolveMode.Regular;
+        if (world.SolveMode != mode) world.SolveMode = mode;
         float step = StepSeconds;
         float sub = SubstepSeconds;
         if (step != appliedStep)

@@ -13,7 +13,7 @@ public sealed class WriteLevelInfo : Component
 
     /// <summary>The version text of this build. Kept to a form whose float text is itself, so an
     /// unchanged version is recognised as unchanged.</summary>
-    public const string BuildVersion = "1.1";
+    public const string BuildVersion = "1.2";
 
     public const string VersionKey = "version";
 

@@ -35,7 +35,7 @@ public static class SkillDraw
         if ((uint)rarity >= Ranges.Length) return 0;
         var (start, end, excluded) = Ranges[rarity];
         int n;
-        do n = GameRandom.Range(start, end); while (Array.IndexOf(excluded, n) >= 0);
+        do n = GameRandom.Shop.Range(start, end); while (Array.IndexOf(excluded, n) >= 0);
         return n;
     }
 
@@ -48,6 +48,35 @@ public static class SkillDraw
         int low = chest == 0 ? 0 : chest == 1 ? 1 : 2;
         if (chest == 0) return l < 70 ? 0 : l < 95 ? 1 : 2;
         return l < 55 ? low : l < 95 ? low + 1 : low + 2;
+    }
+
+    /// <summary>The draw a chest card's rarity is read from: 0 to 100, both included.</summary>
+    public const int ChestDraws = 101;
+
+    /// <summary>
+    /// A chest's odds of its three rarities in whole percent, counted from <see cref="ChestRarity"/> over
+    /// every draw and rounded so they add up to 100 (the largest remainders take the spare points).
+    /// </summary>
+    public static (int rarity, int percent)[] ChestOdds(int chest)
+    {
+        int low = chest == 0 ? 0 : chest == 1 ? 1 : 2;
+        int[] counts = new int[3];
+        for (int l = 0; l < ChestDraws; l++) counts[ChestRarity(chest, l) - low]++;
+        int[] percent = new int[3];
+        double[] rest = new double[3];
+        for (int i = 0; i < 3; i++)
+        {
+            double exact = counts[i] * 100.0 / ChestDraws;
+            percent[i] = (int)exact;
+            rest[i] = exact - percent[i];
+        }
+        for (int spare = 100 - percent.Sum(); spare > 0; spare--)
+        {
+            int best = Array.IndexOf(rest, rest.Max());
+            percent[best]++;
+            rest[best] = -1;
+        }
+        return [(low, percent[0]), (low + 1, percent[1]), (low + 2, percent[2])];
     }
 
     /// <summary>The fewest and most cards a chest deals.</summary>
@@ -81,7 +110,7 @@ public static class SkillDraw
     public static skill? NewSkill(int idSkill, int rarity)
     {
         if (SkillCatalogue.Find(idSkill)?.entry is not { } e) return null;
-        float damage = e.minDamage != e.maxDamage ? MathF.Floor(GameRandom.Range(e.minDamage, e.maxDamage + 1)) : e.maxDamage;
+        float damage = e.minDamage != e.maxDamage ? MathF.Floor(GameRandom.Shop.Range(e.minDamage, e.maxDamage + 1)) : e.maxDamage;
         // The top end of the float draw can only be reached exactly: keep it inside the skill's range.
         damage = MathF.Min(damage, e.maxDamage);
         return new skill { id = PickId(), idSkill = idSkill, level = 1, damage = damage, type = e.type, time = e.time, rarity = rarity, range = e.range, exp = 0 };

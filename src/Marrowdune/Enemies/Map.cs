@@ -43,6 +43,9 @@ public sealed partial class Map : Component, IUpdate
     public int countEnemyStage;
     public Routine? crAI;
 
+    /// <summary>When set, the player's hit points are refilled as each stage but the last is cleared.</summary>
+    public bool refillBetweenStages;
+
     /// <summary>Set when the level ended: true won, false lost.</summary>
     public bool? result;
 
@@ -131,7 +134,7 @@ public sealed partial class Map : Component, IUpdate
         if (val)
         {
             AudiosScript.Instance?.SetSounds("soundFight", true);
-            AudiosScript.Instance?.SetMusics(GameRandom.Range(0, 2) == 0 ? "musicStage2" : "musicStage1", true);
+            AudiosScript.Instance?.SetMusics(GameRandom.Looks.Range(0, 2) == 0 ? "musicStage2" : "musicStage1", true);
             if (banner != null)
             {
                 banner.SetActive(true);
@@ -188,8 +191,8 @@ public sealed partial class Map : Component, IUpdate
                 continue;
             }
             yield return Wait.ForSeconds(info.timeSpawn);
-            (int lo, int hi) band = SpawnBands[s][GameRandom.Range(0, 2)];
-            float x = FreeSpot(band, GameRandom.Range(band.lo, band.hi));
+            (int lo, int hi) band = SpawnBands[s][GameRandom.Arena.Range(0, 2)];
+            float x = FreeSpot(band, GameRandom.Arena.Range(band.lo, band.hi));
             Node enemy = kinds![info.id].Instantiate(arenaStickEnemys, new Vector3(x, SpawnY, 0), Quaternion.Identity);
             enemy.GetComponent<EnemyController>()?.SetParameterEnemy(numHealth, numDamage, numMoney, numDiamond, info.id, false);
         }
@@ -236,8 +239,19 @@ public sealed partial class Map : Component, IUpdate
         endStage = true;
         if (CameraManager.instance != null) CameraManager.instance.lockCam = false;
         SetColl(false);
-        if (stage <= 1) GameCanvas.instance?.arrowNext?.SetActive(true);
+        if (stage <= 1)
+        {
+            GameCanvas.instance?.arrowNext?.SetActive(true);
+            if (refillBetweenStages) RefillPlayer();
+        }
         if (stage == 2) ShowResult(true);
+    }
+
+    private static void RefillPlayer()
+    {
+        if (GameCanvas.instance?.player?.GetComponent<Health>() is not { isAlive: true } h || GeneralScript.valVitality.Length < 2) return;
+        float missing = GeneralScript.valVitality[1] - h.blood;
+        if (missing > 0) h.IncreaseBlood(missing);
     }
 
     // A body flung out of the arena would never be counted by its death: take it out here instead.
@@ -251,7 +265,7 @@ public sealed partial class Map : Component, IUpdate
             Rigidbody? torso = e.GetComponent<CharacterMovement>()?.Torso;
             float y = torso != null ? torso.Position.Y : e.Position.Y;
             if (y >= FallOutY) continue;
-            Log.Info("enemy fell out: " + e.Name);
+            Log.Info($"enemy fell out: {e.Name}");
             e.Destroy();
             countEnemyStage++;
         }

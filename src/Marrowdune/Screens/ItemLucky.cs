@@ -21,6 +21,12 @@ public sealed class ItemLucky : Component
 
     private Text? Caption => Node.ChildCount > 1 ? Node.GetChild(1).GetComponent<Text>() : null;
 
+    /// <summary>The prize in words: "1,500 coins", "20 diamonds", or the skill's name.</summary>
+    public string PrizeText =>
+        money > 0 ? GeneralScript.StandardMoney(money) + " coins"
+        : diamond > 0 ? GeneralScript.StandardMoney(diamond) + " diamonds"
+        : IsSkill ? "the skill " + (CatalogueSkill.Find(idSk)?.name ?? "") : "nothing";
+
     public void Clear()
     {
         money = diamond = idSk = rarity = 0;
@@ -64,7 +70,7 @@ public sealed class ItemLucky : Component
         if (row?.entry is not { } e || catalogue == null) return;
         id = PickId(valPickID);
         valPickID = id;
-        damageRd = e.minDamage != e.maxDamage ? MathF.Floor(GameRandom.Range(e.minDamage, e.maxDamage + 1)) : e.maxDamage;
+        damageRd = e.minDamage != e.maxDamage ? MathF.Floor(GameRandom.Shop.Range(e.minDamage, e.maxDamage + 1)) : e.maxDamage;
         (type, time, range) = (e.type, e.time, e.range);
         catalogue.CreateSaveSkill(id, idSk, 1, damageRd, type, time, rarity, range, 0, -1);
     }

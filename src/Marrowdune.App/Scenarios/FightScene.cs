@@ -44,6 +44,7 @@ public sealed class FightScene
         canvas.curMap = arena;
 
         (EffectsController fx, Camera camera, CameraManager cameraManager, CharacterController controls) = AddRig(scene, 0);
+        camera.Background = ArenaScenery.YardSky;
 
         CharacterMovement player = FighterWorld.Spawn(scene, 0, isPlayer: true, faceRight: true, parent: map.arenaStickPlayer);
         canvas.player = player.Node;

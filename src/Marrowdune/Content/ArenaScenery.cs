@@ -16,6 +16,9 @@ public static class ArenaScenery
     /// <summary>The chapter a backdrop is built for when it is the training yard.</summary>
     public const int YardChapter = -1;
 
+    /// <summary>The yard's flat sky, for the camera to clear to.</summary>
+    public static Color YardSky => ChapterLook.Yard.Sky(0.7f);
+
     /// <summary>The training ground's backdrop under <paramref name="parent"/>: a dojo's yard, fenced, with dummies.</summary>
     public static Node BuildYard(Node parent)
     {
@@ -34,7 +37,9 @@ public static class ArenaScenery
         Node mid = Layer(bg, backdrop, "Mid", MidFollow);
         Node far = Layer(bg, backdrop, "Far", FarFollow);
         Node sky = Layer(bg, backdrop, "Sky", 1f);
-        Sky(sky, look);
+        // The yard's sky is the camera's clear colour: on the training ground, where the heaviest skills are
+        // tried, the banded sky's pixels cost more frame time than they give.
+        if (chapter != YardChapter) Sky(sky, look);
         Mist(mist, look);
         Floor(floor, look);
         var r = new Dice(7919 + chapter * 131);

@@ -40,7 +40,7 @@ public static class ArenaScenery
         // The yard's sky is the camera's clear colour: on the training ground, where the heaviest skills are
         // tried, the banded sky's pixels cost more frame time than they give.
         if (chapter != YardChapter) Sky(sky, look);
-        Mist(mist, look);
+        Mist(mist, look, fade: chapter != YardChapter);
         Floor(floor, look);
         var r = new Dice(7919 + chapter * 131);
         var s = new Scenery(look, r);
@@ -103,11 +103,13 @@ public static class ArenaScenery
 
     // A pale wall of haze behind the lane, solid up to a tall head and thinning above it, so the skyline
     // rises out of it and never stands behind a fighter. It rides with the camera, as the sky does.
-    private static void Mist(Node layer, ChapterLook look)
+    private static void Mist(Node layer, ChapterLook look, bool fade)
     {
         float top = BehindFighter(ChapterLook.MistTop, MistZ) - CameraY, bottom = -CameraY - 2f;
         Shape(layer, MeshShape.Box, new Vector3(0, (top + bottom) * 0.5f, MistZ), new Vector3(160f, top - bottom, 0.2f), Quaternion.Identity,
             ChapterLook.Flat(look.Mist, "Mist"));
+        // The yard's hall roof hides the haze's top edge: the see-through steps would cost frame time for nothing there.
+        if (!fade) return;
         // The thinning in many faint steps, darkest-first, so no edge shows where the haze gives way to the sky.
         const int steps = 10;
         float step = (BehindFighter(ChapterLook.MistTop + MistFade, MistZ) - CameraY - top) / steps;

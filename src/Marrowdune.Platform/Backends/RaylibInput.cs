@@ -167,6 +167,9 @@ public sealed class RaylibInput : IInputSource
         Key.Digit9 => KeyboardKey.Nine,
         Key.Q => KeyboardKey.Q,
         Key.E => KeyboardKey.E,
+        Key.H => KeyboardKey.H,
+        Key.Tab => KeyboardKey.Tab,
+        Key.Shift => KeyboardKey.LeftShift,
         _ => KeyboardKey.Null,
     };
 

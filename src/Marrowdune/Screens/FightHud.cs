@@ -59,6 +59,7 @@ public static class FightHud
     public static Parts Build(Scene scene, CharacterController controller, bool training = false)
     {
         Canvas canvas = Canvas.Create(scene, "FightHud");
+        canvas.FitInside = true;
         Node root = canvas.Node;
 
         SlideHealth health = HealthBar(root);
@@ -66,6 +67,8 @@ public static class FightHud
         Text note = Label(root, "Note", new Vector2(0, 1), new Vector2(900, 44), new Vector2(44, -330), 30, TextAlignment.MiddleLeft, HudLook.Paper);
         note.Shadow = HudLook.Ink;
         Text keys = KeyList(root, training);
+        KeyHelp help = root.AddComponent<KeyHelp>();
+        help.panel = keys.Node.Parent!.AddComponent<Panel>();
 
         Button left = RoundButton(root, "Left", new Vector2(0, 0), new Vector2(70, 86), HudLook.Secondary, HudLook.SecondaryShadow, "A", [Key.A, Key.Left], [GamepadButton.DpadLeft], b => Chevron(b, 180));
         Button right = RoundButton(root, "Right", new Vector2(0, 0), new Vector2(280, 86), HudLook.Secondary, HudLook.SecondaryShadow, "D", [Key.D, Key.Right], [GamepadButton.DpadRight], b => Chevron(b, 0));
@@ -107,6 +110,8 @@ public static class FightHud
         icon.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         icon.AddComponent<Image>().Sprite = "pause";
         Button b = n.AddComponent<Button>();
+        // The fight's arrows move the fighter; Escape pauses.
+        b.Focusable = false;
         b.PressedColor = new Color(0.86f, 0.86f, 0.86f);
         b.Clicked += static () => GameCanvas.instance?.ShowPopupPause();
     }
@@ -145,6 +150,7 @@ public static class FightHud
         Node b = ScreenKit.Stretch(holder, "Button");
         Flat(b, face, ButtonSize / 2, Outline, hit: true);
         Button button = b.AddComponent<Button>();
+        button.Focusable = false;
         button.HighlightedColor = new Color(1.06f, 1.06f, 1.06f);
         button.PressedColor = new Color(0.86f, 0.86f, 0.86f);
         button.DisabledColor = new Color(0.75f, 0.75f, 0.75f);

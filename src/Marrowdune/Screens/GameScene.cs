@@ -43,6 +43,8 @@ public static class GameScene
         yield return "content";
 
         var fx = EffectsController.Create(scene, root);
+        Impact.Add(scene, root);
+        Crowd.Add(scene, root);
         Node rig = Child(root, "CameraRig");
         rig.Position = new Vector3(0, 1.3f, 0);
         var camera = Camera.Create(scene, new Vector3(-8.89f, 1.3f, -10f));
@@ -67,6 +69,8 @@ public static class GameScene
         yield return "fight interface";
 
         Canvas menus = Canvas.Create(scene, "Menus");
+
+        menus.FitInside = true;
         menus.SortOrder = 10;
         menus.Node.SetParent(root, worldPositionStays: false);
         Node m = menus.Node;
@@ -82,6 +86,8 @@ public static class GameScene
         yield return "menus";
 
         Canvas top = Canvas.Create(scene, "Popups");
+
+        top.FitInside = true;
         top.SortOrder = 20;
         top.Node.SetParent(root, worldPositionStays: false);
         PopupCanvasView.Build(top.Node);

@@ -89,3 +89,30 @@ public sealed class EnemyMissilesScenario : Scenario
 
     public override bool Passed(Scene scene) => fight.Player.health!.blood < startBlood;
 }
+
+/// <summary>
+/// The last battlefield with the fight screen, whose first stage is the boss alone: its title card, the
+/// camera's glance and its bar at the top, for a look at the entrance (<c>--after 2</c> catches the card).
+/// </summary>
+public sealed class BossScenario : Scenario
+{
+    private LevelScene level = null!;
+
+    public override string Name => "boss";
+
+    public override float DefaultSeconds => 8f;
+
+    public override Scene Build(ScenarioArgs args)
+    {
+        FightScene.UseFreshSaveStats();
+        string boss = FormattableString.Invariant($"{{\"id\":{EnemyKinds.Count - 1},\"timeSpawn\":0.2}}");
+        var def = new ArenaDefinition(4, 9, 1, 1, 1, 1, [[boss], [boss], [boss]]);
+        level = LevelScene.Create(def);
+        FightHud.Parts hud = FightHud.Build(level.Scene, level.Controls);
+        level.Timer.caption = hud.timer;
+        level.Map.SetStart();
+        return level.Scene;
+    }
+
+    public override bool Passed(Scene scene) => BossStage.instance?.boss != null;
+}

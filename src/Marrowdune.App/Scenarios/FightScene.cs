@@ -29,6 +29,10 @@ public sealed class FightScene
         UseFreshSaveStats();
         Scene scene = FighterWorld.Create(name);
         SoundBank.CreateTemplate().Instantiate(scene.Root);
+        // The training yard is drawn by its own backdrop, floor included: the plain ground slab only collides.
+        ArenaScenery.BuildYard(scene.Root);
+        MeshRenderer? slab = scene.Root.FindChild("Ground")?.GetComponent<MeshRenderer>();
+        if (slab != null) slab.Enabled = false;
 
         Node canvasNode = scene.CreateNode("GameCanvas");
         var canvas = canvasNode.AddComponent<GameCanvas>();
@@ -40,6 +44,7 @@ public sealed class FightScene
         canvas.curMap = arena;
 
         (EffectsController fx, Camera camera, CameraManager cameraManager, CharacterController controls) = AddRig(scene, 0);
+        camera.Background = ArenaScenery.YardSky;
 
         CharacterMovement player = FighterWorld.Spawn(scene, 0, isPlayer: true, faceRight: true, parent: map.arenaStickPlayer);
         canvas.player = player.Node;

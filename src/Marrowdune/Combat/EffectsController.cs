@@ -234,6 +234,7 @@ public sealed class EffectsController : Component, IUpdate
         fx._damageEnemyBlood = Blood(n, "DamageEnemyBlood", new Color(0.75f, 0.02f, 0.05f));
         fx._damageHeroBlood = Blood(n, "DamageHeroBlood", new Color(0.85f, 0.05f, 0.08f));
         fx.assets = scene.CreateNode("assets", n);
+        ScreenAccent.Create(n);
         return fx;
     }
 
@@ -270,11 +271,18 @@ public sealed class DamageNumber : Component, IUpdate
 
     internal EffectsController? owner;
 
+<<<<<<< HEAD
+    public static readonly Color PlayerHit = Color.FromBytes(221, 74, 74, 255);
+    private static readonly Color EnemyHit = Color.FromBytes(23, 255, 255, 255);
+    private static readonly Color PlayerHeal = Color.FromBytes(255, 255, 255, 255);
+    public static readonly Color EnemyHeal = Color.FromBytes(221, 74, 74, 255);
+=======
     // Bright fills inside a dark outline: the fill reads on dark skies, the outline on light ones.
     public static readonly Color PlayerHit = Color.FromBytes(255, 122, 107, 255);
     public static readonly Color EnemyHit = Color.FromBytes(255, 226, 77, 255);
     public static readonly Color Heal = Color.FromBytes(110, 240, 130, 255);
     public static readonly Color MissColor = Color.FromBytes(244, 239, 230, 255);
+>>>>>>> main
 
     private Color baseColor;
     private float amount;

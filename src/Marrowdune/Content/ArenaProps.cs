@@ -13,6 +13,7 @@ public static class ArenaProps
     public static readonly Material Gold = new(Color.FromHex("#FFC83D")) { Name = "Coin" };
     public static readonly Material GoldEdge = new(Color.FromHex("#8A5A00")) { Name = "CoinEdge" };
     public static readonly Material Gem = new(Color.FromHex("#3FD6E8")) { Name = "Diamond" };
+    public static readonly Material Shadow = new(new Color(0.05f, 0.04f, 0.06f, 0.38f), ShaderKind.Transparent) { Name = "ContactShadow" };
 
     // Bodies that never shove a fighter: pickups and shards would only get in the way of the fight.
     private const int FighterLayers = (1 << GameLayers.PlayerBody) | (1 << GameLayers.EnemyBody) | (1 << GameLayers.DownedBody)
@@ -32,6 +33,7 @@ public static class ArenaProps
         root.AddComponent<PotteryObject>();
 
         Node whole = root.CreateChild("Model");
+        ContactShadow(whole, PotRadius * 1.25f);
         // A round belly with a painted band, a short neck and a flared lip.
         Part(whole, MeshShape.Sphere, new Vector3(0, 0.34f, 0), new Vector3(0.3f), Clay);
         Part(whole, MeshShape.Sphere, new Vector3(0, 0.4f, 0), new Vector3(0.3f), ClayDark).LocalScale = new Vector3(1.01f, 0.22f, 1.01f);
@@ -59,6 +61,7 @@ public static class ArenaProps
         root.AddComponent<PirateBarrelObject>();
 
         Node whole = root.CreateChild("Model");
+        ContactShadow(whole, BarrelSize.X * 0.7f);
         Part(whole, MeshShape.Box, new Vector3(0, 0.45f, 0), new Vector3(0.66f, 0.9f, 0.66f), Wood);
         Part(whole, MeshShape.Box, new Vector3(0, 0.45f, 0), new Vector3(0.72f, 0.5f, 0.72f), Wood);
         Part(whole, MeshShape.Box, new Vector3(0, 0.2f, 0), new Vector3(0.74f, 0.07f, 0.74f), Iron);
@@ -117,6 +120,10 @@ public static class ArenaProps
         // that may not turn leaves the solver nothing to give and the pile blows up.
         rb.PassThroughLayers = 1 << GameLayers.DownedBody;
     }
+
+    // A dark pool on the floor under the model: it grounds the prop, and goes with the model when it breaks.
+    private static void ContactShadow(Node model, float radius) =>
+        Part(model, MeshShape.Sphere, new Vector3(0, 0.004f, 0), new Vector3(radius), Shadow).LocalScale = new Vector3(1f, 0.05f, 1f);
 
     private static Node Part(Node parent, MeshShape shape, Vector3 at, Vector3 size, Material m)
     {

@@ -13,14 +13,35 @@ public static class ArenaScenery
     public const float SkyZ = 150f, FarZ = 100f, MidZ = 50f;
     public const float FarFollow = 0.55f, MidFollow = 0.3f;
 
+    /// <summary>The chapter a backdrop is built for when it is the training yard.</summary>
+    public const int YardChapter = -1;
+
+    /// <summary>The yard's flat sky, for the camera to clear to.</summary>
+    public static Color YardSky => ChapterLook.Yard.Sky(0.7f);
+
+    /// <summary>The training ground's backdrop under <paramref name="parent"/>: a dojo's yard, fenced, with dummies.</summary>
+    public static Node BuildYard(Node parent)
+    {
+        Node bg = parent.CreateChild("bgCanvas");
+        Build(bg, bg.AddComponent<ArenaBackdrop>(), ChapterLook.Yard, YardChapter);
+        return bg;
+    }
+
     public static void Build(Node bg, ArenaBackdrop backdrop, ChapterLook look, int chapter)
     {
-        Node sky = Layer(bg, backdrop, "Sky", 1f);
-        Node far = Layer(bg, backdrop, "Far", FarFollow);
-        Node mid = Layer(bg, backdrop, "Mid", MidFollow);
+        // Nearest first: shapes draw in this order, so most of what lies behind fails the depth test
+        // instead of being painted over (a software renderer pays for every painted pixel).
+        Node floor = Layer(bg, backdrop, "Floor", 0f);
         Node near = Layer(bg, backdrop, "Near", 0f);
-        Sky(sky, look);
-        Floor(near, look);
+        Node mist = Layer(bg, backdrop, "Mist", 1f);
+        Node mid = Layer(bg, backdrop, "Mid", MidFollow);
+        Node far = Layer(bg, backdrop, "Far", FarFollow);
+        Node sky = Layer(bg, backdrop, "Sky", 1f);
+        // The yard's sky is the camera's clear colour: on the training ground, where the heaviest skills are
+        // tried, the banded sky's pixels cost more frame time than they give.
+        if (chapter != YardChapter) Sky(sky, look);
+        Mist(mist, look, fade: chapter != YardChapter);
+        Floor(floor, look);
         var r = new Dice(7919 + chapter * 131);
         var s = new Scenery(look, r);
         switch (chapter)
@@ -37,6 +58,9 @@ public static class ArenaScenery
             case 3:
                 s.NorthPole(sky, far, mid, near);
                 break;
+            case YardChapter:
+                s.Yard(sky, far, near);
+                break;
             default:
                 s.Battlefield(far, mid, near);
                 break;
@@ -50,34 +74,88 @@ public static class ArenaScenery
         return n;
     }
 
-    // Bands from the horizon up, each a step of the chapter's sky gradient.
+    /// <summary>Depth of the haze wall, between the middle silhouettes and the props behind the fight.</summary>
+    public const float MistZ = 30f;
+
+    /// <summary>The fight camera's distance in front of the fighters' plane and its height.</summary>
+    public const float CameraZ = -10f, CameraY = 1.3f;
+
+    // So many thin steps that neighbours differ by less than one level of an 8-bit screen: no bands show.
+    // Only the part above the haze is ever seen, so the steps start there; one block fills in behind it.
     private static void Sky(Node sky, ChapterLook look)
     {
-        const int bands = 12;
-        const float bottom = -40f, top = 110f;
-        float h = (top - bottom) / bands;
+        const float bottom = -40f, top = 110f, hidden = 30f;
+        const int bands = 24;
+        float t0 = (hidden - bottom) / (top - bottom);
+        Shape(sky, MeshShape.Box, new Vector3(0, (bottom + hidden) * 0.5f, SkyZ + 0.5f), new Vector3(420f, hidden - bottom, 1f), Quaternion.Identity,
+            ChapterLook.Flat(look.Sky(0), "Sky"));
+        float h = (top - hidden) / bands;
         for (int i = 0; i < bands; i++)
         {
-            float t = MathF.Pow(i / (float)(bands - 1), 0.8f);
-            float y = bottom + h * (i + 0.5f);
-            Shape(sky, MeshShape.Box, new Vector3(0, y, SkyZ), new Vector3(420f, h + 0.05f, 1f), Quaternion.Identity, ChapterLook.Flat(look.Sky(i == 0 ? 0 : t), "Sky"));
+            float t = MathF.Pow(t0 + (1f - t0) * i / (bands - 1f), 0.8f);
+            Shape(sky, MeshShape.Box, new Vector3(0, hidden + h * (i + 0.5f), SkyZ), new Vector3(420f, h + 0.05f, 1f), Quaternion.Identity,
+                ChapterLook.Flat(look.Sky(t), "Sky"));
         }
     }
 
+    /// <summary>Height on the haze wall that lines up, seen from the fight camera, with a height in the fighters' plane.</summary>
+    public static float BehindFighter(float y, float z) => CameraY + (y - CameraY) * (z - CameraZ) / -CameraZ;
+
+    // A pale wall of haze behind the lane, solid up to a tall head and thinning above it, so the skyline
+    // rises out of it and never stands behind a fighter. It rides with the camera, as the sky does.
+    private static void Mist(Node layer, ChapterLook look, bool fade)
+    {
+        float top = BehindFighter(ChapterLook.MistTop, MistZ) - CameraY, bottom = -CameraY - 2f;
+        Shape(layer, MeshShape.Box, new Vector3(0, (top + bottom) * 0.5f, MistZ), new Vector3(160f, top - bottom, 0.2f), Quaternion.Identity,
+            ChapterLook.Flat(look.Mist, "Mist"));
+        // The yard's hall roof hides the haze's top edge: the see-through steps would cost frame time for nothing there.
+        if (!fade) return;
+        // The thinning in many faint steps, darkest-first, so no edge shows where the haze gives way to the sky.
+        const int steps = 10;
+        float step = (BehindFighter(ChapterLook.MistTop + MistFade, MistZ) - CameraY - top) / steps;
+        for (int i = 0; i < steps; i++)
+        {
+            float a = 1f - (i + 0.5f) / steps;
+            Shape(layer, MeshShape.Box, new Vector3(0, top + step * (i + 0.5f), MistZ), new Vector3(160f, step + 0.01f, 0.2f), Quaternion.Identity,
+                new Material(look.Mist.WithAlpha(a * a * (3f - 2f * a)), ShaderKind.Transparent) { Name = "MistFade" });
+        }
+    }
+
+    /// <summary>How far the floor just behind the lane is already paled toward the haze.</summary>
+    public const float BackFloorPale = 0.85f;
+
+    /// <summary>How far above its solid top, in fighter-plane metres, the haze thins out.</summary>
+    public const float MistFade = 1.6f;
+
+    private const float Slab = 0.2f;
+
     private static void Floor(Node near, ChapterLook look)
     {
-        Shape(near, MeshShape.Box, new Vector3(25f, -3f, 18.5f), new Vector3(400f, 6f, 43f), Quaternion.Identity, look.Ground);
-        Shape(near, MeshShape.Box, new Vector3(25f, -3f, 95f), new Vector3(400f, 6f, 110f), Quaternion.Identity,
+        // The lane the fighters stand on keeps the ground's colour; behind it the floor pales into the haze
+        // in strips, so a fighter's legs stand against light ground and a red body reads from hip to heel.
+        // Every floor piece is a thin slab: only its top is ever seen, and a tall front face would be
+        // painted down to the screen's bottom behind the pieces in front of it.
+        Shape(near, MeshShape.Box, new Vector3(25f, -Slab / 2, -1f), new Vector3(400f, Slab, 4f), Quaternion.Identity, look.Ground);
+        const int strips = 8;
+        const float from = 1f, to = 40f;
+        float depth = (to - from) / strips;
+        for (int i = 0; i < strips; i++)
+        {
+            Color c = Color.Lerp(look.GroundColor, look.Mist, BackFloorPale + (1f - BackFloorPale) * i / (strips - 1f));
+            Shape(near, MeshShape.Box, new Vector3(25f, -Slab / 2, from + depth * (i + 0.5f)), new Vector3(400f, Slab, depth + 0.02f), Quaternion.Identity,
+                ChapterLook.Flat(c, "BackFloor"));
+        }
+        Shape(near, MeshShape.Box, new Vector3(25f, -Slab / 2, 95f), new Vector3(400f, Slab, 110f), Quaternion.Identity,
             ChapterLook.Flat(look.Haze(look.GroundColor, 0.45f), "FarGround"));
         // The foreground floor a shade darker, with a light edge, frames the lane the fight happens on.
         Color fore = Color.Lerp(look.GroundColor, new Color(0, 0, 0), 0.14f);
-        Shape(near, MeshShape.Box, new Vector3(25f, -3.002f, -6.5f), new Vector3(400f, 6f, 7f), Quaternion.Identity, ChapterLook.Flat(fore, "GroundFront"));
+        Shape(near, MeshShape.Box, new Vector3(25f, -Slab / 2 - 0.002f, -6.5f), new Vector3(400f, Slab, 7f), Quaternion.Identity, ChapterLook.Flat(fore, "GroundFront"));
         Shape(near, MeshShape.Box, new Vector3(25f, -0.05f, -3.1f), new Vector3(400f, 0.1f, 0.25f), Quaternion.Identity,
             ChapterLook.Flat(Color.Lerp(look.GroundColor, new Color(1, 1, 1), 0.3f), "GroundEdge"));
         // Flat marks on the foreground floor: low and in front, they never cross a fighter.
         var d = new Dice(17);
         Color mark = Color.Lerp(fore, new Color(0, 0, 0), 0.12f);
-        for (float x = -40; x < 75; x += d.Range(3, 7))
+        for (float x = -40; x < 75; x += d.Range(6, 12))
             Shape(near, MeshShape.Box, new Vector3(x, 0.002f, d.Range(-7.5f, -4f)), new Vector3(d.Range(0.8f, 3f), 0.004f, d.Range(0.15f, 0.5f)), Quaternion.Identity,
                 ChapterLook.Flat(mark, "GroundMark"));
     }
@@ -123,22 +201,32 @@ public static class ArenaScenery
 
         private static readonly Quaternion Diamond = Z(45);
 
-        private void Box(Node p, float x, float y, float z, float w, float h, float d, Color c, float tilt = 0) =>
+        private void Box(Node p, float x, float y, float z, float w, float h, float d, Color c, float tilt = 0)
+        {
+            if (Hidden(z, y + (tilt == 0 ? h : MathF.Max(w, h)) * 0.5f)) return;
             Shape(p, MeshShape.Box, new Vector3(x, y, z), new Vector3(w, h, d), Z(tilt), M(c));
+        }
 
-        private void Blob(Node p, float x, float y, float z, float w, float h, float d, Color c) =>
+        private void Blob(Node p, float x, float y, float z, float w, float h, float d, Color c)
+        {
+            if (Hidden(z, y + h)) return;
             Shape(p, MeshShape.Sphere, new Vector3(x, y, z), new Vector3(w, h, d), Quaternion.Identity, M(c));
+        }
 
         // A peak: a square turned on its corner, half sunk into the ground.
         // The square is turned inside a stretched parent, so the peak keeps its two sides equal.
-        private Node Peak(Node p, float x, float z, float w, float h, Color c, float y = 0)
+        private void Peak(Node p, float x, float z, float w, float h, Color c, float y = 0)
         {
+            if (Hidden(z, y + h * 0.5f)) return;
             Node holder = p.CreateChild("Peak");
             holder.LocalPosition = new Vector3(x, y, z);
             holder.LocalScale = new Vector3(w * 0.7071f, h * 0.7071f, 1f);
             Shape(holder, MeshShape.Box, Vector3.Zero, Vector3.One, Diamond, M(c));
-            return holder;
         }
+
+        // What stands wholly behind the solid haze is never seen: not building it saves its draw every frame.
+        private static bool Hidden(float z, float top) =>
+            z > MistZ + 1f && CameraY + (top - CameraY) * (MistZ - CameraZ) / (z - CameraZ) < BehindFighter(ChapterLook.MistTop, MistZ) - 0.2f;
 
         private static Color Dark(Color c, float k) => Color.Lerp(c, new Color(0, 0, 0), k);
 
@@ -198,6 +286,9 @@ public static class ArenaScenery
             }
         }
 
+        // Yellow-hot, a long way round the colour wheel from the enemies' red.
+        private static readonly Color LavaCrack = Color.FromHex("#FFB238");
+
         public void Abyss(Node far, Node mid, Node near)
         {
             // Lava glowing along the horizon, bright low and dying into the smoke, so fighters stand out against it.
@@ -214,7 +305,7 @@ public static class ArenaScenery
             // Cracks of lava in the floor behind the fight, and black rocks.
             for (float x = -30; x < 60; x += r.Range(4, 8))
             {
-                Box(near, x, 0.01f, r.Range(4, 12), r.Range(2, 5), 0.02f, 0.35f, look.Accent, 0);
+                Box(near, x, 0.01f, r.Range(4, 12), r.Range(2, 5), 0.02f, 0.35f, LavaCrack, 0);
                 Blob(near, x + 2, 0.1f, r.Range(5, 9), r.Range(0.8f, 1.8f), r.Range(0.6f, 1.6f), 1, look.Silhouette);
             }
         }
@@ -234,10 +325,64 @@ public static class ArenaScenery
                 Box(near, x, 0.6f * s, z, 0.35f * s, 1.2f * s, 0.35f, Dark(pine, 0.3f));
                 for (int k = 0; k < 3; k++) Peak(near, x, z - 0.01f * k, (2.6f - k * 0.7f) * s, (2.2f - k * 0.5f) * s, pine, (1.5f + k * 1f) * s);
             }
+            // Drifts with a blue shadow on their lee, ice crystals with a lit face, and dark rocks under snow caps.
+            Color snow = new(0.97f, 0.99f, 1f), snowShade = Color.FromHex("#C5DCEB");
+            Color ice = Color.FromHex("#7CC6E6"), iceLit = Color.FromHex("#D4F1FB"), iceDeep = Color.FromHex("#3F93BF");
+            Color rock = Color.FromHex("#4E5A66");
             for (float x = -28; x < 60; x += r.Range(5, 9))
             {
-                Blob(near, x, 0, r.Range(5, 7), r.Range(1.5f, 3f), r.Range(0.5f, 1f), 1.5f, new Color(0.97f, 0.99f, 1f));
-                if (r.Next() < 0.4f) Box(near, x + 1.5f, 0.5f, 4.5f, 1.1f, 1f, 1f, look.Haze(new Color(0.62f, 0.85f, 0.95f), 0.2f), r.Range(-10, 10));
+                float z = r.Range(5, 7), w = r.Range(1.5f, 3f), h = r.Range(0.5f, 1f);
+                Blob(near, x + w * 0.12f, 0, z + 0.05f, w, h * 0.9f, 1.5f, snowShade);
+                Blob(near, x, 0, z, w, h, 1.5f, snow);
+                float pick = r.Next();
+                if (pick < 0.4f)
+                {
+                    float cx = x + 1.8f, size = r.Range(0.8f, 1.4f);
+                    Peak(near, cx, 4.6f, 0.7f * size, 2.2f * size, iceDeep, 0.2f);
+                    Peak(near, cx - 0.05f, 4.55f, 0.5f * size, 1.8f * size, ice, 0.2f);
+                    Peak(near, cx - 0.12f, 4.5f, 0.16f * size, 1.1f * size, iceLit, 0.35f);
+                }
+                else if (pick < 0.7f)
+                {
+                    float cx = x + 2.2f, size = r.Range(0.7f, 1.2f);
+                    Box(near, cx, 0.3f * size, 4.8f, 1.3f * size, 0.75f * size, 1f, rock, r.Range(-12, 12));
+                    Blob(near, cx, 0.68f * size, 4.7f, 0.75f * size, 0.2f * size, 1f, snow);
+                }
+            }
+        }
+
+        public void Yard(Node sky, Node far, Node near)
+        {
+            Blob(sky, 28, 38, SkyZ - 2, 8, 8, 1, new Color(1f, 0.98f, 0.9f));
+            for (float x = -150; x < 160; x += r.Range(22, 36))
+                Blob(far, x, -3, FarZ, r.Range(30, 50), r.Range(10, 20), 3, look.Haze(look.Silhouette, 0.4f));
+            Color wood = look.Accent, woodDark = Dark(look.Accent, 0.35f), paper = Color.FromHex("#F1E8D6"), slate = Color.FromHex("#3C4650");
+            Color straw = Color.FromHex("#D9B860"), lantern = Color.FromHex("#FFD23F");
+            // The dojo hall behind the yard: pale paper walls between dark posts, a wide slate roof above any head.
+            const float hallZ = 16f;
+            Box(near, 0, 3.2f, hallZ + 0.6f, 44f, 6.4f, 0.6f, paper);
+            for (float x = -22; x <= 22.01f; x += 5.5f)
+                Box(near, x, 3.2f, hallZ, 0.35f, 6.4f, 0.5f, woodDark);
+            Box(near, 0, 2.1f, hallZ + 0.2f, 44f, 0.08f, 0.2f, Dark(paper, 0.2f));
+            Box(near, 0, 4.3f, hallZ + 0.2f, 44f, 0.08f, 0.2f, Dark(paper, 0.2f));
+            Box(near, 0, 0.25f, hallZ - 0.4f, 46f, 0.5f, 1.4f, woodDark);
+            Box(near, 0, 6.6f, hallZ - 0.3f, 47f, 0.4f, 1.6f, woodDark);
+            Box(near, 0, 7.4f, hallZ, 50f, 1.3f, 2f, slate);
+            Box(near, -24.2f, 7.9f, hallZ, 4f, 0.5f, 2f, slate, 14);
+            Box(near, 24.2f, 7.9f, hallZ, 4f, 0.5f, 2f, slate, -14);
+            Box(near, 0, 8.3f, hallZ, 38f, 0.6f, 1.6f, Dark(slate, 0.2f));
+            for (float x = -18; x <= 18.01f; x += 12f) Blob(near, x, 5.6f, hallZ - 0.8f, 0.35f, 0.45f, 0.35f, lantern);
+            // A low fence along the yard, and straw dummies in front of it.
+            for (float x = -24; x < 40; x += 5f)
+                Box(near, x, 0.6f, 9f, 0.16f, 1.2f, 0.16f, wood);
+            Box(near, 8, 0.95f, 9f, 64f, 0.12f, 0.1f, wood);
+            Box(near, 8, 0.45f, 9f, 64f, 0.12f, 0.1f, wood);
+            for (float x = -12; x < 30; x += 12f)
+            {
+                Box(near, x, 0.8f, 6f, 0.12f, 1.6f, 0.12f, woodDark);
+                Blob(near, x, 1.25f, 6f, 0.32f, 0.42f, 0.3f, straw);
+                Blob(near, x, 1.82f, 6f, 0.2f, 0.2f, 0.2f, straw);
+                Box(near, x, 1.3f, 6f, 0.9f, 0.1f, 0.1f, woodDark);
             }
         }
 

@@ -19,10 +19,8 @@ public sealed class ArenaTemplate(ArenaDefinition definition) : Template($"Map{d
 
     public static readonly Vector3 StartPoint = new(-14f, 0, 0);
 
-    /// <summary>Plinths along the strip, and whether each holds a pot (else a barrel), by chapter.</summary>
-    public static readonly float[] PlinthXs = [-17.5f, -3.5f, 5.5f, 20.5f, 24f, 41.5f];
-
-    public const float PlinthHeight = 0.2f;
+    /// <summary>Where the pots and barrels stand on the floor; the chapter says which is which.</summary>
+    public static readonly float[] PropXs = [-17.5f, -3.5f, 5.5f, 20.5f, 24f, 41.5f];
 
     protected override void Build(Node root)
     {
@@ -74,19 +72,11 @@ public sealed class ArenaTemplate(ArenaDefinition definition) : Template($"Map{d
 
         Node platforms = root.CreateChild("platforms");
         map.platforms = platforms;
-        for (int i = 0; i < PlinthXs.Length; i++)
+        for (int i = 0; i < PropXs.Length; i++)
         {
-            float x = PlinthXs[i];
-            Node plinth = platforms.CreateChild("Plinth");
-            plinth.Tag = "Ground";
-            plinth.Layer = GameLayers.Ground;
-            plinth.LocalPosition = new Vector3(x, PlinthHeight * 0.5f, 0);
-            var size = new Vector3(1.5f, PlinthHeight, 1.6f);
-            plinth.AddComponent<BoxCollider>().Size = size;
-            MeshRenderer.Box(plinth, size, look.Plinth);
             Template prop = look.PotAt(i) ? ArenaProps.Pot : ArenaProps.Barrel;
             Node p = prop.Instantiate(platforms);
-            p.LocalPosition = new Vector3(x, PlinthHeight, 0);
+            p.LocalPosition = new Vector3(PropXs[i], 0, 0);
         }
 
         Node start = root.CreateChild("startPoint");

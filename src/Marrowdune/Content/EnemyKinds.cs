@@ -25,7 +25,7 @@ public static class EnemyKinds
         new("Archer", 906, 7f, 2.4f, 1f, 0f, 0f, 1f),
         new("Ether", 907, 6f, 2.8f, 1f, 0f, 0f, 1f),
         new("Joker", 908, 6.5f, 2.6f, 1f, 0f, 0f, 1f),
-        new("WitchKing", BossFirstMove, 2.6f, 1.6f, 0.5f, 8f, 3f, 1.4f),
+        new("WitchKing", BossFirstMove, 2.6f, 1.6f, 0.5f, 8f, 3f, 1.8f),
     ];
 
     // Accent colours, saturated so a kind reads against the red body and the soft ground.
@@ -43,6 +43,9 @@ public static class EnemyKinds
     public static readonly Color JokerLime = Color.FromBytes(140, 220, 60, 255);
     public static readonly Color BladeGlow = Color.FromBytes(200, 214, 255, 255);
     public static readonly Color BossRed = Color.FromBytes(140, 14, 28, 255);
+
+    /// <summary>Drawn limb thickness per kind: a thin archer and assassin, a thick brute and boss.</summary>
+    private static readonly float[] LimbWidths = [1f, 1.15f, 1.6f, 0.75f, 1.1f, 0.7f, 0.85f, 0.9f, 1.35f];
 
     private static readonly Material BossBody = new(BossRed) { Name = "EnemyBoss" };
 
@@ -62,6 +65,7 @@ public static class EnemyKinds
             // Bigger bodies get heavier in proportion, not by volume, so the same muscles hold them up.
             Tuning = k.Scale == 1f ? FighterTuning.Default : FighterTuning.Default with { MassScale = k.Scale, SpringScale = k.Scale * k.Scale },
             BodyLook = kind == 8 ? BossBody : null,
+            LimbWidth = LimbWidths[kind],
             Dress = move => Dress(move, kind),
         };
     }
@@ -83,47 +87,56 @@ public static class EnemyKinds
         {
             case 0:
                 g.Helmet(Steel, 1f);
+                g.Tabard(Steel);
                 g.Blade(Steel, 0.55f, 0.07f);
                 break;
             case 1:
                 g.Helmet(GuardBlue, 1.05f);
+                g.Breastplate(Steel, GuardBlue);
+                g.Greaves(Steel);
                 g.Shield(GuardBlue, new Vector3(0.05f, 0.62f, 0.42f));
                 g.Club(Wood);
                 break;
             case 2:
                 g.Bucket(WallBrown);
+                g.Brute(WallBrown);
                 g.Fists(WallBrown);
                 break;
             case 3:
                 g.Hood(SilentInk, SilentViolet);
+                g.Scarf(SilentViolet);
                 g.Blade(SilentViolet, 0.32f, 0.05f);
                 break;
             case 4:
                 g.Helmet(Gold, 1.05f);
                 g.CrestOnTop(Crest);
+                g.Kilt(Gold);
                 g.Shield(Gold, new Vector3(0.05f, 0.46f, 0.46f));
                 g.Spear(Wood, Steel);
                 break;
             case 5:
                 g.Cap(ArcherGreen);
+                g.Quiver(ArcherGreen, Wood);
                 g.Crossbow(Wood, Steel);
                 ec.prefabArrow = EnemyMissileTemplates.Arrow;
                 ec.croosBow = g.Holder("croosBow", move.RightArm!.Node, new Vector3(0, -0.34f, 0));
                 break;
             case 6:
                 g.WizardHat(EtherOrange);
+                g.Robe(EtherOrange);
                 g.Staff(Wood, EtherOrange);
                 ec.prefabFireBall = EnemyMissileTemplates.FireBall;
                 ec.fireBall = g.Holder("fireBall", move.RightArm!.Node, new Vector3(0, -0.36f, 0));
                 break;
             case 7:
                 g.JesterHat(JokerMagenta, JokerLime, Gold);
+                g.Motley(JokerMagenta, JokerLime);
                 ec.prefabMagicBall = EnemyMissileTemplates.MagicBall;
                 break;
             case 8:
                 g.Crown(Gold);
                 g.Horns(Crest);
-                g.Cape(SilentInk);
+                g.Cape(SilentInk, Gold);
                 ec.sword = g.BossBlade(BladeGlow, Gold);
                 ec.prefabFireBall = EnemyMissileTemplates.FireBall;
                 ec.fireBall = g.Holder("fireBall", move.RightArm!.Node, new Vector3(0, -0.4f, 0));
@@ -171,6 +184,80 @@ public static class EnemyKinds
         {
             Ball(Head, "Helmet", new Vector3(0, 0.035f, -0.01f), 0.15f * size, c);
             Box(Head, "Brim", new Vector3(0, 0.01f, 0.02f), new Vector3(0.32f, 0.035f, 0.34f) * size, c);
+        }
+
+        private Node Chest => move.Chest!.Node;
+        private Node Belly => move.Spine!.Node;
+        private Node Hips => move.Torso!.Node;
+
+        /// <summary>A plain tunic over chest and hips: the foot soldier's outline.</summary>
+        public void Tabard(Color c)
+        {
+            Box(Chest, "Tabard", new Vector3(0, -0.02f, 0), new Vector3(0.2f, 0.32f, 0.24f), c);
+            Box(Hips, "TabardSkirt", new Vector3(0, -0.08f, 0), new Vector3(0.2f, 0.3f, 0.28f), c);
+        }
+
+        /// <summary>Armour: a deep breastplate and broad pauldrons make the shield bearer wide and square.</summary>
+        public void Breastplate(Color plate, Color trim)
+        {
+            Box(Chest, "Breastplate", new Vector3(0, 0, 0.02f), new Vector3(0.3f, 0.36f, 0.34f), plate);
+            Box(Chest, "PlateTrim", new Vector3(0, -0.19f, 0.02f), new Vector3(0.31f, 0.05f, 0.35f), trim);
+            Ball(Chest, "PauldronLeft", new Vector3(-0.2f, 0.12f, 0), 0.1f, plate);
+            Ball(Chest, "PauldronRight", new Vector3(0.2f, 0.12f, 0), 0.1f, plate);
+            Box(Belly, "Fauld", new Vector3(0, -0.02f, 0.01f), new Vector3(0.26f, 0.2f, 0.3f), trim);
+        }
+
+        public void Greaves(Color c)
+        {
+            Box(move.LeftLeg!.Node, "Greave", new Vector3(0, 0.02f, 0.01f), new Vector3(0.1f, 0.36f, 0.13f), c);
+            Box(move.RightLeg!.Node, "Greave", new Vector3(0, 0.02f, 0.01f), new Vector3(0.1f, 0.36f, 0.13f), c);
+        }
+
+        /// <summary>A barrel chest and a belly over the thick limbs: the brute fills twice a soldier's width.</summary>
+        public void Brute(Color strap)
+        {
+            MeshRenderer.Sphere(Piece(Chest, "BarrelChest", new Vector3(0, 0.03f, 0.03f)), 0.22f * s, Look(FighterLooks.EnemyColor)).Node.LocalScale = new Vector3(1f, 0.95f, 1.15f);
+            MeshRenderer.Sphere(Piece(Belly, "Belly", new Vector3(0, -0.02f, 0.06f)), 0.18f * s, Look(FighterLooks.EnemyColor));
+            Box(Chest, "Strap", new Vector3(0, 0, 0.04f), new Vector3(0.1f, 0.46f, 0.47f), strap, new Vector3(35, 0, 0));
+            Box(Hips, "Belt", new Vector3(0, 0.12f, 0.02f), new Vector3(0.3f, 0.08f, 0.34f), strap);
+        }
+
+        /// <summary>A long scarf streaming back from the hood: the assassin reads thin and fast.</summary>
+        public void Scarf(Color c)
+        {
+            Box(Chest, "Scarf", new Vector3(0, 0.14f, 0), new Vector3(0.2f, 0.07f, 0.22f), c);
+            Box(Chest, "ScarfTail", new Vector3(0, 0.08f, -0.26f), new Vector3(0.04f, 0.06f, 0.36f), c, new Vector3(-18, 0, 0));
+        }
+
+        public void Kilt(Color c)
+        {
+            Box(Hips, "Kilt", new Vector3(0, -0.06f, 0), new Vector3(0.24f, 0.26f, 0.34f), c);
+            Box(Chest, "Cuirass", new Vector3(0, 0, 0.01f), new Vector3(0.24f, 0.3f, 0.28f), c);
+        }
+
+        public void Quiver(Color c, Color wood)
+        {
+            Box(Chest, "Quiver", new Vector3(0, 0.02f, -0.14f), new Vector3(0.08f, 0.4f, 0.1f), wood, new Vector3(20, 0, 0));
+            for (int i = 0; i < 3; i++)
+                Stick(Chest, "Fletch", new Vector3(0, 0.26f, -0.2f + 0.03f * i), 0.015f, 0.12f, c, new Vector3(20, 0, 0));
+        }
+
+        /// <summary>A robe from the chest to below the knees, widening down: the caster's bell outline.</summary>
+        public void Robe(Color trim)
+        {
+            Color robe = Color.FromBytes(74, 46, 120, 255);
+            Box(Chest, "RobeTop", new Vector3(0, -0.02f, 0), new Vector3(0.26f, 0.34f, 0.3f), robe);
+            Box(Hips, "RobeSkirt", new Vector3(0, -0.28f, 0), new Vector3(0.3f, 0.62f, 0.46f), robe);
+            Box(Hips, "RobeHem", new Vector3(0, -0.58f, 0), new Vector3(0.31f, 0.06f, 0.48f), trim);
+        }
+
+        /// <summary>A ruff and puffed sleeves in the two motley colours.</summary>
+        public void Motley(Color a, Color b)
+        {
+            MeshRenderer.Sphere(Piece(Chest, "Ruff", new Vector3(0, 0.17f, 0)), 0.16f * s, Look(b)).Node.LocalScale = new Vector3(1f, 0.35f, 1f);
+            Ball(Hand, "Puff", new Vector3(0, 0.12f, 0), 0.085f, a);
+            Ball(OffHand, "Puff", new Vector3(0, 0.12f, 0), 0.085f, b);
+            Box(Belly, "Motley", new Vector3(0, 0, 0), new Vector3(0.22f, 0.24f, 0.26f), a);
         }
 
         public void CrestOnTop(Color c) => Box(Head, "Crest", new Vector3(0, 0.2f, -0.04f), new Vector3(0.05f, 0.16f, 0.34f), c);
@@ -231,8 +318,28 @@ public static class EnemyKinds
             Stick(Head, "HornBack", new Vector3(0, 0.14f, -0.15f), 0.04f, 0.3f, c, new Vector3(-50, 0, 0));
         }
 
-        public void Cape(Color c) =>
-            Box(move.Chest!.Node, "Cape", new Vector3(0, -0.12f, -0.14f), new Vector3(0.2f, 0.55f, 0.03f), c, new Vector3(-12, 0, 0));
+        /// <summary>A cape of three hanging panels behind the shoulders that trails and flutters as the body moves.</summary>
+        public void Cape(Color c, Color hem)
+        {
+            Node top = Piece(Chest, "Cape", new Vector3(0, 0.14f, -0.13f));
+            var sway = top.AddComponent<CapeSway>();
+            sway.body = move.Torso;
+            Node parent = top;
+            for (int i = 0; i < CapeSway.Panels; i++)
+            {
+                Node panel = i == 0 ? top : parent.CreateChild("CapePanel");
+                if (i > 0) panel.LocalPosition = new Vector3(0, -CapeSway.PanelLength * s, 0);
+                Node cloth = panel.CreateChild("Cloth");
+                cloth.LocalPosition = new Vector3(0, -CapeSway.PanelLength * 0.5f * s, 0);
+                float w = 0.3f + 0.06f * i;
+                MeshRenderer.Box(cloth, new Vector3(w, CapeSway.PanelLength + 0.02f, 0.07f) * s, Look(c));
+                sway.panels[i] = panel;
+                parent = panel;
+            }
+            Node hemNode = parent.CreateChild("Hem");
+            hemNode.LocalPosition = new Vector3(0, -CapeSway.PanelLength * s, 0);
+            MeshRenderer.Box(hemNode, new Vector3(0.44f, 0.05f, 0.04f) * s, Look(hem));
+        }
 
         public void Shield(Color c, Vector3 size) => Box(OffHand, "Shield", new Vector3(0, HandY / s + 0.05f, 0.06f), size, c);
 
@@ -283,6 +390,41 @@ public static class EnemyKinds
             follow.anchor = on;
             follow.localOffset = at * s;
             return n;
+        }
+    }
+}
+
+/// <summary>
+/// Swings a cape's panels about the shoulders' line: they trail behind a body that moves forward, lift
+/// as it rises, and ripple a little always, each panel a beat behind the one above.
+/// </summary>
+public sealed class CapeSway : Component, ILateUpdate
+{
+    public const int Panels = 3;
+    public const float PanelLength = 0.26f;
+
+    public Rigidbody? body;
+    public readonly Node?[] panels = new Node?[Panels];
+
+    /// <summary>The angle each panel has swung to, degrees back from hanging straight.</summary>
+    public readonly float[] angles = new float[Panels];
+
+    private float time;
+
+    public void LateUpdate()
+    {
+        if (body == null || body.IsDestroyed) return;
+        float dt = Clock.DeltaTime;
+        time += dt;
+        Vector3 v = body.Velocity;
+        float forward = Vector3.Dot(v, body.Node.Forward), up = v.Y;
+        for (int i = 0; i < Panels; i++)
+        {
+            Node? p = panels[i];
+            if (p == null) continue;
+            float target = 8f + Math.Clamp(forward * 9f + up * 4f, -10f, 55f) / (1f + i * 0.6f) + 5f * MathF.Sin(time * 5f - i * 1.1f);
+            angles[i] = MathUtil.Lerp(angles[i], target, Math.Clamp((6f - i) * dt, 0f, 1f));
+            p.LocalRotation = MathUtil.FromEulerDegrees(angles[i], 0, 0);
         }
     }
 }

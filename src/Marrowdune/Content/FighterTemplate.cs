@@ -24,6 +24,9 @@ public sealed class FighterTemplate(string name, bool isPlayer) : Template(name)
     /// <summary>The body's look when not the side's shared one.</summary>
     public Material? BodyLook { get; init; }
 
+    /// <summary>How thick the limbs are drawn against the standard stick: the look only, the colliders stay.</summary>
+    public float LimbWidth { get; init; } = 1f;
+
     /// <summary>Runs last, on the finished body: a kind's headgear, held items and behaviour.</summary>
     public Action<CharacterMovement>? Dress { get; init; }
 
@@ -104,7 +107,7 @@ public sealed class FighterTemplate(string name, bool isPlayer) : Template(name)
                 cap.Direction = 1;
                 c = cap;
                 // Drawn thinner than it collides: a stick figure, not a mannequin.
-                MeshRenderer.Capsule(n, p.Radius * 0.6f, p.Length + p.Radius * 0.8f, look);
+                MeshRenderer.Capsule(n, p.Radius * 0.6f * LimbWidth, p.Length + p.Radius * 0.8f, look);
             }
             // Light friction on the shins: a stepping foot that brushes the floor should not brake the run.
             c.Friction = p.Name.EndsWith("Leg", StringComparison.Ordinal) ? t.FootFriction : t.Friction;

@@ -24,7 +24,7 @@ public static class SkillEffectTemplates
     private static readonly Material HealGreen = Solid(76, 217, 100), Pink = Solid(255, 95, 162);
     private static readonly Material Paper = Solid(244, 239, 230), Flash = Glass(255, 255, 255, 190);
     private static readonly Material GhostGlass = Glass(170, 215, 255, 110), ShieldFace = Solid(61, 143, 224), ShieldBoss = Solid(255, 200, 61);
-    private static readonly Material DomeGlass = Glass(61, 143, 224, 70), Dust = Glass(200, 170, 120, 150), Bolt = Solid(255, 240, 120), BoltCore = Solid(255, 255, 255);
+    private static readonly Material DomeGlass = Glass(61, 143, 224, 70), Dust = Glass(200, 170, 120, 150), DustFront = Solid(214, 178, 118), Bolt = Solid(255, 240, 120), BoltCore = Solid(255, 255, 255);
     private static readonly Material Sleep = Glass(150, 200, 255, 110), Spirit = Solid(232, 244, 255), SpiritCore = Solid(170, 215, 255);
 
     // ---------------------------------------------------------------- fire
@@ -73,13 +73,15 @@ public static class SkillEffectTemplates
     {
         Body(root, kinematic: true, 1f);
         root.AddComponent<FireBreathSkill>();
+        // The emitter sits at mouth height, so the flame leaves the head and not the belly it is made at.
         Node cone = root.CreateChild("Flame");
+        cone.LocalPosition = new Vector3(0, 0.7f, 0);
         var p = Particles(cone, Rgba(255, 222, 80, 240), Rgba(215, 38, 61, 0), 0.35f, 0.45f, 7f, 140, cone: 16, gravity: -0.3f,
             direction: Vector3.UnitX, max: 96, endSize: 1.6f);
         p.Duration = 3f;
-        // The mouth is above the torso; the flame leaves it along +z of this child.
+        // The flame leaves the mouth along +z of this child.
         Node mouth = cone.CreateChild("Mouth");
-        mouth.LocalPosition = new Vector3(0, 0.7f, 0.25f);
+        mouth.LocalPosition = new Vector3(0, 0, 0.25f);
         float[] rs = [0.18f, 0.32f, 0.5f];
         for (int i = 0; i < rs.Length; i++)
         {
@@ -459,7 +461,8 @@ public static class SkillEffectTemplates
         root.AddComponent<LoudMouthSkill>();
         Node sparks = root.CreateChild("Sparks");
         Particles(sparks, Rgba(255, 230, 110, 230), Rgba(255, 200, 61, 0), 0.08f, 0.4f, 5f, 120, duration: 0.5f);
-        for (int i = 0; i < 3; i++) Pulse(Ring(root, "Wave" + i, 0.5f, 16, 0.03f, Bolt), 0.2f, 4f, 0.45f, i * 0.2f);
+        // Arcs of sound thrown forward from the mouth, one after another.
+        for (int i = 0; i < 3; i++) Pulse(Shock(root, "Wave" + i, 0.5f, 0.05f, Bolt, -50, 50, 6), 0.2f, 4f, 0.45f, i * 0.2f);
     });
 
     // ---------------------------------------------------------------- shocks and flashes
@@ -470,8 +473,8 @@ public static class SkillEffectTemplates
         root.AddComponent<HandClapSkill>();
         Node sparks = root.CreateChild("Sparks");
         Particles(sparks, Rgba(255, 255, 255), Rgba(255, 230, 110, 0), 0.12f, 0.35f, 8f, 500, duration: 0.1f, gravity: 0, max: 64);
-        Pulse(Ring(root, "Shock", 1f, 24, 0.05f, Paper), 0.2f, 3f, 0.45f, 0);
-        Pulse(Ring(root, "Shock2", 1f, 18, 0.04f, Bolt), 0.1f, 2.2f, 0.45f, 0.1f);
+        Pulse(Shock(root, "Shock", 1f, 0.07f, Paper), 0.2f, 3f, 0.45f, 0);
+        Pulse(Shock(root, "Shock2", 1f, 0.05f, Bolt, segments: 12), 0.1f, 2.2f, 0.45f, 0.1f);
     });
 
     /// <summary>A puff (0) round a flash where the fighter vanished.</summary>
@@ -528,7 +531,8 @@ public static class SkillEffectTemplates
         Node wind = root.CreateChild("Wind");
         Particles(wind, Rgba(214, 244, 255, 230), Rgba(61, 143, 224, 0), 0.14f, 0.45f, 9f, 300, cone: 20, duration: 0.25f, direction: Vector3.UnitX, max: 96);
         Particles(root, Rgba(150, 220, 255, 200), Rgba(61, 143, 224, 0), 0.2f, 0.4f, 5f, 150, cone: 35, duration: 0.2f, direction: Vector3.UnitX);
-        Pulse(Ring(root, "Wave", 0.6f, 16, 0.07f, BlueCore), 0.3f, 2.4f, 0.4f, 0);
+        // A wind front pushed ahead: a crescent bowed forward.
+        Pulse(Shock(root, "Wave", 0.6f, 0.09f, BlueCore, -70, 70, 8), 0.3f, 2.4f, 0.4f, 0);
     });
 
     /// <summary>Purple sparks (0) off rings of thought bursting from the head (made at scale 2).</summary>
@@ -538,8 +542,8 @@ public static class SkillEffectTemplates
         Node sparks = root.CreateChild("Sparks");
         Particles(sparks, Rgba(231, 168, 255, 240), Rgba(164, 77, 224, 0), 0.06f, 0.5f, 3f, 300, duration: 0.2f);
         Particles(root, Rgba(255, 255, 255, 220), Rgba(164, 77, 224, 0), 0.05f, 0.3f, 2f, 200, duration: 0.1f);
-        Pulse(Ring(root, "Wave", 0.4f, 18, 0.03f, Purple), 0.2f, 2f, 0.5f, 0);
-        Pulse(Ring(root, "Wave2", 0.4f, 14, 0.025f, Lilac), 0.2f, 2f, 0.5f, 0.15f);
+        Pulse(Shock(root, "Wave", 0.4f, 0.05f, Purple), 0.2f, 2f, 0.5f, 0);
+        Pulse(Shock(root, "Wave2", 0.4f, 0.04f, Lilac, segments: 10), 0.2f, 2f, 0.5f, 0.15f);
     });
 
     /// <summary>Dust (0) and a puff of air behind the hips.</summary>
@@ -549,7 +553,7 @@ public static class SkillEffectTemplates
         Node dust = root.CreateChild("Dust");
         Particles(dust, Rgba(230, 210, 170, 220), Rgba(200, 170, 120, 0), 0.2f, 0.5f, 5f, 250, cone: 30, duration: 0.2f, direction: Vector3.UnitX, endSize: 1.5f);
         Particles(root, Rgba(255, 255, 255, 200), Rgba(255, 170, 210, 0), 0.1f, 0.3f, 4f, 150, duration: 0.12f);
-        Pulse(Ring(root, "Wave", 0.5f, 14, 0.07f, Pink), 0.3f, 2f, 0.4f, 0);
+        Pulse(Shock(root, "Wave", 0.5f, 0.09f, Pink, -70, 70, 8), 0.3f, 2f, 0.4f, 0);
     });
 
     /// <summary>Rocks and dust (0) thrown up round a ground shock at the fist.</summary>
@@ -579,7 +583,7 @@ public static class SkillEffectTemplates
         Particles(sparks, Rgba(255, 240, 160), Rgba(255, 140, 40, 0), 0.14f, 0.5f, 7f, 400, cone: 60, gravity: 1f, duration: 0.12f, max: 80);
         Particles(root, Rgba(230, 210, 170, 200), Rgba(200, 170, 120, 0), 0.35f, 0.8f, 3f, 150, cone: 85, duration: 0.25f, endSize: 2f);
         GroundShock(root, 0.6f, 5f);
-        Pulse(Ring(root, "Burst", 0.6f, 16, 0.08f, Bolt), 0.3f, 2.5f, 0.35f, 0);
+        Pulse(Shock(root, "Burst", 0.6f, 0.1f, Bolt, segments: 12), 0.3f, 2.5f, 0.35f, 0);
     });
 
     // ---------------------------------------------------------------- shared shapes
@@ -612,11 +616,13 @@ public static class SkillEffectTemplates
         m.shrinkTime = 0.25f;
     }
 
-    /// <summary>Rings of dust on the ground, rushing out.</summary>
+    /// <summary>Domes of dust rolling out along the floor, held on the floor wherever the blow was struck.</summary>
     private static void GroundShock(Node root, float from, float to)
     {
-        Pulse(Ring(root, "Shock", 1f, 28, 0.045f, Dust, flat: true), from, to, 0.5f, 0);
-        Pulse(Ring(root, "Shock2", 1f, 20, 0.035f, Dust, flat: true), from * 0.6f, to * 0.7f, 0.5f, 0.12f);
+        Node ground = root.CreateChild("GroundShock");
+        ground.AddComponent<OnGround>();
+        Pulse(Shock(ground, "Shock", 1f, 0.08f, DustFront, 0, 180, 10), from, to, 0.5f, 0);
+        Pulse(Shock(ground, "Shock2", 1f, 0.06f, Dust, 0, 180, 8), from * 0.6f, to * 0.7f, 0.5f, 0.12f);
     }
 
     private static void Flashes(Node root, Material core, Material glow)

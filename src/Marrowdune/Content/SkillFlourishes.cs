@@ -20,11 +20,16 @@ public static class SkillFlourishes
         int face = who.FacingDirection;
         switch (idSkill)
         {
-            case 216 or 402 or 407:
+            // The same ball grows with the rarity: a legendary's is more than twice a rare one's, with a clap of air behind it.
+            case 216:
                 Ball(torso, face, 1f);
                 break;
             case 302:
-                Ball(torso, face, 1.8f);
+                Ball(torso, face, 1.6f);
+                break;
+            case 402 or 407:
+                Ball(torso, face, idSkill == 402 ? 2.4f : 2f);
+                Visual(SkillEffectTemplates.HandClap, torso, new Vector3(0, 0.35f, 0.6f), 1.4f);
                 break;
             case 211:
                 Visual(SkillEffectTemplates.EarthSlam, torso, new Vector3(0, -0.9f, 0.6f), 1.4f)?.GetComponent<EarthSlamSkill>()?.Set();
@@ -32,8 +37,13 @@ public static class SkillFlourishes
             case 212:
                 Visual(SkillEffectTemplates.ForcePush, torso, new Vector3(0, 0, 2f), 1f)?.GetComponent<ForcePushSkill>()?.Set();
                 break;
-            case 224 or 410:
+            case 224:
                 Visual(SkillEffectTemplates.TeleportStart, torso, Vector3.Zero, 1.2f);
+                break;
+            // The monarch's shadows rise out of a dark swirl: a legendary, not a bigger clone.
+            case 410:
+                Visual(SkillEffectTemplates.TeleportStart, torso, Vector3.Zero, 2f);
+                Visual(SkillEffectTemplates.MindBlast, torso, new Vector3(0, 0.2f, 0), 2.6f)?.GetComponent<MindBlastSkill>()?.Set();
                 break;
             case 315 or 401:
                 Visual(SkillEffectTemplates.HeavyBlow, torso, new Vector3(0, -0.5f, 1.5f), 1f);

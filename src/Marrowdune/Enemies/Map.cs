@@ -58,15 +58,22 @@ public sealed partial class Map : Component, IUpdate
     /// <summary>Left and right wall x while a stage is fought, then with the walls open.</summary>
     public static readonly (float left, float right)[] Walls = [(-19.6f, 11.6f), (-1.96f, 29.6f), (15.9f, 47.2f), (-19.6f, 47.2f)];
 
-    /// <summary>Per stage, the two spawn bands of whole x values: [a, b) and [c, d).</summary>
+    /// <summary>
+    /// Per stage, the two spawn bands of whole x values, [a, b) and [c, d): one at each side of the stage,
+    /// just inside its walls and out of the held view where the walls leave room, so enemies walk in.
+    /// </summary>
     public static readonly (int lo, int hi)[][] SpawnBands =
     [
-        [(-17, -9), (-5, 0)],
-        [(3, 9), (12, 16)],
-        [(22, 27), (30, 33)],
+        [(-19, -16), (2, 8)],
+        [(-1, 1), (20, 26)],
+        [(17, 19), (38, 44)],
     ];
 
-    public const float WallY = 8f, SpawnY = 6f;
+    /// <summary>Enemies arrive standing on the floor, never dropped from above the HUD.</summary>
+    public const float WallY = 8f, SpawnY = 0f;
+
+    /// <summary>How far apart two fresh enemies' torsos must be, so bodies never start inside each other.</summary>
+    public const float SpawnGap = 0.9f;
 
     private Action? bannerGone;
 
@@ -185,10 +192,32 @@ public sealed partial class Map : Component, IUpdate
             }
             yield return Wait.ForSeconds(info.timeSpawn);
             (int lo, int hi) band = SpawnBands[s][GameRandom.Arena.Range(0, 2)];
-            float x = GameRandom.Arena.Range(band.lo, band.hi);
+            float x = FreeSpot(band, GameRandom.Arena.Range(band.lo, band.hi));
             Node enemy = kinds![info.id].Instantiate(arenaStickEnemys, new Vector3(x, SpawnY, 0), Quaternion.Identity);
             enemy.GetComponent<EnemyController>()?.SetParameterEnemy(numHealth, numDamage, numMoney, numDiamond, info.id, false);
         }
+    }
+
+    /// <summary>The drawn spot, or the nearest whole x of the band with no enemy torso too close (the drawn one if none is free).</summary>
+    public float FreeSpot((int lo, int hi) band, int drawn)
+    {
+        for (int d = 0; d < band.hi - band.lo; d++)
+            foreach (int x in (ReadOnlySpan<int>)[drawn + d, drawn - d])
+                if (x >= band.lo && x < band.hi && IsFree(x)) return x;
+        return drawn;
+    }
+
+    private bool IsFree(float x)
+    {
+        if (arenaStickEnemys == null) return true;
+        IReadOnlyList<Node> enemies = arenaStickEnemys.Children;
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            Rigidbody? torso = enemies[i].GetComponent<CharacterMovement>()?.Torso;
+            float ex = torso != null ? torso.Position.X : enemies[i].Position.X;
+            if (MathF.Abs(ex - x) < SpawnGap) return false;
+        }
+        return true;
     }
 
     public void Update()

@@ -60,6 +60,8 @@ public sealed class CharacterController : Component, IUpdate
         charMove?.Idle();
     }
 
+    public const int LegendaryRarity = 4;
+
     public void Update()
     {
         IInputSource input = Scene.Input;
@@ -295,6 +297,8 @@ public sealed class CharacterController : Component, IUpdate
         charMove.curTimeSkill = duration;
         charMove.curRange = range;
         charMove.curRarity = rarity;
+        // A legendary announces itself across the whole screen, not only where it lands.
+        if (rarity >= LegendaryRarity) ScreenAccent.instance?.Flash(HudLook.RarityColor(LegendaryRarity));
         charMove.Attack(idSk);
         timeCoolDown = catalogue.GetCoolDown(idSk);
         // A skill the catalogue gives no cool-down (no draw grants one, but a hand-edited save can hold

@@ -122,6 +122,22 @@ public sealed class CameraManager : Component, IUpdate, ILateUpdate
     {
         CharacterMovement? player = CharacterController.instance?.charMove;
         if (player?.Torso == null || player.IsDestroyed) return;
+<<<<<<< HEAD
+        float targetX = player.Torso.Position.X;
+        if (glanceLeft > 0)
+        {
+            glanceLeft -= Clock.DeltaTime;
+            targetX = glanceX;
+        }
+        else if (lockCam)
+        {
+            Map? map = GameCanvas.instance?.CurrentMap;
+            if (map != null && map.stage >= 0 && map.stage < posX.Length) targetX = posX[map.stage];
+        }
+        Vector3 p = Node.LocalPosition - kickShown;
+        float x = MathUtil.Lerp(p.X, targetX, 3.5f * Clock.DeltaTime);
+        kick *= MathF.Max(0, 1f - 14f * Clock.DeltaTime);
+=======
         (float tx, float th) = Target();
         Vector3 p = Node.LocalPosition - kickShown - shakeShown;
         float tan = TanHalfFov, aspect = Aspect;
@@ -132,6 +148,7 @@ public sealed class CameraManager : Component, IUpdate, ILateUpdate
         (float distance, float height) = Lens(half);
         float rigY = Node.Parent?.Position.Y ?? 0;
         kick *= MathF.Max(0, 1f - 14f * dt);
+>>>>>>> main
         kickShown = kick;
         Node.LocalPosition = new Vector3(x, height - rigY, -distance) + kickShown + shakeShown;
     }
@@ -156,6 +173,15 @@ public sealed class CameraManager : Component, IUpdate, ILateUpdate
 
     /// <summary>How strong the running shake still is, in world units.</summary>
     public float ShakeStrength => shakeLeft > 0 && shakeDuration > 0 ? shakeMagnitude * shakeLeft / shakeDuration : 0;
+
+    private float glanceX, glanceLeft;
+
+    /// <summary>Looks toward <paramref name="x"/> for a while (a boss's entrance), then goes back to following.</summary>
+    public void Glance(float x, float seconds)
+    {
+        glanceX = x;
+        glanceLeft = MathF.Max(0, seconds);
+    }
 
     /// <summary>A heavy blow nudges the view toward the screen and down, decaying in a fraction of a second.</summary>
     public void Kick(float damage)

@@ -51,6 +51,9 @@ public static class FightHud
 
         /// <summary>The level clock's caption, top centre (none on the training ground).</summary>
         public Text? timer;
+
+        /// <summary>The boss's title card and bar (none on the training ground).</summary>
+        public BossStage? boss;
     }
 
     public static Parts Build(Scene scene, CharacterController controller, bool training = false)
@@ -79,8 +82,10 @@ public static class FightHud
         jump.Clicked += controller.Jump;
         fight.Clicked += controller.Fight;
         Text? timer = null;
+        BossStage? boss = null;
         if (!training)
         {
+            boss = BossStage.Build(root);
             PauseButton(root);
             timer = Label(root, "Timer", new Vector2(0.5f, 1), new Vector2(300, 80), new Vector2(0, -24), 56, TextAlignment.MiddleCenter, HudLook.Paper);
             timer.Outline = HudLook.Ink;
@@ -91,7 +96,7 @@ public static class FightHud
         controller.btnFight = fight;
         controller.skills = skills;
         controller.prefabsSkill = SkillIcon;
-        return new Parts { canvas = canvas, btnLeft = left, btnRight = right, btnJump = jump, btnFight = fight, skills = skills, health = health, keyList = keys, note = note, timer = timer };
+        return new Parts { canvas = canvas, btnLeft = left, btnRight = right, btnJump = jump, btnFight = fight, skills = skills, health = health, keyList = keys, note = note, timer = timer, boss = boss };
     }
 
     // ---------------------------------------------------------------- pieces

@@ -181,4 +181,36 @@ public sealed class MapTests
         Assert.Equal(StageBanner.HiddenY, rt.AnchoredPosition.Y, 1);
         Assert.False(f.Level.Controls.dontMove);
     }
+
+    public static TheoryData<int[], int, int> Crowds => new()
+    {
+        { [], 4, 4 },
+        { [4], 4, 5 },
+        { [4, 5], 4, 3 },
+        { [2, 3, 4, 5, 6, 7], 4, 4 },
+        { [7], 7, 6 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Crowds))]
+    public void A_fresh_enemy_takes_the_nearest_free_spot_of_its_band_so_no_two_start_inside_each_other(int[] standing, int drawn, int expected)
+    {
+        var scene = new Scene("Spots");
+        var map = scene.CreateNode("Map").AddComponent<Map>();
+        map.arenaStickEnemys = scene.CreateNode("Enemies");
+        foreach (int x in standing) scene.CreateNode("E" + x, map.arenaStickEnemys).Position = new System.Numerics.Vector3(x, 0, 0);
+        Assert.Equal(expected, map.FreeSpot((2, 8), drawn));
+    }
+
+    [Fact]
+    public void Every_spawn_band_lies_inside_its_stage_walls_and_enemies_arrive_on_the_floor()
+    {
+        Assert.Equal(0f, Map.SpawnY);
+        for (int s = 0; s < Map.SpawnBands.Length; s++)
+            foreach ((int lo, int hi) in Map.SpawnBands[s])
+            {
+                Assert.True(lo >= Map.Walls[s].left + 0.5f && hi - 1 <= Map.Walls[s].right - 0.5f, $"stage {s} band [{lo}, {hi})");
+                Assert.True(hi > lo);
+            }
+    }
 }

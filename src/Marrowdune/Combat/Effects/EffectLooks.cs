@@ -5,7 +5,7 @@ namespace Marrowdune;
 
 /// <summary>
 /// The pieces effect looks are built from: flat saturated shapes with an ink rim, see-through glows,
-/// rings of dots, signs, and particle emitters. Sideways emitters are built throwing toward +x; the effect
+/// shock fronts, rings of dots, signs, and particle emitters. Sideways emitters are built throwing toward +x; the effect
 /// turns them to its caster's side.
 /// </summary>
 public static class EffectLooks
@@ -55,6 +55,32 @@ public static class EffectLooks
             Node d = ring.CreateChild("Dot" + i);
             d.LocalPosition = flat ? new Vector3(MathF.Cos(a) * radius, 0, MathF.Sin(a) * radius) : new Vector3(MathF.Cos(a) * radius, MathF.Sin(a) * radius, 0);
             MeshRenderer.Sphere(d, dot, m);
+        }
+        return ring;
+    }
+
+    /// <summary>
+    /// A shock wave's front: a solid band round an arc facing the camera (x-y, degrees from +x), inked
+    /// just behind, so it reads as one hard edge rushing out rather than a loose ring of dots.
+    /// </summary>
+    public static Node Shock(Node parent, string name, float radius, float width, Material m, float arcFrom = 0, float arcTo = 360, int segments = 14)
+    {
+        Node ring = parent.CreateChild(name);
+        float step = (arcTo - arcFrom) / segments * MathUtil.Deg2Rad;
+        float chord = 2f * radius * MathF.Sin(step * 0.5f) * 1.08f;
+        for (int i = 0; i < segments; i++)
+        {
+            float a = arcFrom * MathUtil.Deg2Rad + step * (i + 0.5f);
+            var at = new Vector3(MathF.Cos(a) * radius, MathF.Sin(a) * radius, 0);
+            Quaternion turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a + MathF.PI / 2);
+            Node seg = ring.CreateChild("Front" + i);
+            seg.LocalPosition = at;
+            seg.LocalRotation = turn;
+            MeshRenderer.Box(seg, new Vector3(chord, width, 0.04f), m);
+            Node ink = ring.CreateChild("Ink" + i);
+            ink.LocalPosition = at + new Vector3(0, 0, 0.05f);
+            ink.LocalRotation = turn;
+            MeshRenderer.Box(ink, new Vector3(chord + 0.02f, width + 0.07f, 0.03f), Ink);
         }
         return ring;
     }
@@ -174,5 +200,22 @@ public static class EffectLooks
         t.StartColor = color;
         t.EndColor = color.WithAlpha(0);
         return t;
+    }
+}
+
+/// <summary>Holds an effect piece on the floor, wherever its maker stands it: a slam's wave runs along the ground.</summary>
+public sealed class OnGround : Component, ILateUpdate
+{
+    /// <summary>The floor's top in every arena and on the training ground.</summary>
+    public const float GroundY = 0f;
+
+    public float lift = 0.02f;
+
+    protected override void OnCreated() => LateUpdate();
+
+    public void LateUpdate()
+    {
+        Vector3 p = Node.Position;
+        if (MathF.Abs(p.Y - (GroundY + lift)) > 1e-4f) Node.Position = p with { Y = GroundY + lift };
     }
 }

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>
+/// The boss's entrance and its bar: when a boss arrives its name fills the screen for a moment while the
+/// camera glances at it, then its hit-point bar with its name stays at the top until it falls.
+/// </summary>
+public sealed class BossStage : Component, IUpdate
+{
+    public static BossStage? instance;
+
+    public const string BossTitle = "WITCH KING";
+
+    /// <summary>How long the title card holds, fading in and out at its ends, and how long the camera looks.</summary>
+    public const float CardSeconds = 2.2f, CardFade = 0.3f, GlanceSeconds = 1.4f;
+
+    public Node? bar;
+    public Image? fill;
+    public Text? barName;
+    public Text? card;
+
+    /// <summary>The boss being shown, and its hit points when it arrived (the bar's full width).</summary>
+    public Health? boss;
+    public float fullBlood;
+
+    private float cardLeft;
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>A boss has arrived at <paramref name="x"/>: show its card, glance at it, and put up its bar.</summary>
+    public void Enter(Health health)
+    {
+        boss = health;
+        fullBlood = MathF.Max(1f, health.blood);
+        cardLeft = CardSeconds;
+        if (barName != null) barName.Content = BossTitle;
+        if (card != null) card.Content = BossTitle;
+        bar?.SetActive(true);
+        card?.Node.SetActive(true);
+        Rigidbody? torso = health.GetComponent<CharacterMovement>()?.Torso;
+        CameraManager.instance?.Glance(torso != null ? torso.Position.X : health.Node.Position.X, GlanceSeconds);
+        Update();
+    }
+
+    public float Fraction => boss == null || boss.IsDestroyed ? 0 : Math.Clamp(boss.blood / fullBlood, 0f, 1f);
+
+    public void Update()
+    {
+        if (boss != null && (boss.IsDestroyed || boss.blood <= 0))
+        {
+            boss = null;
+            bar?.SetActive(false);
+        }
+        if (fill != null) fill.FillAmount = Fraction;
+        if (card == null || cardLeft <= 0) return;
+        cardLeft -= Clock.DeltaTime;
+        float shown = CardSeconds - cardLeft;
+        float a = Math.Clamp(MathF.Min(shown, cardLeft) / CardFade, 0f, 1f);
+        card.Color = card.Color with { A = a };
+        // A slight push in as it holds, like a title on a poster.
+        float s = 0.9f + 0.1f * Math.Clamp(shown / CardSeconds, 0f, 1f);
+        card.Node.LocalScale = new Vector3(s, s, 1);
+        if (cardLeft <= 0) card.Node.SetActive(false);
+    }
+
+    /// <summary>The bar at the top centre, under the level clock and clear of the key list, and the title card in the middle; both hidden.</summary>
+    public static BossStage Build(Node root)
+    {
+        var stage = root.AddComponent<BossStage>();
+        Node holder = ScreenKit.Rect(root, "BossBar", new Vector2(0.5f, 1), new Vector2(820, 50), new Vector2(0, -150));
+        Image track = holder.AddComponent<Image>();
+        track.Color = HudLook.Ink with { A = 0.85f };
+        track.CornerRadius = 25;
+        track.Outline = HudLook.Ink;
+        track.OutlineWidth = 6;
+        Node fillNode = ScreenKit.Stretch(holder, "Fill");
+        fillNode.GetComponent<RectTransform>()!.SizeDelta = new Vector2(-12, -12);
+        Image fill = fillNode.AddComponent<Image>();
+        fill.Color = HudLook.HealthLow;
+        fill.CornerRadius = 19;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 1;
+        Node nameNode = ScreenKit.Rect(holder, "Name", new Vector2(0.5f, 1), new Vector2(820, 56), new Vector2(0, 60));
+        Text name = nameNode.AddComponent<Text>();
+        name.FontSize = 40;
+        name.Alignment = TextAlignment.MiddleCenter;
+        name.Color = HudLook.Paper;
+        name.Outline = HudLook.Ink;
+        name.OutlineWidth = 4;
+        holder.SetActive(false);
+
+        Node cardNode = ScreenKit.Rect(root, "BossCard", new Vector2(0.5f, 0.5f), new Vector2(1600, 200), new Vector2(0, 140));
+        cardNode.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
+        Text card = cardNode.AddComponent<Text>();
+        card.FontSize = 120;
+        card.Alignment = TextAlignment.MiddleCenter;
+        card.Color = HudLook.HealthLow;
+        card.Outline = HudLook.Ink;
+        card.OutlineWidth = 8;
+        cardNode.SetActive(false);
+
+        stage.bar = holder;
+        stage.fill = fill;
+        stage.barName = name;
+        stage.card = card;
+        return stage;
+    }
+}

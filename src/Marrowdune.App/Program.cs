@@ -19,6 +19,9 @@ public static class Cli
                     return Screenshot.Run(args.Skip(1).ToArray());
                 case "play":
                     return Play.Run(new ScenarioArgs(args.Skip(1)));
+                case "--version" or "version":
+                    Console.WriteLine(BuildInfo.Line);
+                    return 0;
                 case "--help" or "-h" or "help":
                     Usage(Console.Out);
                     return 0;
@@ -65,6 +68,7 @@ public static class Cli
         w.WriteLine("       Marrowdune.App play [--scenario S | --level C L [--bot]] [--colliders] [--font FILE.ttf] [--seconds N] [--msaa]");
         w.WriteLine("       Marrowdune.App simulate SCENARIO [ARGS] [--seconds N] [--seed S]");
         w.WriteLine("       Marrowdune.App screenshot OUT.png [--scenario S] [--after SECONDS] [--colliders]");
+        w.WriteLine("       Marrowdune.App --version                 print the version");
         w.WriteLine("scenarios: " + string.Join(", ", Scenario.All.Keys.Order()));
     }
 }

@@ -126,6 +126,7 @@ public static class SettingView
         s.btnTips = Row(ScreenKit.Switch(box, "btnTips", "Show tips between levels", "tip", new Vector2(320, -145), s.ClickTips));
         s.btnAnalytics = Row(ScreenKit.Switch(box, "btnAnalytics", "Keep a play log", "play_log", new Vector2(320, -265), s.ClickAnalytics));
         ScreenKit.IconButton(box, "btnClose", "close", new Vector2(1, 1), new Vector2(40, 40), 120, s.ClosePp, face: "close");
+        VersionNote.Add(box);
         return box;
     }
 

@@ -4,7 +4,11 @@ namespace Marrowdune.App;
 
 public static class Cli
 {
-    public static int Main(string[] args) => Run(args);
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0) WindowsConsole.Attach();
+        return Run(args);
+    }
 
     public static int Run(string[] args)
     {
@@ -64,11 +68,17 @@ public static class Cli
 
     private static void Usage(TextWriter w)
     {
-        w.WriteLine("usage: Marrowdune.App                      play the game in a window: start scene, then home (F11 or Alt+Enter: fullscreen)");
-        w.WriteLine("       Marrowdune.App play [--scenario S | --level C L [--bot]] [--colliders] [--font FILE.ttf] [--seconds N] [--msaa]");
-        w.WriteLine("       Marrowdune.App simulate SCENARIO [ARGS] [--seconds N] [--seed S]");
-        w.WriteLine("       Marrowdune.App screenshot OUT.png [--scenario S] [--after SECONDS] [--colliders]");
-        w.WriteLine("       Marrowdune.App --version                 print the version");
+        // The release renames the executable (marrowdune, Marrowdune.exe); name it as the player typed it.
+        string me = Path.GetFileName(Environment.ProcessPath ?? "") is { Length: > 0 } n && !n.StartsWith("dotnet", StringComparison.Ordinal)
+            ? (n.EndsWith(".exe", StringComparison.OrdinalIgnoreCase) ? n[..^4] : n)
+            : "Marrowdune.App";
+        string pad = new(' ', me.Length);
+        w.WriteLine($"usage: {me}             play the game in a window: start scene, then home (F11 or Alt+Enter: fullscreen)");
+        w.WriteLine($"       {me} play [--scenario S | --level C L [--bot]] [--colliders] [--font FILE.ttf] [--seconds N] [--msaa]");
+        w.WriteLine($"       {me} simulate SCENARIO [ARGS] [--seconds N] [--seed S]");
+        w.WriteLine($"       {me} screenshot OUT.png [--scenario S] [--after SECONDS] [--colliders]");
+        w.WriteLine($"       {me} --version   print the version");
+        w.WriteLine($"       {pad} --help      this text");
         w.WriteLine("scenarios: " + string.Join(", ", Scenario.All.Keys.Order()));
     }
 }

@@ -4,6 +4,9 @@ namespace Marrowdune.App;
 
 public static class Cli
 {
+    /// <summary>The first words the command line knows (no words at all plays the game).</summary>
+    public static readonly string[] Commands = ["play", "simulate", "screenshot", "--version", "version", "--help", "-h", "help"];
+
     public static int Main(string[] args)
     {
         if (args.Length > 0) WindowsConsole.Attach();

@@ -5,7 +5,7 @@ namespace Marrowdune.App;
 public static class Cli
 {
     /// <summary>The first words the command line knows (no words at all plays the game).</summary>
-    public static readonly string[] Commands = ["play", "simulate", "screenshot", "--version", "version", "--help", "-h", "help"];
+    public static readonly string[] Commands = ["play", "simulate", "screenshot", "replay", "--version", "version", "--help", "-h", "help"];
 
     public static int Main(string[] args)
     {
@@ -24,6 +24,8 @@ public static class Cli
                     return Simulate(args.Skip(1).ToArray());
                 case "screenshot":
                     return Screenshot.Run(args.Skip(1).ToArray());
+                case "replay":
+                    return ReplayCommand.Run(args.Skip(1).ToArray());
                 case "play":
                     return Play.Run(new ScenarioArgs(args.Skip(1)));
                 case "--version" or "version":
@@ -58,15 +60,20 @@ public static class Cli
             Console.Error.WriteLine($"no scenario '{args[0]}'; there are: " + string.Join(", ", Scenario.All.Keys.Order()));
             return 2;
         }
-        // The figures line owns stdout; warnings and errors still reach stderr.
+        QuietLog();
+        var figures = SimulationRunner.Run(scenario, new ScenarioArgs(args.Skip(1)), out bool passed);
+        Console.WriteLine(SimulationRunner.ToJsonLine(figures));
+        return passed ? 0 : 1;
+    }
+
+    /// <summary>The figures line owns stdout; warnings and errors still reach stderr.</summary>
+    internal static void QuietLog()
+    {
         Log.ToConsole = false;
         Log.Listener ??= static (level, line) =>
         {
             if (level >= LogLevel.Warning) Console.Error.WriteLine(line);
         };
-        var figures = SimulationRunner.Run(scenario, new ScenarioArgs(args.Skip(1)), out bool passed);
-        Console.WriteLine(SimulationRunner.ToJsonLine(figures));
-        return passed ? 0 : 1;
     }
 
     private static void Usage(TextWriter w)
@@ -78,7 +85,8 @@ public static class Cli
         string pad = new(' ', me.Length);
         w.WriteLine($"usage: {me}             play the game in a window: start scene, then home (F11 or Alt+Enter: fullscreen)");
         w.WriteLine($"       {me} play [--scenario S | --level C L [--bot]] [--colliders] [--font FILE.ttf] [--seconds N] [--msaa]");
-        w.WriteLine($"       {me} simulate SCENARIO [ARGS] [--seconds N] [--seed S]");
+        w.WriteLine($"       {me} simulate SCENARIO [ARGS] [--seconds N] [--seed S] [--hash] [--hash-trace FILE] [--multithread on|off] [--deterministic on|off]");
+        w.WriteLine($"       {me} replay FILE [--headless] [--hash]   play a recording back (made with --record FILE)");
         w.WriteLine($"       {me} screenshot OUT.png [--scenario S] [--after SECONDS] [--colliders]");
         w.WriteLine($"       {me} --version   print the version");
         w.WriteLine($"       {pad} --help      this text");

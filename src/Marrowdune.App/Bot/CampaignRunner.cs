@@ -319,6 +319,7 @@ public sealed class CampaignRunner
         if (nan > 0 || scene.Physics.NonFiniteRecoveries > 0)
             Log.Always(LogLevel.Warning, $"campaign attempt at {chapter}-{level}: {nan} bodies went non-finite, {scene.Physics.NonFiniteRecoveries} recoveries");
         Recoveries += scene.Physics.NonFiniteRecoveries;
+        RunHash.Stage(scene);
         Teardown(scene);
         return new AttemptResult(result, seconds, simulated, killCoins, nan, stuck);
     }

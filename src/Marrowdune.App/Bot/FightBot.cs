@@ -88,7 +88,7 @@ public sealed class FightBot(ScriptedInput input)
         // Far from the foe and not getting nearer: something is in the way.
         if (want == toward && distance > Far + 0.5f) JumpIfBlocked(scene, x);
         float t = scene.Clock.Time;
-        if (MissileComing(scene, me) && GameRandom.Range(0, 100) < 60)
+        if (MissileComing(scene, me) && GameRandom.Bot.Range(0, 100) < 60)
         {
             Input.Tap(Key.Space);
             Jumps++;

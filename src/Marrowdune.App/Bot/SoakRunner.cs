@@ -147,6 +147,7 @@ public sealed class SoakRunner
                 }
                 NanBodies = Math.Max(NanBodies, NonFinite(scene));
                 if (!bot.AtHome) continue;
+                RunHash.Stage(scene);
                 SceneCensus now = SceneCensus.Take(scene);
                 HomeVisits++;
                 NodesAtHome.Add(now.Nodes);
@@ -200,7 +201,7 @@ public sealed class SoakRunner
         {
             int rarity = i % 5;
             if (SkillDraw.NewSkill(SkillDraw.RandomSk(rarity), rarity) is not { } s) continue;
-            s.level = 1 + GameRandom.Range(0, SkillLevels.MaxLevel);
+            s.level = 1 + GameRandom.Shop.Range(0, SkillLevels.MaxLevel);
             ParametersSkill.PutOwned(s);
         }
         g.skills = GeneralScript.skills;

@@ -18,6 +18,8 @@ public sealed class CampaignScenario : Scenario
 
     public override float DefaultSeconds => 1f;
 
+    public override bool Recordable => false;
+
     public CampaignRunner? Runner => runner;
 
     public override Scene Build(ScenarioArgs args)

@@ -156,6 +156,8 @@ public sealed class LevelScenario : Scenario
         }
     }
 
+    public override int Stage(Scene scene) => level.Map.stage + (level.Map.checkResult ? 100 : 0);
+
     // The result is decided as the popups open; a moment later the run ends.
     public override bool Finished(Scene scene) => finishedAt >= 0 && scene.Clock.Time >= finishedAt + 0.5f;
 

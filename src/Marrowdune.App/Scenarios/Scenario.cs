@@ -44,6 +44,12 @@ public abstract class Scenario
     /// <summary>True once the scenario has played out (a level won or lost): runs stop early, windows close.</summary>
     public virtual bool Finished(Scene scene) => false;
 
+    /// <summary>False for runs that build many worlds of their own (campaign, soak): their seed repeats them instead.</summary>
+    public virtual bool Recordable => true;
+
+    /// <summary>Which stage the run is in; <c>--hash</c> keeps a hash each time it changes.</summary>
+    public virtual int Stage(Scene scene) => 0;
+
     /// <summary>True when the scenario's checks hold; the command exits non-zero otherwise.</summary>
     public virtual bool Passed(Scene scene) => true;
 
@@ -64,6 +70,7 @@ public sealed class ScenarioArgs
     public ScenarioArgs(IEnumerable<string> words)
     {
         var list = words.ToList();
+        Words = list;
         for (int i = 0; i < list.Count; i++)
         {
             string w = list[i];
@@ -81,6 +88,9 @@ public sealed class ScenarioArgs
     }
 
     public List<string> Positional { get; } = [];
+
+    /// <summary>The words as given, for a recording to repeat.</summary>
+    public IReadOnlyList<string> Words { get; }
 
     public string? Option(string name) => options.TryGetValue(name, out var v) ? v : null;
 

@@ -11,16 +11,49 @@ public static class SimulationRunner
     /// <summary>Frames are one fixed step long, so every frame runs exactly one step.</summary>
     public const float FrameSeconds = GameClock.DefaultFixedStep;
 
-    public static Dictionary<string, object> Run(Scenario scenario, ScenarioArgs args, out bool passed)
+    /// <summary>
+    /// Runs the scenario at full speed. With <paramref name="replay"/> the frames and their input come from
+    /// the recording instead (a bot still thinks, but its keys reach nothing); with <c>--record FILE</c> the
+    /// run is written down as it goes.
+    /// </summary>
+    public static Dictionary<string, object> Run(Scenario scenario, ScenarioArgs args, out bool passed, Recording? replay = null)
     {
         float seconds = args.FloatOption("seconds", scenario.DefaultSeconds);
         if (seconds <= 0) throw new ArgumentException("--seconds must be above 0");
         // --no-warmup times a cold start, for comparison.
         if (args.Option("no-warmup") == null) Warmup.Run();
-        if (args.Option("seed") != null) GameRandom.Seed((int)args.FloatOption("seed", 0));
+        // No seed given is seed 0: a run repeats whether or not one was asked for.
+        int seed = replay?.Seed ?? (int)args.FloatOption("seed", 0);
+        GameRandom.Seed(seed);
+        RunHash.Start(args.Option("hash") != null);
+        // Worlds a run builds later (each campaign attempt) take the same threading and solve mode.
+        PhysicsSettings.DefaultMultiThreaded = replay?.MultiThreaded ?? Switch(args, "multithread", false);
+        PhysicsSettings.DefaultDeterministic = replay?.Deterministic ?? Switch(args, "deterministic", true);
+        string? recordPath = args.Option("record");
+        if (recordPath != null && !scenario.Recordable)
+            throw new ArgumentException($"'{scenario.Name}' plays many worlds of its own and cannot be recorded; its --seed repeats it");
         Scene scene = scenario.Build(args);
         ApplyPhysicsOptions(scene.Physics, args);
-        int frames = (int)MathF.Ceiling(seconds / FrameSeconds);
+        int stage = scenario.Stage(scene);
+        // The save the run starts from, as the scene just read or wrote it.
+        string? startSave = recordPath != null && SaveFile.Exists() ? File.ReadAllText(SaveFile.Path) : null;
+        RecordingInput? recorder = null;
+        RecordingWriter? writer = null;
+        ReplayInput? player = null;
+        if (replay != null)
+        {
+            player = new ReplayInput(scene.Input);
+            scene.Input = player;
+        }
+        else if (recordPath != null)
+        {
+            recorder = new RecordingInput(scene.Input);
+            scene.Input = recorder;
+            writer = new RecordingWriter();
+        }
+        // --hash-trace FILE: one hash a frame, to find the first frame where two runs part.
+        using StreamWriter? trace = args.Option("hash-trace") is { } tracePath ? new StreamWriter(tracePath) : null;
+        int frames = replay?.Frames.Count ?? (int)MathF.Ceiling(seconds / FrameSeconds);
         // Long runs keep the first million step costs; that is plenty for the percentiles.
         var stepTicks = new long[(int)Math.Min((long)frames * scene.Clock.MaxStepsPerFrame + 16, 1 << 20)];
         int steps = 0;
@@ -47,9 +80,22 @@ public static class SimulationRunner
                 stepsAtWarm = steps;
             }
             long before = GC.GetAllocatedBytesForCurrentThread();
-            scene.Tick(FrameSeconds);
+            float dt = FrameSeconds;
+            if (player != null)
+            {
+                (dt, InputState input) = replay!.Frames[f];
+                player.Next = input;
+            }
+            scene.Tick(dt);
+            if (recorder != null) writer!.Frame(dt, recorder.Current);
             scenario.AfterFrame(scene);
             long frameAlloc = GC.GetAllocatedBytesForCurrentThread() - before;
+            trace?.WriteLine($"{f} {RunHash.Of(scene)} {RunHash.Parts(scene)}");
+            if (RunHash.Enabled && scenario.Stage(scene) != stage)
+            {
+                stage = scenario.Stage(scene);
+                RunHash.Stage(scene);
+            }
             if (scenario.Finished(scene))
             {
                 frames = f + 1;
@@ -99,13 +145,38 @@ public static class SimulationRunner
         scenario.AddFigures(scene, figures);
         passed = scenario.Passed(scene);
         figures["passed"] = passed;
+        figures["seed"] = seed;
+        string? final = RunHash.Enabled || writer != null ? RunHash.Final(scene) : null;
+        if (RunHash.Enabled)
+        {
+            figures["stageHashes"] = RunHash.Stages.ToArray();
+            figures["hash"] = final!;
+        }
+        if (writer != null)
+        {
+            var header = new Recording
+            {
+                Seed = seed,
+                Command = [scenario.Name, .. args.Words.Where((w, i) => !IsRecordWord(args.Words, i))],
+                MultiThreaded = scene.Physics.Settings.MultiThreaded,
+                Deterministic = scene.Physics.Settings.Deterministic,
+                Save = startSave,
+            };
+            writer.Save(recordPath!, header, final);
+            figures["recorded"] = recordPath!;
+        }
         return figures;
     }
 
-    /// <summary>Trial overrides of the world's budget: <c>--substeps</c>, <c>--iterations</c>, <c>--relax</c>, <c>--ccd-speed</c>, <c>--ccd-hold</c>, <c>--gravity</c>.</summary>
+    /// <summary>
+    /// Trial overrides of the world's budget: <c>--substeps</c>, <c>--iterations</c>, <c>--relax</c>, <c>--ccd-speed</c>,
+    /// <c>--ccd-hold</c>, <c>--gravity</c>; <c>--multithread on|off</c> and <c>--deterministic on|off</c> for comparisons.
+    /// </summary>
     public static void ApplyPhysicsOptions(PhysicsWorld world, ScenarioArgs args)
     {
         PhysicsSettings s = world.Settings;
+        s.MultiThreaded = Switch(args, "multithread", s.MultiThreaded);
+        s.Deterministic = Switch(args, "deterministic", s.Deterministic);
         world.Gravity = new System.Numerics.Vector3(0, -args.FloatOption("gravity", -world.Gravity.Y), 0);
         s.Substeps = (int)args.FloatOption("substeps", s.Substeps);
         s.SolverIterations = (int)args.FloatOption("iterations", s.SolverIterations);
@@ -113,6 +184,18 @@ public static class SimulationRunner
         s.ContinuousCollisionSpeed = args.FloatOption("ccd-speed", s.ContinuousCollisionSpeed);
         s.ContinuousCollisionHoldSeconds = args.FloatOption("ccd-hold", s.ContinuousCollisionHoldSeconds);
     }
+
+    public static bool Switch(ScenarioArgs args, string name, bool fallback) => args.Option(name)?.ToLowerInvariant() switch
+    {
+        null => fallback,
+        "on" or "true" or "1" or "yes" => true,
+        "off" or "false" or "0" or "no" => false,
+        var v => throw new ArgumentException($"--{name} wants on or off, got '{v}'"),
+    };
+
+    // What the replay must not do again: record, or repeat the seed the header keeps.
+    private static bool IsRecordWord(IReadOnlyList<string> words, int i) =>
+        words[i] is "--record" or "--seed" or "--hash" or "--hash-trace" || (i > 0 && words[i - 1] is "--record" or "--seed" or "--hash-trace");
 
     public static string ToJsonLine(Dictionary<string, object> figures) => JsonSerializer.Serialize(figures);
 

@@ -28,6 +28,8 @@ public sealed class SoakScenario : Scenario
 
     public override float DefaultSeconds => 1f;
 
+    public override bool Recordable => false;
+
     public override Scene Build(ScenarioArgs args)
     {
         if (args.Option("bot") == null) throw new ArgumentException("the soak is played by the bot: add --bot");

@@ -147,7 +147,18 @@ public sealed class PhysicsSettings
     public bool AllowSleeping { get; set; }
 
     /// <summary>Jitter2's own worker threads; off measured faster for our body counts.</summary>
-    public bool MultiThreaded { get; set; }
+    public bool MultiThreaded { get; set; } = DefaultMultiThreaded;
+
+    /// <summary>
+    /// Contacts and constraints solved in a stable order, so a run repeats to the bit, threads or not.
+    /// Off only to measure what it costs.
+    /// </summary>
+    public bool Deterministic { get; set; } = DefaultDeterministic;
+
+    /// <summary>What new worlds start with; a headless run sets these once for every world it builds.</summary>
+    public static bool DefaultMultiThreaded { get; set; }
+
+    public static bool DefaultDeterministic { get; set; } = true;
 
     /// <summary>
     /// Bodies at least this fast (m/s) get continuous collision for the step, so a flung part cannot pass

@@ -72,6 +72,22 @@ public sealed partial class PhysicsWorld : ITransformListener
     /// <summary>The bodies in the world (read-only view for figures and tests).</summary>
     public IReadOnlyList<Rigidbody> Bodies => bodies;
 
+    /// <summary>Every body's pose and motion, bit for bit, in the world's own order.</summary>
+    public void AddTo(ref StateHash hash)
+    {
+        hash.Add(bodies.Count);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            JBody? b = bodies[i].body;
+            if (b == null) continue;
+            hash.Add(b.Position.ToN());
+            hash.Add(b.Orientation.ToN());
+            hash.Add(b.Velocity.ToN());
+            hash.Add(b.AngularVelocity.ToN());
+        }
+        hash.Add(NonFiniteRecoveries);
+    }
+
     // ---------------------------------------------------------------- layers
 
     /// <summary>Whether colliders on the two layers pass through each other; symmetric, takes effect on the next step.</summary>
@@ -149,6 +165,8 @@ public sealed partial class PhysicsWorld : ITransformListener
         var iterations = (Math.Max(1, s.SolverIterations), Math.Max(0, s.RelaxationIterations));
         if (world.SolverIterations != iterations) world.SolverIterations = iterations;
         if (world.AllowDeactivation != s.AllowSleeping) world.AllowDeactivation = s.AllowSleeping;
+        SolveMode mode = s.Deterministic ? SolveMode.Deterministic : SolveMode.Regular;
+        if (world.SolveMode != mode) world.SolveMode = mode;
         float step = StepSeconds;
         float sub = SubstepSeconds;
         if (step != appliedStep)

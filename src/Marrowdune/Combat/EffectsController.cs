@@ -66,13 +66,13 @@ public sealed class EffectsController : Component
         var e = new EmitParams { Position = damagePoint, StartSize = 0.09f };
         for (float k1 = bloodCount * 0.66f; k1 > 0; k1--)
         {
-            e.StartSize = 0.07f + GameRandom.Value * GameRandom.Value * 0.07f;
+            e.StartSize = 0.07f + GameRandom.Looks.Value * GameRandom.Looks.Value * 0.07f;
             e.Velocity = velocity * 2f + FlatRandomDirection() * speed * 0.7f;
             emitter.Emit(e, 1);
         }
         for (float k2 = bloodCount * 0.33f; k2 > 0; k2--)
         {
-            e.StartSize = 0.06f + GameRandom.Value * 0.02f;
+            e.StartSize = 0.06f + GameRandom.Looks.Value * 0.02f;
             e.Velocity = velocity * 2.5f + FlatRandomDirection() * speed * 2.2f;
             emitter.Emit(e, 1);
         }
@@ -81,8 +81,8 @@ public sealed class EffectsController : Component
     // A random point on the unit sphere, pressed flat onto the plane of play.
     private static Vector3 FlatRandomDirection()
     {
-        float z = GameRandom.Range(-1f, 1f);
-        float phi = GameRandom.Range(0f, MathF.Tau);
+        float z = GameRandom.Looks.Range(-1f, 1f);
+        float phi = GameRandom.Looks.Range(0f, MathF.Tau);
         float r = MathF.Sqrt(MathF.Max(0, 1 - z * z));
         return new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), 0);
     }

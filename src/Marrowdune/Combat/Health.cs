@@ -192,12 +192,12 @@ public sealed class Health : Component
         if (e == null) return;
         int a = e.idSk switch
         {
-            901 or 903 => GameRandom.Range(25, 50),
-            902 => GameRandom.Range(40, 80),
-            904 or 905 or 906 => GameRandom.Range(50, 100),
-            907 => GameRandom.Range(75, 150),
-            908 => GameRandom.Range(100, 200),
-            909 or 910 or 911 => GameRandom.Range(500, 1000),
+            901 or 903 => GameRandom.Drops.Range(25, 50),
+            902 => GameRandom.Drops.Range(40, 80),
+            904 or 905 or 906 => GameRandom.Drops.Range(50, 100),
+            907 => GameRandom.Drops.Range(75, 150),
+            908 => GameRandom.Drops.Range(100, 200),
+            909 or 910 or 911 => GameRandom.Drops.Range(500, 1000),
             _ => 0,
         };
         if (!checkPlusMoney)
@@ -214,12 +214,12 @@ public sealed class Health : Component
     {
         Template? gold = GameCanvas.instance?.prefabsGold;
         Node? assets = EffectsController.instance?.assets;
-        int n = GameRandom.Range(5, 10);
+        int n = GameRandom.Drops.Range(5, 10);
         if (gold == null || assets == null) return;
         Vector3 at = TorsoPosition;
         for (int i = 0; i < n + 1; i++)
         {
-            int s = GameRandom.Range(6, 10), c = GameRandom.Range(10, 15), d = GameRandom.Range(1, 3), mm = GameRandom.Range(-1, 2);
+            int s = GameRandom.Drops.Range(6, 10), c = GameRandom.Drops.Range(10, 15), d = GameRandom.Drops.Range(1, 3), mm = GameRandom.Drops.Range(-1, 2);
             // From the pool the fight's objects share: a long level does not build a tree per coin.
             Node coin = SkillObjects.Make(gold, assets, assets.InverseTransformPoint(at), Quaternion.Identity, new Vector3(s, s, s));
             Rigidbody? rb = coin.GetComponent<Rigidbody>();
@@ -240,7 +240,7 @@ public sealed class Health : Component
             909 or 910 or 911 => 5,
             _ => 1,
         };
-        int r = GameRandom.Range(1, 101);
+        int r = GameRandom.Drops.Range(1, 101);
         if (chance < r) return;
         if (!checkPlusDiamond)
         {

@@ -255,7 +255,7 @@ public sealed partial class Weapons
             for (int k = 0; k < 5 && k < ring.ChildCount; k++)
             {
                 Node slot = ring.GetChild(k);
-                int r = GameRandom.Range(-10, 20);
+                int r = GameRandom.Combat.Range(-10, 20);
                 Node blade = SkillObjects.Make(prefabsInfinitiSword, ring, slot.LocalPosition, MathUtil.FromEulerDegrees(r, -90, 90), slot.LocalScale);
                 blade.GetComponent<InfinitiSwordWeapon>()?.SetWeapon(charMove);
             }

@@ -35,7 +35,7 @@ public static class SkillDraw
         if ((uint)rarity >= Ranges.Length) return 0;
         var (start, end, excluded) = Ranges[rarity];
         int n;
-        do n = GameRandom.Range(start, end); while (Array.IndexOf(excluded, n) >= 0);
+        do n = GameRandom.Shop.Range(start, end); while (Array.IndexOf(excluded, n) >= 0);
         return n;
     }
 
@@ -81,7 +81,7 @@ public static class SkillDraw
     public static skill? NewSkill(int idSkill, int rarity)
     {
         if (SkillCatalogue.Find(idSkill)?.entry is not { } e) return null;
-        float damage = e.minDamage != e.maxDamage ? MathF.Floor(GameRandom.Range(e.minDamage, e.maxDamage + 1)) : e.maxDamage;
+        float damage = e.minDamage != e.maxDamage ? MathF.Floor(GameRandom.Shop.Range(e.minDamage, e.maxDamage + 1)) : e.maxDamage;
         // The top end of the float draw can only be reached exactly: keep it inside the skill's range.
         damage = MathF.Min(damage, e.maxDamage);
         return new skill { id = PickId(), idSkill = idSkill, level = 1, damage = damage, type = e.type, time = e.time, rarity = rarity, range = e.range, exp = 0 };

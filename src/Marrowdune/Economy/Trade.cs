@@ -196,7 +196,7 @@ public static class Trade
         }
         rate = Rate(rarities);
         int best = Math.Max(rarities[0], Math.Max(rarities[1], rarities[2]));
-        int rarity = FusionRarity(best, rate, Marrowdune.Platform.GameRandom.Range(0, 101));
+        int rarity = FusionRarity(best, rate, Marrowdune.Platform.GameRandom.Shop.Range(0, 101));
         // The new number is found while the three still count as used: it is never one of theirs.
         skill? made = SkillDraw.NewSkill(SkillDraw.RandomSk(rarity), rarity);
         if (made == null) return Refusal.Unknown;
@@ -254,10 +254,10 @@ public static class Trade
         if (chest == 0 ? !GameCanvas.CanAffordCoins(price) : !GameCanvas.CanAffordDiamonds(price))
             return chest == 0 ? Refusal.NotEnoughCoins : Refusal.NotEnoughDiamonds;
         var (min, max) = SkillDraw.ChestCards(chest);
-        int cards = Marrowdune.Platform.GameRandom.Range(min, max + 1);
+        int cards = Marrowdune.Platform.GameRandom.Shop.Range(min, max + 1);
         for (int i = 0; i < cards; i++)
         {
-            int rarity = SkillDraw.ChestRarity(chest, Marrowdune.Platform.GameRandom.Range(0, 101));
+            int rarity = SkillDraw.ChestRarity(chest, Marrowdune.Platform.GameRandom.Shop.Range(0, 101));
             skill? s = SkillDraw.NewSkill(SkillDraw.RandomSk(rarity), rarity);
             if (s == null) continue;
             ParametersSkill.PutOwned(s);

@@ -52,7 +52,7 @@ public abstract class Breakable : Component
         if (!checkPlusMoney)
         {
             checkPlusMoney = true;
-            int n = GameRandom.Range(25, 51);
+            int n = GameRandom.Drops.Range(25, 51);
             float numMoney = GameCanvas.instance?.CurrentMap?.numMoney ?? 1f;
             GeneralScript.poolGiftMoney += numMoney * n;
             AudiosScript.Instance?.SetSounds("soundCoinCollect", true);

@@ -124,7 +124,7 @@ public sealed partial class EnemyController : Component, IUpdate
         if (timeJump >= 1.5f)
         {
             timeJump = 0;
-            if (GameRandom.Range(0, 100) >= 20 && !hitDamage && !meMov.isStun && !meMov.isKnocking && !meMov.isStop && !meMov.isSuck) meMov.Jump();
+            if (GameRandom.Enemies.Range(0, 100) >= 20 && !hitDamage && !meMov.isStun && !meMov.isKnocking && !meMov.isStop && !meMov.isSuck) meMov.Jump();
         }
         target = player.Torso?.Node;
         targetMov = player;
@@ -199,7 +199,7 @@ public sealed partial class EnemyController : Component, IUpdate
         if (m.effStun != null && m.effStun.ActiveSelf) m.effStun.SetActive(false);
         if (!val)
         {
-            if (GameRandom.Range(0, 2) == 1) m.GetUpBackVer2();
+            if (GameRandom.Enemies.Range(0, 2) == 1) m.GetUpBackVer2();
             else m.Idle();
         }
         // A dead body stays on the downed layer and limp whatever a late blow says.

@@ -124,7 +124,7 @@ public sealed partial class Map : Component, IUpdate
         if (val)
         {
             AudiosScript.Instance?.SetSounds("soundFight", true);
-            AudiosScript.Instance?.SetMusics(GameRandom.Range(0, 2) == 0 ? "musicStage2" : "musicStage1", true);
+            AudiosScript.Instance?.SetMusics(GameRandom.Looks.Range(0, 2) == 0 ? "musicStage2" : "musicStage1", true);
             if (banner != null)
             {
                 banner.SetActive(true);
@@ -181,8 +181,8 @@ public sealed partial class Map : Component, IUpdate
                 continue;
             }
             yield return Wait.ForSeconds(info.timeSpawn);
-            (int lo, int hi) band = SpawnBands[s][GameRandom.Range(0, 2)];
-            float x = GameRandom.Range(band.lo, band.hi);
+            (int lo, int hi) band = SpawnBands[s][GameRandom.Arena.Range(0, 2)];
+            float x = GameRandom.Arena.Range(band.lo, band.hi);
             Node enemy = kinds![info.id].Instantiate(arenaStickEnemys, new Vector3(x, SpawnY, 0), Quaternion.Identity);
             enemy.GetComponent<EnemyController>()?.SetParameterEnemy(numHealth, numDamage, numMoney, numDiamond, info.id, false);
         }

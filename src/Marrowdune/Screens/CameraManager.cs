@@ -55,7 +55,7 @@ public sealed class CameraManager : Component, IUpdate, ILateUpdate
         if (!shaking) return;
         if (shakeElapsed < shakeLeft)
         {
-            float r1 = GameRandom.Range(-1f, 1f), r2 = GameRandom.Range(-1f, 1f);
+            float r1 = GameRandom.Looks.Range(-1f, 1f), r2 = GameRandom.Looks.Range(-1f, 1f);
             Node.LocalPosition = new Vector3(shakeOrigin.X + r1 * shakeMagnitude, r2 * shakeMagnitude, shakeOrigin.Z) + kickShown;
             shakeElapsed += Clock.DeltaTime;
             return;

@@ -64,7 +64,7 @@ public sealed class ItemLucky : Component
         if (row?.entry is not { } e || catalogue == null) return;
         id = PickId(valPickID);
         valPickID = id;
-        damageRd = e.minDamage != e.maxDamage ? MathF.Floor(GameRandom.Range(e.minDamage, e.maxDamage + 1)) : e.maxDamage;
+        damageRd = e.minDamage != e.maxDamage ? MathF.Floor(GameRandom.Shop.Range(e.minDamage, e.maxDamage + 1)) : e.maxDamage;
         (type, time, range) = (e.type, e.time, e.range);
         catalogue.CreateSaveSkill(id, idSk, 1, damageRd, type, time, rarity, range, 0, -1);
     }

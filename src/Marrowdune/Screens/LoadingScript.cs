@@ -33,8 +33,8 @@ public sealed class LoadingScript : Component, IUpdate
 
     private void FillTip()
     {
-        int r = GameRandom.Range(0, 5);
-        int id = GameRandom.Range(First[r], Last[r] + 1);
+        int r = GameRandom.Looks.Range(0, 5);
+        int id = GameRandom.Looks.Range(First[r], Last[r] + 1);
         ParametersSkill? catalogue = ParametersSkill.instance;
         int at = id - 100 * r - 1;
         if (catalogue != null && r < catalogue.arrNameSk.Count && at < catalogue.arrNameSk[r].Length)

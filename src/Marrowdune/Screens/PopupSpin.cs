@@ -74,9 +74,9 @@ public sealed class PopupSpin : Component
         int[] diamonds = [c + 1, c + 3, c + 5];
         for (int i = 0; i < 3; i++)
             if (Item(4 + i) is { } it) it.diamond = diamonds[i];
-        idSkRd1 = GameRandom.Range(2, 16);
-        do idSkRd2 = GameRandom.Range(101, 121); while (idSkRd2 == 109);
-        idSkRd3 = GameRandom.Range(2, 16);
+        idSkRd1 = GameRandom.Shop.Range(2, 16);
+        do idSkRd2 = GameRandom.Shop.Range(101, 121); while (idSkRd2 == 109);
+        idSkRd3 = GameRandom.Shop.Range(2, 16);
         SetSkill(7, idSkRd1, 0);
         SetSkill(8, idSkRd2, 1);
         SetSkill(9, idSkRd3, 0);
@@ -123,8 +123,8 @@ public sealed class PopupSpin : Component
         stopped = false;
         int n = ItemCount;
         if (n == 0) yield break;
-        int steps = GameRandom.Range(20, 30);
-        current = GameRandom.Range(0, n);
+        int steps = GameRandom.Shop.Range(20, 30);
+        current = GameRandom.Shop.Range(0, n);
         if (wait > 0) yield return Wait.ForSeconds(wait);
         for (int i = 0; i < steps; i++)
         {

@@ -8,8 +8,17 @@ namespace Marrowdune.Tests.Docs;
 /// in a fresh data folder (those that open a window only where there is a display), and every other
 /// command must be one that CI runs.
 /// </summary>
-public sealed class ReadmeCommandTests
+public sealed class ReadmeCommandTests(ReadmeCommandTests.Terminal terminal) : IClassFixture<ReadmeCommandTests.Terminal>
 {
+    /// <summary>One working folder for all the README's commands, as one terminal would be: a file one
+    /// line writes (a recording) is there for the next.</summary>
+    public sealed class Terminal : IDisposable
+    {
+        public string Folder { get; } = Directory.CreateTempSubdirectory("md-readme-").FullName;
+
+        public void Dispose() => Directory.Delete(Folder, recursive: true);
+    }
+
     /// <summary>First words of the game's commands that open a window.</summary>
     private static readonly string[] NeedsWindow = ["play", "screenshot"];
 
@@ -60,18 +69,11 @@ public sealed class ReadmeCommandTests
         // A windowed game runs until closed: give it a few seconds instead.
         if (args[0] == "play" && !args.Contains("--seconds")) args.AddRange(["--seconds", "2"]);
 
-        string work = Directory.CreateTempSubdirectory("md-readme-").FullName;
-        try
-        {
-            var (code, output) = RunGame(args, work, env);
-            Assert.True(code == 0, $"'{line}' exited {code}:\n{output}");
-            foreach (string png in args.Where(a => a.EndsWith(".png", StringComparison.OrdinalIgnoreCase)))
-                Assert.True(new FileInfo(Path.Combine(work, png)).Length > 0, $"'{line}' wrote no {png}");
-        }
-        finally
-        {
-            Directory.Delete(work, recursive: true);
-        }
+        string work = terminal.Folder;
+        var (code, output) = RunGame(args, work, env);
+        Assert.True(code == 0, $"'{line}' exited {code}:\n{output}");
+        foreach (string png in args.Where(a => a.EndsWith(".png", StringComparison.OrdinalIgnoreCase)))
+            Assert.True(new FileInfo(Path.Combine(work, png)).Length > 0, $"'{line}' wrote no {png}");
     }
 
     // The built game, in its own process, started from a scratch folder with its own data folder.
@@ -86,7 +88,7 @@ public sealed class ReadmeCommandTests
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Marrowdune.App.dll"));
         foreach (string a in args) start.ArgumentList.Add(a);
-        start.Environment[DataFolder.OverrideVariable] = Path.Combine(work, "data");
+        start.Environment[DataFolder.OverrideVariable] = Directory.CreateDirectory(Path.Combine(work, "data-" + Guid.NewGuid().ToString("N"))).FullName;
         foreach (var (k, v) in env) start.Environment[k] = k == DataFolder.OverrideVariable ? Path.Combine(work, "data-from-readme") : v;
         // A relative picture path names a folder under the scratch folder, as it would under a checkout.
         foreach (string png in args.Where(a => a.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && !Path.IsPathRooted(a)))

@@ -125,7 +125,7 @@ public sealed class BlackHoleSkill : SkillEffect, IFixedUpdate
             if (explode)
             {
                 h.TakeDamage(damage);
-                m.Knock(m.FacingDirection, GameRandom.Range(5, 10), 0);
+                m.Knock(m.FacingDirection, GameRandom.Combat.Range(5, 10), 0);
                 Weapons.KnockOut(m);
             }
             m.ApplyAllCollider(true);

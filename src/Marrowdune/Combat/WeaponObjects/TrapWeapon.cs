@@ -85,7 +85,7 @@ public sealed class TrapWeapon : Component, IUpdate, ICollisionListener
         if (body != null) body.IsKinematic = false;
         Node? assets = EffectsController.Instance?.assets;
         if (assets != null && !assets.IsDestroyed) Node.SetParent(assets, true);
-        int n = GameRandom.Range(1, 7);
+        int n = GameRandom.Combat.Range(1, 7);
         body?.AddForce(new Vector3(n * facing, 0, 0), ForceMode.Impulse);
         enableScr = false;
     }

@@ -1,0 +1,80 @@
+using Marrowdune.Platform;
+
+namespace Marrowdune.App;
+
+/// <summary>
+/// The state hash of a run: every body's pose and motion, the fighters' hit points, the pools, the
+/// random draws and the save as written. <c>--hash</c> prints one after each stage and one at the end.
+/// </summary>
+public static class RunHash
+{
+    private static readonly List<string> stages = [];
+    private static readonly List<Health> healthScratch = [];
+
+    /// <summary>Whether stage hashes are being kept for this run.</summary>
+    public static bool Enabled { get; set; }
+
+    public static IReadOnlyList<string> Stages => stages;
+
+    public static void Start(bool enabled)
+    {
+        Enabled = enabled;
+        stages.Clear();
+    }
+
+    /// <summary>Keeps the hash of the scene as it stands as the next stage's.</summary>
+    public static void Stage(Scene scene)
+    {
+        if (Enabled) stages.Add(Of(scene).ToString());
+    }
+
+    public static StateHash Of(Scene scene)
+    {
+        var h = new StateHash();
+        h.Add(scene.Clock.FrameCount);
+        h.Add(scene.Clock.TimeD);
+        if (scene.HasPhysics) scene.Physics.AddTo(ref h);
+        healthScratch.Clear();
+        scene.Root.GetComponentsInChildren(healthScratch, includeInactive: true);
+        h.Add(healthScratch.Count);
+        foreach (Health hp in healthScratch) h.Add(hp.blood);
+        h.Add(GeneralScript.poolGiftMoney);
+        h.Add(GeneralScript.poolGiftDiamond);
+        GameRandom.AddDrawsTo(ref h);
+        h.Add(SaveFile.Exists() ? File.ReadAllText(SaveFile.Path) : null);
+        return h;
+    }
+
+    /// <summary>The parts of the hash apart, for a trace that shows which part went astray first.</summary>
+    public static string Parts(Scene scene)
+    {
+        var p = new StateHash();
+        if (scene.HasPhysics) scene.Physics.AddTo(ref p);
+        var r = new StateHash();
+        GameRandom.AddDrawsTo(ref r);
+        healthScratch.Clear();
+        scene.Root.GetComponentsInChildren(healthScratch, includeInactive: true);
+        var hp = new StateHash();
+        foreach (Health x in healthScratch) hp.Add(x.blood);
+        var nodes = new StateHash();
+        int count = 0;
+        void Walk(Node n)
+        {
+            count++;
+            nodes.Add(n.Name);
+            nodes.Add(n.ActiveSelf);
+            nodes.Add(n.LocalPosition);
+            foreach (Node c in n.Children) Walk(c);
+        }
+        Walk(scene.Root);
+        return $"physics {p} random {r} health {hp} nodes {nodes} {count} routines {scene.Routines.Count}";
+    }
+
+    /// <summary>The end's hash: the scene now, folded with every stage before it.</summary>
+    public static string Final(Scene scene)
+    {
+        StateHash h = Of(scene);
+        foreach (string s in stages) h.Add(s);
+        return h.ToString();
+    }
+}

@@ -1,7 +1,7 @@
 #!/usr/bin/env -S dotnet run --file
-// Renders the game's icon (packaging/icon.svg) to the sizes each system asks for:
+// Renders the game's icon (src/Marrowdune.App/Assets/Icon/marrowdune.svg) to the sizes each system asks for:
 // PNGs from 16 to 512 px, a Windows .ico and a macOS .icns, all with PNG images inside.
-//   dotnet run --file tools/icons.cs -- packaging/icon.svg OUTDIR
+//   dotnet run --file tools/icons.cs -- src/Marrowdune.App/Assets/Icon/marrowdune.svg OUTDIR
 #:package SkiaSharp@3.119.0
 #:package SkiaSharp.NativeAssets.Linux.NoDependencies@3.119.0
 #:package Svg.Skia@3.2.1

@@ -62,6 +62,7 @@ public sealed class RaylibWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.TargetFps);
         Raylib.SetWindowMinSize(320, 180);
+        WindowIcon.Apply(WindowIcon.ShippedFile);
         open = new RaylibWindow(options) { windowedSize = new Vector2(options.Width, options.Height) };
         if (options.Fullscreen) open.ToggleFullscreen();
         return open;

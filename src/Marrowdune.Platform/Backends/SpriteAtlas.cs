@@ -86,6 +86,19 @@ public sealed class SpriteAtlas
 
     private sealed record Raster(int Width, int Height, byte[] Rgba, Vector2 Size, Vector4 Border);
 
+    /// <summary>One picture scaled so its longer side is <paramref name="size"/> pixels, as straight-alpha
+    /// RGBA rows; null when the file is missing or not a picture.</summary>
+    internal static (int width, int height, byte[] rgba)? RasterizeToSize(string file, int size)
+    {
+        float longer;
+        using (SKSvg? svg = Open(file, out SKPicture? picture, out _))
+        {
+            if (picture == null) return null;
+            longer = MathF.Max(picture.CullRect.Width, picture.CullRect.Height);
+        }
+        return Rasterize(file, size / longer) is { } r ? (r.Width, r.Height, r.Rgba) : null;
+    }
+
     private static SKSvg? Open(string file, out SKPicture? picture, out Vector4 border)
     {
         picture = null;

@@ -10,39 +10,64 @@ public static class Play
     public static int Run(ScenarioArgs args)
     {
         Scenario scenario = Window.ScenarioFrom(args);
+        if (ContentCheck.Problem() is { } damaged)
+        {
+            Console.Error.WriteLine(damaged);
+            ContentErrorScreen.Show(damaged, args, screenshot: null);
+            return ContentErrorScreen.ExitCode;
+        }
+        // One game per data folder: a second copy runs read-only under a banner. Taken before the
+        // scene reads the save; the system lets go when the process ends, however it ends.
+        using DataFolderLock hold = DataFolderGuard.Take();
+        if (hold.Held) GameLog.Open();
         // The pictures rasterize on other cores while the step warms up and the window opens: a third of the launch otherwise.
         var art = new ArtLoad();
         Task<SpriteAtlas> sprites = Task.Run(() => SpriteAtlas.Load(SpriteAtlas.DefaultFolder, p => art.Progress = p));
-        // Compile the step's hot paths now rather than in the first seconds of play.
+        // Everything a fight may run is compiled on another thread while the start and home screens are up.
+        Precompile.Start();
+        // The step's hot paths are needed first; they are compiled here and now.
         Warmup.Run();
+        // Each run picks its seed (or takes --seed) and a recording keeps it: the window plays as repeatably as a headless run.
+        int seed = args.Option("seed") != null ? (int)args.FloatOption("seed", 0) : Environment.TickCount & 0x7FFFFFFF;
+        GameRandom.Seed(seed);
+        RunHash.Start(true);
         Scene scene = scenario.Build(args);
-        using WindowHost? host = Window.Open(args, targetFps: 60, remember: true, loadSprites: false);
+        // --uncapped draws as fast as the machine allows (a measuring run).
+        using WindowHost? host = Window.Open(args, targetFps: args.Option("uncapped") != null ? 0 : 60, remember: true, loadSprites: false);
         if (host == null) return 1;
+        if (host.Backend.FontProblem is { } font) GameNotices.Post(font);
         // The start scene shows the pictures arriving; they go into use on this thread once they are made.
         scene.Services.Set(art);
         void TakeSprites()
         {
             if (art.Ready || !sprites.IsCompleted) return;
             host.Backend.UseSprites(sprites.GetAwaiter().GetResult());
+            GameNotices.PostPictureProblems(host.Backend.SpriteProblems);
             art.Ready = true;
         }
         // Sound plays in the window only; no device (or MARROWDUNE_AUDIO=off) means silence, never an error.
         using AudioSystem audio = AudioSystem.Install(scene, AudioDevices.OpenDefault());
         scenario.Attach(scene, host.Input);
+        // --record FILE: the keys, clicks and frame times as they came, to replay headless or in the window.
+        RunHash.Begin(scenario, scene);
+        var recording = args.Option("record") is { } recordPath ? new WindowRecording(scene, scenario, args, seed, recordPath) : null;
         // --seconds N: a timed run that ends with the frame-rate figures.
         float seconds = args.FloatOption("seconds", 0);
-        var rate = new FrameRate(scenario, seconds);
+        var rate = new FrameRate(scenario, seconds, args.Option("frame-report"));
         host.Play(scene, s =>
         {
             TakeSprites();
+            recording?.Frame(s);
             scenario.AfterFrame(s);
+            RunHash.AfterFrame(scenario, s);
         }, s => scenario.Finished(s) || rate.TimeUp, scenario.EscapeQuits, s =>
         {
             scenario.AfterDraw(s);
-            rate.Drawn(s);
+            rate.Drawn(s, host.LastFrame, host.Renderer.ShapesDrawn);
         });
+        recording?.Save(scene);
         // A scenario that plays out (a level won or lost) says how it ended.
-        if (scenario.Finished(scene) || seconds > 0)
+        if (scenario.Finished(scene) || seconds > 0 || args.Option("frame-report") != null)
         {
             var figures = new Dictionary<string, object> { ["scenario"] = scenario.Name, ["simulatedSeconds"] = Math.Round(scene.Clock.TimeD, 2) };
             scenario.AddFigures(scene, figures);
@@ -53,35 +78,66 @@ public static class Play
     }
 }
 
-/// <summary>Frames drawn per wall second in the window, overall and while six or more fighters are alive.</summary>
-internal sealed class FrameRate(Scenario scenario, float seconds)
+/// <summary>A window run being written down: the input the scene sees and each frame's real length.</summary>
+internal sealed class WindowRecording
 {
-    public const int Crowd = 6;
+    private readonly RecordingInput input;
+    private readonly RecordingWriter writer = new();
+    private readonly Recording header;
+    private readonly string path;
+
+    public WindowRecording(Scene scene, Scenario scenario, ScenarioArgs args, int seed, string path)
+    {
+        this.path = path;
+        header = new Recording
+        {
+            Seed = seed,
+            Command = SimulationRunner.CommandOf(scenario, args),
+            MultiThreaded = scene.Physics.Settings.MultiThreaded,
+            Deterministic = scene.Physics.Settings.Deterministic,
+            Save = SaveFile.Exists() ? File.ReadAllText(SaveFile.Path) : null,
+        };
+        input = new RecordingInput(scene.Input);
+        scene.Input = input;
+    }
+
+    public void Frame(Scene scene) => writer.Frame(scene.Clock.UnscaledDeltaTime, input.Current with { Screen = Screen.Of(scene).Size });
+
+    public void Save(Scene scene)
+    {
+        writer.Save(path, header, RunHash.Final(scene));
+        Console.Error.WriteLine($"recorded {writer.Frames} frames to {path}");
+    }
+}
+
+/// <summary>
+/// Frames drawn per wall second in the window, overall and in a crowd; with a file, every frame's
+/// simulate, draw and swap times written there as lines of text, and a summary of them printed.
+/// </summary>
+internal sealed class FrameRate(Scenario scenario, float seconds, string? reportPath = null)
+{
+    public const int Crowd = 6, FullArena = 10;
+
+    // Frames in the first second of a level still carry its loading; the hitch count leaves them out.
+    private const double SettleSeconds = 1.0;
 
     private readonly System.Diagnostics.Stopwatch watch = System.Diagnostics.Stopwatch.StartNew();
-    private readonly float[] frameMs = new float[60 * 60 * 10];
+    private readonly List<Frame> log = new(60 * 60 * 10);
     private double last = -1;
-    private int frames, crowdFrames;
     private bool counted;
-    private double crowdSeconds;
+
+    private readonly record struct Frame(double WallMs, FrameTiming Parts, double SceneSeconds, int Alive, int Shapes);
 
     public bool TimeUp => seconds > 0 && watch.Elapsed.TotalSeconds >= seconds;
 
-    public void Drawn(Scene scene)
+    public void Drawn(Scene scene, FrameTiming parts, int shapes)
     {
         double now = watch.Elapsed.TotalSeconds;
         if (last >= 0)
         {
-            double dt = now - last;
-            if (frames < frameMs.Length) frameMs[frames] = (float)(dt * 1000);
-            frames++;
             int alive = scenario.FightersAlive(scene);
             counted |= alive >= 0;
-            if (alive >= Crowd)
-            {
-                crowdFrames++;
-                crowdSeconds += dt;
-            }
+            if (log.Count < log.Capacity) log.Add(new Frame((now - last) * 1000, parts, scene.Clock.TimeD, alive, shapes));
         }
         last = now;
     }
@@ -90,19 +146,62 @@ internal sealed class FrameRate(Scenario scenario, float seconds)
     {
         double wall = watch.Elapsed.TotalSeconds;
         figures["window"] = $"{screen.X}x{screen.Y}";
-        figures["framesDrawn"] = frames;
-        figures["fps"] = Math.Round(frames / Math.Max(1e-6, wall), 1);
-        int n = Math.Min(frames, frameMs.Length);
-        if (n > 0)
+        figures["framesDrawn"] = log.Count;
+        figures["fps"] = Math.Round(log.Count / Math.Max(1e-6, wall), 1);
+        AddTimes(figures, "frameMs", log.Select(f => f.WallMs));
+        if (counted)
         {
-            float[] sorted = frameMs[..n];
-            Array.Sort(sorted);
-            figures["frameMsMedian"] = Math.Round(sorted[n / 2], 2);
-            figures["frameMsP99"] = Math.Round(sorted[Math.Min(n - 1, (int)(n * 0.99))], 2);
+            Crowded(figures, Crowd, "6");
+            Crowded(figures, FullArena, "10");
         }
-        if (!counted) return;
-        figures["framesWith6Fighters"] = crowdFrames;
-        figures["fpsWith6Fighters"] = crowdFrames == 0 ? 0 : Math.Round(crowdFrames / crowdSeconds, 1);
+        if (reportPath == null) return;
+        AddTimes(figures, "simulateMs", log.Select(f => f.Parts.SimulateMs));
+        AddTimes(figures, "drawMs", log.Select(f => f.Parts.DrawMs));
+        AddTimes(figures, "swapMs", log.Select(f => f.Parts.SwapMs));
+        var settled = log.Where(f => f.SceneSeconds >= SettleSeconds).ToList();
+        figures["framesOver20Ms"] = log.Count(f => f.WallMs > 20);
+        figures["framesOver33Ms"] = log.Count(f => f.WallMs > 33);
+        figures["framesOver33MsAfter1s"] = settled.Count(f => f.WallMs > 33);
+        figures["worstFrameMsAfter1s"] = settled.Count == 0 ? 0 : Math.Round(settled.Max(f => f.WallMs), 2);
+        Write(reportPath);
+        figures["frameReport"] = reportPath;
+    }
+
+    private void Crowded(IDictionary<string, object> figures, int crowd, string label)
+    {
+        var frames = log.Where(f => f.Alive >= crowd).ToList();
+        double secs = frames.Sum(f => f.WallMs) / 1000;
+        figures[$"framesWith{label}Fighters"] = frames.Count;
+        figures[$"fpsWith{label}Fighters"] = frames.Count == 0 ? 0 : Math.Round(frames.Count / secs, 1);
+        if (frames.Count > 0) figures[$"frameMsMedianWith{label}Fighters"] = Math.Round(Percentile(frames.Select(f => f.WallMs), 0.5), 2);
+    }
+
+    private static void AddTimes(IDictionary<string, object> figures, string key, IEnumerable<double> values)
+    {
+        double[] v = values.ToArray();
+        if (v.Length == 0) return;
+        figures[key + "Median"] = Math.Round(Percentile(v, 0.5), 2);
+        figures[key + "P99"] = Math.Round(Percentile(v, 0.99), 2);
+    }
+
+    private static double Percentile(IEnumerable<double> values, double q)
+    {
+        double[] sorted = values.Order().ToArray();
+        return sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * q))];
+    }
+
+    private void Write(string path)
+    {
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir != null) Directory.CreateDirectory(dir);
+        using var w = new StreamWriter(path);
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        w.WriteLine("frame\tsceneSeconds\tfighters\tframeMs\tsimulateMs\tdrawMs\tswapMs\tshapes");
+        for (int i = 0; i < log.Count; i++)
+        {
+            Frame f = log[i];
+            w.WriteLine(string.Create(c, $"{i}\t{f.SceneSeconds:0.000}\t{f.Alive}\t{f.WallMs:0.00}\t{f.Parts.SimulateMs:0.00}\t{f.Parts.DrawMs:0.00}\t{f.Parts.SwapMs:0.00}\t{f.Shapes}"));
+        }
     }
 }
 
@@ -120,9 +219,21 @@ public static class Screenshot
         float after = args.FloatOption("after", 1f);
         if (after < 0) throw new ArgumentException("--after must not be negative");
         Scenario scenario = Window.ScenarioFrom(args);
+        if (ContentCheck.Problem() is { } damaged)
+        {
+            Console.Error.WriteLine(damaged);
+            if (ContentErrorScreen.Show(damaged, args, path)) Console.WriteLine($"wrote {path} (the damaged-content message)");
+            return ContentErrorScreen.ExitCode;
+        }
+        // One game per data folder: a second copy runs read-only under a banner. Taken before the
+        // scene reads the save; the system lets go when the process ends, however it ends.
+        using DataFolderLock hold = DataFolderGuard.Take();
+        if (hold.Held) GameLog.Open();
         Scene scene = scenario.Build(args);
         using WindowHost? host = Window.Open(args, targetFps: 0);
         if (host == null) return 1;
+        if (host.Backend.FontProblem is { } font) GameNotices.Post(font);
+        GameNotices.PostPictureProblems(host.Backend.SpriteProblems);
         scenario.Attach(scene, scene.Input);
         host.Run(scene, after, scenario.AfterFrame);
         if (!host.Screenshot(scene, path))

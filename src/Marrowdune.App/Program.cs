@@ -25,7 +25,7 @@ public static class Cli
                 case "screenshot":
                     return Screenshot.Run(args.Skip(1).ToArray());
                 case "replay":
-                    return ReplayCommand.Run(args.Skip(1).ToArray());
+                    return DamagedContent() ?? ReplayCommand.Run(args.Skip(1).ToArray());
                 case "play":
                     return Play.Run(new ScenarioArgs(args.Skip(1)));
                 case "--version" or "version":
@@ -60,10 +60,19 @@ public static class Cli
             Console.Error.WriteLine($"no scenario '{args[0]}'; there are: " + string.Join(", ", Scenario.All.Keys.Order()));
             return 2;
         }
+        if (DamagedContent() is { } refused) return refused;
         QuietLog();
         var figures = SimulationRunner.Run(scenario, new ScenarioArgs(args.Skip(1)), out bool passed);
         Console.WriteLine(SimulationRunner.ToJsonLine(figures));
         return passed ? 0 : 1;
+    }
+
+    // Damaged shipped content, headless: one line, no stack trace, and the exit code the window gives too.
+    private static int? DamagedContent()
+    {
+        if (ContentCheck.Problem() is not { } damaged) return null;
+        Console.Error.WriteLine(damaged);
+        return ContentErrorScreen.ExitCode;
     }
 
     /// <summary>The figures line owns stdout; warnings and errors still reach stderr.</summary>
@@ -84,7 +93,7 @@ public static class Cli
             : "Marrowdune.App";
         string pad = new(' ', me.Length);
         w.WriteLine($"usage: {me}             play the game in a window: start scene, then home (F11 or Alt+Enter: fullscreen)");
-        w.WriteLine($"       {me} play [--scenario S | --level C L [--bot]] [--colliders] [--font FILE.ttf] [--seconds N] [--msaa]");
+        w.WriteLine($"       {me} play [--scenario S | --level C L [--bot]] [--colliders] [--font FILE.ttf] [--seconds N] [--msaa] [--uncapped] [--frame-report FILE]");
         w.WriteLine($"       {me} simulate SCENARIO [ARGS] [--seconds N] [--seed S] [--hash] [--hash-trace FILE] [--multithread on|off] [--deterministic on|off]");
         w.WriteLine($"       {me} replay FILE [--headless] [--hash]   play a recording back (made with --record FILE)");
         w.WriteLine($"       {me} screenshot OUT.png [--scenario S] [--after SECONDS] [--colliders]");

@@ -46,14 +46,14 @@ public sealed class Recording
 
     // ------------------------------------------------------------ reading
 
-    public static Recording Load(string path)
+    public static Recording Load(string path, bool anyVersion = false)
     {
         if (!File.Exists(path)) throw new RecordingException($"{path}: no such recording");
         using var reader = new StreamReader(path, Encoding.UTF8);
-        return Read(reader, path);
+        return Read(reader, path, anyVersion);
     }
 
-    public static Recording Read(TextReader reader, string name)
+    public static Recording Read(TextReader reader, string name, bool anyVersion = false)
     {
         int lineNo = 0;
         string Next(string what)
@@ -74,7 +74,7 @@ public sealed class Recording
         if (!int.TryParse(first.AsSpan(Magic.Length + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int format) || format != FormatVersion)
             throw Bad($"recording format '{first[(Magic.Length + 1)..]}' is not the {FormatVersion} this game reads");
         string version = Field("version");
-        if (version != GameVersion)
+        if (version != GameVersion && !anyVersion)
             throw new RecordingVersionException($"{name} was recorded by Marrowdune {version}; this is {GameVersion}, which plays differently. Record it again with this version.");
         if (!int.TryParse(Field("seed"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)) throw Bad("the seed is not a whole number");
         string[] command;

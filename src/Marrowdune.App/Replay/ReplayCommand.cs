@@ -12,31 +12,31 @@ public static class ReplayCommand
         Recording rec;
         try
         {
-            rec = Recording.Load(args.Positional[0]);
+            // Writing it again (--record) is how a recording follows a deliberate change, so its version may be old.
+            rec = Recording.Load(args.Positional[0], anyVersion: args.Option("record") != null);
         }
         catch (RecordingException e)
         {
             Console.Error.WriteLine(e.Message);
             return 2;
         }
-        if (args.Option("headless") == null)
-        {
-            Console.Error.WriteLine("the window replay is not here yet: add --headless");
-            return 2;
-        }
+        if (args.Option("headless") == null) return ReplayWindow.Run(rec, args);
         Cli.QuietLog();
-        var figures = Headless(rec, args.Option("hash") != null, out bool passed, args.Option("hash-trace"));
+        string? record = args.Option("record");
+        var figures = Headless(rec, args.Option("hash") != null, out _, args.Option("hash-trace"), record);
         Console.WriteLine(SimulationRunner.ToJsonLine(figures));
+        if (record != null) return 0;
         bool same = rec.FinalHash == null || (string)figures["hash"] == rec.FinalHash;
         if (!same) Console.Error.WriteLine($"the replay ended on {figures["hash"]}, the recording on {rec.FinalHash}: the game has changed how it plays since it was recorded");
-        return same && passed ? 0 : 1;
+        // The scenario's own gates (a level left undecided) are the figures' business: a replay answers whether it repeated.
+        return same ? 0 : 1;
     }
 
     /// <summary>
     /// The recording's run again, in a data folder of its own holding the save it started from; the figures
     /// carry the hash the replay ended on, and the recording's own beside it.
     /// </summary>
-    public static Dictionary<string, object> Headless(Recording rec, bool stageHashes, out bool passed, string? hashTrace = null)
+    public static Dictionary<string, object> Headless(Recording rec, bool stageHashes, out bool passed, string? hashTrace = null, string? record = null)
     {
         Scenario scenario = Scenario.Create(rec.Command[0]) ?? throw new RecordingException($"the recording plays '{rec.Command[0]}', which this game has no longer");
         Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, Directory.CreateTempSubdirectory("marrowdune-replay-").FullName);
@@ -45,6 +45,7 @@ public static class ReplayCommand
         // The hash is always kept: a replay is there to be compared.
         words.Add("--hash");
         if (hashTrace != null) words.AddRange(["--hash-trace", hashTrace]);
+        if (record != null) words.AddRange(["--record", record]);
         var figures = SimulationRunner.Run(scenario, new ScenarioArgs(words), out passed, rec);
         if (!stageHashes) figures.Remove("stageHashes");
         if (rec.FinalHash != null) figures["recordedHash"] = rec.FinalHash;

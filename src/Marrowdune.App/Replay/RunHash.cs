@@ -22,6 +22,21 @@ public static class RunHash
         stages.Clear();
     }
 
+    private static int stage;
+
+    /// <summary>Notes the stage the run starts in, once its scene is built.</summary>
+    public static void Begin(Scenario scenario, Scene scene) => stage = scenario.Stage(scene);
+
+    /// <summary>After every frame, in the window as headless: a stage that changed keeps its hash.</summary>
+    public static void AfterFrame(Scenario scenario, Scene scene)
+    {
+        if (!Enabled) return;
+        int now = scenario.Stage(scene);
+        if (now == stage) return;
+        stage = now;
+        Stage(scene);
+    }
+
     /// <summary>Keeps the hash of the scene as it stands as the next stage's.</summary>
     public static void Stage(Scene scene)
     {
@@ -64,10 +79,13 @@ public static class RunHash
             nodes.Add(n.Name);
             nodes.Add(n.ActiveSelf);
             nodes.Add(n.LocalPosition);
+            nodes.Add(n.LocalRotation);
+            foreach (Component c in n.Components) nodes.Add(c.Enabled);
             foreach (Node c in n.Children) Walk(c);
         }
         Walk(scene.Root);
-        return $"physics {p} random {r} health {hp} nodes {nodes} {count} routines {scene.Routines.Count}";
+        (int contacts, ulong contactHash) = scene.HasPhysics ? scene.Physics.ContactsDigest() : (0, 0UL);
+        return $"physics {p} contacts {contacts} {contactHash:x16} random {r} health {hp} nodes {nodes} {count} routines {scene.Routines.Count}";
     }
 
     /// <summary>The end's hash: the scene now, folded with every stage before it.</summary>

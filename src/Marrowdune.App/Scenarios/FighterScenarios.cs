@@ -264,12 +264,15 @@ public sealed class CrowdScenario : Scenario
 
     public int Count { get; private set; }
 
+    public override int FightersAlive(Scene scene) => Count;
+
     public override Scene Build(ScenarioArgs args)
     {
         Count = args.IntAt(0, 10);
         if (Count < 1) throw new ArgumentException("crowd wants at least one fighter");
         rng = new Random((int)args.FloatOption("seed", 1));
-        Scene scene = FighterWorld.Create("Crowd");
+        // The floor reaches well past the outermost fighters, however many there are.
+        Scene scene = FighterWorld.Create("Crowd", floorLength: MathF.Max(200f, Count * Spacing + 60f));
         for (int i = 0; i < Count; i++)
         {
             var f = FighterWorld.Spawn(scene, (i - (Count - 1) / 2f) * Spacing, isPlayer: i == 0, faceRight: i % 2 == 0, name: "Fighter" + i);
@@ -332,9 +335,12 @@ public sealed class CrowdScenario : Scenario
         }
         figures["maxJointGap"] = BodyWatch.R(gap);
         figures["sawNaN"] = nan;
+        // A fighter well below the floor's top has dropped off its end.
+        int fell = fighters.Count(f => f.Torso!.Node.Position.Y < -2f);
+        figures["fellOffFloor"] = fell;
         double stepMs = figures.TryGetValue("stepMsMedian", out var s) ? Convert.ToDouble(s, System.Globalization.CultureInfo.InvariantCulture) : 0;
         double alloc = figures.TryGetValue("allocBytesPerStep", out var a) ? Convert.ToDouble(a, System.Globalization.CultureInfo.InvariantCulture) : 0;
-        passed = !nan && stepMs < 3 && alloc == 0;
+        passed = !nan && fell == 0 && stepMs < 3 && alloc == 0;
     }
 
     private bool passed;

@@ -38,7 +38,7 @@ public sealed class LevelScenario : Scenario
         (chapter, lv) = Which(args);
         UseLevelFolder();
         FightScene.UseFreshSaveStats();
-        WriteStarterSave();
+        WriteStarterSave(SkillsOption(args));
         level = LevelScene.Create(chapter, lv);
         Scene scene = level.Scene;
         scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
@@ -93,14 +93,26 @@ public sealed class LevelScenario : Scenario
         Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, dir);
     }
 
-    /// <summary>A new player's record with the starting skills equipped in the open slots.</summary>
-    private static void WriteStarterSave()
+    /// <summary><c>--skills 203,305,...</c>: catalogue ids to equip instead of the starting skills, every one in a slot.</summary>
+    private static int[]? SkillsOption(ScenarioArgs args)
+    {
+        if (args.Option("skills") is not { } list) return null;
+        int[] ids = [.. list.Split(',').Select(w => Whole(w.Trim(), "skill id"))];
+        foreach (int id in ids)
+            if (!CatalogueSkill.AllIds.Contains(id)) throw new ArgumentException($"there is no skill {id} in the catalogue");
+        return ids;
+    }
+
+    /// <summary>A new player's record with the starting skills (or those asked for) equipped in the open slots.</summary>
+    private static void WriteStarterSave(int[]? skills)
     {
         gameInfor g = WriteLevelInfo.NewDefaultRecord();
         g.tutorialIngame = true;
-        for (int i = 0; i < ParametersSkill.StartingSkills.Length; i++)
+        int[] ids = skills ?? ParametersSkill.StartingSkills;
+        if (skills != null) g.numSlotSk = Math.Max(g.numSlotSk, Math.Min(ids.Length, Trade.MaxSlots));
+        for (int i = 0; i < ids.Length; i++)
         {
-            g.skills.Add(GameJson.ToJson(new skill { id = i, idSkill = ParametersSkill.StartingSkills[i], level = 1, damage = 5 }));
+            g.skills.Add(GameJson.ToJson(new skill { id = i, idSkill = ids[i], level = 1, damage = 5 }));
             if (i < g.numSlotSk) g.skillsPlay.Add(i);
         }
         SaveFile.Write(g);

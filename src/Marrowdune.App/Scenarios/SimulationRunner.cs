@@ -21,11 +21,18 @@ public static class SimulationRunner
         float seconds = args.FloatOption("seconds", scenario.DefaultSeconds);
         if (seconds <= 0) throw new ArgumentException("--seconds must be above 0");
         // --no-warmup times a cold start, for comparison.
-        if (args.Option("no-warmup") == null) Warmup.Run();
+        if (args.Option("no-warmup") == null)
+        {
+            Task compiled = Precompile.Start(threads: Math.Max(1, Environment.ProcessorCount / 2));
+            Warmup.Run();
+            compiled.Wait();
+        }
         // No seed given is seed 0: a run repeats whether or not one was asked for.
         int seed = replay?.Seed ?? (int)args.FloatOption("seed", 0);
         GameRandom.Seed(seed);
-        RunHash.Start(args.Option("hash") != null);
+        // Stage hashes are always kept (one a stage): the final hash folds them in, printed or not.
+        bool printHash = args.Option("hash") != null;
+        RunHash.Start(true);
         // Worlds a run builds later (each campaign attempt) take the same threading and solve mode.
         PhysicsSettings.DefaultMultiThreaded = replay?.MultiThreaded ?? Switch(args, "multithread", false);
         PhysicsSettings.DefaultDeterministic = replay?.Deterministic ?? Switch(args, "deterministic", true);
@@ -34,7 +41,7 @@ public static class SimulationRunner
             throw new ArgumentException($"'{scenario.Name}' plays many worlds of its own and cannot be recorded; its --seed repeats it");
         Scene scene = scenario.Build(args);
         ApplyPhysicsOptions(scene.Physics, args);
-        int stage = scenario.Stage(scene);
+        RunHash.Begin(scenario, scene);
         // The save the run starts from, as the scene just read or wrote it.
         string? startSave = recordPath != null && SaveFile.Exists() ? File.ReadAllText(SaveFile.Path) : null;
         RecordingInput? recorder = null;
@@ -45,7 +52,8 @@ public static class SimulationRunner
             player = new ReplayInput(scene.Input);
             scene.Input = player;
         }
-        else if (recordPath != null)
+        // A replay may record too: the same input written again with what this build makes of it.
+        if (recordPath != null)
         {
             recorder = new RecordingInput(scene.Input);
             scene.Input = recorder;
@@ -85,17 +93,14 @@ public static class SimulationRunner
             {
                 (dt, InputState input) = replay!.Frames[f];
                 player.Next = input;
+                if (input.Screen != default) Screen.Of(scene).Size = input.Screen;
             }
             scene.Tick(dt);
-            if (recorder != null) writer!.Frame(dt, recorder.Current);
+            if (recorder != null) writer!.Frame(dt, recorder.Current with { Screen = Screen.Of(scene).Size });
             scenario.AfterFrame(scene);
             long frameAlloc = GC.GetAllocatedBytesForCurrentThread() - before;
             trace?.WriteLine($"{f} {RunHash.Of(scene)} {RunHash.Parts(scene)}");
-            if (RunHash.Enabled && scenario.Stage(scene) != stage)
-            {
-                stage = scenario.Stage(scene);
-                RunHash.Stage(scene);
-            }
+            RunHash.AfterFrame(scenario, scene);
             if (scenario.Finished(scene))
             {
                 frames = f + 1;
@@ -146,8 +151,8 @@ public static class SimulationRunner
         passed = scenario.Passed(scene);
         figures["passed"] = passed;
         figures["seed"] = seed;
-        string? final = RunHash.Enabled || writer != null ? RunHash.Final(scene) : null;
-        if (RunHash.Enabled)
+        string? final = printHash || writer != null ? RunHash.Final(scene) : null;
+        if (printHash)
         {
             figures["stageHashes"] = RunHash.Stages.ToArray();
             figures["hash"] = final!;
@@ -157,7 +162,7 @@ public static class SimulationRunner
             var header = new Recording
             {
                 Seed = seed,
-                Command = [scenario.Name, .. args.Words.Where((w, i) => !IsRecordWord(args.Words, i))],
+                Command = CommandOf(scenario, args),
                 MultiThreaded = scene.Physics.Settings.MultiThreaded,
                 Deterministic = scene.Physics.Settings.Deterministic,
                 Save = startSave,
@@ -192,6 +197,9 @@ public static class SimulationRunner
         "off" or "false" or "0" or "no" => false,
         var v => throw new ArgumentException($"--{name} wants on or off, got '{v}'"),
     };
+
+    /// <summary>The scenario and the words that build it again, without those that record or pick the seed.</summary>
+    public static string[] CommandOf(Scenario scenario, ScenarioArgs args) => [scenario.Name, .. args.Words.Where((w, i) => !IsRecordWord(args.Words, i))];
 
     // What the replay must not do again: record, or repeat the seed the header keeps.
     private static bool IsRecordWord(IReadOnlyList<string> words, int i) =>

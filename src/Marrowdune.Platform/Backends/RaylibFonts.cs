@@ -44,9 +44,21 @@ internal static class RaylibFonts
     // Glyphs are rasterized once at this height; titles (72 at the reference size) scale down from it.
     private const int GlyphSize = 72;
 
+    /// <summary>Why the chosen font was not used, for the player; null when it was (or none was chosen).</summary>
+    internal static string? Problem { get; private set; }
+
     internal static Font Load(string? setting, out bool builtIn)
     {
         string? path = Choose(setting);
+        Problem = null;
+        if (path != null && FontFile.Check(path) is { } damaged)
+        {
+            // A damaged font of one's own choice falls back on the game's; a damaged game font on Raylib's.
+            string? next = path != Shipped && File.Exists(Shipped) && FontFile.Check(Shipped) == null ? Shipped : null;
+            Problem = $"The font {path} is damaged ({damaged}); text uses the {(next != null ? "game's own" : "built-in")} font.";
+            Log.Always(LogLevel.Warning, Problem);
+            path = next;
+        }
         if (path != null)
         {
             int[] cps = Codepoints();

@@ -17,13 +17,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
         uniform mat4 mvp;
         uniform mat4 matNormal;
+        uniform float stretch;
         out vec3 fragNormal;
         void main()
         {
+            // A capsule is a sphere whose two halves are pushed apart along y (the side is in texcoord y).
+            vec3 p = vertexPosition + vec3(0.0, vertexTexCoord.y * stretch, 0.0);
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * vec4(p, 1.0);
         }
         """;
 
@@ -49,11 +53,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly Shader shader;
     private RMaterial material;
     private readonly Mesh cube;
-    private readonly Mesh sphere;
-    private readonly Mesh cylinder;
-    private readonly Mesh hemisphere;
+    private readonly Mesh round;
     private readonly Mesh particle;
-    private readonly int unlitLoc;
+    private readonly int unlitLoc, stretchLoc;
+    private float unlitSet = -1, stretchSet = -1;
     private readonly Font font;
     private readonly Dictionary<string, Texture2D?> textures = [];
     private readonly HashSet<string> unknownSprites = new(StringComparer.Ordinal);
@@ -70,17 +73,19 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
+        stretchLoc = Raylib.GetShaderLocation(shader, "stretch");
         // Light from above, a little to the left and from the camera's side.
         Vector3 light = Vector3.Normalize(new Vector3(-0.35f, 0.85f, -0.45f));
         Vector3 rl = ToRay(light);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDir"), rl, ShaderUniformDataType.Vec3);
         cube = Raylib.GenMeshCube(1, 1, 1);
-        sphere = Raylib.GenMeshSphere(1, 16, 24);
-        cylinder = Raylib.GenMeshCylinder(1, 1, 24);
-        hemisphere = Raylib.GenMeshHemiSphere(1, 12, 24);
-        particle = Raylib.GenMeshSphere(1, 6, 8);
+        // Indexed and few-sided: a software renderer shades every vertex on the main thread. Its 24-sided
+        // outline stays within a pixel and a half of a true circle for a blob 300 pixels across.
+        round = Upload(ShapeMesh.Capsule(slices: 20, ringsPerHalf: 6));
+        particle = Upload(ShapeMesh.Capsule(slices: 8, ringsPerHalf: 3));
         font = RaylibFonts.Load(options.FontPath, out bool builtIn);
         UsesBuiltInFont = builtIn;
+        FontProblem = RaylibFonts.Problem;
         if (options.LoadSprites)
         {
             var watch = System.Diagnostics.Stopwatch.StartNew();
@@ -97,6 +102,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public double SpriteLoadSeconds { get; }
 
     /// <summary>The sprites drawn by name from now on; replaces (and frees) the pages of the last atlas.</summary>
+    /// <summary>The pictures of the atlas in use that could not be made (placeholders stand in for them).</summary>
+    public IReadOnlyList<string> SpriteProblems => atlas.Problems;
+
     public void UseSprites(SpriteAtlas sprites)
     {
         foreach (Texture2D t in pages) Raylib.UnloadTexture(t);
@@ -124,6 +132,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public Vector2 SpriteSize(string name) => atlas.TryGet(name, out SpriteFrame f) ? f.Size : Vector2.Zero;
 
     public bool UsesBuiltInFont { get; }
+
+    /// <summary>Why the chosen font was set aside for the built-in one, or null.</summary>
+    public string? FontProblem { get; }
 
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -160,20 +171,22 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         bool transparent = m.Kind == ShaderKind.Transparent;
         if (transparent) Rlgl.DisableDepthMask();
-        float unlit = m.Kind == ShaderKind.Lit ? 0f : 1f;
-        Raylib.SetShaderValue(shader, unlitLoc, unlit, ShaderUniformDataType.Float);
+        SetUnlit(m.Kind == ShaderKind.Lit ? 0f : 1f);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRay(m.Color);
         switch (shape)
         {
             case MeshShape.Box:
+                SetStretch(0);
                 Draw(cube, Matrix4x4.CreateScale(size) * world);
                 break;
             case MeshShape.Sphere:
-                Draw(sphere, Matrix4x4.CreateScale(size.X) * world);
+                SetStretch(0);
+                Draw(round, Matrix4x4.CreateScale(size.X) * world);
                 break;
             case MeshShape.Capsule:
                 {
                     float r = size.X;
+                    if (r <= 0) break;
                     float len = MathF.Max(0, size.Y - 2 * r);
                     Matrix4x4 turn = axis switch
                     {
@@ -181,15 +194,47 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                         2 => Matrix4x4.CreateRotationX(MathF.PI / 2),
                         _ => Matrix4x4.Identity,
                     };
-                    Matrix4x4 frame = turn * world;
-                    // A tube and two half-spheres whose rims meet it exactly, so no seam shows.
-                    if (len > 0) Draw(cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(r, len, r) * frame);
-                    Draw(hemisphere, Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(0, len * 0.5f, 0) * frame);
-                    Draw(hemisphere, Matrix4x4.CreateScale(r) * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, -len * 0.5f, 0) * frame);
+                    // One draw: the sphere's halves pushed apart by half the tube, in units of the radius.
+                    SetStretch(len * 0.5f / r);
+                    Draw(round, Matrix4x4.CreateScale(r) * turn * world);
                     break;
                 }
         }
         if (transparent) Rlgl.EnableDepthMask();
+    }
+
+    private void SetUnlit(float value)
+    {
+        if (value == unlitSet) return;
+        unlitSet = value;
+        Raylib.SetShaderValue(shader, unlitLoc, value, ShaderUniformDataType.Float);
+    }
+
+    private void SetStretch(float value)
+    {
+        if (value == stretchSet) return;
+        stretchSet = value;
+        Raylib.SetShaderValue(shader, stretchLoc, value, ShaderUniformDataType.Float);
+    }
+
+    private static Mesh Upload(ShapeMesh shape)
+    {
+        var mesh = new Mesh(shape.Positions.Length, shape.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        Span<Vector3> v = mesh.VerticesAs<Vector3>(), n = mesh.NormalsAs<Vector3>();
+        Span<Vector2> uv = mesh.TexCoordsAs<Vector2>();
+        for (int i = 0; i < shape.Positions.Length; i++)
+        {
+            v[i] = shape.Positions[i];
+            n[i] = shape.Normals[i];
+            uv[i] = new Vector2(0, shape.Sides[i]);
+        }
+        shape.Indices.CopyTo(mesh.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
     }
 
     // System.Numerics matrices act on row vectors; Raylib's on columns, hence the transpose.
@@ -219,7 +264,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public void DrawParticle(Vector3 position, float size, Color color)
     {
         if (size <= 0 || color.A <= 0) return;
-        Raylib.SetShaderValue(shader, unlitLoc, 1f, ShaderUniformDataType.Float);
+        SetUnlit(1f);
+        SetStretch(0);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRay(color);
         Rlgl.DisableDepthMask();
         Draw(particle, Matrix4x4.CreateScale(size * 0.5f) * Matrix4x4.CreateTranslation(position));
@@ -446,8 +492,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
             Raylib.UnloadImage(img);
             screenshotPath = null;
         }
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        LastSwapSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
+
+    /// <summary>How long the last frame's buffer swap took: on a software renderer, most of the rasterizing happens there.</summary>
+    public double LastSwapSeconds { get; private set; }
 
     public void Dispose()
     {
@@ -458,9 +509,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         foreach (Texture2D t in pages) Raylib.UnloadTexture(t);
         if (!UsesBuiltInFont) Raylib.UnloadFont(font);
         Raylib.UnloadMesh(cube);
-        Raylib.UnloadMesh(sphere);
-        Raylib.UnloadMesh(cylinder);
-        Raylib.UnloadMesh(hemisphere);
+        Raylib.UnloadMesh(round);
         Raylib.UnloadMesh(particle);
         Raylib.UnloadShader(shader);
     }

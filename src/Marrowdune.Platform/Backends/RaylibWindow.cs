@@ -60,7 +60,8 @@ public sealed class RaylibWindow : IDisposable
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no usable display or OpenGL driver)");
         // Escape belongs to the game (quit, pause), not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.TargetFps);
+        // The window host paces frames itself, after the swap (see FramePacer).
+        Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(320, 180);
         WindowIcon.Apply(WindowIcon.ShippedFile);
         open = new RaylibWindow(options) { windowedSize = new Vector2(options.Width, options.Height) };

@@ -21,6 +21,9 @@ public sealed class WindowHost : IDisposable
     public SceneRenderer Renderer { get; }
     public RaylibInput Input { get; } = new();
 
+    /// <summary>Where the last frame's time went: the scene's tick, building the draw lists, and the buffer swap.</summary>
+    public FrameTiming LastFrame { get; private set; }
+
     public static WindowHost Open(WindowOptions options)
     {
         RaylibWindow window = RaylibWindow.Open(options);
@@ -53,6 +56,7 @@ public sealed class WindowHost : IDisposable
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         var watch = Stopwatch.StartNew();
         double last = 0;
+        pacer.Reset(watch.Elapsed.TotalSeconds);
         while (!Window.CloseRequested && !Volatile.Read(ref stop) && (until == null || !until(scene)))
         {
             double now = watch.Elapsed.TotalSeconds;
@@ -63,20 +67,28 @@ public sealed class WindowHost : IDisposable
             ApplyFrameRate(scene);
             if (escapeQuits && scene.Input.WasPressed(Key.Escape)) break;
             if (Window.FullscreenKeyPressed) Window.ToggleFullscreen();
+            double ticked = watch.Elapsed.TotalSeconds;
             Renderer.Render(scene);
+            double drawn = watch.Elapsed.TotalSeconds;
+            double swap = Backend.LastSwapSeconds;
+            LastFrame = new FrameTiming((ticked - now) * 1000, (drawn - ticked - swap) * 1000, swap * 1000);
             afterDraw?.Invoke(scene);
+            pacer.Wait(watch);
         }
     }
 
-    private int appliedFrameRate;
+    private readonly FramePacer pacer = new();
+    private int appliedFrameRate = -1;
 
     // The game asks for its frame rate through the scene's screen; the window follows when it changes.
     private void ApplyFrameRate(Scene scene)
     {
-        int fps = Screen.Of(scene).TargetFrameRate;
-        if (fps <= 0 || fps == appliedFrameRate) return;
+        // A window opened uncapped (a measuring run) stays so whatever the game asks.
+        int fps = Window.Options.TargetFps <= 0 ? 0 : Screen.Of(scene).TargetFrameRate;
+        if (fps <= 0) fps = Window.Options.TargetFps;
+        if (fps == appliedFrameRate) return;
         appliedFrameRate = fps;
-        Raylib_cs.Raylib.SetTargetFPS(fps);
+        pacer.FramesPerSecond = fps;
     }
 
     /// <summary>Runs the scene for <paramref name="seconds"/> of game time in 1/60 s frames, drawing each.</summary>
@@ -104,5 +116,39 @@ public sealed class WindowHost : IDisposable
     {
         Backend.Dispose();
         Window.Dispose();
+    }
+}
+
+/// <summary>One frame's wall time in milliseconds, split by where it went.</summary>
+public readonly record struct FrameTiming(double SimulateMs, double DrawMs, double SwapMs);
+
+/// <summary>
+/// Holds the window to a frame rate. Raylib's own cap waits inside its buffer swap, which would hide how
+/// long the swap itself took; this one waits after it, sleeping most of the gap and yielding the rest.
+/// </summary>
+internal sealed class FramePacer
+{
+    private double next;
+
+    /// <summary>0 or less draws as fast as the machine allows.</summary>
+    public int FramesPerSecond { get; set; }
+
+    public void Reset(double now) => next = now;
+
+    public void Wait(Stopwatch watch)
+    {
+        if (FramesPerSecond <= 0) return;
+        double period = 1.0 / FramesPerSecond;
+        next += period;
+        double now = watch.Elapsed.TotalSeconds;
+        // A frame that ran long starts the count again rather than rushing the next ones to catch up.
+        if (now > next + period)
+        {
+            next = now;
+            return;
+        }
+        double left = next - now;
+        if (left > 0.002) Thread.Sleep((int)((left - 0.0015) * 1000));
+        while (watch.Elapsed.TotalSeconds < next) Thread.Yield();
     }
 }

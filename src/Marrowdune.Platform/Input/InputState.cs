@@ -17,6 +17,9 @@ public struct InputState : IEquatable<InputState>
     public float AxisX, AxisY;
     public bool FocusLost, PadConnected;
 
+    /// <summary>The drawing surface's size: the UI lays out and hit-tests against it, so a replay must see it too.</summary>
+    public Vector2 Screen;
+
     private static readonly Key[] Keys = [.. Enum.GetValues<Key>().Where(k => k != Key.None)];
     private static readonly GamepadButton[] Pads = [.. Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.None)];
 
@@ -63,7 +66,8 @@ public struct InputState : IEquatable<InputState>
         && PointerHeld == o.PointerHeld && PointerPressed == o.PointerPressed && PointerReleased == o.PointerReleased
         && PadHeld == o.PadHeld && PadPressed == o.PadPressed && PadReleased == o.PadReleased
         && Bits(Pointer.X) == Bits(o.Pointer.X) && Bits(Pointer.Y) == Bits(o.Pointer.Y) && Bits(Wheel) == Bits(o.Wheel)
-        && Bits(AxisX) == Bits(o.AxisX) && Bits(AxisY) == Bits(o.AxisY) && FocusLost == o.FocusLost && PadConnected == o.PadConnected;
+        && Bits(AxisX) == Bits(o.AxisX) && Bits(AxisY) == Bits(o.AxisY) && FocusLost == o.FocusLost && PadConnected == o.PadConnected
+        && Bits(Screen.X) == Bits(o.Screen.X) && Bits(Screen.Y) == Bits(o.Screen.Y);
 
     public override readonly bool Equals(object? obj) => obj is InputState o && Equals(o);
 
@@ -93,6 +97,8 @@ public struct InputState : IEquatable<InputState>
             n += Word(to[n..], (byte)'A', Bits(AxisX), Bits(AxisY));
         if (FocusLost != before.FocusLost) n += Word(to[n..], (byte)'F', FocusLost ? 1UL : 0);
         if (PadConnected != before.PadConnected) n += Word(to[n..], (byte)'C', PadConnected ? 1UL : 0);
+        if (Bits(Screen.X) != Bits(before.Screen.X) || Bits(Screen.Y) != Bits(before.Screen.Y))
+            n += Word(to[n..], (byte)'S', Bits(Screen.X), Bits(Screen.Y));
         return n;
     }
 
@@ -143,6 +149,7 @@ public struct InputState : IEquatable<InputState>
             case ('A', 2): (AxisX, AxisY) = (F(v[0]), F(v[1])); return true;
             case ('F', 1): FocusLost = v[0] != 0; return true;
             case ('C', 1): PadConnected = v[0] != 0; return true;
+            case ('S', 2): Screen = new Vector2(F(v[0]), F(v[1])); return true;
             default: return false;
         }
     }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Marrowdune.Platform;
 
 public enum LogLevel
@@ -41,6 +43,19 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message, force: false);
     public static void Error(string message) => Write(LogLevel.Error, message, force: false);
 
+    // An interpolated message is only put together when its line would go somewhere: a line that is
+    // off costs a comparison, not a string, on the paths that run every step.
+    public static void Debug(ref LogLine<LogLevels.Debug> line) => line.Finish();
+    public static void Info(ref LogLine<LogLevels.Info> line) => line.Finish();
+    public static void Warning(ref LogLine<LogLevels.Warning> line) => line.Finish();
+    public static void Error(ref LogLine<LogLevels.Error> line) => line.Finish();
+
+    /// <summary>Whether a line at this level would be written or heard by anyone.</summary>
+    public static bool Wants(LogLevel level) =>
+        Enabled && level >= MinimumLevel && (Listener != null || ToConsole || file != null);
+
+    internal static void WriteBuilt(LogLevel level, string message) => Write(level, message, force: false);
+
     /// <summary>Written even when the logger is switched off.</summary>
     public static void Always(LogLevel level, string message) => Write(level, message, force: true);
 
@@ -62,5 +77,52 @@ public static class Log
             if (ToConsole) Console.Error.WriteLine(line);
             file?.WriteLine(line);
         }
+    }
+}
+
+/// <summary>A log level as a type, so an interpolated line knows its level before it is built.</summary>
+public interface ILogLevel
+{
+    static abstract LogLevel Level { get; }
+}
+
+public static class LogLevels
+{
+    public readonly struct Debug : ILogLevel { public static LogLevel Level => LogLevel.Debug; }
+    public readonly struct Info : ILogLevel { public static LogLevel Level => LogLevel.Info; }
+    public readonly struct Warning : ILogLevel { public static LogLevel Level => LogLevel.Warning; }
+    public readonly struct Error : ILogLevel { public static LogLevel Level => LogLevel.Error; }
+}
+
+/// <summary>An interpolated log message that builds its text only when its level is wanted.</summary>
+[InterpolatedStringHandler]
+public ref struct LogLine<TLevel>
+    where TLevel : struct, ILogLevel
+{
+    private DefaultInterpolatedStringHandler inner;
+    private readonly bool wanted;
+
+    public LogLine(int literalLength, int formattedCount, out bool shouldAppend)
+    {
+        wanted = Log.Wants(TLevel.Level);
+        inner = wanted ? new DefaultInterpolatedStringHandler(literalLength, formattedCount) : default;
+        shouldAppend = wanted;
+    }
+
+    public void AppendLiteral(string value) => inner.AppendLiteral(value);
+
+    public void AppendFormatted<T>(T value) => inner.AppendFormatted(value);
+
+    public void AppendFormatted<T>(T value, string? format) => inner.AppendFormatted(value, format);
+
+    public void AppendFormatted<T>(T value, int alignment, string? format = null) => inner.AppendFormatted(value, alignment, format);
+
+    public void AppendFormatted(ReadOnlySpan<char> value) => inner.AppendFormatted(value);
+
+    public void AppendFormatted(string? value) => inner.AppendFormatted(value);
+
+    internal void Finish()
+    {
+        if (wanted) Log.WriteBuilt(TLevel.Level, inner.ToStringAndClear());
     }
 }

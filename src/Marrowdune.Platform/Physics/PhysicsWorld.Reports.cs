@@ -12,7 +12,8 @@ public sealed partial class PhysicsWorld
     private readonly List<PendingContact> deliveringContacts = new(64);
     private HashSet<(ColliderShape, ColliderShape)> triggersNow = new(32);
     private HashSet<(ColliderShape, ColliderShape)> triggersBefore = new(32);
-    private readonly List<(Collider, Collider, bool enter)> deliveringTriggers = new(32);
+    private readonly List<(ColliderShape, ColliderShape, bool enter)> deliveringTriggers = new(32);
+    private int contactSeq;
     private readonly List<Component> listenerScratch = [];
     private readonly List<(ulong, ulong)> dropKeys = [];
     private readonly List<(ColliderShape, ColliderShape)> dropPairs = [];
@@ -22,6 +23,7 @@ public sealed partial class PhysicsWorld
     {
         public ulong Key1;
         public ulong Key2;
+        public int Seq;
         public bool Begin;
         public Vector3 Velocity1;
         public Vector3 Velocity2;
@@ -38,6 +40,7 @@ public sealed partial class PhysicsWorld
         {
             Key1 = key.Item1,
             Key2 = key.Item2,
+            Seq = contactSeq++,
             Begin = true,
             Velocity1 = arbiter.Body1.Velocity.ToN(),
             Velocity2 = arbiter.Body2.Velocity.ToN(),
@@ -56,6 +59,7 @@ public sealed partial class PhysicsWorld
         {
             Key1 = key.Item1,
             Key2 = key.Item2,
+            Seq = contactSeq++,
             Begin = false,
             Velocity1 = arbiter.Body1.Velocity.ToN(),
             Velocity2 = arbiter.Body2.Velocity.ToN(),
@@ -83,7 +87,35 @@ public sealed partial class PhysicsWorld
             results.Add(s.Collider);
             added++;
         }
+        // The set's order is the order contacts began in, which the engine does not keep from run to run.
+        if (added > 1) SortInPlace(results, results.Count - added, ByShapeId);
         return added;
+    }
+
+    private static readonly Comparer<Collider> ByShapeId = Comparer<Collider>.Create(static (a, b) => (a.shape?.ShapeId ?? 0).CompareTo(b.shape?.ShapeId ?? 0));
+
+    // Jitter2 raises contact starts in an order that changes from run to run; reports go out by pair, then
+    // in the order they happened, so a run repeats.
+    private static readonly Comparer<PendingContact> ContactOrder = Comparer<PendingContact>.Create(static (a, b) =>
+        a.Key1 != b.Key1 ? a.Key1.CompareTo(b.Key1) : a.Key2 != b.Key2 ? a.Key2.CompareTo(b.Key2) : a.Seq.CompareTo(b.Seq));
+
+    private static readonly Comparer<(ColliderShape a, ColliderShape b, bool enter)> TriggerOrder = Comparer<(ColliderShape a, ColliderShape b, bool enter)>.Create(static (x, y) =>
+        x.a.ShapeId != y.a.ShapeId ? x.a.ShapeId.CompareTo(y.a.ShapeId) : x.b.ShapeId.CompareTo(y.b.ShapeId));
+
+    // A step's reports are a handful, mostly in order already; List.Sort would make a delegate every call.
+    private static void SortInPlace<T>(List<T> list, int from, IComparer<T> order)
+    {
+        for (int i = from + 1; i < list.Count; i++)
+        {
+            T item = list[i];
+            int j = i - 1;
+            while (j >= from && order.Compare(list[j], item) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
     }
 
     internal void NoteTriggerOverlap(ColliderShape a, ColliderShape b)
@@ -134,6 +166,8 @@ public sealed partial class PhysicsWorld
             deliveringContacts.Clear();
             deliveringContacts.AddRange(pendingContacts);
             pendingContacts.Clear();
+            contactSeq = 0;
+            SortInPlace(deliveringContacts, 0, ContactOrder);
             for (int i = 0; i < deliveringContacts.Count; i++) DeliverContact(deliveringContacts[i]);
             deliveringContacts.Clear();
         }
@@ -141,17 +175,20 @@ public sealed partial class PhysicsWorld
         deliveringTriggers.Clear();
         foreach (var pair in triggersNow)
         {
-            if (!triggersBefore.Contains(pair)) deliveringTriggers.Add((pair.Item1.Collider, pair.Item2.Collider, true));
+            if (!triggersBefore.Contains(pair)) deliveringTriggers.Add((pair.Item1, pair.Item2, true));
         }
         foreach (var pair in triggersBefore)
         {
-            if (!triggersNow.Contains(pair)) deliveringTriggers.Add((pair.Item1.Collider, pair.Item2.Collider, false));
+            if (!triggersNow.Contains(pair)) deliveringTriggers.Add((pair.Item1, pair.Item2, false));
         }
         (triggersBefore, triggersNow) = (triggersNow, triggersBefore);
         triggersNow.Clear();
+        // A pair is in at most one of the two lists, so the order by pair is total.
+        SortInPlace(deliveringTriggers, 0, TriggerOrder);
         for (int i = 0; i < deliveringTriggers.Count; i++)
         {
-            var (a, b, enter) = deliveringTriggers[i];
+            var (sa, sb, enter) = deliveringTriggers[i];
+            Collider a = sa.Collider, b = sb.Collider;
             if (!a.registered || !b.registered || a.IsDestroyed || b.IsDestroyed) continue;
             SendTrigger(a, b, enter);
             SendTrigger(b, a, enter);

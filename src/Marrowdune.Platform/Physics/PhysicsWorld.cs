@@ -72,6 +72,37 @@ public sealed partial class PhysicsWorld : ITransformListener
     /// <summary>The bodies in the world (read-only view for figures and tests).</summary>
     public IReadOnlyList<Rigidbody> Bodies => bodies;
 
+    /// <summary>
+    /// The solver's own memory: every contact's pair, points and carried impulses, in no particular order.
+    /// Not part of the state hash (the bodies carry what plays); for hunting the step where two runs part.
+    /// </summary>
+    public (int count, ulong hash) ContactsDigest()
+    {
+        ulong sum = 0;
+        Span<ContactData> active = world.RawData.ActiveContacts;
+        for (int i = 0; i < active.Length; i++)
+        {
+            ref ContactData d = ref active[i];
+            var h = new StateHash();
+            h.Add(d.Key.Key1);
+            h.Add(d.Key.Key2);
+            h.Add(d.UsageMask);
+            if ((d.UsageMask & ContactData.MaskContact0) != 0) AddContact(ref h, ref d.Contact0);
+            if ((d.UsageMask & ContactData.MaskContact1) != 0) AddContact(ref h, ref d.Contact1);
+            if ((d.UsageMask & ContactData.MaskContact2) != 0) AddContact(ref h, ref d.Contact2);
+            if ((d.UsageMask & ContactData.MaskContact3) != 0) AddContact(ref h, ref d.Contact3);
+            sum += h.Value;
+        }
+        return (active.Length, sum);
+
+        static void AddContact(ref StateHash h, ref ContactData.Contact c)
+        {
+            h.Add(c.RelativePosition1.ToN());
+            h.Add(c.Normal.ToN());
+            h.Add(c.Impulse);
+        }
+    }
+
     /// <summary>Every body's pose and motion, bit for bit, in the world's own order.</summary>
     public void AddTo(ref StateHash hash)
     {

@@ -3,17 +3,29 @@ using System.Numerics;
 namespace Marrowdune.Platform;
 
 /// <summary>
-/// Draws a scene through a backend: opaque shapes in hierarchy order, then transparent shapes far to
-/// near, trails and particles; then world-space text and the canvases in sort order. Walks the active
-/// nodes each frame with reused lists, so drawing allocates nothing.
+/// Draws a scene through a backend: opaque shapes near to far (so a software renderer's depth test
+/// skips the pixels they hide), then transparent shapes far to near, trails and particles; then
+/// world-space text and the canvases in sort order. Shapes wholly outside the view are not sent.
+/// Walks the active nodes each frame with reused lists, so drawing allocates nothing.
 /// </summary>
 public sealed class SceneRenderer(IRenderBackend backend)
 {
+    private readonly List<OpaqueDraw> opaque = [];
     private readonly List<(MeshRenderer? renderer, Collider? collider, float depth)> transparent = [];
     private readonly List<TrailRenderer> trails = [];
     private readonly List<ParticleSystem> particles = [];
     private readonly List<TextMesh> texts = [];
     private CameraView view;
+    private ViewBounds bounds;
+
+    private readonly record struct OpaqueDraw(MeshRenderer Renderer, Matrix4x4 World, float Depth);
+
+    private static readonly Comparison<OpaqueDraw> NearFirst = static (a, b) => a.Depth.CompareTo(b.Depth);
+
+    /// <summary>Shapes sent to the backend last frame, and those left out as outside the view.</summary>
+    public int ShapesDrawn { get; private set; }
+
+    public int ShapesCulled { get; private set; }
 
     private static readonly Material ColliderMaterial = new(new Color(0.55f, 0.8f, 0.6f), ShaderKind.Lit) { Name = "Collider" };
     private static readonly Material TriggerMaterial = new(new Color(1f, 0.85f, 0.2f, 0.3f), ShaderKind.Transparent) { Name = "Trigger" };
@@ -30,13 +42,22 @@ public sealed class SceneRenderer(IRenderBackend backend)
         Camera? cam = Camera.Main(scene);
         view = cam?.View ?? CameraView.Default;
         Backend.BeginFrame(view, cam?.Background ?? CameraView.DefaultBackground);
+        bounds = new ViewBounds(view, screen);
+        ShapesDrawn = ShapesCulled = 0;
 
+        opaque.Clear();
         transparent.Clear();
         trails.Clear();
         particles.Clear();
         texts.Clear();
         Walk(scene.Root);
 
+        opaque.Sort(NearFirst);
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            OpaqueDraw d = opaque[i];
+            Backend.DrawShape(d.Renderer.Shape, d.World, d.Renderer.Size, d.Renderer.Axis, d.Renderer.Material);
+        }
         SortTransparent();
         for (int i = 0; i < transparent.Count; i++)
         {
@@ -62,11 +83,18 @@ public sealed class SceneRenderer(IRenderBackend backend)
             switch (c)
             {
                 case MeshRenderer m when m.Visible:
-                    if (m.Material.Kind == ShaderKind.Transparent)
-                        transparent.Add((m, null, Vector3.Dot(node.Position - view.Position, view.Forward)));
-                    else
-                        DrawMesh(m);
-                    break;
+                    {
+                        Matrix4x4 world = WorldOf(m);
+                        if (!bounds.MaySee(world, m.Shape, m.Size, out float depth))
+                        {
+                            ShapesCulled++;
+                            break;
+                        }
+                        ShapesDrawn++;
+                        if (m.Material.Kind == ShaderKind.Transparent) transparent.Add((m, null, Vector3.Dot(node.Position - view.Position, view.Forward)));
+                        else opaque.Add(new OpaqueDraw(m, world, depth));
+                        break;
+                    }
                 case TrailRenderer t when t.PointCount > 1:
                     trails.Add(t);
                     break;
@@ -106,12 +134,14 @@ public sealed class SceneRenderer(IRenderBackend backend)
         }
     }
 
-    private void DrawMesh(MeshRenderer m)
+    private static Matrix4x4 WorldOf(MeshRenderer m)
     {
         Matrix4x4 world = m.Node.LocalToWorld;
         if (m.Center != Vector3.Zero) world = Matrix4x4.CreateTranslation(m.Center) * world;
-        Backend.DrawShape(m.Shape, world, m.Size, m.Axis, m.Material);
+        return world;
     }
+
+    private void DrawMesh(MeshRenderer m) => Backend.DrawShape(m.Shape, WorldOf(m), m.Size, m.Axis, m.Material);
 
     private void DrawCollider(Collider c)
     {
@@ -178,5 +208,57 @@ public sealed class SceneRenderer(IRenderBackend backend)
             Backend.DrawText(t.Text, pos + new Vector2(o, o), px, t.Outline);
         }
         Backend.DrawText(t.Text, pos, px, t.Color);
+    }
+}
+
+/// <summary>
+/// The camera's view as four side planes through its position, for a quick test of a shape's bounding
+/// sphere: conservative, so a shape it rejects is certainly off screen.
+/// </summary>
+internal readonly struct ViewBounds
+{
+    private readonly Vector3 position, forward, right, up;
+    private readonly float tanX, tanY, secX, secY, far;
+
+    public ViewBounds(in CameraView view, Vector2 screen)
+    {
+        position = view.Position;
+        forward = view.Forward;
+        right = view.Right;
+        up = view.Up;
+        tanY = MathF.Tan(view.FieldOfView * MathUtil.Deg2Rad * 0.5f);
+        tanX = tanY * (screen.Y > 0 ? screen.X / screen.Y : 1f);
+        secX = MathF.Sqrt(1 + tanX * tanX);
+        secY = MathF.Sqrt(1 + tanY * tanY);
+        far = view.Far;
+    }
+
+    /// <summary>False only when the shape lies wholly outside the view; its centre's depth along the view either way.</summary>
+    public bool MaySee(in Matrix4x4 world, MeshShape shape, Vector3 size, out float depth)
+    {
+        Vector3 rel = world.Translation - position;
+        depth = Vector3.Dot(rel, forward);
+        float radius = Radius(world, shape, size);
+        if (depth + radius < 0 || depth - radius > far) return false;
+        // A sphere is outside a side plane when its centre is more than its radius beyond it; the plane
+        // leans by the half-angle, hence the secant.
+        float x = MathF.Abs(Vector3.Dot(rel, right)), y = MathF.Abs(Vector3.Dot(rel, up));
+        return x - radius * secX <= depth * tanX && y - radius * secY <= depth * tanY;
+    }
+
+    private static float Radius(in Matrix4x4 world, MeshShape shape, Vector3 size)
+    {
+        // The longest of the three scaled axes bounds the shape however it is turned.
+        float scale = MathF.Sqrt(MathF.Max(
+            world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
+            MathF.Max(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23,
+                world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33)));
+        float local = shape switch
+        {
+            MeshShape.Box => size.Length() * 0.5f,
+            MeshShape.Sphere => MathF.Abs(size.X),
+            _ => MathF.Max(MathF.Abs(size.X), size.Y * 0.5f),
+        };
+        return local * scale;
     }
 }

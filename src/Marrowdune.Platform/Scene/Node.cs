@@ -16,12 +16,33 @@ public sealed class Node
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool worldDirty = true;
+    // The inverse of the world matrix, kept until the node moves: a fighter's parts all place
+    // themselves under the same root after every step.
+    private Matrix4x4 worldInverse;
+    private bool inverseValid;
     private bool activeSelf = true;
     private bool activeInHierarchy;
     private int layer;
 
     // Set when the node is laid out on a canvas, so moving it marks the UI for layout.
     internal RectTransform? rect;
+
+    // True once the node or anything below it is laid out on a canvas (never cleared: a stale true
+    // costs one layout). Changes to nodes without it leave the canvas alone.
+    private bool holdsUi;
+
+    private void MarkHoldsUi()
+    {
+        for (Node? n = this; n != null && !n.holdsUi; n = n.Parent) n.holdsUi = true;
+    }
+
+    // The canvas is laid out again only for changes that can move something on it.
+    private void UiTouched()
+    {
+        if (holdsUi) Scene.UiChanged();
+    }
+
+    internal bool HoldsUi => holdsUi;
 
     internal Node(Scene scene, string name, Node? parent)
     {
@@ -73,7 +94,7 @@ public sealed class Node
     {
         if (activeSelf == value) return;
         activeSelf = value;
-        Scene.UiChanged();
+        UiTouched();
         bool parentActive = Parent == null || Parent.activeInHierarchy;
         RefreshActive(parentActive && activeSelf);
     }
@@ -141,8 +162,13 @@ public sealed class Node
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inv);
-            return inv;
+            if (worldDirty) RefreshWorld();
+            if (!inverseValid)
+            {
+                Matrix4x4.Invert(worldMatrix, out worldInverse);
+                inverseValid = true;
+            }
+            return worldInverse;
         }
     }
 
@@ -196,7 +222,7 @@ public sealed class Node
     internal void SetWorldPoseFromBody(Vector3 position, Quaternion rotation)
     {
         PlaceInWorld(position, rotation);
-        MarkDirty(notify: false);
+        MarkDirtyQuietly();
     }
 
     private void PlaceInWorld(Vector3 position, Quaternion rotation)
@@ -219,6 +245,15 @@ public sealed class Node
     {
         if (rect != null) Scene.UiChanged();
         MarkDirty(notify: true);
+    }
+
+    // A body writing its pose needs no one told; a node already dirty has every node below it dirty
+    // too (marking always reaches the whole subtree, and a node is refreshed only after its parent).
+    private void MarkDirtyQuietly()
+    {
+        if (worldDirty) return;
+        worldDirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirtyQuietly();
     }
 
     // Someone moved this node: its own body and every body below it follow (a teleport).
@@ -244,6 +279,7 @@ public sealed class Node
             worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
         }
         worldDirty = false;
+        inverseValid = false;
     }
 
     // ---------------------------------------------------------------- hierarchy
@@ -261,7 +297,11 @@ public sealed class Node
         Parent?.children.Remove(this);
         Parent = newParent;
         newParent.children.Add(this);
-        Scene.UiChanged();
+        if (holdsUi)
+        {
+            newParent.MarkHoldsUi();
+            Scene.UiChanged();
+        }
         if (worldPositionStays)
         {
             localPosition = newParent.InverseTransformPoint(wp);
@@ -282,7 +322,7 @@ public sealed class Node
         if (Parent == null) return;
         Parent.children.Remove(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
-        Scene.UiChanged();
+        UiTouched();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -292,7 +332,7 @@ public sealed class Node
     internal void DetachFromParent()
     {
         Parent?.children.Remove(this);
-        Scene.UiChanged();
+        UiTouched();
     }
 
     internal void ClearParentAfterDestroy() => Parent = null;
@@ -371,8 +411,12 @@ public sealed class Node
         if (c.Node != null) throw new InvalidOperationException("a component belongs to one node");
         c.Attach(this);
         components.Add(c);
-        if (c is RectTransform r) rect ??= r;
-        Scene.UiChanged();
+        if (c is RectTransform r)
+        {
+            rect ??= r;
+            MarkHoldsUi();
+        }
+        UiTouched();
         Scene.ComponentAdded(c);
     }
 
@@ -380,7 +424,7 @@ public sealed class Node
     {
         components.Remove(c);
         if (c == rect) rect = null;
-        Scene.UiChanged();
+        UiTouched();
     }
 
     public T? GetComponent<T>() where T : class

@@ -205,7 +205,7 @@ public sealed class Scene
 
     internal void ComponentEnabledChanged(Component c)
     {
-        UiChanged();
+        if (c.Node.HoldsUi) UiChanged();
         if (buildDepth > 0 && !c.created) return;
         RefreshRegistration(c);
     }

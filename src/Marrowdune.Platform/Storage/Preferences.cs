@@ -68,6 +68,11 @@ public sealed class PreferenceStore
     /// <summary>Writes the store to its file (atomically). False, with a log line, when it cannot.</summary>
     public bool Save()
     {
+        if (refusal != null)
+        {
+            Log.Always(LogLevel.Error, $"Preferences are not saved: {refusal}.");
+            return false;
+        }
         try
         {
             FileStore.WriteAllText(FilePath, ToJson());
@@ -84,19 +89,30 @@ public sealed class PreferenceStore
     public void Reload()
     {
         DeleteAll();
+        refusal = null;
         if (!FileStore.Exists(FilePath)) return;
-        if (!FileStore.TryReadAllText(FilePath, out string text, out string? readError))
+        string? problem;
+        FileStore.ReadError? error = FileStore.Read(FilePath, out string text);
+        if (error == null)
         {
-            Log.Always(LogLevel.Warning, $"Preferences file '{FilePath}' could not be read ({readError}); using defaults.");
-            return;
+            problem = Parse(text);
+            if (problem == null) return;
+            DeleteAll();
         }
-        string? problem = Parse(text);
-        if (problem == null) return;
-        DeleteAll();
+        else
+        {
+            problem = error.Reason;
+        }
+        // Kept aside, never written over: an unreadable file may hold good settings.
         string? kept = FileStore.MoveAside(FilePath, FileStore.TimestampTag("bad"));
-        Log.Always(LogLevel.Warning, $"Preferences file '{FilePath}' is malformed ({problem}); using defaults"
-            + (kept != null ? $" and keeping the bad file as '{kept}'." : "."));
+        if (kept == null) refusal = $"'{FilePath}' could not be read and could not be set aside";
+        Log.Always(LogLevel.Warning, $"Preferences file '{FilePath}' "
+            + (error is { Unreadable: true } ? "could not be read" : "is malformed") + $" ({problem}); using defaults"
+            + (kept != null ? $" and keeping the file as '{kept}'." : " and leaving the file as it is."));
     }
+
+    // Set when the file on disk could be neither read nor moved: saving would replace it.
+    private string? refusal;
 
     private string ToJson()
     {
@@ -217,7 +233,10 @@ public static class Preferences
     public static void SetFloat(string key, float value) => Current.SetFloat(key, value);
     public static void SetString(string key, string value) => Current.SetString(key, value);
     public static void DeleteKey(string key) => Current.DeleteKey(key);
-    public static bool Save() => Current.Save();
+    /// <summary>Why this run must not write the preferences (another game holds the folder), or null.</summary>
+    public static string? WritesRefused { get; set; }
+
+    public static bool Save() => WritesRefused == null && Current.Save();
 
     /// <summary>Drops the loaded store; the next use reads the file again.</summary>
     public static void Reload() => store = null;

@@ -17,6 +17,11 @@ public sealed class Button : Component, IPointerTarget
     public event Action? Released;
     public event Action? Clicked;
 
+    /// <summary>A click on the button while it is not interactable: the place to say why nothing happened.</summary>
+    public event Action? Refused;
+
+    private bool refusedDown;
+
     public bool Interactable
     {
         get => interactable;
@@ -50,10 +55,12 @@ public sealed class Button : Component, IPointerTarget
     public bool IsHovered { get; private set; }
     public bool IsPressed { get; private set; }
 
-    /// <summary>Fires the click as if the player clicked (for bots and keyboard shortcuts), if interactable.</summary>
+    /// <summary>Fires the click as if the player clicked (for bots and keyboard shortcuts), if interactable; otherwise the refusal.</summary>
     public void Click()
     {
-        if (IsActiveAndEnabled && interactable) Clicked?.Invoke();
+        if (!IsActiveAndEnabled) return;
+        if (interactable) Clicked?.Invoke();
+        else Refused?.Invoke();
     }
 
     protected internal override void OnEnabled() => ApplyTint();
@@ -79,6 +86,7 @@ public sealed class Button : Component, IPointerTarget
 
     void IPointerTarget.PointerDown(Vector2 screenPoint)
     {
+        refusedDown = !interactable;
         if (!interactable) return;
         IsPressed = true;
         ApplyTint();
@@ -89,6 +97,12 @@ public sealed class Button : Component, IPointerTarget
 
     void IPointerTarget.PointerUp(Vector2 screenPoint, bool over)
     {
+        if (refusedDown)
+        {
+            refusedDown = false;
+            if (over && !interactable && IsActiveAndEnabled) Refused?.Invoke();
+            return;
+        }
         if (!IsPressed) return;
         IsPressed = false;
         ApplyTint();

@@ -25,6 +25,9 @@ public sealed class Text : Graphic
     /// <summary>Break long lines at spaces to fit the rectangle's width.</summary>
     public bool Wrap { get; set; }
 
+    /// <summary>Draw smaller than <see cref="FontSize"/> where the text would leave its rectangle (names and amounts of any length).</summary>
+    public bool ShrinkToFit { get; set; }
+
     /// <summary>A copy drawn behind, offset down and right, so text reads over busy pictures; clear for none.</summary>
     public Color Shadow { get; set; } = Color.Clear;
 
@@ -50,8 +53,8 @@ public sealed class Text : Graphic
         float px = FontSize * canvas.ScaleFactor * rt.WorldScale.Y;
         if (px < 1f) return;
         ScreenRect r = rt.UnrotatedScreenRect;
-        string shown = Wrap ? Wrapped(backend, px, r.Width) : Content;
-        Vector2 size = backend.MeasureText(shown, px);
+        (string shown, Vector2 size, px) = Layout(backend, px, r);
+        if (px < 1f) return;
         Vector2 f = Alignment.Fractions();
         var pos = new Vector2(r.X + (r.Width - size.X) * f.X, r.Y + (r.Height - size.Y) * f.Y);
         float scale = px / FontSize;
@@ -72,6 +75,45 @@ public sealed class Text : Graphic
             }
         }
         backend.DrawText(shown, pos, px, c, rt.ScreenRotation, rt.ScreenPivot);
+    }
+
+    /// <summary>The rectangle the letters cover on screen (rim and shadow aside), or empty for no text.</summary>
+    public ScreenRect DrawnBounds(IRenderBackend backend, Canvas canvas)
+    {
+        RectTransform? rt = RectTransform;
+        if (rt == null || Content.Length == 0) return default;
+        float px = FontSize * canvas.ScaleFactor * rt.WorldScale.Y;
+        ScreenRect r = rt.UnrotatedScreenRect;
+        (_, Vector2 size, _) = Layout(backend, px, r);
+        Vector2 f = Alignment.Fractions();
+        return new ScreenRect(r.X + (r.Width - size.X) * f.X, r.Y + (r.Height - size.Y) * f.Y, size.X, size.Y);
+    }
+
+    private (string shown, Vector2 size, float px) Layout(IRenderBackend backend, float px, ScreenRect r)
+    {
+        if (ShrinkToFit && ReferenceEquals(fitFor, Content) && fitSize == px && fitWidth == r.Width && fitHeight == r.Height) return fit;
+        fit = Fit(backend, px, r);
+        (fitFor, fitSize, fitWidth, fitHeight) = (Content, px, r.Width, r.Height);
+        return fit;
+    }
+
+    private string? fitFor;
+    private float fitSize, fitWidth, fitHeight;
+    private (string shown, Vector2 size, float px) fit;
+
+    private (string shown, Vector2 size, float px) Fit(IRenderBackend backend, float px, ScreenRect r)
+    {
+        string shown = Wrap ? Wrapped(backend, px, r.Width) : Content;
+        Vector2 size = backend.MeasureText(shown, px);
+        // A few steps down are enough: each one lands close to the size that fits.
+        for (int i = 0; ShrinkToFit && i < 4 && px >= 1f && (size.X > r.Width + 0.5f || size.Y > r.Height + 0.5f); i++)
+        {
+            float k = MathF.Min(size.X > 0 ? r.Width / size.X : 1, size.Y > 0 ? r.Height / size.Y : 1);
+            px *= MathF.Min(0.97f, MathF.Sqrt(k) * (Wrap ? 1 : MathF.Sqrt(k)));
+            shown = Wrap ? Wrapped(backend, px, r.Width) : Content;
+            size = backend.MeasureText(shown, px);
+        }
+        return (shown, size, px);
     }
 
     // Worked out again only when the text, its size or the width changes.

@@ -16,6 +16,8 @@ public sealed class MaintainHeight : Component, IFixedUpdate
     public float groundHeight;
     public float originalMaintainHeight;
 
+    private const float ShortProbe = 3f;
+
     protected override void OnCreated() => originalMaintainHeight = height;
 
     protected override void Start() => rbody = GetComponent<Rigidbody>();
@@ -29,7 +31,12 @@ public sealed class MaintainHeight : Component, IFixedUpdate
         Vector3 fwd = Node.Forward;
         fwd.Y = 0;
         Vector3 origin = pos + fwd * 0.4f;
-        if (Scene.Physics.SphereCast(origin, 0.2f, -Vector3.UnitY, out RaycastHit hit, 500f, _layerMask)) groundHeight = hit.Point.Y;
+        // A short probe first: the floor is nearly always just below, and a sweep's cost grows with
+        // its length. Only a miss (a jump, a fall) pays for the long one, which finds the same first hit.
+        PhysicsWorld world = Scene.Physics;
+        if (world.SphereCast(origin, 0.2f, -Vector3.UnitY, out RaycastHit hit, ShortProbe, _layerMask)
+            || world.SphereCast(origin, 0.2f, -Vector3.UnitY, out hit, 500f, _layerMask))
+            groundHeight = hit.Point.Y;
         float wanted = groundHeight + height;
         if (wanted < pos.Y - 0.2f) return;
         rbody.AddForce(Vector3.UnitY * (Clock.FixedDeltaTime * (wanted - pos.Y) * force * 1.25f), ForceMode.Impulse);

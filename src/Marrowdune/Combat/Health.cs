@@ -117,7 +117,7 @@ public sealed class Health : Component
         {
             if (!isAlive) yield break;
             if (guard108) damage *= 1f - guardPercent / 100f;
-            if (Log.Enabled) Log.Info("dam giamc con lại : " + damage.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (Log.Enabled) Log.Info($"dam giamc con lại : {damage.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
             EffectsController.instance?.MakeDamageNumber(damage, TorsoPosition + Vector3.UnitY * 0.1f, isPlayer);
             Apply(damage);
             if (!isAlive) yield break;

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Marrowdune;
 
@@ -11,6 +12,8 @@ namespace Marrowdune;
 /// an absent list written as [], floats that read back to the same float (whole values as "5.0"),
 /// and quotes inside texts escaped as \". Reading is strict: a null list, a null text in a list, a
 /// value of the wrong kind or a text that is not a record is an error, never a half-filled record.
+/// A stored record (the save's and the purchases file's) must carry every key its class has, except
+/// the keys <see cref="SaveDefaults"/> lists as added later, which take the default listed there.
 /// </summary>
 public static class GameJson
 {
@@ -61,10 +64,30 @@ public static class GameJson
             AllowTrailingCommas = false,
             NumberHandling = JsonNumberHandling.Strict,
         };
+        o.TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { RequireEveryKey } };
         o.Converters.Add(new FloatConverter());
         o.Converters.Add(new StrictCollectionFactory());
         o.MakeReadOnly(populateMissingResolver: true);
         return o;
+    }
+
+    // A stored record with a key missing or misspelled is not one this game wrote: reading it as the
+    // class defaults would quietly lose the player's coins or progress.
+    private static void RequireEveryKey(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object || !SaveDefaults.IsStoredRecord(info.Type)) return;
+        var later = new List<(JsonPropertyInfo property, SaveDefaults.Added added)>();
+        foreach (JsonPropertyInfo property in info.Properties)
+        {
+            if (SaveDefaults.Find(info.Type, property.Name) is { } added) later.Add((property, added));
+            else property.IsRequired = true;
+        }
+        if (later.Count == 0) return;
+        // Set before the keys are read, so a key that is present overrides the default.
+        info.OnDeserializing = record =>
+        {
+            foreach (var (property, added) in later) property.Set!(record, added.Default());
+        };
     }
 
     /// <summary>The shortest text that reads back to the same float, with ".0" on whole values.</summary>

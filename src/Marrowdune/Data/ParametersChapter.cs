@@ -11,7 +11,7 @@ public sealed class ParametersChapter : Component
     public static ParametersChapter? instance;
 
     /// <summary>The save record last read.</summary>
-    public gameInfor game = new();
+    public gameInfor game = WriteLevelInfo.NewDefaultRecord();
 
     public ParametersChapter()
     {

@@ -12,7 +12,7 @@ public sealed partial class ParametersSkill : Component
     public static ParametersSkill? instance;
 
     /// <summary>This component's own copy of the save record (re-read before every write).</summary>
-    public gameInfor game = new();
+    public gameInfor game = WriteLevelInfo.NewDefaultRecord();
 
     // Pictures are named by catalogue number; the skill screens turn a name into an image.
     public string[] imgCommon = PictureNames(0);

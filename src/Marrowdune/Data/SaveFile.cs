@@ -16,31 +16,72 @@ public static class SaveFile
     /// <summary>The data folder + "/StoryInfo.txt", built anew each time.</summary>
     public static string Path => DataFolder.Path + "/" + FileName;
 
-    public static bool Exists() => FileStore.Exists(Path);
+    /// <summary>
+    /// True when the save exists, or when progress waits in memory for a write that failed (so it
+    /// is read through <see cref="Read"/>, not started afresh).
+    /// </summary>
+    public static bool Exists() => unsaved != null || FileStore.Exists(Path);
+
+    // The newest record whose write failed: readers and the next writer start from it, so nothing a
+    // failed write held is lost before a write goes through.
+    private static gameInfor? unsaved;
+
+    /// <summary>Why this run must not write the save (another game holds the folder; the file is unreadable), or null.</summary>
+    public static string? WritesRefused { get; set; }
 
     /// <summary>
-    /// Reads the save. Null when there is no file. A bad file is moved aside, logged, and replaced by
-    /// the default record, which is returned.
+    /// Asked with the exact text before each write; false holds the write back (it is kept in memory
+    /// and retried at the next change). The purchases file uses it to note a grant before it lands.
     /// </summary>
-    public static gameInfor? Read()
+    public static Func<string, bool>? BeforeWrite { get; set; }
+
+    /// <summary>Told the text of each write that went through.</summary>
+    public static Action<string>? AfterWrite { get; set; }
+
+    /// <summary>Progress is waiting in memory for a write that failed.</summary>
+    public static bool HasUnsaved => unsaved != null;
+
+    /// <summary>Forgets what waits in memory and the refusal (a new run, for tests).</summary>
+    public static void ResetRun()
     {
-        string path = Path;
-        if (!FileStore.Exists(path)) return null;
-        string? problem;
-        if (!FileStore.TryReadAllText(path, out string text, out string? readError))
-        {
-            problem = "it cannot be read: " + readError;
-        }
-        else if (TryParse(text, out gameInfor? record, out problem))
-        {
-            return record;
-        }
-        return RecoverFromBadFile(path, problem!);
+        unsaved = null;
+        WritesRefused = null;
+        Preferences.WritesRefused = null;
+        FileStore.WriteFault = null;
+        BeforeWrite = null;
+        AfterWrite = null;
     }
 
     /// <summary>
-    /// Turns a file's text into a checked record: every nested text must be a record of its kind, and
-    /// numbers that make no sense are corrected. No side effects, never throws.
+    /// Reads the save. Null when there is no file. A damaged file is moved aside, logged, reported to
+    /// the player, and replaced by the default record, which is returned. A file that cannot be read is
+    /// left where it is and no write replaces it in this run.
+    /// </summary>
+    public static gameInfor? Read()
+    {
+        if (unsaved != null) return GameJson.FromJson<gameInfor>(GameJson.ToJson(unsaved));
+        string path = Path;
+        if (!FileStore.Exists(path)) return null;
+        if (FileStore.Read(path, out string text) is { } error)
+        {
+            if (error.Unreadable) return Unreadable(path, error.Reason);
+            return RecoverFromBadFile(path, error.Reason);
+        }
+        if (TryParse(text, out gameInfor? record, out string? problem)) return record;
+        return RecoverFromBadFile(path, problem!);
+    }
+
+    /// <summary>The fingerprint of the save file as it is on disk ("" when there is none or it cannot be read).</summary>
+    public static string FingerprintOnDisk() =>
+        FileStore.Exists(Path) && FileStore.Read(Path, out string text) == null ? Fingerprint(text) : "";
+
+    /// <summary>A short fingerprint of a save text.</summary>
+    public static string Fingerprint(string text) =>
+        Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text)));
+
+    /// <summary>
+    /// Turns a file's text into a checked record: every key present, every nested text a record of its
+    /// kind, and numbers that make no sense corrected. No side effects, never throws.
     /// </summary>
     public static bool TryParse(string text, out gameInfor? record, out string? problem)
     {
@@ -69,22 +110,57 @@ public static class SaveFile
         return true;
     }
 
-    /// <summary>Writes the whole record atomically. False, with a log line, when the disk refuses.</summary>
+    /// <summary>
+    /// Writes the whole record atomically. False when it did not land (the disk refused, or this run
+    /// may not write): the record is then kept in memory, the player is told, and the next change
+    /// writes it with that change.
+    /// </summary>
     public static bool Write(gameInfor record)
     {
         ArgumentNullException.ThrowIfNull(record);
+        string text = GameJson.ToJson(record);
+        if (WritesRefused != null)
+        {
+            unsaved = record;
+            return false;
+        }
+        if (BeforeWrite != null && !BeforeWrite(text))
+        {
+            Failed(record, "the purchases file could not note a grant first");
+            return false;
+        }
         try
         {
-            FileStore.WriteAllText(Path, GameJson.ToJson(record));
-            return true;
+            FileStore.WriteAllText(Path, text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The previous file is untouched; the game state in memory still holds the change.
-            Log.Always(LogLevel.Error, $"Save file '{Path}' could not be written: {e.Message}");
+            Failed(record, e.Message);
             return false;
         }
+        if (unsaved != null)
+        {
+            unsaved = null;
+            GameNotices.Forget(FailedNotice);
+            Log.Always(LogLevel.Info, $"Save file '{Path}' written again; the progress kept in memory is saved.");
+        }
+        AfterWrite?.Invoke(text);
+        return true;
     }
+
+    /// <summary>Writes what waits in memory, if anything; true when nothing waits any more.</summary>
+    public static bool Flush() => unsaved == null || Write(unsaved);
+
+    private static void Failed(gameInfor record, string reason)
+    {
+        unsaved = record;
+        Log.Always(LogLevel.Error, $"Save file '{Path}' could not be written: {reason}. The progress is kept in memory and written again at the next change.");
+        GameNotices.Post(FailedNotice);
+    }
+
+    /// <summary>What the player reads when progress could not be saved.</summary>
+    public static string FailedNotice =>
+        $"Progress could not be saved to {Path}. It is kept while the game runs and saved again at your next change (see {GameLog.FileName}).";
 
     /// <summary>
     /// Read-modify-write: <paramref name="own"/> becomes the file's record when the file exists (it is
@@ -99,17 +175,34 @@ public static class SaveFile
         Write(own);
     }
 
+    private static gameInfor Unreadable(string path, string reason)
+    {
+        // The file may hold good progress this run cannot get at; writing over it would lose it.
+        WritesRefused ??= "the save cannot be read";
+        GameNotices.Post($"The save {path} cannot be read ({reason}). The game runs on a new save and does not write over it; "
+            + "fix the file's permissions and start again.");
+        return unsaved = WriteLevelInfo.NewDefaultRecord();
+    }
+
     private static gameInfor RecoverFromBadFile(string path, string problem)
     {
+        if (WritesRefused != null)
+        {
+            // A game that may not write leaves the file to the one that may.
+            Log.Always(LogLevel.Error, $"Save file '{path}' is unusable ({problem}); left as it is ({WritesRefused}).");
+            return unsaved = WriteLevelInfo.NewDefaultRecord();
+        }
         string? kept = FileStore.MoveAside(path, FileStore.TimestampTag("bad"));
         var fresh = WriteLevelInfo.NewDefaultRecord();
         if (kept == null)
         {
-            Log.Always(LogLevel.Error, $"Save file '{path}' is unusable ({problem}) and could not be moved aside; "
-                + "the game runs on the default record and the next save replaces it.");
-            return fresh;
+            Log.Always(LogLevel.Error, $"Save file '{path}' is unusable ({problem}) and could not be moved aside.");
+            WritesRefused ??= "the damaged save could not be set aside";
+            GameNotices.Post($"The save {path} is damaged and could not be set aside. The game runs on a new save and does not write over the damaged one.");
+            return unsaved = fresh;
         }
         Log.Always(LogLevel.Error, $"Save file '{path}' is unusable ({problem}); kept it as '{kept}' and started from the default record.");
+        GameNotices.Post($"The save was damaged, so it was set aside as {kept} and a new game started.");
         Write(fresh);
         return fresh;
     }

@@ -17,4 +17,11 @@ public static class Refusal
     public const string StatMax = "This stat is at its highest level";
     public const string NotOwned = "That skill is not in your inventory";
     public const string Unknown = "There is nothing to buy there";
+    public const string NoMoreSpins = "The wheel gives one extra spin per win";
+
+    /// <summary>A chapter's card while it is shut (chapters counted from 1).</summary>
+    public static string LockedChapter(int chapter) => $"Win the last level of chapter {chapter} to open chapter {chapter + 1}";
+
+    /// <summary>A level dot while it is shut (levels counted from 1).</summary>
+    public static string LockedLevel(int level) => $"Win level {level} to open level {level + 1}";
 }

@@ -50,6 +50,35 @@ public static class SkillDraw
         return l < 55 ? low : l < 95 ? low + 1 : low + 2;
     }
 
+    /// <summary>The draw a chest card's rarity is read from: 0 to 100, both included.</summary>
+    public const int ChestDraws = 101;
+
+    /// <summary>
+    /// A chest's odds of its three rarities in whole percent, counted from <see cref="ChestRarity"/> over
+    /// every draw and rounded so they add up to 100 (the largest remainders take the spare points).
+    /// </summary>
+    public static (int rarity, int percent)[] ChestOdds(int chest)
+    {
+        int low = chest == 0 ? 0 : chest == 1 ? 1 : 2;
+        int[] counts = new int[3];
+        for (int l = 0; l < ChestDraws; l++) counts[ChestRarity(chest, l) - low]++;
+        int[] percent = new int[3];
+        double[] rest = new double[3];
+        for (int i = 0; i < 3; i++)
+        {
+            double exact = counts[i] * 100.0 / ChestDraws;
+            percent[i] = (int)exact;
+            rest[i] = exact - percent[i];
+        }
+        for (int spare = 100 - percent.Sum(); spare > 0; spare--)
+        {
+            int best = Array.IndexOf(rest, rest.Max());
+            percent[best]++;
+            rest[best] = -1;
+        }
+        return [(low, percent[0]), (low + 1, percent[1]), (low + 2, percent[2])];
+    }
+
     /// <summary>The fewest and most cards a chest deals.</summary>
     public static (int min, int max) ChestCards(int chest) => chest switch
     {

@@ -257,7 +257,7 @@ public static class Trade
         int cards = Marrowdune.Platform.GameRandom.Shop.Range(min, max + 1);
         for (int i = 0; i < cards; i++)
         {
-            int rarity = SkillDraw.ChestRarity(chest, Marrowdune.Platform.GameRandom.Shop.Range(0, 101));
+            int rarity = SkillDraw.ChestRarity(chest, Marrowdune.Platform.GameRandom.Shop.Range(0, SkillDraw.ChestDraws));
             skill? s = SkillDraw.NewSkill(SkillDraw.RandomSk(rarity), rarity);
             if (s == null) continue;
             ParametersSkill.PutOwned(s);

@@ -136,7 +136,7 @@ public abstract class EnemyMissile : Component, IUpdate, ITriggerListener
         OnImpact();
         if (hit.Layer != GameLayers.PlayerBody || takeDamage) return;
         takeDamage = true;
-        Log.Info("isPlayer ? " + isPlayer);
+        Log.Info($"isPlayer ? {isPlayer}");
         Log.Info(LogName + hit.Name);
         CharacterMovement? victim = hit.Parent?.GetComponent<CharacterMovement>();
         if (victim == null) return;

@@ -43,6 +43,9 @@ public sealed partial class Map : Component, IUpdate
     public int countEnemyStage;
     public Routine? crAI;
 
+    /// <summary>When set, the player's hit points are refilled as each stage but the last is cleared.</summary>
+    public bool refillBetweenStages;
+
     /// <summary>Set when the level ended: true won, false lost.</summary>
     public bool? result;
 
@@ -207,8 +210,19 @@ public sealed partial class Map : Component, IUpdate
         endStage = true;
         if (CameraManager.instance != null) CameraManager.instance.lockCam = false;
         SetColl(false);
-        if (stage <= 1) GameCanvas.instance?.arrowNext?.SetActive(true);
+        if (stage <= 1)
+        {
+            GameCanvas.instance?.arrowNext?.SetActive(true);
+            if (refillBetweenStages) RefillPlayer();
+        }
         if (stage == 2) ShowResult(true);
+    }
+
+    private static void RefillPlayer()
+    {
+        if (GameCanvas.instance?.player?.GetComponent<Health>() is not { isAlive: true } h || GeneralScript.valVitality.Length < 2) return;
+        float missing = GeneralScript.valVitality[1] - h.blood;
+        if (missing > 0) h.IncreaseBlood(missing);
     }
 
     // A body flung out of the arena would never be counted by its death: take it out here instead.
@@ -222,7 +236,7 @@ public sealed partial class Map : Component, IUpdate
             Rigidbody? torso = e.GetComponent<CharacterMovement>()?.Torso;
             float y = torso != null ? torso.Position.Y : e.Position.Y;
             if (y >= FallOutY) continue;
-            Log.Info("enemy fell out: " + e.Name);
+            Log.Info($"enemy fell out: {e.Name}");
             e.Destroy();
             countEnemyStage++;
         }

@@ -102,7 +102,7 @@ public abstract class BodySensor : Component, ICollisionListener
 
     private void EnemyBlow(CharacterMovement a, Node other)
     {
-        if (Log.Enabled) Log.Info("take damage player : " + other.Parent?.Name);
+        if (Log.Enabled) Log.Info($"take damage player : {other.Parent?.Name}");
         CharacterMovement? v = other.Parent?.GetComponent<CharacterMovement>();
         if (v == null || v.health == null || !v.health.isAlive) return;
         if (Counterable && v.isCounter)

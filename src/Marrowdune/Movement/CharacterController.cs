@@ -16,7 +16,7 @@ public sealed class CharacterController : Component, IUpdate
     public static CharacterController? Instance => instance;
 
     /// <summary>The save record as the tutorial's end last read it.</summary>
-    public gameInfor game = new();
+    public gameInfor game = WriteLevelInfo.NewDefaultRecord();
 
     public CharacterMovement? charMove;
 

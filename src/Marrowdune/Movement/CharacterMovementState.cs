@@ -116,7 +116,7 @@ public class CharacterMovementState
             MovementStateCondition c = _conditions[i];
             if (c.Evaluate(character)) continue;
             if (c.alternateState == null) return null;
-            Log.Info("Play alternate state " + c.alternateState.name);
+            Log.Info($"Play alternate state {c.alternateState.name}");
             return MakeInstance(c.alternateState, character);
         }
         return MakeInstance(this, character);

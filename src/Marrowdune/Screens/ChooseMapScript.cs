@@ -5,7 +5,7 @@ namespace Marrowdune;
 /// <summary>The map-selection panel: one card per chapter, rebuilt from the save each time it opens.</summary>
 public sealed class ChooseMapScript : Component
 {
-    public gameInfor game = new();
+    public gameInfor game = WriteLevelInfo.NewDefaultRecord();
     public Node? contentChapter;
     public Template? prefabsChapter;
     public Node? bgLightYellow;
@@ -77,7 +77,8 @@ public sealed class ChapterScript : Component
         if (slideLv != null) slideLv.Value = k is >= 2 and <= 10 && k - 2 < numSlide.Count ? numSlide[k - 2] : k == 11 ? 1 : 0;
         DrawLevels();
         int a = k is >= 1 and <= 10 ? 1 : 2;
-        Choose(k - a);
+        // A shut chapter offers no level, not even its first.
+        if (map.isLock) Choose(k - a);
         GeneralScript.idCurLevel = k - a;
         ShowStars(GeneralScript.idCurLevel);
         btnBattle?.SetActive(map.isLock);
@@ -91,7 +92,7 @@ public sealed class ChapterScript : Component
         for (int i = 0; i < listLv.ChildCount && i < map.levelG.Count; i++)
         {
             Node n = listLv.GetChild(i);
-            bool open = GameJson.TryFromJson<levelInGame>(map.levelG[i], out var lv) && lv.isLock;
+            bool open = map.isLock && GameJson.TryFromJson<levelInGame>(map.levelG[i], out var lv) && lv.isLock;
             if (n.GetComponent<Image>() is { } img) img.Sprite = open ? active : inactive;
             n.LocalScale = System.Numerics.Vector3.One;
             if (n.GetComponent<Button>() is { } b) b.Interactable = open;
@@ -112,8 +113,13 @@ public sealed class ChapterScript : Component
         DrawLevels();
         Choose(lv);
         GeneralScript.idCurLevel = lv;
+        if (txtSelectLv != null) txtSelectLv.Content = "Select Level " + (lv + 1);
         ShowStars(lv);
     }
+
+    public void RefuseLevel(int lv) => EconomyNotice.Show(map.isLock ? Refusal.LockedLevel(lv) : Refusal.LockedChapter(id));
+
+    public void RefuseChapter() => EconomyNotice.Show(Refusal.LockedChapter(id));
 
     private void ShowStars(int level)
     {
@@ -126,8 +132,8 @@ public sealed class ChapterScript : Component
     {
         if (!checkChooseLv) GeneralScript.idCurLevel = idLv is >= 1 and <= 10 ? idLv - 1 : idLv - 2;
         GeneralScript.idCurChapter = idMap;
-        Log.Info("idMap : " + idMap);
-        Log.Info("cur lv map : " + GeneralScript.idCurLevel);
+        Log.Info($"idMap : {idMap}");
+        Log.Info($"cur lv map : {GeneralScript.idCurLevel}");
         if (GeneralScript.tutorialSkill) GameCanvas.instance?.PlayGame();
     }
 }

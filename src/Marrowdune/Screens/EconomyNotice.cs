@@ -35,7 +35,7 @@ public sealed class EconomyNotice : Component
     {
         if (refusal == null) return false;
         Last = refusal;
-        Log.Info("refused: " + refusal);
+        Log.Info($"refused: {refusal}");
         if (instance is not { IsActiveAndEnabled: true } n || n.box == null) return true;
         n.box.SetActive(true);
         if (n.txt != null) n.txt.Content = refusal;

@@ -13,7 +13,7 @@ public sealed class FusionScript : Component, IUpdate
 
     public static FusionScript? Instance => instance;
 
-    public gameInfor game = new();
+    public gameInfor game = WriteLevelInfo.NewDefaultRecord();
     public Template? itemTemplate;
     public Node? contentSkList;
     public readonly Node?[] cellSk = new Node?[3];

@@ -65,6 +65,8 @@ public sealed partial class GameCanvas
     {
         // A click during a fade would start a second one over it and open two panels.
         if (IsFading) return;
+        // Back on the menus the coin board shows again, whatever the fight's capture key left.
+        if (UiIngameHidden || (boardMoney is { ChildCount: > 0 } b && !b.GetChild(0).ActiveSelf)) ShowUiIngame(true);
         bgBlack?.SetActive(true);
         homePanel?.SetActive(true);
         boardMoney?.SetActive(true);

@@ -16,6 +16,8 @@ public sealed partial class GameCanvas
             return;
         }
         curMap = arrPrefabMap[idWave][idLevel].Instantiate(arenaMaps);
+        // A new player's first level lets them learn: hit points come back between its waves.
+        if (CurrentMap is { } map) map.refillBetweenStages = idWave == 0 && idLevel == 0 && !GeneralScript.tutorialSkill;
         CreatePlayer();
         Log.Info("Create Map Successfull");
         TavroBridge.Event(AnalyticsManager.LevelStart(GeneralScript.idCurChapter, GeneralScript.idCurLevel), Scene);

@@ -29,7 +29,7 @@ public sealed partial class GameCanvas
     public void SetTutorialIngame(int id)
     {
         tutorialStep = id;
-        Log.Info("tutorial step " + id);
+        Log.Info($"tutorial step {id}");
         if ((uint)id >= IngameSteps.Length) return;
         var step = IngameSteps[id];
         ShowTutorial(step.text, new Vector2(step.anchor, 0), step.target, step.time);
@@ -65,13 +65,20 @@ public sealed partial class GameCanvas
         else pointer.TweenAnchoredPosition(target, time);
     }
 
+    /// <summary>The in-fight interface was made see-through with the key "t".</summary>
+    public bool UiIngameHidden => uiGamePanel?.GetComponentInChildren<Image>(includeInactive: true) is { } first && first.Color.A < 1;
+
     public void SetUIIngame()
     {
         if (uiGamePanel == null) return;
         Image? first = uiGamePanel.GetComponentInChildren<Image>();
-        bool show = first != null && first.Color.A < 1;
+        ShowUiIngame(first != null && first.Color.A < 1);
+    }
+
+    private void ShowUiIngame(bool show)
+    {
         Color c = show ? Color.White : new Color(1, 1, 1, 0);
-        if (first != null) first.Color = c;
+        if (uiGamePanel?.GetComponentInChildren<Image>(includeInactive: true) is { } first) first.Color = c;
         if (boardMoney == null) return;
         if (boardMoney.GetComponent<Image>() is { } board) board.Color = c;
         for (int i = 0; i < boardMoney.ChildCount; i++) boardMoney.GetChild(i).SetActive(show);

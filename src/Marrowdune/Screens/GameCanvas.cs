@@ -14,7 +14,7 @@ public sealed partial class GameCanvas : Component, IUpdate
     public static GameCanvas? Instance => instance;
 
     /// <summary>The save record last read.</summary>
-    public gameInfor game = new();
+    public gameInfor game = WriteLevelInfo.NewDefaultRecord();
 
     public Node? bgBlack;
     public Node? homePanel;
@@ -105,7 +105,8 @@ public sealed partial class GameCanvas : Component, IUpdate
     public void Update()
     {
         if (bgLightRed != null) bgLightRed.LocalRotation *= System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, speedRotate * Clock.DeltaTime * MathF.PI / 180f);
-        if (homePanel != null && Scene.Input.WasPressed(Key.T))
+        // A fight's capture key: on the menus it would hide the coin board with nothing to bring it back.
+        if (homePanel != null && InFight && Scene.Input.WasPressed(Key.T))
         {
             Log.Info("space key was pressed");
             SetUIIngame();

@@ -87,6 +87,7 @@ public static class GameScene
         PopupCanvasView.Build(top.Node);
         gc.tutorial = TutorialView.Build(top.Node);
         EconomyNotice.Build(top.Node);
+        FileNotice.Build(top.Node);
         Node fade = ScreenKit.Stretch(top.Node, "BgAlpha");
         ScreenKit.Fill(fade, new Color(0, 0, 0, 0));
         gc.bgAlpha = fade;

@@ -21,6 +21,12 @@ public sealed class ItemLucky : Component
 
     private Text? Caption => Node.ChildCount > 1 ? Node.GetChild(1).GetComponent<Text>() : null;
 
+    /// <summary>The prize in words: "1,500 coins", "20 diamonds", or the skill's name.</summary>
+    public string PrizeText =>
+        money > 0 ? GeneralScript.StandardMoney(money) + " coins"
+        : diamond > 0 ? GeneralScript.StandardMoney(diamond) + " diamonds"
+        : IsSkill ? "the skill " + (CatalogueSkill.Find(idSk)?.name ?? "") : "nothing";
+
     public void Clear()
     {
         money = diamond = idSk = rarity = 0;

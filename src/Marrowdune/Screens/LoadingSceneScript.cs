@@ -24,5 +24,6 @@ public sealed class LoadingSceneScript : Component, IUpdate
             around.LocalRotation *= System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, 1000 * Clock.DeltaTime * MathF.PI / 180f);
     }
 
-    public static string Percent(float progress) => (progress * 100).ToString("00.00", CultureInfo.InvariantCulture) + "%";
+    /// <summary>Whole percent, as a loading line reads: "64%".</summary>
+    public static string Percent(float progress) => ((int)MathF.Floor(Math.Clamp(progress, 0f, 1f) * 100)).ToString(CultureInfo.InvariantCulture) + "%";
 }

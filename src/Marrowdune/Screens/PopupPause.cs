@@ -5,7 +5,7 @@ namespace Marrowdune;
 /// <summary>The pause popup: the three switches, resume and main menu. Opening it stops the game's time.</summary>
 public sealed class PopupPause : Component
 {
-    public gameInfor game = new();
+    public gameInfor game = WriteLevelInfo.NewDefaultRecord();
     public string? active = "check", inactive = "cross";
     public Node? btnSound, btnMusic, btnVibration;
     public Button? btnMenu, btnResume;

@@ -5,13 +5,14 @@ namespace Marrowdune;
 
 /// <summary>
 /// The end-of-level popup: stars from the three missions, the level's rewards paid once, progress
-/// recorded, and the main-menu, next-level and restart buttons (each behind an advertisement).
+/// recorded, and the main-menu, next-level and restart buttons (each behind an advertisement). It
+/// shows only what this attempt earned, and only buttons that do something now.
 /// </summary>
 public sealed class PopupResult : Component
 {
     public static PopupResult? instance;
 
-    public gameInfor game = new();
+    public gameInfor game = WriteLevelInfo.NewDefaultRecord();
     public Node? caseWin, caseLose;
     public Text? txtMoney, txtDiamond;
 
@@ -28,8 +29,27 @@ public sealed class PopupResult : Component
     /// <summary>Diamonds a newly earned star pays.</summary>
     public const int StarDiamonds = 5;
 
+    /// <summary>Game seconds between the result and its buttons sliding in.</summary>
+    public const float ButtonsDelay = 0.75f;
+
+    /// <summary>The restart button's caption after a win and after a loss.</summary>
+    public const string ReplayCaption = "REPLAY", RetryCaption = "RETRY";
+
+    /// <summary>What the last result paid, exactly as shown.</summary>
+    public int paidCoins, paidDiamonds;
+
+    /// <summary>The result was a win.</summary>
+    public bool won;
+
     // One result per opening, one button action per result: double clicks pay and move on once.
     private bool shown, acted;
+
+    // The level the result is about: a win moves the selection on, a replay comes back to it.
+    private int playedChapter, playedLevel;
+
+    // Where the builder drew each button; they slide in from the sides to there.
+    private Vector3 homeMenu, homeNext, homeRestart;
+    private bool homesKnown;
 
     protected override void OnCreated() => instance = this;
 
@@ -42,6 +62,13 @@ public sealed class PopupResult : Component
     {
         shown = false;
         acted = false;
+        if (!homesKnown)
+        {
+            homesKnown = true;
+            homeMenu = btnMainMenu?.LocalPosition ?? default;
+            homeNext = btnNext?.LocalPosition ?? default;
+            homeRestart = btnRestart?.LocalPosition ?? default;
+        }
         Place(btnMainMenu, -3000, false);
         Place(btnNext, 3000, false);
         Place(btnRestart, 3000, false);
@@ -58,9 +85,10 @@ public sealed class PopupResult : Component
     {
         if (shown) return;
         shown = true;
+        won = val;
         int chapter = GeneralScript.idCurChapter, level = GeneralScript.idCurLevel;
+        (playedChapter, playedLevel) = (chapter, level);
         LoadStars(chapter, level);
-        int c = 0, l = 0;
         if (val)
         {
             caseWin?.SetActive(true);
@@ -69,12 +97,11 @@ public sealed class PopupResult : Component
             Mission(1, (TimerController.instance?.elapsedTime ?? 0) <= TimeLimit, ref star2);
             float blood = GameCanvas.instance?.player?.GetComponent<Health>()?.blood ?? 0;
             int condi = GeneralScript.valVitality.Length > 1 ? GeneralScript.valVitality[1] * 50 / 100 : 0;
-            Log.Info("hel : " + blood);
-            Log.Info("condi : " + condi);
+            Log.Info($"hel : {blood}");
+            Log.Info($"condi : {condi}");
             Mission(2, blood >= condi, ref star3);
-            Log.Info("cur idchapter : " + chapter);
-            Log.Info("cur idCurLevel : " + level);
-            (c, l) = (chapter, level);
+            Log.Info($"cur idchapter : {chapter}");
+            Log.Info($"cur idCurLevel : {level}");
             if (GeneralScript.idCurLevel <= 9)
             {
                 GeneralScript.idCurLevel += 1;
@@ -91,19 +118,35 @@ public sealed class PopupResult : Component
         {
             caseWin?.SetActive(false);
             caseLose?.SetActive(true);
+            // A lost attempt earned no star, whatever an earlier win stored.
+            for (int row = 0; row < 3; row++) ShowRow(row, false, false);
         }
-        Log.Info("pool gift money : " + GeneralScript.poolGiftMoney);
-        if (txtMoney != null) txtMoney.Content = GeneralScript.StandardMoney(GeneralScript.poolGiftMoney);
-        if (txtDiamond != null) txtDiamond.Content = GeneralScript.StandardMoney(GeneralScript.poolGiftDiamond);
-        int coins = (int)GeneralScript.poolGiftMoney, diamonds = (int)GeneralScript.poolGiftDiamond;
+        Log.Info($"pool gift money : {GeneralScript.poolGiftMoney}");
+        // What is shown is what is paid: both from the same whole numbers.
+        paidCoins = (int)MathF.Round(GeneralScript.poolGiftMoney, MidpointRounding.AwayFromZero);
+        paidDiamonds = (int)MathF.Round(GeneralScript.poolGiftDiamond, MidpointRounding.AwayFromZero);
+        if (txtMoney != null) txtMoney.Content = GeneralScript.StandardMoney(paidCoins);
+        if (txtDiamond != null) txtDiamond.Content = GeneralScript.StandardMoney(paidDiamonds);
         // Paid once: the pools are spent here, so nothing read later can pay them again.
         GeneralScript.poolGiftMoney = 0;
         GeneralScript.poolGiftDiamond = 0;
-        GameCanvas.instance?.SetCoins(coins, true);
-        GameCanvas.instance?.SetDiamond(diamonds, true);
+        GameCanvas.instance?.SetCoins(paidCoins, true);
+        GameCanvas.instance?.SetDiamond(paidDiamonds, true);
+        SetCaption(btnRestart, val ? ReplayCaption : RetryCaption);
         setbtn?.Stop();
         setbtn = StartRoutine(SetButtons());
-        TavroBridge.Event(AnalyticsManager.LevelComplete(c, l), Scene);
+        TavroBridge.Event(val ? AnalyticsManager.LevelComplete(chapter, level) : AnalyticsManager.LevelFail(chapter, level), Scene);
+    }
+
+    /// <summary>Whether next level can be played from this result: a win with a level after it, once the tutorial lets the player choose.</summary>
+    public bool CanGoNext => won && GeneralScript.tutorialSkill && GeneralScript.idCurLevel <= 9;
+
+    /// <summary>Whether the level can be played again from here: always after a loss, after a win once the tutorial is done.</summary>
+    public bool CanReplay => !won || GeneralScript.tutorialSkill;
+
+    private static void SetCaption(Node? button, string caption)
+    {
+        if (button?.FindChild("Face")?.FindChild("Caption")?.GetComponent<Text>() is { } t) t.Content = caption;
     }
 
     private void LoadStars(int chapter, int level)
@@ -125,12 +168,17 @@ public sealed class PopupResult : Component
             GeneralScript.poolGiftDiamond += StarDiamonds;
             star = true;
         }
+        ShowRow(row, star, now);
+    }
+
+    private void ShowRow(int row, bool done, bool paysNow)
+    {
         Node? r = lstMission != null && row < lstMission.ChildCount ? lstMission.GetChild(row) : null;
         if (r == null) return;
-        SetChild(r, 0, star);
-        SetChild(r, 1, !star);
-        SetChild(r, 3, now);
-        SetChild(r, 4, now);
+        SetChild(r, 0, done);
+        SetChild(r, 1, !done);
+        SetChild(r, 3, paysNow);
+        SetChild(r, 4, paysNow);
     }
 
     private static void SetChild(Node n, int i, bool on)
@@ -140,14 +188,18 @@ public sealed class PopupResult : Component
 
     private IEnumerator<Wait> SetButtons()
     {
-        yield return Wait.ForSeconds(3.25f);
-        Place(btnMainMenu, -3000, true);
-        Place(btnNext, 3000, true);
-        Place(btnRestart, 3000, true);
-        btnMainMenu?.TweenLocalPosition(new Vector3(-214, btnMainMenu.LocalPosition.Y, 0), 0.5f);
-        btnNext?.TweenLocalPosition(new Vector3(317, btnNext.LocalPosition.Y, 0), 0.5f);
-        btnRestart?.TweenLocalPosition(new Vector3(317, btnRestart.LocalPosition.Y, 0), 0.5f);
-        if (!GeneralScript.tutorialSkill) GameCanvas.instance?.SetTutorialOutGame(0);
+        yield return Wait.ForSeconds(ButtonsDelay);
+        // Only buttons that do something now are shown: the tutorial's first win leads back to the menu.
+        SlideIn(btnMainMenu, homeMenu, -3000, true);
+        SlideIn(btnNext, homeNext, 3000, CanGoNext);
+        SlideIn(btnRestart, homeRestart, 3000, CanReplay);
+        if (won && !GeneralScript.tutorialSkill) GameCanvas.instance?.SetTutorialOutGame(0);
+    }
+
+    private static void SlideIn(Node? button, Vector3 home, float fromX, bool on)
+    {
+        Place(button, fromX, on);
+        if (on) button?.TweenLocalPosition(home, 0.5f);
     }
 
     public void MainMenu()
@@ -162,10 +214,9 @@ public sealed class PopupResult : Component
 
     public void NextLevel()
     {
-        if (!GeneralScript.tutorialSkill) return;
-        Log.Info("result wave : " + GeneralScript.idCurChapter);
-        Log.Info("result level : " + GeneralScript.idCurLevel);
-        if (GeneralScript.idCurLevel > 9) return;
+        if (!CanGoNext) return;
+        Log.Info($"result wave : {GeneralScript.idCurChapter}");
+        Log.Info($"result level : {GeneralScript.idCurLevel}");
         if (!Act()) return;
         TavroBridge.Interstitial(() =>
         {
@@ -175,12 +226,15 @@ public sealed class PopupResult : Component
         }, Scene);
     }
 
+    /// <summary>Plays the level this result is about again, won or lost.</summary>
     public void Restart()
     {
-        if (!GeneralScript.tutorialSkill) return;
+        if (!CanReplay) return;
         if (!Act()) return;
         TavroBridge.Interstitial(() =>
         {
+            GeneralScript.idCurChapter = playedChapter;
+            GeneralScript.idCurLevel = playedLevel;
             GameCanvas.instance?.ReStartLevel();
             Close();
         }, Scene);

@@ -8,7 +8,7 @@ namespace Marrowdune;
 /// </summary>
 public sealed class PopupSetting : Component
 {
-    public gameInfor game = new();
+    public gameInfor game = WriteLevelInfo.NewDefaultRecord();
     public string? active = "check", inactive = "cross";
     public Node? btnSound, btnMusic, btnVibration;
     public Node? btnTips, btnAnalytics;

@@ -14,6 +14,14 @@ public sealed class PopupSpin : Component
     public Node? choose;
     public Node? lstItem;
     public Node? btnContinue, btnSpinAgain;
+
+    /// <summary>The line beside the wheel: what it offers, then what it gave.</summary>
+    public Text? txtWon;
+
+    /// <summary>Where continue comes to rest, inside the popup's right edge.</summary>
+    public const float ContinueX = 710;
+
+    public const string Offer = "Every stop wins its prize. Spin once more for a second one!";
     public Routine? spin;
     public int val1 = -1;
     public bool checkAgain;
@@ -50,6 +58,7 @@ public sealed class PopupSpin : Component
 
     public void SetInterface()
     {
+        if (txtWon != null) txtWon.Content = Offer;
         if (btnSpinAgain != null)
         {
             btnSpinAgain.LocalPosition = new Vector3(btnSpinAgain.LocalPosition.X, -2000, 0);
@@ -98,8 +107,11 @@ public sealed class PopupSpin : Component
     public void ReSpin()
     {
         // One extra spin per opening, and only once the first has stopped.
-        if (checkAgain || val1 < 0 || continued) return;
-        if (btnSpinAgain?.GetComponent<Button>() is { Interactable: false }) return;
+        if (checkAgain || val1 < 0 || continued || btnSpinAgain?.GetComponent<Button>() is { Interactable: false })
+        {
+            if (checkAgain) EconomyNotice.Show(Refusal.NoMoreSpins);
+            return;
+        }
         checkAgain = true;
         spin?.Stop();
         spin = StartRoutine(Spin(0));
@@ -145,6 +157,8 @@ public sealed class PopupSpin : Component
         else firstResult = current;
         stopped = true;
         Item(current)?.TickIt();
+        if (txtWon != null && Item(current) is { } won)
+            txtWon.Content = "You won " + (second && Item(firstResult) is { } first ? first.PrizeText + " and " : "") + won.PrizeText + "!";
         Landed?.Invoke(current, second);
         Image? marker = choose?.GetComponent<Image>();
         for (int i = 0; i < 3; i++)
@@ -163,7 +177,7 @@ public sealed class PopupSpin : Component
         if (btnContinue != null)
         {
             btnContinue.SetActive(true);
-            btnContinue.TweenLocalPosition(new Vector3(762, btnContinue.LocalPosition.Y, 0), 0.5f);
+            btnContinue.TweenLocalPosition(new Vector3(ContinueX, btnContinue.LocalPosition.Y, 0), 0.5f);
         }
     }
 

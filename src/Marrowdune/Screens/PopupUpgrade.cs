@@ -201,7 +201,11 @@ public sealed class PopupUpgrade : Component
 
     public void ActionUpgrade()
     {
-        if (curId < 0) return;
+        if (curId < 0)
+        {
+            EconomyNotice.Show(Refusal.NotOwned);
+            return;
+        }
         if (EconomyNotice.Show(Trade.Upgrade(curId, arrId, out skill? after)) || after == null) return;
         arrId.Clear();
         curPos = ParametersSkill.IndexOfOwned(curId);

@@ -8,7 +8,7 @@ public sealed class PowerUpScript : Component, IUpdate
 {
     public static PowerUpScript? instance;
 
-    public gameInfor game = new();
+    public gameInfor game = WriteLevelInfo.NewDefaultRecord();
     public Text? txtHealth, txtDam, txtDef;
     public readonly Text?[] txtInfo = new Text?[5];
     public readonly Button?[] btnClick = new Button?[5];
@@ -52,6 +52,8 @@ public sealed class PowerUpScript : Component, IUpdate
         GameCanvas.instance?.BackHome(Node);
     }
 
+    private readonly bool[] refusalsWired = new bool[5];
+
     public void UpdatePara()
     {
         if (txtHealth != null) txtHealth.Content = GeneralScript.StandardMoney(StatPrices.Get(0).value);
@@ -67,7 +69,17 @@ public sealed class PowerUpScript : Component, IUpdate
             bool max = level >= StatPrices.MaxLevel;
             int price = StatPrices.Price(level);
             if (txtPrice[i] is { } p) p.Content = max ? "max" : GeneralScript.StandardMoney(price);
-            if (btnClick[i] is { } b) b.Interactable = !max && GameCanvas.CanAffordCoins(price);
+            if (btnClick[i] is { } b)
+            {
+                b.Interactable = !max && GameCanvas.CanAffordCoins(price);
+                // A refused click still asks the trade, which says why and changes nothing.
+                if (!refusalsWired[i])
+                {
+                    int stat = i;
+                    b.Refused += () => EconomyNotice.Show(Trade.BuyStat(stat, out _));
+                    refusalsWired[i] = true;
+                }
+            }
         }
     }
 

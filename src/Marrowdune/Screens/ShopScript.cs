@@ -89,11 +89,8 @@ public sealed class ShopScript : Component, IUpdate
     public void SubmitDiamon(int index) =>
         InAppPurchaseManager.Buy((uint)index < Trade.DiamondProducts.Length ? Trade.DiamondProducts[index] : "", () => Completed(false, index));
 
-    private static void Completed(bool coins, int index)
-    {
-        Trade.GrantPack(coins, index);
-        Log.Info(coins ? "buy_success_coin" : "buy_success_diamond");
-    }
+    // The store has already granted the pack, in the game and the save, with its receipt.
+    private static void Completed(bool coins, int index) => Log.Info(coins ? "buy_success_coin" : "buy_success_diamond");
 }
 
 /// <summary>Coins and diamonds as they count, redrawn only when a total changes.</summary>

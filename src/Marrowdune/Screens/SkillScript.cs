@@ -13,7 +13,7 @@ public sealed class SkillScript : Component, IUpdate
 
     public static SkillScript? Instance => instance;
 
-    public gameInfor game = new();
+    public gameInfor game = WriteLevelInfo.NewDefaultRecord();
 
     /// <summary>The inventory item and the description line.</summary>
     public Template? itemTemplate, lineTemplate;

@@ -57,6 +57,10 @@ public sealed class AnalyticsManager : Component
     public static string LevelComplete(int chapter, int level) =>
         string.Create(CultureInfo.InvariantCulture, $"map_{chapter:000}_level_complete_{level:000}");
 
+    /// <summary>"map_" + chapter + "_level_fail_" + level, padded the same way: a lost level.</summary>
+    public static string LevelFail(int chapter, int level) =>
+        string.Create(CultureInfo.InvariantCulture, $"map_{chapter:000}_level_fail_{level:000}");
+
     public static bool IsOn
     {
         get => Preferences.GetInt(EnabledKey, 1) == 1;
@@ -89,7 +93,7 @@ public sealed class AnalyticsManager : Component
         try
         {
             DataFolder.EnsureExists();
-            File.AppendAllText(Path, GameJson.ToJson(e) + "\n", Utf8NoBom);
+            Append(Path, GameJson.ToJson(e));
             writeFailed = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -98,6 +102,20 @@ public sealed class AnalyticsManager : Component
             if (!writeFailed) Log.Always(LogLevel.Warning, $"Analytics file '{Path}' could not be written: {ex.Message}");
             writeFailed = true;
         }
+    }
+
+    // One event per line. A last line cut short by a crash is closed first, so it spoils only itself.
+    private static void Append(string path, string line)
+    {
+        using var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+        bool open = false;
+        if (fs.Length > 0)
+        {
+            fs.Seek(-1, SeekOrigin.End);
+            open = fs.ReadByte() != '\n';
+        }
+        fs.Seek(0, SeekOrigin.End);
+        fs.Write(Utf8NoBom.GetBytes(open ? "\n" + line + "\n" : line + "\n"));
     }
 
     /// <summary>Reads the remote configuration; only a good value changes anything.</summary>

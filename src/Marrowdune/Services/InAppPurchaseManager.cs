@@ -4,11 +4,14 @@ namespace Marrowdune;
 
 /// <summary>
 /// Store purchases of the coin and diamond packs. The store (<see cref="IStore"/>: the game's own
-/// dialog on the desktop) takes the payment; every paid purchase is written to the purchases file
-/// before the game grants it and marked once it has, and a launch grants what an earlier run was paid
-/// for but never granted. The completion callback runs only for a successful purchase, once.
+/// dialog on the desktop) takes the payment; the grant then goes into the game and the save in one
+/// step with the purchases file: before any save text that carries a grant not yet marked is written,
+/// the file notes that text's fingerprint, and once the save holds it the purchase is marked. A write
+/// that fails anywhere leaves the purchase pending, retried at the next save and on the next launch,
+/// which grants it only when the save on disk does not hold it. The completion callback runs only for
+/// a successful purchase, once.
 /// </summary>
-public sealed class InAppPurchaseManager : Component
+public sealed class InAppPurchaseManager : Component, IUpdate
 {
     public static InAppPurchaseManager? instance;
 
@@ -20,19 +23,46 @@ public sealed class InAppPurchaseManager : Component
     private StoreProduct? buying;
     private Action? onPurchaseCompleted;
     private Action<StoreResult>? onStoreAnswer;
+    private PurchaseLedger? ledger;
+
+    // Granted in the game, not yet marked in the purchases file.
+    private readonly List<PurchaseRecord> inDoubt = [];
+    private float retryIn;
+
+    /// <summary>Seconds between retries of a save that holds a pending grant and could not be written.</summary>
+    public const float RetrySeconds = 2f;
 
     /// <summary>A purchase is waiting for the store's answer.</summary>
     public bool IsBuying => buying != null;
+
+    /// <summary>Purchases granted in the game whose grant is not yet known to be on disk.</summary>
+    public int Pending => inDoubt.Count;
 
     protected override void OnCreated() => ClaimSingle(ref instance);
 
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
+        if (SaveFile.BeforeWrite == NoteGrants) SaveFile.BeforeWrite = null;
+        if (SaveFile.AfterWrite == MarkGrants) SaveFile.AfterWrite = null;
     }
 
     // Before the game scene reads the save, so what is granted here is in it.
     protected override void Start() => ReplayPending();
+
+    public void Update()
+    {
+        if (inDoubt.Count == 0) return;
+        retryIn -= Scene.Clock.UnscaledDeltaTime;
+        if (retryIn > 0) return;
+        retryIn = RetrySeconds;
+        SaveFile.Flush();
+    }
+
+    /// <summary>Why the store must not take money in this run, or null.</summary>
+    public string? Closed =>
+        SaveFile.WritesRefused is { } refused ? refused
+        : Ledger().Unusable;
 
     /// <summary>Buys a pack; <paramref name="onPurchaseCompleted"/> runs once, only when the purchase succeeds.</summary>
     public void BuyProduct(string productId, Action? onPurchaseCompleted)
@@ -40,6 +70,13 @@ public sealed class InAppPurchaseManager : Component
         StoreProduct? product = StoreProducts.Find(productId);
         if (store is not { IsInitialized: true })
         {
+            LogFailure(productId, "PurchasingUnavailable");
+            return;
+        }
+        if (Closed is { } closed)
+        {
+            // Taking money now could not be recorded safely.
+            GameNotices.Post($"The store is closed: {closed}.");
             LogFailure(productId, "PurchasingUnavailable");
             return;
         }
@@ -80,31 +117,32 @@ public sealed class InAppPurchaseManager : Component
         ProcessPurchase(product, granted);
     }
 
-    /// <summary>Record, grant, mark: the record on disk comes first, so no crash can lose a paid pack.</summary>
-    private void ProcessPurchase(StoreProduct product, Action? grant)
+    private PurchaseLedger Ledger() => ledger ??= PurchaseLedger.Load();
+
+    /// <summary>The grant goes into the game at once; the save write that carries it records the purchase first.</summary>
+    private void ProcessPurchase(StoreProduct product, Action? completed)
     {
-        PurchaseLedger ledger = PurchaseLedger.Load();
-        PurchaseRecord? record = ledger.Add(product, SavedBalance(SaveFile.Read(), product));
-        if (record == null)
-        {
-            // Unrecorded means ungranted: nothing was given that a crash could repeat or lose.
-            LogFailure(product.id, "PurchaseNotRecorded");
-            return;
-        }
-        grant?.Invoke();
-        ledger.MarkGranted(record);
-        store?.Complete(product);
+        PurchaseLedger book = Ledger();
+        PurchaseRecord record = book.Add(product, SavedBalance(SaveFile.Read(), product), SaveFile.FingerprintOnDisk());
+        Grant([record]);
+        completed?.Invoke();
         Log.Info($"Purchase complete: '{product.id}', receipt {record.receipt}");
     }
 
     /// <summary>
-    /// Grants, once, every purchase that was recorded but not marked granted. One whose pack is already
-    /// in the save (the run ended between the grant and the mark) is only marked.
+    /// Grants, once, every purchase that was recorded but not marked granted, in one save write. One
+    /// whose grant is in the save on disk (the run ended between the grant and the mark) is only marked.
     /// </summary>
     public void ReplayPending()
     {
-        PurchaseLedger ledger = PurchaseLedger.Load();
-        foreach (PurchaseRecord record in ledger.Records)
+        PurchaseLedger book = ledger = PurchaseLedger.Load();
+        if (book.Trouble != null) GameNotices.Post(book.Trouble);
+        if (book.Unusable != null || SaveFile.WritesRefused != null) return;
+        var toGrant = new List<PurchaseRecord>();
+        var onlyMark = new List<PurchaseRecord>();
+        string onDisk = SaveFile.FingerprintOnDisk();
+        gameInfor? save = null;
+        foreach (PurchaseRecord record in book.Records)
         {
             if (record.granted) continue;
             StoreProduct? product = StoreProducts.Find(record.product);
@@ -113,33 +151,103 @@ public sealed class InAppPurchaseManager : Component
                 Log.Always(LogLevel.Warning, $"Purchase receipt {record.receipt} names no pack ('{record.product}'); left as it is.");
                 continue;
             }
-            gameInfor? save = SaveFile.Read();
-            if (SavedBalance(save, product) >= record.balanceBefore + product.amount - 0.5f)
+            bool inSave;
+            if (onDisk.Length > 0 && record.grantedIn.Contains(onDisk)) inSave = true;
+            else if (record.grantedIn.Count > 0 && record.saveBefore == onDisk) inSave = false;
+            else
             {
-                ledger.MarkGranted(record);
-                continue;
+                // Recorded by an older build, or the save was replaced since: the balance is all there is to go on.
+                save ??= SaveFile.Read();
+                inSave = SavedBalance(save, product) >= record.balanceBefore + product.amount - 0.5f;
             }
-            if (!GrantNow(save, product)) continue;
-            ledger.MarkGranted(record);
-            store?.Complete(product);
-            AnalyticsManager.instance?.LogGameEvent(product.SuccessEvent);
-            Log.Always(LogLevel.Info, $"Granted purchase receipt {record.receipt} ('{product.id}') left over from the last run.");
+            (inSave ? onlyMark : toGrant).Add(record);
         }
+        if (onlyMark.Count > 0)
+        {
+            foreach (PurchaseRecord r in onlyMark) r.granted = true;
+            if (book.Write()) Delivered(onlyMark);
+            else foreach (PurchaseRecord r in onlyMark) r.granted = false;
+        }
+        if (toGrant.Count == 0) return;
+        GameNotices.Post(toGrant.Count == 1
+            ? $"A purchase from an earlier run ({StoreProducts.Find(toGrant[0].product)!.Caption}) was not yet in your save; it is granted now."
+            : $"{toGrant.Count} purchases from an earlier run were not yet in your save; they are granted now.");
+        Grant(toGrant);
     }
 
-    private bool GrantNow(gameInfor? save, StoreProduct product)
+    // Puts the packs into the game and writes the save; the hooks below record, then mark.
+    private void Grant(List<PurchaseRecord> records)
     {
+        inDoubt.AddRange(records);
+        SaveFile.BeforeWrite = NoteGrants;
+        SaveFile.AfterWrite = MarkGrants;
+        int coins = 0, diamonds = 0;
+        foreach (PurchaseRecord r in records)
+        {
+            StoreProduct p = StoreProducts.Find(r.product)!;
+            if (p.isDiamond) diamonds += p.amount;
+            else coins += p.amount;
+        }
         // With the game running its counters own the balance; otherwise the save is the balance.
         if (GameCanvas.instance is { IsDestroyed: false } gc && gc.Scene == Scene)
         {
-            if (product.isDiamond) gc.SetDiamond(product.amount, true);
-            else gc.SetCoins(product.amount, true);
-            return true;
+            if (coins > 0) GameCanvas.PutCoins(coins, true);
+            if (diamonds > 0) GameCanvas.PutDiamonds(diamonds, true);
+            Marrowdune.Ledger.Write((coins > 0 ? Goods.Coins : 0) | (diamonds > 0 ? Goods.Diamonds : 0));
+            return;
         }
-        save ??= WriteLevelInfo.NewDefaultRecord();
-        if (product.isDiamond) save.diamond += product.amount;
-        else save.money += product.amount;
-        return SaveFile.Write(save);
+        gameInfor save = SaveFile.Read() ?? WriteLevelInfo.NewDefaultRecord();
+        save.money += coins;
+        save.diamond += diamonds;
+        SaveFile.Write(save);
+    }
+
+    private readonly Func<string, bool> noteGrants;
+    private readonly Action<string> markGrants;
+
+    public InAppPurchaseManager()
+    {
+        noteGrants = NoteGrantsFor;
+        markGrants = MarkGrantsFor;
+    }
+
+    private Func<string, bool> NoteGrants => noteGrants;
+
+    private Action<string> MarkGrants => markGrants;
+
+    // A save text that carries grants not yet marked is known to the purchases file before it lands.
+    private bool NoteGrantsFor(string saveText)
+    {
+        if (inDoubt.Count == 0) return true;
+        string f = SaveFile.Fingerprint(saveText);
+        foreach (PurchaseRecord r in inDoubt)
+            if (!r.grantedIn.Contains(f)) r.grantedIn.Add(f);
+        return Ledger().Write();
+    }
+
+    private void MarkGrantsFor(string saveText)
+    {
+        if (inDoubt.Count == 0) return;
+        foreach (PurchaseRecord r in inDoubt) r.granted = true;
+        if (!Ledger().Write())
+        {
+            // Still in doubt: the next save notes its text first, and a launch finds the grant by it.
+            foreach (PurchaseRecord r in inDoubt) r.granted = false;
+            return;
+        }
+        Delivered(inDoubt);
+        inDoubt.Clear();
+    }
+
+    // Marked on disk: the store may stop delivering them.
+    private void Delivered(List<PurchaseRecord> records)
+    {
+        foreach (PurchaseRecord r in records)
+        {
+            StoreProduct p = StoreProducts.Find(r.product)!;
+            store?.Complete(p);
+            AnalyticsManager.instance?.LogGameEvent(p.SuccessEvent);
+        }
     }
 
     private static float SavedBalance(gameInfor? save, StoreProduct product) =>

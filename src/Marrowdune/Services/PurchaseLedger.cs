@@ -19,6 +19,15 @@ public sealed class PurchaseRecord
     public float balanceBefore;
 
     public bool granted;
+
+    /// <summary>Fingerprint of the save file before the grant ("" when there was none).</summary>
+    public string saveBefore = "";
+
+    /// <summary>
+    /// Fingerprints of every save text that carried the grant, each noted here before it was written:
+    /// a launch that finds the save on disk among them knows the pack is in it.
+    /// </summary>
+    public List<string> grantedIn = [];
 }
 
 /// <summary>The purchases file's content.</summary>
@@ -29,9 +38,10 @@ public sealed class PurchaseBook
 
 /// <summary>
 /// "purchases.json" in the data folder: every confirmed purchase with its product, time and receipt
-/// number. Written atomically before the pack is granted and again once it is, so a crash in between
-/// leaves a record that the next launch grants, once. A file that does not parse is kept aside and a
-/// new one started.
+/// number. A purchase is written here before its grant reaches the save, together with the
+/// fingerprint of every save text that carries the grant, and marked once the save holds it; so a
+/// launch tells "paid, never granted" from "granted, not yet marked" by the save on disk. A damaged
+/// file is kept aside and its records are recovered one by one where they can be.
 /// </summary>
 public sealed class PurchaseLedger
 {
@@ -45,30 +55,71 @@ public sealed class PurchaseLedger
 
     public IReadOnlyList<PurchaseRecord> Records => Book.purchases;
 
-    /// <summary>Reads the file; empty when there is none or it is unusable (then kept aside, with a log line).</summary>
+    /// <summary>
+    /// Why purchases must wait in this run (the file exists but cannot be read: writing a new one
+    /// would lose what it holds), or null.
+    /// </summary>
+    public string? Unusable { get; private set; }
+
+    /// <summary>What went wrong reading the file, for the player; null when it read cleanly.</summary>
+    public string? Trouble { get; private set; }
+
+    /// <summary>Reads the file; empty when there is none. Never throws.</summary>
     public static PurchaseLedger Load()
     {
         string path = Path;
         if (!FileStore.Exists(path)) return new PurchaseLedger(new PurchaseBook());
-        string? problem = null;
-        if (!FileStore.TryReadAllText(path, out string text, out string? readError)) problem = readError;
-        else if (GameJson.TryFromJson(text, out PurchaseBook? book) && Valid(book)) return new PurchaseLedger(book);
-        else problem ??= "it is not a purchases record";
+        FileStore.ReadError? error = FileStore.Read(path, out string text);
+        if (error is { Unreadable: true })
+        {
+            Log.Always(LogLevel.Error, $"Purchases file '{path}' cannot be read ({error.Reason}); purchases wait until it can.");
+            return new PurchaseLedger(new PurchaseBook())
+            {
+                Unusable = $"the purchases file {path} cannot be read ({error.Reason})",
+                Trouble = $"The purchases file {path} cannot be read, so the store is closed and any purchase waiting in it is kept there until it can be read.",
+            };
+        }
+        if (error == null && GameJson.TryFromJson(text, out PurchaseBook? book) && Valid(book)) return new PurchaseLedger(book);
+        var ledger = new PurchaseLedger(Salvage(text, out int lost));
         string? kept = FileStore.MoveAside(path, FileStore.TimestampTag("bad"));
-        Log.Always(LogLevel.Error, $"Purchases file '{path}' is unusable ({problem}); "
-            + (kept != null ? $"kept it as '{kept}' and started a new one." : "it could not be moved aside."));
-        return new PurchaseLedger(new PurchaseBook());
+        if (kept == null)
+        {
+            ledger.Unusable = $"the damaged purchases file {path} could not be set aside";
+            ledger.Trouble = $"The purchases file {path} is damaged and could not be set aside; the store is closed until it can be.";
+            Log.Always(LogLevel.Error, $"Purchases file '{path}' is damaged ({error?.Reason ?? "not a purchases record"}) and could not be moved aside.");
+            return ledger;
+        }
+        string counts = $"{ledger.Records.Count} purchase record(s) recovered" + (lost > 0 ? $", {lost} could not be read" : "");
+        Log.Always(LogLevel.Error, $"Purchases file '{path}' is damaged ({error?.Reason ?? "not a purchases record"}); kept it as '{kept}', {counts}.");
+        ledger.Trouble = $"The purchases file was damaged and was kept as {kept}; {counts}.";
+        ledger.Write();
+        return ledger;
+    }
+
+    // Each record is a flat object: whatever of the file is still whole gives back its records.
+    private static PurchaseBook Salvage(string text, out int lost)
+    {
+        var book = new PurchaseBook();
+        lost = 0;
+        var seen = new HashSet<int>();
+        foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(text, "\\{[^{}]*\\}"))
+        {
+            if (GameJson.TryFromJson(m.Value, out PurchaseRecord? r) && r.product != null && r.time != null && seen.Add(r.receipt))
+                book.purchases.Add(r);
+            else if (m.Value.Contains("\"receipt\"", StringComparison.Ordinal)) lost++;
+        }
+        return book;
     }
 
     private static bool Valid(PurchaseBook book)
     {
         foreach (PurchaseRecord r in book.purchases)
-            if (r == null || r.product == null || r.time == null) return false;
+            if (r == null || r.product == null || r.time == null || r.saveBefore == null || r.grantedIn == null) return false;
         return true;
     }
 
-    /// <summary>Adds a paid, not yet granted purchase and writes the file. Null, with nothing added, when the disk refuses.</summary>
-    public PurchaseRecord? Add(StoreProduct product, float balanceBefore)
+    /// <summary>A new paid, not yet granted purchase, in memory only: the next <see cref="Write"/> records it.</summary>
+    public PurchaseRecord Add(StoreProduct product, float balanceBefore, string saveBefore)
     {
         int receipt = 1;
         foreach (PurchaseRecord r in Book.purchases) receipt = Math.Max(receipt, r.receipt + 1);
@@ -78,22 +129,16 @@ public sealed class PurchaseLedger
             product = product.id,
             time = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture),
             balanceBefore = balanceBefore,
+            saveBefore = saveBefore,
         };
         Book.purchases.Add(record);
-        if (Write()) return record;
-        Book.purchases.Remove(record);
-        return null;
+        return record;
     }
 
-    /// <summary>Marks a purchase granted and writes the file; false when the disk refuses (the next launch then checks the save).</summary>
-    public bool MarkGranted(PurchaseRecord record)
+    /// <summary>Writes the whole file atomically; false, with a log line, when the disk refuses.</summary>
+    public bool Write()
     {
-        record.granted = true;
-        return Write();
-    }
-
-    private bool Write()
-    {
+        if (Unusable != null) return false;
         try
         {
             FileStore.WriteAllText(Path, GameJson.ToJson(Book));

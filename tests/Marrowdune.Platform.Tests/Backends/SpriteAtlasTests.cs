@@ -154,25 +154,48 @@ public class SpriteAtlasTests
 public class SpriteLogTests
 {
     [Fact]
-    public void A_file_that_is_not_svg_is_logged_and_left_out_and_a_missing_folder_gives_no_pictures()
+    public void Every_bad_picture_is_named_and_drawn_as_a_placeholder_while_the_good_ones_load()
     {
+        const string ns = "xmlns=\"http://www.w3.org/2000/svg\"";
         using var folder = new SvgFolder()
             .Square("good", 8, 8, "#FFFFFF")
-            .Add("broken.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"8\"")
+            .Add("cut.svg", $"<svg {ns} width=\"8\"")
+            .Add("slice_word.svg", $"<svg {ns} width=\"8\" height=\"8\" data-slice=\"abc\"><rect width=\"8\" height=\"8\"/></svg>")
+            .Add("slice_three.svg", $"<svg {ns} width=\"8\" height=\"8\" data-slice=\"1 2 3\"><rect width=\"8\" height=\"8\"/></svg>")
+            .Add("slice_negative.svg", $"<svg {ns} width=\"8\" height=\"8\" data-slice=\"-4\"><rect width=\"8\" height=\"8\"/></svg>")
+            .Add("huge.svg", $"<svg {ns} width=\"100000\" height=\"100000\"><rect width=\"100000\" height=\"100000\"/></svg>")
+            .Add("sizeless.svg", $"<svg {ns}></svg>")
             .Add("notes.txt", "not a picture");
         var lines = new List<string>();
-        SpriteAtlas atlas;
+        SpriteAtlas atlas, sizes;
         Log.Listener = (_, line) => { lock (lines) lines.Add(line); };
         try
         {
             atlas = SpriteAtlas.Load(folder.Path);
+            sizes = SpriteAtlas.Measure(folder.Path);
         }
         finally
         {
             Log.Listener = null;
         }
-        Assert.Equal(["good"], atlas.Names);
-        Assert.Contains(lines, l => l.Contains("broken.svg"));
+        string[] bad = ["cut", "slice_word", "slice_three", "slice_negative", "huge", "sizeless"];
+        Assert.Equal(bad.Append("good").Order(), atlas.Names.Order());
+        foreach (SpriteAtlas a in new[] { atlas, sizes })
+        {
+            Assert.Equal(bad.Length, a.Problems.Count);
+            foreach (string name in bad)
+            {
+                Assert.Single(a.Problems, p => p.Contains($"'{name}.svg'", StringComparison.Ordinal));
+                Assert.True(a.TryGet(name, out SpriteFrame f));
+                Assert.Equal(new Vector2(SpriteAtlas.PlaceholderSide), f.Size);
+            }
+        }
+        Assert.Contains(atlas.Problems, p => p.Contains("data-slice=\"abc\"", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("huge.svg", StringComparison.Ordinal) && l.Contains("placeholder", StringComparison.Ordinal));
+        // The placeholder shows: opaque magenta inside its frame.
+        atlas.TryGet("huge", out SpriteFrame ph);
+        int i = (((int)ph.Pixels.Y + 8) * atlas.Pages[ph.Page].Width + (int)ph.Pixels.X + 8) * 4;
+        Assert.Equal((255, 20, 200, 255), (atlas.Pages[ph.Page].Rgba[i], atlas.Pages[ph.Page].Rgba[i + 1], atlas.Pages[ph.Page].Rgba[i + 2], atlas.Pages[ph.Page].Rgba[i + 3]));
 
         SpriteAtlas none = SpriteAtlas.Load(Path.Combine(folder.Path, "missing"));
         Assert.Equal(0, none.Count);

@@ -157,4 +157,54 @@ public class WindowTests(WindowFixture window)
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "escape did not end play");
         Assert.Equal(start + 10, input.Frame);
     });
+
+    [WindowFact]
+    public void A_capsule_covers_its_length_tip_to_tip_and_shows_its_lit_front() => window.Run(() =>
+    {
+        var scene = new Scene("Shapes");
+        Camera cam = Camera.Create(scene, new Vector3(0, 0, -10));
+        cam.Background = Color.Black;
+        var white = new Material(Color.White);
+        // Upright, lying along x, and a ball: one of each way the one round mesh is drawn.
+        Node up = scene.CreateNode("Up");
+        up.Position = new Vector3(-3, 0, 0);
+        MeshRenderer.Capsule(up, 0.5f, 4f, white);
+        Node side = scene.CreateNode("Side");
+        side.Position = new Vector3(2, 1.5f, 0);
+        MeshRenderer.Capsule(side, 0.4f, 3f, white, axis: 0);
+        Node ball = scene.CreateNode("Ball");
+        ball.Position = new Vector3(2, -1.5f, 0);
+        MeshRenderer.Sphere(ball, 0.8f, white);
+
+        string path = Path.Combine(Path.GetTempPath(), $"marrowdune-shapes-{Environment.ProcessId}.png");
+        Assert.True(window.Host.Screenshot(scene, path));
+        Picture shot = Read(path);
+        File.Delete(path);
+        Vector2 screen = new(shot.Width, shot.Height);
+        float Brightness(Vector3 world)
+        {
+            Vector3 s = cam.WorldToScreenPoint(world, screen);
+            Color c = shot.At(new Vector2(s.X, s.Y));
+            return (c.R + c.G + c.B) / 3;
+        }
+
+        var cases = new (string what, Vector3 at, bool covered)[]
+        {
+            ("upright middle", new(-3, 0, 0), true),
+            ("just inside the top tip", new(-3, 1.9f, 0), true),
+            ("just inside the bottom tip", new(-3, -1.9f, 0), true),
+            ("just past the top tip", new(-3, 2.12f, 0), false),
+            ("beside the tube", new(-2.4f, 0, 0), false),
+            ("just inside the right tip", new(3.42f, 1.5f, 0), true),
+            ("just past the right tip", new(3.6f, 1.5f, 0), false),
+            ("above the lying tube", new(2, 2.0f, 0), false),
+            ("ball edge", new(2.7f, -1.5f, 0), true),
+            ("past the ball", new(2.9f, -1.5f, 0), false),
+        };
+        foreach (var (what, at, covered) in cases)
+            Assert.True(covered == Brightness(at) > 0.1f, $"{what}: brightness {Brightness(at):0.00}");
+        // Faces wound inward would show the unlit far side: the middle would sit near the ambient 0.38.
+        foreach (Vector3 middle in new[] { new Vector3(-3, 0, 0), new Vector3(2, 1.5f, 0), new Vector3(2, -1.5f, 0) })
+            Assert.True(Brightness(middle) > 0.55f, $"the front at {middle} is not lit: {Brightness(middle):0.00}");
+    });
 }

@@ -53,4 +53,37 @@ public sealed class LogTests : IDisposable
         Log.ToFile(null);
         Assert.Equal(["[info] one", "[info] two"], File.ReadAllLines(path));
     }
+
+    /// <summary>Counts how often it was turned into text.</summary>
+    private sealed class Costly
+    {
+        public int Built { get; private set; }
+
+        public override string ToString() => $"costly{++Built}";
+    }
+
+    [Theory]
+    [InlineData("below the level", true, LogLevel.Warning, true, false)]
+    [InlineData("logger off", false, LogLevel.Debug, true, false)]
+    [InlineData("nobody listening", true, LogLevel.Debug, false, false)]
+    [InlineData("wanted", true, LogLevel.Info, true, true)]
+    public void An_interpolated_line_is_built_only_when_it_will_be_written(string what, bool enabled, LogLevel minimum, bool listening, bool built)
+    {
+        var heard = new List<string>();
+        var listenerWas = Log.Listener;
+        Log.Listener = listening ? (_, line) => heard.Add(line) : null;
+        try
+        {
+            Log.Enabled = enabled;
+            Log.MinimumLevel = minimum;
+            var hole = new Costly();
+            Log.Info($"hit for {hole} at {1.5f:0.0}");
+            Assert.True(built == (hole.Built == 1), what);
+            Assert.Equal(built ? ["hit for costly1 at 1.5"] : [], heard);
+        }
+        finally
+        {
+            Log.Listener = listenerWas;
+        }
+    }
 }

@@ -47,6 +47,80 @@ public class SceneRendererTests
     }
 
     [Theory]
+    // Camera at (0, 0, -10) looking along +z, 60 degrees high, 1280x720: at the origin the view spans
+    // about 10.3 either side and 5.8 up and down.
+    [InlineData("in the middle", 0, 0, 0, MeshShape.Box, 1, 1, 1, true)]
+    [InlineData("behind the camera", 0, 0, -15, MeshShape.Sphere, 1, 1, 1, false)]
+    [InlineData("well right of the view", 14, 0, 0, MeshShape.Sphere, 1, 1, 1, false)]
+    [InlineData("across the right edge", 11, 0, 0, MeshShape.Sphere, 1.2f, 1, 1, true)]
+    [InlineData("above the view", 0, 8, 0, MeshShape.Sphere, 1, 1, 1, false)]
+    [InlineData("a long capsule reaching in from the right", 16, 0, 0, MeshShape.Capsule, 0.2f, 14, 1, true)]
+    [InlineData("a short capsule off to the right", 16, 0, 0, MeshShape.Capsule, 0.2f, 2, 1, false)]
+    [InlineData("a box its node scales up into view", 20, 0, 0, MeshShape.Box, 1, 1, 25, true)]
+    public void A_shape_wholly_outside_the_view_is_not_sent(string what, float x, float y, float z, MeshShape shape, float radius, float height, float nodeScale, bool drawn)
+    {
+        var scene = new Scene();
+        Camera.Create(scene, new Vector3(0, 0, -10)).FieldOfView = 60;
+        Node n = scene.CreateNode(what);
+        n.Position = new Vector3(x, y, z);
+        n.LocalScale = new Vector3(nodeScale);
+        var r = n.AddComponent<MeshRenderer>();
+        r.Shape = shape;
+        r.Size = new Vector3(radius, height, radius);
+        r.Axis = 0;
+        r.Material = new Material(Color.Red);
+        var backend = new HeadlessRenderBackend();
+        var renderer = new SceneRenderer(backend);
+        renderer.Render(scene);
+        Assert.True((drawn ? 1 : 0) == backend.Shapes, $"{what}: {backend.Shapes} drawn");
+        Assert.Equal(drawn ? 0 : 1, renderer.ShapesCulled);
+    }
+
+    [Fact]
+    public void Opaque_shapes_go_near_first_and_see_through_ones_far_first()
+    {
+        var scene = new Scene();
+        Camera.Create(scene, new Vector3(0, 0, -10));
+        foreach (float z in new[] { 30f, -5f, 10f })
+        {
+            MeshRenderer.Box(scene.CreateNode("solid"), Vector3.One, new Material(Color.Red)).Node.Position = new Vector3(0, 0, z);
+            MeshRenderer.Box(scene.CreateNode("glass"), Vector3.One, new Material(Color.Red.WithAlpha(0.5f), ShaderKind.Transparent)).Node.Position = new Vector3(1, 0, z);
+        }
+        var backend = new OrderBackend();
+        new SceneRenderer(backend).Render(scene);
+        Assert.Equal([-5f, 10f, 30f], backend.Solid);
+        Assert.Equal([30f, 10f, -5f], backend.Glass);
+    }
+
+    /// <summary>Keeps the depth of each shape in the order it came.</summary>
+    private sealed class OrderBackend : IRenderBackend
+    {
+        public List<float> Solid { get; } = [];
+        public List<float> Glass { get; } = [];
+        public Vector2 ScreenSize => new(1280, 720);
+
+        public void DrawShape(MeshShape shape, in Matrix4x4 world, Vector3 size, int axis, Material material) =>
+            (material.Kind == ShaderKind.Transparent ? Glass : Solid).Add(world.Translation.Z);
+
+        public void BeginFrame(in CameraView view, Color background) { }
+        public void DrawQuad(Vector3 a0, Vector3 a1, Vector3 b0, Vector3 b1, Color colorA, Color colorB) { }
+        public void DrawParticle(Vector3 position, float size, Color color) { }
+        public void End3D() { }
+        public void DrawRect(in ScreenRect rect, Color color, float rotation = 0, Vector2 pivot = default) { }
+        public void DrawRadialFill(in ScreenRect rect, float amount, bool clockwise, Color color) { }
+        public void DrawSprite(string path, in ScreenRect dest, in ScreenRect source, Color tint, float rotation = 0, Vector2 pivot = default) { }
+        public bool TryGetSprite(string name, out SpriteFrame frame)
+        {
+            frame = default;
+            return false;
+        }
+
+        public void DrawText(string text, Vector2 position, float size, Color color, float rotation = 0, Vector2 pivot = default) { }
+        public Vector2 MeasureText(string text, float size) => Vector2.Zero;
+        public void EndFrame() { }
+    }
+
+    [Theory]
     // world point -> expected screen pixel (camera at (0, 0, -10) looking along +z, 60 degrees, 1280x720)
     [InlineData(0, 0, 0, 640, 360)]
     [InlineData(1, 0, 0, 702.354, 360)]   // +x is to the right

@@ -152,4 +152,57 @@ public class TransformTests
     private sealed class Marker : Component;
 
     private sealed class Top : Component;
+
+    [Fact]
+    public void A_body_pose_written_again_and_again_carries_the_nodes_below_it_and_a_moved_parent_inverts_afresh()
+    {
+        var scene = new Scene();
+        Node root = Chain(scene, new Vector3(2, 0, 0), Vector3.Zero, Vector3.One, "root");
+        Node part = root.CreateChild("part");
+        Node prop = part.CreateChild("prop");
+        prop.LocalPosition = new Vector3(0, 1, 0);
+        Near(new Vector3(2, 1, 0), prop.Position);
+
+        // Written, only the part read back, written again: the prop below must still follow.
+        part.SetWorldPoseFromBody(new Vector3(5, 0, 0), Quaternion.Identity);
+        Near(new Vector3(5, 0, 0), part.Position);
+        part.SetWorldPoseFromBody(new Vector3(7, 0, 0), Quaternion.Identity);
+        Near(new Vector3(7, 1, 0), prop.Position);
+
+        // The part's local pose comes from the root's inverse; the root moving must not leave it stale.
+        Near(new Vector3(5, 0, 0), part.LocalPosition);
+        root.Position = new Vector3(-3, 0, 0);
+        part.SetWorldPoseFromBody(new Vector3(7, 0, 0), Quaternion.Identity);
+        Near(new Vector3(10, 0, 0), part.LocalPosition);
+        Near(new Vector3(7, 1, 0), prop.Position);
+    }
+
+    [Fact]
+    public void Only_changes_that_reach_a_canvas_ask_for_a_new_layout()
+    {
+        var scene = new Scene();
+        Node fighter = scene.CreateNode("fighter");
+        Node arm = fighter.CreateChild("arm");
+        Node hud = scene.CreateNode("hud");
+        Node bar = hud.CreateChild("bar");
+        bar.AddComponent<RectTransform>();
+        var cases = new (string what, Action change, bool relayout)[]
+        {
+            ("a fighter hidden", () => fighter.SetActive(false), false),
+            ("a component added to a fighter", () => arm.AddComponent<MeshRenderer>(), false),
+            ("a fighter's component switched off", () => arm.GetComponent<MeshRenderer>()!.Enabled = false, false),
+            ("a fighter's part moved", () => arm.LocalPosition = Vector3.One, false),
+            ("the parent of a bar hidden", () => hud.SetActive(false), true),
+            ("a bar hidden", () => bar.SetActive(false), true),
+            ("a component added to a bar", () => bar.AddComponent<MeshRenderer>(), true),
+            ("a bar moved under a fighter", () => bar.SetParent(arm), true),
+            ("that fighter shown again now it holds a bar", () => fighter.SetActive(true), true),
+        };
+        foreach (var (what, change, relayout) in cases)
+        {
+            int before = scene.UiVersion;
+            change();
+            Assert.True(relayout == (scene.UiVersion != before), what);
+        }
+    }
 }

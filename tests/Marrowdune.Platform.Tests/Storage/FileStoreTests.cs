@@ -49,17 +49,110 @@ public sealed class FileStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_temp_file_left_by_a_crash_is_ignored_and_cleared_by_the_next_write()
+    public void A_write_clears_only_its_own_leftovers_and_the_lock_holder_clears_everyone_s()
     {
         FileStore.WriteAllText(FilePath, "good");
-        string leftover = Path.Combine(Path.GetDirectoryName(FilePath)!, ".StoryInfo.txt.crash123.tmp");
-        File.WriteAllText(leftover, "{\"half\":");
+        string folder = Path.GetDirectoryName(FilePath)!;
+        // Another game's write in progress, and this game's own leftover from a failed write.
+        string others = Path.Combine(folder, ".StoryInfo.txt.999999-abc.tmp");
+        string own = Path.Combine(folder, $".StoryInfo.txt.{Environment.ProcessId}-crash.tmp");
+        File.WriteAllText(others, "{\"half\":");
+        File.WriteAllText(own, "{\"half\":");
 
         Assert.Equal("good", FileStore.ReadAllText(FilePath));
         FileStore.WriteAllText(FilePath, "better");
 
         Assert.Equal("better", FileStore.ReadAllText(FilePath));
-        Assert.False(File.Exists(leftover));
+        Assert.Equal([others], Directory.GetFiles(folder, "*.tmp"));
+        using var held = DataFolderLock.Acquire(folder);
+        Assert.True(held.Held);
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_second_holder_of_the_folder_is_refused_until_the_first_lets_go()
+    {
+        using (var first = DataFolderLock.Acquire(dir))
+        {
+            Assert.Null(first.Refusal);
+            using var second = DataFolderLock.Acquire(dir);
+            Assert.False(second.Held);
+            Assert.Contains("another copy of the game", second.Refusal);
+        }
+        using var third = DataFolderLock.Acquire(dir);
+        Assert.True(third.Held);
+    }
+
+    [Fact]
+    public async Task Only_regular_files_below_the_cap_and_links_inside_the_folder_are_read()
+    {
+        string folder = Path.GetDirectoryName(FilePath)!;
+        Directory.CreateDirectory(folder);
+        string inside = Path.Combine(folder, "real.txt");
+        File.WriteAllText(inside, "kept");
+        string outside = Path.Combine(dir, "outside.txt");
+        File.WriteAllText(outside, "elsewhere");
+        string big = Path.Combine(folder, "big.txt");
+        using (var fs = File.Create(big)) fs.SetLength(FileStore.MaxReadBytes + 1);
+        string empty = Path.Combine(folder, "empty.txt");
+        File.WriteAllText(empty, "");
+        string fifo = Path.Combine(folder, "fifo");
+        bool haveFifo = System.Diagnostics.Process.Start("mkfifo", fifo) is { } p && p.WaitForExit(5000) && p.ExitCode == 0;
+
+        var cases = new (string path, string? text, bool? unreadable)[]
+        {
+            (inside, "kept", null),
+            (Link("to-inside", inside), "kept", null),
+            (Link("to-outside", outside), null, true),
+            (Link("to-zero", "/dev/zero"), null, true),
+            (Link("dangling", Path.Combine(folder, "gone")), null, true),
+            (big, null, false),
+            (empty, null, false),
+        };
+        foreach (var (path, text, unreadable) in cases)
+        {
+            FileStore.ReadError? error = FileStore.Read(path, out string got);
+            Assert.True(text == null ? error != null : error == null, Path.GetFileName(path) + ": " + error?.Reason);
+            if (text != null) Assert.Equal(text, got);
+            else Assert.Equal(unreadable, error!.Unreadable);
+        }
+        if (haveFifo)
+        {
+            // A pipe with no writer would block an open for ever.
+            var read = Task.Run(() => FileStore.Read(fifo, out _));
+            Assert.Same(read, await Task.WhenAny(read, Task.Delay(5000)));
+            Assert.NotNull(await read);
+        }
+
+        string Link(string name, string target)
+        {
+            string link = Path.Combine(folder, name);
+            File.CreateSymbolicLink(link, target);
+            return link;
+        }
+    }
+
+    [Fact]
+    public void A_write_through_a_link_inside_the_folder_keeps_the_link_and_one_leading_out_is_refused()
+    {
+        string folder = Path.GetDirectoryName(FilePath)!;
+        Directory.CreateDirectory(Path.Combine(folder, "slot"));
+        string real = Path.Combine(folder, "slot", "StoryInfo.txt");
+        File.WriteAllText(real, "old");
+        File.CreateSymbolicLink(FilePath, real);
+
+        FileStore.WriteAllText(FilePath, "new");
+
+        Assert.NotNull(new FileInfo(FilePath).LinkTarget);
+        Assert.Equal("new", File.ReadAllText(real));
+
+        string outside = Path.Combine(dir, "elsewhere.txt");
+        File.WriteAllText(outside, "theirs");
+        string link = Path.Combine(folder, "prefs.json");
+        File.CreateSymbolicLink(link, outside);
+        Assert.Throws<UnauthorizedAccessException>(() => FileStore.WriteAllText(link, "ours"));
+        Assert.Equal("theirs", File.ReadAllText(outside));
+        Assert.NotNull(new FileInfo(link).LinkTarget);
     }
 
     [Fact]

@@ -116,6 +116,28 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_cannot_be_read_is_kept_aside_and_never_written_over()
+    {
+        // Tests run as root here, where no permission bit stops a read; a link leading out of the
+        // folder is a file the store may not read either.
+        string elsewhere = Directory.CreateTempSubdirectory("md-prefs-out-").FullName;
+        string target = Path.Combine(elsewhere, "prefs.json");
+        File.WriteAllText(target, "{\"int\":{\"a\":5}}");
+        File.CreateSymbolicLink(PrefsPath, target);
+
+        var store = new PreferenceStore(PrefsPath);
+        store.SetInt("a", 2);
+        Assert.True(store.Save());
+
+        Assert.Contains(lines, l => l.line.Contains("could not be read", StringComparison.Ordinal));
+        string kept = Assert.Single(Directory.GetFiles(dir, "prefs.json.bad-*"));
+        Assert.Equal(target, new FileInfo(kept).LinkTarget);
+        Assert.Equal("{\"int\":{\"a\":5}}", File.ReadAllText(target));
+        Assert.Equal(2, new PreferenceStore(PrefsPath).GetInt("a"));
+        Directory.Delete(elsewhere, recursive: true);
+    }
+
+    [Fact]
     public void A_malformed_file_does_not_stop_logging_when_the_logger_is_off()
     {
         bool enabled = Log.Enabled;

@@ -18,10 +18,12 @@ public class BalanceTests
     [InlineData(0.5f, 0.5f)]   // below: lifts
     [InlineData(1.1f, -0.1f)]  // within 0.2 above: pulls down
     [InlineData(1.3f, 0f)]     // well above: lets go
+    [InlineData(8f, 0f)]       // far above, past the short probe: the floor is still found, and let go
     public void The_height_keeper_pushes_by_the_height_error(float y, float error)
     {
         var rig = new Rig();
         var mh = Keeper(rig, new Vector3(0, y, 0), out var torso);
+        mh.groundHeight = -5f;
         mh.FixedUpdate();
         Assert.Equal(0f, mh.groundHeight, 3);
         // impulse = error × force 10 × 1.25 × step, on a mass of 1

@@ -19,6 +19,8 @@ public sealed class GameStateSandbox : IDisposable
         Folder = Directory.CreateTempSubdirectory("md-game-").FullName;
         Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, Folder);
         GeneralScript.Reset();
+        SaveFile.ResetRun();
+        GameNotices.Reset();
         Preferences.Reload();
         WriteLevelInfo.ApplicationVersion = WriteLevelInfo.BuildVersion;
         Log.ToConsole = false;
@@ -43,6 +45,7 @@ public sealed class GameStateSandbox : IDisposable
         Directory.CreateDirectory(dir);
         Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, dir);
         Preferences.Reload();
+        SaveFile.ResetRun();
     }
 
     /// <summary>A scene with the save owner, the skill catalogue and chapter progress, run for one frame (as the game scene starts).</summary>
@@ -61,6 +64,8 @@ public sealed class GameStateSandbox : IDisposable
         Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, savedDir);
         Preferences.Reload();
         GeneralScript.Reset();
+        SaveFile.ResetRun();
+        GameNotices.Reset();
         WriteLevelInfo.ApplicationVersion = WriteLevelInfo.BuildVersion;
         Log.Enabled = savedEnabled;
         Log.ToConsole = savedConsole;

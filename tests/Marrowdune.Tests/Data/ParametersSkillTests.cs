@@ -95,7 +95,7 @@ public sealed class ParametersSkillTests : IDisposable
         var p = scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
         Assert.Same(p, ParametersSkill.Instance);
         Assert.Equal(5, p.arrNameSk.Count);
-        Assert.Equal("Rasengan", p.arrNameSk[2][25]);
+        Assert.Equal("Storm Core", p.arrNameSk[2][25]);
         Assert.Equal("skill_226", p.arrImgSk[2][25]);
         Assert.Equal(73, p.arrDescription.Count);
         Assert.Equal(["Enter guard mode, reduce incoming DMG for a set of time.", "Reduce incoming DMG by 20% for 4s"], p.GetDescriptions(108));
@@ -212,7 +212,8 @@ public sealed class ParametersSkillTests : IDisposable
         Start();
         Assert.True(SaveFile.Exists());
         Assert.Equal(5, File().skills.Count);
-        Assert.Empty(GeneralScript.arrSkillsPlay); // no unlocked slot in a bare record
+        // A missing file means a new player, with a new player's open slots, never a bare record's none.
+        Assert.Equal([-1, -1, -1, -1], GeneralScript.arrSkillsPlay);
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using Marrowdune.Platform;
 namespace Marrowdune.Tests;
 
 [Collection("GameState")]
-public sealed class SaveFileTests : IDisposable
+public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     private readonly GameStateSandbox state = new();
 
@@ -65,6 +65,57 @@ public sealed class SaveFileTests : IDisposable
         Assert.False(SaveFile.Write(WriteLevelInfo.NewDefaultRecord()));
         Assert.Contains(state.Lines, l => l.level == LogLevel.Error && l.line.Contains("could not be written"));
         Assert.Equal([state.SavePath], Directory.GetFileSystemEntries(state.Folder));
+    }
+
+    [Fact]
+    public void A_change_the_disk_refused_goes_out_with_the_next_change_and_the_player_is_told_once()
+    {
+        SaveFile.Write(SaveFixtures.LivedIn());
+        bool full = true;
+        FileStore.WriteFault = path =>
+        {
+            if (full && path.StartsWith(state.Folder, StringComparison.Ordinal)) throw new IOException("No space left on device");
+        };
+        var coins = WriteLevelInfo.NewDefaultRecord();
+        SaveFile.Update(ref coins, static g => g.money = 9000);
+        var music = WriteLevelInfo.NewDefaultRecord();
+        SaveFile.Update(ref music, static g => g.valMusic = false);
+
+        Assert.True(SaveFile.HasUnsaved);
+        Assert.Equal(777.5f, GameJson.FromJson<gameInfor>(state.SaveText).money);
+        // The game reads its newest progress, not the stale file.
+        Assert.Equal((9000f, false), (SaveFile.Read()!.money, SaveFile.Read()!.valMusic));
+        Assert.Equal(SaveFile.FailedNotice, Assert.Single(GameNotices.Posted));
+        Assert.Contains(state.Lines, l => l.level == LogLevel.Error && l.line.Contains("No space left on device", StringComparison.Ordinal));
+
+        full = false;
+        var stats = WriteLevelInfo.NewDefaultRecord();
+        SaveFile.Update(ref stats, static g => g.strength = [3, 2]);
+
+        var file = GameJson.FromJson<gameInfor>(state.SaveText);
+        Assert.Equal((9000f, false, 3), (file.money, file.valMusic, file.strength[0]));
+        Assert.False(SaveFile.HasUnsaved);
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_read_is_never_written_over()
+    {
+        // Tests run as root, where permission bits stop nothing; a link out of the folder is refused the same way.
+        string elsewhere = Directory.CreateTempSubdirectory("md-save-out-").FullName;
+        string target = Path.Combine(elsewhere, "StoryInfo.txt");
+        File.WriteAllText(target, SaveFixtures.LivedInText);
+        File.CreateSymbolicLink(state.SavePath, target);
+
+        GameStateSandbox.Boot();
+        var own = WriteLevelInfo.NewDefaultRecord();
+        SaveFile.Update(ref own, static g => g.money = 1);
+
+        Assert.Equal(SaveFixtures.LivedInText, File.ReadAllText(target));
+        Assert.Equal(target, new FileInfo(state.SavePath).LinkTarget);
+        Assert.Empty(state.BadFiles);
+        Assert.Contains(GameNotices.Posted, n => n.Contains("cannot be read", StringComparison.Ordinal));
+        Assert.Equal(4, GeneralScript.numSlotSk);
+        Directory.Delete(elsewhere, recursive: true);
     }
 
     public static TheoryData<string, string> BrokenTexts()
@@ -172,21 +223,31 @@ public sealed class SaveFileTests : IDisposable
         }));
     }
 
+    // MARROWDUNE_SAVE_MUTATIONS runs more for a deeper look; CI keeps the default.
+    private static int MutationCount =>
+        int.TryParse(Environment.GetEnvironmentVariable("MARROWDUNE_SAVE_MUTATIONS"), out int n) && n > 0 ? n : 1000;
+
     [Fact]
-    public void Hundreds_of_randomly_damaged_saves_never_escape_as_exceptions()
+    public void A_thousand_damaged_mid_game_saves_are_each_read_whole_or_refused_and_kept()
     {
         string good = SaveFixtures.LivedInText;
-        var rng = new Random(20261223);
+        var rng = new Random(20261226);
         const string alphabet = "{}[]\",:-.0123456789eEtruefalsn\\ x";
-        int kept = 0, read = 0;
-        for (int i = 0; i < 400; i++)
+        int kept = 0, read = 0, keyEdits = 0;
+        for (int i = 0; i < MutationCount; i++)
         {
-            string text = Mutate(good, rng, alphabet);
+            bool keyEdit = rng.Next(3) == 0;
+            string text = keyEdit ? MutateKey(good, rng) : Mutate(good, rng, alphabet);
+            keyEdits += keyEdit ? 1 : 0;
             state.UseNewFolder("m" + i);
-            File.WriteAllText(SaveFile.Path, text);
+            GameNotices.Reset();
+            byte[] bytes = Encoding.UTF8.GetBytes(text);
+            File.WriteAllBytes(SaveFile.Path, bytes);
 
             gameInfor? g = null;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             var error = Record.Exception(() => g = SaveFile.Read());
+            Assert.True(clock.ElapsedMilliseconds < 2000, $"mutation {i} took {clock.ElapsedMilliseconds} ms");
 
             Assert.Null(error);
             Assert.NotNull(g);
@@ -195,26 +256,131 @@ public sealed class SaveFileTests : IDisposable
             if (bad.Length == 1)
             {
                 kept++;
-                Assert.Equal(text, File.ReadAllText(bad[0]));
+                Assert.Equal(bytes, File.ReadAllBytes(bad[0]));
                 Assert.Equal(DefaultText, File.ReadAllText(SaveFile.Path));
+                Assert.Equal(DefaultText, GameJson.ToJson(g!));
+                Assert.Contains(bad[0], Assert.Single(GameNotices.Posted));
             }
             else
             {
                 read++;
                 Assert.Empty(bad);
-                Assert.Equal(text, File.ReadAllText(SaveFile.Path)); // reading never rewrites a usable file
+                Assert.True(MissingKey(text) is not { } missing, $"mutation {i} was accepted without its key {MissingKey(text)}: {text}");
+                Assert.Equal(bytes, File.ReadAllBytes(SaveFile.Path)); // reading never rewrites a usable file
             }
 
             // A writer then saves a record that reads back without any further correction.
-            var own = new gameInfor();
+            var own = WriteLevelInfo.NewDefaultRecord();
             Assert.Null(Record.Exception(() => SaveFile.Update(ref own, static x => x.valMusic = false)));
             var again = GameJson.FromJson<gameInfor>(File.ReadAllText(SaveFile.Path));
             Assert.Null(SaveSanity.CheckNested(again));
             Assert.Empty(SaveSanity.Correct(again));
         }
-        // Both paths were exercised.
-        Assert.True(kept > 50, $"kept {kept}");
-        Assert.True(read > 20, $"read {read}");
+        output.WriteLine($"{MutationCount} mutations ({keyEdits} of keys): {kept} refused and kept, {read} read whole");
+        // Both paths were exercised, key damage included.
+        Assert.True(kept > MutationCount / 8, $"kept {kept}");
+        Assert.True(read > MutationCount / 50, $"read {read}");
+        Assert.True(keyEdits > MutationCount / 5, $"key edits {keyEdits}");
+    }
+
+    public static TheoryData<string, string> KeyDamage => new()
+    {
+        { "money renamed", SaveFixtures.LivedInText.Replace("\"money\"", "\"Money\"") },
+        { "maps missing", SaveFixtures.LivedInText.Replace("\"maps\"", "\"mapz\"") },
+        { "slots renamed", SaveFixtures.LivedInText.Replace("\"numSlotSk\"", "\"numSlotsk\"") },
+        { "empty record", "{}" },
+        { "a skill's level missing", SaveFixtures.LivedInText.Replace("\\\"level\\\":3,", "") },
+        { "a level's stars renamed", SaveFixtures.LivedInText.Replace("stars", "Stars") },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeyDamage))]
+    public void A_save_missing_a_key_is_set_aside_and_the_player_told_once(string name, string text)
+    {
+        Assert.NotEqual(SaveFixtures.LivedInText, text);
+        File.WriteAllText(state.SavePath, text);
+        AssertRecovers(Encoding.UTF8.GetBytes(text), name);
+        SaveFile.Read();
+        GameStateSandbox.Boot();
+        string notice = Assert.Single(GameNotices.Posted);
+        Assert.Contains(Assert.Single(state.BadFiles), notice);
+        Assert.Equal(4, GeneralScript.numSlotSk); // a new player's record, never a bare one
+    }
+
+    // The first key of a stored record that the text lacks, found without the game's reader.
+    private static string? MissingKey(string text)
+    {
+        System.Text.Json.Nodes.JsonNode? root;
+        try
+        {
+            root = System.Text.Json.Nodes.JsonNode.Parse(text);
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return null; // not JSON: nothing to accept
+        }
+        return Missing(root, typeof(gameInfor), "");
+
+        static string? Missing(System.Text.Json.Nodes.JsonNode? node, Type record, string path)
+        {
+            if (node is not System.Text.Json.Nodes.JsonObject o) return null;
+            foreach (var f in record.GetFields())
+            {
+                if (!o.ContainsKey(f.Name)) return SaveDefaults.Find(record, f.Name) == null ? path + f.Name : null;
+                Type? nested = (record, f.Name) switch
+                {
+                    (_, "skills") when record == typeof(gameInfor) => typeof(skill),
+                    (_, "maps") => typeof(mapInGame),
+                    (_, "levelG") => typeof(levelInGame),
+                    _ => null,
+                };
+                if (nested == null || o[f.Name] is not System.Text.Json.Nodes.JsonArray list) continue;
+                for (int k = 0; k < list.Count; k++)
+                {
+                    if (list[k]?.GetValueKind() != System.Text.Json.JsonValueKind.String) continue;
+                    System.Text.Json.Nodes.JsonNode? inner;
+                    try
+                    {
+                        inner = System.Text.Json.Nodes.JsonNode.Parse(list[k]!.GetValue<string>());
+                    }
+                    catch (System.Text.Json.JsonException)
+                    {
+                        continue;
+                    }
+                    if (Missing(inner, nested, $"{path}{f.Name}[{k}].") is { } m) return m;
+                }
+            }
+            return null;
+        }
+    }
+
+    // Renames or removes one key, at the top or inside a nested record's text.
+    private static string MutateKey(string text, Random rng)
+    {
+        var keys = System.Text.RegularExpressions.Regex.Matches(text, @"(\\*)""([A-Za-z]+)\1""(?=:)");
+        var m = keys[rng.Next(keys.Count)];
+        string quote = m.Groups[1].Value + "\"";
+        string name = m.Groups[2].Value;
+        string renamed = rng.Next(4) switch
+        {
+            0 => char.IsUpper(name[0]) ? char.ToLowerInvariant(name[0]) + name[1..] : char.ToUpperInvariant(name[0]) + name[1..],
+            1 => name[..^1],
+            2 => name + "s",
+            _ => "",
+        };
+        if (renamed.Length > 0) return text[..m.Index] + quote + renamed + quote + text[(m.Index + m.Length)..];
+        // Remove the key and its value up to the next comma at the same depth (or the closing brace).
+        int end = m.Index + m.Length + 1, depth = 0;
+        for (; end < text.Length; end++)
+        {
+            char c = text[end];
+            if (c is '[' or '{') depth++;
+            else if (c is ']' or '}') { if (depth == 0) break; depth--; }
+            else if (c == ',' && depth == 0) { end++; break; }
+        }
+        int from = m.Index;
+        if (end < text.Length && text[end - 1] != ',' && from > 0 && text[from - 1] == ',') from--;
+        return text[..from] + text[end..];
     }
 
     private static string Mutate(string text, Random rng, string alphabet)

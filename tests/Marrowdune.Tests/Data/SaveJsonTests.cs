@@ -136,12 +136,29 @@ public sealed class SaveJsonTests
     }
 
     [Fact]
-    public void Missing_keys_keep_the_record_defaults_and_unknown_keys_are_ignored()
+    public void A_stored_record_must_have_every_key_and_may_carry_unknown_ones()
     {
-        var g = GameJson.FromJson<gameInfor>("{\"money\":12,\"somethingNew\":[1,{\"a\":2}]}");
-        Assert.Equal(12f, g.money);
-        Assert.True(g.valMusic);
-        Assert.Empty(g.skills);
-        Assert.Empty(g.skillsPlay);
+        // A renamed key is a missing one: reading it as the class default would quietly cost the coins.
+        var e = Assert.Throws<System.Text.Json.JsonException>(() => GameJson.FromJson<gameInfor>(SaveFixtures.LivedInText.Replace("\"money\"", "\"Money\"")));
+        Assert.Contains("'money'", e.Message);
+        Assert.False(GameJson.TryFromJson<skill>("{\"id\":1,\"idSkill\":2,\"level\":1,\"damage\":5.0,\"type\":0,\"time\":0.0,\"rarity\":0,\"range\":0}", out _));
+        Assert.False(GameJson.TryFromJson<levelInGame>("{\"isLock\":true}", out _));
+        // A newer build's extra key does not make a complete record unreadable.
+        var g = GameJson.FromJson<gameInfor>(SaveFixtures.WithKey(SaveFixtures.LivedInText, "somethingNew", "[1,{\"a\":2}]"));
+        Assert.Equal(777.5f, g.money);
+    }
+
+    [Fact]
+    public void A_key_added_later_takes_the_default_its_table_row_gives()
+    {
+        foreach (SaveDefaults.Added row in SaveDefaults.Table)
+        {
+            var full = System.Text.Json.Nodes.JsonNode.Parse(GameJson.ToJson(Activator.CreateInstance(row.Record)!))!.AsObject();
+            Assert.True(full.Remove(row.Key), $"{row.Record.Name} has no key {row.Key}");
+            object record = System.Text.Json.JsonSerializer.Deserialize(full.ToJsonString(), row.Record, GameJson.Options)!;
+            object? value = row.Record.GetField(row.Key)!.GetValue(record);
+            Assert.Equal(System.Text.Json.JsonSerializer.Serialize(row.Default(), GameJson.Options), System.Text.Json.JsonSerializer.Serialize(value, GameJson.Options));
+            Assert.Matches(@"^\d+\.\d+$", row.Version);
+        }
     }
 }

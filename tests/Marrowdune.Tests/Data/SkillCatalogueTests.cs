@@ -9,19 +9,19 @@ public class SkillCatalogueTests
     [InlineData(0, 0, 1, "Punch")]
     [InlineData(0, 4, 5, "Sweep")]
     [InlineData(0, 14, 15, "Fart")]
-    [InlineData(1, 0, 101, "Shoruyken")]
+    [InlineData(1, 0, 101, "Skyward Uppercut")]
     [InlineData(1, 17, 118, "Shuriken throw")]
     [InlineData(1, 20, 121, "Head spin")]
     [InlineData(2, 0, 201, "Triple crossbow")]
     [InlineData(2, 21, 222, "Mind Blast")]
     [InlineData(2, 26, 227, "Dracula Bite")]
     [InlineData(3, 0, 301, "Fire Stomp")]
-    [InlineData(3, 10, 311, "Leviatate")]
+    [InlineData(3, 10, 311, "Levitate")]
     [InlineData(3, 14, 315, "God's Hand")]
     [InlineData(3, 15, 316, "Poop Machine")]
-    [InlineData(4, 0, 401, "Heavely Palm Strike")]
+    [InlineData(4, 0, 401, "Heavenly Palm Strike")]
     [InlineData(4, 6, 407, "Death's Orb")]
-    [InlineData(4, 9, 410, "Shadow Monarch")]
+    [InlineData(4, 9, 410, "Shade Legion")]
     public void Names_and_numbers_follow_rarity_and_index(int rarity, int index, int idSkill, string name)
     {
         Assert.Equal(idSkill, SkillCatalogue.IdSkill(rarity, index));
@@ -30,6 +30,28 @@ public class SkillCatalogueTests
         Assert.Equal(name, row.name);
         Assert.Equal(rarity, row.rarity);
         Assert.Equal(index, row.index);
+    }
+
+    // Names that belong to other works, and misspellings players once saw.
+    [Theory]
+    [InlineData("Shoruyken")]
+    [InlineData("Hadouken")]
+    [InlineData("Rasengan")]
+    [InlineData("Jameha")]
+    [InlineData("Judgement Cut")]
+    [InlineData("Shadow Monarch")]
+    [InlineData("Ruler Authority")]
+    [InlineData("Get over here")]
+    [InlineData("Summoned Sword")]
+    [InlineData("Royal Guard")]
+    [InlineData("Heavely")]
+    [InlineData("Leviatate")]
+    [InlineData("Heave Blow")]
+    [InlineData("balde")]
+    public void No_shown_name_or_description_carries(string text)
+    {
+        Assert.DoesNotContain(SkillCatalogue.Rows, r => r.name.Contains(text, StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(SkillCatalogue.Descriptions, d => d.text.Contains(text, StringComparison.OrdinalIgnoreCase));
     }
 
     [Fact]

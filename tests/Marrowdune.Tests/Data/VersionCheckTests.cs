@@ -19,7 +19,7 @@ public sealed class VersionCheckTests : IDisposable
     {
         CreateSaveOwner();
 
-        Assert.Equal(1.1f, new PreferenceStore(PrefsPath).GetFloat("version"));
+        Assert.Equal(1.2f, new PreferenceStore(PrefsPath).GetFloat("version"));
         Assert.Equal(GameJson.ToJson(WriteLevelInfo.NewDefaultRecord()), state.SaveText);
         Assert.False(Log.Enabled);
     }
@@ -27,7 +27,7 @@ public sealed class VersionCheckTests : IDisposable
     [Fact]
     public void With_the_same_version_the_preference_and_the_file_are_left_untouched()
     {
-        const string prefs = "{\"float\":{\"version\":1.1}}";
+        const string prefs = "{\"float\":{\"version\":1.2}}";
         File.WriteAllText(PrefsPath, prefs);
         string save = SaveFixtures.LivedInText;
         File.WriteAllText(state.SavePath, save);

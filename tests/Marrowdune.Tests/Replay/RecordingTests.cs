@@ -11,13 +11,13 @@ public class RecordingTests
     // Frames a player makes: a tap, a hold and release, a click while the pointer moves, a wheel notch, focus lost.
     private static InputState[] Inputs()
     {
-        var a = new InputState { Pointer = new Vector2(-1, -1) };
+        var a = new InputState { Pointer = new Vector2(-1, -1), Screen = new Vector2(1280, 720) };
         var tap = a with { KeysPressed = 1UL << (int)Key.J, KeysReleased = 1UL << (int)Key.J };
         var hold = a with { KeysHeld = 1UL << (int)Key.D, KeysPressed = 1UL << (int)Key.D };
         var held = hold with { KeysPressed = 0, Pointer = new Vector2(640.5f, 333.25f) };
         var click = held with { PointerHeld = 1, PointerPressed = 1, Wheel = -1 };
         var let = click with { KeysHeld = 0, KeysReleased = 1UL << (int)Key.D, PointerHeld = 0, PointerPressed = 0, PointerReleased = 1, Wheel = 0, FocusLost = true };
-        var rest = let with { KeysReleased = 0, PointerReleased = 0, FocusLost = false };
+        var rest = let with { KeysReleased = 0, PointerReleased = 0, FocusLost = false, Screen = new Vector2(1920, 1080) };
         return [a, tap, hold, held, held, click, let, rest, rest];
     }
 

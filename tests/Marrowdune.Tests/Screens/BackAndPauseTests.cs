@@ -11,11 +11,12 @@ public sealed class ReturningPlayerGame
 {
     public const float Frame = 1f / 60f;
 
-    public ReturningPlayerGame(IInputSource input)
+    public ReturningPlayerGame(IInputSource input, Action<gameInfor>? tweak = null)
     {
         gameInfor save = WriteLevelInfo.NewDefaultRecord();
         save.tutorialIngame = true;
         save.tutorialSkill = true;
+        tweak?.Invoke(save);
         Assert.True(SaveFile.Write(save));
         Scene = new GameScenario().Build(new ScenarioArgs([]));
         Scene.Input = input;

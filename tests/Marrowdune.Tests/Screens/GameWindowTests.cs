@@ -105,7 +105,7 @@ public class GameWindowTests
     }
 
     // Runs xdotool with no frame drawn meanwhile, so everything it sends arrives in one frame's events.
-    private static void XdoBetweenFrames(params string[] args)
+    internal static void XdoBetweenFrames(params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardError = true };
         foreach (string a in args) start.ArgumentList.Add(a);
@@ -115,7 +115,7 @@ public class GameWindowTests
     }
 
     // Runs xdotool while the window keeps drawing, so the events it sends arrive over real frames.
-    private static string Xdo(ReturningPlayerGame game, Action frame, params string[] args)
+    internal static string Xdo(ReturningPlayerGame game, Action frame, params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string a in args) start.ArgumentList.Add(a);

@@ -34,9 +34,9 @@ public sealed class ResultButtonTests : IDisposable
 
     [Theory]
     [InlineData(false, "btnRestart", 0)]
-    [InlineData(true, "btnRestart", 1)]
+    [InlineData(true, "btnRestart", 0)]
     [InlineData(true, "btnNext", 1)]
-    public void Restart_and_next_play_a_fresh_arena_of_the_level_they_name(bool won, string button, int levelAfter)
+    public void Replay_retry_and_next_play_a_fresh_arena_of_the_level_they_name(bool won, string button, int levelAfter)
     {
         Map before = game.Canvas.CurrentMap!;
         PopupResult r = ResultWith(won);
@@ -47,5 +47,65 @@ public sealed class ResultButtonTests : IDisposable
         Health? player = game.Canvas.player?.GetComponent<Health>();
         Assert.True(player is { isAlive: true });
         Assert.True(before.IsDestroyed);
+        game.RunUntil(() => game.Canvas.CurrentMap!.stage == 0, "the first wave begun", 5f);
+    }
+
+    private static void StoreStars(int chapter, int level, bool[] stars)
+    {
+        gameInfor g = SaveFile.Read()!;
+        mapInGame map = GameJson.FromJson<mapInGame>(g.maps[chapter]);
+        levelInGame lv = GameJson.FromJson<levelInGame>(map.levelG[level]);
+        lv.stars = stars;
+        map.levelG[level] = GameJson.ToJson(lv);
+        g.maps[chapter] = GameJson.ToJson(map);
+        Assert.True(SaveFile.Write(g));
+    }
+
+    private static bool[] Shown(PopupResult r) =>
+        Enumerable.Range(0, 3).Select(i => r.lstMission!.GetChild(i).GetChild(0).ActiveSelf).ToArray();
+
+    private static bool[] Paying(PopupResult r) =>
+        Enumerable.Range(0, 3).Select(i => r.lstMission!.GetChild(i).GetChild(3).ActiveSelf).ToArray();
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_defeat_shows_no_star_pays_what_it_shows_and_offers_only_retry_and_menu(bool tutorialDone)
+    {
+        GeneralScript.tutorialSkill = tutorialDone;
+        // Stars an earlier win stored must not show as earned by this lost attempt.
+        StoreStars(0, 0, [true, true, true]);
+        GeneralScript.poolGiftMoney = 119.6f;
+        GeneralScript.poolGiftDiamond = 2.4f;
+        float coinsBefore = GeneralScript.money + GeneralScript.plusMoney, gemsBefore = GeneralScript.diamond + GeneralScript.plusDiamond;
+        PopupResult r = ResultWith(false);
+        Assert.Equal([false, false, false], Shown(r));
+        Assert.Equal([false, false, false], Paying(r));
+        Assert.Equal(("120", "2"), (r.txtMoney!.Content, r.txtDiamond!.Content));
+        Assert.Equal((120, 2), (r.paidCoins, r.paidDiamonds));
+        game.RunUntil(() => GeneralScript.plusMoney == 0 && GeneralScript.plusDiamond == 0, "the rewards counted in", 5);
+        Assert.Equal((coinsBefore + 120, gemsBefore + 2), (GeneralScript.money, GeneralScript.diamond));
+        Assert.Equal((true, false, true), (r.btnMainMenu!.ActiveSelf, r.btnNext!.ActiveSelf, r.btnRestart!.ActiveSelf));
+        Assert.Equal("RETRY", r.btnRestart.FindDeep("Caption")!.GetComponent<Text>()!.Content);
+        Assert.False(game.Canvas.tutorial!.ActiveSelf, "the tutorial's box would cover the stars");
+        Assert.Contains("\"name\":\"map_000_level_fail_000\"", File.ReadAllText(AnalyticsManager.Path), StringComparison.Ordinal);
+        Map before = game.Canvas.CurrentMap!;
+        input.ClickNode(r.Node, "btnRestart");
+        game.RunUntil(() => game.Canvas.CurrentMap is { } m && m != before && game.Canvas.InFight, "retried", 20f);
+        Assert.Equal((0, 0), (GeneralScript.idCurChapter, GeneralScript.idCurLevel));
+    }
+
+    [Fact]
+    public void A_win_shows_stored_stars_as_done_and_pays_only_the_new_ones()
+    {
+        StoreStars(0, 0, [true, false, false]);
+        if (TimerController.instance is { } t) t.elapsedTime = 100;
+        PopupResult r = ResultWith(true);
+        // Won in time with full vitality: the first star was stored, the other two are earned now.
+        Assert.Equal([true, true, true], Shown(r));
+        Assert.Equal([false, true, true], Paying(r));
+        Assert.Equal(2 * PopupResult.StarDiamonds, r.paidDiamonds);
+        Assert.Equal(r.paidDiamonds.ToString(System.Globalization.CultureInfo.InvariantCulture), r.txtDiamond!.Content);
+        Assert.Equal("REPLAY", r.btnRestart!.FindDeep("Caption")!.GetComponent<Text>()!.Content);
     }
 }

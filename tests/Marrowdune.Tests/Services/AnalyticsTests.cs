@@ -58,6 +58,22 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void A_last_line_cut_short_by_a_crash_spoils_only_itself()
+    {
+        var f = new ServicesFixture();
+        f.Bridge.LogEvent("map_000_level_start_000");
+        string whole = File.ReadAllText(AnalyticsManager.Path);
+        File.WriteAllText(AnalyticsManager.Path, whole + whole[..20]);
+
+        f.Bridge.LogEvent("map_000_level_complete_000");
+
+        string[] lines = File.ReadAllText(AnalyticsManager.Path).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.Equal(whole[..20], lines[1]);
+        Assert.Equal("map_000_level_complete_000", JsonDocument.Parse(lines[2]).RootElement.GetProperty("name").GetString());
+    }
+
+    [Fact]
     public void Switched_off_nothing_is_written_and_switched_on_again_it_goes_on()
     {
         var f = new ServicesFixture();

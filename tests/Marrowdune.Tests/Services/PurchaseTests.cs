@@ -45,57 +45,164 @@ public sealed class PurchaseTests : IDisposable
         return iap;
     }
 
-    // What the shop does on completion: the coins or diamonds, in the save at once as the game keeps them.
-    private static Action Grant(StoreProduct p) => () =>
-    {
-        gameInfor g = SaveFile.Read()!;
-        if (p.isDiamond) g.diamond += p.amount;
-        else g.money += p.amount;
-        SaveFile.Write(g);
-    };
+    private const string Coins099 = "tavro_coin_marrowdune_099";
 
-    public static TheoryData<string, string, float, float> Crashes => new()
+    /// <summary>The process ending, by a kill or a crash, at the write where a fault is planted.</summary>
+    private sealed class Killed : Exception;
+
+    // Makes the n-th write of this run (counting every file) fail as a full disk does, or end the run there.
+    private static void FaultAt(int n, bool kill)
     {
-        // where the first run died, product; coins and diamonds after the next launch (from 1000 and 50)
-        { "never", Coins499, 26000, 50 },
-        { "after the record, before the grant", Coins499, 26000, 50 },
-        { "after the grant, before the mark", Coins499, 26000, 50 },
-        { "after the record, before the grant", Diamonds999, 1000, 650 },
-        { "after the grant, before the mark", Diamonds999, 1000, 650 },
-    };
+        int writes = 0;
+        string folder = DataFolder.Path;
+        FileStore.WriteFault = path =>
+        {
+            // Only this game's files: another test's writes elsewhere do not move the count.
+            if (!path.StartsWith(folder, StringComparison.Ordinal) || ++writes != n) return;
+            if (kill) throw new Killed();
+            throw new IOException("No space left on device");
+        };
+    }
+
+    // What is gone when the process ends: everything in memory, the hooks, the planted fault.
+    private static void EndRun()
+    {
+        SaveFile.ResetRun();
+        GeneralScript.Reset();
+        InAppPurchaseManager.instance = null;
+    }
+
+    public static TheoryData<string, int, bool> Faults()
+    {
+        // The purchase's writes in order: 1 the purchases file notes the grant, 2 the save, 3 the mark.
+        var data = new TheoryData<string, int, bool> { { "no fault", 0, false } };
+        string[] names = ["", "noting the grant", "writing the save", "marking it granted"];
+        for (int w = 1; w <= 3; w++)
+        {
+            data.Add("killed before " + names[w], w, true);
+            data.Add("disk full while " + names[w], w, false);
+        }
+        return data;
+    }
 
     [Theory]
-    [MemberData(nameof(Crashes))]
-    public void A_crash_in_a_purchase_neither_loses_nor_repeats_it_on_the_next_launches(string crash, string productId, float coins, float diamonds)
+    [MemberData(nameof(Faults))]
+    public void Whatever_write_fails_or_is_killed_a_purchase_is_granted_exactly_once(string fault, int write, bool kill)
     {
         gameInfor start = WriteLevelInfo.NewDefaultRecord();
-        (start.money, start.diamond) = (1000, 50);
+        start.money = 1000;
         SaveFile.Write(start);
-        StoreProduct p = StoreProducts.Find(productId)!;
         var store = new ScriptedStore();
         InAppPurchaseManager first = Launch(store);
-        Action grant = Grant(p);
+        if (write > 0) FaultAt(write, kill);
         int callbacks = 0;
-        void Completed()
+        Exception? died = Record.Exception(() => first.BuyProduct(Coins099, () => callbacks++));
+        Assert.Equal(kill, died is Killed);
+        // Killed before anything was written, the store was never told the pack was delivered: it
+        // still owes it, so nothing is lost. Every other case grants it, once.
+        bool owed = kill && write == 1;
+        if (!kill)
         {
-            callbacks++;
-            if (crash == "after the record, before the grant") throw new CrashException();
-            grant();
-            if (crash == "after the grant, before the mark") throw new CrashException();
+            Assert.Equal(1, callbacks);
+            FileStore.WriteFault = null;
+            // The player's next change: a failed write is retried with it.
+            SpendOnDisk(5000);
         }
-        if (crash == "never") first.BuyProduct(productId, Completed);
-        else Assert.Throws<CrashException>(() => first.BuyProduct(productId, Completed));
-        Assert.Equal(1, callbacks);
-        PurchaseRecord record = Assert.Single(PurchaseLedger.Load().Records);
-        Assert.Equal((1, productId, crash == "never"), (record.receipt, record.product, record.granted));
+        EndRun();
 
         for (int launch = 0; launch < 3; launch++)
         {
             Launch(store);
-            Assert.Equal((coins, diamonds), (Save.money, Save.diamond));
-            Assert.True(Assert.Single(PurchaseLedger.Load().Records).granted);
+            float expected = owed ? 1000 : kill ? 5000 : 0;
+            Assert.True(expected == Save.money, $"{fault}, launch {launch}: {Save.money} coins, expected {expected}");
+            if (owed) Assert.Empty(PurchaseLedger.Load().Records);
+            else Assert.True(Assert.Single(PurchaseLedger.Load().Records).granted);
+            Assert.Equal(owed ? 0 : 1, store.completed);
+            EndRun();
         }
-        Assert.Equal(1, callbacks);
+        if (kill && !owed)
+        {
+            // Spending what was granted and launching again never grants it a second time.
+            SpendOnDisk(5000);
+            EndRun();
+            Launch(store);
+            Assert.Equal(0f, Save.money);
+            Assert.Equal(1, store.completed);
+        }
+    }
+
+    // A change in the save made the way every writer makes one.
+    private static void SpendOnDisk(float coins)
+    {
+        gameInfor own = WriteLevelInfo.NewDefaultRecord();
+        SaveFile.Update(ref own, g => g.money -= coins);
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_folder_opens_read_only_and_its_store_takes_no_money()
+    {
+        gameInfor start = WriteLevelInfo.NewDefaultRecord();
+        start.money = 1000;
+        SaveFile.Write(start);
+        using DataFolderLock firstHold = DataFolderGuard.Take();
+        Assert.True(firstHold.Held);
+        var firstStore = new ScriptedStore();
+        Launch(firstStore).BuyProduct(Coins099, null);
+
+        // The second game: same folder, no lock.
+        using DataFolderLock secondHold = DataFolderGuard.Take();
+        Assert.False(secondHold.Held);
+        var secondStore = new CountingStore();
+        int callbacks = 0;
+        Launch(secondStore).BuyProduct(Coins099, () => callbacks++);
+        Assert.Equal((0, 0), (secondStore.asked, callbacks));
+        Assert.Contains(GameNotices.Posted, n => n.StartsWith("The store is closed: another copy of the game", StringComparison.Ordinal));
+        var own = WriteLevelInfo.NewDefaultRecord();
+        SaveFile.Update(ref own, g => g.money = 1_000_000);
+
+        Assert.Equal(5000f, GameJson.FromJson<gameInfor>(File.ReadAllText(SaveFile.Path)).money);
+        Assert.Equal(1, Assert.Single(PurchaseLedger.Load().Records).receipt);
+        Assert.Equal(1, firstStore.completed);
+    }
+
+    private sealed class CountingStore : IStore
+    {
+        public int asked;
+
+        public bool IsInitialized => true;
+
+        public bool OffersProduct(string productId) => true;
+
+        public void Purchase(StoreProduct product, Action<StoreResult> done)
+        {
+            asked++;
+            done(StoreResult.Paid);
+        }
+
+        public void Complete(StoreProduct product)
+        {
+        }
+    }
+
+    [Fact]
+    public void Thousands_of_pending_purchases_are_granted_in_one_save_and_one_mark()
+    {
+        SaveFile.Write(WriteLevelInfo.NewDefaultRecord());
+        var book = new PurchaseBook();
+        for (int i = 1; i <= 3000; i++)
+            book.purchases.Add(new PurchaseRecord { receipt = i, product = Coins099, time = "2026-01-02T03:04:05.000Z" });
+        File.WriteAllText(PurchaseLedger.Path, GameJson.ToJson(book));
+        int writes = 0;
+        string folder = DataFolder.Path;
+        FileStore.WriteFault = path => writes += path.StartsWith(folder, StringComparison.Ordinal) ? 1 : 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        Launch(new ScriptedStore());
+
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(3), $"took {clock.Elapsed}");
+        Assert.Equal(3, writes); // note, save, mark
+        Assert.Equal(3000f * 4000, Save.money);
+        Assert.All(PurchaseLedger.Load().Records, r => Assert.True(r.granted));
     }
 
     [Fact]
@@ -136,28 +243,61 @@ public sealed class PurchaseTests : IDisposable
         Assert.False(iap.IsBuying);
     }
 
-    [Fact]
-    public void When_the_purchases_file_cannot_be_written_nothing_is_granted()
+    public static TheoryData<string, string, int[], int> DamagedJournals()
     {
-        Directory.CreateDirectory(PurchaseLedger.Path);
+        static string Rec(int receipt, bool granted) =>
+            $"{{\"receipt\":{receipt},\"product\":\"{Coins099}\",\"time\":\"2026-01-02T03:04:05.000Z\",\"balanceBefore\":0.0,\"granted\":{(granted ? "true" : "false")},\"saveBefore\":\"\",\"grantedIn\":[]}}";
+        string whole = "{\"purchases\":[" + Rec(1, true) + "," + Rec(2, false) + "]}";
+        return new()
+        {
+            // name, file, receipts recovered, coins granted now (the pending one's 4,000, never the granted one's)
+            { "one trailing byte", whole + "x", [1, 2], 4000 },
+            { "cut short", whole[..^30], [1], 0 },
+            { "a record's granted key misspelled", whole.Replace("\"granted\":true", "\"Granted\":true"), [2], 4000 },
+            { "not json at all", "\u0001garbage", [], 0 },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedJournals))]
+    public void A_damaged_purchases_file_is_kept_and_recovered_record_by_record_and_the_player_told(string name, string text, int[] receipts, int coins)
+    {
+        SaveFile.Write(WriteLevelInfo.NewDefaultRecord());
+        File.WriteAllText(PurchaseLedger.Path, text);
+
         InAppPurchaseManager iap = Launch(new ScriptedStore());
-        int callbacks = 0;
-        iap.BuyProduct(Coins499, () => callbacks++);
-        Assert.Equal(0, callbacks);
-        Assert.Contains(state.Lines, l => l.line.Contains("PurchaseFailureReason: PurchaseNotRecorded", StringComparison.Ordinal));
+
+        string kept = Assert.Single(Directory.GetFiles(state.Folder, PurchaseLedger.FileName + ".bad-*"));
+        Assert.Equal(text, File.ReadAllText(kept));
+        Assert.Equal(receipts, PurchaseLedger.Load().Records.Select(r => r.receipt));
+        Assert.All(PurchaseLedger.Load().Records, r => Assert.True(r.granted, name));
+        Assert.Equal((float)coins, Save.money);
+        Assert.Contains(GameNotices.Posted, n => n.Contains(kept, StringComparison.Ordinal));
+        if (coins > 0) Assert.Contains(GameNotices.Posted, n => n.Contains("granted now", StringComparison.Ordinal));
+        // The store goes on with the next receipt number.
+        iap.BuyProduct(Coins499, null);
+        Assert.Equal(receipts.Append(0).Max() + 1, PurchaseLedger.Load().Records[^1].receipt);
     }
 
     [Fact]
-    public void A_damaged_purchases_file_is_kept_aside_and_purchases_go_on_in_a_new_one()
+    public void A_purchases_file_that_cannot_be_read_is_left_alone_and_the_store_waits()
     {
-        File.WriteAllText(PurchaseLedger.Path, "{\"purchases\":[{\"receipt\":1,");
-        InAppPurchaseManager iap = Launch(new ScriptedStore());
-        Assert.Single(Directory.GetFiles(state.Folder, PurchaseLedger.FileName + ".bad-*"));
-        Assert.Contains(state.Lines, l => l.level == LogLevel.Error && l.line.Contains("Purchases file", StringComparison.Ordinal));
-        int callbacks = 0;
-        iap.BuyProduct(Coins499, () => callbacks++);
-        Assert.Equal(1, callbacks);
-        Assert.Equal(1, Assert.Single(PurchaseLedger.Load().Records).receipt);
+        // A link out of the data folder stands for a file the game may not read (tests run as root).
+        string elsewhere = Directory.CreateTempSubdirectory("md-journal-").FullName;
+        string target = Path.Combine(elsewhere, "purchases.json");
+        const string pending = """{"purchases":[{"receipt":1,"product":"tavro_coin_marrowdune_099","time":"t","balanceBefore":0.0,"granted":false}]}""";
+        File.WriteAllText(target, pending);
+        File.CreateSymbolicLink(PurchaseLedger.Path, target);
+        SaveFile.Write(WriteLevelInfo.NewDefaultRecord());
+        var store = new CountingStore();
+
+        Launch(store).BuyProduct(Coins099, null);
+
+        Assert.Equal(0, store.asked);
+        Assert.Equal(0f, Save.money);
+        Assert.Equal(pending, File.ReadAllText(target));
+        Assert.Contains(GameNotices.Posted, n => n.Contains("cannot be read", StringComparison.Ordinal));
+        Directory.Delete(elsewhere, recursive: true);
     }
 
     [Fact]
@@ -197,6 +337,9 @@ public sealed class PurchaseTests : IDisposable
         Assert.Equal((1, 1), (coins, diamonds));
         Assert.Equal([Coins499, Diamonds999], PurchaseLedger.Load().Records.Select(r => r.product));
         Assert.Equal(2, state.Lines.Count(l => l.line.EndsWith("PurchaseFailureReason: UserCancelled", StringComparison.Ordinal)));
+        // Each paid pack writes its success event once; a cancelled one writes none.
+        string[] events = File.ReadAllLines(AnalyticsManager.Path).Where(l => l.Contains("buy_success", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(["buy_success_coin", "buy_success_diamond"], events.Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()));
     }
 
     [Fact]

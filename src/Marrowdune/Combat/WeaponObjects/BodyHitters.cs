@@ -56,7 +56,7 @@ public abstract class BodyHitter : Component, ICollisionListener, ITriggerListen
     {
         CharacterMovement? player = WeaponHits.FighterOf(hit);
         if (player == null) return;
-        if (Log.Enabled) Log.Info("take damage player : " + player.Node.Name);
+        if (Log.Enabled) Log.Info($"take damage player : {player.Node.Name}");
         if (player.isCounter)
         {
             owner.Knock(-owner.FacingDirection, CounterKnock, 0);

@@ -52,7 +52,9 @@ public static class ChooseMapView
             int lv = i;
             Node b = ScreenKit.Rect(c.listLv, "Lv" + i, new Vector2(0.5f, 0.5f), new Vector2(50, 50), new Vector2(62 * (i % 5 - 2), i < 5 ? 37 : -37));
             ScreenKit.Fill(b, Color.White, "level_closed", hit: true);
-            b.AddComponent<Button>().Clicked += () => c.ChooseLevel(lv);
+            Button dot = b.AddComponent<Button>();
+            dot.Clicked += () => c.ChooseLevel(lv);
+            dot.Refused += () => c.RefuseLevel(lv);
         }
         c.starsLv = ScreenKit.Rect(n, "Stars", new Vector2(0.5f, 0), new Vector2(270, 80), new Vector2(0, 160));
         for (int j = 0; j < 3; j++)
@@ -63,7 +65,8 @@ public static class ChooseMapView
         }
         c.btnBattle = ScreenKit.Button(n, "btnBattle", "BATTLE", new Vector2(0.5f, 0), new Vector2(0, 30), () => { }, new Vector2(300, 112)).Node;
         c.btnLock = ScreenKit.Rect(n, "Lock", new Vector2(0.5f, 0), new Vector2(300, 112), new Vector2(0, 30));
-        ScreenKit.Sliced(c.btnLock, "button_disabled");
+        ScreenKit.Sliced(c.btnLock, "button_disabled", hit: true);
+        c.btnLock.AddComponent<Button>().Clicked += c.RefuseChapter;
         ScreenKit.Picture(c.btnLock, "Icon", "lock", new Vector2(0.5f, 0.5f), new Vector2(80, 80), new Vector2(0, 4));
     }
 }

@@ -26,6 +26,7 @@ public static class UpgradeView
         u.contentSk = EconomyKit.Grid(feed, "List", new Vector2(980, 620), new Vector2(0, -30), ItemSize, 14, 6);
         u.itemTemplate = EconomyKit.SkillItem("FeedItem", ItemSize);
         (u.btnUpgrade, u.txtPrice) = EconomyKit.PriceButton(box, "btnUpgrade", "coin", "0", new Vector2(340, -420), u.ActionUpgrade, new Vector2(360, 110));
+        u.btnUpgrade.Refused += u.ActionUpgrade;
         u.btnUpgrade.Node.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(340, -410);
         ScreenKit.IconButton(box, "btnClose", "close", new Vector2(1, 1), new Vector2(30, 30), 120, u.Close, face: "close");
         return box;

@@ -44,6 +44,7 @@ public static class FusionPanelView
         f.info = ScreenKit.Rect(forge, "Result", new Vector2(0.5f, 0.5f), new Vector2(10, 10), Vector2.Zero);
         f.info.SetActive(false);
         f.btnFushion = ScreenKit.Button(forge, "btnFushion", "FUSE", new Vector2(0.5f, 0), new Vector2(0, 90), f.ActionFusion, new Vector2(380, 120));
+        f.btnFushion.Refused += f.ActionFusion;
         return panel;
     }
 

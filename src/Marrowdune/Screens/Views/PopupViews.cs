@@ -20,8 +20,7 @@ public static class PopupCanvasView
 
 /// <summary>
 /// The level result: a victory or defeat ribbon with the level's three stars, the three mission rows,
-/// the rewards and the three buttons (main menu left, restart over next on the right, where the popup
-/// slides them in).
+/// the rewards and the three buttons in a row (menu, replay or retry, next), where the popup slides them in.
 /// </summary>
 public static class ResultView
 {
@@ -60,8 +59,8 @@ public static class ResultView
             plus.Alignment = TextAlignment.MiddleLeft;
             plus.Color = Color.FromHex("#3FD6E8");
         }
-        Node loot = ScreenKit.Rect(box, "Rewards", new Vector2(0.5f, 0), new Vector2(480, 100), new Vector2(-214, 220));
-        ScreenKit.Sliced(loot, "panel_dark");
+        Node loot = ScreenKit.Rect(box, "Rewards", new Vector2(0.5f, 0), new Vector2(480, 104), new Vector2(0, 200));
+        ScreenKit.Fill(loot, ScreenKit.Panel);
         ScreenKit.Picture(loot, "Coin", "coin", new Vector2(0, 0.5f), new Vector2(72, 72), new Vector2(16, 0));
         r.txtMoney = ScreenKit.Label(loot, "Money", "0", new Vector2(0, 0.5f), new Vector2(160, 80), new Vector2(96, 0), 44);
         r.txtMoney.Alignment = TextAlignment.MiddleLeft;
@@ -70,9 +69,11 @@ public static class ResultView
         r.txtDiamond = ScreenKit.Label(loot, "Diamond", "0", new Vector2(0, 0.5f), new Vector2(130, 80), new Vector2(344, 0), 44);
         r.txtDiamond.Alignment = TextAlignment.MiddleLeft;
         r.txtDiamond.Color = Color.FromHex("#3FD6E8");
-        r.btnMainMenu = ScreenKit.Button(box, "btnMainMenu", "MENU", new Vector2(0.5f, 0), new Vector2(-214, 60), r.MainMenu, new Vector2(440, 120), "button_secondary").Node;
-        r.btnNext = ScreenKit.Button(box, "btnNext", "NEXT", new Vector2(0.5f, 0), new Vector2(317, 60), r.NextLevel, new Vector2(440, 120)).Node;
-        r.btnRestart = ScreenKit.Button(box, "btnRestart", "RESTART", new Vector2(0.5f, 0), new Vector2(317, 210), r.Restart, new Vector2(440, 110), "button_secondary").Node;
+        // One row of three; the place right of the rewards is kept free for one more button.
+        Vector2 wide = new(340, 120);
+        r.btnMainMenu = ScreenKit.Button(box, "btnMainMenu", "MENU", new Vector2(0.5f, 0), new Vector2(-370, 64), r.MainMenu, wide, "button_secondary").Node;
+        r.btnRestart = ScreenKit.Button(box, "btnRestart", PopupResult.ReplayCaption, new Vector2(0.5f, 0), new Vector2(0, 64), r.Restart, wide, "button_secondary").Node;
+        r.btnNext = ScreenKit.Button(box, "btnNext", "NEXT", new Vector2(0.5f, 0), new Vector2(370, 64), r.NextLevel, wide).Node;
         return box;
     }
 }
@@ -162,6 +163,8 @@ public static class SpinView
         s.lstItem = ScreenKit.Rect(wheel, "Items", new Vector2(0.5f, 0.5f), new Vector2(WheelSize, WheelSize), Vector2.Zero);
         s.choose = ScreenKit.Rect(s.lstItem, "Marker", new Vector2(0.5f, 0.5f), new Vector2(170, 170), Vector2.Zero);
         s.choose.SetParent(wheel, worldPositionStays: false);
+        // Under the prizes: the ring frames the winner without covering its picture or name.
+        s.choose.SetSiblingIndex(0);
         ScreenKit.Fill(s.choose, Color.White, "wheel_marker");
         // The wheel's slots sit 170 of its 560 units out from the middle, a tenth of a turn apart, the first at the top.
         float radius = WheelSize * 170 / 560;
@@ -171,14 +174,18 @@ public static class SpinView
             Node item = ScreenKit.Rect(s.lstItem, "Item" + i, new Vector2(0.5f, 0.5f), new Vector2(130, 130), new Vector2(radius * MathF.Cos(a), radius * MathF.Sin(a)));
             item.AddComponent<ItemLucky>();
             ScreenKit.Picture(item, "Picture", "coin", new Vector2(0.5f, 0.5f), new Vector2(88, 88), new Vector2(0, 12));
-            ScreenKit.Label(item, "Text", "", new Vector2(0.5f, 0), new Vector2(190, 40), new Vector2(0, 4), 30);
+            // As wide as the slot, so a long name shrinks instead of reaching into the next one.
+            ScreenKit.Label(item, "Text", "", new Vector2(0.5f, 0), new Vector2(136, 36), new Vector2(0, 4), 30);
         }
-        ScreenKit.Label(box, "Title", "LUCKY WHEEL", new Vector2(0.5f, 0.5f), new Vector2(760, 110), new Vector2(590, 280), 80).Color = HudLook.Primary;
-        Text note = ScreenKit.InkLabel(box, "Note", "Every stop wins its prize. Spin once more for a second one!", new Vector2(0.5f, 0.5f), new Vector2(600, 200), new Vector2(590, 110), 40);
+        ScreenKit.Label(box, "Title", "LUCKY WHEEL", new Vector2(0.5f, 0.5f), new Vector2(640, 110), new Vector2(560, 280), 80).Color = HudLook.Primary;
+        Text note = ScreenKit.InkLabel(box, "Note", PopupSpin.Offer, new Vector2(0.5f, 0.5f), new Vector2(600, 200), new Vector2(590, 110), 40);
         note.Wrap = true;
+        s.txtWon = note;
         ScreenKit.Picture(box, "Chest", "chest_1", new Vector2(0.5f, 0.5f), new Vector2(200, 200), new Vector2(590, -100));
-        s.btnSpinAgain = ScreenKit.Button(box, "btnSpinAgain", "SPIN AGAIN", new Vector2(0.5f, 0.5f), new Vector2(420, -356), s.ReSpin, new Vector2(320, 120), "button_secondary").Node;
-        s.btnContinue = ScreenKit.Button(box, "btnContinue", "CONTINUE", new Vector2(0.5f, 0.5f), new Vector2(762, -356), s.Continue, new Vector2(320, 120)).Node;
+        Button again = ScreenKit.Button(box, "btnSpinAgain", "SPIN AGAIN", new Vector2(0.5f, 0.5f), new Vector2(370, -356), s.ReSpin, new Vector2(320, 120), "button_secondary");
+        again.Refused += s.ReSpin;
+        s.btnSpinAgain = again.Node;
+        s.btnContinue = ScreenKit.Button(box, "btnContinue", "CONTINUE", new Vector2(0.5f, 0.5f), new Vector2(PopupSpin.ContinueX, -356), s.Continue, new Vector2(320, 120)).Node;
         return box;
     }
 }

@@ -64,6 +64,7 @@ public static class ScreenKit
         t.Outline = Ink;
         t.OutlineWidth = fontSize >= 64 ? 6 : 4;
         t.Shadow = SoftShadow;
+        t.ShrinkToFit = true;
         return t;
     }
 
@@ -75,6 +76,7 @@ public static class ScreenKit
         t.Content = content;
         t.FontSize = fontSize;
         t.Color = Ink;
+        t.ShrinkToFit = true;
         return t;
     }
 

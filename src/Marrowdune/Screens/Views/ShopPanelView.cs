@@ -8,12 +8,14 @@ public static class ShopPanelView
 {
     public static readonly string[] ChestNames = ["WOODEN CHEST", "SILVER CHEST", "GOLDEN CHEST"];
 
-    public static readonly string[] ChestOdds =
-    [
-        "1-2 skills\nCOMMON 69%  UNCOMMON 25%\nRARE 6%",
-        "2-4 skills\nUNCOMMON 55%  RARE 40%\nEPIC 6%",
-        "3-5 skills\nRARE 55%  EPIC 40%\nLEGENDARY 6%",
-    ];
+    /// <summary>A chest's card count and odds, as the draw itself gives them: "1-2 skills\nCOMMON 69%  UNCOMMON 25%\nRARE 6%".</summary>
+    public static string ChestOdds(int chest)
+    {
+        (int min, int max) = SkillDraw.ChestCards(chest);
+        var odds = SkillDraw.ChestOdds(chest);
+        string Part(int i) => SkillCatalogue.RarityCaptions[odds[i].rarity] + " " + odds[i].percent + "%";
+        return $"{min}-{max} skills\n{Part(0)}  {Part(1)}\n{Part(2)}";
+    }
 
     public static readonly string[] StorePrices = ["$0.99", "$4.99", "$9.99", "$19.99"];
 
@@ -50,7 +52,7 @@ public static class ShopPanelView
             ScreenKit.Fill(glow, HudLook.RarityColor(i * 2) with { A = 0.35f }, "light_rays");
             ScreenKit.Picture(card, "Picture", "chest_" + i, new Vector2(0.5f, 1), new Vector2(240, 240), new Vector2(0, -50));
             ScreenKit.Label(card, "Name", ChestNames[i], new Vector2(0.5f, 1), new Vector2(480, 60), new Vector2(0, -300), 44).Color = ScreenKit.Gold;
-            Text odds = ScreenKit.Label(card, "Odds", ChestOdds[i], new Vector2(0.5f, 1), new Vector2(480, 130), new Vector2(0, -365), 30);
+            Text odds = ScreenKit.Label(card, "Odds", ChestOdds(i), new Vector2(0.5f, 1), new Vector2(480, 130), new Vector2(0, -365), 30);
             odds.Wrap = false;
             string name = i == 0 ? "btnBuyCoin" : "btnBuyGem";
             var (button, _) = EconomyKit.PriceButton(card, name, i == 0 ? "coin" : "diamond", GeneralScript.StandardMoney(Trade.priceChest[i]),
@@ -81,7 +83,7 @@ public static class ShopPanelView
             Node card = EconomyKit.BoxAt(page, "Pack" + i, new Vector2(400, 560), new Vector2(-630 + i * 420, 0));
             float size = 150 + 25 * i;
             ScreenKit.Picture(card, "Picture", icon, new Vector2(0.5f, 1), new Vector2(size, size), new Vector2(0, -40 - (225 - size) / 2));
-            ScreenKit.Label(card, "Amount", GeneralScript.StandardMoney(amounts[i]), new Vector2(0.5f, 1), new Vector2(380, 80), new Vector2(0, -340), 64).Color = color;
+            ScreenKit.Label(card, "Amount", GeneralScript.StandardMoney(amounts[i]), new Vector2(0.5f, 1), new Vector2(380, 80), new Vector2(0, -274), 64).Color = color;
             ScreenKit.Button(card, button, StorePrices[i], new Vector2(0.5f, 0), new Vector2(0, 80), () => buy(id), new Vector2(300, 110));
         }
         return page;

@@ -1,0 +1,49 @@
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>
+/// What the player must be told about their files: a damaged save set aside, progress that could not
+/// be written, a purchase waiting to be granted. Each text is posted once per run and kept in the log;
+/// the notice on screen shows them in turn.
+/// </summary>
+public static class GameNotices
+{
+    private static readonly List<string> posted = [];
+    private static readonly HashSet<string> seen = new(StringComparer.Ordinal);
+
+    /// <summary>Every notice posted in this run, oldest first.</summary>
+    public static IReadOnlyList<string> Posted => posted;
+
+    /// <summary>Raised for each new notice.</summary>
+    public static event Action<string>? Added;
+
+    /// <summary>Posts a notice; the same text again in this run is not shown twice. True when it is new.</summary>
+    public static bool Post(string text)
+    {
+        if (!seen.Add(text)) return false;
+        posted.Add(text);
+        Log.Always(LogLevel.Warning, "notice: " + text);
+        Added?.Invoke(text);
+        return true;
+    }
+
+    /// <summary>One notice for the shipped pictures that could not be made, naming each file; nothing when there are none.</summary>
+    public static void PostPictureProblems(IReadOnlyList<string> problems)
+    {
+        if (problems.Count == 0) return;
+        Post(problems.Count == 1
+            ? $"A damaged {problems[0]}; it shows as a placeholder."
+            : $"{problems.Count} damaged pictures show as placeholders: {string.Join("; ", problems)}.");
+    }
+
+    /// <summary>Lets a text be posted again (its trouble went away and may come back).</summary>
+    public static void Forget(string text) => seen.Remove(text);
+
+    /// <summary>A new run: nothing posted.</summary>
+    public static void Reset()
+    {
+        posted.Clear();
+        seen.Clear();
+    }
+}

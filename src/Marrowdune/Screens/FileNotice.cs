@@ -1,0 +1,81 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>
+/// Trouble with the player's files, told on screen: a panel at the top with the notice and an OK
+/// button, one notice at a time in the order they came; and, in a game that runs read-only because
+/// another copy holds the data folder, a banner that stays.
+/// </summary>
+public sealed class FileNotice : Component, IUpdate
+{
+    public static FileNotice? instance;
+
+    public Node? box;
+    public Text? txt;
+    public Node? banner;
+    public Text? bannerText;
+
+    private int shown;
+
+    /// <summary>The notice on screen now, or null.</summary>
+    public string? Showing { get; private set; }
+
+    protected override void OnCreated() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void Update()
+    {
+        if (banner != null)
+        {
+            string? refused = SaveFile.WritesRefused;
+            bool readOnly = refused != null && refused.StartsWith("another copy", StringComparison.Ordinal);
+            if (banner.ActiveSelf != readOnly)
+            {
+                banner.SetActive(readOnly);
+                if (readOnly && bannerText != null) bannerText.Content = DataFolderGuard.ReadOnlyBanner(DataFolder.Path);
+            }
+        }
+        if (Showing != null || shown >= GameNotices.Posted.Count) return;
+        Showing = GameNotices.Posted[shown++];
+        if (txt != null) txt.Content = Showing;
+        box?.SetActive(true);
+    }
+
+    /// <summary>The OK button: this notice is read, the next (if any) follows.</summary>
+    public void Dismiss()
+    {
+        Showing = null;
+        box?.SetActive(false);
+    }
+
+    /// <summary>A wide dark panel with a gold edge near the top, over everything but the popups' dimmer.</summary>
+    public static FileNotice Build(Node root)
+    {
+        Node holder = ScreenKit.Stretch(root, "FileNotice");
+        var n = holder.AddComponent<FileNotice>();
+
+        Node banner = ScreenKit.Rect(holder, "ReadOnly", new Vector2(0.5f, 1), new Vector2(1920, 64), new Vector2(0, -32));
+        ScreenKit.Fill(banner, ScreenKit.Danger).CornerRadius = 0;
+        n.bannerText = ScreenKit.Label(banner, "Text", "", new Vector2(0.5f, 0.5f), new Vector2(1880, 60), Vector2.Zero, 34);
+        n.banner = banner;
+        banner.SetActive(false);
+
+        Node box = ScreenKit.Rect(holder, "Box", new Vector2(0.5f, 1), new Vector2(1500, 300), new Vector2(0, -250));
+        ScreenKit.Fill(box, ScreenKit.Gold, hit: true).CornerRadius = 30;
+        Node inner = ScreenKit.Rect(box, "Inner", new Vector2(0.5f, 0.5f), new Vector2(1484, 284), Vector2.Zero);
+        ScreenKit.Fill(inner, ScreenKit.Panel).CornerRadius = 26;
+        Text t = ScreenKit.Label(box, "Text", "", new Vector2(0.5f, 0.5f), new Vector2(1420, 170), new Vector2(0, 50), 36);
+        t.Wrap = true;
+        n.txt = t;
+        ScreenKit.Button(box, "btnOk", "OK", new Vector2(0.5f, 0), new Vector2(0, 10), n.Dismiss, new Vector2(240, 96));
+        n.box = box;
+        box.SetActive(false);
+        return n;
+    }
+}

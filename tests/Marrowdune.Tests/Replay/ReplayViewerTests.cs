@@ -1,0 +1,52 @@
+using Marrowdune.App;
+using Marrowdune.Platform;
+
+namespace Marrowdune.Tests.Replay;
+
+[Collection("GameState")]
+public class ReplayViewerTests
+{
+    private static string Golden(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "tests", "goldens", name))) return Path.Combine(dir.FullName, "tests", "goldens", name);
+        throw new FileNotFoundException(name);
+    }
+
+    [Fact]
+    public void Seeking_back_plays_again_from_the_start_to_the_same_bits()
+    {
+        string? dataDir = Environment.GetEnvironmentVariable(DataFolder.OverrideVariable);
+        try
+        {
+            var viewer = new ReplayViewer(Recording.Load(Golden("skills.rec")));
+            viewer.Seek(600);
+            string first = RunHash.Of(viewer.Scene).ToString();
+            viewer.Seek(900);
+            viewer.Seek(200);
+            Assert.Equal(200, viewer.Frame);
+            viewer.Seek(600);
+            Assert.Equal(first, RunHash.Of(viewer.Scene).ToString());
+            // Paused, the clock stands; a step is one recorded frame.
+            viewer.Paused = true;
+            viewer.Advance(1f);
+            Assert.Equal(600, viewer.Frame);
+            viewer.Step();
+            Assert.Equal(601, viewer.Frame);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, dataDir);
+        }
+    }
+
+    [Theory]
+    [InlineData(2f, 4f)]
+    [InlineData(0.5f, 0.25f)]
+    public void Speed_stops_at_a_quarter_and_at_four_times(float factor, float after)
+    {
+        var viewer = new ReplayViewer(Recording.Load(Golden("tutorial.rec")));
+        for (int i = 0; i < 3; i++) viewer.ChangeSpeed(factor);
+        Assert.Equal(after, viewer.Speed);
+    }
+}

@@ -1,0 +1,90 @@
+using Marrowdune.Platform;
+
+namespace Marrowdune.Tests.Screens;
+
+/// <summary>Trouble with the player's files, as the player sees it in the game.</summary>
+[Collection("GameState")]
+public sealed class FileNoticeTests : IDisposable
+{
+    private readonly GameStateSandbox state = new();
+
+    public void Dispose() => state.Dispose();
+
+    [Fact]
+    public void A_save_the_disk_refuses_is_told_on_screen_once_and_OK_puts_it_away()
+    {
+        var input = new ScriptedInput();
+        var game = new ReturningPlayerGame(input);
+        game.RunUntil(() => game.OnHome, "on home");
+        FileNotice notice = FileNotice.instance!;
+        Assert.False(notice.box!.ActiveSelf);
+
+        FileStore.WriteFault = path =>
+        {
+            if (path.StartsWith(state.Folder, StringComparison.Ordinal)) throw new IOException("No space left on device");
+        };
+        GeneralScript.money = 10;
+        game.Canvas.SetCoins(5, true);
+        game.Canvas.SetCoins(5, true);
+        game.Run(0.2f);
+
+        Assert.True(notice.box.ActiveInHierarchy);
+        Assert.Equal(SaveFile.FailedNotice, notice.txt!.Content);
+        Assert.Contains(SaveFile.Path, notice.txt.Content);
+        input.ClickNode(notice.box, "btnOk");
+        game.Run(0.5f);
+        Assert.False(notice.box.ActiveSelf);
+        Assert.Single(GameNotices.Posted);
+
+        // The next change after the disk has room writes everything kept meanwhile.
+        FileStore.WriteFault = null;
+        game.Canvas.SetCoins(1, true);
+        game.Run(3f);
+        Assert.Equal(GeneralScript.money, SaveFile.Read()!.money);
+        Assert.Equal(21f, GameJson.FromJson<gameInfor>(File.ReadAllText(SaveFile.Path)).money);
+    }
+
+    [Fact]
+    public void A_game_without_the_folder_s_lock_shows_the_read_only_banner()
+    {
+        var game = new ReturningPlayerGame(new ScriptedInput());
+        using DataFolderLock other = DataFolderLock.Acquire(state.Folder);
+        using DataFolderLock mine = DataFolderGuard.Take();
+        game.RunUntil(() => game.OnHome, "on home");
+        game.Run(0.1f);
+
+        FileNotice notice = FileNotice.instance!;
+        Assert.True(notice.banner!.ActiveInHierarchy);
+        Assert.Equal(DataFolderGuard.ReadOnlyBanner(state.Folder), notice.bannerText!.Content);
+    }
+}
+
+[Collection("GameState")]
+public sealed class CaptureKeyTests : IDisposable
+{
+    private readonly GameStateSandbox state = new();
+
+    public void Dispose() => state.Dispose();
+
+    [Fact]
+    public void The_capture_key_leaves_the_coin_board_alone_on_the_menus_and_the_menus_bring_it_back()
+    {
+        var input = new ScriptedInput();
+        var game = new ReturningPlayerGame(input);
+        game.RunUntil(() => game.OnHome, "on home");
+        Node board = game.Canvas.boardMoney!;
+        bool Shown() => Enumerable.Range(0, board.ChildCount).All(i => board.GetChild(i).ActiveSelf);
+
+        input.Tap(Key.T);
+        game.Run(0.2f);
+        Assert.True(Shown());
+
+        // Hidden in a fight, then back to the menus.
+        game.Canvas.SetUIIngame();
+        Assert.False(Shown());
+        game.Canvas.SwitchPanel(0);
+        game.Run(1f);
+        Assert.True(Shown());
+        Assert.False(game.Canvas.UiIngameHidden);
+    }
+}

@@ -1,0 +1,38 @@
+using Marrowdune.Platform;
+
+namespace Marrowdune.Tests.Screens;
+
+/// <summary>A new player's first level gives hit points back between its waves; no other level does.</summary>
+[Collection("GameState")]
+public sealed class FirstLevelTests : IDisposable
+{
+    private readonly GameStateSandbox state = new();
+    private readonly ScriptedInput input = new();
+
+    public void Dispose() => state.Dispose();
+
+    [Theory]
+    [InlineData(false, 0, true)]
+    [InlineData(true, 0, false)]
+    [InlineData(false, 1, false)]
+    public void Clearing_a_wave_refills_hit_points_only_on_the_learners_first_level(bool tutorialDone, int level, bool refilled)
+    {
+        var game = new ReturningPlayerGame(input);
+        game.RunUntil(() => game.OnHome, "on home");
+        GeneralScript.tutorialSkill = tutorialDone;
+        GeneralScript.idCurLevel = level;
+        game.Canvas.CreateMap(0, level);
+        game.Canvas.CurrentMap!.SetStart();
+        Map map = game.Canvas.CurrentMap!;
+        game.RunUntil(() => !map.endStage, "the first wave under way", 5);
+        Health player = game.Canvas.player!.GetComponent<Health>()!;
+        float full = player.blood;
+        player.TakeDamage(full * 0.6f);
+        float hurt = player.blood;
+        Assert.True(hurt < full);
+        map.countEnemyStage = map.numEnemyInStage;
+        game.Run(0.1f);
+        Assert.True(map.endStage);
+        Assert.Equal(refilled ? full : hurt, player.blood, 3);
+    }
+}

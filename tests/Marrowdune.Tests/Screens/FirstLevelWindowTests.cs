@@ -1,0 +1,176 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune.Tests.Screens;
+
+/// <summary>
+/// The first level played in a real window with the X keyboard and pointer, lost once and then won;
+/// each time the result panel's stars and amounts are read back against the save file.
+/// </summary>
+[Collection("GameState")]
+public sealed class FirstLevelWindowTests
+{
+    [PointerWindowFact]
+    public void The_first_level_lost_then_won_shows_the_stars_and_amounts_the_save_records()
+    {
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                Play();
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        });
+        thread.Start();
+        thread.Join();
+        if (failure != null) throw new Xunit.Sdk.XunitException(failure.ToString());
+    }
+
+    private sealed record Panel(bool[] Stars, int Coins, int Diamonds);
+
+    private static void Play()
+    {
+        using var state = new GameStateSandbox();
+        string title = "Marrowdune test " + Guid.NewGuid().ToString("N");
+        using WindowHost host = WindowHost.Open(new WindowOptions { Width = 800, Height = 450, TargetFps = 60, Title = title });
+        // A fighter who hits hard but falls to the first blow: the defeat comes quickly, the win too.
+        var game = new ReturningPlayerGame(host.Input, g =>
+        {
+            g.strength = [1, 100000];
+            g.vitality = [1, 1];
+        });
+        void Frame()
+        {
+            game.Scene.Tick(ReturningPlayerGame.Frame);
+            host.Renderer.Render(game.Scene);
+        }
+        game.RunUntil(() => game.OnHome, "on home", frame: Frame);
+        string window = GameWindowTests.Xdo(game, Frame, "search", "--name", title).Trim().Split('\n')[0];
+        Assert.False(string.IsNullOrEmpty(window), "xdotool did not find the window");
+
+        void Click(Node node)
+        {
+            Vector2 at = UiProbe.CenterOf(node);
+            GameWindowTests.Xdo(game, Frame, "mousemove", "--window", window, $"{at.X:0}", $"{at.Y:0}", "sleep", "0.1", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+        }
+
+        Click(UiProbe.Require(game.Canvas.homePanel!, "btnPlay"));
+        game.RunUntil(() => game.PanelUp(6), "on map selection", frame: Frame);
+        Click(UiProbe.Require(game.Canvas.chooseMapPanel!, "Chapters/Chapter/btnBattle"));
+        game.RunUntil(() => game.Canvas.InFight && game.Scene.Clock.TimeScale == 1, "in the fight", frame: Frame);
+
+        // Standing still, the first enemy's blows end it.
+        game.RunUntil(() => game.Popups.IsOpen(1), "defeated", 90, Frame);
+        PopupResult result = PopupResult.instance!;
+        Panel lost = ReadPanel(game, result, Frame);
+        Assert.Equal([false, false, false], lost.Stars);
+        Assert.Equal([false, false, false], StoredStars(0, 0));
+        Assert.False(result.btnNext!.ActiveSelf, "a defeat has no next level to offer");
+        AssertSaveHolds(game, Frame, lost);
+
+        // Retry with the hit points of a seasoned fighter and fight through the three waves.
+        GeneralScript.valVitality = [1, 100000];
+        Click(result.btnRestart!);
+        game.RunUntil(() => game.Canvas.InFight && !game.Popups.AnyOpen && game.Canvas.player is { } p && p.GetComponent<Health>()!.blood > 1, "fighting again", 20, Frame);
+        Assert.Equal((0, 0), (GeneralScript.idCurChapter, GeneralScript.idCurLevel));
+        try
+        {
+            Fight(game, window, Frame);
+        }
+        catch (Exception e)
+        {
+            host.Screenshot(game.Scene, "/tmp/screens/fail.png");
+            throw new InvalidOperationException(e.Message + "\n" + string.Join("\n", state.Lines.TakeLast(40).Select(l => l.line)));
+        }
+        PopupSpin spin = PopupSpin.instance!;
+        game.RunUntil(() => spin.btnContinue is { ActiveSelf: true } b && !Tweener.Of(game.Scene).IsTweening(b), "the wheel stopped", 20, Frame);
+        game.RunUntil(() => GeneralScript.plusMoney == 0 && GeneralScript.plusDiamond == 0, "the prize counted in", 10, Frame);
+        gameInfor beforeResult = SaveFile.Read()!;
+        Click(spin.btnContinue!);
+        game.RunUntil(() => game.Popups.IsOpen(1), "the result after the wheel", 10, Frame);
+        Panel won = ReadPanel(game, result, Frame);
+        Assert.True(won.Stars[0], "a win earns its first star");
+        Assert.Equal(won.Stars, StoredStars(0, 0));
+        Assert.Equal(won.Stars.Count(s => s) * PopupResult.StarDiamonds, won.Diamonds - (int)GeneralScript.poolGiftDiamond);
+        Assert.True(result.btnNext!.ActiveSelf);
+        gameInfor after = SaveFile.Read()!;
+        Assert.Equal((beforeResult.money + won.Coins, beforeResult.diamond + won.Diamonds), (after.money, after.diamond));
+        string shot = Path.Combine(Path.GetTempPath(), "first-level-victory.png");
+        Assert.True(host.Screenshot(game.Scene, shot));
+    }
+
+    // The panel as a player reads it: the big stars lit, and the two amounts.
+    private static Panel ReadPanel(ReturningPlayerGame game, PopupResult r, Action frame)
+    {
+        game.RunUntil(() => r.btnMainMenu is { ActiveSelf: true } b && !Tweener.Of(game.Scene).IsTweening(b), "the result's buttons", 10, frame);
+        game.RunUntil(() => GeneralScript.plusMoney == 0 && GeneralScript.plusDiamond == 0, "the rewards counted in", 10, frame);
+        ResultStars stars = r.Node.GetComponentInChildren<ResultStars>()!;
+        bool[] lit = stars.lit.Select(n => n!.ActiveSelf).ToArray();
+        return new Panel(lit, GeneralScript.NonFormatMoney(r.txtMoney!.Content), GeneralScript.NonFormatMoney(r.txtDiamond!.Content));
+    }
+
+    private static void AssertSaveHolds(ReturningPlayerGame game, Action frame, Panel shown)
+    {
+        gameInfor g = SaveFile.Read()!;
+        gameInfor fresh = WriteLevelInfo.NewDefaultRecord();
+        Assert.Equal((fresh.money + shown.Coins, fresh.diamond + shown.Diamonds), (g.money, g.diamond));
+        Assert.Equal((GeneralScript.money, GeneralScript.diamond), (g.money, g.diamond));
+    }
+
+    private static bool[] StoredStars(int chapter, int level)
+    {
+        gameInfor g = SaveFile.Read()!;
+        mapInGame map = GameJson.FromJson<mapInGame>(g.maps[chapter]);
+        return GameJson.FromJson<levelInGame>(map.levelG[level]).stars;
+    }
+
+    // Walks at the nearest enemy and punches when close, walks on when a wave is cleared: keys only.
+    private static void Fight(ReturningPlayerGame game, string window, Action frame)
+    {
+        string? held = null;
+        void Hold(string? key)
+        {
+            if (key == held) return;
+            if (held != null) GameWindowTests.Xdo(game, frame, "keyup", "--window", window, held);
+            if (key != null) GameWindowTests.Xdo(game, frame, "keydown", "--window", window, key);
+            held = key;
+        }
+        float lastX = float.NaN, still = 0;
+        for (int tries = 0; tries < 3000 && !game.Popups.IsOpen(6) && !game.Popups.IsOpen(1); tries++)
+        {
+            Map map = game.Canvas.CurrentMap!;
+            float px = game.Canvas.player!.GetComponent<CharacterMovement>()!.Torso!.Position.X;
+            Node? target = map.arenaStickEnemys!.Children
+                .Where(e => e.GetComponent<Health>() is { isAlive: true })
+                .MinBy(e => MathF.Abs(e.GetComponent<CharacterMovement>()!.Torso!.Position.X - px));
+            if (target != null)
+            {
+                float dx = target.GetComponent<CharacterMovement>()!.Torso!.Position.X - px;
+                if (MathF.Abs(dx) > 1.5f) Hold(dx > 0 ? "d" : "a");
+                else
+                {
+                    Hold(null);
+                    GameWindowTests.Xdo(game, frame, "key", "--window", window, dx > 0 ? "d" : "a", "f");
+                }
+            }
+            else Hold(map.endStage ? "d" : null);
+            // Walking on against a barrel or a pot: break it, or jump it.
+            still = held == "d" && MathF.Abs(px - lastX) < 0.02f ? still + 1 : 0;
+            lastX = px;
+            if (still > 10)
+            {
+                GameWindowTests.Xdo(game, frame, "key", "--window", window, "f", "space");
+                still = 0;
+            }
+            game.Run(0.05f, frame);
+        }
+        Hold(null);
+        Map m = game.Canvas.CurrentMap!;
+        Assert.True(game.Popups.IsOpen(6) || game.Popups.IsOpen(1), $"the level was not won: scale {game.Scene.Clock.TimeScale}, stage {m.stage}, {m.countEnemyStage}/{m.numEnemyInStage}, end {m.endStage}, player at {game.Canvas.player?.GetComponent<CharacterMovement>()?.Torso?.Position}, enemies {string.Join(",", m.arenaStickEnemys!.Children.Select(e => e.GetComponent<CharacterMovement>()?.Torso?.Position.X))}");
+        Assert.True(game.Popups.IsOpen(6), "the level was lost");
+    }
+}

@@ -1,0 +1,98 @@
+using Marrowdune.Platform;
+
+namespace Marrowdune.Tests.Screens;
+
+/// <summary>Every button that cannot act now still says why when clicked, and changes nothing.</summary>
+[Collection("GameState")]
+public sealed class RefusalTests : IDisposable
+{
+    private readonly GameStateSandbox state = new();
+    private readonly ScriptedInput input = new();
+    private readonly ReturningPlayerGame game;
+
+    public RefusalTests()
+    {
+        // A poor player: no coin for a stat, and only the first chapter open.
+        game = new ReturningPlayerGame(input, g => (g.money, g.diamond) = (0, 0));
+        game.RunUntil(() => game.OnHome, "on home");
+        EconomyNotice.ClearLast();
+    }
+
+    public void Dispose() => state.Dispose();
+
+    public static TheoryData<string, string> Cases => new()
+    {
+        { "stat without coins", Refusal.NotEnoughCoins },
+        { "fuse with empty cells", Refusal.NeedThree },
+        { "feed with nothing chosen", Refusal.NothingToFeed },
+        { "a shut chapter", Refusal.LockedChapter(1) },
+        { "a shut level", Refusal.LockedLevel(1) },
+        { "a third spin", Refusal.NoMoreSpins },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_refused_click_says_why_and_leaves_the_save_alone(string what, string why)
+    {
+        string before = state.SaveText;
+        switch (what)
+        {
+            case "stat without coins":
+                Open(3);
+                input.ClickNode(game.Canvas.powerupPanel!, PathTo(game.Canvas.powerupPanel!, PowerUpScript.instance!.btnClick[0]!.Node));
+                break;
+            case "fuse with empty cells":
+                Open(4);
+                input.ClickNode(game.Canvas.fusionPanel!, PathTo(game.Canvas.fusionPanel!, FusionScript.instance!.btnFushion!.Node));
+                break;
+            case "feed with nothing chosen":
+                Open(5);
+                SkillScript s = SkillScript.instance!;
+                s.Items()[0].Node.GetComponent<Button>()!.Click();
+                s.ShowPopupUpgrade();
+                game.Run(1f);
+                PopupUpgrade u = PopupUpgrade.instance!;
+                input.ClickNode(u.Node, PathTo(u.Node, u.btnUpgrade!.Node));
+                break;
+            case "a shut chapter":
+                Open(6);
+                Node second = game.Canvas.chooseMapPanel!.FindDeep("Chapters")!.GetChild(1);
+                input.ClickNode(second, "Lock");
+                break;
+            case "a shut level":
+                Open(6);
+                Node first = game.Canvas.chooseMapPanel!.FindDeep("Chapters")!.GetChild(0);
+                input.ClickNode(first, "Levels/Lv1");
+                break;
+            case "a third spin":
+                game.Popups.CallPopup(6, true);
+                PopupSpin spin = PopupSpin.instance!;
+                game.RunUntil(() => spin.btnSpinAgain is { ActiveSelf: true } b && !Tweener.Of(game.Scene).IsTweening(b), "spin again offered", 15);
+                // The wheel says what it gave.
+                Assert.Equal("You won " + spin.Item(spin.firstResult)!.PrizeText + "!", spin.txtWon!.Content);
+                input.ClickNode(spin.Node, "btnSpinAgain");
+                game.Run(0.2f);
+                before = state.SaveText;
+                EconomyNotice.ClearLast();
+                input.ClickNode(spin.Node, "btnSpinAgain");
+                break;
+        }
+        game.Run(0.2f);
+        Assert.Equal(why, EconomyNotice.Last);
+        Assert.True(EconomyNotice.instance!.box!.ActiveSelf, "the reason is on screen");
+        Assert.Equal(before, state.SaveText);
+    }
+
+    private void Open(int panel)
+    {
+        game.Canvas.SwitchPanel(panel);
+        game.RunUntil(() => game.PanelUp(panel), "panel " + panel + " up");
+    }
+
+    private static string PathTo(Node root, Node node)
+    {
+        string p = node.Name;
+        for (Node? n = node.Parent; n != null && n != root; n = n.Parent) p = n.Name + "/" + p;
+        return p;
+    }
+}

@@ -19,8 +19,8 @@ public sealed class ReadmeCommandTests(ReadmeCommandTests.Terminal terminal) : I
         public void Dispose() => Directory.Delete(Folder, recursive: true);
     }
 
-    /// <summary>First words of the game's commands that open a window.</summary>
-    private static readonly string[] NeedsWindow = ["play", "screenshot"];
+    /// <summary>First words of the game's commands that open a window (unless told --headless).</summary>
+    private static readonly string[] NeedsWindow = ["play", "screenshot", "replay"];
 
     /// <summary>How the README starts the game: from a checkout, or from an unpacked release.</summary>
     private static readonly string[] GamePrefixes =
@@ -60,7 +60,7 @@ public sealed class ReadmeCommandTests(ReadmeCommandTests.Terminal terminal) : I
         }
         List<string> args = ReadmeCommands.GameArguments(command[prefix.Length..]);
         if (args.Count == 0) args.Add("play");
-        if (NeedsWindow.Contains(args[0]) && !RaylibWindow.DisplayAvailable)
+        if (NeedsWindow.Contains(args[0]) && !args.Contains("--headless") && !RaylibWindow.DisplayAvailable)
         {
             // Without a display only the words are checked; CI runs this test under a virtual screen.
             Assert.Contains(args[0], Marrowdune.App.Cli.Commands);

@@ -1,3 +1,7 @@
 using BenchmarkDotNet.Running;
+using Marrowdune.Bench;
 
+// "compare [N ...] [--reps R] [--seconds S]": the bare Jitter2 crowd and the game's standing crowd stepped in turn.
+if (args.Length > 0 && args[0] == "compare") return Compare.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;

@@ -270,6 +270,8 @@ public sealed class CrowdScenario : Scenario
     {
         Count = args.IntAt(0, 10);
         if (Count < 1) throw new ArgumentException("crowd wants at least one fighter");
+        // --still: nobody runs (the bare-physics bench compares standing crowds).
+        still = args.Option("still") != null;
         rng = new Random((int)args.FloatOption("seed", 1));
         // The floor reaches well past the outermost fighters, however many there are.
         Scene scene = FighterWorld.Create("Crowd", floorLength: MathF.Max(200f, Count * Spacing + 60f));
@@ -291,8 +293,11 @@ public sealed class CrowdScenario : Scenario
         for (int i = 0; i < watches.Count; i++) watches[i].Step();
     }
 
+    private bool still;
+
     public override void AfterFrame(Scene scene)
     {
+        if (still) return;
         // In a window only frames are reported; the clock counts the steps.
         step = (int)scene.Clock.FixedStepCount;
         float t = step * scene.Clock.FixedDeltaTime;

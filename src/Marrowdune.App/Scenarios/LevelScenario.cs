@@ -22,6 +22,7 @@ public sealed class LevelScenario : Scenario
     private bool iconsShown;
     private int maxAlive;
     private int fightersAlive;
+    private readonly FightWatch watch = new();
 
     public override int FightersAlive(Scene scene) => fightersAlive;
 
@@ -41,6 +42,8 @@ public sealed class LevelScenario : Scenario
         WriteStarterSave(SkillsOption(args));
         level = LevelScene.Create(chapter, lv);
         Scene scene = level.Scene;
+        Impact.Add(scene);
+        Crowd.Add(scene);
         scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
         FightHud.Parts hud = FightHud.Build(scene, level.Controls);
         level.Timer.caption = hud.timer;
@@ -147,6 +150,7 @@ public sealed class LevelScenario : Scenario
             fightersAlive = alive + 1;
         }
         if (finishedAt < 0 && level.Map.checkResult) finishedAt = scene.Clock.Time;
+        if (finishedAt < 0) watch.Frame(scene, level.Player, enemies);
     }
 
     public override void AfterFixedStep(Scene scene)
@@ -210,6 +214,7 @@ public sealed class LevelScenario : Scenario
             figures["enemiesAt"] = string.Join("; ", enemies);
         }
         figures["playerHitsTaken"] = level.Player.health?.HitsTaken ?? -1;
+        watch.AddFigures(figures);
         if (figures.TryGetValue("simulatedSeconds", out object? sim) && figures.TryGetValue("wallSeconds", out object? wall) && Convert.ToDouble(wall, CultureInfo.InvariantCulture) > 0)
             figures["speedup"] = Math.Round(Convert.ToDouble(sim, CultureInfo.InvariantCulture) / Convert.ToDouble(wall, CultureInfo.InvariantCulture), 1);
     }
@@ -221,5 +226,8 @@ public sealed class LevelScenario : Scenario
         return Math.Max(0, map.stage + (map.endStage && map.stage >= 0 ? 1 : 0));
     }
 
-    public override bool Passed(Scene scene) => nanBodies == 0 && scene.Physics.NonFiniteRecoveries == 0 && level.Map.checkResult;
+    /// <summary>A fight a player can follow: never the player off screen, hardly anyone else, no numbers over each other, no one standing on a body.</summary>
+    public bool Readable => watch.PlayerOffscreenFrames == 0 && watch.FightersOffscreenFraction < 0.02 && watch.OverlappingNumbers == 0 && watch.StackedFrames == 0;
+
+    public override bool Passed(Scene scene) => nanBodies == 0 && scene.Physics.NonFiniteRecoveries == 0 && level.Map.checkResult && Readable;
 }

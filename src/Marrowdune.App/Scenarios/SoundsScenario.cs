@@ -5,7 +5,9 @@ namespace Marrowdune.App;
 /// <summary>
 /// Draws the sound bank, builds the sound player from it and plays every effect in turn over the
 /// fight music, headless on the silent device (which keeps time as a real one would).
-/// Figures: how long the bank took to draw, the clips, and how many effects were heard to play.
+/// Figures: how long the bank took to draw, the clips, and how many effects were heard to play; and a
+/// line per clip (kind, length, peak, loudness against its kind's target, DC, the step at its end), with
+/// gates on all of them.
 /// </summary>
 public sealed class SoundsScenario : Scenario
 {
@@ -40,9 +42,15 @@ public sealed class SoundsScenario : Scenario
         next++;
     }
 
+    private ClipReport report = null!;
+
     public override void AddFigures(Scene scene, IDictionary<string, object> figures)
     {
+        report = ClipReport.Of(SoundBank.Clips);
+        report.Print(Console.Out);
+        report.AddFigures(figures);
         figures["soundBankMs"] = Math.Round(SoundBank.BuildTime.TotalMilliseconds, 1);
+        figures["soundBankCpuMs"] = Math.Round(SoundBank.BuildCpuTime.TotalMilliseconds, 1);
         figures["cores"] = Environment.ProcessorCount;
         figures["musics"] = player.musics.Length;
         figures["sounds"] = player.sounds.Length;
@@ -53,5 +61,5 @@ public sealed class SoundsScenario : Scenario
     }
 
     public override bool Passed(Scene scene) =>
-        startedPlaying == next && next > 0 && player.musics[1].IsPlaying && SoundBank.Clips.Count == 60;
+        startedPlaying == next && next > 0 && player.musics[1].IsPlaying && SoundBank.Clips.Count == 60 && report.Passed;
 }

@@ -134,6 +134,22 @@ public sealed class SparScenario : TrainingScenario
         figures["expectedDamage"] = Math.Round(expectedDamage, 4);
         figures["targetKnockback"] = BodyWatch.R(largestKnockback);
         figures["nanBodies"] = nanBodies + scene.Physics.NonFiniteRecoveries;
+        if (Impact.Of(scene) is { } impact)
+        {
+            var tiers = new List<Dictionary<string, object>>();
+            for (int t = 0; t < Impact.HitStopSeconds.Length; t++)
+                tiers.Add(new Dictionary<string, object>
+                {
+                    ["tier"] = t,
+                    ["fromDamage"] = t == 0 ? 0 : Impact.TierFloors[t],
+                    ["blows"] = impact.BlowsPerTier[t],
+                    ["hitStopMs"] = Math.Round(Impact.HitStopSeconds[t] * 1000),
+                    ["shakeSeconds"] = Impact.Shakes[t].seconds,
+                    ["shakeMagnitude"] = Impact.Shakes[t].magnitude,
+                });
+            figures["impactTiers"] = tiers;
+            figures["frozenSeconds"] = Math.Round(impact.FrozenSeconds, 3);
+        }
         figures["allocBytesPerStepSettled"] = calmSteps <= 0 ? 0 : Math.Round((double)(calmEnd - calmStart) / calmSteps, 4);
     }
 

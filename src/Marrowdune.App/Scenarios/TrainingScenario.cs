@@ -35,14 +35,29 @@ public sealed class TrainingDriver : Component, IUpdate
             controls.SetDisplaySkills();
         }
         // E and Q step through the catalogue; 1 to 5 jump to the first skill of a rarity.
-        if (Scene.Input.WasPressed(Key.E)) Equip(MoveIndex + 1 >= AllSkills.Length ? 0 : MoveIndex + 1);
-        if (Scene.Input.WasPressed(Key.Q)) Equip(MoveIndex <= 0 ? AllSkills.Length - 1 : MoveIndex - 1);
+        if (Scene.Input.WasPressed(Key.E)) Equip(Step(MoveIndex, 1));
+        if (Scene.Input.WasPressed(Key.Q)) Equip(Step(MoveIndex, -1));
         for (int d = 0; d < Digits.Length; d++)
             if (Scene.Input.WasPressed(Digits[d])) Equip(Array.IndexOf(AllSkills, d == 0 ? 1 : 100 * d + 1));
         // The dummies are for practice: they never run out of hit points.
         for (int i = 0; i < dummies.Count; i++)
             if (!dummies[i].IsDestroyed && dummies[i].blood < 1e5f) dummies[i].blood = 1e6f;
         ShowSlot();
+    }
+
+    /// <summary>
+    /// The next skill a player could own, one way or the other round the catalogue: names the catalogue
+    /// gives no numbers can never be owned, so practice passes them by.
+    /// </summary>
+    public static int Step(int from, int way)
+    {
+        int n = AllSkills.Length, i = from < 0 && way < 0 ? 0 : from;
+        for (int k = 0; k < n; k++)
+        {
+            i = ((i + way) % n + n) % n;
+            if (CatalogueSkill.HasEntry(AllSkills[i])) return i;
+        }
+        return from;
     }
 
     public void Equip(int index)
@@ -93,6 +108,8 @@ public class TrainingScenario : Scenario
         Fight = FightScene.Create("Training", FightScene.FightingDistance, FightScene.FightingDistance + 1.6f, FightScene.FightingDistance + 3.2f);
         WriteTrainingSave();
         Scene scene = Fight.Scene;
+        Impact.Add(scene);
+        Crowd.Add(scene);
         scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
         Hud = FightHud.Build(scene, Fight.Controls, training: true);
         Driver = scene.CreateNode("Training").AddComponent<TrainingDriver>();

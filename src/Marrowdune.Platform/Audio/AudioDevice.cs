@@ -18,6 +18,14 @@ public interface IAudioDevice : IDisposable
     /// </summary>
     IAudioVoice CreateVoice(AudioClip clip, bool streamed);
 
+    /// <summary>As <see cref="CreateVoice(AudioClip, bool)"/>, with how the clip behaves in the mix.</summary>
+    IAudioVoice CreateVoice(AudioClip clip, bool streamed, SoundStyle style) => CreateVoice(clip, streamed);
+
+    /// <summary>A group's volume (0 to 1), gliding there without a step.</summary>
+    void SetGroupVolume(MixGroup group, float volume) { }
+
+    float GroupVolume(MixGroup group) => 1;
+
     /// <summary>Once a frame: refills streams and restarts finished looping voices.</summary>
     void Update(float unscaledDeltaSeconds);
 }
@@ -58,6 +66,12 @@ public sealed class SilentAudioDevice : IAudioDevice
     public int PlayCount { get; internal set; }
 
     public int VoiceCount => voices.Count;
+
+    private readonly float[] groups = [1, 1, 1, 1];
+
+    public void SetGroupVolume(MixGroup group, float volume) => groups[(int)group] = Math.Clamp(float.IsNaN(volume) ? 0 : volume, 0f, 1f);
+
+    public float GroupVolume(MixGroup group) => groups[(int)group];
 
     public IAudioVoice CreateVoice(AudioClip clip, bool streamed)
     {

@@ -14,6 +14,7 @@ public sealed class AudioSource : Component
     private bool mute;
     private bool loop;
     private bool streamed;
+    private SoundStyle style = SoundStyle.Default;
 
     public string Name => Node.Name;
 
@@ -72,6 +73,18 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>How the clip sounds in the mix (group, copies, variation, fades); changing it stops what was playing.</summary>
+    public SoundStyle Style
+    {
+        get => style;
+        set
+        {
+            if (style == value) return;
+            ReleaseVoice();
+            style = value;
+        }
+    }
+
     /// <summary>What the device is told: the volume, or 0 while muted.</summary>
     public float EffectiveVolume => mute ? 0 : volume;
 
@@ -99,12 +112,30 @@ public sealed class AudioSource : Component
     public IAudioVoice? Prepare()
     {
         if (clip == null || IsDestroyed || Node == null) return null;
-        IAudioDevice device = AudioSystem.For(Scene).Device;
+        AudioSystem owner = AudioSystem.For(Scene);
+        IAudioDevice device = owner.Device;
         if (voice != null && ReferenceEquals(device, voiceDevice)) return voice;
         ReleaseVoice();
-        voice = device.CreateVoice(clip, streamed);
+        voice = device.CreateVoice(clip, streamed, style);
         voiceDevice = device;
+        system = owner;
+        owner.Track(this);
         return voice;
+    }
+
+    private AudioSystem? system;
+
+    // A new device was installed: a loop that was going starts over there; anything else waits for its next play.
+    internal void MoveToDevice()
+    {
+        bool going = loop && IsPlaying;
+        ReleaseVoice();
+        if (!going) return;
+        IAudioVoice? v = Prepare();
+        if (v == null) return;
+        v.SetLooping(true);
+        v.SetVolume(EffectiveVolume);
+        v.Play();
     }
 
     public void Stop() => voice?.Stop();
@@ -115,6 +146,8 @@ public sealed class AudioSource : Component
 
     private void ReleaseVoice()
     {
+        system?.Untrack(this);
+        system = null;
         voice?.Dispose();
         voice = null;
         voiceDevice = null;

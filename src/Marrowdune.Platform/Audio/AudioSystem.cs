@@ -10,7 +10,20 @@ public sealed class AudioSystem : IFrameHook, IDisposable
 
     public IAudioDevice Device { get; }
 
-    /// <summary>Makes <paramref name="device"/> the scene's audio output.</summary>
+    // Sources holding a voice on this device, so loops still going can follow to a new one.
+    private readonly List<AudioSource> sources = [];
+
+    internal void Track(AudioSource source)
+    {
+        if (!sources.Contains(source)) sources.Add(source);
+    }
+
+    internal void Untrack(AudioSource source) => sources.Remove(source);
+
+    /// <summary>
+    /// Makes <paramref name="device"/> the scene's audio output. A loop already going (a level's music,
+    /// started while the scene was built) starts again on the new device rather than falling silent.
+    /// </summary>
     public static AudioSystem Install(Scene scene, IAudioDevice device)
     {
         var previous = scene.Services.Get<AudioSystem>();
@@ -18,6 +31,8 @@ public sealed class AudioSystem : IFrameHook, IDisposable
         var system = new AudioSystem(device);
         scene.Services.Set(system);
         scene.AddFrameHook(system, FrameHookOrder.Audio);
+        if (previous != null)
+            foreach (AudioSource s in previous.sources.ToArray()) s.MoveToDevice();
         return system;
     }
 

@@ -1,21 +1,35 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Marrowdune.Platform;
 
 /// <summary>
-/// Sound through Raylib's mixer. Effects are Raylib sounds (decoded once; a looping effect is started
-/// again on the first frame after it ends); streamed voices are music streams read from an in-memory
-/// WAV, which Raylib loops without a gap. Every call must come from the thread that opened the
-/// device; calls from elsewhere are refused with a log line rather than racing the mixer.
+/// Sound through the sound card: Raylib plays one stream, and its audio thread asks our
+/// <see cref="Mixer"/> for every block of it, so the voices, fades and the limiter heard here are the
+/// ones a headless mix measures. Voices are made and the device is opened and closed on the thread that
+/// opened it; plays, stops and volumes may come from anywhere (the mixer takes a lock).
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice
 {
-    private readonly List<Voice> voices = [];
+    // Raylib calls back into a plain function; only one device is open at a time.
+    private static Mixer? live;
     private readonly int ownerThread = Environment.CurrentManagedThreadId;
+    private AudioStream stream;
     private bool disposed;
 
-    private RaylibAudioDevice() { }
+    private RaylibAudioDevice(Mixer mixer)
+    {
+        Mixer = mixer;
+        // About 23 ms a block: short enough for hits to land on time, long enough not to starve.
+        Raylib.SetAudioStreamBufferSizeDefault(1024);
+        stream = Raylib.LoadAudioStream((uint)mixer.SampleRate, 32, 1);
+        live = mixer;
+        Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.PlayAudioStream(stream);
+    }
+
+    public Mixer Mixer { get; }
 
     public bool IsAudible => !disposed;
     public string Description => "Raylib audio device";
@@ -34,8 +48,15 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
                 reason = "no sound device could be opened";
                 return null;
             }
+            var device = new RaylibAudioDevice(new Mixer());
+            if (!Raylib.IsAudioStreamValid(device.stream))
+            {
+                device.Dispose();
+                reason = "the sound card refused an output stream";
+                return null;
+            }
             reason = "";
-            return new RaylibAudioDevice();
+            return device;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException)
         {
@@ -44,33 +65,41 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
     }
 
-    public IAudioVoice CreateVoice(AudioClip clip, bool streamed)
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
     {
-        if (!OnOwnerThread(nameof(CreateVoice)) || disposed) return new SilentAudioDevice("voice made off the audio thread").CreateVoice(clip, streamed);
-        Voice v = streamed ? new MusicVoice(this, clip) : new SoundVoice(this, clip);
-        if (!v.Valid)
-        {
-            Log.Warning($"audio: could not load '{clip.Name}'; it stays silent");
-            v.Dispose();
-            return new SilentAudioDevice("clip failed to load").CreateVoice(clip, streamed);
-        }
-        voices.Add(v);
-        return v;
+        var output = new Span<float>(buffer, (int)frames);
+        Mixer? mixer = live;
+        if (mixer == null) output.Clear();
+        else mixer.Render(output);
     }
+
+    public IAudioVoice CreateVoice(AudioClip clip, bool streamed) => CreateVoice(clip, streamed, SoundStyle.Default);
+
+    public IAudioVoice CreateVoice(AudioClip clip, bool streamed, SoundStyle style)
+    {
+        if (disposed || !OnOwnerThread(nameof(CreateVoice))) return new SilentAudioDevice("voice made off the audio thread").CreateVoice(clip, streamed);
+        return Mixer.CreateSound(clip, style);
+    }
+
+    public void SetGroupVolume(MixGroup group, float volume) => Mixer.SetGroupVolume(group, volume);
+
+    public float GroupVolume(MixGroup group) => Mixer.GroupVolume(group);
 
     public void Update(float unscaledDeltaSeconds)
     {
-        if (disposed || !OnOwnerThread(nameof(Update))) return;
-        for (int i = 0; i < voices.Count; i++) voices[i].Tick();
+        if (!disposed) Mixer.Advance(unscaledDeltaSeconds);
     }
 
     public void Dispose()
     {
         if (disposed || !OnOwnerThread(nameof(Dispose))) return;
-        for (int i = voices.Count - 1; i >= 0; i--) voices[i].Dispose();
-        voices.Clear();
         disposed = true;
-        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        if (!Raylib.IsAudioDeviceReady()) return;
+        Raylib.StopAudioStream(stream);
+        Raylib.UnloadAudioStream(stream);
+        live = null;
+        Raylib.CloseAudioDevice();
     }
 
     private bool OnOwnerThread(string what)
@@ -78,148 +107,5 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         if (Environment.CurrentManagedThreadId == ownerThread) return true;
         Log.Error($"audio: {what} called off the main thread; ignored");
         return false;
-    }
-
-    private abstract class Voice(RaylibAudioDevice device) : IAudioVoice
-    {
-        protected readonly RaylibAudioDevice Device = device;
-        protected bool looping;
-        protected bool wanted;
-        protected bool released;
-
-        public abstract bool Valid { get; }
-        public abstract bool IsPlaying { get; }
-        public abstract void Play();
-        public abstract void Stop();
-        public abstract void SetVolume(float volume);
-        public virtual void SetLooping(bool value) => looping = value;
-        public abstract void Tick();
-        protected abstract void Unload();
-
-        protected bool Usable => !released && !Device.disposed && Device.OnOwnerThread("a voice call");
-
-        public void Dispose()
-        {
-            if (released || !Device.OnOwnerThread(nameof(Dispose))) return;
-            released = true;
-            if (!Device.disposed) Unload();
-            Device.voices.Remove(this);
-        }
-    }
-
-    private sealed class SoundVoice : Voice
-    {
-        private readonly Sound sound;
-
-        public SoundVoice(RaylibAudioDevice device, AudioClip clip) : base(device)
-        {
-            fixed (float* data = clip.Samples)
-            {
-                var wave = new Wave
-                {
-                    SampleCount = (uint)clip.FrameCount, // raylib 5.5 counts frames here, whatever the binding calls it
-                    SampleRate = (uint)clip.SampleRate,
-                    SampleSize = 32,
-                    Channels = (uint)clip.Channels,
-                    Data = data,
-                };
-                // Raylib copies the samples, so the clip need not stay pinned.
-                sound = clip.FrameCount > 0 ? Raylib.LoadSoundFromWave(wave) : default;
-            }
-        }
-
-        public override bool Valid => Raylib.IsSoundValid(sound);
-
-        public override bool IsPlaying => wanted && !released && (looping || Raylib.IsSoundPlaying(sound));
-
-        public override void Play()
-        {
-            if (!Usable) return;
-            Raylib.StopSound(sound);
-            Raylib.PlaySound(sound);
-            wanted = true;
-        }
-
-        public override void Stop()
-        {
-            if (!Usable) return;
-            wanted = false;
-            Raylib.StopSound(sound);
-        }
-
-        public override void SetVolume(float volume)
-        {
-            if (Usable) Raylib.SetSoundVolume(sound, volume);
-        }
-
-        public override void Tick()
-        {
-            if (!wanted) return;
-            if (Raylib.IsSoundPlaying(sound)) return;
-            if (looping) Raylib.PlaySound(sound);
-            else wanted = false;
-        }
-
-        protected override void Unload() => Raylib.UnloadSound(sound);
-    }
-
-    private sealed class MusicVoice : Voice
-    {
-        // Raylib reads the WAV from this block for as long as the stream lives.
-        private readonly byte* file;
-        private Music music;
-
-        public MusicVoice(RaylibAudioDevice device, AudioClip clip) : base(device)
-        {
-            byte[] wav = WavFile.Encode(clip);
-            file = (byte*)NativeMemory.Alloc((nuint)wav.Length);
-            wav.CopyTo(new Span<byte>(file, wav.Length));
-            fixed (byte* type = ".wav\0"u8)
-                music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, file, wav.Length);
-            music.Looping = false;
-        }
-
-        public override bool Valid => Raylib.IsMusicValid(music);
-
-        public override bool IsPlaying => wanted && !released && Raylib.IsMusicStreamPlaying(music);
-
-        public override void SetLooping(bool value)
-        {
-            base.SetLooping(value);
-            music.Looping = value;
-        }
-
-        public override void Play()
-        {
-            if (!Usable) return;
-            Raylib.StopMusicStream(music);
-            Raylib.PlayMusicStream(music);
-            wanted = true;
-        }
-
-        public override void Stop()
-        {
-            if (!Usable) return;
-            wanted = false;
-            Raylib.StopMusicStream(music);
-        }
-
-        public override void SetVolume(float volume)
-        {
-            if (Usable) Raylib.SetMusicVolume(music, volume);
-        }
-
-        public override void Tick()
-        {
-            if (!wanted) return;
-            if (Raylib.IsMusicStreamPlaying(music)) Raylib.UpdateMusicStream(music);
-            else wanted = false;
-        }
-
-        protected override void Unload()
-        {
-            Raylib.UnloadMusicStream(music);
-            NativeMemory.Free(file);
-        }
     }
 }

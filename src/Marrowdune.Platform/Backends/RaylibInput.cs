@@ -167,6 +167,7 @@ public sealed class RaylibInput : IInputSource
         Key.Digit9 => KeyboardKey.Nine,
         Key.Q => KeyboardKey.Q,
         Key.E => KeyboardKey.E,
+        Key.H => KeyboardKey.H,
         _ => KeyboardKey.Null,
     };
 

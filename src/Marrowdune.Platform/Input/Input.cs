@@ -34,6 +34,7 @@ public enum Key
     Digit9,
     Q,
     E,
+    H,
 }
 
 /// <summary>Buttons of a gamepad by place, not by printed letter: the bottom face button is A on one pad and a cross on another.</summary>

@@ -193,6 +193,13 @@ public sealed class SceneRenderer(IRenderBackend backend)
             Backend.DrawParticle(p.GetParticle(i).Position, p.SizeAt(i), p.ColorAt(i));
     }
 
+    // Eight directions round a glyph: enough for a solid outline at a few pixels.
+    private static readonly Vector2[] Ring =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
     private void DrawTextMesh(TextMesh t, Vector2 screen)
     {
         Vector3 s = view.WorldToScreen(t.WorldPosition, screen);
@@ -202,7 +209,12 @@ public sealed class SceneRenderer(IRenderBackend backend)
         Vector2 size = Backend.MeasureText(t.Text, px);
         Vector2 frac = t.Alignment.Fractions();
         var pos = new Vector2(s.X - size.X * frac.X, s.Y - size.Y * frac.Y);
-        if (t.Outline.A > 0)
+        if (t.Outline.A > 0 && t.OutlineWidth > 0)
+        {
+            float w = MathF.Max(1f, t.OutlineWidth * screen.Y / 1080f);
+            for (int i = 0; i < Ring.Length; i++) Backend.DrawText(t.Text, pos + Ring[i] * w, px, t.Outline);
+        }
+        else if (t.Outline.A > 0)
         {
             float o = MathF.Max(1f, px / 16f);
             Backend.DrawText(t.Text, pos + new Vector2(o, o), px, t.Outline);

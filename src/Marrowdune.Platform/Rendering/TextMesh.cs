@@ -18,6 +18,11 @@ public sealed class TextMesh : Component
     /// <summary>Outline colour drawn behind the text so it reads over any background; clear for none.</summary>
     public Color Outline { get; set; } = new(0, 0, 0, 0.8f);
 
+    /// <summary>
+    /// Outline thickness in pixels at a 1080-line screen, drawn all round; 0 draws a drop shadow instead.
+    /// </summary>
+    public float OutlineWidth { get; set; }
+
     public Vector3 WorldPosition => Node.Position + Offset;
 }
 

@@ -5,7 +5,7 @@ using Marrowdune.Platform;
 namespace Marrowdune;
 
 /// <summary>The scene's hit feedback: floating numbers, blood, and the container of loose fight objects.</summary>
-public sealed class EffectsController : Component
+public sealed class EffectsController : Component, IUpdate
 {
     public static EffectsController? instance;
 
@@ -28,13 +28,73 @@ public sealed class EffectsController : Component
         if (instance == this) instance = null;
     }
 
-    public void MakeDamageNumber(float number, Vector3 position, bool isPlayer) => Spawn(position)?.Setup(number, isPlayer);
+    public void MakeDamageNumber(float number, Vector3 position, bool isPlayer) => MakeDamageNumber(number, position, isPlayer, null);
 
-    public void IncreaseBloodNumber(float number, Vector3 position, bool isPlayer) => Spawn(position)?.Increase(number, isPlayer);
+    public void IncreaseBloodNumber(float number, Vector3 position, bool isPlayer) => IncreaseBloodNumber(number, position, isPlayer, null);
 
-    private DamageNumber? Spawn(Vector3 position)
+    /// <summary>
+    /// A damage number over the struck fighter's head. Blows on the same fighter within a moment add up in
+    /// one number; others are stacked so no two are drawn over each other.
+    /// </summary>
+    public void MakeDamageNumber(float number, Vector3 position, bool isPlayer, Node? target)
     {
-        Vector3 at = new(position.X, position.Y, -1f);
+        NumberKind kind = number > 0 ? (isPlayer ? NumberKind.PlayerHit : NumberKind.EnemyHit) : NumberKind.Miss;
+        Show(kind, number, position, target);
+    }
+
+    public void IncreaseBloodNumber(float number, Vector3 position, bool isPlayer, Node? target) =>
+        Show(isPlayer ? NumberKind.PlayerHeal : NumberKind.EnemyHeal, number, position, target);
+
+    /// <summary>Numbers on screen now, oldest first.</summary>
+    public IReadOnlyList<DamageNumber> LiveNumbers => live;
+
+    /// <summary>How far above the torso a number appears: clear of the head.</summary>
+    public const float AboveTorso = 1.3f;
+
+    /// <summary>Blows on one fighter this close together are shown as one running total.</summary>
+    public const float SumWindow = 0.4f;
+
+    private readonly List<DamageNumber> live = new(32);
+
+    private void Show(NumberKind kind, float number, Vector3 position, Node? target)
+    {
+        if (target != null && kind != NumberKind.Miss)
+            for (int i = live.Count - 1; i >= 0; i--)
+            {
+                DamageNumber d = live[i];
+                if (d.Target == target && d.Kind == kind && d.Age < SumWindow)
+                {
+                    d.Add(number);
+                    // A longer total may now reach a neighbour.
+                    Clear(d);
+                    return;
+                }
+            }
+        DamageNumber? made = Spawn(new Vector3(position.X, position.Y + AboveTorso, -1f));
+        if (made == null) return;
+        made.Begin(kind, number, target);
+        Clear(made);
+        live.Add(made);
+    }
+
+    // Lifts a new number above any it would cover; all rise at one speed, so once apart they stay apart.
+    private void Clear(DamageNumber d)
+    {
+        for (int tries = 0; tries < 12; tries++)
+        {
+            DamageNumber? hit = null;
+            for (int i = 0; i < live.Count && hit == null; i++)
+                if (live[i] != d && d.Overlaps(live[i])) hit = live[i];
+            if (hit == null) return;
+            (Vector3 c, Vector2 half) = hit.WorldBox;
+            (_, Vector2 mine) = d.WorldBox;
+            Vector3 p = d.Node.Position;
+            d.Node.Position = new Vector3(p.X, c.Y + half.Y + mine.Y + 0.04f, p.Z);
+        }
+    }
+
+    private DamageNumber? Spawn(Vector3 at)
+    {
         while (spare.Count > 0)
         {
             DamageNumber d = spare.Pop();
@@ -53,6 +113,7 @@ public sealed class EffectsController : Component
 
     internal void Retire(DamageNumber d)
     {
+        live.Remove(d);
         d.Node.SetActive(false);
         spare.Push(d);
     }
@@ -67,14 +128,91 @@ public sealed class EffectsController : Component
         for (float k1 = bloodCount * 0.66f; k1 > 0; k1--)
         {
             e.StartSize = 0.07f + GameRandom.Looks.Value * GameRandom.Looks.Value * 0.07f;
-            e.Velocity = velocity * 2f + FlatRandomDirection() * speed * 0.7f;
+            e.Velocity = velocity * 2f + FlatRandomDirection() * speed * 0.6f;
             emitter.Emit(e, 1);
         }
         for (float k2 = bloodCount * 0.33f; k2 > 0; k2--)
         {
             e.StartSize = 0.06f + GameRandom.Looks.Value * 0.02f;
-            e.Velocity = velocity * 2.5f + FlatRandomDirection() * speed * 2.2f;
+            e.Velocity = velocity * 2.5f + FlatRandomDirection() * speed * 1.1f;
             emitter.Emit(e, 1);
+        }
+        Splat(damagePoint, velocity, type);
+    }
+
+    /// <summary>Seconds a splat of blood stays on the floor; it shrinks away over its last half.</summary>
+    public const float SplatSeconds = 1.6f;
+
+    /// <summary>Splats left by one spray, along the way the blood flew.</summary>
+    public const int SplatsPerSpray = 3;
+
+    private const int MaxSplats = 18;
+
+    private struct SplatMark
+    {
+        public Node node;
+        public float left;
+    }
+
+    private readonly SplatMark[] splats = new SplatMark[MaxSplats];
+    private int nextSplat;
+    private Material? splatEnemy, splatHero;
+
+    /// <summary>Splats on the floor now.</summary>
+    public int SplatsShowing
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < splats.Length; i++)
+                if (splats[i].left > 0) n++;
+            return n;
+        }
+    }
+
+    // Where the drops come down: the floor under the hit, a little way along the blow.
+    private void Splat(Vector3 from, Vector3 velocity, int type)
+    {
+        if (!Scene.HasPhysics || !Scene.Physics.Raycast(from, -Vector3.UnitY, out RaycastHit floor, 6f, GameLayers.GroundMask)) return;
+        float side = velocity.X >= 0 ? 1 : -1;
+        Material m = type == 1 ? splatEnemy ??= new Material(new Color(0.55f, 0.02f, 0.05f), ShaderKind.UnlitColor) { Name = "BloodSplat" }
+            : splatHero ??= new Material(new Color(0.6f, 0.04f, 0.07f), ShaderKind.UnlitColor) { Name = "BloodSplat" };
+        for (int k = 0; k < SplatsPerSpray; k++)
+        {
+            ref SplatMark s = ref splats[nextSplat];
+            nextSplat = (nextSplat + 1) % MaxSplats;
+            if (s.node == null || s.node.IsDestroyed)
+            {
+                s.node = Scene.CreateNode("BloodSplat", Node);
+                s.node.AddComponent<MeshRenderer>();
+            }
+            MeshRenderer r = s.node.GetComponent<MeshRenderer>()!;
+            r.Material = m;
+            float w = 0.14f + GameRandom.Looks.Value * 0.16f;
+            r.Size = new Vector3(w, 0.01f, w * 0.7f);
+            float along = (0.25f + k * 0.35f + GameRandom.Looks.Value * 0.25f) * side;
+            s.node.Position = new Vector3(from.X + along, floor.Point.Y + 0.006f, GameRandom.Looks.Range(-0.25f, 0.1f));
+            s.node.LocalScale = Vector3.One;
+            s.node.SetActive(true);
+            s.left = SplatSeconds;
+        }
+    }
+
+    public void Update()
+    {
+        float dt = Clock.DeltaTime;
+        for (int i = 0; i < splats.Length; i++)
+        {
+            ref SplatMark s = ref splats[i];
+            if (s.left <= 0 || s.node == null || s.node.IsDestroyed) continue;
+            s.left -= dt;
+            if (s.left <= 0)
+            {
+                s.node.SetActive(false);
+                continue;
+            }
+            float k = MathF.Min(1f, s.left / (SplatSeconds * 0.5f));
+            s.node.LocalScale = new Vector3(k, 1f, k);
         }
     }
 
@@ -115,7 +253,16 @@ public sealed class EffectsController : Component
     }
 }
 
-/// <summary>One floating number: rises 0.4 units a second and fades out over its one-second life.</summary>
+public enum NumberKind
+{
+    EnemyHit,
+    PlayerHit,
+    Miss,
+    PlayerHeal,
+    EnemyHeal,
+}
+
+/// <summary>One floating number: pops in, rises 0.4 units a second and fades out over its one-second life.</summary>
 public sealed class DamageNumber : Component, IUpdate
 {
     public float _life = 1f;
@@ -123,31 +270,83 @@ public sealed class DamageNumber : Component, IUpdate
 
     internal EffectsController? owner;
 
-    private static readonly Color PlayerHit = Color.FromBytes(221, 74, 74, 255);
-    private static readonly Color EnemyHit = Color.FromBytes(23, 255, 255, 255);
-    private static readonly Color PlayerHeal = Color.FromBytes(255, 255, 255, 255);
-    private static readonly Color EnemyHeal = Color.FromBytes(221, 74, 74, 255);
+    // Bright fills inside a dark outline: the fill reads on dark skies, the outline on light ones.
+    public static readonly Color PlayerHit = Color.FromBytes(255, 122, 107, 255);
+    public static readonly Color EnemyHit = Color.FromBytes(255, 226, 77, 255);
+    public static readonly Color Heal = Color.FromBytes(110, 240, 130, 255);
+    public static readonly Color MissColor = Color.FromBytes(244, 239, 230, 255);
 
     private Color baseColor;
+    private float amount;
+
+    public Node? Target { get; private set; }
+    public NumberKind Kind { get; private set; }
+
+    /// <summary>Seconds since it appeared or last added a blow.</summary>
+    public float Age => 1f - _life;
+
+    /// <summary>Counts the uses of this pooled number, so a watcher can tell one showing from the next.</summary>
+    public int Serial { get; private set; }
 
     protected override void OnCreated() => text ??= GetComponent<TextMesh>();
 
-    public void Setup(float number, bool isPlayer)
+    public void Setup(float number, bool isPlayer) => Begin(number > 0 ? isPlayer ? NumberKind.PlayerHit : NumberKind.EnemyHit : NumberKind.Miss, number, null);
+
+    public void Increase(float number, bool isPlayer) => Begin(isPlayer ? NumberKind.PlayerHeal : NumberKind.EnemyHeal, number, null);
+
+    internal void Begin(NumberKind kind, float number, Node? target)
     {
-        Begin(number > 0 ? NumberTexts.Damage(number) : "MISS", isPlayer ? PlayerHit : EnemyHit);
+        Serial++;
+        Kind = kind;
+        Target = target;
+        amount = 0;
+        baseColor = kind switch
+        {
+            NumberKind.PlayerHit => PlayerHit,
+            NumberKind.EnemyHit => EnemyHit,
+            NumberKind.Miss => MissColor,
+            _ => Heal,
+        };
+        Add(number);
     }
 
-    public void Increase(float number, bool isPlayer) => Begin(NumberTexts.Heal(number), isPlayer ? PlayerHeal : EnemyHeal);
-
-    private void Begin(string s, Color c)
+    /// <summary>Adds a blow to the shown total and starts the number's life again.</summary>
+    internal void Add(float number)
     {
+        amount += MathF.Max(0, number);
         _life = 1f;
-        baseColor = c;
         Node.LocalScale = new Vector3(0.12f, 0.12f, 0.12f);
         if (text == null) return;
-        text.Text = s;
-        text.Color = c;
+        text.Text = Kind switch
+        {
+            NumberKind.Miss => "MISS",
+            NumberKind.PlayerHeal or NumberKind.EnemyHeal => NumberTexts.Heal(amount),
+            _ => NumberTexts.Damage(amount),
+        };
+        text.Color = baseColor;
         text.Outline = DamageNumberTemplate.Ink;
+        text.CharacterSize = DamageNumberTemplate.Size * Pop;
+    }
+
+    // Starts a little large and settles in a tenth of a second, so a new blow catches the eye.
+    private const float Pop = 1.3f;
+
+    /// <summary>The box the text covers in the world, with its outline: centre and half size.</summary>
+    public (Vector3 centre, Vector2 half) WorldBox
+    {
+        get
+        {
+            float h = DamageNumberTemplate.Size * Pop;
+            int chars = text?.Text.Length ?? 3;
+            return (Node.Position, new Vector2(h * (0.31f * chars + 0.12f), h * 0.56f));
+        }
+    }
+
+    public bool Overlaps(DamageNumber other)
+    {
+        (Vector3 a, Vector2 ha) = WorldBox;
+        (Vector3 b, Vector2 hb) = other.WorldBox;
+        return MathF.Abs(a.X - b.X) < ha.X + hb.X && MathF.Abs(a.Y - b.Y) < ha.Y + hb.Y;
     }
 
     public void Update()
@@ -161,8 +360,11 @@ public sealed class DamageNumber : Component, IUpdate
             return;
         }
         Node.Position += Vector3.UnitY * (0.4f * dt);
+        if (text == null) return;
+        float grow = MathF.Min(1f, Age / 0.1f);
+        text.CharacterSize = DamageNumberTemplate.Size * (Pop + (1f - Pop) * grow);
         // Fades over the last third of its life.
-        if (text != null && _life < 0.33f)
+        if (_life < 0.33f)
         {
             float a = _life / 0.33f;
             text.Color = baseColor.WithAlpha(a);
@@ -176,11 +378,18 @@ public sealed class DamageNumberTemplate() : Template("DamageNumber")
 {
     public static readonly Color Ink = Color.FromBytes(27, 27, 34, 255);
 
+    /// <summary>Line height in world units: about 40 px at the fight camera's usual distance.</summary>
+    public const float Size = 0.5f;
+
+    /// <summary>The ink outline at the 1080-line reference; it scales with the window.</summary>
+    public const float OutlinePixels = 4f;
+
     protected override void Build(Node root)
     {
         var t = root.AddComponent<TextMesh>();
-        t.CharacterSize = 0.8f;
+        t.CharacterSize = Size;
         t.Outline = Ink;
+        t.OutlineWidth = OutlinePixels;
         root.AddComponent<DamageNumber>().text = t;
     }
 }
@@ -191,19 +400,21 @@ internal static class NumberTexts
     private static readonly Dictionary<int, string> Damages = new(256);
     private static readonly Dictionary<int, string> Heals = new(64);
 
-    // Keys are hundredths; amounts with more decimals than the text shows share a text.
-    public static string Damage(float n) => Get(Damages, n, static v => "-" + v.ToString("0.##", CultureInfo.InvariantCulture));
+    // A player reads whole numbers; the damage itself keeps its fractions. A blow that hurt shows at least 1.
+    public static string Damage(float n) => Get(Damages, n, static v => "-" + v.ToString(CultureInfo.InvariantCulture));
 
     public static string Heal(float n) => Get(Heals, n, static v => "+" + v.ToString(CultureInfo.InvariantCulture));
 
-    private static string Get(Dictionary<int, string> cache, float n, Func<float, string> make)
+    public static int Whole(float n) => n > 0 && n < 1 ? 1 : (int)MathF.Round(n, MidpointRounding.AwayFromZero);
+
+    private static string Get(Dictionary<int, string> cache, float n, Func<int, string> make)
     {
-        if (!(MathF.Abs(n) < 1e7f)) return make(n);
-        int key = (int)MathF.Round(n * 100f);
+        if (!(MathF.Abs(n) < 1e7f)) return make(n > 0 ? 9_999_999 : 0);
+        int key = Whole(n);
         lock (cache)
         {
             if (cache.TryGetValue(key, out string? s)) return s;
-            s = make(n);
+            s = make(key);
             if (cache.Count < 4096) cache[key] = s;
             return s;
         }

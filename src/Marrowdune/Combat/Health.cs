@@ -65,8 +65,11 @@ public sealed class Health : Component
         if (guard108) damage += damage * guardPercent / -100f;
         damage = MathF.Max(0, damage);
         Vector3 at = TorsoPosition;
-        EffectsController.instance?.MakeDamageNumber(damage, at + Vector3.UnitY * 0.1f, isPlayer);
-        EffectsController.instance?.MakeBlood(at, Vector3.UnitY * 5f, 50, isPlayer ? 0 : 1);
+        EffectsController.instance?.MakeDamageNumber(damage, at + Vector3.UnitY * 0.1f, isPlayer, Node);
+        // Blood flies the way the blow drove, then falls.
+        int side = Impact.SideOf(this);
+        EffectsController.instance?.MakeBlood(at, new Vector3(side * 2.2f, 1.2f, 0), 50, isPlayer ? 0 : 1);
+        Impact.Of(Scene)?.Land(this, damage, tick: false);
         Apply(damage);
     }
 
@@ -118,7 +121,8 @@ public sealed class Health : Component
             if (!isAlive) yield break;
             if (guard108) damage *= 1f - guardPercent / 100f;
             if (Log.Enabled) Log.Info($"dam giamc con lại : {damage.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
-            EffectsController.instance?.MakeDamageNumber(damage, TorsoPosition + Vector3.UnitY * 0.1f, isPlayer);
+            EffectsController.instance?.MakeDamageNumber(damage, TorsoPosition + Vector3.UnitY * 0.1f, isPlayer, Node);
+            Impact.Of(Scene)?.Land(this, damage, tick: true);
             Apply(damage);
             if (!isAlive) yield break;
             yield return Wait.ForSeconds(1f);
@@ -130,7 +134,7 @@ public sealed class Health : Component
     {
         if (!isAlive) return;
         num = MathF.Max(0, Sane(num));
-        EffectsController.instance?.IncreaseBloodNumber(num, TorsoPosition + Vector3.UnitY * 0.1f, isPlayer);
+        EffectsController.instance?.IncreaseBloodNumber(num, TorsoPosition + Vector3.UnitY * 0.1f, isPlayer, Node);
         blood += num;
         if (isPlayer) SlideHealth.instance?.SetHealth(num, true);
     }

@@ -216,7 +216,7 @@ public sealed partial class Weapons
             break;
         }
         Sound("soundThunderStrike");
-        CameraManager.instance?.Shake(0.5f, 0.05f);
+        CameraManager.instance?.ShakeCast();
     }
 
     /// <summary>Every enemy within range stunned, then hurt (the hit clears the stun again).</summary>
@@ -250,6 +250,6 @@ public sealed partial class Weapons
             v.Knock(-v.FacingDirection, me.forceRight, me.forceUp);
             KnockOut(v);
         }
-        CameraManager.instance?.Shake(0.5f, 0.05f);
+        CameraManager.instance?.ShakeCast();
     }
 }

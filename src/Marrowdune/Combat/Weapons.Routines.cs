@@ -239,7 +239,7 @@ public sealed partial class Weapons
             a?.SetWeapon(charMove);
             Sound("soundCrossbowShot");
             yield return Wait.ForSeconds(0.1f);
-            CameraManager.instance?.Shake(0.5f, 0.05f);
+            CameraManager.instance?.ShakeCast();
             if (a != null && !a.IsDestroyed) a.checkFire = true;
             yield return Wait.ForSeconds(0.1f);
             arrow = null;

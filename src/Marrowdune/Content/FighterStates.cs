@@ -50,10 +50,17 @@ public static class FighterStates
         legJointFollowForceM = 0.8f,
     };
 
-    public static DodgingMovementState Dodge { get; } = new()
+    public static DodgingMovementState Dodge { get; } = RollState("DodgeRoll", DodgeMoveID);
+
+    /// <summary>The Roll skill: the same roll, started by the fight press.</summary>
+    public const int RollSkillID = 7;
+
+    public static DodgingMovementState RollSkill { get; } = RollState("Roll", RollSkillID);
+
+    private static DodgingMovementState RollState(string name, int id) => new()
     {
-        name = "DodgeRoll",
-        moveID = DodgeMoveID,
+        name = name,
+        moveID = id,
         fullBodyAnimationState = DodgeAnim,
         takeFullControl = true,
         canInterrupt = false,
@@ -82,6 +89,7 @@ public static class FighterStates
         s.jumpdown = JumpDown;
         ReactiveStateSet.Fill(s);
         s.attackMoveBank.Add(Dodge);
+        s.attackMoveBank.Add(RollSkill);
         s.attackMoveBank.Add(Charge);
         AttackMoves.Fill(s);
         EnemyMoves.Fill(s);

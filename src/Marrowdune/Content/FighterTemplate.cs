@@ -30,7 +30,7 @@ public sealed class FighterTemplate(string name, bool isPlayer) : Template(name)
     private static int nextGroup = 1;
 
     /// <summary>One part: where it sits, its shape and where its joint is, in the body frame.</summary>
-    private readonly record struct Part(string Name, string? Parent, Vector3 Center, float Radius, float Length, Vector3 JointAt, float Mass);
+    public readonly record struct Part(string Name, string? Parent, Vector3 Center, float Radius, float Length, Vector3 JointAt, float Mass);
 
     // Heights: feet at 0, torso node at 1 (the height keeper's height).
     private static readonly Part[] Parts =
@@ -46,6 +46,9 @@ public sealed class FighterTemplate(string name, bool isPlayer) : Template(name)
         new("RightThigh", "Torso", new(0.1f, 0.69f, 0), 0.075f, 0.46f, new(0.1f, 0.9f, 0), 2f),
         new("RightLeg", "RightThigh", new(0.1f, 0.25f, 0), 0.065f, 0.5f, new(0.1f, 0.47f, 0), 1.6f),
     ];
+
+    /// <summary>The standard body's parts, parents first (the bench builds the same figure in bare Jitter2).</summary>
+    public static IReadOnlyList<Part> Body => Parts;
 
     /// <summary>Facing left: the body's forward (+z) turned onto -x.</summary>
     public static readonly Quaternion FacingLeft = MathUtil.FromEulerDegrees(0, -90, 0);

@@ -35,6 +35,9 @@ public static partial class SoundBank
     /// <summary>Wall time the first drawing of the bank took.</summary>
     public static TimeSpan BuildTime => bank.Value.Elapsed;
 
+    /// <summary>Processor time the first drawing took, summed over its workers (the work, whatever the cores).</summary>
+    public static TimeSpan BuildCpuTime => bank.Value.Cpu;
+
     public static AudioClip? Get(string name) => Clips.TryGetValue(name, out var c) ? c : null;
 
     /// <summary>Draws every clip afresh (the cached bank is untouched), timing it.</summary>
@@ -61,6 +64,7 @@ public static partial class SoundBank
             s.Clip = Clips[MusicNames[i]];
             s.Streamed = true;
             s.Loop = true;
+            s.Style = Row(SoundKind.Music).Style;
             s.Prepare();
             player.musics[i] = s;
         }
@@ -69,48 +73,67 @@ public static partial class SoundBank
         {
             var s = root.CreateChild(SoundNames[i]).AddComponent<AudioSource>();
             s.Clip = Clips[SoundNames[i]];
+            s.Style = Row(Effects[i].kind).Style;
             s.Prepare();
             player.sounds[i] = s;
         }
     }
 
-    private sealed record Bank(Dictionary<string, AudioClip> Clips, TimeSpan Elapsed);
+    private sealed record Bank(Dictionary<string, AudioClip> Clips, TimeSpan Elapsed, TimeSpan Cpu);
 
     private static Bank Build()
     {
         long t0 = Stopwatch.GetTimestamp();
-        // One work item per effect and per music layer, longest first so no long item starts last.
-        var jobs = new List<(float seconds, bool loop, int seed, Action<SynthBuffer> draw)>();
-        foreach (var (name, seconds, layers, _) in Music)
-            for (int l = 0; l < layers.Length; l++) jobs.Add((seconds, true, StableSeed(name) + l, layers[l]));
-        foreach (var (name, seconds, draw) in Effects) jobs.Add((seconds, false, StableSeed(name), draw));
+        TimeSpan cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+        // One work item per effect and per part of a track, longest first so no long item starts last.
+        var jobs = new List<(float seconds, float origin, int seed, Action<SynthBuffer> draw)>();
+        var firstPart = new int[Music.Length];
+        for (int m = 0; m < Music.Length; m++)
+        {
+            var (name, bpm, _, parts, _) = Music[m];
+            firstPart[m] = jobs.Count;
+            for (int p = 0; p < parts.Length; p++)
+            {
+                Part part = parts[p];
+                jobs.Add((Bars(part.To - part.From, bpm) + PartTail, Bars(part.From, bpm), StableSeed(name) + p, b => part.Draw(b, part.From, part.To)));
+            }
+        }
+        int firstEffect = jobs.Count;
+        foreach (var (name, _, seconds, draw) in Effects) jobs.Add((seconds, 0, StableSeed(name), draw));
         var drawn = new SynthBuffer[jobs.Count];
         var order = Enumerable.Range(0, jobs.Count).OrderByDescending(i => jobs[i].seconds).ToArray();
-        // Hand out one item at a time: the default chunking can pile the long layers onto one worker.
+        // Hand out one item at a time: the default chunking can pile the long parts onto one worker.
         Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i =>
         {
             var job = jobs[i];
-            var buffer = new SynthBuffer(job.seconds, SampleRate, job.seed, seamless: job.loop);
+            var buffer = new SynthBuffer(job.seconds, SampleRate, job.seed, origin: job.origin);
             job.draw(buffer);
             drawn[i] = buffer;
         });
 
         var clips = new AudioClip[Music.Length + Effects.Length];
-        var firstLayer = new int[Music.Length];
-        for (int m = 1; m < Music.Length; m++) firstLayer[m] = firstLayer[m - 1] + Music[m - 1].layers.Length;
-        Parallel.For(0, Music.Length, m =>
+        Parallel.For(0, Music.Length + Effects.Length, c =>
         {
-            var (name, _, layers, finish) = Music[m];
-            SynthBuffer mix = drawn[firstLayer[m]];
-            for (int l = 1; l < layers.Length; l++) mix.Mix(drawn[firstLayer[m] + l]);
+            if (c >= Music.Length)
+            {
+                var (name, kind, _, _) = Effects[c - Music.Length];
+                clips[c] = Finish(drawn[firstEffect + c - Music.Length], name, kind, loop: false);
+                return;
+            }
+            var (track, bpm, bars, parts, finish) = Music[c];
+            var mix = new SynthBuffer(Bars(bars, bpm), SampleRate, seamless: true);
+            for (int p = 0; p < parts.Length; p++)
+            {
+                SynthBuffer part = drawn[firstPart[c] + p];
+                part.AddInto(mix, part.Origin);
+                foreach (int again in parts[p].Again) part.AddInto(mix, Bars(again, bpm));
+            }
             finish?.Invoke(mix);
-            clips[m] = mix.Normalize(0.7f).ToClip(name);
+            clips[c] = Finish(mix, track, SoundKind.Music, loop: true);
         });
-        int next = firstLayer[^1] + Music[^1].layers.Length;
-        for (int e = 0; e < Effects.Length; e++) clips[Music.Length + e] = drawn[next + e].Normalize(0.9f).ToClip(Effects[e].name);
         var byName = new Dictionary<string, AudioClip>(clips.Length);
         foreach (var c in clips) byName.Add(c.Name, c);
-        return new Bank(byName, Stopwatch.GetElapsedTime(t0));
+        return new Bank(byName, Stopwatch.GetElapsedTime(t0), Process.GetCurrentProcess().TotalProcessorTime - cpu0);
     }
 
     // string.GetHashCode changes every run; the bank must not.

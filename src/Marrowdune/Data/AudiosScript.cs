@@ -4,7 +4,9 @@ namespace Marrowdune;
 
 /// <summary>
 /// Plays the music tracks and sound effects by the names of their sources. Muting is how a sound is
-/// silenced (it keeps running); the settings switches act only through the volume functions.
+/// silenced (it keeps running); the settings switches act only through the volume functions. Every
+/// change of volume or mute glides in the mixer, so a switched track crossfades and a stopped effect
+/// fades rather than clicks. The settings' volume sliders set the mixer's groups (see <see cref="SoundVolumes"/>).
 /// </summary>
 public sealed class AudiosScript : Component
 {
@@ -22,6 +24,23 @@ public sealed class AudiosScript : Component
     }
 
     public static AudiosScript? Instance => instance;
+
+    protected override void Start() => SoundVolumes.Apply(Scene);
+
+    /// <summary>
+    /// The fight music for a stage: a fight track already sounding carries on across the stages of a
+    /// level; only when none is does <paramref name="track"/> start (crossfading from what played).
+    /// With <paramref name="firstStage"/>, the level's own pick replaces the track the loading screen
+    /// started, unless it is the same one.
+    /// </summary>
+    public void SetFightMusic(string track, bool firstStage)
+    {
+        AudioSource? playing = null;
+        foreach (AudioSource m in musics)
+            if (m != null && m.IsPlaying && !m.Mute && m.Name.StartsWith("musicStage", StringComparison.Ordinal)) playing = m;
+        if (playing != null && (!firstStage || playing.Name == track)) return;
+        SetMusics(track, true);
+    }
 
     /// <summary>
     /// Starts the named track from its beginning and mutes every other track. The chosen track gets

@@ -142,7 +142,7 @@ public abstract class EnemyMissile : Component, IUpdate, ITriggerListener
         if (victim == null) return;
         victim.Knock(Facing, KnockForce, 0);
         victim.health?.TakeDamage(damage);
-        CameraManager.Instance?.Shake(0.5f, 0.05f);
+        CameraManager.Instance?.ShakeCast();
     }
 
     public void OnTriggerExit(Collider other) { }

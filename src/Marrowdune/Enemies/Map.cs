@@ -127,7 +127,7 @@ public sealed partial class Map : Component, IUpdate
         if (val)
         {
             AudiosScript.Instance?.SetSounds("soundFight", true);
-            AudiosScript.Instance?.SetMusics(GameRandom.Looks.Range(0, 2) == 0 ? "musicStage2" : "musicStage1", true);
+            AudiosScript.Instance?.SetFightMusic(GameRandom.Looks.Range(0, 2) == 0 ? "musicStage2" : "musicStage1", firstStage: stage < 0);
             if (banner != null)
             {
                 banner.SetActive(true);

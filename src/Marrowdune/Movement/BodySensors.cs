@@ -82,7 +82,7 @@ public abstract class BodySensor : Component, ICollisionListener
                 v.GetComponent<HitFlash>()?.Flash(other);
                 Weapons.KnockOut(v);
                 AudiosScript.Instance?.SetSounds("soundPunchHit", true);
-                CameraManager.instance?.Shake(0.5f, 0.05f);
+                CameraManager.instance?.ShakeCast();
                 CameraManager.instance?.Kick(a.curDamage);
             }
         }

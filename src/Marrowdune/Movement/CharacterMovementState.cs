@@ -208,7 +208,7 @@ public sealed class PlayerMovementStateStorage : Component
     {
         for (int i = 0; i < attackMoveBank.Count; i++)
             if (attackMoveBank[i].moveID == moveID) return attackMoveBank[i];
-        Log.Error("Không thìm thấy đòn đánh, hãy thêm vào inspector");
+        Log.Error(FormattableString.Invariant($"no move for skill {moveID} ({SkillCatalogue.Find(moveID)?.name ?? "not in the catalogue"}): add it to the attack bank"));
         return null;
     }
 }

@@ -3,7 +3,10 @@ using Marrowdune.Platform;
 
 namespace Marrowdune;
 
-/// <summary>The fight camera: slides after the player or holds on the stage being fought, and shakes.</summary>
+/// <summary>
+/// The fight camera: frames the living fighters as close as they allow, inside the walls of the stage
+/// being fought, with the ground low on the screen; it eases after them rather than cutting, and shakes.
+/// </summary>
 public sealed class CameraManager : Component, IUpdate, ILateUpdate
 {
     public static CameraManager? instance;
@@ -13,15 +16,32 @@ public sealed class CameraManager : Component, IUpdate, ILateUpdate
     public float[] posX = [-8.89f, 8.89f, 26.67f];
     public bool lockCam;
 
+    /// <summary>Half the width of the view at the fighters' plane when they stand close: large figures.</summary>
+    public float closestHalfWidth = 7f;
+
+    /// <summary>Room kept beside the outermost fighters, and beyond each wall of a locked stage.</summary>
+    public float fighterRoom = 1.8f, wallRoom = 1f;
+
+    /// <summary>Where the ground line sits, as a share of the screen's height from the top.</summary>
+    public float groundLine = 0.76f;
+
+    /// <summary>Height of the ground the fighters stand on.</summary>
+    public float groundY;
+
+    /// <summary>How fast the view eases toward its framing (per second): it widens quickly, so no one is lost, and closes in gently.</summary>
+    public float followRate = 3.5f, widenRate = 8f, closeRate = 1.5f;
+
+    /// <summary>Enemies this close to the player are framed with it while no stage is locked.</summary>
+    public float nearbyReach = 10f;
+
     // The shake runs on timers rather than a routine: blows shake the camera several times a second.
-    private bool shaking;
-    private float shakeLeft, shakeMagnitude, shakeElapsed;
-    private Vector3 shakeOrigin;
+    private float shakeLeft, shakeDuration, shakeMagnitude;
+    private Vector3 shakeShown;
 
     /// <summary>Blows at or above this damage give the view a small kick.</summary>
     public float heavyBlowDamage = 15f;
 
-    // The kick is an offset on top of the follow and the shake, so it never moves where the camera rests.
+    // The kick and the shake are offsets on top of the framing, so they never move where the camera rests.
     private Vector3 kick;
     private Vector3 kickShown;
 
@@ -32,39 +52,110 @@ public sealed class CameraManager : Component, IUpdate, ILateUpdate
         if (instance == this) instance = null;
     }
 
+    private float Aspect
+    {
+        get
+        {
+            Vector2 s = Screen.Of(Scene).Size;
+            return s.Y > 0 && s.X > 0 ? s.X / s.Y : 16f / 9f;
+        }
+    }
+
+    private float TanHalfFov
+    {
+        get
+        {
+            Camera? c = GetComponent<Camera>();
+            return MathF.Tan((c?.FieldOfView ?? 60f) * MathUtil.Deg2Rad * 0.5f);
+        }
+    }
+
+    /// <summary>The framing wanted now: centre x and half width of the view at the fighters' plane.</summary>
+    public (float x, float halfWidth) Target()
+    {
+        CharacterMovement? player = CharacterController.instance?.charMove;
+        float lo = float.MaxValue, hi = float.MinValue, top = groundY;
+        Include(player, ref lo, ref hi, ref top);
+        Map? map = GameCanvas.instance?.CurrentMap;
+        bool locked = lockCam && map != null && map.stage is >= 0 and <= 2;
+        float px = player?.Torso?.Position.X ?? 0;
+        if (map?.arenaStickEnemys is { } enemies)
+            for (int i = 0; i < enemies.ChildCount; i++)
+            {
+                CharacterMovement? e = enemies.Children[i].GetComponent<CharacterMovement>();
+                if (e?.Torso == null || e.health is not { isAlive: true }) continue;
+                if (!locked && MathF.Abs(e.Torso.Position.X - px) > nearbyReach) continue;
+                Include(e, ref lo, ref hi, ref top);
+            }
+        float aspect = Aspect;
+        float half = MathF.Max(closestHalfWidth, (hi - lo) * 0.5f + fighterRoom);
+        // Tall enough for the highest fighter's head under the top edge, the ground held at its line.
+        float up = top + 1.1f - groundY;
+        half = MathF.Max(half, up / (2f * groundLine) * aspect);
+        float x = (lo + hi) * 0.5f;
+        (float left, float right) = locked ? Map.Walls[map!.stage] : Map.Walls[3];
+        left -= wallRoom;
+        right += wallRoom;
+        half = MathF.Min(half, (right - left) * 0.5f);
+        x = Math.Clamp(x, left + half, right - half);
+        return (x, half);
+    }
+
+    private static void Include(CharacterMovement? f, ref float lo, ref float hi, ref float top)
+    {
+        if (f?.Torso == null || f.IsDestroyed) return;
+        Vector3 p = f.Torso.Position;
+        if (!float.IsFinite(p.X + p.Y)) return;
+        lo = MathF.Min(lo, p.X);
+        hi = MathF.Max(hi, p.X);
+        top = MathF.Max(top, p.Y);
+    }
+
+    /// <summary>Camera distance and height that show this half width with the ground at its line.</summary>
+    public (float distance, float height) Lens(float halfWidth)
+    {
+        float halfHeight = halfWidth / Aspect;
+        return (halfHeight / TanHalfFov, groundY + (2f * groundLine - 1f) * halfHeight);
+    }
+
     public void Update()
     {
         CharacterMovement? player = CharacterController.instance?.charMove;
         if (player?.Torso == null || player.IsDestroyed) return;
-        float targetX = player.Torso.Position.X;
-        if (lockCam)
-        {
-            Map? map = GameCanvas.instance?.CurrentMap;
-            if (map != null && map.stage >= 0 && map.stage < posX.Length) targetX = posX[map.stage];
-        }
-        Vector3 p = Node.LocalPosition - kickShown;
-        float x = MathUtil.Lerp(p.X, targetX, 3.5f * Clock.DeltaTime);
-        kick *= MathF.Max(0, 1f - 14f * Clock.DeltaTime);
+        (float tx, float th) = Target();
+        Vector3 p = Node.LocalPosition - kickShown - shakeShown;
+        float tan = TanHalfFov, aspect = Aspect;
+        float half = MathF.Max(0.5f, -p.Z * tan * aspect);
+        float dt = Clock.DeltaTime;
+        float x = MathUtil.Lerp(p.X, tx, MathF.Min(1f, followRate * dt));
+        half = MathUtil.Lerp(half, th, MathF.Min(1f, (th > half ? widenRate : closeRate) * dt));
+        (float distance, float height) = Lens(half);
+        float rigY = Node.Parent?.Position.Y ?? 0;
+        kick *= MathF.Max(0, 1f - 14f * dt);
         kickShown = kick;
-        Node.LocalPosition = new Vector3(x, 0, -10f) + kickShown;
+        Node.LocalPosition = new Vector3(x, height - rigY, -distance) + kickShown + shakeShown;
     }
 
-    // After the follow, so a running shake overrides the follow position of the same frame.
+    // After the follow: the shake is laid over the framing of the same frame, fading as it ends.
     public void LateUpdate()
     {
-        if (!shaking) return;
-        if (shakeElapsed < shakeLeft)
+        Vector3 rest = Node.LocalPosition - shakeShown;
+        if (shakeLeft > 0)
         {
+            float fade = shakeDuration > 0 ? shakeLeft / shakeDuration : 0;
             float r1 = GameRandom.Looks.Range(-1f, 1f), r2 = GameRandom.Looks.Range(-1f, 1f);
-            Node.LocalPosition = new Vector3(shakeOrigin.X + r1 * shakeMagnitude, r2 * shakeMagnitude, shakeOrigin.Z) + kickShown;
-            shakeElapsed += Clock.DeltaTime;
-            return;
+            shakeShown = new Vector3(r1, r2, 0) * (shakeMagnitude * fade);
+            // Real time, so a blow's freeze does not hold the shake.
+            shakeLeft -= Clock.UnscaledDeltaTime;
         }
-        shaking = false;
-        Node.LocalPosition = shakeOrigin + kickShown;
+        else shakeShown = Vector3.Zero;
+        Node.LocalPosition = rest + shakeShown;
     }
 
-    public bool IsShaking => shaking;
+    public bool IsShaking => shakeLeft > 0;
+
+    /// <summary>How strong the running shake still is, in world units.</summary>
+    public float ShakeStrength => shakeLeft > 0 && shakeDuration > 0 ? shakeMagnitude * shakeLeft / shakeDuration : 0;
 
     /// <summary>A heavy blow nudges the view toward the screen and down, decaying in a fraction of a second.</summary>
     public void Kick(float damage)
@@ -74,13 +165,18 @@ public sealed class CameraManager : Component, IUpdate, ILateUpdate
         kick = new Vector3(0, -k * 0.5f, k);
     }
 
-    /// <summary>Jitters the view about where it is for a while, then puts it back; a new shake replaces a running one.</summary>
+    /// <summary>The small shake of a cast, a throw or a swing; the blow that lands shakes by its weight.</summary>
+    public void ShakeCast() => Shake(0.15f, 0.012f);
+
+    /// <summary>
+    /// Jitters the view for a while, fading out; a weaker shake does not cut a stronger one short.
+    /// </summary>
     public void Shake(float duration, float magnitude)
     {
-        shakeOrigin = Node.LocalPosition - kickShown;
+        if (!(duration >= 0) || !(magnitude >= 0)) return;
+        if (magnitude < ShakeStrength) return;
         shakeLeft = duration;
+        shakeDuration = duration;
         shakeMagnitude = magnitude;
-        shakeElapsed = 0;
-        shaking = true;
     }
 }

@@ -63,6 +63,8 @@ public static class FightHud
         Text note = Label(root, "Note", new Vector2(0, 1), new Vector2(900, 44), new Vector2(44, -330), 30, TextAlignment.MiddleLeft, HudLook.Paper);
         note.Shadow = HudLook.Ink;
         Text keys = KeyList(root, training);
+        KeyHelp help = root.AddComponent<KeyHelp>();
+        help.panel = keys.Node.Parent!.AddComponent<Panel>();
 
         Button left = RoundButton(root, "Left", new Vector2(0, 0), new Vector2(70, 86), HudLook.Secondary, HudLook.SecondaryShadow, "A", [Key.A, Key.Left], [GamepadButton.DpadLeft], b => Chevron(b, 180));
         Button right = RoundButton(root, "Right", new Vector2(0, 0), new Vector2(280, 86), HudLook.Secondary, HudLook.SecondaryShadow, "D", [Key.D, Key.Right], [GamepadButton.DpadRight], b => Chevron(b, 0));

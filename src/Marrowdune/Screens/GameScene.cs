@@ -43,6 +43,8 @@ public static class GameScene
         yield return "content";
 
         var fx = EffectsController.Create(scene, root);
+        Impact.Add(scene, root);
+        Crowd.Add(scene, root);
         Node rig = Child(root, "CameraRig");
         rig.Position = new Vector3(0, 1.3f, 0);
         var camera = Camera.Create(scene, new Vector3(-8.89f, 1.3f, -10f));

@@ -32,6 +32,16 @@ public sealed class InAppPurchaseManager : Component, IUpdate
     /// <summary>Seconds between retries of a save that holds a pending grant and could not be written.</summary>
     public const float RetrySeconds = 2f;
 
+    // The save's hooks, made once: comparing them tells whether this manager still holds them.
+    private readonly Func<string, bool> noteGrants;
+    private readonly Action<string> markGrants;
+
+    public InAppPurchaseManager()
+    {
+        noteGrants = NoteGrantsFor;
+        markGrants = MarkGrantsFor;
+    }
+
     /// <summary>A purchase is waiting for the store's answer.</summary>
     public bool IsBuying => buying != null;
 
@@ -43,8 +53,8 @@ public sealed class InAppPurchaseManager : Component, IUpdate
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
-        if (SaveFile.BeforeWrite == NoteGrants) SaveFile.BeforeWrite = null;
-        if (SaveFile.AfterWrite == MarkGrants) SaveFile.AfterWrite = null;
+        if (SaveFile.BeforeWrite == noteGrants) SaveFile.BeforeWrite = null;
+        if (SaveFile.AfterWrite == markGrants) SaveFile.AfterWrite = null;
     }
 
     // Before the game scene reads the save, so what is granted here is in it.
@@ -179,8 +189,8 @@ public sealed class InAppPurchaseManager : Component, IUpdate
     private void Grant(List<PurchaseRecord> records)
     {
         inDoubt.AddRange(records);
-        SaveFile.BeforeWrite = NoteGrants;
-        SaveFile.AfterWrite = MarkGrants;
+        SaveFile.BeforeWrite = noteGrants;
+        SaveFile.AfterWrite = markGrants;
         int coins = 0, diamonds = 0;
         foreach (PurchaseRecord r in records)
         {
@@ -201,19 +211,6 @@ public sealed class InAppPurchaseManager : Component, IUpdate
         save.diamond += diamonds;
         SaveFile.Write(save);
     }
-
-    private readonly Func<string, bool> noteGrants;
-    private readonly Action<string> markGrants;
-
-    public InAppPurchaseManager()
-    {
-        noteGrants = NoteGrantsFor;
-        markGrants = MarkGrantsFor;
-    }
-
-    private Func<string, bool> NoteGrants => noteGrants;
-
-    private Action<string> MarkGrants => markGrants;
 
     // A save text that carries grants not yet marked is known to the purchases file before it lands.
     private bool NoteGrantsFor(string saveText)

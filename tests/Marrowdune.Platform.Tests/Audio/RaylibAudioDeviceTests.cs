@@ -61,15 +61,21 @@ public class RaylibAudioDeviceTests
     }
 
     [Fact]
-    public void Calls_from_another_thread_are_refused_without_harm()
+    public void The_sound_card_pulls_its_sound_from_the_mixer_and_plays_from_any_thread_are_safe()
     {
         using var device = RaylibAudioDevice.TryOpen(out _);
         if (device == null) return;
-        var voice = device.CreateVoice(new SynthBuffer(0.05f).Noise(0, 0.05f).ToClip("n"), streamed: false);
+        var voice = device.CreateVoice(new SynthBuffer(0.3f).Noise(0, 0.3f).ToClip("n"), streamed: false);
+        voice.SetLooping(true); // a null card may swallow a one-shot before the next line
+        long before = device.Mixer.Rendered;
+        // The mixer takes a lock: a play from another thread is heard like any other.
         var worker = new Thread(() => voice.Play());
         worker.Start();
         worker.Join();
-        Assert.False(voice.IsPlaying);
+        Assert.True(voice.IsPlaying);
+        for (int i = 0; i < 50 && device.Mixer.Rendered == before; i++) Thread.Sleep(10);
+        Assert.True(device.Mixer.Rendered > before, "the sound card never asked the mixer for sound");
         voice.Dispose();
+        Assert.False(voice.IsPlaying);
     }
 }

@@ -17,7 +17,8 @@ public sealed class DamagePathTests
         { "NaN is no damage", true, 0, 0, false, 0, float.NaN, 0, "MISS" },
         { "infinity is no damage", false, 0, 0, false, 0, float.PositiveInfinity, 0, "MISS" },
         { "negative never heals", false, 3, 0, false, 0, -50, 3, "-3" },
-        { "fractions keep two decimals", false, 0, 0, false, 0, 7.256f, 7.256f, "-7.26" },
+        { "fractions are shown whole", false, 0, 0, false, 0, 7.256f, 7.256f, "-7" },
+        { "a fraction of a point shows as one", false, 0, 0, false, 0, 0.3f, 0.3f, "-1" },
     };
 
     [Theory]

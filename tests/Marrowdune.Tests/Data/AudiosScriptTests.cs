@@ -175,4 +175,61 @@ public sealed class AudiosScriptTests : IDisposable
         Assert.Equal(1, first.PlayCount);
         Assert.Equal(0, extra.PlayCount);
     }
+
+    [Fact]
+    public void Fight_music_carries_on_across_stages_and_only_the_first_stage_may_change_it()
+    {
+        player.SetMusics("musicStage1");
+        Run(2);
+        player.SetFightMusic("musicStage2", firstStage: false);
+        player.SetFightMusic("musicStage1", firstStage: true);
+        Assert.Equal(1, Music("musicStage1").PlayCount);
+        Assert.Equal(0, Music("musicStage2").PlayCount);
+        Assert.False(Music("musicStage1").Mute);
+
+        player.SetFightMusic("musicStage2", firstStage: true);
+        Assert.True(Music("musicStage1").Mute);
+        Assert.Equal((true, false, 1), (Music("musicStage2").IsPlaying, Music("musicStage2").Mute, Music("musicStage2").PlayCount));
+
+        // After the home tune, a level's first stage starts its fight music afresh.
+        player.SetMusics("musicHome");
+        player.SetFightMusic("musicStage2", firstStage: false);
+        Assert.Equal(2, Music("musicStage2").PlayCount);
+    }
+
+    [Theory]
+    [InlineData(100, 100, 100, 1f, 1f, 1f)]
+    [InlineData(50, 100, 0, 0.25f, 1f, 0f)]
+    [InlineData(100, 20, 100, 1f, 0.04f, 1f)]
+    [InlineData(250, -5, 70, 1f, 0f, 0.49f)] // out of range values are held to 0..100
+    public void The_volume_sliders_set_the_mixers_groups(int master, int music, int effects, float masterGain, float musicGain, float effectsGain)
+    {
+        try
+        {
+            SoundVolumes.Set(scene, SoundVolumes.Slider.Master, master, save: false);
+            SoundVolumes.Set(scene, SoundVolumes.Slider.Music, music, save: false);
+            SoundVolumes.Set(scene, SoundVolumes.Slider.Effects, effects, save: false);
+            IAudioDevice device = AudioSystem.For(scene).Device;
+            Assert.Equal(masterGain, device.GroupVolume(MixGroup.Master), 3);
+            Assert.Equal(musicGain, device.GroupVolume(MixGroup.Music), 3);
+            Assert.Equal(effectsGain, device.GroupVolume(MixGroup.Effects), 3);
+            Assert.Equal(effectsGain, device.GroupVolume(MixGroup.Ui), 3);
+        }
+        finally
+        {
+            foreach (SoundVolumes.Slider s in Enum.GetValues<SoundVolumes.Slider>()) SoundVolumes.Set(scene, s, SoundVolumes.Default, save: false);
+        }
+    }
+
+    [Fact]
+    public void A_loop_started_before_the_sound_card_opened_moves_onto_it()
+    {
+        player.SetMusics("musicHome");
+        player.SetSounds("soundJump", true);
+        var mixer = new Mixer();
+        AudioSystem.Install(scene, new MixerDevice(mixer, null));
+        Assert.True(Music("musicHome").IsPlaying);
+        Assert.False(Sound("soundJump").IsPlaying); // a one-shot waits for its next play
+        Assert.Equal(1, mixer.ActiveVoices);
+    }
 }

@@ -58,17 +58,30 @@ public class SoundBankTests
     }
 
     [Fact]
-    public void Every_clip_is_audible_and_sized_for_its_use()
+    public void Every_clip_is_sized_for_its_use_and_matched_to_its_kinds_loudness()
     {
+        float ceiling = MathF.Pow(10, SoundBank.PeakCeilingDb / 20) + 1e-4f;
+        var hits = new List<double>();
         foreach (var (name, clip) in SoundBank.Clips)
         {
-            Assert.True(clip.Peak() > 0.5f, $"{name} peaks at {clip.Peak()}");
-            Assert.True(clip.Rms() > 0.02f, $"{name} is too quiet: rms {clip.Rms()}");
-            Assert.True(clip.Peak() <= 1f, $"{name} clips");
-            if (SoundBank.MusicNames.Contains(name)) Assert.InRange(clip.LengthSeconds, 10f, 30f);
-            else Assert.InRange(clip.LengthSeconds, 0.05f, 2f);
+            SoundKind kind = SoundBank.KindOf(name);
+            double loudness = SoundBank.MeasuredLoudness(clip, kind);
+            Assert.InRange(loudness, SoundBank.Row(kind).TargetLufs - 3, SoundBank.Row(kind).TargetLufs + 3);
+            Assert.True(clip.Peak() <= ceiling, $"{name} peaks at {clip.Peak()}");
+            var meter = LoudnessMeter.Of(clip);
+            Assert.True(Math.Abs(meter.Dc) < 0.005, $"{name} has DC {meter.Dc}");
+            if (kind == SoundKind.Music) Assert.InRange(clip.LengthSeconds, 30f, 90f);
+            else
+            {
+                Assert.InRange(clip.LengthSeconds, 0.05f, 2f);
+                Assert.True(MathF.Abs(clip.Samples[^1]) < 1e-3f, $"{name} ends on {clip.Samples[^1]}");
+            }
+            if (kind == SoundKind.Hit) hits.Add(loudness);
             Assert.Equal(SoundBank.SampleRate, clip.SampleRate);
         }
+        hits.Sort();
+        double loudestMusic = SoundBank.MusicNames.Max(n => SoundBank.MeasuredLoudness(SoundBank.Clips[n], SoundKind.Music));
+        Assert.True(hits[hits.Count / 2] - loudestMusic >= 6, $"music at {loudestMusic:0.0} LUFS is not under the hits");
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public sealed class ReadmeCommandTests(ReadmeCommandTests.Terminal terminal) : I
 
     /// <summary>How the README starts the game: from a checkout, or from an unpacked release.</summary>
     private static readonly string[] GamePrefixes =
-        ["dotnet run --project src/Marrowdune.App", "./marrowdune", "Marrowdune.exe", "Marrowdune.app/Contents/MacOS/Marrowdune"];
+        ["dotnet run --project src/Marrowdune.App", "dotnet run -c Release --project src/Marrowdune.App", "./marrowdune", "Marrowdune.exe", "Marrowdune.app/Contents/MacOS/Marrowdune"];
 
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
 

@@ -284,8 +284,10 @@ public class MovementStateTests
             var f = rig.Fighter();
             f.Idle();
             Assert.NotNull(f.CurrentState);
+            f.Attack(227);
+            Assert.Contains("no move for skill 227 (Dracula Bite): add it to the attack bank", lines);
             f.Attack(12345);
-            Assert.Contains("Không thìm thấy đòn đánh, hãy thêm vào inspector", lines);
+            Assert.Contains("no move for skill 12345 (not in the catalogue): add it to the attack bank", lines);
             Assert.NotNull(f.CurrentState); // nothing was requested
             f.Attack(FighterStates.DodgeMoveID);
             Assert.IsType<DodgingMovementState>(f.CurrentState);

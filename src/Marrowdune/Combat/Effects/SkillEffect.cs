@@ -95,7 +95,7 @@ public abstract class SkillEffect : Component
 
     protected static bool IsPlayer(CharacterMovement? m) => m?.health != null && m.health.isPlayer;
 
-    protected static void Shake() => CameraManager.Instance?.Shake(0.5f, 0.05f);
+    protected static void Shake() => CameraManager.Instance?.ShakeCast();
 
     protected static void Sound(string name) => AudiosScript.Instance?.SetSounds(name, true);
 

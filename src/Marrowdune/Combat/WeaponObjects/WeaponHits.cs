@@ -35,7 +35,7 @@ public static class WeaponHits
         target.GetComponent<HitFlash>()?.Flash(touched);
         Weapons.KnockOut(target);
         Sound(sound);
-        CameraManager.instance?.Shake(0.5f, 0.05f);
+        CameraManager.instance?.ShakeCast();
         return true;
     }
 

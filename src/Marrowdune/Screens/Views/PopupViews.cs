@@ -113,20 +113,21 @@ public static class PauseView
     }
 }
 
-/// <summary>The settings popup: the sound, music and vibration switches, the tips and play-log switches, and a close button on its corner.</summary>
+/// <summary>The settings popup: the master volume, the sound and music switches with their volumes, the vibration, tips and play-log switches, and a close button on its corner.</summary>
 public static class SettingView
 {
     public static Node Build(Node holder)
     {
-        Node box = ScreenKit.PopupBox(holder, "PopupSetting", new Vector2(1040, 820));
+        Node box = ScreenKit.PopupBox(holder, "PopupSetting", new Vector2(1040, 940));
         var s = box.AddComponent<PopupSetting>();
         ScreenKit.Ribbon(box, "Title", "SETTINGS", 560);
-        s.btnSound = Row(ScreenKit.Switch(box, "btnSound", "SOUND", "sound_on", new Vector2(320, 215), s.ClickSound));
-        s.btnMusic = Row(ScreenKit.Switch(box, "btnMusic", "MUSIC", "music_on", new Vector2(320, 95), s.ClickMusic));
-        s.btnVibration = Row(ScreenKit.Switch(box, "btnVibration", "VIBRATION", "vibration", new Vector2(320, -25), s.ClickVibration));
-        s.btnTips = Row(ScreenKit.Switch(box, "btnTips", "Show tips between levels", "tip", new Vector2(320, -145), s.ClickTips));
-        s.btnAnalytics = Row(ScreenKit.Switch(box, "btnAnalytics", "Keep a play log", "play_log", new Vector2(320, -265), s.ClickAnalytics));
+        s.btnSound = Row(ScreenKit.Switch(box, "btnSound", "SOUND", "sound_on", new Vector2(320, 155), s.ClickSound));
+        s.btnMusic = Row(ScreenKit.Switch(box, "btnMusic", "MUSIC", "music_on", new Vector2(320, 35), s.ClickMusic));
+        s.btnVibration = Row(ScreenKit.Switch(box, "btnVibration", "VIBRATION", "vibration", new Vector2(320, -85), s.ClickVibration));
+        s.btnTips = Row(ScreenKit.Switch(box, "btnTips", "Show tips between levels", "tip", new Vector2(320, -205), s.ClickTips));
+        s.btnAnalytics = Row(ScreenKit.Switch(box, "btnAnalytics", "Keep a play log", "play_log", new Vector2(320, -325), s.ClickAnalytics));
         ScreenKit.IconButton(box, "btnClose", "close", new Vector2(1, 1), new Vector2(40, 40), 120, s.ClosePp, face: "close");
+        VolumeSliders.Build(box, new Vector2(320, 275), s.btnSound, s.btnMusic);
         VersionNote.Add(box);
         return box;
     }

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune.App;
+
+/// <summary>
+/// What a player could read of a fight, frame by frame: whether the fighters are on screen, whether the
+/// floating numbers overlap, and whether a living fighter stands on another body.
+/// </summary>
+public sealed class FightWatch
+{
+    /// <summary>Frames (0.3 s) a fighter must rest on a body before it counts: the top of a jump over one is shorter.</summary>
+    public const int RestFrames = 15;
+
+    private readonly List<CharacterMovement> fighters = [];
+    private readonly List<CharacterMovement> bodies = [];
+    private readonly HashSet<(DamageNumber, int)> overlapped = [];
+    private readonly Dictionary<CharacterMovement, int> restingFor = [];
+
+    public int Frames { get; private set; }
+    public int PlayerOffscreenFrames { get; private set; }
+    public int FighterFrames { get; private set; }
+    public int FighterOffscreenFrames { get; private set; }
+    public int StackedFrames { get; private set; }
+    public int OverlappingNumbers => overlapped.Count;
+
+    public double FightersOffscreenFraction => FighterFrames == 0 ? 0 : (double)FighterOffscreenFrames / FighterFrames;
+
+    /// <summary>One drawn frame: the player and the fighters under the enemy node, seen by the scene's camera.</summary>
+    public void Frame(Scene scene, CharacterMovement? player, Node? enemies)
+    {
+        Camera? cam = Camera.Main(scene);
+        if (cam == null) return;
+        CameraView view = cam.View;
+        Vector2 screen = Screen.Of(scene).Size;
+        fighters.Clear();
+        bodies.Clear();
+        if (player is { IsDestroyed: false, Torso: not null } && player.health is { isAlive: true }) fighters.Add(player);
+        if (player is { IsDestroyed: false, Torso: not null }) bodies.Add(player);
+        if (enemies != null)
+            for (int i = 0; i < enemies.ChildCount; i++)
+            {
+                CharacterMovement? e = enemies.Children[i].GetComponent<CharacterMovement>();
+                if (e == null || e.IsDestroyed || e.Torso == null) continue;
+                bodies.Add(e);
+                if (e.health is { isAlive: true }) fighters.Add(e);
+            }
+        Frames++;
+        for (int i = 0; i < fighters.Count; i++)
+        {
+            bool off = !OnScreen(view, screen, fighters[i].Torso!.Position);
+            FighterFrames++;
+            if (off) FighterOffscreenFrames++;
+            if (off && fighters[i] == player) PlayerOffscreenFrames++;
+        }
+        CountStacked();
+        if (EffectsController.instance is { } fx) CountOverlaps(fx.LiveNumbers, view, screen);
+    }
+
+    private static bool OnScreen(CameraView view, Vector2 screen, Vector3 p)
+    {
+        Vector3 s = view.WorldToScreen(p, screen);
+        return s.Z > 0 && s.X >= 0 && s.X <= screen.X && s.Y >= 0 && s.Y <= screen.Y;
+    }
+
+    private void CountStacked()
+    {
+        bool any = false;
+        for (int i = 0; i < fighters.Count; i++)
+        {
+            CharacterMovement a = fighters[i];
+            bool rests = false;
+            for (int j = 0; j < bodies.Count && !rests; j++)
+                if (bodies[j] != a) rests = RestsOn(a, bodies[j]);
+            int n = rests ? restingFor.GetValueOrDefault(a) + 1 : 0;
+            restingFor[a] = n;
+            any |= n >= RestFrames;
+        }
+        if (any) StackedFrames++;
+    }
+
+    private static bool RestsOn(CharacterMovement a, CharacterMovement b) => Crowd.RestsOn(a, b, out _);
+
+    private void CountOverlaps(IReadOnlyList<DamageNumber> numbers, CameraView view, Vector2 screen)
+    {
+        for (int i = 0; i < numbers.Count; i++)
+            for (int j = i + 1; j < numbers.Count; j++)
+                if (Overlap(ScreenBox(numbers[i], view, screen), ScreenBox(numbers[j], view, screen)))
+                {
+                    overlapped.Add((numbers[i], numbers[i].Serial));
+                    overlapped.Add((numbers[j], numbers[j].Serial));
+                }
+    }
+
+    private static (Vector2 min, Vector2 max) ScreenBox(DamageNumber d, CameraView view, Vector2 screen)
+    {
+        (Vector3 centre, Vector2 half) = d.WorldBox;
+        Vector3 a = view.WorldToScreen(centre - new Vector3(half, 0), screen);
+        Vector3 b = view.WorldToScreen(centre + new Vector3(half, 0), screen);
+        return (new Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y)), new Vector2(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)));
+    }
+
+    private static bool Overlap((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b) =>
+        a.min.X < b.max.X && b.min.X < a.max.X && a.min.Y < b.max.Y && b.min.Y < a.max.Y;
+
+    public void AddFigures(IDictionary<string, object> figures)
+    {
+        figures["playerOffscreenFrames"] = PlayerOffscreenFrames;
+        figures["fightersOffscreenFraction"] = Math.Round(FightersOffscreenFraction, 4);
+        figures["overlappingNumbers"] = OverlappingNumbers;
+        figures["stackedFighters"] = StackedFrames;
+    }
+}

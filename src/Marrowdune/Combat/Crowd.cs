@@ -1,0 +1,163 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>
+/// Keeps a crowd readable: living fighters that press into each other are eased apart, and one that comes
+/// to rest on another body (living, downed or dead) is slid off it to the ground. Blows, forces and the
+/// rules are untouched; it lives on the scene, so scenes built without it play as before.
+/// </summary>
+public sealed class Crowd : Component, IFixedUpdate
+{
+    /// <summary>Torsos closer than this along the ground are pushed apart, the harder the closer.</summary>
+    public float spacing = 0.75f;
+
+    /// <summary>Speed change a second at full overlap (m/s²).</summary>
+    public float pushStrength = 16f;
+
+    /// <summary>Sideways speed given a fighter standing on a body, each step until it is off (m/s).</summary>
+    public float slideOff = 0.35f;
+
+    /// <summary>How long a fighter found standing on a body passes through that body's layer to drop off it.</summary>
+    public float dropSeconds = 0.3f;
+
+    private struct Drop
+    {
+        public CharacterMovement who;
+        public float until;
+        public int added;
+    }
+
+    /// <summary>Height of a shin's centre above which a foot is not on the floor.</summary>
+    public const float FootOffGround = 0.5f;
+
+    private readonly List<Drop> drops = new(8);
+    private readonly List<CharacterMovement> living = new(32);
+    private readonly List<CharacterMovement> bodies = new(32);
+
+    public static Crowd Add(Scene scene, Node? parent = null)
+    {
+        Crowd c = scene.CreateNode("Crowd", parent).AddComponent<Crowd>();
+        return c;
+    }
+
+    public void FixedUpdate()
+    {
+        Gather();
+        EndDrops();
+        float dt = Clock.DeltaTime;
+        for (int i = 0; i < living.Count; i++)
+        {
+            CharacterMovement a = living[i];
+            for (int j = i + 1; j < living.Count; j++) Push(a, living[j], dt);
+            for (int j = 0; j < bodies.Count; j++)
+            {
+                CharacterMovement b = bodies[j];
+                if (b == a || !RestsOn(a, b, out Rigidbody? below)) continue;
+                float side = a.Torso!.Position.X >= below!.Position.X ? 1 : -1;
+                a.AddVelocityToAllBodies(new Vector3(side * slideOff, 0, 0));
+                // Enemies rest on each other by their proximity capsules too.
+                StartDrop(a, (1 << below.Node.Layer) | (1 << GameLayers.AroundEnemy));
+                break;
+            }
+        }
+    }
+
+    // The feet let go of the body underneath for a moment; the fighter lands on the ground beside it.
+    private void StartDrop(CharacterMovement a, int mask)
+    {
+        for (int i = 0; i < drops.Count; i++)
+            if (drops[i].who == a) return;
+        int added = 0;
+        for (int i = 0; i < a._allRigidbodies.Count; i++)
+        {
+            Rigidbody rb = a._allRigidbodies[i];
+            if (rb.IsDestroyed) continue;
+            added |= mask & ~rb.PassThroughLayers;
+            rb.PassThroughLayers |= mask;
+        }
+        drops.Add(new Drop { who = a, until = Clock.FixedTime + dropSeconds, added = added });
+    }
+
+    private void EndDrops()
+    {
+        for (int i = drops.Count - 1; i >= 0; i--)
+        {
+            Drop d = drops[i];
+            if (!d.who.IsDestroyed && Clock.FixedTime < d.until) continue;
+            drops.RemoveAt(i);
+            if (d.who.IsDestroyed) continue;
+            for (int k = 0; k < d.who._allRigidbodies.Count; k++)
+                if (!d.who._allRigidbodies[k].IsDestroyed) d.who._allRigidbodies[k].PassThroughLayers &= ~d.added;
+        }
+    }
+
+    private void Gather()
+    {
+        living.Clear();
+        bodies.Clear();
+        Add(CharacterController.instance?.charMove);
+        if (GameCanvas.instance?.CurrentMap?.arenaStickEnemys is { } enemies)
+            for (int i = 0; i < enemies.ChildCount; i++) Add(enemies.Children[i].GetComponent<CharacterMovement>());
+    }
+
+    private void Add(CharacterMovement? c)
+    {
+        if (c == null || c.IsDestroyed || c.Torso == null || c.Torso.IsDestroyed) return;
+        bodies.Add(c);
+        if (c.health is { isAlive: true }) living.Add(c);
+    }
+
+    private void Push(CharacterMovement a, CharacterMovement b, float dt)
+    {
+        Vector3 pa = a.Torso!.Position, pb = b.Torso!.Position;
+        float dx = pb.X - pa.X;
+        float gap = MathF.Abs(dx);
+        if (gap >= spacing || MathF.Abs(pb.Y - pa.Y) > 1.2f) return;
+        // Exactly on top of each other: part them the way they face.
+        float dir = gap > 1e-3f ? MathF.Sign(dx) : (b.FacingDirection >= 0 ? 1 : -1);
+        float dv = pushStrength * (1f - gap / spacing) * dt * 0.5f;
+        a.AddVelocityToAllBodies(new Vector3(-dir * dv, 0, 0));
+        b.AddVelocityToAllBodies(new Vector3(dir * dv, 0, 0));
+    }
+
+    /// <summary>
+    /// A fighter rests on a body when a foot is held just above one of its parts and its torso above all
+    /// of them; <paramref name="below"/> is the part under the foot.
+    /// </summary>
+    public static bool RestsOn(CharacterMovement a, CharacterMovement b, out Rigidbody? below)
+    {
+        below = null;
+        if (a.Torso == null || MathF.Abs(a.Torso.Velocity.Y) > 1f) return false;
+        float top = float.MinValue;
+        for (int i = 0; i < b._allRigidbodies.Count; i++) top = MathF.Max(top, b._allRigidbodies[i].Position.Y);
+        if (a.Torso.Position.Y <= top) return false;
+        return FootOn(a.LeftLeg, b, ref below) || FootOn(a.RightLeg, b, ref below);
+    }
+
+    private static bool FootOn(Rigidbody? leg, CharacterMovement b, ref Rigidbody? below)
+    {
+        if (leg == null) return false;
+        Vector3 f = leg.Position;
+        // A shin standing on the floor is about a quarter metre up: lower than this is beside a body, not on it.
+        if (f.Y < FootOffGround) return false;
+        bool near = false;
+        for (int i = 0; i < b._allRigidbodies.Count && !near; i++)
+        {
+            Vector3 p = b._allRigidbodies[i].Position;
+            float above = f.Y - p.Y;
+            near = MathF.Abs(p.X - f.X) < 0.3f && above > 0.1f && above < 0.6f;
+        }
+        if (!near) return false;
+        // What is really under the foot: a prop or a ledge beside a body is not the body.
+        if (!leg.Scene.Physics.Raycast(f, -Vector3.UnitY, out RaycastHit hit, 0.75f, ~(1 << GameLayers.HeldWeapon))) return false;
+        for (Node? n = hit.Node; n != null; n = n.Parent)
+            if (n == b.Node)
+            {
+                below = hit.Rigidbody ?? b.Torso;
+                return below != null;
+            }
+        return false;
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Marrowdune.Platform;
+using Marrowdune.Tests.Arenas;
+using static Marrowdune.Tests.Arenas.LevelFixture;
+
+namespace Marrowdune.Tests.Screens;
+
+[Collection("GameState")]
+public sealed class FightCameraTests
+{
+    private static readonly string[] Two = Stage((0, 0), (0, 0));
+
+    private static Vector3 OnScreen(LevelFixture f, Vector3 world) =>
+        f.Level.Camera.View.WorldToScreen(world, Screen.Of(f.Scene).Size);
+
+    private static void Carry(CharacterMovement c, float x)
+    {
+        float dx = x - c.Torso!.Position.X;
+        foreach (Rigidbody rb in c._allRigidbodies) rb.Position += new Vector3(dx, 0, 0);
+    }
+
+    [Fact]
+    public void Fighters_at_both_walls_of_a_locked_stage_are_all_on_screen_and_the_view_stops_a_metre_past_the_walls()
+    {
+        using var f = new LevelFixture([Two, Two, Two]);
+        f.Map.SetStart();
+        Assert.True(f.Until(() => f.Enemies.Count == 2, 4));
+        f.Seconds(2);
+        (float left, float right) = Map.Walls[0];
+        f.MovePlayerTo(right - 1f);
+        foreach (Node e in f.Enemies) Carry(e.GetComponent<CharacterMovement>()!, left + 1f);
+        f.Frames(1);
+        // The framing wanted at once: every fighter inside, no more than a metre beyond either wall.
+        (float x, float half) = f.Level.CameraManager.Target();
+        var fighters = f.Enemies.Select(e => e.GetComponent<CharacterMovement>()!).Append(f.Level.Player).ToList();
+        Assert.InRange(x - half, left - 1.01f, left + 0.5f);
+        Assert.InRange(x + half, right - 0.5f, right + 1.01f);
+        Assert.All(fighters, c => Assert.InRange(c.Torso!.Position.X, x - half, x + half));
+        // And the camera gets there while they fight.
+        f.Seconds(2);
+        Vector2 size = Screen.Of(f.Scene).Size;
+        foreach (CharacterMovement c in fighters)
+        {
+            Vector3 s = OnScreen(f, c.Torso!.Position);
+            Assert.InRange(s.X, 0, size.X);
+            Assert.InRange(s.Y, 0, size.Y);
+        }
+    }
+
+    [Fact]
+    public void Fighters_close_together_are_framed_larger_than_the_old_fixed_view_with_the_ground_in_the_lower_quarter()
+    {
+        using var f = new LevelFixture([Two, Two, Two]);
+        f.Seconds(3);
+        Vector2 size = Screen.Of(f.Scene).Size;
+        CameraView view = f.Level.Camera.View;
+        float depth = -view.Position.Z;
+        // The old view stood 10 m back: 62 px a metre at 720 lines.
+        Assert.True(view.PixelsPerUnit(depth, size.Y) > 80f, $"{view.PixelsPerUnit(depth, size.Y)} px a metre");
+        float ground = OnScreen(f, new Vector3(f.Level.Player.Torso!.Position.X, 0, 0)).Y / size.Y;
+        Assert.InRange(ground, 0.7f, 0.82f);
+    }
+
+    [Fact]
+    public void The_view_travels_to_a_player_carried_far_away_instead_of_cutting()
+    {
+        using var f = new LevelFixture([Two, Two, Two]);
+        f.Seconds(3);
+        float before = f.Level.Camera.Node.Position.X;
+        f.MovePlayerTo(before + 20f);
+        f.Frames(1);
+        float step = f.Level.Camera.Node.Position.X - before;
+        Assert.InRange(step, 0.01f, 2f);
+        f.Seconds(3);
+        Assert.Equal(before + 20f, f.Level.Camera.Node.Position.X, 0.5f);
+    }
+
+    [Fact]
+    public void A_weak_shake_does_not_cut_a_strong_one_short_and_every_shake_dies_away()
+    {
+        using var f = new LevelFixture([Two, Two, Two]);
+        f.Seconds(1);
+        CameraManager cam = f.Level.CameraManager;
+        cam.Shake(0.45f, 0.15f);
+        f.Frames(2);
+        cam.ShakeCast();
+        Assert.True(cam.ShakeStrength > 0.1f);
+        f.Seconds(0.6f);
+        Assert.False(cam.IsShaking);
+        cam.Shake(0f, 1f);
+        f.Frames(1);
+        Assert.False(cam.IsShaking);
+    }
+}

@@ -21,8 +21,10 @@ public static class Play
         using DataFolderLock hold = DataFolderGuard.Take();
         if (hold.Held) GameLog.Open();
         // The pictures rasterize on other cores while the step warms up and the window opens: a third of the launch otherwise.
+        // The loader's progress reaches the scene once a frame, between frames, so a recording can say what each frame saw.
         var art = new ArtLoad();
-        Task<SpriteAtlas> sprites = Task.Run(() => SpriteAtlas.Load(SpriteAtlas.DefaultFolder, p => art.Progress = p));
+        var loading = new ArtLoad();
+        Task<SpriteAtlas> sprites = Task.Run(() => SpriteAtlas.Load(SpriteAtlas.DefaultFolder, p => loading.Progress = p));
         // Everything a fight may run is compiled on another thread while the start and home screens are up.
         Precompile.Start();
         // The step's hot paths are needed first; they are compiled here and now.
@@ -50,22 +52,27 @@ public static class Play
         scenario.Attach(scene, host.Input);
         // --record FILE: the keys, clicks and frame times as they came, to replay headless or in the window.
         RunHash.Begin(scenario, scene);
-        var recording = args.Option("record") is { } recordPath ? new WindowRecording(scene, scenario, args, seed, recordPath) : null;
+        // The game itself always keeps its session, so the last levels can be watched again (WATCH REPLAY).
+        string? recordPath = args.Option("record");
+        var recording = recordPath != null || scenario is GameScenario ? new WindowRecording(scene, scenario, args, seed, recordPath) : null;
+        var levels = scenario is GameScenario && recording != null ? new LevelReplays(recording) : null;
         // --seconds N: a timed run that ends with the frame-rate figures.
         float seconds = args.FloatOption("seconds", 0);
         var rate = new FrameRate(scenario, seconds, args.Option("frame-report"));
         host.Play(scene, s =>
         {
-            TakeSprites();
             recording?.Frame(s);
+            TakeSprites();
+            art.Progress = loading.Progress;
             scenario.AfterFrame(s);
             RunHash.AfterFrame(scenario, s);
+            levels?.AfterFrame(s);
         }, s => scenario.Finished(s) || rate.TimeUp, scenario.EscapeQuits, s =>
         {
             scenario.AfterDraw(s);
             rate.Drawn(s, host.LastFrame, host.Renderer.ShapesDrawn);
         });
-        recording?.Save(scene);
+        if (recordPath != null) recording?.Save(scene, recordPath);
         // A scenario that plays out (a level won or lost) says how it ended.
         if (scenario.Finished(scene) || seconds > 0 || args.Option("frame-report") != null)
         {
@@ -78,17 +85,15 @@ public static class Play
     }
 }
 
-/// <summary>A window run being written down: the input the scene sees and each frame's real length.</summary>
+/// <summary>A window run being written down: the input the scene sees, the pictures arriving and each frame's real length.</summary>
 internal sealed class WindowRecording
 {
     private readonly RecordingInput input;
     private readonly RecordingWriter writer = new();
     private readonly Recording header;
-    private readonly string path;
 
-    public WindowRecording(Scene scene, Scenario scenario, ScenarioArgs args, int seed, string path)
+    public WindowRecording(Scene scene, Scenario scenario, ScenarioArgs args, int seed, string? path)
     {
-        this.path = path;
         header = new Recording
         {
             Seed = seed,
@@ -101,11 +106,19 @@ internal sealed class WindowRecording
         scene.Input = input;
     }
 
-    public void Frame(Scene scene) => writer.Frame(scene.Clock.UnscaledDeltaTime, input.Current with { Screen = Screen.Of(scene).Size });
+    public int Frames => writer.Frames;
 
-    public void Save(Scene scene)
+    public void Frame(Scene scene)
     {
-        writer.Save(path, header, RunHash.Final(scene));
+        InputState st = input.Current with { Screen = Screen.Of(scene).Size };
+        if (scene.Services.Get<ArtLoad>() is { } art) st = st with { HasArt = true, ArtReady = art.Ready, ArtProgress = art.Progress };
+        writer.Frame(scene.Clock.UnscaledDeltaTime, st);
+    }
+
+    /// <summary>Writes everything so far; a viewer opens it at <paramref name="startFrame"/>.</summary>
+    public void Save(Scene scene, string path, int startFrame = 0)
+    {
+        writer.Save(path, header with { StartFrame = startFrame }, RunHash.Final(scene));
         Console.Error.WriteLine($"recorded {writer.Frames} frames to {path}");
     }
 }

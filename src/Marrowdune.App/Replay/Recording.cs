@@ -22,7 +22,7 @@ namespace Marrowdune.App;
 /// end 1234 0123456789abcdef
 /// </code>
 /// </summary>
-public sealed class Recording
+public sealed record Recording
 {
     public const string Magic = "marrowdune-recording";
     public const int FormatVersion = 1;
@@ -40,6 +40,9 @@ public sealed class Recording
     public bool Deterministic { get; init; } = true;
     public string? Save { get; init; }
     public List<(float delta, InputState input)> Frames { get; } = [];
+
+    /// <summary>The frame a viewer opens at: where the level began in a recording of a whole window session.</summary>
+    public int StartFrame { get; init; }
 
     /// <summary>The state hash the recording run ended on; null when it did not keep one.</summary>
     public string? FinalHash { get; set; }
@@ -91,8 +94,15 @@ public sealed class Recording
         bool mt = physics.Contains("multithread=on", StringComparison.Ordinal);
         bool det = !physics.Contains("deterministic=off", StringComparison.Ordinal);
         string save = Field("save");
-        var rec = new Recording { Version = version, Seed = seed, Command = command, MultiThreaded = mt, Deterministic = det, Save = save == "-" ? null : save };
-        if (Next("'frames'") != "frames") throw Bad("expected 'frames'");
+        string line8 = Next("'frames'");
+        int startFrame = 0;
+        if (line8.StartsWith("start ", StringComparison.Ordinal))
+        {
+            if (!int.TryParse(line8.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out startFrame)) throw Bad("the start frame is not a whole number");
+            line8 = Next("'frames'");
+        }
+        var rec = new Recording { Version = version, Seed = seed, Command = command, MultiThreaded = mt, Deterministic = det, Save = save == "-" ? null : save, StartFrame = startFrame };
+        if (line8 != "frames") throw Bad("expected 'frames'");
         var state = new InputState();
         while (true)
         {
@@ -141,7 +151,23 @@ public sealed class Recording
         w.Write($"physics multithread={(MultiThreaded ? "on" : "off")} deterministic={(Deterministic ? "on" : "off")}\n");
         // The save is one line of JSON as the game writes it.
         w.Write($"save {(Save == null ? "-" : Save.ReplaceLineEndings(" "))}\n");
+        if (StartFrame > 0) w.Write(FormattableString.Invariant($"start {StartFrame}\n"));
         w.Write("frames\n");
+    }
+}
+
+/// <summary>What a replayed frame shows the scene besides its keys: the screen it laid out for, the pictures loading.</summary>
+public static class ReplayedFrame
+{
+    public static void Apply(Scene scene, ReplayInput input, in InputState state)
+    {
+        input.Next = state;
+        if (state.Screen != default) Screen.Of(scene).Size = state.Screen;
+        if (!state.HasArt) return;
+        ArtLoad? art = scene.Services.Get<ArtLoad>();
+        if (art == null) scene.Services.Set(art = new ArtLoad());
+        art.Progress = state.ArtProgress;
+        art.Ready = state.ArtReady;
     }
 }
 

@@ -66,6 +66,8 @@ public sealed class ReplayViewer
         budget = 0;
         EndHash = null;
         BuildControls();
+        // A session's recording opens where its level began.
+        while (Frame < rec.StartFrame && !AtEnd) Step();
     }
 
     /// <summary>Plays one recorded frame, as the recording run played it.</summary>
@@ -73,8 +75,7 @@ public sealed class ReplayViewer
     {
         if (AtEnd) return;
         (float dt, InputState state) = rec.Frames[Frame];
-        input.Next = state;
-        if (state.Screen != default) Screen.Of(Scene).Size = state.Screen;
+        ReplayedFrame.Apply(Scene, input, state);
         Scene.Tick(dt);
         scenario.AfterFrame(Scene);
         RunHash.AfterFrame(scenario, Scene);

@@ -37,11 +37,13 @@ public abstract class EconomySceneScenario : Scenario
         scene.CreateNode("ParametersChapter").AddComponent<ParametersChapter>();
         canvas = scene.CreateNode("GameCanvas").AddComponent<GameCanvas>();
         Canvas menus = Canvas.Create(scene, "Menus");
+        menus.FitInside = true;
         canvas.skillPanel = SkillPanelView.Build(menus.Node, canvas);
         canvas.fusionPanel = FusionPanelView.Build(menus.Node, canvas);
         canvas.powerupPanel = PowerUpPanelView.Build(menus.Node, canvas);
         canvas.shopPanel = ShopPanelView.Build(menus.Node, canvas);
         Canvas top = Canvas.Create(scene, "Popups");
+        top.FitInside = true;
         PopupCanvasView.Build(top.Node);
         EconomyNotice.Build(top.Node);
         scene.Tick(0.02f);

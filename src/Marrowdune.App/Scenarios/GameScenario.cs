@@ -13,12 +13,16 @@ public sealed class GameScenario : Scenario
 
     public override bool EscapeQuits => false;
 
+    public override bool Finished(Scene scene) => GameCanvas.QuitRequested;
+
     /// <summary>Seconds from the process starting to the first drawn frame of the home panel; negative until then.</summary>
     public double HomeDrawnAfter { get; private set; } = -1;
 
     public override void AfterDraw(Scene scene)
     {
-        if (HomeDrawnAfter >= 0 || GameCanvas.instance?.homePanel is not { ActiveInHierarchy: true }) return;
+        // Home counts once it is what the player sees: not under a first launch's level or its loading.
+        if (HomeDrawnAfter >= 0 || GameCanvas.instance is not { homePanel.ActiveInHierarchy: true, InFight: false, IsFading: false } gc
+            || gc.loadingPanel is { ActiveInHierarchy: true } || gc.CurrentMap != null) return;
         HomeDrawnAfter = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
         Log.Always(LogLevel.Info, $"home panel drawn {HomeDrawnAfter:0.000} s after launch");
     }
@@ -26,6 +30,7 @@ public sealed class GameScenario : Scenario
     public override Scene Build(ScenarioArgs args)
     {
         GeneralScript.Reset();
+        GameCanvas.QuitRequested = false;
         var scene = new Scene("Marrowdune");
         Host = StartView.Boot(scene);
         return scene;

@@ -92,8 +92,7 @@ public static class SimulationRunner
             if (player != null)
             {
                 (dt, InputState input) = replay!.Frames[f];
-                player.Next = input;
-                if (input.Screen != default) Screen.Of(scene).Size = input.Screen;
+                ReplayedFrame.Apply(scene, player, input);
             }
             scene.Tick(dt);
             if (recorder != null) writer!.Frame(dt, recorder.Current with { Screen = Screen.Of(scene).Size });

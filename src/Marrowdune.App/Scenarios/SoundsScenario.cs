@@ -52,6 +52,9 @@ public sealed class SoundsScenario : Scenario
         figures["soundBankMs"] = Math.Round(SoundBank.BuildTime.TotalMilliseconds, 1);
         figures["soundBankCpuMs"] = Math.Round(SoundBank.BuildCpuTime.TotalMilliseconds, 1);
         figures["cores"] = Environment.ProcessorCount;
+        // Drawn again in the same run: the work alone, without compiling the recipes.
+        SoundBank.Generate(out TimeSpan again);
+        figures["soundBankAgainMs"] = Math.Round(again.TotalMilliseconds, 1);
         figures["musics"] = player.musics.Length;
         figures["sounds"] = player.sounds.Length;
         figures["clipSeconds"] = Math.Round(SoundBank.Clips.Values.Sum(c => c.LengthSeconds), 1);

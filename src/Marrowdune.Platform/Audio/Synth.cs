@@ -120,6 +120,8 @@ public sealed class SynthBuffer
         double glide = Math.Pow(ratio, 1.0 / count);
         double baseHz = freq;
         var env = new EnvelopeRun(envelope ?? Envelope.Flat, duration, inv);
+        // The part of the note inside the buffer is written straight; only a loop's wrapped tail goes round.
+        Span<float> direct = data.AsSpan(first, Math.Min(count, data.Length - first));
         float invDuration = 1 / duration;
         bool gliding = ratio != 1;
         float wobble = 1;
@@ -149,7 +151,9 @@ public sealed class SynthBuffer
                 _ => hz <= 0 || phase < before || i == 0 ? held = NextNoise() : held,
             };
             if (filtered) s = svf.Process(s, t * invDuration);
-            Write(first + i, s * gain * env.Next(t));
+            float v = s * gain * env.Next(t);
+            if (i < direct.Length) direct[i] += v;
+            else Write(first + i, v);
         }
         return this;
     }

@@ -168,6 +168,8 @@ public sealed class RaylibInput : IInputSource
         Key.Q => KeyboardKey.Q,
         Key.E => KeyboardKey.E,
         Key.H => KeyboardKey.H,
+        Key.Tab => KeyboardKey.Tab,
+        Key.Shift => KeyboardKey.LeftShift,
         _ => KeyboardKey.Null,
     };
 

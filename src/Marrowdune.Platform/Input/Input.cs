@@ -35,6 +35,8 @@ public enum Key
     Q,
     E,
     H,
+    Tab,
+    Shift,
 }
 
 /// <summary>Buttons of a gamepad by place, not by printed letter: the bottom face button is A on one pad and a cross on another.</summary>

@@ -20,6 +20,10 @@ public struct InputState : IEquatable<InputState>
     /// <summary>The drawing surface's size: the UI lays out and hit-tests against it, so a replay must see it too.</summary>
     public Vector2 Screen;
 
+    /// <summary>The pictures loading beside the game, as the frame saw them (the start scene waits on them). Window runs only.</summary>
+    public bool HasArt, ArtReady;
+    public float ArtProgress;
+
     private static readonly Key[] Keys = [.. Enum.GetValues<Key>().Where(k => k != Key.None)];
     private static readonly GamepadButton[] Pads = [.. Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.None)];
 
@@ -67,7 +71,8 @@ public struct InputState : IEquatable<InputState>
         && PadHeld == o.PadHeld && PadPressed == o.PadPressed && PadReleased == o.PadReleased
         && Bits(Pointer.X) == Bits(o.Pointer.X) && Bits(Pointer.Y) == Bits(o.Pointer.Y) && Bits(Wheel) == Bits(o.Wheel)
         && Bits(AxisX) == Bits(o.AxisX) && Bits(AxisY) == Bits(o.AxisY) && FocusLost == o.FocusLost && PadConnected == o.PadConnected
-        && Bits(Screen.X) == Bits(o.Screen.X) && Bits(Screen.Y) == Bits(o.Screen.Y);
+        && Bits(Screen.X) == Bits(o.Screen.X) && Bits(Screen.Y) == Bits(o.Screen.Y)
+        && HasArt == o.HasArt && ArtReady == o.ArtReady && Bits(ArtProgress) == Bits(o.ArtProgress);
 
     public override readonly bool Equals(object? obj) => obj is InputState o && Equals(o);
 
@@ -99,6 +104,8 @@ public struct InputState : IEquatable<InputState>
         if (PadConnected != before.PadConnected) n += Word(to[n..], (byte)'C', PadConnected ? 1UL : 0);
         if (Bits(Screen.X) != Bits(before.Screen.X) || Bits(Screen.Y) != Bits(before.Screen.Y))
             n += Word(to[n..], (byte)'S', Bits(Screen.X), Bits(Screen.Y));
+        if (HasArt != before.HasArt || ArtReady != before.ArtReady || Bits(ArtProgress) != Bits(before.ArtProgress))
+            n += Word(to[n..], (byte)'R', (HasArt ? 1UL : 0) | (ArtReady ? 2UL : 0), Bits(ArtProgress));
         return n;
     }
 
@@ -150,6 +157,7 @@ public struct InputState : IEquatable<InputState>
             case ('F', 1): FocusLost = v[0] != 0; return true;
             case ('C', 1): PadConnected = v[0] != 0; return true;
             case ('S', 2): Screen = new Vector2(F(v[0]), F(v[1])); return true;
+            case ('R', 2): (HasArt, ArtReady, ArtProgress) = ((v[0] & 1) != 0, (v[0] & 2) != 0, F(v[1])); return true;
             default: return false;
         }
     }

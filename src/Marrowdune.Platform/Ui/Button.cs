@@ -52,6 +52,9 @@ public sealed class Button : Component, IPointerTarget
     public Color PressedColor { get; set; } = new(0.72f, 0.72f, 0.72f);
     public Color DisabledColor { get; set; } = new(0.7f, 0.7f, 0.7f, 0.5f);
 
+    /// <summary>Reached by the arrow keys, Tab and the pad's D-pad (the fight's own buttons are not).</summary>
+    public bool Focusable { get; set; } = true;
+
     public bool IsHovered { get; private set; }
     public bool IsPressed { get; private set; }
 

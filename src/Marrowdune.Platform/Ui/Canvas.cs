@@ -25,6 +25,11 @@ public sealed class Canvas : Component
 
     public float MatchWidthOrHeight { get => matchWidthOrHeight; set => Set(ref matchWidthOrHeight, value); }
 
+    /// <summary>Scale so the whole reference fits the window whatever its shape (a 4:3 or 21:9 window shows everything); the match is then unused.</summary>
+    public bool FitInside { get => fitInside; set => Set(ref fitInside, value); }
+
+    private bool fitInside;
+
     /// <summary>Canvases with a higher order draw on top and take the pointer first; equals go by hierarchy order.</summary>
     public int SortOrder { get => sortOrder; set => Set(ref sortOrder, value); }
 
@@ -79,7 +84,9 @@ public sealed class Canvas : Component
     /// <summary>Lays out every rectangle below for a screen of this size, and lists the pointer targets.</summary>
     public void Layout(Vector2 screen)
     {
-        ScaleFactor = ComputeScaleFactor(screen, ReferenceResolution, MatchWidthOrHeight);
+        ScaleFactor = fitInside && screen.X > 0 && screen.Y > 0 && ReferenceResolution.X > 0 && ReferenceResolution.Y > 0
+            ? MathF.Min(screen.X / ReferenceResolution.X, screen.Y / ReferenceResolution.Y)
+            : ComputeScaleFactor(screen, ReferenceResolution, MatchWidthOrHeight);
         Size = screen / ScaleFactor;
         screenHeight = screen.Y;
         targets.Clear();

@@ -105,6 +105,7 @@ public sealed class UiSystem : IFrameHook
     {
         EnsureLayout(screen);
         for (int i = 0; i < ordered.Count; i++) ordered[i].Draw(backend);
+        DrawFocus(backend);
     }
 
     public void AfterLateUpdate(GameClock clock)
@@ -155,10 +156,114 @@ public sealed class UiSystem : IFrameHook
         ((IPointerTarget)sv).PointerDown(pressPoint);
     }
 
+    /// <summary>The button the keyboard or the pad has reached, ringed on screen; null while the mouse is in use.</summary>
+    public Button? Focused { get; private set; }
+
+    /// <summary>The ring's colour and width in reference pixels.</summary>
+    public static readonly Color FocusColor = Color.FromHex("#FFC83D");
+
+    public const float FocusWidth = 6f;
+
+    private Vector2 lastPointer = new(float.NaN);
+
+    // Arrows, Tab or the D-pad move the focus among the buttons a click could reach now; Enter or A press it.
+    private bool Navigate(IInputSource input)
+    {
+        Vector2 p = input.PointerPosition;
+        if (p != lastPointer && !float.IsNaN(lastPointer.X)) Focused = null;
+        lastPointer = p;
+        Vector2 dir = Vector2.Zero;
+        if (input.WasPressed(Key.Left) || input.WasGamepadPressed(GamepadButton.DpadLeft)) dir = new Vector2(-1, 0);
+        if (input.WasPressed(Key.Right) || input.WasGamepadPressed(GamepadButton.DpadRight)) dir = new Vector2(1, 0);
+        if (input.WasPressed(Key.Up) || input.WasGamepadPressed(GamepadButton.DpadUp)) dir = new Vector2(0, -1);
+        if (input.WasPressed(Key.Down) || input.WasGamepadPressed(GamepadButton.DpadDown)) dir = new Vector2(0, 1);
+        bool tab = input.WasPressed(Key.Tab);
+        bool press = input.WasPressed(Key.Enter) || input.WasGamepadPressed(GamepadButton.FaceDown);
+        if (dir == Vector2.Zero && !tab && !press) return false;
+        List<Button> reach = Reachable();
+        if (Focused != null && !reach.Contains(Focused)) Focused = null;
+        if (press)
+        {
+            if (Focused == null) return false;
+            Focused.Click();
+            return true;
+        }
+        if (reach.Count == 0) return false;
+        if (Focused == null) Focused = reach[0];
+        else if (tab) Focused = reach[(reach.IndexOf(Focused) + (input.IsHeld(Key.Shift) ? reach.Count - 1 : 1)) % reach.Count];
+        else Focused = Nearest(reach, Focused, dir) ?? Focused;
+        return true;
+    }
+
+    /// <summary>Buttons shown and not covered where a click would land on them, in reading order.</summary>
+    public List<Button> Reachable()
+    {
+        var found = new List<Button>();
+        RefreshOrder();
+        foreach (Canvas c in ordered) Collect(c.Node, found);
+        found.RemoveAll(b => !Reaches(b));
+        // Rows first, a row left to right; a row is a band of a few pixels.
+        found.Sort((a, b) =>
+        {
+            ScreenRect ra = a.Node.GetComponent<RectTransform>()!.ScreenRect, rb = b.Node.GetComponent<RectTransform>()!.ScreenRect;
+            int rowA = (int)(ra.Center.Y / 24), rowB = (int)(rb.Center.Y / 24);
+            return rowA != rowB ? rowA.CompareTo(rowB) : ra.Center.X.CompareTo(rb.Center.X);
+        });
+        return found;
+    }
+
+    private static void Collect(Node n, List<Button> found)
+    {
+        if (!n.ActiveSelf) return;
+        if (n.GetComponent<Button>() is { IsActiveAndEnabled: true, Focusable: true } b && n.GetComponent<RectTransform>() != null) found.Add(b);
+        for (int i = 0; i < n.ChildCount; i++) Collect(n.GetChild(i), found);
+    }
+
+    private bool Reaches(Button b)
+    {
+        ScreenRect r = b.Node.GetComponent<RectTransform>()!.ScreenRect;
+        Vector2 size = Screen.Of(scene).Size;
+        if (r.Center.X < 0 || r.Center.Y < 0 || r.Center.X > size.X || r.Center.Y > size.Y) return false;
+        Graphic? hit = HitTest(r.Center);
+        return hit != null && (hit.Node == b.Node || hit.Node.IsChildOf(b.Node)) && FindTarget(hit.Node) == b;
+    }
+
+    // The closest button whose middle lies that way, straying sideways counting four times over.
+    private static Button? Nearest(List<Button> reach, Button from, Vector2 dir)
+    {
+        Vector2 at = from.Node.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Button? best = null;
+        float bestScore = float.MaxValue;
+        foreach (Button b in reach)
+        {
+            if (b == from) continue;
+            Vector2 d = b.Node.GetComponent<RectTransform>()!.ScreenRect.Center - at;
+            float along = Vector2.Dot(d, dir), across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            if (along <= 1f) continue;
+            float score = along + 4 * across;
+            if (score < bestScore) (best, bestScore) = (b, score);
+        }
+        return best;
+    }
+
+    private void DrawFocus(IRenderBackend backend)
+    {
+        if (Focused is not { IsActiveAndEnabled: true } f || f.Node.GetComponent<RectTransform>() is not { } rt) return;
+        float scale = f.Node.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+        float w = MathF.Max(2f, FocusWidth * scale), gap = w;
+        ScreenRect r = rt.ScreenRect;
+        var o = new ScreenRect(r.X - gap - w, r.Y - gap - w, r.Width + 2 * (gap + w), r.Height + 2 * (gap + w));
+        backend.DrawRect(new ScreenRect(o.X, o.Y, o.Width, w), FocusColor);
+        backend.DrawRect(new ScreenRect(o.X, o.Bottom - w, o.Width, w), FocusColor);
+        backend.DrawRect(new ScreenRect(o.X, o.Y + w, w, o.Height - 2 * w), FocusColor);
+        backend.DrawRect(new ScreenRect(o.Right - w, o.Y + w, w, o.Height - 2 * w), FocusColor);
+    }
+
     private void Keys(IInputSource input)
     {
+        bool navigated = Navigate(input);
         bool back = input.WasPressed(Key.Escape) || input.WasGamepadPressed(GamepadButton.FaceRight);
-        bool confirm = input.WasPressed(Key.Enter) || input.WasGamepadPressed(GamepadButton.FaceDown);
+        bool confirm = !navigated && (input.WasPressed(Key.Enter) || input.WasGamepadPressed(GamepadButton.FaceDown));
         if (!back && !confirm) return;
         Popup? top = TopPopup();
         if (back)

@@ -244,6 +244,7 @@ public sealed class Health : Component
             909 or 910 or 911 => 5,
             _ => 1,
         };
+        // 1 to 100 both included: a chance of c percent drops c times in a hundred.
         int r = GameRandom.Drops.Range(1, 101);
         if (chance < r) return;
         if (!checkPlusDiamond)

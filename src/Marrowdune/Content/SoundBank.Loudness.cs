@@ -60,8 +60,7 @@ public static partial class SoundBank
     {
         b.BlockDc();
         if (!loop) b.FadeEdges(0.0005f, Math.Min(0.012f, b.Seconds * 0.1f));
-        var meter = new LoudnessMeter(b.SampleRate, b.Seconds);
-        meter.Write(b.Samples);
+        var meter = LoudnessMeter.Measure(b.Samples, b.SampleRate);
         double now = kind == SoundKind.Music ? meter.Integrated() : meter.MaxShortTerm();
         float gain = double.IsFinite(now) ? MathF.Pow(10, (float)(Row(kind).TargetLufs - now) / 20) : 1;
         float ceiling = MathF.Pow(10, PeakCeilingDb / 20);

@@ -25,7 +25,7 @@ public static partial class SoundBank
         ], null),
         ("musicStage2", Stage2Bpm, Stage2Bars,
         [
-            .. DrumParts(Stage2Drums), new(Stage2Bass, 0, 4, 4, 16, 20), new(Stage2Bass, 8, 16),
+            .. DrumParts(Stage2Drums), new(Stage2Bass, 0, 4, 4, 16, 20), new(Stage2Bass, 8, 10, 12), new(Stage2Bass, 10, 12), new(Stage2Bass, 14, 16),
             new(Stage2Lead, 4, 8, 16, 20), new(Stage2Lead, 8, 16),
         ], b => b.Drive(1.15f)),
     ];
@@ -51,15 +51,25 @@ public static partial class SoundBank
 
     private static float Hz(int midi) => 440f * MathF.Pow(2, (midi - 69) / 12f);
 
-    // The home tune's first section is one four-bar cycle twice: all but the tune draw it once.
+    // Home's chords come round again and again (the second section reuses all but Em): each bar of
+    // pads, bass and arpeggio is drawn once per chord and section, and added in wherever it recurs.
     private static IEnumerable<Part> HomeParts()
     {
-        Action<SynthBuffer, int, int>[] cycled = [HomePad, HomeBass, HomeArpeggio];
-        foreach (var draw in cycled)
+        // C Am F G | C Am F G || F G Em Am | F G C C
+        yield return new Part(HomePad, 0, 1, 4, 14, 15);
+        yield return new Part(HomePad, 1, 2, 5, 11);
+        yield return new Part(HomePad, 2, 3, 6, 8, 12);
+        yield return new Part(HomePad, 3, 4, 7, 9, 13);
+        yield return new Part(HomePad, 10, 11);
+        foreach (var draw in new Action<SynthBuffer, int, int>[] { HomeBass, HomeArpeggio })
         {
             yield return new Part(draw, 0, 4, 4);
-            yield return new Part(draw, 8, 16);
+            yield return new Part(draw, 8, 9, 12);
+            yield return new Part(draw, 9, 10, 13);
+            yield return new Part(draw, 10, 12);
         }
+        yield return new Part(HomeBass, 14, 15, 15);
+        yield return new Part(HomeArpeggio, 14, 16); // the last bar is the run home
         // The shaker's bar is the same all through a section.
         yield return new Part(HomeShaker, 0, 1, 1, 2, 3, 4, 5, 6, 7);
         yield return new Part(HomeShaker, 8, 9, 9, 10, 11, 12, 13, 14, 15);

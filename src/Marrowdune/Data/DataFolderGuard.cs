@@ -12,10 +12,17 @@ public static class DataFolderGuard
     public static string ReadOnlyBanner(string folder) =>
         $"Another copy of the game is using {folder}. This one is read-only: nothing you do here is saved.";
 
+    /// <summary>This run found another game holding the data folder: it writes nothing there.</summary>
+    public static bool ReadOnly { get; private set; }
+
+    /// <summary>Forgets a read-only run (a new run, for tests).</summary>
+    public static void ResetRun() => ReadOnly = false;
+
     /// <summary>Takes the lock of the current data folder; without it this run writes nothing. Keep the result for the whole run.</summary>
     public static DataFolderLock Take()
     {
         DataFolderLock held = DataFolderLock.Acquire(DataFolder.Path);
+        ReadOnly = held.Refusal != null;
         if (held.Refusal != null)
         {
             SaveFile.WritesRefused = held.Refusal;

@@ -46,6 +46,7 @@ public static class SaveFile
     {
         unsaved = null;
         WritesRefused = null;
+        DataFolderGuard.ResetRun();
         Preferences.WritesRefused = null;
         FileStore.WriteFault = null;
         BeforeWrite = null;

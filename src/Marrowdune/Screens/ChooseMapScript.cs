@@ -104,7 +104,8 @@ public sealed class ChapterScript : Component
         if (listLv == null || level < 0 || level >= listLv.ChildCount) return;
         Node n = listLv.GetChild(level);
         if (n.GetComponent<Image>() is { } img) img.Sprite = imgChoose;
-        n.LocalScale = new System.Numerics.Vector3(1.5f, 1.5f, 1);
+        // Grown, but not over its neighbours: they are buttons too.
+        n.LocalScale = new System.Numerics.Vector3(1.2f, 1.2f, 1);
     }
 
     public void ChooseLevel(int lv)

@@ -56,6 +56,7 @@ public static class FightHud
     public static Parts Build(Scene scene, CharacterController controller, bool training = false)
     {
         Canvas canvas = Canvas.Create(scene, "FightHud");
+        canvas.FitInside = true;
         Node root = canvas.Node;
 
         SlideHealth health = HealthBar(root);
@@ -104,6 +105,8 @@ public static class FightHud
         icon.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         icon.AddComponent<Image>().Sprite = "pause";
         Button b = n.AddComponent<Button>();
+        // The fight's arrows move the fighter; Escape pauses.
+        b.Focusable = false;
         b.PressedColor = new Color(0.86f, 0.86f, 0.86f);
         b.Clicked += static () => GameCanvas.instance?.ShowPopupPause();
     }
@@ -142,6 +145,7 @@ public static class FightHud
         Node b = ScreenKit.Stretch(holder, "Button");
         Flat(b, face, ButtonSize / 2, Outline, hit: true);
         Button button = b.AddComponent<Button>();
+        button.Focusable = false;
         button.HighlightedColor = new Color(1.06f, 1.06f, 1.06f);
         button.PressedColor = new Color(0.86f, 0.86f, 0.86f);
         button.DisabledColor = new Color(0.75f, 0.75f, 0.75f);

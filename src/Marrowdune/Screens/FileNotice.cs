@@ -33,8 +33,7 @@ public sealed class FileNotice : Component, IUpdate
     {
         if (banner != null)
         {
-            string? refused = SaveFile.WritesRefused;
-            bool readOnly = refused != null && refused.StartsWith("another copy", StringComparison.Ordinal);
+            bool readOnly = DataFolderGuard.ReadOnly;
             if (banner.ActiveSelf != readOnly)
             {
                 banner.SetActive(readOnly);
@@ -67,7 +66,7 @@ public sealed class FileNotice : Component, IUpdate
         banner.SetActive(false);
 
         Node box = ScreenKit.Rect(holder, "Box", new Vector2(0.5f, 1), new Vector2(1500, 300), new Vector2(0, -250));
-        ScreenKit.Fill(box, ScreenKit.Gold, hit: true).CornerRadius = 30;
+        ScreenKit.Fill(box, ScreenKit.Gold).CornerRadius = 30; // only its OK button takes clicks: the fight goes on under it
         Node inner = ScreenKit.Rect(box, "Inner", new Vector2(0.5f, 0.5f), new Vector2(1484, 284), Vector2.Zero);
         ScreenKit.Fill(inner, ScreenKit.Panel).CornerRadius = 26;
         Text t = ScreenKit.Label(box, "Text", "", new Vector2(0.5f, 0.5f), new Vector2(1420, 170), new Vector2(0, 50), 36);

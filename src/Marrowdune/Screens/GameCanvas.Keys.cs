@@ -5,25 +5,37 @@ namespace Marrowdune;
 // Escape (or the pad's back button) and the window losing focus.
 public sealed partial class GameCanvas
 {
-    private Action? onBack;
+    private Action? onBack, onConfirm;
 
     protected override void OnEnabled()
     {
         onBack ??= Back;
+        onConfirm ??= Confirm;
         UiSystem.Of(Scene).BackPressed += onBack;
+        UiSystem.Of(Scene).ConfirmPressed += onConfirm;
     }
 
     protected override void OnDisabled()
     {
         if (onBack != null) UiSystem.Of(Scene).BackPressed -= onBack;
+        if (onConfirm != null) UiSystem.Of(Scene).ConfirmPressed -= onConfirm;
+    }
+
+    /// <summary>Enter (or A) on the wheel continues; on the result it goes on to the next level, or retries a lost one.</summary>
+    public void Confirm()
+    {
+        PopupCanvas? popups = PopupCanvas.instance;
+        if (popups == null || !popups.AnyOpen) return;
+        if (popups.IsOpen(6)) PopupButton(6, "btnContinue");
+        else if (popups.IsOpen(1) && !PopupButton(1, "btnNext")) PopupButton(1, "btnRestart");
     }
 
     /// <summary>True while a level is being played with its interface up (not loading, not on a menu).</summary>
     public bool InFight => CurrentMap != null && uiGamePanel is { ActiveInHierarchy: true };
 
     /// <summary>
-    /// Escape: an open popup goes back (pause resumes, settings closes; the result and the wheel want an
-    /// answer), a fight pauses, a menu panel goes home through its own back button, home stays.
+    /// Escape: an open popup goes back (pause resumes, settings closes, the wheel goes on to the result,
+    /// the result to the menu), a fight pauses, a menu panel goes home through its own back button, home asks to quit.
     /// </summary>
     public void Back()
     {
@@ -32,6 +44,9 @@ public sealed partial class GameCanvas
         {
             if (popups.IsOpen(3)) PopupButton(3, "btnResume");
             else if (popups.IsOpen(2)) popups.CallPopup(2, false);
+            // The wheel's way out is on to the result; the result's is the menu.
+            else if (popups.IsOpen(6)) PopupButton(6, "btnContinue");
+            else if (popups.IsOpen(1)) PopupButton(1, "btnMainMenu");
             return;
         }
         // The tutorial overlay waits for its own taps, and a fade is a panel already on its way.
@@ -47,13 +62,41 @@ public sealed partial class GameCanvas
             if (p.FindChild("btnBack")?.GetComponent<Button>() is { Interactable: true } back) back.Click();
             return;
         }
+        if (homePanel is { ActiveInHierarchy: true }) AskToQuit();
+    }
+
+    /// <summary>Set once the player chose to quit; the window closes after this frame.</summary>
+    public static bool QuitRequested { get; set; }
+
+    public const string QuitQuestion = "Press Esc again to quit";
+
+    private float quitAskedAt = float.NegativeInfinity;
+
+    // Escape on home asks first: a second Escape while the question shows quits.
+    private void AskToQuit()
+    {
+        if (Clock.UnscaledTime - quitAskedAt <= EconomyNotice.Seconds)
+        {
+            Quit();
+            return;
+        }
+        quitAskedAt = Clock.UnscaledTime;
+        EconomyNotice.Show(QuitQuestion);
+    }
+
+    public void Quit()
+    {
+        Log.Info("quit from home");
+        QuitRequested = true;
     }
 
     // Through the popup's own button, so it goes only once the popup has opened and takes clicks.
-    private static void PopupButton(int id, string name)
+    private static bool PopupButton(int id, string name)
     {
         Node? popup = PopupCanvas.instance is { } pc && id < pc.popups.Count ? pc.popups[id] : null;
-        if (popup?.FindDeep(name)?.GetComponent<Button>() is { Interactable: true } b) b.Click();
+        if (popup?.FindDeep(name)?.GetComponent<Button>() is not { Interactable: true, IsActiveAndEnabled: true } b) return false;
+        b.Click();
+        return true;
     }
 
     private void PauseOnFocusLost()

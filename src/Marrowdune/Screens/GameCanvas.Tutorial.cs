@@ -7,24 +7,32 @@ namespace Marrowdune;
 public sealed partial class GameCanvas
 {
     // The pointer sits just below and right of the button each step names, where the fight HUD puts it.
-    private static readonly (string text, float anchor, Vector2 target, float time)[] IngameSteps =
+    // Each step names the keys, or the pad's buttons while a pad is plugged in.
+    private static readonly (string keys, string pad, float anchor, Vector2 target, float time)[] IngameSteps =
     [
-        ("Tap to move left", 0, new Vector2(198, 8), 0),
-        ("Tap to move right", 0, new Vector2(408, 8), 0.5f),
-        ("Tap to jump", 1, new Vector2(-322, 8), 0.5f),
-        ("Tap to use skill", 1, new Vector2(-112, 8), 0.5f),
+        ("Press A or Left to move left", "Push the stick left to move left", 0, new Vector2(198, 8), 0),
+        ("Press D or Right to move right", "Push the stick right to move right", 0, new Vector2(408, 8), 0.5f),
+        ("Press Space or Up to jump", "Press (A) to jump", 1, new Vector2(-322, 8), 0.5f),
+        ("Press F or Enter to use your skill", "Press (X) to use your skill", 1, new Vector2(-112, 8), 0.5f),
     ];
 
-    private static readonly (string text, Vector2 anchors, Vector2 target, float time)[] OutGameSteps =
+    // Where the prompt's box sits unless a step moves it out of the way.
+    private static readonly Vector2 BoxAt = new(0, 100);
+
+    private static readonly (string text, Vector2 anchors, Vector2 target, float time, Vector2 box)[] OutGameSteps =
     [
-        ("Tap to back", new Vector2(0.5f, 0.5f), new Vector2(-204, -537), 0),
-        ("Tap to back home", new Vector2(0, 1), new Vector2(83, -194), 0.5f),
+        // Over the first win's result: the box goes below it, clear of the stars and the buttons.
+        ("Click MENU to go back", new Vector2(0.5f, 0.5f), new Vector2(-360, -533), 0, new Vector2(330, -485)),
+        ("Click the arrow to go home", new Vector2(0, 1), new Vector2(83, -194), 0.5f, BoxAt),
         // The last three point just below and right of home's skills button, the first inventory item
         // and the equip button, where the screens put them.
-        ("Tap to open the skill interface", new Vector2(0.5f, 0.5f), new Vector2(-440, -290), 0.5f),
-        ("Tap to select skill", new Vector2(0.5f, 0.5f), new Vector2(-770, 120), 0.5f),
-        ("Tap to equip skill", new Vector2(0.5f, 0.5f), new Vector2(840, -500), 0.5f),
+        ("Click SKILLS to see your skills", new Vector2(0.5f, 0.5f), new Vector2(-440, -290), 0.5f, BoxAt),
+        ("Click a skill to choose it", new Vector2(0.5f, 0.5f), new Vector2(-770, 120), 0.5f, BoxAt),
+        ("Click EQUIP to take it into the fight", new Vector2(0.5f, 0.5f), new Vector2(840, -500), 0.5f, BoxAt),
     ];
+
+    /// <summary>A pad is plugged in: prompts name its buttons.</summary>
+    public bool PadInUse => Scene.Input.IsGamepadConnected;
 
     public void SetTutorialIngame(int id)
     {
@@ -32,7 +40,7 @@ public sealed partial class GameCanvas
         Log.Info($"tutorial step {id}");
         if ((uint)id >= IngameSteps.Length) return;
         var step = IngameSteps[id];
-        ShowTutorial(step.text, new Vector2(step.anchor, 0), step.target, step.time);
+        ShowTutorial(PadInUse ? step.pad : step.keys, new Vector2(step.anchor, 0), step.target, step.time, BoxAt);
         CharacterController? cc = controller?.GetComponent<CharacterController>() ?? CharacterController.instance;
         if (cc == null) return;
         // Only the control the step points at works.
@@ -46,16 +54,17 @@ public sealed partial class GameCanvas
     {
         if ((uint)id >= OutGameSteps.Length) return;
         var step = OutGameSteps[id];
-        ShowTutorial(step.text, step.anchors, step.target, step.time);
+        ShowTutorial(step.text, step.anchors, step.target, step.time, step.box);
     }
 
     /// <summary>The text of the tutorial overlay, or null without one.</summary>
     public Text? TutorialText => tutorial is { ChildCount: > 1 } t && t.GetChild(1).ChildCount > 0 ? t.GetChild(1).GetChild(0).GetComponent<Text>() : null;
 
-    private void ShowTutorial(string text, Vector2 anchors, Vector2 target, float time)
+    private void ShowTutorial(string text, Vector2 anchors, Vector2 target, float time, Vector2 box)
     {
         if (tutorial == null) return;
         tutorial.SetActive(true);
+        if (tutorial.ChildCount > 1 && tutorial.GetChild(1).GetComponent<RectTransform>() is { } b) b.AnchoredPosition = box;
         if (TutorialText is { } t) t.Content = text;
         if (tutorial.ChildCount < 3 || tutorial.GetChild(2).GetComponent<RectTransform>() is not { } pointer) return;
         pointer.AnchorMin = anchors;

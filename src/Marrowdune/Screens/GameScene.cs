@@ -69,6 +69,8 @@ public static class GameScene
         yield return "fight interface";
 
         Canvas menus = Canvas.Create(scene, "Menus");
+
+        menus.FitInside = true;
         menus.SortOrder = 10;
         menus.Node.SetParent(root, worldPositionStays: false);
         Node m = menus.Node;
@@ -84,6 +86,8 @@ public static class GameScene
         yield return "menus";
 
         Canvas top = Canvas.Create(scene, "Popups");
+
+        top.FitInside = true;
         top.SortOrder = 20;
         top.Node.SetParent(root, worldPositionStays: false);
         PopupCanvasView.Build(top.Node);

@@ -26,6 +26,16 @@ public static class HudLook
 
     public static Color RarityColor(int rarity) => Rarity[Math.Clamp(rarity, 0, Rarity.Length - 1)];
 
+    /// <summary>The frame sprite of a rarity: "frame_common" to "frame_legendary".</summary>
+    public static string RarityFrame(int rarity) => "frame_" + rarity switch
+    {
+        1 => "uncommon",
+        2 => "rare",
+        3 => "epic",
+        4 => "legendary",
+        _ => "common",
+    };
+
     /// <summary>Full green down to half, yellow at half, red when nearly gone.</summary>
     public static Color HealthColor(float fraction)
     {

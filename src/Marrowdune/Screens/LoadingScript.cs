@@ -11,6 +11,9 @@ public sealed class LoadingScript : Component, IUpdate
     public Slider? loadingBar;
     public Image? imgSK;
     public Text? txtName, txtType;
+
+    /// <summary>The tip's frame, in its skill's rarity.</summary>
+    public Image? imgFrame;
     public Node? contentTxtList;
     public Template? prefabsItemTxt;
     public Node? bgLightYellow;
@@ -41,7 +44,12 @@ public sealed class LoadingScript : Component, IUpdate
         {
             if (imgSK != null) imgSK.Sprite = catalogue.arrImgSk[r][at];
             if (txtName != null) txtName.Content = catalogue.arrNameSk[r][at];
-            if (txtType != null) txtType.Content = catalogue.GetStrTypeSkill(r) + " SET";
+            if (txtType != null)
+            {
+                txtType.Content = catalogue.GetStrTypeSkill(r) + " SET";
+                txtType.Color = HudLook.RarityColor(r);
+            }
+            if (imgFrame != null) imgFrame.Sprite = HudLook.RarityFrame(r);
         }
         if (contentTxtList == null) return;
         var old = contentTxtList.Children;

@@ -8,7 +8,7 @@ public sealed class PopupPause : Component
     public gameInfor game = WriteLevelInfo.NewDefaultRecord();
     public string? active = "check", inactive = "cross";
     public Node? btnSound, btnMusic, btnVibration;
-    public Button? btnMenu, btnResume;
+    public Button? btnMenu, btnResume, btnRestart;
 
     protected override void OnEnabled()
     {
@@ -24,6 +24,7 @@ public sealed class PopupPause : Component
     {
         if (btnMenu != null) btnMenu.Interactable = on;
         if (btnResume != null) btnResume.Interactable = on;
+        if (btnRestart != null) btnRestart.Interactable = on;
     }
 
     public void ClickSound() => SoundSwitches.Show(btnSound, SoundSwitches.Flip(SoundSwitches.Kind.Sound, ref game), active, inactive, 0);
@@ -37,6 +38,13 @@ public sealed class PopupPause : Component
         Clock.TimeScale = 1;
         SetButtons(false);
         PopupCanvas.instance?.CallPopup(3, false);
+    }
+
+    /// <summary>The level played again from its start.</summary>
+    public void Restart()
+    {
+        ClosePp();
+        GameCanvas.instance?.ReStartLevel();
     }
 
     public void MainMenu()

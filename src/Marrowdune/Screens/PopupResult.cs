@@ -33,7 +33,7 @@ public sealed class PopupResult : Component
     public const float ButtonsDelay = 0.75f;
 
     /// <summary>The restart button's caption after a win and after a loss.</summary>
-    public const string ReplayCaption = "REPLAY", RetryCaption = "RETRY";
+    public const string ReplayCaption = "PLAY AGAIN", RetryCaption = "RETRY";
 
     /// <summary>What the last result paid, exactly as shown.</summary>
     public int paidCoins, paidDiamonds;

@@ -21,6 +21,7 @@ public static class StageBanner
     public static Canvas Create(Scene scene, GameCanvas? gameCanvas)
     {
         Canvas canvas = Canvas.Create(scene, "StageSigns");
+        canvas.FitInside = true;
         canvas.SortOrder = 5;
         canvas.Node.GetComponent<RectTransform>()!.Stretch();
         Node banner = Banner(canvas.Node);

@@ -83,7 +83,8 @@ public sealed class AnalyticsManager : Component
     /// <summary>Logs an event with that name and no parameters.</summary>
     public void LogGameEvent(string eventName)
     {
-        if (string.IsNullOrEmpty(eventName) || !IsOn) return;
+        // A second game on the folder writes nothing there; the first one keeps the record.
+        if (string.IsNullOrEmpty(eventName) || !IsOn || DataFolderGuard.ReadOnly) return;
         var e = new AnalyticsEvent
         {
             name = eventName,

@@ -103,15 +103,7 @@ public sealed class HouseCard : Component, IInterstitialAd, IUpdate
         if (body != null) body.Content = item.text;
         if (stats != null) stats.Content = item.stats;
         if (icon != null) icon.Sprite = item.icon;
-        if (frame != null) frame.Sprite = item.isSkill ? "frame_" + RarityWord(item.rarity) : "frame_common";
+        if (frame != null) frame.Sprite = item.isSkill ? HudLook.RarityFrame(item.rarity) : "frame_common";
     }
 
-    private static string RarityWord(int rarity) => rarity switch
-    {
-        1 => "uncommon",
-        2 => "rare",
-        3 => "epic",
-        4 => "legendary",
-        _ => "common",
-    };
 }

@@ -41,7 +41,8 @@ public sealed class RemoteConfig
     {
         RemoteConfig c = Read(Path);
         if (c.missing)
-            Log.Info($"Remote configuration fetch failed: {c.problem}; keeping the defaults.");
+            // The usual case: said calmly, nothing failed.
+            Log.Info("Remote configuration: no file, so the game keeps its own settings.");
         else if (c.problem != null)
             Log.Always(LogLevel.Warning, $"Remote configuration '{Path}': {c.problem}; keeping the defaults for those.");
         return c;

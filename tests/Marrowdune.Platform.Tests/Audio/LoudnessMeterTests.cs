@@ -68,4 +68,24 @@ public class LoudnessMeterTests
         Assert.Equal(2, m.Overs);
         Assert.Equal(0.2, m.Dc, 3);
     }
+
+    [Theory]
+    [InlineData(0.05f)]  // shorter than the runs need: measured the plain way
+    [InlineData(2.37f)]  // whole slices and a part one
+    [InlineData(12f)]
+    public void Measuring_a_whole_signal_at_once_reads_as_feeding_it(float seconds)
+    {
+        var b = new SynthBuffer(seconds, 44100, seed: 3);
+        b.Noise(0, seconds, 0.3f, Envelope.Swell(seconds * 0.3f, seconds * 0.5f), Filter.Band(3000));
+        b.Tone(Waveform.Saw, seconds * 0.2f, seconds * 0.5f, 110, 440, 0.5f, Envelope.Hit(seconds * 0.2f));
+        var fed = new LoudnessMeter(44100);
+        for (int at = 0; at < b.Length; at += 735) fed.Write(b.Samples[at..Math.Min(b.Length, at + 735)]);
+        var whole = LoudnessMeter.Measure(b.Samples, 44100);
+        Assert.Equal(fed.Integrated(), whole.Integrated(), 2);
+        Assert.Equal(fed.MaxShortTerm(), whole.MaxShortTerm(), 2);
+        Assert.Equal(fed.MaxMomentary(), whole.MaxMomentary(), 2);
+        Assert.Equal((fed.Peak, fed.Samples), (whole.Peak, whole.Samples));
+        Assert.Equal(fed.Dc, whole.Dc, 6);
+        Assert.Throws<InvalidOperationException>(() => whole.Write([0f]));
+    }
 }

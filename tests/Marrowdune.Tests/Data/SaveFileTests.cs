@@ -98,6 +98,24 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
     }
 
     [Fact]
+    public void Save_trouble_is_kept_in_the_log_file_of_the_data_folder()
+    {
+        GameLog.Open();
+        try
+        {
+            Directory.CreateDirectory(state.SavePath);
+            SaveFile.Write(WriteLevelInfo.NewDefaultRecord());
+        }
+        finally
+        {
+            Log.ToFile(null);
+        }
+        string log = File.ReadAllText(Path.Combine(state.Folder, GameLog.FileName));
+        Assert.Contains($"Save file '{state.SavePath}' could not be written", log);
+        Assert.Contains("notice: " + SaveFile.FailedNotice, log);
+    }
+
+    [Fact]
     public void A_save_that_cannot_be_read_is_never_written_over()
     {
         // Tests run as root, where permission bits stop nothing; a link out of the folder is refused the same way.

@@ -94,12 +94,12 @@ public sealed class SlotTests
         f.Canvas.tutorial = TutorialView.Build(f.Popups.Node);
         f.Canvas.SwitchPanel(5);
         f.Frames(1);
-        Assert.Equal("Tap to select skill", f.Canvas.TutorialText!.Content);
+        Assert.Equal("Click a skill to choose it", f.Canvas.TutorialText!.Content);
         // Slots and upgrade wait until the tutorial is done.
         f.Skills.PickUnlockSk(null);
         Assert.False(f.Skills.lockSlot!.ActiveSelf);
         Choose(f, 2);
-        Assert.Equal("Tap to equip skill", f.Canvas.TutorialText!.Content);
+        Assert.Equal("Click EQUIP to take it into the fight", f.Canvas.TutorialText!.Content);
         int writes = Ledger.Writes;
         f.Skills.EquipedSk();
         Assert.Equal(1, Ledger.Writes - writes);

@@ -6,7 +6,7 @@ namespace Marrowdune.Tests.Replay;
 
 public class RecordingTests
 {
-    private static readonly Recording Header = new() { Seed = -7, Command = ["level", "1", "4", "--bot"], Save = "{\"money\":5}" };
+    private static readonly Recording Header = new() { Seed = -7, Command = ["level", "1", "4", "--bot"], Save = "{\"money\":5}", StartFrame = 3 };
 
     // Frames a player makes: a tap, a hold and release, a click while the pointer moves, a wheel notch, focus lost.
     private static InputState[] Inputs()
@@ -14,10 +14,10 @@ public class RecordingTests
         var a = new InputState { Pointer = new Vector2(-1, -1), Screen = new Vector2(1280, 720) };
         var tap = a with { KeysPressed = 1UL << (int)Key.J, KeysReleased = 1UL << (int)Key.J };
         var hold = a with { KeysHeld = 1UL << (int)Key.D, KeysPressed = 1UL << (int)Key.D };
-        var held = hold with { KeysPressed = 0, Pointer = new Vector2(640.5f, 333.25f) };
+        var held = hold with { KeysPressed = 0, Pointer = new Vector2(640.5f, 333.25f), HasArt = true, ArtProgress = 0.4f };
         var click = held with { PointerHeld = 1, PointerPressed = 1, Wheel = -1 };
         var let = click with { KeysHeld = 0, KeysReleased = 1UL << (int)Key.D, PointerHeld = 0, PointerPressed = 0, PointerReleased = 1, Wheel = 0, FocusLost = true };
-        var rest = let with { KeysReleased = 0, PointerReleased = 0, FocusLost = false, Screen = new Vector2(1920, 1080) };
+        var rest = let with { KeysReleased = 0, PointerReleased = 0, FocusLost = false, Screen = new Vector2(1920, 1080), ArtReady = true, ArtProgress = 1 };
         return [a, tap, hold, held, held, click, let, rest, rest];
     }
 
@@ -39,6 +39,7 @@ public class RecordingTests
         Assert.Equal(-7, r.Seed);
         Assert.Equal(Header.Command, r.Command);
         Assert.Equal(Header.Save, r.Save);
+        Assert.Equal(3, r.StartFrame);
         Assert.Equal("00ff00ff00ff00ff", r.FinalHash);
         Assert.Equal(frames.Length, r.Frames.Count);
         for (int i = 0; i < frames.Length; i++)
@@ -67,7 +68,7 @@ public class RecordingTests
         { "seed -7", "seed x", "line 3: the seed" },
         { "command [\"level\",\"1\",\"4\",\"--bot\"]", "command [level", "line 4" },
         { "\nend 9 ", "\nend 8 ", "counts 8 frames" },
-        { "3c888889", "zz888889", "line 8: 'zz888889' is not a frame length" },
+        { "3c888889", "zz888889", "line 9: 'zz888889' is not a frame length" },
     };
 
     [Theory]

@@ -4,8 +4,13 @@ using Marrowdune.Platform;
 namespace Marrowdune.Tests.Replay;
 
 [Collection("GameState")]
-public class ReplayViewerTests
+public sealed class ReplayViewerTests : IDisposable
 {
+    // The viewer plays in a data folder of its own; the tests after these keep theirs.
+    private readonly string? dataDir = Environment.GetEnvironmentVariable(DataFolder.OverrideVariable);
+
+    public void Dispose() => Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, dataDir);
+
     private static string Golden(string name)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
@@ -16,28 +21,20 @@ public class ReplayViewerTests
     [Fact]
     public void Seeking_back_plays_again_from_the_start_to_the_same_bits()
     {
-        string? dataDir = Environment.GetEnvironmentVariable(DataFolder.OverrideVariable);
-        try
-        {
-            var viewer = new ReplayViewer(Recording.Load(Golden("skills.rec")));
-            viewer.Seek(600);
-            string first = RunHash.Of(viewer.Scene).ToString();
-            viewer.Seek(900);
-            viewer.Seek(200);
-            Assert.Equal(200, viewer.Frame);
-            viewer.Seek(600);
-            Assert.Equal(first, RunHash.Of(viewer.Scene).ToString());
-            // Paused, the clock stands; a step is one recorded frame.
-            viewer.Paused = true;
-            viewer.Advance(1f);
-            Assert.Equal(600, viewer.Frame);
-            viewer.Step();
-            Assert.Equal(601, viewer.Frame);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, dataDir);
-        }
+        var viewer = new ReplayViewer(Recording.Load(Golden("skills.rec")));
+        viewer.Seek(600);
+        string first = RunHash.Of(viewer.Scene).ToString();
+        viewer.Seek(900);
+        viewer.Seek(200);
+        Assert.Equal(200, viewer.Frame);
+        viewer.Seek(600);
+        Assert.Equal(first, RunHash.Of(viewer.Scene).ToString());
+        // Paused, the clock stands; a step is one recorded frame.
+        viewer.Paused = true;
+        viewer.Advance(1f);
+        Assert.Equal(600, viewer.Frame);
+        viewer.Step();
+        Assert.Equal(601, viewer.Frame);
     }
 
     [Theory]

@@ -35,4 +35,18 @@ public sealed class FirstLevelTests : IDisposable
         Assert.True(map.endStage);
         Assert.Equal(refilled ? full : hurt, player.blood, 3);
     }
+
+    [Theory]
+    [InlineData(false, 0, "Press A or Left to move left")]
+    [InlineData(false, 2, "Press Space or Up to jump")]
+    [InlineData(true, 0, "Push the stick left to move left")]
+    [InlineData(true, 3, "Press (X) to use your skill")]
+    public void Fight_prompts_name_the_keys_or_the_pads_buttons(bool pad, int step, string shown)
+    {
+        var game = new ReturningPlayerGame(input);
+        input.ConnectPad(pad);
+        game.RunUntil(() => game.OnHome, "on home");
+        game.Canvas.SetTutorialIngame(step);
+        Assert.Equal(shown, game.Canvas.TutorialText!.Content);
+    }
 }

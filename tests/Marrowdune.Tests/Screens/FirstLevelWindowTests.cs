@@ -8,6 +8,7 @@ namespace Marrowdune.Tests.Screens;
 /// each time the result panel's stars and amounts are read back against the save file.
 /// </summary>
 [Collection("GameState")]
+[Trait("Category", "LongWindow")]
 public sealed class FirstLevelWindowTests
 {
     [PointerWindowFact]

@@ -106,6 +106,30 @@ public sealed class ResultButtonTests : IDisposable
         Assert.Equal([false, true, true], Paying(r));
         Assert.Equal(2 * PopupResult.StarDiamonds, r.paidDiamonds);
         Assert.Equal(r.paidDiamonds.ToString(System.Globalization.CultureInfo.InvariantCulture), r.txtDiamond!.Content);
-        Assert.Equal("REPLAY", r.btnRestart!.FindDeep("Caption")!.GetComponent<Text>()!.Content);
+        Assert.Equal("PLAY AGAIN", r.btnRestart!.FindDeep("Caption")!.GetComponent<Text>()!.Content);
+    }
+
+    [Fact]
+    public void Keys_answer_the_wheel_and_the_result_enter_goes_on_and_escape_to_the_menu()
+    {
+        game.Popups.CallPopup(6, true);
+        PopupSpin spin = PopupSpin.instance!;
+        game.RunUntil(() => spin.btnContinue is { ActiveSelf: true } b && !Tweener.Of(game.Scene).IsTweening(b), "continue offered", 15f);
+        input.Tap(Key.Enter);
+        game.RunUntil(() => game.Popups.IsOpen(1), "the result after Enter on the wheel", 5f);
+        PopupResult r = PopupResult.instance!;
+        game.RunUntil(() => r.btnMainMenu is { ActiveSelf: true } b && !Tweener.Of(game.Scene).IsTweening(b), "result buttons in", 10f);
+        input.Tap(Key.Escape);
+        game.RunUntil(() => game.PanelUp(6), "the map after Escape on the result", 10f);
+    }
+
+    [Fact]
+    public void Enter_on_a_lost_result_retries_the_level()
+    {
+        Map before = game.Canvas.CurrentMap!;
+        ResultWith(false);
+        input.Tap(Key.Enter);
+        game.RunUntil(() => game.Canvas.CurrentMap is { } m && m != before && game.Canvas.InFight, "retried after Enter", 20f);
+        Assert.Equal((0, 0), (GeneralScript.idCurChapter, GeneralScript.idCurLevel));
     }
 }

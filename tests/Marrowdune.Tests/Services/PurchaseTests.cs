@@ -131,6 +131,25 @@ public sealed class PurchaseTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_grant_whose_save_write_failed_is_written_again_within_seconds_without_another_change()
+    {
+        SaveFile.Write(WriteLevelInfo.NewDefaultRecord());
+        var scene = new Scene("Launch");
+        var iap = scene.CreateNode("InAppPurchaseManager").AddComponent<InAppPurchaseManager>();
+        iap.store = new ScriptedStore();
+        scene.Tick(0.02f);
+        FaultAt(2, kill: false);
+        iap.BuyProduct(Coins099, null);
+        Assert.Equal((0f, 1), (GameJson.FromJson<gameInfor>(File.ReadAllText(SaveFile.Path)).money, iap.Pending));
+        FileStore.WriteFault = null;
+
+        for (int i = 0; i < 150; i++) scene.Tick(0.02f);
+
+        Assert.Equal((4000f, 0), (GameJson.FromJson<gameInfor>(File.ReadAllText(SaveFile.Path)).money, iap.Pending));
+        Assert.True(Assert.Single(PurchaseLedger.Load().Records).granted);
+    }
+
     // A change in the save made the way every writer makes one.
     private static void SpendOnDisk(float coins)
     {

@@ -22,12 +22,13 @@ public static class UpgradeView
         u.txtExp = ScreenKit.Label(u.info, "ExpText", "", new Vector2(0.5f, 0.5f), new Vector2(540, 50), new Vector2(0, -95), 30);
         u.contentTxt = EconomyKit.Lines(u.info, "Lines", new Vector2(560, 110), new Vector2(0, -200));
         u.lineTemplate = EconomyKit.Line("Line", 560, 50);
-        Node feed = EconomyKit.BoxAt(box, "Feed", new Vector2(1020, 700), new Vector2(340, -20), "CHOOSE SKILLS TO FEED");
-        u.contentSk = EconomyKit.Grid(feed, "List", new Vector2(980, 620), new Vector2(0, -30), ItemSize, 14, 6);
+        // Shorter than the info card: the upgrade button sits below it, inside the popup.
+        Node feed = EconomyKit.BoxAt(box, "Feed", new Vector2(1020, 640), new Vector2(340, 10), "CHOOSE SKILLS TO FEED");
+        u.contentSk = EconomyKit.Grid(feed, "List", new Vector2(980, 560), new Vector2(0, -30), ItemSize, 14, 6);
         u.itemTemplate = EconomyKit.SkillItem("FeedItem", ItemSize);
         (u.btnUpgrade, u.txtPrice) = EconomyKit.PriceButton(box, "btnUpgrade", "coin", "0", new Vector2(340, -420), u.ActionUpgrade, new Vector2(360, 110));
         u.btnUpgrade.Refused += u.ActionUpgrade;
-        u.btnUpgrade.Node.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(340, -410);
+        u.btnUpgrade.Node.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(340, -385);
         ScreenKit.IconButton(box, "btnClose", "close", new Vector2(1, 1), new Vector2(30, 30), 120, u.Close, face: "close");
         return box;
     }
@@ -43,7 +44,7 @@ public static class ChestView
         Node box = ScreenKit.PopupBox(holder, "PopupOpenChest", new Vector2(1760, 860));
         var p = box.AddComponent<PopupOpenChest>();
         ScreenKit.Ribbon(box, "Title", "NEW SKILLS", 640);
-        ScreenKit.Label(box, "Hint", "Tap a card to turn it over", new Vector2(0.5f, 1), new Vector2(900, 60), new Vector2(0, -130), 36);
+        ScreenKit.Label(box, "Hint", "Click a card to turn it over", new Vector2(0.5f, 1), new Vector2(900, 60), new Vector2(0, -130), 36);
         p.content = ScreenKit.Rect(box, "Cards", new Vector2(0.5f, 0.5f), new Vector2(1700, 440), new Vector2(0, -90));
         p.cardTemplate = new DelegateTemplate("Card", Card);
         p.btnClaim = ScreenKit.Button(box, "btnClaim", "CLAIM", new Vector2(0.5f, 0), new Vector2(0, 60), p.Closepp, new Vector2(360, 120)).Node;

@@ -29,6 +29,7 @@ public static class HomeView
         foreach (var b in economyButtons)
             gc.arrBtnHome.Add(ScreenKit.Button(economy, b.name, b.caption, new Vector2(0.5f, 0.5f), b.at, b.click, sprite: "button_secondary"));
         gc.arrBtnHome.Add(ScreenKit.IconButton(home, "btnSetting", "gear", new Vector2(1, 1), new Vector2(-40, -40), 120, gc.ShowPopupSetting));
+        ScreenKit.Button(home, "btnQuit", "QUIT", new Vector2(0, 0), new Vector2(40, 40), gc.Quit, new Vector2(240, 100), "button_danger");
         return home;
     }
 

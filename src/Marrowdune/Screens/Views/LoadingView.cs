@@ -17,13 +17,12 @@ public static class LoadingView
         ScreenKit.Sliced(card, "panel");
         ScreenKit.Ribbon(card, "Tip", "SKILL TIP", 480);
         Node frame = ScreenKit.Rect(card, "Skill", new Vector2(0, 1), new Vector2(300, 300), new Vector2(60, -120));
-        ScreenKit.Sliced(frame, "frame_epic");
+        ls.imgFrame = ScreenKit.Sliced(frame, "frame_epic");
         ls.imgSK = ScreenKit.Picture(frame, "Picture", "skill_1", new Vector2(0.5f, 0.5f), new Vector2(250, 250), Vector2.Zero);
         ls.txtName = ScreenKit.Label(card, "Name", "", new Vector2(0, 1), new Vector2(860, 90), new Vector2(400, -120), 72);
         ls.txtName.Alignment = TextAlignment.MiddleLeft;
         ls.txtType = ScreenKit.Label(card, "Type", "", new Vector2(0, 1), new Vector2(860, 56), new Vector2(400, -210), 40);
         ls.txtType.Alignment = TextAlignment.MiddleLeft;
-        ls.txtType.Color = HudLook.Primary;
         ls.contentTxtList = ScreenKit.Rect(card, "Lines", new Vector2(0, 1), new Vector2(860, 240), new Vector2(400, -280));
         ls.prefabsItemTxt = new DelegateTemplate("Line", n =>
         {

@@ -74,6 +74,7 @@ public static class ResultView
         r.btnMainMenu = ScreenKit.Button(box, "btnMainMenu", "MENU", new Vector2(0.5f, 0), new Vector2(-370, 64), r.MainMenu, wide, "button_secondary").Node;
         r.btnRestart = ScreenKit.Button(box, "btnRestart", PopupResult.ReplayCaption, new Vector2(0.5f, 0), new Vector2(0, 64), r.Restart, wide, "button_secondary").Node;
         r.btnNext = ScreenKit.Button(box, "btnNext", "NEXT", new Vector2(0.5f, 0), new Vector2(370, 64), r.NextLevel, wide).Node;
+        WatchReplay.Add(box);
         return box;
     }
 }
@@ -96,7 +97,7 @@ public sealed class ResultStars : Component, IUpdate
     }
 }
 
-/// <summary>The pause popup: three switches, menu and resume.</summary>
+/// <summary>The pause popup: the sound and music switches, menu, restart and resume.</summary>
 public static class PauseView
 {
     public static Node Build(Node holder)
@@ -104,16 +105,20 @@ public static class PauseView
         Node box = ScreenKit.PopupBox(holder, "PopupPause", new Vector2(840, 720));
         var p = box.AddComponent<PopupPause>();
         ScreenKit.Ribbon(box, "Title", "PAUSED", 520);
-        p.btnSound = ScreenKit.Switch(box, "btnSound", "SOUND", "sound_on", new Vector2(210, 170), p.ClickSound);
-        p.btnMusic = ScreenKit.Switch(box, "btnMusic", "MUSIC", "music_on", new Vector2(210, 50), p.ClickMusic);
+        p.btnSound = ScreenKit.Switch(box, "btnSound", "Sound", "sound_on", new Vector2(210, 170), p.ClickSound);
+        p.btnMusic = ScreenKit.Switch(box, "btnMusic", "Music", "music_on", new Vector2(210, 50), p.ClickMusic);
         p.btnVibration = ScreenKit.Switch(box, "btnVibration", "VIBRATION", "vibration", new Vector2(210, -70), p.ClickVibration);
-        p.btnMenu = ScreenKit.Button(box, "btnMenu", "MENU", new Vector2(0.5f, 0), new Vector2(-190, 60), p.MainMenu, new Vector2(340, 120), "button_secondary");
-        p.btnResume = ScreenKit.Button(box, "btnResume", "RESUME", new Vector2(0.5f, 0), new Vector2(190, 60), p.ClosePp, new Vector2(340, 120));
+        // A desktop has nothing to shake.
+        p.btnVibration.SetActive(false);
+        Vector2 wide = new(240, 120);
+        p.btnMenu = ScreenKit.Button(box, "btnMenu", "MENU", new Vector2(0.5f, 0), new Vector2(-260, 60), p.MainMenu, wide, "button_secondary");
+        p.btnRestart = ScreenKit.Button(box, "btnRestart", "RESTART", new Vector2(0.5f, 0), new Vector2(0, 60), p.Restart, wide, "button_secondary");
+        p.btnResume = ScreenKit.Button(box, "btnResume", "RESUME", new Vector2(0.5f, 0), new Vector2(260, 60), p.ClosePp, wide);
         return box;
     }
 }
 
-/// <summary>The settings popup: the master volume, the sound and music switches with their volumes, the vibration, tips and play-log switches, and a close button on its corner.</summary>
+/// <summary>The settings popup: the master volume, the sound and music switches with their volumes, the tips and play-log switches (the vibration one is kept hidden), and a close button on its corner.</summary>
 public static class SettingView
 {
     public static Node Build(Node holder)
@@ -121,9 +126,11 @@ public static class SettingView
         Node box = ScreenKit.PopupBox(holder, "PopupSetting", new Vector2(1040, 940));
         var s = box.AddComponent<PopupSetting>();
         ScreenKit.Ribbon(box, "Title", "SETTINGS", 560);
-        s.btnSound = Row(ScreenKit.Switch(box, "btnSound", "SOUND", "sound_on", new Vector2(320, 155), s.ClickSound));
-        s.btnMusic = Row(ScreenKit.Switch(box, "btnMusic", "MUSIC", "music_on", new Vector2(320, 35), s.ClickMusic));
+        s.btnSound = Row(ScreenKit.Switch(box, "btnSound", "Sound", "sound_on", new Vector2(320, 155), s.ClickSound));
+        s.btnMusic = Row(ScreenKit.Switch(box, "btnMusic", "Music", "music_on", new Vector2(320, 35), s.ClickMusic));
         s.btnVibration = Row(ScreenKit.Switch(box, "btnVibration", "VIBRATION", "vibration", new Vector2(320, -85), s.ClickVibration));
+        // A desktop has nothing to shake.
+        s.btnVibration.SetActive(false);
         s.btnTips = Row(ScreenKit.Switch(box, "btnTips", "Show tips between levels", "tip", new Vector2(320, -205), s.ClickTips));
         s.btnAnalytics = Row(ScreenKit.Switch(box, "btnAnalytics", "Keep a play log", "play_log", new Vector2(320, -325), s.ClickAnalytics));
         ScreenKit.IconButton(box, "btnClose", "close", new Vector2(1, 1), new Vector2(40, 40), 120, s.ClosePp, face: "close");

@@ -87,11 +87,11 @@ public static class ScreenKit
         Node n = Rect(parent, name, anchor, s, position);
         Image hit = Fill(n, new Color(1, 1, 1, 0), hit: true);
         Node face = Stretch(n, "Face");
-        Sliced(face, sprite);
+        Image look = Sliced(face, sprite);
         // The face's lower lip is its shadow: the caption sits on the lit part.
         Label(face, "Caption", caption, new Vector2(0.5f, 0.5f), s, new Vector2(0, 4), s.Y >= 130 ? 56 : 44);
         Button b = n.AddComponent<Button>();
-        b.TargetGraphic = hit;
+        Tinted(b, hit, look);
         b.Clicked += onClick;
         n.AddComponent<AnimButton>();
         return b;
@@ -103,13 +103,22 @@ public static class ScreenKit
         Node n = Rect(parent, name, anchor, new Vector2(size, size), position);
         Image hit = Fill(n, new Color(1, 1, 1, 0), hit: true);
         Node f = Stretch(n, "Face");
-        Fill(f, Color.White, face);
+        Image look = Fill(f, Color.White, face);
         Picture(f, "Icon", icon, new Vector2(0.5f, 0.5f), new Vector2(size * 0.62f, size * 0.62f), Vector2.Zero);
         Button b = n.AddComponent<Button>();
-        b.TargetGraphic = hit;
+        Tinted(b, hit, look);
         b.Clicked += onClick;
         n.AddComponent<AnimButton>();
         return b;
+    }
+
+    // The clicks land on the clear hit area; the hover, press and disabled looks show on the face.
+    private static void Tinted(Button b, Image hit, Image face)
+    {
+        b.TargetGraphic = face;
+        hit.RaycastTarget = true;
+        b.HighlightedColor = new Color(0.9f, 0.9f, 0.95f);
+        b.PressedColor = new Color(0.7f, 0.7f, 0.75f);
     }
 
     /// <summary>A full-screen panel with a backdrop.</summary>

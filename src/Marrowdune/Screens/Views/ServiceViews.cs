@@ -16,6 +16,7 @@ public static class ServiceViews
     public static Parts Build(Node parent)
     {
         Canvas canvas = Canvas.Create(parent.Scene, "ServiceCanvas", parent);
+        canvas.FitInside = true;
         canvas.SortOrder = SortOrder;
         PopupHost host = PopupHost.Create(canvas.Node, "ServicePopups");
         host.Dimmer!.RaycastTarget = true;

@@ -14,6 +14,7 @@ public static class StartView
     public static IEnumerable<string> Build(Node root)
     {
         Canvas canvas = Canvas.Create(root.Scene, "StartCanvas");
+        canvas.FitInside = true;
         canvas.Node.SetParent(root, worldPositionStays: false);
         Node bg = ScreenKit.FullPanel(canvas.Node, "Background", ScreenKit.Panel);
         ScreenKit.Fill(ScreenKit.Rect(bg, "Rays", new Vector2(0.5f, 0.5f), new Vector2(2200, 2200), new Vector2(0, 120)), new Color(1, 0.85f, 0.4f, 0.25f), "light_rays");

@@ -10,7 +10,7 @@ public static class TutorialView
     {
         Node t = ScreenKit.Stretch(root, "Tutorial");
         ScreenKit.Stretch(t, "Shade");
-        Node box = ScreenKit.Rect(t, "Box", new Vector2(0.5f, 0.5f), new Vector2(900, 110), new Vector2(0, 220));
+        Node box = ScreenKit.Rect(t, "Box", new Vector2(0.5f, 0.5f), new Vector2(900, 110), new Vector2(0, 100));
         ScreenKit.Fill(box, ScreenKit.Panel);
         ScreenKit.Label(box, "Text", "", new Vector2(0.5f, 0.5f), new Vector2(880, 100), Vector2.Zero, 48);
         Node pointer = ScreenKit.Rect(t, "Pointer", new Vector2(0, 0), new Vector2(120, 120), Vector2.Zero);

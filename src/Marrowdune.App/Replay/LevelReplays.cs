@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using System.Globalization;
+using Marrowdune.Platform;
+
+namespace Marrowdune.App;
+
+/// <summary>
+/// The last few levels played in the window, kept in the data folder's "replays" as recordings of the
+/// session up to each level's result, each opening where its level began. WATCH REPLAY on the result
+/// opens the newest in a viewer window of its own; the game waits behind it at the result.
+/// </summary>
+internal sealed class LevelReplays
+{
+    /// <summary>How many level recordings are kept; the oldest go first.</summary>
+    public const int Keep = 3;
+
+    private readonly WindowRecording session;
+    private Map? level;
+    private int levelStart;
+    private bool kept;
+    private Process? viewer;
+
+    public LevelReplays(WindowRecording session)
+    {
+        this.session = session;
+        WatchReplay.Open = Watch;
+    }
+
+    public static string Folder => Path.Combine(DataFolder.Path, "replays");
+
+    /// <summary>The newest level recording, or null.</summary>
+    public static string? Last =>
+        Directory.Exists(Folder) ? Directory.GetFiles(Folder, "level-*.rec").Order(StringComparer.Ordinal).LastOrDefault() : null;
+
+    public void AfterFrame(Scene scene)
+    {
+        Map? now = GameCanvas.instance?.CurrentMap;
+        if (now != level)
+        {
+            level = now;
+            // The frames recorded so far include the one the level appeared in.
+            levelStart = session.Frames;
+            kept = false;
+        }
+        if (now is not { checkResult: true } || kept) return;
+        kept = true;
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            string name = string.Create(CultureInfo.InvariantCulture, $"level-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}-{GeneralScript.idCurChapter + 1}-{GeneralScript.idCurLevel + 1}.rec");
+            session.Save(scene, Path.Combine(Folder, name), levelStart);
+            string[] all = [.. Directory.GetFiles(Folder, "level-*.rec").Order(StringComparer.Ordinal)];
+            for (int i = 0; i < all.Length - Keep; i++) File.Delete(all[i]);
+        }
+        catch (IOException e)
+        {
+            Log.Warning($"the level's replay was not kept: {e.Message}");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Log.Warning($"the level's replay was not kept: {e.Message}");
+        }
+    }
+
+    // The viewer builds a game of its own, so it runs in a process of its own: the game here stays as it was.
+    private void Watch()
+    {
+        if (viewer is { HasExited: false }) return;
+        if (Last is not { } file)
+        {
+            Log.Warning("no level has been played yet to watch again");
+            return;
+        }
+        string host = Environment.ProcessPath ?? "dotnet";
+        var start = new ProcessStartInfo(host) { UseShellExecute = false };
+        // Started as "dotnet Marrowdune.App.dll", the assembly is the first word; as an app host, none is needed.
+        if (Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+            start.ArgumentList.Add(typeof(LevelReplays).Assembly.Location);
+        foreach (string w in (string[])["replay", file]) start.ArgumentList.Add(w);
+        viewer = Process.Start(start);
+    }
+}

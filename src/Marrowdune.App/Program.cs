@@ -4,7 +4,14 @@ namespace Marrowdune.App;
 
 public static class Cli
 {
-    public static int Main(string[] args) => Run(args);
+    /// <summary>The first words the command line knows (no words at all plays the game).</summary>
+    public static readonly string[] Commands = ["play", "simulate", "screenshot", "replay", "--version", "version", "--help", "-h", "help"];
+
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0) WindowsConsole.Attach();
+        return Run(args);
+    }
 
     public static int Run(string[] args)
     {
@@ -21,6 +28,9 @@ public static class Cli
                     return DamagedContent() ?? ReplayCommand.Run(args.Skip(1).ToArray());
                 case "play":
                     return Play.Run(new ScenarioArgs(args.Skip(1)));
+                case "--version" or "version":
+                    Console.WriteLine(BuildInfo.Line);
+                    return 0;
                 case "--help" or "-h" or "help":
                     Usage(Console.Out);
                     return 0;
@@ -77,11 +87,18 @@ public static class Cli
 
     private static void Usage(TextWriter w)
     {
-        w.WriteLine("usage: Marrowdune.App                      play the game in a window: start scene, then home (F11 or Alt+Enter: fullscreen)");
-        w.WriteLine("       Marrowdune.App play [--scenario S | --level C L [--bot]] [--colliders] [--font FILE.ttf] [--seconds N] [--msaa] [--uncapped] [--frame-report FILE]");
-        w.WriteLine("       Marrowdune.App simulate SCENARIO [ARGS] [--seconds N] [--seed S] [--hash] [--hash-trace FILE] [--multithread on|off] [--deterministic on|off]");
-        w.WriteLine("       Marrowdune.App replay FILE [--headless] [--hash]   play a recording back (made with --record FILE)");
-        w.WriteLine("       Marrowdune.App screenshot OUT.png [--scenario S] [--after SECONDS] [--colliders]");
+        // The release renames the executable (marrowdune, Marrowdune.exe); name it as the player typed it.
+        string me = Path.GetFileName(Environment.ProcessPath ?? "") is { Length: > 0 } n && !n.StartsWith("dotnet", StringComparison.Ordinal)
+            ? (n.EndsWith(".exe", StringComparison.OrdinalIgnoreCase) ? n[..^4] : n)
+            : "Marrowdune.App";
+        string pad = new(' ', me.Length);
+        w.WriteLine($"usage: {me}             play the game in a window: start scene, then home (F11 or Alt+Enter: fullscreen)");
+        w.WriteLine($"       {me} play [--scenario S | --level C L [--bot]] [--colliders] [--font FILE.ttf] [--seconds N] [--msaa] [--uncapped] [--frame-report FILE]");
+        w.WriteLine($"       {me} simulate SCENARIO [ARGS] [--seconds N] [--seed S] [--hash] [--hash-trace FILE] [--multithread on|off] [--deterministic on|off]");
+        w.WriteLine($"       {me} replay FILE [--headless] [--hash]   play a recording back (made with --record FILE)");
+        w.WriteLine($"       {me} screenshot OUT.png [--scenario S] [--after SECONDS] [--colliders]");
+        w.WriteLine($"       {me} --version   print the version");
+        w.WriteLine($"       {pad} --help      this text");
         w.WriteLine("scenarios: " + string.Join(", ", Scenario.All.Keys.Order()));
     }
 }

@@ -63,6 +63,7 @@ public sealed class RaylibWindow : IDisposable
         // The window host paces frames itself, after the swap (see FramePacer).
         Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(320, 180);
+        WindowIcon.Apply(WindowIcon.ShippedFile);
         open = new RaylibWindow(options) { windowedSize = new Vector2(options.Width, options.Height) };
         if (options.Fullscreen) open.ToggleFullscreen();
         return open;

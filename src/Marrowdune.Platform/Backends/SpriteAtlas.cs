@@ -98,6 +98,24 @@ public sealed class SpriteAtlas
 
     private sealed record Raster(int Width, int Height, byte[] Rgba, Vector2 Size, Vector4 Border, string? Problem = null);
 
+    /// <summary>One picture scaled so its longer side is <paramref name="size"/> pixels, as straight-alpha
+    /// RGBA rows; null when the file is missing or not a picture.</summary>
+    internal static (int width, int height, byte[] rgba)? RasterizeToSize(string file, int size)
+    {
+        using SKSvg? svg = Open(file, 1f, out SKPicture? picture, out Vector4 border, out _);
+        if (picture == null) return null;
+        try
+        {
+            Raster r = Draw(picture, size / MathF.Max(picture.CullRect.Width, picture.CullRect.Height), border);
+            return (r.Width, r.Height, r.Rgba);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Always(LogLevel.Warning, $"picture '{Path.GetFileName(file)}' could not be drawn: {e.Message}");
+            return null;
+        }
+    }
+
     // The picture and its slice border, or null with the problem (naming the file) when it cannot be used.
     private static SKSvg? Open(string file, float scale, out SKPicture? picture, out Vector4 border, out string? problem)
     {

@@ -11,9 +11,9 @@ public sealed class WriteLevelInfo : Component
 {
     public static WriteLevelInfo? instance;
 
-    /// <summary>The version text of this build. Kept to a form whose float text is itself, so an
-    /// unchanged version is recognised as unchanged.</summary>
-    public const string BuildVersion = "1.2";
+    /// <summary>The version text of this build (the project's Version, without the commit). Kept to a
+    /// form whose float text is itself, so an unchanged version is recognised as unchanged.</summary>
+    public static readonly string BuildVersion = BuildInfo.Version;
 
     public const string VersionKey = "version";
 

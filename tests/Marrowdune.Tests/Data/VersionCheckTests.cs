@@ -1,3 +1,4 @@
+using System.Globalization;
 using Marrowdune.Platform;
 
 namespace Marrowdune.Tests;
@@ -56,6 +57,35 @@ public sealed class VersionCheckTests : IDisposable
 
         Assert.Equal(expected, new PreferenceStore(PrefsPath).GetFloat("version"));
         Assert.Equal(save, state.SaveText);
+    }
+
+    [Fact]
+    public void A_save_left_by_an_older_build_starts_with_all_its_progress()
+    {
+        var store = new PreferenceStore(PrefsPath);
+        store.SetFloat("version", 1.0f);
+        store.Save();
+        string save = SaveFixtures.LivedInText;
+        File.WriteAllText(state.SavePath, save);
+
+        GameStateSandbox.Boot();
+
+        Assert.Equal(float.Parse(WriteLevelInfo.BuildVersion, CultureInfo.InvariantCulture), new PreferenceStore(PrefsPath).GetFloat("version"));
+        var lived = SaveFixtures.LivedIn();
+        Assert.Equal(lived.skills, GeneralScript.skills);
+        Assert.Equal(lived.maps, GeneralScript.maps);
+        Assert.Equal(save, state.SaveText);
+        Assert.Empty(state.BadFiles);
+    }
+
+    [Fact]
+    public void The_build_version_is_a_plain_number_that_reads_back_as_itself()
+    {
+        // Otherwise every start would count as a new version, or none would be stored at all.
+        string v = WriteLevelInfo.BuildVersion;
+        Assert.True(float.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float f), v);
+        Assert.Equal(v, f.ToString(CultureInfo.InvariantCulture));
+        Assert.StartsWith("Marrowdune " + v, BuildInfo.Line, StringComparison.Ordinal);
     }
 
     [Theory]

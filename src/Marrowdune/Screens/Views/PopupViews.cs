@@ -135,6 +135,7 @@ public static class SettingView
         s.btnAnalytics = Row(ScreenKit.Switch(box, "btnAnalytics", "Keep a play log", "play_log", new Vector2(320, -265), s.ClickAnalytics));
         ScreenKit.IconButton(box, "btnClose", "close", new Vector2(1, 1), new Vector2(40, 40), 120, s.ClosePp, face: "close");
         VolumeSliders.Build(box, new Vector2(320, 215), s.btnSound, s.btnMusic);
+        VersionNote.Add(box);
         return box;
     }
 

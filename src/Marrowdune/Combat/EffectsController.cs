@@ -271,18 +271,11 @@ public sealed class DamageNumber : Component, IUpdate
 
     internal EffectsController? owner;
 
-<<<<<<< HEAD
-    public static readonly Color PlayerHit = Color.FromBytes(221, 74, 74, 255);
-    private static readonly Color EnemyHit = Color.FromBytes(23, 255, 255, 255);
-    private static readonly Color PlayerHeal = Color.FromBytes(255, 255, 255, 255);
-    public static readonly Color EnemyHeal = Color.FromBytes(221, 74, 74, 255);
-=======
     // Bright fills inside a dark outline: the fill reads on dark skies, the outline on light ones.
     public static readonly Color PlayerHit = Color.FromBytes(255, 122, 107, 255);
     public static readonly Color EnemyHit = Color.FromBytes(255, 226, 77, 255);
     public static readonly Color Heal = Color.FromBytes(110, 240, 130, 255);
     public static readonly Color MissColor = Color.FromBytes(244, 239, 230, 255);
->>>>>>> main
 
     private Color baseColor;
     private float amount;

@@ -122,23 +122,12 @@ public sealed class CameraManager : Component, IUpdate, ILateUpdate
     {
         CharacterMovement? player = CharacterController.instance?.charMove;
         if (player?.Torso == null || player.IsDestroyed) return;
-<<<<<<< HEAD
-        float targetX = player.Torso.Position.X;
+        (float tx, float th) = Target();
         if (glanceLeft > 0)
         {
             glanceLeft -= Clock.DeltaTime;
-            targetX = glanceX;
+            tx = glanceX;
         }
-        else if (lockCam)
-        {
-            Map? map = GameCanvas.instance?.CurrentMap;
-            if (map != null && map.stage >= 0 && map.stage < posX.Length) targetX = posX[map.stage];
-        }
-        Vector3 p = Node.LocalPosition - kickShown;
-        float x = MathUtil.Lerp(p.X, targetX, 3.5f * Clock.DeltaTime);
-        kick *= MathF.Max(0, 1f - 14f * Clock.DeltaTime);
-=======
-        (float tx, float th) = Target();
         Vector3 p = Node.LocalPosition - kickShown - shakeShown;
         float tan = TanHalfFov, aspect = Aspect;
         float half = MathF.Max(0.5f, -p.Z * tan * aspect);
@@ -148,7 +137,6 @@ public sealed class CameraManager : Component, IUpdate, ILateUpdate
         (float distance, float height) = Lens(half);
         float rigY = Node.Parent?.Position.Y ?? 0;
         kick *= MathF.Max(0, 1f - 14f * dt);
->>>>>>> main
         kickShown = kick;
         Node.LocalPosition = new Vector3(x, height - rigY, -distance) + kickShown + shakeShown;
     }

@@ -18,7 +18,6 @@ public sealed class ArenaColourTests
         ("enemy", FighterLooks.EnemyColor),
         ("boss", EnemyKinds.BossRed),
         ("number", DamageNumber.PlayerHit),
-        ("heal number", DamageNumber.EnemyHeal),
     ];
 
     /// <summary>Height from which red numbers can stand behind: the hips, where the lowest blow lands.</summary>

@@ -227,6 +227,24 @@ public sealed partial class Map : Component, IUpdate
         }
     }
 
+    /// <summary>Enemies built ahead and not spawned yet.</summary>
+    public int ParkedCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (Queue<ParkedTree> q in parked.Values) n += q.Count;
+            return n;
+        }
+    }
+
+    // A level left before its last waves: the enemies it never spawned go with it, or every level played would keep its spares.
+    protected override void OnDestroyed()
+    {
+        foreach (Queue<ParkedTree> q in parked.Values)
+            while (q.TryDequeue(out ParkedTree? tree)) tree.Root.Destroy();
+    }
+
     private ParkedTree? TakeParked(Template kind) => parked.TryGetValue(kind, out Queue<ParkedTree>? queue) && queue.TryDequeue(out ParkedTree? tree) ? tree : null;
 
     // An entry is read once per level: a spawn mid-fight parses nothing.

@@ -73,9 +73,10 @@ internal sealed class LevelReplays
         }
         string host = Environment.ProcessPath ?? "dotnet";
         var start = new ProcessStartInfo(host) { UseShellExecute = false };
-        // Started as "dotnet Marrowdune.App.dll", the assembly is the first word; as an app host, none is needed.
+        // Started as "dotnet Marrowdune.App.dll", the assembly is the first word; as an app host (a release's
+        // single file among them, whose assembly has no path of its own), none is needed.
         if (Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            start.ArgumentList.Add(typeof(LevelReplays).Assembly.Location);
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(LevelReplays).Assembly.GetName().Name + ".dll"));
         foreach (string w in (string[])["replay", file]) start.ArgumentList.Add(w);
         viewer = Process.Start(start);
     }

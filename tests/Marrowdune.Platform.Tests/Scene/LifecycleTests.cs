@@ -174,6 +174,37 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_stock_hands_out_its_trees_first_tops_up_without_growing_and_then_builds_new_ones()
+    {
+        var scene = new Scene();
+        int built = 0;
+        var template = new DelegateTemplate("Bolt", root =>
+        {
+            built++;
+            root.CreateChild("Tip").LocalPosition = new Vector3(0, 0, 1);
+        });
+        ParkedStock stock = ParkedStock.For(scene);
+        stock.Fill(template, 2);
+        stock.Fill(template, 2);
+        Assert.Equal(2, built);
+        Assert.Equal(2, stock.Count(template));
+        Node bow = scene.CreateNode("Bow");
+        bow.LocalPosition = new Vector3(5, 1, 0);
+        Node a = ParkedStock.Instantiate(template, bow);
+        Node b = ParkedStock.Instantiate(template, bow);
+        Assert.Equal(2, built);
+        Node c = ParkedStock.Instantiate(template, bow);
+        Assert.Equal(3, built);
+        foreach (Node n in (Node[])[a, b, c])
+        {
+            Assert.Same(bow, n.Parent);
+            Assert.Equal(Vector3.Zero, n.LocalPosition);
+            Assert.Equal(new Vector3(5, 1, 1), n.FindChild("Tip")!.Position);
+        }
+        Assert.Equal(0, stock.Count(template));
+    }
+
+    [Fact]
     public void Each_instantiation_builds_a_fresh_tree()
     {
         var scene = new Scene();

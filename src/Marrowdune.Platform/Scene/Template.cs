@@ -39,6 +39,8 @@ public abstract class Template
         {
             pending = scene.EndParkedBuild();
         }
+        foreach (Component c in pending)
+            if (c is IParkedWork w) w.WhileParked();
         return new ParkedTree(root, pending);
     }
 
@@ -142,4 +144,13 @@ public sealed class ParkedStock
 
     /// <summary>A fresh copy of <paramref name="t"/> at <paramref name="parent"/>'s origin, as <see cref="Template.Instantiate(Node)"/> makes one.</summary>
     public static Node Instantiate(Template t, Node parent) => Take(parent.Scene, t)?.Place(parent) ?? t.Instantiate(parent);
+}
+
+/// <summary>
+/// A component with creation work that depends only on its finished tree (lookups of its parts, bindings):
+/// a tree built ahead does that work while it waits, and creation later skips it.
+/// </summary>
+public interface IParkedWork
+{
+    void WhileParked();
 }

@@ -219,10 +219,7 @@ public sealed partial class Map : Component, IUpdate
             if (!parked.TryGetValue(kind, out Queue<ParkedTree>? queue)) parked[kind] = queue = new Queue<ParkedTree>(count);
             while (queue.Count < count)
             {
-                ParkedTree tree = kind.Park(Scene);
-                // Bound while the bones are at rest, as creation would bind them.
-                tree.Root.GetComponentInChildren<Animator>(includeInactive: true)?.BindStates();
-                queue.Enqueue(tree);
+                queue.Enqueue(kind.Park(Scene));
             }
         }
         // Their first missiles and the coins the first deaths drop are built ahead too.

@@ -21,6 +21,14 @@ public sealed class Recorder : Component, IUpdate, IFixedUpdate, ILateUpdate
     public void LateUpdate() => Add("late");
 }
 
+/// <summary>Notes the work a tree built ahead does while it waits.</summary>
+public sealed class ParkedWorker : Component, IParkedWork
+{
+    public List<string> Log { get; set; } = [];
+
+    public void WhileParked() => Log.Add("parked work");
+}
+
 public class LifecycleTests
 {
     private const float Frame = 0.02f; // one frame = exactly one fixed step
@@ -134,6 +142,7 @@ public class LifecycleTests
         void Build(Node root)
         {
             root.AddComponent(new Recorder { Log = log, Id = "root" });
+            root.AddComponent(new ParkedWorker { Log = log });
             Node body = root.CreateChild("body");
             body.LocalPosition = new Vector3(0, 1, 0);
             body.AddComponent<Rigidbody>();
@@ -153,7 +162,9 @@ public class LifecycleTests
         var scene = new Scene();
         Node holder = scene.CreateNode("Enemies");
         ParkedTree tree = template.Park(scene);
-        Assert.Empty(log);
+        // The tree's own lookups ran while it waits; nothing else did.
+        Assert.Equal(["parked work"], log);
+        log.Clear();
         Assert.Empty(scene.Physics.Bodies);
         Assert.Equal(1, scene.Root.ChildCount);
         Assert.Null(scene.Root.GetComponentInChildren<Recorder>(includeInactive: true));

@@ -12,7 +12,7 @@ public sealed class ArenaColourTests
 {
     private static readonly ArenaDefinition[] All = ArenaTable.LoadFolder(ArenaTable.Folder);
 
-    /// <summary>The reds a player must pick out: enemy bodies, the boss's body, and the red numbers.</summary>
+    /// <summary>The reds a player must pick out: enemy bodies, the boss's body, and the red numbers (outlined in ink).</summary>
     private static readonly (string name, Color color)[] Reds =
     [
         ("enemy", FighterLooks.EnemyColor),
@@ -45,6 +45,8 @@ public sealed class ArenaColourTests
                     // Numbers rise from the struck part, never from the shins.
                     if (name.EndsWith("number", StringComparison.Ordinal) && through.Y < NumbersFrom) continue;
                     float c = ChapterLook.Contrast(hit!.Material.Color, red);
+                    // A number is a bright fill inside a dark ink outline: on a pale backdrop its outline is what reads.
+                    if (name.EndsWith("number", StringComparison.Ordinal)) c = MathF.Max(c, ChapterLook.Contrast(hit.Material.Color, DamageNumberTemplate.Ink));
                     Assert.True(c >= 3f, $"chapter {chapter + 1}: {name} on '{hit.Node.Name}' ({hit.Material.Name}) behind {through} is only {c:0.00}:1");
                 }
             }

@@ -69,7 +69,6 @@ public sealed class Crowd : Component, IFixedUpdate
     // fighter still found on one while dropping lets go of that one too, and keeps dropping.
     private void StartDrop(CharacterMovement a, int mask)
     {
-        mask |= 1 << GameLayers.DownedBody;
         int at = -1;
         for (int i = 0; i < drops.Count && at < 0; i++)
             if (drops[i].who == a) at = i;

@@ -100,7 +100,7 @@ internal sealed class WindowRecording
             Command = SimulationRunner.CommandOf(scenario, args),
             MultiThreaded = scene.Physics.Settings.MultiThreaded,
             Deterministic = scene.Physics.Settings.Deterministic,
-            Save = SaveFile.Exists() ? File.ReadAllText(SaveFile.Path) : null,
+            Save = SaveFile.Text(),
         };
         input = new RecordingInput(scene.Input);
         scene.Input = input;

@@ -20,8 +20,11 @@ public sealed class GameScenario : Scenario
 
     public override void AfterDraw(Scene scene)
     {
-        // Home counts once it is what the player sees: not under a first launch's level or its loading.
-        if (HomeDrawnAfter >= 0 || GameCanvas.instance is not { homePanel.ActiveInHierarchy: true, InFight: false, IsFading: false } gc
+        // Home counts once it is what the player sees: not on a first launch's way into its first level or
+        // under that level's loading. The flag comes from the save at start-up; only a returning player's
+        // save, or a won first level, sets it.
+        if (HomeDrawnAfter >= 0 || !GeneralScript.tutorialIngame
+            || GameCanvas.instance is not { homePanel.ActiveInHierarchy: true, InFight: false, IsFading: false } gc
             || gc.loadingPanel is { ActiveInHierarchy: true } || gc.CurrentMap != null) return;
         HomeDrawnAfter = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
         Log.Always(LogLevel.Info, $"home panel drawn {HomeDrawnAfter:0.000} s after launch");

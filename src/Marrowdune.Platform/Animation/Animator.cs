@@ -7,7 +7,7 @@ namespace Marrowdune.Platform;
 /// advances the current clip in scaled time, writes the bones' local rotations and fires the clip's
 /// events to every <see cref="IAnimationEventReceiver"/> on its node.
 /// </summary>
-public sealed class Animator : Component, IFrameHook
+public sealed class Animator : Component, IFrameHook, IParkedWork
 {
     private readonly Dictionary<string, AnimationClip> states = new(StringComparer.Ordinal);
     private readonly Dictionary<AnimationClip, Node?[]> bindings = [];
@@ -44,10 +44,18 @@ public sealed class Animator : Component, IFrameHook
     public bool HasState(string name) => states.ContainsKey(name);
 
     // Binding every state's bones up front keeps the first play of a clip from allocating mid-game.
-    protected internal override void OnCreated()
+    protected internal override void OnCreated() => BindStates();
+
+    /// <summary>
+    /// Binds every state's bones now; a skeleton built ahead of its spawn calls this while parked, with its
+    /// bones still at rest, so being created later costs nothing.
+    /// </summary>
+    public void BindStates()
     {
         foreach (var clip in states.Values) Bind(clip);
     }
+
+    void IParkedWork.WhileParked() => BindStates();
 
     protected internal override void OnEnabled() => Scene.AddFrameHook(this, FrameHookOrder.Animation);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Marrowdune.Platform;
 
@@ -332,11 +333,14 @@ public sealed class SynthBuffer
         if (piece.SampleRate != SampleRate) throw new ArgumentException("buffers of different sample rates", nameof(piece));
         float[] into = piece.data;
         int start = (int)(at * SampleRate);
+        // A stretch's room for ringing out is mostly silence: adding it in changes nothing.
+        // (Read as bits, so the search runs vectorised; a negative zero counts as sound, which is harmless.)
+        int used = MemoryMarshal.Cast<float, int>(data.AsSpan()).LastIndexOfAnyExcept(0) + 1;
         int done = 0;
-        while (done < data.Length)
+        while (done < used)
         {
             int d = (start + done) % into.Length;
-            int n = Math.Min(data.Length - done, into.Length - d);
+            int n = Math.Min(used - done, into.Length - d);
             Add(into.AsSpan(d, n), data.AsSpan(done, n));
             done += n;
             if (!piece.seamless) break;

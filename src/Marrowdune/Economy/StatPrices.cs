@@ -11,7 +11,7 @@ public static class StatPrices
     public static readonly float[] ValueStep = [25, 2, 2, 1, 0.1f];
 
     /// <summary>The info texts' words before the value.</summary>
-    public static readonly string[] InfoPrefix = ["+25 Maximum Hit Points (", "+2 Damage (", "+2 Shield (", "+1% Coins (", "+0.1% Luck ("];
+    public static readonly string[] InfoPrefix = ["+25 Hit Points (", "+2 Damage (", "+2 Shield (", "+1% Coins (", "+0.1% Luck ("];
 
     /// <summary>Coins per level of the price: 200 for levels 1 to 10, 300 to 20, 400 to 30, 500 beyond.</summary>
     public static int StepPrice(float level) => level <= 10 ? 200 : level <= 20 ? 300 : level <= 30 ? 400 : 500;

@@ -31,6 +31,12 @@ public sealed class CameraManager : Component, IUpdate, ILateUpdate
     /// <summary>How fast the view eases toward its framing (per second): it widens quickly, so no one is lost, and closes in gently.</summary>
     public float followRate = 3.5f, widenRate = 8f, closeRate = 1.5f;
 
+    /// <summary>The least room the view keeps between the player's torso and its side edges.</summary>
+    public float playerEdgeRoom = 0.8f;
+
+    /// <summary>How fast the view may be carried along by a player at its edge (m/s): faster than any knock.</summary>
+    public float catchUpSpeed = 30f;
+
     /// <summary>Enemies this close to the player are framed with it while no stage is locked.</summary>
     public float nearbyReach = 10f;
 
@@ -126,7 +132,7 @@ public sealed class CameraManager : Component, IUpdate, ILateUpdate
         if (glanceLeft > 0)
         {
             glanceLeft -= Clock.DeltaTime;
-            tx = glanceX;
+            (tx, th) = GlanceFraming(player.Torso.Position.X, th);
         }
         Vector3 p = Node.LocalPosition - kickShown - shakeShown;
         float tan = TanHalfFov, aspect = Aspect;
@@ -134,6 +140,15 @@ public sealed class CameraManager : Component, IUpdate, ILateUpdate
         float dt = Clock.DeltaTime;
         float x = MathUtil.Lerp(p.X, tx, MathF.Min(1f, followRate * dt));
         half = MathUtil.Lerp(half, th, MathF.Min(1f, (th > half ? widenRate : closeRate) * dt));
+        // A player thrown faster than the view eases is carried along at the edge rather than lost; the view
+        // still travels, no faster than a flung body, so a player put far away is not cut to.
+        float px = player.Torso.Position.X, keep = MathF.Min(playerEdgeRoom, half * 0.5f);
+        if (float.IsFinite(px))
+        {
+            float held = Math.Clamp(x, px + keep - half, px - keep + half);
+            float most = catchUpSpeed * dt;
+            x += Math.Clamp(held - x, -most, most);
+        }
         (float distance, float height) = Lens(half);
         float rigY = Node.Parent?.Position.Y ?? 0;
         kick *= MathF.Max(0, 1f - 14f * dt);
@@ -163,6 +178,17 @@ public sealed class CameraManager : Component, IUpdate, ILateUpdate
     public float ShakeStrength => shakeLeft > 0 && shakeDuration > 0 ? shakeMagnitude * shakeLeft / shakeDuration : 0;
 
     private float glanceX, glanceLeft;
+
+    /// <summary>
+    /// The view during a glance: as far toward the glanced-at point as keeps the player on screen with room
+    /// beside it, widened a little when the two stand apart.
+    /// </summary>
+    public (float x, float halfWidth) GlanceFraming(float playerX, float halfWidth)
+    {
+        float half = Math.Clamp((MathF.Abs(glanceX - playerX) + 2f * fighterRoom) * 0.5f, halfWidth, halfWidth * 1.5f);
+        float reach = MathF.Max(0, half - fighterRoom);
+        return (Math.Clamp(glanceX, playerX - reach, playerX + reach), half);
+    }
 
     /// <summary>Looks toward <paramref name="x"/> for a while (a boss's entrance), then goes back to following.</summary>
     public void Glance(float x, float seconds)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Marrowdune.Platform;
 
 namespace Marrowdune.Platform.Tests.Core;
@@ -18,6 +19,14 @@ public sealed class Recorder : Component, IUpdate, IFixedUpdate, ILateUpdate
     public void Update() => Add("update");
     public void FixedUpdate() => Add("fixed");
     public void LateUpdate() => Add("late");
+}
+
+/// <summary>Notes the work a tree built ahead does while it waits.</summary>
+public sealed class ParkedWorker : Component, IParkedWork
+{
+    public List<string> Log { get; set; } = [];
+
+    public void WhileParked() => Log.Add("parked work");
 }
 
 public class LifecycleTests
@@ -124,6 +133,86 @@ public class LifecycleTests
         template.Instantiate(scene.Root);
         Assert.Equal(2, childrenSeenAtCreation);
         Assert.Equal(["root.created", "a.created", "b.created", "root.enabled", "a.enabled", "b.enabled"], log);
+    }
+
+    [Fact]
+    public void A_parked_tree_is_unseen_until_placed_and_then_comes_to_life_as_a_fresh_instance_would()
+    {
+        var log = new List<string>();
+        void Build(Node root)
+        {
+            root.AddComponent(new Recorder { Log = log, Id = "root" });
+            root.AddComponent(new ParkedWorker { Log = log });
+            Node body = root.CreateChild("body");
+            body.LocalPosition = new Vector3(0, 1, 0);
+            body.AddComponent<Rigidbody>();
+            body.AddComponent<SphereCollider>().Radius = 0.2f;
+            body.AddComponent(new Recorder { Log = log, Id = "body" });
+            Node hidden = root.CreateChild("hidden");
+            hidden.AddComponent(new Recorder { Log = log, Id = "hidden" });
+            hidden.SetActive(false);
+        }
+        var template = new DelegateTemplate("Enemy", Build);
+
+        var fresh = new Scene();
+        Node freshRoot = template.Instantiate(fresh.Root, new Vector3(3, 0, 0), Quaternion.Identity);
+        List<string> expected = [.. log];
+        log.Clear();
+
+        var scene = new Scene();
+        Node holder = scene.CreateNode("Enemies");
+        ParkedTree tree = template.Park(scene);
+        // The tree's own lookups ran while it waits; nothing else did.
+        Assert.Equal(["parked work"], log);
+        log.Clear();
+        Assert.Empty(scene.Physics.Bodies);
+        Assert.Equal(1, scene.Root.ChildCount);
+        Assert.Null(scene.Root.GetComponentInChildren<Recorder>(includeInactive: true));
+        scene.Tick(Frame);
+        Assert.Empty(log);
+
+        Node placed = tree.Place(holder, new Vector3(3, 0, 0), Quaternion.Identity);
+        Assert.Equal(expected, log);
+        Assert.Same(holder, placed.Parent);
+        Assert.Single(scene.Physics.Bodies);
+        Assert.Equal(freshRoot.FindChild("body")!.Position, placed.FindChild("body")!.Position);
+        Assert.False(placed.FindChild("hidden")!.ActiveInHierarchy);
+        log.Clear();
+        scene.Tick(Frame);
+        Assert.Equal(["root.start", "body.start", "root.fixed", "body.fixed", "root.update", "body.update", "root.late", "body.late"], log);
+        Assert.True(tree.Placed);
+        Assert.Throws<InvalidOperationException>(() => tree.Place(holder, Vector3.Zero, Quaternion.Identity));
+    }
+
+    [Fact]
+    public void A_stock_hands_out_its_trees_first_tops_up_without_growing_and_then_builds_new_ones()
+    {
+        var scene = new Scene();
+        int built = 0;
+        var template = new DelegateTemplate("Bolt", root =>
+        {
+            built++;
+            root.CreateChild("Tip").LocalPosition = new Vector3(0, 0, 1);
+        });
+        ParkedStock stock = ParkedStock.For(scene);
+        stock.Fill(template, 2);
+        stock.Fill(template, 2);
+        Assert.Equal(2, built);
+        Assert.Equal(2, stock.Count(template));
+        Node bow = scene.CreateNode("Bow");
+        bow.LocalPosition = new Vector3(5, 1, 0);
+        Node a = ParkedStock.Instantiate(template, bow);
+        Node b = ParkedStock.Instantiate(template, bow);
+        Assert.Equal(2, built);
+        Node c = ParkedStock.Instantiate(template, bow);
+        Assert.Equal(3, built);
+        foreach (Node n in (Node[])[a, b, c])
+        {
+            Assert.Same(bow, n.Parent);
+            Assert.Equal(Vector3.Zero, n.LocalPosition);
+            Assert.Equal(new Vector3(5, 1, 1), n.FindChild("Tip")!.Position);
+        }
+        Assert.Equal(0, stock.Count(template));
     }
 
     [Fact]

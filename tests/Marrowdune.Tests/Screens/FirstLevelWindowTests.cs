@@ -71,6 +71,7 @@ public sealed class FirstLevelWindowTests
         Assert.Equal([false, false, false], lost.Stars);
         Assert.Equal([false, false, false], StoredStars(0, 0));
         Assert.False(result.btnNext!.ActiveSelf, "a defeat has no next level to offer");
+        Assert.Equal(PopupResult.RetryCaption, result.btnRestart!.FindChild("Face")!.FindChild("Caption")!.GetComponent<Text>()!.Content);
         AssertSaveHolds(game, Frame, lost);
 
         // Retry with the hit points of a seasoned fighter and fight through the three waves.
@@ -84,19 +85,22 @@ public sealed class FirstLevelWindowTests
         }
         catch (Exception e)
         {
-            host.Screenshot(game.Scene, "/tmp/screens/fail.png");
+            host.Screenshot(game.Scene, Path.Combine(Path.GetTempPath(), "first-level-fail.png"));
             throw new InvalidOperationException(e.Message + "\n" + string.Join("\n", state.Lines.TakeLast(40).Select(l => l.line)));
         }
         PopupSpin spin = PopupSpin.instance!;
         game.RunUntil(() => spin.btnContinue is { ActiveSelf: true } b && !Tweener.Of(game.Scene).IsTweening(b), "the wheel stopped", 20, Frame);
         game.RunUntil(() => GeneralScript.plusMoney == 0 && GeneralScript.plusDiamond == 0, "the prize counted in", 10, Frame);
         gameInfor beforeResult = SaveFile.Read()!;
+        // Diamonds dropped by fallen enemies wait in the pool with the stars' until the result pays them.
+        int dropped = (int)MathF.Round(GeneralScript.poolGiftDiamond, MidpointRounding.AwayFromZero);
         Click(spin.btnContinue!);
         game.RunUntil(() => game.Popups.IsOpen(1), "the result after the wheel", 10, Frame);
         Panel won = ReadPanel(game, result, Frame);
         Assert.True(won.Stars[0], "a win earns its first star");
         Assert.Equal(won.Stars, StoredStars(0, 0));
-        Assert.Equal(won.Stars.Count(s => s) * PopupResult.StarDiamonds, won.Diamonds - (int)GeneralScript.poolGiftDiamond);
+        Assert.Equal(won.Stars.Count(s => s) * PopupResult.StarDiamonds + dropped, won.Diamonds);
+        Assert.Equal(0, GeneralScript.poolGiftDiamond);
         Assert.True(result.btnNext!.ActiveSelf);
         gameInfor after = SaveFile.Read()!;
         Assert.Equal((beforeResult.money + won.Coins, beforeResult.diamond + won.Diamonds), (after.money, after.diamond));

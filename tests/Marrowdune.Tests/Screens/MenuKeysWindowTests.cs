@@ -3,20 +3,63 @@ using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Screens;
 
-/// <summary>Home to every panel and the settings, and back, in a real window with the X keyboard only.</summary>
+/// <summary>
+/// Home to every panel and the settings, and back, in a real window: once with the X keyboard only,
+/// once with a scripted gamepad only (the window's own keys and pointer left untouched).
+/// </summary>
 [Collection("GameState")]
 [Trait("Category", "LongWindow")]
 public sealed class MenuKeysWindowTests
 {
+    // Home's buttons, what shows when each is pressed.
+    private static readonly (string button, Func<ReturningPlayerGame, bool> up)[] Stops =
+    [
+        ("btnPlay", g => g.PanelUp(6)),
+        ("btnSkills", g => g.PanelUp(5)),
+        ("btnUpgrade", g => g.PanelUp(3)),
+        ("btnShop", g => g.PanelUp(2)),
+        ("btnFusion", g => g.PanelUp(4)),
+        ("btnSetting", g => g.Popups.IsOpen(2)),
+    ];
+
     [PointerWindowFact]
-    public void The_keyboard_alone_walks_home_to_every_panel_and_back()
+    public void The_keyboard_alone_walks_home_to_every_panel_and_back() => OnWindowThread(() =>
+        Walk(null, (game, window, frame) =>
+        {
+            void Key(string key) => GameWindowTests.Xdo(game, frame, "key", "--window", window, key);
+            return new Driver(_ => Key("Tab"), () => Key("Return"), () => Key("Escape"));
+        }, "keys"));
+
+    [PointerWindowFact]
+    public void A_scripted_gamepad_alone_walks_home_to_every_panel_and_back() => OnWindowThread(() =>
+    {
+        var pad = new ScriptedInput();
+        pad.ConnectPad(true);
+        Walk(pad, (game, window, frame) =>
+        {
+            UiSystem ui = UiSystem.Of(game.Scene);
+            return new Driver(target =>
+            {
+                // The D-pad towards the button, as a player looking at the ring would press it.
+                Vector2 d = ui.Focused == null ? Vector2.Zero : UiProbe.CenterOf(target) - UiProbe.CenterOf(ui.Focused.Node);
+                pad.TapPad(d == Vector2.Zero ? GamepadButton.DpadDown
+                    : MathF.Abs(d.X) > MathF.Abs(d.Y) ? (d.X > 0 ? GamepadButton.DpadRight : GamepadButton.DpadLeft)
+                    : d.Y > 0 ? GamepadButton.DpadDown : GamepadButton.DpadUp);
+            }, () => pad.TapPad(GamepadButton.FaceDown), () => pad.TapPad(GamepadButton.FaceRight));
+        }, "pad");
+    });
+
+    private sealed record Driver(Action<Node> Toward, Action Press, Action Back);
+
+    // Raylib binds its one window to the thread that opened it: open, play and close on one thread.
+    private static void OnWindowThread(Action play)
     {
         Exception? failure = null;
         var thread = new Thread(() =>
         {
             try
             {
-                Play();
+                play();
             }
             catch (Exception e)
             {
@@ -28,12 +71,12 @@ public sealed class MenuKeysWindowTests
         if (failure != null) throw new Xunit.Sdk.XunitException(failure.ToString());
     }
 
-    private static void Play()
+    private static void Walk(ScriptedInput? pad, Func<ReturningPlayerGame, string, Action, Driver> drive, string how)
     {
         using var state = new GameStateSandbox();
         string title = "Marrowdune test " + Guid.NewGuid().ToString("N");
         using WindowHost host = WindowHost.Open(new WindowOptions { Width = 1280, Height = 720, TargetFps = 60, Title = title });
-        var game = new ReturningPlayerGame(host.Input);
+        var game = new ReturningPlayerGame(pad == null ? host.Input : new PadOverWindow(host.Input, pad));
         void Frame()
         {
             game.Scene.Tick(ReturningPlayerGame.Frame);
@@ -41,33 +84,28 @@ public sealed class MenuKeysWindowTests
         }
         game.RunUntil(() => game.OnHome, "on home", frame: Frame);
         string window = GameWindowTests.Xdo(game, Frame, "search", "--name", title).Trim().Split('\n')[0];
-        void Key(string key) => GameWindowTests.Xdo(game, Frame, "key", "--window", window, key);
+        Driver driver = drive(game, window, Frame);
         UiSystem ui = UiSystem.Of(game.Scene);
-
-        (string button, Func<bool> up)[] stops =
-        [
-            ("btnPlay", () => game.PanelUp(6)),
-            ("btnSkills", () => game.PanelUp(5)),
-            ("btnUpgrade", () => game.PanelUp(3)),
-            ("btnShop", () => game.PanelUp(2)),
-            ("btnFusion", () => game.PanelUp(4)),
-            ("btnSetting", () => game.Popups.IsOpen(2)),
-        ];
         bool ringSeen = false;
-        foreach ((string button, Func<bool> up) in stops)
+        foreach ((string button, Func<ReturningPlayerGame, bool> up) in Stops)
         {
-            for (int i = 0; i < 12 && ui.Focused?.Node.Name != button; i++) Key("Tab");
+            Node target = UiProbe.Require(game.Canvas.homePanel!, button is "btnPlay" or "btnSetting" ? button : "Economy/" + button);
+            for (int i = 0; i < 12 && ui.Focused?.Node.Name != button; i++)
+            {
+                driver.Toward(target);
+                game.Run(0.05f, Frame);
+            }
             Assert.Equal(button, ui.Focused?.Node.Name);
             if (!ringSeen)
             {
-                string shot = Path.Combine(Path.GetTempPath(), "home-focus-ring.png");
+                string shot = Path.Combine(Path.GetTempPath(), $"home-focus-ring-{how}.png");
                 Assert.True(host.Screenshot(game.Scene, shot));
                 Assert.True(RingAround(shot, UiProbe.CenterOf(ui.Focused!.Node), ui.Focused.Node.GetComponent<RectTransform>()!.ScreenRect), "no ring drawn round " + button);
                 ringSeen = true;
             }
-            Key("Return");
-            game.RunUntil(up, button + " opened", frame: Frame);
-            Key("Escape");
+            driver.Press();
+            game.RunUntil(() => up(game), button + " opened", frame: Frame);
+            driver.Back();
             game.RunUntil(() => game.OnHome && !game.Popups.AnyOpen, "back home from " + button, frame: Frame);
         }
     }
@@ -83,5 +121,30 @@ public sealed class MenuKeysWindowTests
             if (MathF.Abs(c.R - UiSystem.FocusColor.R) + MathF.Abs(c.G - UiSystem.FocusColor.G) + MathF.Abs(c.B - UiSystem.FocusColor.B) < 0.1f) return true;
         }
         return false;
+    }
+
+    /// <summary>The window's keys and pointer, with a scripted pad plugged in: no pad reaches a virtual screen.</summary>
+    private sealed class PadOverWindow(IInputSource window, ScriptedInput pad) : IInputSource
+    {
+        public void BeginFrame()
+        {
+            window.BeginFrame();
+            pad.BeginFrame();
+        }
+
+        public bool IsHeld(Key key) => window.IsHeld(key);
+        public bool WasPressed(Key key) => window.WasPressed(key);
+        public bool WasReleased(Key key) => window.WasReleased(key);
+        public Vector2 PointerPosition => window.PointerPosition;
+        public bool IsPointerHeld(PointerButton button) => window.IsPointerHeld(button);
+        public bool WasPointerPressed(PointerButton button) => window.WasPointerPressed(button);
+        public bool WasPointerReleased(PointerButton button) => window.WasPointerReleased(button);
+        public bool FocusLost => window.FocusLost;
+        public float PointerWheel => window.PointerWheel;
+        public bool IsGamepadConnected => pad.IsGamepadConnected;
+        public bool IsGamepadHeld(GamepadButton button) => pad.IsGamepadHeld(button);
+        public bool WasGamepadPressed(GamepadButton button) => pad.WasGamepadPressed(button);
+        public bool WasGamepadReleased(GamepadButton button) => pad.WasGamepadReleased(button);
+        public float GetGamepadAxis(GamepadAxis axis) => pad.GetGamepadAxis(axis);
     }
 }

@@ -15,7 +15,10 @@ public static class EconomyKit
         Node panel = ScreenKit.FullPanel(root, name, ScreenKit.Panel);
         light = ScreenKit.Rect(panel, "Light", new Vector2(0.5f, 1), new Vector2(1400, 1400), new Vector2(0, 500));
         ScreenKit.Fill(light, new Color(1, 0.85f, 0.4f, 0.18f), "light_rays");
-        Text t = ScreenKit.Label(panel, "Title", title, new Vector2(0.5f, 1), new Vector2(1000, 130), new Vector2(0, -90), 80);
+        // Beside BACK, clear of the coin board at the top right, as the chapters' header sits.
+        Text t = ScreenKit.Label(panel, "Title", title, new Vector2(0, 1), new Vector2(500, 130), new Vector2(540, -80), 80);
+        t.Alignment = TextAlignment.MiddleLeft;
+        t.ShrinkToFit = true;
         t.Color = HudLook.Primary;
         ScreenKit.Button(panel, "btnBack", "BACK", new Vector2(0, 1), new Vector2(200, -90), back, new Vector2(300, 110), "button_secondary");
         panel.SetActive(false);

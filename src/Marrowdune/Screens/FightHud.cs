@@ -317,3 +317,35 @@ public static class FightHud
         return right;
     }
 }
+
+/// <summary>
+/// The coin board keeps home's place on the menus; in a fight it moves up beside the pause button,
+/// a little smaller, clear of the clock in the middle and the key list below it.
+/// </summary>
+public sealed class FightBoardPlace : Component, ILateUpdate
+{
+    public const float FightScale = 0.8f;
+    public static readonly Vector2 FightPosition = new(-150, -20);
+
+    private bool inFight;
+    private (Vector2 min, Vector2 max, Vector2 pivot, Vector2 at) menus;
+
+    public void LateUpdate()
+    {
+        bool fight = GameCanvas.instance is { InFight: true };
+        if (fight == inFight || Node.GetComponent<RectTransform>() is not { } rt) return;
+        inFight = fight;
+        if (fight)
+        {
+            menus = (rt.AnchorMin, rt.AnchorMax, rt.Pivot, rt.AnchoredPosition);
+            rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.One;
+            rt.AnchoredPosition = FightPosition;
+            Node.LocalScale = new Vector3(FightScale, FightScale, 1);
+        }
+        else
+        {
+            (rt.AnchorMin, rt.AnchorMax, rt.Pivot, rt.AnchoredPosition) = menus;
+            Node.LocalScale = Vector3.One;
+        }
+    }
+}

@@ -20,8 +20,10 @@ public sealed class GameScenario : Scenario
 
     public override void AfterDraw(Scene scene)
     {
-        // Home counts once it is what the player sees: not under a first launch's level or its loading.
-        if (HomeDrawnAfter >= 0 || GameCanvas.instance is not { homePanel.ActiveInHierarchy: true, InFight: false, IsFading: false } gc
+        // Home counts once it is what the player sees: not under a first launch's level or its loading,
+        // nor in the frames between the two, when a new player is about to take the first lesson.
+        if (HomeDrawnAfter >= 0 || !GeneralScript.tutorialIngame
+            || GameCanvas.instance is not { homePanel.ActiveInHierarchy: true, InFight: false, IsFading: false } gc
             || gc.loadingPanel is { ActiveInHierarchy: true } || gc.CurrentMap != null) return;
         HomeDrawnAfter = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
         Log.Always(LogLevel.Info, $"home panel drawn {HomeDrawnAfter:0.000} s after launch");

@@ -100,7 +100,7 @@ internal sealed class WindowRecording
             Command = SimulationRunner.CommandOf(scenario, args),
             MultiThreaded = scene.Physics.Settings.MultiThreaded,
             Deterministic = scene.Physics.Settings.Deterministic,
-            Save = SaveFile.Exists() ? File.ReadAllText(SaveFile.Path) : null,
+            Save = SaveFile.Text(),
         };
         input = new RecordingInput(scene.Input);
         scene.Input = input;
@@ -248,7 +248,7 @@ public static class Screenshot
         if (host.Backend.FontProblem is { } font) GameNotices.Post(font);
         GameNotices.PostPictureProblems(host.Backend.SpriteProblems);
         scenario.Attach(scene, scene.Input);
-        host.Run(scene, after, scenario.AfterFrame);
+        host.Run(scene, after, scenario.AfterFrame, scenario.ShotReady);
         if (!host.Screenshot(scene, path))
         {
             Console.Error.WriteLine($"could not write {path}");

@@ -240,8 +240,9 @@ public sealed class CampaignRunner
         GeneralScript.idCurLevel = level;
         LevelScene w = LevelScene.Create(chapter, level);
         Scene scene = w.Scene;
-        scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
-        scene.CreateNode("ParametersChapter").AddComponent<ParametersChapter>();
+        // The save is parsed here, not in the level's first frame.
+        scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>().LoadRecord();
+        scene.CreateNode("ParametersChapter").AddComponent<ParametersChapter>().LoadRecord();
         FightHud.Parts hud = FightHud.Build(scene, w.Controls);
         w.Timer.caption = hud.timer;
         PopupCanvasView.Build(Canvas.Create(scene, "Popups").Node);

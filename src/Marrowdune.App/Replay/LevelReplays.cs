@@ -18,6 +18,7 @@ internal sealed class LevelReplays
     private Map? level;
     private int levelStart;
     private bool kept;
+    private bool fightShown;
     private Process? viewer;
 
     public LevelReplays(WindowRecording session)
@@ -38,9 +39,16 @@ internal sealed class LevelReplays
         if (now != level)
         {
             level = now;
-            // The frames recorded so far include the one the level appeared in.
             levelStart = session.Frames;
+            fightShown = false;
             kept = false;
+        }
+        // The level's loading card is no part of the fight: the replay opens on the frame the fight first shows
+        // (the frames recorded so far include it).
+        if (now != null && !fightShown && GameCanvas.instance!.InFight)
+        {
+            fightShown = true;
+            levelStart = session.Frames;
         }
         if (now is not { checkResult: true } || kept) return;
         kept = true;
@@ -73,9 +81,10 @@ internal sealed class LevelReplays
         }
         string host = Environment.ProcessPath ?? "dotnet";
         var start = new ProcessStartInfo(host) { UseShellExecute = false };
-        // Started as "dotnet Marrowdune.App.dll", the assembly is the first word; as an app host, none is needed.
+        // Started as "dotnet Marrowdune.App.dll", the assembly is the first word; as an app host (a release's
+        // single file among them, whose assembly has no path of its own), none is needed.
         if (Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            start.ArgumentList.Add(typeof(LevelReplays).Assembly.Location);
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(LevelReplays).Assembly.GetName().Name + ".dll"));
         foreach (string w in (string[])["replay", file]) start.ArgumentList.Add(w);
         viewer = Process.Start(start);
     }

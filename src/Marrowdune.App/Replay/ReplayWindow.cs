@@ -83,10 +83,16 @@ public sealed class ReplayViewer
         if (AtEnd) EndHash = RunHash.Final(Scene);
     }
 
+    /// <summary>Where the part worth watching begins: a session's recording opens at its level, and the bar spans from there.</summary>
+    public int FirstFrame => Math.Min(rec.StartFrame, Frames);
+
+    /// <summary>The frame a share of the bar stands for, 0 at its left end and 1 at its right.</summary>
+    public int FrameAtShare(float share) => FirstFrame + (int)MathF.Round(Math.Clamp(share, 0, 1) * (Frames - FirstFrame));
+
     /// <summary>Goes to a frame: forward by playing on, back by playing again from the start.</summary>
     public void Seek(int frame)
     {
-        frame = Math.Clamp(frame, 0, Frames);
+        frame = Math.Clamp(frame, FirstFrame, Frames);
         if (frame < Frame) Restart();
         while (Frame < frame && !AtEnd) Step();
         budget = 0;
@@ -114,15 +120,16 @@ public sealed class ReplayViewer
     {
         ScreenRect r = bar.ScreenRect;
         if (screenPoint.X < r.X - 4 || screenPoint.X > r.X + r.Width + 4 || screenPoint.Y < r.Y - 14 || screenPoint.Y > r.Y + r.Height + 14) return -1;
-        return (int)MathF.Round(Math.Clamp((screenPoint.X - r.X) / Math.Max(1, r.Width), 0, 1) * Frames);
+        return FrameAtShare((screenPoint.X - r.X) / Math.Max(1, r.Width));
     }
 
     /// <summary>Brings the bar and the line of text under it up to date.</summary>
     public void ShowControls()
     {
-        fill.FillAmount = Frames == 0 ? 1 : (float)Frame / Frames;
+        int first = FirstFrame;
+        fill.FillAmount = Frames == first ? 1 : (float)(Frame - first) / (Frames - first);
         double at = 0, total = 0;
-        for (int i = 0; i < Frames; i++)
+        for (int i = first; i < Frames; i++)
         {
             if (i < Frame) at += rec.Frames[i].delta;
             total += rec.Frames[i].delta;
@@ -131,7 +138,7 @@ public sealed class ReplayViewer
         string speed = Speed < 1 ? $"{Speed:0.##}x" : $"{Speed:0}x";
         string end = EndHash == null ? "" : rec.FinalHash == null ? "" : EndHash == rec.FinalHash ? "   SAME AS RECORDED" : "   DIFFERS FROM THE RECORDING";
         status.Content = FormattableString.Invariant(
-            $"REPLAY  {state}  {speed}   {at:0.0} / {total:0.0} S   FRAME {Frame} / {Frames}{end}\nSPACE PAUSE  RIGHT STEP  UP DOWN SPEED  LEFT -5 S  1-9 SEEK  ENTER RESTART  ESC CLOSE");
+            $"REPLAY  {state}  {speed}   {at:0.0} / {total:0.0} S   FRAME {Frame - first} / {Frames - first}{end}\nSPACE PAUSE  RIGHT STEP  UP DOWN SPEED  LEFT -5 S  1-9 SEEK  ENTER RESTART  ESC CLOSE");
     }
 
     // The controls sit in a canvas of their own above the game's, showing but never taking the pointer.
@@ -197,7 +204,7 @@ public static class ReplayWindow
             if (keys.WasPressed(Key.Space)) viewer.Paused = !viewer.Paused;
             if (keys.WasPressed(Key.Up)) viewer.ChangeSpeed(2);
             if (keys.WasPressed(Key.Down)) viewer.ChangeSpeed(0.5f);
-            if (keys.WasPressed(Key.Enter)) viewer.Seek(0);
+            if (keys.WasPressed(Key.Enter)) viewer.Seek(viewer.FirstFrame);
             if (keys.WasPressed(Key.Right))
             {
                 viewer.Paused = true;
@@ -205,7 +212,7 @@ public static class ReplayWindow
             }
             if (keys.WasPressed(Key.Left)) viewer.Seek(viewer.Frame - (int)(5 / SimulationRunner.FrameSeconds));
             for (int d = 1; d <= 9; d++)
-                if (keys.WasPressed(Key.Digit1 + d - 1)) viewer.Seek(viewer.Frames * d / 10);
+                if (keys.WasPressed(Key.Digit1 + d - 1)) viewer.Seek(viewer.FrameAtShare(d / 10f));
             if (keys.WasPointerPressed(PointerButton.Left) && viewer.FrameAt(keys.PointerPosition) is var f and >= 0) viewer.Seek(f);
             viewer.Advance(dt);
             viewer.ShowControls();

@@ -56,7 +56,7 @@ public static class RunHash
         h.Add(GeneralScript.poolGiftMoney);
         h.Add(GeneralScript.poolGiftDiamond);
         GameRandom.AddDrawsTo(ref h);
-        h.Add(SaveFile.Exists() ? File.ReadAllText(SaveFile.Path) : null);
+        h.Add(SaveFile.Text());
         return h;
     }
 

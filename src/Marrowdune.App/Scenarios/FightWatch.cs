@@ -19,9 +19,13 @@ public sealed class FightWatch
 
     public int Frames { get; private set; }
     public int PlayerOffscreenFrames { get; private set; }
+    public int PlayerHeadOffscreenFrames { get; private set; }
     public int FighterFrames { get; private set; }
     public int FighterOffscreenFrames { get; private set; }
     public int StackedFrames { get; private set; }
+
+    /// <summary>Where the first frame counted as stacked was: who stood on whom, and when.</summary>
+    public string? FirstStacked { get; private set; }
     public int OverlappingNumbers => overlapped.Count;
 
     public double FightersOffscreenFraction => FighterFrames == 0 ? 0 : (double)FighterOffscreenFrames / FighterFrames;
@@ -52,8 +56,10 @@ public sealed class FightWatch
             FighterFrames++;
             if (off) FighterOffscreenFrames++;
             if (off && fighters[i] == player) PlayerOffscreenFrames++;
+            // Stricter, for the figures only: the player's head out of the picture while its torso is in.
+            if (!off && fighters[i] == player && player.Head != null && !OnScreen(view, screen, player.Head.Position)) PlayerHeadOffscreenFrames++;
         }
-        CountStacked();
+        CountStacked(scene.Clock.Time);
         if (EffectsController.instance is { } fx) CountOverlaps(fx.LiveNumbers, view, screen);
     }
 
@@ -63,18 +69,21 @@ public sealed class FightWatch
         return s.Z > 0 && s.X >= 0 && s.X <= screen.X && s.Y >= 0 && s.Y <= screen.Y;
     }
 
-    private void CountStacked()
+    private void CountStacked(float time)
     {
         bool any = false;
         for (int i = 0; i < fighters.Count; i++)
         {
             CharacterMovement a = fighters[i];
-            bool rests = false;
-            for (int j = 0; j < bodies.Count && !rests; j++)
-                if (bodies[j] != a) rests = RestsOn(a, bodies[j]);
-            int n = rests ? restingFor.GetValueOrDefault(a) + 1 : 0;
+            CharacterMovement? on = null;
+            for (int j = 0; j < bodies.Count && on == null; j++)
+                if (bodies[j] != a && RestsOn(a, bodies[j])) on = bodies[j];
+            int n = on != null ? restingFor.GetValueOrDefault(a) + 1 : 0;
             restingFor[a] = n;
-            any |= n >= RestFrames;
+            if (n < RestFrames) continue;
+            any = true;
+            FirstStacked ??= FormattableString.Invariant(
+                $"{a.Node.Name} on {on!.Node.Name}{(on.health is { isAlive: true } ? "" : " (down)")} at {time:0.00} s, x {a.Torso!.Position.X:0.0}");
         }
         if (any) StackedFrames++;
     }
@@ -106,8 +115,11 @@ public sealed class FightWatch
     public void AddFigures(IDictionary<string, object> figures)
     {
         figures["playerOffscreenFrames"] = PlayerOffscreenFrames;
+        figures["playerHeadOffscreenFrames"] = PlayerHeadOffscreenFrames;
+        figures["framesWatched"] = Frames;
         figures["fightersOffscreenFraction"] = Math.Round(FightersOffscreenFraction, 4);
         figures["overlappingNumbers"] = OverlappingNumbers;
         figures["stackedFighters"] = StackedFrames;
+        if (FirstStacked != null) figures["firstStacked"] = FirstStacked;
     }
 }

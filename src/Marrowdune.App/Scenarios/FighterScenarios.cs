@@ -22,11 +22,26 @@ public sealed class StandScenario : Scenario
     {
         Scene scene = FighterWorld.Create("Stand");
         var f = FighterWorld.Spawn(scene, 0, isPlayer: true);
-        watch = new BodyWatch(f, (int)(args.FloatOption("seconds", DefaultSeconds) * 50) + 64) { TraceEvery = Trace(args) };
+        seconds = args.FloatOption("seconds", DefaultSeconds);
+        watch = new BodyWatch(f, (int)(seconds * 50) + 64) { TraceEvery = Trace(args) };
         return scene;
     }
 
-    public override void AfterFixedStep(Scene scene) => watch.Step();
+    // The idle breathes: over its last two cycles the head should rise and fall, not hold one pixel row.
+    private float headLow = float.MaxValue, headHigh = float.MinValue, handHigh = float.MinValue;
+    private float seconds;
+
+    public override void AfterFixedStep(Scene scene)
+    {
+        watch.Step();
+        if (scene.Clock.FixedTime < seconds - 4.8f) return;
+        CharacterMovement f = watch.Fighter;
+        float y = f.Head!.Position.Y;
+        headLow = MathF.Min(headLow, y);
+        headHigh = MathF.Max(headHigh, y);
+        // Arms held up in a guard carry their centres higher than arms hanging down.
+        handHigh = MathF.Max(handHigh, MathF.Max(f.LeftArm!.Position.Y, f.RightArm!.Position.Y) - f.Torso!.Position.Y);
+    }
 
     public override void AddFigures(Scene scene, IDictionary<string, object> figures)
     {
@@ -34,6 +49,8 @@ public sealed class StandScenario : Scenario
         figures["heightError"] = BodyWatch.R(watch.MedianHeightError);
         figures["maxJointGap"] = BodyWatch.R(watch.MaxJointGap);
         figures["sawNaN"] = watch.SawNaN;
+        figures["headRiseCm"] = Math.Round((headHigh - headLow) * 100, 1);
+        figures["armAboveTorsoM"] = BodyWatch.R(handHigh);
     }
 
     public override bool Passed(Scene scene) =>

@@ -44,7 +44,7 @@ public sealed class LevelScenario : Scenario
         Scene scene = level.Scene;
         Impact.Add(scene);
         Crowd.Add(scene);
-        scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
+        scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>().LoadRecord();
         FightHud.Parts hud = FightHud.Build(scene, level.Controls);
         level.Timer.caption = hud.timer;
         level.Map.SetStart();

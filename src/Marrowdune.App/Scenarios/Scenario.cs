@@ -44,6 +44,9 @@ public abstract class Scenario
     /// <summary>True once the scenario has played out (a level won or lost): runs stop early, windows close.</summary>
     public virtual bool Finished(Scene scene) => false;
 
+    /// <summary>True once the frame a screenshot is after has been drawn; <c>--after</c> is then only the latest it waits.</summary>
+    public virtual bool ShotReady(Scene scene) => false;
+
     /// <summary>False for runs that build many worlds of their own (campaign, soak): their seed repeats them instead.</summary>
     public virtual bool Recordable => true;
 

@@ -43,7 +43,7 @@ public static class SimulationRunner
         ApplyPhysicsOptions(scene.Physics, args);
         RunHash.Begin(scenario, scene);
         // The save the run starts from, as the scene just read or wrote it.
-        string? startSave = recordPath != null && SaveFile.Exists() ? File.ReadAllText(SaveFile.Path) : null;
+        string? startSave = recordPath != null ? SaveFile.Text() : null;
         RecordingInput? recorder = null;
         RecordingWriter? writer = null;
         ReplayInput? player = null;

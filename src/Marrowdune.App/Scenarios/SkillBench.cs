@@ -139,6 +139,13 @@ public sealed class SkillBench
 
     public int EnemiesHit => touched.Count(t => t);
 
+    /// <summary>Looks at the fighters once more, as a frame of <see cref="Frames"/> does; true once the skill has touched a target or the player.</summary>
+    public bool Landed()
+    {
+        Watch();
+        return Damage > 0 || statuses.Count > 0 || self.Count > 0;
+    }
+
     public IReadOnlyCollection<string> Statuses => statuses;
 
     public IReadOnlyCollection<string> SelfStatuses => self;

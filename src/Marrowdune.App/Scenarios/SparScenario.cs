@@ -6,7 +6,8 @@ namespace Marrowdune.App;
 /// <summary>
 /// The training ground played by the keys: the player presses fight every 0.6 s and walks back up to
 /// the dummy when a blow has knocked it out of reach. Every press in reach should land, and the damage
-/// the dummy took should be exactly the skills' damage plus the strength bonus of each hit.
+/// the dummy took should be exactly the skills' damage plus the strength bonus of each hit. The bonus
+/// steps through the blow tiers press by press, so the run shows each tier's hit-stop and shake.
 /// </summary>
 public sealed class SparScenario : TrainingScenario
 {
@@ -88,6 +89,11 @@ public sealed class SparScenario : TrainingScenario
             nextPress += PressEvery;
             // A press in the last second has no time to land; it would count as a miss.
             if (!inReach || !Fight.Controls.CanFight || t > runSeconds - 1f) return;
+            // Each press in turn hits a weight class harder, through the strength bonus the damage path adds, so
+            // every tier of hit-stop and shake is felt and counted.
+            int tier = presses % Impact.TierFloors.Length;
+            int bonus = tier == 0 ? 0 : (int)MathF.Ceiling(Impact.TierFloors[tier] - Fight.Player.curDamage) + 3;
+            GeneralScript.valStrength = [GeneralScript.valStrength.Length > 0 ? GeneralScript.valStrength[0] : 0, Math.Max(0, bonus)];
             presses++;
             pressesInRange++;
             input.Tap(Key.F);
@@ -146,6 +152,10 @@ public sealed class SparScenario : TrainingScenario
                     ["hitStopMs"] = Math.Round(Impact.HitStopSeconds[t] * 1000),
                     ["shakeSeconds"] = Impact.Shakes[t].seconds,
                     ["shakeMagnitude"] = Impact.Shakes[t].magnitude,
+                    // What the run's blows really did: real time frozen per freeze begun, and the shake seen.
+                    ["freezes"] = impact.FreezesPerTier[t],
+                    ["frozenMsPerFreeze"] = impact.FreezesPerTier[t] == 0 ? 0 : Math.Round(impact.FrozenSecondsPerTier[t] * 1000 / impact.FreezesPerTier[t], 1),
+                    ["shakeSeen"] = Math.Round(impact.ShakeSeenPerTier[t], 4),
                 });
             figures["impactTiers"] = tiers;
             figures["frozenSeconds"] = Math.Round(impact.FrozenSeconds, 3);
@@ -155,5 +165,22 @@ public sealed class SparScenario : TrainingScenario
 
     public override bool Passed(Scene scene) =>
         base.Passed(scene) && nanBodies == 0 && MathF.Abs(DamageDealt - expectedDamage) < 1e-3f
-        && pressesInRange > 0 && hits >= 0.9f * pressesInRange;
+        && pressesInRange > 0 && hits >= 0.9f * pressesInRange && (runSeconds < 20f || TiersFelt(Impact.Of(scene)));
+
+    // A run of 20 s or more lands every tier: each froze the fight for 40-100 ms, the heavier the longer, and
+    // shook the view the harder.
+    private static bool TiersFelt(Impact? impact)
+    {
+        if (impact == null) return true;
+        float lastMs = 0, lastShake = 0;
+        for (int t = 0; t < Impact.TierFloors.Length; t++)
+        {
+            if (impact.FreezesPerTier[t] == 0) return false;
+            float ms = impact.FrozenSecondsPerTier[t] * 1000 / impact.FreezesPerTier[t];
+            if (ms < 35 || ms > 120 || ms <= lastMs || impact.ShakeSeenPerTier[t] <= lastShake) return false;
+            lastMs = ms;
+            lastShake = impact.ShakeSeenPerTier[t];
+        }
+        return true;
+    }
 }

@@ -44,7 +44,13 @@ public sealed class Animator : Component, IFrameHook
     public bool HasState(string name) => states.ContainsKey(name);
 
     // Binding every state's bones up front keeps the first play of a clip from allocating mid-game.
-    protected internal override void OnCreated()
+    protected internal override void OnCreated() => BindStates();
+
+    /// <summary>
+    /// Binds every state's bones now; a skeleton built ahead of its spawn calls this while parked, with its
+    /// bones still at rest, so being created later costs nothing.
+    /// </summary>
+    public void BindStates()
     {
         foreach (var clip in states.Values) Bind(clip);
     }

@@ -332,11 +332,14 @@ public sealed class SynthBuffer
         if (piece.SampleRate != SampleRate) throw new ArgumentException("buffers of different sample rates", nameof(piece));
         float[] into = piece.data;
         int start = (int)(at * SampleRate);
+        // A stretch's room for ringing out is mostly silence: adding it in changes nothing.
+        int used = data.Length;
+        while (used > 0 && data[used - 1] == 0) used--;
         int done = 0;
-        while (done < data.Length)
+        while (done < used)
         {
             int d = (start + done) % into.Length;
-            int n = Math.Min(data.Length - done, into.Length - d);
+            int n = Math.Min(used - done, into.Length - d);
             Add(into.AsSpan(d, n), data.AsSpan(done, n));
             done += n;
             if (!piece.seamless) break;

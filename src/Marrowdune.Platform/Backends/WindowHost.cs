@@ -91,8 +91,9 @@ public sealed class WindowHost : IDisposable
         pacer.FramesPerSecond = fps;
     }
 
-    /// <summary>Runs the scene for <paramref name="seconds"/> of game time in 1/60 s frames, drawing each.</summary>
-    public void Run(Scene scene, float seconds, Action<Scene>? afterFrame = null)
+    /// <summary>Runs the scene for <paramref name="seconds"/> of game time in 1/60 s frames, drawing each;
+    /// sooner once <paramref name="done"/> says so.</summary>
+    public void Run(Scene scene, float seconds, Action<Scene>? afterFrame = null, Func<Scene, bool>? done = null)
     {
         const float frame = 1f / 60f;
         int frames = Math.Max(1, (int)MathF.Ceiling(seconds / frame - 1e-4f));
@@ -101,6 +102,7 @@ public sealed class WindowHost : IDisposable
             scene.Tick(frame);
             afterFrame?.Invoke(scene);
             Renderer.Render(scene);
+            if (done?.Invoke(scene) == true) return;
         }
     }
 

@@ -18,7 +18,9 @@ public sealed class ParticleSystem : Component, IUpdate
         public float Size;
     }
 
-    private Particle[] pool = new Particle[128];
+    // Made at the first emission: many systems (a missile's impact burst, a skill's spare flash) never emit.
+    private Particle[] pool = [];
+    private int capacity = 128;
     private int alive;
     private float emitDebt;
     private float playedFor;
@@ -56,12 +58,13 @@ public sealed class ParticleSystem : Component, IUpdate
 
     public int MaxParticles
     {
-        get => pool.Length;
+        get => capacity;
         set
         {
             value = Math.Max(1, value);
-            if (value == pool.Length) return;
-            pool = new Particle[value];
+            if (value == capacity) return;
+            capacity = value;
+            if (pool.Length > 0) pool = new Particle[value];
             alive = 0;
         }
     }
@@ -92,6 +95,7 @@ public sealed class ParticleSystem : Component, IUpdate
     public void Emit(int count)
     {
         Vector3 origin = Node.Position;
+        if (count > 0 && pool.Length == 0) pool = new Particle[capacity];
         for (int n = 0; n < count && alive < pool.Length; n++)
         {
             ref Particle p = ref pool[alive++];
@@ -106,6 +110,7 @@ public sealed class ParticleSystem : Component, IUpdate
     /// <summary>Emits particles with the given position, velocity and size (the shape's spread added to the position).</summary>
     public void Emit(in EmitParams e, int count)
     {
+        if (count > 0 && pool.Length == 0) pool = new Particle[capacity];
         for (int n = 0; n < count && alive < pool.Length; n++)
         {
             ref Particle p = ref pool[alive++];

@@ -185,6 +185,55 @@ public sealed class Scene
         foreach (var c in list) RefreshRegistration(c);
     }
 
+    /// <summary>Ends a build that also brings a parked tree's components to life, after those added by the build.</summary>
+    internal void EndBuild(Component[] parked)
+    {
+        if (buildDepth == 1 && pendingCallbacks.Count == 0)
+        {
+            // The usual case, a parked tree placed on its own: its list is delivered as it is.
+            buildDepth = 0;
+            foreach (var c in parked) EnsureCreated(c);
+            foreach (var c in parked) RefreshRegistration(c);
+            return;
+        }
+        pendingCallbacks.AddRange(parked);
+        EndBuild();
+    }
+
+    // Trees built ahead wait here: outside the root and never active, so no pass, lookup, hash or body sees them.
+    private Node? parking;
+
+    internal Node Parking
+    {
+        get
+        {
+            if (parking != null) return parking;
+            parking = new Node(this, "Parking", null);
+            parking.SetActive(false);
+            return parking;
+        }
+    }
+
+    private int parkedFrom = -1;
+
+    internal void BeginParkedBuild()
+    {
+        if (parkedFrom >= 0) throw new InvalidOperationException("a tree is already being parked");
+        parkedFrom = pendingCallbacks.Count;
+        buildDepth++;
+    }
+
+    /// <summary>The parked build's components, kept back for its placing instead of delivered now.</summary>
+    internal Component[] EndParkedBuild()
+    {
+        int from = parkedFrom;
+        parkedFrom = -1;
+        buildDepth--;
+        var list = pendingCallbacks.GetRange(from, pendingCallbacks.Count - from).ToArray();
+        pendingCallbacks.RemoveRange(from, pendingCallbacks.Count - from);
+        return list;
+    }
+
     internal void ComponentAdded(Component c)
     {
         if (buildDepth > 0)

@@ -20,6 +20,28 @@ public abstract class Template
 
     public Node Instantiate(Node parent, Vector3 position, Quaternion rotation) => Instantiate(parent, position, rotation, worldSpace: true);
 
+    /// <summary>
+    /// Builds the tree now, out of the scene: nothing is created, enabled or seen until
+    /// <see cref="ParkedTree.Place"/>, which then delivers what <see cref="Instantiate(Node, Vector3, Quaternion)"/>
+    /// would have, in the same order. A spawn mid-fight then costs no building.
+    /// </summary>
+    public ParkedTree Park(Scene scene)
+    {
+        Component[] pending = [];
+        scene.BeginParkedBuild();
+        Node root;
+        try
+        {
+            root = scene.CreateNode(Name, scene.Parking);
+            Build(root);
+        }
+        finally
+        {
+            pending = scene.EndParkedBuild();
+        }
+        return new ParkedTree(root, pending);
+    }
+
     private Node Instantiate(Node parent, Vector3 position, Quaternion rotation, bool worldSpace)
     {
         Scene scene = parent.Scene;
@@ -43,4 +65,39 @@ public abstract class Template
 public sealed class DelegateTemplate(string name, Action<Node> build) : Template(name)
 {
     protected override void Build(Node root) => build(root);
+}
+
+/// <summary>A template's tree built ahead, waiting out of the scene to be placed once.</summary>
+public sealed class ParkedTree
+{
+    private Component[]? pending;
+
+    internal ParkedTree(Node root, Component[] pending)
+    {
+        Root = root;
+        this.pending = pending;
+    }
+
+    public Node Root { get; }
+
+    public bool Placed => pending == null;
+
+    /// <summary>Moves the tree under <paramref name="parent"/> at a world pose and brings it to life, as a fresh instance would be.</summary>
+    public Node Place(Node parent, Vector3 position, Quaternion rotation)
+    {
+        Component[] list = pending ?? throw new InvalidOperationException($"'{Root.Name}' was placed already");
+        pending = null;
+        Scene scene = parent.Scene;
+        scene.BeginBuild();
+        try
+        {
+            Root.SetParent(parent, worldPositionStays: false);
+            Root.SetPositionAndRotation(position, rotation);
+        }
+        finally
+        {
+            scene.EndBuild(list);
+        }
+        return Root;
+    }
 }

@@ -13,11 +13,12 @@ public sealed class DataFolderLock : IDisposable
 
     private FileStream? stream;
 
-    private DataFolderLock(string folder, FileStream? stream, string? refusal)
+    private DataFolderLock(string folder, FileStream? stream, string? refusal, bool heldByAnother = false)
     {
         Folder = folder;
         this.stream = stream;
         Refusal = refusal;
+        HeldByAnother = heldByAnother;
     }
 
     public string Folder { get; }
@@ -26,6 +27,9 @@ public sealed class DataFolderLock : IDisposable
     public string? Refusal { get; }
 
     public bool Held => stream != null;
+
+    /// <summary>Not held because another game holds it (otherwise the folder could not be written).</summary>
+    public bool HeldByAnother { get; }
 
     /// <summary>
     /// Takes the lock on <paramref name="folder"/>. Never throws: a lock that cannot be taken is
@@ -47,7 +51,7 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (IOException e) when (File.Exists(path))
         {
-            return new DataFolderLock(folder, null, $"another copy of the game is using the data folder '{folder}' ({e.Message})");
+            return new DataFolderLock(folder, null, $"another copy of the game is using the data folder '{folder}' ({e.Message})", heldByAnother: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -37,6 +37,14 @@ public sealed class Impact : Component, IUpdate
     public readonly int[] BlowsPerTier = new int[4];
     public readonly int[] TicksPerTier = new int[4];
 
+    /// <summary>Per tier: real seconds of freeze its blows held, how many freezes it began, and the strongest shake it set going.</summary>
+    public readonly float[] FrozenSecondsPerTier = new float[4];
+    public readonly int[] FreezesPerTier = new int[4];
+    public readonly float[] ShakeSeenPerTier = new float[4];
+
+    // The heaviest blow holding the running freeze: the freeze is counted to it.
+    private int freezeTier;
+
     public bool Freezing => freezing;
 
     /// <summary>Real seconds the fight has spent frozen.</summary>
@@ -64,9 +72,13 @@ public sealed class Impact : Component, IUpdate
         if (!(damage > 0)) return;
         int tier = TierOf(damage);
         (tick ? TicksPerTier : BlowsPerTier)[tier]++;
-        if (!tick) Freeze(HitStopSeconds[tier]);
+        if (!tick) Freeze(HitStopSeconds[tier], tier);
         (float s, float m) = Shakes[tick ? 0 : tier];
-        CameraManager.instance?.Shake(s, tick ? m * 0.5f : m);
+        if (CameraManager.instance is { } cam)
+        {
+            cam.Shake(s, tick ? m * 0.5f : m);
+            if (!tick) ShakeSeenPerTier[tier] = MathF.Max(ShakeSeenPerTier[tier], cam.ShakeStrength);
+        }
         Flinch(victim.charM, SideOf(victim));
     }
 
@@ -105,12 +117,18 @@ public sealed class Impact : Component, IUpdate
     }
 
     /// <summary>Holds the fight nearly still for a moment of real time; a pause takes over from it.</summary>
-    public void Freeze(float seconds)
+    public void Freeze(float seconds, int tier = 0)
     {
         if (!freezing && Clock.TimeScale != 1f) return;
         freezeLeft = MathF.Max(freezeLeft, seconds);
-        if (freezing) return;
+        if (freezing)
+        {
+            freezeTier = Math.Max(freezeTier, tier);
+            return;
+        }
         freezing = true;
+        freezeTier = tier;
+        FreezesPerTier[tier]++;
         Clock.TimeScale = FrozenScale;
     }
 
@@ -126,6 +144,7 @@ public sealed class Impact : Component, IUpdate
         }
         freezeLeft -= Clock.UnscaledDeltaTime;
         FrozenSeconds += Clock.UnscaledDeltaTime;
+        FrozenSecondsPerTier[freezeTier] += Clock.UnscaledDeltaTime;
         if (freezeLeft > 0) return;
         freezing = false;
         Clock.TimeScale = 1f;

@@ -247,15 +247,13 @@ public sealed partial class Weapons
     // ---------------------------------------------------------------- teleport dash
 
     private const float TeleportSeconds = 0.15f;
-    private bool seeThrough;
-    private ShaderKind playerKind, enemyKind;
-    private float playerAlpha, enemyAlpha;
+    private readonly List<MeshRenderer> vanished = [];
 
     private void BeginTeleport(string sound)
     {
         checkTL = true;
         timeTL = 0;
-        SeeThrough(true);
+        Vanish(true);
         // Only this fighter passes through: another fighter's roll or dash is not switched with it.
         charMove?.SetPassThroughFighters(true);
         Sound(sound);
@@ -283,32 +281,29 @@ public sealed partial class Weapons
     {
         checkTL = false;
         timeTL = 0;
-        SeeThrough(false);
+        Vanish(false);
         if (charMove != null && !charMove.IsDestroyed) charMove.SetPassThroughFighters(false);
     }
 
-    // The fighters' shared looks turn see-through for the dash and come back exactly as they were.
-    private void SeeThrough(bool on)
+    // The dasher is gone for the dash, between the puff it leaves and the one it arrives in; everyone
+    // else stays as solid as before. Seen through, a body's overlapping parts would show as darker blots.
+    private void Vanish(bool on)
     {
-        Material player = FighterLooks.materPlayer, enemy = FighterLooks.materEnemy;
-        if (on == seeThrough) return;
-        seeThrough = on;
-        if (on)
+        if (!on)
         {
-            playerKind = player.Kind;
-            enemyKind = enemy.Kind;
-            playerAlpha = player.Color.A;
-            enemyAlpha = enemy.Color.A;
-            player.Kind = enemy.Kind = ShaderKind.Transparent;
-            player.Color = player.Color.WithAlpha(0.35f);
-            enemy.Color = enemy.Color.WithAlpha(0.35f);
+            foreach (MeshRenderer r in vanished)
+                if (!r.IsDestroyed) r.Enabled = true;
+            vanished.Clear();
+            return;
         }
-        else
+        if (vanished.Count > 0 || charMove == null || charMove.IsDestroyed) return;
+        var all = new List<MeshRenderer>();
+        charMove.Node.GetComponentsInChildren(all);
+        foreach (MeshRenderer r in all)
         {
-            player.Kind = playerKind;
-            enemy.Kind = enemyKind;
-            player.Color = player.Color.WithAlpha(playerAlpha);
-            enemy.Color = enemy.Color.WithAlpha(enemyAlpha);
+            if (!r.Enabled) continue;
+            r.Enabled = false;
+            vanished.Add(r);
         }
     }
 

@@ -110,13 +110,16 @@ public static class ArenaScenery
             ChapterLook.Flat(look.Mist, "Mist"));
         // The yard's hall roof hides the haze's top edge: the see-through steps would cost frame time for nothing there.
         if (!fade) return;
-        // The thinning in many faint steps, darkest-first, so no edge shows where the haze gives way to the sky.
-        const int steps = 10;
+        // The thinning in many faint steps, so neighbours differ by a level or two of an 8-bit screen and
+        // no band shows. The steps meet edge to edge: an overlap would blend twice and draw a light seam.
+        // They split the same height between them, so more steps cost draw calls, not painted pixels; each is
+        // paper-thin, as the camera below sees a box's underside blended over the step beneath it.
+        const int steps = 40;
         float step = (BehindFighter(ChapterLook.MistTop + MistFade, MistZ) - CameraY - top) / steps;
         for (int i = 0; i < steps; i++)
         {
-            float a = 1f - (i + 0.5f) / steps;
-            Shape(layer, MeshShape.Box, new Vector3(0, top + step * (i + 0.5f), MistZ), new Vector3(160f, step + 0.01f, 0.2f), Quaternion.Identity,
+            float a = 1f - (i + 0.5f) / steps, y0 = top + step * i, y1 = top + step * (i + 1);
+            Shape(layer, MeshShape.Box, new Vector3(0, (y0 + y1) * 0.5f, MistZ), new Vector3(160f, y1 - y0, 0.002f), Quaternion.Identity,
                 new Material(look.Mist.WithAlpha(a * a * (3f - 2f * a)), ShaderKind.Transparent) { Name = "MistFade" });
         }
     }

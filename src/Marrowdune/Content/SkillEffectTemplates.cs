@@ -134,6 +134,134 @@ public static class SkillEffectTemplates
         Trail(root, Rgba(120, 200, 255, 220), 0.5f, 0.22f);
     });
 
+    private static readonly Material DragonScale = Solid(242, 140, 27), DragonBelly = Solid(255, 210, 63), DragonHorn = Solid(244, 239, 230);
+
+    /// <summary>The divine dragon: its horned head (0) breathing embers, then its body from neck to tail: it only shows.</summary>
+    public static Template DivineDragon { get; } = new DelegateTemplate("DivineDragon", root =>
+    {
+        root.AddComponent<DragonFlight>();
+        Node head = Ball(root, "Head", 0.36f, DragonScale, DragonBelly);
+        head.GetChild(head.ChildCount - 1).GetComponent<StayInFront>()!.gap = -0.5f;
+        Node snout = head.CreateChild("Snout");
+        snout.LocalPosition = new Vector3(0.36f, -0.06f, 0);
+        MeshRenderer.Box(snout, new Vector3(0.42f, 0.26f, 0.3f), DragonScale);
+        Rim(MeshRenderer.Box(snout.CreateChild("Outline"), new Vector3(0.48f, 0.32f, 0.26f), Ink));
+        for (int side = 0; side < 2; side++)
+        {
+            Node horn = head.CreateChild("Horn" + side);
+            horn.LocalPosition = new Vector3(-0.2f - side * 0.12f, 0.36f - side * 0.06f, 0);
+            horn.LocalRotation = MathUtil.FromEulerDegrees(0, 0, 35 + side * 15);
+            MeshRenderer.Box(horn, new Vector3(0.1f, 0.46f, 0.08f), DragonHorn);
+            Rim(MeshRenderer.Box(horn.CreateChild("Outline"), new Vector3(0.16f, 0.52f, 0.06f), Ink));
+        }
+        Node eye = head.CreateChild("Eye");
+        eye.LocalPosition = new Vector3(0.12f, 0.12f, 0);
+        MeshRenderer.Sphere(eye.CreateChild("Pupil"), 0.07f, Ink).Node.AddComponent<StayInFront>().gap = 0.4f;
+        Particles(head, Rgba(255, 222, 80, 240), Rgba(242, 140, 27, 0), 0.18f, 0.4f, 1.6f, 70, direction: -Vector3.UnitX, cone: 50, gravity: -0.3f);
+        Glow(head, "Glow", 0.6f, FireGlass, Vector3.Zero);
+        // The body's rims sit well back: the pieces overlap, and a bigger piece's rim just behind its own
+        // colour would cover the smaller piece after it.
+        const int body = 14;
+        for (int i = 0; i < body; i++)
+        {
+            float r = 0.3f - 0.19f * i / (body - 1f);
+            Node piece = root.CreateChild("Body" + i);
+            MeshRenderer.Sphere(piece, r, i % 2 == 0 ? DragonScale : DragonBelly);
+            MeshRenderer.Sphere(piece.CreateChild("Outline"), r * 1.12f + 0.04f, Ink).Node.AddComponent<StayInFront>().gap = -0.5f;
+        }
+    });
+
+    /// <summary>The death's orb: the energy ball's flight in a void-dark ball with a violet core and glow: it only shows.</summary>
+    public static Template DeathsOrb { get; } = new DelegateTemplate("DeathsOrb", root =>
+    {
+        root.AddComponent<HadoukenFlash>();
+        Node ball = Ball(root, "Ball", 0.3f, Void, Purple);
+        Particles(ball, Rgba(231, 168, 255, 230), Rgba(60, 20, 90, 0), 0.16f, 0.35f, 1.2f, 80, direction: -Vector3.UnitX, cone: 40);
+        Glow(ball, "Glow", 0.5f, PurpleGlass, Vector3.Zero);
+        Trail(root, Rgba(164, 77, 224, 220), 0.5f, 0.25f);
+    });
+
+    private static readonly Material BeamGlass = Glass(63, 214, 232, 130), BeamEdge = Solid(61, 143, 224);
+
+    /// <summary>
+    /// A beam of light from the hands (0, it grows along +x), a white core in a blue band with ink edges
+    /// and a wide glow round it, sparks where it leaves the hands: it only shows.
+    /// </summary>
+    public static Template RadiantBeam { get; } = new DelegateTemplate("RadiantBeam", root =>
+    {
+        root.AddComponent<BeamFlash>();
+        Node beam = root.CreateChild("Beam");
+        Node Band(string name, float thick, Material m, float z)
+        {
+            Node n = beam.CreateChild(name);
+            n.LocalPosition = new Vector3(BeamFlash.Length * 0.5f, 0, z);
+            MeshRenderer.Box(n, new Vector3(BeamFlash.Length, thick, 0.04f), m);
+            return n;
+        }
+        Band("Core", 0.3f, BlueCore, -0.06f);
+        Band("Band", 0.62f, BeamEdge, -0.03f);
+        Band("Ink", 0.72f, Ink, 0);
+        Band("Glow", 1.3f, BeamGlass, 0.05f);
+        Glow(beam, "Muzzle", 0.75f, BeamGlass, Vector3.Zero);
+        Ball(beam, "Source", 0.42f, BlueOuter, BlueCore);
+        Particles(beam, Rgba(214, 244, 255, 240), Rgba(61, 143, 224, 0), 0.16f, 0.35f, 5f, 90, direction: Vector3.UnitX, cone: 25);
+    });
+
+    private static readonly Material Wind = Solid(232, 240, 244), WindShade = Solid(180, 200, 212);
+
+    /// <summary>A whirlwind round its caster (0): a funnel of wind bands widening upward, dust at its foot: it only shows.</summary>
+    public static Template Whirlwind { get; } = new DelegateTemplate("Whirlwind", root =>
+    {
+        root.AddComponent<WhirlwindSpin>();
+        Node funnel = root.CreateChild("Funnel");
+        for (int i = 0; i < WhirlwindSpin.Bands; i++)
+        {
+            float k = i / (WhirlwindSpin.Bands - 1f);
+            Node band = funnel.CreateChild("Band" + i);
+            band.LocalPosition = new Vector3(0, 0.15f + k * 2.6f, 0);
+            band.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (i % 2 == 0 ? 7 : -7) * MathUtil.Deg2Rad);
+            float w = 0.7f + k * 2.2f;
+            MeshRenderer.Box(band, new Vector3(w, 0.08f, 0.04f), i % 2 == 0 ? Wind : WindShade);
+            Rim(MeshRenderer.Box(band.CreateChild("Outline"), new Vector3(w + 0.07f, 0.14f, 0.03f), Ink));
+        }
+        Particles(funnel, Rgba(214, 178, 118, 220), Rgba(200, 170, 120, 0), 0.22f, 0.5f, 3f, 70, cone: 80, gravity: 0.4f);
+    });
+
+    /// <summary>
+    /// The shadow monarch's call: a dark pool on the floor (0) with a violet rim, out of which a rank of
+    /// shadow soldiers rises with glowing eyes: it only shows.
+    /// </summary>
+    public static Template ShadowRise { get; } = new DelegateTemplate("ShadowRise", root =>
+    {
+        root.AddComponent<ShadowRiseMotion>();
+        Node pool = root.CreateChild("Pool");
+        pool.AddComponent<OnGround>();
+        Node dark = pool.CreateChild("Dark");
+        dark.LocalScale = new Vector3(5f, 0.04f, 1.6f);
+        MeshRenderer.Sphere(dark, 0.5f, Void);
+        Node rim = pool.CreateChild("Rim");
+        rim.LocalPosition = new Vector3(0, -0.01f, 0);
+        rim.LocalScale = new Vector3(5.4f, 0.03f, 1.9f);
+        MeshRenderer.Sphere(rim, 0.5f, Purple);
+        Particles(pool, Rgba(164, 77, 224, 220), Rgba(20, 12, 30, 0), 0.2f, 0.6f, 2.5f, 60, cone: 20, gravity: -0.2f);
+        Node rank = root.CreateChild("Rank");
+        for (int i = 0; i < ShadowRiseMotion.Soldiers; i++)
+        {
+            Node man = rank.CreateChild("Shade" + i);
+            man.LocalPosition = new Vector3(-2f + i, 0, 0.3f + (i % 2) * 0.25f);
+            Node body = man.CreateChild("Body");
+            body.LocalPosition = new Vector3(0, 0.8f, 0);
+            MeshRenderer.Capsule(body, 0.2f, 1.3f, Void);
+            Rim(MeshRenderer.Capsule(body.CreateChild("Outline"), 0.25f, 1.4f, Purple));
+            Node head = man.CreateChild("Head");
+            head.LocalPosition = new Vector3(0, 1.52f, 0);
+            MeshRenderer.Sphere(head, 0.2f, Void);
+            Rim(MeshRenderer.Sphere(head.CreateChild("Outline"), 0.25f, Purple));
+            Node eyes = head.CreateChild("Eyes");
+            MeshRenderer.Box(eyes.CreateChild("Glint"), new Vector3(0.24f, 0.05f, 0.02f), Lilac).Node.AddComponent<StayInFront>().gap = 0.24f;
+        }
+    });
+
     /// <summary>A pale wisp (0) with its trail, its impact (1, shown on impact), trigger (2).</summary>
     public static Template SpiritSummon { get; } = new DelegateTemplate("SpiritSummon", root =>
     {

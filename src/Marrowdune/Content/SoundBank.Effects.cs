@@ -99,8 +99,10 @@ public static partial class SoundBank
         ("soundPunchHit", SoundKind.Hit, 0.3f, b =>
         {
             // A fist landing: the knock of knuckles (it carries on small speakers), the slap of skin, the body's thump.
-            Thud(b, 0, 150, 55, 1f, 0.06f);
-            b.Noise(0, 0.06f, 0.45f, Envelope.Hit(0.015f, 0.001f), Filter.Band(900, 500, 1.1f));
+            Thud(b, 0, 150, 55, 0.7f, 0.05f);
+            // The knock: a short falling mid note (a triangle's overtones reach 1.5 and 2.6 kHz), what a small speaker plays of the blow.
+            b.Tone(Tri, 0.004f, 0.1f, 520, 260, 0.8f, Envelope.Hit(0.022f, 0.003f));
+            b.Noise(0, 0.06f, 0.7f, Envelope.Hit(0.012f, 0.0005f), Filter.Band(1400, 600, 0.9f));
         }),
         ("soundBasicPkSwing", SoundKind.Whoosh, 0.18f, b => Whoosh(b, 0, 0.17f, 500, 1600, 0.6f)),
         ("soundBasicSlashSwing", SoundKind.Whoosh, 0.25f, b => Whoosh(b, 0, 0.24f, 2000, 7000, 0.7f, q: 3f)),

@@ -21,12 +21,12 @@ public static partial class SoundBank
         ("musicStage1", Stage1Bpm, Stage1Bars,
         [
             .. DrumParts(Stage1Drums), new(Stage1Bass, 0, 4, 4, 16, 20), new(Stage1Bass, 8, 12, 12),
-            new(Stage1Riff, 0, 4, 4, 16, 20), new(Stage1Riff, 8, 16),
+            new(Stage1Riff, 0, 4, 4, 16, 20), new(Stage1Riff, 8, 12), new(Stage1Riff, 12, 16),
         ], null),
         ("musicStage2", Stage2Bpm, Stage2Bars,
         [
             .. DrumParts(Stage2Drums), new(Stage2Bass, 0, 4, 4, 16, 20), new(Stage2Bass, 8, 10, 12), new(Stage2Bass, 10, 12), new(Stage2Bass, 14, 16),
-            new(Stage2Lead, 4, 8, 16, 20), new(Stage2Lead, 8, 16),
+            new(Stage2Lead, 4, 8, 16, 20), new(Stage2Lead, 8, 12), new(Stage2Lead, 12, 16),
         ], b => b.Drive(1.15f)),
     ];
 
@@ -73,8 +73,8 @@ public static partial class SoundBank
         // The shaker's bar is the same all through a section.
         yield return new Part(HomeShaker, 0, 1, 1, 2, 3, 4, 5, 6, 7);
         yield return new Part(HomeShaker, 8, 9, 9, 10, 11, 12, 13, 14, 15);
-        yield return new Part(HomeTune, 0, 8);
-        yield return new Part(HomeTune, 8, 16);
+        // The tune runs through: four bars a part, so no one part holds up the track.
+        for (int bar = 0; bar < HomeBars; bar += 4) yield return new Part(HomeTune, bar, bar + 4);
     }
 
     private static bool LastBarOfSection(int bar) => bar % SectionBars == SectionBars - 1;
@@ -207,7 +207,7 @@ public static partial class SoundBank
         float beat = Stage1Beat;
         if (Stage1Middle(from))
         {
-            Melody(b, Stage1MiddleLead, beat, 0, 2 * SectionBars, Waveform.Saw, 0.07f, Filter.Low(2400), vibratoDepth: 0.006f, startBar: from);
+            Melody(b, Stage1MiddleLead, beat, from, to, Waveform.Saw, 0.07f, Filter.Low(2400), vibratoDepth: 0.006f, startBar: SectionBars);
             return;
         }
         for (int bar = from; bar < to; bar += 4)
@@ -272,7 +272,9 @@ public static partial class SoundBank
             }
             for (int i = 0; i < 4; i++)
                 b.Tone(Waveform.Sine, t + i * beat, beat * 0.9f, Hz(root - 12), 0, 0.25f, Envelope.Adsr(0.005f, 0.1f, 0.6f, 0.05f));
-            foreach (int n in new[] { root + 24, root + 27, root + 31 })
+            // The off-beat stab is an open fifth: a minor third on every root put a D flat under the lead's D
+            // over B flat and a C under its C sharp over A.
+            foreach (int n in new[] { root + 24, root + 31, root + 36 })
                 b.Tone(Waveform.Saw, t + 1.5f * beat, beat * 0.4f, Hz(n), 0, 0.06f, Envelope.Hit(0.1f), Filter.Low(2500));
         }
     }
@@ -297,7 +299,7 @@ public static partial class SoundBank
         float beat = Stage2Beat;
         if (Stage2Middle(from))
         {
-            Melody(b, Stage2MiddleLead, beat, 0, 2 * SectionBars, Waveform.Saw, 0.07f, Filter.Low(2000), vibratoDepth: 0.01f, startBar: from);
+            Melody(b, Stage2MiddleLead, beat, from, to, Waveform.Saw, 0.07f, Filter.Low(2000), vibratoDepth: 0.01f, startBar: SectionBars);
             return;
         }
         // The first section plays the lead over its second half; the last plays it throughout.

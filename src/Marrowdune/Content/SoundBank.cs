@@ -86,54 +86,76 @@ public static partial class SoundBank
         long t0 = Stopwatch.GetTimestamp();
         TimeSpan cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         // One work item per effect and per part of a track, longest first so no long item starts last.
-        var jobs = new List<(float seconds, float origin, int seed, Action<SynthBuffer> draw)>();
-        var firstPart = new int[Music.Length];
+        var jobs = new List<(float seconds, float origin, int seed, int track, Action<SynthBuffer> draw)>();
+        var tracks = new TrackMix[Music.Length];
         for (int m = 0; m < Music.Length; m++)
         {
             var (name, bpm, _, parts, _) = Music[m];
-            firstPart[m] = jobs.Count;
+            tracks[m] = new TrackMix(m, jobs.Count);
             for (int p = 0; p < parts.Length; p++)
             {
                 Part part = parts[p];
-                jobs.Add((Bars(part.To - part.From, bpm) + PartTail, Bars(part.From, bpm), StableSeed(name) + p, b => part.Draw(b, part.From, part.To)));
+                jobs.Add((Bars(part.To - part.From, bpm) + PartTail, Bars(part.From, bpm), StableSeed(name) + p, m, b => part.Draw(b, part.From, part.To)));
             }
         }
         int firstEffect = jobs.Count;
-        foreach (var (name, _, seconds, draw) in Effects) jobs.Add((seconds, 0, StableSeed(name), draw));
-        var drawn = new SynthBuffer[jobs.Count];
+        foreach (var (name, _, seconds, draw) in Effects) jobs.Add((seconds, 0, StableSeed(name), -1, draw));
+        var drawn = new SynthBuffer?[jobs.Count];
+        var clips = new AudioClip[Music.Length + Effects.Length];
         var order = Enumerable.Range(0, jobs.Count).OrderByDescending(i => jobs[i].seconds).ToArray();
+        // Every clip is finished by a worker as soon as its last part is drawn, while the others draw on:
+        // a track's parts are added in as they come (in their own order, so the sum is the same every
+        // run), and the last worker on a track only measures it. No worker waits for the whole bank.
         // Hand out one item at a time: the default chunking can pile the long parts onto one worker.
         Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i =>
         {
             var job = jobs[i];
             var buffer = new SynthBuffer(job.seconds, SampleRate, job.seed, origin: job.origin);
             job.draw(buffer);
-            drawn[i] = buffer;
-        });
-
-        var clips = new AudioClip[Music.Length + Effects.Length];
-        Parallel.For(0, Music.Length + Effects.Length, c =>
-        {
-            if (c >= Music.Length)
+            if (job.track < 0)
             {
-                var (name, kind, _, _) = Effects[c - Music.Length];
-                clips[c] = Finish(drawn[firstEffect + c - Music.Length], name, kind, loop: false);
+                var (name, kind, _, _) = Effects[i - firstEffect];
+                clips[Music.Length + i - firstEffect] = Finish(buffer, name, kind, loop: false);
                 return;
             }
-            var (track, bpm, bars, parts, finish) = Music[c];
-            var mix = new SynthBuffer(Bars(bars, bpm), SampleRate, seamless: true);
-            for (int p = 0; p < parts.Length; p++)
-            {
-                SynthBuffer part = drawn[firstPart[c] + p];
-                part.AddInto(mix, part.Origin);
-                foreach (int again in parts[p].Again) part.AddInto(mix, Bars(again, bpm));
-            }
-            finish?.Invoke(mix);
-            clips[c] = Finish(mix, track, SoundKind.Music, loop: true);
+            Volatile.Write(ref drawn[i], buffer);
+            if (tracks[job.track].AddReady(drawn) is { } mixed) clips[job.track] = mixed;
         });
         var byName = new Dictionary<string, AudioClip>(clips.Length);
         foreach (var c in clips) byName.Add(c.Name, c);
         return new Bank(byName, Stopwatch.GetElapsedTime(t0), Process.GetCurrentProcess().TotalProcessorTime - cpu0);
+    }
+
+    // A track being put together from its parts, which arrive in any order from the workers.
+    private sealed class TrackMix(int track, int firstJob)
+    {
+        private readonly SynthBuffer mix = new(Bars(Music[track].bars, Music[track].bpm), SampleRate, seamless: true);
+        private int added, calls;
+
+        // Adds in every part drawn so far that is next in the track's order. One worker adds at a time;
+        // one that finds another adding leaves its part to it and goes back to drawing. The worker that
+        // adds the last part finishes the track and returns its clip.
+        public AudioClip? AddReady(SynthBuffer?[] drawn)
+        {
+            var (name, bpm, _, parts, finish) = Music[track];
+            if (Interlocked.Increment(ref calls) != 1) return null;
+            int seen;
+            do
+            {
+                seen = Volatile.Read(ref calls);
+                while (added < parts.Length && Volatile.Read(ref drawn[firstJob + added]) is { } part)
+                {
+                    part.AddInto(mix, part.Origin);
+                    foreach (int again in parts[added].Again) part.AddInto(mix, Bars(again, bpm));
+                    drawn[firstJob + added] = null; // done with: the collector may have it back
+                    added++;
+                }
+            }
+            while (added < parts.Length && Interlocked.Add(ref calls, -seen) != 0);
+            if (added < parts.Length) return null;
+            finish?.Invoke(mix);
+            return Finish(mix, name, SoundKind.Music, loop: true);
+        }
     }
 
     // string.GetHashCode changes every run; the bank must not.

@@ -20,8 +20,18 @@ public sealed class ParametersChapter : Component
 
     public static ParametersChapter? Instance => instance;
 
+    private bool recordLoaded;
+
     protected override void Start()
     {
+        if (!recordLoaded) LoadRecord();
+    }
+
+    /// <summary>Reads the save's chapters into the game state, adding any that are missing; a level built
+    /// directly calls this while it is built, so its first frame does not parse the file.</summary>
+    public void LoadRecord()
+    {
+        recordLoaded = true;
         if (SaveFile.Exists()) game = SaveFile.Read() ?? game;
         // The new maps go into the record's own list, whatever an earlier scene left in the game state.
         GeneralScript.maps = game.maps;

@@ -89,8 +89,21 @@ public sealed partial class ParametersSkill : Component
             if (row.growth is { } g) infoUpgradeSk.Add([row.idSkill, g.damage, g.time, g.range]);
     }
 
+    private bool recordLoaded;
+
     protected override void Start()
     {
+        if (!recordLoaded) LoadRecord();
+    }
+
+    /// <summary>
+    /// Reads the save and puts the owned and equipped skills into the game state. A level opened
+    /// directly calls this while it is built, so the first fight frame does not parse the file;
+    /// otherwise the first frame does it, after the save owner has checked the file.
+    /// </summary>
+    public void LoadRecord()
+    {
+        recordLoaded = true;
         if (SaveFile.Exists()) game = SaveFile.Read() ?? game;
         if (game.skills.Count == 0)
         {

@@ -72,6 +72,16 @@ public static class SaveFile
         return RecoverFromBadFile(path, problem!);
     }
 
+    /// <summary>
+    /// The save's text: the file's as it is on disk, or the record waiting in memory when no file can be
+    /// read (a first launch in a folder the game may not write); null with neither.
+    /// </summary>
+    public static string? Text()
+    {
+        if (FileStore.Exists(Path) && FileStore.Read(Path, out string text) == null) return text;
+        return unsaved != null ? GameJson.ToJson(unsaved) : null;
+    }
+
     /// <summary>The fingerprint of the save file as it is on disk ("" when there is none or it cannot be read).</summary>
     public static string FingerprintOnDisk() =>
         FileStore.Exists(Path) && FileStore.Read(Path, out string text) == null ? Fingerprint(text) : "";

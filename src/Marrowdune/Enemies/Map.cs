@@ -99,6 +99,7 @@ public sealed partial class Map : Component, IUpdate
 
     public void SetStart()
     {
+        ParkEnemies();
         checkRun = true;
         SetStage();
         CharacterController.instance?.SetIdle(true);
@@ -183,7 +184,7 @@ public sealed partial class Map : Component, IUpdate
         {
             List<Template>? kinds = GameCanvas.instance?.prefabsEnemy;
             string? entry = schedule != null && i < schedule.Count ? schedule[i] : null;
-            if (!EnemyInfo.TryParse(entry, kinds?.Count ?? 0, out EnemyInfo info, out string? error) || arenaStickEnemys == null)
+            if (!Parse(entry, kinds?.Count ?? 0, out EnemyInfo info, out string? error) || arenaStickEnemys == null)
             {
                 // A broken entry must not hold the stage open: it counts as an enemy already gone.
                 Log.Warning($"stage {s} entry {i} skipped: {error ?? "no enemy parent"}");
@@ -193,9 +194,71 @@ public sealed partial class Map : Component, IUpdate
             yield return Wait.ForSeconds(info.timeSpawn);
             (int lo, int hi) band = SpawnBands[s][GameRandom.Arena.Range(0, 2)];
             float x = FreeSpot(band, GameRandom.Arena.Range(band.lo, band.hi));
-            Node enemy = kinds![info.id].Instantiate(arenaStickEnemys, new Vector3(x, SpawnY, 0), Quaternion.Identity);
+            Node enemy = TakeParked(kinds![info.id])?.Place(arenaStickEnemys, new Vector3(x, SpawnY, 0), Quaternion.Identity)
+                ?? kinds[info.id].Instantiate(arenaStickEnemys, new Vector3(x, SpawnY, 0), Quaternion.Identity);
             enemy.GetComponent<EnemyController>()?.SetParameterEnemy(numHealth, numDamage, numMoney, numDiamond, info.id, false);
         }
+    }
+
+    // Every enemy the three stages will spawn, built when the level starts: a spawn mid-fight only places one.
+    private readonly Dictionary<Template, Queue<ParkedTree>> parked = [];
+    private readonly Dictionary<(string entry, int kinds), (EnemyInfo? info, string? error)> parsed = [];
+
+    /// <summary>Builds, out of the scene, one enemy for each schedule entry not already waiting.</summary>
+    public void ParkEnemies()
+    {
+        List<Template>? kinds = GameCanvas.instance?.prefabsEnemy;
+        if (kinds == null) return;
+        var wanted = new Dictionary<Template, int>();
+        for (int s = 0; s < 3; s++)
+            foreach (string entry in Schedule(s)!)
+                if (Parse(entry, kinds.Count, out EnemyInfo info, out _))
+                    wanted[kinds[info.id]] = wanted.GetValueOrDefault(kinds[info.id]) + 1;
+        foreach ((Template kind, int count) in wanted)
+        {
+            if (!parked.TryGetValue(kind, out Queue<ParkedTree>? queue)) parked[kind] = queue = new Queue<ParkedTree>(count);
+            while (queue.Count < count)
+            {
+                ParkedTree tree = kind.Park(Scene);
+                // Bound while the bones are at rest, as creation would bind them.
+                tree.Root.GetComponentInChildren<Animator>(includeInactive: true)?.BindStates();
+                queue.Enqueue(tree);
+            }
+        }
+    }
+
+    /// <summary>Enemies built ahead and not spawned yet.</summary>
+    public int ParkedCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (Queue<ParkedTree> q in parked.Values) n += q.Count;
+            return n;
+        }
+    }
+
+    // A level left before its last waves: the enemies it never spawned go with it, or every level played would keep its spares.
+    protected override void OnDestroyed()
+    {
+        foreach (Queue<ParkedTree> q in parked.Values)
+            while (q.TryDequeue(out ParkedTree? tree)) tree.Root.Destroy();
+    }
+
+    private ParkedTree? TakeParked(Template kind) => parked.TryGetValue(kind, out Queue<ParkedTree>? queue) && queue.TryDequeue(out ParkedTree? tree) ? tree : null;
+
+    // An entry is read once per level: a spawn mid-fight parses nothing.
+    private bool Parse(string? entry, int kinds, out EnemyInfo info, [System.Diagnostics.CodeAnalysis.NotNullWhen(false)] out string? error)
+    {
+        if (entry == null) return EnemyInfo.TryParse(entry, kinds, out info, out error);
+        if (!parsed.TryGetValue((entry, kinds), out var known))
+        {
+            known = EnemyInfo.TryParse(entry, kinds, out EnemyInfo read, out string? why) ? (read, null) : (null, why);
+            parsed[(entry, kinds)] = known;
+        }
+        info = known.info ?? new EnemyInfo();
+        error = known.error;
+        return known.info != null;
     }
 
     /// <summary>The drawn spot, or the nearest whole x of the band with no enemy torso too close (the drawn one if none is free).</summary>

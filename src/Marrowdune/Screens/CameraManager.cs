@@ -126,7 +126,7 @@ public sealed class CameraManager : Component, IUpdate, ILateUpdate
         if (glanceLeft > 0)
         {
             glanceLeft -= Clock.DeltaTime;
-            tx = glanceX;
+            (tx, th) = GlanceFraming(player.Torso.Position.X, th);
         }
         Vector3 p = Node.LocalPosition - kickShown - shakeShown;
         float tan = TanHalfFov, aspect = Aspect;
@@ -163,6 +163,17 @@ public sealed class CameraManager : Component, IUpdate, ILateUpdate
     public float ShakeStrength => shakeLeft > 0 && shakeDuration > 0 ? shakeMagnitude * shakeLeft / shakeDuration : 0;
 
     private float glanceX, glanceLeft;
+
+    /// <summary>
+    /// The view during a glance: as far toward the glanced-at point as keeps the player on screen with room
+    /// beside it, widened a little when the two stand apart.
+    /// </summary>
+    public (float x, float halfWidth) GlanceFraming(float playerX, float halfWidth)
+    {
+        float half = Math.Clamp((MathF.Abs(glanceX - playerX) + 2f * fighterRoom) * 0.5f, halfWidth, halfWidth * 1.5f);
+        float reach = MathF.Max(0, half - fighterRoom);
+        return (Math.Clamp(glanceX, playerX - reach, playerX + reach), half);
+    }
 
     /// <summary>Looks toward <paramref name="x"/> for a while (a boss's entrance), then goes back to following.</summary>
     public void Glance(float x, float seconds)

@@ -6,7 +6,7 @@ namespace Marrowdune;
 /// <summary>
 /// Trouble with the player's files, told on screen: a panel at the top with the notice and an OK
 /// button, one notice at a time in the order they came; and, in a game that runs read-only because
-/// another copy holds the data folder, a banner that stays.
+/// another copy holds the data folder or the folder cannot be written, a banner that stays.
 /// </summary>
 public sealed class FileNotice : Component, IUpdate
 {

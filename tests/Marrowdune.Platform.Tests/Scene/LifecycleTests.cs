@@ -1,3 +1,4 @@
+using System.Numerics;
 using Marrowdune.Platform;
 
 namespace Marrowdune.Platform.Tests.Core;
@@ -124,6 +125,52 @@ public class LifecycleTests
         template.Instantiate(scene.Root);
         Assert.Equal(2, childrenSeenAtCreation);
         Assert.Equal(["root.created", "a.created", "b.created", "root.enabled", "a.enabled", "b.enabled"], log);
+    }
+
+    [Fact]
+    public void A_parked_tree_is_unseen_until_placed_and_then_comes_to_life_as_a_fresh_instance_would()
+    {
+        var log = new List<string>();
+        void Build(Node root)
+        {
+            root.AddComponent(new Recorder { Log = log, Id = "root" });
+            Node body = root.CreateChild("body");
+            body.LocalPosition = new Vector3(0, 1, 0);
+            body.AddComponent<Rigidbody>();
+            body.AddComponent<SphereCollider>().Radius = 0.2f;
+            body.AddComponent(new Recorder { Log = log, Id = "body" });
+            Node hidden = root.CreateChild("hidden");
+            hidden.AddComponent(new Recorder { Log = log, Id = "hidden" });
+            hidden.SetActive(false);
+        }
+        var template = new DelegateTemplate("Enemy", Build);
+
+        var fresh = new Scene();
+        Node freshRoot = template.Instantiate(fresh.Root, new Vector3(3, 0, 0), Quaternion.Identity);
+        List<string> expected = [.. log];
+        log.Clear();
+
+        var scene = new Scene();
+        Node holder = scene.CreateNode("Enemies");
+        ParkedTree tree = template.Park(scene);
+        Assert.Empty(log);
+        Assert.Empty(scene.Physics.Bodies);
+        Assert.Equal(1, scene.Root.ChildCount);
+        Assert.Null(scene.Root.GetComponentInChildren<Recorder>(includeInactive: true));
+        scene.Tick(Frame);
+        Assert.Empty(log);
+
+        Node placed = tree.Place(holder, new Vector3(3, 0, 0), Quaternion.Identity);
+        Assert.Equal(expected, log);
+        Assert.Same(holder, placed.Parent);
+        Assert.Single(scene.Physics.Bodies);
+        Assert.Equal(freshRoot.FindChild("body")!.Position, placed.FindChild("body")!.Position);
+        Assert.False(placed.FindChild("hidden")!.ActiveInHierarchy);
+        log.Clear();
+        scene.Tick(Frame);
+        Assert.Equal(["root.start", "body.start", "root.fixed", "body.fixed", "root.update", "body.update", "root.late", "body.late"], log);
+        Assert.True(tree.Placed);
+        Assert.Throws<InvalidOperationException>(() => tree.Place(holder, Vector3.Zero, Quaternion.Identity));
     }
 
     [Fact]

@@ -6,18 +6,19 @@ namespace Marrowdune.Tests.Arenas;
 /// <summary>
 /// Red bodies and red numbers must read against every chapter's backdrop: the scene is built, the fight
 /// camera placed where a level puts it, and each point of the fighters' band is traced back to the
-/// first backdrop shape behind it.
+/// first backdrop shape behind it. A body is one flat colour; a number is a bright fill inside an ink
+/// outline, so it reads where either of the two stands off the backdrop.
 /// </summary>
 public sealed class ArenaColourTests
 {
     private static readonly ArenaDefinition[] All = ArenaTable.LoadFolder(ArenaTable.Folder);
 
-    /// <summary>The reds a player must pick out: enemy bodies, the boss's body, and the red numbers.</summary>
-    private static readonly (string name, Color color)[] Reds =
+    /// <summary>The reds a player must pick out: enemy bodies, the boss's body, and the red numbers in their outline.</summary>
+    private static readonly (string name, Color color, Color? outline)[] Reds =
     [
-        ("enemy", FighterLooks.EnemyColor),
-        ("boss", EnemyKinds.BossRed),
-        ("number", DamageNumber.PlayerHit),
+        ("enemy", FighterLooks.EnemyColor, null),
+        ("boss", EnemyKinds.BossRed, null),
+        ("number", DamageNumber.PlayerHit, DamageNumberTemplate.Ink),
     ];
 
     /// <summary>Height from which red numbers can stand behind: the hips, where the lowest blow lands.</summary>
@@ -40,11 +41,12 @@ public sealed class ArenaColourTests
             {
                 MeshRenderer? hit = FirstBehind(backdrop, from, through);
                 Assert.True(hit != null, $"chapter {chapter + 1}: nothing behind {through}");
-                foreach ((string name, Color red) in Reds)
+                foreach ((string name, Color red, Color? outline) in Reds)
                 {
                     // Numbers rise from the struck part, never from the shins.
-                    if (name.EndsWith("number", StringComparison.Ordinal) && through.Y < NumbersFrom) continue;
-                    float c = ChapterLook.Contrast(hit!.Material.Color, red);
+                    if (outline != null && through.Y < NumbersFrom) continue;
+                    Color back = hit!.Material.Color;
+                    float c = MathF.Max(ChapterLook.Contrast(back, red), outline is { } ink ? ChapterLook.Contrast(back, ink) : 0);
                     Assert.True(c >= 3f, $"chapter {chapter + 1}: {name} on '{hit.Node.Name}' ({hit.Material.Name}) behind {through} is only {c:0.00}:1");
                 }
             }
@@ -73,6 +75,13 @@ public sealed class ArenaColourTests
                 Assert.True(!reads || d >= 25f, $"chapter {chapter + 1}: '{hit.Node.Name}' ({hit.Material.Name}) behind {through} is enemy red");
             }
         }
+    }
+
+    [Fact]
+    public void A_number_fill_stands_off_its_own_outline()
+    {
+        // Either layer may carry the number against the backdrop only if the fill reads inside the ink.
+        Assert.True(ChapterLook.Contrast(DamageNumber.PlayerHit, DamageNumberTemplate.Ink) >= 3f);
     }
 
     [Fact]

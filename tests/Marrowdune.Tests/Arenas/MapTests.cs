@@ -76,6 +76,30 @@ public sealed class MapTests
     }
 
     [Fact]
+    public void Every_scheduled_enemy_is_built_ahead_a_spawn_takes_one_and_leaving_the_level_drops_the_rest()
+    {
+        using var f = new LevelFixture([Stage((0, 0), (2, 0.5f)), Stage((0, 0)), ["{\"id\":99}", .. Stage((5, 0))]]);
+        f.Map.SetStart();
+        Assert.Equal(4, f.Map.ParkedCount);
+        // Asked again, the spares are topped up, not built a second time.
+        f.Map.ParkEnemies();
+        Assert.Equal(4, f.Map.ParkedCount);
+        Assert.True(f.Until(() => f.Enemies.Count == 2, 4));
+        Assert.Equal(2, f.Map.ParkedCount);
+        // A placed enemy is a whole fighter in the world: its bodies step and it is alive.
+        CharacterMovement wall = f.Enemies[1].GetComponent<CharacterMovement>()!;
+        Assert.Equal("EnemyWall", f.Enemies[1].Name);
+        Assert.Contains(wall.Torso!, f.Scene.Physics.Bodies);
+        Assert.True(wall.health!.isAlive);
+        f.Seconds(1);
+        Assert.InRange(wall.Torso!.Position.Y, 0.5f, 2f);
+
+        f.Map.Node.Destroy();
+        f.Frames();
+        Assert.Equal(0, f.Map.ParkedCount);
+    }
+
+    [Fact]
     public void A_stage_ends_only_when_its_last_enemy_is_removed_two_seconds_after_its_death()
     {
         using var f = new LevelFixture([Stage((0, 0), (0, 0)), One, One]);

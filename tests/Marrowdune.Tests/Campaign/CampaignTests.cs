@@ -44,6 +44,34 @@ public sealed class CampaignTests : IDisposable
     }
 
     [Fact]
+    public void A_first_launch_that_can_write_nothing_plays_and_hashes_from_the_record_in_memory()
+    {
+        // A folder the game may not write: no save is ever made, the progress lives in memory.
+        FileStore.WriteFault = path =>
+        {
+            if (path.StartsWith(state.Folder, StringComparison.Ordinal)) throw new UnauthorizedAccessException("Access denied");
+        };
+        GameRandom.Seed(3);
+        RunHash.Start(true);
+        try
+        {
+            var runner = new CampaignRunner { LevelsToWin = 1, AttemptBudget = 4 };
+            runner.Run();
+
+            Assert.Equal(1, runner.LevelsWon);
+            Assert.False(File.Exists(SaveFile.Path));
+            Assert.NotEmpty(RunHash.Stages);
+            gameInfor g = SaveFile.Read()!;
+            Assert.Equal(GameJson.ToJson(g), SaveFile.Text());
+            Assert.Equal(2, GameJson.FromJson<mapInGame>(g.maps[0]).completed);
+        }
+        finally
+        {
+            RunHash.Start(false);
+        }
+    }
+
+    [Fact]
     public void The_campaign_is_over_once_the_last_level_of_the_last_chapter_is_won()
     {
         GameStateSandbox.Boot();

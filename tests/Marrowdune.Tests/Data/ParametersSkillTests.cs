@@ -233,6 +233,26 @@ public sealed class ParametersSkillTests : IDisposable
     }
 
     [Fact]
+    public void A_record_loaded_while_the_level_is_built_is_not_read_again_by_the_first_frame()
+    {
+        var record = WriteLevelInfo.NewDefaultRecord();
+        record.skills = ["{\"id\":7,\"idSkill\":203,\"level\":4,\"damage\":49.0,\"type\":1,\"time\":0.0,\"rarity\":2,\"range\":0,\"exp\":12}"];
+        record.skillsPlay = [7];
+        record.numSlotSk = 1;
+        SaveFile.Write(record);
+        var scene = new Scene();
+        var p = scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
+        p.LoadRecord();
+        Assert.Equal([7], GeneralScript.arrSkillsPlay);
+        // Whatever the file holds now, the first frame must neither parse it nor set it aside as damaged.
+        System.IO.File.WriteAllText(SaveFile.Path, "not a save");
+        scene.Tick(1 / 60f);
+        Assert.Equal("not a save", System.IO.File.ReadAllText(SaveFile.Path));
+        Assert.Equal(203, p.GetIDSkill(7));
+        Assert.Equal([7], GeneralScript.arrSkillsPlay);
+    }
+
+    [Fact]
     public void Queries_read_the_owned_skill_by_its_id_and_give_zero_for_an_unknown_one()
     {
         var p = Start();

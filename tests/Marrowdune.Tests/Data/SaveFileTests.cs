@@ -245,11 +245,16 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
     private static int MutationCount =>
         int.TryParse(Environment.GetEnvironmentVariable("MARROWDUNE_SAVE_MUTATIONS"), out int n) && n > 0 ? n : 1000;
 
-    [Fact]
-    public void A_thousand_damaged_mid_game_saves_are_each_read_whole_or_refused_and_kept()
+    [Theory]
+    [InlineData("played", 20261226)]
+    [InlineData("lived-in", 20261226)]
+    public async Task A_thousand_damaged_mid_game_saves_are_each_read_whole_or_refused_and_kept(string source, int seed)
     {
-        string good = SaveFixtures.LivedInText;
-        var rng = new Random(20261226);
+        string good = source == "played" ? SaveFixtures.PlayedText : SaveFixtures.LivedInText;
+        // The untouched save reads whole, as the game wrote it.
+        Assert.True(SaveFile.TryParse(good, out gameInfor? whole, out string? why), why);
+        SaveFixtures.AssertPlayable(whole!);
+        var rng = new Random(seed);
         const string alphabet = "{}[]\",:-.0123456789eEtruefalsn\\ x";
         int kept = 0, read = 0, keyEdits = 0;
         for (int i = 0; i < MutationCount; i++)
@@ -264,7 +269,11 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
 
             gameInfor? g = null;
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            var error = Record.Exception(() => g = SaveFile.Read());
+            // On its own thread, so a reader that never returns fails the test instead of stalling the run.
+            var reading = Task.Run(() => Record.Exception(() => g = SaveFile.Read()));
+            Exception? error = await Task.WhenAny(reading, Task.Delay(TimeSpan.FromSeconds(10))) == reading
+                ? await reading
+                : throw new TimeoutException($"mutation {i} hung: {text}");
             Assert.True(clock.ElapsedMilliseconds < 2000, $"mutation {i} took {clock.ElapsedMilliseconds} ms");
 
             Assert.Null(error);
@@ -294,7 +303,7 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
             Assert.Null(SaveSanity.CheckNested(again));
             Assert.Empty(SaveSanity.Correct(again));
         }
-        output.WriteLine($"{MutationCount} mutations ({keyEdits} of keys): {kept} refused and kept, {read} read whole");
+        output.WriteLine($"{source} save, seed {seed}: {MutationCount} mutations ({keyEdits} of keys): {kept} refused and kept, {read} read whole");
         // Both paths were exercised, key damage included.
         Assert.True(kept > MutationCount / 8, $"kept {kept}");
         Assert.True(read > MutationCount / 50, $"read {read}");

@@ -33,6 +33,13 @@ internal static class SaveFixtures
 
     public static string LivedInText => GameJson.ToJson(LivedIn());
 
+    /// <summary>
+    /// A save the game wrote itself: <c>simulate campaign --bot --levels 14 --seed 7</c>, chapter one
+    /// won, chapter two half way, skills bought and levelled.
+    /// </summary>
+    public static string PlayedText =>
+        File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "Fixtures", "played-mid-game.StoryInfo.txt"));
+
     /// <summary>The JSON text with one top-level key set to a raw JSON value.</summary>
     public static string WithKey(string json, string key, string rawValue)
     {

@@ -149,7 +149,8 @@ public class SoundBankTests
     public void The_bank_is_the_same_every_time_and_quick_to_draw()
     {
         var again = SoundBank.Generate(out TimeSpan elapsed);
-        foreach (string name in new[] { "soundFart", "soundPoisonCast", "musicStage2" })
+        // Workers finish parts in a different order every run; the tracks they add up to must not change.
+        foreach (string name in SoundBank.Clips.Keys)
             Assert.True(again[name].Samples.SequenceEqual(SoundBank.Clips[name].Samples), name);
 #if DEBUG
         var limit = TimeSpan.FromSeconds(3);

@@ -67,12 +67,26 @@ public class FighterScenarioTests
         Assert.True((bool)f["backUp"]);
     }
 
-    [Fact]
-    public void A_crowd_of_ten_steps_cheaply_without_allocating()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_crowd_of_ten_steps_cheaply_without_allocating_recorded_or_not(bool recorded)
     {
-        var f = Run("crowd", "10", "--seconds", "20");
-        Assert.True(D(f, "stepMsMedian") < 3);
-        Assert.Equal(0, D(f, "allocBytesPerStep"));
+        string file = Path.Combine(Path.GetTempPath(), $"crowd-{Guid.NewGuid():N}.rec");
+        string[] words = recorded ? ["10", "--seconds", "20", "--record", file] : ["10", "--seconds", "20"];
+        try
+        {
+            var f = Run("crowd", words);
+            Assert.True(D(f, "stepMsMedian") < 3);
+            // Writing the run down costs no allocation once the fight has settled.
+            Assert.Equal(0, D(f, "allocBytesPerStep"));
+            Assert.Equal(0, D(f, "allocatingFrames"));
+            Assert.Equal(recorded, File.Exists(file));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 
     [Fact]

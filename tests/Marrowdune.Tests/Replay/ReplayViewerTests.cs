@@ -37,6 +37,22 @@ public sealed class ReplayViewerTests : IDisposable
         Assert.Equal(601, viewer.Frame);
     }
 
+    [Fact]
+    public void A_recording_that_opens_at_its_level_keeps_the_bar_and_seeks_to_the_level()
+    {
+        // A window session's level replay: the home screens before the level are played through, never shown.
+        Recording whole = Recording.Load(Golden("skills.rec"));
+        var viewer = new ReplayViewer(whole with { StartFrame = 300 });
+        Assert.Equal(300, viewer.Frame);
+        Assert.Equal((300, viewer.Frames), (viewer.FrameAtShare(0), viewer.FrameAtShare(1)));
+        Assert.InRange(viewer.FrameAtShare(0.5f), 300 + (viewer.Frames - 300) / 2, 301 + (viewer.Frames - 300) / 2);
+        string atStart = RunHash.Of(viewer.Scene).ToString();
+        viewer.Seek(500);
+        viewer.Seek(0);
+        Assert.Equal(300, viewer.Frame);
+        Assert.Equal(atStart, RunHash.Of(viewer.Scene).ToString());
+    }
+
     [Theory]
     [InlineData(2f, 4f)]
     [InlineData(0.5f, 0.25f)]

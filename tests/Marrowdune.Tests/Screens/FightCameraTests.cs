@@ -91,4 +91,29 @@ public sealed class FightCameraTests
         f.Frames(1);
         Assert.False(cam.IsShaking);
     }
+
+    // A boss walking in far from the player: the camera looks its way but never leaves the player behind.
+    [Theory]
+    [InlineData(4f)]
+    [InlineData(-30f)]
+    public void A_glance_at_a_far_boss_keeps_the_player_in_the_picture(float bossFromPlayer)
+    {
+        using var f = new LevelFixture([Two, Two, Two]);
+        f.Seconds(2);
+        float px = f.Level.Player.Torso!.Position.X;
+        CameraManager cam = f.Level.CameraManager;
+        float startGap = MathF.Abs(cam.Node.LocalPosition.X - (px + bossFromPlayer));
+        cam.Glance(px + bossFromPlayer, 2f);
+        Vector2 size = Screen.Of(f.Scene).Size;
+        for (int i = 0; i < 90; i++)
+        {
+            f.Frames(1);
+            Vector3 s = OnScreen(f, f.Level.Player.Torso!.Position);
+            Assert.InRange(s.X, 0, size.X);
+        }
+        float gap = MathF.Abs(cam.Node.LocalPosition.X - (px + bossFromPlayer));
+        Assert.True(gap < startGap * 0.8f, $"the camera never looked the boss's way: {startGap} then {gap}");
+        // A boss within the view's reach is looked at squarely.
+        if (MathF.Abs(bossFromPlayer) < 5f) Assert.True(gap < 0.5f, $"{gap} m off the boss");
+    }
 }

@@ -44,18 +44,24 @@ public sealed class FileNoticeTests : IDisposable
         Assert.Equal(21f, GameJson.FromJson<gameInfor>(File.ReadAllText(SaveFile.Path)).money);
     }
 
-    [Fact]
-    public void A_game_without_the_folder_s_lock_shows_the_read_only_banner()
+    [Theory]
+    [InlineData(true, "Another copy of the game is using")]
+    // A lock file that cannot be made stands for a folder the game may not write (tests run as root).
+    [InlineData(false, "cannot be written")]
+    public void A_game_without_the_folder_s_lock_shows_the_read_only_banner_with_the_reason(bool otherGame, string says)
     {
         var game = new ReturningPlayerGame(new ScriptedInput());
-        using DataFolderLock other = DataFolderLock.Acquire(state.Folder);
+        using DataFolderLock? other = otherGame ? DataFolderLock.Acquire(state.Folder) : null;
+        if (!otherGame) Directory.CreateDirectory(Path.Combine(state.Folder, DataFolderLock.FileName));
         using DataFolderLock mine = DataFolderGuard.Take();
+        Assert.False(mine.Held);
         game.RunUntil(() => game.OnHome, "on home");
         game.Run(0.1f);
 
         FileNotice notice = FileNotice.instance!;
         Assert.True(notice.banner!.ActiveInHierarchy);
-        Assert.Equal(DataFolderGuard.ReadOnlyBanner(state.Folder), notice.bannerText!.Content);
+        Assert.StartsWith(otherGame ? says : "The data folder " + state.Folder + " " + says, notice.bannerText!.Content, StringComparison.Ordinal);
+        Assert.EndsWith("read-only: nothing you do here is saved.", notice.bannerText.Content, StringComparison.Ordinal);
     }
 }
 

@@ -14,7 +14,14 @@ public sealed class ScriptedStore : IStore
 
     public void Purchase(StoreProduct product, Action<StoreResult> done) => done(answer);
 
-    public void Complete(StoreProduct product) => completed++;
+    /// <summary>Runs when the game tells the store a pack was delivered.</summary>
+    public Action? onComplete;
+
+    public void Complete(StoreProduct product)
+    {
+        completed++;
+        onComplete?.Invoke();
+    }
 }
 
 /// <summary>The process dying at a chosen point of a purchase.</summary>
@@ -50,15 +57,20 @@ public sealed class PurchaseTests : IDisposable
     /// <summary>The process ending, by a kill or a crash, at the write where a fault is planted.</summary>
     private sealed class Killed : Exception;
 
+    // The planted fault was reached.
+    private static bool faultHit;
+
     // Makes the n-th write of this run (counting every file) fail as a full disk does, or end the run there.
     private static void FaultAt(int n, bool kill)
     {
         int writes = 0;
         string folder = DataFolder.Path;
+        faultHit = false;
         FileStore.WriteFault = path =>
         {
             // Only this game's files: another test's writes elsewhere do not move the count.
             if (!path.StartsWith(folder, StringComparison.Ordinal) || ++writes != n) return;
+            faultHit = true;
             if (kill) throw new Killed();
             throw new IOException("No space left on device");
         };
@@ -82,6 +94,8 @@ public sealed class PurchaseTests : IDisposable
             data.Add("killed before " + names[w], w, true);
             data.Add("disk full while " + names[w], w, false);
         }
+        // After the last write, as the store is told the pack was delivered.
+        data.Add("killed after marking it granted", 4, true);
         return data;
     }
 
@@ -94,10 +108,12 @@ public sealed class PurchaseTests : IDisposable
         SaveFile.Write(start);
         var store = new ScriptedStore();
         InAppPurchaseManager first = Launch(store);
-        if (write > 0) FaultAt(write, kill);
+        if (write == 4) store.onComplete = static () => throw new Killed();
+        else if (write > 0) FaultAt(write, kill);
         int callbacks = 0;
         Exception? died = Record.Exception(() => first.BuyProduct(Coins099, () => callbacks++));
         Assert.Equal(kill, died is Killed);
+        store.onComplete = null;
         // Killed before anything was written, the store was never told the pack was delivered: it
         // still owes it, so nothing is lost. Every other case grants it, once.
         bool owed = kill && write == 1;
@@ -129,6 +145,61 @@ public sealed class PurchaseTests : IDisposable
             Assert.Equal(0f, Save.money);
             Assert.Equal(1, store.completed);
         }
+    }
+
+    public static TheoryData<string, int, bool, int, bool> ReplayFaults()
+    {
+        // A first run that ends with the pack paid and pending on disk (the run ends right after a
+        // failed write, before any other change), then a fault on the launch that replays it.
+        var data = new TheoryData<string, int, bool, int, bool>();
+        (int write, bool kill)[] firstRuns = [(2, true), (3, true), (2, false), (3, false)];
+        foreach (var (w1, k1) in firstRuns)
+        {
+            for (int w2 = 0; w2 <= 3; w2++)
+            {
+                foreach (bool k2 in w2 == 0 ? [false] : new[] { true, false })
+                    data.Add($"run 1 {(k1 ? "killed before" : "disk full at")} write {w1}, replay {(w2 == 0 ? "clean" : (k2 ? "killed before" : "disk full at") + " write " + w2)}", w1, k1, w2, k2);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ReplayFaults))]
+    public void A_pending_purchase_whose_replay_fails_or_is_killed_is_still_granted_exactly_once(string name, int write1, bool kill1, int write2, bool kill2)
+    {
+        gameInfor start = WriteLevelInfo.NewDefaultRecord();
+        start.money = 1000;
+        SaveFile.Write(start);
+        var store = new ScriptedStore();
+        InAppPurchaseManager first = Launch(store);
+        FaultAt(write1, kill1);
+        Assert.Equal(kill1, Record.Exception(() => first.BuyProduct(Coins099, null)) is Killed);
+        EndRun();
+        Assert.False(Assert.Single(PurchaseLedger.Load().Records).granted);
+
+        // The scene stops a component that throws, so a kill here ends the replay where it was; the run
+        // then ends before anything else is written.
+        faultHit = false;
+        if (write2 > 0) FaultAt(write2, kill2);
+        Launch(store);
+        // Granting writes note, save and mark; a grant already in the save is only marked.
+        int replayWrites = write1 == 2 ? 3 : 1;
+        Assert.Equal(write2 >= 1 && write2 <= replayWrites, faultHit);
+        EndRun();
+
+        for (int launch = 0; launch < 2; launch++)
+        {
+            Launch(store);
+            Assert.True(Save.money == 5000, $"{name}, launch {launch}: {Save.money} coins");
+            Assert.True(Assert.Single(PurchaseLedger.Load().Records).granted, name);
+            Assert.Equal(1, store.completed);
+            EndRun();
+        }
+        SpendOnDisk(5000);
+        EndRun();
+        Launch(store);
+        Assert.Equal(0f, Save.money);
     }
 
     [Fact]
@@ -182,6 +253,42 @@ public sealed class PurchaseTests : IDisposable
         Assert.Equal(5000f, GameJson.FromJson<gameInfor>(File.ReadAllText(SaveFile.Path)).money);
         Assert.Equal(1, Assert.Single(PurchaseLedger.Load().Records).receipt);
         Assert.Equal(1, firstStore.completed);
+    }
+
+    [Fact]
+    public void A_pending_purchase_is_granted_by_the_game_that_holds_the_folder_and_by_no_other()
+    {
+        gameInfor start = WriteLevelInfo.NewDefaultRecord();
+        start.money = 1000;
+        SaveFile.Write(start);
+        var store = new ScriptedStore();
+        InAppPurchaseManager first = Launch(store);
+        FaultAt(2, kill: true); // paid and noted, killed before the save took it
+        Assert.IsType<Killed>(Record.Exception(() => first.BuyProduct(Coins099, null)));
+        EndRun();
+
+        // Two games start on the folder together: the one without the lock leaves it be, the one with it grants it.
+        using (DataFolderLock firstHold = DataFolderLock.Acquire(DataFolder.Path))
+        {
+            using (DataFolderLock secondHold = DataFolderGuard.Take())
+            {
+                Assert.False(secondHold.Held);
+                Launch(store);
+            }
+            Assert.Equal(1000f, GameJson.FromJson<gameInfor>(File.ReadAllText(SaveFile.Path)).money);
+            Assert.False(Assert.Single(PurchaseLedger.Load().Records).granted);
+            EndRun();
+            Launch(store);
+            Assert.Equal(5000f, GameJson.FromJson<gameInfor>(File.ReadAllText(SaveFile.Path)).money);
+        }
+        EndRun();
+
+        // Whichever starts next finds it granted, once.
+        using DataFolderLock next = DataFolderGuard.Take();
+        Launch(store);
+        Assert.Equal(5000f, Save.money);
+        Assert.True(Assert.Single(PurchaseLedger.Load().Records).granted);
+        Assert.Equal(1, store.completed);
     }
 
     private sealed class CountingStore : IStore

@@ -251,25 +251,32 @@ public class SkillRoutineTests
     }
 
     [Fact]
-    public void The_teleport_dash_ends_after_015_s_restores_the_looks_and_stuns_targets_near_its_end_for_15_s()
+    public void The_teleport_dash_hides_only_the_dasher_for_015_s_then_stuns_targets_near_its_end_for_15_s()
     {
         using var f = new SkillFixture(206);
         f.Load(206);
-        Material player = FighterLooks.materPlayer;
-        ShaderKind kind = player.Kind;
-        Color color = player.Color;
+        Material player = FighterLooks.materPlayer, enemy = FighterLooks.materEnemy;
+        (ShaderKind kind, Color color) = (player.Kind, player.Color);
+        int shown = Shown(f.Player), enemyShown = Shown(f.Enemies[0]);
+        Assert.Equal(f.Player._allRigidbodies.Count, shown);
         f.Weapons.ProcessSkillType2(206, 0);
         Assert.True(f.Weapons.checkTL);
-        Assert.Equal(ShaderKind.Transparent, player.Kind);
+        // Gone between its two puffs, while everyone else stays solid: no body is drawn see-through.
+        Assert.Equal(0, Shown(f.Player));
+        Assert.Equal(enemyShown, Shown(f.Enemies[0]));
+        Assert.Equal((kind, color), (player.Kind, player.Color));
+        Assert.NotEqual(ShaderKind.Transparent, enemy.Kind);
         f.Seconds(0.2f);
         Assert.False(f.Weapons.checkTL);
-        Assert.Equal(kind, player.Kind);
-        Assert.Equal(color, player.Color);
+        Assert.Equal(shown, Shown(f.Player));
         Assert.Equal(1, f.Made("prefabTeleportEnd"));
         Assert.NotEmpty(Stunned(f));
         f.Seconds(1.5f);
         Assert.Empty(Stunned(f));
     }
+
+    // The body's own parts, not the puffs and effects that hang on them.
+    private static int Shown(CharacterMovement m) => m._allRigidbodies.Count(rb => rb.Node.GetComponent<MeshRenderer>() is { Enabled: true });
 
     [Fact]
     public void Power_up_doubles_the_next_two_presses_and_a_second_power_up_stacks_on_the_first()

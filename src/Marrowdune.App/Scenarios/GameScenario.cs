@@ -20,8 +20,9 @@ public sealed class GameScenario : Scenario
 
     public override void AfterDraw(Scene scene)
     {
-        // Home counts once it is what the player sees: not under a first launch's level or its loading,
-        // nor in the frames between the two, when a new player is about to take the first lesson.
+        // Home counts once it is what the player sees: not on a first launch's way into its first level or
+        // under that level's loading. The flag comes from the save at start-up; only a returning player's
+        // save, or a won first level, sets it.
         if (HomeDrawnAfter >= 0 || !GeneralScript.tutorialIngame
             || GameCanvas.instance is not { homePanel.ActiveInHierarchy: true, InFight: false, IsFading: false } gc
             || gc.loadingPanel is { ActiveInHierarchy: true } || gc.CurrentMap != null) return;

@@ -2,7 +2,7 @@ using Marrowdune.Platform;
 
 namespace Marrowdune;
 
-// Escape (or the pad's back button) and the window losing focus.
+// Escape (or the pad's back button), the pad's Start and the window losing focus.
 public sealed partial class GameCanvas
 {
     private Action? onBack, onConfirm;
@@ -53,7 +53,8 @@ public sealed partial class GameCanvas
         if (IsFading || tutorial is { ActiveSelf: true }) return;
         if (InFight)
         {
-            ShowPopupPause();
+            // The pad's B slides in a fight, so it must not also pause it; the pad pauses with Start.
+            if (!Scene.Input.WasGamepadPressed(GamepadButton.FaceRight)) ShowPopupPause();
             return;
         }
         foreach (Node? p in MenuPanels)
@@ -99,8 +100,9 @@ public sealed partial class GameCanvas
         return true;
     }
 
-    private void PauseOnFocusLost()
+    private void PauseOnFocusLostOrStart()
     {
-        if (Scene.Input.FocusLost && InFight && PopupCanvas.instance is { AnyOpen: false }) ShowPopupPause();
+        bool pad = Scene.Input.WasGamepadPressed(GamepadButton.Start);
+        if ((Scene.Input.FocusLost || pad) && InFight && PopupCanvas.instance is { AnyOpen: false }) ShowPopupPause();
     }
 }

@@ -111,6 +111,6 @@ public sealed partial class GameCanvas : Component, IUpdate
             Log.Info("space key was pressed");
             SetUIIngame();
         }
-        PauseOnFocusLost();
+        PauseOnFocusLostOrStart();
     }
 }

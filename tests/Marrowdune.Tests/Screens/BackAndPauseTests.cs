@@ -163,6 +163,22 @@ public sealed class BackAndPauseTests : IDisposable
     }
 
     [Fact]
+    public void On_the_pad_b_slides_without_pausing_start_pauses_and_b_resumes()
+    {
+        IntoFight();
+        input.TapPad(GamepadButton.FaceRight);
+        game.Run(2);
+        Assert.False(game.Popups.IsOpen(3), "the slide button paused the fight");
+
+        input.TapPad(GamepadButton.Start);
+        game.RunUntil(() => game.PauseUp, "paused by Start");
+        input.TapPad(GamepadButton.FaceRight);
+        game.Run(1);
+        Assert.False(game.Popups.IsOpen(3));
+        Assert.Equal(1, game.Scene.Clock.TimeScale);
+    }
+
+    [Fact]
     public void The_pause_button_on_the_fight_screen_pauses_with_the_mouse()
     {
         IntoFight();

@@ -45,8 +45,15 @@ public sealed class OnScreenButtons : Component, IUpdate
         {
             Preferences.SetInt(PreferenceKey, value ? 1 : 0);
             Preferences.Save();
+            chosenVersion++;
         }
     }
+
+    // Reading the preferences finds the data folder, which costs strings; a fight asks every frame, so
+    // each HUD reads the choice once and again only after the switch was flipped.
+    private static int chosenVersion;
+    private int seenVersion = -1;
+    private bool chosen;
 
     /// <summary>Whether the buttons show now.</summary>
     public static bool Shown => Chosen || !GeneralScript.tutorialIngame;
@@ -55,7 +62,12 @@ public sealed class OnScreenButtons : Component, IUpdate
 
     public void Update()
     {
-        bool on = Shown;
+        if (seenVersion != chosenVersion)
+        {
+            chosen = Chosen;
+            seenVersion = chosenVersion;
+        }
+        bool on = chosen || !GeneralScript.tutorialIngame;
         if (on == shown) return;
         shown = on;
         foreach (Node b in buttons) b.SetActive(on);

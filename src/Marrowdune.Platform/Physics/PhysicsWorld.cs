@@ -22,6 +22,8 @@ public sealed partial class PhysicsWorld : ITransformListener
     private readonly List<Rigidbody> massDirty = [];
     private readonly List<Rigidbody> movers = [];
     private readonly Dictionary<ulong, ColliderShape> shapesById = [];
+    // Counts the static shapes' comings and goings, for the floor boxes the ground probes know.
+    private int shapesVersion;
     private readonly uint[] layerCollides = new uint[32];
     private readonly Action<Arbiter> onBeginCollide;
     private readonly Action<Arbiter> onEndCollide;
@@ -528,6 +530,7 @@ public sealed partial class PhysicsWorld : ITransformListener
         {
             DropReports(shape);
             shapesById.Remove(shape.ShapeId);
+            shapesVersion++;
             if (shape.RigidBody != null && c.staticBody == null) shape.RigidBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             c.shape = null;
         }
@@ -550,6 +553,7 @@ public sealed partial class PhysicsWorld : ITransformListener
         {
             DropReports(c.shape);
             shapesById.Remove(c.shape.ShapeId);
+            shapesVersion++;
             c.shape = null;
         }
         if (c.staticBody != null) world.Remove(c.staticBody);
@@ -570,6 +574,7 @@ public sealed partial class PhysicsWorld : ITransformListener
         c.shape = shape;
         c.placedScale = n.LossyScale;
         shapesById[shape.ShapeId] = shape;
+        shapesVersion++;
     }
 
     /// <summary>Rebuilds a body's shapes from its colliders, its centre of mass and its inertia.</summary>

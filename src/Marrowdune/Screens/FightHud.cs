@@ -66,14 +66,15 @@ public static class FightHud
         Node skills = SkillRow(root);
         Text note = Label(root, "Note", new Vector2(0, 1), new Vector2(900, 44), new Vector2(44, -330), 30, TextAlignment.MiddleLeft, HudLook.Paper);
         note.Shadow = HudLook.Ink;
-        Text keys = KeyList(root, training);
+        Text keyList = KeyList(root, training);
         KeyHelp help = root.AddComponent<KeyHelp>();
-        help.panel = keys.Node.Parent!.AddComponent<Panel>();
+        help.panel = keyList.Node.Parent!.AddComponent<Panel>();
 
-        Button left = RoundButton(root, "Left", new Vector2(0, 0), new Vector2(70, 86), HudLook.Secondary, HudLook.SecondaryShadow, "A", [Key.A, Key.Left], [GamepadButton.DpadLeft], b => Chevron(b, 180));
-        Button right = RoundButton(root, "Right", new Vector2(0, 0), new Vector2(280, 86), HudLook.Secondary, HudLook.SecondaryShadow, "D", [Key.D, Key.Right], [GamepadButton.DpadRight], b => Chevron(b, 0));
-        Button jump = RoundButton(root, "Jump", new Vector2(1, 0), new Vector2(-290, 86), HudLook.Secondary, HudLook.SecondaryShadow, "SPACE", [Key.Space, Key.Up], [GamepadButton.FaceDown], b => Chevron(b, 90));
-        Button fight = RoundButton(root, "Fight", new Vector2(1, 0), new Vector2(-80, 86), HudLook.Primary, HudLook.PrimaryShadow, "F", [Key.F, Key.Enter], [GamepadButton.FaceLeft], Fist, coolDown: true);
+        KeyBindings keys = KeyBindings.Current;
+        Button left = RoundButton(root, "Left", new Vector2(0, 0), new Vector2(70, 86), HudLook.Secondary, HudLook.SecondaryShadow, Tag(keys, FightAction.MoveLeft), [.. keys[FightAction.MoveLeft]], [GamepadButton.DpadLeft], b => Chevron(b, 180));
+        Button right = RoundButton(root, "Right", new Vector2(0, 0), new Vector2(280, 86), HudLook.Secondary, HudLook.SecondaryShadow, Tag(keys, FightAction.MoveRight), [.. keys[FightAction.MoveRight]], [GamepadButton.DpadRight], b => Chevron(b, 0));
+        Button jump = RoundButton(root, "Jump", new Vector2(1, 0), new Vector2(-290, 86), HudLook.Secondary, HudLook.SecondaryShadow, Tag(keys, FightAction.Jump), [.. keys[FightAction.Jump]], [GamepadButton.FaceDown], b => Chevron(b, 90));
+        Button fight = RoundButton(root, "Fight", new Vector2(1, 0), new Vector2(-80, 86), HudLook.Primary, HudLook.PrimaryShadow, Tag(keys, FightAction.Fight), [.. keys[FightAction.Fight]], [GamepadButton.FaceLeft], Fist, coolDown: true);
 
         left.Pressed += () => controller.GotoLeft(true);
         left.Released += () => controller.GotoLeft(false);
@@ -96,7 +97,7 @@ public static class FightHud
         controller.btnFight = fight;
         controller.skills = skills;
         controller.prefabsSkill = SkillIcon;
-        return new Parts { canvas = canvas, btnLeft = left, btnRight = right, btnJump = jump, btnFight = fight, skills = skills, health = health, keyList = keys, note = note, timer = timer, boss = boss };
+        return new Parts { canvas = canvas, btnLeft = left, btnRight = right, btnJump = jump, btnFight = fight, skills = skills, health = health, keyList = keyList, note = note, timer = timer, boss = boss };
     }
 
     // ---------------------------------------------------------------- pieces
@@ -139,6 +140,9 @@ public static class FightHud
         t.Color = color;
         return t;
     }
+
+    // The button's tag shows the action's first key; an action with none shows nothing rather than a blank tag.
+    private static string Tag(KeyBindings keys, FightAction action) => keys.Primary(action) is var k and not Key.None ? KeyBindings.Label(k) : "";
 
     private static Button RoundButton(Node root, string name, Vector2 anchor, Vector2 position, Color face, Color shadow, string key,
         Key[] keys, GamepadButton[] pads, Action<Node> glyph, bool coolDown = false)
@@ -269,7 +273,9 @@ public static class FightHud
         Node panel = ScreenKit.Rect(root, "Keys", new Vector2(1, 1), new Vector2(500, 30 + 38 * lines), new Vector2(-30, -130));
         Flat(panel, HudLook.Ink with { A = 0.6f }, 16);
         string names = "MOVE\nJUMP\nFIGHT\nSLIDE\nPAD" + (training ? "\nMOVES" : "");
-        string keys = "A  D  /  LEFT  RIGHT\nSPACE  /  UP\nF  /  ENTER\nJ  K  L\nSTICK  A  X  B" + (training ? "\nQ  E  /  1 - 5  SLOT 1" : "");
+        KeyBindings b = KeyBindings.Current;
+        string keys = $"{b.MoveCaption()}\n{b.Caption(FightAction.Jump)}\n{b.Caption(FightAction.Fight)}\n{b.Caption(FightAction.Slide)}\nSTICK  A  X  B"
+            + (training ? "\nQ  E  /  1 - 5  SLOT 1" : "");
         Text left = Label(panel, "Names", new Vector2(0, 0.5f), new Vector2(140, 38 * lines), new Vector2(22, 0), 28, TextAlignment.MiddleLeft, HudLook.Primary);
         left.Content = names;
         Text right = Label(panel, "Bindings", new Vector2(0, 0.5f), new Vector2(330, 38 * lines), new Vector2(156, 0), 28, TextAlignment.MiddleLeft, HudLook.Paper);

@@ -67,6 +67,17 @@ public sealed class KeyBindings
         return false;
     }
 
+    /// <summary>
+    /// The action's main key changed to <paramref name="key"/>, its other keys kept (a key it already had
+    /// moves to the front); null and why when another action holds the key or it cannot be bound.
+    /// </summary>
+    public KeyBindings? WithMain(FightAction action, Key key, out string? why)
+    {
+        Key[] old = keys[action];
+        Key[] bound = [key, .. old.Skip(old.Contains(key) ? 0 : 1).Where(k => k != key)];
+        return With(action, bound, out why);
+    }
+
     public bool IsDefault => Actions.All(a => keys[a].SequenceEqual(Defaults.keys[a]));
 
     /// <summary>These bindings with <paramref name="action"/> on <paramref name="bound"/>; null (and why) when the keys cannot be used.</summary>
@@ -80,7 +91,7 @@ public sealed class KeyBindings
             Key taken = Array.Find(bound, k => keys[other].Contains(k));
             if (taken != Key.None)
             {
-                why = $"{Label(taken)} is already {Name(other)}";
+                why = $"{Label(taken)} is already {Title(other)}";
                 return null;
             }
         }
@@ -112,6 +123,16 @@ public sealed class KeyBindings
         _ => "slide",
     };
 
+    /// <summary>An action as the controls panel names it.</summary>
+    public static string Title(FightAction action) => action switch
+    {
+        FightAction.MoveLeft => "Move left",
+        FightAction.MoveRight => "Move right",
+        FightAction.Jump => "Jump",
+        FightAction.Fight => "Fight",
+        _ => "Slide",
+    };
+
     /// <summary>A key as the fight screen prints it: SPACE, LEFT, 1.</summary>
     public static string Label(Key key) => key switch
     {
@@ -119,6 +140,13 @@ public sealed class KeyBindings
         Key.None => "-",
         _ => key.ToString().ToUpperInvariant(),
     };
+
+    /// <summary>An action's keys in a sentence: "A or Left", "J, K or L".</summary>
+    public string Spoken(FightAction action)
+    {
+        string[] names = [.. keys[action].Select(k => Label(k) is var l && l.Length > 1 && k is not (>= Key.F1 and <= Key.F12) ? l[0] + l[1..].ToLowerInvariant() : l)];
+        return names.Length <= 1 ? (names.FirstOrDefault() ?? "-") : string.Join(", ", names[..^1]) + " or " + names[^1];
+    }
 
     /// <summary>An action's keys for the key list: "SPACE  /  UP", or "J  K  L" when there are three.</summary>
     public string Caption(FightAction action) => string.Join(keys[action].Length > 2 ? "  " : "  /  ", keys[action].Select(Label));

@@ -69,6 +69,9 @@ public class KeyBindingsTests
         Assert.Equal("SPACE  /  UP", d.Caption(FightAction.Jump));
         Assert.Equal("F  /  ENTER", d.Caption(FightAction.Fight));
         Assert.Equal("J  K  L", d.Caption(FightAction.Slide));
+        Assert.Equal("A or Left", d.Spoken(FightAction.MoveLeft));
+        Assert.Equal("Space or Up", d.Spoken(FightAction.Jump));
+        Assert.Equal("J, K or L", d.Spoken(FightAction.Slide));
     }
 
     [Fact]
@@ -80,7 +83,13 @@ public class KeyBindingsTests
         Assert.Equal([Key.W], w![FightAction.Jump]);
         Assert.Equal([Key.Space, Key.Up], d[FightAction.Jump]);
         Assert.Null(d.With(FightAction.Jump, [Key.F], out why));
-        Assert.Equal("F is already fight", why);
+        Assert.Equal("F is already Fight", why);
+        // The panel's rebind changes the main key and keeps the rest; one the action had moves to the front.
+        Assert.Equal([Key.W, Key.Left], d.WithMain(FightAction.MoveLeft, Key.W, out _)![FightAction.MoveLeft]);
+        Assert.Equal([Key.Left, Key.A], d.WithMain(FightAction.MoveLeft, Key.Left, out _)![FightAction.MoveLeft]);
+        Assert.Equal([Key.S, Key.K, Key.L], d.WithMain(FightAction.Slide, Key.S, out _)![FightAction.Slide]);
+        Assert.Null(d.WithMain(FightAction.Slide, Key.Right, out why));
+        Assert.Equal("RIGHT is already Move right", why);
         Assert.Null(d.With(FightAction.Jump, [Key.Escape], out why));
         Assert.NotNull(why);
     }
@@ -104,5 +113,11 @@ public class KeyBindingsTests
         f.Input.Hold(Key.W, 2);
         f.Frames(3);
         Assert.True(f.Player.checkJump, "W should jump");
+
+        // Bound anew mid-game (from the settings), the buttons and the list follow on the next frame.
+        KeyBindings.Current = KeyBindings.Current.WithMain(FightAction.Fight, Key.Shift, out _)!;
+        f.Frames(1);
+        Assert.Equal("SHIFT", f.Hud.btnFight.Node.FindDeep("Caption")!.GetComponent<Text>()!.Content);
+        Assert.Contains("\nSHIFT  /  ENTER\n", f.Hud.keyList.Content, StringComparison.Ordinal);
     }
 }

@@ -245,6 +245,8 @@ public static class Screenshot
         // scene reads the save; the system lets go when the process ends, however it ends.
         using DataFolderLock hold = DataFolderGuard.Take();
         if (hold.Held) GameLog.Open();
+        // The picture shows the player's own keys on the fight's buttons, as the game would.
+        KeyBindings.Current = KeyBindings.Load();
         Scene scene = scenario.Build(args);
         using WindowHost? host = Window.Open(args, targetFps: 0);
         if (host == null) return 1;

@@ -23,8 +23,8 @@ public sealed class KeyBindings
 
     public static readonly FightAction[] Actions = Enum.GetValues<FightAction>();
 
-    /// <summary>Escape pauses and H shows the key list in every fight; they cannot be taken.</summary>
-    public static readonly Key[] Reserved = [Key.Escape, Key.H, Key.None];
+    /// <summary>Escape pauses, H shows the key list and T hides the fight's interface for a capture; they cannot be taken.</summary>
+    public static readonly Key[] Reserved = [Key.Escape, Key.H, Key.T, Key.None];
 
     public static KeyBindings Defaults { get; } = new(new Dictionary<FightAction, Key[]>
     {
@@ -105,7 +105,7 @@ public sealed class KeyBindings
         if (bound.Length > MaxKeys) return $"more than {MaxKeys} keys";
         foreach (Key k in bound)
         {
-            if (!Enum.IsDefined(k) || Reserved.Contains(k)) return $"{k} cannot be bound";
+            if (!Enum.IsDefined(k) || Reserved.Contains(k)) return $"{Label(k)} is kept by the game";
         }
         if (bound.Distinct().Count() != bound.Length) return "a key twice";
         return null;

@@ -20,8 +20,9 @@ public class KeyBindingsTests
         { """{"jump": ["Spcae"], "fight": ["W"]}""", DefaultJson.Replace("\"F\", \"Enter\"", "\"W\""), "Spcae" },
         { """{"jump": ["7"]}""", DefaultJson, "'7' is not a key name" },
         { """{"jump": ["A, D"]}""", DefaultJson, "is not a key name" },
-        { """{"jump": ["Escape"]}""", DefaultJson, "cannot be bound" },
-        { """{"jump": ["H"]}""", DefaultJson, "cannot be bound" },
+        { """{"jump": ["Escape"]}""", DefaultJson, "ESCAPE is kept by the game" },
+        { """{"jump": ["H"]}""", DefaultJson, "H is kept by the game" },
+        { """{"jump": ["T"]}""", DefaultJson, "T is kept by the game" },
         { """{"jump": []}""", DefaultJson, "no key" },
         { """{"jump": ["W", "S", "T", "Q"]}""", DefaultJson, "more than 3" },
         { """{"jump": ["W", "W"]}""", DefaultJson, "a key twice" },
@@ -44,6 +45,18 @@ public class KeyBindingsTests
         else Assert.Contains(warnings, w => w.Contains(warning, StringComparison.Ordinal) && w.StartsWith("controls.json: ", StringComparison.Ordinal));
         // What the game writes, it reads back the same.
         Assert.Equal(expected, KeyBindings.Parse(b.ToJson(), "again", w => Assert.Fail(w)).ToJson());
+    }
+
+    [Fact]
+    public void The_files_example_in_the_readme_reads_to_the_defaults()
+    {
+        string? dir = AppContext.BaseDirectory;
+        while (dir != null && !File.Exists(Path.Combine(dir, "README.md"))) dir = Path.GetDirectoryName(dir);
+        string readme = File.ReadAllText(Path.Combine(dir!, "README.md"));
+        int at = readme.IndexOf("`{\"moveLeft\"", StringComparison.Ordinal);
+        Assert.True(at >= 0, "the README shows the file's defaults");
+        string example = readme[(at + 1)..readme.IndexOf('`', at + 1)];
+        Assert.True(KeyBindings.Parse(example, "README", w => Assert.Fail(w)).IsDefault);
     }
 
     [Fact]

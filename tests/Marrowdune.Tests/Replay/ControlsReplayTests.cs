@@ -24,9 +24,9 @@ public class ControlsReplayTests
     }
 
     // Every fight key moved to a key the tutorial recording never pressed.
-    private const string Elsewhere = """{"moveLeft": ["S"], "moveRight": ["T"], "jump": ["W"], "fight": ["Down"], "slide": ["Q"]}""";
+    private const string Elsewhere = """{"moveLeft": ["S"], "moveRight": ["E"], "jump": ["W"], "fight": ["Down"], "slide": ["Q"]}""";
 
-    private static readonly (Key from, Key to)[] Moves = [(Key.A, Key.S), (Key.D, Key.T), (Key.Space, Key.W), (Key.F, Key.Down), (Key.J, Key.Q)];
+    private static readonly (Key from, Key to)[] Moves = [(Key.A, Key.S), (Key.D, Key.E), (Key.Space, Key.W), (Key.F, Key.Down), (Key.J, Key.Q)];
 
     private static async Task<(string replayed, string recorded)> Replay(string file, string? playerControls)
     {
@@ -91,7 +91,7 @@ public class ControlsReplayTests
         string text = File.ReadAllText(path);
         Assert.Contains("\ncontrols {\"moveLeft\": [\"S\"]", text, StringComparison.Ordinal);
         Assert.Equal(Key.W, Recording.Load(path).Controls.Primary(FightAction.Jump));
-        // The player's keys are the defaults here: the replay must still read S, T, W, Down and Q as the run did.
+        // The player's keys are the defaults here: the replay must still read S, E, W, Down and Q as the run did.
         (string replayed, string recorded) = await Replay(path, null);
         Assert.Equal(recorded, replayed);
     }

@@ -69,7 +69,7 @@ public sealed class ControlsPanelTests : IDisposable
     [Theory]
     [InlineData(Key.D, "D is already Move right")]
     [InlineData(Key.Enter, "ENTER is already Fight")]
-    [InlineData(Key.H, "H cannot be bound")]
+    [InlineData(Key.H, "H is kept by the game")]
     public void A_key_another_action_holds_or_the_game_keeps_is_refused_with_a_word_why(Key key, string says)
     {
         OpenPage();

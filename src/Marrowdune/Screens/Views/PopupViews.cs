@@ -118,24 +118,26 @@ public static class PauseView
     }
 }
 
-/// <summary>The settings popup: the master volume, the sound and music switches with their volumes, the tips and play-log switches (the vibration one is kept hidden), the controls page, and a close button on its corner.</summary>
+/// <summary>The settings popup: the master volume, the sound and music switches with their volumes, the tips, play-log and on-screen buttons switches (the vibration one is kept hidden), the controls page, and a close button on its corner.</summary>
 public static class SettingView
 {
     public static Node Build(Node holder)
     {
-        Node box = ScreenKit.PopupBox(holder, "PopupSetting", new Vector2(1040, 940));
+        Node box = ScreenKit.PopupBox(holder, "PopupSetting", new Vector2(1040, 1000));
         var s = box.AddComponent<PopupSetting>();
         Node ribbon = ScreenKit.Ribbon(box, "Title", "SETTINGS", 560);
-        s.btnSound = Row(ScreenKit.Switch(box, "btnSound", "Sound", "sound_on", new Vector2(320, 155), s.ClickSound));
-        s.btnMusic = Row(ScreenKit.Switch(box, "btnMusic", "Music", "music_on", new Vector2(320, 35), s.ClickMusic));
-        s.btnVibration = Row(ScreenKit.Switch(box, "btnVibration", "VIBRATION", "vibration", new Vector2(320, 35), s.ClickVibration));
+        // Seven rows a little closer than the pause popup's, so the box still fits a 16:9 screen.
+        s.btnSound = Row(ScreenKit.Switch(box, "btnSound", "Sound", "sound_on", new Vector2(320, 215), s.ClickSound));
+        s.btnMusic = Row(ScreenKit.Switch(box, "btnMusic", "Music", "music_on", new Vector2(320, 110), s.ClickMusic));
+        s.btnVibration = Row(ScreenKit.Switch(box, "btnVibration", "VIBRATION", "vibration", new Vector2(320, 110), s.ClickVibration));
         // A desktop has nothing to shake.
         s.btnVibration.SetActive(false);
-        s.btnTips = Row(ScreenKit.Switch(box, "btnTips", "Show tips between levels", "tip", new Vector2(320, -85), s.ClickTips));
-        s.btnAnalytics = Row(ScreenKit.Switch(box, "btnAnalytics", "Keep a play log", "play_log", new Vector2(320, -205), s.ClickAnalytics));
-        Node controls = ControlsRow(box, new Vector2(320, -325));
+        s.btnTips = Row(ScreenKit.Switch(box, "btnTips", "Show tips between levels", "tip", new Vector2(320, 5), s.ClickTips));
+        s.btnAnalytics = Row(ScreenKit.Switch(box, "btnAnalytics", "Keep a play log", "play_log", new Vector2(320, -100), s.ClickAnalytics));
+        s.btnTouch = Row(ScreenKit.Switch(box, "btnTouch", "On-screen buttons", "pointer", new Vector2(320, -205), s.ClickTouch));
+        Node controls = ControlsRow(box, new Vector2(320, -310));
         ScreenKit.IconButton(box, "btnClose", "close", new Vector2(1, 1), new Vector2(40, 40), 120, s.ClosePp, face: "close");
-        VolumeSliders.Build(box, new Vector2(320, 275), s.btnSound, s.btnMusic);
+        VolumeSliders.Build(box, new Vector2(320, 320), s.btnSound, s.btnMusic);
         VersionNote.Add(box);
         // Everything but the ribbon and the close button gives way to the controls page.
         List<Node> rows = [.. box.Children.Where(n => n != ribbon && n.Name != "btnClose" && n.ActiveSelf)];

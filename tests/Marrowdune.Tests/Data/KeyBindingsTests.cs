@@ -127,9 +127,12 @@ public class KeyBindingsTests
         f.Frames(3);
         Assert.True(f.Player.checkJump, "W should jump");
 
-        // Bound anew mid-game (from the settings), the buttons and the list follow on the next frame.
+        // Bound anew mid-game (from the settings), the list follows on the next frame, and the buttons
+        // as soon as they are drawn.
         KeyBindings.Current = KeyBindings.Current.WithMain(FightAction.Fight, Key.Shift, out _)!;
-        f.Frames(1);
+        OnScreenButtons.Chosen = true;
+        f.Frames(2);
+        Assert.True(f.Hud.btnFight.Node.ActiveInHierarchy);
         Assert.Equal("SHIFT", f.Hud.btnFight.Node.FindDeep("Caption")!.GetComponent<Text>()!.Content);
         Assert.Contains("\nSHIFT  /  ENTER\n", f.Hud.keyList.Content, StringComparison.Ordinal);
     }

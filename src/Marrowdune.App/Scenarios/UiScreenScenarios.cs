@@ -171,7 +171,13 @@ public sealed class UiSettingsScenario : UiPopupScenario
 
     protected override int PopupId => 2;
 
-    protected override void BeforeOpen() => GeneralScript.isMusic = false;
+    // Both looks of a switch, and sliders part way, so the picture shows a track as well as its fill.
+    protected override void BeforeOpen()
+    {
+        GeneralScript.isMusic = false;
+        Preferences.SetInt(SoundVolumes.MusicKey, 40);
+        Preferences.SetInt(SoundVolumes.EffectsKey, 75);
+    }
 }
 
 /// <summary>The start scene with its spinner turning and the game scene two thirds loaded.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Marrowdune.Platform;
 
@@ -333,8 +334,8 @@ public sealed class SynthBuffer
         float[] into = piece.data;
         int start = (int)(at * SampleRate);
         // A stretch's room for ringing out is mostly silence: adding it in changes nothing.
-        int used = data.Length;
-        while (used > 0 && data[used - 1] == 0) used--;
+        // (Read as bits, so the search runs vectorised; a negative zero counts as sound, which is harmless.)
+        int used = MemoryMarshal.Cast<float, int>(data.AsSpan()).LastIndexOfAnyExcept(0) + 1;
         int done = 0;
         while (done < used)
         {

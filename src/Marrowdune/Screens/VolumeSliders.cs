@@ -44,7 +44,10 @@ public sealed class VolumeSliders : Component
         slider.Interactable = true;
         Node handle = ScreenKit.Rect(slider.Node, "Handle", new Vector2(0, 0.5f), new Vector2(60, 60), Vector2.Zero);
         ScreenKit.Fill(handle, Color.White, "button_round");
-        slider.HandleRect = handle.GetComponent<RectTransform>();
+        // Centred on the value: at 100 the knob sat a whole knob past the bar's end, against the number.
+        RectTransform knob = handle.GetComponent<RectTransform>()!;
+        knob.Pivot = new Vector2(0.5f, 0.5f);
+        slider.HandleRect = knob;
         Text value = ScreenKit.InkLabel(row, "VolumeValue", "", new Vector2(0.5f, 0.5f), new Vector2(90, 60), new Vector2(-150, 0), 34);
         value.Alignment = TextAlignment.MiddleRight;
         slider.ValueChanged += x => Changed(which, (int)x);

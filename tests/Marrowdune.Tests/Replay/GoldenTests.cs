@@ -38,7 +38,7 @@ public class GoldenTests
         Assert.Equal(0, exit);
     }
 
-    // The bot's keys from `simulate level 0 1 --bot --seed 5` in the build where a pot pinned against the
+    // The bot's keys from `simulate level 0 0 --bot --seed 3` in the build where a pot pinned against the
     // arena's end wall came out of the solver NaN (a friction row it could barely answer); that build replays
     // it to one recovery. Its keys are kept as they were, so the same moment is played again.
     [Fact]

@@ -14,8 +14,8 @@ public static partial class SoundBank
     /// <summary>Samples per second of every clip.</summary>
     public const int SampleRate = 44100;
 
-    // The first screen's clips are drawn on the start-up path; the fight's are drawn behind it, started
-    // as soon as the first screen's are done, and finish long before a fight can be entered.
+    // The first screen's clips are drawn on the start-up path; the fight's are drawn behind the first
+    // screen once it is up, and finish long before a fight can be entered.
     private static readonly Lazy<Bank> firstScreen = new(DrawFirstScreen, LazyThreadSafetyMode.ExecutionAndPublication);
     private static Task<Bank>? rest;
     private static readonly Lazy<Bank> bank = new(Join, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -40,7 +40,7 @@ public static partial class SoundBank
     public static IReadOnlyDictionary<string, AudioClip> FirstScreenClips => firstScreen.Value.Clips;
 
     /// <summary>True once every clip is drawn, so <see cref="Clips"/> does not wait.</summary>
-    public static bool AllDrawn => bank.IsValueCreated || (firstScreen.IsValueCreated && Volatile.Read(ref rest) is { IsCompleted: true });
+    public static bool AllDrawn => bank.IsValueCreated || Volatile.Read(ref rest) is { IsCompleted: true };
 
     /// <summary>Whether a clip is one the first screen can play, and so is drawn on the start-up path.</summary>
     public static bool OnFirstScreen(string name) =>
@@ -109,17 +109,25 @@ public static partial class SoundBank
 
     private sealed record Bank(Dictionary<string, AudioClip> Clips, TimeSpan Elapsed, TimeSpan Cpu, long Start = 0, long End = 0, TimeSpan Rest = default);
 
-    private static Bank DrawFirstScreen()
+    private static Bank DrawFirstScreen() => Draw(OnFirstScreen, Environment.ProcessorCount);
+
+    /// <summary>
+    /// Starts drawing the fight's clips on background workers, once (the start-up player does so on its
+    /// first frame, so the drawing does not compete with building the menus).
+    /// </summary>
+    public static void DrawRest()
     {
-        Bank first = Draw(OnFirstScreen, Environment.ProcessorCount);
-        // One core fewer than there are, so the start-up path building the menus keeps one to itself.
-        Volatile.Write(ref rest, Task.Run(() => Draw(n => !OnFirstScreen(n), Math.Max(1, Environment.ProcessorCount - 1))));
-        return first;
+        if (Volatile.Read(ref rest) != null) return;
+        _ = firstScreen.Value;
+        // One core fewer than there are, so the game's own frames keep one to themselves.
+        var task = new Task<Bank>(() => Draw(n => !OnFirstScreen(n), Math.Max(1, Environment.ProcessorCount - 1)));
+        if (Interlocked.CompareExchange(ref rest, task, null) == null) task.Start(TaskScheduler.Default);
     }
 
     private static Bank Join()
     {
         Bank first = firstScreen.Value;
+        DrawRest();
         Bank second = Volatile.Read(ref rest)!.GetAwaiter().GetResult();
         var all = new Dictionary<string, AudioClip>(first.Clips);
         foreach (var (name, clip) in second.Clips) all.Add(name, clip);

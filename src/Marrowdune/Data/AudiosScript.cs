@@ -30,10 +30,12 @@ public sealed class AudiosScript : Component, IUpdate
 
     protected override void Start() => SoundVolumes.Apply(Scene);
 
-    // The fight's clips reach their sources on the first frame after they are drawn.
+    // The fight's clips start drawing on the first frame and reach their sources on the first frame after they are drawn.
     public void Update()
     {
-        if (!complete && SoundBank.AllDrawn) TakeClips();
+        if (complete) return;
+        SoundBank.DrawRest();
+        if (SoundBank.AllDrawn) TakeClips();
     }
 
     /// <summary>

@@ -6,8 +6,8 @@ namespace Marrowdune;
 
 /// <summary>
 /// Every sound the game plays, made in code (the game ships no audio files). Each effect and track is
-/// a short recipe on the synth toolkit; the whole bank is drawn once, in parallel, the first time it
-/// is asked for, and is the same sound every run.
+/// a short recipe on the synth toolkit, drawn once, in parallel, and the same sound every run however
+/// the drawing is split: the first screen's clips on the start-up path, the fight's behind it.
 /// </summary>
 public static partial class SoundBank
 {

@@ -7,7 +7,7 @@ namespace Marrowdune.Platform;
 /// advances the current clip in scaled time, writes the bones' local rotations and fires the clip's
 /// events to every <see cref="IAnimationEventReceiver"/> on its node.
 /// </summary>
-public sealed class Animator : Component, IFrameHook
+public sealed class Animator : Component, IFrameHook, IParkedWork
 {
     private readonly Dictionary<string, AnimationClip> states = new(StringComparer.Ordinal);
     private readonly Dictionary<AnimationClip, Node?[]> bindings = [];
@@ -54,6 +54,8 @@ public sealed class Animator : Component, IFrameHook
     {
         foreach (var clip in states.Values) Bind(clip);
     }
+
+    void IParkedWork.WhileParked() => BindStates();
 
     protected internal override void OnEnabled() => Scene.AddFrameHook(this, FrameHookOrder.Animation);
 

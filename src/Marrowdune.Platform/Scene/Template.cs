@@ -39,6 +39,8 @@ public abstract class Template
         {
             pending = scene.EndParkedBuild();
         }
+        foreach (Component c in pending)
+            if (c is IParkedWork w) w.WhileParked();
         return new ParkedTree(root, pending);
     }
 
@@ -83,7 +85,12 @@ public sealed class ParkedTree
     public bool Placed => pending == null;
 
     /// <summary>Moves the tree under <paramref name="parent"/> at a world pose and brings it to life, as a fresh instance would be.</summary>
-    public Node Place(Node parent, Vector3 position, Quaternion rotation)
+    public Node Place(Node parent, Vector3 position, Quaternion rotation) => Place(parent, position, rotation, worldSpace: true);
+
+    /// <summary>As <see cref="Template.Instantiate(Node)"/>: at the parent's own origin.</summary>
+    public Node Place(Node parent) => Place(parent, Vector3.Zero, Quaternion.Identity, worldSpace: false);
+
+    private Node Place(Node parent, Vector3 position, Quaternion rotation, bool worldSpace)
     {
         Component[] list = pending ?? throw new InvalidOperationException($"'{Root.Name}' was placed already");
         pending = null;
@@ -91,8 +98,9 @@ public sealed class ParkedTree
         scene.BeginBuild();
         try
         {
+            // Built under the parking node at its origin, so the local pose is a fresh instance's already.
             Root.SetParent(parent, worldPositionStays: false);
-            Root.SetPositionAndRotation(position, rotation);
+            if (worldSpace) Root.SetPositionAndRotation(position, rotation);
         }
         finally
         {
@@ -100,4 +108,49 @@ public sealed class ParkedTree
         }
         return Root;
     }
+}
+
+/// <summary>
+/// A world's copies of templates built ahead and not used yet, so the first uses of a kind mid-fight
+/// cost no building. Bounded: stocking again only tops a kind up.
+/// </summary>
+public sealed class ParkedStock
+{
+    private readonly Dictionary<Template, Queue<ParkedTree>> trees = new(ReferenceEqualityComparer.Instance);
+    private readonly Scene scene;
+
+    private ParkedStock(Scene scene) => this.scene = scene;
+
+    public static ParkedStock For(Scene scene)
+    {
+        if (scene.Services.Get<ParkedStock>() is { } s) return s;
+        s = new ParkedStock(scene);
+        scene.Services.Set(s);
+        return s;
+    }
+
+    /// <summary>Builds copies of <paramref name="t"/> until <paramref name="count"/> wait.</summary>
+    public void Fill(Template t, int count)
+    {
+        if (!trees.TryGetValue(t, out Queue<ParkedTree>? queue)) trees[t] = queue = new Queue<ParkedTree>(count);
+        while (queue.Count < count) queue.Enqueue(t.Park(scene));
+    }
+
+    public int Count(Template t) => trees.TryGetValue(t, out Queue<ParkedTree>? q) ? q.Count : 0;
+
+    /// <summary>A copy built ahead, or null when none waits (the caller instantiates one).</summary>
+    public static ParkedTree? Take(Scene scene, Template t) =>
+        scene.Services.Get<ParkedStock>() is { } s && s.trees.TryGetValue(t, out Queue<ParkedTree>? q) && q.TryDequeue(out ParkedTree? tree) ? tree : null;
+
+    /// <summary>A fresh copy of <paramref name="t"/> at <paramref name="parent"/>'s origin, as <see cref="Template.Instantiate(Node)"/> makes one.</summary>
+    public static Node Instantiate(Template t, Node parent) => Take(parent.Scene, t)?.Place(parent) ?? t.Instantiate(parent);
+}
+
+/// <summary>
+/// A component with creation work that depends only on its finished tree (lookups of its parts, bindings):
+/// a tree built ahead does that work while it waits, and creation later skips it.
+/// </summary>
+public interface IParkedWork
+{
+    void WhileParked();
 }

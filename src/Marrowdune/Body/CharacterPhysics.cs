@@ -7,7 +7,7 @@ namespace Marrowdune;
 /// The ragdoll's muscles: notes every driven joint's base drive at creation and, every frame, rewrites
 /// the drives as base × the global, group and drunk multipliers the movement states set.
 /// </summary>
-public sealed class CharacterPhysics : Component, IUpdate
+public sealed class CharacterPhysics : Component, IUpdate, IParkedWork
 {
     public Animator? animator;
     public readonly List<CJoint> _characterJoints = [];
@@ -35,8 +35,19 @@ public sealed class CharacterPhysics : Component, IUpdate
     public bool IsKnockedOut => knockedOutTime > 0;
     public bool IsStaggered => drunkDipTime > 0;
 
+    private bool gathered;
+
     protected override void OnCreated()
     {
+        if (!gathered) Gather();
+    }
+
+    // Only the finished body is read here, so a fighter built ahead gathers while it waits.
+    void IParkedWork.WhileParked() => Gather();
+
+    private void Gather()
+    {
+        gathered = true;
         Node root = Node;
         root.GetComponentsInChildren(_rigidbodies, includeInactive: true);
         for (int i = 0; i < _rigidbodies.Count; i++)

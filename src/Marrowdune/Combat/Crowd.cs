@@ -11,10 +11,10 @@ namespace Marrowdune;
 public sealed class Crowd : Component, IFixedUpdate
 {
     /// <summary>Torsos closer than this along the ground are pushed apart, the harder the closer.</summary>
-    public float spacing = 0.75f;
+    public float spacing = 0.95f;
 
     /// <summary>Speed change a second at full overlap (m/s²).</summary>
-    public float pushStrength = 16f;
+    public float pushStrength = 24f;
 
     /// <summary>Sideways speed given a fighter standing on a body, each step until it is off (m/s).</summary>
     public float slideOff = 0.35f;
@@ -65,10 +65,13 @@ public sealed class Crowd : Component, IFixedUpdate
     }
 
     // The feet let go of the body underneath for a moment; the fighter lands on the ground beside it.
+    // A body knocked down underneath changes layer, and a foot can slip from one body onto the next: a
+    // fighter still found on one while dropping lets go of that one too, and keeps dropping.
     private void StartDrop(CharacterMovement a, int mask)
     {
-        for (int i = 0; i < drops.Count; i++)
-            if (drops[i].who == a) return;
+        int at = -1;
+        for (int i = 0; i < drops.Count && at < 0; i++)
+            if (drops[i].who == a) at = i;
         int added = 0;
         for (int i = 0; i < a._allRigidbodies.Count; i++)
         {
@@ -77,7 +80,13 @@ public sealed class Crowd : Component, IFixedUpdate
             added |= mask & ~rb.PassThroughLayers;
             rb.PassThroughLayers |= mask;
         }
-        drops.Add(new Drop { who = a, until = Clock.FixedTime + dropSeconds, added = added });
+        var d = new Drop { who = a, until = Clock.FixedTime + dropSeconds, added = added };
+        if (at < 0) drops.Add(d);
+        else
+        {
+            d.added |= drops[at].added;
+            drops[at] = d;
+        }
     }
 
     private void EndDrops()

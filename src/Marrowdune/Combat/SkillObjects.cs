@@ -81,8 +81,9 @@ public sealed class SkillObjects : Component, IUpdate
         }
         else
         {
-            // Built in place, so its components' creation already sees where it stands.
-            n = t.Instantiate(parent, parent.TransformPoint(localPosition), parent.Rotation * localRotation);
+            // Built in place (or placed from the stock), so its components' creation already sees where it stands.
+            n = ParkedStock.Take(parent.Scene, t)?.Place(parent, parent.TransformPoint(localPosition), parent.Rotation * localRotation)
+                ?? t.Instantiate(parent, parent.TransformPoint(localPosition), parent.Rotation * localRotation);
             n.LocalScale = localScale;
             pool.origin[n] = t;
             pool.Built++;

@@ -281,7 +281,7 @@ public sealed partial class EnemyController : Component, IUpdate
     {
         if (prefabArrow == null || croosBow == null || croosBow.IsDestroyed || meMov == null) yield break;
         AudiosScript.Instance?.SetSounds("soundCrossbowShot", true);
-        Node arrow = prefabArrow.Instantiate(croosBow);
+        Node arrow = ParkedStock.Instantiate(prefabArrow, croosBow);
         arrow.LocalPosition = new Vector3(0, 0, 0.188f);
         arrow.LocalRotation = MathUtil.FromEulerDegrees(0, 89.5f, 0);
         arrow.LocalScale = Vector3.One;
@@ -296,7 +296,7 @@ public sealed partial class EnemyController : Component, IUpdate
     {
         if (prefabFireBall == null || fireBall == null || fireBall.IsDestroyed || meMov == null) return;
         AudiosScript.Instance?.SetSounds("soundFireball", true);
-        Node ball = prefabFireBall.Instantiate(fireBall);
+        Node ball = ParkedStock.Instantiate(prefabFireBall, fireBall);
         ball.LocalPosition = Vector3.Zero;
         ball.LocalRotation = MathUtil.FromEulerDegrees(0, 90, 0);
         ball.LocalScale = Vector3.One;
@@ -307,7 +307,7 @@ public sealed partial class EnemyController : Component, IUpdate
     {
         if (prefabMagicBall == null || meMov?.Torso == null) return;
         AudiosScript.Instance?.SetSounds("soundSpiritSummonCast", true);
-        Node ball = prefabMagicBall.Instantiate(meMov.Torso.Node);
+        Node ball = ParkedStock.Instantiate(prefabMagicBall, meMov.Torso.Node);
         ball.LocalPosition = new Vector3(-1.33f, 1, 0);
         if (ball.ChildCount > 0) ball.GetChild(0).GetComponent<ParticleSystem>()?.Play();
         ball.GetComponent<MagicBallEnemyWeapon>()?.SetStart(meMov);

@@ -219,13 +219,23 @@ public sealed partial class Map : Component, IUpdate
             if (!parked.TryGetValue(kind, out Queue<ParkedTree>? queue)) parked[kind] = queue = new Queue<ParkedTree>(count);
             while (queue.Count < count)
             {
-                ParkedTree tree = kind.Park(Scene);
-                // Bound while the bones are at rest, as creation would bind them.
-                tree.Root.GetComponentInChildren<Animator>(includeInactive: true)?.BindStates();
-                queue.Enqueue(tree);
+                queue.Enqueue(kind.Park(Scene));
             }
         }
+        // Their first missiles and the coins the first deaths drop are built ahead too.
+        ParkedStock stock = ParkedStock.For(Scene);
+        var missiles = new Dictionary<Template, int>();
+        foreach (Queue<ParkedTree> queue in parked.Values)
+            foreach (ParkedTree tree in queue)
+                if (tree.Root.GetComponent<EnemyController>() is { } ec)
+                    foreach (Template? m in (ReadOnlySpan<Template?>)[ec.prefabArrow, ec.prefabFireBall, ec.prefabMagicBall])
+                        if (m != null) missiles[m] = missiles.GetValueOrDefault(m) + MissilesAhead;
+        foreach ((Template m, int count) in missiles) stock.Fill(m, count);
+        if (GameCanvas.instance?.prefabsGold is { } gold) stock.Fill(gold, CoinsAhead);
     }
+
+    /// <summary>Missiles built ahead for each shooter a level schedules, and coins for the first deaths.</summary>
+    public const int MissilesAhead = 4, CoinsAhead = 20;
 
     /// <summary>Enemies built ahead and not spawned yet.</summary>
     public int ParkedCount

@@ -7,7 +7,7 @@ namespace Marrowdune;
 /// Where a fighter's motion is decided: keeps the current movement state, chooses among the shared
 /// locomotion states every frame, runs the state every fixed step, turns, jumps and knocks the body.
 /// </summary>
-public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
+public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate, IParkedWork
 {
     public int FacingDirection;
     public Animator? anima;
@@ -64,12 +64,23 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
 
     private PlayerMovementStateStorage? Storage => PlayerMovementStateStorage.For(Scene);
 
-    protected override void OnCreated()
+    private bool partsGathered;
+
+    // The part lists read only the finished body: a fighter built ahead fills them while it waits.
+    void IParkedWork.WhileParked() => GatherParts();
+
+    private void GatherParts()
     {
+        partsGathered = true;
         Node.GetComponentsInChildren(_allRigidbodies, includeInactive: true);
         Node.GetComponentsInChildren(_allCapsules, includeInactive: true);
         Node.GetComponentsInChildren(_allSphere, includeInactive: true);
         Node.GetComponentsInChildren(_allMesh, includeInactive: true);
+    }
+
+    protected override void OnCreated()
+    {
+        if (!partsGathered) GatherParts();
         health = GetComponent<Health>();
         if (anima != null && rotatormain != null && anima.Node.Parent != rotatormain) anima.Node.SetParent(rotatormain, false);
         speedOld = RunSpeed;

@@ -31,6 +31,12 @@ public sealed class CameraManager : Component, IUpdate, ILateUpdate
     /// <summary>How fast the view eases toward its framing (per second): it widens quickly, so no one is lost, and closes in gently.</summary>
     public float followRate = 3.5f, widenRate = 8f, closeRate = 1.5f;
 
+    /// <summary>The least room the view keeps between the player's torso and its side edges.</summary>
+    public float playerEdgeRoom = 0.8f;
+
+    /// <summary>How fast the view may be carried along by a player at its edge (m/s): faster than any knock.</summary>
+    public float catchUpSpeed = 30f;
+
     /// <summary>Enemies this close to the player are framed with it while no stage is locked.</summary>
     public float nearbyReach = 10f;
 
@@ -134,6 +140,15 @@ public sealed class CameraManager : Component, IUpdate, ILateUpdate
         float dt = Clock.DeltaTime;
         float x = MathUtil.Lerp(p.X, tx, MathF.Min(1f, followRate * dt));
         half = MathUtil.Lerp(half, th, MathF.Min(1f, (th > half ? widenRate : closeRate) * dt));
+        // A player thrown faster than the view eases is carried along at the edge rather than lost; the view
+        // still travels, no faster than a flung body, so a player put far away is not cut to.
+        float px = player.Torso.Position.X, keep = MathF.Min(playerEdgeRoom, half * 0.5f);
+        if (float.IsFinite(px))
+        {
+            float held = Math.Clamp(x, px + keep - half, px - keep + half);
+            float most = catchUpSpeed * dt;
+            x += Math.Clamp(held - x, -most, most);
+        }
         (float distance, float height) = Lens(half);
         float rigY = Node.Parent?.Position.Y ?? 0;
         kick *= MathF.Max(0, 1f - 14f * dt);

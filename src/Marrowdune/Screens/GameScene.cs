@@ -83,6 +83,7 @@ public static class GameScene
         gc.chooseMapPanel = ChooseMapView.Build(m, gc);
         gc.loadingPanel = LoadingView.Build(m);
         gc.boardMoney = HomeView.MoneyBoard(m);
+        gc.boardMoney.AddComponent<FightBoardPlace>();
         yield return "menus";
 
         Canvas top = Canvas.Create(scene, "Popups");

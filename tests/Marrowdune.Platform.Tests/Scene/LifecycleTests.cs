@@ -21,6 +21,14 @@ public sealed class Recorder : Component, IUpdate, IFixedUpdate, ILateUpdate
     public void LateUpdate() => Add("late");
 }
 
+/// <summary>Notes the work a tree built ahead does while it waits.</summary>
+public sealed class ParkedWorker : Component, IParkedWork
+{
+    public List<string> Log { get; set; } = [];
+
+    public void WhileParked() => Log.Add("parked work");
+}
+
 public class LifecycleTests
 {
     private const float Frame = 0.02f; // one frame = exactly one fixed step
@@ -134,6 +142,7 @@ public class LifecycleTests
         void Build(Node root)
         {
             root.AddComponent(new Recorder { Log = log, Id = "root" });
+            root.AddComponent(new ParkedWorker { Log = log });
             Node body = root.CreateChild("body");
             body.LocalPosition = new Vector3(0, 1, 0);
             body.AddComponent<Rigidbody>();
@@ -153,7 +162,9 @@ public class LifecycleTests
         var scene = new Scene();
         Node holder = scene.CreateNode("Enemies");
         ParkedTree tree = template.Park(scene);
-        Assert.Empty(log);
+        // The tree's own lookups ran while it waits; nothing else did.
+        Assert.Equal(["parked work"], log);
+        log.Clear();
         Assert.Empty(scene.Physics.Bodies);
         Assert.Equal(1, scene.Root.ChildCount);
         Assert.Null(scene.Root.GetComponentInChildren<Recorder>(includeInactive: true));
@@ -171,6 +182,37 @@ public class LifecycleTests
         Assert.Equal(["root.start", "body.start", "root.fixed", "body.fixed", "root.update", "body.update", "root.late", "body.late"], log);
         Assert.True(tree.Placed);
         Assert.Throws<InvalidOperationException>(() => tree.Place(holder, Vector3.Zero, Quaternion.Identity));
+    }
+
+    [Fact]
+    public void A_stock_hands_out_its_trees_first_tops_up_without_growing_and_then_builds_new_ones()
+    {
+        var scene = new Scene();
+        int built = 0;
+        var template = new DelegateTemplate("Bolt", root =>
+        {
+            built++;
+            root.CreateChild("Tip").LocalPosition = new Vector3(0, 0, 1);
+        });
+        ParkedStock stock = ParkedStock.For(scene);
+        stock.Fill(template, 2);
+        stock.Fill(template, 2);
+        Assert.Equal(2, built);
+        Assert.Equal(2, stock.Count(template));
+        Node bow = scene.CreateNode("Bow");
+        bow.LocalPosition = new Vector3(5, 1, 0);
+        Node a = ParkedStock.Instantiate(template, bow);
+        Node b = ParkedStock.Instantiate(template, bow);
+        Assert.Equal(2, built);
+        Node c = ParkedStock.Instantiate(template, bow);
+        Assert.Equal(3, built);
+        foreach (Node n in (Node[])[a, b, c])
+        {
+            Assert.Same(bow, n.Parent);
+            Assert.Equal(Vector3.Zero, n.LocalPosition);
+            Assert.Equal(new Vector3(5, 1, 1), n.FindChild("Tip")!.Position);
+        }
+        Assert.Equal(0, stock.Count(template));
     }
 
     [Fact]

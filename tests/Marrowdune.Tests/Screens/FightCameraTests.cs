@@ -116,4 +116,19 @@ public sealed class FightCameraTests
         // A boss within the view's reach is looked at squarely.
         if (MathF.Abs(bossFromPlayer) < 5f) Assert.True(gap < 0.5f, $"{gap} m off the boss");
     }
+
+    // A knock that flings the player faster than the view eases: the view is carried along, never left behind.
+    [Fact]
+    public void A_player_flung_across_the_stage_never_leaves_the_picture()
+    {
+        using var f = new LevelFixture([Two, Two, Two]);
+        f.Seconds(2);
+        Vector2 size = Screen.Of(f.Scene).Size;
+        for (int i = 0; i < 40; i++)
+        {
+            f.MovePlayerTo(f.Level.Player.Torso!.Position.X - 0.3f);
+            f.Frames(1);
+            Assert.InRange(OnScreen(f, f.Level.Player.Torso!.Position).X, 0, size.X);
+        }
+    }
 }

@@ -24,12 +24,14 @@ public class FighterScenarioTests
     private static double D(Dictionary<string, object> f, string key) => Convert.ToDouble(f[key], System.Globalization.CultureInfo.InvariantCulture);
 
     [Fact]
-    public void Stand_thirty_seconds_upright_at_height_with_joints_together()
+    public void Stand_thirty_seconds_upright_at_height_with_joints_together_and_breathing()
     {
         var f = Run("stand", "--seconds", "30");
         Assert.True(D(f, "uprightFraction") >= 0.99);
         Assert.True(D(f, "heightError") <= 0.15);
         Assert.True(D(f, "maxJointGap") <= 0.05);
+        // A breath a player can see, not a statue (0.1 cm) and not a bob.
+        Assert.InRange(D(f, "headRiseCm"), 2, 6);
     }
 
     [Fact]

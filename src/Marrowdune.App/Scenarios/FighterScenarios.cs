@@ -145,6 +145,7 @@ public sealed class JumpScenario : Scenario
     private int recoverStep = -1;
     private bool launched, secondIgnored, jumped, jumpedAgain;
     private int steady;
+    private float landLowY = float.MaxValue, landReboundY = float.MinValue;
 
     public override string Name => "jump";
     public override float DefaultSeconds => 6f;
@@ -171,6 +172,16 @@ public sealed class JumpScenario : Scenario
         if (step <= JumpStep) return;
         peakY = MathF.Max(peakY, y);
         if (landStep < 0 && step > SecondJumpStep && fighter.IsTouchingGround()) landStep = step;
+        // The landing's first second: how deep it gives and how far it springs back above standing.
+        if (landStep > 0 && step <= landStep + 50)
+        {
+            if (y < landLowY)
+            {
+                landLowY = y;
+                landReboundY = y;
+            }
+            landReboundY = MathF.Max(landReboundY, y);
+        }
         // Recovered once upright at standing height for a steady quarter second.
         if (landStep > 0 && recoverStep < 0)
         {
@@ -208,6 +219,10 @@ public sealed class JumpScenario : Scenario
         figures["airSeconds"] = BodyWatch.R(landStep < 0 ? float.NaN : (landStep - JumpStep) * 0.02f);
         figures["recoverSeconds"] = BodyWatch.R(RecoverSeconds);
         figures["secondJumpIgnored"] = secondIgnored;
+        figures["landDipCm"] = Math.Round((standY - landLowY) * 100, 1);
+        // Rising back from the lowest point of the landing to above the standing height.
+        figures["landReboundCm"] = Math.Round(MathF.Max(0, landReboundY - standY) * 100, 1);
+        figures["landSpringCm"] = Math.Round((landReboundY - landLowY) * 100, 1);
         figures["maxJointGap"] = BodyWatch.R(watch.MaxJointGap);
         figures["sawNaN"] = watch.SawNaN;
     }

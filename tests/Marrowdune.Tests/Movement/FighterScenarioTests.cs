@@ -44,12 +44,15 @@ public class FighterScenarioTests
     }
 
     [Fact]
-    public void Jump_rises_a_unit_lands_recovers_and_ignores_a_second_jump()
+    public void Jump_rises_a_unit_lands_in_a_crouch_without_a_rebound_and_ignores_a_second_jump()
     {
         var f = Run("jump");
         Assert.True(D(f, "jumpRise") >= 1);
         Assert.InRange(D(f, "recoverSeconds"), 0, 1.5);
         Assert.True((bool)f["secondJumpIgnored"]);
+        // The landing crouches into the fall and stands up out of it without springing back up.
+        Assert.True(D(f, "landDipCm") >= 10);
+        Assert.True(D(f, "landReboundCm") <= 5);
     }
 
     [Fact]

@@ -4,9 +4,9 @@ using Marrowdune.Platform;
 namespace Marrowdune;
 
 /// <summary>
-/// Standing. The idle clip breathes; a fighter that comes into it falling (a landing) first crouches into
-/// the fall: the knees give, the torso sinks and may rise out of the crouch only slowly, so it does not
-/// spring back up off stiff legs.
+/// Standing. The idle clip breathes; a fighter that comes into it falling (a landing) or crouched low
+/// first crouches: the knees give, the torso sinks and may rise out of the crouch only slowly, so it does
+/// not spring up off legs that go straight at full strength.
 /// </summary>
 public class IdleMovementState : CharacterMovementState
 {
@@ -19,6 +19,8 @@ public class IdleMovementState : CharacterMovementState
     public float landingLegsM = 0.3f;
     /// <summary>Fastest the torso may rise out of the crouch, m/s.</summary>
     public float landingRise = 0.5f;
+    /// <summary>A torso this much below its standing height when the state starts stands up the same way, m.</summary>
+    public float lowBy = 0.12f;
     public string landingAnimationState = "";
 
     private float landingLeft;
@@ -27,7 +29,13 @@ public class IdleMovementState : CharacterMovementState
     {
         base.EnterState(character, physics);
         landingLeft = 0;
-        if (character.Torso == null || character.Torso.Velocity.Y > -landingSpeed) return;
+        Rigidbody? torso = character.Torso;
+        if (torso == null) return;
+        // Coming in low (out of a slide, a roll, a crouching move) is stood up out of the same way, not
+        // sprung out of by legs going straight at full strength.
+        MaintainHeight? keeper = physics._maintainHeight;
+        bool low = keeper != null && torso.Node.Position.Y - keeper.groundHeight < physics._maintainHeightHeight - lowBy;
+        if (torso.Velocity.Y > -landingSpeed && !low) return;
         landingLeft = landingSeconds;
         if (!string.IsNullOrEmpty(landingAnimationState)) physics.animator?.Play(landingAnimationState, 0, 0f);
         Crouch(character, physics, 1f);
@@ -61,6 +69,7 @@ public class IdleMovementState : CharacterMovementState
         landingDip = p.landingDip;
         landingLegsM = p.landingLegsM;
         landingRise = p.landingRise;
+        lowBy = p.lowBy;
         landingAnimationState = p.landingAnimationState;
     }
 }

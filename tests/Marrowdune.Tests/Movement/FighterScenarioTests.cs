@@ -56,6 +56,17 @@ public class FighterScenarioTests
     }
 
     [Fact]
+    public void The_slide_ends_standing_up_out_of_it_without_a_hop()
+    {
+        var f = Run("slide");
+        Assert.True((bool)f["slid"]);
+        Assert.InRange(D(f, "slideSeconds"), 0.3, 0.6);
+        // It sprang 87 cm above standing height when the legs went straight at once.
+        Assert.True(D(f, "hopCm") <= 5);
+        Assert.Equal(0, D(f, "airAfterSeconds"));
+    }
+
+    [Fact]
     public void Knock_throws_two_units_along_plus_x_in_one_piece()
     {
         var f = Run("knock");

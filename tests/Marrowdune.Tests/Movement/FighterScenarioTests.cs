@@ -67,6 +67,16 @@ public class FighterScenarioTests
     }
 
     [Fact]
+    public void The_sweep_in_the_training_ground_leaves_the_player_on_its_feet()
+    {
+        var f = Run("training-press", "--skill", "5");
+        // Standing up inside the move threw the player 33 cm above standing height.
+        Assert.True(D(f, "riseCm") <= 10);
+        Assert.True(D(f, "leanAtEndDegrees") <= 15);
+        Assert.Equal("Idle Instance", f["stateAtEnd"]);
+    }
+
+    [Fact]
     public void Knock_throws_two_units_along_plus_x_in_one_piece()
     {
         var f = Run("knock");

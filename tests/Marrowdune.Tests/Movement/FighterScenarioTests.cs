@@ -76,6 +76,21 @@ public class FighterScenarioTests
         Assert.Equal("Idle Instance", f["stateAtEnd"]);
     }
 
+    [Theory]
+    [InlineData(5)] // sweep
+    [InlineData(6)] // back kick
+    [InlineData(12)] // drop kick
+    [InlineData(110)] // hurricane kick, into the three dummies
+    [InlineData(121)] // head spin
+    public void A_move_in_the_training_ground_rights_the_player_gradually_and_ends_standing(int skill)
+    {
+        var f = Run("training-press", "--skill", skill.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seconds", "5");
+        // A snap back to upright is a large part of the lean gone in one 20 ms step.
+        Assert.True(D(f, "rightingDegPerStep") <= 15, SimulationRunner.ToJsonLine(f));
+        Assert.True(D(f, "leanAtEndDegrees") <= 15, SimulationRunner.ToJsonLine(f));
+        Assert.Equal("Idle Instance", f["stateAtEnd"]);
+    }
+
     [Fact]
     public void Knock_throws_two_units_along_plus_x_in_one_piece()
     {

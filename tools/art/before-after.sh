@@ -9,6 +9,8 @@ out=${3:?out dir}
 font=src/Marrowdune.App/Assets/Fonts/DejaVuSans-Bold.ttf
 mkdir -p "$out"
 small() { convert "$1" -resize '1280x>' +dither -colors 128 -define png:compression-level=9 "$1"; }
+# Skies and haze are gradients: few colours undithered would paint bands into the sheet that the game does not draw.
+smooth() { convert "$1" -resize '1152x>' -colors 256 -define png:compression-level=9 "$1"; }
 pairs() { # sheet name, then "shot:caption" items
   local name=$1; shift
   local files=()
@@ -30,7 +32,7 @@ files=()
 for c in 0 1 2 3 4; do files+=(-label "chapter $((c + 1)), before" "$before/shots/arena_$c.png" -label "chapter $((c + 1)), after" "$after/shots/arena_$c.png"); done
 files+=(-label "training, before" "$before/shots/training.png" -label "training, after" "$after/shots/training.png")
 montage -font "$font" -pointsize 16 "${files[@]}" -tile 4x -geometry 480x270+3+3 "$out/arenas_before_after.png"
-small "$out/arenas_before_after.png"
+smooth "$out/arenas_before_after.png"
 montage -font "$font" -pointsize 16 -label "enemies, before" "$before/shots/enemies.png" -label "enemies, after" "$after/shots/enemies.png" \
   -tile 2x -geometry 640x360+3+3 "$out/enemies_before_after.png"
 small "$out/enemies_before_after.png"

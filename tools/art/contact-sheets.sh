@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Contact sheets of what a player sees, made with the game's own screenshot command: every skill at its
-# impact (a tenth of a second after it first lands; one sheet per rarity), the nine enemy kinds, every
+# impact (a tenth of a second after it first lands, and at least 0.3 s after the press; one sheet per rarity), the nine enemy kinds, every
 # chapter's arena with a fight in it, and the boss's entrance.
 #   tools/art/contact-sheets.sh OUTDIR        (needs xvfb-run and ImageMagick's montage; Release build first)
 # Sheets are written at most 1280 px wide, in 128 colours, undithered, to stay small enough to keep in the repository.
@@ -36,6 +36,8 @@ shot boss_bar --scenario boss --after 5 &
 wait
 fi
 small() { convert "$1" -resize '1280x>' +dither -colors 128 -define png:compression-level=9 "$1"; }
+# Skies and haze are gradients: few colours undithered would paint bands into the sheet that the game does not draw.
+smooth() { convert "$1" -resize '1152x>' -colors 256 -define png:compression-level=9 "$1"; }
 names=(COMMON UNCOMMON RARE EPIC LEGENDARY)
 for r in 0 1 2 3 4; do
   files=()
@@ -47,7 +49,7 @@ files=()
 for c in 0 1 2 3 4; do files+=(-label "chapter $((c + 1))" "$out/shots/arena_$c.png"); done
 files+=(-label "chapter 5, last level" "$out/shots/boss_arena.png" -label "training" "$out/shots/training.png")
 montage -font "$font" -pointsize 18 "${files[@]}" -tile 3x -geometry 640x360+4+4 "$out/arenas.png"
-small "$out/arenas.png"
+smooth "$out/arenas.png"
 files=(-label "the nine kinds" "$out/shots/enemies.png")
 for b in boss_card boss_bar; do [ -f "$out/shots/$b.png" ] && files+=(-label "${b/_/ }" "$out/shots/$b.png"); done
 montage -font "$font" -pointsize 18 "${files[@]}" -tile 2x -geometry 960x540+4+4 "$out/enemies.png"

@@ -250,6 +250,11 @@ def level_button(name, face, mark):
 level_button("level_open", PRIMARY, circle(48, 46, 14, PAPER, INK, 4))
 level_button("level_closed", STAR_OFF, rect(36, 44, 24, 18, 4, "#A7ADB5", INK, 3) + ink("M40 44 L40 38 Q40 30 48 30 Q56 30 56 38 L56 44", 4))
 level_button("level_chosen", GREEN, shape(star_points(48, 47, 22, 10), STAR_ON, INK, 3))
+# A won level shows the stars it keeps: three small ones across the disc, lit for each earned.
+for earned in (1, 2, 3):
+    level_button(f"level_stars_{earned}", PRIMARY,
+                 rect(6, 30, 84, 34, 17, INK, None)
+                 + "".join(shape(star_points(22 + 26 * i, 48, 15, 7), STAR_ON if i < earned else "#5A5A66", None) for i in range(3)))
 
 
 @picture("flag")

@@ -2,17 +2,26 @@ using Marrowdune.Platform;
 
 namespace Marrowdune.App;
 
-/// <summary>What the scene holds at one moment at home: the leak measure.</summary>
-public readonly record struct SceneCensus(int Nodes, int ActiveNodes, int Bodies, int Routines, int Tweens, long HeapBytes)
+/// <summary>
+/// What the scene holds at one moment at home: the leak measure. <see cref="SpareNodes"/> are the nodes the
+/// skill-object pool keeps parked for reuse, <see cref="Spares"/> the objects they make up, and
+/// <see cref="PeakInPlay"/> the most that pool ever had in play at once, which bounds its spares.
+/// </summary>
+public readonly record struct SceneCensus(int Nodes, int ActiveNodes, int Bodies, int Routines, int Tweens, long HeapBytes,
+    int SpareNodes = 0, int Spares = 0, int PeakInPlay = 0)
 {
+    /// <summary>Nodes other than the pool's parked spares: what a leak would add to.</summary>
+    public int NodesBesidesSpares => Nodes - SpareNodes;
+
     /// <summary>Counts the scene's nodes, bodies, routines and tweens, and the managed heap after a full collection.</summary>
     public static SceneCensus Take(Scene scene)
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
+        SkillObjects? pool = SkillObjects.Of(scene);
         return new SceneCensus(CountNodes(scene.Root), CountActive(scene.Root), scene.HasPhysics ? scene.Physics.BodyCount : 0, scene.Routines.Count,
-            Tweener.Of(scene).Count, GC.GetTotalMemory(forceFullCollection: true));
+            Tweener.Of(scene).Count, GC.GetTotalMemory(forceFullCollection: true), pool?.SpareNodes ?? 0, pool?.Spares ?? 0, pool?.PeakInPlay ?? 0);
     }
 
     /// <summary>Nodes by their parent's and their own name, to tell what grew between two censuses.</summary>

@@ -9,6 +9,8 @@ namespace Marrowdune.App;
 /// With tiering off each method is compiled fully optimised the first time it runs; left to the fight,
 /// that first time is a blow, a skill or an enemy kind seen for the first time, and a step that takes
 /// 20 ms. Compiled here, while the home screen is up, the fight only ever calls finished code.
+/// In the release (ReadyToRun, tiering on) this mostly looks up precompiled code, and compiles quickly
+/// what has none; the hot steps are then recompiled in the background as they are used.
 /// </summary>
 public static class Precompile
 {

@@ -11,10 +11,12 @@ namespace Marrowdune.App;
 public sealed class SoakScenario : Scenario
 {
     /// <summary>
-    /// Growth at home that still counts as flat. The pools keep their spares (inactive) up to the most
-    /// ever in use at once, so all nodes may creep up while new highs are met: they are held to the
-    /// second half of the run. The active nodes are held from the first home after a level to the last;
-    /// a fighter or an arena left behind is dozens to hundreds.
+    /// Growth at home that still counts as flat. The skill-object pool keeps its spares (parked, inactive)
+    /// up to the most ever in play at once: a busier moment than any before (a bigger coin burst) adds
+    /// spares, and that is not a leak so long as the spares never outnumber that peak. So the nodes besides
+    /// the pool's spares are held to the second half of the run, the spares to the peak, and the active
+    /// nodes from the first home after a level to the last; a fighter or an arena left behind is dozens
+    /// to hundreds.
     /// </summary>
     public const int NodeSlack = 100, ActiveSlack = 20;
 
@@ -56,10 +58,14 @@ public sealed class SoakScenario : Scenario
     public override bool Finished(Scene scene) => ran;
 
     /// <summary>A run too short to have a second half is held to its active nodes and heap only: its pools are still filling.</summary>
-    public static bool Flat(SoakRunner r) =>
-        r.End.ActiveNodes - r.Start.ActiveNodes <= ActiveSlack
-        && (!r.HasWarm || r.End.Nodes - r.Warm.Nodes <= NodeSlack)
-        && r.End.HeapBytes - r.Start.HeapBytes <= HeapSlack;
+    public static bool Flat(SoakRunner r) => Flat(r.Start, r.HasWarm ? r.Warm : null, r.End);
+
+    /// <summary>Whether the scene stayed flat from <paramref name="start"/> (and the second half's <paramref name="warm"/>) to <paramref name="end"/>.</summary>
+    public static bool Flat(SceneCensus start, SceneCensus? warm, SceneCensus end) =>
+        end.ActiveNodes - start.ActiveNodes <= ActiveSlack
+        && (warm is not { } w || end.NodesBesidesSpares - w.NodesBesidesSpares <= NodeSlack)
+        && end.Spares <= end.PeakInPlay
+        && end.HeapBytes - start.HeapBytes <= HeapSlack;
 
     public override void AddFigures(Scene scene, IDictionary<string, object> figures)
     {
@@ -88,6 +94,11 @@ public sealed class SoakScenario : Scenario
         figures["activeNodesStart"] = r.Start.ActiveNodes;
         figures["activeNodesEnd"] = r.End.ActiveNodes;
         figures["nodesEnd"] = r.End.Nodes;
+        figures["nodesBesidesSparesHalfway"] = r.HasWarm ? r.Warm.NodesBesidesSpares : r.Start.NodesBesidesSpares;
+        figures["nodesBesidesSparesEnd"] = r.End.NodesBesidesSpares;
+        figures["spareNodesEnd"] = r.End.SpareNodes;
+        figures["sparesEnd"] = r.End.Spares;
+        figures["peakInPlay"] = r.End.PeakInPlay;
         figures["bodiesStart"] = r.Start.Bodies;
         figures["bodiesEnd"] = r.End.Bodies;
         figures["routinesStart"] = r.Start.Routines;

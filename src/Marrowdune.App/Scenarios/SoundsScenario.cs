@@ -5,7 +5,9 @@ namespace Marrowdune.App;
 /// <summary>
 /// Draws the sound bank, builds the sound player from it and plays every effect in turn over the
 /// fight music, headless on the silent device (which keeps time as a real one would).
-/// Figures: how long the bank took to draw, the clips, and how many effects were heard to play; and a
+/// The player is built as the game builds it at start-up (waiting only for the first screen's clips),
+/// then given the fight's. Figures: how long the start-up path waited for sound (<c>soundBankMs</c>),
+/// how long the fight's clips took behind it and the whole drawing, the clips, and how many effects were heard to play; and a
 /// line per clip (kind, length, peak, loudness against its kind's target, DC, the step at its end), with
 /// gates on all of them.
 /// </summary>
@@ -24,7 +26,8 @@ public sealed class SoundsScenario : Scenario
     {
         var scene = new Scene("Sounds");
         AudioSystem.Install(scene, new SilentAudioDevice("headless run"));
-        player = SoundBank.CreateTemplate().Instantiate(scene.Root).GetComponent<AudiosScript>()!;
+        player = SoundBank.CreateStartUpTemplate().Instantiate(scene.Root).GetComponent<AudiosScript>()!;
+        player.TakeClips();
         player.SetVolumeAllMusics(GeneralScript.isMusic ? 1 : 0);
         player.SetVolumeAllSounds(GeneralScript.isSound ? 1 : 0);
         player.SetMusics("musicStage1");
@@ -49,10 +52,13 @@ public sealed class SoundsScenario : Scenario
         report = ClipReport.Of(SoundBank.Clips);
         report.Print(Console.Out);
         report.AddFigures(figures);
+        // What the start-up path waits for: the first screen's clips only.
         figures["soundBankMs"] = Math.Round(SoundBank.BuildTime.TotalMilliseconds, 1);
+        figures["soundBankRestMs"] = Math.Round(SoundBank.RestBuildTime.TotalMilliseconds, 1);
+        figures["soundBankAllMs"] = Math.Round(SoundBank.AllBuildTime.TotalMilliseconds, 1);
         figures["soundBankCpuMs"] = Math.Round(SoundBank.BuildCpuTime.TotalMilliseconds, 1);
         figures["cores"] = Environment.ProcessorCount;
-        // Drawn again in the same run: the work alone, without compiling the recipes.
+        // The whole bank drawn again in one pass, in the same run: the work alone, without compiling the recipes.
         SoundBank.Generate(out TimeSpan again);
         figures["soundBankAgainMs"] = Math.Round(again.TotalMilliseconds, 1);
         figures["musics"] = player.musics.Length;

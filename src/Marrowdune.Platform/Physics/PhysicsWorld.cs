@@ -184,7 +184,9 @@ public sealed partial class PhysicsWorld : ITransformListener
         DropFilteredContacts();
         PrepareKinematics(dt);
         UpdateContinuousCollision();
+        HoldAxes(before: true);
         world.Step(dt, Settings.MultiThreaded);
+        HoldAxes(before: false);
         FinishKinematics();
         WritePoses();
         DeliverReports();
@@ -372,7 +374,20 @@ public sealed partial class PhysicsWorld : ITransformListener
         for (int i = 0; i < bodies.Count; i++)
         {
             Rigidbody rb = bodies[i];
-            if (rb.body != null && !rb.IsKinematic) rb.ClampSpinNow();
+            if (rb.body == null || rb.IsKinematic) continue;
+            rb.ClampSpinNow();
+            if (rb.HoldsOwnAxes) rb.HoldVelocity();
+        }
+    }
+
+    private void HoldAxes(bool before)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            Rigidbody rb = bodies[i];
+            if (rb.body == null || rb.IsKinematic || !rb.HoldsOwnAxes) continue;
+            if (before) rb.HoldBefore();
+            else rb.HoldAfter();
         }
     }
 

@@ -36,6 +36,8 @@ public sealed class Rigidbody : Component
 
     /// <summary>Steps in a row this body came out of the solver non-finite.</summary>
     internal int nonFiniteStreak;
+    // Where a body that holds its own frozen axes stood before the step.
+    private Vector3 heldAt;
     // Steps of continuous collision left: set while fast, run down after.
     internal int ccdSteps;
     internal Vector3 movePosition;
@@ -410,17 +412,53 @@ public sealed class Rigidbody : Component
         body.Damping = (lin, ang);
     }
 
+    // A body that may not turn and may not move along some axis answers a solver row that points almost
+    // along that axis with next to nothing: a wall's normal a hair off true leaves a friction row whose
+    // response is ~1e-40, the solver's inverse of it overflows to infinity and the body, and all it
+    // touches, comes out NaN. Such a body keeps full linear response in the solver and is held on its
+    // frozen axes here instead (velocity each substep, position after the step).
+    internal bool HoldsOwnAxes =>
+        (constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation &&
+        (constraints & RigidbodyConstraints.FreezePosition) != 0;
+
     internal void ApplyAllowedMotion()
     {
         if (body == null) return;
         MotionAxes axes = MotionAxes.All;
-        if ((constraints & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
-        if ((constraints & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
-        if ((constraints & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        bool held = HoldsOwnAxes;
+        if (!held && (constraints & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if (!held && (constraints & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if (!held && (constraints & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
         if ((constraints & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
         if ((constraints & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
         if ((constraints & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
         if (body.AllowedMotion != axes) body.AllowedMotion = axes;
+    }
+
+    internal void HoldBefore()
+    {
+        if (body == null) return;
+        heldAt = body.Position.ToN();
+        HoldVelocity();
+    }
+
+    internal void HoldVelocity()
+    {
+        Vector3 v = body!.Velocity.ToN();
+        Vector3 m = MaskLinear(v);
+        if (m != v) body.Velocity = m.ToJ();
+    }
+
+    internal void HoldAfter()
+    {
+        if (body == null) return;
+        Vector3 p = body.Position.ToN();
+        Vector3 q = p;
+        if ((constraints & RigidbodyConstraints.FreezePositionX) != 0) q.X = heldAt.X;
+        if ((constraints & RigidbodyConstraints.FreezePositionY) != 0) q.Y = heldAt.Y;
+        if ((constraints & RigidbodyConstraints.FreezePositionZ) != 0) q.Z = heldAt.Z;
+        if (q != p && JitterConvert.IsFinite(p)) body.Position = q.ToJ();
+        HoldVelocity();
     }
 
     internal void ClampSpinNow()

@@ -16,6 +16,8 @@ public sealed class SkillObjects : Component, IUpdate
     private readonly List<Node> gone = new(16);
     private readonly HashSet<Node> live = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Template, int> made = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Template, int> inPlay = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Template, int> peak = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Parked spares live under this inactive node, out of every update.</summary>
     private Node? park;
@@ -38,7 +40,8 @@ public sealed class SkillObjects : Component, IUpdate
         if (Scene.Services.Get<SkillObjects>() == this) Scene.Services.Remove<SkillObjects>();
     }
 
-    private static SkillObjects? Of(Scene scene) => scene.Services.Get<SkillObjects>() is { IsDestroyed: false } p ? p : null;
+    /// <summary>This world's pool, if it has one.</summary>
+    public static SkillObjects? Of(Scene scene) => scene.Services.Get<SkillObjects>() is { IsDestroyed: false } p ? p : null;
 
     /// <summary>This world's pool, made on first use under the scene root.</summary>
     public static SkillObjects For(Scene scene) => Of(scene) ?? scene.CreateNode("SkillObjects", scene.Root).AddComponent<SkillObjects>();
@@ -90,7 +93,7 @@ public sealed class SkillObjects : Component, IUpdate
         }
         // A removal still pending from an earlier use must not end this one.
         pool.use[n] = pool.use.GetValueOrDefault(n) + 1;
-        pool.live.Add(n);
+        if (pool.live.Add(n)) pool.CountInPlay(t, +1);
         pool.made[t] = pool.made.GetValueOrDefault(t) + 1;
         return n;
     }
@@ -125,6 +128,47 @@ public sealed class SkillObjects : Component, IUpdate
     /// <summary>How many objects of this template this world has made or reused so far.</summary>
     public int MadeCount(Template t) => made.GetValueOrDefault(t);
 
+    /// <summary>
+    /// The most objects of each template in play at once so far, added up. A spare is built only when none
+    /// of its template is parked, so the spares never outnumber this: the pool grows with the busiest
+    /// moment, never with time.
+    /// </summary>
+    public int PeakInPlay { get; private set; }
+
+    private void CountInPlay(Template t, int by)
+    {
+        int now = inPlay.GetValueOrDefault(t) + by;
+        inPlay[t] = now;
+        int was = peak.GetValueOrDefault(t);
+        if (now <= was) return;
+        peak[t] = now;
+        PeakInPlay += now - was;
+    }
+
+    /// <summary>Objects parked for reuse now.</summary>
+    public int Spares
+    {
+        get
+        {
+            int n = 0;
+            foreach (Stack<Node> stack in spare.Values)
+                foreach (Node x in stack)
+                    if (!x.IsDestroyed) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Nodes parked for reuse now, the spares and everything under them.</summary>
+    public int SpareNodes => park == null ? 0 : CountNodes(park) - 1;
+
+    private static int CountNodes(Node n)
+    {
+        int count = 1;
+        IReadOnlyList<Node> children = n.Children;
+        for (int i = 0; i < children.Count; i++) count += CountNodes(children[i]);
+        return count;
+    }
+
     /// <summary>Objects built new (not reused from the spare stacks) so far.</summary>
     public int Built { get; private set; }
 
@@ -137,6 +181,7 @@ public sealed class SkillObjects : Component, IUpdate
         n.SetActive(false);
         n.SetParent(park, false);
         Template t = origin[n];
+        CountInPlay(t, -1);
         if (!spare.TryGetValue(t, out Stack<Node>? stack)) spare[t] = stack = new Stack<Node>(8);
         stack.Push(n);
     }
@@ -160,7 +205,7 @@ public sealed class SkillObjects : Component, IUpdate
             if (kv.Key.IsDestroyed) gone.Add(kv.Key);
         for (int i = 0; i < gone.Count; i++)
         {
-            live.Remove(gone[i]);
+            if (live.Remove(gone[i]) && origin.TryGetValue(gone[i], out Template? t)) CountInPlay(t, -1);
             origin.Remove(gone[i]);
             use.Remove(gone[i]);
         }
@@ -174,6 +219,9 @@ public sealed class SkillObjects : Component, IUpdate
         if (pool == null) return;
         pool.pending.Clear();
         foreach (Node n in pool.live.ToArray()) pool.Park(n);
+        // What is left went with its host.
+        foreach (Node n in pool.live)
+            if (pool.origin.TryGetValue(n, out Template? t)) pool.CountInPlay(t, -1);
         pool.live.Clear();
     }
 }

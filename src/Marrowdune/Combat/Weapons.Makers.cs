@@ -140,7 +140,8 @@ public sealed partial class Weapons
     public void MakeEffLoudMouth()
     {
         Sound("soundLoudMouth");
-        PlayFirst(MakeUnder(prefabTalk, TorsoNode, new Vector3(0, 0.79f, 0), Vector3.Zero));
+        // A shout: arcs of sound thrown forward from the mouth, not the chatter's speech bubble.
+        PlayFirst(MakeUnder(prefabLoudMouth, TorsoNode, new Vector3(0, 0.75f, 0.3f), Vector3.Zero));
     }
 
     public void CreateHeal()

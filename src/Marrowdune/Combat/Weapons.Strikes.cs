@@ -14,7 +14,13 @@ public sealed partial class Weapons
 
     public void SkillShoruyken() => Strike(5, Side.Front, Pick.Every, null, null, "soundShoryuken", breaks: true, ShakeWhen.Always);
     public void SkillHighTime() => Strike(5, Side.Front, Pick.Every, "soundHighTime", "soundBasicSlashHit", null, breaks: true, ShakeWhen.Always);
-    public void SkillHeaveBlow() => Strike(5, Side.Front, Pick.Every, null, null, "soundHeaveBlow", breaks: true, ShakeWhen.Never);
+    public void SkillHeaveBlow()
+    {
+        Strike(5, Side.Front, Pick.Every, null, null, "soundHeaveBlow", breaks: true, ShakeWhen.Never);
+        // The blade meets the floor just ahead: the slam's dust runs out from there.
+        PlayFirst(MakeUnder(prefabHeavyBlow, TorsoNode, Ahead(1.5f, -0.81f), Vector3.Zero));
+    }
+
     public void SkillTornado() => Strike(5, Side.Any, Pick.Every, "soundHighTime", "soundBasicSlashHit", null, breaks: true, ShakeWhen.Always);
     public void SkillDashSlash() => Strike(3, Side.Front, Pick.Nearest, null, "soundBasicSlashHit", null, breaks: true, ShakeWhen.OnHit);
     public void SkillButtPush() => Strike(3, Side.Front, Pick.Nearest, null, "soundButtPushHit", null, breaks: true, ShakeWhen.OnHit);
@@ -42,6 +48,8 @@ public sealed partial class Weapons
     {
         if (!IsPlayer) return;
         Strike(charMove!.curRange, Side.Any, Pick.Every, null, null, "soundHandClap", breaks: false, ShakeWhen.Always);
+        // The clap's air rings out from the hands.
+        PlayFirst(MakeUnder(prefabHandClap, TorsoNode, new Vector3(0, 0.3f, 0.6f), Vector3.Zero));
     }
 
     private enum ShakeWhen { Never, Always, OnHit }

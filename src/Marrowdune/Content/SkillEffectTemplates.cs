@@ -181,11 +181,12 @@ public static class SkillEffectTemplates
         Trail(root, Rgba(164, 77, 224, 220), 0.5f, 0.25f);
     });
 
-    private static readonly Material BeamGlass = Glass(63, 214, 232, 130), BeamEdge = Solid(61, 143, 224);
+    // The beam's halo is opaque: blended across the stage's width it cost a software-drawn frame dearly.
+    private static readonly Material BeamHalo = Solid(159, 230, 242), BeamEdge = Solid(61, 143, 224);
 
     /// <summary>
     /// A beam of light from the hands (0, it grows along +x), a white core in a blue band with ink edges
-    /// and a wide glow round it, sparks where it leaves the hands: it only shows.
+    /// and a pale halo round it, sparks where it leaves the hands: it only shows.
     /// </summary>
     public static Template RadiantBeam { get; } = new DelegateTemplate("RadiantBeam", root =>
     {
@@ -201,8 +202,8 @@ public static class SkillEffectTemplates
         Band("Core", 0.3f, BlueCore, -0.06f);
         Band("Band", 0.62f, BeamEdge, -0.03f);
         Band("Ink", 0.72f, Ink, 0);
-        Band("Glow", 1.3f, BeamGlass, 0.05f);
-        Glow(beam, "Muzzle", 0.75f, BeamGlass, Vector3.Zero);
+        Band("Halo", 1.05f, BeamHalo, 0.05f);
+        Glow(beam, "Muzzle", 0.7f, BeamHalo, new Vector3(0, 0, 0.08f));
         Ball(beam, "Source", 0.42f, BlueOuter, BlueCore);
         Particles(beam, Rgba(214, 244, 255, 240), Rgba(61, 143, 224, 0), 0.16f, 0.35f, 5f, 90, direction: Vector3.UnitX, cone: 25);
     });
@@ -589,8 +590,12 @@ public static class SkillEffectTemplates
         root.AddComponent<LoudMouthSkill>();
         Node sparks = root.CreateChild("Sparks");
         Particles(sparks, Rgba(255, 230, 110, 230), Rgba(255, 200, 61, 0), 0.08f, 0.4f, 5f, 120, duration: 0.5f);
-        // Arcs of sound thrown forward from the mouth, one after another.
-        for (int i = 0; i < 3; i++) Pulse(Shock(root, "Wave" + i, 0.5f, 0.05f, Bolt, -50, 50, 6), 0.2f, 4f, 0.45f, i * 0.2f);
+        // Arcs of sound thrown out from the mouth, one after another, both ways: the shout stuns all round.
+        for (int i = 0; i < 3; i++)
+        {
+            Pulse(Shock(root, "Wave" + i, 0.5f, 0.05f, Bolt, -50, 50, 6), 0.2f, 4f, 0.45f, i * 0.2f);
+            Pulse(Shock(root, "WaveBack" + i, 0.5f, 0.05f, Bolt, 130, 230, 6), 0.2f, 4f, 0.45f, i * 0.2f);
+        }
     });
 
     // ---------------------------------------------------------------- shocks and flashes

@@ -8,7 +8,7 @@ namespace Marrowdune;
 /// change of volume or mute glides in the mixer, so a switched track crossfades and a stopped effect
 /// fades rather than clicks. The settings' volume sliders set the mixer's groups (see <see cref="SoundVolumes"/>).
 /// </summary>
-public sealed class AudiosScript : Component
+public sealed class AudiosScript : Component, IUpdate
 {
     public static AudiosScript? instance;
 
@@ -25,7 +25,36 @@ public sealed class AudiosScript : Component
 
     public static AudiosScript? Instance => instance;
 
+    // False while some sources wait for clips still being drawn (a player built on the start-up path).
+    internal bool complete = true;
+
     protected override void Start() => SoundVolumes.Apply(Scene);
+
+    // The fight's clips start drawing on the first frame and reach their sources on the first frame after they are drawn.
+    public void Update()
+    {
+        if (complete) return;
+        SoundBank.DrawRest();
+        if (SoundBank.AllDrawn) TakeClips();
+    }
+
+    /// <summary>
+    /// Gives every source still without its clip the drawn one, waiting for the drawing if it is not
+    /// done (it is long done by the time a fight is built, which calls this first).
+    /// </summary>
+    public void TakeClips()
+    {
+        if (complete) return;
+        complete = true;
+        var clips = SoundBank.Clips;
+        foreach (AudioSource[] group in (AudioSource[][])[musics, sounds])
+            foreach (AudioSource s in group)
+                if (s != null && s.Clip == null && clips.TryGetValue(s.Name, out var clip))
+                {
+                    s.Clip = clip;
+                    s.Prepare();
+                }
+    }
 
     /// <summary>
     /// The fight music for a stage: a fight track already sounding carries on across the stages of a

@@ -92,12 +92,18 @@ public sealed class ChapterScript : Component
         for (int i = 0; i < listLv.ChildCount && i < map.levelG.Count; i++)
         {
             Node n = listLv.GetChild(i);
-            bool open = map.isLock && GameJson.TryFromJson<levelInGame>(map.levelG[i], out var lv) && lv.isLock;
-            if (n.GetComponent<Image>() is { } img) img.Sprite = open ? active : inactive;
+            levelInGame? lv = GameJson.TryFromJson<levelInGame>(map.levelG[i], out var read) ? read : null;
+            bool open = map.isLock && lv is { isLock: true };
+            // A won level shows how many of its three stars it keeps.
+            int stars = open ? lv!.stars.Count(s => s) : 0;
+            if (n.GetComponent<Image>() is { } img) img.Sprite = !open ? inactive : stars > 0 ? StarsSprite(stars) : active;
             n.LocalScale = System.Numerics.Vector3.One;
             if (n.GetComponent<Button>() is { } b) b.Interactable = open;
         }
     }
+
+    /// <summary>The dot of a won level keeping <paramref name="stars"/> of its three stars.</summary>
+    public static string StarsSprite(int stars) => "level_stars_" + Math.Clamp(stars, 1, 3);
 
     private void Choose(int level)
     {

@@ -28,6 +28,41 @@ public sealed class HudButtonPress : Component, IUpdate
 }
 
 /// <summary>
+/// The round move, jump and fight buttons are for touch: a desktop player sees them only when asked for
+/// in the settings, or while the first fight's tutorial points at them.
+/// </summary>
+public sealed class OnScreenButtons : Component, IUpdate
+{
+    public const string PreferenceKey = "OnScreenButtons";
+
+    public Node[] buttons = [];
+
+    /// <summary>The settings' "On-screen buttons" switch, kept at once in the preferences; off unless chosen.</summary>
+    public static bool Chosen
+    {
+        get => Preferences.GetInt(PreferenceKey, 0) == 1;
+        set
+        {
+            Preferences.SetInt(PreferenceKey, value ? 1 : 0);
+            Preferences.Save();
+        }
+    }
+
+    /// <summary>Whether the buttons show now.</summary>
+    public static bool Shown => Chosen || !GeneralScript.tutorialIngame;
+
+    private bool? shown;
+
+    public void Update()
+    {
+        bool on = Shown;
+        if (on == shown) return;
+        shown = on;
+        foreach (Node b in buttons) b.SetActive(on);
+    }
+}
+
+/// <summary>
 /// Builds the fight screen's controls on a canvas (1920×1080 reference): the hit-point bar and skill
 /// queue at the top left, the key list at the top right, left and right at the bottom left, jump and
 /// fight at the bottom right, all wired to the scene's <see cref="CharacterController"/>.
@@ -74,6 +109,11 @@ public static class FightHud
         Button right = RoundButton(root, "Right", new Vector2(0, 0), new Vector2(280, 86), HudLook.Secondary, HudLook.SecondaryShadow, "D", [Key.D, Key.Right], [GamepadButton.DpadRight], b => Chevron(b, 0));
         Button jump = RoundButton(root, "Jump", new Vector2(1, 0), new Vector2(-290, 86), HudLook.Secondary, HudLook.SecondaryShadow, "SPACE", [Key.Space, Key.Up], [GamepadButton.FaceDown], b => Chevron(b, 90));
         Button fight = RoundButton(root, "Fight", new Vector2(1, 0), new Vector2(-80, 86), HudLook.Primary, HudLook.PrimaryShadow, "F", [Key.F, Key.Enter], [GamepadButton.FaceLeft], Fist, coolDown: true);
+
+        OnScreenButtons touch = root.AddComponent<OnScreenButtons>();
+        touch.buttons = [.. new[] { left, right, jump, fight }.Select(b => b.Node.Parent!)];
+        // Hidden from the first frame, not after it.
+        touch.Update();
 
         left.Pressed += () => controller.GotoLeft(true);
         left.Released += () => controller.GotoLeft(false);
@@ -275,5 +315,37 @@ public static class FightHud
         Text right = Label(panel, "Bindings", new Vector2(0, 0.5f), new Vector2(330, 38 * lines), new Vector2(156, 0), 28, TextAlignment.MiddleLeft, HudLook.Paper);
         right.Content = keys;
         return right;
+    }
+}
+
+/// <summary>
+/// The coin board keeps home's place on the menus; in a fight it moves up beside the pause button,
+/// a little smaller, clear of the clock in the middle and the key list below it.
+/// </summary>
+public sealed class FightBoardPlace : Component, ILateUpdate
+{
+    public const float FightScale = 0.8f;
+    public static readonly Vector2 FightPosition = new(-150, -20);
+
+    private bool inFight;
+    private (Vector2 min, Vector2 max, Vector2 pivot, Vector2 at) menus;
+
+    public void LateUpdate()
+    {
+        bool fight = GameCanvas.instance is { InFight: true };
+        if (fight == inFight || Node.GetComponent<RectTransform>() is not { } rt) return;
+        inFight = fight;
+        if (fight)
+        {
+            menus = (rt.AnchorMin, rt.AnchorMax, rt.Pivot, rt.AnchoredPosition);
+            rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.One;
+            rt.AnchoredPosition = FightPosition;
+            Node.LocalScale = new Vector3(FightScale, FightScale, 1);
+        }
+        else
+        {
+            (rt.AnchorMin, rt.AnchorMax, rt.Pivot, rt.AnchoredPosition) = menus;
+            Node.LocalScale = Vector3.One;
+        }
     }
 }

@@ -167,6 +167,20 @@ public sealed partial class GameCanvas
 
     public void PlayGame() => SwitchPanel(1);
 
+    /// <summary>
+    /// PLAY on home. While the skill lesson waits, the map would only send the player back: the lesson's
+    /// prompt says what to do instead, over nothing it names.
+    /// </summary>
+    public void OpenMap()
+    {
+        if (!GeneralScript.tutorialSkill)
+        {
+            SetTutorialOutGame(2);
+            return;
+        }
+        SwitchPanel(6);
+    }
+
     public void BackChooseMap()
     {
         ResetGame();

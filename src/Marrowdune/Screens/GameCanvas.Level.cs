@@ -9,6 +9,8 @@ public sealed partial class GameCanvas
     public void CreateMap(int idWave, int idLevel)
     {
         if (arenaMaps == null) return;
+        // A fight plays every clip from its first frame, however quickly it was entered.
+        AudiosScript.Instance?.TakeClips();
         DestroyChildren(arenaMaps);
         if (idWave < 0 || idWave >= arrPrefabMap.Count || idLevel < 0 || idLevel >= arrPrefabMap[idWave].Count)
         {

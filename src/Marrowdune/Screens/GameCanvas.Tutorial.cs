@@ -31,6 +31,14 @@ public sealed partial class GameCanvas
         ("Click EQUIP to take it into the fight", new Vector2(0.5f, 0.5f), new Vector2(840, -500), 0.5f, BoxAt),
     ];
 
+    // Where the middle would cover something the player needs: home's chapter card (under the box, at
+    // the bottom edge below PLAY) and the skill inventory (in the empty right column instead).
+    private static readonly Dictionary<int, (Vector2 anchor, Vector2 at, float width)> OutGameBoxes = new()
+    {
+        [2] = (new Vector2(0.5f, 0), new Vector2(0, 62), 700),
+        [3] = (new Vector2(1, 0.5f), new Vector2(-375, -150), 690),
+    };
+
     /// <summary>A pad is plugged in: prompts name its buttons.</summary>
     public bool PadInUse => Scene.Input.IsGamepadConnected;
 
@@ -54,17 +62,25 @@ public sealed partial class GameCanvas
     {
         if ((uint)id >= OutGameSteps.Length) return;
         var step = OutGameSteps[id];
-        ShowTutorial(step.text, step.anchors, step.target, step.time, step.box);
+        (Vector2 anchor, Vector2 at, float width) place = OutGameBoxes.TryGetValue(id, out var p) ? p : (new Vector2(0.5f, 0.5f), step.box, 900f);
+        ShowTutorial(step.text, step.anchors, step.target, step.time, place.at, place.anchor, place.width);
     }
 
     /// <summary>The text of the tutorial overlay, or null without one.</summary>
     public Text? TutorialText => tutorial is { ChildCount: > 1 } t && t.GetChild(1).ChildCount > 0 ? t.GetChild(1).GetChild(0).GetComponent<Text>() : null;
 
-    private void ShowTutorial(string text, Vector2 anchors, Vector2 target, float time, Vector2 box)
+    private void ShowTutorial(string text, Vector2 anchors, Vector2 target, float time, Vector2 box, Vector2? boxAnchor = null, float boxWidth = 900)
     {
         if (tutorial == null) return;
         tutorial.SetActive(true);
-        if (tutorial.ChildCount > 1 && tutorial.GetChild(1).GetComponent<RectTransform>() is { } b) b.AnchoredPosition = box;
+        if (tutorial.ChildCount > 1 && tutorial.GetChild(1).GetComponent<RectTransform>() is { } b)
+        {
+            b.AnchorMin = b.AnchorMax = boxAnchor ?? new Vector2(0.5f, 0.5f);
+            b.Pivot = new Vector2(0.5f, 0.5f);
+            b.AnchoredPosition = box;
+            b.SizeDelta = new Vector2(boxWidth, b.SizeDelta.Y);
+            if (b.Node.ChildCount > 0 && b.Node.GetChild(0).GetComponent<RectTransform>() is { } label) label.SizeDelta = new Vector2(boxWidth - 20, label.SizeDelta.Y);
+        }
         if (TutorialText is { } t) t.Content = text;
         if (tutorial.ChildCount < 3 || tutorial.GetChild(2).GetComponent<RectTransform>() is not { } pointer) return;
         pointer.AnchorMin = anchors;

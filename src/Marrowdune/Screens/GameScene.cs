@@ -30,7 +30,7 @@ public static class GameScene
         Node gcNode = Child(root, "GameCanvas");
         gcNode.SetActive(false);
         var gc = gcNode.AddComponent<GameCanvas>();
-        gc.prefabAudios = SoundBank.CreateTemplate();
+        gc.prefabAudios = SoundBank.CreateStartUpTemplate();
         gc.prefabsGold = ArenaProps.Coin;
         gc.prefabsDiamond = ArenaProps.Diamond;
         gc.prefabsPlayer = new FighterTemplate("Player", isPlayer: true);
@@ -83,6 +83,7 @@ public static class GameScene
         gc.chooseMapPanel = ChooseMapView.Build(m, gc);
         gc.loadingPanel = LoadingView.Build(m);
         gc.boardMoney = HomeView.MoneyBoard(m);
+        gc.boardMoney.AddComponent<FightBoardPlace>();
         yield return "menus";
 
         Canvas top = Canvas.Create(scene, "Popups");

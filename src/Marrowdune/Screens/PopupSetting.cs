@@ -4,14 +4,14 @@ namespace Marrowdune;
 
 /// <summary>
 /// The settings popup: sound, music and vibration switches, kept in the save; and the tips between
-/// levels ("CanShowAd") and the play log, kept in the preferences.
+/// levels ("CanShowAd"), the play log and the on-screen buttons, kept in the preferences.
 /// </summary>
 public sealed class PopupSetting : Component
 {
     public gameInfor game = WriteLevelInfo.NewDefaultRecord();
     public string? active = "check", inactive = "cross";
     public Node? btnSound, btnMusic, btnVibration;
-    public Node? btnTips, btnAnalytics;
+    public Node? btnTips, btnAnalytics, btnTouch;
 
     protected override void OnEnabled()
     {
@@ -20,6 +20,7 @@ public sealed class PopupSetting : Component
         SetVibration();
         SetTips();
         SetAnalytics();
+        SoundSwitches.Show(btnTouch, OnScreenButtons.Chosen, active, inactive, 0);
     }
 
     public void SetSound()
@@ -56,6 +57,12 @@ public sealed class PopupSetting : Component
     {
         AnalyticsManager.IsOn = !AnalyticsManager.IsOn;
         SoundSwitches.Show(btnAnalytics, AnalyticsManager.IsOn, active, inactive, 0.25f);
+    }
+
+    public void ClickTouch()
+    {
+        OnScreenButtons.Chosen = !OnScreenButtons.Chosen;
+        SoundSwitches.Show(btnTouch, OnScreenButtons.Chosen, active, inactive, 0.25f);
     }
 
     public void ClosePp() => PopupCanvas.instance?.CallPopup(2, false);

@@ -141,6 +141,38 @@ public class RigidbodyTests
         Assert.Equal(14, (int)RigidbodyConstraints.FreezePosition);
     }
 
+    // A prop that may neither turn nor leave the strip is held there by the world, not the solver:
+    // struck from any side and pinned against a wall, it stays on its line and upright and still
+    // moves along the strip. (The fault this holding cures is replayed by tests/goldens/pot-wall.rec.)
+    [Theory]
+    [InlineData(-4f, 0f, 3f)]
+    [InlineData(-4f, 1f, -3f)]
+    [InlineData(-6f, -0.5f, 0.01f)]
+    public void A_body_held_to_its_line_keeps_it_when_struck(float vx, float vy, float vz)
+    {
+        var f = new PhysicsFixture();
+        Rigidbody prop = f.Box("prop", new Vector3(0, 0.5f, 0), new Vector3(0.8f, 1f, 0.8f), mass: 4f);
+        prop.Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
+        // A wall just beyond it, a hair off true.
+        Node wall = f.Scene.CreateNode("wall");
+        wall.Position = new Vector3(-1.5f, 1f, 0);
+        wall.Rotation = Quaternion.CreateFromYawPitchRoll(3e-8f, 0, 1.5e-9f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(1f, 2f, 4f);
+        Rigidbody ball = f.Ball("ball", new Vector3(1.5f, 0.6f, -vz * 0.2f), mass: 2f, radius: 0.3f);
+        ball.Velocity = new Vector3(vx, vy, vz);
+        for (int i = 0; i < 150; i++)
+        {
+            f.Steps(1);
+            Vector3 p = prop.Node.Position;
+            Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y), $"step {i}: {p}");
+            Assert.Equal(0, p.Z);
+            Assert.Equal(0, prop.Velocity.Z);
+            Assert.Equal(Quaternion.Identity, prop.Node.Rotation);
+        }
+        Assert.True(prop.Node.Position.X < -0.05f, $"x {prop.Node.Position.X}: the blow should push it along the strip");
+        Assert.Equal(0, f.World.NonFiniteRecoveries);
+    }
+
     [Theory]
     [InlineData(7f, 50f)]
     [InlineData(20f, 500f)]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Marrowdune.App;
 using Marrowdune.Platform;
 
@@ -25,7 +26,49 @@ public sealed class SoakTests : IDisposable
         // Nothing of a level is left at home: no bodies, no routines, the same scene give or take a panel's lines.
         Assert.Equal(0, runner.End.Bodies);
         Assert.Equal(runner.Start.Routines, runner.End.Routines);
-        Assert.True(SoakScenario.Flat(runner), $"active nodes {runner.Start.ActiveNodes} -> {runner.End.ActiveNodes}, heap {runner.Start.HeapBytes} -> {runner.End.HeapBytes}");
+        Assert.True(SoakScenario.Flat(runner), $"spares {runner.End.Spares} peak {runner.End.PeakInPlay} spareNodes {runner.End.SpareNodes} active nodes {runner.Start.ActiveNodes} -> {runner.End.ActiveNodes}, heap {runner.Start.HeapBytes} -> {runner.End.HeapBytes}");
+    }
+
+    // (nodes, active, spare nodes, spares, peak in play) at the second half's first home and at the end.
+    public static TheoryData<string, int, int, int, int, int, bool> Growth => new()
+    {
+        { "nothing grew", 1700, 136, 300, 100, 100, true },
+        // Seed 5's ten minutes: a bigger coin burst than any before parks 34 more coins (3 nodes each).
+        { "the pool met a new peak", 1777, 136, 402, 134, 134, true },
+        { "a fighter left behind", 1790, 176, 300, 100, 100, false },
+        { "nodes besides the pool grew", 1801, 136, 300, 100, 100, false },
+        // A pool that stops finding its spares builds anew each time: more parked than were ever in play.
+        { "the pool outgrew its peak", 1700, 136, 300, 140, 100, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Growth))]
+    public void The_soak_counts_a_pool_meeting_a_new_peak_as_flat_and_any_other_growth_as_a_leak(
+        string what, int nodes, int active, int spareNodes, int spares, int peak, bool flat)
+    {
+        var start = new SceneCensus(1500, 136, 0, 4, 0, 30 << 20, 200, 60, 60);
+        var warm = new SceneCensus(1700, 136, 0, 4, 0, 30 << 20, 300, 100, 100);
+        var end = new SceneCensus(nodes, active, 0, 4, 0, 31 << 20, spareNodes, spares, peak);
+        Assert.True(SoakScenario.Flat(start, warm, end) == flat, what);
+    }
+
+    [Fact]
+    public void The_census_counts_the_pools_parked_spares_and_its_peak()
+    {
+        var scene = new Scene("Census");
+        Node host = scene.CreateNode("Host");
+        var t = new DelegateTemplate("Thing", root => root.CreateChild("Part"));
+        Node[] made = [.. Enumerable.Range(0, 3).Select(_ => SkillObjects.Make(t, host, Vector3.Zero))];
+        SceneCensus inPlay = SceneCensus.Take(scene);
+        Assert.Equal((0, 0, 3), (inPlay.SpareNodes, inPlay.Spares, inPlay.PeakInPlay));
+        foreach (Node n in made) SkillObjects.Remove(n);
+        SceneCensus parked = SceneCensus.Take(scene);
+        Assert.Equal((6, 3, 3), (parked.SpareNodes, parked.Spares, parked.PeakInPlay));
+        Assert.Equal(inPlay.Nodes, parked.Nodes);
+        // Reused, not built again: the peak and the whole stay put.
+        SkillObjects.Make(t, host, Vector3.Zero);
+        SceneCensus again = SceneCensus.Take(scene);
+        Assert.Equal((4, 2, 3, inPlay.Nodes), (again.SpareNodes, again.Spares, again.PeakInPlay, again.Nodes));
     }
 
     [Fact]

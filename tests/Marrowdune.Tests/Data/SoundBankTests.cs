@@ -146,6 +146,35 @@ public class SoundBankTests
     }
 
     [Fact]
+    public void The_start_up_player_has_the_first_screens_clips_at_once_and_the_fights_once_drawn()
+    {
+        var scene = new Scene();
+        AudioSystem.Install(scene, new SilentAudioDevice("test"));
+        var player = SoundBank.CreateStartUpTemplate().Instantiate(scene.Root).GetComponent<AudiosScript>()!;
+        AudioSource[] all = [.. player.musics, .. player.sounds];
+        foreach (AudioSource s in all)
+            Assert.True(SoundBank.OnFirstScreen(s.Name) == (s.Clip != null), s.Name);
+        // The home screen's own sounds, as the menus and the settings' sliders play them.
+        foreach (string name in (string[])["musicHome", "soundButton", "soundCoinCollect", "soundUpgradeStat", "soundRollReward", "soundStageResult"])
+            Assert.True(SoundBank.OnFirstScreen(name), name);
+
+        // A fight's clip asked for before it reaches the player plays nothing rather than failing.
+        AudioSource punch = player.sounds.Single(s => s.Name == "soundPunchHit");
+        player.SetSounds("soundPunchHit", true);
+        Assert.False(punch.IsPlaying);
+        Assert.Equal(0, punch.PlayCount);
+
+        // A frame after the drawing is done, every source has the bank's own clip.
+        _ = SoundBank.Clips;
+        scene.Tick(1 / 60f);
+        foreach (AudioSource s in all) Assert.Same(SoundBank.Clips[s.Name], s.Clip);
+        player.SetSounds("soundPunchHit", true);
+        Assert.True(punch.IsPlaying);
+        player.SetMusics("musicStage2");
+        Assert.True(player.musics.Single(m => m.Name == "musicStage2").IsPlaying);
+    }
+
+    [Fact]
     public void The_bank_is_the_same_every_time_and_quick_to_draw()
     {
         var again = SoundBank.Generate(out TimeSpan elapsed);

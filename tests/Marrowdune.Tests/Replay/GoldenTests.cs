@@ -28,7 +28,33 @@ public class GoldenTests
     [MemberData(nameof(Goldens))]
     public async Task A_golden_fight_replays_to_the_hash_it_was_recorded_with(string name)
     {
-        string file = Path.Combine(Root(), "tests", "goldens", name);
+        (JsonElement figures, int exit, string err) = await Replay(Path.Combine(Root(), "tests", "goldens", name));
+        string replayed = figures.GetProperty("hash").GetString()!;
+        string recorded = figures.GetProperty("recordedHash").GetString()!;
+        Assert.True(replayed == recorded,
+            $"tests/goldens/{name} replays to {replayed} but was recorded ending on {recorded}. If this change is meant to alter " +
+            "how the game plays, run tools/record-goldens and commit the new recordings with a word on why; if not, it changed " +
+            $"behaviour or broke repeatability (replay it with --hash-trace FILE beside a fresh recording to find the frame). {err}");
+        Assert.Equal(0, exit);
+    }
+
+    // The bot's keys from `simulate level 0 0 --bot --seed 3` in the build where a pot pinned against the
+    // arena's end wall came out of the solver NaN (a friction row it could barely answer); that build replays
+    // it to one recovery. Its keys are kept as they were, so the same moment is played again.
+    [Fact]
+    public async Task The_pot_against_the_wall_fight_replays_with_no_body_gone_non_finite()
+    {
+        (JsonElement figures, int exit, string err) = await Replay(Path.Combine(Root(), "tests", "fixtures", "pot-wall.rec"));
+        Assert.True(figures.GetProperty("nonFiniteRecoveries").GetInt32() == 0, $"a body went non-finite: {err}");
+        Assert.Equal(0, figures.GetProperty("nanBodies").GetInt32());
+        Assert.True(figures.GetProperty("recordedHash").GetString() == figures.GetProperty("hash").GetString(),
+            $"tests/fixtures/pot-wall.rec replays to another end than recorded: if meant, run tools/record-goldens. {err}");
+        Assert.Equal(0, exit);
+    }
+
+    // Each in a process of its own; the last line printed is the figures.
+    private static async Task<(JsonElement figures, int exit, string err)> Replay(string file)
+    {
         var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Marrowdune.App.dll"), "replay", file, "--headless"])
         {
             RedirectStandardOutput = true,
@@ -43,14 +69,8 @@ public class GoldenTests
         await p.WaitForExitAsync(timeout.Token);
         string err = await errTask;
         string last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "";
-        Assert.True(last.StartsWith('{'), $"{name} printed no figures: {output} {err}");
-        using JsonDocument figures = JsonDocument.Parse(last);
-        string replayed = figures.RootElement.GetProperty("hash").GetString()!;
-        string recorded = figures.RootElement.GetProperty("recordedHash").GetString()!;
-        Assert.True(replayed == recorded,
-            $"tests/goldens/{name} replays to {replayed} but was recorded ending on {recorded}. If this change is meant to alter " +
-            "how the game plays, run tools/record-goldens and commit the new recordings with a word on why; if not, it changed " +
-            $"behaviour or broke repeatability (replay it with --hash-trace FILE beside a fresh recording to find the frame). {err}");
-        Assert.Equal(0, p.ExitCode);
+        Assert.True(last.StartsWith('{'), $"{Path.GetFileName(file)} printed no figures: {output} {err}");
+        using JsonDocument doc = JsonDocument.Parse(last);
+        return (doc.RootElement.Clone(), p.ExitCode, err);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Marrowdune.App;
 using Marrowdune.Platform;
 
@@ -204,5 +205,34 @@ public sealed class BackAndPauseTests : IDisposable
         game.RunUntil(() => game.PanelUp(6), "back on map selection");
         Assert.Equal(1, game.Scene.Clock.TimeScale);
         Assert.Null(game.Canvas.CurrentMap);
+    }
+
+    [Fact]
+    public void In_a_fight_the_coin_board_clears_the_clock_the_key_list_and_the_pause_button_and_goes_back_after()
+    {
+        static ScreenRect R(Node n) => n.GetComponent<RectTransform>()!.ScreenRect;
+        static bool Apart(ScreenRect a, ScreenRect b) => a.Right <= b.X || b.Right <= a.X || a.Bottom <= b.Y || b.Bottom <= a.Y;
+        Node board = game.Canvas.boardMoney!;
+        UiSystem ui = UiSystem.Of(game.Scene);
+        // Home's board slides in last.
+        game.Run(3);
+        ui.EnsureLayout(Screen.Of(game.Scene).Size);
+        ScreenRect home = R(board);
+        IntoFight();
+        Node hud = game.Canvas.uiGamePanel!;
+        foreach (Vector2 size in (Vector2[])[new(1280, 720), new(800, 600), new(1920, 1080), new(2560, 1080)])
+        {
+            Screen.Of(game.Scene).Size = size;
+            ui.EnsureLayout(size);
+            foreach (string part in (string[])["Timer", "Keys", "Pause", "BossBar"])
+                Assert.True(Apart(R(board), R(hud.FindDeep(part)!)), $"{size.X}x{size.Y}: the coin board {R(board)} covers {part} {R(hud.FindDeep(part)!)}");
+        }
+        Screen.Of(game.Scene).Size = Screen.DefaultSize;
+        input.ClickNode(hud, "Pause");
+        game.RunUntil(() => game.PauseUp, "paused");
+        input.ClickNode(game.Popups.popups[3]!, "btnMenu");
+        game.RunUntil(() => game.PanelUp(6), "back on map selection");
+        ui.EnsureLayout(Screen.DefaultSize);
+        Assert.Equal(home, R(board));
     }
 }

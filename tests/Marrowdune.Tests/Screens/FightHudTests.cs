@@ -12,6 +12,8 @@ public class FightHudTests
     public void The_pointer_holds_left_and_right_and_clicks_fight()
     {
         using var f = new TrainingFixture();
+        OnScreenButtons.Chosen = true;
+        f.Frames();
         f.Input.PointerDown(Center(f.Hud.btnLeft));
         f.Frames();
         Assert.True(f.Player.holdingLeft);
@@ -36,10 +38,36 @@ public class FightHudTests
         Assert.Equal(1, f.Controls.idAttack);
     }
 
+    // Touch buttons on a desktop: only when chosen in the settings, or while the first fight's tutorial points at them.
+    [Theory]
+    [InlineData(false, true, false)]
+    [InlineData(true, true, true)]
+    [InlineData(false, false, true)]
+    public void The_round_buttons_show_only_when_chosen_or_in_the_tutorial(bool chosen, bool tutorialDone, bool shown)
+    {
+        using var f = new TrainingFixture();
+        GeneralScript.tutorialIngame = tutorialDone;
+        OnScreenButtons.Chosen = chosen;
+        f.Frames();
+        Assert.All(new[] { f.Hud.btnLeft, f.Hud.btnRight, f.Hud.btnJump, f.Hud.btnFight }, b => Assert.Equal(shown, b.Node.ActiveInHierarchy));
+        Assert.Equal(chosen ? 1 : 0, new PreferenceStore(Preferences.Current.FilePath).GetInt(OnScreenButtons.PreferenceKey, -1));
+        if (!tutorialDone) return;
+        // Hidden or not, the keys still move and fight.
+        f.Input.Press(Key.A);
+        f.Frames();
+        Assert.True(f.Player.holdingLeft);
+        f.Input.Release(Key.A);
+        f.Input.Tap(Key.F);
+        f.Frames(2);
+        Assert.Equal(1, f.Controls.idAttack);
+    }
+
     [Fact]
     public void A_held_key_shrinks_its_button()
     {
         using var f = new TrainingFixture();
+        OnScreenButtons.Chosen = true;
+        f.Frames();
         Node jump = f.Hud.btnJump.Node;
         f.Input.Press(Key.Space);
         f.Frames();

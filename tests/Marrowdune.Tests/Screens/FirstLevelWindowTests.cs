@@ -73,6 +73,7 @@ public sealed class FirstLevelWindowTests
         Assert.False(result.btnNext!.ActiveSelf, "a defeat has no next level to offer");
         Assert.Equal(PopupResult.RetryCaption, result.btnRestart!.FindChild("Face")!.FindChild("Caption")!.GetComponent<Text>()!.Content);
         AssertSaveHolds(game, Frame, lost);
+        Assert.True(host.Screenshot(game.Scene, Path.Combine(Path.GetTempPath(), "first-level-defeat.png")));
 
         // Retry with the hit points of a seasoned fighter and fight through the three waves.
         GeneralScript.valVitality = [1, 100000];

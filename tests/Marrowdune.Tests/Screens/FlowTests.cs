@@ -251,7 +251,8 @@ public sealed class FlowRunTests : IDisposable
     public void A_first_launch_plays_the_tutorial_level_through_to_home_and_the_next_launch_opens_on_home()
     {
         var first = new FlowScenario();
-        var figures = SimulationRunner.Run(first, new ScenarioArgs(["--bot", "--no-warmup"]), out bool passed);
+        // The path after a won tutorial (the spin comes first): seed 1's bot wins it; seed 0's loses since pots are held by the world.
+        var figures = SimulationRunner.Run(first, new ScenarioArgs(["--bot", "--no-warmup", "--seed", "1"]), out bool passed);
         Assert.True(passed);
         // Leaving the first level goes home for the skill tutorial: skills, equip, and home again.
         Assert.Equal(["StartScene", "loading", "fight", "PopupSpin", "PopupResult", "home", "skills", "home"], (string[])figures["screens"]);

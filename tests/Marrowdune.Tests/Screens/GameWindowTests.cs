@@ -47,6 +47,8 @@ public class GameWindowTests
         using var state = new GameStateSandbox();
         string title = "Marrowdune test " + Guid.NewGuid().ToString("N");
         using WindowHost host = WindowHost.Open(new WindowOptions { Width = 1280, Height = 720, TargetFps = 60, Title = title });
+        // The fight button is looked for in the narrowed window: the player asked for the touch buttons.
+        OnScreenButtons.Chosen = true;
         var game = new ReturningPlayerGame(host.Input);
         void Frame()
         {

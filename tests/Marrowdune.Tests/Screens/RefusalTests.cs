@@ -83,6 +83,25 @@ public sealed class RefusalTests : IDisposable
         Assert.Equal(before, state.SaveText);
     }
 
+    [Fact]
+    public void Play_while_the_skill_lesson_waits_points_at_skills_instead_of_an_empty_map()
+    {
+        GeneralScript.tutorialSkill = false;
+        input.ClickNode(game.Canvas.homePanel!, "btnPlay");
+        game.Run(1.5f);
+        Assert.True(game.OnHome, "still on home");
+        Assert.False(game.Canvas.chooseMapPanel!.ActiveSelf);
+        Assert.Equal("Click SKILLS to see your skills", game.Canvas.TutorialText!.Content);
+        Assert.True(game.Canvas.tutorial!.ActiveSelf);
+        // The prompt's box covers nothing home shows: not the chapter card, not a button.
+        static ScreenRect R(Node n) => n.GetComponent<RectTransform>()!.ScreenRect;
+        static bool Apart(ScreenRect a, ScreenRect b) => a.Right <= b.X || b.Right <= a.X || a.Bottom <= b.Y || b.Bottom <= a.Y;
+        ScreenRect box = R(game.Canvas.tutorial.GetChild(1));
+        Node home = game.Canvas.homePanel!;
+        foreach (Node n in new[] { home.FindChild("Progress")!, home.FindChild("Title")!, home.FindChild("btnQuit")! }.Concat(game.Canvas.arrBtnHome.Select(b => b.Node)))
+            Assert.True(Apart(box, R(n)), $"the prompt {box} covers {n.Name} {R(n)}");
+    }
+
     private void Open(int panel)
     {
         game.Canvas.SwitchPanel(panel);

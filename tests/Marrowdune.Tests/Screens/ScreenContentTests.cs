@@ -53,6 +53,32 @@ public sealed class ScreenContentTests : IDisposable
     }
 
     [Fact]
+    public void A_won_level_dot_on_the_map_shows_how_many_stars_it_keeps()
+    {
+        Open("ui:map");
+        var seen = new HashSet<string>();
+        var cards = new List<ChapterScript>();
+        GameCanvas.instance!.chooseMapPanel!.GetComponentsInChildren(cards, includeInactive: true);
+        Assert.Equal(5, cards.Count);
+        foreach (ChapterScript card in cards)
+        {
+            mapInGame map = GeneralScript.maps.Select(GameJson.FromJson<mapInGame>).First(m => m.id == card.id);
+            for (int i = 0; i < 10; i++)
+            {
+                levelInGame lv = GameJson.FromJson<levelInGame>(map.levelG[i]);
+                string sprite = card.listLv!.GetChild(i).GetComponent<Image>()!.Sprite!;
+                if (sprite == card.imgChoose) continue;
+                int stars = lv.stars.Count(x => x);
+                string expected = !(map.isLock && lv.isLock) ? card.inactive : stars > 0 ? ChapterScript.StarsSprite(stars) : card.active;
+                Assert.True(expected == sprite, $"chapter {card.id + 1} level {i + 1} with {stars} stars shows {sprite}");
+                seen.Add(sprite);
+            }
+        }
+        // The save behind the map has levels won with one, two and three stars.
+        Assert.Superset(new HashSet<string> { ChapterScript.StarsSprite(1), ChapterScript.StarsSprite(2), ChapterScript.StarsSprite(3) }, seen);
+    }
+
+    [Fact]
     public void The_home_buttons_are_six_in_order_and_all_shown()
     {
         Open("ui:home");

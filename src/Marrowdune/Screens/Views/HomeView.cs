@@ -18,7 +18,7 @@ public static class HomeView
         Progress(home);
         Node economy = ScreenKit.Stretch(home, "Economy");
         economy.SetActive(GameCanvas.SkillPanelReady);
-        gc.arrBtnHome.Add(ScreenKit.Button(home, "btnPlay", "PLAY", new Vector2(0.5f, 0), new Vector2(0, 120), () => gc.SwitchPanel(6), new Vector2(520, 160)));
+        gc.arrBtnHome.Add(ScreenKit.Button(home, "btnPlay", "PLAY", new Vector2(0.5f, 0), new Vector2(0, 120), gc.OpenMap, new Vector2(520, 160)));
         (string name, string caption, Vector2 at, Action click)[] economyButtons =
         [
             ("btnSkills", "SKILLS", new Vector2(-520, -230), () => gc.SwitchPanel(5)),

@@ -118,23 +118,24 @@ public static class PauseView
     }
 }
 
-/// <summary>The settings popup: the master volume, the sound and music switches with their volumes, the tips and play-log switches (the vibration one is kept hidden), and a close button on its corner.</summary>
+/// <summary>The settings popup: the master volume, the sound and music switches with their volumes, the tips, play-log and on-screen buttons switches (the vibration one is kept hidden), and a close button on its corner.</summary>
 public static class SettingView
 {
     public static Node Build(Node holder)
     {
-        Node box = ScreenKit.PopupBox(holder, "PopupSetting", new Vector2(1040, 820));
+        Node box = ScreenKit.PopupBox(holder, "PopupSetting", new Vector2(1040, 1000));
         var s = box.AddComponent<PopupSetting>();
         ScreenKit.Ribbon(box, "Title", "SETTINGS", 560);
-        s.btnSound = Row(ScreenKit.Switch(box, "btnSound", "Sound", "sound_on", new Vector2(320, 95), s.ClickSound));
-        s.btnMusic = Row(ScreenKit.Switch(box, "btnMusic", "Music", "music_on", new Vector2(320, -25), s.ClickMusic));
-        s.btnVibration = Row(ScreenKit.Switch(box, "btnVibration", "VIBRATION", "vibration", new Vector2(320, -25), s.ClickVibration));
+        s.btnSound = Row(ScreenKit.Switch(box, "btnSound", "Sound", "sound_on", new Vector2(320, 165), s.ClickSound));
+        s.btnMusic = Row(ScreenKit.Switch(box, "btnMusic", "Music", "music_on", new Vector2(320, 45), s.ClickMusic));
+        s.btnVibration = Row(ScreenKit.Switch(box, "btnVibration", "VIBRATION", "vibration", new Vector2(320, 45), s.ClickVibration));
         // A desktop has nothing to shake.
         s.btnVibration.SetActive(false);
-        s.btnTips = Row(ScreenKit.Switch(box, "btnTips", "Show tips between levels", "tip", new Vector2(320, -145), s.ClickTips));
-        s.btnAnalytics = Row(ScreenKit.Switch(box, "btnAnalytics", "Keep a play log", "play_log", new Vector2(320, -265), s.ClickAnalytics));
+        s.btnTips = Row(ScreenKit.Switch(box, "btnTips", "Show tips between levels", "tip", new Vector2(320, -75), s.ClickTips));
+        s.btnAnalytics = Row(ScreenKit.Switch(box, "btnAnalytics", "Keep a play log", "play_log", new Vector2(320, -195), s.ClickAnalytics));
+        s.btnTouch = Row(ScreenKit.Switch(box, "btnTouch", "On-screen buttons", "pointer", new Vector2(320, -315), s.ClickTouch));
         ScreenKit.IconButton(box, "btnClose", "close", new Vector2(1, 1), new Vector2(40, 40), 120, s.ClosePp, face: "close");
-        VolumeSliders.Build(box, new Vector2(320, 215), s.btnSound, s.btnMusic);
+        VolumeSliders.Build(box, new Vector2(320, 285), s.btnSound, s.btnMusic);
         VersionNote.Add(box);
         return box;
     }

@@ -12,7 +12,8 @@ public static class TutorialView
         ScreenKit.Stretch(t, "Shade");
         Node box = ScreenKit.Rect(t, "Box", new Vector2(0.5f, 0.5f), new Vector2(900, 110), new Vector2(0, 100));
         ScreenKit.Fill(box, ScreenKit.Panel);
-        ScreenKit.Label(box, "Text", "", new Vector2(0.5f, 0.5f), new Vector2(880, 100), Vector2.Zero, 48);
+        // A box narrowed to stay clear of what a step names shrinks its line rather than spilling it.
+        ScreenKit.Label(box, "Text", "", new Vector2(0.5f, 0.5f), new Vector2(880, 100), Vector2.Zero, 48).ShrinkToFit = true;
         Node pointer = ScreenKit.Rect(t, "Pointer", new Vector2(0, 0), new Vector2(120, 120), Vector2.Zero);
         ScreenKit.Fill(pointer, Color.White, "pointer");
         t.SetActive(false);

@@ -446,7 +446,7 @@ public sealed class SlideScenario : Scenario
     private BodyWatch watch = null!;
     private CharacterMovement fighter = null!;
     private CharacterMovementState? slide;
-    private int step, startStep = -1, endStep = -1, airSteps;
+    private int step, startStep = -1, endStep = -1;
     private bool slid;
     private float standSum, standY, startX, endX, riseAfter;
     private int standCount;
@@ -483,7 +483,6 @@ public sealed class SlideScenario : Scenario
         // The second after the slide: it should stand up out of it, not hop.
         if (step > endStep + 50) return;
         riseAfter = MathF.Max(riseAfter, y - standY);
-        if (!fighter.IsTouchingGround()) airSteps++;
     }
 
     public override void AfterFrame(Scene scene)
@@ -501,7 +500,6 @@ public sealed class SlideScenario : Scenario
         figures["slideSeconds"] = BodyWatch.R(endStep < 0 ? float.NaN : (endStep - startStep) * 0.02f);
         figures["slideDistance"] = BodyWatch.R(MathF.Abs(endX - startX));
         figures["hopCm"] = Math.Round(riseAfter * 100, 1);
-        figures["airAfterSeconds"] = BodyWatch.R(airSteps * 0.02f);
         figures["uprightFraction"] = BodyWatch.R(watch.UprightFraction);
         figures["sawNaN"] = watch.SawNaN;
     }

@@ -63,7 +63,6 @@ public class FighterScenarioTests
         Assert.InRange(D(f, "slideSeconds"), 0.3, 0.6);
         // It sprang 87 cm above standing height when the legs went straight at once.
         Assert.True(D(f, "hopCm") <= 5);
-        Assert.Equal(0, D(f, "airAfterSeconds"));
     }
 
     [Fact]

@@ -141,6 +141,7 @@ public sealed class SoakRunner
             float dt = SimulationRunner.FrameSeconds;
             float end = Minutes * 60f;
             bool measuredCold = false;
+            int settling = 0;
             while (scene.Clock.UnscaledTime < end)
             {
                 try
@@ -156,6 +157,11 @@ public sealed class SoakRunner
                 }
                 NanBodies = Math.Max(NanBodies, NonFinite(scene));
                 if (!bot.AtHome) continue;
+                // Home's own routines (its intro, a fade, the coin board counting the pay in) end by
+                // themselves: the census waits for home to settle, ten seconds at most, so they are not
+                // taken for a level's leftovers.
+                if (GameCanvas.instance is { RunningRoutines: > 0 } && settling++ < 500) continue;
+                settling = 0;
                 RunHash.Stage(scene);
                 SceneCensus now = SceneCensus.Take(scene);
                 HomeVisits++;

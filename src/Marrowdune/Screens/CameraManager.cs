@@ -103,9 +103,13 @@ public sealed class CameraManager : Component, IUpdate, ILateUpdate
         left -= wallRoom;
         right += wallRoom;
         half = MathF.Min(half, (right - left) * 0.5f);
-        x = Math.Clamp(x, left + half, right - half);
+        x = Between(x, left + half, right - half);
         return (x, half);
     }
+
+    // A clamp that takes the middle when the bounds cross: a view as wide as the stage puts them a rounding
+    // error apart, and Math.Clamp throws for that.
+    internal static float Between(float v, float lo, float hi) => lo <= hi ? Math.Clamp(v, lo, hi) : (lo + hi) * 0.5f;
 
     private static void Include(CharacterMovement? f, ref float lo, ref float hi, ref float top)
     {
@@ -145,7 +149,7 @@ public sealed class CameraManager : Component, IUpdate, ILateUpdate
         float px = player.Torso.Position.X, keep = MathF.Min(playerEdgeRoom, half * 0.5f);
         if (float.IsFinite(px))
         {
-            float held = Math.Clamp(x, px + keep - half, px - keep + half);
+            float held = Between(x, px + keep - half, px - keep + half);
             float most = catchUpSpeed * dt;
             x += Math.Clamp(held - x, -most, most);
         }
@@ -187,7 +191,7 @@ public sealed class CameraManager : Component, IUpdate, ILateUpdate
     {
         float half = Math.Clamp((MathF.Abs(glanceX - playerX) + 2f * fighterRoom) * 0.5f, halfWidth, halfWidth * 1.5f);
         float reach = MathF.Max(0, half - fighterRoom);
-        return (Math.Clamp(glanceX, playerX - reach, playerX + reach), half);
+        return (Between(glanceX, playerX - reach, playerX + reach), half);
     }
 
     /// <summary>Looks toward <paramref name="x"/> for a while (a boss's entrance), then goes back to following.</summary>

@@ -19,6 +19,16 @@ public sealed class FightCameraTests
         foreach (Rigidbody rb in c._allRigidbodies) rb.Position += new Vector3(dx, 0, 0);
     }
 
+    // A view as wide as the stage leaves its clamp bounds a rounding error apart, either way round; that
+    // once threw every frame of a fight at the wall and froze the camera.
+    [Theory]
+    [InlineData(5f, 13.820001f, 13.82f, 13.8200005f)]
+    [InlineData(-3f, 2f, 1f, 1.5f)]
+    [InlineData(0f, -1f, 1f, 0f)]
+    [InlineData(7f, -1f, 1f, 1f)]
+    public void The_framing_clamp_takes_the_middle_when_its_bounds_cross(float v, float lo, float hi, float expected) =>
+        Assert.Equal(expected, CameraManager.Between(v, lo, hi), 5);
+
     [Fact]
     public void Fighters_at_both_walls_of_a_locked_stage_are_all_on_screen_and_the_view_stops_a_metre_past_the_walls()
     {

@@ -46,6 +46,25 @@ public sealed partial class PhysicsWorld : ITransformListener
         onEndCollide = OnEndCollide;
         world.PostSubStep += ClampSpins;
         ApplySettings();
+        WarmContactPool(ContactPoolSize);
+    }
+
+    /// <summary>Touching pairs the world can hold before its pool of pair records has to grow.</summary>
+    public const int ContactPoolSize = 512;
+
+    // A pair that starts touching takes a record from the engine's pool, which grows only when more
+    // pairs touch at once than ever before: fighters pressing together mid-fight would allocate. Fill it
+    // now with pairs between two throwaway bodies, under ids no shape has.
+    private void WarmContactPool(int pairs)
+    {
+        JBody a = world.CreateRigidBody();
+        JBody b = world.CreateRigidBody();
+        var made = new Arbiter[pairs];
+        const ulong unused = ulong.MaxValue / 2;
+        for (int i = 0; i < pairs; i++) world.GetOrCreateArbiter(unused + (ulong)i, unused + (ulong)(pairs + i), a, b, out made[i]);
+        for (int i = 0; i < pairs; i++) world.Remove(made[i]);
+        world.Remove(a);
+        world.Remove(b);
     }
 
     public Scene Scene { get; }

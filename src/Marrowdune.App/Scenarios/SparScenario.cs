@@ -5,8 +5,8 @@ namespace Marrowdune.App;
 
 /// <summary>
 /// The training ground played by the keys: the player presses fight every 0.6 s and walks back up to
-/// the dummy when a blow has knocked it out of reach. Every press in reach should land, and the damage
-/// the dummy took should be exactly the skills' damage plus the strength bonus of each hit. The bonus
+/// the nearest dummy when a blow has knocked it out of reach. Every press in reach should land, and the damage
+/// the dummies took should be exactly the skills' damage plus the strength bonus of each hit. The bonus
 /// steps through the blow tiers press by press, so the run shows each tier's hit-stop and shake.
 /// </summary>
 public sealed class SparScenario : TrainingScenario
@@ -17,9 +17,9 @@ public sealed class SparScenario : TrainingScenario
     public const float Reach = FightScene.FightingDistance + 0.2f, TooClose = 0.9f;
 
     private readonly ScriptedInput input = new();
-    private int presses, pressesInRange, hits, nanBodies;
+    private int presses, pressesInRange, pressesLanded, hits, nanBodies;
     private float expectedDamage, largestKnockback;
-    private int seenHits;
+    private int seenHits, hitsAtPress = -1;
     private float nextPress = 1f;
     private Key walking = Key.None;
     private Vector3 targetStart;
@@ -48,13 +48,40 @@ public sealed class SparScenario : TrainingScenario
     // The window's keyboard is not wanted: the script plays.
     public override void Attach(Scene scene, IInputSource input) { }
 
-    private float Gap => Target.Torso!.Position.X - Fight.Player.Torso!.Position.X;
+    // Blows knock one dummy into the next, so the one in front is often not the first: the player fights
+    // whichever stands nearest.
+    private CharacterMovement Nearest
+    {
+        get
+        {
+            CharacterMovement near = Target;
+            float best = float.MaxValue, x = Fight.Player.Torso!.Position.X;
+            foreach (CharacterMovement e in Fight.Enemies)
+            {
+                if (e.Torso == null || e.IsDestroyed) continue;
+                float d = MathF.Abs(e.Torso.Position.X - x);
+                if (d < best) (best, near) = (d, e);
+            }
+            return near;
+        }
+    }
+
+    private int HitsTaken
+    {
+        get
+        {
+            int n = 0;
+            foreach (CharacterMovement e in Fight.Enemies) n += e.health?.HitsTaken ?? 0;
+            return n;
+        }
+    }
 
     public override void AfterFrame(Scene scene)
     {
         base.AfterFrame(scene);
         float t = scene.Clock.Time;
-        float gap = Gap;
+        CharacterMovement aim = Nearest;
+        float gap = aim.Torso!.Position.X - Fight.Player.Torso!.Position.X;
         float distance = MathF.Abs(gap);
         int side = gap >= 0 ? 1 : -1;
         // A lunging kick can carry the player past a target lying on the floor: walk back from either side.
@@ -62,9 +89,9 @@ public sealed class SparScenario : TrainingScenario
         Key toward = side > 0 ? right : left, away = side > 0 ? left : right;
         bool facing = Fight.Player.FacingDirection == side;
         // In range means a blow can land: the target stands in front, not lying on the floor.
-        bool standing = Target.Torso!.Node.Up.Y >= 0.8f && Target.Torso.Position.Y >= 0.75f
-            && Target.Torso.Velocity.Length() < 1.5f && Target.GetComponent<EnemyController>() is { hitDamage: false }
-            && Target.CurrentState is { takeFullControl: false };
+        bool standing = aim.Torso.Node.Up.Y >= 0.8f && aim.Torso.Position.Y >= 0.75f
+            && aim.Torso.Velocity.Length() < 1.5f && aim.GetComponent<EnemyController>() is { hitDamage: false }
+            && aim.CurrentState is { takeFullControl: false };
         // Both must have been still a moment: a body that has only just stood up still sways.
         settled = standing ? settled + scene.Clock.DeltaTime : 0;
         standing &= settled >= 0.3f;
@@ -97,6 +124,7 @@ public sealed class SparScenario : TrainingScenario
             GeneralScript.valStrength = [GeneralScript.valStrength.Length > 0 ? GeneralScript.valStrength[0] : 0, Math.Max(0, bonus)];
             presses++;
             pressesInRange++;
+            hitsAtPress = hits;
             input.Tap(KeyBindings.Current.Primary(FightAction.Fight));
         }
     }
@@ -109,14 +137,20 @@ public sealed class SparScenario : TrainingScenario
             if (calmStart < 0) calmStart = calmEnd;
             else calmSteps++;
         }
-        Health h = Target.health!;
-        if (h.HitsTaken > seenHits)
+        int taken = HitsTaken;
+        if (taken > seenHits)
         {
-            int n = h.HitsTaken - seenHits;
-            seenHits = h.HitsTaken;
+            int n = taken - seenHits;
+            seenHits = taken;
             hits += n;
             int strength = GeneralScript.valStrength.Length > 1 ? GeneralScript.valStrength[1] : 0;
             expectedDamage += n * (Fight.Player.curDamage + strength);
+        }
+        // A press lands when a dummy is hurt before the next press; a sweep through two counts once.
+        if (hitsAtPress >= 0 && hits > hitsAtPress)
+        {
+            pressesLanded++;
+            hitsAtPress = -1;
         }
         largestKnockback = MathF.Max(largestKnockback, Vector3.Distance(Target.Torso!.Position * new Vector3(1, 0, 1), targetStart * new Vector3(1, 0, 1)));
         IReadOnlyList<Rigidbody> bodies = scene.Physics.Bodies;
@@ -129,13 +163,22 @@ public sealed class SparScenario : TrainingScenario
         nanBodies = Math.Max(nanBodies, nan);
     }
 
-    private float DamageDealt => Target.health!.DamageTaken;
+    private float DamageDealt
+    {
+        get
+        {
+            float d = 0;
+            foreach (CharacterMovement e in Fight.Enemies) d += e.health?.DamageTaken ?? 0;
+            return d;
+        }
+    }
 
     public override void AddFigures(Scene scene, IDictionary<string, object> figures)
     {
         base.AddFigures(scene, figures);
         figures["presses"] = presses;
         figures["pressesInRange"] = pressesInRange;
+        figures["pressesLanded"] = pressesLanded;
         figures["hits"] = hits;
         figures["damageDealt"] = Math.Round(DamageDealt, 4);
         figures["expectedDamage"] = Math.Round(expectedDamage, 4);
@@ -166,7 +209,7 @@ public sealed class SparScenario : TrainingScenario
 
     public override bool Passed(Scene scene) =>
         base.Passed(scene) && nanBodies == 0 && MathF.Abs(DamageDealt - expectedDamage) < 1e-3f
-        && pressesInRange > 0 && hits >= 0.9f * pressesInRange && (runSeconds < 20f || TiersFelt(Impact.Of(scene)));
+        && pressesInRange > 0 && pressesLanded >= 0.9f * pressesInRange && (runSeconds < 20f || TiersFelt(Impact.Of(scene)));
 
     // A run of 20 s or more lands every tier: each froze the fight for 40-100 ms, the heavier the longer, and
     // shook the view the harder.

@@ -33,6 +33,8 @@ public static class Play
         int seed = args.Option("seed") != null ? (int)args.FloatOption("seed", 0) : Environment.TickCount & 0x7FFFFFFF;
         GameRandom.Seed(seed);
         RunHash.Start(true);
+        // The player's fight keys; the recording keeps them, so its replay reads the same keys the same way.
+        KeyBindings.Current = KeyBindings.Load();
         Scene scene = scenario.Build(args);
         // --uncapped draws as fast as the machine allows (a measuring run).
         using WindowHost? host = Window.Open(args, targetFps: args.Option("uncapped") != null ? 0 : 60, remember: true, loadSprites: false);
@@ -101,6 +103,7 @@ internal sealed class WindowRecording
             MultiThreaded = scene.Physics.Settings.MultiThreaded,
             Deterministic = scene.Physics.Settings.Deterministic,
             Save = SaveFile.Text(),
+            Controls = KeyBindings.Current,
         };
         input = new RecordingInput(scene.Input);
         scene.Input = input;
@@ -242,6 +245,8 @@ public static class Screenshot
         // scene reads the save; the system lets go when the process ends, however it ends.
         using DataFolderLock hold = DataFolderGuard.Take();
         if (hold.Held) GameLog.Open();
+        // The picture shows the player's own keys on the fight's buttons, as the game would.
+        KeyBindings.Current = KeyBindings.Load();
         Scene scene = scenario.Build(args);
         using WindowHost? host = Window.Open(args, targetFps: 0);
         if (host == null) return 1;

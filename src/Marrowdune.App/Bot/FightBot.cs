@@ -70,7 +70,7 @@ public sealed class FightBot(ScriptedInput input)
         float gap = foe.Torso.Position.X - x;
         float distance = MathF.Abs(gap);
         int side = gap >= 0 ? 1 : -1;
-        Key toward = side > 0 ? Key.D : Key.A;
+        Key toward = side > 0 ? KeyBindings.Current.Primary(FightAction.MoveRight) : KeyBindings.Current.Primary(FightAction.MoveLeft);
         bool facing = me.FacingDirection == side;
         // Never backs away: a foe that chases would only get a back to hit. Too close still lands,
         // since a limb already touching counts when the blow is armed.
@@ -90,13 +90,13 @@ public sealed class FightBot(ScriptedInput input)
         float t = scene.Clock.Time;
         if (MissileComing(scene, me) && GameRandom.Bot.Range(0, 100) < 60)
         {
-            Input.Tap(Key.Space);
+            Input.Tap(KeyBindings.Current.Primary(FightAction.Jump));
             Jumps++;
         }
         // Nothing to hit back with yet and a blow on its way: a step back (the slide keys) takes it out of reach.
         if (!controls.CanFight && t >= nextDodge && Hurt(me) && Threatened(me, x) && !me.IsInAir(1.2f) && me.CurrentState is { takeFullControl: false })
         {
-            Input.Tap(Key.J);
+            Input.Tap(KeyBindings.Current.Primary(FightAction.Slide));
             Dodges++;
             nextDodge = t + DodgeEvery;
             return;
@@ -110,7 +110,7 @@ public sealed class FightBot(ScriptedInput input)
             var (casts, damage) = SkillDamage.GetValueOrDefault(next);
             SkillDamage[next] = (casts + 1, damage);
             lastCast = next;
-            Input.Tap(Key.F);
+            Input.Tap(KeyBindings.Current.Primary(FightAction.Fight));
             FightPresses++;
             nextThink = t + 0.1f;
         }
@@ -225,7 +225,7 @@ public sealed class FightBot(ScriptedInput input)
             float dx = n.Position.X - x;
             if (dx > 0 && dx < best) best = dx;
         }
-        Walk(best < float.MaxValue ? Key.D : Key.None);
+        Walk(best < float.MaxValue ? KeyBindings.Current.Primary(FightAction.MoveRight) : Key.None);
         JumpIfBlocked(scene, x);
     }
 
@@ -259,7 +259,7 @@ public sealed class FightBot(ScriptedInput input)
             return;
         }
         if (t - blockedSince < 0.6f) return;
-        Input.Tap(Key.Space);
+        Input.Tap(KeyBindings.Current.Primary(FightAction.Jump));
         Jumps++;
         blockedSince = t;
     }

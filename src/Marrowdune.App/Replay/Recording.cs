@@ -16,6 +16,7 @@ namespace Marrowdune.App;
 /// command ["level","1","4","--bot"]
 /// physics multithread=off deterministic=on
 /// save {...}            (or: save -)
+/// controls {...}        (only when the fight keys were not the defaults)
 /// frames
 /// 3ca3d70a K4,4,0       (delta's float bits in hex, then changed fields)
 /// ...
@@ -39,6 +40,9 @@ public sealed record Recording
     public bool MultiThreaded { get; init; }
     public bool Deterministic { get; init; } = true;
     public string? Save { get; init; }
+
+    /// <summary>The fight keys the run was played with: the replay reads its keys through them, not the player's.</summary>
+    public KeyBindings Controls { get; init; } = KeyBindings.Defaults;
     public List<(float delta, InputState input)> Frames { get; } = [];
 
     /// <summary>The frame a viewer opens at: where the level began in a recording of a whole window session.</summary>
@@ -95,13 +99,22 @@ public sealed record Recording
         bool det = !physics.Contains("deterministic=off", StringComparison.Ordinal);
         string save = Field("save");
         string line8 = Next("'frames'");
+        // Recordings made before keys could be bound have no such line: they were played on the defaults.
+        KeyBindings controls = KeyBindings.Defaults;
+        if (line8.StartsWith("controls ", StringComparison.Ordinal))
+        {
+            string? problem = null;
+            controls = KeyBindings.Parse(line8["controls ".Length..], name, w => problem ??= w);
+            if (problem != null) throw Bad($"the controls do not read ({problem})");
+            line8 = Next("'frames'");
+        }
         int startFrame = 0;
         if (line8.StartsWith("start ", StringComparison.Ordinal))
         {
             if (!int.TryParse(line8.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out startFrame)) throw Bad("the start frame is not a whole number");
             line8 = Next("'frames'");
         }
-        var rec = new Recording { Version = version, Seed = seed, Command = command, MultiThreaded = mt, Deterministic = det, Save = save == "-" ? null : save, StartFrame = startFrame };
+        var rec = new Recording { Version = version, Seed = seed, Command = command, MultiThreaded = mt, Deterministic = det, Save = save == "-" ? null : save, Controls = controls, StartFrame = startFrame };
         if (line8 != "frames") throw Bad("expected 'frames'");
         var state = new InputState();
         while (true)
@@ -151,6 +164,7 @@ public sealed record Recording
         w.Write($"physics multithread={(MultiThreaded ? "on" : "off")} deterministic={(Deterministic ? "on" : "off")}\n");
         // The save is one line of JSON as the game writes it.
         w.Write($"save {(Save == null ? "-" : Save.ReplaceLineEndings(" "))}\n");
+        if (!Controls.IsDefault) w.Write($"controls {Controls.ToJson()}\n");
         if (StartFrame > 0) w.Write(FormattableString.Invariant($"start {StartFrame}\n"));
         w.Write("frames\n");
     }

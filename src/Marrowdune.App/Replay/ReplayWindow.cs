@@ -57,6 +57,7 @@ public sealed class ReplayViewer
         RunHash.Start(true);
         PhysicsSettings.DefaultMultiThreaded = rec.MultiThreaded;
         PhysicsSettings.DefaultDeterministic = rec.Deterministic;
+        KeyBindings.Current = rec.Controls;
         scenario = Scenario.Create(rec.Command[0]) ?? throw new RecordingException($"the recording plays '{rec.Command[0]}', which this game has no longer");
         Scene = scenario.Build(new ScenarioArgs(rec.Command.Skip(1)));
         RunHash.Begin(scenario, Scene);

@@ -145,6 +145,7 @@ public sealed class JumpScenario : Scenario
     private int recoverStep = -1;
     private bool launched, secondIgnored, jumped, jumpedAgain;
     private int steady;
+    private float landLowY = float.MaxValue, landReboundY = float.MinValue;
 
     public override string Name => "jump";
     public override float DefaultSeconds => 6f;
@@ -171,6 +172,16 @@ public sealed class JumpScenario : Scenario
         if (step <= JumpStep) return;
         peakY = MathF.Max(peakY, y);
         if (landStep < 0 && step > SecondJumpStep && fighter.IsTouchingGround()) landStep = step;
+        // The landing's first second: how deep it gives and how far it springs back above standing.
+        if (landStep > 0 && step <= landStep + 50)
+        {
+            if (y < landLowY)
+            {
+                landLowY = y;
+                landReboundY = y;
+            }
+            landReboundY = MathF.Max(landReboundY, y);
+        }
         // Recovered once upright at standing height for a steady quarter second.
         if (landStep > 0 && recoverStep < 0)
         {
@@ -208,6 +219,10 @@ public sealed class JumpScenario : Scenario
         figures["airSeconds"] = BodyWatch.R(landStep < 0 ? float.NaN : (landStep - JumpStep) * 0.02f);
         figures["recoverSeconds"] = BodyWatch.R(RecoverSeconds);
         figures["secondJumpIgnored"] = secondIgnored;
+        figures["landDipCm"] = Math.Round((standY - landLowY) * 100, 1);
+        // Rising back from the lowest point of the landing to above the standing height.
+        figures["landReboundCm"] = Math.Round(MathF.Max(0, landReboundY - standY) * 100, 1);
+        figures["landSpringCm"] = Math.Round((landReboundY - landLowY) * 100, 1);
         figures["maxJointGap"] = BodyWatch.R(watch.MaxJointGap);
         figures["sawNaN"] = watch.SawNaN;
     }
@@ -422,4 +437,72 @@ public sealed class DodgeScenario : Scenario
     }
 
     public override bool Passed(Scene scene) => !watch.SawNaN && endX - startX >= 2f && backUp && watch.MaxJointGap <= 0.05f;
+}
+
+/// <summary>Stands a second, slides back (the slide key's move) and stands again.</summary>
+public sealed class SlideScenario : Scenario
+{
+    private const int SlideStep = 50;
+    private BodyWatch watch = null!;
+    private CharacterMovement fighter = null!;
+    private CharacterMovementState? slide;
+    private int step, startStep = -1, endStep = -1;
+    private bool slid;
+    private float standSum, standY, startX, endX, riseAfter;
+    private int standCount;
+
+    public override string Name => "slide";
+    public override float DefaultSeconds => 4f;
+
+    public override Scene Build(ScenarioArgs args)
+    {
+        Scene scene = FighterWorld.Create("Slide");
+        fighter = FighterWorld.Spawn(scene, 0, isPlayer: true);
+        slide = PlayerMovementStateStorage.For(scene)?.slipBackwards;
+        watch = new BodyWatch(fighter, 400) { TraceEvery = Trace(args) };
+        return scene;
+    }
+
+    public override void AfterFixedStep(Scene scene)
+    {
+        step++;
+        watch.Step();
+        float y = watch.Torso.Node.Position.Y;
+        if (step > SlideStep - 25 && step <= SlideStep)
+        {
+            standSum += y;
+            standCount++;
+            standY = standSum / standCount;
+        }
+        if (startStep < 0 || fighter.CurrentState?.prefab == slide) return;
+        if (endStep < 0)
+        {
+            endStep = step;
+            endX = watch.Torso.Node.Position.X;
+        }
+        // The second after the slide: it should stand up out of it, not hop.
+        if (step > endStep + 50) return;
+        riseAfter = MathF.Max(riseAfter, y - standY);
+    }
+
+    public override void AfterFrame(Scene scene)
+    {
+        step = (int)scene.Clock.FixedStepCount;
+        if (step < SlideStep || slid) return;
+        slid = true;
+        startX = watch.Torso.Node.Position.X;
+        if (fighter.PlayMovementState(slide)) startStep = step;
+    }
+
+    public override void AddFigures(Scene scene, IDictionary<string, object> figures)
+    {
+        figures["slid"] = startStep >= 0;
+        figures["slideSeconds"] = BodyWatch.R(endStep < 0 ? float.NaN : (endStep - startStep) * 0.02f);
+        figures["slideDistance"] = BodyWatch.R(MathF.Abs(endX - startX));
+        figures["hopCm"] = Math.Round(riseAfter * 100, 1);
+        figures["uprightFraction"] = BodyWatch.R(watch.UprightFraction);
+        figures["sawNaN"] = watch.SawNaN;
+    }
+
+    public override bool Passed(Scene scene) => !watch.SawNaN && startStep >= 0 && endStep > startStep;
 }

@@ -58,10 +58,23 @@ public sealed class MoveLane
         CatalogueSkill s = CatalogueSkill.Find(Id) ?? throw new InvalidOperationException($"no catalogue skill {Id}");
         FightScene.LoadMove(Player, s);
         Player.Attack(Id);
+        standY = Player.Torso!.Node.Position.Y;
     }
+
+    // The attacker's own body from the press on: how high it rises above where it stood and how far it tips.
+    private float standY = float.NaN, selfRise, selfMinUpY = 1f, lastTilt = float.NaN, selfRighting;
 
     public void Step()
     {
+        if (Performed && Player.Torso is { } torso)
+        {
+            selfRise = MathF.Max(selfRise, torso.Node.Position.Y - standY);
+            selfMinUpY = MathF.Min(selfMinUpY, torso.Node.Up.Y);
+            // Righting itself: the most the tilt fell in one step (a snap back to upright is a big fall).
+            float tilt = MathF.Acos(Math.Clamp(torso.Node.Up.Y, -1f, 1f)) * MathUtil.Rad2Deg;
+            if (!float.IsNaN(lastTilt)) selfRighting = MathF.Max(selfRighting, lastTilt - tilt);
+            lastTilt = tilt;
+        }
         float d = Vector3.Distance(Target.Torso!.Node.Position, TargetStart);
         if (d > Knockback) Knockback = d;
         if (!KnockedOut && Target.GetComponent<EnemyController>() is { hitDamage: true }) KnockedOut = true;
@@ -75,6 +88,11 @@ public sealed class MoveLane
         ["damage"] = BodyWatch.R(Damage),
         ["knockedOut"] = KnockedOut,
         ["knockback"] = BodyWatch.R(Knockback),
+        ["selfRiseCm"] = Math.Round(selfRise * 100, 1),
+        ["selfMinUpY"] = BodyWatch.R(selfMinUpY),
+        ["selfUpYAtEnd"] = BodyWatch.R(Player.Torso!.Node.Up.Y),
+        ["selfRightingDegPerStep"] = BodyWatch.R(selfRighting),
+        ["selfState"] = Player.CurrentState?.name ?? "",
     };
 }
 

@@ -3,12 +3,16 @@ using Marrowdune.Platform;
 
 namespace Marrowdune.App;
 
-/// <summary>The first arena with the player walking up to a pot and punching it open (for looking at the burst).</summary>
+/// <summary>
+/// The first arena with the player walking up to a pot and punching it open (for looking at the burst);
+/// <c>--gap G</c> stands it G short of the pot (default 1.1), <c>--punch-only</c> leaves the breaking to the punch.
+/// </summary>
 public sealed class PotBurstScenario : Scenario
 {
     private readonly ScriptedInput input = new();
     private LevelScene level = null!;
     private PotteryObject? pot;
+    private bool punchOnly;
 
     public override string Name => "pot-burst";
 
@@ -17,6 +21,8 @@ public sealed class PotBurstScenario : Scenario
     public override Scene Build(ScenarioArgs args)
     {
         FightScene.UseFreshSaveStats();
+        // --punch-only: the pot breaks only if the punch breaks it.
+        punchOnly = args.Option("punch-only") != null;
         level = LevelScene.Create(0, 0);
         pot = level.Map.platforms!.GetComponentInChildren<PotteryObject>();
         FightHud.Build(level.Scene, level.Controls);
@@ -24,7 +30,7 @@ public sealed class PotBurstScenario : Scenario
         if (pot != null)
         {
             // Stand a step short of the pot, facing it.
-            float x = pot.Node.Position.X - 1.1f;
+            float x = pot.Node.Position.X - args.FloatOption("gap", 1.1f);
             level.Player.Node.Position += new Vector3(x - level.Player.Torso!.Position.X, 0, 0);
             level.Camera.Node.LocalPosition = level.Camera.Node.LocalPosition with { X = x };
         }
@@ -32,6 +38,16 @@ public sealed class PotBurstScenario : Scenario
     }
 
     public override void Attach(Scene scene, IInputSource input) { }
+
+    // The puncher's own lean from the punch on: it should stay on its feet, not rest on the pot.
+    private float minUpY = 1f, brokenAt = float.NaN;
+
+    public override void AfterFixedStep(Scene scene)
+    {
+        if (scene.Clock.Time < 0.6f || level.Player.IsDestroyed || level.Player.Torso is not { } torso) return;
+        minUpY = MathF.Min(minUpY, torso.Node.Up.Y);
+        if (float.IsNaN(brokenAt) && pot is { IsBroken: true }) brokenAt = scene.Clock.Time;
+    }
 
     public override void AfterFrame(Scene scene)
     {
@@ -41,12 +57,16 @@ public sealed class PotBurstScenario : Scenario
         p.curIdSk = 1;
         p.Attack(1);
         // The punch's reach decides whether it lands; the picture wants the burst either way.
-        if (scene.Clock.Time > 0.9f) pot.Set(p);
+        if (scene.Clock.Time > 0.9f && !punchOnly) pot.Set(p);
     }
 
     public override void AddFigures(Scene scene, IDictionary<string, object> figures)
     {
         figures["broken"] = pot?.IsBroken ?? false;
         figures["poolMoney"] = GeneralScript.poolGiftMoney;
+        figures["brokenAtSeconds"] = BodyWatch.R(brokenAt);
+        // Degrees the puncher's torso tipped from upright at most, and at the end.
+        figures["maxLeanDegrees"] = BodyWatch.R(MathF.Acos(Math.Clamp(minUpY, -1f, 1f)) * MathUtil.Rad2Deg);
+        figures["leanAtEndDegrees"] = BodyWatch.R(level.Player.IsDestroyed ? float.NaN : MathF.Acos(Math.Clamp(level.Player.Torso!.Node.Up.Y, -1f, 1f)) * MathUtil.Rad2Deg);
     }
 }

@@ -39,6 +39,8 @@ public static class SimulationRunner
         string? recordPath = args.Option("record");
         if (recordPath != null && !scenario.Recordable)
             throw new ArgumentException($"'{scenario.Name}' plays many worlds of its own and cannot be recorded; its --seed repeats it");
+        // Headless runs never read the player's keys: the defaults, or those the replayed run was made with.
+        KeyBindings.Current = replay?.Controls ?? KeyBindings.Defaults;
         Scene scene = scenario.Build(args);
         ApplyPhysicsOptions(scene.Physics, args);
         RunHash.Begin(scenario, scene);
@@ -165,6 +167,7 @@ public static class SimulationRunner
                 MultiThreaded = scene.Physics.Settings.MultiThreaded,
                 Deterministic = scene.Physics.Settings.Deterministic,
                 Save = startSave,
+                Controls = KeyBindings.Current,
             };
             writer.Save(recordPath!, header, final);
             figures["recorded"] = recordPath!;

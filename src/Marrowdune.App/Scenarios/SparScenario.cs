@@ -58,7 +58,8 @@ public sealed class SparScenario : TrainingScenario
         float distance = MathF.Abs(gap);
         int side = gap >= 0 ? 1 : -1;
         // A lunging kick can carry the player past a target lying on the floor: walk back from either side.
-        Key toward = side > 0 ? Key.D : Key.A, away = side > 0 ? Key.A : Key.D;
+        Key right = KeyBindings.Current.Primary(FightAction.MoveRight), left = KeyBindings.Current.Primary(FightAction.MoveLeft);
+        Key toward = side > 0 ? right : left, away = side > 0 ? left : right;
         bool facing = Fight.Player.FacingDirection == side;
         // In range means a blow can land: the target stands in front, not lying on the floor.
         bool standing = Target.Torso!.Node.Up.Y >= 0.8f && Target.Torso.Position.Y >= 0.75f
@@ -96,7 +97,7 @@ public sealed class SparScenario : TrainingScenario
             GeneralScript.valStrength = [GeneralScript.valStrength.Length > 0 ? GeneralScript.valStrength[0] : 0, Math.Max(0, bonus)];
             presses++;
             pressesInRange++;
-            input.Tap(Key.F);
+            input.Tap(KeyBindings.Current.Primary(FightAction.Fight));
         }
     }
 

@@ -180,6 +180,23 @@ public sealed class UiSettingsScenario : UiPopupScenario
     }
 }
 
+/// <summary>The settings' controls page with jump moved to W, waiting for the fight action's new key.</summary>
+public sealed class UiControlsScenario : UiPopupScenario
+{
+    public override string Name => "ui:controls";
+
+    protected override int PopupId => 2;
+
+    protected override void BeforeOpen() => KeyBindings.Current = KeyBindings.Defaults.WithMain(FightAction.Jump, Key.W, out _)!;
+
+    protected override void Fill()
+    {
+        ControlsPanel page = PopupCanvas.instance!.popups[2]!.GetComponent<PopupSetting>()!.controls!;
+        page.Open();
+        page.Listen(FightAction.Fight);
+    }
+}
+
 /// <summary>The start scene with its spinner turning and the game scene two thirds loaded.</summary>
 public sealed class UiStartScenario : UiScreenScenario
 {

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Marrowdune.Platform;
@@ -42,6 +44,52 @@ public sealed partial class PhysicsWorld
         if (proxy is not ColliderShape shape) return false;
         FillHit(ref hit, shape, pointB.ToN(), normal.ToN(), dir, lambda);
         return true;
+    }
+
+    /// <summary>
+    /// Whether <see cref="SphereCast"/> straight down would hit anything: the same answer, found without a
+    /// sweep when the sphere clearly lands on the top of a fixed, unturned box (an arena's floor).
+    /// </summary>
+    public bool SphereCastDownHits(Vector3 origin, float radius, float maxDistance, int layerMask = LayerMask.Everything)
+    {
+        if (radius > 0 && maxDistance > 0 && JitterConvert.IsFinite(origin) && LandsOnFlatBox(origin, radius, maxDistance, layerMask)) return true;
+        return SphereCast(origin, radius, -Vector3.UnitY, out _, maxDistance, layerMask);
+    }
+
+    // Far enough inside a top face and the probe's reach that the sweep's own tolerance cannot miss it.
+    private const float SureMargin = 0.01f;
+    private readonly List<ColliderShape> flatBoxes = [];
+    private int flatBoxesFor = -1;
+
+    private bool LandsOnFlatBox(Vector3 origin, float radius, float maxDistance, int layerMask)
+    {
+        Sync();
+        if (flatBoxesFor != shapesVersion)
+        {
+            flatBoxesFor = shapesVersion;
+            flatBoxes.Clear();
+            foreach (ColliderShape s in shapesById.Values)
+                if (s.Collider.staticBody != null && s.OriginalShape is BoxShape) flatBoxes.Add(s);
+        }
+        queryMask = layerMask;
+        for (int i = 0; i < flatBoxes.Count; i++)
+        {
+            ColliderShape s = flatBoxes[i];
+            if (!Accepts(s) || s.RigidBody is not { MotionType: MotionType.Static } body) continue;
+            JQuaternion q = body.Orientation;
+            JMatrix m = s.Transformation;
+            if (q.X != 0 || q.Y != 0 || q.Z != 0 || m.M12 != 0 || m.M13 != 0 || m.M21 != 0 || m.M23 != 0 || m.M31 != 0 || m.M32 != 0
+                || m.M11 != 1 || m.M22 != 1 || m.M33 != 1)
+                continue;
+            JVector c = body.Position + s.Translation;
+            JVector half = ((BoxShape)s.OriginalShape).Size * 0.5f;
+            if (origin.X <= c.X - half.X + SureMargin || origin.X >= c.X + half.X - SureMargin
+                || origin.Z <= c.Z - half.Z + SureMargin || origin.Z >= c.Z + half.Z - SureMargin)
+                continue;
+            float gap = origin.Y - radius - (c.Y + half.Y);
+            if (gap > SureMargin && gap < maxDistance - SureMargin) return true;
+        }
+        return false;
     }
 
     /// <summary>The nearest collider on a layer of the mask along a ray; colliders around the origin are not hits.</summary>

@@ -22,6 +22,8 @@ public sealed partial class PhysicsWorld : ITransformListener
     private readonly List<Rigidbody> massDirty = [];
     private readonly List<Rigidbody> movers = [];
     private readonly Dictionary<ulong, ColliderShape> shapesById = [];
+    // Counts the static shapes' comings and goings, for the floor boxes the ground probes know.
+    private int shapesVersion;
     private readonly uint[] layerCollides = new uint[32];
     private readonly Action<Arbiter> onBeginCollide;
     private readonly Action<Arbiter> onEndCollide;
@@ -44,6 +46,25 @@ public sealed partial class PhysicsWorld : ITransformListener
         onEndCollide = OnEndCollide;
         world.PostSubStep += ClampSpins;
         ApplySettings();
+        WarmContactPool(ContactPoolSize);
+    }
+
+    /// <summary>Touching pairs the world can hold before its pool of pair records has to grow.</summary>
+    public const int ContactPoolSize = 512;
+
+    // A pair that starts touching takes a record from the engine's pool, which grows only when more
+    // pairs touch at once than ever before: fighters pressing together mid-fight would allocate. Fill it
+    // now with pairs between two throwaway bodies, under ids no shape has.
+    private void WarmContactPool(int pairs)
+    {
+        JBody a = world.CreateRigidBody();
+        JBody b = world.CreateRigidBody();
+        var made = new Arbiter[pairs];
+        const ulong unused = ulong.MaxValue / 2;
+        for (int i = 0; i < pairs; i++) world.GetOrCreateArbiter(unused + (ulong)i, unused + (ulong)(pairs + i), a, b, out made[i]);
+        for (int i = 0; i < pairs; i++) world.Remove(made[i]);
+        world.Remove(a);
+        world.Remove(b);
     }
 
     public Scene Scene { get; }
@@ -543,6 +564,7 @@ public sealed partial class PhysicsWorld : ITransformListener
         {
             DropReports(shape);
             shapesById.Remove(shape.ShapeId);
+            shapesVersion++;
             if (shape.RigidBody != null && c.staticBody == null) shape.RigidBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             c.shape = null;
         }
@@ -565,6 +587,7 @@ public sealed partial class PhysicsWorld : ITransformListener
         {
             DropReports(c.shape);
             shapesById.Remove(c.shape.ShapeId);
+            shapesVersion++;
             c.shape = null;
         }
         if (c.staticBody != null) world.Remove(c.staticBody);
@@ -585,6 +608,7 @@ public sealed partial class PhysicsWorld : ITransformListener
         c.shape = shape;
         c.placedScale = n.LossyScale;
         shapesById[shape.ShapeId] = shape;
+        shapesVersion++;
     }
 
     /// <summary>Rebuilds a body's shapes from its colliders, its centre of mass and its inertia.</summary>

@@ -71,6 +71,12 @@ public sealed class ParticleSystem : Component, IUpdate
 
     public int AliveCount => alive;
 
+    /// <summary>Makes the pool now, for a system sure to emit mid-fight (the blood of every hit).</summary>
+    public void Reserve()
+    {
+        if (pool.Length == 0) pool = new Particle[capacity];
+    }
+
     public ref readonly Particle GetParticle(int i) => ref pool[i];
 
     /// <summary>Life fraction 0..1 of particle i.</summary>

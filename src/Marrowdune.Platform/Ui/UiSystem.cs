@@ -53,6 +53,12 @@ public sealed class UiSystem : IFrameHook
     /// <summary>The canvases that draw themselves, in draw order (last on top), from the last layout.</summary>
     public IReadOnlyList<Canvas> DrawOrder => ordered;
 
+    /// <summary>
+    /// Set while something takes the very next key (a key being bound): the keyboard then neither moves
+    /// the focus nor goes back nor confirms, so any key, Escape and Enter too, reaches it alone.
+    /// </summary>
+    public bool KeysCaptured { get; set; }
+
     /// <summary>Escape with no popup to take it: the screen goes back or the fight pauses.</summary>
     public event Action? BackPressed;
 
@@ -261,6 +267,7 @@ public sealed class UiSystem : IFrameHook
 
     private void Keys(IInputSource input)
     {
+        if (KeysCaptured) return;
         bool navigated = Navigate(input);
         bool back = input.WasPressed(Key.Escape) || input.WasGamepadPressed(GamepadButton.FaceRight);
         bool confirm = !navigated && (input.WasPressed(Key.Enter) || input.WasGamepadPressed(GamepadButton.FaceDown));

@@ -111,6 +111,23 @@ public sealed class EffectsController : Component, IUpdate
         return made;
     }
 
+    // A brawl shows a handful of numbers at once: those are made with the arena rather than at the blows.
+    private const int SpareNumbersAhead = 8;
+
+    private void MakeSpareNumbers()
+    {
+        if (_damageNumberPrefab == null) return;
+        for (int i = 0; i < SpareNumbersAhead; i++)
+        {
+            Node n = _damageNumberPrefab.Instantiate(Node, Vector3.Zero, Quaternion.Identity);
+            DamageNumber? d = n.GetComponent<DamageNumber>();
+            if (d == null) continue;
+            d.owner = this;
+            n.SetActive(false);
+            spare.Push(d);
+        }
+    }
+
     internal void Retire(DamageNumber d)
     {
         live.Remove(d);
@@ -167,6 +184,20 @@ public sealed class EffectsController : Component, IUpdate
             for (int i = 0; i < splats.Length; i++)
                 if (splats[i].left > 0) n++;
             return n;
+        }
+    }
+
+    // Splats and their materials are made with the arena, so the first hits of a fight build nothing.
+    private void MakeSplats()
+    {
+        splatEnemy ??= new Material(new Color(0.55f, 0.02f, 0.05f), ShaderKind.UnlitColor) { Name = "BloodSplat" };
+        splatHero ??= new Material(new Color(0.6f, 0.04f, 0.07f), ShaderKind.UnlitColor) { Name = "BloodSplat" };
+        for (int i = 0; i < splats.Length; i++)
+        {
+            Node s = Scene.CreateNode("BloodSplat", Node);
+            s.AddComponent<MeshRenderer>();
+            s.SetActive(false);
+            splats[i].node = s;
         }
     }
 
@@ -235,6 +266,8 @@ public sealed class EffectsController : Component, IUpdate
         fx._damageHeroBlood = Blood(n, "DamageHeroBlood", new Color(0.85f, 0.05f, 0.08f));
         fx.assets = scene.CreateNode("assets", n);
         ScreenAccent.Create(n);
+        fx.MakeSplats();
+        fx.MakeSpareNumbers();
         return fx;
     }
 
@@ -250,6 +283,7 @@ public sealed class EffectsController : Component, IUpdate
         p.EndColor = color.WithAlpha(0.2f);
         p.GravityModifier = 2.2f;
         p.ShapeRadius = 0.08f;
+        p.Reserve();
         return p;
     }
 }

@@ -7,6 +7,7 @@ namespace Marrowdune;
 public static class FighterStates
 {
     public const string IdleAnim = "Idle";
+    public const string LandAnim = "Land";
     public const string RunAnim = "Run";
     public const string SlowRunAnim = "SlowRun";
     public const string JumpUpAnim = "JumpUp";
@@ -18,6 +19,7 @@ public static class FighterStates
     public static readonly IReadOnlyDictionary<string, string> AnimatorClips = new Dictionary<string, string>
     {
         [IdleAnim] = "idle",
+        [LandAnim] = "land",
         [RunAnim] = "run",
         [SlowRunAnim] = "slow_run",
         [JumpUpAnim] = "jump_up",
@@ -30,7 +32,7 @@ public static class FighterStates
     public const int DodgeMoveID = 9001;
     public const int ChargeMoveID = 9002;
 
-    public static CharacterMovementState Idle { get; } = new() { name = "Idle", fullBodyAnimationState = IdleAnim };
+    public static IdleMovementState Idle { get; } = new() { name = "Idle", fullBodyAnimationState = IdleAnim, landingAnimationState = LandAnim };
 
     public static MobileMovementState Run { get; } = new() { name = "Run", fullBodyAnimationState = RunAnim, holdUprightForceM = 20f, lerpSpeedStrength = 40f };
 

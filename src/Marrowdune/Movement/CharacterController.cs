@@ -65,20 +65,19 @@ public sealed class CharacterController : Component, IUpdate
     public void Update()
     {
         IInputSource input = Scene.Input;
+        KeyBindings keys = KeyBindings.Current;
         if (charMove != null && !charMove.IsDestroyed)
         {
-            // Arrows are the same keys as A, D and Space; a release of either side stops the run.
-            if (input.WasPressed(Key.A) || input.WasPressed(Key.Left)) PressSide(-1);
-            if (input.WasReleased(Key.A) || input.WasReleased(Key.Left)) ClearHolding();
-            if (input.WasPressed(Key.D) || input.WasPressed(Key.Right)) PressSide(1);
-            if (input.WasReleased(Key.D) || input.WasReleased(Key.Right)) ClearHolding();
-            if (input.WasReleased(Key.Space) || input.WasReleased(Key.Up)) JumpFromKey();
-            if (input.WasPressed(Key.J)) Slide();
-            if (input.WasPressed(Key.K)) Slide();
-            if (input.WasPressed(Key.L)) Slide();
+            // Either key of a side presses it; a release of either side's key stops the run.
+            if (keys.WasPressed(input, FightAction.MoveLeft)) PressSide(-1);
+            if (keys.WasReleased(input, FightAction.MoveLeft)) ClearHolding();
+            if (keys.WasPressed(input, FightAction.MoveRight)) PressSide(1);
+            if (keys.WasReleased(input, FightAction.MoveRight)) ClearHolding();
+            if (keys.WasReleased(input, FightAction.Jump)) JumpFromKey();
+            if (keys.WasPressed(input, FightAction.Slide)) Slide();
             ReadGamepad(input);
         }
-        if (input.WasPressed(Key.F) || input.WasPressed(Key.Enter)) FightFromKey();
+        if (keys.WasPressed(input, FightAction.Fight)) FightFromKey();
         if (input.WasGamepadPressed(GamepadButton.FaceLeft)) FightFromKey();
         CountCoolDown();
     }

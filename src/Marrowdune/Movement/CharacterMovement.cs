@@ -257,7 +257,7 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
     {
         if (Torso == null) return false;
         Vector3 start = Torso.WorldCenterOfMass + new Vector3(xOffset, 0.2f, 0);
-        return !Scene.Physics.SphereCast(start, 0.2f, -Vector3.UnitY, out _, extraHeight + torsoHeightFromGround + 0.2f, groundLayerMask);
+        return !Scene.Physics.SphereCastDownHits(start, 0.2f, extraHeight + torsoHeightFromGround + 0.2f, groundLayerMask);
     }
 
     public bool IsTouchingGround() =>

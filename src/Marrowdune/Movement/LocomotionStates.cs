@@ -3,6 +3,77 @@ using Marrowdune.Platform;
 
 namespace Marrowdune;
 
+/// <summary>
+/// Standing. The idle clip breathes; a fighter that comes into it falling (a landing) or crouched low
+/// first crouches: the knees give, the torso sinks and may rise out of the crouch only slowly, so it does
+/// not spring up off legs that go straight at full strength.
+/// </summary>
+public class IdleMovementState : CharacterMovementState
+{
+    /// <summary>Falling faster than this (m/s) when the state starts makes it a landing.</summary>
+    public float landingSpeed = 2.5f;
+    public float landingSeconds = 0.45f;
+    /// <summary>How much lower the height keeper holds the torso at the start of the crouch, m.</summary>
+    public float landingDip = 0.12f;
+    /// <summary>Leg strength at the start of the crouch, as a share of the state's own.</summary>
+    public float landingLegsM = 0.3f;
+    /// <summary>Fastest the torso may rise out of the crouch, m/s.</summary>
+    public float landingRise = 0.5f;
+    /// <summary>A torso this much below its standing height when the state starts stands up the same way, m.</summary>
+    public float lowBy = 0.12f;
+    public string landingAnimationState = "";
+
+    private float landingLeft;
+
+    public override void EnterState(CharacterMovement character, CharacterPhysics physics)
+    {
+        base.EnterState(character, physics);
+        landingLeft = 0;
+        Rigidbody? torso = character.Torso;
+        if (torso == null) return;
+        // Coming in low (out of a slide, a roll, a crouching move) is stood up out of the same way, not
+        // sprung out of by legs going straight at full strength.
+        MaintainHeight? keeper = physics._maintainHeight;
+        bool low = keeper != null && torso.Node.Position.Y - keeper.groundHeight < physics._maintainHeightHeight - lowBy;
+        if (torso.Velocity.Y > -landingSpeed && !low) return;
+        landingLeft = landingSeconds;
+        if (!string.IsNullOrEmpty(landingAnimationState)) physics.animator?.Play(landingAnimationState, 0, 0f);
+        Crouch(character, physics, 1f);
+    }
+
+    public override void RunState(CharacterMovement character, CharacterPhysics physics, float time)
+    {
+        if (landingLeft <= 0) return;
+        landingLeft -= character.Clock.FixedDeltaTime;
+        float k = MathF.Max(0, landingLeft / landingSeconds);
+        Crouch(character, physics, k);
+        // Standing up out of the crouch hands back to the breathing clip.
+        if (landingLeft <= 0) PlayAnimation(physics);
+    }
+
+    // k: 1 at the deepest of the crouch, 0 when standing again.
+    private void Crouch(CharacterMovement character, CharacterPhysics physics, float k)
+    {
+        physics.legsStrengthM = legJointFollowForceM * fullBodyJointFollowForceM * MathUtil.Lerp(1f, landingLegsM, k);
+        if (physics._maintainHeight != null) physics._maintainHeight.height = physics._maintainHeightHeight + maintainHeightOffset - landingDip * k;
+        Rigidbody? torso = character.Torso;
+        if (torso != null && k > 0 && torso.Velocity.Y > landingRise) torso.Velocity = torso.Velocity.WithY(landingRise);
+    }
+
+    public override void CopyValues(CharacterMovementState copyPrefab)
+    {
+        base.CopyValues(copyPrefab);
+        var p = (IdleMovementState)copyPrefab;
+        landingSpeed = p.landingSpeed;
+        landingSeconds = p.landingSeconds;
+        landingDip = p.landingDip;
+        landingLegsM = p.landingLegsM;
+        landingRise = p.landingRise;
+        lowBy = p.lowBy;
+        landingAnimationState = p.landingAnimationState;
+    }
+}
+
 /// <summary>Running: drives the torso toward the running speed, up slopes with a lift; brakes with no move request.</summary>
 public class MobileMovementState : CharacterMovementState
 {

@@ -3,7 +3,10 @@ using Marrowdune.Platform;
 
 namespace Marrowdune;
 
-/// <summary>Shrinks a HUD button while it is held by the pointer or by one of its keys.</summary>
+/// <summary>
+/// Shrinks a HUD button while it is held by the pointer or by one of its action's keys, and keeps its
+/// key tag on the action's first key when the keys are bound anew.
+/// </summary>
 public sealed class HudButtonPress : Component, IUpdate
 {
     public const float PressedScale = 0.92f;
@@ -11,11 +14,29 @@ public sealed class HudButtonPress : Component, IUpdate
     public Button? button;
     public Key[] keys = [];
     public GamepadButton[] pads = [];
+    public FightAction? action;
+    public Text? caption;
 
     private bool shownDown;
+    private KeyBindings? shownKeys;
+
+    /// <summary>Takes the action's keys and shows its first one on the tag, sized to it.</summary>
+    public void Show(KeyBindings bindings)
+    {
+        shownKeys = bindings;
+        if (action is not { } a) return;
+        keys = [.. bindings[a]];
+        string tag = bindings.Primary(a) is var k and not Key.None ? KeyBindings.Label(k) : "";
+        if (caption == null) return;
+        caption.Content = tag;
+        float width = FightHud.TagWidth(tag);
+        if (caption.Node.Parent?.GetComponent<RectTransform>() is { } back) back.SizeDelta = new Vector2(width, 40);
+        if (caption.Node.GetComponent<RectTransform>() is { } rt) rt.SizeDelta = new Vector2(width, 40);
+    }
 
     public void Update()
     {
+        if (action != null && shownKeys != KeyBindings.Current) Show(KeyBindings.Current);
         IInputSource input = Scene.Input;
         bool down = button != null && button.IsPressed;
         for (int i = 0; i < keys.Length && !down; i++) down = input.IsHeld(keys[i]);
@@ -45,8 +66,15 @@ public sealed class OnScreenButtons : Component, IUpdate
         {
             Preferences.SetInt(PreferenceKey, value ? 1 : 0);
             Preferences.Save();
+            chosenVersion++;
         }
     }
+
+    // Reading the preferences finds the data folder, which costs strings; a fight asks every frame, so
+    // each HUD reads the choice once and again only after the switch was flipped.
+    private static int chosenVersion;
+    private int seenVersion = -1;
+    private bool chosen;
 
     /// <summary>Whether the buttons show now.</summary>
     public static bool Shown => Chosen || !GeneralScript.tutorialIngame;
@@ -55,7 +83,12 @@ public sealed class OnScreenButtons : Component, IUpdate
 
     public void Update()
     {
-        bool on = Shown;
+        if (seenVersion != chosenVersion)
+        {
+            chosen = Chosen;
+            seenVersion = chosenVersion;
+        }
+        bool on = chosen || !GeneralScript.tutorialIngame;
         if (on == shown) return;
         shown = on;
         foreach (Node b in buttons) b.SetActive(on);
@@ -101,14 +134,16 @@ public static class FightHud
         Node skills = SkillRow(root);
         Text note = Label(root, "Note", new Vector2(0, 1), new Vector2(900, 44), new Vector2(44, -330), 30, TextAlignment.MiddleLeft, HudLook.Paper);
         note.Shadow = HudLook.Ink;
-        Text keys = KeyList(root, training);
+        Text keyList = KeyList(root, training);
         KeyHelp help = root.AddComponent<KeyHelp>();
-        help.panel = keys.Node.Parent!.AddComponent<Panel>();
+        help.panel = keyList.Node.Parent!.AddComponent<Panel>();
+        help.keys = keyList;
+        help.training = training;
 
-        Button left = RoundButton(root, "Left", new Vector2(0, 0), new Vector2(70, 86), HudLook.Secondary, HudLook.SecondaryShadow, "A", [Key.A, Key.Left], [GamepadButton.DpadLeft], b => Chevron(b, 180));
-        Button right = RoundButton(root, "Right", new Vector2(0, 0), new Vector2(280, 86), HudLook.Secondary, HudLook.SecondaryShadow, "D", [Key.D, Key.Right], [GamepadButton.DpadRight], b => Chevron(b, 0));
-        Button jump = RoundButton(root, "Jump", new Vector2(1, 0), new Vector2(-290, 86), HudLook.Secondary, HudLook.SecondaryShadow, "SPACE", [Key.Space, Key.Up], [GamepadButton.FaceDown], b => Chevron(b, 90));
-        Button fight = RoundButton(root, "Fight", new Vector2(1, 0), new Vector2(-80, 86), HudLook.Primary, HudLook.PrimaryShadow, "F", [Key.F, Key.Enter], [GamepadButton.FaceLeft], Fist, coolDown: true);
+        Button left = RoundButton(root, "Left", new Vector2(0, 0), new Vector2(70, 86), HudLook.Secondary, HudLook.SecondaryShadow, FightAction.MoveLeft, [GamepadButton.DpadLeft], b => Chevron(b, 180));
+        Button right = RoundButton(root, "Right", new Vector2(0, 0), new Vector2(280, 86), HudLook.Secondary, HudLook.SecondaryShadow, FightAction.MoveRight, [GamepadButton.DpadRight], b => Chevron(b, 0));
+        Button jump = RoundButton(root, "Jump", new Vector2(1, 0), new Vector2(-290, 86), HudLook.Secondary, HudLook.SecondaryShadow, FightAction.Jump, [GamepadButton.FaceDown], b => Chevron(b, 90));
+        Button fight = RoundButton(root, "Fight", new Vector2(1, 0), new Vector2(-80, 86), HudLook.Primary, HudLook.PrimaryShadow, FightAction.Fight, [GamepadButton.FaceLeft], Fist, coolDown: true);
 
         OnScreenButtons touch = root.AddComponent<OnScreenButtons>();
         touch.buttons = [.. new[] { left, right, jump, fight }.Select(b => b.Node.Parent!)];
@@ -136,7 +171,7 @@ public static class FightHud
         controller.btnFight = fight;
         controller.skills = skills;
         controller.prefabsSkill = SkillIcon;
-        return new Parts { canvas = canvas, btnLeft = left, btnRight = right, btnJump = jump, btnFight = fight, skills = skills, health = health, keyList = keys, note = note, timer = timer, boss = boss };
+        return new Parts { canvas = canvas, btnLeft = left, btnRight = right, btnJump = jump, btnFight = fight, skills = skills, health = health, keyList = keyList, note = note, timer = timer, boss = boss };
     }
 
     // ---------------------------------------------------------------- pieces
@@ -180,8 +215,10 @@ public static class FightHud
         return t;
     }
 
-    private static Button RoundButton(Node root, string name, Vector2 anchor, Vector2 position, Color face, Color shadow, string key,
-        Key[] keys, GamepadButton[] pads, Action<Node> glyph, bool coolDown = false)
+    public static float TagWidth(string key) => 28 + 22 * key.Length;
+
+    private static Button RoundButton(Node root, string name, Vector2 anchor, Vector2 position, Color face, Color shadow,
+        FightAction action, GamepadButton[] pads, Action<Node> glyph, bool coolDown = false)
     {
         Node holder = ScreenKit.Rect(root, name, anchor, new Vector2(ButtonSize, ButtonSize), position);
         // One soft shadow under the disc, left behind when the disc shrinks on a press.
@@ -204,15 +241,15 @@ public static class FightHud
             fill.FillMethod = FillMethod.Radial360;
             fill.FillAmount = 0;
         }
-        float tagWidth = 28 + 22 * key.Length;
-        Node tag = ScreenKit.Rect(b, "Key", new Vector2(0.5f, 0), new Vector2(tagWidth, 40), new Vector2(0, -22));
+        Node tag = ScreenKit.Rect(b, "Key", new Vector2(0.5f, 0), new Vector2(TagWidth(""), 40), new Vector2(0, -22));
         Flat(tag, HudLook.Paper, 12, 4);
-        Text t = Label(tag, "Caption", new Vector2(0.5f, 0.5f), new Vector2(tagWidth, 40), Vector2.Zero, 28, TextAlignment.MiddleCenter, HudLook.Ink);
-        t.Content = key;
+        Text t = Label(tag, "Caption", new Vector2(0.5f, 0.5f), new Vector2(TagWidth(""), 40), Vector2.Zero, 28, TextAlignment.MiddleCenter, HudLook.Ink);
         var press = b.AddComponent<HudButtonPress>();
         press.button = button;
-        press.keys = keys;
         press.pads = pads;
+        press.action = action;
+        press.caption = t;
+        press.Show(KeyBindings.Current);
         return button;
     }
 
@@ -302,6 +339,11 @@ public static class FightHud
         item.txt = txt;
     });
 
+    /// <summary>The key list's right column for these bindings.</summary>
+    public static string KeyListText(KeyBindings b, bool training) =>
+        $"{b.MoveCaption()}\n{b.Caption(FightAction.Jump)}\n{b.Caption(FightAction.Fight)}\n{b.Caption(FightAction.Slide)}\nSTICK  A  X  B"
+        + (training ? "\nQ  E  /  1 - 5  SLOT 1" : "");
+
     private static Text KeyList(Node root, bool training)
     {
         float lines = training ? 6 : 5;
@@ -309,11 +351,11 @@ public static class FightHud
         Node panel = ScreenKit.Rect(root, "Keys", new Vector2(1, 1), new Vector2(500, 30 + 38 * lines), new Vector2(-30, -130));
         Flat(panel, HudLook.Ink with { A = 0.6f }, 16);
         string names = "MOVE\nJUMP\nFIGHT\nSLIDE\nPAD" + (training ? "\nMOVES" : "");
-        string keys = "A  D  /  LEFT  RIGHT\nSPACE  /  UP\nF  /  ENTER\nJ  K  L\nSTICK  A  X  B" + (training ? "\nQ  E  /  1 - 5  SLOT 1" : "");
+
         Text left = Label(panel, "Names", new Vector2(0, 0.5f), new Vector2(140, 38 * lines), new Vector2(22, 0), 28, TextAlignment.MiddleLeft, HudLook.Primary);
         left.Content = names;
         Text right = Label(panel, "Bindings", new Vector2(0, 0.5f), new Vector2(330, 38 * lines), new Vector2(156, 0), 28, TextAlignment.MiddleLeft, HudLook.Paper);
-        right.Content = keys;
+        right.Content = KeyListText(KeyBindings.Current, training);
         return right;
     }
 }

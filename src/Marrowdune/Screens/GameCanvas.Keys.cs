@@ -43,7 +43,11 @@ public sealed partial class GameCanvas
         if (popups != null && popups.AnyOpen)
         {
             if (popups.IsOpen(3)) PopupButton(3, "btnResume");
-            else if (popups.IsOpen(2)) popups.CallPopup(2, false);
+            else if (popups.IsOpen(2))
+            {
+                if (popups.popups[2]?.GetComponent<PopupSetting>() is { } setting) setting.Back();
+                else popups.CallPopup(2, false);
+            }
             // The wheel's way out is on to the result; the result's is the menu.
             else if (popups.IsOpen(6)) PopupButton(6, "btnContinue");
             else if (popups.IsOpen(1)) PopupButton(1, "btnMainMenu");

@@ -7,13 +7,13 @@ namespace Marrowdune;
 public sealed partial class GameCanvas
 {
     // The pointer sits just below and right of the button each step names, where the fight HUD puts it.
-    // Each step names the keys, or the pad's buttons while a pad is plugged in.
-    private static readonly (string keys, string pad, float anchor, Vector2 target, float time)[] IngameSteps =
+    // Each step names the action's keys as bound, or the pad's buttons while a pad is plugged in.
+    private static readonly (FightAction action, string doing, string pad, float anchor, Vector2 target, float time)[] IngameSteps =
     [
-        ("Press A or Left to move left", "Push the stick left to move left", 0, new Vector2(198, 8), 0),
-        ("Press D or Right to move right", "Push the stick right to move right", 0, new Vector2(408, 8), 0.5f),
-        ("Press Space or Up to jump", "Press (A) to jump", 1, new Vector2(-322, 8), 0.5f),
-        ("Press F or Enter to use your skill", "Press (X) to use your skill", 1, new Vector2(-112, 8), 0.5f),
+        (FightAction.MoveLeft, "move left", "Push the stick left to move left", 0, new Vector2(198, 8), 0),
+        (FightAction.MoveRight, "move right", "Push the stick right to move right", 0, new Vector2(408, 8), 0.5f),
+        (FightAction.Jump, "jump", "Press (A) to jump", 1, new Vector2(-322, 8), 0.5f),
+        (FightAction.Fight, "use your skill", "Press (X) to use your skill", 1, new Vector2(-112, 8), 0.5f),
     ];
 
     // Where the prompt's box sits unless a step moves it out of the way.
@@ -48,7 +48,7 @@ public sealed partial class GameCanvas
         Log.Info($"tutorial step {id}");
         if ((uint)id >= IngameSteps.Length) return;
         var step = IngameSteps[id];
-        ShowTutorial(PadInUse ? step.pad : step.keys, new Vector2(step.anchor, 0), step.target, step.time, BoxAt);
+        ShowTutorial(PadInUse ? step.pad : $"Press {KeyBindings.Current.Spoken(step.action)} to {step.doing}", new Vector2(step.anchor, 0), step.target, step.time, BoxAt);
         CharacterController? cc = controller?.GetComponent<CharacterController>() ?? CharacterController.instance;
         if (cc == null) return;
         // Only the control the step points at works.

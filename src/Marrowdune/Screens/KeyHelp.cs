@@ -11,6 +11,12 @@ public sealed class KeyHelp : Component, IUpdate
 {
     public Panel? panel;
 
+    /// <summary>The list's key column, kept on the fight keys as they are bound.</summary>
+    public Text? keys;
+    public bool training;
+
+    private KeyBindings? shownKeys;
+
     /// <summary>Seconds it stays up at the start of a fight, after a pause and after H.</summary>
     public float showSeconds = 8f;
 
@@ -46,6 +52,11 @@ public sealed class KeyHelp : Component, IUpdate
 
     public void Update()
     {
+        if (keys != null && shownKeys != KeyBindings.Current)
+        {
+            shownKeys = KeyBindings.Current;
+            keys.Content = FightHud.KeyListText(shownKeys, training);
+        }
         if (Scene.Input.WasPressed(Key.H))
         {
             if (Showing) Hide();

@@ -12,9 +12,12 @@ public sealed class PopupSetting : Component
     public string? active = "check", inactive = "cross";
     public Node? btnSound, btnMusic, btnVibration;
     public Node? btnTips, btnAnalytics, btnTouch;
+    public ControlsPanel? controls;
 
     protected override void OnEnabled()
     {
+        // The popup opens on its settings page every time.
+        if (controls is { IsOpen: true } c) c.Close();
         SetMusic();
         SetSound();
         SetVibration();
@@ -66,4 +69,11 @@ public sealed class PopupSetting : Component
     }
 
     public void ClosePp() => PopupCanvas.instance?.CallPopup(2, false);
+
+    /// <summary>Escape: off the controls page first, then the popup closes.</summary>
+    public void Back()
+    {
+        if (controls is { IsOpen: true } c) c.Back();
+        else ClosePp();
+    }
 }

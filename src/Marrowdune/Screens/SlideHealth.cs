@@ -41,7 +41,26 @@ public sealed class SlideHealth : Component, IUpdate
         shownValue = v;
         shownMax = max;
         if (fillImage != null) fillImage.Color = HudLook.HealthColor(slHealth.NormalizedValue);
-        if (txtValue != null) txtValue.Content = v.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + max.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (txtValue != null) txtValue.Content = Caption(v, max);
+    }
+
+    // Every caption for the current full value is written once when it changes, so a hit's count-down
+    // builds no strings in the fight.
+    private const int MostCaptions = 20000;
+    private string?[] captions = [];
+    private int captionsFor = int.MinValue;
+
+    private string Caption(int v, int max)
+    {
+        if (max != captionsFor && max >= 0 && max <= MostCaptions)
+        {
+            captionsFor = max;
+            captions = new string?[max + 1];
+            string tail = " / " + max.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            for (int i = 0; i <= max; i++) captions[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) + tail;
+        }
+        if (max == captionsFor && (uint)v < (uint)captions.Length) return captions[v]!;
+        return v.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + max.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>False: the player lost <paramref name="amount"/>; true: regained it.</summary>

@@ -19,8 +19,16 @@ public static class HouseCardContent
         ("wheel", "LUCKY WHEEL", "Every won level spins the lucky wheel, and every stop wins its prize."),
         ("frame_epic", "FUSION", "Three skills at level 30 fuse into a new one, usually of a rarer kind."),
         ("skill_1", "LEVEL UP", "Feed spare skills to the ones you fight with: they gain experience and grow up to level 30."),
-        ("play", "CONTROLS", "A and D move, Space jumps, J, K and L slide. Escape pauses the fight."),
+        // Its text is made from the player's keys when it is shown.
+        ("play", "CONTROLS", ""),
     ];
+
+    /// <summary>The controls tip in the player's own keys: "A and D move, Space jumps, F fights, J slides. …".</summary>
+    public static string ControlsTip(KeyBindings b)
+    {
+        string K(FightAction a) => b.Spoken(a).Split(" or ")[0].Split(", ")[0];
+        return $"{K(FightAction.MoveLeft)} and {K(FightAction.MoveRight)} move, {K(FightAction.Jump)} jumps, {K(FightAction.Fight)} fights, {K(FightAction.Slide)} slides. Escape pauses the fight.";
+    }
 
     // Prime to the catalogue's 89 rows, so every skill comes round once per cycle.
     private const int Stride = 31;
@@ -32,6 +40,7 @@ public static class HouseCardContent
         if (number % 2 == 0)
         {
             var (icon, title, text) = Tips[k % Tips.Length];
+            if (title == "CONTROLS") text = ControlsTip(KeyBindings.Current);
             return new HouseCardItem(false, "TIP", title, "", text, icon, -1, "");
         }
         SkillRow[] rows = SkillCatalogue.Rows;

@@ -41,6 +41,50 @@ public class QueryTests
         Assert.Null(h.Rigidbody);
     }
 
+    // origin, reach, mask; the ground's top is at y = 0 and it spans x and z from -100 to 100.
+    public static TheoryData<Vector3, float, int> DownCases => new()
+    {
+        { new Vector3(0, 2, 0), 2f, LayerMask.GetMask(8) },         // clearly on the floor
+        { new Vector3(0, 2, 0), 1.8f, LayerMask.GetMask(8) },       // reach ends at the floor's top
+        { new Vector3(0, 2, 0), 1.5f, LayerMask.GetMask(8) },       // short of it
+        { new Vector3(0, 2, 0), 2f, LayerMask.GetMask(9) },         // floor not on the mask
+        { new Vector3(0, 0.1f, 0), 2f, LayerMask.GetMask(8) },      // starts inside it
+        { new Vector3(100.1f, 2, 0), 5f, LayerMask.GetMask(8) },    // past its edge, the rim still in reach
+        { new Vector3(99.995f, 2, 0), 5f, LayerMask.GetMask(8) },   // on the edge
+        { new Vector3(130f, 2, 0), 5f, LayerMask.GetMask(8) },      // off the floor
+        { new Vector3(3, 3, 0), 5f, LayerMask.GetMask(9) },         // the crate below, a body
+    };
+
+    [Theory]
+    [MemberData(nameof(DownCases))]
+    public void A_downward_probe_answers_as_the_sphere_cast_does(Vector3 origin, float reach, int mask)
+    {
+        var f = Scene();
+        bool swept = f.World.SphereCast(origin, 0.2f, -Vector3.UnitY, out _, reach, mask);
+        Assert.Equal(swept, f.World.SphereCastDownHits(origin, 0.2f, reach, mask));
+    }
+
+    [Fact]
+    public void A_downward_probe_follows_a_floor_that_moved_turned_or_went()
+    {
+        var f = Scene();
+        int mask = LayerMask.GetMask(8);
+        var probe = new Vector3(0, 2, 0);
+        Assert.True(f.World.SphereCastDownHits(probe, 0.2f, 2f, mask));
+        f.Ground!.Position = new Vector3(0, -5, 0);
+        f.Steps(1);
+        Assert.Equal(f.World.SphereCast(probe, 0.2f, -Vector3.UnitY, out _, 2f, mask), f.World.SphereCastDownHits(probe, 0.2f, 2f, mask));
+        Assert.False(f.World.SphereCastDownHits(probe, 0.2f, 2f, mask));
+        f.Ground.Position = new Vector3(0, -0.5f, 0);
+        f.Ground.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
+        f.Steps(1);
+        Assert.Equal(f.World.SphereCast(probe, 0.2f, -Vector3.UnitY, out _, 2f, mask), f.World.SphereCastDownHits(probe, 0.2f, 2f, mask));
+        f.Ground.Rotation = Quaternion.Identity;
+        f.Ground.Destroy();
+        f.Steps(1);
+        Assert.False(f.World.SphereCastDownHits(probe, 0.2f, 2f, mask));
+    }
+
     [Fact]
     public void A_sphere_cast_finds_the_nearest_hit_and_its_body()
     {

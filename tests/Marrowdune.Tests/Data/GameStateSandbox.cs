@@ -22,6 +22,7 @@ public sealed class GameStateSandbox : IDisposable
         SaveFile.ResetRun();
         GameNotices.Reset();
         Preferences.Reload();
+        KeyBindings.Current = KeyBindings.Defaults;
         WriteLevelInfo.ApplicationVersion = WriteLevelInfo.BuildVersion;
         Log.ToConsole = false;
         Log.Listener = (level, line) => Lines.Add((level, line));
@@ -63,6 +64,7 @@ public sealed class GameStateSandbox : IDisposable
     {
         Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, savedDir);
         Preferences.Reload();
+        KeyBindings.Current = KeyBindings.Defaults;
         GeneralScript.Reset();
         SaveFile.ResetRun();
         GameNotices.Reset();

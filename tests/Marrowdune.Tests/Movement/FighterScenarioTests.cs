@@ -24,12 +24,14 @@ public class FighterScenarioTests
     private static double D(Dictionary<string, object> f, string key) => Convert.ToDouble(f[key], System.Globalization.CultureInfo.InvariantCulture);
 
     [Fact]
-    public void Stand_thirty_seconds_upright_at_height_with_joints_together()
+    public void Stand_thirty_seconds_upright_at_height_with_joints_together_and_breathing()
     {
         var f = Run("stand", "--seconds", "30");
         Assert.True(D(f, "uprightFraction") >= 0.99);
         Assert.True(D(f, "heightError") <= 0.15);
         Assert.True(D(f, "maxJointGap") <= 0.05);
+        // A breath a player can see, not a statue (0.1 cm) and not a bob.
+        Assert.InRange(D(f, "headRiseCm"), 2, 6);
     }
 
     [Fact]
@@ -42,12 +44,50 @@ public class FighterScenarioTests
     }
 
     [Fact]
-    public void Jump_rises_a_unit_lands_recovers_and_ignores_a_second_jump()
+    public void Jump_rises_a_unit_lands_in_a_crouch_without_a_rebound_and_ignores_a_second_jump()
     {
         var f = Run("jump");
         Assert.True(D(f, "jumpRise") >= 1);
         Assert.InRange(D(f, "recoverSeconds"), 0, 1.5);
         Assert.True((bool)f["secondJumpIgnored"]);
+        // The landing crouches into the fall and stands up out of it without springing back up.
+        Assert.True(D(f, "landDipCm") >= 10);
+        Assert.True(D(f, "landReboundCm") <= 5);
+    }
+
+    [Fact]
+    public void The_slide_ends_standing_up_out_of_it_without_a_hop()
+    {
+        var f = Run("slide");
+        Assert.True((bool)f["slid"]);
+        Assert.InRange(D(f, "slideSeconds"), 0.3, 0.6);
+        // It sprang 87 cm above standing height when the legs went straight at once.
+        Assert.True(D(f, "hopCm") <= 5);
+    }
+
+    [Fact]
+    public void The_sweep_in_the_training_ground_leaves_the_player_on_its_feet()
+    {
+        var f = Run("training-press", "--skill", "5");
+        // Standing up inside the move threw the player 33 cm above standing height.
+        Assert.True(D(f, "riseCm") <= 10);
+        Assert.True(D(f, "leanAtEndDegrees") <= 15);
+        Assert.Equal("Idle Instance", f["stateAtEnd"]);
+    }
+
+    [Theory]
+    [InlineData(5)] // sweep
+    [InlineData(6)] // back kick
+    [InlineData(12)] // drop kick
+    [InlineData(110)] // hurricane kick, into the three dummies
+    [InlineData(121)] // head spin
+    public void A_move_in_the_training_ground_rights_the_player_gradually_and_ends_standing(int skill)
+    {
+        var f = Run("training-press", "--skill", skill.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seconds", "5");
+        // A snap back to upright is a large part of the lean gone in one 20 ms step.
+        Assert.True(D(f, "rightingDegPerStep") <= 15, SimulationRunner.ToJsonLine(f));
+        Assert.True(D(f, "leanAtEndDegrees") <= 15, SimulationRunner.ToJsonLine(f));
+        Assert.Equal("Idle Instance", f["stateAtEnd"]);
     }
 
     [Fact]

@@ -112,7 +112,8 @@ public sealed class FightCameraTests
         f.MovePlayerTo(before + 20f);
         f.Frames(1);
         float step = f.Level.Camera.Node.Position.X - before;
-        Assert.InRange(step, 0.01f, 2f);
+        // One frame eases 7 % of the way (about 1.4 m of 20) and carries 0.6 m more: about 2 m, where a cut is 20.
+        Assert.InRange(step, 0.01f, 2.1f);
         f.Seconds(3);
         Assert.Equal(before + 20f, f.Level.Camera.Node.Position.X, 0.5f);
     }

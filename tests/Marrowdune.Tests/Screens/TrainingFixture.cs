@@ -8,8 +8,14 @@ internal sealed class TrainingFixture : IDisposable
 {
     private readonly GameStateSandbox sandbox = new();
 
-    public TrainingFixture(Action<TrainingScenario>? before = null)
+    /// <param name="controls">A "controls.json" to put in the data folder and read, as the game does at launch.</param>
+    public TrainingFixture(Action<TrainingScenario>? before = null, string? controls = null)
     {
+        if (controls != null)
+        {
+            File.WriteAllText(KeyBindings.Path, controls);
+            KeyBindings.Current = KeyBindings.Load();
+        }
         Scenario = new TrainingScenario();
         Scene = Scenario.Build(new ScenarioArgs([]));
         Scene.Input = Input;

@@ -134,4 +134,12 @@ public sealed class HouseCardTests : IDisposable
         TavroBridge.Interstitial(() => acted++);
         Assert.True(f.Card.IsShowing);
     }
+
+    [Fact]
+    public void The_controls_tip_names_the_players_own_keys()
+    {
+        Assert.Equal("A and D move, Space jumps, F fights, J slides. Escape pauses the fight.", HouseCardContent.ControlsTip(KeyBindings.Defaults));
+        KeyBindings mine = KeyBindings.Defaults.WithMain(FightAction.Jump, Key.W, out _)!.WithMain(FightAction.MoveLeft, Key.Left, out _)!;
+        Assert.Equal("Left and D move, W jumps, F fights, J slides. Escape pauses the fight.", HouseCardContent.ControlsTip(mine));
+    }
 }

@@ -118,26 +118,43 @@ public static class PauseView
     }
 }
 
-/// <summary>The settings popup: the master volume, the sound and music switches with their volumes, the tips, play-log and on-screen buttons switches (the vibration one is kept hidden), and a close button on its corner.</summary>
+/// <summary>The settings popup: the master volume, the sound and music switches with their volumes, the tips, play-log and on-screen buttons switches (the vibration one is kept hidden), the controls page, and a close button on its corner.</summary>
 public static class SettingView
 {
     public static Node Build(Node holder)
     {
         Node box = ScreenKit.PopupBox(holder, "PopupSetting", new Vector2(1040, 1000));
         var s = box.AddComponent<PopupSetting>();
-        ScreenKit.Ribbon(box, "Title", "SETTINGS", 560);
-        s.btnSound = Row(ScreenKit.Switch(box, "btnSound", "Sound", "sound_on", new Vector2(320, 165), s.ClickSound));
-        s.btnMusic = Row(ScreenKit.Switch(box, "btnMusic", "Music", "music_on", new Vector2(320, 45), s.ClickMusic));
-        s.btnVibration = Row(ScreenKit.Switch(box, "btnVibration", "VIBRATION", "vibration", new Vector2(320, 45), s.ClickVibration));
+        Node ribbon = ScreenKit.Ribbon(box, "Title", "SETTINGS", 560);
+        // Seven rows a little closer than the pause popup's, so the box still fits a 16:9 screen.
+        s.btnSound = Row(ScreenKit.Switch(box, "btnSound", "Sound", "sound_on", new Vector2(320, 215), s.ClickSound));
+        s.btnMusic = Row(ScreenKit.Switch(box, "btnMusic", "Music", "music_on", new Vector2(320, 110), s.ClickMusic));
+        s.btnVibration = Row(ScreenKit.Switch(box, "btnVibration", "VIBRATION", "vibration", new Vector2(320, 110), s.ClickVibration));
         // A desktop has nothing to shake.
         s.btnVibration.SetActive(false);
-        s.btnTips = Row(ScreenKit.Switch(box, "btnTips", "Show tips between levels", "tip", new Vector2(320, -75), s.ClickTips));
-        s.btnAnalytics = Row(ScreenKit.Switch(box, "btnAnalytics", "Keep a play log", "play_log", new Vector2(320, -195), s.ClickAnalytics));
-        s.btnTouch = Row(ScreenKit.Switch(box, "btnTouch", "On-screen buttons", "pointer", new Vector2(320, -315), s.ClickTouch));
+        s.btnTips = Row(ScreenKit.Switch(box, "btnTips", "Show tips between levels", "tip", new Vector2(320, 5), s.ClickTips));
+        s.btnAnalytics = Row(ScreenKit.Switch(box, "btnAnalytics", "Keep a play log", "play_log", new Vector2(320, -100), s.ClickAnalytics));
+        s.btnTouch = Row(ScreenKit.Switch(box, "btnTouch", "On-screen buttons", "pointer", new Vector2(320, -205), s.ClickTouch));
+        Node controls = ControlsRow(box, new Vector2(320, -310));
         ScreenKit.IconButton(box, "btnClose", "close", new Vector2(1, 1), new Vector2(40, 40), 120, s.ClosePp, face: "close");
-        VolumeSliders.Build(box, new Vector2(320, 285), s.btnSound, s.btnMusic);
+        VolumeSliders.Build(box, new Vector2(320, 320), s.btnSound, s.btnMusic);
         VersionNote.Add(box);
+        // Everything but the ribbon and the close button gives way to the controls page.
+        List<Node> rows = [.. box.Children.Where(n => n != ribbon && n.Name != "btnClose" && n.ActiveSelf)];
+        s.controls = ControlsPanel.Build(box, ribbon.FindChild("Title")!.GetComponent<Text>()!, rows);
+        controls.FindChild("btnControls")!.GetComponent<Button>()!.Clicked += s.controls.Open;
         return box;
+    }
+
+    // A row like the switches' whose right end is a button that opens the controls page.
+    private static Node ControlsRow(Node box, Vector2 at)
+    {
+        Node row = ScreenKit.Rect(box, "rowControls", new Vector2(0.5f, 0.5f), new Vector2(170, 80), at);
+        Node label = ScreenKit.Rect(row, "Label", new Vector2(0.5f, 0.5f), new Vector2(640, 80), new Vector2(-450, 0));
+        ScreenKit.Picture(label, "Icon", "keyboard", new Vector2(0, 0.5f), new Vector2(76, 76), Vector2.Zero).Color = ScreenKit.Ink;
+        ScreenKit.InkLabel(label, "Caption", "Controls", new Vector2(0, 0.5f), new Vector2(340, 70), new Vector2(96, 0), 40).Alignment = TextAlignment.MiddleLeft;
+        ScreenKit.Button(row, "btnControls", "KEYS", new Vector2(0.5f, 0.5f), Vector2.Zero, () => { }, new Vector2(200, 96), "button_secondary");
+        return row;
     }
 
     // The captions here are longer than the pause popup's: each row's label reaches further left.

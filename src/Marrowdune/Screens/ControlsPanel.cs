@@ -1,0 +1,162 @@
+using System.Numerics;
+using Marrowdune.Platform;
+
+namespace Marrowdune;
+
+/// <summary>
+/// The settings popup's controls page: each fight action with its keys. Clicking an action's keys (or
+/// Enter on them) waits for the next key, which becomes the action's main key; Escape cancels. A key
+/// another action holds is refused with a word on which one. The keys are kept in "controls.json".
+/// </summary>
+public sealed class ControlsPanel : Component, IUpdate
+{
+    public const string Waiting = "PRESS A KEY";
+
+    /// <summary>The settings page's own rows, hidden while this page is up.</summary>
+    public List<Node> settingsRows = [];
+    public Text? title;
+    public Text? message;
+    public readonly Dictionary<FightAction, Text> captions = [];
+
+    public FightAction? Listening { get; private set; }
+    public bool IsOpen => Node.ActiveSelf;
+
+    private bool releaseKeys;
+
+    public void Open()
+    {
+        foreach (Node n in settingsRows) n.SetActive(false);
+        Node.SetActive(true);
+        if (title != null) title.Content = "CONTROLS";
+        Say("Click an action, then press its new key.");
+        ShowKeys();
+    }
+
+    public void Close()
+    {
+        StopListening();
+        Node.SetActive(false);
+        foreach (Node n in settingsRows) n.SetActive(true);
+        if (title != null) title.Content = "SETTINGS";
+    }
+
+    /// <summary>Escape: a key being waited for is let go; else back to the settings page.</summary>
+    public void Back()
+    {
+        if (Listening != null)
+        {
+            StopListening();
+            ShowKeys();
+            Say("Kept as it was.");
+        }
+        else Close();
+    }
+
+    public void Listen(FightAction action)
+    {
+        Listening = action;
+        releaseKeys = false;
+        UiSystem.Of(Scene).KeysCaptured = true;
+        ShowKeys();
+        Say($"Press a key for {KeyBindings.Title(action)}. Esc cancels.");
+    }
+
+    public void ResetToDefaults()
+    {
+        StopListening();
+        Use(KeyBindings.Defaults);
+        Say("The default keys are back.");
+    }
+
+    public void Update()
+    {
+        // The key that ended the wait is this frame's: the menus get the keyboard back from the next one.
+        if (releaseKeys)
+        {
+            releaseKeys = false;
+            if (Listening == null) UiSystem.Of(Scene).KeysCaptured = false;
+        }
+        if (Listening is not { } action) return;
+        IInputSource input = Scene.Input;
+        foreach (Key key in AllKeys)
+        {
+            if (!input.WasPressed(key)) continue;
+            if (key == Key.Escape)
+            {
+                Back();
+                return;
+            }
+            StopListening();
+            if (KeyBindings.Current.WithMain(action, key, out string? why) is { } bound)
+            {
+                Use(bound);
+                Say($"{KeyBindings.Title(action)}: {KeyBindings.Current.Caption(action)}");
+            }
+            else
+            {
+                ShowKeys();
+                Say(why + ": choose another key.", refused: true);
+            }
+            return;
+        }
+    }
+
+    private static readonly Key[] AllKeys = [.. Enum.GetValues<Key>().Where(k => k != Key.None)];
+
+    private void StopListening()
+    {
+        if (Listening == null) return;
+        Listening = null;
+        releaseKeys = true;
+    }
+
+    private void Use(KeyBindings bindings)
+    {
+        KeyBindings.Current = bindings;
+        bindings.Save();
+        ShowKeys();
+    }
+
+    private void ShowKeys()
+    {
+        foreach ((FightAction a, Text t) in captions)
+            t.Content = Listening == a ? Waiting : KeyBindings.Current.Caption(a);
+    }
+
+    private void Say(string text, bool refused = false)
+    {
+        if (message == null) return;
+        message.Content = text;
+        message.Color = refused ? ScreenKit.Danger : ScreenKit.Ink;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (Listening != null) UiSystem.Of(Scene).KeysCaptured = false;
+        Listening = null;
+        releaseKeys = false;
+    }
+
+    /// <summary>Builds the page inside the settings box (1040 × 940), hidden; <paramref name="rows"/> are the settings page's own.</summary>
+    public static ControlsPanel Build(Node box, Text title, List<Node> rows)
+    {
+        Node page = ScreenKit.Stretch(box, "Controls");
+        var p = page.AddComponent<ControlsPanel>();
+        p.settingsRows = rows;
+        p.title = title;
+        float y = 275;
+        foreach (FightAction a in KeyBindings.Actions)
+        {
+            ScreenKit.InkLabel(page, "Name" + a, KeyBindings.Title(a), new Vector2(0.5f, 0.5f), new Vector2(420, 70), new Vector2(-225, y), 40).Alignment = TextAlignment.MiddleLeft;
+            FightAction action = a;
+            Button b = ScreenKit.Button(page, "Key" + a, "", new Vector2(0.5f, 0.5f), new Vector2(225, y), () => p.Listen(action), new Vector2(420, 100), "button_secondary");
+            p.captions[a] = b.Node.FindDeep("Caption")!.GetComponent<Text>()!;
+            y -= 120;
+        }
+        p.message = ScreenKit.InkLabel(page, "Message", "", new Vector2(0.5f, 0.5f), new Vector2(900, 50), new Vector2(0, y + 35), 30);
+        ScreenKit.Button(page, "btnDefaults", "RESET TO DEFAULTS", new Vector2(0.5f, 0.5f), new Vector2(-165, -370), p.ResetToDefaults, new Vector2(500, 100), "button_secondary");
+        ScreenKit.Button(page, "btnDone", "DONE", new Vector2(0.5f, 0.5f), new Vector2(260, -370), p.Close, new Vector2(260, 100));
+        page.SetActive(false);
+        return p;
+    }
+}

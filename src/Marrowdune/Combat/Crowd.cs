@@ -22,11 +22,16 @@ public sealed class Crowd : Component, IFixedUpdate
     /// <summary>How long a fighter found standing on a body passes through that body's layer to drop off it.</summary>
     public float dropSeconds = 0.3f;
 
+    /// <summary>The most sideways speed a step gives a fighter that stays on a body (m/s).</summary>
+    public float slideOffMost = 2.5f;
+
     private struct Drop
     {
         public CharacterMovement who;
         public float until;
         public int added;
+        public int steps;
+        public float side;
     }
 
     /// <summary>Height of a shin's centre above which a foot is not on the floor.</summary>
@@ -55,23 +60,60 @@ public sealed class Crowd : Component, IFixedUpdate
             {
                 CharacterMovement b = bodies[j];
                 if (b == a || !RestsOn(a, b, out Rigidbody? below)) continue;
-                float side = a.Torso!.Position.X >= below!.Position.X ? 1 : -1;
-                a.AddVelocityToAllBodies(new Vector3(side * slideOff, 0, 0));
-                // Enemies rest on each other by their proximity capsules too.
-                StartDrop(a, (1 << below.Node.Layer) | (1 << GameLayers.AroundEnemy));
+                // One way off, kept while it drops: the part under the foot changes from step to step, and a
+                // side taken from each would rock the fighter on top instead of sliding it off. Each step still
+                // on the body slides harder, or a fighter walking into a wall or a crowd holds its place on top.
+                int at = DropOf(a);
+                float x = a.Torso!.Position.X;
+                float side = AwayFromWall(x, at >= 0 ? drops[at].side : x >= below!.Position.X ? 1 : -1);
+                float push = MathF.Min(slideOffMost, slideOff * (1f + 0.5f * (at >= 0 ? drops[at].steps : 0)));
+                a.AddVelocityToAllBodies(new Vector3(side * push, 0, 0));
+                // Enemies rest on each other by their proximity capsules too; a body's parts may sit on
+                // different layers (a corpse's limbs change as it falls), and in a pile against a wall the
+                // other foot is often on the next body: let go of every body in the pile.
+                int mask = 1 << GameLayers.AroundEnemy;
+                for (int k = 0; k < bodies.Count; k++)
+                    if (bodies[k] != a && MathF.Abs(bodies[k].Torso!.Position.X - x) < pileReach) mask |= Layers(bodies[k]);
+                StartDrop(a, mask, side);
                 break;
             }
         }
     }
 
+    /// <summary>Bodies whose torsos are this close along the ground to one standing on a body form its pile.</summary>
+    public float pileReach = 1.2f;
+
+    private static int Layers(CharacterMovement b)
+    {
+        int mask = 0;
+        for (int k = 0; k < b._allRigidbodies.Count; k++)
+            if (!b._allRigidbodies[k].IsDestroyed) mask |= 1 << b._allRigidbodies[k].Node.Layer;
+        return mask;
+    }
+
+    /// <summary>
+    /// Room beside a wall's middle line (walls are a metre thick) too narrow to land in: a fighter on a body
+    /// there slides off toward the stage.
+    /// </summary>
+    public float wallRoom = 1.5f;
+
+    // Off the body the way it was going, unless that is into the wall the body lies against.
+    private float AwayFromWall(float x, float side)
+    {
+        if (GameCanvas.instance?.CurrentMap?.colliders is { ChildCount: >= 2 } walls)
+        {
+            if (x - walls.GetChild(0).Position.X < wallRoom) return 1;
+            if (walls.GetChild(1).Position.X - x < wallRoom) return -1;
+        }
+        return side;
+    }
+
     // The feet let go of the body underneath for a moment; the fighter lands on the ground beside it.
     // A body knocked down underneath changes layer, and a foot can slip from one body onto the next: a
     // fighter still found on one while dropping lets go of that one too, and keeps dropping.
-    private void StartDrop(CharacterMovement a, int mask)
+    private void StartDrop(CharacterMovement a, int mask, float side)
     {
-        int at = -1;
-        for (int i = 0; i < drops.Count && at < 0; i++)
-            if (drops[i].who == a) at = i;
+        int at = DropOf(a);
         int added = 0;
         for (int i = 0; i < a._allRigidbodies.Count; i++)
         {
@@ -80,13 +122,21 @@ public sealed class Crowd : Component, IFixedUpdate
             added |= mask & ~rb.PassThroughLayers;
             rb.PassThroughLayers |= mask;
         }
-        var d = new Drop { who = a, until = Clock.FixedTime + dropSeconds, added = added };
+        var d = new Drop { who = a, until = Clock.FixedTime + dropSeconds, added = added, side = side };
         if (at < 0) drops.Add(d);
         else
         {
             d.added |= drops[at].added;
+            d.steps = drops[at].steps + 1;
             drops[at] = d;
         }
+    }
+
+    private int DropOf(CharacterMovement a)
+    {
+        for (int i = 0; i < drops.Count; i++)
+            if (drops[i].who == a) return i;
+        return -1;
     }
 
     private void EndDrops()

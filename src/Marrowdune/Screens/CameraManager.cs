@@ -142,8 +142,11 @@ public sealed class CameraManager : Component, IUpdate, ILateUpdate
         float tan = TanHalfFov, aspect = Aspect;
         float half = MathF.Max(0.5f, -p.Z * tan * aspect);
         float dt = Clock.DeltaTime;
-        float x = MathUtil.Lerp(p.X, tx, MathF.Min(1f, followRate * dt));
-        half = MathUtil.Lerp(half, th, MathF.Min(1f, (th > half ? widenRate : closeRate) * dt));
+        // While widening, someone new is outside the view (an enemy just come in): the view turns to it as
+        // quickly as it widens, or the fighter walks half the stage unseen while the view drifts.
+        bool widening = th > half;
+        float x = MathUtil.Lerp(p.X, tx, MathF.Min(1f, (widening ? widenRate : followRate) * dt));
+        half = MathUtil.Lerp(half, th, MathF.Min(1f, (widening ? widenRate : closeRate) * dt));
         // A player thrown faster than the view eases is carried along at the edge rather than lost; the view
         // still travels, no faster than a flung body, so a player put far away is not cut to.
         float px = player.Torso.Position.X, keep = MathF.Min(playerEdgeRoom, half * 0.5f);

@@ -57,6 +57,38 @@ public sealed class FightCameraTests
         }
     }
 
+    // An enemy that comes in at the far wall while the view is close on the player is seen within a few
+    // tenths of a second: the view turns to it as fast as it widens, easing all the way, never cutting.
+    [Fact]
+    public void An_enemy_come_in_at_the_far_wall_is_on_screen_within_a_third_of_a_second_without_a_cut()
+    {
+        using var f = new LevelFixture([Two, Two, Two]);
+        f.Map.SetStart();
+        Assert.True(f.Until(() => f.Enemies.Count == 2, 4));
+        (float left, float right) = Map.Walls[0];
+        f.MovePlayerTo(left + 2f);
+        CharacterMovement near = f.Enemies[0].GetComponent<CharacterMovement>()!, far = f.Enemies[1].GetComponent<CharacterMovement>()!;
+        Carry(near, left + 3f);
+        Carry(far, left + 4f);
+        f.Seconds(4);
+        Carry(far, right - 1f);
+        Vector2 size = Screen.Of(f.Scene).Size;
+        float was = f.Level.Camera.Node.Position.X, biggestStep = 0;
+        int frames = 0;
+        for (; frames < 100; frames++)
+        {
+            Vector3 s = OnScreen(f, far.Torso!.Position);
+            if (s.Z > 0 && s.X >= 0 && s.X <= size.X) break;
+            f.Frames(1);
+            float at = f.Level.Camera.Node.Position.X;
+            biggestStep = MathF.Max(biggestStep, MathF.Abs(at - was));
+            was = at;
+        }
+        float seconds = frames * GameClock.DefaultFixedStep;
+        Assert.True(seconds <= 0.34f, $"off screen for {seconds:0.00} s");
+        Assert.True(biggestStep < 2f, $"the view jumped {biggestStep:0.00} m in a frame");
+    }
+
     [Fact]
     public void Fighters_close_together_are_framed_larger_than_the_old_fixed_view_with_the_ground_in_the_lower_quarter()
     {

@@ -27,7 +27,7 @@ public sealed class SparScenario : TrainingScenario
     private int calmSteps;
 
     private float runSeconds = float.MaxValue;
-    private float settled, closeFor;
+    private float settled, meSettled, closeFor;
     private const float SureNear = 0.98f;
 
     public override string Name => "spar";
@@ -97,6 +97,9 @@ public sealed class SparScenario : TrainingScenario
         standing &= settled >= 0.3f;
         CharacterMovement me = Fight.Player;
         bool ready = me.Torso!.Velocity.Length() < 1.5f && me.Torso.Node.Up.Y >= 0.8f && !me.IsInAir(1.2f);
+        // A landing crouch, or the crouch a sweep ends in, still sinks the body a moment after it has slowed.
+        meSettled = ready ? meSettled + scene.Clock.DeltaTime : 0;
+        ready &= meSettled >= 0.2f;
         // A punch from closer than this tends to reach past the body: wait for a step more room.
         bool inReach = distance >= SureNear && distance <= Reach && facing && standing && ready;
         closeFor = distance < SureNear && standing && ready && walking == Key.None ? closeFor + scene.Clock.DeltaTime : 0;

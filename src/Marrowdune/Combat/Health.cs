@@ -120,7 +120,7 @@ public sealed class Health : Component
         {
             if (!isAlive) yield break;
             if (guard108) damage *= 1f - guardPercent / 100f;
-            if (Log.Enabled) Log.Info($"dam giamc con lại : {damage.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+            if (Log.Enabled) Log.Info($"damage over time after the guard: {damage.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
             EffectsController.instance?.MakeDamageNumber(damage, TorsoPosition + Vector3.UnitY * 0.1f, isPlayer, Node);
             Impact.Of(Scene)?.Land(this, damage, tick: true);
             Apply(damage);

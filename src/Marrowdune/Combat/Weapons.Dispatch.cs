@@ -111,7 +111,7 @@ public sealed partial class Weapons
         {
             case 207:
                 {
-                    Log.Info("Phóng ra quả cầu lửa");
+                    Log.Info("fireball cast");
                     Node? ball = MakeUnder(prefabFireBall, torso, Ahead(2, 0), Vector3.Zero);
                     ball?.GetComponent<FireBallSkill>()?.SetStart(me, me.curDamage, me.FacingDirection);
                     PlayFirst(ball);
@@ -119,12 +119,12 @@ public sealed partial class Weapons
                     break;
                 }
             case 208:
-                Log.Info("Phóng ra sấm sét");
+                Log.Info("thunder strike cast");
                 SkillThunderStrike();
                 break;
             case 209:
                 {
-                    Log.Info("Phóng ra mây độc");
+                    Log.Info("poison cloud cast");
                     Node? cloud = MakeUnder(prefabPoisonCloud, torso, Ahead(5, 0), Vector3.Zero);
                     cloud?.GetComponent<PoisonCloud>()?.SetStart(me.curTimeSkill, me.curDamage);
                     PlayFirst(cloud);

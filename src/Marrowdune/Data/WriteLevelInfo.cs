@@ -59,7 +59,7 @@ public sealed class WriteLevelInfo : Component
         float stored = Preferences.GetFloat(VersionKey, 0f);
         string app = ApplicationVersion;
         if (string.Equals(app, stored.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)) return;
-        Log.Info("khác version");
+        Log.Info("a new version since the last launch");
         if (float.TryParse(app, NumberStyles.AllowDecimalPoint | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out float v)
             && float.IsFinite(v))
         {

@@ -65,6 +65,13 @@ public sealed partial class GameCanvas
     {
         // A click during a fade would start a second one over it and open two panels.
         if (IsFading) return;
+        // While the skill lesson waits, the shop, upgrades, fusion and map would only send the player
+        // back, and their bounce is lost in the opening fade: the lesson's prompt says what to do instead.
+        if (!GeneralScript.tutorialSkill && id is 2 or 3 or 4 or 6)
+        {
+            SetTutorialOutGame(2);
+            return;
+        }
         // Back on the menus the coin board shows again, whatever the fight's capture key left.
         if (UiIngameHidden || (boardMoney is { ChildCount: > 0 } b && !b.GetChild(0).ActiveSelf)) ShowUiIngame(true);
         bgBlack?.SetActive(true);
@@ -167,19 +174,8 @@ public sealed partial class GameCanvas
 
     public void PlayGame() => SwitchPanel(1);
 
-    /// <summary>
-    /// PLAY on home. While the skill lesson waits, the map would only send the player back: the lesson's
-    /// prompt says what to do instead, over nothing it names.
-    /// </summary>
-    public void OpenMap()
-    {
-        if (!GeneralScript.tutorialSkill)
-        {
-            SetTutorialOutGame(2);
-            return;
-        }
-        SwitchPanel(6);
-    }
+    /// <summary>PLAY on home: the chapter's map (while the skill lesson waits, its prompt instead).</summary>
+    public void OpenMap() => SwitchPanel(6);
 
     public void BackChooseMap()
     {
@@ -200,6 +196,7 @@ public sealed partial class GameCanvas
     public void ShowPopupSetting()
     {
         if (GeneralScript.tutorialSkill) PopupCanvas.instance?.CallPopup(2, true);
+        else SetTutorialOutGame(2);
     }
 
     public void ShowPopupPause()

@@ -83,14 +83,23 @@ public sealed class RefusalTests : IDisposable
         Assert.Equal(before, state.SaveText);
     }
 
-    [Fact]
-    public void Play_while_the_skill_lesson_waits_points_at_skills_instead_of_an_empty_map()
+    // Each of these once opened a panel that meant to send the player straight back, lost its bounce in the
+    // opening fade and left the player on an empty panel that Escape could not leave.
+    [Theory]
+    [InlineData("btnPlay")]
+    [InlineData("Economy/btnUpgrade")]
+    [InlineData("Economy/btnShop")]
+    [InlineData("Economy/btnFusion")]
+    [InlineData("btnSetting")]
+    public void A_home_button_other_than_skills_while_the_skill_lesson_waits_points_at_skills_and_stays_home(string button)
     {
         GeneralScript.tutorialSkill = false;
-        input.ClickNode(game.Canvas.homePanel!, "btnPlay");
+        input.ClickNode(game.Canvas.homePanel!, button);
         game.Run(1.5f);
         Assert.True(game.OnHome, "still on home");
-        Assert.False(game.Canvas.chooseMapPanel!.ActiveSelf);
+        foreach (Node? panel in new[] { game.Canvas.chooseMapPanel, game.Canvas.shopPanel, game.Canvas.powerupPanel, game.Canvas.fusionPanel })
+            Assert.False(panel!.ActiveSelf, panel.Name + " opened");
+        Assert.False(PopupCanvas.instance!.AnyOpen, "a popup opened");
         Assert.Equal("Click SKILLS to see your skills", game.Canvas.TutorialText!.Content);
         Assert.True(game.Canvas.tutorial!.ActiveSelf);
         // The prompt's box covers nothing home shows: not the chapter card, not a button.

@@ -59,6 +59,39 @@ public static class FighterWorld
     }
 }
 
+/// <summary>
+/// A fighter's own body from a moment on (a press, a move): how far it rises above where it stood, how far
+/// it tips, and the most its tilt fell in one step (a snap back to upright is a big fall).
+/// </summary>
+public sealed class PoseTrack
+{
+    private float standY = float.NaN;
+
+    public float Rise { get; private set; }
+    public float MinUpY { get; private set; } = 1f;
+    public float Righting { get; private set; }
+
+    /// <summary>The tilt from upright at the last step, in degrees.</summary>
+    public float Tilt { get; private set; } = float.NaN;
+
+    public bool Started => !float.IsNaN(standY);
+
+    public void Start(float standingY) => standY = standingY;
+
+    /// <summary>One step: the torso's height and the y of its up direction.</summary>
+    public void Step(float y, float upY)
+    {
+        if (!Started) return;
+        Rise = MathF.Max(Rise, y - standY);
+        MinUpY = MathF.Min(MinUpY, upY);
+        float tilt = MathF.Acos(Math.Clamp(upY, -1f, 1f)) * MathUtil.Rad2Deg;
+        if (!float.IsNaN(Tilt)) Righting = MathF.Max(Righting, Tilt - tilt);
+        Tilt = tilt;
+    }
+
+    public float MaxLeanDegrees => MathF.Acos(Math.Clamp(MinUpY, -1f, 1f)) * MathUtil.Rad2Deg;
+}
+
 /// <summary>Figures every fighter scenario keeps: uprightness, height, joint gaps, NaN.</summary>
 public sealed class BodyWatch
 {

@@ -58,23 +58,15 @@ public sealed class MoveLane
         CatalogueSkill s = CatalogueSkill.Find(Id) ?? throw new InvalidOperationException($"no catalogue skill {Id}");
         FightScene.LoadMove(Player, s);
         Player.Attack(Id);
-        standY = Player.Torso!.Node.Position.Y;
+        self.Start(Player.Torso!.Node.Position.Y);
     }
 
-    // The attacker's own body from the press on: how high it rises above where it stood and how far it tips.
-    private float standY = float.NaN, selfRise, selfMinUpY = 1f, lastTilt = float.NaN, selfRighting;
+    // The attacker's own body from the press on.
+    private readonly PoseTrack self = new();
 
     public void Step()
     {
-        if (Performed && Player.Torso is { } torso)
-        {
-            selfRise = MathF.Max(selfRise, torso.Node.Position.Y - standY);
-            selfMinUpY = MathF.Min(selfMinUpY, torso.Node.Up.Y);
-            // Righting itself: the most the tilt fell in one step (a snap back to upright is a big fall).
-            float tilt = MathF.Acos(Math.Clamp(torso.Node.Up.Y, -1f, 1f)) * MathUtil.Rad2Deg;
-            if (!float.IsNaN(lastTilt)) selfRighting = MathF.Max(selfRighting, lastTilt - tilt);
-            lastTilt = tilt;
-        }
+        if (Performed && Player.Torso is { } torso) self.Step(torso.Node.Position.Y, torso.Node.Up.Y);
         float d = Vector3.Distance(Target.Torso!.Node.Position, TargetStart);
         if (d > Knockback) Knockback = d;
         if (!KnockedOut && Target.GetComponent<EnemyController>() is { hitDamage: true }) KnockedOut = true;
@@ -88,10 +80,10 @@ public sealed class MoveLane
         ["damage"] = BodyWatch.R(Damage),
         ["knockedOut"] = KnockedOut,
         ["knockback"] = BodyWatch.R(Knockback),
-        ["selfRiseCm"] = Math.Round(selfRise * 100, 1),
-        ["selfMinUpY"] = BodyWatch.R(selfMinUpY),
+        ["selfRiseCm"] = Math.Round(self.Rise * 100, 1),
+        ["selfMinUpY"] = BodyWatch.R(self.MinUpY),
         ["selfUpYAtEnd"] = BodyWatch.R(Player.Torso!.Node.Up.Y),
-        ["selfRightingDegPerStep"] = BodyWatch.R(selfRighting),
+        ["selfRightingDegPerStep"] = BodyWatch.R(self.Righting),
         ["selfState"] = Player.CurrentState?.name ?? "",
     };
 }

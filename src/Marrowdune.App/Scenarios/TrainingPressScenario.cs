@@ -14,7 +14,7 @@ public sealed class TrainingPressScenario : TrainingScenario
     private readonly ScriptedInput input = new();
     private int skill, traceEvery, steps;
     private bool equipped, pressed, sawNaN;
-    private float standY = float.NaN, rise, minUpY = 1f, lastTilt = float.NaN, righting;
+    private readonly PoseTrack pose = new();
 
     public override string Name => "training-press";
     public override float DefaultSeconds => 4f;
@@ -42,7 +42,7 @@ public sealed class TrainingPressScenario : TrainingScenario
         if (!pressed && t >= PressAt)
         {
             pressed = true;
-            standY = Fight.Player.Torso!.Position.Y;
+            pose.Start(Fight.Player.Torso!.Position.Y);
             input.Tap(Key.F);
         }
     }
@@ -51,11 +51,8 @@ public sealed class TrainingPressScenario : TrainingScenario
     {
         if (!pressed || Fight.Player.Torso is not { } torso) return;
         if (!float.IsFinite(torso.Position.Y)) sawNaN = true;
-        rise = MathF.Max(rise, torso.Position.Y - standY);
-        minUpY = MathF.Min(minUpY, torso.Node.Up.Y);
-        float tilt = MathF.Acos(Math.Clamp(torso.Node.Up.Y, -1f, 1f)) * MathUtil.Rad2Deg;
-        if (!float.IsNaN(lastTilt)) righting = MathF.Max(righting, lastTilt - tilt);
-        lastTilt = tilt;
+        pose.Step(torso.Position.Y, torso.Node.Up.Y);
+        float tilt = pose.Tilt;
         if (traceEvery > 0 && steps++ % traceEvery == 0)
             Console.WriteLine(FormattableString.Invariant($"t={scene.Clock.FixedTime:F2} y={torso.Position.Y:F2} vy={torso.Velocity.Y:F2} tilt={tilt:F0} ground={Fight.Player.IsTouchingGround()} state={Fight.Player.CurrentState?.name}"));
     }
@@ -65,10 +62,10 @@ public sealed class TrainingPressScenario : TrainingScenario
         base.AddFigures(scene, figures);
         CharacterMovement p = Fight.Player;
         figures["skill"] = skill;
-        figures["riseCm"] = Math.Round(rise * 100, 1);
-        figures["maxLeanDegrees"] = BodyWatch.R(MathF.Acos(Math.Clamp(minUpY, -1f, 1f)) * MathUtil.Rad2Deg);
-        figures["rightingDegPerStep"] = BodyWatch.R(righting);
-        figures["leanAtEndDegrees"] = BodyWatch.R(lastTilt);
+        figures["riseCm"] = Math.Round(pose.Rise * 100, 1);
+        figures["maxLeanDegrees"] = BodyWatch.R(pose.MaxLeanDegrees);
+        figures["rightingDegPerStep"] = BodyWatch.R(pose.Righting);
+        figures["leanAtEndDegrees"] = BodyWatch.R(pose.Tilt);
         figures["stateAtEnd"] = p.CurrentState?.name ?? "";
         figures["sawNaN"] = sawNaN;
     }

@@ -17,6 +17,7 @@ public sealed class FlowBot(ScriptedInput input)
 
     public void Step(Scene scene)
     {
+        GameState state = GameState.Of(scene);
         float t = scene.Clock.UnscaledTime;
         GameCanvas? gc = GameCanvas.instance;
         if (gc == null || t < nextTap) return;
@@ -40,7 +41,7 @@ public sealed class FlowBot(ScriptedInput input)
             Tap(scene, PopupResult.instance?.btnMainMenu);
             return;
         }
-        if (!GeneralScript.tutorialIngame && gc.tutorial is { ActiveSelf: true } && gc.uiGamePanel is { } hud)
+        if (!state.Progress.TutorialInGame && gc.tutorial is { ActiveSelf: true } && gc.uiGamePanel is { } hud)
         {
             if (tutorialTapped == gc.tutorialStep) return;
             string control = gc.tutorialStep switch { 0 => "Left", 1 => "Right", 2 => "Jump", _ => "Fight" };
@@ -48,7 +49,7 @@ public sealed class FlowBot(ScriptedInput input)
             return;
         }
         // The skill tutorial after the first level: open the skills, choose one, equip it, go home.
-        if (!GeneralScript.tutorialSkill && gc.CurrentMap == null)
+        if (!state.Progress.TutorialSkill && gc.CurrentMap == null)
         {
             if (gc.skillPanel is { ActiveInHierarchy: true } panel && panel.GetComponent<SkillScript>() is { } skills)
             {

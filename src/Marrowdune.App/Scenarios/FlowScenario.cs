@@ -31,7 +31,6 @@ public sealed class FlowScenario : Scenario
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DataFolder.OverrideVariable)))
             Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, Directory.CreateTempSubdirectory("marrowdune-flow-").FullName);
         Preferences.Reload();
-        GeneralScript.Reset();
         void Record(string name)
         {
             if (screens.Count == 0 || screens[^1] != name) screens.Add(name);
@@ -51,12 +50,12 @@ public sealed class FlowScenario : Scenario
         if (bot == null) scene.Input = source;
     }
 
-    private bool OnHome => screens.Count > 1 && screens[^1] == "home" && GameCanvas.instance?.CurrentMap == null && GeneralScript.tutorialSkill;
+    private bool OnHome(Scene scene) => screens.Count > 1 && screens[^1] == "home" && GameCanvas.instance?.CurrentMap == null && GameState.Of(scene).Progress.TutorialSkill;
 
     public override void AfterFrame(Scene scene)
     {
         bot?.Step(scene);
-        if (!OnHome)
+        if (!OnHome(scene))
         {
             homeFrames = 0;
             return;

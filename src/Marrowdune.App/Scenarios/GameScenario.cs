@@ -20,10 +20,11 @@ public sealed class GameScenario : Scenario
 
     public override void AfterDraw(Scene scene)
     {
+        GameState state = GameState.Of(scene);
         // Home counts once it is what the player sees: not on a first launch's way into its first level or
         // under that level's loading. The flag comes from the save at start-up; only a returning player's
         // save, or a won first level, sets it.
-        if (HomeDrawnAfter >= 0 || !GeneralScript.tutorialIngame
+        if (HomeDrawnAfter >= 0 || !state.Progress.TutorialInGame
             || GameCanvas.instance is not { homePanel.ActiveInHierarchy: true, InFight: false, IsFading: false } gc
             || gc.loadingPanel is { ActiveInHierarchy: true } || gc.CurrentMap != null) return;
         HomeDrawnAfter = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
@@ -32,7 +33,6 @@ public sealed class GameScenario : Scenario
 
     public override Scene Build(ScenarioArgs args)
     {
-        GeneralScript.Reset();
         GameCanvas.QuitRequested = false;
         var scene = new Scene("Marrowdune");
         Host = StartView.Boot(scene);

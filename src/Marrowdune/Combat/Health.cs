@@ -9,6 +9,8 @@ namespace Marrowdune;
 /// </summary>
 public sealed class Health : Component
 {
+    private GameState State => GameState.Of(Scene);
+
     public bool isPlayer;
     public bool isAlive = true;
     public float blood = 100f;
@@ -34,7 +36,7 @@ public sealed class Health : Component
     {
         charM ??= GetComponent<CharacterMovement>();
         if (!isPlayer) return;
-        if (GeneralScript.valVitality.Length > 1) blood = GeneralScript.valVitality[1];
+        if (State.Stats.Vitality.Length > 1) blood = State.Stats.Vitality[1];
         Slider? bar = SlideHealth.instance?.slHealth;
         if (bar != null)
         {
@@ -58,8 +60,8 @@ public sealed class Health : Component
         // A dead or destroyed fighter is past hurting; the death routine runs once.
         if (!isAlive || IsDestroyed) return;
         damage = MathF.Max(0, Sane(damage));
-        if (!isPlayer) damage += StatValue(GeneralScript.valStrength);
-        else damage = MathF.Max(0, damage - StatValue(GeneralScript.valShield));
+        if (!isPlayer) damage += StatValue(State.Stats.Strength);
+        else damage = MathF.Max(0, damage - StatValue(State.Stats.Shield));
         if (notDamage007Roll) return;
         WakeFromStun();
         if (guard108) damage += damage * guardPercent / -100f;
@@ -113,8 +115,8 @@ public sealed class Health : Component
     private IEnumerator<Wait> DamageOverTime(float damage, float time)
     {
         damage = MathF.Max(0, damage);
-        if (!isPlayer) damage += StatValue(GeneralScript.valStrength);
-        else damage = MathF.Max(0, damage - StatValue(GeneralScript.valShield));
+        if (!isPlayer) damage += StatValue(State.Stats.Strength);
+        else damage = MathF.Max(0, damage - StatValue(State.Stats.Shield));
         int ticks = (int)MathF.Truncate(Sane(time));
         for (int i = 0; i < ticks; i++)
         {
@@ -207,8 +209,8 @@ public sealed class Health : Component
         if (!checkPlusMoney)
         {
             checkPlusMoney = true;
-            int w = StatValue(GeneralScript.valWealth);
-            GeneralScript.poolGiftMoney += e.ratioMoney * (a + (float)(a * w / 100));
+            int w = StatValue(State.Stats.Wealth);
+            State.Wallet.GiftCoins += e.ratioMoney * (a + (float)(a * w / 100));
             AudiosScript.Instance?.SetSounds("soundCoinCollect", true);
         }
         CreatePrefabsGold();
@@ -250,7 +252,7 @@ public sealed class Health : Component
         if (!checkPlusDiamond)
         {
             checkPlusDiamond = true;
-            GeneralScript.poolGiftDiamond += 1;
+            State.Wallet.GiftDiamonds += 1;
             AudiosScript.Instance?.SetSounds("soundCoinCollect", true);
         }
         Template? diamond = GameCanvas.instance?.prefabsDiamond;

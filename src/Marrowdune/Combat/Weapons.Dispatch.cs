@@ -14,12 +14,12 @@ public sealed partial class Weapons
         switch (id)
         {
             case 8:
-                GeneralScript.transFlipFlop = MakeUnder(prefabsFlipFlop, flipflop, Vector3.Zero, new Vector3(0, 90, 0));
-                GeneralScript.transFlipFlop?.GetComponent<FlipFlopWeapon>()?.SetFlipFlop(me);
+                HeldWeapons.FlipFlop = MakeUnder(prefabsFlipFlop, flipflop, Vector3.Zero, new Vector3(0, 90, 0));
+                HeldWeapons.FlipFlop?.GetComponent<FlipFlopWeapon>()?.SetFlipFlop(me);
                 break;
             case 14:
-                GeneralScript.transKnife = MakeUnder(prefabsKnife, knife, Vector3.Zero, new Vector3(0, 90, 0));
-                GeneralScript.transKnife?.GetComponent<KnifeWeapon>()?.SetKnife(me);
+                HeldWeapons.Knife = MakeUnder(prefabsKnife, knife, Vector3.Zero, new Vector3(0, 90, 0));
+                HeldWeapons.Knife?.GetComponent<KnifeWeapon>()?.SetKnife(me);
                 break;
             case 102 or 103 or 104:
                 Show(sword);
@@ -183,8 +183,8 @@ public sealed partial class Weapons
                 MakeShieldCounter();
                 break;
             case 214:
-                GeneralScript.numPowerUp = 2;
-                GeneralScript.damPowerUp = me.curDamage;
+                State.Stats.PowerUps = 2;
+                State.Stats.PowerUpDamage = me.curDamage;
                 MakePowerUp();
                 break;
             case 222:
@@ -201,10 +201,10 @@ public sealed partial class Weapons
                 break;
             case 305:
                 Sound("soundRoyalGuard");
-                if (GeneralScript.transRoyalGuard == null || SkillObjects.IsGone(GeneralScript.transRoyalGuard))
+                if (HeldWeapons.RoyalGuard == null || SkillObjects.IsGone(HeldWeapons.RoyalGuard))
                 {
                     Node? guard = MakeUnder(prefabRoyalGuard, me.Torso?.Node, Vector3.Zero, Vector3.Zero);
-                    GeneralScript.transRoyalGuard = guard;
+                    HeldWeapons.RoyalGuard = guard;
                     guard?.GetComponent<RoyalGuardSkill>()?.Set(me.curTimeSkill, me.FacingDirection);
                 }
                 break;

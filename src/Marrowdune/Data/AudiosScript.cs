@@ -10,6 +10,8 @@ namespace Marrowdune;
 /// </summary>
 public sealed class AudiosScript : Component, IUpdate
 {
+    private GameState State => GameState.Of(Scene);
+
     public static AudiosScript? instance;
 
     /// <summary>One source per music track.</summary>
@@ -84,7 +86,7 @@ public sealed class AudiosScript : Component, IUpdate
             {
                 m.Loop = loop;
                 m.Mute = false;
-                if (GeneralScript.isMusic) m.Volume = 1;
+                if (State.Settings.Music) m.Volume = 1;
                 m.Play();
             }
             else

@@ -50,11 +50,11 @@ public sealed partial class ParametersSkill
     {
         List<string>? list = rarity switch
         {
-            0 => GeneralScript.skCommon,
-            1 => GeneralScript.skUnCommon,
-            2 => GeneralScript.skRare,
-            3 => GeneralScript.skEpic,
-            4 => GeneralScript.skLegendary,
+            0 => State.Loadout.Common,
+            1 => State.Loadout.Uncommon,
+            2 => State.Loadout.Rare,
+            3 => State.Loadout.Epic,
+            4 => State.Loadout.Legendary,
             _ => null,
         };
         if (list == null) return;

@@ -9,6 +9,8 @@ namespace Marrowdune;
 /// </summary>
 public sealed partial class Map : Component, IUpdate
 {
+    private GameState State => GameState.Of(Scene);
+
     public Node? bgCanvas;
 
     /// <summary>Parent of the arena's live enemies.</summary>
@@ -320,10 +322,10 @@ public sealed partial class Map : Component, IUpdate
         if (stage == 2) ShowResult(true);
     }
 
-    private static void RefillPlayer()
+    private void RefillPlayer()
     {
-        if (GameCanvas.instance?.player?.GetComponent<Health>() is not { isAlive: true } h || GeneralScript.valVitality.Length < 2) return;
-        float missing = GeneralScript.valVitality[1] - h.blood;
+        if (GameCanvas.instance?.player?.GetComponent<Health>() is not { isAlive: true } h || State.Stats.Vitality.Length < 2) return;
+        float missing = State.Stats.Vitality[1] - h.blood;
         if (missing > 0) h.IncreaseBlood(missing);
     }
 

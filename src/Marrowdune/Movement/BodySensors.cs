@@ -8,6 +8,8 @@ namespace Marrowdune;
 /// </summary>
 public abstract class BodySensor : Component, ICollisionListener
 {
+    protected GameState State => GameState.Of(Scene);
+
     public bool checkCollision;
     public CharacterMovement? charMov;
     public Rigidbody? rigid;
@@ -108,7 +110,7 @@ public abstract class BodySensor : Component, ICollisionListener
         if (Counterable && v.isCounter)
         {
             a.Knock(-a.FacingDirection, 10, 0);
-            a.health?.TakeDamage(GeneralScript.counterDamage);
+            a.health?.TakeDamage(State.Stats.CounterDamage);
             return;
         }
         v.Knock(a.FacingDirection, a.forceRight, a.forceUp);

@@ -11,6 +11,9 @@ public interface IEndsOnPlayerInput
 /// <summary>The player's input: keys, gamepad, on-screen buttons and the fight button's skill queue.</summary>
 public sealed class CharacterController : Component, IUpdate
 {
+    private GameState State => GameState.Of(Scene);
+    private HeldWeapons Held => HeldWeapons.Of(Scene);
+
     public static CharacterController? instance;
 
     public static CharacterController? Instance => instance;
@@ -86,7 +89,7 @@ public sealed class CharacterController : Component, IUpdate
     // on a desktop moves the tutorial on exactly as tapping the button does.
     private void PressSide(int side)
     {
-        if (!GeneralScript.tutorialIngame)
+        if (!State.Progress.TutorialInGame)
         {
             if (side < 0) GotoLeft(true);
             else GotoRight(true);
@@ -98,7 +101,7 @@ public sealed class CharacterController : Component, IUpdate
 
     private void JumpFromKey()
     {
-        if (!GeneralScript.tutorialIngame) Jump();
+        if (!State.Progress.TutorialInGame) Jump();
         else if (!dontMove) charMove!.Jump();
     }
 
@@ -170,9 +173,9 @@ public sealed class CharacterController : Component, IUpdate
         if (CanFight) Fight();
     }
 
-    private static void MarkRoyalGuard()
+    private void MarkRoyalGuard()
     {
-        Node? guard = GeneralScript.transRoyalGuard;
+        Node? guard = Held.RoyalGuard;
         if (guard == null || guard.IsDestroyed) return;
         var comps = guard.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -183,7 +186,7 @@ public sealed class CharacterController : Component, IUpdate
 
     public void GotoLeft(bool val)
     {
-        if (GeneralScript.tutorialIngame)
+        if (State.Progress.TutorialInGame)
         {
             ActionGotoLeft(val);
         }
@@ -197,7 +200,7 @@ public sealed class CharacterController : Component, IUpdate
 
     public void GotoRight(bool val)
     {
-        if (GeneralScript.tutorialIngame)
+        if (State.Progress.TutorialInGame)
         {
             ActionGotoRight(val);
         }
@@ -222,7 +225,7 @@ public sealed class CharacterController : Component, IUpdate
 
     public void Jump()
     {
-        if (GeneralScript.tutorialIngame)
+        if (State.Progress.TutorialInGame)
         {
             if (!dontMove) charMove?.Jump();
         }
@@ -236,7 +239,7 @@ public sealed class CharacterController : Component, IUpdate
 
     public void Fight()
     {
-        if (GeneralScript.tutorialIngame)
+        if (State.Progress.TutorialInGame)
         {
             ActionFight();
             return;
@@ -246,7 +249,7 @@ public sealed class CharacterController : Component, IUpdate
         GameCanvas? canvas = GameCanvas.instance;
         canvas?.tutorial?.SetActive(false);
         canvas?.CurrentMap?.SetStart();
-        GeneralScript.tutorialIngame = true;
+        State.Progress.TutorialInGame = true;
         SaveFile.Update(ref game, static g => g.tutorialIngame = true);
     }
 
@@ -266,7 +269,7 @@ public sealed class CharacterController : Component, IUpdate
     public void ActionFight()
     {
         MarkRoyalGuard();
-        List<int> slots = GeneralScript.arrSkillsPlay;
+        List<int> slots = State.Loadout.InPlay;
         ParametersSkill? catalogue = ParametersSkill.instance;
         if (slots.Count == 0 || catalogue == null || charMove == null)
         {
@@ -286,10 +289,10 @@ public sealed class CharacterController : Component, IUpdate
         int rarity = catalogue.GetRaritySkill(entry);
         charMove.curIdSk = idSk;
         charMove.curDamage = damage;
-        if (GeneralScript.numPowerUp > 0)
+        if (State.Stats.PowerUps > 0)
         {
-            GeneralScript.numPowerUp -= 1;
-            charMove.curDamage = damage * GeneralScript.damPowerUp;
+            State.Stats.PowerUps -= 1;
+            charMove.curDamage = damage * State.Stats.PowerUpDamage;
         }
         charMove.forceRight = catalogue.GetForceRight(idSk);
         charMove.forceUp = catalogue.GetForceUp(idSk);
@@ -330,7 +333,7 @@ public sealed class CharacterController : Component, IUpdate
         for (int i = old.Count - 1; i >= 0; i--) old[i].Destroy();
         if (prefabsSkill == null) return;
         ParametersSkill? catalogue = ParametersSkill.instance;
-        List<int> slots = GeneralScript.arrSkillsPlay;
+        List<int> slots = State.Loadout.InPlay;
         for (int i = 0; i < slots.Count; i++)
         {
             Node icon = prefabsSkill.Instantiate(skills);

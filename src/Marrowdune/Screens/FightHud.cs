@@ -54,6 +54,8 @@ public sealed class HudButtonPress : Component, IUpdate
 /// </summary>
 public sealed class OnScreenButtons : Component, IUpdate
 {
+    private GameState State => GameState.Of(Scene);
+
     public const string PreferenceKey = "OnScreenButtons";
 
     public Node[] buttons = [];
@@ -77,7 +79,7 @@ public sealed class OnScreenButtons : Component, IUpdate
     private bool chosen;
 
     /// <summary>Whether the buttons show now.</summary>
-    public static bool Shown => Chosen || !GeneralScript.tutorialIngame;
+    public bool Shown => Chosen || !State.Progress.TutorialInGame;
 
     private bool? shown;
 
@@ -88,7 +90,7 @@ public sealed class OnScreenButtons : Component, IUpdate
             chosen = Chosen;
             seenVersion = chosenVersion;
         }
-        bool on = chosen || !GeneralScript.tutorialIngame;
+        bool on = chosen || !State.Progress.TutorialInGame;
         if (on == shown) return;
         shown = on;
         foreach (Node b in buttons) b.SetActive(on);

@@ -9,6 +9,8 @@ namespace Marrowdune;
 /// </summary>
 public sealed class FusionScript : Component, IUpdate
 {
+    private GameState State => GameState.Of(Scene);
+
     public static FusionScript? instance;
 
     public static FusionScript? Instance => instance;
@@ -42,7 +44,7 @@ public sealed class FusionScript : Component, IUpdate
 
     protected override void OnEnabled()
     {
-        if (!GeneralScript.tutorialSkill)
+        if (!State.Progress.TutorialSkill)
         {
             Back();
             return;
@@ -84,7 +86,7 @@ public sealed class FusionScript : Component, IUpdate
 
     public void Back()
     {
-        if (!GeneralScript.tutorialSkill) GameCanvas.instance?.SetTutorialOutGame(2);
+        if (!State.Progress.TutorialSkill) GameCanvas.instance?.SetTutorialOutGame(2);
         GameCanvas.instance?.BackHome(Node);
     }
 
@@ -95,7 +97,7 @@ public sealed class FusionScript : Component, IUpdate
     {
         if (contentSkList == null || itemTemplate == null) return;
         for (int i = contentSkList.ChildCount - 1; i >= 0; i--) contentSkList.GetChild(i).Destroy();
-        List<skill> owned = ParametersSkill.OwnedCopies();
+        List<skill> owned = ParametersSkill.OwnedCopies(State);
         for (int i = 0; i < owned.Count; i++)
         {
             skill s = owned[i];
@@ -105,7 +107,7 @@ public sealed class FusionScript : Component, IUpdate
             SkillInfoScript? view = item.GetComponent<SkillInfoScript>();
             if (view == null) continue;
             view.Set(s, i);
-            bool equipped = Trade.IsEquipped(s.id);
+            bool equipped = Trade.IsEquipped(State, s.id);
             if (view.tile != null)
             {
                 view.tile.Equipped = equipped;
@@ -115,7 +117,7 @@ public sealed class FusionScript : Component, IUpdate
             {
                 b.Clicked += () =>
                 {
-                    if (Trade.IsEquipped(view.id))
+                    if (Trade.IsEquipped(State, view.id))
                     {
                         EconomyNotice.Show(Refusal.EquippedInUse);
                         return;
@@ -243,8 +245,8 @@ public sealed class FusionScript : Component, IUpdate
             return;
         }
         var consumed = new List<int>(3);
-        foreach (int id in arrId) consumed.Add(ParametersSkill.CopyOfOwned(id)?.idSkill ?? 0);
-        if (EconomyNotice.Show(Trade.Fuse(arrId, out skill? made, out _)) || made == null) return;
+        foreach (int id in arrId) consumed.Add(ParametersSkill.CopyOfOwned(State, id)?.idSkill ?? 0);
+        if (EconomyNotice.Show(Trade.Fuse(State, arrId, out skill? made, out _)) || made == null) return;
         PopupCanvas.instance?.CallPopup(5, true);
         PopupFusion.instance?.Set(consumed, made.idSkill, made.rarity, 1);
         AudiosScript.Instance?.SetSounds("soundUpgradeStat", true);

@@ -22,40 +22,40 @@ public sealed partial class GameCanvas
         arrPrefabMap.Clear();
         arrPrefabMap.AddRange([prefabsMapWave0, prefabsMapWave1, prefabsMapWave2, prefabsMapWave3, prefabsMapWave4]);
         if (SaveFile.Exists()) game = SaveFile.Read() ?? game;
-        CopySaveToState(game);
-        AudiosScript.Instance?.SetVolumeAllMusics(GeneralScript.isMusic ? 1 : 0);
-        AudiosScript.Instance?.SetVolumeAllSounds(GeneralScript.isSound ? 1 : 0);
-        if (GeneralScript.tutorialIngame)
+        CopySaveToState(State, game);
+        AudiosScript.Instance?.SetVolumeAllMusics(State.Settings.Music ? 1 : 0);
+        AudiosScript.Instance?.SetVolumeAllSounds(State.Settings.Sound ? 1 : 0);
+        if (State.Progress.TutorialInGame)
         {
             SwitchPanel(0);
             StartRoutine(HomeIntro());
             return;
         }
         foreach (Button b in arrBtnHome) b.Node.SetActive(false);
-        GeneralScript.idCurChapter = 0;
-        GeneralScript.idCurLevel = 0;
+        State.Progress.Chapter = 0;
+        State.Progress.Level = 0;
         SwitchPanel(1);
     }
 
     /// <summary>The save's balances, switches, stats and tutorial flags into the game state.</summary>
-    public static void CopySaveToState(gameInfor g)
+    public static void CopySaveToState(GameState state, gameInfor g)
     {
-        GeneralScript.money = g.money;
-        GeneralScript.diamond = g.diamond;
-        GeneralScript.isMusic = g.valMusic;
-        GeneralScript.isSound = g.valSound;
-        GeneralScript.isVibration = g.valVibration;
+        state.Wallet.Coins.Shown = g.money;
+        state.Wallet.Diamonds.Shown = g.diamond;
+        state.Settings.Music = g.valMusic;
+        state.Settings.Sound = g.valSound;
+        state.Settings.Vibration = g.valVibration;
         // A record written before its stats were set leaves them empty; the game plays on a new player's.
         gameInfor d = WriteLevelInfo.NewDefaultRecord();
-        GeneralScript.valVitality = g.vitality.Length == 2 ? g.vitality : d.vitality;
-        GeneralScript.valStrength = g.strength.Length == 2 ? g.strength : d.strength;
-        GeneralScript.valShield = g.shield.Length == 2 ? g.shield : d.shield;
-        GeneralScript.valWealth = g.wealth.Length == 2 ? g.wealth : d.wealth;
-        GeneralScript.valLuck = g.luck.Length == 2 ? g.luck : d.luck;
-        GeneralScript.tutorialIngame = g.tutorialIngame;
+        state.Stats.Vitality = g.vitality.Length == 2 ? g.vitality : d.vitality;
+        state.Stats.Strength = g.strength.Length == 2 ? g.strength : d.strength;
+        state.Stats.Shield = g.shield.Length == 2 ? g.shield : d.shield;
+        state.Stats.Wealth = g.wealth.Length == 2 ? g.wealth : d.wealth;
+        state.Stats.Luck = g.luck.Length == 2 ? g.luck : d.luck;
+        state.Progress.TutorialInGame = g.tutorialIngame;
         // Without the skill panel (a build that leaves it out) the skill tutorial would wait on nothing:
         // it then counts as done in play, and is never written to the save.
-        GeneralScript.tutorialSkill = g.tutorialSkill || !SkillPanelReady;
+        state.Progress.TutorialSkill = g.tutorialSkill || !SkillPanelReady;
     }
 
     /// <summary>Whether the skill panel the out-of-game tutorial walks is in the game.</summary>
@@ -67,7 +67,7 @@ public sealed partial class GameCanvas
         if (IsFading) return;
         // While the skill lesson waits, the shop, upgrades, fusion and map would only send the player
         // back, and their bounce is lost in the opening fade: the lesson's prompt says what to do instead.
-        if (!GeneralScript.tutorialSkill && id is 2 or 3 or 4 or 6)
+        if (!State.Progress.TutorialSkill && id is 2 or 3 or 4 or 6)
         {
             SetTutorialOutGame(2);
             return;
@@ -119,7 +119,7 @@ public sealed partial class GameCanvas
             case 4:
             case 5:
                 SlideIn(id == 3 ? powerupPanel : id == 4 ? fusionPanel : skillPanel, new Vector2(0, -2000));
-                if (id == 5 && !GeneralScript.tutorialSkill) SetTutorialOutGame(3);
+                if (id == 5 && !State.Progress.TutorialSkill) SetTutorialOutGame(3);
                 break;
             case 7:
                 homePanel?.SetActive(false);
@@ -180,7 +180,7 @@ public sealed partial class GameCanvas
     public void BackChooseMap()
     {
         ResetGame();
-        if (GeneralScript.tutorialSkill)
+        if (State.Progress.TutorialSkill)
         {
             SwitchPanel(6);
         }
@@ -195,13 +195,13 @@ public sealed partial class GameCanvas
 
     public void ShowPopupSetting()
     {
-        if (GeneralScript.tutorialSkill) PopupCanvas.instance?.CallPopup(2, true);
+        if (State.Progress.TutorialSkill) PopupCanvas.instance?.CallPopup(2, true);
         else SetTutorialOutGame(2);
     }
 
     public void ShowPopupPause()
     {
-        if (GeneralScript.tutorialSkill) PopupCanvas.instance?.CallPopup(3, true);
+        if (State.Progress.TutorialSkill) PopupCanvas.instance?.CallPopup(3, true);
     }
 
     private IEnumerator<Wait> HomeIntro()

@@ -85,13 +85,19 @@ public sealed partial class GameCanvas : Component, IUpdate
     protected override void OnCreated()
     {
         instance = this;
+        State.Wallet.CountStarted = ShowCount;
         if (prefabAudios != null) prefabAudios.Instantiate(Scene.Root);
     }
 
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
+        if (State.Wallet.CountStarted == ShowCount) State.Wallet.CountStarted = null;
     }
+
+    private GameState State => GameState.Of(Scene);
+
+    private HeldWeapons Held => HeldWeapons.Of(Scene);
 
     /// <summary>The map component of the current arena, if any.</summary>
     public Map? CurrentMap => curMap != null && !curMap.IsDestroyed ? curMap.GetComponent<Map>() : null;

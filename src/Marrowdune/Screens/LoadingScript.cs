@@ -8,6 +8,8 @@ namespace Marrowdune;
 /// </summary>
 public sealed class LoadingScript : Component, IUpdate
 {
+    private GameState State => GameState.Of(Scene);
+
     public Slider? loadingBar;
     public Image? imgSK;
     public Text? txtName, txtType;
@@ -73,7 +75,7 @@ public sealed class LoadingScript : Component, IUpdate
         if (time >= BuildAt && !checkCreate)
         {
             checkCreate = true;
-            GameCanvas.instance?.CreateMap(GeneralScript.idCurChapter, GeneralScript.idCurLevel);
+            GameCanvas.instance?.CreateMap(State.Progress.Chapter, State.Progress.Level);
             GameCanvas.instance?.homePanel?.SetActive(false);
         }
         if (time < Seconds) return;
@@ -83,15 +85,15 @@ public sealed class LoadingScript : Component, IUpdate
         action?.Stop();
         // The fade hides this panel about when the hand-over is due, which would stop a routine of its own.
         Component owner = (Component?)GameCanvas.instance ?? this;
-        action = owner.StartRoutine(HandOver());
+        action = owner.StartRoutine(HandOver(State));
     }
 
-    private static IEnumerator<Wait> HandOver()
+    private static IEnumerator<Wait> HandOver(GameState state)
     {
         yield return Wait.ForSeconds(0.29f);
         GameCanvas? gc = GameCanvas.instance;
         gc?.uiGamePanel?.SetActive(true);
-        if (!GeneralScript.tutorialIngame)
+        if (!state.Progress.TutorialInGame)
         {
             AudiosScript.Instance?.SetMusics("musicStage1", true);
             gc?.SetTutorialIngame(0);

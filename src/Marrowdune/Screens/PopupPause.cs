@@ -5,6 +5,8 @@ namespace Marrowdune;
 /// <summary>The pause popup: the three switches, resume and main menu. Opening it stops the game's time.</summary>
 public sealed class PopupPause : Component
 {
+    private GameState State => GameState.Of(Scene);
+
     public gameInfor game = WriteLevelInfo.NewDefaultRecord();
     public string? active = "check", inactive = "cross";
     public Node? btnSound, btnMusic, btnVibration;
@@ -13,10 +15,10 @@ public sealed class PopupPause : Component
     protected override void OnEnabled()
     {
         SetButtons(false);
-        SoundSwitches.Show(btnSound, GeneralScript.isSound, active, inactive, 0);
-        SoundSwitches.Show(btnMusic, GeneralScript.isMusic, active, inactive, 0);
-        SoundSwitches.Show(btnVibration, GeneralScript.isVibration, active, inactive, 0);
-        SoundSwitches.ApplyVolumes();
+        SoundSwitches.Show(btnSound, State.Settings.Sound, active, inactive, 0);
+        SoundSwitches.Show(btnMusic, State.Settings.Music, active, inactive, 0);
+        SoundSwitches.Show(btnVibration, State.Settings.Vibration, active, inactive, 0);
+        SoundSwitches.ApplyVolumes(State);
     }
 
     /// <summary>Menu and resume work only once the popup has finished opening.</summary>
@@ -27,11 +29,11 @@ public sealed class PopupPause : Component
         if (btnRestart != null) btnRestart.Interactable = on;
     }
 
-    public void ClickSound() => SoundSwitches.Show(btnSound, SoundSwitches.Flip(SoundSwitches.Kind.Sound, ref game), active, inactive, 0);
+    public void ClickSound() => SoundSwitches.Show(btnSound, SoundSwitches.Flip(State, SoundSwitches.Kind.Sound, ref game), active, inactive, 0);
 
-    public void ClickMusic() => SoundSwitches.Show(btnMusic, SoundSwitches.Flip(SoundSwitches.Kind.Music, ref game), active, inactive, 0);
+    public void ClickMusic() => SoundSwitches.Show(btnMusic, SoundSwitches.Flip(State, SoundSwitches.Kind.Music, ref game), active, inactive, 0);
 
-    public void ClickVibration() => SoundSwitches.Show(btnVibration, SoundSwitches.Flip(SoundSwitches.Kind.Vibration, ref game), active, inactive, 0);
+    public void ClickVibration() => SoundSwitches.Show(btnVibration, SoundSwitches.Flip(State, SoundSwitches.Kind.Vibration, ref game), active, inactive, 0);
 
     public void ClosePp()
     {

@@ -10,6 +10,8 @@ namespace Marrowdune;
 /// </summary>
 public sealed class PopupResult : Component
 {
+    private GameState State => GameState.Of(Scene);
+
     public static PopupResult? instance;
 
     public gameInfor game = WriteLevelInfo.NewDefaultRecord();
@@ -86,7 +88,7 @@ public sealed class PopupResult : Component
         if (shown) return;
         shown = true;
         won = val;
-        int chapter = GeneralScript.idCurChapter, level = GeneralScript.idCurLevel;
+        int chapter = State.Progress.Chapter, level = State.Progress.Level;
         (playedChapter, playedLevel) = (chapter, level);
         LoadStars(chapter, level);
         if (val)
@@ -96,21 +98,21 @@ public sealed class PopupResult : Component
             Mission(0, true, ref star1);
             Mission(1, (TimerController.instance?.elapsedTime ?? 0) <= TimeLimit, ref star2);
             float blood = GameCanvas.instance?.player?.GetComponent<Health>()?.blood ?? 0;
-            int condi = GeneralScript.valVitality.Length > 1 ? GeneralScript.valVitality[1] * 50 / 100 : 0;
+            int condi = State.Stats.Vitality.Length > 1 ? State.Stats.Vitality[1] * 50 / 100 : 0;
             Log.Info($"hel : {blood}");
             Log.Info($"condi : {condi}");
             Mission(2, blood >= condi, ref star3);
             Log.Info($"cur idchapter : {chapter}");
             Log.Info($"cur idCurLevel : {level}");
-            if (GeneralScript.idCurLevel <= 9)
+            if (State.Progress.Level <= 9)
             {
-                GeneralScript.idCurLevel += 1;
+                State.Progress.Level += 1;
                 ParametersChapter.instance?.SaveCurLevel(star1, star2, star3);
             }
-            if (GeneralScript.idCurLevel == 10 && GeneralScript.idCurChapter <= 3)
+            if (State.Progress.Level == 10 && State.Progress.Chapter <= 3)
             {
-                GeneralScript.idCurChapter += 1;
-                GeneralScript.idCurLevel = 0;
+                State.Progress.Chapter += 1;
+                State.Progress.Level = 0;
                 ParametersChapter.instance?.SaveCurMap();
             }
         }
@@ -121,15 +123,15 @@ public sealed class PopupResult : Component
             // A lost attempt earned no star, whatever an earlier win stored.
             for (int row = 0; row < 3; row++) ShowRow(row, false, false);
         }
-        Log.Info($"pool gift money : {GeneralScript.poolGiftMoney}");
+        Log.Info($"pool gift money : {State.Wallet.GiftCoins}");
         // What is shown is what is paid: both from the same whole numbers.
-        paidCoins = (int)MathF.Round(GeneralScript.poolGiftMoney, MidpointRounding.AwayFromZero);
-        paidDiamonds = (int)MathF.Round(GeneralScript.poolGiftDiamond, MidpointRounding.AwayFromZero);
-        if (txtMoney != null) txtMoney.Content = GeneralScript.StandardMoney(paidCoins);
-        if (txtDiamond != null) txtDiamond.Content = GeneralScript.StandardMoney(paidDiamonds);
+        paidCoins = (int)MathF.Round(State.Wallet.GiftCoins, MidpointRounding.AwayFromZero);
+        paidDiamonds = (int)MathF.Round(State.Wallet.GiftDiamonds, MidpointRounding.AwayFromZero);
+        if (txtMoney != null) txtMoney.Content = MoneyText.Standard(paidCoins);
+        if (txtDiamond != null) txtDiamond.Content = MoneyText.Standard(paidDiamonds);
         // Paid once: the pools are spent here, so nothing read later can pay them again.
-        GeneralScript.poolGiftMoney = 0;
-        GeneralScript.poolGiftDiamond = 0;
+        State.Wallet.GiftCoins = 0;
+        State.Wallet.GiftDiamonds = 0;
         GameCanvas.instance?.SetCoins(paidCoins, true);
         GameCanvas.instance?.SetDiamond(paidDiamonds, true);
         SetCaption(btnRestart, val ? ReplayCaption : RetryCaption);
@@ -139,10 +141,10 @@ public sealed class PopupResult : Component
     }
 
     /// <summary>Whether next level can be played from this result: a win with a level after it, once the tutorial lets the player choose.</summary>
-    public bool CanGoNext => won && GeneralScript.tutorialSkill && GeneralScript.idCurLevel <= 9;
+    public bool CanGoNext => won && State.Progress.TutorialSkill && State.Progress.Level <= 9;
 
     /// <summary>Whether the level can be played again from here: always after a loss, after a win once the tutorial is done.</summary>
-    public bool CanReplay => !won || GeneralScript.tutorialSkill;
+    public bool CanReplay => !won || State.Progress.TutorialSkill;
 
     private static void SetCaption(Node? button, string caption)
     {
@@ -165,7 +167,7 @@ public sealed class PopupResult : Component
         bool now = met && !star;
         if (now)
         {
-            GeneralScript.poolGiftDiamond += StarDiamonds;
+            State.Wallet.GiftDiamonds += StarDiamonds;
             star = true;
         }
         ShowRow(row, star, now);
@@ -193,7 +195,7 @@ public sealed class PopupResult : Component
         SlideIn(btnMainMenu, homeMenu, -3000, true);
         SlideIn(btnNext, homeNext, 3000, CanGoNext);
         SlideIn(btnRestart, homeRestart, 3000, CanReplay);
-        if (won && !GeneralScript.tutorialSkill) GameCanvas.instance?.SetTutorialOutGame(0);
+        if (won && !State.Progress.TutorialSkill) GameCanvas.instance?.SetTutorialOutGame(0);
     }
 
     private static void SlideIn(Node? button, Vector3 home, float fromX, bool on)
@@ -215,8 +217,8 @@ public sealed class PopupResult : Component
     public void NextLevel()
     {
         if (!CanGoNext) return;
-        Log.Info($"result wave : {GeneralScript.idCurChapter}");
-        Log.Info($"result level : {GeneralScript.idCurLevel}");
+        Log.Info($"result wave : {State.Progress.Chapter}");
+        Log.Info($"result level : {State.Progress.Level}");
         if (!Act()) return;
         TavroBridge.Interstitial(() =>
         {
@@ -233,8 +235,8 @@ public sealed class PopupResult : Component
         if (!Act()) return;
         TavroBridge.Interstitial(() =>
         {
-            GeneralScript.idCurChapter = playedChapter;
-            GeneralScript.idCurLevel = playedLevel;
+            State.Progress.Chapter = playedChapter;
+            State.Progress.Level = playedLevel;
             GameCanvas.instance?.ReStartLevel();
             Close();
         }, Scene);

@@ -8,6 +8,8 @@ namespace Marrowdune;
 /// </summary>
 public sealed class PopupSetting : Component
 {
+    private GameState State => GameState.Of(Scene);
+
     public gameInfor game = WriteLevelInfo.NewDefaultRecord();
     public string? active = "check", inactive = "cross";
     public Node? btnSound, btnMusic, btnVibration;
@@ -28,23 +30,23 @@ public sealed class PopupSetting : Component
 
     public void SetSound()
     {
-        SoundSwitches.Show(btnSound, GeneralScript.isSound, active, inactive, 0);
-        AudiosScript.Instance?.SetVolumeAllSounds(GeneralScript.isSound ? 1 : 0);
+        SoundSwitches.Show(btnSound, State.Settings.Sound, active, inactive, 0);
+        AudiosScript.Instance?.SetVolumeAllSounds(State.Settings.Sound ? 1 : 0);
     }
 
     public void SetMusic()
     {
-        SoundSwitches.Show(btnMusic, GeneralScript.isMusic, active, inactive, 0);
-        AudiosScript.Instance?.SetVolumeAllMusics(GeneralScript.isMusic ? 1 : 0);
+        SoundSwitches.Show(btnMusic, State.Settings.Music, active, inactive, 0);
+        AudiosScript.Instance?.SetVolumeAllMusics(State.Settings.Music ? 1 : 0);
     }
 
-    public void SetVibration() => SoundSwitches.Show(btnVibration, GeneralScript.isVibration, active, inactive, 0);
+    public void SetVibration() => SoundSwitches.Show(btnVibration, State.Settings.Vibration, active, inactive, 0);
 
-    public void ClickSound() => SoundSwitches.Show(btnSound, SoundSwitches.Flip(SoundSwitches.Kind.Sound, ref game), active, inactive, 0.25f);
+    public void ClickSound() => SoundSwitches.Show(btnSound, SoundSwitches.Flip(State, SoundSwitches.Kind.Sound, ref game), active, inactive, 0.25f);
 
-    public void ClickMusic() => SoundSwitches.Show(btnMusic, SoundSwitches.Flip(SoundSwitches.Kind.Music, ref game), active, inactive, 0.25f);
+    public void ClickMusic() => SoundSwitches.Show(btnMusic, SoundSwitches.Flip(State, SoundSwitches.Kind.Music, ref game), active, inactive, 0.25f);
 
-    public void ClickVibration() => SoundSwitches.Show(btnVibration, SoundSwitches.Flip(SoundSwitches.Kind.Vibration, ref game), active, inactive, 0.25f);
+    public void ClickVibration() => SoundSwitches.Show(btnVibration, SoundSwitches.Flip(State, SoundSwitches.Kind.Vibration, ref game), active, inactive, 0.25f);
 
     public void SetTips() => SoundSwitches.Show(btnTips, TavroBridge.CanShowAd, active, inactive, 0);
 

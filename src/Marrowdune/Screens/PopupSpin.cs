@@ -9,6 +9,8 @@ namespace Marrowdune;
 /// </summary>
 public sealed class PopupSpin : Component
 {
+    private GameState State => GameState.Of(Scene);
+
     public static PopupSpin? instance;
 
     public Node? choose;
@@ -75,7 +77,7 @@ public sealed class PopupSpin : Component
         val1 = -1;
         firstResult = secondResult = -1;
         for (int i = 0; i < ItemCount; i++) Item(i)?.Clear();
-        int c = GeneralScript.idCurChapter, l = GeneralScript.idCurLevel;
+        int c = State.Progress.Chapter, l = State.Progress.Level;
         int g = (l + 1) * (10 * c + 10);
         int[] coins = [g + 50, g + 125, g + 200, g + 350];
         for (int i = 0; i < 4; i++)

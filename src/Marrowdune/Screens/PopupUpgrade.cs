@@ -9,6 +9,8 @@ namespace Marrowdune;
 /// </summary>
 public sealed class PopupUpgrade : Component
 {
+    private GameState State => GameState.Of(Scene);
+
     public static PopupUpgrade? instance;
 
     /// <summary>One feed candidate and one text line.</summary>
@@ -108,7 +110,7 @@ public sealed class PopupUpgrade : Component
     {
         if (contentSk == null || itemTemplate == null) return;
         for (int i = contentSk.ChildCount - 1; i >= 0; i--) contentSk.GetChild(i).Destroy();
-        List<skill> owned = ParametersSkill.OwnedCopies();
+        List<skill> owned = ParametersSkill.OwnedCopies(State);
         for (int i = 0; i < owned.Count; i++)
         {
             skill s = owned[i];
@@ -118,7 +120,7 @@ public sealed class PopupUpgrade : Component
             SkillInfoScript? view = item.GetComponent<SkillInfoScript>();
             if (view == null) continue;
             view.Set(s, i);
-            bool equipped = Trade.IsEquipped(s.id);
+            bool equipped = Trade.IsEquipped(State, s.id);
             if (view.tile != null)
             {
                 view.tile.Marked = false;
@@ -136,7 +138,7 @@ public sealed class PopupUpgrade : Component
         if (s?.tile == null) return;
         if (!s.tile.Marked)
         {
-            if (Trade.IsEquipped(s.id))
+            if (Trade.IsEquipped(State, s.id))
             {
                 EconomyNotice.Show(Refusal.EquippedInUse);
                 return;
@@ -163,7 +165,7 @@ public sealed class PopupUpgrade : Component
     public void CheckUpgrade(bool val, int rari, int lv)
     {
         price = SkillLevels.Price(curRarity, numPick);
-        if (txtPrice != null) txtPrice.Content = GeneralScript.StandardMoney(price);
+        if (txtPrice != null) txtPrice.Content = MoneyText.Standard(price);
         int amount = SkillLevels.FeedExp(rari, lv);
         processExp += val ? amount : -amount;
         int level = SkillLevels.LevelFor(curRarity, processExp);
@@ -206,9 +208,9 @@ public sealed class PopupUpgrade : Component
             EconomyNotice.Show(Refusal.NotOwned);
             return;
         }
-        if (EconomyNotice.Show(Trade.Upgrade(curId, arrId, out skill? after)) || after == null) return;
+        if (EconomyNotice.Show(Trade.Upgrade(State, curId, arrId, out skill? after)) || after == null) return;
         arrId.Clear();
-        curPos = ParametersSkill.IndexOfOwned(curId);
+        curPos = ParametersSkill.IndexOfOwned(State, curId);
         AudiosScript.Instance?.SetSounds("soundUpgradeStat", true);
         ResetUpgrade(after);
         SkillScript.instance?.SetDefault();
@@ -218,7 +220,7 @@ public sealed class PopupUpgrade : Component
     public void ResetUpgrade(skill now)
     {
         Reset();
-        SetDisplay(now.id, now.idSkill, now.level, now.damage, now.type, now.time, now.rarity, now.range, now.exp, ParametersSkill.IndexOfOwned(now.id));
+        SetDisplay(now.id, now.idSkill, now.level, now.damage, now.type, now.time, now.rarity, now.range, now.exp, ParametersSkill.IndexOfOwned(State, now.id));
     }
 
     public void Close() => PopupCanvas.instance?.CallPopup(0, false);

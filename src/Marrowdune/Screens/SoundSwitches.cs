@@ -8,11 +8,11 @@ public static class SoundSwitches
 {
     public enum Kind { Sound, Music, Vibration }
 
-    public static bool Get(Kind k) => k switch
+    public static bool Get(GameState state, Kind k) => k switch
     {
-        Kind.Sound => GeneralScript.isSound,
-        Kind.Music => GeneralScript.isMusic,
-        _ => GeneralScript.isVibration,
+        Kind.Sound => state.Settings.Sound,
+        Kind.Music => state.Settings.Music,
+        _ => state.Settings.Vibration,
     };
 
     /// <summary>Puts a switch's knob (its child 1) at its state: picture and x 35 (on) or -35 (off).</summary>
@@ -26,32 +26,32 @@ public static class SoundSwitches
         else knob.TweenLocalPosition(to, seconds);
     }
 
-    public static void ApplyVolumes()
+    public static void ApplyVolumes(GameState state)
     {
-        AudiosScript.Instance?.SetVolumeAllSounds(GeneralScript.isSound ? 1 : 0);
-        AudiosScript.Instance?.SetVolumeAllMusics(GeneralScript.isMusic ? 1 : 0);
+        AudiosScript.Instance?.SetVolumeAllSounds(state.Settings.Sound ? 1 : 0);
+        AudiosScript.Instance?.SetVolumeAllMusics(state.Settings.Music ? 1 : 0);
     }
 
     /// <summary>Flips a switch in the game state, sets the volumes and writes it to the save at once.</summary>
-    public static bool Flip(Kind k, ref gameInfor game)
+    public static bool Flip(GameState state, Kind k, ref gameInfor game)
     {
         switch (k)
         {
             case Kind.Sound:
-                GeneralScript.isSound = !GeneralScript.isSound;
-                AudiosScript.Instance?.SetVolumeAllSounds(GeneralScript.isSound ? 1 : 0);
-                SaveFile.Update(ref game, static g => g.valSound = GeneralScript.isSound);
+                state.Settings.Sound = !state.Settings.Sound;
+                AudiosScript.Instance?.SetVolumeAllSounds(state.Settings.Sound ? 1 : 0);
+                SaveFile.Update(ref game, g => g.valSound = state.Settings.Sound);
                 break;
             case Kind.Music:
-                GeneralScript.isMusic = !GeneralScript.isMusic;
-                AudiosScript.Instance?.SetVolumeAllMusics(GeneralScript.isMusic ? 1 : 0);
-                SaveFile.Update(ref game, static g => g.valMusic = GeneralScript.isMusic);
+                state.Settings.Music = !state.Settings.Music;
+                AudiosScript.Instance?.SetVolumeAllMusics(state.Settings.Music ? 1 : 0);
+                SaveFile.Update(ref game, g => g.valMusic = state.Settings.Music);
                 break;
             default:
-                GeneralScript.isVibration = !GeneralScript.isVibration;
-                SaveFile.Update(ref game, static g => g.valVibration = GeneralScript.isVibration);
+                state.Settings.Vibration = !state.Settings.Vibration;
+                SaveFile.Update(ref game, g => g.valVibration = state.Settings.Vibration);
                 break;
         }
-        return Get(k);
+        return Get(state, k);
     }
 }

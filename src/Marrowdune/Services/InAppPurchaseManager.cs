@@ -201,9 +201,10 @@ public sealed class InAppPurchaseManager : Component, IUpdate
         // With the game running its counters own the balance; otherwise the save is the balance.
         if (GameCanvas.instance is { IsDestroyed: false } gc && gc.Scene == Scene)
         {
-            if (coins > 0) GameCanvas.PutCoins(coins, true);
-            if (diamonds > 0) GameCanvas.PutDiamonds(diamonds, true);
-            Marrowdune.Ledger.Write((coins > 0 ? Goods.Coins : 0) | (diamonds > 0 ? Goods.Diamonds : 0));
+            GameState state = GameState.Of(Scene);
+            if (coins > 0) state.Wallet.PutCoins(coins, true);
+            if (diamonds > 0) state.Wallet.PutDiamonds(diamonds, true);
+            state.Ledger.Write((coins > 0 ? Goods.Coins : 0) | (diamonds > 0 ? Goods.Diamonds : 0));
             return;
         }
         gameInfor save = SaveFile.Read() ?? WriteLevelInfo.NewDefaultRecord();

@@ -73,9 +73,9 @@ public sealed class FusionTests
         foreach (int id in (int[])[10, 11, 12]) Pick(f, id);
         Assert.Equal(75, f.Fusion.percentTotal);
         Assert.True(f.Fusion.btnFushion!.Interactable);
-        int writes = Ledger.Writes;
+        int writes = f.Game.Ledger.Writes;
         f.Fusion.ActionFusion();
-        Assert.Equal(1, Ledger.Writes - writes);
+        Assert.Equal(1, f.Game.Ledger.Writes - writes);
         List<skill> saved = f.SavedSkills;
         Assert.DoesNotContain(saved, s => s.id is 10 or 11 or 12);
         Assert.Equal(5 + 4 - 3 + 1, saved.Count);
@@ -118,7 +118,7 @@ public sealed class FusionTests
         Pick(f, 11);
         f.Fusion.ActionFusion();
         Assert.Equal(Refusal.NeedThree, EconomyNotice.Last);
-        Assert.Equal(Refusal.EquippedInUse, Trade.Fuse([10, 11, 12], out _, out _));
+        Assert.Equal(Refusal.EquippedInUse, Trade.Fuse(f.Game, [10, 11, 12], out _, out _));
         Assert.Equal(before, f.SavedText);
     }
 }

@@ -46,7 +46,7 @@ public class FightHudTests
     public void The_round_buttons_show_only_when_chosen_or_in_the_tutorial(bool chosen, bool tutorialDone, bool shown)
     {
         using var f = new TrainingFixture();
-        GeneralScript.tutorialIngame = tutorialDone;
+        f.Game.Progress.TutorialInGame = tutorialDone;
         OnScreenButtons.Chosen = chosen;
         f.Frames();
         Assert.All(new[] { f.Hud.btnLeft, f.Hud.btnRight, f.Hud.btnJump, f.Hud.btnFight }, b => Assert.Equal(shown, b.Node.ActiveInHierarchy));

@@ -6,6 +6,8 @@ namespace Marrowdune.Tests.Screens;
 [Collection("GameState")]
 public sealed class RefusalTests : IDisposable
 {
+    private GameState Game => game.Game;
+
     private readonly GameStateSandbox state = new();
     private readonly ScriptedInput input = new();
     private readonly ReturningPlayerGame game;
@@ -93,7 +95,7 @@ public sealed class RefusalTests : IDisposable
     [InlineData("btnSetting")]
     public void A_home_button_other_than_skills_while_the_skill_lesson_waits_points_at_skills_and_stays_home(string button)
     {
-        GeneralScript.tutorialSkill = false;
+        Game.Progress.TutorialSkill = false;
         input.ClickNode(game.Canvas.homePanel!, button);
         game.Run(1.5f);
         Assert.True(game.OnHome, "still on home");

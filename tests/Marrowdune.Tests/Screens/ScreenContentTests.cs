@@ -10,6 +10,8 @@ namespace Marrowdune.Tests;
 [Collection("GameState")]
 public sealed class ScreenContentTests : IDisposable
 {
+    private GameState Game => GameState.Of(GameCanvas.instance!.Scene);
+
     private readonly GameStateSandbox state = new();
     public void Dispose() => state.Dispose();
 
@@ -62,7 +64,7 @@ public sealed class ScreenContentTests : IDisposable
         Assert.Equal(5, cards.Count);
         foreach (ChapterScript card in cards)
         {
-            mapInGame map = GeneralScript.maps.Select(GameJson.FromJson<mapInGame>).First(m => m.id == card.id);
+            mapInGame map = Game.Progress.Maps.Select(GameJson.FromJson<mapInGame>).First(m => m.id == card.id);
             for (int i = 0; i < 10; i++)
             {
                 levelInGame lv = GameJson.FromJson<levelInGame>(map.levelG[i]);
@@ -131,7 +133,7 @@ public sealed class ScreenContentTests : IDisposable
         sw.GetComponent<Button>()!.Click();
         s.Root.Scene.Tick(0.5f);
         Assert.Equal(("cross", -35f), (knob.GetComponent<Image>()!.Sprite, knob.LocalPosition.X));
-        Assert.False(GeneralScript.isSound);
+        Assert.False(Game.Settings.Sound);
     }
 
     [Fact]

@@ -9,6 +9,8 @@ namespace Marrowdune;
 /// </summary>
 public abstract class BodyHitter : Component, ICollisionListener, ITriggerListener
 {
+    protected GameState State => GameState.Of(Scene);
+
     public bool checkCollision;
     public CharacterMovement? charMov;
     public Rigidbody? rigid;
@@ -52,7 +54,7 @@ public abstract class BodyHitter : Component, ICollisionListener, ITriggerListen
         CameraManager.instance?.ShakeCast();
     }
 
-    private static void HitPlayer(CharacterMovement owner, Node hit)
+    private void HitPlayer(CharacterMovement owner, Node hit)
     {
         CharacterMovement? player = WeaponHits.FighterOf(hit);
         if (player == null) return;
@@ -60,7 +62,7 @@ public abstract class BodyHitter : Component, ICollisionListener, ITriggerListen
         if (player.isCounter)
         {
             owner.Knock(-owner.FacingDirection, CounterKnock, 0);
-            owner.health?.TakeDamage(GeneralScript.counterDamage);
+            owner.health?.TakeDamage(State.Stats.CounterDamage);
             return;
         }
         player.Knock(owner.FacingDirection, owner.forceRight, owner.forceUp);

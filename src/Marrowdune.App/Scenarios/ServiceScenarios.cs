@@ -17,7 +17,7 @@ public sealed class UiHouseCardScenario : UiScreenScenario
         GameSceneAtHome(scene, root);
         GeneralScript.idCurChapter = 1;
         GeneralScript.idCurLevel = 5;
-        PopupCanvas.instance!.CallPopup(1, true);
+        PopupCanvas.instance!.CallPopup(PopupKind.Result, true);
         GeneralScript.poolGiftMoney = 1375;
         if (TimerController.instance is { } t) t.elapsedTime = 155;
         PopupResult.instance!.ShowResult(true);

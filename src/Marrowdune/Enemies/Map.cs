@@ -353,10 +353,10 @@ public sealed partial class Map : Component, IUpdate
         Log.Info("show result -------------- ");
         if (val)
         {
-            PopupCanvas.instance?.CallPopup(6, true);
+            PopupCanvas.instance?.CallPopup(PopupKind.Wheel, true);
             return;
         }
-        PopupCanvas.instance?.CallPopup(1, true);
+        PopupCanvas.instance?.CallPopup(PopupKind.Result, true);
         PopupResult.instance?.ShowResult(false);
         AudiosScript.Instance?.SetVolumeAllMusics(0);
         AudiosScript.Instance?.SetSounds("soundResultLose", true);

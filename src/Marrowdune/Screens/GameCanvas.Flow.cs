@@ -195,13 +195,13 @@ public sealed partial class GameCanvas
 
     public void ShowPopupSetting()
     {
-        if (GeneralScript.tutorialSkill) PopupCanvas.instance?.CallPopup(2, true);
+        if (GeneralScript.tutorialSkill) PopupCanvas.instance?.CallPopup(PopupKind.Settings, true);
         else SetTutorialOutGame(2);
     }
 
     public void ShowPopupPause()
     {
-        if (GeneralScript.tutorialSkill) PopupCanvas.instance?.CallPopup(3, true);
+        if (GeneralScript.tutorialSkill) PopupCanvas.instance?.CallPopup(PopupKind.Pause, true);
     }
 
     private IEnumerator<Wait> HomeIntro()

@@ -247,5 +247,5 @@ public sealed class PopupResult : Component
         return true;
     }
 
-    public void Close() => PopupCanvas.instance?.CallPopup(1, false);
+    public void Close() => PopupCanvas.instance?.CallPopup(PopupKind.Result, false);
 }

@@ -231,7 +231,7 @@ public sealed class SkillScript : Component, IUpdate
             EconomyNotice.Show(Refusal.MaxLevel);
             return;
         }
-        PopupCanvas.instance?.CallPopup(0, true);
+        PopupCanvas.instance?.CallPopup(PopupKind.Upgrade, true);
         PopupUpgrade.instance?.SetDisplay(curId, curIdSk, curLv, curDam, curType, curTime, curRarity, curRange, curExp, ParametersSkill.IndexOfOwned(curId));
     }
 

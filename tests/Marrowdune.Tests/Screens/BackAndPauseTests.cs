@@ -75,8 +75,8 @@ public sealed class ReturningPlayerGame
             && p.FindChild("btnBack")?.GetComponent<Button>() is { Interactable: true };
     }
 
-    public bool PauseUp => Popups.IsOpen(3) && Scene.Clock.TimeScale == 0
-        && Popups.popups[3]!.GetComponent<PopupPause>()!.btnResume is { Interactable: true };
+    public bool PauseUp => Popups.IsOpen(PopupKind.Pause) && Scene.Clock.TimeScale == 0
+        && Popups.View(PopupKind.Pause)!.GetComponent<PopupPause>()!.btnResume is { Interactable: true };
 }
 
 [Collection("GameState")]
@@ -136,10 +136,10 @@ public sealed class BackAndPauseTests : IDisposable
     {
         input.ClickNode(game.Canvas.homePanel!, "btnSetting");
         game.Run(1);
-        Assert.True(game.Popups.IsOpen(2));
+        Assert.True(game.Popups.IsOpen(PopupKind.Settings));
         Escape();
         game.Run(1);
-        Assert.False(game.Popups.IsOpen(2));
+        Assert.False(game.Popups.IsOpen(PopupKind.Settings));
         Assert.True(game.OnHome);
     }
 
@@ -156,7 +156,7 @@ public sealed class BackAndPauseTests : IDisposable
 
         Escape();
         game.Run(1);
-        Assert.False(game.Popups.IsOpen(3));
+        Assert.False(game.Popups.IsOpen(PopupKind.Pause));
         Assert.Equal(1, game.Scene.Clock.TimeScale);
         Assert.True(timer.elapsedTime > held);
         Assert.True(game.Canvas.InFight);
@@ -168,13 +168,13 @@ public sealed class BackAndPauseTests : IDisposable
         IntoFight();
         input.TapPad(GamepadButton.FaceRight);
         game.Run(2);
-        Assert.False(game.Popups.IsOpen(3), "the slide button paused the fight");
+        Assert.False(game.Popups.IsOpen(PopupKind.Pause), "the slide button paused the fight");
 
         input.TapPad(GamepadButton.Start);
         game.RunUntil(() => game.PauseUp, "paused by Start");
         input.TapPad(GamepadButton.FaceRight);
         game.Run(1);
-        Assert.False(game.Popups.IsOpen(3));
+        Assert.False(game.Popups.IsOpen(PopupKind.Pause));
         Assert.Equal(1, game.Scene.Clock.TimeScale);
     }
 
@@ -201,7 +201,7 @@ public sealed class BackAndPauseTests : IDisposable
         input.LoseFocus();
         game.Run(0.5f);
         Assert.True(game.PauseUp);
-        input.ClickNode(game.Popups.popups[3]!, "btnMenu");
+        input.ClickNode(game.Popups.View(PopupKind.Pause)!, "btnMenu");
         game.RunUntil(() => game.PanelUp(6), "back on map selection");
         Assert.Equal(1, game.Scene.Clock.TimeScale);
         Assert.Null(game.Canvas.CurrentMap);
@@ -230,7 +230,7 @@ public sealed class BackAndPauseTests : IDisposable
         Screen.Of(game.Scene).Size = Screen.DefaultSize;
         input.ClickNode(hud, "Pause");
         game.RunUntil(() => game.PauseUp, "paused");
-        input.ClickNode(game.Popups.popups[3]!, "btnMenu");
+        input.ClickNode(game.Popups.View(PopupKind.Pause)!, "btnMenu");
         game.RunUntil(() => game.PanelUp(6), "back on map selection");
         ui.EnsureLayout(Screen.DefaultSize);
         Assert.Equal(home, R(board));

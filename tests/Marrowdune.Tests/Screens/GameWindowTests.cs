@@ -95,7 +95,7 @@ public class GameWindowTests
         // A tap whose press and release both land between two frames still counts.
         XdoBetweenFrames("key", "--window", window, "Escape");
         game.RunUntil(() => game.PauseUp, "paused", 5, Frame);
-        Click(game.Popups.popups[3]!, "btnMenu");
+        Click(game.Popups.View(PopupKind.Pause)!, "btnMenu");
         game.RunUntil(() => game.PanelUp(6), "back on map selection", frame: Frame);
         Assert.Null(game.Canvas.CurrentMap);
         // A click as quick as a touchpad tap: down and up both before the next frame.

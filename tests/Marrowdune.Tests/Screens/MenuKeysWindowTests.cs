@@ -19,7 +19,7 @@ public sealed class MenuKeysWindowTests
         ("btnUpgrade", g => g.PanelUp(3)),
         ("btnShop", g => g.PanelUp(2)),
         ("btnFusion", g => g.PanelUp(4)),
-        ("btnSetting", g => g.Popups.IsOpen(2)),
+        ("btnSetting", g => g.Popups.IsOpen(PopupKind.Settings)),
     ];
 
     [PointerWindowFact]

@@ -65,7 +65,7 @@ public sealed class RefusalTests : IDisposable
                 input.ClickNode(first, "Levels/Lv1");
                 break;
             case "a third spin":
-                game.Popups.CallPopup(6, true);
+                game.Popups.CallPopup(PopupKind.Wheel, true);
                 PopupSpin spin = PopupSpin.instance!;
                 game.RunUntil(() => spin.btnSpinAgain is { ActiveSelf: true } b && !Tweener.Of(game.Scene).IsTweening(b), "spin again offered", 15);
                 // The wheel says what it gave.

@@ -90,7 +90,7 @@ public sealed class UiMapScenario : UiScreenScenario
 
     protected override void Open(Scene scene, Node root)
     {
-        GameSceneAtHome(scene, root).SwitchPanel(6);
+        GameSceneAtHome(scene, root).SwitchPanel(PanelKind.ChooseMap);
         Settle(scene, 1.2f);
     }
 }
@@ -103,7 +103,7 @@ public sealed class UiLoadingScenario : UiScreenScenario
     {
         GeneralScript.idCurChapter = 1;
         GeneralScript.idCurLevel = 5;
-        GameSceneAtHome(scene, root).SwitchPanel(1);
+        GameSceneAtHome(scene, root).SwitchPanel(PanelKind.Loading);
         Settle(scene, 0.9f);
     }
 }

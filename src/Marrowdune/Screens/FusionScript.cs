@@ -84,7 +84,7 @@ public sealed class FusionScript : Component, IUpdate
 
     public void Back()
     {
-        if (!GeneralScript.tutorialSkill) GameCanvas.instance?.SetTutorialOutGame(2);
+        if (!GeneralScript.tutorialSkill) GameCanvas.instance?.SetTutorialOutGame(SkillLesson.OpenSkills);
         GameCanvas.instance?.BackHome(Node);
     }
 

@@ -193,7 +193,7 @@ public sealed class PopupResult : Component
         SlideIn(btnMainMenu, homeMenu, -3000, true);
         SlideIn(btnNext, homeNext, 3000, CanGoNext);
         SlideIn(btnRestart, homeRestart, 3000, CanReplay);
-        if (won && !GeneralScript.tutorialSkill) GameCanvas.instance?.SetTutorialOutGame(0);
+        if (won && !GeneralScript.tutorialSkill) GameCanvas.instance?.SetTutorialOutGame(SkillLesson.ToMenu);
     }
 
     private static void SlideIn(Node? button, Vector3 home, float fromX, bool on)

@@ -60,7 +60,7 @@ public sealed class FirstLevelWindowTests
         }
 
         Click(UiProbe.Require(game.Canvas.homePanel!, "btnPlay"));
-        game.RunUntil(() => game.PanelUp(6), "on map selection", frame: Frame);
+        game.RunUntil(() => game.PanelUp(PanelKind.ChooseMap), "on map selection", frame: Frame);
         Click(UiProbe.Require(game.Canvas.chooseMapPanel!, "Chapters/Chapter/btnBattle"));
         game.RunUntil(() => game.Canvas.InFight && game.Scene.Clock.TimeScale == 1, "in the fight", frame: Frame);
 

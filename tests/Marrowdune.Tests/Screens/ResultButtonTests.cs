@@ -15,7 +15,7 @@ public sealed class ResultButtonTests : IDisposable
         game = new ReturningPlayerGame(input);
         game.RunUntil(() => game.OnHome, "on home");
         input.ClickNode(game.Canvas.homePanel!, "btnPlay");
-        game.RunUntil(() => game.PanelUp(6), "on map selection");
+        game.RunUntil(() => game.PanelUp(PanelKind.ChooseMap), "on map selection");
         input.ClickNode(game.Canvas.chooseMapPanel!, "Chapters/Chapter/btnBattle");
         game.RunUntil(() => game.Canvas.InFight && game.Scene.Clock.TimeScale == 1, "in the fight");
     }
@@ -120,7 +120,7 @@ public sealed class ResultButtonTests : IDisposable
         PopupResult r = PopupResult.instance!;
         game.RunUntil(() => r.btnMainMenu is { ActiveSelf: true } b && !Tweener.Of(game.Scene).IsTweening(b), "result buttons in", 10f);
         input.Tap(Key.Escape);
-        game.RunUntil(() => game.PanelUp(6), "the map after Escape on the result", 10f);
+        game.RunUntil(() => game.PanelUp(PanelKind.ChooseMap), "the map after Escape on the result", 10f);
     }
 
     [Fact]

@@ -33,7 +33,6 @@ public sealed partial class Weapons
 
     public void MakeBlackHole()
     {
-        Log.Info("Black hole --------------- ");
         Node? n = MakeUnder(prefabBlackHole, TorsoNode, Vector3.Zero, Vector3.Zero);
         PlayFirst(n);
         n?.GetComponent<BlackHoleSkill>()?.Set(charMove!.curDamage);

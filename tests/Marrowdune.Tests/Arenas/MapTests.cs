@@ -141,7 +141,6 @@ public sealed class MapTests
         Assert.False(f.Level.Canvas.arrowNext!.ActiveSelf);
         Assert.True(f.Level.Popups.IsOpen(6));
         Assert.False(f.Level.Popups.IsOpen(1));
-        Assert.Single(f.Lines, l => l.line == "show result -------------- ");
     }
 
     [Fact]

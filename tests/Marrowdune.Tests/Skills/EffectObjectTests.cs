@@ -134,7 +134,6 @@ public sealed class EffectObjectTests
         f.Seconds(0.1f);
         Assert.True(fresh.health!.checkDamOverTime);
         Assert.Equal(sounds + 1, f.Played("soundPoisonDur"));
-        Assert.Contains(f.Lines, l => l.line.StartsWith("other name : ", StringComparison.Ordinal));
         f.Seconds(4.6f);
         Assert.Equal(5, EffectObjectFixture.Hits(fresh));
         Assert.Equal(0, EffectObjectFixture.Hits(poisoned));

@@ -283,7 +283,7 @@ public static class SkillEffectTemplates
     /// <summary>Sparks where it lands (0) and a bolt from the sky (1) that flickers out.</summary>
     public static Template ThunderStrike { get; } = new DelegateTemplate("ThunderStrike", root =>
     {
-        root.AddComponent<ThunderStrikeSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.Loose, 2f));
         Node sparks = root.CreateChild("Sparks");
         Particles(sparks, Rgba(255, 255, 255), Rgba(255, 214, 92, 0), 0.16f, 0.45f, 6f, 400, cone: 70, gravity: 1f, duration: 0.15f, max: 80);
         Node bolt = root.CreateChild("Bolt");
@@ -333,7 +333,7 @@ public static class SkillEffectTemplates
     /// <summary>Brownish-green puffs (0) round a small cloud; the fart's own routine does the poisoning.</summary>
     public static Template Fart { get; } = new DelegateTemplate("Fart", root =>
     {
-        root.AddComponent<FartWeapon>();
+        root.AddComponent(new TimedVisual(EffectPlacement.Loose, 2f));
         Node puffs = root.CreateChild("Puffs");
         Particles(puffs, Rgba(190, 200, 90, 200), Rgba(110, 120, 40, 0), 0.4f, 1.2f, 1f, 40, gravity: -0.05f, duration: 1.2f, endSize: 1.5f);
         Node cloud = Lumps(root, "Cloud", FartGlass, FartGlass, 0.8f);
@@ -472,7 +472,7 @@ public static class SkillEffectTemplates
     /// <summary>Sparkles (0) on a see-through dome round the caster; the dome plays its own too.</summary>
     public static Template Guard { get; } = new DelegateTemplate("Guard", root =>
     {
-        root.AddComponent<GuardSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.Attached, 1.75f, startsOnActive: false));
         Node sparkle = root.CreateChild("Sparkle");
         sparkle.LocalPosition = new Vector3(0, 0.6f, 0);
         Particles(sparkle, Rgba(214, 244, 255, 230), Rgba(61, 143, 224, 0), 0.1f, 0.6f, 2f, 30);
@@ -488,7 +488,7 @@ public static class SkillEffectTemplates
     /// <summary>Sparks (0) off a ring of small shields turning round the caster (made at scale 2).</summary>
     public static Template ShieldCounter { get; } = new DelegateTemplate("ShieldCounter", root =>
     {
-        root.AddComponent<CounterSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.Attached, 0, startsOnActive: false));
         Node sparks = root.CreateChild("Sparks");
         Particles(sparks, Rgba(255, 230, 120, 240), Rgba(255, 200, 61, 0), 0.05f, 0.35f, 2f, 40);
         Particles(root, Rgba(255, 255, 255, 230), Rgba(255, 200, 61, 0), 0.05f, 0.3f, 3f, 200, duration: 0.12f);
@@ -512,7 +512,7 @@ public static class SkillEffectTemplates
     /// <summary>Golden sparks rising (0) round a golden glow.</summary>
     public static Template PowerUp { get; } = new DelegateTemplate("PowerUp", root =>
     {
-        root.AddComponent<PowerUpSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.Attached, 1.5f));
         Node sparks = root.CreateChild("Sparks");
         sparks.LocalPosition = new Vector3(0, -0.8f, 0);
         Particles(sparks, Rgba(255, 230, 100, 250), Rgba(255, 160, 30, 0), 0.09f, 0.9f, 3f, 90, cone: 25, gravity: -0.4f, duration: 1.2f, max: 96);
@@ -530,7 +530,7 @@ public static class SkillEffectTemplates
     /// <summary>Green sparkles (0) and plus signs rising off the eater.</summary>
     public static Template Heal { get; } = new DelegateTemplate("Heal", root =>
     {
-        root.AddComponent<EatingSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.Attached, 3f));
         Node sparkle = root.CreateChild("Sparkle");
         Particles(sparkle, Rgba(160, 255, 170, 230), Rgba(76, 217, 100, 0), 0.08f, 1f, 1.5f, 30, cone: 30, gravity: -0.2f, duration: 2.4f);
         Vector3[] at = [new(0.05f, 0.9f, 0.35f), new(0, 1.3f, -0.35f), new(0, 0.6f, 0)];
@@ -550,7 +550,7 @@ public static class SkillEffectTemplates
     /// <summary>Pink sparkles (0) and hearts floating up.</summary>
     public static Template Charm { get; } = new DelegateTemplate("Charm", root =>
     {
-        root.AddComponent<CharmWeapon>();
+        root.AddComponent(new TimedVisual(EffectPlacement.Loose, 3f));
         Node sparkle = root.CreateChild("Sparkle");
         Particles(sparkle, Rgba(255, 170, 210, 230), Rgba(255, 95, 162, 0), 0.07f, 0.8f, 1.2f, 30, gravity: -0.2f, duration: 2.5f);
         Vector3[] at = [new(0, 0.35f, 0), new(0.45f, 0.05f, 0), new(-0.4f, 0.15f, 0)];
@@ -571,7 +571,7 @@ public static class SkillEffectTemplates
     /// <summary>Dots (0) over a speech bubble beside the speaker's head.</summary>
     public static Template Talk { get; } = new DelegateTemplate("Talk", root =>
     {
-        root.AddComponent<TalkSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.Attached, 2f));
         Node puff = root.CreateChild("Puff");
         puff.LocalPosition = new Vector3(0, 0.5f, 0.55f);
         Particles(puff, Rgba(244, 239, 230, 200), Rgba(244, 239, 230, 0), 0.06f, 0.4f, 1f, 200, duration: 0.1f);
@@ -587,7 +587,7 @@ public static class SkillEffectTemplates
     /// <summary>Shock rings (0) pulsing out of the shouter's mouth.</summary>
     public static Template LoudMouth { get; } = new DelegateTemplate("LoudMouth", root =>
     {
-        root.AddComponent<LoudMouthSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.Attached, 1f));
         Node sparks = root.CreateChild("Sparks");
         Particles(sparks, Rgba(255, 230, 110, 230), Rgba(255, 200, 61, 0), 0.08f, 0.4f, 5f, 120, duration: 0.5f);
         // Arcs of sound thrown out from the mouth, one after another, both ways: the shout stuns all round.
@@ -603,7 +603,7 @@ public static class SkillEffectTemplates
     /// <summary>Sparks (0) and a ring of air clapped out all round.</summary>
     public static Template HandClap { get; } = new DelegateTemplate("HandClap", root =>
     {
-        root.AddComponent<HandClapSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.Loose, 1f));
         Node sparks = root.CreateChild("Sparks");
         Particles(sparks, Rgba(255, 255, 255), Rgba(255, 230, 110, 0), 0.12f, 0.35f, 8f, 500, duration: 0.1f, gravity: 0, max: 64);
         Pulse(Shock(root, "Shock", 1f, 0.07f, Paper), 0.2f, 3f, 0.45f, 0);
@@ -613,7 +613,7 @@ public static class SkillEffectTemplates
     /// <summary>A puff (0) round a flash where the fighter vanished.</summary>
     public static Template TeleportStart { get; } = new DelegateTemplate("TeleportStart", root =>
     {
-        root.AddComponent<TeleportStartSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.Loose, 2f));
         Node puff = root.CreateChild("Puff");
         Particles(puff, Rgba(160, 130, 255, 230), Rgba(63, 214, 232, 0), 0.3f, 0.7f, 2.5f, 300, duration: 0.15f, gravity: -0.1f, endSize: 1.4f);
         Flashes(root, Flash, PurpleGlass);
@@ -622,7 +622,7 @@ public static class SkillEffectTemplates
     /// <summary>Sparks (0) round a flash where the fighter appears.</summary>
     public static Template TeleportEnd { get; } = new DelegateTemplate("TeleportEnd", root =>
     {
-        root.AddComponent<TeleportEndSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.Loose, 2f));
         Node sparks = root.CreateChild("Sparks");
         Particles(sparks, Rgba(214, 250, 255), Rgba(63, 214, 232, 0), 0.14f, 0.5f, 4f, 350, duration: 0.15f, gravity: 0.2f);
         Flashes(root, Flash, BlueGlass);
@@ -631,7 +631,7 @@ public static class SkillEffectTemplates
     /// <summary>Gold motes (0) round a clock face whose hands race, at the raised hand.</summary>
     public static Template TimeStop { get; } = new DelegateTemplate("TimeStop", root =>
     {
-        root.AddComponent<TimeStopSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.Attached, 1.5f));
         Node motes = root.CreateChild("Motes");
         Particles(motes, Rgba(255, 230, 120, 220), Rgba(255, 200, 61, 0), 0.07f, 0.6f, 1.5f, 40);
         Particles(root, Rgba(255, 255, 255, 230), Rgba(255, 210, 63, 0), 0.1f, 0.3f, 4f, 250, duration: 0.1f);
@@ -660,7 +660,7 @@ public static class SkillEffectTemplates
     /// <summary>Blue wind (0) pushed ahead, with a wave of air.</summary>
     public static Template ForcePush { get; } = new DelegateTemplate("ForcePush", root =>
     {
-        root.AddComponent<ForcePushSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.AttachedThenLoose, 2f, startsOnActive: false));
         Node wind = root.CreateChild("Wind");
         Particles(wind, Rgba(214, 244, 255, 230), Rgba(61, 143, 224, 0), 0.14f, 0.45f, 9f, 300, cone: 20, duration: 0.25f, direction: Vector3.UnitX, max: 96);
         Particles(root, Rgba(150, 220, 255, 200), Rgba(61, 143, 224, 0), 0.2f, 0.4f, 5f, 150, cone: 35, duration: 0.2f, direction: Vector3.UnitX);
@@ -671,7 +671,7 @@ public static class SkillEffectTemplates
     /// <summary>Purple sparks (0) off rings of thought bursting from the head (made at scale 2).</summary>
     public static Template MindBlast { get; } = new DelegateTemplate("MindBlast", root =>
     {
-        root.AddComponent<MindBlastSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.AttachedThenLoose, 2f, startsOnActive: false));
         Node sparks = root.CreateChild("Sparks");
         Particles(sparks, Rgba(231, 168, 255, 240), Rgba(164, 77, 224, 0), 0.06f, 0.5f, 3f, 300, duration: 0.2f);
         Particles(root, Rgba(255, 255, 255, 220), Rgba(164, 77, 224, 0), 0.05f, 0.3f, 2f, 200, duration: 0.1f);
@@ -682,7 +682,7 @@ public static class SkillEffectTemplates
     /// <summary>Dust (0) and a puff of air behind the hips.</summary>
     public static Template ButtPush { get; } = new DelegateTemplate("ButtPush", root =>
     {
-        root.AddComponent<ButtPushSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.AttachedThenLoose, 2f, startsOnActive: false));
         Node dust = root.CreateChild("Dust");
         Particles(dust, Rgba(230, 210, 170, 220), Rgba(200, 170, 120, 0), 0.2f, 0.5f, 5f, 250, cone: 30, duration: 0.2f, direction: Vector3.UnitX, endSize: 1.5f);
         Particles(root, Rgba(255, 255, 255, 200), Rgba(255, 170, 210, 0), 0.1f, 0.3f, 4f, 150, duration: 0.12f);
@@ -692,7 +692,7 @@ public static class SkillEffectTemplates
     /// <summary>Rocks and dust (0) thrown up round a ground shock at the fist.</summary>
     public static Template EarthSlam { get; } = new DelegateTemplate("EarthSlam", root =>
     {
-        root.AddComponent<EarthSlamSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.AttachedThenLoose, 2f, startsOnActive: false));
         Node rocks = root.CreateChild("Rocks");
         Particles(rocks, Rgba(150, 110, 70), Rgba(110, 80, 50, 0), 0.16f, 0.8f, 6f, 300, cone: 50, gravity: 1.5f, duration: 0.15f);
         Particles(root, Rgba(230, 210, 170, 200), Rgba(200, 170, 120, 0), 0.35f, 0.8f, 2.5f, 120, cone: 80, duration: 0.25f, endSize: 2f);
@@ -702,7 +702,7 @@ public static class SkillEffectTemplates
     /// <summary>Dust (0) blown out along the ground round the feet (made at scale 3).</summary>
     public static Template HeavySquat { get; } = new DelegateTemplate("HeavySquat", root =>
     {
-        root.AddComponent<HeavySquatSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.Attached, 2f));
         Node dust = root.CreateChild("Dust");
         Particles(dust, Rgba(230, 210, 170, 220), Rgba(200, 170, 120, 0), 0.12f, 0.6f, 2f, 300, cone: 85, duration: 0.2f, endSize: 2f);
         GroundShock(root, 0.1f, 0.9f);
@@ -711,7 +711,7 @@ public static class SkillEffectTemplates
     /// <summary>Sparks (0) and a shock wave along the ground where the heavy blow lands.</summary>
     public static Template HeavyBlow { get; } = new DelegateTemplate("HeavyBlow", root =>
     {
-        root.AddComponent<HeavyBlowSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.Loose, 2f));
         Node sparks = root.CreateChild("Sparks");
         Particles(sparks, Rgba(255, 240, 160), Rgba(255, 140, 40, 0), 0.14f, 0.5f, 7f, 400, cone: 60, gravity: 1f, duration: 0.12f, max: 80);
         Particles(root, Rgba(230, 210, 170, 200), Rgba(200, 170, 120, 0), 0.35f, 0.8f, 3f, 150, cone: 85, duration: 0.25f, endSize: 2f);

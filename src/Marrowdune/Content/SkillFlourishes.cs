@@ -42,10 +42,10 @@ public static class SkillFlourishes
                 wind.GetComponent<WhirlwindSpin>()?.Follow(who);
                 break;
             case 211:
-                Visual(SkillEffectTemplates.EarthSlam, torso, new Vector3(0, -0.9f, 0.6f), 1.4f)?.GetComponent<EarthSlamSkill>()?.Set();
+                Visual(SkillEffectTemplates.EarthSlam, torso, new Vector3(0, -0.9f, 0.6f), 1.4f)?.GetComponent<TimedVisual>()?.Set();
                 break;
             case 212:
-                Visual(SkillEffectTemplates.ForcePush, torso, new Vector3(0, 0, 2f), 1f)?.GetComponent<ForcePushSkill>()?.Set();
+                Visual(SkillEffectTemplates.ForcePush, torso, new Vector3(0, 0, 2f), 1f)?.GetComponent<TimedVisual>()?.Set();
                 break;
             case 224:
                 Visual(SkillEffectTemplates.TeleportStart, torso, Vector3.Zero, 1.2f);
@@ -55,14 +55,14 @@ public static class SkillFlourishes
                 Node rise = SkillObjects.Make(SkillEffectTemplates.ShadowRise, torso, new Vector3(0, 0, 0));
                 PlayFirst(rise);
                 rise.GetComponent<ShadowRiseMotion>()?.Rise();
-                Visual(SkillEffectTemplates.MindBlast, torso, new Vector3(0, 0.2f, 0), 2.6f)?.GetComponent<MindBlastSkill>()?.Set();
+                Visual(SkillEffectTemplates.MindBlast, torso, new Vector3(0, 0.2f, 0), 2.6f)?.GetComponent<TimedVisual>()?.Set();
                 break;
             case 315 or 401:
                 Visual(SkillEffectTemplates.HeavyBlow, torso, new Vector3(0, -0.5f, 1.5f), 1f);
                 Visual(SkillEffectTemplates.HandClap, torso, new Vector3(0, 0.3f, 0.6f), 1f);
                 break;
             case 404:
-                Visual(SkillEffectTemplates.MindBlast, torso, new Vector3(0, 0.8f, 0), 2f)?.GetComponent<MindBlastSkill>()?.Set();
+                Visual(SkillEffectTemplates.MindBlast, torso, new Vector3(0, 0.8f, 0), 2f)?.GetComponent<TimedVisual>()?.Set();
                 break;
             // A dragon of fire flies out through the fighters in front, where a rare push only shakes the air.
             case 406:

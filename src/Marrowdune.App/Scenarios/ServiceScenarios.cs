@@ -18,7 +18,7 @@ public sealed class UiHouseCardScenario : UiScreenScenario
         GameSceneAtHome(scene, root);
         state.Progress.Chapter = 1;
         state.Progress.Level = 5;
-        PopupCanvas.instance!.CallPopup(1, true);
+        PopupCanvas.instance!.CallPopup(PopupKind.Result, true);
         state.Wallet.GiftCoins = 1375;
         if (TimerController.instance is { } t) t.elapsedTime = 155;
         PopupResult.instance!.ShowResult(true);
@@ -40,7 +40,7 @@ public sealed class UiStoreScenario : UiScreenScenario
     protected override void Open(Scene scene, Node root)
     {
         TavroBridge bridge = TavroBridge.Create(root);
-        GameSceneAtHome(scene, root).SwitchPanel(2);
+        GameSceneAtHome(scene, root).SwitchPanel(PanelKind.Shop);
         Settle(scene, 1.2f);
         bridge.iap!.BuyProduct(Args.Option("product") ?? "tavro_coin_marrowdune_499", null);
         Settle(scene, 1f);

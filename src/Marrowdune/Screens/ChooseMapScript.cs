@@ -20,7 +20,7 @@ public sealed class ChooseMapScript : Component
 
     public void Back()
     {
-        if (!State.Progress.TutorialSkill) GameCanvas.instance?.SetTutorialOutGame(2);
+        if (!State.Progress.TutorialSkill) GameCanvas.instance?.SetTutorialOutGame(SkillLesson.OpenSkills);
         GameCanvas.instance?.BackHome(Node);
     }
 
@@ -143,8 +143,6 @@ public sealed class ChapterScript : Component
     {
         if (!checkChooseLv) State.Progress.Level = idLv is >= 1 and <= 10 ? idLv - 1 : idLv - 2;
         State.Progress.Chapter = idMap;
-        Log.Info($"idMap : {idMap}");
-        Log.Info($"cur lv map : {State.Progress.Level}");
         if (State.Progress.TutorialSkill) GameCanvas.instance?.PlayGame();
     }
 }

@@ -6,6 +6,7 @@ namespace Marrowdune;
 // Building, restarting and tearing down a level.
 public sealed partial class GameCanvas
 {
+
     public void CreateMap(int idWave, int idLevel)
     {
         if (arenaMaps == null) return;
@@ -21,7 +22,6 @@ public sealed partial class GameCanvas
         // A new player's first level lets them learn: hit points come back between its waves.
         if (CurrentMap is { } map) map.refillBetweenStages = idWave == 0 && idLevel == 0 && !State.Progress.TutorialSkill;
         CreatePlayer();
-        Log.Info("Create Map Successfull");
         TavroBridge.Event(AnalyticsManager.LevelStart(State.Progress.Chapter, State.Progress.Level), Scene);
     }
 
@@ -39,7 +39,6 @@ public sealed partial class GameCanvas
             cc.SetDisplaySkills();
         }
         if (CameraManager.instance != null) CameraManager.instance.lockCam = false;
-        Log.Info("Create Player Successfull");
     }
 
     public void ResetGame()

@@ -99,11 +99,7 @@ public sealed class PopupResult : Component
             Mission(1, (TimerController.instance?.elapsedTime ?? 0) <= TimeLimit, ref star2);
             float blood = GameCanvas.instance?.player?.GetComponent<Health>()?.blood ?? 0;
             int condi = State.Stats.Vitality.Length > 1 ? State.Stats.Vitality[1] * 50 / 100 : 0;
-            Log.Info($"hel : {blood}");
-            Log.Info($"condi : {condi}");
             Mission(2, blood >= condi, ref star3);
-            Log.Info($"cur idchapter : {chapter}");
-            Log.Info($"cur idCurLevel : {level}");
             if (State.Progress.Level <= 9)
             {
                 State.Progress.Level += 1;
@@ -123,7 +119,6 @@ public sealed class PopupResult : Component
             // A lost attempt earned no star, whatever an earlier win stored.
             for (int row = 0; row < 3; row++) ShowRow(row, false, false);
         }
-        Log.Info($"pool gift money : {State.Wallet.GiftCoins}");
         // What is shown is what is paid: both from the same whole numbers.
         paidCoins = (int)MathF.Round(State.Wallet.GiftCoins, MidpointRounding.AwayFromZero);
         paidDiamonds = (int)MathF.Round(State.Wallet.GiftDiamonds, MidpointRounding.AwayFromZero);
@@ -195,7 +190,7 @@ public sealed class PopupResult : Component
         SlideIn(btnMainMenu, homeMenu, -3000, true);
         SlideIn(btnNext, homeNext, 3000, CanGoNext);
         SlideIn(btnRestart, homeRestart, 3000, CanReplay);
-        if (won && !State.Progress.TutorialSkill) GameCanvas.instance?.SetTutorialOutGame(0);
+        if (won && !State.Progress.TutorialSkill) GameCanvas.instance?.SetTutorialOutGame(SkillLesson.ToMenu);
     }
 
     private static void SlideIn(Node? button, Vector3 home, float fromX, bool on)
@@ -217,8 +212,6 @@ public sealed class PopupResult : Component
     public void NextLevel()
     {
         if (!CanGoNext) return;
-        Log.Info($"result wave : {State.Progress.Chapter}");
-        Log.Info($"result level : {State.Progress.Level}");
         if (!Act()) return;
         TavroBridge.Interstitial(() =>
         {
@@ -249,5 +242,5 @@ public sealed class PopupResult : Component
         return true;
     }
 
-    public void Close() => PopupCanvas.instance?.CallPopup(1, false);
+    public void Close() => PopupCanvas.instance?.CallPopup(PopupKind.Result, false);
 }

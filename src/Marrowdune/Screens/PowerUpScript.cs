@@ -50,7 +50,7 @@ public sealed class PowerUpScript : Component, IUpdate
 
     public void Back()
     {
-        if (!State.Progress.TutorialSkill) GameCanvas.instance?.SetTutorialOutGame(2);
+        if (!State.Progress.TutorialSkill) GameCanvas.instance?.SetTutorialOutGame(SkillLesson.OpenSkills);
         GameCanvas.instance?.BackHome(Node);
     }
 

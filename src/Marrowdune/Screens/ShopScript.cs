@@ -47,7 +47,7 @@ public sealed class ShopScript : Component, IUpdate
 
     public void Back()
     {
-        if (!State.Progress.TutorialSkill) GameCanvas.instance?.SetTutorialOutGame(2);
+        if (!State.Progress.TutorialSkill) GameCanvas.instance?.SetTutorialOutGame(SkillLesson.OpenSkills);
         GameCanvas.instance?.BackHome(Node);
     }
 
@@ -77,7 +77,7 @@ public sealed class ShopScript : Component, IUpdate
     public void OpenChest(int id)
     {
         if (EconomyNotice.Show(Trade.OpenChest(State, id, dealt))) return;
-        PopupCanvas.instance?.CallPopup(4, true);
+        PopupCanvas.instance?.CallPopup(PopupKind.Chest, true);
         PopupOpenChest.instance?.Show(dealt, id);
         SetStateBtn();
     }
@@ -92,7 +92,7 @@ public sealed class ShopScript : Component, IUpdate
         InAppPurchaseManager.Buy((uint)index < Trade.DiamondProducts.Length ? Trade.DiamondProducts[index] : "", () => Completed(false, index));
 
     // The store has already granted the pack, in the game and the save, with its receipt.
-    private static void Completed(bool coins, int index) => Log.Info(coins ? "buy_success_coin" : "buy_success_diamond");
+    private static void Completed(bool coins, int index) => Log.Info(coins ? "a coin pack was bought" : "a diamond pack was bought");
 }
 
 /// <summary>Coins and diamonds as they count, redrawn only when a total changes.</summary>

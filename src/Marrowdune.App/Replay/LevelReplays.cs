@@ -21,10 +21,10 @@ internal sealed class LevelReplays
     private bool fightShown;
     private Process? viewer;
 
-    public LevelReplays(WindowRecording session)
+    public LevelReplays(WindowRecording session, Scene scene)
     {
         this.session = session;
-        WatchReplay.Open = Watch;
+        GameSignals.Of(scene).WatchReplay = Watch;
     }
 
     public static string Folder => Path.Combine(DataFolder.Path, "replays");

@@ -35,10 +35,8 @@ public sealed class FlowScenario : Scenario
         {
             if (screens.Count == 0 || screens[^1] != name) screens.Add(name);
         }
-        StartView.Opened = Record;
-        GameCanvas.ScreenOpened = Record;
-        PopupCanvas.PopupOpened = Record;
         var scene = new Scene("Marrowdune");
+        GameSignals.Of(scene).ScreenOpened = Record;
         scene.Input = input;
         if (args.Option("bot") != null) bot = new FlowBot(input);
         StartView.Boot(scene);
@@ -70,9 +68,7 @@ public sealed class FlowScenario : Scenario
 
     public override void AddFigures(Scene scene, IDictionary<string, object> figures)
     {
-        StartView.Opened = null;
-        GameCanvas.ScreenOpened = null;
-        PopupCanvas.PopupOpened = null;
+        GameSignals.Of(scene).ScreenOpened = null;
         figures["dataDir"] = DataFolder.Path;
         figures["screens"] = screens.ToArray();
         gameInfor? g = SaveFile.Read();

@@ -13,7 +13,7 @@ public sealed class GameScenario : Scenario
 
     public override bool EscapeQuits => false;
 
-    public override bool Finished(Scene scene) => GameCanvas.QuitRequested;
+    public override bool Finished(Scene scene) => GameSignals.Of(scene).QuitRequested;
 
     /// <summary>Seconds from the process starting to the first drawn frame of the home panel; negative until then.</summary>
     public double HomeDrawnAfter { get; private set; } = -1;
@@ -33,7 +33,6 @@ public sealed class GameScenario : Scenario
 
     public override Scene Build(ScenarioArgs args)
     {
-        GameCanvas.QuitRequested = false;
         var scene = new Scene("Marrowdune");
         Host = StartView.Boot(scene);
         return scene;

@@ -36,7 +36,7 @@ public sealed class SpinScenario : Scenario
         Canvas c = Canvas.Create(scene, "Popups");
         spin = SpinView.Build(c.Node).GetComponent<PopupSpin>()!;
         holder = spin.Node;
-        PopupSpin.Landed = (item, isSecond) =>
+        GameSignals.Of(scene).SpinLanded = (item, isSecond) =>
         {
             if (!isSecond) first[item]++;
             else
@@ -70,7 +70,7 @@ public sealed class SpinScenario : Scenario
 
     public override void AddFigures(Scene scene, IDictionary<string, object> figures)
     {
-        PopupSpin.Landed = null;
+        GameSignals.Of(scene).SpinLanded = null;
         figures["n"] = n;
         figures["first"] = first;
         figures["second"] = second;

@@ -87,7 +87,7 @@ public sealed partial class GameCanvas
     }
 
     /// <summary>Whether the skill panel the out-of-game tutorial walks is in the game.</summary>
-    public static bool SkillPanelReady { get; set; } = true;
+    public const bool SkillPanelReady = true;
 
     public void SwitchPanel(PanelKind panel)
     {
@@ -154,8 +154,8 @@ public sealed partial class GameCanvas
                 bgBlack?.SetActive(false);
                 break;
         }
-        if (panel >= PanelKind.Home && (int)panel < PanelNames.Length) ScreenOpened?.Invoke(PanelNames[(int)panel]);
-        else if (panel == PanelKind.HomeAgain) ScreenOpened?.Invoke(PanelNames[(int)PanelKind.Home]);
+        if (panel >= PanelKind.Home && (int)panel < PanelNames.Length) GameSignals.Of(Scene).ScreenOpened?.Invoke(PanelNames[(int)panel]);
+        else if (panel == PanelKind.HomeAgain) GameSignals.Of(Scene).ScreenOpened?.Invoke(PanelNames[(int)PanelKind.Home]);
     }
 
     private void SlideIn(Node? panel, Vector2 from)

@@ -79,9 +79,6 @@ public sealed partial class GameCanvas : Component, IUpdate
     /// <summary>The last in-game tutorial step shown.</summary>
     public int tutorialStep;
 
-    /// <summary>Told the name of every panel that opens, for the flow run's record.</summary>
-    public static Action<string>? ScreenOpened;
-
     protected override void OnCreated()
     {
         instance = this;

@@ -39,8 +39,6 @@ public sealed class PopupCanvas : Component
 
     private readonly bool[] open = new bool[Enum.GetValues<PopupKind>().Length];
 
-    /// <summary>Told the name of every popup that opens, for the flow run's record.</summary>
-    public static Action<string>? PopupOpened;
 
     protected override void OnCreated() => instance = this;
 
@@ -87,7 +85,7 @@ public sealed class PopupCanvas : Component
             }
             if (popup != null)
             {
-                PopupOpened?.Invoke(popup.Name);
+                GameSignals.Of(Scene).ScreenOpened?.Invoke(popup.Name);
                 if (AnimManagerStartScene.instance is { } anim) anim.EnablePopup(popup);
                 else popup.SetActive(true);
             }

@@ -37,8 +37,6 @@ public sealed class PopupSpin : Component
 
     private bool continued;
 
-    /// <summary>Told each item reached, and whether it was the second spin, for the spin run's counts.</summary>
-    public static Action<int, bool>? Landed;
 
     protected override void OnCreated() => instance = this;
 
@@ -161,7 +159,7 @@ public sealed class PopupSpin : Component
         Item(current)?.TickIt();
         if (txtWon != null && Item(current) is { } won)
             txtWon.Content = "You won " + (second && Item(firstResult) is { } first ? first.PrizeText + " and " : "") + won.PrizeText + "!";
-        Landed?.Invoke(current, second);
+        GameSignals.Of(Scene).SpinLanded?.Invoke(current, second);
         Image? marker = choose?.GetComponent<Image>();
         for (int i = 0; i < 3; i++)
         {

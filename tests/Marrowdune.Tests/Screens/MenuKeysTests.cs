@@ -81,9 +81,9 @@ public sealed class MenuKeysTests : IDisposable
         input.Tap(Key.Escape);
         game.Run(0.1f);
         Assert.Equal(GameCanvas.QuitQuestion, EconomyNotice.Last);
-        Assert.False(GameCanvas.QuitRequested);
+        Assert.False(GameSignals.Of(game.Scene).QuitRequested);
         input.Tap(Key.Escape);
         game.Run(0.1f);
-        Assert.True(GameCanvas.QuitRequested);
+        Assert.True(GameSignals.Of(game.Scene).QuitRequested);
     }
 }

@@ -80,4 +80,7 @@ public sealed class Settings
     public bool Sound { get; set; } = true;
     public bool Music { get; set; } = true;
     public bool Vibration { get; set; } = true;
+
+    /// <summary>Counts the flips of the on-screen buttons switch (kept in the preferences, not here).</summary>
+    public int ButtonsChoice { get; set; }
 }

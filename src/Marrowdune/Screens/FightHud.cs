@@ -68,13 +68,18 @@ public sealed class OnScreenButtons : Component, IUpdate
         {
             Preferences.SetInt(PreferenceKey, value ? 1 : 0);
             Preferences.Save();
-            chosenVersion++;
         }
+    }
+
+    /// <summary>Flips the switch in a running game: its HUDs show the new choice from their next frame.</summary>
+    public static void Choose(GameState state, bool on)
+    {
+        Chosen = on;
+        state.Settings.ButtonsChoice++;
     }
 
     // Reading the preferences finds the data folder, which costs strings; a fight asks every frame, so
     // each HUD reads the choice once and again only after the switch was flipped.
-    private static int chosenVersion;
     private int seenVersion = -1;
     private bool chosen;
 
@@ -85,10 +90,10 @@ public sealed class OnScreenButtons : Component, IUpdate
 
     public void Update()
     {
-        if (seenVersion != chosenVersion)
+        if (seenVersion != State.Settings.ButtonsChoice)
         {
             chosen = Chosen;
-            seenVersion = chosenVersion;
+            seenVersion = State.Settings.ButtonsChoice;
         }
         bool on = chosen || !State.Progress.TutorialInGame;
         if (on == shown) return;

@@ -66,7 +66,7 @@ public sealed class PopupSetting : Component
 
     public void ClickTouch()
     {
-        OnScreenButtons.Chosen = !OnScreenButtons.Chosen;
+        OnScreenButtons.Choose(State, !OnScreenButtons.Chosen);
         SoundSwitches.Show(btnTouch, OnScreenButtons.Chosen, active, inactive, 0.25f);
     }
 

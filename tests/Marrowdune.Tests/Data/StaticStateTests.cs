@@ -74,7 +74,6 @@ public sealed class StaticStateTests
         "DataFolderGuard.ReadOnly",
         "EconomyNotice.Last",
         "KeyBindings.Current",
-        "OnScreenButtons.chosenVersion",
         "SaveFile.AfterWrite",
         "SaveFile.BeforeWrite",
         "SaveFile.WritesRefused",

@@ -10,25 +10,7 @@ namespace Marrowdune.Tests.Economy;
 public class EconomyWindowTests
 {
     [PointerWindowFact]
-    public void A_player_clicks_through_every_economy_panel_and_buys_a_stat_level()
-    {
-        // Raylib binds its one window to the thread that opened it: open, play and close on one thread.
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                Play();
-            }
-            catch (Exception e)
-            {
-                failure = e;
-            }
-        });
-        thread.Start();
-        thread.Join();
-        if (failure != null) throw new Xunit.Sdk.XunitException(failure.ToString());
-    }
+    public void A_player_clicks_through_every_economy_panel_and_buys_a_stat_level() => WindowThread.Run(Play);
 
     private static void Play()
     {

@@ -12,24 +12,7 @@ namespace Marrowdune.Tests.Screens;
 public sealed class FirstLevelWindowTests
 {
     [PointerWindowFact]
-    public void The_first_level_lost_then_won_shows_the_stars_and_amounts_the_save_records()
-    {
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                Play();
-            }
-            catch (Exception e)
-            {
-                failure = e;
-            }
-        });
-        thread.Start();
-        thread.Join();
-        if (failure != null) throw new Xunit.Sdk.XunitException(failure.ToString());
-    }
+    public void The_first_level_lost_then_won_shows_the_stars_and_amounts_the_save_records() => WindowThread.Run(Play);
 
     private sealed record Panel(bool[] Stars, int Coins, int Diamonds);
 

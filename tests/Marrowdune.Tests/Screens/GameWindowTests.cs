@@ -22,25 +22,7 @@ public sealed class PointerWindowFactAttribute : FactAttribute
 public class GameWindowTests
 {
     [PointerWindowFact]
-    public void A_returning_player_clicks_from_home_into_a_level_pauses_and_comes_back_home()
-    {
-        // Raylib binds its one window to the thread that opened it: open, play and close on one thread.
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                Play();
-            }
-            catch (Exception e)
-            {
-                failure = e;
-            }
-        });
-        thread.Start();
-        thread.Join();
-        if (failure != null) throw new Xunit.Sdk.XunitException(failure.ToString());
-    }
+    public void A_returning_player_clicks_from_home_into_a_level_pauses_and_comes_back_home() => WindowThread.Run(Play);
 
     private static void Play()
     {

@@ -23,7 +23,7 @@ public sealed class MenuKeysWindowTests
     ];
 
     [PointerWindowFact]
-    public void The_keyboard_alone_walks_home_to_every_panel_and_back() => OnWindowThread(() =>
+    public void The_keyboard_alone_walks_home_to_every_panel_and_back() => WindowThread.Run(() =>
         Walk(null, (game, window, frame) =>
         {
             void Key(string key) => GameWindowTests.Xdo(game, frame, "key", "--window", window, key);
@@ -31,7 +31,7 @@ public sealed class MenuKeysWindowTests
         }, "keys"));
 
     [PointerWindowFact]
-    public void A_scripted_gamepad_alone_walks_home_to_every_panel_and_back() => OnWindowThread(() =>
+    public void A_scripted_gamepad_alone_walks_home_to_every_panel_and_back() => WindowThread.Run(() =>
     {
         var pad = new ScriptedInput();
         pad.ConnectPad(true);
@@ -50,26 +50,6 @@ public sealed class MenuKeysWindowTests
     });
 
     private sealed record Driver(Action<Node> Toward, Action Press, Action Back);
-
-    // Raylib binds its one window to the thread that opened it: open, play and close on one thread.
-    private static void OnWindowThread(Action play)
-    {
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                play();
-            }
-            catch (Exception e)
-            {
-                failure = e;
-            }
-        });
-        thread.Start();
-        thread.Join();
-        if (failure != null) throw new Xunit.Sdk.XunitException(failure.ToString());
-    }
 
     private static void Walk(ScriptedInput? pad, Func<ReturningPlayerGame, string, Action, Driver> drive, string how)
     {

@@ -39,10 +39,10 @@ public sealed partial class Weapons
         LoadMouthStun(false);
     }
 
-    public void LoadMouthStun(bool val)
+    public void LoadMouthStun(bool stun)
     {
         if (!IsPlayer) return;
-        if (val) StunAround(5, marker: true);
+        if (stun) StunAround(5, marker: true);
         else WakeAllStunned(marker: true);
     }
 

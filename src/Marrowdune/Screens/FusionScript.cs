@@ -138,7 +138,7 @@ public sealed class FusionScript : Component, IUpdate
             arrId.Add(id);
             int at = arrRarity.IndexOf(-1);
             if (at >= 0) arrRarity[at] = rarity + 1;
-            if (numCheck == 3) Process(true, id, rarity);
+            if (numCheck == 3) Process();
         }
         transRate?.SetActive(true);
         info?.SetActive(false);
@@ -162,7 +162,7 @@ public sealed class FusionScript : Component, IUpdate
         }
     }
 
-    public void Process(bool val, int id, int rarity)
+    public void Process()
     {
         var filled = new List<int>(3);
         foreach (int r in arrRarity)

@@ -141,12 +141,12 @@ public sealed class PopupUpgrade : Component
         }
     }
 
-    public void CheckUpgrade(bool val, int rari, int lv)
+    public void CheckUpgrade(bool added, int rari, int lv)
     {
         price = SkillLevels.Price(curRarity, numPick);
         if (txtPrice != null) txtPrice.Content = GeneralScript.StandardMoney(price);
         int amount = SkillLevels.FeedExp(rari, lv);
-        processExp += val ? amount : -amount;
+        processExp += added ? amount : -amount;
         int level = SkillLevels.LevelFor(curRarity, processExp);
         int max = SkillLevels.BarMax(curRarity, processExp);
         if (processExp <= 0)

@@ -352,10 +352,10 @@ public sealed partial class Map : Component, IUpdate
         result = levelWon;
         if (levelWon)
         {
-            PopupCanvas.instance?.CallPopup(6, true);
+            PopupCanvas.instance?.CallPopup(PopupKind.Wheel, true);
             return;
         }
-        PopupCanvas.instance?.CallPopup(1, true);
+        PopupCanvas.instance?.CallPopup(PopupKind.Result, true);
         PopupResult.instance?.ShowResult(false);
         AudiosScript.Instance?.SetVolumeAllMusics(0);
         AudiosScript.Instance?.SetSounds("soundResultLose", true);

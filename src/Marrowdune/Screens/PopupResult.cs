@@ -188,7 +188,7 @@ public sealed class PopupResult : Component
         SlideIn(btnMainMenu, homeMenu, -3000, true);
         SlideIn(btnNext, homeNext, 3000, CanGoNext);
         SlideIn(btnRestart, homeRestart, 3000, CanReplay);
-        if (won && !GeneralScript.tutorialSkill) GameCanvas.instance?.SetTutorialOutGame(0);
+        if (won && !GeneralScript.tutorialSkill) GameCanvas.instance?.SetTutorialOutGame(SkillLesson.ToMenu);
     }
 
     private static void SlideIn(Node? button, Vector3 home, float fromX, bool on)
@@ -240,5 +240,5 @@ public sealed class PopupResult : Component
         return true;
     }
 
-    public void Close() => PopupCanvas.instance?.CallPopup(1, false);
+    public void Close() => PopupCanvas.instance?.CallPopup(PopupKind.Result, false);
 }

@@ -45,7 +45,7 @@ public sealed class ShopScript : Component, IUpdate
 
     public void Back()
     {
-        if (!GeneralScript.tutorialSkill) GameCanvas.instance?.SetTutorialOutGame(2);
+        if (!GeneralScript.tutorialSkill) GameCanvas.instance?.SetTutorialOutGame(SkillLesson.OpenSkills);
         GameCanvas.instance?.BackHome(Node);
     }
 
@@ -75,7 +75,7 @@ public sealed class ShopScript : Component, IUpdate
     public void OpenChest(int id)
     {
         if (EconomyNotice.Show(Trade.OpenChest(id, dealt))) return;
-        PopupCanvas.instance?.CallPopup(4, true);
+        PopupCanvas.instance?.CallPopup(PopupKind.Chest, true);
         PopupOpenChest.instance?.Show(dealt, id);
         SetStateBtn();
     }

@@ -26,7 +26,7 @@ public sealed class MenuKeysWindowTests
     public void The_keyboard_alone_walks_home_to_every_panel_and_back() => WindowThread.Run(() =>
         Walk(null, (game, window, frame) =>
         {
-            void Key(string key) => GameWindowTests.Xdo(game, frame, "key", "--window", window, key);
+            void Key(string key) => XWindowGame.Xdo(game, frame, "key", "--window", window, key);
             return new Driver(_ => Key("Tab"), () => Key("Return"), () => Key("Escape"));
         }, "keys"));
 
@@ -54,16 +54,9 @@ public sealed class MenuKeysWindowTests
     private static void Walk(ScriptedInput? pad, Func<ReturningPlayerGame, string, Action, Driver> drive, string how)
     {
         using var state = new GameStateSandbox();
-        string title = "Marrowdune test " + Guid.NewGuid().ToString("N");
-        using WindowHost host = WindowHost.Open(new WindowOptions { Width = 1280, Height = 720, TargetFps = 60, Title = title });
-        var game = new ReturningPlayerGame(pad == null ? host.Input : new PadOverWindow(host.Input, pad));
-        void Frame()
-        {
-            game.Scene.Tick(ReturningPlayerGame.Frame);
-            host.Renderer.Render(game.Scene);
-        }
-        game.RunUntil(() => game.OnHome, "on home", frame: Frame);
-        string window = GameWindowTests.Xdo(game, Frame, "search", "--name", title).Trim().Split('\n')[0];
+        using var x = new XWindowGame(1280, 720, input => new ReturningPlayerGame(pad == null ? input : new PadOverWindow(input, pad)));
+        (WindowHost host, ReturningPlayerGame game, string window) = (x.Host, x.Game, x.Window);
+        void Frame() => x.Frame();
         Driver driver = drive(game, window, Frame);
         UiSystem ui = UiSystem.Of(game.Scene);
         bool ringSeen = false;

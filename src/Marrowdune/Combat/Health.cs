@@ -87,7 +87,6 @@ public sealed class Health : Component
 
     private void Die()
     {
-        Log.Info("Die !!!");
         isAlive = false;
         StopRoutine(des);
         des = StartRoutine(DestroyObj());

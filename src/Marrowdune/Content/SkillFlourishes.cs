@@ -42,8 +42,8 @@ public static class SkillFlourishes
                 wind.GetComponent<WhirlwindSpin>()?.Follow(who);
             }
         },
-        { 211, static (_, torso, _) => Visual(SkillEffectTemplates.EarthSlam, torso, new Vector3(0, -0.9f, 0.6f), 1.4f)?.GetComponent<EarthSlamSkill>()?.Set() },
-        { 212, static (_, torso, _) => Visual(SkillEffectTemplates.ForcePush, torso, new Vector3(0, 0, 2f), 1f)?.GetComponent<ForcePushSkill>()?.Set() },
+        { 211, static (_, torso, _) => Visual(SkillEffectTemplates.EarthSlam, torso, new Vector3(0, -0.9f, 0.6f), 1.4f)?.GetComponent<TimedVisual>()?.Set() },
+        { 212, static (_, torso, _) => Visual(SkillEffectTemplates.ForcePush, torso, new Vector3(0, 0, 2f), 1f)?.GetComponent<TimedVisual>()?.Set() },
         { 224, static (_, torso, _) => Visual(SkillEffectTemplates.TeleportStart, torso, Vector3.Zero, 1.2f) },
         // The monarch's shadows rise out of a dark swirl: a legendary, not a bigger clone.
         {
@@ -52,12 +52,12 @@ public static class SkillFlourishes
                 Node rise = SkillObjects.Make(SkillEffectTemplates.ShadowRise, torso, new Vector3(0, 0, 0));
                 PlayFirst(rise);
                 rise.GetComponent<ShadowRiseMotion>()?.Rise();
-                Visual(SkillEffectTemplates.MindBlast, torso, new Vector3(0, 0.2f, 0), 2.6f)?.GetComponent<MindBlastSkill>()?.Set();
+                Visual(SkillEffectTemplates.MindBlast, torso, new Vector3(0, 0.2f, 0), 2.6f)?.GetComponent<TimedVisual>()?.Set();
             }
         },
         { 315, static (_, torso, _) => HeavyBlow(torso) },
         { 401, static (_, torso, _) => HeavyBlow(torso) },
-        { 404, static (_, torso, _) => Visual(SkillEffectTemplates.MindBlast, torso, new Vector3(0, 0.8f, 0), 2f)?.GetComponent<MindBlastSkill>()?.Set() },
+        { 404, static (_, torso, _) => Visual(SkillEffectTemplates.MindBlast, torso, new Vector3(0, 0.8f, 0), 2f)?.GetComponent<TimedVisual>()?.Set() },
         // A dragon of fire flies out through the fighters in front, where a rare push only shakes the air.
         {
             406, static (_, torso, face) =>

@@ -350,7 +350,6 @@ public sealed partial class Map : Component, IUpdate
         TimerController.instance?.StopTime();
         checkResult = true;
         result = val;
-        Log.Info("show result -------------- ");
         if (val)
         {
             PopupCanvas.instance?.CallPopup(PopupKind.Wheel, true);

@@ -139,8 +139,6 @@ public sealed class ChapterScript : Component
     {
         if (!checkChooseLv) GeneralScript.idCurLevel = idLv is >= 1 and <= 10 ? idLv - 1 : idLv - 2;
         GeneralScript.idCurChapter = idMap;
-        Log.Info($"idMap : {idMap}");
-        Log.Info($"cur lv map : {GeneralScript.idCurLevel}");
         if (GeneralScript.tutorialSkill) GameCanvas.instance?.PlayGame();
     }
 }

@@ -141,7 +141,6 @@ public sealed class MapTests
         Assert.False(f.Level.Canvas.arrowNext!.ActiveSelf);
         Assert.True(f.Level.Popups.IsOpen(PopupKind.Wheel));
         Assert.False(f.Level.Popups.IsOpen(PopupKind.Result));
-        Assert.Single(f.Lines, l => l.line == "show result -------------- ");
     }
 
     [Fact]

@@ -43,7 +43,6 @@ public abstract class BodyHitter : Component, ICollisionListener, ITriggerListen
     private static void HitEnemy(CharacterMovement owner, Node hit)
     {
         if (!WeaponHits.IsTarget(hit.Layer)) return;
-        Log.Info("take damage enemy");
         CharacterMovement? target = WeaponHits.FighterOf(hit);
         if (target == null || target == owner) return;
         target.Knock(owner.FacingDirection, owner.forceRight, owner.forceUp);
@@ -56,7 +55,6 @@ public abstract class BodyHitter : Component, ICollisionListener, ITriggerListen
     {
         CharacterMovement? player = WeaponHits.FighterOf(hit);
         if (player == null) return;
-        if (Log.Enabled) Log.Info($"take damage player : {player.Node.Name}");
         if (player.isCounter)
         {
             owner.Knock(-owner.FacingDirection, CounterKnock, 0);

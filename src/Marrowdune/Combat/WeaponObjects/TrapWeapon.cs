@@ -97,7 +97,6 @@ public sealed class TrapWeapon : Component, IUpdate, ICollisionListener
         CharacterMovement? target = WeaponHits.FighterOf(hit);
         if (target == null || target == WeaponHits.Live(charM)) return;
         takeDamage = true;
-        WeaponHits.LogContact("col trap : ", hit);
         target.health?.TakeDamage(damage);
         End();
     }

@@ -190,7 +190,7 @@ public sealed class CharacterController : Component, IUpdate
         else if (isBtnLeft)
         {
             ActionGotoLeft(held);
-            GameCanvas.instance?.SetTutorialIngame(1);
+            GameCanvas.instance?.SetTutorialIngame(FightLesson.MoveRight);
         }
         MarkRoyalGuard();
     }
@@ -204,7 +204,7 @@ public sealed class CharacterController : Component, IUpdate
         else if (isBtnRight)
         {
             ActionGotoRight(held);
-            GameCanvas.instance?.SetTutorialIngame(2);
+            GameCanvas.instance?.SetTutorialIngame(FightLesson.Jump);
         }
         MarkRoyalGuard();
     }
@@ -229,7 +229,7 @@ public sealed class CharacterController : Component, IUpdate
         else if (isBtnJump)
         {
             if (!dontMove) charMove?.Jump();
-            GameCanvas.instance?.SetTutorialIngame(3);
+            GameCanvas.instance?.SetTutorialIngame(FightLesson.Fight);
         }
         MarkRoyalGuard();
     }

@@ -108,13 +108,7 @@ public sealed class FightScene
     /// <summary>The move numbers a fight press sets, taken from the catalogue at level 1.</summary>
     public static void LoadMove(CharacterMovement p, CatalogueSkill s)
     {
-        p.curIdSk = s.idSkill;
-        p.curDamage = s.damage;
-        p.forceRight = s.forceRight;
-        p.forceUp = s.forceUp;
-        p.curTimeSkill = s.time;
-        p.curRange = s.range;
-        p.curRarity = s.rarity;
+        p.PressedBlow = new Blow(s.damage, s.forceRight, s.forceUp) { SkillId = s.idSkill, Tier = s.rarity, Time = s.time, Range = s.range };
     }
 
     /// <summary>

@@ -113,7 +113,7 @@ public sealed partial class Weapons
                 {
                     Log.Info("fireball cast");
                     Node? ball = MakeUnder(prefabFireBall, torso, Ahead(2, 0), Vector3.Zero);
-                    ball?.GetComponent<FireBallSkill>()?.SetStart(me, me.curDamage, me.FacingDirection);
+                    ball?.GetComponent<FireBallSkill>()?.SetStart(me, me.Blow.Amount, me.FacingDirection);
                     PlayFirst(ball);
                     Sound("soundFireball");
                     break;
@@ -126,7 +126,7 @@ public sealed partial class Weapons
                 {
                     Log.Info("poison cloud cast");
                     Node? cloud = MakeUnder(prefabPoisonCloud, torso, Ahead(5, 0), Vector3.Zero);
-                    cloud?.GetComponent<PoisonCloud>()?.SetStart(me.curTimeSkill, me.curDamage);
+                    cloud?.GetComponent<PoisonCloud>()?.SetStart(me.Blow.Time, me.Blow.Amount);
                     PlayFirst(cloud);
                     Sound("soundPoisonCast");
                     break;
@@ -135,7 +135,7 @@ public sealed partial class Weapons
                 {
                     Sound("soundConeOfCold");
                     Node? cone = MakeUnder(prefabConOfCold, torso, Ahead(1.04f, 0.48f), new Vector3(0, -90, 0));
-                    cone?.GetComponent<ConOfColdSkill>()?.SetStart(me.curDamage, me.FacingDirection);
+                    cone?.GetComponent<ConOfColdSkill>()?.SetStart(me.Blow.Amount, me.FacingDirection);
                     PlayFirst(cone);
                     break;
                 }
@@ -156,7 +156,7 @@ public sealed partial class Weapons
                 StartRoutine(SkillTalk(time, 9));
                 break;
             case 108:
-                StartRoutine(SkillGuard(time, me.curDamage));
+                StartRoutine(SkillGuard(time, me.Blow.Amount));
                 MakeGuard();
                 break;
             case 113:
@@ -176,15 +176,15 @@ public sealed partial class Weapons
                 break;
             case 210:
                 Show(magicCane);
-                StartRoutine(SkillHeal(me.curTimeSkill, me.curDamage));
+                StartRoutine(SkillHeal(me.Blow.Time, me.Blow.Amount));
                 break;
             case 213:
-                StartRoutine(SkillCounter(me.curTimeSkill, me.curDamage));
+                StartRoutine(SkillCounter(me.Blow.Time, me.Blow.Amount));
                 MakeShieldCounter();
                 break;
             case 214:
                 GeneralScript.numPowerUp = 2;
-                GeneralScript.damPowerUp = me.curDamage;
+                GeneralScript.damPowerUp = me.Blow.Amount;
                 MakePowerUp();
                 break;
             case 222:
@@ -192,7 +192,7 @@ public sealed partial class Weapons
                 MakeMindBlast(me.FacingDirection);
                 break;
             case 303:
-                StartRoutine(SkillTimeStop(me.curTimeSkill));
+                StartRoutine(SkillTimeStop(me.Blow.Time));
                 break;
             case 304:
                 typeTeleport = 0;
@@ -205,15 +205,15 @@ public sealed partial class Weapons
                 {
                     Node? guard = MakeUnder(prefabRoyalGuard, me.Torso?.Node, Vector3.Zero, Vector3.Zero);
                     GeneralScript.transRoyalGuard = guard;
-                    guard?.GetComponent<RoyalGuardSkill>()?.Set(me.curTimeSkill, me.FacingDirection);
+                    guard?.GetComponent<RoyalGuardSkill>()?.Set(me.Blow.Time, me.FacingDirection);
                 }
                 break;
             case 308:
                 Show(magicCane);
-                StartRoutine(SkillSleepAura(me.curTimeSkill));
+                StartRoutine(SkillSleepAura(me.Blow.Time));
                 break;
             case 311:
-                StartRoutine(SkillLeviatate(me.curTimeSkill));
+                StartRoutine(SkillLeviatate(me.Blow.Time));
                 break;
         }
     }

@@ -284,18 +284,18 @@ public sealed class CharacterController : Component, IUpdate
         float duration = catalogue.GetTimeSkill(entry);
         int range = catalogue.GetRangeSkill(entry);
         int rarity = catalogue.GetRaritySkill(entry);
-        charMove.curIdSk = idSk;
-        charMove.curDamage = damage;
         if (GeneralScript.numPowerUp > 0)
         {
             GeneralScript.numPowerUp -= 1;
-            charMove.curDamage = damage * GeneralScript.damPowerUp;
+            damage *= GeneralScript.damPowerUp;
         }
-        charMove.forceRight = catalogue.GetForceRight(idSk);
-        charMove.forceUp = catalogue.GetForceUp(idSk);
-        charMove.curTimeSkill = duration;
-        charMove.curRange = range;
-        charMove.curRarity = rarity;
+        charMove.PressedBlow = new Blow(damage, catalogue.GetForceRight(idSk), catalogue.GetForceUp(idSk))
+        {
+            SkillId = idSk,
+            Tier = rarity,
+            Time = duration,
+            Range = range,
+        };
         // A legendary announces itself across the whole screen, not only where it lands.
         if (rarity >= LegendaryRarity) ScreenAccent.instance?.Flash(HudLook.RarityColor(LegendaryRarity));
         charMove.Attack(idSk);

@@ -38,13 +38,11 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
     public bool isFireWeapon;
     public bool enableWeaponDamage;
     public bool disableWeapon;
-    public float curIdSk;
-    public float curDamage;
-    public float forceRight;
-    public float forceUp;
-    public float curTimeSkill;
-    public float curRange;
-    public float curRarity;
+    /// <summary>The blow of the move last pressed.</summary>
+    public Blow PressedBlow { get; set; }
+
+    /// <summary>The blow the hits of the move under way deal.</summary>
+    public Blow Blow => PressedBlow;
     public bool isCounter;
     public bool enableTrailHandLeft, enableTrailHandRight, enableTrailLegLeft, enableTrailLegRight;
     public CapsuleCollider? capAroundEnemy;

@@ -287,8 +287,8 @@ public sealed class WeaponObjectTests
         // Close enough that the idle arm's blade reaches into its body.
         using var f = new WeaponObjectFixture(0.65f);
         CharacterMovement p = f.Player;
-        p.forceRight = 0;
-        p.forceUp = 0;
+        p.PressedBlow = p.PressedBlow with { KnockRight = 0 };
+        p.PressedBlow = p.PressedBlow with { KnockUp = 0 };
         Node sword = f.Weapons.sword!;
         Node blade = sword.GetChild(0);
         var weapon = blade.GetComponent<SwordWeapon>()!;
@@ -389,8 +389,8 @@ public sealed class WeaponObjectTests
     {
         using var f = new WeaponObjectFixture(SkillWeaponTemplates.RingRadius);
         CharacterMovement p = f.Player;
-        p.forceRight = 0;
-        p.forceUp = 0;
+        p.PressedBlow = p.PressedBlow with { KnockRight = 0 };
+        p.PressedBlow = p.PressedBlow with { KnockUp = 0 };
         Node shown = f.Weapons.summonedSword!;
         var ring = shown.GetChild(0).GetComponent<SummonedSwordWeapon>()!;
         shown.SetActive(true);
@@ -420,9 +420,9 @@ public sealed class WeaponObjectTests
         using var f = new WeaponObjectFixture(1.2f);
         CharacterMovement enemy = f.Enemy;
         CharacterMovement p = f.Player;
-        enemy.curDamage = 6;
-        enemy.forceRight = 5;
-        enemy.forceUp = 0;
+        enemy.PressedBlow = enemy.PressedBlow with { Amount = 6 };
+        enemy.PressedBlow = enemy.PressedBlow with { KnockRight = 5 };
+        enemy.PressedBlow = enemy.PressedBlow with { KnockUp = 0 };
         p.isCounter = countering;
         GeneralScript.counterDamage = 9;
         var hitter = enemy.RightArm!.Node.AddComponent<Enemy2Sword>();

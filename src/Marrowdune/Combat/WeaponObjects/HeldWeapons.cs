@@ -16,7 +16,7 @@ public abstract class HeldWeapon : Component
     public void SetWeapon(CharacterMovement charMove)
     {
         charM = charMove;
-        damage = charMove.curDamage;
+        damage = charMove.Blow.Amount;
         isPlayer = WeaponHits.IsPlayer(charMove);
         OnSetWeapon(charMove);
     }

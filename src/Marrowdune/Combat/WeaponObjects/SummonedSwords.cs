@@ -70,7 +70,7 @@ public sealed class SumSword : Component, ITriggerListener, ICollisionListener
     public void SetWeapon(CharacterMovement charMove)
     {
         charM = charMove;
-        damage = charMove.curDamage;
+        damage = charMove.Blow.Amount;
         isPlayer = WeaponHits.IsPlayer(charMove);
     }
 

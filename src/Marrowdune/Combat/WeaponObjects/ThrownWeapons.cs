@@ -90,7 +90,7 @@ public abstract class ThrownWeapon : Component, IUpdate, IFireable, ITriggerList
     protected void TakeOwner(CharacterMovement charMove)
     {
         charM = charMove;
-        damage = charMove.curDamage;
+        damage = charMove.Blow.Amount;
         isPlayer = WeaponHits.IsPlayer(charMove);
         if (charMove.FacingDirection != 0) facing = charMove.FacingDirection;
     }

@@ -30,12 +30,8 @@ public static class WeaponHits
         if (target == null || target == owner) return false;
         owner = Live(owner);
         // A weapon whose thrower is gone still hurts; only the thrower's forces are gone with it.
-        if (owner != null) target.Knock(facing, owner.forceRight, owner.forceUp);
-        target.health?.TakeDamage(damage);
-        target.GetComponent<HitFlash>()?.Flash(touched);
-        Weapons.KnockOut(target);
-        Sound(sound);
-        CameraManager.instance?.ShakeCast();
+        Blow blow = owner != null ? owner.Blow with { Amount = damage, Counterable = false } : new Blow(damage, 0, 0);
+        Combat.Strike(owner, target, blow, new Landing(facing) { FlashAt = touched, KnockOut = true, Sound = sound, Shake = true });
         return true;
     }
 

@@ -48,6 +48,7 @@ public sealed class FightScene
 
         CharacterMovement player = FighterWorld.Spawn(scene, 0, isPlayer: true, faceRight: true, parent: map.arenaStickPlayer);
         canvas.player = player.Node;
+        map.Enlist(player.Node);
         controls.charMove = player;
         var fight = new FightScene
         {
@@ -84,6 +85,7 @@ public sealed class FightScene
         bool faceRight = x < Player.Torso!.Position.X;
         CharacterMovement e = FighterWorld.Spawn(Scene, x, isPlayer: false, faceRight: faceRight, name: name ?? "Enemy" + Enemies.Count, parent: Map.arenaStickEnemys);
         if (!faceRight) e.FacingDirection = -1;
+        Map.Enlist(e.Node);
         // A standing target: it takes blows and gets back up, but never chases or attacks.
         var ec = e.Node.AddComponent<EnemyController>();
         ec.passive = true;

@@ -110,7 +110,7 @@ public sealed class FightScene
     /// <summary>The move numbers a fight press sets, taken from the catalogue at level 1.</summary>
     public static void LoadMove(CharacterMovement p, CatalogueSkill s)
     {
-        p.PressedBlow = new Blow(s.damage, s.forceRight, s.forceUp) { SkillId = s.idSkill, Tier = s.rarity, Time = s.time, Range = s.range };
+        p.Blow = new Blow(s.damage, s.forceRight, s.forceUp) { SkillId = s.idSkill, Tier = s.rarity, Time = s.time, Range = s.range };
     }
 
     /// <summary>

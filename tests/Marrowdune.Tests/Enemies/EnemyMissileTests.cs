@@ -26,7 +26,7 @@ public sealed class EnemyMissileTests
     {
         using var f = new EnemyFixture((5, 4f));
         Hold(f, faceRight: false);
-        f.Enemy.PressedBlow = f.Enemy.PressedBlow with { Amount = 6 };
+        f.Enemy.Blow = f.Enemy.Blow with { Amount = 6 };
         float start = f.Player.health!.blood;
         Fire(f.Enemy, "EnableArcherDam");
         f.Frames(2);
@@ -49,7 +49,7 @@ public sealed class EnemyMissileTests
     {
         using var f = new EnemyFixture((5, 4f));
         f.Wake();
-        f.Enemy.PressedBlow = f.Enemy.PressedBlow with { Amount = 6 };
+        f.Enemy.Blow = f.Enemy.Blow with { Amount = 6 };
         Node node = EnemyMissileTemplates.Arrow.Instantiate(f.Fight.Effects.assets!);
         var arrow = node.GetComponent<ArrowEnemyWeapon>()!;
         arrow.SetWeapon(f.Enemy, -1);
@@ -119,7 +119,7 @@ public sealed class EnemyMissileTests
     {
         using var f = new EnemyFixture((7, 4f));
         Hold(f, faceRight: false);
-        f.Enemy.PressedBlow = f.Enemy.PressedBlow with { Amount = 5 };
+        f.Enemy.Blow = f.Enemy.Blow with { Amount = 5 };
         float start = f.Player.health!.blood;
         Fire(f.Enemy, "EnableJokerDam");
         MagicBallEnemyWeapon ball = f.Enemy.Torso!.Node.GetComponentInChildren<MagicBallEnemyWeapon>()!;

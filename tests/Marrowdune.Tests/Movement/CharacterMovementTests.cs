@@ -197,7 +197,7 @@ public class TrailColourTests
     {
         var rig = new Rig();
         var f = rig.Fighter();
-        f.PressedBlow = f.PressedBlow with { SkillId = skill };
+        f.Blow = f.Blow with { SkillId = skill };
         f.ChangeColorMaterial();
         Assert.Equal(Color.FromBytes(r, g, b, 255), FighterLooks.materTrail.Color);
     }

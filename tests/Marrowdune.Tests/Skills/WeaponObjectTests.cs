@@ -287,8 +287,8 @@ public sealed class WeaponObjectTests
         // Close enough that the idle arm's blade reaches into its body.
         using var f = new WeaponObjectFixture(0.65f);
         CharacterMovement p = f.Player;
-        p.PressedBlow = p.PressedBlow with { KnockRight = 0 };
-        p.PressedBlow = p.PressedBlow with { KnockUp = 0 };
+        p.Blow = p.Blow with { KnockRight = 0 };
+        p.Blow = p.Blow with { KnockUp = 0 };
         Node sword = f.Weapons.sword!;
         Node blade = sword.GetChild(0);
         var weapon = blade.GetComponent<SwordWeapon>()!;
@@ -389,8 +389,8 @@ public sealed class WeaponObjectTests
     {
         using var f = new WeaponObjectFixture(SkillWeaponTemplates.RingRadius);
         CharacterMovement p = f.Player;
-        p.PressedBlow = p.PressedBlow with { KnockRight = 0 };
-        p.PressedBlow = p.PressedBlow with { KnockUp = 0 };
+        p.Blow = p.Blow with { KnockRight = 0 };
+        p.Blow = p.Blow with { KnockUp = 0 };
         Node shown = f.Weapons.summonedSword!;
         var ring = shown.GetChild(0).GetComponent<SummonedSwordWeapon>()!;
         shown.SetActive(true);
@@ -420,9 +420,9 @@ public sealed class WeaponObjectTests
         using var f = new WeaponObjectFixture(1.2f);
         CharacterMovement enemy = f.Enemy;
         CharacterMovement p = f.Player;
-        enemy.PressedBlow = enemy.PressedBlow with { Amount = 6 };
-        enemy.PressedBlow = enemy.PressedBlow with { KnockRight = 5 };
-        enemy.PressedBlow = enemy.PressedBlow with { KnockUp = 0 };
+        enemy.Blow = enemy.Blow with { Amount = 6 };
+        enemy.Blow = enemy.Blow with { KnockRight = 5 };
+        enemy.Blow = enemy.Blow with { KnockUp = 0 };
         p.isCounter = countering;
         GeneralScript.counterDamage = 9;
         var hitter = enemy.RightArm!.Node.AddComponent<Enemy2Sword>();

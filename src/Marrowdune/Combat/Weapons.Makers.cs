@@ -211,7 +211,7 @@ public sealed partial class Weapons
             Vector3 p = v.Torso.Position;
             float dx = p.X - at.X;
             if (Vector3.Distance(p, at) > 5 || !(facing == 1 ? dx > 0 : dx < 0)) continue;
-            Combat.Strike(me, v, me.Blow with { KnockRight = 0, KnockUp = 0 }, new Landing(0) { KnockOut = true });
+            Strikes.Land(me, v, me.Blow with { KnockRight = 0, KnockUp = 0 }, new Landing(0) { KnockOut = true });
             PlayFirst(MakeUnder(prefabThunderStrike, v.Torso.Node, new Vector3(0, -1.25f, 0), Vector3.Zero));
             break;
         }
@@ -232,7 +232,7 @@ public sealed partial class Weapons
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
             if (v?.Torso == null || Vector3.Distance(v.Torso.Position, at) > me.Blow.Range) continue;
             v.isStun = true;
-            Combat.Strike(me, v, me.Blow with { KnockRight = 0, KnockUp = 0 }, new Landing(0));
+            Strikes.Land(me, v, me.Blow with { KnockRight = 0, KnockUp = 0 }, new Landing(0));
         }
     }
 

@@ -120,7 +120,7 @@ public sealed partial class Weapons
         CharacterMovement me = charMove!;
         Blow b = me.Blow;
         b = new Blow(float.IsNaN(dam) ? b.Amount : dam, float.IsNaN(forceX) ? b.KnockRight : forceX, float.IsNaN(forceY) ? b.KnockUp : forceY) { SkillId = b.SkillId, Tier = b.Tier };
-        Combat.Strike(me, target, b, new Landing(-target.FacingDirection) { FlashAt = target.Chest?.Node, KnockOut = true, HurtFirst = true });
+        Strikes.Land(me, target, b, new Landing(-target.FacingDirection) { FlashAt = target.Chest?.Node, KnockOut = true, HurtFirst = true });
     }
 
     public static void KnockOut(CharacterMovement target)

@@ -140,7 +140,7 @@ public abstract class EnemyMissile : Component, IUpdate, ITriggerListener
         Log.Info(LogName + hit.Name);
         CharacterMovement? victim = hit.Parent?.GetComponent<CharacterMovement>();
         if (victim == null) return;
-        Combat.Strike(null, victim, new Blow(damage, KnockForce, 0), new Landing(Facing) { Shake = true });
+        Strikes.Land(null, victim, new Blow(damage, KnockForce, 0), new Landing(Facing) { Shake = true });
     }
 
     public void OnTriggerExit(Collider other) { }

@@ -270,7 +270,7 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
             if (v?.Torso == null || v == charMove) continue;
             if (Vector3.Distance(v.Torso.Position, torso.Position) > 5) continue;
             v.isKnocking = true;
-            Combat.Strike(charMove, v, charMove.Blow with { KnockRight = 0, KnockUp = 0 }, new Landing(0));
+            Strikes.Land(charMove, v, charMove.Blow with { KnockRight = 0, KnockUp = 0 }, new Landing(0));
             StartRoutine(v.Knocking(time));
         }
     }
@@ -290,7 +290,7 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
         if (Vector3.Distance(me.Torso.Position, p.Torso.Position) > reach) return;
         // The melee clips throw the player by their own measure, not the kind's forces.
         Blow blow = me.Blow with { KnockRight = knockPlayer ? 15 : 0, KnockUp = knockPlayer ? up : 0, Counterable = true };
-        Combat.Strike(me, p, blow, new Landing(me.FacingDirection) { Sound = sound, CounterKnock = 15, CounterAlongVictim = true });
+        Strikes.Land(me, p, blow, new Landing(me.FacingDirection) { Sound = sound });
     }
 
     public void EnableArcherDam()

@@ -77,7 +77,7 @@ public abstract class BodySensor : Component, ICollisionListener
             if (v != null && v != a && v.health != null && v.health.isAlive)
             {
                 int along = KnocksAlongVictimFacing ? -v.FacingDirection : a.FacingDirection;
-                Combat.Strike(a, v, a.Blow, new Landing(along) { FlashAt = other, KnockOut = true, Sound = "soundPunchHit", Shake = true, Kick = true });
+                Strikes.Land(a, v, a.Blow, new Landing(along) { FlashAt = other, KnockOut = true, Sound = "soundPunchHit", Shake = true, Kick = true });
             }
         }
         PotteryObject? pot = other.GetComponent<PotteryObject>();
@@ -99,7 +99,7 @@ public abstract class BodySensor : Component, ICollisionListener
         if (Log.Enabled) Log.Info($"take damage player : {other.Parent?.Name}");
         CharacterMovement? v = other.Parent?.GetComponent<CharacterMovement>();
         if (v == null || v.health == null || !v.health.isAlive) return;
-        Combat.Strike(a, v, a.Blow with { Counterable = Counterable }, new Landing(a.FacingDirection) { FlashAt = other, CounterKnock = 10 });
+        Strikes.Land(a, v, a.Blow with { Counterable = Counterable }, new Landing(a.FacingDirection) { FlashAt = other });
     }
 }
 

@@ -109,7 +109,8 @@ public sealed class AnimationEventsTests
         Fire(f.Enemy, "EnableGuardDam");
         Assert.Equal(100, f.Player.health!.blood);
         Assert.Equal(94, f.Enemy.health!.blood);
-        Assert.Equal(-15, f.Enemy.Chest.Velocity.X - vx, 3);
+        // Thrown back the way it came: it faces the player (−x), so it flies +x.
+        Assert.Equal(Strikes.CounterKnock, f.Enemy.Chest.Velocity.X - vx, 3);
     }
 
     [Fact]

@@ -118,7 +118,7 @@ public sealed class SensorTests
             Assert.Equal(100, p.health!.blood);
             Assert.Equal(93, e.health!.blood);
             // Back along its own rear: the enemy faces −x, so it flies +x.
-            Assert.Equal(10, e.Torso.Velocity.X - ex, 3);
+            Assert.Equal(Strikes.CounterKnock, e.Torso.Velocity.X - ex, 3);
         }
         else
         {

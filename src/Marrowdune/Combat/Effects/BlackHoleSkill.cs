@@ -125,7 +125,7 @@ public sealed class BlackHoleSkill : SkillEffect, IFixedUpdate
             if (explode)
             {
                 var blow = new Blow(damage, GameRandom.Combat.Range(5, 10), 0);
-                Combat.Strike(null, m, blow, new Landing(m.FacingDirection) { KnockOut = true, HurtFirst = true });
+                Strikes.Land(null, m, blow, new Landing(m.FacingDirection) { KnockOut = true, HurtFirst = true });
             }
             m.ApplyAllCollider(true);
         }

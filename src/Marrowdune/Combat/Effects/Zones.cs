@@ -40,7 +40,7 @@ public sealed class FirePillarSkill : SkillEffect, IUpdate, ITriggerListener
     public void OnTriggerEnter(Collider other)
     {
         if (other.Node.Layer != GameLayers.EnemyBody || FighterOf(other) is not { } victim) return;
-        Combat.Strike(null, victim, new Blow(damage, KnockForce, 0), new Landing(-victim.FacingDirection) { KnockOut = true, HurtFirst = true });
+        Strikes.Land(null, victim, new Blow(damage, KnockForce, 0), new Landing(-victim.FacingDirection) { KnockOut = true, HurtFirst = true });
         Sound("soundFireStompHit");
         Shake();
     }
@@ -154,7 +154,7 @@ public sealed class ConOfColdSkill : SkillEffect, IUpdate, ITriggerListener
     {
         if (other.Node.Layer != GameLayers.EnemyBody || FighterOf(other) is not { } victim) return;
         if (victim.isSlow || (victim.health != null && victim.health.checkDamOverTime)) return;
-        Combat.Strike(null, victim, new Blow(damage, 0, 0), new Landing(0));
+        Strikes.Land(null, victim, new Blow(damage, 0, 0), new Landing(0));
         victim.isSlow = true;
         victim.SlowMovement(Clock.DeltaTime * 4);
         Shake();

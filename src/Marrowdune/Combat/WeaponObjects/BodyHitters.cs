@@ -43,7 +43,7 @@ public abstract class BodyHitter : Component, ICollisionListener, ITriggerListen
         Log.Info("take damage enemy");
         CharacterMovement? target = WeaponHits.FighterOf(hit);
         if (target == null || target == owner) return;
-        Combat.Strike(owner, target, owner.Blow, new Landing(owner.FacingDirection) { KnockOut = true, Shake = true });
+        Strikes.Land(owner, target, owner.Blow, new Landing(owner.FacingDirection) { KnockOut = true, Shake = true });
     }
 
     private static void HitPlayer(CharacterMovement owner, Node hit)
@@ -51,7 +51,7 @@ public abstract class BodyHitter : Component, ICollisionListener, ITriggerListen
         CharacterMovement? player = WeaponHits.FighterOf(hit);
         if (player == null) return;
         if (Log.Enabled) Log.Info($"take damage player : {player.Node.Name}");
-        Combat.Strike(owner, player, owner.Blow with { Counterable = true }, new Landing(owner.FacingDirection) { CounterKnock = 20 });
+        Strikes.Land(owner, player, owner.Blow with { Counterable = true }, new Landing(owner.FacingDirection));
     }
 }
 

@@ -98,7 +98,7 @@ public sealed class TrapWeapon : Component, IUpdate, ICollisionListener
         if (target == null || target == WeaponHits.Live(charM)) return;
         takeDamage = true;
         WeaponHits.LogContact("col trap : ", hit);
-        Combat.Strike(WeaponHits.Live(charM), target, new Blow(damage, 0, 0), new Landing(0));
+        Strikes.Land(WeaponHits.Live(charM), target, new Blow(damage, 0, 0), new Landing(0));
         End();
     }
 

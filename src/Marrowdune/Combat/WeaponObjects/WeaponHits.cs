@@ -31,7 +31,7 @@ public static class WeaponHits
         owner = Live(owner);
         // A weapon whose thrower is gone still hurts; only the thrower's forces are gone with it.
         Blow blow = owner != null ? owner.Blow with { Amount = damage, Counterable = false } : new Blow(damage, 0, 0);
-        Combat.Strike(owner, target, blow, new Landing(facing) { FlashAt = touched, KnockOut = true, Sound = sound, Shake = true });
+        Strikes.Land(owner, target, blow, new Landing(facing) { FlashAt = touched, KnockOut = true, Sound = sound, Shake = true });
         return true;
     }
 

@@ -19,9 +19,6 @@ public readonly record struct Landing(int Along)
 
     /// <summary>The damage lands before the throw (the skill strikes around the caster do it so).</summary>
     public bool HurtFirst { get; init; }
-
-    public float CounterKnock { get; init; }
-    public bool CounterAlongVictim { get; init; }
 }
 
 public enum StrikeResult
@@ -31,13 +28,19 @@ public enum StrikeResult
 }
 
 /// <summary>The one place a blow becomes damage, knock-back, a counter, a flash, a sound and a shake.</summary>
-public static class Combat
+public static class Strikes
 {
-    public static StrikeResult Strike(CharacterMovement? attacker, CharacterMovement victim, in Blow blow, in Landing how)
+    /// <summary>
+    /// How hard a countering player throws the attacker back, away from where it was facing. It is the
+    /// enemy melee clips' number: nearly every blow on the player comes that way.
+    /// </summary>
+    public const float CounterKnock = 15f;
+
+    public static StrikeResult Land(CharacterMovement? attacker, CharacterMovement victim, in Blow blow, in Landing how)
     {
         if (blow.Counterable && attacker != null && victim.isCounter)
         {
-            Counter(attacker, victim, how);
+            Counter(attacker);
             return StrikeResult.Countered;
         }
         if (how.HurtFirst) victim.health?.TakeDamage(blow.Amount);
@@ -51,9 +54,9 @@ public static class Combat
         return StrikeResult.Landed;
     }
 
-    private static void Counter(CharacterMovement attacker, CharacterMovement victim, in Landing how)
+    private static void Counter(CharacterMovement attacker)
     {
-        attacker.Knock(how.CounterAlongVictim ? -victim.FacingDirection : -attacker.FacingDirection, how.CounterKnock, 0);
+        attacker.Knock(-attacker.FacingDirection, CounterKnock, 0);
         attacker.health?.TakeDamage(GeneralScript.counterDamage);
     }
 }

@@ -27,7 +27,7 @@ public sealed class FlowBot(ScriptedInput input)
             return;
         }
         PopupCanvas? popups = PopupCanvas.instance;
-        if (popups != null && popups.IsOpen(6))
+        if (popups != null && popups.IsOpen(PopupKind.Wheel))
         {
             PopupSpin? spin = PopupSpin.instance;
             if (spin == null) return;
@@ -35,7 +35,7 @@ public sealed class FlowBot(ScriptedInput input)
             if (spin.secondResult >= 0) Tap(scene, spin.btnContinue);
             return;
         }
-        if (popups != null && popups.IsOpen(1))
+        if (popups != null && popups.IsOpen(PopupKind.Result))
         {
             Tap(scene, PopupResult.instance?.btnMainMenu);
             return;

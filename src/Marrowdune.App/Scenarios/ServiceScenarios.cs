@@ -17,7 +17,7 @@ public sealed class UiHouseCardScenario : UiScreenScenario
         GameSceneAtHome(scene, root);
         GeneralScript.idCurChapter = 1;
         GeneralScript.idCurLevel = 5;
-        PopupCanvas.instance!.CallPopup(1, true);
+        PopupCanvas.instance!.CallPopup(PopupKind.Result, true);
         GeneralScript.poolGiftMoney = 1375;
         if (TimerController.instance is { } t) t.elapsedTime = 155;
         PopupResult.instance!.ShowResult(true);
@@ -39,7 +39,7 @@ public sealed class UiStoreScenario : UiScreenScenario
     protected override void Open(Scene scene, Node root)
     {
         TavroBridge bridge = TavroBridge.Create(root);
-        GameSceneAtHome(scene, root).SwitchPanel(2);
+        GameSceneAtHome(scene, root).SwitchPanel(PanelKind.Shop);
         Settle(scene, 1.2f);
         bridge.iap!.BuyProduct(Args.Option("product") ?? "tavro_coin_marrowdune_499", null);
         Settle(scene, 1f);

@@ -95,7 +95,6 @@ public sealed class Health : Component
 
     private void Die()
     {
-        Log.Info("Die !!!");
         isAlive = false;
         Died?.Invoke(this);
         StopRoutine(des);

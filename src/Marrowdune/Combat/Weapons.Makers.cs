@@ -33,7 +33,6 @@ public sealed partial class Weapons
 
     public void MakeBlackHole()
     {
-        Log.Info("Black hole --------------- ");
         Node? n = MakeUnder(prefabBlackHole, TorsoNode, Vector3.Zero, Vector3.Zero);
         PlayFirst(n);
         n?.GetComponent<BlackHoleSkill>()?.Set(charMove!.Blow.Amount);
@@ -43,7 +42,7 @@ public sealed partial class Weapons
     {
         Node? n = MakeUnder(prefabGuard, TorsoNode, new Vector3(0, -0.65f, 0), Vector3.Zero);
         PlayOwn(n);
-        n?.GetComponent<GuardSkill>()?.Set();
+        n?.GetComponent<TimedVisual>()?.Set();
     }
 
     public void MakeEarthSlam()
@@ -51,14 +50,14 @@ public sealed partial class Weapons
         Node? arm = charMove?.RightArm is { IsDestroyed: false } a ? a.Node : null;
         Node? n = MakeUnder(prefabEarthSlam, arm, new Vector3(0, 0.46f, 0), Vector3.Zero);
         PlayOwn(n);
-        n?.GetComponent<EarthSlamSkill>()?.Set();
+        n?.GetComponent<TimedVisual>()?.Set();
     }
 
     public void MakeShieldCounter()
     {
         Node? n = MakeUnder(prefabShieldCounter, TorsoNode, Vector3.Zero, Vector3.Zero, 2f);
         PlayOwn(n);
-        n?.GetComponent<CounterSkill>()?.Set(charMove!.Blow.Time);
+        n?.GetComponent<TimedVisual>()?.Set(charMove!.Blow.Time);
     }
 
     public void MakePowerUp()
@@ -71,7 +70,7 @@ public sealed partial class Weapons
     {
         Node? n = MakeUnder(prefabMindBlast, TorsoNode, new Vector3(0, 0.8f, 0), Vector3.Zero, 2f);
         PlayOwn(n);
-        n?.GetComponent<MindBlastSkill>()?.Set();
+        n?.GetComponent<TimedVisual>()?.Set();
     }
 
     public void MakeFart(int face)
@@ -114,7 +113,7 @@ public sealed partial class Weapons
         Node? leg = charMove?.LeftLeg is { IsDestroyed: false } l ? l.Node : null;
         Node? n = MakeUnder(prefabHeavySquat, leg, new Vector3(0, 0.46f, 0), Vector3.Zero, 3f);
         PlayFirst(n);
-        n?.GetComponent<HeavySquatSkill>()?.Set();
+        n?.GetComponent<TimedVisual>()?.LeaveLoose();
     }
 
     public void MakeTimeStop()
@@ -127,14 +126,14 @@ public sealed partial class Weapons
     {
         Node? n = MakeUnder(prefabForcePush, TorsoNode, Ahead(2, 0), Vector3.Zero);
         PlayOwn(n);
-        n?.GetComponent<ForcePushSkill>()?.Set();
+        n?.GetComponent<TimedVisual>()?.Set();
     }
 
     public void MakeButtPush(int face)
     {
         Node? n = MakeUnder(prefabButtPush, TorsoNode, Vector3.Zero, Vector3.Zero);
         PlayOwn(n);
-        n?.GetComponent<ButtPushSkill>()?.Set();
+        n?.GetComponent<TimedVisual>()?.Set();
     }
 
     public void MakeEffLoudMouth()

@@ -365,13 +365,12 @@ public sealed partial class Map : Component, IUpdate
         TimerController.instance?.StopTime();
         checkResult = true;
         result = val;
-        Log.Info("show result -------------- ");
         if (val)
         {
-            PopupCanvas.instance?.CallPopup(6, true);
+            PopupCanvas.instance?.CallPopup(PopupKind.Wheel, true);
             return;
         }
-        PopupCanvas.instance?.CallPopup(1, true);
+        PopupCanvas.instance?.CallPopup(PopupKind.Result, true);
         PopupResult.instance?.ShowResult(false);
         AudiosScript.Instance?.SetVolumeAllMusics(0);
         AudiosScript.Instance?.SetSounds("soundResultLose", true);

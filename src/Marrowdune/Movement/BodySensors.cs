@@ -72,7 +72,6 @@ public abstract class BodySensor : Component, ICollisionListener
     {
         if (layer is GameLayers.EnemyBody or GameLayers.DownedBody)
         {
-            Log.Info("take damage enemy");
             CharacterMovement? v = other.Parent?.GetComponent<CharacterMovement>();
             if (v != null && v != a && v.health != null && v.health.isAlive)
             {
@@ -96,7 +95,6 @@ public abstract class BodySensor : Component, ICollisionListener
 
     private void EnemyBlow(CharacterMovement a, Node other)
     {
-        if (Log.Enabled) Log.Info($"take damage player : {other.Parent?.Name}");
         CharacterMovement? v = other.Parent?.GetComponent<CharacterMovement>();
         if (v == null || v.health == null || !v.health.isAlive) return;
         Strikes.Land(a, v, a.Blow with { Counterable = Counterable }, new Landing(a.FacingDirection) { FlashAt = other });
@@ -138,7 +136,6 @@ public sealed class LegCheckCollider : BodySensor, IUpdate, ITriggerListener
         if (map == null || map.stage < 0) return;
         map.SetStage();
         CharacterController.instance?.SetIdle(true);
-        Log.Info("Run here ------------------------------ ");
     }
 
     public void OnTriggerExit(Collider other) { }

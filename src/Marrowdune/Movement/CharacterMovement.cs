@@ -206,7 +206,6 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
         if (current != null && charPhysics != null) current.ExitState(this, charPhysics, _currentMovementStateTimer);
         if (_currentMovementState == current) DropCurrent();
         CalculateState();
-        Log.Info("exit state");
     }
 
     public void EndCurrentState() => DropCurrent();

@@ -84,7 +84,7 @@ public sealed class FusionScript : Component, IUpdate
 
     public void Back()
     {
-        if (!GeneralScript.tutorialSkill) GameCanvas.instance?.SetTutorialOutGame(2);
+        if (!GeneralScript.tutorialSkill) GameCanvas.instance?.SetTutorialOutGame(SkillLesson.OpenSkills);
         GameCanvas.instance?.BackHome(Node);
     }
 
@@ -245,7 +245,7 @@ public sealed class FusionScript : Component, IUpdate
         var consumed = new List<int>(3);
         foreach (int id in arrId) consumed.Add(ParametersSkill.CopyOfOwned(id)?.idSkill ?? 0);
         if (EconomyNotice.Show(Trade.Fuse(arrId, out skill? made, out _)) || made == null) return;
-        PopupCanvas.instance?.CallPopup(5, true);
+        PopupCanvas.instance?.CallPopup(PopupKind.FusionResult, true);
         PopupFusion.instance?.Set(consumed, made.idSkill, made.rarity, 1);
         AudiosScript.Instance?.SetSounds("soundUpgradeStat", true);
         ShowListSk();

@@ -21,7 +21,6 @@ public sealed partial class GameCanvas
         // A new player's first level lets them learn: hit points come back between its waves.
         if (CurrentMap is { } map) map.refillBetweenStages = idWave == 0 && idLevel == 0 && !GeneralScript.tutorialSkill;
         CreatePlayer();
-        Log.Info("Create Map Successfull");
         TavroBridge.Event(AnalyticsManager.LevelStart(GeneralScript.idCurChapter, GeneralScript.idCurLevel), Scene);
     }
 
@@ -41,7 +40,6 @@ public sealed partial class GameCanvas
             cc.SetDisplaySkills();
         }
         if (CameraManager.instance != null) CameraManager.instance.lockCam = false;
-        Log.Info("Create Player Successfull");
     }
 
     public void ResetGame()

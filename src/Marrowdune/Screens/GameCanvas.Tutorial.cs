@@ -3,6 +3,22 @@ using Marrowdune.Platform;
 
 namespace Marrowdune;
 
+/// <summary>The steps of the skill lesson, out of the fight, in the order the player meets them.</summary>
+public enum SkillLesson
+{
+    /// <summary>On the first win's result: back to the menu.</summary>
+    ToMenu,
+
+    /// <summary>On the map: the arrow home.</summary>
+    ToHome,
+
+    /// <summary>On home: the skills button, also the answer to any other button while the lesson waits.</summary>
+    OpenSkills,
+
+    PickSkill,
+    Equip,
+}
+
 // The two tutorials and the see-through fight interface.
 public sealed partial class GameCanvas
 {
@@ -19,6 +35,7 @@ public sealed partial class GameCanvas
     // Where the prompt's box sits unless a step moves it out of the way.
     private static readonly Vector2 BoxAt = new(0, 100);
 
+    // In SkillLesson order.
     private static readonly (string text, Vector2 anchors, Vector2 target, float time, Vector2 box)[] OutGameSteps =
     [
         // Over the first win's result: the box goes below it, clear of the stars and the buttons.
@@ -33,10 +50,10 @@ public sealed partial class GameCanvas
 
     // Where the middle would cover something the player needs: home's chapter card (under the box, at
     // the bottom edge below PLAY) and the skill inventory (in the empty right column instead).
-    private static readonly Dictionary<int, (Vector2 anchor, Vector2 at, float width)> OutGameBoxes = new()
+    private static readonly Dictionary<SkillLesson, (Vector2 anchor, Vector2 at, float width)> OutGameBoxes = new()
     {
-        [2] = (new Vector2(0.5f, 0), new Vector2(0, 62), 700),
-        [3] = (new Vector2(1, 0.5f), new Vector2(-375, -150), 690),
+        [SkillLesson.OpenSkills] = (new Vector2(0.5f, 0), new Vector2(0, 62), 700),
+        [SkillLesson.PickSkill] = (new Vector2(1, 0.5f), new Vector2(-375, -150), 690),
     };
 
     /// <summary>A pad is plugged in: prompts name its buttons.</summary>
@@ -58,11 +75,11 @@ public sealed partial class GameCanvas
         cc.isBtnFight = id == 3;
     }
 
-    public void SetTutorialOutGame(int id)
+    public void SetTutorialOutGame(SkillLesson lesson)
     {
-        if ((uint)id >= OutGameSteps.Length) return;
-        var step = OutGameSteps[id];
-        (Vector2 anchor, Vector2 at, float width) place = OutGameBoxes.TryGetValue(id, out var p) ? p : (new Vector2(0.5f, 0.5f), step.box, 900f);
+        if ((uint)lesson >= (uint)OutGameSteps.Length) return;
+        var step = OutGameSteps[(int)lesson];
+        (Vector2 anchor, Vector2 at, float width) place = OutGameBoxes.TryGetValue(lesson, out var p) ? p : (new Vector2(0.5f, 0.5f), step.box, 900f);
         ShowTutorial(step.text, step.anchors, step.target, step.time, place.at, place.anchor, place.width);
     }
 

@@ -108,7 +108,6 @@ public sealed partial class GameCanvas : Component, IUpdate
         // A fight's capture key: on the menus it would hide the coin board with nothing to bring it back.
         if (homePanel != null && InFight && Scene.Input.WasPressed(Key.T))
         {
-            Log.Info("space key was pressed");
             SetUIIngame();
         }
         PauseOnFocusLostOrStart();

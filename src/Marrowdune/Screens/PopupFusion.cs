@@ -95,5 +95,5 @@ public sealed class PopupFusion : Component, IUpdate
         btn?.SetActive(true);
     }
 
-    public void Closepp() => PopupCanvas.instance?.CallPopup(5, false);
+    public void Closepp() => PopupCanvas.instance?.CallPopup(PopupKind.FusionResult, false);
 }

@@ -68,7 +68,7 @@ public sealed class PopupOpenChest : Component, IUpdate
     public void Closepp()
     {
         if (numChose >= 0 && numCheck < numChose) return;
-        PopupCanvas.instance?.CallPopup(4, false);
+        PopupCanvas.instance?.CallPopup(PopupKind.Chest, false);
         ShopScript.instance?.SetStateBtn();
     }
 }

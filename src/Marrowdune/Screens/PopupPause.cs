@@ -37,7 +37,7 @@ public sealed class PopupPause : Component
     {
         Clock.TimeScale = 1;
         SetButtons(false);
-        PopupCanvas.instance?.CallPopup(3, false);
+        PopupCanvas.instance?.CallPopup(PopupKind.Pause, false);
     }
 
     /// <summary>The level played again from its start.</summary>

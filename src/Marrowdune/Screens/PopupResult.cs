@@ -97,11 +97,7 @@ public sealed class PopupResult : Component
             Mission(1, (TimerController.instance?.elapsedTime ?? 0) <= TimeLimit, ref star2);
             float blood = GameCanvas.instance?.player?.GetComponent<Health>()?.blood ?? 0;
             int condi = GeneralScript.valVitality.Length > 1 ? GeneralScript.valVitality[1] * 50 / 100 : 0;
-            Log.Info($"hel : {blood}");
-            Log.Info($"condi : {condi}");
             Mission(2, blood >= condi, ref star3);
-            Log.Info($"cur idchapter : {chapter}");
-            Log.Info($"cur idCurLevel : {level}");
             if (GeneralScript.idCurLevel <= 9)
             {
                 GeneralScript.idCurLevel += 1;
@@ -121,7 +117,6 @@ public sealed class PopupResult : Component
             // A lost attempt earned no star, whatever an earlier win stored.
             for (int row = 0; row < 3; row++) ShowRow(row, false, false);
         }
-        Log.Info($"pool gift money : {GeneralScript.poolGiftMoney}");
         // What is shown is what is paid: both from the same whole numbers.
         paidCoins = (int)MathF.Round(GeneralScript.poolGiftMoney, MidpointRounding.AwayFromZero);
         paidDiamonds = (int)MathF.Round(GeneralScript.poolGiftDiamond, MidpointRounding.AwayFromZero);
@@ -193,7 +188,7 @@ public sealed class PopupResult : Component
         SlideIn(btnMainMenu, homeMenu, -3000, true);
         SlideIn(btnNext, homeNext, 3000, CanGoNext);
         SlideIn(btnRestart, homeRestart, 3000, CanReplay);
-        if (won && !GeneralScript.tutorialSkill) GameCanvas.instance?.SetTutorialOutGame(0);
+        if (won && !GeneralScript.tutorialSkill) GameCanvas.instance?.SetTutorialOutGame(SkillLesson.ToMenu);
     }
 
     private static void SlideIn(Node? button, Vector3 home, float fromX, bool on)
@@ -215,8 +210,6 @@ public sealed class PopupResult : Component
     public void NextLevel()
     {
         if (!CanGoNext) return;
-        Log.Info($"result wave : {GeneralScript.idCurChapter}");
-        Log.Info($"result level : {GeneralScript.idCurLevel}");
         if (!Act()) return;
         TavroBridge.Interstitial(() =>
         {
@@ -247,5 +240,5 @@ public sealed class PopupResult : Component
         return true;
     }
 
-    public void Close() => PopupCanvas.instance?.CallPopup(1, false);
+    public void Close() => PopupCanvas.instance?.CallPopup(PopupKind.Result, false);
 }

@@ -123,8 +123,8 @@ public sealed class PopupSpin : Component
         // Leaving twice would show and pay the result twice; leaving mid-spin would skip a prize.
         if (continued || IsSpinning) return;
         continued = true;
-        PopupCanvas.instance?.CallPopup(6, false);
-        PopupCanvas.instance?.CallPopup(1, true);
+        PopupCanvas.instance?.CallPopup(PopupKind.Wheel, false);
+        PopupCanvas.instance?.CallPopup(PopupKind.Result, true);
         PopupResult.instance?.ShowResult(true);
         AudiosScript.Instance?.SetVolumeAllMusics(0);
         AudiosScript.Instance?.SetSounds("soundStageResult", true);

@@ -221,5 +221,5 @@ public sealed class PopupUpgrade : Component
         SetDisplay(now.id, now.idSkill, now.level, now.damage, now.type, now.time, now.rarity, now.range, now.exp, ParametersSkill.IndexOfOwned(now.id));
     }
 
-    public void Close() => PopupCanvas.instance?.CallPopup(0, false);
+    public void Close() => PopupCanvas.instance?.CallPopup(PopupKind.Upgrade, false);
 }

@@ -48,7 +48,7 @@ public sealed class PowerUpScript : Component, IUpdate
 
     public void Back()
     {
-        if (!GeneralScript.tutorialSkill) GameCanvas.instance?.SetTutorialOutGame(2);
+        if (!GeneralScript.tutorialSkill) GameCanvas.instance?.SetTutorialOutGame(SkillLesson.OpenSkills);
         GameCanvas.instance?.BackHome(Node);
     }
 

@@ -45,7 +45,7 @@ public sealed class ShopScript : Component, IUpdate
 
     public void Back()
     {
-        if (!GeneralScript.tutorialSkill) GameCanvas.instance?.SetTutorialOutGame(2);
+        if (!GeneralScript.tutorialSkill) GameCanvas.instance?.SetTutorialOutGame(SkillLesson.OpenSkills);
         GameCanvas.instance?.BackHome(Node);
     }
 
@@ -75,7 +75,7 @@ public sealed class ShopScript : Component, IUpdate
     public void OpenChest(int id)
     {
         if (EconomyNotice.Show(Trade.OpenChest(id, dealt))) return;
-        PopupCanvas.instance?.CallPopup(4, true);
+        PopupCanvas.instance?.CallPopup(PopupKind.Chest, true);
         PopupOpenChest.instance?.Show(dealt, id);
         SetStateBtn();
     }
@@ -90,7 +90,7 @@ public sealed class ShopScript : Component, IUpdate
         InAppPurchaseManager.Buy((uint)index < Trade.DiamondProducts.Length ? Trade.DiamondProducts[index] : "", () => Completed(false, index));
 
     // The store has already granted the pack, in the game and the save, with its receipt.
-    private static void Completed(bool coins, int index) => Log.Info(coins ? "buy_success_coin" : "buy_success_diamond");
+    private static void Completed(bool coins, int index) => Log.Info(coins ? "a coin pack was bought" : "a diamond pack was bought");
 }
 
 /// <summary>Coins and diamonds as they count, redrawn only when a total changes.</summary>

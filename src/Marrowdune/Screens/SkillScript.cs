@@ -142,7 +142,7 @@ public sealed class SkillScript : Component, IUpdate
         {
             // The tutorial only walks the inventory to the equip button.
             if (!check) return;
-            GameCanvas.instance?.SetTutorialOutGame(4);
+            GameCanvas.instance?.SetTutorialOutGame(SkillLesson.Equip);
         }
         (curId, curIdSk, curLv, curDam, curType, curTime, curRarity, curRange, curExp, curPos) = (id, idSk, level, damage, type, time, rarity, range, exp, pos);
         info?.SetActive(true);
@@ -231,7 +231,7 @@ public sealed class SkillScript : Component, IUpdate
             EconomyNotice.Show(Refusal.MaxLevel);
             return;
         }
-        PopupCanvas.instance?.CallPopup(0, true);
+        PopupCanvas.instance?.CallPopup(PopupKind.Upgrade, true);
         PopupUpgrade.instance?.SetDisplay(curId, curIdSk, curLv, curDam, curType, curTime, curRarity, curRange, curExp, ParametersSkill.IndexOfOwned(curId));
     }
 

@@ -95,7 +95,6 @@ public sealed class DamagePathTests
         f.Seconds(0.2f);
         Assert.True(enemy.IsDestroyed);
         Assert.Equal(1, f.Fight.Map.countEnemyStage);
-        Assert.Single(f.Lines, l => l.line == "Die !!!");
     }
 
     [Fact]

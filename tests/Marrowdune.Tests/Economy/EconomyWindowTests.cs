@@ -56,7 +56,7 @@ public class EconomyWindowTests
             Xdo(game, Frame, "mousemove", "--window", window, $"{at.X:0}", $"{at.Y:0}", "sleep", "0.1", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
         }
 
-        void Visit(string button, int panel, Action inside)
+        void Visit(string button, PanelKind panel, Action inside)
         {
             Click(game.Canvas.homePanel!, "Economy/" + button);
             game.RunUntil(() => game.PanelUp(panel), $"on panel {panel}", frame: Frame);
@@ -65,37 +65,37 @@ public class EconomyWindowTests
             game.RunUntil(() => game.OnHome, "back home", frame: Frame);
         }
 
-        Visit("btnSkills", 5, () =>
+        Visit("btnSkills", PanelKind.Skills, () =>
         {
-            Click(game.Panel(5), "Inventory/List/Content/SkillItem");
+            Click(game.Panel(PanelKind.Skills), "Inventory/List/Content/SkillItem");
             game.Run(0.3f, Frame);
-            Assert.True(UiProbe.Require(game.Panel(5), "Info").ActiveSelf);
+            Assert.True(UiProbe.Require(game.Panel(PanelKind.Skills), "Info").ActiveSelf);
         });
-        Visit("btnUpgrade", 3, () =>
+        Visit("btnUpgrade", PanelKind.Upgrades, () =>
         {
             Assert.Equal(1, GeneralScript.valVitality[0]);
-            Click(game.Panel(3), "Stat0/btnPlus");
+            Click(game.Panel(PanelKind.Upgrades), "Stat0/btnPlus");
             game.Run(0.6f, Frame);
             gameInfor after = SaveFile.Read()!;
             Assert.Equal([2, 125], after.vitality);
             Assert.Equal(50f, after.money);
             // Too few coins for the next: the button shuts.
-            Assert.False(game.Panel(3).GetComponent<PowerUpScript>()!.btnClick[0]!.Interactable);
+            Assert.False(game.Panel(PanelKind.Upgrades).GetComponent<PowerUpScript>()!.btnClick[0]!.Interactable);
         });
-        Visit("btnShop", 2, () =>
+        Visit("btnShop", PanelKind.Shop, () =>
         {
-            Click(game.Panel(2), "Tabs/Tab2");
+            Click(game.Panel(PanelKind.Shop), "Tabs/Tab2");
             game.Run(0.3f, Frame);
-            Assert.True(UiProbe.Require(game.Panel(2), "Diamonds").ActiveSelf);
-            Click(game.Panel(2), "Tabs/Tab0");
+            Assert.True(UiProbe.Require(game.Panel(PanelKind.Shop), "Diamonds").ActiveSelf);
+            Click(game.Panel(PanelKind.Shop), "Tabs/Tab0");
             game.Run(0.3f, Frame);
             // Too few coins for a chest: refused on screen, nothing spent.
-            Click(game.Panel(2), "Chests/Chest0/btnBuyCoin");
+            Click(game.Panel(PanelKind.Shop), "Chests/Chest0/btnBuyCoin");
             game.Run(0.2f, Frame);
             Assert.True(EconomyNotice.instance!.box!.ActiveSelf);
             Assert.Equal(50f, SaveFile.Read()!.money);
         });
-        Visit("btnFusion", 4, () => Assert.Empty(game.Panel(4).GetComponent<FusionScript>()!.Items()));
+        Visit("btnFusion", PanelKind.Fusion, () => Assert.Empty(game.Panel(PanelKind.Fusion).GetComponent<FusionScript>()!.Items()));
     }
 
     private static string Xdo(ReturningPlayerGame game, Action frame, params string[] args)

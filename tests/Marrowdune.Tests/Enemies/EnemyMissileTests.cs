@@ -39,7 +39,6 @@ public sealed class EnemyMissileTests
         Assert.True(f.Player.health.blood < start);
         Assert.Same(f.Player.Node, arrow.Node.Parent!.Parent);
         Assert.Equal(1, DamageNumbers(f));
-        Assert.Contains(f.Lines, l => l.line.StartsWith("col arrow : ", StringComparison.Ordinal));
         f.Seconds(1.1f);
         Assert.True(arrow.IsDestroyed);
     }

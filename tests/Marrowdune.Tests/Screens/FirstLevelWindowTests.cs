@@ -60,12 +60,12 @@ public sealed class FirstLevelWindowTests
         }
 
         Click(UiProbe.Require(game.Canvas.homePanel!, "btnPlay"));
-        game.RunUntil(() => game.PanelUp(6), "on map selection", frame: Frame);
+        game.RunUntil(() => game.PanelUp(PanelKind.ChooseMap), "on map selection", frame: Frame);
         Click(UiProbe.Require(game.Canvas.chooseMapPanel!, "Chapters/Chapter/btnBattle"));
         game.RunUntil(() => game.Canvas.InFight && game.Scene.Clock.TimeScale == 1, "in the fight", frame: Frame);
 
         // Standing still, the first enemy's blows end it.
-        game.RunUntil(() => game.Popups.IsOpen(1), "defeated", 90, Frame);
+        game.RunUntil(() => game.Popups.IsOpen(PopupKind.Result), "defeated", 90, Frame);
         PopupResult result = PopupResult.instance!;
         Panel lost = ReadPanel(game, result, Frame);
         Assert.Equal([false, false, false], lost.Stars);
@@ -96,7 +96,7 @@ public sealed class FirstLevelWindowTests
         // Diamonds dropped by fallen enemies wait in the pool with the stars' until the result pays them.
         int dropped = (int)MathF.Round(GeneralScript.poolGiftDiamond, MidpointRounding.AwayFromZero);
         Click(spin.btnContinue!);
-        game.RunUntil(() => game.Popups.IsOpen(1), "the result after the wheel", 10, Frame);
+        game.RunUntil(() => game.Popups.IsOpen(PopupKind.Result), "the result after the wheel", 10, Frame);
         Panel won = ReadPanel(game, result, Frame);
         Assert.True(won.Stars[0], "a win earns its first star");
         Assert.Equal(won.Stars, StoredStars(0, 0));
@@ -146,7 +146,7 @@ public sealed class FirstLevelWindowTests
             held = key;
         }
         float lastX = float.NaN, still = 0;
-        for (int tries = 0; tries < 3000 && !game.Popups.IsOpen(6) && !game.Popups.IsOpen(1); tries++)
+        for (int tries = 0; tries < 3000 && !game.Popups.IsOpen(PopupKind.Wheel) && !game.Popups.IsOpen(PopupKind.Result); tries++)
         {
             Map map = game.Canvas.CurrentMap!;
             float px = game.Canvas.player!.GetComponent<CharacterMovement>()!.Torso!.Position.X;
@@ -176,7 +176,7 @@ public sealed class FirstLevelWindowTests
         }
         Hold(null);
         Map m = game.Canvas.CurrentMap!;
-        Assert.True(game.Popups.IsOpen(6) || game.Popups.IsOpen(1), $"the level was not won: scale {game.Scene.Clock.TimeScale}, stage {m.stage}, {m.countEnemyStage}/{m.numEnemyInStage}, end {m.endStage}, player at {game.Canvas.player?.GetComponent<CharacterMovement>()?.Torso?.Position}, enemies {string.Join(",", m.arenaStickEnemys!.Children.Select(e => e.GetComponent<CharacterMovement>()?.Torso?.Position.X))}");
-        Assert.True(game.Popups.IsOpen(6), "the level was lost");
+        Assert.True(game.Popups.IsOpen(PopupKind.Wheel) || game.Popups.IsOpen(PopupKind.Result), $"the level was not won: scale {game.Scene.Clock.TimeScale}, stage {m.stage}, {m.countEnemyStage}/{m.numEnemyInStage}, end {m.endStage}, player at {game.Canvas.player?.GetComponent<CharacterMovement>()?.Torso?.Position}, enemies {string.Join(",", m.arenaStickEnemys!.Children.Select(e => e.GetComponent<CharacterMovement>()?.Torso?.Position.X))}");
+        Assert.True(game.Popups.IsOpen(PopupKind.Wheel), "the level was lost");
     }
 }

@@ -68,7 +68,7 @@ public class GameWindowTests
         }
 
         Click(game.Canvas.homePanel!, "btnPlay");
-        game.RunUntil(() => game.PanelUp(6), "on map selection", frame: Frame);
+        game.RunUntil(() => game.PanelUp(PanelKind.ChooseMap), "on map selection", frame: Frame);
         Click(game.Canvas.chooseMapPanel!, "Chapters/Chapter/btnBattle");
         game.RunUntil(() => game.Canvas.InFight && game.Scene.Clock.TimeScale == 1, "in the fight", frame: Frame);
         game.Run(0.5f, Frame);
@@ -95,8 +95,8 @@ public class GameWindowTests
         // A tap whose press and release both land between two frames still counts.
         XdoBetweenFrames("key", "--window", window, "Escape");
         game.RunUntil(() => game.PauseUp, "paused", 5, Frame);
-        Click(game.Popups.popups[3]!, "btnMenu");
-        game.RunUntil(() => game.PanelUp(6), "back on map selection", frame: Frame);
+        Click(game.Popups.View(PopupKind.Pause)!, "btnMenu");
+        game.RunUntil(() => game.PanelUp(PanelKind.ChooseMap), "back on map selection", frame: Frame);
         Assert.Null(game.Canvas.CurrentMap);
         // A click as quick as a touchpad tap: down and up both before the next frame.
         Vector2 back = UiProbe.CenterOf(UiProbe.Require(game.Canvas.chooseMapPanel!, "btnBack"));

@@ -14,12 +14,12 @@ public sealed class MenuKeysWindowTests
     // Home's buttons, what shows when each is pressed.
     private static readonly (string button, Func<ReturningPlayerGame, bool> up)[] Stops =
     [
-        ("btnPlay", g => g.PanelUp(6)),
-        ("btnSkills", g => g.PanelUp(5)),
-        ("btnUpgrade", g => g.PanelUp(3)),
-        ("btnShop", g => g.PanelUp(2)),
-        ("btnFusion", g => g.PanelUp(4)),
-        ("btnSetting", g => g.Popups.IsOpen(2)),
+        ("btnPlay", g => g.PanelUp(PanelKind.ChooseMap)),
+        ("btnSkills", g => g.PanelUp(PanelKind.Skills)),
+        ("btnUpgrade", g => g.PanelUp(PanelKind.Upgrades)),
+        ("btnShop", g => g.PanelUp(PanelKind.Shop)),
+        ("btnFusion", g => g.PanelUp(PanelKind.Fusion)),
+        ("btnSetting", g => g.Popups.IsOpen(PopupKind.Settings)),
     ];
 
     [PointerWindowFact]

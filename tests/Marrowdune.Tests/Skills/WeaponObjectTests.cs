@@ -73,7 +73,6 @@ public sealed class WeaponObjectTests
         Assert.False(star.takeDamage);
         Assert.Equal(0, Hits(f.Enemy));
         Assert.Equal(0, node.Position.Z, 3);
-        Assert.Contains(f.Lines, l => l.line == "col shuriken : Wall");
         f.Seconds(0.9f);
         Assert.False(SkillObjects.IsGone(node));
         f.Seconds(0.15f);
@@ -304,7 +303,6 @@ public sealed class WeaponObjectTests
         Swing(f, blade);
         Assert.Equal(1, Hits(f.Enemy));
         Assert.True(weapon.takeDamage);
-        Assert.Contains(f.Lines, l => l.line.StartsWith("col sword : ", StringComparison.Ordinal));
         Swing(f, blade);
         Assert.Equal(1, Hits(f.Enemy));
 
@@ -432,7 +430,6 @@ public sealed class WeaponObjectTests
         f.Frames(2);
         Assert.False(hitter.checkCollision);
         Assert.Same(enemy, hitter.charMov);
-        Assert.Contains(f.Lines, l => l.line == "take damage player : " + p.Node.Name);
         if (countering)
         {
             Assert.Equal(0, Hits(p));
@@ -462,7 +459,6 @@ public sealed class WeaponObjectTests
         p.RightArm.Position = f.Enemy.Chest!.Position + new Vector3(-0.05f, 0, 0);
         f.Frames(2);
         Assert.False(hitter.checkCollision);
-        Assert.Contains(f.Lines, l => l.line == "take damage enemy");
         Assert.Equal(1, Hits(f.Enemy));
         Assert.Equal(7, f.Enemy.health!.DamageTaken);
         Assert.True(f.Enemy.GetComponent<EnemyController>()!.hitDamage);

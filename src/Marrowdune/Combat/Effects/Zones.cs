@@ -183,7 +183,6 @@ public abstract class PoisonZone : SkillEffect, ITriggerListener
 
     public void OnTriggerEnter(Collider other)
     {
-        if (Log.Enabled) Log.Info($"other name : {other.Node.Name}");
         if (other.Node.Layer != GameLayers.EnemyBody || FighterOf(other) is not { } victim || victim.health is not { } h) return;
         if (h.checkDamOverTime) return;
         h.checkDamOverTime = true;

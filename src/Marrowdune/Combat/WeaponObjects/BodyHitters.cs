@@ -40,7 +40,6 @@ public abstract class BodyHitter : Component, ICollisionListener, ITriggerListen
     private static void HitEnemy(CharacterMovement owner, Node hit)
     {
         if (!WeaponHits.IsTarget(hit.Layer)) return;
-        Log.Info("take damage enemy");
         CharacterMovement? target = WeaponHits.FighterOf(hit);
         if (target == null || target == owner) return;
         Strikes.Land(owner, target, owner.Blow, new Landing(owner.FacingDirection) { KnockOut = true, Shake = true });
@@ -50,7 +49,6 @@ public abstract class BodyHitter : Component, ICollisionListener, ITriggerListen
     {
         CharacterMovement? player = WeaponHits.FighterOf(hit);
         if (player == null) return;
-        if (Log.Enabled) Log.Info($"take damage player : {player.Node.Name}");
         Strikes.Land(owner, player, owner.Blow with { Counterable = true }, new Landing(owner.FacingDirection));
     }
 }

@@ -61,8 +61,6 @@ public sealed class BladeEdge : Component, ITriggerListener, ICollisionListener
 /// </remarks>
 public abstract class HeldBlade : HeldWeapon
 {
-    protected abstract string Label { get; }
-
     protected virtual string? HitSound => null;
 
     /// <summary>Whether breaking a pot plays the hit sound again.</summary>
@@ -90,34 +88,23 @@ public abstract class HeldBlade : HeldWeapon
         if (WeaponHits.IsTarget(hit.Layer) && !takeDamage && WeaponHits.FighterOf(hit) is { } target && target != owner)
         {
             takeDamage = true;
-            WeaponHits.LogContact(Label, hit);
             WeaponHits.Strike(owner, hit, damage, owner.FacingDirection, HitSound);
         }
         if (WeaponHits.Break(hit, owner) && SoundOnBreak) WeaponHits.Sound(HitSound);
     }
 }
 
-public sealed class SwordWeapon : HeldBlade
-{
-    protected override string Label => "col sword : ";
-}
+public sealed class SwordWeapon : HeldBlade { }
 
-public sealed class HeavySwordWeapon : HeldBlade
-{
-    protected override string Label => "col heavy sword : ";
-}
+public sealed class HeavySwordWeapon : HeldBlade { }
 
 public sealed class PanWeapon : HeldBlade
 {
-    protected override string Label => "col pan : ";
     protected override string? HitSound => "soundPanFryHit";
     protected override bool SoundOnBreak => true;
 }
 
-public sealed class ExcaliburWeapon : HeldBlade
-{
-    protected override string Label => "col excalibur : ";
-}
+public sealed class ExcaliburWeapon : HeldBlade { }
 
 /// <summary>The dash blade: shown for the dash, its cut dealt by the dispatcher's strike.</summary>
 public sealed class DashSlashWeapon : HeldWeapon;

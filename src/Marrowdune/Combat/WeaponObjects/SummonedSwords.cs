@@ -86,11 +86,6 @@ public sealed class SumSword : Component, ITriggerListener, ICollisionListener
     {
         if (other.IsTrigger) return;
         Node hit = other.Node;
-        if (Log.Enabled)
-        {
-            Log.Info($"col sum sword : {hit.Name}");
-            Log.Info($"layer : {hit.Layer}");
-        }
         // Thrown back from the target's own facing, whichever side of the ring it met.
         if (WeaponHits.IsTarget(hit.Layer) && WeaponHits.FighterOf(hit) is { } target && target != WeaponHits.Live(charM))
             WeaponHits.Strike(charM, hit, damage, -target.FacingDirection, null);

@@ -49,8 +49,6 @@ public abstract class ThrownWeapon : Component, IUpdate, IFireable, ITriggerList
 
     protected virtual string? HitSound => "soundDaggerThrowHit";
 
-    protected abstract string Label { get; }
-
     /// <summary>Whether its blow needs a player thrower (the arrow hurts whoever shot it).</summary>
     protected virtual bool PlayerOnly => true;
 
@@ -190,7 +188,6 @@ public abstract class ThrownWeapon : Component, IUpdate, IFireable, ITriggerList
         StopTrail(clear: false);
         // Stuck where it struck: it rides along with whatever it hit.
         Node.SetParent(hit, true);
-        WeaponHits.LogContact(Label, hit);
         OnImpact(hit);
         if (WeaponHits.IsTarget(hit.Layer) && !takeDamage && (isPlayer || !PlayerOnly))
         {
@@ -250,7 +247,6 @@ public sealed class ArrowWeapon : ThrownWeapon
 {
     protected override float Speed => 10f;
     protected override int PassLayers => (1 << GameLayers.PlayerBody) | (1 << GameLayers.AroundEnemy);
-    protected override string Label => "col arrow : ";
     protected override bool PlayerOnly => false;
 
     public void SetWeapon(CharacterMovement charMove) => TakeOwner(charMove);
@@ -266,7 +262,6 @@ public sealed class KnifeWeapon : ThrownWeapon
     protected override float Speed => 10f;
     protected override int PassLayers => (1 << GameLayers.PlayerBody) | (1 << GameLayers.AroundEnemy);
     protected override Vector3 SpinAxis => Vector3.UnitY;
-    protected override string Label => "col knife : ";
 
     public void SetKnife(CharacterMovement charMove)
     {
@@ -285,15 +280,11 @@ public sealed class ShurikenWeapon : ThrownWeapon
     protected override float Speed => 12.5f;
     protected override int PassLayers => (1 << GameLayers.PlayerBody) | (1 << GameLayers.AroundEnemy) | (1 << GameLayers.Thrown);
     protected override Vector3 SpinAxis => Vector3.UnitX;
-    protected override string Label => "col shuriken : ";
 
     public void SetShuriken(CharacterMovement charMove) => TakeOwner(charMove);
 
     // The star leaves the thrower's fire flag as it was.
-    protected override void ClearFireFlag(CharacterMovement owner)
-    {
-        if (Log.Enabled) Log.Info(owner.isFireWeapon ? "cass1 : True" : "cass1 : False");
-    }
+    protected override void ClearFireFlag(CharacterMovement owner) { }
 
     protected override void OnImpactColliders() => SetCapsules(every: true, on: false);
 }
@@ -304,7 +295,6 @@ public sealed class FlipFlopWeapon : ThrownWeapon
     protected override float Speed => 10f;
     protected override int PassLayers => (1 << GameLayers.PlayerBody) | (1 << GameLayers.AroundEnemy) | (1 << GameLayers.Thrown);
     protected override Vector3 SpinAxis => Vector3.UnitY;
-    protected override string Label => "col flipflop : ";
 
     public void SetFlipFlop(CharacterMovement charMove)
     {
@@ -323,7 +313,6 @@ public sealed class InfinitiSwordWeapon : ThrownWeapon
     protected override float Speed => 10f;
     protected override int PassLayers => (1 << GameLayers.PlayerBody) | (1 << GameLayers.AroundEnemy);
     protected override string? HitSound => null;
-    protected override string Label => "col knife : ";
 
     public void SetWeapon(CharacterMovement charMove)
     {

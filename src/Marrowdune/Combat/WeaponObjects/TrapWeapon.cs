@@ -97,7 +97,6 @@ public sealed class TrapWeapon : Component, IUpdate, ICollisionListener
         CharacterMovement? target = WeaponHits.FighterOf(hit);
         if (target == null || target == WeaponHits.Live(charM)) return;
         takeDamage = true;
-        WeaponHits.LogContact("col trap : ", hit);
         Strikes.Land(WeaponHits.Live(charM), target, new Blow(damage, 0, 0), new Landing(0));
         End();
     }

@@ -60,12 +60,6 @@ public static class WeaponHits
         if (name != null) AudiosScript.Instance?.SetSounds(name, true);
     }
 
-    /// <summary>The diagnostic line of a contact, built only when somebody reads the log.</summary>
-    public static void LogContact(string label, Node touched)
-    {
-        if (Log.Enabled) Log.Info(label + touched.Name);
-    }
-
     /// <summary>
     /// Things that stuck themselves into this collider's node (an enemy's arrow in a flying knife) go back to
     /// the effects container before the node is hidden or parked, so they finish their own lives.

@@ -111,6 +111,21 @@ public sealed class WeaponObjectTests
     }
 
     [Theory]
+    [InlineData("knife")]
+    [InlineData("shuriken")]
+    public void A_weapon_in_flight_keeps_the_blow_of_the_move_that_threw_it_when_the_next_move_starts(string kind)
+    {
+        using var f = new WeaponObjectFixture(3f);
+        ThrownWeapon w = f.Throw(kind, 2f, 1.1f);
+        // The next press starts its move at once: a harder blow that would throw the enemy back the other way.
+        f.Player.Attack(1, new Blow(40, -30, 0) { SkillId = 1 });
+        Assert.Equal(40, f.Player.Blow.Amount);
+        Assert.True(f.Until(() => !w.enableScr, 1f));
+        Assert.Equal(7, f.Enemy.health!.DamageTaken);
+        Assert.True(f.Enemy.Chest!.Velocity.X > 1f, $"knocked along the throw ({f.Enemy.Chest.Velocity.X})");
+    }
+
+    [Theory]
     [InlineData("knife", 1)]
     [InlineData("shuriken", 1)]
     [InlineData("flipflop", 1)]

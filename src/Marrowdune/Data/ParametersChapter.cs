@@ -56,9 +56,9 @@ public sealed class ParametersChapter : Component
     }
 
     /// <summary>Appends a fresh chapter to the game's maps and saves them.</summary>
-    public void CreateSaveMap(int id, bool val)
+    public void CreateSaveMap(int id, bool open)
     {
-        State.Progress.Maps.Add(NewChapterJson(id, val));
+        State.Progress.Maps.Add(NewChapterJson(id, open));
         SaveFile.Update(ref game, g => g.maps = State.Progress.Maps);
     }
 

@@ -8,16 +8,16 @@ public sealed partial class GameCanvas
 {
     private Routine? moneyCounter, diamondCounter;
 
-    public void SetCoins(int amount, bool val)
+    public void SetCoins(int amount, bool give)
     {
-        if (!State.Wallet.PutCoins(amount, val)) return;
+        if (!State.Wallet.PutCoins(amount, give)) return;
         float committed = State.Wallet.Coins.Committed;
         SaveFile.Update(ref game, g => g.money = committed);
     }
 
-    public void SetDiamond(int amount, bool val)
+    public void SetDiamond(int amount, bool give)
     {
-        if (!State.Wallet.PutDiamonds(amount, val)) return;
+        if (!State.Wallet.PutDiamonds(amount, give)) return;
         float committed = State.Wallet.Diamonds.Committed;
         SaveFile.Update(ref game, g => g.diamond = committed);
     }

@@ -77,7 +77,7 @@ public sealed partial class GameCanvas : Component, IUpdate
     public Routine? runrestart;
 
     /// <summary>The last in-game tutorial step shown.</summary>
-    public int tutorialStep;
+    public FightLesson tutorialStep;
 
     protected override void OnCreated()
     {

@@ -96,7 +96,7 @@ public sealed class LoadingScript : Component, IUpdate
         if (!state.Progress.TutorialInGame)
         {
             AudiosScript.Instance?.SetMusics("musicStage1", true);
-            gc?.SetTutorialIngame(0);
+            gc?.SetTutorialIngame(FightLesson.MoveLeft);
         }
         else
         {

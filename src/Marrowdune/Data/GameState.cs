@@ -16,6 +16,9 @@ public sealed class GameState
     public Settings Settings { get; } = new();
     public Ledger Ledger { get; }
 
+    /// <summary>The version this game runs as, compared with the one stored at the last launch; tests may set another.</summary>
+    public string AppVersion { get; set; } = WriteLevelInfo.BuildVersion;
+
     public GameState() => Ledger = new Ledger(this);
 
     /// <summary>The state of the game running in <paramref name="scene"/>; a new game's when it has none yet.</summary>

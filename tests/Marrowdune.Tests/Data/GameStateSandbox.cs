@@ -22,7 +22,6 @@ public sealed class GameStateSandbox : IDisposable
         GameNotices.Reset();
         Preferences.Reload();
         KeyBindings.Current = KeyBindings.Defaults;
-        WriteLevelInfo.ApplicationVersion = WriteLevelInfo.BuildVersion;
         Log.ToConsole = false;
         Log.Listener = (level, line) => Lines.Add((level, line));
     }
@@ -67,7 +66,6 @@ public sealed class GameStateSandbox : IDisposable
         KeyBindings.Current = KeyBindings.Defaults;
         SaveFile.ResetRun();
         GameNotices.Reset();
-        WriteLevelInfo.ApplicationVersion = WriteLevelInfo.BuildVersion;
         Log.Enabled = savedEnabled;
         Log.ToConsole = savedConsole;
         Log.Listener = savedListener;

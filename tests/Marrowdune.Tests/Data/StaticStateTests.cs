@@ -78,7 +78,6 @@ public sealed class StaticStateTests
         "SaveFile.BeforeWrite",
         "SaveFile.WritesRefused",
         "SaveFile.unsaved",
-        "WriteLevelInfo.ApplicationVersion",
     };
 
     /// <summary>Every mutable static and every singleton of the assembly, as "Type.member (what)".</summary>

@@ -53,7 +53,7 @@ public sealed class VersionCheckTests : IDisposable
         store.Save();
         string save = SaveFixtures.LivedInText;
         File.WriteAllText(state.SavePath, save);
-        WriteLevelInfo.ApplicationVersion = app;
+        Game.AppVersion = app;
 
         CreateSaveOwner();
 
@@ -99,7 +99,7 @@ public sealed class VersionCheckTests : IDisposable
         var store = new PreferenceStore(PrefsPath);
         store.SetFloat("version", 1.1f);
         store.Save();
-        WriteLevelInfo.ApplicationVersion = app;
+        Game.AppVersion = app;
 
         CreateSaveOwner();
 

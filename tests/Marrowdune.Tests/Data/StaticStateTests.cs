@@ -69,15 +69,18 @@ public sealed class StaticStateTests
         "TimerController.instance",
         "WriteLevelInfo.Instance",
         "WriteLevelInfo.instance",
-        // Process-wide state still to move into the running game.
+        // The save file and the data folder's lock follow the one data folder of the process; they go
+        // with a save file that belongs to a game.
         "DataFolderGuard.HeldByAnother",
         "DataFolderGuard.ReadOnly",
-        "EconomyNotice.Last",
-        "KeyBindings.Current",
         "SaveFile.AfterWrite",
         "SaveFile.BeforeWrite",
         "SaveFile.WritesRefused",
         "SaveFile.unsaved",
+        // Set by the runners before a scenario builds its scene; goes once a scenario is handed its game.
+        "KeyBindings.Current",
+        // Kept by the notice's static Show, which goes with the notice's singleton.
+        "EconomyNotice.Last",
     };
 
     /// <summary>Every mutable static and every singleton of the assembly, as "Type.member (what)".</summary>

@@ -120,7 +120,7 @@ public sealed class FightBot(ScriptedInput input)
     private static int NextSkill(CharacterController controls)
     {
         List<int> slots = GeneralScript.arrSkillsPlay;
-        if (slots.Count == 0 || ParametersSkill.instance is not { } catalogue) return 0;
+        if (slots.Count == 0 || controls.Scene.Services.Get<ParametersSkill>() is not { } catalogue) return 0;
         int at = controls.idAttack < 0 || controls.idAttack >= slots.Count ? 0 : controls.idAttack;
         return catalogue.GetIDSkill(Math.Max(0, slots[at]));
     }

@@ -21,7 +21,7 @@ public sealed class FlowBot(ScriptedInput input)
         GameCanvas? gc = GameCanvas.instance;
         if (gc == null || t < nextTap) return;
         // A card between levels waits its two seconds, then goes on a tap like any other.
-        if (TavroBridge.instance?.ads?.interstitial is HouseCard { IsShowing: true } card)
+        if (scene.Services.Get<TavroBridge>()?.ads?.interstitial is HouseCard { IsShowing: true } card)
         {
             if (card.CanClose) Tap(scene, card.btnClose?.Node);
             return;

@@ -45,7 +45,7 @@ public sealed class SoakBot(ScriptedInput input, int seed)
         if (gc?.homePanel == null) return;
         float t = scene.Clock.UnscaledTime;
         // A card between levels: once it may close, Escape sends it away as it does for a player.
-        if (TavroBridge.instance?.ads?.interstitial is HouseCard { IsShowing: true } card)
+        if (scene.Services.Get<TavroBridge>()?.ads?.interstitial is HouseCard { IsShowing: true } card)
         {
             fight.Release();
             if (card.CanClose && t >= nextAction)

@@ -267,7 +267,7 @@ public sealed class CharacterController : Component, IUpdate
     {
         MarkRoyalGuard();
         List<int> slots = GeneralScript.arrSkillsPlay;
-        ParametersSkill? catalogue = ParametersSkill.instance;
+        ParametersSkill? catalogue = Scene.Services.Get<ParametersSkill>();
         if (slots.Count == 0 || catalogue == null || charMove == null)
         {
             Log.Warning("fight pressed with no equipped skills, catalogue or player; nothing happens");
@@ -329,7 +329,7 @@ public sealed class CharacterController : Component, IUpdate
         var old = skills.Children;
         for (int i = old.Count - 1; i >= 0; i--) old[i].Destroy();
         if (prefabsSkill == null) return;
-        ParametersSkill? catalogue = ParametersSkill.instance;
+        ParametersSkill? catalogue = Scene.Services.Get<ParametersSkill>();
         List<int> slots = GeneralScript.arrSkillsPlay;
         for (int i = 0; i < slots.Count; i++)
         {

@@ -66,7 +66,7 @@ public sealed class ItemLucky : Component
     private void GrantSkill()
     {
         SkillRow? row = SkillCatalogue.Find(idSk);
-        ParametersSkill? catalogue = ParametersSkill.instance;
+        ParametersSkill? catalogue = Scene.Services.Get<ParametersSkill>();
         if (row?.entry is not { } e || catalogue == null) return;
         id = PickId(valPickID);
         valPickID = id;

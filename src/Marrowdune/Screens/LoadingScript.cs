@@ -38,7 +38,7 @@ public sealed class LoadingScript : Component, IUpdate
     {
         int r = GameRandom.Looks.Range(0, 5);
         int id = GameRandom.Looks.Range(First[r], Last[r] + 1);
-        ParametersSkill? catalogue = ParametersSkill.instance;
+        ParametersSkill? catalogue = Scene.Services.Get<ParametersSkill>();
         int at = id - 100 * r - 1;
         if (catalogue != null && r < catalogue.arrNameSk.Count && at < catalogue.arrNameSk[r].Length)
         {

@@ -63,7 +63,7 @@ public sealed class PopupCanvas : Component
             if (popup != null)
             {
                 PopupOpened?.Invoke(popup.Name);
-                if (AnimManagerStartScene.instance is { } anim) anim.EnablePopup(popup);
+                if (Scene.Services.Get<AnimManagerStartScene>() is { } anim) anim.EnablePopup(popup);
                 else popup.SetActive(true);
             }
             return;
@@ -77,7 +77,7 @@ public sealed class PopupCanvas : Component
             });
         }
         if (popup == null) return;
-        if (AnimManagerStartScene.instance is { } a) a.DisablePopup(popup);
+        if (Scene.Services.Get<AnimManagerStartScene>() is { } a) a.DisablePopup(popup);
         else popup.SetActive(false);
     }
 

@@ -105,13 +105,13 @@ public sealed class PopupResult : Component
             if (GeneralScript.idCurLevel <= 9)
             {
                 GeneralScript.idCurLevel += 1;
-                ParametersChapter.instance?.SaveCurLevel(star1, star2, star3);
+                Scene.Services.Get<ParametersChapter>()?.SaveCurLevel(star1, star2, star3);
             }
             if (GeneralScript.idCurLevel == 10 && GeneralScript.idCurChapter <= 3)
             {
                 GeneralScript.idCurChapter += 1;
                 GeneralScript.idCurLevel = 0;
-                ParametersChapter.instance?.SaveCurMap();
+                Scene.Services.Get<ParametersChapter>()?.SaveCurMap();
             }
         }
         else

@@ -74,7 +74,7 @@ public sealed class PopupUpgrade : Component
         if (contentTxt != null && lineTemplate != null)
         {
             for (int i = contentTxt.ChildCount - 1; i >= 0; i--) contentTxt.GetChild(i).Destroy();
-            Line(ParametersSkill.instance?.GetStrTypeSkill(rarity) + " SKILL", HudLook.RarityColor(rarity));
+            Line(Scene.Services.Get<ParametersSkill>()?.GetStrTypeSkill(rarity) + " SKILL", HudLook.RarityColor(rarity));
             Line("Feed skills to gain experience", ScreenKit.Paper);
         }
         ShowList();
@@ -190,7 +190,7 @@ public sealed class PopupUpgrade : Component
     public void UPdateDataa()
     {
         int n = curLv - lvOld;
-        if (ParametersSkill.instance?.GetInfoUpgrade(curIdSk) is { } row)
+        if (Scene.Services.Get<ParametersSkill>()?.GetInfoUpgrade(curIdSk) is { } row)
         {
             curDam += n * row[1];
             curTime += n * row[2];

@@ -84,10 +84,10 @@ public sealed class ShopScript : Component, IUpdate
     public IReadOnlyList<skill> Dealt => dealt;
 
     public void SubmitCoin(int index) =>
-        InAppPurchaseManager.Buy((uint)index < Trade.CoinProducts.Length ? Trade.CoinProducts[index] : "", () => Completed(true, index));
+        InAppPurchaseManager.Buy((uint)index < Trade.CoinProducts.Length ? Trade.CoinProducts[index] : "", () => Completed(true, index), Scene);
 
     public void SubmitDiamon(int index) =>
-        InAppPurchaseManager.Buy((uint)index < Trade.DiamondProducts.Length ? Trade.DiamondProducts[index] : "", () => Completed(false, index));
+        InAppPurchaseManager.Buy((uint)index < Trade.DiamondProducts.Length ? Trade.DiamondProducts[index] : "", () => Completed(false, index), Scene);
 
     // The store has already granted the pack, in the game and the save, with its receipt.
     private static void Completed(bool coins, int index) => Log.Info(coins ? "buy_success_coin" : "buy_success_diamond");

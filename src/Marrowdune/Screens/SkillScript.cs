@@ -154,12 +154,12 @@ public sealed class SkillScript : Component, IUpdate
         if (txtName != null) txtName.Content = HudLook.SkillName(idSk) + " - LV" + level + "/30";
         if (txtRarity != null)
         {
-            txtRarity.Content = "- " + (ParametersSkill.instance?.GetStrTypeSkill(rarity) ?? SkillCatalogue.RarityCaptions[Math.Clamp(rarity, 0, 4)]) + " -";
+            txtRarity.Content = "- " + (Scene.Services.Get<ParametersSkill>()?.GetStrTypeSkill(rarity) ?? SkillCatalogue.RarityCaptions[Math.Clamp(rarity, 0, 4)]) + " -";
             txtRarity.Color = HudLook.RarityColor(rarity);
         }
         if (txtDamage != null) txtDamage.Content = "DMG : " + damage.ToString(System.Globalization.CultureInfo.InvariantCulture);
         ClearLines();
-        if (contentTxtList != null && lineTemplate != null && ParametersSkill.instance is { } catalogue)
+        if (contentTxtList != null && lineTemplate != null && Scene.Services.Get<ParametersSkill>() is { } catalogue)
         {
             foreach (string line in catalogue.GetDescriptions(idSk))
             {

@@ -39,7 +39,7 @@ public sealed class AnalyticsTests : IDisposable
         var first = new ServicesFixture();
         DateTime before = DateTime.UtcNow.AddSeconds(-1);
         first.Bridge.LogEvent("map_000_level_start_000");
-        TavroBridge.Event("buy_success_coin");
+        TavroBridge.Event("buy_success_coin", first.Scene);
         var second = new ServicesFixture();
         second.Bridge.LogEvent("map_000_level_complete_000");
 

@@ -337,7 +337,7 @@ public sealed class CampaignRunner
             foreach (Node e in map.arenaStickEnemys.Children)
                 if (e.GetComponent<CharacterMovement>() is { Torso: { } t } m)
                     sb.Append(FormattableString.Invariant($"; {e.Name} at {t.Position.X:0.0},{t.Position.Y:0.0} hp {m.health?.blood:0}{(m.health is { isAlive: true } ? "" : " dead")} state {m.CurrentState?.name} stun {m.isStun} stop {m.isStop} suck {m.isSuck} v {t.Velocity.Y:0.00} roll {m.health?.notDamage007Roll} guard {m.health?.guard108} pass {t.PassThroughLayers} layer {t.Node.Layer} hits {m.health?.HitsTaken}"));
-        if (EffectsController.instance?.assets is { } loose)
+        if (w.Scene.Services.Get<EffectsController>()?.assets is { } loose)
             foreach (Node n in loose.Children)
                 sb.Append(FormattableString.Invariant($"; loose {n.Name} {(n.ActiveSelf ? "on" : "off")} at {n.Position.X:0.0},{n.Position.Y:0.0}"));
         return sb.ToString();

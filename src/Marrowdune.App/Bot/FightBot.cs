@@ -49,7 +49,7 @@ public sealed class FightBot(ScriptedInput input)
     {
         CountDamage();
         CharacterMovement? me = GameCanvas.instance?.player?.GetComponent<CharacterMovement>();
-        CharacterController? controls = CharacterController.instance;
+        CharacterController? controls = scene.Services.Get<CharacterController>();
         if (me?.Torso == null || me.IsDestroyed || me.health is not { isAlive: true } || controls == null)
         {
             Walk(Key.None);
@@ -231,7 +231,7 @@ public sealed class FightBot(ScriptedInput input)
 
     private static bool MissileComing(Scene scene, CharacterMovement me)
     {
-        Node? assets = EffectsController.instance?.assets;
+        Node? assets = scene.Services.Get<EffectsController>()?.assets;
         if (assets == null || me.Torso == null) return false;
         Vector3 at = me.Torso.Position;
         IReadOnlyList<Node> loose = assets.Children;

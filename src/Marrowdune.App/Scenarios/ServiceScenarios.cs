@@ -19,7 +19,7 @@ public sealed class UiHouseCardScenario : UiScreenScenario
         GeneralScript.idCurLevel = 5;
         PopupCanvas.instance!.CallPopup(1, true);
         GeneralScript.poolGiftMoney = 1375;
-        if (TimerController.instance is { } t) t.elapsedTime = 155;
+        if (scene.Services.Get<TimerController>() is { } t) t.elapsedTime = 155;
         PopupResult.instance!.ShowResult(true);
         Settle(scene, 4f);
         Preferences.SetInt(HouseCard.NextKey, Math.Max(0, (int)Args.FloatOption("card", 3)));

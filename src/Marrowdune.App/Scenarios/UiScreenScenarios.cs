@@ -143,7 +143,7 @@ public sealed class UiResultScenario : UiPopupScenario
     {
         GeneralScript.poolGiftMoney = 1375;
         GeneralScript.poolGiftDiamond = 6;
-        if (TimerController.instance is { } t) t.elapsedTime = 155;
+        if (Root.Scene.Services.Get<TimerController>() is { } t) t.elapsedTime = 155;
         PopupResult.instance!.ShowResult(true);
     }
 }

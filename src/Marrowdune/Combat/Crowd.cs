@@ -156,7 +156,7 @@ public sealed class Crowd : Component, IFixedUpdate
     {
         living.Clear();
         bodies.Clear();
-        Add(CharacterController.instance?.charMove);
+        Add(Scene.Services.Get<CharacterController>()?.charMove);
         if (GameCanvas.instance?.CurrentMap?.arenaStickEnemys is { } enemies)
             for (int i = 0; i < enemies.ChildCount; i++) Add(enemies.Children[i].GetComponent<CharacterMovement>());
     }

@@ -35,7 +35,7 @@ public sealed class Health : Component
         charM ??= GetComponent<CharacterMovement>();
         if (!isPlayer) return;
         if (GeneralScript.valVitality.Length > 1) blood = GeneralScript.valVitality[1];
-        Slider? bar = SlideHealth.instance?.slHealth;
+        Slider? bar = Scene.Services.Get<SlideHealth>()?.slHealth;
         if (bar != null)
         {
             bar.MaxValue = blood;
@@ -65,10 +65,10 @@ public sealed class Health : Component
         if (guard108) damage += damage * guardPercent / -100f;
         damage = MathF.Max(0, damage);
         Vector3 at = TorsoPosition;
-        EffectsController.instance?.MakeDamageNumber(damage, at + Vector3.UnitY * 0.1f, isPlayer, Node);
+        Scene.Services.Get<EffectsController>()?.MakeDamageNumber(damage, at + Vector3.UnitY * 0.1f, isPlayer, Node);
         // Blood flies the way the blow drove, then falls.
         int side = Impact.SideOf(this);
-        EffectsController.instance?.MakeBlood(at, new Vector3(side * 2.2f, 1.2f, 0), 50, isPlayer ? 0 : 1);
+        Scene.Services.Get<EffectsController>()?.MakeBlood(at, new Vector3(side * 2.2f, 1.2f, 0), 50, isPlayer ? 0 : 1);
         Impact.Of(Scene)?.Land(this, damage, tick: false);
         Apply(damage);
     }
@@ -81,7 +81,7 @@ public sealed class Health : Component
             DamageTaken += damage;
             HitsTaken++;
         }
-        if (isPlayer) SlideHealth.instance?.SetHealth(damage, false);
+        if (isPlayer) Scene.Services.Get<SlideHealth>()?.SetHealth(damage, false);
         if (blood <= 0) Die();
     }
 
@@ -121,7 +121,7 @@ public sealed class Health : Component
             if (!isAlive) yield break;
             if (guard108) damage *= 1f - guardPercent / 100f;
             if (Log.Enabled) Log.Info($"damage over time after the guard: {damage.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
-            EffectsController.instance?.MakeDamageNumber(damage, TorsoPosition + Vector3.UnitY * 0.1f, isPlayer, Node);
+            Scene.Services.Get<EffectsController>()?.MakeDamageNumber(damage, TorsoPosition + Vector3.UnitY * 0.1f, isPlayer, Node);
             Impact.Of(Scene)?.Land(this, damage, tick: true);
             Apply(damage);
             if (!isAlive) yield break;
@@ -134,9 +134,9 @@ public sealed class Health : Component
     {
         if (!isAlive) return;
         num = MathF.Max(0, Sane(num));
-        EffectsController.instance?.IncreaseBloodNumber(num, TorsoPosition + Vector3.UnitY * 0.1f, isPlayer, Node);
+        Scene.Services.Get<EffectsController>()?.IncreaseBloodNumber(num, TorsoPosition + Vector3.UnitY * 0.1f, isPlayer, Node);
         blood += num;
-        if (isPlayer) SlideHealth.instance?.SetHealth(num, true);
+        if (isPlayer) Scene.Services.Get<SlideHealth>()?.SetHealth(num, true);
     }
 
     /// <summary>The death sequence: rewards, grey and limp at once, the arena told after two seconds, then gone.</summary>
@@ -217,7 +217,7 @@ public sealed class Health : Component
     public void CreatePrefabsGold()
     {
         Template? gold = GameCanvas.instance?.prefabsGold;
-        Node? assets = EffectsController.instance?.assets;
+        Node? assets = Scene.Services.Get<EffectsController>()?.assets;
         int n = GameRandom.Drops.Range(5, 10);
         if (gold == null || assets == null) return;
         Vector3 at = TorsoPosition;
@@ -254,7 +254,7 @@ public sealed class Health : Component
             AudiosScript.Instance?.SetSounds("soundCoinCollect", true);
         }
         Template? diamond = GameCanvas.instance?.prefabsDiamond;
-        Node? assets = EffectsController.instance?.assets;
+        Node? assets = Scene.Services.Get<EffectsController>()?.assets;
         if (diamond == null || assets == null) return;
         Node gem = SkillObjects.Make(diamond, assets, assets.InverseTransformPoint(TorsoPosition), Quaternion.Identity, new Vector3(10, 10, 10));
         Rigidbody? rb = gem.GetComponent<Rigidbody>();

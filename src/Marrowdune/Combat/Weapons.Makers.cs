@@ -169,7 +169,7 @@ public sealed partial class Weapons
     public void MakeSpiritSummon()
     {
         CharacterMovement? me = charMove;
-        Node? assets = EffectsController.Instance?.assets;
+        Node? assets = Scene.Services.Get<EffectsController>()?.assets;
         if (me?.Torso == null || assets == null || assets.IsDestroyed || prefabSpiritSummon == null) return;
         Sound("soundSpiritSummonCast");
         Vector3 at = me.Torso.Position;
@@ -217,7 +217,7 @@ public sealed partial class Weapons
             break;
         }
         Sound("soundThunderStrike");
-        CameraManager.instance?.ShakeCast();
+        Scene.Services.Get<CameraManager>()?.ShakeCast();
     }
 
     /// <summary>Every enemy within range stunned, then hurt (the hit clears the stun again).</summary>
@@ -251,6 +251,6 @@ public sealed partial class Weapons
             v.Knock(-v.FacingDirection, me.forceRight, me.forceUp);
             KnockOut(v);
         }
-        CameraManager.instance?.ShakeCast();
+        Scene.Services.Get<CameraManager>()?.ShakeCast();
     }
 }

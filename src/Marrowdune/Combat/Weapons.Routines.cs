@@ -71,7 +71,7 @@ public sealed partial class Weapons
     public IEnumerator<Wait> SkillTimeStop(float time)
     {
         Sound("soundTimestop");
-        TimerController? timer = TimerController.instance;
+        TimerController? timer = Scene.Services.Get<TimerController>();
         if (timer != null) timer.timeStop = true;
         SetStopAll(true);
         yield return Wait.ForSeconds(time);
@@ -239,7 +239,7 @@ public sealed partial class Weapons
             a?.SetWeapon(charMove);
             Sound("soundCrossbowShot");
             yield return Wait.ForSeconds(0.1f);
-            CameraManager.instance?.ShakeCast();
+            Scene.Services.Get<CameraManager>()?.ShakeCast();
             if (a != null && !a.IsDestroyed) a.checkFire = true;
             yield return Wait.ForSeconds(0.1f);
             arrow = null;

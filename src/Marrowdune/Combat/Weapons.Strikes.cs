@@ -111,7 +111,7 @@ public sealed partial class Weapons
         }
         if (breaks) ImpactPlatform(side == Side.Any ? 99 : side == Side.Behind ? -facing : facing, range);
         if (after != null) Sound(after);
-        if (shakeWhen == ShakeWhen.Always || (shakeWhen == ShakeWhen.OnHit && struck > 0)) CameraManager.instance?.ShakeCast();
+        if (shakeWhen == ShakeWhen.Always || (shakeWhen == ShakeWhen.OnHit && struck > 0)) Scene.Services.Get<CameraManager>()?.ShakeCast();
     }
 
     /// <summary>The standard blow: damage, thrown backwards from the target's own facing, knocked out.</summary>

@@ -67,7 +67,7 @@ public sealed partial class EnemyController : Component, IUpdate
         meMov = GetComponent<CharacterMovement>();
         int k = Math.Clamp(idEnemy, 0, arrHealth.Length - 1);
         if (meMov?.health != null) meMov.health.blood = arrHealth[k] * health;
-        if (isBoss && meMov?.health != null) BossStage.instance?.Enter(meMov.health);
+        if (isBoss && meMov?.health != null) Scene.Services.Get<BossStage>()?.Enter(meMov.health);
         damage = arrDamage[k] * dam;
         ratioMoney = numM;
         ratioDiamond = numD;

@@ -81,7 +81,7 @@ public abstract class EnemyMissile : Component, IUpdate, ITriggerListener
             body.IsKinematic = false;
             body.Velocity = new Vector3(speed * Facing, 0, 0);
         }
-        Node? assets = EffectsController.Instance?.assets;
+        Node? assets = Scene.Services.Get<EffectsController>()?.assets;
         if (assets != null && !assets.IsDestroyed) Node.SetParent(assets, true);
         checkFire = false;
         TrailRenderer? trail = Child(TrailChild)?.GetComponent<TrailRenderer>();
@@ -142,7 +142,7 @@ public abstract class EnemyMissile : Component, IUpdate, ITriggerListener
         if (victim == null) return;
         victim.Knock(Facing, KnockForce, 0);
         victim.health?.TakeDamage(damage);
-        CameraManager.Instance?.ShakeCast();
+        Scene.Services.Get<CameraManager>()?.ShakeCast();
     }
 
     public void OnTriggerExit(Collider other) { }

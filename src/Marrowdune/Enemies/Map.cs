@@ -102,7 +102,7 @@ public sealed partial class Map : Component, IUpdate
         ParkEnemies();
         checkRun = true;
         SetStage();
-        CharacterController.instance?.SetIdle(true);
+        Scene.Services.Get<CharacterController>()?.SetIdle(true);
     }
 
     public void SetStage()
@@ -145,13 +145,13 @@ public sealed partial class Map : Component, IUpdate
                     rt.TweenAnchoredPosition(new Vector2(rt.AnchoredPosition.X, 0), 0.5f).SetEase(Ease.OutBack);
                 }
             }
-            if (stage == -1) TimerController.instance?.StartTime();
+            if (stage == -1) Scene.Services.Get<TimerController>()?.StartTime();
             return;
         }
         if (rt == null)
         {
             banner?.SetActive(false);
-            CharacterController.instance?.SetIdle(false);
+            Scene.Services.Get<CharacterController>()?.SetIdle(false);
             return;
         }
         rt.CancelTweens();
@@ -161,7 +161,7 @@ public sealed partial class Map : Component, IUpdate
     private void BannerGone()
     {
         GameCanvas.instance?.warning?.SetActive(false);
-        CharacterController.instance?.SetIdle(false);
+        Scene.Services.Get<CharacterController>()?.SetIdle(false);
     }
 
     /// <summary>Walls around the current stage, or open over the whole strip.</summary>
@@ -305,12 +305,12 @@ public sealed partial class Map : Component, IUpdate
         if (countEnemyStage < numEnemyInStage)
         {
             endStage = false;
-            if (CameraManager.instance != null) CameraManager.instance.lockCam = true;
+            if (Scene.Services.Get<CameraManager>() is { } lockingCam) lockingCam.lockCam = true;
             GameCanvas.instance?.arrowNext?.SetActive(false);
             return;
         }
         endStage = true;
-        if (CameraManager.instance != null) CameraManager.instance.lockCam = false;
+        if (Scene.Services.Get<CameraManager>() is { } cam) cam.lockCam = false;
         SetColl(false);
         if (stage <= 1)
         {
@@ -347,7 +347,7 @@ public sealed partial class Map : Component, IUpdate
     public void ShowResult(bool val)
     {
         if (checkResult) return;
-        TimerController.instance?.StopTime();
+        Scene.Services.Get<TimerController>()?.StopTime();
         checkResult = true;
         result = val;
         Log.Info("show result -------------- ");

@@ -101,7 +101,7 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
         if (GeneralScript.transArrow != null && GeneralScript.transArrow.GetComponent<IFireable>() != null)
         {
             GeneralScript.transArrow.LocalScale = Vector3.One;
-            CameraManager.instance?.ShakeCast();
+            Scene.Services.Get<CameraManager>()?.ShakeCast();
             GeneralScript.transArrow = FireHeld(GeneralScript.transArrow);
         }
     }
@@ -260,7 +260,7 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
     /// <summary>Hurts and lifts every arena enemy within 5 of this fighter's torso.</summary>
     public void EnableKnocking(float time)
     {
-        CameraManager.instance?.ShakeCast();
+        Scene.Services.Get<CameraManager>()?.ShakeCast();
         Rigidbody? torso = charMove!.Torso;
         if (torso == null) return;
         IReadOnlyList<Node> enemies = Weapons.ArenaEnemies();
@@ -335,7 +335,7 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
     public void FireStomp()
     {
         Wp?.MakeFireStomp();
-        CameraManager.instance?.ShakeCast();
+        Scene.Services.Get<CameraManager>()?.ShakeCast();
     }
 
     public void ThrowTrap() => Wp?.SkillThrowTrap();

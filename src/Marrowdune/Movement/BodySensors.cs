@@ -82,8 +82,8 @@ public abstract class BodySensor : Component, ICollisionListener
                 v.GetComponent<HitFlash>()?.Flash(other);
                 Weapons.KnockOut(v);
                 AudiosScript.Instance?.SetSounds("soundPunchHit", true);
-                CameraManager.instance?.ShakeCast();
-                CameraManager.instance?.Kick(a.curDamage);
+                Scene.Services.Get<CameraManager>()?.ShakeCast();
+                Scene.Services.Get<CameraManager>()?.Kick(a.curDamage);
             }
         }
         PotteryObject? pot = other.GetComponent<PotteryObject>();
@@ -151,7 +151,7 @@ public sealed class LegCheckCollider : BodySensor, IUpdate, ITriggerListener
         Map? map = GameCanvas.instance?.CurrentMap;
         if (map == null || map.stage < 0) return;
         map.SetStage();
-        CharacterController.instance?.SetIdle(true);
+        Scene.Services.Get<CharacterController>()?.SetIdle(true);
         Log.Info("Run here ------------------------------ ");
     }
 

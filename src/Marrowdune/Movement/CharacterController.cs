@@ -11,9 +11,6 @@ public interface IEndsOnPlayerInput
 /// <summary>The player's input: keys, gamepad, on-screen buttons and the fight button's skill queue.</summary>
 public sealed class CharacterController : Component, IUpdate
 {
-    public static CharacterController? instance;
-
-    public static CharacterController? Instance => instance;
 
     /// <summary>The save record as the tutorial's end last read it.</summary>
     public gameInfor game = WriteLevelInfo.NewDefaultRecord();
@@ -45,11 +42,11 @@ public sealed class CharacterController : Component, IUpdate
 
     private int stickSide;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => ProvideService<CharacterController>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<CharacterController>();
     }
 
     protected override void OnEnabled()
@@ -297,7 +294,7 @@ public sealed class CharacterController : Component, IUpdate
         charMove.curRange = range;
         charMove.curRarity = rarity;
         // A legendary announces itself across the whole screen, not only where it lands.
-        if (rarity >= LegendaryRarity) ScreenAccent.instance?.Flash(HudLook.RarityColor(LegendaryRarity));
+        if (rarity >= LegendaryRarity) Scene.Services.Get<ScreenAccent>()?.Flash(HudLook.RarityColor(LegendaryRarity));
         charMove.Attack(idSk);
         timeCoolDown = catalogue.GetCoolDown(idSk);
         // A skill the catalogue gives no cool-down (no draw grants one, but a hand-edited save can hold

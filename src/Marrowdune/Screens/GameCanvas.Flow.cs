@@ -16,7 +16,7 @@ public sealed partial class GameCanvas
 
     private void StartUp()
     {
-        cam = CameraManager.instance?.Node;
+        cam = Scene.Services.Get<CameraManager>()?.Node;
         if (controller?.GetComponent<CharacterController>() is { } cc) cc.Enabled = false;
         loadingPanel?.SetActive(false);
         arrPrefabMap.Clear();

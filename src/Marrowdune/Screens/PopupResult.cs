@@ -94,7 +94,7 @@ public sealed class PopupResult : Component
             caseWin?.SetActive(true);
             caseLose?.SetActive(false);
             Mission(0, true, ref star1);
-            Mission(1, (TimerController.instance?.elapsedTime ?? 0) <= TimeLimit, ref star2);
+            Mission(1, (Scene.Services.Get<TimerController>()?.elapsedTime ?? 0) <= TimeLimit, ref star2);
             float blood = GameCanvas.instance?.player?.GetComponent<Health>()?.blood ?? 0;
             int condi = GeneralScript.valVitality.Length > 1 ? GeneralScript.valVitality[1] * 50 / 100 : 0;
             Log.Info($"hel : {blood}");

@@ -147,7 +147,7 @@ public sealed class BackAndPauseTests : IDisposable
     public void Escape_in_a_fight_pauses_it_and_escape_again_resumes_it()
     {
         IntoFight();
-        TimerController timer = TimerController.instance!;
+        TimerController timer = game.Scene.Service<TimerController>();
         Escape();
         game.RunUntil(() => game.PauseUp, "paused");
         float held = timer.elapsedTime;

@@ -99,7 +99,7 @@ public sealed class ResultButtonTests : IDisposable
     public void A_win_shows_stored_stars_as_done_and_pays_only_the_new_ones()
     {
         StoreStars(0, 0, [true, false, false]);
-        if (TimerController.instance is { } t) t.elapsedTime = 100;
+        if (game.Scene.Services.Get<TimerController>() is { } t) t.elapsedTime = 100;
         PopupResult r = ResultWith(true);
         // Won in time with full vitality: the first star was stored, the other two are earned now.
         Assert.Equal([true, true, true], Shown(r));

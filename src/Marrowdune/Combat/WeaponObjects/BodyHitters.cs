@@ -49,7 +49,7 @@ public abstract class BodyHitter : Component, ICollisionListener, ITriggerListen
         target.Knock(owner.FacingDirection, owner.forceRight, owner.forceUp);
         target.health?.TakeDamage(owner.curDamage);
         Weapons.KnockOut(target);
-        CameraManager.instance?.ShakeCast();
+        owner.Scene.Services.Get<CameraManager>()?.ShakeCast();
     }
 
     private static void HitPlayer(CharacterMovement owner, Node hit)

@@ -138,7 +138,7 @@ public abstract class ThrownWeapon : Component, IUpdate, IFireable, ITriggerList
             body.IsKinematic = false;
             body.Velocity = new Vector3(speed * facing, 0, 0);
         }
-        Node? assets = EffectsController.Instance?.assets;
+        Node? assets = Scene.Services.Get<EffectsController>()?.assets;
         if (assets != null && !assets.IsDestroyed) Node.SetParent(assets, true);
         checkFire = false;
         isRotate = SpinAxis != Vector3.Zero;

@@ -35,7 +35,7 @@ public static class WeaponHits
         target.GetComponent<HitFlash>()?.Flash(touched);
         Weapons.KnockOut(target);
         Sound(sound);
-        CameraManager.instance?.ShakeCast();
+        target.Scene.Services.Get<CameraManager>()?.ShakeCast();
         return true;
     }
 
@@ -77,7 +77,7 @@ public static class WeaponHits
     public static void ReleaseGuests(Node? hitbox)
     {
         if (hitbox == null || hitbox.IsDestroyed || hitbox.ChildCount == 0) return;
-        Node? assets = EffectsController.Instance?.assets;
+        Node? assets = hitbox.Scene.Services.Get<EffectsController>()?.assets;
         for (int i = hitbox.ChildCount - 1; i >= 0; i--)
         {
             Node guest = hitbox.GetChild(i);

@@ -298,7 +298,7 @@ public sealed class CampaignRunner
                     result = "win";
                     break;
                 }
-                SpinAsAPlayer();
+                SpinAsAPlayer(w.Scene);
             }
         }
         catch (Exception e)
@@ -344,9 +344,9 @@ public sealed class CampaignRunner
     }
 
     // The wheel twice, then on to the result, each press once its button is there.
-    private static void SpinAsAPlayer()
+    private static void SpinAsAPlayer(Scene scene)
     {
-        if (PopupSpin.instance is not { } spin || PopupCanvas.instance?.IsOpen(6) != true) return;
+        if (scene.Services.Get<PopupSpin>() is not { } spin || PopupCanvas.instance?.IsOpen(6) != true) return;
         if (spin.firstResult >= 0 && !spin.checkAgain && spin.btnSpinAgain is { ActiveSelf: true }) spin.ReSpin();
         else if (spin.secondResult >= 0 && spin.btnContinue is { ActiveSelf: true }) spin.Continue();
     }

@@ -29,7 +29,7 @@ public sealed class FlowBot(ScriptedInput input)
         PopupCanvas? popups = PopupCanvas.instance;
         if (popups != null && popups.IsOpen(6))
         {
-            PopupSpin? spin = PopupSpin.instance;
+            PopupSpin? spin = scene.Services.Get<PopupSpin>();
             if (spin == null) return;
             if (!spin.checkAgain && Tap(scene, spin.btnSpinAgain)) return;
             if (spin.secondResult >= 0) Tap(scene, spin.btnContinue);
@@ -37,7 +37,7 @@ public sealed class FlowBot(ScriptedInput input)
         }
         if (popups != null && popups.IsOpen(1))
         {
-            Tap(scene, PopupResult.instance?.btnMainMenu);
+            Tap(scene, scene.Services.Get<PopupResult>()?.btnMainMenu);
             return;
         }
         if (!GeneralScript.tutorialIngame && gc.tutorial is { ActiveSelf: true } && gc.uiGamePanel is { } hud)

@@ -59,7 +59,7 @@ public sealed class SoakBot(ScriptedInput input, int seed)
         PopupCanvas? popups = PopupCanvas.instance;
         if (popups != null && popups.IsOpen(6))
         {
-            Spin();
+            Spin(scene);
             return;
         }
         if (popups != null && popups.IsOpen(1))
@@ -166,16 +166,16 @@ public sealed class SoakBot(ScriptedInput input, int seed)
         fight.Step(scene);
     }
 
-    private static void Spin()
+    private static void Spin(Scene scene)
     {
-        if (PopupSpin.instance is not { } spin) return;
+        if (scene.Services.Get<PopupSpin>() is not { } spin) return;
         if (spin.firstResult >= 0 && !spin.checkAgain && spin.btnSpinAgain is { ActiveSelf: true }) spin.ReSpin();
         else if (spin.secondResult >= 0 && spin.btnContinue is { ActiveSelf: true }) spin.Continue();
     }
 
     private void Result(Scene scene, float t)
     {
-        PopupResult? r = PopupResult.instance;
+        PopupResult? r = scene.Services.Get<PopupResult>();
         if (r?.btnMainMenu is not { ActiveSelf: true } menu || Tweener.Of(scene).IsTweening(menu) || t < nextAction) return;
         if (!resultHandled)
         {

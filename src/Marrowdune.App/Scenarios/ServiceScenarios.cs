@@ -20,13 +20,13 @@ public sealed class UiHouseCardScenario : UiScreenScenario
         PopupCanvas.instance!.CallPopup(1, true);
         GeneralScript.poolGiftMoney = 1375;
         if (scene.Services.Get<TimerController>() is { } t) t.elapsedTime = 155;
-        PopupResult.instance!.ShowResult(true);
+        scene.Services.Get<PopupResult>()!.ShowResult(true);
         Settle(scene, 4f);
         Preferences.SetInt(HouseCard.NextKey, Math.Max(0, (int)Args.FloatOption("card", 3)));
         bridge.ads!.Initialize();
         // As if the last card was long ago.
         bridge.lastTimeShowAd = scene.Clock.Time - TavroBridge.DefaultTimeShowAds;
-        PopupResult.instance.MainMenu();
+        scene.Services.Get<PopupResult>()!.MainMenu();
         Settle(scene, Args.FloatOption("up", 2.5f));
     }
 }

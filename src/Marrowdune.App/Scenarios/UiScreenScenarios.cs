@@ -144,7 +144,7 @@ public sealed class UiResultScenario : UiPopupScenario
         GeneralScript.poolGiftMoney = 1375;
         GeneralScript.poolGiftDiamond = 6;
         if (Root.Scene.Services.Get<TimerController>() is { } t) t.elapsedTime = 155;
-        PopupResult.instance!.ShowResult(true);
+        Root.Scene.Services.Get<PopupResult>()!.ShowResult(true);
     }
 }
 

@@ -357,7 +357,7 @@ public sealed partial class Map : Component, IUpdate
             return;
         }
         PopupCanvas.instance?.CallPopup(1, true);
-        PopupResult.instance?.ShowResult(false);
+        Scene.Services.Get<PopupResult>()?.ShowResult(false);
         AudiosScript.Instance?.SetVolumeAllMusics(0);
         AudiosScript.Instance?.SetSounds("soundResultLose", true);
     }

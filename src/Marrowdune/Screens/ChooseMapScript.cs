@@ -124,9 +124,9 @@ public sealed class ChapterScript : Component
         ShowStars(lv);
     }
 
-    public void RefuseLevel(int lv) => EconomyNotice.Show(map.isLock ? Refusal.LockedLevel(lv) : Refusal.LockedChapter(id));
+    public void RefuseLevel(int lv) => EconomyNotice.Show(map.isLock ? Refusal.LockedLevel(lv) : Refusal.LockedChapter(id), Scene);
 
-    public void RefuseChapter() => EconomyNotice.Show(Refusal.LockedChapter(id));
+    public void RefuseChapter() => EconomyNotice.Show(Refusal.LockedChapter(id), Scene);
 
     private void ShowStars(int level)
     {

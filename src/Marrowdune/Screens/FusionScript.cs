@@ -9,9 +9,6 @@ namespace Marrowdune;
 /// </summary>
 public sealed class FusionScript : Component, IUpdate
 {
-    public static FusionScript? instance;
-
-    public static FusionScript? Instance => instance;
 
     public gameInfor game = WriteLevelInfo.NewDefaultRecord();
     public Template? itemTemplate;
@@ -33,11 +30,11 @@ public sealed class FusionScript : Component, IUpdate
     public Routine? animate;
     public int percentTotal;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => ProvideService<FusionScript>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<FusionScript>();
     }
 
     protected override void OnEnabled()
@@ -117,7 +114,7 @@ public sealed class FusionScript : Component, IUpdate
                 {
                     if (Trade.IsEquipped(view.id))
                     {
-                        EconomyNotice.Show(Refusal.EquippedInUse);
+                        EconomyNotice.Show(Refusal.EquippedInUse, Scene);
                         return;
                     }
                     ChooseSk(view.id, view.idSk, view.level, view.damage, view.type, view.time, view.rarity, item);
@@ -239,14 +236,14 @@ public sealed class FusionScript : Component, IUpdate
     {
         if (numCheck != 3 || arrId.Count != 3)
         {
-            EconomyNotice.Show(Refusal.NeedThree);
+            EconomyNotice.Show(Refusal.NeedThree, Scene);
             return;
         }
         var consumed = new List<int>(3);
         foreach (int id in arrId) consumed.Add(ParametersSkill.CopyOfOwned(id)?.idSkill ?? 0);
-        if (EconomyNotice.Show(Trade.Fuse(arrId, out skill? made, out _)) || made == null) return;
+        if (EconomyNotice.Show(Trade.Fuse(arrId, out skill? made, out _), Scene) || made == null) return;
         PopupCanvas.instance?.CallPopup(5, true);
-        PopupFusion.instance?.Set(consumed, made.idSkill, made.rarity, 1);
+        Scene.Services.Get<PopupFusion>()?.Set(consumed, made.idSkill, made.rarity, 1);
         AudiosScript.Instance?.SetSounds("soundUpgradeStat", true);
         ShowListSk();
         Clear();

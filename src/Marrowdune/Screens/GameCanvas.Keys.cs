@@ -86,7 +86,7 @@ public sealed partial class GameCanvas
             return;
         }
         quitAskedAt = Clock.UnscaledTime;
-        EconomyNotice.Show(QuitQuestion);
+        EconomyNotice.Show(QuitQuestion, Scene);
     }
 
     public void Quit()

@@ -10,7 +10,6 @@ namespace Marrowdune;
 /// </summary>
 public sealed class PopupResult : Component
 {
-    public static PopupResult? instance;
 
     public gameInfor game = WriteLevelInfo.NewDefaultRecord();
     public Node? caseWin, caseLose;
@@ -51,11 +50,11 @@ public sealed class PopupResult : Component
     private Vector3 homeMenu, homeNext, homeRestart;
     private bool homesKnown;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => ProvideService<PopupResult>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<PopupResult>();
     }
 
     protected override void OnEnabled()

@@ -9,7 +9,6 @@ namespace Marrowdune;
 /// </summary>
 public sealed class PopupSpin : Component
 {
-    public static PopupSpin? instance;
 
     public Node? choose;
     public Node? lstItem;
@@ -38,11 +37,11 @@ public sealed class PopupSpin : Component
     /// <summary>Told each item reached, and whether it was the second spin, for the spin run's counts.</summary>
     public static Action<int, bool>? Landed;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => ProvideService<PopupSpin>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<PopupSpin>();
     }
 
     protected override void OnEnabled()
@@ -109,7 +108,7 @@ public sealed class PopupSpin : Component
         // One extra spin per opening, and only once the first has stopped.
         if (checkAgain || val1 < 0 || continued || btnSpinAgain?.GetComponent<Button>() is { Interactable: false })
         {
-            if (checkAgain) EconomyNotice.Show(Refusal.NoMoreSpins);
+            if (checkAgain) EconomyNotice.Show(Refusal.NoMoreSpins, Scene);
             return;
         }
         checkAgain = true;
@@ -125,7 +124,7 @@ public sealed class PopupSpin : Component
         continued = true;
         PopupCanvas.instance?.CallPopup(6, false);
         PopupCanvas.instance?.CallPopup(1, true);
-        PopupResult.instance?.ShowResult(true);
+        Scene.Services.Get<PopupResult>()?.ShowResult(true);
         AudiosScript.Instance?.SetVolumeAllMusics(0);
         AudiosScript.Instance?.SetSounds("soundStageResult", true);
     }

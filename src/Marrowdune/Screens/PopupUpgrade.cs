@@ -9,7 +9,6 @@ namespace Marrowdune;
 /// </summary>
 public sealed class PopupUpgrade : Component
 {
-    public static PopupUpgrade? instance;
 
     /// <summary>One feed candidate and one text line.</summary>
     public Template? itemTemplate, lineTemplate;
@@ -37,11 +36,11 @@ public sealed class PopupUpgrade : Component
     public int numPick;
     public int processExp;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => ProvideService<PopupUpgrade>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<PopupUpgrade>();
     }
 
     protected override void OnEnabled() => Reset();
@@ -138,12 +137,12 @@ public sealed class PopupUpgrade : Component
         {
             if (Trade.IsEquipped(s.id))
             {
-                EconomyNotice.Show(Refusal.EquippedInUse);
+                EconomyNotice.Show(Refusal.EquippedInUse, Scene);
                 return;
             }
             if (curLv >= SkillLevels.MaxLevel)
             {
-                EconomyNotice.Show(Refusal.MaxLevel);
+                EconomyNotice.Show(Refusal.MaxLevel, Scene);
                 return;
             }
             s.tile.Marked = true;
@@ -203,15 +202,15 @@ public sealed class PopupUpgrade : Component
     {
         if (curId < 0)
         {
-            EconomyNotice.Show(Refusal.NotOwned);
+            EconomyNotice.Show(Refusal.NotOwned, Scene);
             return;
         }
-        if (EconomyNotice.Show(Trade.Upgrade(curId, arrId, out skill? after)) || after == null) return;
+        if (EconomyNotice.Show(Trade.Upgrade(curId, arrId, out skill? after), Scene) || after == null) return;
         arrId.Clear();
         curPos = ParametersSkill.IndexOfOwned(curId);
         AudiosScript.Instance?.SetSounds("soundUpgradeStat", true);
         ResetUpgrade(after);
-        SkillScript.instance?.SetDefault();
+        Scene.Services.Get<SkillScript>()?.SetDefault();
     }
 
     /// <summary>As on opening, then the popup shows the skill as it now is.</summary>

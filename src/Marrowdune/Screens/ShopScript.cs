@@ -6,9 +6,6 @@ namespace Marrowdune;
 /// <summary>The shop: three chests for coins or diamonds, and coin and diamond packs from the store.</summary>
 public sealed class ShopScript : Component, IUpdate
 {
-    public static ShopScript? instance;
-
-    public static ShopScript? Instance => instance;
 
     public List<Button> lstBtnTab = [];
     public List<Node> lstContentTab = [];
@@ -24,11 +21,11 @@ public sealed class ShopScript : Component, IUpdate
 
     private readonly List<skill> dealt = [];
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => ProvideService<ShopScript>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<ShopScript>();
     }
 
     protected override void OnEnabled()
@@ -74,9 +71,9 @@ public sealed class ShopScript : Component, IUpdate
     /// <summary>Buys chest <paramref name="id"/> and deals its cards, already owned, face down.</summary>
     public void OpenChest(int id)
     {
-        if (EconomyNotice.Show(Trade.OpenChest(id, dealt))) return;
+        if (EconomyNotice.Show(Trade.OpenChest(id, dealt), Scene)) return;
         PopupCanvas.instance?.CallPopup(4, true);
-        PopupOpenChest.instance?.Show(dealt, id);
+        Scene.Services.Get<PopupOpenChest>()?.Show(dealt, id);
         SetStateBtn();
     }
 

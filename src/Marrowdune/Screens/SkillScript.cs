@@ -9,9 +9,6 @@ namespace Marrowdune;
 /// </summary>
 public sealed class SkillScript : Component, IUpdate
 {
-    public static SkillScript? instance;
-
-    public static SkillScript? Instance => instance;
 
     public gameInfor game = WriteLevelInfo.NewDefaultRecord();
 
@@ -43,11 +40,11 @@ public sealed class SkillScript : Component, IUpdate
     public float curDam, curTime;
     public int curPos = -1;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => ProvideService<SkillScript>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<SkillScript>();
     }
 
     protected override void OnEnabled() => SetDefault();
@@ -197,7 +194,7 @@ public sealed class SkillScript : Component, IUpdate
     {
         if (curId < 0) return;
         bool tutorial = !GeneralScript.tutorialSkill;
-        if (EconomyNotice.Show(Trade.Equip(curId, out int slot))) return;
+        if (EconomyNotice.Show(Trade.Equip(curId, out int slot), Scene)) return;
         if (tutorial) GameCanvas.instance?.tutorial?.SetActive(false);
         if (Slot(slot) is { } s && ParametersSkill.CopyOfOwned(curId) is { } owned) s.Take(owned);
         curPos = slot;
@@ -213,7 +210,7 @@ public sealed class SkillScript : Component, IUpdate
     {
         if (curId < 0) return;
         int slot = curPos;
-        if (EconomyNotice.Show(Trade.Unequip(curId, slot))) return;
+        if (EconomyNotice.Show(Trade.Unequip(curId, slot), Scene)) return;
         ShowEquipedList();
         foreach (SkillInfoScript item in Items())
             if (item.id == curId) MarkEquipped(item, false);
@@ -228,11 +225,11 @@ public sealed class SkillScript : Component, IUpdate
         if (!GeneralScript.tutorialSkill || curId < 0) return;
         if (curLv >= SkillLevels.MaxLevel)
         {
-            EconomyNotice.Show(Refusal.MaxLevel);
+            EconomyNotice.Show(Refusal.MaxLevel, Scene);
             return;
         }
         PopupCanvas.instance?.CallPopup(0, true);
-        PopupUpgrade.instance?.SetDisplay(curId, curIdSk, curLv, curDam, curType, curTime, curRarity, curRange, curExp, ParametersSkill.IndexOfOwned(curId));
+        Scene.Services.Get<PopupUpgrade>()?.SetDisplay(curId, curIdSk, curLv, curDam, curType, curTime, curRarity, curRange, curExp, ParametersSkill.IndexOfOwned(curId));
     }
 
     /// <summary>A locked slot was pressed: show what the next slot costs.</summary>
@@ -253,7 +250,7 @@ public sealed class SkillScript : Component, IUpdate
 
     public void Unlock()
     {
-        if (EconomyNotice.Show(Trade.BuySlot())) return;
+        if (EconomyNotice.Show(Trade.BuySlot(), Scene)) return;
         SetDefault();
     }
 

@@ -88,7 +88,7 @@ public sealed class ResultTests : IDisposable
     private static PopupResult Open(FlowFixture f)
     {
         f.Popups.CallPopup(1, true);
-        return PopupResult.instance!;
+        return f.Scene.Service<PopupResult>();
     }
 
     [Theory]
@@ -162,7 +162,7 @@ public sealed class SpinTests : IDisposable
         var f = new FlowFixture();
         (GeneralScript.idCurChapter, GeneralScript.idCurLevel) = (c, l);
         f.Popups.CallPopup(6, true);
-        PopupSpin s = PopupSpin.instance!;
+        PopupSpin s = f.Scene.Service<PopupSpin>();
         Assert.Equal(coins, Enumerable.Range(0, 4).Select(i => s.Item(i)!.money));
         Assert.Equal(diamonds, Enumerable.Range(4, 3).Select(i => s.Item(i)!.diamond));
         Assert.Equal((0, 1, 0), (s.Item(7)!.rarity, s.Item(8)!.rarity, s.Item(9)!.rarity));
@@ -179,7 +179,7 @@ public sealed class SpinTests : IDisposable
         {
             GeneralScript.skills.Clear();
             f.Popups.CallPopup(6, true);
-            PopupSpin s = PopupSpin.instance!;
+            PopupSpin s = f.Scene.Service<PopupSpin>();
             s.ReSpin(); // before the first spin has stopped: ignored
             f.Run(6);
             Assert.True(s.firstResult >= 0);

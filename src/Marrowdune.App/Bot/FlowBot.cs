@@ -18,7 +18,7 @@ public sealed class FlowBot(ScriptedInput input)
     public void Step(Scene scene)
     {
         float t = scene.Clock.UnscaledTime;
-        GameCanvas? gc = GameCanvas.instance;
+        GameCanvas? gc = scene.Services.Get<GameCanvas>();
         if (gc == null || t < nextTap) return;
         // A card between levels waits its two seconds, then goes on a tap like any other.
         if (scene.Services.Get<TavroBridge>()?.ads?.interstitial is HouseCard { IsShowing: true } card)
@@ -26,7 +26,7 @@ public sealed class FlowBot(ScriptedInput input)
             if (card.CanClose) Tap(scene, card.btnClose?.Node);
             return;
         }
-        PopupCanvas? popups = PopupCanvas.instance;
+        PopupCanvas? popups = scene.Services.Get<PopupCanvas>();
         if (popups != null && popups.IsOpen(6))
         {
             PopupSpin? spin = scene.Services.Get<PopupSpin>();

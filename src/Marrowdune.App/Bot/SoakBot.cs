@@ -41,7 +41,7 @@ public sealed class SoakBot(ScriptedInput input, int seed)
     public void Step(Scene scene)
     {
         AtHome = false;
-        GameCanvas? gc = GameCanvas.instance;
+        GameCanvas? gc = scene.Services.Get<GameCanvas>();
         if (gc?.homePanel == null) return;
         float t = scene.Clock.UnscaledTime;
         // A card between levels: once it may close, Escape sends it away as it does for a player.
@@ -56,7 +56,7 @@ public sealed class SoakBot(ScriptedInput input, int seed)
             }
             return;
         }
-        PopupCanvas? popups = PopupCanvas.instance;
+        PopupCanvas? popups = scene.Services.Get<PopupCanvas>();
         if (popups != null && popups.IsOpen(6))
         {
             Spin(scene);
@@ -100,7 +100,7 @@ public sealed class SoakBot(ScriptedInput input, int seed)
     /// <summary>From home: a random set of owned skills into the slots, then a random level, as the map selection starts one.</summary>
     public void StartLevel(Scene scene)
     {
-        GameCanvas? gc = GameCanvas.instance;
+        GameCanvas? gc = scene.Services.Get<GameCanvas>();
         if (gc == null) return;
         EquipRandomSkills();
         int chapter = rng.Next(ArenaTable.Chapters), level = rng.Next(ArenaTable.LevelsPerChapter);
@@ -180,7 +180,7 @@ public sealed class SoakBot(ScriptedInput input, int seed)
         if (!resultHandled)
         {
             resultHandled = true;
-            if (GameCanvas.instance?.CurrentMap?.result == true) Wins++;
+            if (scene.Services.Get<GameCanvas>()?.CurrentMap?.result == true) Wins++;
             else Losses++;
         }
         int roll = rng.Next(100);

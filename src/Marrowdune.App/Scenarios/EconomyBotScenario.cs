@@ -26,8 +26,8 @@ public sealed class EconomyBotScenario : EconomySceneScenario
     public override void AfterFrame(Scene s)
     {
         if (final != null) return;
-        GameCanvas.PutCoins(1_000_000, true);
-        GameCanvas.PutDiamonds(10_000, true);
+        GameCanvas.PutCoins(1_000_000, true, s);
+        GameCanvas.PutDiamonds(10_000, true, s);
         Ledger.Write(Goods.Coins | Goods.Diamonds);
         Settle(1);
         try

@@ -17,7 +17,7 @@ public sealed class UiHouseCardScenario : UiScreenScenario
         GameSceneAtHome(scene, root);
         GeneralScript.idCurChapter = 1;
         GeneralScript.idCurLevel = 5;
-        PopupCanvas.instance!.CallPopup(1, true);
+        scene.Services.Get<PopupCanvas>()!.CallPopup(1, true);
         GeneralScript.poolGiftMoney = 1375;
         if (scene.Services.Get<TimerController>() is { } t) t.elapsedTime = 155;
         scene.Services.Get<PopupResult>()!.ShowResult(true);

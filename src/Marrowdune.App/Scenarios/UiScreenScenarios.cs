@@ -42,7 +42,7 @@ public abstract class UiScreenScenario : Scenario
     {
         foreach (string _ in GameScene.Build(root)) { }
         Settle(scene, 3f);
-        return GameCanvas.instance!;
+        return scene.Services.Get<GameCanvas>()!;
     }
 
     protected static void Settle(Scene scene, float seconds)
@@ -126,7 +126,7 @@ public abstract class UiPopupScenario : UiScreenScenario
         GeneralScript.idCurChapter = 1;
         GeneralScript.idCurLevel = 5;
         BeforeOpen();
-        PopupCanvas.instance!.CallPopup(PopupId, true);
+        scene.Services.Get<PopupCanvas>()!.CallPopup(PopupId, true);
         Fill();
         Settle(scene, SettleSeconds);
     }
@@ -191,7 +191,7 @@ public sealed class UiControlsScenario : UiPopupScenario
 
     protected override void Fill()
     {
-        ControlsPanel page = PopupCanvas.instance!.popups[2]!.GetComponent<PopupSetting>()!.controls!;
+        ControlsPanel page = Root.Scene.Services.Get<PopupCanvas>()!.popups[2]!.GetComponent<PopupSetting>()!.controls!;
         page.Open();
         page.Listen(FightAction.Fight);
     }

@@ -156,7 +156,7 @@ public sealed class Health : Component
         }
         yield return Wait.ForSeconds(1f);
         yield return Wait.ForSeconds(1f);
-        Map? map = GameCanvas.instance?.CurrentMap;
+        Map? map = Scene.Services.Get<GameCanvas>()?.CurrentMap;
         if (map != null)
         {
             if (isPlayer) map.ShowResult(false);
@@ -209,14 +209,14 @@ public sealed class Health : Component
             checkPlusMoney = true;
             int w = StatValue(GeneralScript.valWealth);
             GeneralScript.poolGiftMoney += e.ratioMoney * (a + (float)(a * w / 100));
-            AudiosScript.Instance?.SetSounds("soundCoinCollect", true);
+            Scene.Services.Get<AudiosScript>()?.SetSounds("soundCoinCollect", true);
         }
         CreatePrefabsGold();
     }
 
     public void CreatePrefabsGold()
     {
-        Template? gold = GameCanvas.instance?.prefabsGold;
+        Template? gold = Scene.Services.Get<GameCanvas>()?.prefabsGold;
         Node? assets = Scene.Services.Get<EffectsController>()?.assets;
         int n = GameRandom.Drops.Range(5, 10);
         if (gold == null || assets == null) return;
@@ -251,9 +251,9 @@ public sealed class Health : Component
         {
             checkPlusDiamond = true;
             GeneralScript.poolGiftDiamond += 1;
-            AudiosScript.Instance?.SetSounds("soundCoinCollect", true);
+            Scene.Services.Get<AudiosScript>()?.SetSounds("soundCoinCollect", true);
         }
-        Template? diamond = GameCanvas.instance?.prefabsDiamond;
+        Template? diamond = Scene.Services.Get<GameCanvas>()?.prefabsDiamond;
         Node? assets = Scene.Services.Get<EffectsController>()?.assets;
         if (diamond == null || assets == null) return;
         Node gem = SkillObjects.Make(diamond, assets, assets.InverseTransformPoint(TorsoPosition), Quaternion.Identity, new Vector3(10, 10, 10));

@@ -92,7 +92,7 @@ public sealed class Impact : Component, IUpdate
         {
             if (victim.Scene.Services.Get<CharacterController>()?.charMove?.Torso is { } p) from = p.Position.X;
         }
-        else if (GameCanvas.instance?.CurrentMap?.arenaStickEnemys is { } enemies)
+        else if (victim.Scene.Services.Get<GameCanvas>()?.CurrentMap?.arenaStickEnemys is { } enemies)
             for (int i = 0; i < enemies.ChildCount; i++)
             {
                 CharacterMovement? e = enemies.Children[i].GetComponent<CharacterMovement>();

@@ -327,7 +327,7 @@ public sealed partial class Weapons
         if (me == null) return null;
         if (!IsPlayer)
         {
-            Node? holder = GameCanvas.instance?.CurrentMap?.arenaStickPlayer;
+            Node? holder = Scene.Services.Get<GameCanvas>()?.CurrentMap?.arenaStickPlayer;
             if (holder == null || holder.IsDestroyed || holder.ChildCount == 0) return null;
             Node first = holder.GetChild(0);
             Health? h = first.GetComponent<Health>();
@@ -335,7 +335,7 @@ public sealed partial class Weapons
         }
         if (me.Torso == null) return null;
         Vector3 at = me.Torso.Position;
-        IReadOnlyList<Node> enemies = ArenaEnemies();
+        IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
         Node? best = null;
         float bestD = float.MaxValue;
         for (int i = 0; i < enemies.Count; i++)

@@ -175,7 +175,7 @@ public sealed partial class Weapons
         Vector3 at = me.Torso.Position;
         CharacterMovement? target = null;
         float best = float.MaxValue;
-        IReadOnlyList<Node> enemies = ArenaEnemies();
+        IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
@@ -203,7 +203,7 @@ public sealed partial class Weapons
         if (me?.Torso == null) return;
         Vector3 at = me.Torso.Position;
         int facing = me.FacingDirection;
-        IReadOnlyList<Node> enemies = ArenaEnemies();
+        IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
@@ -227,7 +227,7 @@ public sealed partial class Weapons
         CharacterMovement? me = charMove;
         if (!IsPlayer || me?.Torso == null) return;
         Vector3 at = me.Torso.Position;
-        IReadOnlyList<Node> enemies = ArenaEnemies();
+        IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
@@ -243,7 +243,7 @@ public sealed partial class Weapons
         Sound("soundEarthSlam");
         CharacterMovement? me = charMove;
         if (!IsPlayer || me == null) return;
-        IReadOnlyList<Node> enemies = ArenaEnemies();
+        IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();

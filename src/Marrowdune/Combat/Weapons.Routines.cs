@@ -86,7 +86,7 @@ public sealed partial class Weapons
         if (me?.Torso != null)
         {
             Vector3 at = me.Torso.Position;
-            IReadOnlyList<Node> enemies = ArenaEnemies();
+            IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
             for (int i = 0; i < enemies.Count; i++)
             {
                 CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
@@ -104,7 +104,7 @@ public sealed partial class Weapons
 
     public IEnumerator<Wait> SkillLeviatate(float time)
     {
-        IReadOnlyList<Node> enemies = ArenaEnemies();
+        IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
@@ -161,7 +161,7 @@ public sealed partial class Weapons
         Node? cloud = fxFart;
         if (!IsPlayer || me == null || SkillObjects.IsGone(cloud)) yield break;
         Vector3 at = cloud!.Position;
-        IReadOnlyList<Node> enemies = ArenaEnemies();
+        IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
@@ -290,7 +290,7 @@ public sealed partial class Weapons
         CharacterMovement? me = charMove;
         if (me?.Torso == null) return;
         Vector3 at = me.Torso.Position;
-        IReadOnlyList<Node> enemies = ArenaEnemies();
+        IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
@@ -299,9 +299,9 @@ public sealed partial class Weapons
     }
 
     // Ends every stun of the arena, whoever set it.
-    private static void WakeAllStunned(bool marker)
+    private void WakeAllStunned(bool marker)
     {
-        IReadOnlyList<Node> enemies = ArenaEnemies();
+        IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
@@ -312,9 +312,9 @@ public sealed partial class Weapons
         }
     }
 
-    private static void SetStopAll(bool on)
+    private void SetStopAll(bool on)
     {
-        IReadOnlyList<Node> enemies = ArenaEnemies();
+        IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();

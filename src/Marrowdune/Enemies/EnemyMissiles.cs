@@ -286,7 +286,7 @@ public sealed class MagicBallEnemyWeapon : EnemyMissile
     protected override void OnLaunch()
     {
         isRotate = true;
-        AudiosScript.Instance?.SetSounds("soundSpiritSummonShot", true);
+        Scene.Services.Get<AudiosScript>()?.SetSounds("soundSpiritSummonShot", true);
     }
 
     protected override void Fly(float dt)

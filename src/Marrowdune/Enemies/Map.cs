@@ -130,12 +130,12 @@ public sealed partial class Map : Component, IUpdate
 
     public void SetWarning(bool val)
     {
-        Node? banner = GameCanvas.instance?.warning;
+        Node? banner = Scene.Services.Get<GameCanvas>()?.warning;
         RectTransform? rt = banner?.GetComponent<RectTransform>();
         if (val)
         {
-            AudiosScript.Instance?.SetSounds("soundFight", true);
-            AudiosScript.Instance?.SetFightMusic(GameRandom.Looks.Range(0, 2) == 0 ? "musicStage2" : "musicStage1", firstStage: stage < 0);
+            Scene.Services.Get<AudiosScript>()?.SetSounds("soundFight", true);
+            Scene.Services.Get<AudiosScript>()?.SetFightMusic(GameRandom.Looks.Range(0, 2) == 0 ? "musicStage2" : "musicStage1", firstStage: stage < 0);
             if (banner != null)
             {
                 banner.SetActive(true);
@@ -160,7 +160,7 @@ public sealed partial class Map : Component, IUpdate
 
     private void BannerGone()
     {
-        GameCanvas.instance?.warning?.SetActive(false);
+        Scene.Services.Get<GameCanvas>()?.warning?.SetActive(false);
         Scene.Services.Get<CharacterController>()?.SetIdle(false);
     }
 
@@ -182,7 +182,7 @@ public sealed partial class Map : Component, IUpdate
         List<string>? schedule = Schedule(s);
         for (int i = 0; i < num; i++)
         {
-            List<Template>? kinds = GameCanvas.instance?.prefabsEnemy;
+            List<Template>? kinds = Scene.Services.Get<GameCanvas>()?.prefabsEnemy;
             string? entry = schedule != null && i < schedule.Count ? schedule[i] : null;
             if (!Parse(entry, kinds?.Count ?? 0, out EnemyInfo info, out string? error) || arenaStickEnemys == null)
             {
@@ -207,7 +207,7 @@ public sealed partial class Map : Component, IUpdate
     /// <summary>Builds, out of the scene, one enemy for each schedule entry not already waiting.</summary>
     public void ParkEnemies()
     {
-        List<Template>? kinds = GameCanvas.instance?.prefabsEnemy;
+        List<Template>? kinds = Scene.Services.Get<GameCanvas>()?.prefabsEnemy;
         if (kinds == null) return;
         var wanted = new Dictionary<Template, int>();
         for (int s = 0; s < 3; s++)
@@ -231,7 +231,7 @@ public sealed partial class Map : Component, IUpdate
                     foreach (Template? m in (ReadOnlySpan<Template?>)[ec.prefabArrow, ec.prefabFireBall, ec.prefabMagicBall])
                         if (m != null) missiles[m] = missiles.GetValueOrDefault(m) + MissilesAhead;
         foreach ((Template m, int count) in missiles) stock.Fill(m, count);
-        if (GameCanvas.instance?.prefabsGold is { } gold) stock.Fill(gold, CoinsAhead);
+        if (Scene.Services.Get<GameCanvas>()?.prefabsGold is { } gold) stock.Fill(gold, CoinsAhead);
     }
 
     /// <summary>Missiles built ahead for each shooter a level schedules, and coins for the first deaths.</summary>
@@ -306,7 +306,7 @@ public sealed partial class Map : Component, IUpdate
         {
             endStage = false;
             if (Scene.Services.Get<CameraManager>() is { } lockingCam) lockingCam.lockCam = true;
-            GameCanvas.instance?.arrowNext?.SetActive(false);
+            Scene.Services.Get<GameCanvas>()?.arrowNext?.SetActive(false);
             return;
         }
         endStage = true;
@@ -314,15 +314,15 @@ public sealed partial class Map : Component, IUpdate
         SetColl(false);
         if (stage <= 1)
         {
-            GameCanvas.instance?.arrowNext?.SetActive(true);
+            Scene.Services.Get<GameCanvas>()?.arrowNext?.SetActive(true);
             if (refillBetweenStages) RefillPlayer();
         }
         if (stage == 2) ShowResult(true);
     }
 
-    private static void RefillPlayer()
+    private void RefillPlayer()
     {
-        if (GameCanvas.instance?.player?.GetComponent<Health>() is not { isAlive: true } h || GeneralScript.valVitality.Length < 2) return;
+        if (Scene.Services.Get<GameCanvas>()?.player?.GetComponent<Health>() is not { isAlive: true } h || GeneralScript.valVitality.Length < 2) return;
         float missing = GeneralScript.valVitality[1] - h.blood;
         if (missing > 0) h.IncreaseBlood(missing);
     }
@@ -353,12 +353,12 @@ public sealed partial class Map : Component, IUpdate
         Log.Info("show result -------------- ");
         if (val)
         {
-            PopupCanvas.instance?.CallPopup(6, true);
+            Scene.Services.Get<PopupCanvas>()?.CallPopup(6, true);
             return;
         }
-        PopupCanvas.instance?.CallPopup(1, true);
+        Scene.Services.Get<PopupCanvas>()?.CallPopup(1, true);
         Scene.Services.Get<PopupResult>()?.ShowResult(false);
-        AudiosScript.Instance?.SetVolumeAllMusics(0);
-        AudiosScript.Instance?.SetSounds("soundResultLose", true);
+        Scene.Services.Get<AudiosScript>()?.SetVolumeAllMusics(0);
+        Scene.Services.Get<AudiosScript>()?.SetSounds("soundResultLose", true);
     }
 }

@@ -81,7 +81,7 @@ public abstract class BodySensor : Component, ICollisionListener
                 v.health.TakeDamage(a.curDamage);
                 v.GetComponent<HitFlash>()?.Flash(other);
                 Weapons.KnockOut(v);
-                AudiosScript.Instance?.SetSounds("soundPunchHit", true);
+                Scene.Services.Get<AudiosScript>()?.SetSounds("soundPunchHit", true);
                 Scene.Services.Get<CameraManager>()?.ShakeCast();
                 Scene.Services.Get<CameraManager>()?.Kick(a.curDamage);
             }
@@ -90,13 +90,13 @@ public abstract class BodySensor : Component, ICollisionListener
         if (pot != null)
         {
             pot.Set(a);
-            AudiosScript.Instance?.SetSounds("soundPunchHit", true);
+            Scene.Services.Get<AudiosScript>()?.SetSounds("soundPunchHit", true);
         }
         PirateBarrelObject? barrel = other.GetComponent<PirateBarrelObject>();
         if (barrel != null)
         {
             barrel.Set(a);
-            AudiosScript.Instance?.SetSounds("soundPunchHit", true);
+            Scene.Services.Get<AudiosScript>()?.SetSounds("soundPunchHit", true);
         }
     }
 
@@ -148,7 +148,7 @@ public sealed class LegCheckCollider : BodySensor, IUpdate, ITriggerListener
         CharacterMovement? me = Node.Parent?.GetComponent<CharacterMovement>();
         if (me?.health == null || !me.health.isPlayer) return;
         marker.SetActive(false);
-        Map? map = GameCanvas.instance?.CurrentMap;
+        Map? map = Scene.Services.Get<GameCanvas>()?.CurrentMap;
         if (map == null || map.stage < 0) return;
         map.SetStage();
         Scene.Services.Get<CharacterController>()?.SetIdle(true);

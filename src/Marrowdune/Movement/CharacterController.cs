@@ -51,7 +51,7 @@ public sealed class CharacterController : Component, IUpdate
 
     protected override void OnEnabled()
     {
-        Node? player = GameCanvas.instance?.player;
+        Node? player = Scene.Services.Get<GameCanvas>()?.player;
         if (player == null || player.IsDestroyed) return;
         charMove = player.GetComponent<CharacterMovement>();
         charMove?.Idle();
@@ -187,7 +187,7 @@ public sealed class CharacterController : Component, IUpdate
         else if (isBtnLeft)
         {
             ActionGotoLeft(val);
-            GameCanvas.instance?.SetTutorialIngame(1);
+            Scene.Services.Get<GameCanvas>()?.SetTutorialIngame(1);
         }
         MarkRoyalGuard();
     }
@@ -201,7 +201,7 @@ public sealed class CharacterController : Component, IUpdate
         else if (isBtnRight)
         {
             ActionGotoRight(val);
-            GameCanvas.instance?.SetTutorialIngame(2);
+            Scene.Services.Get<GameCanvas>()?.SetTutorialIngame(2);
         }
         MarkRoyalGuard();
     }
@@ -226,7 +226,7 @@ public sealed class CharacterController : Component, IUpdate
         else if (isBtnJump)
         {
             if (!dontMove) charMove?.Jump();
-            GameCanvas.instance?.SetTutorialIngame(3);
+            Scene.Services.Get<GameCanvas>()?.SetTutorialIngame(3);
         }
         MarkRoyalGuard();
     }
@@ -240,7 +240,7 @@ public sealed class CharacterController : Component, IUpdate
         }
         if (!isBtnFight) return;
         ActionFight();
-        GameCanvas? canvas = GameCanvas.instance;
+        GameCanvas? canvas = Scene.Services.Get<GameCanvas>();
         canvas?.tutorial?.SetActive(false);
         canvas?.CurrentMap?.SetStart();
         GeneralScript.tutorialIngame = true;

@@ -79,7 +79,7 @@ public sealed class CameraManager : Component, IUpdate, ILateUpdate
         CharacterMovement? player = Scene.Services.Get<CharacterController>()?.charMove;
         float lo = float.MaxValue, hi = float.MinValue, top = groundY;
         Include(player, ref lo, ref hi, ref top);
-        Map? map = GameCanvas.instance?.CurrentMap;
+        Map? map = Scene.Services.Get<GameCanvas>()?.CurrentMap;
         bool locked = lockCam && map != null && map.stage is >= 0 and <= 2;
         float px = player?.Torso?.Position.X ?? 0;
         if (map?.arenaStickEnemys is { } enemies)

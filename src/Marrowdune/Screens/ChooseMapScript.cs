@@ -18,8 +18,8 @@ public sealed class ChooseMapScript : Component
 
     public void Back()
     {
-        if (!GeneralScript.tutorialSkill) GameCanvas.instance?.SetTutorialOutGame(2);
-        GameCanvas.instance?.BackHome(Node);
+        if (!GeneralScript.tutorialSkill) Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(2);
+        Scene.Services.Get<GameCanvas>()?.BackHome(Node);
     }
 
     public void SetChapter()
@@ -141,6 +141,6 @@ public sealed class ChapterScript : Component
         GeneralScript.idCurChapter = idMap;
         Log.Info($"idMap : {idMap}");
         Log.Info($"cur lv map : {GeneralScript.idCurLevel}");
-        if (GeneralScript.tutorialSkill) GameCanvas.instance?.PlayGame();
+        if (GeneralScript.tutorialSkill) Scene.Services.Get<GameCanvas>()?.PlayGame();
     }
 }

@@ -66,7 +66,7 @@ public sealed class FusionScript : Component, IUpdate
 
     public void Update()
     {
-        if (bgLightYellow != null && GameCanvas.instance is { } gc)
+        if (bgLightYellow != null && Scene.Services.Get<GameCanvas>() is { } gc)
             bgLightYellow.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, gc.speedRotate * Clock.DeltaTime * MathF.PI / 180f);
         if (rate != null && shownPercent != valPercent)
         {
@@ -81,8 +81,8 @@ public sealed class FusionScript : Component, IUpdate
 
     public void Back()
     {
-        if (!GeneralScript.tutorialSkill) GameCanvas.instance?.SetTutorialOutGame(2);
-        GameCanvas.instance?.BackHome(Node);
+        if (!GeneralScript.tutorialSkill) Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(2);
+        Scene.Services.Get<GameCanvas>()?.BackHome(Node);
     }
 
     /// <summary>The candidates, in the order shown.</summary>
@@ -242,9 +242,9 @@ public sealed class FusionScript : Component, IUpdate
         var consumed = new List<int>(3);
         foreach (int id in arrId) consumed.Add(ParametersSkill.CopyOfOwned(id)?.idSkill ?? 0);
         if (EconomyNotice.Show(Trade.Fuse(arrId, out skill? made, out _), Scene) || made == null) return;
-        PopupCanvas.instance?.CallPopup(5, true);
+        Scene.Services.Get<PopupCanvas>()?.CallPopup(5, true);
         Scene.Services.Get<PopupFusion>()?.Set(consumed, made.idSkill, made.rarity, 1);
-        AudiosScript.Instance?.SetSounds("soundUpgradeStat", true);
+        Scene.Services.Get<AudiosScript>()?.SetSounds("soundUpgradeStat", true);
         ShowListSk();
         Clear();
     }

@@ -23,8 +23,8 @@ public sealed partial class GameCanvas
         arrPrefabMap.AddRange([prefabsMapWave0, prefabsMapWave1, prefabsMapWave2, prefabsMapWave3, prefabsMapWave4]);
         if (SaveFile.Exists()) game = SaveFile.Read() ?? game;
         CopySaveToState(game);
-        AudiosScript.Instance?.SetVolumeAllMusics(GeneralScript.isMusic ? 1 : 0);
-        AudiosScript.Instance?.SetVolumeAllSounds(GeneralScript.isSound ? 1 : 0);
+        Scene.Services.Get<AudiosScript>()?.SetVolumeAllMusics(GeneralScript.isMusic ? 1 : 0);
+        Scene.Services.Get<AudiosScript>()?.SetVolumeAllSounds(GeneralScript.isSound ? 1 : 0);
         if (GeneralScript.tutorialIngame)
         {
             SwitchPanel(0);
@@ -101,7 +101,7 @@ public sealed partial class GameCanvas
             case 0:
                 homePanel?.SetActive(true);
                 SetHomeButtons(true);
-                AudiosScript.Instance?.SetMusics("musicHome", true);
+                Scene.Services.Get<AudiosScript>()?.SetMusics("musicHome", true);
                 break;
             case 1:
                 if (loadingPanel != null)
@@ -189,19 +189,19 @@ public sealed partial class GameCanvas
             SwitchPanel(0);
             SetTutorialOutGame(2);
         }
-        AudiosScript.Instance?.SetMusics("musicHome", true);
+        Scene.Services.Get<AudiosScript>()?.SetMusics("musicHome", true);
         foreach (Button b in arrBtnHome) b.Node.SetActive(true);
     }
 
     public void ShowPopupSetting()
     {
-        if (GeneralScript.tutorialSkill) PopupCanvas.instance?.CallPopup(2, true);
+        if (GeneralScript.tutorialSkill) Scene.Services.Get<PopupCanvas>()?.CallPopup(2, true);
         else SetTutorialOutGame(2);
     }
 
     public void ShowPopupPause()
     {
-        if (GeneralScript.tutorialSkill) PopupCanvas.instance?.CallPopup(3, true);
+        if (GeneralScript.tutorialSkill) Scene.Services.Get<PopupCanvas>()?.CallPopup(3, true);
     }
 
     private IEnumerator<Wait> HomeIntro()

@@ -24,7 +24,7 @@ public sealed partial class GameCanvas
     /// <summary>Enter (or A) on the wheel continues; on the result it goes on to the next level, or retries a lost one.</summary>
     public void Confirm()
     {
-        PopupCanvas? popups = PopupCanvas.instance;
+        PopupCanvas? popups = Scene.Services.Get<PopupCanvas>();
         if (popups == null || !popups.AnyOpen) return;
         if (popups.IsOpen(6)) PopupButton(6, "btnContinue");
         else if (popups.IsOpen(1) && !PopupButton(1, "btnNext")) PopupButton(1, "btnRestart");
@@ -39,7 +39,7 @@ public sealed partial class GameCanvas
     /// </summary>
     public void Back()
     {
-        PopupCanvas? popups = PopupCanvas.instance;
+        PopupCanvas? popups = Scene.Services.Get<PopupCanvas>();
         if (popups != null && popups.AnyOpen)
         {
             if (popups.IsOpen(3)) PopupButton(3, "btnResume");
@@ -96,9 +96,9 @@ public sealed partial class GameCanvas
     }
 
     // Through the popup's own button, so it goes only once the popup has opened and takes clicks.
-    private static bool PopupButton(int id, string name)
+    private bool PopupButton(int id, string name)
     {
-        Node? popup = PopupCanvas.instance is { } pc && id < pc.popups.Count ? pc.popups[id] : null;
+        Node? popup = Scene.Services.Get<PopupCanvas>() is { } pc && id < pc.popups.Count ? pc.popups[id] : null;
         if (popup?.FindDeep(name)?.GetComponent<Button>() is not { Interactable: true, IsActiveAndEnabled: true } b) return false;
         b.Click();
         return true;
@@ -107,6 +107,6 @@ public sealed partial class GameCanvas
     private void PauseOnFocusLostOrStart()
     {
         bool pad = Scene.Input.WasGamepadPressed(GamepadButton.Start);
-        if ((Scene.Input.FocusLost || pad) && InFight && PopupCanvas.instance is { AnyOpen: false }) ShowPopupPause();
+        if ((Scene.Input.FocusLost || pad) && InFight && Scene.Services.Get<PopupCanvas>() is { AnyOpen: false }) ShowPopupPause();
     }
 }

@@ -10,7 +10,7 @@ public sealed partial class GameCanvas
     {
         if (arenaMaps == null) return;
         // A fight plays every clip from its first frame, however quickly it was entered.
-        AudiosScript.Instance?.TakeClips();
+        Scene.Services.Get<AudiosScript>()?.TakeClips();
         DestroyChildren(arenaMaps);
         if (idWave < 0 || idWave >= arrPrefabMap.Count || idLevel < 0 || idLevel >= arrPrefabMap[idWave].Count)
         {

@@ -25,24 +25,25 @@ public sealed partial class GameCanvas
 
     public void SetCoins(int amount, bool val)
     {
-        if (!PutCoins(amount, val)) return;
+        if (!PutCoins(amount, val, Scene)) return;
         SaveFile.Update(ref game, static g => g.money = CoinsAfterCounting);
     }
 
     public void SetDiamond(int amount, bool val)
     {
-        if (!PutDiamonds(amount, val)) return;
+        if (!PutDiamonds(amount, val, Scene)) return;
         SaveFile.Update(ref game, static g => g.diamond = DiamondsAfterCounting);
     }
 
     /// <summary>
     /// Gives or takes coins and starts their count without writing the save: a purchase writes the
-    /// balance in the same write as what it bought. Without a running canvas the amount settles at once.
+    /// balance in the same write as what it bought. Without a running canvas in <paramref name="scene"/>
+    /// the amount settles at once.
     /// </summary>
-    public static bool PutCoins(int amount, bool val)
+    public static bool PutCoins(int amount, bool val, Scene? scene)
     {
         if (!Commit(ref GeneralScript.plusMoney, ref GeneralScript.subMoney, CoinsAfterCounting, amount, val, "coins")) return false;
-        if (instance is { IsActiveAndEnabled: true } gc)
+        if (scene?.Services.Get<GameCanvas>() is { IsActiveAndEnabled: true } gc)
         {
             if (gc.moneyCounter is not { IsRunning: true }) gc.moneyCounter = gc.StartRoutine(gc.Count(isDiamond: false));
         }
@@ -54,10 +55,10 @@ public sealed partial class GameCanvas
     }
 
     /// <summary>The same as <see cref="PutCoins"/> for diamonds.</summary>
-    public static bool PutDiamonds(int amount, bool val)
+    public static bool PutDiamonds(int amount, bool val, Scene? scene)
     {
         if (!Commit(ref GeneralScript.plusDiamond, ref GeneralScript.subDiamond, DiamondsAfterCounting, amount, val, "diamonds")) return false;
-        if (instance is { IsActiveAndEnabled: true } gc)
+        if (scene?.Services.Get<GameCanvas>() is { IsActiveAndEnabled: true } gc)
         {
             if (gc.diamondCounter is not { IsRunning: true }) gc.diamondCounter = gc.StartRoutine(gc.Count(isDiamond: true));
         }

@@ -9,9 +9,6 @@ namespace Marrowdune;
 /// </summary>
 public sealed class PopupCanvas : Component
 {
-    public static PopupCanvas? instance;
-
-    public static PopupCanvas? Instance => instance;
 
     /// <summary>The popups by id; a missing one is null.</summary>
     public List<Node?> popups = [];
@@ -21,11 +18,11 @@ public sealed class PopupCanvas : Component
     /// <summary>Told the name of every popup that opens, for the flow run's record.</summary>
     public static Action<string>? PopupOpened;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => ProvideService<PopupCanvas>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<PopupCanvas>();
     }
 
     protected override void Start()

@@ -67,7 +67,7 @@ public sealed class PopupOpenChest : Component, IUpdate
     public void Closepp()
     {
         if (numChose >= 0 && numCheck < numChose) return;
-        PopupCanvas.instance?.CallPopup(4, false);
+        Scene.Services.Get<PopupCanvas>()?.CallPopup(4, false);
         Scene.Services.Get<ShopScript>()?.SetStateBtn();
     }
 }
@@ -103,7 +103,7 @@ public sealed class ItemChest : Component
         if (opened) return;
         opened = true;
         if (ppOpenChest != null) ppOpenChest.numCheck++;
-        AudiosScript.Instance?.SetSounds("soundButton", true);
+        Scene.Services.Get<AudiosScript>()?.SetSounds("soundButton", true);
         StartRoutine(Turn());
     }
 

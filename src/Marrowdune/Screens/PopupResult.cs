@@ -94,7 +94,7 @@ public sealed class PopupResult : Component
             caseLose?.SetActive(false);
             Mission(0, true, ref star1);
             Mission(1, (Scene.Services.Get<TimerController>()?.elapsedTime ?? 0) <= TimeLimit, ref star2);
-            float blood = GameCanvas.instance?.player?.GetComponent<Health>()?.blood ?? 0;
+            float blood = Scene.Services.Get<GameCanvas>()?.player?.GetComponent<Health>()?.blood ?? 0;
             int condi = GeneralScript.valVitality.Length > 1 ? GeneralScript.valVitality[1] * 50 / 100 : 0;
             Log.Info($"hel : {blood}");
             Log.Info($"condi : {condi}");
@@ -129,8 +129,8 @@ public sealed class PopupResult : Component
         // Paid once: the pools are spent here, so nothing read later can pay them again.
         GeneralScript.poolGiftMoney = 0;
         GeneralScript.poolGiftDiamond = 0;
-        GameCanvas.instance?.SetCoins(paidCoins, true);
-        GameCanvas.instance?.SetDiamond(paidDiamonds, true);
+        Scene.Services.Get<GameCanvas>()?.SetCoins(paidCoins, true);
+        Scene.Services.Get<GameCanvas>()?.SetDiamond(paidDiamonds, true);
         SetCaption(btnRestart, val ? ReplayCaption : RetryCaption);
         setbtn?.Stop();
         setbtn = StartRoutine(SetButtons());
@@ -192,7 +192,7 @@ public sealed class PopupResult : Component
         SlideIn(btnMainMenu, homeMenu, -3000, true);
         SlideIn(btnNext, homeNext, 3000, CanGoNext);
         SlideIn(btnRestart, homeRestart, 3000, CanReplay);
-        if (won && !GeneralScript.tutorialSkill) GameCanvas.instance?.SetTutorialOutGame(0);
+        if (won && !GeneralScript.tutorialSkill) Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(0);
     }
 
     private static void SlideIn(Node? button, Vector3 home, float fromX, bool on)
@@ -206,7 +206,7 @@ public sealed class PopupResult : Component
         if (!Act()) return;
         TavroBridge.Interstitial(() =>
         {
-            GameCanvas.instance?.BackChooseMap();
+            Scene.Services.Get<GameCanvas>()?.BackChooseMap();
             Close();
         }, Scene);
     }
@@ -219,8 +219,8 @@ public sealed class PopupResult : Component
         if (!Act()) return;
         TavroBridge.Interstitial(() =>
         {
-            GameCanvas.instance?.ResetGame();
-            GameCanvas.instance?.PlayGame();
+            Scene.Services.Get<GameCanvas>()?.ResetGame();
+            Scene.Services.Get<GameCanvas>()?.PlayGame();
             Close();
         }, Scene);
     }
@@ -234,7 +234,7 @@ public sealed class PopupResult : Component
         {
             GeneralScript.idCurChapter = playedChapter;
             GeneralScript.idCurLevel = playedLevel;
-            GameCanvas.instance?.ReStartLevel();
+            Scene.Services.Get<GameCanvas>()?.ReStartLevel();
             Close();
         }, Scene);
     }
@@ -246,5 +246,5 @@ public sealed class PopupResult : Component
         return true;
     }
 
-    public void Close() => PopupCanvas.instance?.CallPopup(1, false);
+    public void Close() => Scene.Services.Get<PopupCanvas>()?.CallPopup(1, false);
 }

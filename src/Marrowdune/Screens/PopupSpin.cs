@@ -122,11 +122,11 @@ public sealed class PopupSpin : Component
         // Leaving twice would show and pay the result twice; leaving mid-spin would skip a prize.
         if (continued || IsSpinning) return;
         continued = true;
-        PopupCanvas.instance?.CallPopup(6, false);
-        PopupCanvas.instance?.CallPopup(1, true);
+        Scene.Services.Get<PopupCanvas>()?.CallPopup(6, false);
+        Scene.Services.Get<PopupCanvas>()?.CallPopup(1, true);
         Scene.Services.Get<PopupResult>()?.ShowResult(true);
-        AudiosScript.Instance?.SetVolumeAllMusics(0);
-        AudiosScript.Instance?.SetSounds("soundStageResult", true);
+        Scene.Services.Get<AudiosScript>()?.SetVolumeAllMusics(0);
+        Scene.Services.Get<AudiosScript>()?.SetSounds("soundStageResult", true);
     }
 
     private IEnumerator<Wait> Spin(float wait)
@@ -143,7 +143,7 @@ public sealed class PopupSpin : Component
             choose?.SetActive(true);
             current = (current + 1) % n;
             PlaceMarker();
-            AudiosScript.Instance?.SetSounds("soundRollReward", true);
+            Scene.Services.Get<AudiosScript>()?.SetSounds("soundRollReward", true);
         }
         bool second = checkAgain && val1 >= 0;
         if (second && current == val1)

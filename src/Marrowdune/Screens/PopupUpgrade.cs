@@ -205,10 +205,10 @@ public sealed class PopupUpgrade : Component
             EconomyNotice.Show(Refusal.NotOwned, Scene);
             return;
         }
-        if (EconomyNotice.Show(Trade.Upgrade(curId, arrId, out skill? after), Scene) || after == null) return;
+        if (EconomyNotice.Show(Trade.Upgrade(curId, arrId, out skill? after, Scene), Scene) || after == null) return;
         arrId.Clear();
         curPos = ParametersSkill.IndexOfOwned(curId);
-        AudiosScript.Instance?.SetSounds("soundUpgradeStat", true);
+        Scene.Services.Get<AudiosScript>()?.SetSounds("soundUpgradeStat", true);
         ResetUpgrade(after);
         Scene.Services.Get<SkillScript>()?.SetDefault();
     }
@@ -220,5 +220,5 @@ public sealed class PopupUpgrade : Component
         SetDisplay(now.id, now.idSkill, now.level, now.damage, now.type, now.time, now.rarity, now.range, now.exp, ParametersSkill.IndexOfOwned(now.id));
     }
 
-    public void Close() => PopupCanvas.instance?.CallPopup(0, false);
+    public void Close() => Scene.Services.Get<PopupCanvas>()?.CallPopup(0, false);
 }

@@ -41,14 +41,14 @@ public sealed class PowerUpScript : Component, IUpdate
 
     public void Update()
     {
-        if (bgLightYellow != null && GameCanvas.instance is { } gc)
+        if (bgLightYellow != null && Scene.Services.Get<GameCanvas>() is { } gc)
             bgLightYellow.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, gc.speedRotate * Clock.DeltaTime * MathF.PI / 180f);
     }
 
     public void Back()
     {
-        if (!GeneralScript.tutorialSkill) GameCanvas.instance?.SetTutorialOutGame(2);
-        GameCanvas.instance?.BackHome(Node);
+        if (!GeneralScript.tutorialSkill) Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(2);
+        Scene.Services.Get<GameCanvas>()?.BackHome(Node);
     }
 
     private readonly bool[] refusalsWired = new bool[5];
@@ -75,7 +75,7 @@ public sealed class PowerUpScript : Component, IUpdate
                 if (!refusalsWired[i])
                 {
                     int stat = i;
-                    b.Refused += () => EconomyNotice.Show(Trade.BuyStat(stat, out _), Scene);
+                    b.Refused += () => EconomyNotice.Show(Trade.BuyStat(stat, out _, Scene), Scene);
                     refusalsWired[i] = true;
                 }
             }
@@ -85,7 +85,7 @@ public sealed class PowerUpScript : Component, IUpdate
     public void UpgradePara(int id)
     {
         if (checkClick) return;
-        if (EconomyNotice.Show(Trade.BuyStat(id, out _), Scene)) return;
+        if (EconomyNotice.Show(Trade.BuyStat(id, out _, Scene), Scene)) return;
         checkClick = true;
         callUPara?.Stop();
         callUPara = StartRoutine(Refresh());

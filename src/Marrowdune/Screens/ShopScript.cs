@@ -36,14 +36,14 @@ public sealed class ShopScript : Component, IUpdate
 
     public void Update()
     {
-        if (bgLightYellow != null && GameCanvas.instance is { } gc)
+        if (bgLightYellow != null && Scene.Services.Get<GameCanvas>() is { } gc)
             bgLightYellow.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, gc.speedRotate * Clock.DeltaTime * MathF.PI / 180f);
     }
 
     public void Back()
     {
-        if (!GeneralScript.tutorialSkill) GameCanvas.instance?.SetTutorialOutGame(2);
-        GameCanvas.instance?.BackHome(Node);
+        if (!GeneralScript.tutorialSkill) Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(2);
+        Scene.Services.Get<GameCanvas>()?.BackHome(Node);
     }
 
     public void ClickTab(int id)
@@ -71,8 +71,8 @@ public sealed class ShopScript : Component, IUpdate
     /// <summary>Buys chest <paramref name="id"/> and deals its cards, already owned, face down.</summary>
     public void OpenChest(int id)
     {
-        if (EconomyNotice.Show(Trade.OpenChest(id, dealt), Scene)) return;
-        PopupCanvas.instance?.CallPopup(4, true);
+        if (EconomyNotice.Show(Trade.OpenChest(id, dealt, Scene), Scene)) return;
+        Scene.Services.Get<PopupCanvas>()?.CallPopup(4, true);
         Scene.Services.Get<PopupOpenChest>()?.Show(dealt, id);
         SetStateBtn();
     }

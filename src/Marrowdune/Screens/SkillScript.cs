@@ -51,7 +51,7 @@ public sealed class SkillScript : Component, IUpdate
 
     public void Update()
     {
-        if (bgLightYellow != null && GameCanvas.instance is { } gc)
+        if (bgLightYellow != null && Scene.Services.Get<GameCanvas>() is { } gc)
             bgLightYellow.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, gc.speedRotate * Clock.DeltaTime * MathF.PI / 180f);
     }
 
@@ -139,7 +139,7 @@ public sealed class SkillScript : Component, IUpdate
         {
             // The tutorial only walks the inventory to the equip button.
             if (!check) return;
-            GameCanvas.instance?.SetTutorialOutGame(4);
+            Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(4);
         }
         (curId, curIdSk, curLv, curDam, curType, curTime, curRarity, curRange, curExp, curPos) = (id, idSk, level, damage, type, time, rarity, range, exp, pos);
         info?.SetActive(true);
@@ -195,7 +195,7 @@ public sealed class SkillScript : Component, IUpdate
         if (curId < 0) return;
         bool tutorial = !GeneralScript.tutorialSkill;
         if (EconomyNotice.Show(Trade.Equip(curId, out int slot), Scene)) return;
-        if (tutorial) GameCanvas.instance?.tutorial?.SetActive(false);
+        if (tutorial) Scene.Services.Get<GameCanvas>()?.tutorial?.SetActive(false);
         if (Slot(slot) is { } s && ParametersSkill.CopyOfOwned(curId) is { } owned) s.Take(owned);
         curPos = slot;
         foreach (SkillInfoScript item in Items())
@@ -228,7 +228,7 @@ public sealed class SkillScript : Component, IUpdate
             EconomyNotice.Show(Refusal.MaxLevel, Scene);
             return;
         }
-        PopupCanvas.instance?.CallPopup(0, true);
+        Scene.Services.Get<PopupCanvas>()?.CallPopup(0, true);
         Scene.Services.Get<PopupUpgrade>()?.SetDisplay(curId, curIdSk, curLv, curDam, curType, curTime, curRarity, curRange, curExp, ParametersSkill.IndexOfOwned(curId));
     }
 
@@ -250,13 +250,13 @@ public sealed class SkillScript : Component, IUpdate
 
     public void Unlock()
     {
-        if (EconomyNotice.Show(Trade.BuySlot(), Scene)) return;
+        if (EconomyNotice.Show(Trade.BuySlot(Scene), Scene)) return;
         SetDefault();
     }
 
     public void Back()
     {
         if (!GeneralScript.tutorialSkill) return;
-        GameCanvas.instance?.BackHome(Node);
+        Scene.Services.Get<GameCanvas>()?.BackHome(Node);
     }
 }

@@ -195,10 +195,10 @@ public sealed class InAppPurchaseManager : Component, IUpdate
             else coins += p.amount;
         }
         // With the game running its counters own the balance; otherwise the save is the balance.
-        if (GameCanvas.instance is { IsDestroyed: false } gc && gc.Scene == Scene)
+        if (Scene.Services.Get<GameCanvas>() is { IsDestroyed: false } gc && gc.Scene == Scene)
         {
-            if (coins > 0) GameCanvas.PutCoins(coins, true);
-            if (diamonds > 0) GameCanvas.PutDiamonds(diamonds, true);
+            if (coins > 0) GameCanvas.PutCoins(coins, true, Scene);
+            if (diamonds > 0) GameCanvas.PutDiamonds(diamonds, true, Scene);
             Marrowdune.Ledger.Write((coins > 0 ? Goods.Coins : 0) | (diamonds > 0 ? Goods.Diamonds : 0));
             return;
         }

@@ -99,7 +99,7 @@ public sealed class RefusalTests : IDisposable
         Assert.True(game.OnHome, "still on home");
         foreach (Node? panel in new[] { game.Canvas.chooseMapPanel, game.Canvas.shopPanel, game.Canvas.powerupPanel, game.Canvas.fusionPanel })
             Assert.False(panel!.ActiveSelf, panel.Name + " opened");
-        Assert.False(PopupCanvas.instance!.AnyOpen, "a popup opened");
+        Assert.False(game.Scene.Service<PopupCanvas>().AnyOpen, "a popup opened");
         Assert.Equal("Click SKILLS to see your skills", game.Canvas.TutorialText!.Content);
         Assert.True(game.Canvas.tutorial!.ActiveSelf);
         // The prompt's box covers nothing home shows: not the chapter card, not a button.

@@ -73,7 +73,7 @@ public sealed class ServiceWindowTests : IDisposable
         input.ClickNode(card.Node, "btnClose");
         host.Run(scene, 1.5f);
         Assert.False(card.IsShowing);
-        Assert.True(GameCanvas.instance!.chooseMapPanel!.ActiveInHierarchy, "MENU, behind the card, goes to the map selection");
+        Assert.True(scene.Service<GameCanvas>().chooseMapPanel!.ActiveInHierarchy, "MENU, behind the card, goes to the map selection");
     });
 
     [HudWindowFact]

@@ -97,7 +97,7 @@ public abstract class SkillEffect : Component
 
     protected void Shake() => Scene.Services.Get<CameraManager>()?.ShakeCast();
 
-    protected static void Sound(string name) => AudiosScript.Instance?.SetSounds(name, true);
+    protected void Sound(string name) => Scene.Services.Get<AudiosScript>()?.SetSounds(name, true);
 
     /// <summary>Breaks the pot or barrel a touch reached, on behalf of <paramref name="breaker"/>.</summary>
     protected static int Breakables(Node touched, CharacterMovement? breaker)

@@ -93,7 +93,7 @@ public abstract class HeldBlade : HeldWeapon
             WeaponHits.LogContact(Label, hit);
             WeaponHits.Strike(owner, hit, damage, owner.FacingDirection, HitSound);
         }
-        if (WeaponHits.Break(hit, owner) && SoundOnBreak) WeaponHits.Sound(HitSound);
+        if (WeaponHits.Break(hit, owner) && SoundOnBreak) WeaponHits.Sound(HitSound, Scene);
     }
 }
 

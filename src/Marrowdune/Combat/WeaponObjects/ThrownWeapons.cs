@@ -197,7 +197,7 @@ public abstract class ThrownWeapon : Component, IUpdate, IFireable, ITriggerList
             takeDamage = true;
             WeaponHits.Strike(charM, hit, damage, Facing, HitSound);
         }
-        if (WeaponHits.Break(hit, charM)) WeaponHits.Sound(HitSound);
+        if (WeaponHits.Break(hit, charM)) WeaponHits.Sound(HitSound, Scene);
     }
 
     protected abstract void OnImpactColliders();

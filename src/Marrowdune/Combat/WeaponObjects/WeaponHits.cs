@@ -34,7 +34,7 @@ public static class WeaponHits
         target.health?.TakeDamage(damage);
         target.GetComponent<HitFlash>()?.Flash(touched);
         Weapons.KnockOut(target);
-        Sound(sound);
+        Sound(sound, target.Scene);
         target.Scene.Services.Get<CameraManager>()?.ShakeCast();
         return true;
     }
@@ -59,9 +59,9 @@ public static class WeaponHits
         return any;
     }
 
-    public static void Sound(string? name)
+    public static void Sound(string? name, Scene scene)
     {
-        if (name != null) AudiosScript.Instance?.SetSounds(name, true);
+        if (name != null) scene.Services.Get<AudiosScript>()?.SetSounds(name, true);
     }
 
     /// <summary>The diagnostic line of a contact, built only when somebody reads the log.</summary>

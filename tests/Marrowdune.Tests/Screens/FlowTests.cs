@@ -62,6 +62,29 @@ public sealed class MoneyCountTests : IDisposable
         Assert.Equal(expected, FlowFixture.Save.money);
     }
 
+    [Theory]
+    [InlineData("the world with the board", false)]
+    [InlineData("a world beside it without one", true)]
+    [InlineData("no world", true)]
+    public void Coins_count_on_the_board_of_the_world_they_are_given_in_and_settle_at_once_without_one(string where, bool atOnce)
+    {
+        var f = new FlowFixture();
+        var other = new Scene("Beside");
+        GeneralScript.money = 100;
+        Scene? scene = where switch
+        {
+            "the world with the board" => f.Scene,
+            "no world" => null,
+            _ => other,
+        };
+        Assert.True(GameCanvas.PutCoins(50, true, scene));
+        // A board counts toward the new balance over frames instead of jumping to it.
+        Assert.Equal(atOnce, GeneralScript.money == 150);
+        f.Run(2);
+        Assert.Equal(150, GeneralScript.money);
+        Assert.Equal((0f, 0f), (GeneralScript.plusMoney, GeneralScript.subMoney));
+    }
+
     [Fact]
     public void A_price_is_checked_against_what_remains_after_running_counts_and_large_diamond_gifts_arrive()
     {

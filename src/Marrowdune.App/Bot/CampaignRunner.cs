@@ -293,7 +293,7 @@ public sealed class CampaignRunner
                     result = "loss";
                     break;
                 }
-                if (scene.Services.Get<PopupCanvas>()?.IsOpen(1) == true)
+                if (scene.Services.Get<PopupCanvas>()?.IsOpen(PopupKind.Result) == true)
                 {
                     result = "win";
                     break;
@@ -346,7 +346,7 @@ public sealed class CampaignRunner
     // The wheel twice, then on to the result, each press once its button is there.
     private static void SpinAsAPlayer(Scene scene)
     {
-        if (scene.Services.Get<PopupSpin>() is not { } spin || scene.Services.Get<PopupCanvas>()?.IsOpen(6) != true) return;
+        if (scene.Services.Get<PopupSpin>() is not { } spin || scene.Services.Get<PopupCanvas>()?.IsOpen(PopupKind.Wheel) != true) return;
         if (spin.firstResult >= 0 && !spin.checkAgain && spin.btnSpinAgain is { ActiveSelf: true }) spin.ReSpin();
         else if (spin.secondResult >= 0 && spin.btnContinue is { ActiveSelf: true }) spin.Continue();
     }

@@ -13,13 +13,14 @@ public sealed class FlowBot(ScriptedInput input)
 {
     private readonly FightBot fight = new(input);
     private float nextTap;
-    private int tutorialTapped = -1;
+    private FightLesson? tutorialTapped;
 
     public void Step(Scene scene)
     {
         float t = scene.Clock.UnscaledTime;
+        // Until the canvas has started, the tutorial flags are not yet the player's.
         GameCanvas? gc = scene.Services.Get<GameCanvas>();
-        if (gc == null || t < nextTap) return;
+        if (gc is not { HasStarted: true } || t < nextTap) return;
         // A card between levels waits its two seconds, then goes on a tap like any other.
         if (scene.Services.Get<TavroBridge>()?.ads?.interstitial is HouseCard { IsShowing: true } card)
         {
@@ -27,7 +28,7 @@ public sealed class FlowBot(ScriptedInput input)
             return;
         }
         PopupCanvas? popups = scene.Services.Get<PopupCanvas>();
-        if (popups != null && popups.IsOpen(6))
+        if (popups != null && popups.IsOpen(PopupKind.Wheel))
         {
             PopupSpin? spin = scene.Services.Get<PopupSpin>();
             if (spin == null) return;
@@ -35,7 +36,7 @@ public sealed class FlowBot(ScriptedInput input)
             if (spin.secondResult >= 0) Tap(scene, spin.btnContinue);
             return;
         }
-        if (popups != null && popups.IsOpen(1))
+        if (popups != null && popups.IsOpen(PopupKind.Result))
         {
             Tap(scene, scene.Services.Get<PopupResult>()?.btnMainMenu);
             return;
@@ -43,7 +44,7 @@ public sealed class FlowBot(ScriptedInput input)
         if (!GeneralScript.tutorialIngame && gc.tutorial is { ActiveSelf: true } && gc.uiGamePanel is { } hud)
         {
             if (tutorialTapped == gc.tutorialStep) return;
-            string control = gc.tutorialStep switch { 0 => "Left", 1 => "Right", 2 => "Jump", _ => "Fight" };
+            string control = gc.tutorialStep switch { FightLesson.MoveLeft => "Left", FightLesson.MoveRight => "Right", FightLesson.Jump => "Jump", _ => "Fight" };
             if (Tap(scene, hud.FindDeep(control))) tutorialTapped = gc.tutorialStep;
             return;
         }

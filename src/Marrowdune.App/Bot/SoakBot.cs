@@ -57,20 +57,20 @@ public sealed class SoakBot(ScriptedInput input, int seed)
             return;
         }
         PopupCanvas? popups = scene.Services.Get<PopupCanvas>();
-        if (popups != null && popups.IsOpen(6))
+        if (popups != null && popups.IsOpen(PopupKind.Wheel))
         {
             Spin(scene);
             return;
         }
-        if (popups != null && popups.IsOpen(1))
+        if (popups != null && popups.IsOpen(PopupKind.Result))
         {
             Result(scene, t);
             return;
         }
-        if (popups != null && popups.IsOpen(3))
+        if (popups != null && popups.IsOpen(PopupKind.Pause))
         {
             // The pause popup stops the game clock once it is open; the menu button leaves the level.
-            if (t >= nextAction && popups.popups.Count > 3 && popups.popups[3]?.GetComponent<PopupPause>() is { } pause)
+            if (t >= nextAction && popups.View(PopupKind.Pause)?.GetComponent<PopupPause>() is { } pause)
             {
                 pause.MainMenu();
                 Quits++;

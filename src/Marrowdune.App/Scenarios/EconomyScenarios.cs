@@ -115,7 +115,7 @@ public sealed class ChestsScenario : EconomySceneScenario
                 if (chest == 0) GameCanvas.PutCoins(Trade.priceChest[0], true, s);
                 else GameCanvas.PutDiamonds(Trade.priceChest[chest], true, s);
                 shop.OpenChest(chest);
-                s.Services.Get<PopupCanvas>()!.CallPopup(4, false);
+                s.Services.Get<PopupCanvas>()!.CallPopup(PopupKind.Chest, false);
                 // No frame counts the balances here: settle them, or the pending sums outgrow a float's whole numbers.
                 GeneralScript.money = GameCanvas.CoinsAfterCounting;
                 GeneralScript.diamond = GameCanvas.DiamondsAfterCounting;

@@ -17,7 +17,7 @@ public sealed class UiHouseCardScenario : UiScreenScenario
         GameSceneAtHome(scene, root);
         GeneralScript.idCurChapter = 1;
         GeneralScript.idCurLevel = 5;
-        scene.Services.Get<PopupCanvas>()!.CallPopup(1, true);
+        scene.Services.Get<PopupCanvas>()!.CallPopup(PopupKind.Result, true);
         GeneralScript.poolGiftMoney = 1375;
         if (scene.Services.Get<TimerController>() is { } t) t.elapsedTime = 155;
         scene.Services.Get<PopupResult>()!.ShowResult(true);
@@ -39,7 +39,7 @@ public sealed class UiStoreScenario : UiScreenScenario
     protected override void Open(Scene scene, Node root)
     {
         TavroBridge bridge = TavroBridge.Create(root);
-        GameSceneAtHome(scene, root).SwitchPanel(2);
+        GameSceneAtHome(scene, root).SwitchPanel(PanelKind.Shop);
         Settle(scene, 1.2f);
         bridge.iap!.BuyProduct(Args.Option("product") ?? "tavro_coin_marrowdune_499", null);
         Settle(scene, 1f);

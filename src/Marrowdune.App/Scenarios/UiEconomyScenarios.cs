@@ -50,7 +50,7 @@ public sealed class UiSkillsScenario : UiEconomyScenario
 
     protected override void Open(Scene scene, Node root)
     {
-        GameSceneAtHome(scene, root).SwitchPanel(5);
+        GameSceneAtHome(scene, root).SwitchPanel(PanelKind.Skills);
         Settle(scene, 1.2f);
         // A chosen skill shows its card and buttons.
         SkillScript s = scene.Services.Get<SkillScript>()!;
@@ -66,7 +66,7 @@ public sealed class UiSlotOfferScenario : UiEconomyScenario
 
     protected override void Open(Scene scene, Node root)
     {
-        GameSceneAtHome(scene, root).SwitchPanel(5);
+        GameSceneAtHome(scene, root).SwitchPanel(PanelKind.Skills);
         Settle(scene, 1.2f);
         scene.Services.Get<SkillScript>()!.PickUnlockSk(null);
         Settle(scene, 0.3f);
@@ -79,7 +79,7 @@ public sealed class UiPowerUpScenario : UiEconomyScenario
 
     protected override void Open(Scene scene, Node root)
     {
-        GameSceneAtHome(scene, root).SwitchPanel(3);
+        GameSceneAtHome(scene, root).SwitchPanel(PanelKind.Upgrades);
         Settle(scene, 1.2f);
     }
 }
@@ -90,7 +90,7 @@ public sealed class UiFusionScenario : UiEconomyScenario
 
     protected override void Open(Scene scene, Node root)
     {
-        GameSceneAtHome(scene, root).SwitchPanel(4);
+        GameSceneAtHome(scene, root).SwitchPanel(PanelKind.Fusion);
         Settle(scene, 1.2f);
         // An epic, a rare and an uncommon at level 30: a rate of 25, shown before fusing.
         FusionScript f = scene.Services.Get<FusionScript>()!;
@@ -109,7 +109,7 @@ public sealed class UiShopScenario : UiEconomyScenario
 
     protected override void Open(Scene scene, Node root)
     {
-        GameSceneAtHome(scene, root).SwitchPanel(2);
+        GameSceneAtHome(scene, root).SwitchPanel(PanelKind.Shop);
         Settle(scene, 1.2f);
     }
 }
@@ -120,7 +120,7 @@ public sealed class UiShopPacksScenario : UiEconomyScenario
 
     protected override void Open(Scene scene, Node root)
     {
-        GameSceneAtHome(scene, root).SwitchPanel(2);
+        GameSceneAtHome(scene, root).SwitchPanel(PanelKind.Shop);
         Settle(scene, 1.2f);
         scene.Services.Get<ShopScript>()!.ClickTab(2);
         Settle(scene, 0.2f);
@@ -133,7 +133,7 @@ public sealed class UiUpgradeScenario : UiEconomyScenario
 
     protected override void Open(Scene scene, Node root)
     {
-        GameSceneAtHome(scene, root).SwitchPanel(5);
+        GameSceneAtHome(scene, root).SwitchPanel(PanelKind.Skills);
         Settle(scene, 1.2f);
         SkillScript s = scene.Services.Get<SkillScript>()!;
         // The rare level-14 skill, with two feed skills chosen.
@@ -155,7 +155,7 @@ public sealed class UiChestScenario : UiEconomyScenario
     protected override void Open(Scene scene, Node root)
     {
         GameRandom.Seed(7);
-        GameSceneAtHome(scene, root).SwitchPanel(2);
+        GameSceneAtHome(scene, root).SwitchPanel(PanelKind.Shop);
         Settle(scene, 1.2f);
         scene.Services.Get<ShopScript>()!.OpenChest(2);
         Settle(scene, 1f);
@@ -173,7 +173,7 @@ public sealed class UiFusionResultScenario : UiEconomyScenario
     protected override void Open(Scene scene, Node root)
     {
         GameRandom.Seed(3);
-        GameSceneAtHome(scene, root).SwitchPanel(4);
+        GameSceneAtHome(scene, root).SwitchPanel(PanelKind.Fusion);
         Settle(scene, 1.2f);
         FusionScript f = scene.Services.Get<FusionScript>()!;
         foreach (int pick in (int[])[0, 1, 4])

@@ -90,7 +90,7 @@ public sealed class UiMapScenario : UiScreenScenario
 
     protected override void Open(Scene scene, Node root)
     {
-        GameSceneAtHome(scene, root).SwitchPanel(6);
+        GameSceneAtHome(scene, root).SwitchPanel(PanelKind.ChooseMap);
         Settle(scene, 1.2f);
     }
 }
@@ -103,7 +103,7 @@ public sealed class UiLoadingScenario : UiScreenScenario
     {
         GeneralScript.idCurChapter = 1;
         GeneralScript.idCurLevel = 5;
-        GameSceneAtHome(scene, root).SwitchPanel(1);
+        GameSceneAtHome(scene, root).SwitchPanel(PanelKind.Loading);
         Settle(scene, 0.9f);
     }
 }
@@ -111,7 +111,7 @@ public sealed class UiLoadingScenario : UiScreenScenario
 /// <summary>A popup over the home panel, as the game opens it.</summary>
 public abstract class UiPopupScenario : UiScreenScenario
 {
-    protected abstract int PopupId { get; }
+    protected abstract PopupKind Popup { get; }
 
     /// <summary>Game time the popup has before the first frame.</summary>
     protected virtual float SettleSeconds => 4f;
@@ -126,7 +126,7 @@ public abstract class UiPopupScenario : UiScreenScenario
         GeneralScript.idCurChapter = 1;
         GeneralScript.idCurLevel = 5;
         BeforeOpen();
-        scene.Services.Get<PopupCanvas>()!.CallPopup(PopupId, true);
+        scene.Services.Get<PopupCanvas>()!.CallPopup(Popup, true);
         Fill();
         Settle(scene, SettleSeconds);
     }
@@ -136,7 +136,7 @@ public sealed class UiResultScenario : UiPopupScenario
 {
     public override string Name => "ui:result";
 
-    protected override int PopupId => 1;
+    protected override PopupKind Popup => PopupKind.Result;
 
     // Won in 2:35 with little vitality left: the first two missions are met, the third is not.
     protected override void Fill()
@@ -152,7 +152,7 @@ public sealed class UiSpinScenario : UiPopupScenario
 {
     public override string Name => "ui:spin";
 
-    protected override int PopupId => 6;
+    protected override PopupKind Popup => PopupKind.Wheel;
 
     // The longest run of the marker, its blinks and both buttons sliding in.
     protected override float SettleSeconds => 7f;
@@ -162,14 +162,14 @@ public sealed class UiPauseScenario : UiPopupScenario
 {
     public override string Name => "ui:pause";
 
-    protected override int PopupId => 3;
+    protected override PopupKind Popup => PopupKind.Pause;
 }
 
 public sealed class UiSettingsScenario : UiPopupScenario
 {
     public override string Name => "ui:settings";
 
-    protected override int PopupId => 2;
+    protected override PopupKind Popup => PopupKind.Settings;
 
     // Both looks of a switch, and sliders part way, so the picture shows a track as well as its fill.
     protected override void BeforeOpen()
@@ -185,13 +185,13 @@ public sealed class UiControlsScenario : UiPopupScenario
 {
     public override string Name => "ui:controls";
 
-    protected override int PopupId => 2;
+    protected override PopupKind Popup => PopupKind.Settings;
 
     protected override void BeforeOpen() => KeyBindings.Current = KeyBindings.Defaults.WithMain(FightAction.Jump, Key.W, out _)!;
 
     protected override void Fill()
     {
-        ControlsPanel page = Root.Scene.Services.Get<PopupCanvas>()!.popups[2]!.GetComponent<PopupSetting>()!.controls!;
+        ControlsPanel page = Root.Scene.Services.Get<PopupCanvas>()!.View(PopupKind.Settings)!.GetComponent<PopupSetting>()!.controls!;
         page.Open();
         page.Listen(FightAction.Fight);
     }

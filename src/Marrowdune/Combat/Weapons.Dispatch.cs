@@ -1,221 +1,342 @@
+using System.Collections.Frozen;
 using System.Numerics;
 using Marrowdune.Platform;
 
 namespace Marrowdune;
 
-// The two dispatch entries, the held weapons and their reset, the teleport dash.
+/// <summary>Which dispatch of the fight press a skill goes through: its catalogue type.</summary>
+public enum SkillPress
+{
+    /// <summary>Held and thrown weapons, volleys, casts from the cane.</summary>
+    Weapon = 1,
+
+    /// <summary>Timed and magical skills.</summary>
+    Timed = 2,
+}
+
+/// <summary>
+/// What a skill does the moment it is pressed, beside the move it plays. A skill whose move's clip does
+/// all the work has no <see cref="Run"/>: it is registered so that no skill is left without one by oversight.
+/// </summary>
+internal sealed record SkillBehaviour(SkillPress Press, Action<Weapons, CharacterMovement, float>? Run);
+
+// The skills' press behaviours by catalogue id, the held weapons and their reset, the teleport dash.
 public sealed partial class Weapons
 {
-    /// <summary>Type-1 skills: held and thrown weapons, volleys.</summary>
-    public void Action(int id, float time)
+    /// <summary>Every skill the fight press dispatches, by catalogue id; built once, never changed.</summary>
+    internal static readonly FrozenDictionary<int, SkillBehaviour> Behaviours = new Dictionary<int, SkillBehaviour>
     {
-        CharacterMovement? me = charMove;
-        if (me == null) return;
-        switch (id)
+        { 7, InItsMove(SkillPress.Timed) },
+        { 8, Weapon(static (w, me, _) => w.ThrowFlipFlop(me)) },
+        { 9, Timed(static (w, _, time) => w.StartRoutine(w.SkillTalk(time, charm: false))) },
+        { 14, Weapon(static (w, me, _) => w.ThrowKnife(me)) },
+        { 15, InItsMove(SkillPress.Weapon) },
+        { 102, Weapon(static (w, me, _) => w.DrawSword(me, new Vector3(-25, 0, 0))) },
+        { 103, Weapon(static (w, me, _) => w.DrawSword(me, new Vector3(0, -90, 50))) },
+        { 104, Weapon(static (w, me, _) => w.DrawSword(me, new Vector3(0, -90, 90))) },
+        { 105, Weapon(static (w, me, _) => w.DrawDoubleKnives(me)) },
+        { 106, Weapon(static (w, me, _) => w.DrawDoubleKnives(me)) },
+        { 107, Weapon(static (w, me, _) => w.DrawDoubleKnives(me)) },
+        { 108, Timed(static (w, me, time) => w.RaiseGuard(me, time)) },
+        { 111, Weapon(static (w, _, _) => w.LoadCrossbow()) },
+        { 113, Timed(static (w, _, time) => w.StartRoutine(w.SkillLoudMouth(time))) },
+        { 115, Weapon(static (w, me, _) => w.DrawPan(me)) },
+        { 117, Timed(static (w, _, time) => w.StartRoutine(w.SkillTalk(time, charm: true))) },
+        { 118, Weapon(static (w, _, _) => w.StartRoutine(w.SkillShuriken())) },
+        { 119, InItsMove(SkillPress.Timed) },
+        { 120, InItsMove(SkillPress.Weapon) },
+        { 201, Weapon(static (w, _, _) => w.LoadTripleCrossbow()) },
+        { 202, Weapon(static (w, me, _) => w.DrawHeavySword(me, new Vector3(0, 135, 90))) },
+        { 203, Weapon(static (w, me, _) => w.DrawHeavySword(me, Vector3.Zero)) },
+        { 204, InItsMove(SkillPress.Timed) },
+        { 205, Timed(static (w, _, _) => w.SlamEarth()) },
+        { 206, Timed(static (w, me, _) => w.TeleportAhead(me)) },
+        { 207, Cane(static (w, me, torso) => w.CastFireball(me, torso)) },
+        { 208, Cane(static (w, _, _) => w.CastThunderStrike()) },
+        { 209, Cane(static (w, me, torso) => w.CastPoisonCloud(me, torso)) },
+        { 210, Timed(static (w, me, _) => w.Heal(me)) },
+        { 211, InItsMove(SkillPress.Timed) },
+        { 212, InItsMove(SkillPress.Weapon) },
+        { 213, Timed(static (w, me, _) => w.RaiseCounter(me)) },
+        { 214, Timed(static (w, me, _) => w.PowerUp(me)) },
+        { 215, Weapon(static (w, me, _) => w.DrawDashSlash(me)) },
+        { 216, InItsMove(SkillPress.Weapon) },
+        { 217, InItsMove(SkillPress.Timed) },
+        { 218, Cane(static (w, me, torso) => w.CastConeOfCold(me, torso)) },
+        { 219, Weapon(static (w, me, _) => w.DrawHeavySword(me, new Vector3(-70, 0, 0))) },
+        { 222, Timed(static (w, me, _) => w.BlastMind(me)) },
+        { 223, Weapon(static (w, _, _) => w.StartRoutine(w.SkillMultiFlipFlop())) },
+        { 224, InItsMove(SkillPress.Timed) },
+        { 225, InItsMove(SkillPress.Weapon) },
+        { 226, Weapon(static (w, _, _) => w.MakeRasengan()) },
+        { 301, InItsMove(SkillPress.Weapon) },
+        { 302, InItsMove(SkillPress.Weapon) },
+        { 303, Timed(static (w, me, _) => w.StartRoutine(w.SkillTimeStop(me.Blow.Time))) },
+        { 304, Timed(static (w, _, _) => w.TeleportThroughBlackHole()) },
+        { 305, Timed(static (w, me, _) => w.SummonRoyalGuard(me)) },
+        { 306, Weapon(static (w, _, _) => Show(w.katana)) },
+        { 307, Weapon(static (w, _, _) => Show(w.millionStabs)) },
+        { 308, Timed(static (w, me, _) => w.SpreadSleepAura(me)) },
+        { 310, Cane(static (w, _, _) => w.MakeSpiritSummon()) },
+        { 311, Timed(static (w, me, _) => w.StartRoutine(w.SkillLeviatate(me.Blow.Time))) },
+        { 312, InItsMove(SkillPress.Weapon) },
+        // No catalogue numbers yet, so no press reaches it; the gauntlet is ready for when it has them.
+        { 313, Weapon(static (w, _, _) => Show(w.explosionBlow)) },
+        { 314, Weapon(static (w, _, _) => w.SummonPhantomBlades()) },
+        { 315, InItsMove(SkillPress.Weapon) },
+        { 401, InItsMove(SkillPress.Weapon) },
+        { 402, InItsMove(SkillPress.Weapon) },
+        { 403, Weapon(static (w, _, _) => w.MakeBlackDispersion()) },
+        { 404, InItsMove(SkillPress.Weapon) },
+        { 405, Weapon(static (w, _, _) => w.StartRoutine(w.SkillInfinitiSword())) },
+        { 406, InItsMove(SkillPress.Weapon) },
+        { 407, InItsMove(SkillPress.Weapon) },
+        { 408, Weapon(static (w, me, _) => w.DrawExcalibur(me)) },
+        { 409, InItsMove(SkillPress.Weapon) },
+        { 410, InItsMove(SkillPress.Weapon) },
+    }.ToFrozenDictionary();
+
+    private static SkillBehaviour Weapon(Action<Weapons, CharacterMovement, float> run) => new(SkillPress.Weapon, run);
+
+    private static SkillBehaviour Timed(Action<Weapons, CharacterMovement, float> run) => new(SkillPress.Timed, run);
+
+    private static SkillBehaviour InItsMove(SkillPress press) => new(press, null);
+
+    /// <summary>A cast from the magic cane: the cane shows even when there is no torso to cast from.</summary>
+    private static SkillBehaviour Cane(Action<Weapons, CharacterMovement, Node> cast) => Weapon((w, me, _) =>
+    {
+        Show(w.magicCane);
+        if (me.Torso?.Node is { } torso) cast(w, me, torso);
+    });
+
+    /// <summary>
+    /// What is wrong between the catalogue and a behaviour table, one line each: a pressed skill with no
+    /// behaviour, a behaviour with no row, one registered for the other press, or one left to a move that
+    /// does not exist. Empty when they agree.
+    /// </summary>
+    internal static List<string> BehaviourProblems(IReadOnlyList<SkillRow> rows, IReadOnlyDictionary<int, SkillBehaviour> behaviours, Func<int, bool> hasMove)
+    {
+        var problems = new List<string>();
+        var byId = new Dictionary<int, SkillRow>();
+        foreach (SkillRow row in rows) byId[row.idSkill] = row;
+        foreach (SkillRow row in rows)
         {
-            case 8:
-                GeneralScript.transFlipFlop = MakeUnder(prefabsFlipFlop, flipflop, Vector3.Zero, new Vector3(0, 90, 0));
-                GeneralScript.transFlipFlop?.GetComponent<FlipFlopWeapon>()?.SetFlipFlop(me);
-                break;
-            case 14:
-                GeneralScript.transKnife = MakeUnder(prefabsKnife, knife, Vector3.Zero, new Vector3(0, 90, 0));
-                GeneralScript.transKnife?.GetComponent<KnifeWeapon>()?.SetKnife(me);
-                break;
-            case 102 or 103 or 104:
-                Show(sword);
-                Blade<SwordWeapon>(sword)?.SetWeapon(me);
-                TurnBlade(sword, id == 102 ? new Vector3(-25, 0, 0) : id == 103 ? new Vector3(0, -90, 50) : new Vector3(0, -90, 90));
-                break;
-            case 105 or 106 or 107:
-                Show(doubleKnifeLeft);
-                Show(doubleKnifeRight);
-                Blade<DoubleKnifeWeapon>(doubleKnifeLeft)?.SetWeapon(me);
-                Blade<DoubleKnifeWeapon>(doubleKnifeRight)?.SetWeapon(me);
-                TurnBlade(doubleKnifeLeft, new Vector3(0, -90, 0));
-                TurnBlade(doubleKnifeRight, new Vector3(0, 90, 0));
-                break;
-            case 111:
-                Show(crossbow);
-                // Restarted, never doubled: two presses in 0.1 s load one bolt.
-                StopRoutine(createCrossBow);
-                createCrossBow = StartRoutine(CreateCrossBow());
-                break;
-            case 115:
-                Show(pan);
-                Blade<PanWeapon>(pan)?.SetWeapon(me);
-                break;
-            case 118:
-                StartRoutine(SkillShuriken());
-                break;
-            case 201:
-                Show(crossbow);
-                StartRoutine(SkillTripleCrossbow());
-                break;
-            case 202 or 203 or 219:
-                Show(heavySword);
-                Blade<HeavySwordWeapon>(heavySword)?.SetWeapon(me);
-                Node? blade = FirstChild(heavySword);
-                Node? inner = FirstChild(blade);
-                CapsuleCollider? cap = inner?.GetComponent<CapsuleCollider>();
-                if (cap != null) cap.Enabled = false;
-                TurnBlade(heavySword, id == 202 ? new Vector3(0, 135, 90) : id == 203 ? Vector3.Zero : new Vector3(-70, 0, 0));
-                break;
-            case 207 or 208 or 209 or 218 or 310:
-                Show(magicCane);
-                SwitchCaseSk(id);
-                break;
-            case 215:
-                Show(dashSlash);
-                Blade<DashSlashWeapon>(dashSlash)?.SetWeapon(me);
-                TurnBlade(dashSlash, new Vector3(-40, 0, 0));
-                break;
-            case 223:
-                StartRoutine(SkillMultiFlipFlop());
-                break;
-            case 226:
-                MakeRasengan();
-                break;
-            case 306:
-                Show(katana);
-                break;
-            case 307:
-                Show(millionStabs);
-                break;
-            case 313:
-                Show(explosionBlow);
-                break;
-            case 314:
-                Sound("soundSummonedSword");
-                Show(summonedSword);
-                break;
-            case 403:
-                MakeBlackDispersion();
-                break;
-            case 405:
-                StartRoutine(SkillInfinitiSword());
-                break;
-            case 408:
-                Show(excalibur);
-                Blade<ExcaliburWeapon>(excalibur)?.SetWeapon(me);
-                break;
+            if (row.entry is not { type: 1 or 2 } e || behaviours.ContainsKey(row.idSkill)) continue;
+            problems.Add($"skill {row.idSkill} \"{row.name}\": pressed through the {(SkillPress)e.type} dispatch but has no behaviour");
         }
+        foreach (var (id, b) in behaviours.OrderBy(p => p.Key))
+        {
+            if (!byId.TryGetValue(id, out SkillRow? row))
+            {
+                problems.Add($"skill behaviour {id}: no catalogue row");
+                continue;
+            }
+            // A row without numbers is never pressed, so its behaviour waits for them.
+            if (row.entry is { } e && e.type != (int)b.Press)
+                problems.Add($"skill {id} \"{row.name}\": behaviour answers the {b.Press} press but the catalogue types it {e.type}");
+            if (b.Run == null && !hasMove(id))
+                problems.Add($"skill {id} \"{row.name}\": left to its move, but no move plays it");
+        }
+        return problems;
     }
 
-    /// <summary>The magic-cane skills: each effect is made on the torso, its particles played, then its sound.</summary>
-    public void SwitchCaseSk(int id)
-    {
-        CharacterMovement me = charMove!;
-        Node? torso = me.Torso?.Node;
-        if (torso == null) return;
-        switch (id)
-        {
-            case 207:
-                {
-                    Log.Info("fireball cast");
-                    Node? ball = MakeUnder(prefabFireBall, torso, Ahead(2, 0), Vector3.Zero);
-                    ball?.GetComponent<FireBallSkill>()?.SetStart(me, me.curDamage, me.FacingDirection);
-                    PlayFirst(ball);
-                    Sound("soundFireball");
-                    break;
-                }
-            case 208:
-                Log.Info("thunder strike cast");
-                SkillThunderStrike();
-                break;
-            case 209:
-                {
-                    Log.Info("poison cloud cast");
-                    Node? cloud = MakeUnder(prefabPoisonCloud, torso, Ahead(5, 0), Vector3.Zero);
-                    cloud?.GetComponent<PoisonCloud>()?.SetStart(me.curTimeSkill, me.curDamage);
-                    PlayFirst(cloud);
-                    Sound("soundPoisonCast");
-                    break;
-                }
-            case 218:
-                {
-                    Sound("soundConeOfCold");
-                    Node? cone = MakeUnder(prefabConOfCold, torso, Ahead(1.04f, 0.48f), new Vector3(0, -90, 0));
-                    cone?.GetComponent<ConOfColdSkill>()?.SetStart(me.curDamage, me.FacingDirection);
-                    PlayFirst(cone);
-                    break;
-                }
-            case 310:
-                MakeSpiritSummon();
-                break;
-        }
-    }
+    /// <summary>Type-1 skills: held and thrown weapons, volleys.</summary>
+    public void Action(int id, float time) => Perform(SkillPress.Weapon, id, time);
 
     /// <summary>Type-2 skills: timed and magical skills.</summary>
-    public void ProcessSkillType2(int id, float time)
+    public void ProcessSkillType2(int id, float time) => Perform(SkillPress.Timed, id, time);
+
+    // A skill sent through the other dispatch does nothing: its behaviour answers its own press only.
+    private void Perform(SkillPress press, int id, float time)
     {
         CharacterMovement? me = charMove;
         if (me == null) return;
-        switch (id)
+        if (Behaviours.TryGetValue(id, out SkillBehaviour? b) && b.Press == press) b.Run?.Invoke(this, me, time);
+    }
+
+    // ---------------------------------------------------------------- held and thrown weapons
+
+    private void ThrowFlipFlop(CharacterMovement me)
+    {
+        GeneralScript.transFlipFlop = MakeUnder(prefabsFlipFlop, flipflop, Vector3.Zero, new Vector3(0, 90, 0));
+        GeneralScript.transFlipFlop?.GetComponent<FlipFlopWeapon>()?.SetFlipFlop(me);
+    }
+
+    private void ThrowKnife(CharacterMovement me)
+    {
+        GeneralScript.transKnife = MakeUnder(prefabsKnife, knife, Vector3.Zero, new Vector3(0, 90, 0));
+        GeneralScript.transKnife?.GetComponent<KnifeWeapon>()?.SetKnife(me);
+    }
+
+    private void DrawSword(CharacterMovement me, Vector3 euler)
+    {
+        Show(sword);
+        Blade<SwordWeapon>(sword)?.SetWeapon(me);
+        TurnBlade(sword, euler);
+    }
+
+    private void DrawDoubleKnives(CharacterMovement me)
+    {
+        Show(doubleKnifeLeft);
+        Show(doubleKnifeRight);
+        Blade<DoubleKnifeWeapon>(doubleKnifeLeft)?.SetWeapon(me);
+        Blade<DoubleKnifeWeapon>(doubleKnifeRight)?.SetWeapon(me);
+        TurnBlade(doubleKnifeLeft, new Vector3(0, -90, 0));
+        TurnBlade(doubleKnifeRight, new Vector3(0, 90, 0));
+    }
+
+    private void LoadCrossbow()
+    {
+        Show(crossbow);
+        // Restarted, never doubled: two presses in 0.1 s load one bolt.
+        StopRoutine(createCrossBow);
+        createCrossBow = StartRoutine(CreateCrossBow());
+    }
+
+    private void LoadTripleCrossbow()
+    {
+        Show(crossbow);
+        StartRoutine(SkillTripleCrossbow());
+    }
+
+    private void DrawPan(CharacterMovement me)
+    {
+        Show(pan);
+        Blade<PanWeapon>(pan)?.SetWeapon(me);
+    }
+
+    private void DrawHeavySword(CharacterMovement me, Vector3 euler)
+    {
+        Show(heavySword);
+        Blade<HeavySwordWeapon>(heavySword)?.SetWeapon(me);
+        Node? blade = FirstChild(heavySword);
+        Node? inner = FirstChild(blade);
+        CapsuleCollider? cap = inner?.GetComponent<CapsuleCollider>();
+        if (cap != null) cap.Enabled = false;
+        TurnBlade(heavySword, euler);
+    }
+
+    private void DrawDashSlash(CharacterMovement me)
+    {
+        Show(dashSlash);
+        Blade<DashSlashWeapon>(dashSlash)?.SetWeapon(me);
+        TurnBlade(dashSlash, new Vector3(-40, 0, 0));
+    }
+
+    private void SummonPhantomBlades()
+    {
+        Sound("soundSummonedSword");
+        Show(summonedSword);
+    }
+
+    private void DrawExcalibur(CharacterMovement me)
+    {
+        Show(excalibur);
+        Blade<ExcaliburWeapon>(excalibur)?.SetWeapon(me);
+    }
+
+    // ---------------------------------------------------------------- casts from the cane: each effect is made on the torso, its particles played, then its sound
+
+    private void CastFireball(CharacterMovement me, Node torso)
+    {
+        Log.Info("fireball cast");
+        Node? ball = MakeUnder(prefabFireBall, torso, Ahead(2, 0), Vector3.Zero);
+        ball?.GetComponent<FireBallSkill>()?.SetStart(me, me.Blow.Amount, me.FacingDirection);
+        PlayFirst(ball);
+        Sound("soundFireball");
+    }
+
+    private void CastThunderStrike()
+    {
+        Log.Info("thunder strike cast");
+        SkillThunderStrike();
+    }
+
+    private void CastPoisonCloud(CharacterMovement me, Node torso)
+    {
+        Log.Info("poison cloud cast");
+        Node? cloud = MakeUnder(prefabPoisonCloud, torso, Ahead(5, 0), Vector3.Zero);
+        cloud?.GetComponent<PoisonCloud>()?.SetStart(me.Blow.Time, me.Blow.Amount);
+        PlayFirst(cloud);
+        Sound("soundPoisonCast");
+    }
+
+    private void CastConeOfCold(CharacterMovement me, Node torso)
+    {
+        Sound("soundConeOfCold");
+        Node? cone = MakeUnder(prefabConOfCold, torso, Ahead(1.04f, 0.48f), new Vector3(0, -90, 0));
+        cone?.GetComponent<ConOfColdSkill>()?.SetStart(me.Blow.Amount, me.FacingDirection);
+        PlayFirst(cone);
+    }
+
+    // ---------------------------------------------------------------- timed and magical skills
+
+    private void RaiseGuard(CharacterMovement me, float time)
+    {
+        StartRoutine(SkillGuard(time, me.Blow.Amount));
+        MakeGuard();
+    }
+
+    private void SlamEarth()
+    {
+        SkillEarthSlam();
+        MakeEarthSlam();
+    }
+
+    private void TeleportAhead(CharacterMovement me)
+    {
+        typeTeleport = 1;
+        BeginTeleport("soundTeleport");
+        PlayFirst(MakeUnder(prefabTeleportStart, me.Torso?.Node, Vector3.Zero, Vector3.Zero));
+    }
+
+    private void Heal(CharacterMovement me)
+    {
+        Show(magicCane);
+        StartRoutine(SkillHeal(me.Blow.Time, me.Blow.Amount));
+    }
+
+    private void RaiseCounter(CharacterMovement me)
+    {
+        StartRoutine(SkillCounter(me.Blow.Time, me.Blow.Amount));
+        MakeShieldCounter();
+    }
+
+    private void PowerUp(CharacterMovement me)
+    {
+        GeneralScript.numPowerUp = 2;
+        GeneralScript.damPowerUp = me.Blow.Amount;
+        MakePowerUp();
+    }
+
+    private void BlastMind(CharacterMovement me)
+    {
+        SkillMindBlast();
+        MakeMindBlast(me.FacingDirection);
+    }
+
+    private void TeleportThroughBlackHole()
+    {
+        typeTeleport = 0;
+        BeginTeleport("soundBlackHoleTele");
+        MakeBlackHole();
+    }
+
+    private void SummonRoyalGuard(CharacterMovement me)
+    {
+        Sound("soundRoyalGuard");
+        if (GeneralScript.transRoyalGuard == null || SkillObjects.IsGone(GeneralScript.transRoyalGuard))
         {
-            case 9:
-                StartRoutine(SkillTalk(time, 9));
-                break;
-            case 108:
-                StartRoutine(SkillGuard(time, me.curDamage));
-                MakeGuard();
-                break;
-            case 113:
-                StartRoutine(SkillLoudMouth(time));
-                break;
-            case 117:
-                StartRoutine(SkillTalk(time, 117));
-                break;
-            case 205:
-                SkillEarthSlam();
-                MakeEarthSlam();
-                break;
-            case 206:
-                typeTeleport = 1;
-                BeginTeleport("soundTeleport");
-                PlayFirst(MakeUnder(prefabTeleportStart, me.Torso?.Node, Vector3.Zero, Vector3.Zero));
-                break;
-            case 210:
-                Show(magicCane);
-                StartRoutine(SkillHeal(me.curTimeSkill, me.curDamage));
-                break;
-            case 213:
-                StartRoutine(SkillCounter(me.curTimeSkill, me.curDamage));
-                MakeShieldCounter();
-                break;
-            case 214:
-                GeneralScript.numPowerUp = 2;
-                GeneralScript.damPowerUp = me.curDamage;
-                MakePowerUp();
-                break;
-            case 222:
-                SkillMindBlast();
-                MakeMindBlast(me.FacingDirection);
-                break;
-            case 303:
-                StartRoutine(SkillTimeStop(me.curTimeSkill));
-                break;
-            case 304:
-                typeTeleport = 0;
-                BeginTeleport("soundBlackHoleTele");
-                MakeBlackHole();
-                break;
-            case 305:
-                Sound("soundRoyalGuard");
-                if (GeneralScript.transRoyalGuard == null || SkillObjects.IsGone(GeneralScript.transRoyalGuard))
-                {
-                    Node? guard = MakeUnder(prefabRoyalGuard, me.Torso?.Node, Vector3.Zero, Vector3.Zero);
-                    GeneralScript.transRoyalGuard = guard;
-                    guard?.GetComponent<RoyalGuardSkill>()?.Set(me.curTimeSkill, me.FacingDirection);
-                }
-                break;
-            case 308:
-                Show(magicCane);
-                StartRoutine(SkillSleepAura(me.curTimeSkill));
-                break;
-            case 311:
-                StartRoutine(SkillLeviatate(me.curTimeSkill));
-                break;
+            Node? guard = MakeUnder(prefabRoyalGuard, me.Torso?.Node, Vector3.Zero, Vector3.Zero);
+            GeneralScript.transRoyalGuard = guard;
+            guard?.GetComponent<RoyalGuardSkill>()?.Set(me.Blow.Time, me.FacingDirection);
         }
+    }
+
+    private void SpreadSleepAura(CharacterMovement me)
+    {
+        Show(magicCane);
+        StartRoutine(SkillSleepAura(me.Blow.Time));
     }
 
     // ---------------------------------------------------------------- every frame

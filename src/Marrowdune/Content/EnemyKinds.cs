@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 using Marrowdune.Platform;
 
@@ -12,21 +13,32 @@ public static class EnemyKinds
     public const int Count = 9;
     public const int BossFirstMove = 909;
 
-    /// <summary>How one kind fights.</summary>
-    public readonly record struct Kind(string Name, int IdSk, float AttackRange, float MaxTimeFight, float MaxTimeHitDamage, float ForceRight, float ForceUp, float Scale);
+    /// <summary>The last kind, the chapters' boss.</summary>
+    public const int BossKind = 8;
+
+    /// <summary>How one kind fights, and what it pays when it falls.</summary>
+    public readonly record struct Kind(string Name, int IdSk, float AttackRange, float MaxTimeFight, float MaxTimeHitDamage, float ForceRight, float ForceUp, float Scale, EnemyReward Reward);
 
     public static readonly Kind[] Kinds =
     [
-        new("Soldier", 901, 1.3f, 1.8f, 1f, 4f, 2f, 1f),
-        new("Guard", 902, 1.3f, 2.2f, 0.8f, 6f, 1f, 1.05f),
-        new("Wall", 903, 1.4f, 2.6f, 0.6f, 8f, 3f, 1.3f),
-        new("Silent", 904, 1.8f, 1.4f, 1f, 3f, 1f, 0.92f),
-        new("Spartan", 905, 2.6f, 2f, 0.9f, 6f, 2f, 1.05f),
-        new("Archer", 906, 7f, 2.4f, 1f, 0f, 0f, 1f),
-        new("Ether", 907, 6f, 2.8f, 1f, 0f, 0f, 1f),
-        new("Joker", 908, 6.5f, 2.6f, 1f, 0f, 0f, 1f),
-        new("WitchKing", BossFirstMove, 2.6f, 1.6f, 0.5f, 8f, 3f, 1.8f),
+        new("Soldier", 901, 1.3f, 1.8f, 1f, 4f, 2f, 1f, new(25, 50, 1)),
+        new("Guard", 902, 1.3f, 2.2f, 0.8f, 6f, 1f, 1.05f, new(40, 80, 1)),
+        new("Wall", 903, 1.4f, 2.6f, 0.6f, 8f, 3f, 1.3f, new(25, 50, 1)),
+        new("Silent", 904, 1.8f, 1.4f, 1f, 3f, 1f, 0.92f, new(50, 100, 2)),
+        new("Spartan", 905, 2.6f, 2f, 0.9f, 6f, 2f, 1.05f, new(50, 100, 2)),
+        new("Archer", 906, 7f, 2.4f, 1f, 0f, 0f, 1f, new(50, 100, 2)),
+        new("Ether", 907, 6f, 2.8f, 1f, 0f, 0f, 1f, new(75, 150, 3)),
+        new("Joker", 908, 6.5f, 2.6f, 1f, 0f, 0f, 1f, new(100, 200, 3)),
+        new("WitchKing", BossFirstMove, 2.6f, 1.6f, 0.5f, 8f, 3f, 1.8f, new(500, 1000, 5)),
     ];
+
+    /// <summary>The reward of the kind whose first move is <paramref name="idSk"/>; nothing for an unknown one.</summary>
+    public static EnemyReward RewardOf(int idSk)
+    {
+        foreach (Kind k in Kinds)
+            if (k.IdSk == idSk) return k.Reward;
+        return default;
+    }
 
     // Accent colours, saturated so a kind reads against the red body and the soft ground.
     public static readonly Color Steel = Color.FromBytes(150, 160, 174, 255);
@@ -49,6 +61,81 @@ public static class EnemyKinds
 
     private static readonly Material BossBody = new(BossRed) { Name = "EnemyBoss" };
 
+    // What each kind wears and holds, by its name; the shooters also get what they throw.
+    private static readonly FrozenDictionary<string, Action<Gear, EnemyController, CharacterMovement>> Outfits =
+        new Dictionary<string, Action<Gear, EnemyController, CharacterMovement>>
+        {
+            ["Soldier"] = static (g, _, _) =>
+            {
+                g.Helmet(Steel, 1f);
+                g.Tabard(Steel);
+                g.Blade(Steel, 0.55f, 0.07f);
+            },
+            ["Guard"] = static (g, _, _) =>
+            {
+                g.Helmet(GuardBlue, 1.05f);
+                g.Breastplate(Steel, GuardBlue);
+                g.Greaves(Steel);
+                g.Shield(GuardBlue, new Vector3(0.05f, 0.62f, 0.42f));
+                g.Club(Wood);
+            },
+            ["Wall"] = static (g, _, _) =>
+            {
+                g.Bucket(WallBrown);
+                g.Brute(WallBrown);
+                g.Fists(WallBrown);
+            },
+            ["Silent"] = static (g, _, _) =>
+            {
+                g.Hood(SilentInk, SilentViolet);
+                g.Scarf(SilentViolet);
+                g.Blade(SilentViolet, 0.32f, 0.05f);
+            },
+            ["Spartan"] = static (g, _, _) =>
+            {
+                g.Helmet(Gold, 1.05f);
+                g.CrestOnTop(Crest);
+                g.Kilt(Gold);
+                g.Shield(Gold, new Vector3(0.05f, 0.46f, 0.46f));
+                g.Spear(Wood, Steel);
+            },
+            ["Archer"] = static (g, ec, move) =>
+            {
+                g.Cap(ArcherGreen);
+                g.Quiver(ArcherGreen, Wood);
+                g.Crossbow(Wood, Steel);
+                ec.prefabArrow = EnemyMissileTemplates.Arrow;
+                ec.croosBow = g.Holder("croosBow", move.RightArm!.Node, new Vector3(0, -0.34f, 0));
+            },
+            ["Ether"] = static (g, ec, move) =>
+            {
+                g.WizardHat(EtherOrange);
+                g.Robe(EtherOrange);
+                g.Staff(Wood, EtherOrange);
+                ec.prefabFireBall = EnemyMissileTemplates.FireBall;
+                ec.fireBall = g.Holder("fireBall", move.RightArm!.Node, new Vector3(0, -0.36f, 0));
+            },
+            ["Joker"] = static (g, ec, _) =>
+            {
+                g.JesterHat(JokerMagenta, JokerLime, Gold);
+                g.Motley(JokerMagenta, JokerLime);
+                ec.prefabMagicBall = EnemyMissileTemplates.MagicBall;
+            },
+            ["WitchKing"] = static (g, ec, move) =>
+            {
+                g.Crown(Gold);
+                g.Horns(Crest);
+                g.Cape(SilentInk, Gold);
+                ec.sword = g.BossBlade(BladeGlow, Gold);
+                ec.prefabFireBall = EnemyMissileTemplates.FireBall;
+                ec.fireBall = g.Holder("fireBall", move.RightArm!.Node, new Vector3(0, -0.4f, 0));
+                ec.prefabMagicBall = EnemyMissileTemplates.MagicBall;
+            },
+        }.ToFrozenDictionary();
+
+    /// <summary>The kinds that have an outfit, by name.</summary>
+    internal static IEnumerable<string> OutfitNames => Outfits.Keys;
+
     /// <summary>Fills <paramref name="list"/> with the nine kinds' templates, index = kind.</summary>
     public static void Fill(List<Template> list)
     {
@@ -64,7 +151,7 @@ public static class EnemyKinds
             Scale = k.Scale,
             // Bigger bodies get heavier in proportion, not by volume, so the same muscles hold them up.
             Tuning = k.Scale == 1f ? FighterTuning.Default : FighterTuning.Default with { MassScale = k.Scale, SpringScale = k.Scale * k.Scale },
-            BodyLook = kind == 8 ? BossBody : null,
+            BodyLook = kind == BossKind ? BossBody : null,
             LimbWidth = LimbWidths[kind],
             Dress = move => Dress(move, kind),
         };
@@ -80,69 +167,11 @@ public static class EnemyKinds
         ec.idSk = k.IdSk;
         ec.forceRight = k.ForceRight;
         ec.forceUp = k.ForceUp;
-        ec.isBoss = kind == 8;
+        ec.isBoss = kind == BossKind;
         ec.me = move.Torso!.Node;
+        move.Node.AddComponent<EnemyRewards>().Reward = k.Reward;
         var g = new Gear(move, k.Scale);
-        switch (kind)
-        {
-            case 0:
-                g.Helmet(Steel, 1f);
-                g.Tabard(Steel);
-                g.Blade(Steel, 0.55f, 0.07f);
-                break;
-            case 1:
-                g.Helmet(GuardBlue, 1.05f);
-                g.Breastplate(Steel, GuardBlue);
-                g.Greaves(Steel);
-                g.Shield(GuardBlue, new Vector3(0.05f, 0.62f, 0.42f));
-                g.Club(Wood);
-                break;
-            case 2:
-                g.Bucket(WallBrown);
-                g.Brute(WallBrown);
-                g.Fists(WallBrown);
-                break;
-            case 3:
-                g.Hood(SilentInk, SilentViolet);
-                g.Scarf(SilentViolet);
-                g.Blade(SilentViolet, 0.32f, 0.05f);
-                break;
-            case 4:
-                g.Helmet(Gold, 1.05f);
-                g.CrestOnTop(Crest);
-                g.Kilt(Gold);
-                g.Shield(Gold, new Vector3(0.05f, 0.46f, 0.46f));
-                g.Spear(Wood, Steel);
-                break;
-            case 5:
-                g.Cap(ArcherGreen);
-                g.Quiver(ArcherGreen, Wood);
-                g.Crossbow(Wood, Steel);
-                ec.prefabArrow = EnemyMissileTemplates.Arrow;
-                ec.croosBow = g.Holder("croosBow", move.RightArm!.Node, new Vector3(0, -0.34f, 0));
-                break;
-            case 6:
-                g.WizardHat(EtherOrange);
-                g.Robe(EtherOrange);
-                g.Staff(Wood, EtherOrange);
-                ec.prefabFireBall = EnemyMissileTemplates.FireBall;
-                ec.fireBall = g.Holder("fireBall", move.RightArm!.Node, new Vector3(0, -0.36f, 0));
-                break;
-            case 7:
-                g.JesterHat(JokerMagenta, JokerLime, Gold);
-                g.Motley(JokerMagenta, JokerLime);
-                ec.prefabMagicBall = EnemyMissileTemplates.MagicBall;
-                break;
-            case 8:
-                g.Crown(Gold);
-                g.Horns(Crest);
-                g.Cape(SilentInk, Gold);
-                ec.sword = g.BossBlade(BladeGlow, Gold);
-                ec.prefabFireBall = EnemyMissileTemplates.FireBall;
-                ec.fireBall = g.Holder("fireBall", move.RightArm!.Node, new Vector3(0, -0.4f, 0));
-                ec.prefabMagicBall = EnemyMissileTemplates.MagicBall;
-                break;
-        }
+        Outfits[k.Name](g, ec, move);
     }
 
     /// <summary>Headgear and held things, drawn with plain shapes on the body parts (body frame: y up, z forward, x depth).</summary>

@@ -59,11 +59,7 @@ public static class SkillEffectTemplates
         Node inner = column.CreateChild("Inner");
         inner.LocalPosition = new Vector3(0, 1.6f, 0);
         MeshRenderer.Capsule(inner, 0.32f, 3.2f, FireHot);
-        var grow = Motion(column);
-        grow.growFrom = 0.2f;
-        grow.growTime = 0.2f;
-        grow.shrinkAt = 2.2f;
-        grow.shrinkTime = 0.3f;
+        Swell(Motion(column), 0.2f, 0.2f, 2.2f, 0.3f);
         Ring(root, "Embers", 0.8f, 10, 0.1f, FireOuter, flat: true);
         CapsuleTrigger(root, 0.6f, 3.8f, 1, new Vector3(0, 1.9f, 0));
     });
@@ -88,11 +84,7 @@ public static class SkillEffectTemplates
             Node puff = mouth.CreateChild("Tongue" + i);
             puff.LocalPosition = new Vector3(0, 0, 0.5f + i * 0.75f);
             MeshRenderer.Sphere(puff, rs[i], i == 0 ? FireHot : FireGlass);
-            var m = Motion(puff);
-            m.growFrom = 0.3f;
-            m.growTime = 0.4f;
-            m.shrinkAt = 2.7f;
-            m.shrinkTime = 0.3f;
+            Swell(Motion(puff), 0.3f, 0.4f, 2.7f, 0.3f);
         }
         Node hit = mouth.CreateChild("Collider");
         hit.LocalPosition = new Vector3(0, -0.2f, 1.4f);
@@ -283,7 +275,7 @@ public static class SkillEffectTemplates
     /// <summary>Sparks where it lands (0) and a bolt from the sky (1) that flickers out.</summary>
     public static Template ThunderStrike { get; } = new DelegateTemplate("ThunderStrike", root =>
     {
-        root.AddComponent<ThunderStrikeSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.Loose, 2f));
         Node sparks = root.CreateChild("Sparks");
         Particles(sparks, Rgba(255, 255, 255), Rgba(255, 214, 92, 0), 0.16f, 0.45f, 6f, 400, cone: 70, gravity: 1f, duration: 0.15f, max: 80);
         Node bolt = root.CreateChild("Bolt");
@@ -306,12 +298,7 @@ public static class SkillEffectTemplates
         flick.showFor = 0.4f;
         flick.flicker = true;
         Node flash = Glow(root, "Flash", 0.9f, Flash, new Vector3(0, 0.4f, 0));
-        var f = Motion(flash);
-        f.growFrom = 0.4f;
-        f.growTo = 1.3f;
-        f.growTime = 0.15f;
-        f.shrinkAt = 0.15f;
-        f.shrinkTime = 0.2f;
+        Swell(Motion(flash), 0.4f, 0.15f, 0.15f, 0.2f, to: 1.3f);
     });
 
     // ---------------------------------------------------------------- clouds and spew
@@ -324,24 +311,18 @@ public static class SkillEffectTemplates
         Node puffs = root.CreateChild("Puffs");
         Particles(puffs, Rgba(155, 227, 90, 200), Rgba(62, 142, 42, 0), 0.5f, 1.6f, 0.8f, 24, gravity: -0.05f, endSize: 1.4f);
         Node cloud = Lumps(root, "Cloud", PoisonGlass, PoisonDeep, 1f);
-        var m = Upright(cloud);
-        m.growFrom = 0.3f;
-        m.growTime = 0.5f;
+        Swell(Upright(cloud), 0.3f, 0.5f);
         SphereTrigger(root, 1.5f, Vector3.Zero);
     });
 
     /// <summary>Brownish-green puffs (0) round a small cloud; the fart's own routine does the poisoning.</summary>
     public static Template Fart { get; } = new DelegateTemplate("Fart", root =>
     {
-        root.AddComponent<FartWeapon>();
+        root.AddComponent(new TimedVisual(EffectPlacement.Loose, 2f));
         Node puffs = root.CreateChild("Puffs");
         Particles(puffs, Rgba(190, 200, 90, 200), Rgba(110, 120, 40, 0), 0.4f, 1.2f, 1f, 40, gravity: -0.05f, duration: 1.2f, endSize: 1.5f);
         Node cloud = Lumps(root, "Cloud", FartGlass, FartGlass, 0.8f);
-        var m = Upright(cloud);
-        m.growFrom = 0.2f;
-        m.growTime = 0.4f;
-        m.shrinkAt = 1.5f;
-        m.shrinkTime = 0.45f;
+        Swell(Upright(cloud), 0.2f, 0.4f, 1.5f, 0.45f);
     });
 
     /// <summary>A green spew from the mouth (0) onto a puddle ahead (1, with the trigger that poisons).</summary>
@@ -360,12 +341,7 @@ public static class SkillEffectTemplates
         Node lump = puddle.CreateChild("Lumps");
         lump.LocalPosition = new Vector3(0.2f, 0.08f, 0);
         MeshRenderer.Box(lump, new Vector3(0.7f, 0.1f, 0.5f), VomitDark);
-        var m = Motion(puddle);
-        m.delay = 0.35f;
-        m.growFrom = 0.2f;
-        m.growTime = 0.5f;
-        m.shrinkAt = 1.7f;
-        m.shrinkTime = 0.3f;
+        Swell(Motion(puddle), 0.2f, 0.5f, 1.7f, 0.3f, delay: 0.35f);
         var box = puddle.CreateChild("Collider").AddComponent<BoxCollider>();
         box.Size = new Vector3(2f, 1.4f, 1f);
         box.Center = new Vector3(0, 0.6f, 0);
@@ -390,11 +366,7 @@ public static class SkillEffectTemplates
             part.LocalPosition = new Vector3(0, 0, 0.4f + i * 0.9f);
             MeshRenderer.Sphere(part, rs[i], i % 2 == 0 ? IceBright : IceGlass);
         }
-        var m = Motion(cone);
-        m.growFrom = 0.1f;
-        m.growTime = 0.5f;
-        m.shrinkAt = 1.25f;
-        m.shrinkTime = 0.25f;
+        Swell(Motion(cone), 0.1f, 0.5f, 1.25f, 0.25f);
         CapsuleTrigger(root, 0.8f, 4f, 2, new Vector3(0, -0.3f, 2.1f));
     });
 
@@ -414,11 +386,7 @@ public static class SkillEffectTemplates
         MeshRenderer.Sphere(halo, 1.05f, PurpleGlass);
         Motion(Ring(hole, "Ring", 1.25f, 14, 0.1f, Purple)).spin = new Vector3(0, 0, 220);
         Motion(Ring(hole, "Inner", 0.92f, 9, 0.07f, Lilac)).spin = new Vector3(0, 0, -400);
-        var m = Upright(hole);
-        m.growFrom = 0;
-        m.growTime = 0.3f;
-        m.shrinkAt = 1.8f;
-        m.shrinkTime = 0.2f;
+        Swell(Upright(hole), 0, 0.3f, 1.8f, 0.2f);
     });
 
     /// <summary>Drifting sparkles (0) round a bubble with "Zz" in it, over the sleeper's head.</summary>
@@ -430,9 +398,7 @@ public static class SkillEffectTemplates
         Particles(motes, Rgba(200, 225, 255, 200), Rgba(150, 200, 255, 0), 0.08f, 1f, 0.4f, 8, gravity: -0.05f);
         Node bubble = Glow(root, "Bubble", 0.32f, Sleep, new Vector3(0, 1.15f, 0.2f));
         Words(bubble, "Zz", "Zz", Rgba(244, 239, 230), 0.34f, Vector3.Zero);
-        var m = Upright(bubble);
-        m.growFrom = 0.2f;
-        m.growTime = 0.3f;
+        Swell(Upright(bubble), 0.2f, 0.3f);
     });
 
     // ---------------------------------------------------------------- guards and shields
@@ -464,31 +430,26 @@ public static class SkillEffectTemplates
         MeshRenderer.Box(cross, new Vector3(0.12f, 0.14f, 0.55f), ShieldBoss);
         cross.AddComponent<StayInFront>().gap = 0.06f;
         Rim(MeshRenderer.Box(shield.CreateChild("Outline"), new Vector3(0.06f, 1.4f, 0.8f), Ink));
-        var m = Motion(ghost);
-        m.growFrom = 0.3f;
-        m.growTime = 0.25f;
+        Swell(Motion(ghost), 0.3f, 0.25f);
     });
 
     /// <summary>Sparkles (0) on a see-through dome round the caster; the dome plays its own too.</summary>
     public static Template Guard { get; } = new DelegateTemplate("Guard", root =>
     {
-        root.AddComponent<GuardSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.Attached, 1.75f, startsOnActive: false));
         Node sparkle = root.CreateChild("Sparkle");
         sparkle.LocalPosition = new Vector3(0, 0.6f, 0);
         Particles(sparkle, Rgba(214, 244, 255, 230), Rgba(61, 143, 224, 0), 0.1f, 0.6f, 2f, 30);
         Particles(root, Rgba(120, 190, 255, 200), Rgba(61, 143, 224, 0), 0.08f, 0.5f, 1.5f, 20, duration: 0.3f);
         Node dome = Glow(root, "Dome", 1.15f, DomeGlass, new Vector3(0, 0.65f, 0));
         Motion(Ring(dome, "Rim", 1.15f, 20, 0.06f, BlueCore)).spin = new Vector3(0, 0, 60);
-        var m = Upright(dome);
-        m.growFrom = 0.3f;
-        m.growTime = 0.2f;
-        m.shrinkAt = 1.55f;
+        Swell(Upright(dome), 0.3f, 0.2f, 1.55f);
     });
 
     /// <summary>Sparks (0) off a ring of small shields turning round the caster (made at scale 2).</summary>
     public static Template ShieldCounter { get; } = new DelegateTemplate("ShieldCounter", root =>
     {
-        root.AddComponent<CounterSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.Attached, 0, startsOnActive: false));
         Node sparks = root.CreateChild("Sparks");
         Particles(sparks, Rgba(255, 230, 120, 240), Rgba(255, 200, 61, 0), 0.05f, 0.35f, 2f, 40);
         Particles(root, Rgba(255, 255, 255, 230), Rgba(255, 200, 61, 0), 0.05f, 0.3f, 3f, 200, duration: 0.12f);
@@ -512,45 +473,35 @@ public static class SkillEffectTemplates
     /// <summary>Golden sparks rising (0) round a golden glow.</summary>
     public static Template PowerUp { get; } = new DelegateTemplate("PowerUp", root =>
     {
-        root.AddComponent<PowerUpSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.Attached, 1.5f));
         Node sparks = root.CreateChild("Sparks");
         sparks.LocalPosition = new Vector3(0, -0.8f, 0);
         Particles(sparks, Rgba(255, 230, 100, 250), Rgba(255, 160, 30, 0), 0.09f, 0.9f, 3f, 90, cone: 25, gravity: -0.4f, duration: 1.2f, max: 96);
         Node aura = root.CreateChild("Aura");
         aura.LocalPosition = new Vector3(0, 0.1f, 0);
         MeshRenderer.Capsule(aura, 0.55f, 2.1f, GoldGlass);
-        var m = Motion(aura);
-        m.growFrom = 0.6f;
-        m.growTime = 0.3f;
-        m.shrinkAt = 1.2f;
-        m.shrinkTime = 0.3f;
+        Swell(Motion(aura), 0.6f, 0.3f, 1.2f, 0.3f);
         Motion(Ring(root, "Band", 0.6f, 12, 0.06f, Gold, flat: true)).drift = new Vector3(0, 1.4f, 0);
     });
 
     /// <summary>Green sparkles (0) and plus signs rising off the eater.</summary>
     public static Template Heal { get; } = new DelegateTemplate("Heal", root =>
     {
-        root.AddComponent<EatingSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.Attached, 3f));
         Node sparkle = root.CreateChild("Sparkle");
         Particles(sparkle, Rgba(160, 255, 170, 230), Rgba(76, 217, 100, 0), 0.08f, 1f, 1.5f, 30, cone: 30, gravity: -0.2f, duration: 2.4f);
         Vector3[] at = [new(0.05f, 0.9f, 0.35f), new(0, 1.3f, -0.35f), new(0, 0.6f, 0)];
         for (int i = 0; i < at.Length; i++)
         {
             Node plus = Plus(root, "Plus" + i, 0.32f, HealGreen, at[i]);
-            var m = Upright(plus);
-            m.delay = i * 0.45f;
-            m.drift = new Vector3(0, 0.55f, 0);
-            m.growFrom = 0.3f;
-            m.growTime = 0.2f + i * 0.45f;
-            m.shrinkAt = 2.5f;
-            m.shrinkTime = 0.4f;
+            FloatUp(plus, i * 0.45f, 0.55f, 0.3f, 0.2f, 2.5f, 0.4f);
         }
     });
 
     /// <summary>Pink sparkles (0) and hearts floating up.</summary>
     public static Template Charm { get; } = new DelegateTemplate("Charm", root =>
     {
-        root.AddComponent<CharmWeapon>();
+        root.AddComponent(new TimedVisual(EffectPlacement.Loose, 3f));
         Node sparkle = root.CreateChild("Sparkle");
         Particles(sparkle, Rgba(255, 170, 210, 230), Rgba(255, 95, 162, 0), 0.07f, 0.8f, 1.2f, 30, gravity: -0.2f, duration: 2.5f);
         Vector3[] at = [new(0, 0.35f, 0), new(0.45f, 0.05f, 0), new(-0.4f, 0.15f, 0)];
@@ -558,36 +509,27 @@ public static class SkillEffectTemplates
         for (int i = 0; i < at.Length; i++)
         {
             Node heart = Heart(root, "Heart" + i, size[i], Pink, at[i]);
-            var m = Upright(heart);
-            m.delay = i * 0.3f;
-            m.drift = new Vector3(0, 0.45f, 0);
-            m.growFrom = 0.2f;
-            m.growTime = 0.25f + i * 0.3f;
-            m.shrinkAt = 2.5f;
-            m.shrinkTime = 0.45f;
+            FloatUp(heart, i * 0.3f, 0.45f, 0.2f, 0.25f, 2.5f, 0.45f);
         }
     });
 
     /// <summary>Dots (0) over a speech bubble beside the speaker's head.</summary>
     public static Template Talk { get; } = new DelegateTemplate("Talk", root =>
     {
-        root.AddComponent<TalkSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.Attached, 2f));
         Node puff = root.CreateChild("Puff");
         puff.LocalPosition = new Vector3(0, 0.5f, 0.55f);
         Particles(puff, Rgba(244, 239, 230, 200), Rgba(244, 239, 230, 0), 0.06f, 0.4f, 1f, 200, duration: 0.1f);
         Node bubble = root.CreateChild("Bubble");
         bubble.LocalPosition = new Vector3(0, 0.5f, 0.55f);
         BubbleLook(bubble);
-        var m = Upright(bubble);
-        m.growFrom = 0.2f;
-        m.growTime = 0.2f;
-        m.shrinkAt = 1.8f;
+        Swell(Upright(bubble), 0.2f, 0.2f, 1.8f);
     });
 
     /// <summary>Shock rings (0) pulsing out of the shouter's mouth.</summary>
     public static Template LoudMouth { get; } = new DelegateTemplate("LoudMouth", root =>
     {
-        root.AddComponent<LoudMouthSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.Attached, 1f));
         Node sparks = root.CreateChild("Sparks");
         Particles(sparks, Rgba(255, 230, 110, 230), Rgba(255, 200, 61, 0), 0.08f, 0.4f, 5f, 120, duration: 0.5f);
         // Arcs of sound thrown out from the mouth, one after another, both ways: the shout stuns all round.
@@ -603,7 +545,7 @@ public static class SkillEffectTemplates
     /// <summary>Sparks (0) and a ring of air clapped out all round.</summary>
     public static Template HandClap { get; } = new DelegateTemplate("HandClap", root =>
     {
-        root.AddComponent<HandClapSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.Loose, 1f));
         Node sparks = root.CreateChild("Sparks");
         Particles(sparks, Rgba(255, 255, 255), Rgba(255, 230, 110, 0), 0.12f, 0.35f, 8f, 500, duration: 0.1f, gravity: 0, max: 64);
         Pulse(Shock(root, "Shock", 1f, 0.07f, Paper), 0.2f, 3f, 0.45f, 0);
@@ -613,7 +555,7 @@ public static class SkillEffectTemplates
     /// <summary>A puff (0) round a flash where the fighter vanished.</summary>
     public static Template TeleportStart { get; } = new DelegateTemplate("TeleportStart", root =>
     {
-        root.AddComponent<TeleportStartSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.Loose, 2f));
         Node puff = root.CreateChild("Puff");
         Particles(puff, Rgba(160, 130, 255, 230), Rgba(63, 214, 232, 0), 0.3f, 0.7f, 2.5f, 300, duration: 0.15f, gravity: -0.1f, endSize: 1.4f);
         Flashes(root, Flash, PurpleGlass);
@@ -622,7 +564,7 @@ public static class SkillEffectTemplates
     /// <summary>Sparks (0) round a flash where the fighter appears.</summary>
     public static Template TeleportEnd { get; } = new DelegateTemplate("TeleportEnd", root =>
     {
-        root.AddComponent<TeleportEndSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.Loose, 2f));
         Node sparks = root.CreateChild("Sparks");
         Particles(sparks, Rgba(214, 250, 255), Rgba(63, 214, 232, 0), 0.14f, 0.5f, 4f, 350, duration: 0.15f, gravity: 0.2f);
         Flashes(root, Flash, BlueGlass);
@@ -631,7 +573,7 @@ public static class SkillEffectTemplates
     /// <summary>Gold motes (0) round a clock face whose hands race, at the raised hand.</summary>
     public static Template TimeStop { get; } = new DelegateTemplate("TimeStop", root =>
     {
-        root.AddComponent<TimeStopSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.Attached, 1.5f));
         Node motes = root.CreateChild("Motes");
         Particles(motes, Rgba(255, 230, 120, 220), Rgba(255, 200, 61, 0), 0.07f, 0.6f, 1.5f, 40);
         Particles(root, Rgba(255, 255, 255, 230), Rgba(255, 210, 63, 0), 0.1f, 0.3f, 4f, 250, duration: 0.1f);
@@ -650,17 +592,13 @@ public static class SkillEffectTemplates
         }
         Hand(clock, "HourHand", 0.45f, 0.08f, -180);
         Hand(clock, "MinuteHand", 0.75f, 0.05f, -720);
-        var m = Upright(clock);
-        m.growFrom = 0.2f;
-        m.growTime = 0.25f;
-        m.shrinkAt = 1.25f;
-        m.shrinkTime = 0.25f;
+        Swell(Upright(clock), 0.2f, 0.25f, 1.25f, 0.25f);
     });
 
     /// <summary>Blue wind (0) pushed ahead, with a wave of air.</summary>
     public static Template ForcePush { get; } = new DelegateTemplate("ForcePush", root =>
     {
-        root.AddComponent<ForcePushSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.AttachedThenLoose, 2f, startsOnActive: false));
         Node wind = root.CreateChild("Wind");
         Particles(wind, Rgba(214, 244, 255, 230), Rgba(61, 143, 224, 0), 0.14f, 0.45f, 9f, 300, cone: 20, duration: 0.25f, direction: Vector3.UnitX, max: 96);
         Particles(root, Rgba(150, 220, 255, 200), Rgba(61, 143, 224, 0), 0.2f, 0.4f, 5f, 150, cone: 35, duration: 0.2f, direction: Vector3.UnitX);
@@ -671,7 +609,7 @@ public static class SkillEffectTemplates
     /// <summary>Purple sparks (0) off rings of thought bursting from the head (made at scale 2).</summary>
     public static Template MindBlast { get; } = new DelegateTemplate("MindBlast", root =>
     {
-        root.AddComponent<MindBlastSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.AttachedThenLoose, 2f, startsOnActive: false));
         Node sparks = root.CreateChild("Sparks");
         Particles(sparks, Rgba(231, 168, 255, 240), Rgba(164, 77, 224, 0), 0.06f, 0.5f, 3f, 300, duration: 0.2f);
         Particles(root, Rgba(255, 255, 255, 220), Rgba(164, 77, 224, 0), 0.05f, 0.3f, 2f, 200, duration: 0.1f);
@@ -682,7 +620,7 @@ public static class SkillEffectTemplates
     /// <summary>Dust (0) and a puff of air behind the hips.</summary>
     public static Template ButtPush { get; } = new DelegateTemplate("ButtPush", root =>
     {
-        root.AddComponent<ButtPushSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.AttachedThenLoose, 2f, startsOnActive: false));
         Node dust = root.CreateChild("Dust");
         Particles(dust, Rgba(230, 210, 170, 220), Rgba(200, 170, 120, 0), 0.2f, 0.5f, 5f, 250, cone: 30, duration: 0.2f, direction: Vector3.UnitX, endSize: 1.5f);
         Particles(root, Rgba(255, 255, 255, 200), Rgba(255, 170, 210, 0), 0.1f, 0.3f, 4f, 150, duration: 0.12f);
@@ -692,7 +630,7 @@ public static class SkillEffectTemplates
     /// <summary>Rocks and dust (0) thrown up round a ground shock at the fist.</summary>
     public static Template EarthSlam { get; } = new DelegateTemplate("EarthSlam", root =>
     {
-        root.AddComponent<EarthSlamSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.AttachedThenLoose, 2f, startsOnActive: false));
         Node rocks = root.CreateChild("Rocks");
         Particles(rocks, Rgba(150, 110, 70), Rgba(110, 80, 50, 0), 0.16f, 0.8f, 6f, 300, cone: 50, gravity: 1.5f, duration: 0.15f);
         Particles(root, Rgba(230, 210, 170, 200), Rgba(200, 170, 120, 0), 0.35f, 0.8f, 2.5f, 120, cone: 80, duration: 0.25f, endSize: 2f);
@@ -702,7 +640,7 @@ public static class SkillEffectTemplates
     /// <summary>Dust (0) blown out along the ground round the feet (made at scale 3).</summary>
     public static Template HeavySquat { get; } = new DelegateTemplate("HeavySquat", root =>
     {
-        root.AddComponent<HeavySquatSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.Attached, 2f));
         Node dust = root.CreateChild("Dust");
         Particles(dust, Rgba(230, 210, 170, 220), Rgba(200, 170, 120, 0), 0.12f, 0.6f, 2f, 300, cone: 85, duration: 0.2f, endSize: 2f);
         GroundShock(root, 0.1f, 0.9f);
@@ -711,7 +649,7 @@ public static class SkillEffectTemplates
     /// <summary>Sparks (0) and a shock wave along the ground where the heavy blow lands.</summary>
     public static Template HeavyBlow { get; } = new DelegateTemplate("HeavyBlow", root =>
     {
-        root.AddComponent<HeavyBlowSkill>();
+        root.AddComponent(new TimedVisual(EffectPlacement.Loose, 2f));
         Node sparks = root.CreateChild("Sparks");
         Particles(sparks, Rgba(255, 240, 160), Rgba(255, 140, 40, 0), 0.14f, 0.5f, 7f, 400, cone: 60, gravity: 1f, duration: 0.12f, max: 80);
         Particles(root, Rgba(230, 210, 170, 200), Rgba(200, 170, 120, 0), 0.35f, 0.8f, 3f, 150, cone: 85, duration: 0.25f, endSize: 2f);
@@ -737,16 +675,32 @@ public static class SkillEffectTemplates
         return cloud;
     }
 
+    /// <summary>
+    /// Grows in from <paramref name="from"/> of its size over <paramref name="growTime"/> and, from
+    /// <paramref name="shrinkAt"/> (below 0 never), shrinks away over <paramref name="shrinkTime"/>.
+    /// </summary>
+    private static EffectMotion Swell(EffectMotion m, float from, float growTime, float shrinkAt = -1, float shrinkTime = 0.2f, float to = 1, float delay = 0)
+    {
+        m.growFrom = from;
+        m.growTo = to;
+        m.growTime = growTime;
+        m.shrinkAt = shrinkAt;
+        m.shrinkTime = shrinkTime;
+        m.delay = delay;
+        return m;
+    }
+
+    /// <summary>
+    /// A sign that shows after <paramref name="delay"/>, swells in over <paramref name="growFor"/> while it
+    /// rises <paramref name="rise"/> a second, and shrinks away from <paramref name="shrinkAt"/>.
+    /// </summary>
+    private static void FloatUp(Node sign, float delay, float rise, float from, float growFor, float shrinkAt, float shrinkTime) =>
+        Swell(Upright(sign), from, growFor + delay, shrinkAt, shrinkTime, delay: delay).drift = new Vector3(0, rise, 0);
+
     /// <summary>A ring that grows out and shrinks away, after <paramref name="delay"/>.</summary>
     private static void Pulse(Node ring, float from, float to, float time, float delay)
     {
-        var m = Upright(ring);
-        m.growFrom = from;
-        m.growTo = to;
-        m.growTime = time + delay;
-        m.delay = delay;
-        m.shrinkAt = time + delay;
-        m.shrinkTime = 0.25f;
+        Swell(Upright(ring), from, time + delay, time + delay, 0.25f, to: to, delay: delay);
     }
 
     /// <summary>Domes of dust rolling out along the floor, held on the floor wherever the blow was struck.</summary>
@@ -761,19 +715,9 @@ public static class SkillEffectTemplates
     private static void Flashes(Node root, Material core, Material glow)
     {
         Node flash = Glow(root, "Flash", 0.55f, core, new Vector3(0, 0.1f, 0));
-        var f = Motion(flash);
-        f.growFrom = 1.4f;
-        f.growTo = 0.2f;
-        f.growTime = 0.3f;
-        f.shrinkAt = 0.3f;
-        f.shrinkTime = 0.1f;
+        Swell(Motion(flash), 1.4f, 0.3f, 0.3f, 0.1f, to: 0.2f);
         Node halo = Glow(root, "Halo", 0.9f, glow, new Vector3(0, 0.1f, 0));
-        var h = Motion(halo);
-        h.growFrom = 0.3f;
-        h.growTo = 1.3f;
-        h.growTime = 0.25f;
-        h.shrinkAt = 0.25f;
-        h.shrinkTime = 0.3f;
+        Swell(Motion(halo), 0.3f, 0.25f, 0.25f, 0.3f, to: 1.3f);
     }
 
     private static void Hand(Node clock, string name, float length, float width, float degreesPerSecond)

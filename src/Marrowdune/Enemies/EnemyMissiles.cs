@@ -35,16 +35,13 @@ public abstract class EnemyMissile : Component, IUpdate, ITriggerListener
     /// <summary>Index of the child whose trail shows in flight.</summary>
     protected abstract int TrailChild { get; }
 
-    /// <summary>The word its impact log line names it by.</summary>
-    protected abstract string LogName { get; }
-
     protected override void OnCreated() => body = GetComponent<Rigidbody>();
 
     /// <summary>Takes the shooter's damage and side; the launch follows next frame.</summary>
     protected void TakeShooter(CharacterMovement shooter)
     {
         charM = shooter;
-        damage = shooter.curDamage;
+        damage = shooter.Blow.Amount;
         isPlayer = shooter.Torso != null && shooter.Torso.Node.Layer == GameLayers.PlayerBody;
         checkFire = true;
     }
@@ -136,13 +133,9 @@ public abstract class EnemyMissile : Component, IUpdate, ITriggerListener
         OnImpact();
         if (hit.Layer != GameLayers.PlayerBody || takeDamage) return;
         takeDamage = true;
-        Log.Info($"isPlayer ? {isPlayer}");
-        Log.Info(LogName + hit.Name);
         CharacterMovement? victim = hit.Parent?.GetComponent<CharacterMovement>();
         if (victim == null) return;
-        victim.Knock(Facing, KnockForce, 0);
-        victim.health?.TakeDamage(damage);
-        Scene.Services.Get<CameraManager>()?.ShakeCast();
+        Strikes.Land(null, victim, new Blow(damage, KnockForce, 0), new Landing(Facing) { Shake = true });
     }
 
     public void OnTriggerExit(Collider other) { }
@@ -191,7 +184,6 @@ public sealed class ArrowEnemyWeapon : EnemyMissile
 
     protected override float KnockForce => 5f;
     protected override int TrailChild => 1;
-    protected override string LogName => "col arrow : ";
 
     protected override void OnCreated()
     {
@@ -235,7 +227,6 @@ public sealed class FireBallEnemyWeapon : EnemyMissile
 
     protected override float KnockForce => 10f;
     protected override int TrailChild => 1;
-    protected override string LogName => "col fireball enemy : ";
 
     protected override void OnCreated()
     {
@@ -272,7 +263,6 @@ public sealed class MagicBallEnemyWeapon : EnemyMissile
 
     protected override float KnockForce => 10f;
     protected override int TrailChild => 3;
-    protected override string LogName => "col fireball enemy : ";
 
     protected override void OnCreated()
     {

@@ -128,11 +128,11 @@ public sealed partial class Map : Component, IUpdate
         _ => null,
     };
 
-    public void SetWarning(bool val)
+    public void SetWarning(bool show)
     {
         Node? banner = Scene.Services.Get<GameCanvas>()?.warning;
         RectTransform? rt = banner?.GetComponent<RectTransform>();
-        if (val)
+        if (show)
         {
             Scene.Services.Get<AudiosScript>()?.SetSounds("soundFight", true);
             Scene.Services.Get<AudiosScript>()?.SetFightMusic(GameRandom.Looks.Range(0, 2) == 0 ? "musicStage2" : "musicStage1", firstStage: stage < 0);
@@ -165,10 +165,10 @@ public sealed partial class Map : Component, IUpdate
     }
 
     /// <summary>Walls around the current stage, or open over the whole strip.</summary>
-    public void SetColl(bool val)
+    public void SetColl(bool fenceStage)
     {
         if (colliders == null || colliders.ChildCount < 2) return;
-        (float left, float right) = val && stage is >= 0 and <= 2 ? Walls[stage] : Walls[3];
+        (float left, float right) = fenceStage && stage is >= 0 and <= 2 ? Walls[stage] : Walls[3];
         colliders.GetChild(0).LocalPosition = new Vector3(left, WallY, 0);
         colliders.GetChild(1).LocalPosition = new Vector3(right, WallY, 0);
     }
@@ -197,6 +197,7 @@ public sealed partial class Map : Component, IUpdate
             Node enemy = TakeParked(kinds![info.id])?.Place(arenaStickEnemys, new Vector3(x, SpawnY, 0), Quaternion.Identity)
                 ?? kinds[info.id].Instantiate(arenaStickEnemys, new Vector3(x, SpawnY, 0), Quaternion.Identity);
             enemy.GetComponent<EnemyController>()?.SetParameterEnemy(numHealth, numDamage, numMoney, numDiamond, info.id, false);
+            Enlist(enemy);
         }
     }
 
@@ -344,19 +345,32 @@ public sealed partial class Map : Component, IUpdate
         }
     }
 
-    public void ShowResult(bool val)
+    /// <summary>Counts a fighter out of this arena when its death sequence ends: an enemy clears its place, the player loses.</summary>
+    public void Enlist(Node fighter)
+    {
+        if (fighter.GetComponent<Health>() is not { } h) return;
+        h.LeftFight -= FighterLeft;
+        h.LeftFight += FighterLeft;
+    }
+
+    private void FighterLeft(Health h)
+    {
+        if (h.isPlayer) ShowResult(false);
+        else countEnemyStage++;
+    }
+
+    public void ShowResult(bool levelWon)
     {
         if (checkResult) return;
         Scene.Services.Get<TimerController>()?.StopTime();
         checkResult = true;
-        result = val;
-        Log.Info("show result -------------- ");
-        if (val)
+        result = levelWon;
+        if (levelWon)
         {
-            Scene.Services.Get<PopupCanvas>()?.CallPopup(6, true);
+            Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Wheel, true);
             return;
         }
-        Scene.Services.Get<PopupCanvas>()?.CallPopup(1, true);
+        Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Result, true);
         Scene.Services.Get<PopupResult>()?.ShowResult(false);
         Scene.Services.Get<AudiosScript>()?.SetVolumeAllMusics(0);
         Scene.Services.Get<AudiosScript>()?.SetSounds("soundResultLose", true);

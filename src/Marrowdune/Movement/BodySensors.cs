@@ -72,18 +72,11 @@ public abstract class BodySensor : Component, ICollisionListener
     {
         if (layer is GameLayers.EnemyBody or GameLayers.DownedBody)
         {
-            Log.Info("take damage enemy");
             CharacterMovement? v = other.Parent?.GetComponent<CharacterMovement>();
             if (v != null && v != a && v.health != null && v.health.isAlive)
             {
-                if (KnocksAlongVictimFacing) v.Knock(-v.FacingDirection, a.forceRight, a.forceUp);
-                else v.Knock(a.FacingDirection, a.forceRight, a.forceUp);
-                v.health.TakeDamage(a.curDamage);
-                v.GetComponent<HitFlash>()?.Flash(other);
-                Weapons.KnockOut(v);
-                Scene.Services.Get<AudiosScript>()?.SetSounds("soundPunchHit", true);
-                Scene.Services.Get<CameraManager>()?.ShakeCast();
-                Scene.Services.Get<CameraManager>()?.Kick(a.curDamage);
+                int along = KnocksAlongVictimFacing ? -v.FacingDirection : a.FacingDirection;
+                Strikes.Land(a, v, a.Blow, new Landing(along) { FlashAt = other, KnockOut = true, Sound = "soundPunchHit", Shake = true, Kick = true });
             }
         }
         PotteryObject? pot = other.GetComponent<PotteryObject>();
@@ -102,18 +95,9 @@ public abstract class BodySensor : Component, ICollisionListener
 
     private void EnemyBlow(CharacterMovement a, Node other)
     {
-        if (Log.Enabled) Log.Info($"take damage player : {other.Parent?.Name}");
         CharacterMovement? v = other.Parent?.GetComponent<CharacterMovement>();
         if (v == null || v.health == null || !v.health.isAlive) return;
-        if (Counterable && v.isCounter)
-        {
-            a.Knock(-a.FacingDirection, 10, 0);
-            a.health?.TakeDamage(GeneralScript.counterDamage);
-            return;
-        }
-        v.Knock(a.FacingDirection, a.forceRight, a.forceUp);
-        v.health.TakeDamage(a.curDamage);
-        v.GetComponent<HitFlash>()?.Flash(other);
+        Strikes.Land(a, v, a.Blow with { Counterable = Counterable }, new Landing(a.FacingDirection) { FlashAt = other });
     }
 }
 
@@ -152,7 +136,6 @@ public sealed class LegCheckCollider : BodySensor, IUpdate, ITriggerListener
         if (map == null || map.stage < 0) return;
         map.SetStage();
         Scene.Services.Get<CharacterController>()?.SetIdle(true);
-        Log.Info("Run here ------------------------------ ");
     }
 
     public void OnTriggerExit(Collider other) { }

@@ -184,7 +184,6 @@ public class ChargeForwardMovementMovementState : SlowMovementMovementState
 
     public override void RunState(CharacterMovement character, CharacterPhysics physics, float time)
     {
-        if (Log.Enabled) Log.Info(time.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
         if (time > maxTime)
         {
             character.ExitState();

@@ -18,7 +18,7 @@ public sealed class ChooseMapScript : Component
 
     public void Back()
     {
-        if (!GeneralScript.tutorialSkill) Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(2);
+        if (!GeneralScript.tutorialSkill) Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(SkillLesson.OpenSkills);
         Scene.Services.Get<GameCanvas>()?.BackHome(Node);
     }
 
@@ -139,8 +139,6 @@ public sealed class ChapterScript : Component
     {
         if (!checkChooseLv) GeneralScript.idCurLevel = idLv is >= 1 and <= 10 ? idLv - 1 : idLv - 2;
         GeneralScript.idCurChapter = idMap;
-        Log.Info($"idMap : {idMap}");
-        Log.Info($"cur lv map : {GeneralScript.idCurLevel}");
         if (GeneralScript.tutorialSkill) Scene.Services.Get<GameCanvas>()?.PlayGame();
     }
 }

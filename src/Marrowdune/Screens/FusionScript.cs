@@ -81,7 +81,7 @@ public sealed class FusionScript : Component, IUpdate
 
     public void Back()
     {
-        if (!GeneralScript.tutorialSkill) Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(2);
+        if (!GeneralScript.tutorialSkill) Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(SkillLesson.OpenSkills);
         Scene.Services.Get<GameCanvas>()?.BackHome(Node);
     }
 
@@ -91,37 +91,16 @@ public sealed class FusionScript : Component, IUpdate
     public void ShowListSk()
     {
         if (contentSkList == null || itemTemplate == null) return;
-        for (int i = contentSkList.ChildCount - 1; i >= 0; i--) contentSkList.GetChild(i).Destroy();
-        List<skill> owned = ParametersSkill.OwnedCopies();
-        for (int i = 0; i < owned.Count; i++)
+        SkillInfoScript.Fill(contentSkList, itemTemplate, s => s.level >= SkillLevels.MaxLevel, (view, item) =>
         {
-            skill s = owned[i];
-            if (s.level < SkillLevels.MaxLevel || s.idSkill == 1) continue;
-            Node item = itemTemplate.Instantiate(contentSkList);
-            item.LocalScale = Vector3.One;
-            SkillInfoScript? view = item.GetComponent<SkillInfoScript>();
-            if (view == null) continue;
-            view.Set(s, i);
-            bool equipped = Trade.IsEquipped(s.id);
-            if (view.tile != null)
+            if (Trade.IsEquipped(view.id))
             {
-                view.tile.Equipped = equipped;
-                view.tile.StarOpacity(equipped ? 0.5f : 1);
+                EconomyNotice.Show(Refusal.EquippedInUse, Scene);
+                return;
             }
-            if (item.GetComponent<Button>() is { } b)
-            {
-                b.Clicked += () =>
-                {
-                    if (Trade.IsEquipped(view.id))
-                    {
-                        EconomyNotice.Show(Refusal.EquippedInUse, Scene);
-                        return;
-                    }
-                    ChooseSk(view.id, view.idSk, view.level, view.damage, view.type, view.time, view.rarity, item);
-                    ProcessList(item);
-                };
-            }
-        }
+            ChooseSk(view.id, view.idSk, view.level, view.damage, view.type, view.time, view.rarity, item);
+            ProcessList(item);
+        });
     }
 
     public void ChooseSk(int id, int idSk, int level, float dam, int type, float time, int rarity, Node item)
@@ -156,7 +135,7 @@ public sealed class FusionScript : Component, IUpdate
             arrId.Add(id);
             int at = arrRarity.IndexOf(-1);
             if (at >= 0) arrRarity[at] = rarity + 1;
-            if (numCheck == 3) Process(true, id, rarity);
+            if (numCheck == 3) Process();
         }
         transRate?.SetActive(true);
         info?.SetActive(false);
@@ -180,7 +159,7 @@ public sealed class FusionScript : Component, IUpdate
         }
     }
 
-    public void Process(bool val, int id, int rarity)
+    public void Process()
     {
         var filled = new List<int>(3);
         foreach (int r in arrRarity)
@@ -242,7 +221,7 @@ public sealed class FusionScript : Component, IUpdate
         var consumed = new List<int>(3);
         foreach (int id in arrId) consumed.Add(ParametersSkill.CopyOfOwned(id)?.idSkill ?? 0);
         if (EconomyNotice.Show(Trade.Fuse(arrId, out skill? made, out _), Scene) || made == null) return;
-        Scene.Services.Get<PopupCanvas>()?.CallPopup(5, true);
+        Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.FusionResult, true);
         Scene.Services.Get<PopupFusion>()?.Set(consumed, made.idSkill, made.rarity, 1);
         Scene.Services.Get<AudiosScript>()?.SetSounds("soundUpgradeStat", true);
         ShowListSk();

@@ -3,16 +3,46 @@ using Marrowdune.Platform;
 
 namespace Marrowdune;
 
+/// <summary>The screens the game canvas switches between.</summary>
+public enum PanelKind
+{
+    /// <summary>Home again from a menu panel: what plays goes on playing.</summary>
+    HomeAgain = -1,
+
+    /// <summary>Home, with its music started.</summary>
+    Home,
+
+    /// <summary>The loading screen before a level.</summary>
+    Loading,
+
+    Shop,
+
+    /// <summary>The stat upgrades.</summary>
+    Upgrades,
+
+    Fusion,
+    Skills,
+
+    /// <summary>The chapter's map of levels.</summary>
+    ChooseMap,
+
+    /// <summary>The fight: home and the menus' black backdrop go.</summary>
+    Fight,
+}
+
 // Start-up, panels and the fade between them.
 public sealed partial class GameCanvas
 {
-    /// <summary>Panel names by id, for logs and the flow run's record.</summary>
+    /// <summary>Panel names in <see cref="PanelKind"/> order from home, for logs and the flow run's record.</summary>
     public static readonly string[] PanelNames = ["home", "loading", "shop", "powerup", "fusion", "skills", "chooseMap", "fight"];
 
     private Routine? fade;
 
     /// <summary>True while a fade runs; a second panel change waits for none and is dropped.</summary>
     public bool IsFading => fade is { IsRunning: true };
+
+    /// <summary>True once start-up has read the save into the game state.</summary>
+    public bool HasStarted { get; private set; }
 
     private void StartUp()
     {
@@ -23,18 +53,19 @@ public sealed partial class GameCanvas
         arrPrefabMap.AddRange([prefabsMapWave0, prefabsMapWave1, prefabsMapWave2, prefabsMapWave3, prefabsMapWave4]);
         if (SaveFile.Exists()) game = SaveFile.Read() ?? game;
         CopySaveToState(game);
+        HasStarted = true;
         Scene.Services.Get<AudiosScript>()?.SetVolumeAllMusics(GeneralScript.isMusic ? 1 : 0);
         Scene.Services.Get<AudiosScript>()?.SetVolumeAllSounds(GeneralScript.isSound ? 1 : 0);
         if (GeneralScript.tutorialIngame)
         {
-            SwitchPanel(0);
+            SwitchPanel(PanelKind.Home);
             StartRoutine(HomeIntro());
             return;
         }
         foreach (Button b in arrBtnHome) b.Node.SetActive(false);
         GeneralScript.idCurChapter = 0;
         GeneralScript.idCurLevel = 0;
-        SwitchPanel(1);
+        SwitchPanel(PanelKind.Loading);
     }
 
     /// <summary>The save's balances, switches, stats and tutorial flags into the game state.</summary>
@@ -61,15 +92,15 @@ public sealed partial class GameCanvas
     /// <summary>Whether the skill panel the out-of-game tutorial walks is in the game.</summary>
     public static bool SkillPanelReady { get; set; } = true;
 
-    public void SwitchPanel(int id)
+    public void SwitchPanel(PanelKind panel)
     {
         // A click during a fade would start a second one over it and open two panels.
         if (IsFading) return;
         // While the skill lesson waits, the shop, upgrades, fusion and map would only send the player
         // back, and their bounce is lost in the opening fade: the lesson's prompt says what to do instead.
-        if (!GeneralScript.tutorialSkill && id is 2 or 3 or 4 or 6)
+        if (!GeneralScript.tutorialSkill && panel is PanelKind.Shop or PanelKind.Upgrades or PanelKind.Fusion or PanelKind.ChooseMap)
         {
-            SetTutorialOutGame(2);
+            SetTutorialOutGame(SkillLesson.OpenSkills);
             return;
         }
         // Back on the menus the coin board shows again, whatever the fight's capture key left.
@@ -80,7 +111,7 @@ public sealed partial class GameCanvas
         uiGamePanel?.SetActive(false);
         foreach (Node? p in MenuPanels) p?.SetActive(false);
         SetHomeButtons(false);
-        fade = StartRoutine(SetOpenPanel(true, id, null));
+        fade = StartRoutine(SetOpenPanel(true, panel, null));
     }
 
     private Node?[] MenuPanels => [shopPanel, fusionPanel, powerupPanel, skillPanel, chooseMapPanel];
@@ -90,20 +121,20 @@ public sealed partial class GameCanvas
         foreach (Button b in arrBtnHome) b.Interactable = on;
     }
 
-    public void SetFollowID(int id)
+    public void SetFollowID(PanelKind panel)
     {
-        switch (id)
+        switch (panel)
         {
-            case -1:
+            case PanelKind.HomeAgain:
                 homePanel?.SetActive(true);
                 SetHomeButtons(true);
                 break;
-            case 0:
+            case PanelKind.Home:
                 homePanel?.SetActive(true);
                 SetHomeButtons(true);
                 Scene.Services.Get<AudiosScript>()?.SetMusics("musicHome", true);
                 break;
-            case 1:
+            case PanelKind.Loading:
                 if (loadingPanel != null)
                 {
                     loadingPanel.LocalScale = new Vector3(0.8f, 0.8f, 1);
@@ -111,23 +142,23 @@ public sealed partial class GameCanvas
                     loadingPanel.TweenScale(Vector3.One, 0.5f);
                 }
                 break;
-            case 2:
-            case 6:
-                SlideIn(id == 2 ? shopPanel : chooseMapPanel, new Vector2(2000, 0));
+            case PanelKind.Shop:
+            case PanelKind.ChooseMap:
+                SlideIn(panel == PanelKind.Shop ? shopPanel : chooseMapPanel, new Vector2(2000, 0));
                 break;
-            case 3:
-            case 4:
-            case 5:
-                SlideIn(id == 3 ? powerupPanel : id == 4 ? fusionPanel : skillPanel, new Vector2(0, -2000));
-                if (id == 5 && !GeneralScript.tutorialSkill) SetTutorialOutGame(3);
+            case PanelKind.Upgrades:
+            case PanelKind.Fusion:
+            case PanelKind.Skills:
+                SlideIn(panel == PanelKind.Upgrades ? powerupPanel : panel == PanelKind.Fusion ? fusionPanel : skillPanel, new Vector2(0, -2000));
+                if (panel == PanelKind.Skills && !GeneralScript.tutorialSkill) SetTutorialOutGame(SkillLesson.PickSkill);
                 break;
-            case 7:
+            case PanelKind.Fight:
                 homePanel?.SetActive(false);
                 bgBlack?.SetActive(false);
                 break;
         }
-        if (id >= 0 && id < PanelNames.Length) ScreenOpened?.Invoke(PanelNames[id]);
-        else if (id == -1) ScreenOpened?.Invoke(PanelNames[0]);
+        if (panel >= PanelKind.Home && (int)panel < PanelNames.Length) ScreenOpened?.Invoke(PanelNames[(int)panel]);
+        else if (panel == PanelKind.HomeAgain) ScreenOpened?.Invoke(PanelNames[(int)PanelKind.Home]);
     }
 
     private void SlideIn(Node? panel, Vector2 from)
@@ -141,11 +172,11 @@ public sealed partial class GameCanvas
         rt.TweenAnchoredPosition(Vector2.Zero, 0.5f);
     }
 
-    public IEnumerator<Wait> SetOpenPanel(bool check, int id, Node? trans)
+    public IEnumerator<Wait> SetOpenPanel(bool check, PanelKind panel, Node? trans)
     {
-        if (id == 0)
+        if (panel == PanelKind.Home)
         {
-            if (check) SetFollowID(0);
+            if (check) SetFollowID(PanelKind.Home);
             trans?.SetActive(false);
             yield break;
         }
@@ -153,41 +184,41 @@ public sealed partial class GameCanvas
         bgAlpha?.SetActive(true);
         img?.TweenColor(new Color(0, 0, 0, 1), 0.5f);
         yield return Wait.ForSeconds(0.3f);
-        if (check) SetFollowID(id);
+        if (check) SetFollowID(panel);
         img?.TweenColor(new Color(0, 0, 0, 0), 0.5f);
         trans?.SetActive(false);
-        if (id != -1) homePanel?.SetActive(false);
+        if (panel != PanelKind.HomeAgain) homePanel?.SetActive(false);
         yield return Wait.ForSeconds(0.5f);
     }
 
     public void BackHome(Node? trans)
     {
         if (IsFading) return;
-        fade = StartRoutine(SetOpenPanel(true, -1, trans));
+        fade = StartRoutine(SetOpenPanel(true, PanelKind.HomeAgain, trans));
     }
 
     public void EndLoading(Node? trans)
     {
         fade?.Stop();
-        fade = StartRoutine(SetOpenPanel(true, 7, trans));
+        fade = StartRoutine(SetOpenPanel(true, PanelKind.Fight, trans));
     }
 
-    public void PlayGame() => SwitchPanel(1);
+    public void PlayGame() => SwitchPanel(PanelKind.Loading);
 
     /// <summary>PLAY on home: the chapter's map (while the skill lesson waits, its prompt instead).</summary>
-    public void OpenMap() => SwitchPanel(6);
+    public void OpenMap() => SwitchPanel(PanelKind.ChooseMap);
 
     public void BackChooseMap()
     {
         ResetGame();
         if (GeneralScript.tutorialSkill)
         {
-            SwitchPanel(6);
+            SwitchPanel(PanelKind.ChooseMap);
         }
         else
         {
-            SwitchPanel(0);
-            SetTutorialOutGame(2);
+            SwitchPanel(PanelKind.Home);
+            SetTutorialOutGame(SkillLesson.OpenSkills);
         }
         Scene.Services.Get<AudiosScript>()?.SetMusics("musicHome", true);
         foreach (Button b in arrBtnHome) b.Node.SetActive(true);
@@ -195,13 +226,13 @@ public sealed partial class GameCanvas
 
     public void ShowPopupSetting()
     {
-        if (GeneralScript.tutorialSkill) Scene.Services.Get<PopupCanvas>()?.CallPopup(2, true);
-        else SetTutorialOutGame(2);
+        if (GeneralScript.tutorialSkill) Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Settings, true);
+        else SetTutorialOutGame(SkillLesson.OpenSkills);
     }
 
     public void ShowPopupPause()
     {
-        if (GeneralScript.tutorialSkill) Scene.Services.Get<PopupCanvas>()?.CallPopup(3, true);
+        if (GeneralScript.tutorialSkill) Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Pause, true);
     }
 
     private IEnumerator<Wait> HomeIntro()

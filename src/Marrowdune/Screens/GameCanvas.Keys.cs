@@ -26,8 +26,8 @@ public sealed partial class GameCanvas
     {
         PopupCanvas? popups = Scene.Services.Get<PopupCanvas>();
         if (popups == null || !popups.AnyOpen) return;
-        if (popups.IsOpen(6)) PopupButton(6, "btnContinue");
-        else if (popups.IsOpen(1) && !PopupButton(1, "btnNext")) PopupButton(1, "btnRestart");
+        if (popups.IsOpen(PopupKind.Wheel)) PopupButton(PopupKind.Wheel, "btnContinue");
+        else if (popups.IsOpen(PopupKind.Result) && !PopupButton(PopupKind.Result, "btnNext")) PopupButton(PopupKind.Result, "btnRestart");
     }
 
     /// <summary>True while a level is being played with its interface up (not loading, not on a menu).</summary>
@@ -42,15 +42,15 @@ public sealed partial class GameCanvas
         PopupCanvas? popups = Scene.Services.Get<PopupCanvas>();
         if (popups != null && popups.AnyOpen)
         {
-            if (popups.IsOpen(3)) PopupButton(3, "btnResume");
-            else if (popups.IsOpen(2))
+            if (popups.IsOpen(PopupKind.Pause)) PopupButton(PopupKind.Pause, "btnResume");
+            else if (popups.IsOpen(PopupKind.Settings))
             {
-                if (popups.popups[2]?.GetComponent<PopupSetting>() is { } setting) setting.Back();
-                else popups.CallPopup(2, false);
+                if (popups.View(PopupKind.Settings)?.GetComponent<PopupSetting>() is { } setting) setting.Back();
+                else popups.CallPopup(PopupKind.Settings, false);
             }
             // The wheel's way out is on to the result; the result's is the menu.
-            else if (popups.IsOpen(6)) PopupButton(6, "btnContinue");
-            else if (popups.IsOpen(1)) PopupButton(1, "btnMainMenu");
+            else if (popups.IsOpen(PopupKind.Wheel)) PopupButton(PopupKind.Wheel, "btnContinue");
+            else if (popups.IsOpen(PopupKind.Result)) PopupButton(PopupKind.Result, "btnMainMenu");
             return;
         }
         // The tutorial overlay waits for its own taps, and a fade is a panel already on its way.
@@ -96,9 +96,9 @@ public sealed partial class GameCanvas
     }
 
     // Through the popup's own button, so it goes only once the popup has opened and takes clicks.
-    private bool PopupButton(int id, string name)
+    private bool PopupButton(PopupKind which, string name)
     {
-        Node? popup = Scene.Services.Get<PopupCanvas>() is { } pc && id < pc.popups.Count ? pc.popups[id] : null;
+        Node? popup = Scene.Services.Get<PopupCanvas>() is { } pc ? pc.View(which) : null;
         if (popup?.FindDeep(name)?.GetComponent<Button>() is not { Interactable: true, IsActiveAndEnabled: true } b) return false;
         b.Click();
         return true;

@@ -21,7 +21,6 @@ public sealed partial class GameCanvas
         // A new player's first level lets them learn: hit points come back between its waves.
         if (CurrentMap is { } map) map.refillBetweenStages = idWave == 0 && idLevel == 0 && !GeneralScript.tutorialSkill;
         CreatePlayer();
-        Log.Info("Create Map Successfull");
         TavroBridge.Event(AnalyticsManager.LevelStart(GeneralScript.idCurChapter, GeneralScript.idCurLevel), Scene);
     }
 
@@ -31,6 +30,8 @@ public sealed partial class GameCanvas
         if (map?.arenaStickPlayer == null || prefabsPlayer == null) return;
         Vector3 start = map.startPoint?.Position ?? Vector3.Zero;
         player = prefabsPlayer.Instantiate(map.arenaStickPlayer, start, Quaternion.Identity);
+        map.Enlist(player);
+        if (player.GetComponent<Health>() is { } health) Scene.Services.Get<SlideHealth>()?.Watch(health);
         if (player.GetComponent<CharacterMovement>() is { } move) FighterFacing.FaceRight(move);
         if (controller?.GetComponent<CharacterController>() is { } cc)
         {
@@ -39,7 +40,6 @@ public sealed partial class GameCanvas
             cc.SetDisplaySkills();
         }
         if (Scene.Services.Get<CameraManager>() is { } cam) cam.lockCam = false;
-        Log.Info("Create Player Successfull");
     }
 
     public void ResetGame()

@@ -3,10 +3,35 @@ using Marrowdune.Platform;
 
 namespace Marrowdune;
 
+/// <summary>The steps of the first fight's lesson, one control each, in the order it teaches them.</summary>
+public enum FightLesson
+{
+    MoveLeft,
+    MoveRight,
+    Jump,
+    Fight,
+}
+
+/// <summary>The steps of the skill lesson, out of the fight, in the order the player meets them.</summary>
+public enum SkillLesson
+{
+    /// <summary>On the first win's result: back to the menu.</summary>
+    ToMenu,
+
+    /// <summary>On the map: the arrow home.</summary>
+    ToHome,
+
+    /// <summary>On home: the skills button, also the answer to any other button while the lesson waits.</summary>
+    OpenSkills,
+
+    PickSkill,
+    Equip,
+}
+
 // The two tutorials and the see-through fight interface.
 public sealed partial class GameCanvas
 {
-    // The pointer sits just below and right of the button each step names, where the fight HUD puts it.
+    // In FightLesson order. The pointer sits just below and right of the button each step names, where the fight HUD puts it.
     // Each step names the action's keys as bound, or the pad's buttons while a pad is plugged in.
     private static readonly (FightAction action, string doing, string pad, float anchor, Vector2 target, float time)[] IngameSteps =
     [
@@ -19,6 +44,7 @@ public sealed partial class GameCanvas
     // Where the prompt's box sits unless a step moves it out of the way.
     private static readonly Vector2 BoxAt = new(0, 100);
 
+    // In SkillLesson order.
     private static readonly (string text, Vector2 anchors, Vector2 target, float time, Vector2 box)[] OutGameSteps =
     [
         // Over the first win's result: the box goes below it, clear of the stars and the buttons.
@@ -33,36 +59,36 @@ public sealed partial class GameCanvas
 
     // Where the middle would cover something the player needs: home's chapter card (under the box, at
     // the bottom edge below PLAY) and the skill inventory (in the empty right column instead).
-    private static readonly Dictionary<int, (Vector2 anchor, Vector2 at, float width)> OutGameBoxes = new()
+    private static readonly Dictionary<SkillLesson, (Vector2 anchor, Vector2 at, float width)> OutGameBoxes = new()
     {
-        [2] = (new Vector2(0.5f, 0), new Vector2(0, 62), 700),
-        [3] = (new Vector2(1, 0.5f), new Vector2(-375, -150), 690),
+        [SkillLesson.OpenSkills] = (new Vector2(0.5f, 0), new Vector2(0, 62), 700),
+        [SkillLesson.PickSkill] = (new Vector2(1, 0.5f), new Vector2(-375, -150), 690),
     };
 
     /// <summary>A pad is plugged in: prompts name its buttons.</summary>
     public bool PadInUse => Scene.Input.IsGamepadConnected;
 
-    public void SetTutorialIngame(int id)
+    public void SetTutorialIngame(FightLesson lesson)
     {
-        tutorialStep = id;
-        Log.Info($"tutorial step {id}");
-        if ((uint)id >= IngameSteps.Length) return;
-        var step = IngameSteps[id];
+        tutorialStep = lesson;
+        Log.Info($"tutorial step {lesson}");
+        if ((uint)lesson >= (uint)IngameSteps.Length) return;
+        var step = IngameSteps[(int)lesson];
         ShowTutorial(PadInUse ? step.pad : $"Press {KeyBindings.Current.Spoken(step.action)} to {step.doing}", new Vector2(step.anchor, 0), step.target, step.time, BoxAt);
         CharacterController? cc = controller?.GetComponent<CharacterController>() ?? Scene.Services.Get<CharacterController>();
         if (cc == null) return;
         // Only the control the step points at works.
-        cc.isBtnLeft = id == 0;
-        cc.isBtnRight = id == 1;
-        cc.isBtnJump = id == 2;
-        cc.isBtnFight = id == 3;
+        cc.isBtnLeft = lesson == FightLesson.MoveLeft;
+        cc.isBtnRight = lesson == FightLesson.MoveRight;
+        cc.isBtnJump = lesson == FightLesson.Jump;
+        cc.isBtnFight = lesson == FightLesson.Fight;
     }
 
-    public void SetTutorialOutGame(int id)
+    public void SetTutorialOutGame(SkillLesson lesson)
     {
-        if ((uint)id >= OutGameSteps.Length) return;
-        var step = OutGameSteps[id];
-        (Vector2 anchor, Vector2 at, float width) place = OutGameBoxes.TryGetValue(id, out var p) ? p : (new Vector2(0.5f, 0.5f), step.box, 900f);
+        if ((uint)lesson >= (uint)OutGameSteps.Length) return;
+        var step = OutGameSteps[(int)lesson];
+        (Vector2 anchor, Vector2 at, float width) place = OutGameBoxes.TryGetValue(lesson, out var p) ? p : (new Vector2(0.5f, 0.5f), step.box, 900f);
         ShowTutorial(step.text, step.anchors, step.target, step.time, place.at, place.anchor, place.width);
     }
 

@@ -74,7 +74,7 @@ public sealed partial class GameCanvas : Component, IUpdate
     public Routine? runrestart;
 
     /// <summary>The last in-game tutorial step shown.</summary>
-    public int tutorialStep;
+    public FightLesson tutorialStep;
 
     /// <summary>Told the name of every panel that opens, for the flow run's record.</summary>
     public static Action<string>? ScreenOpened;
@@ -105,7 +105,6 @@ public sealed partial class GameCanvas : Component, IUpdate
         // A fight's capture key: on the menus it would hide the coin board with nothing to bring it back.
         if (homePanel != null && InFight && Scene.Input.WasPressed(Key.T))
         {
-            Log.Info("space key was pressed");
             SetUIIngame();
         }
         PauseOnFocusLostOrStart();

@@ -2,18 +2,39 @@ using Marrowdune.Platform;
 
 namespace Marrowdune;
 
+/// <summary>The popups over the screens, in the order their views are built.</summary>
+public enum PopupKind
+{
+    /// <summary>A skill's upgrade, from the skills screen.</summary>
+    Upgrade,
+
+    /// <summary>The level's result: stars, missions, rewards.</summary>
+    Result,
+
+    Settings,
+    Pause,
+
+    /// <summary>The shop's chest opening and the skill it gave.</summary>
+    Chest,
+
+    /// <summary>The skill a fusion made.</summary>
+    FusionResult,
+
+    /// <summary>The lucky wheel after a won level, followed by the result.</summary>
+    Wheel,
+}
+
 /// <summary>
-/// Shows and hides the numbered popups (0 upgrade, 1 result, 2 settings, 3 pause, 4 chest, 5 fusion,
-/// 6 wheel) over a dimmer, its first child. A popup already open is not opened again, so a double
-/// click cannot run its opening twice.
+/// Shows and hides the popups over a dimmer, its first child. A popup already open is not opened
+/// again, so a double click cannot run its opening twice.
 /// </summary>
 public sealed class PopupCanvas : Component
 {
 
-    /// <summary>The popups by id; a missing one is null.</summary>
+    /// <summary>The popups in <see cref="PopupKind"/> order; a missing one is null.</summary>
     public List<Node?> popups = [];
 
-    private readonly bool[] open = new bool[7];
+    private readonly bool[] open = new bool[Enum.GetValues<PopupKind>().Length];
 
     /// <summary>Told the name of every popup that opens, for the flow run's record.</summary>
     public static Action<string>? PopupOpened;
@@ -42,13 +63,17 @@ public sealed class PopupCanvas : Component
 
     private Image? Dimmer => Node.ChildCount > 0 ? Node.GetChild(0).GetComponent<Image>() : null;
 
-    public void CallPopup(int id, bool show)
+    /// <summary>The view of a popup; null when this canvas was built without it.</summary>
+    public Node? View(PopupKind which) => (uint)which < (uint)popups.Count ? popups[(int)which] : null;
+
+    public void CallPopup(PopupKind which, bool show)
     {
+        int id = (int)which;
         if ((uint)id >= open.Length) return;
         if (open[id] == show) return;
         open[id] = show;
-        Log.Info($"popup {id} {(show ? "open" : "closed")}");
-        Node? popup = id < popups.Count ? popups[id] : null;
+        Log.Info($"popup {which} {(show ? "open" : "closed")}");
+        Node? popup = View(which);
         Image? dim = Dimmer;
         if (show)
         {
@@ -70,7 +95,7 @@ public sealed class PopupCanvas : Component
             // The wheel is followed at once by the result, which keeps the dimmer.
             dim.TweenColor(new Color(0, 0, 0, 0), 0.5f).OnComplete(() =>
             {
-                if (id != 6 && !AnyOpen) dim.Node.SetActive(false);
+                if (which != PopupKind.Wheel && !AnyOpen) dim.Node.SetActive(false);
             });
         }
         if (popup == null) return;
@@ -78,7 +103,7 @@ public sealed class PopupCanvas : Component
         else popup.SetActive(false);
     }
 
-    public bool IsOpen(int id) => (uint)id < open.Length && open[id];
+    public bool IsOpen(PopupKind which) => (uint)which < (uint)open.Length && open[(int)which];
 
     public bool AnyOpen
     {

@@ -94,5 +94,5 @@ public sealed class PopupFusion : Component, IUpdate
         btn?.SetActive(true);
     }
 
-    public void Closepp() => Scene.Services.Get<PopupCanvas>()?.CallPopup(5, false);
+    public void Closepp() => Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.FusionResult, false);
 }

@@ -67,7 +67,7 @@ public sealed class PopupOpenChest : Component, IUpdate
     public void Closepp()
     {
         if (numChose >= 0 && numCheck < numChose) return;
-        Scene.Services.Get<PopupCanvas>()?.CallPopup(4, false);
+        Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Chest, false);
         Scene.Services.Get<ShopScript>()?.SetStateBtn();
     }
 }

@@ -37,7 +37,7 @@ public sealed class PopupPause : Component
     {
         Clock.TimeScale = 1;
         SetButtons(false);
-        Scene.Services.Get<PopupCanvas>()?.CallPopup(3, false);
+        Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Pause, false);
     }
 
     /// <summary>The level played again from its start.</summary>

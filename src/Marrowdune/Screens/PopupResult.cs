@@ -80,15 +80,15 @@ public sealed class PopupResult : Component
         button.LocalPosition = new Vector3(x, button.LocalPosition.Y, 0);
     }
 
-    public void ShowResult(bool val)
+    public void ShowResult(bool levelWon)
     {
         if (shown) return;
         shown = true;
-        won = val;
+        won = levelWon;
         int chapter = GeneralScript.idCurChapter, level = GeneralScript.idCurLevel;
         (playedChapter, playedLevel) = (chapter, level);
         LoadStars(chapter, level);
-        if (val)
+        if (levelWon)
         {
             caseWin?.SetActive(true);
             caseLose?.SetActive(false);
@@ -96,11 +96,7 @@ public sealed class PopupResult : Component
             Mission(1, (Scene.Services.Get<TimerController>()?.elapsedTime ?? 0) <= TimeLimit, ref star2);
             float blood = Scene.Services.Get<GameCanvas>()?.player?.GetComponent<Health>()?.blood ?? 0;
             int condi = GeneralScript.valVitality.Length > 1 ? GeneralScript.valVitality[1] * 50 / 100 : 0;
-            Log.Info($"hel : {blood}");
-            Log.Info($"condi : {condi}");
             Mission(2, blood >= condi, ref star3);
-            Log.Info($"cur idchapter : {chapter}");
-            Log.Info($"cur idCurLevel : {level}");
             if (GeneralScript.idCurLevel <= 9)
             {
                 GeneralScript.idCurLevel += 1;
@@ -120,7 +116,6 @@ public sealed class PopupResult : Component
             // A lost attempt earned no star, whatever an earlier win stored.
             for (int row = 0; row < 3; row++) ShowRow(row, false, false);
         }
-        Log.Info($"pool gift money : {GeneralScript.poolGiftMoney}");
         // What is shown is what is paid: both from the same whole numbers.
         paidCoins = (int)MathF.Round(GeneralScript.poolGiftMoney, MidpointRounding.AwayFromZero);
         paidDiamonds = (int)MathF.Round(GeneralScript.poolGiftDiamond, MidpointRounding.AwayFromZero);
@@ -131,10 +126,10 @@ public sealed class PopupResult : Component
         GeneralScript.poolGiftDiamond = 0;
         Scene.Services.Get<GameCanvas>()?.SetCoins(paidCoins, true);
         Scene.Services.Get<GameCanvas>()?.SetDiamond(paidDiamonds, true);
-        SetCaption(btnRestart, val ? ReplayCaption : RetryCaption);
+        SetCaption(btnRestart, levelWon ? ReplayCaption : RetryCaption);
         setbtn?.Stop();
         setbtn = StartRoutine(SetButtons());
-        TavroBridge.Event(val ? AnalyticsManager.LevelComplete(chapter, level) : AnalyticsManager.LevelFail(chapter, level), Scene);
+        TavroBridge.Event(levelWon ? AnalyticsManager.LevelComplete(chapter, level) : AnalyticsManager.LevelFail(chapter, level), Scene);
     }
 
     /// <summary>Whether next level can be played from this result: a win with a level after it, once the tutorial lets the player choose.</summary>
@@ -192,7 +187,7 @@ public sealed class PopupResult : Component
         SlideIn(btnMainMenu, homeMenu, -3000, true);
         SlideIn(btnNext, homeNext, 3000, CanGoNext);
         SlideIn(btnRestart, homeRestart, 3000, CanReplay);
-        if (won && !GeneralScript.tutorialSkill) Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(0);
+        if (won && !GeneralScript.tutorialSkill) Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(SkillLesson.ToMenu);
     }
 
     private static void SlideIn(Node? button, Vector3 home, float fromX, bool on)
@@ -214,8 +209,6 @@ public sealed class PopupResult : Component
     public void NextLevel()
     {
         if (!CanGoNext) return;
-        Log.Info($"result wave : {GeneralScript.idCurChapter}");
-        Log.Info($"result level : {GeneralScript.idCurLevel}");
         if (!Act()) return;
         TavroBridge.Interstitial(() =>
         {
@@ -246,5 +239,5 @@ public sealed class PopupResult : Component
         return true;
     }
 
-    public void Close() => Scene.Services.Get<PopupCanvas>()?.CallPopup(1, false);
+    public void Close() => Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Result, false);
 }

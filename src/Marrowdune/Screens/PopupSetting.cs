@@ -68,7 +68,7 @@ public sealed class PopupSetting : Component
         SoundSwitches.Show(btnTouch, OnScreenButtons.Chosen, active, inactive, 0.25f);
     }
 
-    public void ClosePp() => Scene.Services.Get<PopupCanvas>()?.CallPopup(2, false);
+    public void ClosePp() => Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Settings, false);
 
     /// <summary>Escape: off the controls page first, then the popup closes.</summary>
     public void Back()

@@ -122,8 +122,8 @@ public sealed class PopupSpin : Component
         // Leaving twice would show and pay the result twice; leaving mid-spin would skip a prize.
         if (continued || IsSpinning) return;
         continued = true;
-        Scene.Services.Get<PopupCanvas>()?.CallPopup(6, false);
-        Scene.Services.Get<PopupCanvas>()?.CallPopup(1, true);
+        Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Wheel, false);
+        Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Result, true);
         Scene.Services.Get<PopupResult>()?.ShowResult(true);
         Scene.Services.Get<AudiosScript>()?.SetVolumeAllMusics(0);
         Scene.Services.Get<AudiosScript>()?.SetSounds("soundStageResult", true);

@@ -42,7 +42,7 @@ public sealed class ShopScript : Component, IUpdate
 
     public void Back()
     {
-        if (!GeneralScript.tutorialSkill) Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(2);
+        if (!GeneralScript.tutorialSkill) Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(SkillLesson.OpenSkills);
         Scene.Services.Get<GameCanvas>()?.BackHome(Node);
     }
 
@@ -72,7 +72,7 @@ public sealed class ShopScript : Component, IUpdate
     public void OpenChest(int id)
     {
         if (EconomyNotice.Show(Trade.OpenChest(id, dealt, Scene), Scene)) return;
-        Scene.Services.Get<PopupCanvas>()?.CallPopup(4, true);
+        Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Chest, true);
         Scene.Services.Get<PopupOpenChest>()?.Show(dealt, id);
         SetStateBtn();
     }
@@ -87,7 +87,7 @@ public sealed class ShopScript : Component, IUpdate
         InAppPurchaseManager.Buy((uint)index < Trade.DiamondProducts.Length ? Trade.DiamondProducts[index] : "", () => Completed(false, index), Scene);
 
     // The store has already granted the pack, in the game and the save, with its receipt.
-    private static void Completed(bool coins, int index) => Log.Info(coins ? "buy_success_coin" : "buy_success_diamond");
+    private static void Completed(bool coins, int index) => Log.Info(coins ? "a coin pack was bought" : "a diamond pack was bought");
 }
 
 /// <summary>Coins and diamonds as they count, redrawn only when a total changes.</summary>

@@ -139,7 +139,7 @@ public sealed class SkillScript : Component, IUpdate
         {
             // The tutorial only walks the inventory to the equip button.
             if (!check) return;
-            Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(4);
+            Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(SkillLesson.Equip);
         }
         (curId, curIdSk, curLv, curDam, curType, curTime, curRarity, curRange, curExp, curPos) = (id, idSk, level, damage, type, time, rarity, range, exp, pos);
         info?.SetActive(true);
@@ -184,10 +184,10 @@ public sealed class SkillScript : Component, IUpdate
         for (int i = contentTxtList.ChildCount - 1; i >= 0; i--) contentTxtList.GetChild(i).Destroy();
     }
 
-    public void ProcessList(int id, bool val)
+    public void ProcessList(int id, bool mark)
     {
         foreach (SkillInfoScript item in Items())
-            if (item.tile != null) item.tile.Marked = val && item.id == id;
+            if (item.tile != null) item.tile.Marked = mark && item.id == id;
     }
 
     public void EquipedSk()
@@ -228,7 +228,7 @@ public sealed class SkillScript : Component, IUpdate
             EconomyNotice.Show(Refusal.MaxLevel, Scene);
             return;
         }
-        Scene.Services.Get<PopupCanvas>()?.CallPopup(0, true);
+        Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Upgrade, true);
         Scene.Services.Get<PopupUpgrade>()?.SetDisplay(curId, curIdSk, curLv, curDam, curType, curTime, curRarity, curRange, curExp, ParametersSkill.IndexOfOwned(curId));
     }
 

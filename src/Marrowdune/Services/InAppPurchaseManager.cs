@@ -247,5 +247,5 @@ public sealed class InAppPurchaseManager : Component, IUpdate
         save == null ? 0 : product.isDiamond ? save.diamond : save.money;
 
     private static void LogFailure(string productId, string reason) =>
-        Log.Info($"OnPurchaseFailed: FAIL. Product: '{productId}', PurchaseFailureReason: {reason}");
+        Log.Info($"the purchase of '{productId}' failed: {reason}");
 }

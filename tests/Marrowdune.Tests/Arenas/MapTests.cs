@@ -139,9 +139,8 @@ public sealed class MapTests
         Assert.True(f.Map.checkResult);
         Assert.False(timer.timeGoing);
         Assert.False(f.Level.Canvas.arrowNext!.ActiveSelf);
-        Assert.True(f.Level.Popups.IsOpen(6));
-        Assert.False(f.Level.Popups.IsOpen(1));
-        Assert.Single(f.Lines, l => l.line == "show result -------------- ");
+        Assert.True(f.Level.Popups.IsOpen(PopupKind.Wheel));
+        Assert.False(f.Level.Popups.IsOpen(PopupKind.Result));
     }
 
     [Fact]
@@ -154,8 +153,8 @@ public sealed class MapTests
         f.KillAll();
         f.Seconds(2.1f);
         Assert.False(f.Map.result);
-        Assert.True(f.Level.Popups.IsOpen(1));
-        Assert.False(f.Level.Popups.IsOpen(6));
+        Assert.True(f.Level.Popups.IsOpen(PopupKind.Result));
+        Assert.False(f.Level.Popups.IsOpen(PopupKind.Wheel));
         Assert.False(f.Level.Timer.timeGoing);
         f.Map.ShowResult(true);
         Assert.False(f.Map.result);

@@ -49,8 +49,8 @@ public sealed class EconomyFixture : IDisposable
     public FusionScript Fusion => FusionPanel.GetComponent<FusionScript>()!;
     public PowerUpScript PowerUp => PowerUpPanel.GetComponent<PowerUpScript>()!;
     public ShopScript Shop => ShopPanel.GetComponent<ShopScript>()!;
-    public PopupUpgrade Upgrade => Popups.popups[0]!.GetComponent<PopupUpgrade>()!;
-    public PopupOpenChest Chest => Popups.popups[4]!.GetComponent<PopupOpenChest>()!;
+    public PopupUpgrade Upgrade => Popups.View(PopupKind.Upgrade)!.GetComponent<PopupUpgrade>()!;
+    public PopupOpenChest Chest => Popups.View(PopupKind.Chest)!.GetComponent<PopupOpenChest>()!;
 
     /// <summary>A catalogue skill at a level, with the experience and growth of that level.</summary>
     public static skill Skill(int id, int idSkill, int level, bool exactExp = true)

@@ -81,7 +81,7 @@ public sealed class FusionTests
         Assert.Equal(5 + 4 - 3 + 1, saved.Count);
         skill made = saved.Last();
         Assert.Single(saved, s => s.id == made.id);
-        Assert.True(f.Popups.IsOpen(5));
+        Assert.True(f.Popups.IsOpen(PopupKind.FusionResult));
         Assert.Empty(f.Fusion.Items());
     }
 

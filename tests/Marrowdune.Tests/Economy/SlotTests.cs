@@ -92,7 +92,7 @@ public sealed class SlotTests
         using var f = new EconomyFixture(g => g.tutorialSkill = false);
         Assert.False(GeneralScript.tutorialSkill);
         f.Canvas.tutorial = TutorialView.Build(f.Popups.Node);
-        f.Canvas.SwitchPanel(5);
+        f.Canvas.SwitchPanel(PanelKind.Skills);
         f.Frames(1);
         Assert.Equal("Click a skill to choose it", f.Canvas.TutorialText!.Content);
         // Slots and upgrade wait until the tutorial is done.

@@ -109,7 +109,7 @@ public sealed class StatAndShopTests
         // Owned the moment they are dealt, turned or not.
         Assert.Equal(5 + dealt.Count, f.SavedSkills.Count);
         Assert.Equal(0, f.Saved.money);
-        Assert.True(f.Popups.IsOpen(4));
+        Assert.True(f.Popups.IsOpen(PopupKind.Chest));
         f.Frames(1);
         Assert.Equal(0, GeneralScript.money);
         List<ItemChest> cards = f.Chest.Cards();
@@ -132,7 +132,7 @@ public sealed class StatAndShopTests
     {
         using var f = new EconomyFixture();
         var dealt = Enumerable.Range(0, n).Select(i => EconomyFixture.Skill(40 + i, 2, 1)).ToList();
-        f.Popups.CallPopup(4, true);
+        f.Popups.CallPopup(PopupKind.Chest, true);
         f.Chest.Show(dealt, 2);
         Assert.Equal(xs, f.Chest.Cards().Select(c => c.GetComponent<RectTransform>()!.AnchoredPosition.X));
     }
@@ -205,7 +205,7 @@ public sealed class StatAndShopTests
         using var f = new EconomyFixture(g => g.money = 100);
         f.Open(f.ShopPanel);
         f.Shop.btnBuyGold!.Click();
-        Assert.False(f.Popups.IsOpen(4));
+        Assert.False(f.Popups.IsOpen(PopupKind.Chest));
         EconomyNotice notice = f.Scene.Service<EconomyNotice>();
         Assert.True(notice.box!.ActiveSelf);
         Assert.Equal(Refusal.NotEnoughCoins, notice.txt!.Content);

@@ -7,6 +7,10 @@ namespace Marrowdune.Tests.Enemies;
 public sealed class EnemyContentTests
 {
     [Fact]
+    public void Every_kind_has_an_outfit_under_its_name_and_no_outfit_is_left_over() =>
+        Assert.Equal(EnemyKinds.Kinds.Select(k => k.Name).Order(), EnemyKinds.OutfitNames.Order());
+
+    [Fact]
     public void Every_kind_builds_with_its_numbers_its_move_and_what_it_shoots()
     {
         using var sandbox = new GameStateSandbox();

@@ -26,7 +26,7 @@ public sealed class EnemyMissileTests
     {
         using var f = new EnemyFixture((5, 4f));
         Hold(f, faceRight: false);
-        f.Enemy.curDamage = 6;
+        f.Enemy.Blow = f.Enemy.Blow with { Amount = 6 };
         float start = f.Player.health!.blood;
         Fire(f.Enemy, "EnableArcherDam");
         f.Frames(2);
@@ -39,7 +39,6 @@ public sealed class EnemyMissileTests
         Assert.True(f.Player.health.blood < start);
         Assert.Same(f.Player.Node, arrow.Node.Parent!.Parent);
         Assert.Equal(1, DamageNumbers(f));
-        Assert.Contains(f.Lines, l => l.line.StartsWith("col arrow : ", StringComparison.Ordinal));
         f.Seconds(1.1f);
         Assert.True(arrow.IsDestroyed);
     }
@@ -49,7 +48,7 @@ public sealed class EnemyMissileTests
     {
         using var f = new EnemyFixture((5, 4f));
         f.Wake();
-        f.Enemy.curDamage = 6;
+        f.Enemy.Blow = f.Enemy.Blow with { Amount = 6 };
         Node node = EnemyMissileTemplates.Arrow.Instantiate(f.Fight.Effects.assets!);
         var arrow = node.GetComponent<ArrowEnemyWeapon>()!;
         arrow.SetWeapon(f.Enemy, -1);
@@ -119,7 +118,7 @@ public sealed class EnemyMissileTests
     {
         using var f = new EnemyFixture((7, 4f));
         Hold(f, faceRight: false);
-        f.Enemy.curDamage = 5;
+        f.Enemy.Blow = f.Enemy.Blow with { Amount = 5 };
         float start = f.Player.health!.blood;
         Fire(f.Enemy, "EnableJokerDam");
         MagicBallEnemyWeapon ball = f.Enemy.Torso!.Node.GetComponentInChildren<MagicBallEnemyWeapon>()!;

@@ -122,31 +122,22 @@ public class MovementStateTests
     [Fact]
     public void Ending_a_state_runs_its_exit_step_and_chooses_at_once_dropping_it_does_neither()
     {
-        var lines = CaptureLog();
-        try
-        {
-            RecordingState.Calls.Clear();
-            var rig = new Rig();
-            var f = rig.Fighter();
-            var held = new RecordingState { name = "Held", takeFullControl = true };
-            Assert.True(f.PlayMovementState(held));
-            f.ExitState();
-            Assert.Equal(["enter Held Instance", "exit Held Instance"], RecordingState.Calls);
-            Assert.Equal("Idle", f.CurrentState?.prefab?.name);
-            Assert.Contains("exit state", lines);
+        RecordingState.Calls.Clear();
+        var rig = new Rig();
+        var f = rig.Fighter();
+        var held = new RecordingState { name = "Held", takeFullControl = true };
+        Assert.True(f.PlayMovementState(held));
+        f.ExitState();
+        Assert.Equal(["enter Held Instance", "exit Held Instance"], RecordingState.Calls);
+        Assert.Equal("Idle", f.CurrentState?.prefab?.name);
 
-            Assert.True(f.PlayMovementState(held));
-            f.EndCurrentState();
-            Assert.Null(f.CurrentState);
-            Assert.Equal(2, RecordingState.Calls.Count(c => c.StartsWith("enter", StringComparison.Ordinal)));
-            Assert.Single(RecordingState.Calls, c => c.StartsWith("exit", StringComparison.Ordinal));
-            rig.Scene.Tick(0.02f);
-            Assert.Equal("Idle", f.CurrentState?.prefab?.name); // the next frame's choice
-        }
-        finally
-        {
-            Log.Listener = null;
-        }
+        Assert.True(f.PlayMovementState(held));
+        f.EndCurrentState();
+        Assert.Null(f.CurrentState);
+        Assert.Equal(2, RecordingState.Calls.Count(c => c.StartsWith("enter", StringComparison.Ordinal)));
+        Assert.Single(RecordingState.Calls, c => c.StartsWith("exit", StringComparison.Ordinal));
+        rig.Scene.Tick(0.02f);
+        Assert.Equal("Idle", f.CurrentState?.prefab?.name); // the next frame's choice
     }
 
     [Theory]

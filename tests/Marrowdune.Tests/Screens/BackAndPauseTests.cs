@@ -58,25 +58,25 @@ public sealed class ReturningPlayerGame
         }
     }
 
-    public Node Panel(int id) => id switch
+    public Node Panel(PanelKind panel) => panel switch
     {
-        2 => Canvas.shopPanel!,
-        3 => Canvas.powerupPanel!,
-        4 => Canvas.fusionPanel!,
-        5 => Canvas.skillPanel!,
+        PanelKind.Shop => Canvas.shopPanel!,
+        PanelKind.Upgrades => Canvas.powerupPanel!,
+        PanelKind.Fusion => Canvas.fusionPanel!,
+        PanelKind.Skills => Canvas.skillPanel!,
         _ => Canvas.chooseMapPanel!,
     };
 
     /// <summary>A panel is up once it has slid in and its back button takes clicks.</summary>
-    public bool PanelUp(int id)
+    public bool PanelUp(PanelKind panel)
     {
-        Node p = Panel(id);
+        Node p = Panel(panel);
         return p.ActiveInHierarchy && !Canvas.IsFading && !Tweener.Of(Scene).IsTweening(p)
             && p.FindChild("btnBack")?.GetComponent<Button>() is { Interactable: true };
     }
 
-    public bool PauseUp => Popups.IsOpen(3) && Scene.Clock.TimeScale == 0
-        && Popups.popups[3]!.GetComponent<PopupPause>()!.btnResume is { Interactable: true };
+    public bool PauseUp => Popups.IsOpen(PopupKind.Pause) && Scene.Clock.TimeScale == 0
+        && Popups.View(PopupKind.Pause)!.GetComponent<PopupPause>()!.btnResume is { Interactable: true };
 }
 
 [Collection("GameState")]
@@ -103,19 +103,19 @@ public sealed class BackAndPauseTests : IDisposable
     private void IntoFight()
     {
         input.ClickNode(game.Canvas.homePanel!, "btnPlay");
-        game.RunUntil(() => game.PanelUp(6), "on map selection");
+        game.RunUntil(() => game.PanelUp(PanelKind.ChooseMap), "on map selection");
         input.ClickNode(game.Canvas.chooseMapPanel!, "Chapters/Chapter/btnBattle");
         game.RunUntil(() => game.Canvas.InFight && game.Scene.Clock.TimeScale == 1, "in the fight");
         game.Run(0.5f);
     }
 
     [Theory]
-    [InlineData("btnPlay", 6)]
-    [InlineData("btnShop", 2)]
-    [InlineData("btnUpgrade", 3)]
-    [InlineData("btnFusion", 4)]
-    [InlineData("btnSkills", 5)]
-    public void Escape_on_a_menu_panel_goes_back_home_and_on_home_does_nothing(string button, int panel)
+    [InlineData("btnPlay", PanelKind.ChooseMap)]
+    [InlineData("btnShop", PanelKind.Shop)]
+    [InlineData("btnUpgrade", PanelKind.Upgrades)]
+    [InlineData("btnFusion", PanelKind.Fusion)]
+    [InlineData("btnSkills", PanelKind.Skills)]
+    public void Escape_on_a_menu_panel_goes_back_home_and_on_home_does_nothing(string button, PanelKind panel)
     {
         // The economy panels' buttons stay hidden until those panels are built; the panels still open.
         if (button == "btnPlay") input.ClickNode(game.Canvas.homePanel!, button);
@@ -136,10 +136,10 @@ public sealed class BackAndPauseTests : IDisposable
     {
         input.ClickNode(game.Canvas.homePanel!, "btnSetting");
         game.Run(1);
-        Assert.True(game.Popups.IsOpen(2));
+        Assert.True(game.Popups.IsOpen(PopupKind.Settings));
         Escape();
         game.Run(1);
-        Assert.False(game.Popups.IsOpen(2));
+        Assert.False(game.Popups.IsOpen(PopupKind.Settings));
         Assert.True(game.OnHome);
     }
 
@@ -156,7 +156,7 @@ public sealed class BackAndPauseTests : IDisposable
 
         Escape();
         game.Run(1);
-        Assert.False(game.Popups.IsOpen(3));
+        Assert.False(game.Popups.IsOpen(PopupKind.Pause));
         Assert.Equal(1, game.Scene.Clock.TimeScale);
         Assert.True(timer.elapsedTime > held);
         Assert.True(game.Canvas.InFight);
@@ -168,13 +168,13 @@ public sealed class BackAndPauseTests : IDisposable
         IntoFight();
         input.TapPad(GamepadButton.FaceRight);
         game.Run(2);
-        Assert.False(game.Popups.IsOpen(3), "the slide button paused the fight");
+        Assert.False(game.Popups.IsOpen(PopupKind.Pause), "the slide button paused the fight");
 
         input.TapPad(GamepadButton.Start);
         game.RunUntil(() => game.PauseUp, "paused by Start");
         input.TapPad(GamepadButton.FaceRight);
         game.Run(1);
-        Assert.False(game.Popups.IsOpen(3));
+        Assert.False(game.Popups.IsOpen(PopupKind.Pause));
         Assert.Equal(1, game.Scene.Clock.TimeScale);
     }
 
@@ -201,8 +201,8 @@ public sealed class BackAndPauseTests : IDisposable
         input.LoseFocus();
         game.Run(0.5f);
         Assert.True(game.PauseUp);
-        input.ClickNode(game.Popups.popups[3]!, "btnMenu");
-        game.RunUntil(() => game.PanelUp(6), "back on map selection");
+        input.ClickNode(game.Popups.View(PopupKind.Pause)!, "btnMenu");
+        game.RunUntil(() => game.PanelUp(PanelKind.ChooseMap), "back on map selection");
         Assert.Equal(1, game.Scene.Clock.TimeScale);
         Assert.Null(game.Canvas.CurrentMap);
     }
@@ -230,8 +230,8 @@ public sealed class BackAndPauseTests : IDisposable
         Screen.Of(game.Scene).Size = Screen.DefaultSize;
         input.ClickNode(hud, "Pause");
         game.RunUntil(() => game.PauseUp, "paused");
-        input.ClickNode(game.Popups.popups[3]!, "btnMenu");
-        game.RunUntil(() => game.PanelUp(6), "back on map selection");
+        input.ClickNode(game.Popups.View(PopupKind.Pause)!, "btnMenu");
+        game.RunUntil(() => game.PanelUp(PanelKind.ChooseMap), "back on map selection");
         ui.EnsureLayout(Screen.DefaultSize);
         Assert.Equal(home, R(board));
     }

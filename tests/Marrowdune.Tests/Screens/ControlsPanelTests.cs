@@ -17,23 +17,23 @@ public sealed class ControlsPanelTests : IDisposable
         game = new ReturningPlayerGame(input);
         game.RunUntil(() => game.OnHome, "on home");
         popups = game.Popups;
-        popups.CallPopup(2, true);
+        popups.CallPopup(PopupKind.Settings, true);
         game.Run(0.5f);
     }
 
     public void Dispose() => state.Dispose();
 
-    private PopupSetting Setting => popups.popups[2]!.GetComponent<PopupSetting>()!;
+    private PopupSetting Setting => popups.View(PopupKind.Settings)!.GetComponent<PopupSetting>()!;
     private ControlsPanel Page => Setting.controls!;
     private Button KeyButton(FightAction a) => Page.Node.FindChild("Key" + a)!.GetComponent<Button>()!;
     private string Caption(FightAction a) => Page.captions[a].Content;
 
     private void OpenPage()
     {
-        popups.popups[2]!.Find("rowControls/btnControls")!.GetComponent<Button>()!.Click();
+        popups.View(PopupKind.Settings)!.Find("rowControls/btnControls")!.GetComponent<Button>()!.Click();
         game.Run(0.1f);
         Assert.True(Page.IsOpen);
-        Assert.False(popups.popups[2]!.FindChild("btnSound")!.ActiveSelf, "the settings rows give way to the page");
+        Assert.False(popups.View(PopupKind.Settings)!.FindChild("btnSound")!.ActiveSelf, "the settings rows give way to the page");
     }
 
     private void Tap(Key key)
@@ -95,10 +95,10 @@ public sealed class ControlsPanelTests : IDisposable
 
         Tap(Key.Escape);
         Assert.False(Page.IsOpen);
-        Assert.True(popups.popups[2]!.FindChild("btnSound")!.ActiveSelf);
-        Assert.True(popups.IsOpen(2));
+        Assert.True(popups.View(PopupKind.Settings)!.FindChild("btnSound")!.ActiveSelf);
+        Assert.True(popups.IsOpen(PopupKind.Settings));
         Tap(Key.Escape);
-        Assert.False(popups.IsOpen(2));
+        Assert.False(popups.IsOpen(PopupKind.Settings));
         game.RunUntil(() => game.OnHome, "back on home");
     }
 
@@ -121,12 +121,12 @@ public sealed class ControlsPanelTests : IDisposable
     public void The_popup_opens_on_its_settings_page_again()
     {
         OpenPage();
-        popups.CallPopup(2, false);
+        popups.CallPopup(PopupKind.Settings, false);
         game.Run(1f);
-        popups.CallPopup(2, true);
+        popups.CallPopup(PopupKind.Settings, true);
         game.Run(0.5f);
         Assert.False(Page.IsOpen);
-        Assert.True(popups.popups[2]!.FindChild("btnSound")!.ActiveSelf);
+        Assert.True(popups.View(PopupKind.Settings)!.FindChild("btnSound")!.ActiveSelf);
         Assert.Equal("SETTINGS", Page.title!.Content);
     }
 }

@@ -88,7 +88,7 @@ public sealed class CaptureKeyTests : IDisposable
         // Hidden in a fight, then back to the menus.
         game.Canvas.SetUIIngame();
         Assert.False(Shown());
-        game.Canvas.SwitchPanel(0);
+        game.Canvas.SwitchPanel(PanelKind.Home);
         game.Run(1f);
         Assert.True(Shown());
         Assert.False(game.Canvas.UiIngameHidden);

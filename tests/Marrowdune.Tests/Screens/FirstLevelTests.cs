@@ -2,7 +2,7 @@ using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Screens;
 
-/// <summary>A new player's first level gives hit points back between its waves; no other level does.</summary>
+/// <summary>A new player's first level gives hit points back between its waves; no other level does; the lessons' prompts.</summary>
 [Collection("GameState")]
 public sealed class FirstLevelTests : IDisposable
 {
@@ -37,16 +37,31 @@ public sealed class FirstLevelTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, 0, "Press A or Left to move left")]
-    [InlineData(false, 2, "Press Space or Up to jump")]
-    [InlineData(true, 0, "Push the stick left to move left")]
-    [InlineData(true, 3, "Press (X) to use your skill")]
-    public void Fight_prompts_name_the_keys_or_the_pads_buttons(bool pad, int step, string shown)
+    [InlineData(false, FightLesson.MoveLeft, "Press A or Left to move left")]
+    [InlineData(false, FightLesson.Jump, "Press Space or Up to jump")]
+    [InlineData(true, FightLesson.MoveLeft, "Push the stick left to move left")]
+    [InlineData(true, FightLesson.Fight, "Press (X) to use your skill")]
+    public void Fight_prompts_name_the_keys_or_the_pads_buttons(bool pad, FightLesson step, string shown)
     {
         var game = new ReturningPlayerGame(input);
         input.ConnectPad(pad);
         game.RunUntil(() => game.OnHome, "on home");
         game.Canvas.SetTutorialIngame(step);
         Assert.Equal(shown, game.Canvas.TutorialText!.Content);
+    }
+
+    [Theory]
+    [InlineData(SkillLesson.ToMenu, "Click MENU to go back")]
+    [InlineData(SkillLesson.ToHome, "Click the arrow to go home")]
+    [InlineData(SkillLesson.OpenSkills, "Click SKILLS to see your skills")]
+    [InlineData(SkillLesson.PickSkill, "Click a skill to choose it")]
+    [InlineData(SkillLesson.Equip, "Click EQUIP to take it into the fight")]
+    public void Each_step_of_the_skill_lesson_shows_its_own_prompt(SkillLesson step, string shown)
+    {
+        var game = new ReturningPlayerGame(input);
+        game.RunUntil(() => game.OnHome, "on home");
+        game.Canvas.SetTutorialOutGame(step);
+        Assert.Equal(shown, game.Canvas.TutorialText!.Content);
+        Assert.True(game.Canvas.tutorial!.ActiveSelf);
     }
 }

@@ -110,7 +110,7 @@ public sealed class ResultTests : IDisposable
 
     private static PopupResult Open(FlowFixture f)
     {
-        f.Popups.CallPopup(1, true);
+        f.Popups.CallPopup(PopupKind.Result, true);
         return f.Scene.Service<PopupResult>();
     }
 
@@ -144,7 +144,7 @@ public sealed class ResultTests : IDisposable
 
         // A replay under the same conditions pays no mission diamonds: what was met is stored, the rest still fails.
         GeneralScript.idCurLevel = 0;
-        f.Popups.CallPopup(1, false);
+        f.Popups.CallPopup(PopupKind.Result, false);
         f.Run(1);
         float before = GeneralScript.diamond;
         Open(f).ShowResult(true);
@@ -161,7 +161,7 @@ public sealed class ResultTests : IDisposable
         Assert.Equal((1, 0), (GeneralScript.idCurChapter, GeneralScript.idCurLevel));
         Assert.True(GameJson.FromJson<mapInGame>(FlowFixture.Save.maps[1]).isLock);
 
-        f.Popups.CallPopup(1, false);
+        f.Popups.CallPopup(PopupKind.Result, false);
         f.Run(1);
         GeneralScript.poolGiftMoney = 40;
         Open(f).ShowResult(false);
@@ -184,7 +184,7 @@ public sealed class SpinTests : IDisposable
     {
         var f = new FlowFixture();
         (GeneralScript.idCurChapter, GeneralScript.idCurLevel) = (c, l);
-        f.Popups.CallPopup(6, true);
+        f.Popups.CallPopup(PopupKind.Wheel, true);
         PopupSpin s = f.Scene.Service<PopupSpin>();
         Assert.Equal(coins, Enumerable.Range(0, 4).Select(i => s.Item(i)!.money));
         Assert.Equal(diamonds, Enumerable.Range(4, 3).Select(i => s.Item(i)!.diamond));
@@ -201,7 +201,7 @@ public sealed class SpinTests : IDisposable
         for (int round = 0; round < 20; round++)
         {
             GeneralScript.skills.Clear();
-            f.Popups.CallPopup(6, true);
+            f.Popups.CallPopup(PopupKind.Wheel, true);
             PopupSpin s = f.Scene.Service<PopupSpin>();
             s.ReSpin(); // before the first spin has stopped: ignored
             f.Run(6);
@@ -213,8 +213,8 @@ public sealed class SpinTests : IDisposable
             Assert.NotEqual(s.firstResult, s.secondResult);
             s.Continue();
             s.Continue();
-            Assert.True(f.Popups.IsOpen(1), $"round {round} spinning {s.IsSpinning} open6 {f.Popups.IsOpen(6)}");
-            f.Popups.CallPopup(1, false);
+            Assert.True(f.Popups.IsOpen(PopupKind.Result), $"round {round} spinning {s.IsSpinning} open6 {f.Popups.IsOpen(PopupKind.Wheel)}");
+            f.Popups.CallPopup(PopupKind.Result, false);
             f.Run(1);
         }
     }
@@ -231,13 +231,13 @@ public sealed class PauseAndSettingsTests : IDisposable
     {
         var f = new FlowFixture();
         f.Timer.StartTime();
-        f.Popups.CallPopup(3, true);
+        f.Popups.CallPopup(PopupKind.Pause, true);
         f.Run(1);
         Assert.Equal(0, f.Scene.Clock.TimeScale);
         float held = f.Timer.elapsedTime;
         f.Run(2);
         Assert.Equal(held, f.Timer.elapsedTime);
-        f.Popups.popups[3]!.GetComponent<PopupPause>()!.ClosePp();
+        f.Popups.View(PopupKind.Pause)!.GetComponent<PopupPause>()!.ClosePp();
         Assert.Equal(1, f.Scene.Clock.TimeScale);
         f.Run(1);
         Assert.True(f.Timer.elapsedTime > held);
@@ -251,8 +251,8 @@ public sealed class PauseAndSettingsTests : IDisposable
     {
         var f = new FlowFixture();
         var audio = SoundBank.CreateTemplate().Instantiate(f.Scene.Root).GetComponent<AudiosScript>()!;
-        f.Popups.CallPopup(2, true);
-        var s = f.Popups.popups[2]!.GetComponent<PopupSetting>()!;
+        f.Popups.CallPopup(PopupKind.Settings, true);
+        var s = f.Popups.View(PopupKind.Settings)!.GetComponent<PopupSetting>()!;
         Action click = which switch { "sound" => s.ClickSound, "music" => s.ClickMusic, _ => s.ClickVibration };
         click();
         gameInfor g = FlowFixture.Save;

@@ -15,7 +15,7 @@ public sealed class MenuKeysTests : IDisposable
     public void Dispose() => state.Dispose();
 
     // Home's buttons by name, the panel each opens.
-    public static TheoryData<string, int> HomeButtons => new() { { "btnPlay", 6 }, { "btnSkills", 5 }, { "btnUpgrade", 3 }, { "btnShop", 2 }, { "btnFusion", 4 } };
+    public static TheoryData<string, PanelKind> HomeButtons => new() { { "btnPlay", PanelKind.ChooseMap }, { "btnSkills", PanelKind.Skills }, { "btnUpgrade", PanelKind.Upgrades }, { "btnShop", PanelKind.Shop }, { "btnFusion", PanelKind.Fusion } };
 
     [Fact]
     public void A_scripted_pad_walks_home_to_every_panel_and_back()
@@ -25,7 +25,7 @@ public sealed class MenuKeysTests : IDisposable
         var game = new ReturningPlayerGame(input);
         game.RunUntil(() => game.OnHome, "on home");
         UiSystem ui = UiSystem.Of(game.Scene);
-        foreach ((string button, int panel) in HomeButtons.Select(r => ((string)r[0], (int)r[1])))
+        foreach ((string button, PanelKind panel) in HomeButtons.Select(r => ((string)r[0], (PanelKind)r[1])))
         {
             Node target = UiProbe.Require(game.Canvas.homePanel!, button == "btnPlay" ? button : "Economy/" + button);
             // Towards the button, as a player looking at the ring would.

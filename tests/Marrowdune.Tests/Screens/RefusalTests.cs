@@ -38,15 +38,15 @@ public sealed class RefusalTests : IDisposable
         switch (what)
         {
             case "stat without coins":
-                Open(3);
+                Open(PanelKind.Upgrades);
                 input.ClickNode(game.Canvas.powerupPanel!, PathTo(game.Canvas.powerupPanel!, game.Scene.Service<PowerUpScript>().btnClick[0]!.Node));
                 break;
             case "fuse with empty cells":
-                Open(4);
+                Open(PanelKind.Fusion);
                 input.ClickNode(game.Canvas.fusionPanel!, PathTo(game.Canvas.fusionPanel!, game.Scene.Service<FusionScript>().btnFushion!.Node));
                 break;
             case "feed with nothing chosen":
-                Open(5);
+                Open(PanelKind.Skills);
                 SkillScript s = game.Scene.Service<SkillScript>();
                 s.Items()[0].Node.GetComponent<Button>()!.Click();
                 s.ShowPopupUpgrade();
@@ -55,17 +55,17 @@ public sealed class RefusalTests : IDisposable
                 input.ClickNode(u.Node, PathTo(u.Node, u.btnUpgrade!.Node));
                 break;
             case "a shut chapter":
-                Open(6);
+                Open(PanelKind.ChooseMap);
                 Node second = game.Canvas.chooseMapPanel!.FindDeep("Chapters")!.GetChild(1);
                 input.ClickNode(second, "Lock");
                 break;
             case "a shut level":
-                Open(6);
+                Open(PanelKind.ChooseMap);
                 Node first = game.Canvas.chooseMapPanel!.FindDeep("Chapters")!.GetChild(0);
                 input.ClickNode(first, "Levels/Lv1");
                 break;
             case "a third spin":
-                game.Popups.CallPopup(6, true);
+                game.Popups.CallPopup(PopupKind.Wheel, true);
                 PopupSpin spin = game.Scene.Service<PopupSpin>();
                 game.RunUntil(() => spin.btnSpinAgain is { ActiveSelf: true } b && !Tweener.Of(game.Scene).IsTweening(b), "spin again offered", 15);
                 // The wheel says what it gave.
@@ -111,7 +111,7 @@ public sealed class RefusalTests : IDisposable
             Assert.True(Apart(box, R(n)), $"the prompt {box} covers {n.Name} {R(n)}");
     }
 
-    private void Open(int panel)
+    private void Open(PanelKind panel)
     {
         game.Canvas.SwitchPanel(panel);
         game.RunUntil(() => game.PanelUp(panel), "panel " + panel + " up");

@@ -15,7 +15,7 @@ public sealed class ResultButtonTests : IDisposable
         game = new ReturningPlayerGame(input);
         game.RunUntil(() => game.OnHome, "on home");
         input.ClickNode(game.Canvas.homePanel!, "btnPlay");
-        game.RunUntil(() => game.PanelUp(6), "on map selection");
+        game.RunUntil(() => game.PanelUp(PanelKind.ChooseMap), "on map selection");
         input.ClickNode(game.Canvas.chooseMapPanel!, "Chapters/Chapter/btnBattle");
         game.RunUntil(() => game.Canvas.InFight && game.Scene.Clock.TimeScale == 1, "in the fight");
     }
@@ -24,7 +24,7 @@ public sealed class ResultButtonTests : IDisposable
 
     private PopupResult ResultWith(bool won)
     {
-        game.Popups.CallPopup(1, true);
+        game.Popups.CallPopup(PopupKind.Result, true);
         PopupResult r = game.Scene.Service<PopupResult>();
         r.ShowResult(won);
         // The buttons slide in after the count-up.
@@ -42,7 +42,7 @@ public sealed class ResultButtonTests : IDisposable
         PopupResult r = ResultWith(won);
         input.ClickNode(r.Node, (button == "btnRestart" ? r.btnRestart : r.btnNext)!.Name);
         game.RunUntil(() => game.Canvas.CurrentMap is { } m && m != before && game.Canvas.InFight && game.Scene.Clock.TimeScale == 1, "a fresh fight", 20f);
-        Assert.False(game.Popups.IsOpen(1));
+        Assert.False(game.Popups.IsOpen(PopupKind.Result));
         Assert.Equal((0, levelAfter), (GeneralScript.idCurChapter, GeneralScript.idCurLevel));
         Health? player = game.Canvas.player?.GetComponent<Health>();
         Assert.True(player is { isAlive: true });
@@ -112,15 +112,15 @@ public sealed class ResultButtonTests : IDisposable
     [Fact]
     public void Keys_answer_the_wheel_and_the_result_enter_goes_on_and_escape_to_the_menu()
     {
-        game.Popups.CallPopup(6, true);
+        game.Popups.CallPopup(PopupKind.Wheel, true);
         PopupSpin spin = game.Scene.Service<PopupSpin>();
         game.RunUntil(() => spin.btnContinue is { ActiveSelf: true } b && !Tweener.Of(game.Scene).IsTweening(b), "continue offered", 15f);
         input.Tap(Key.Enter);
-        game.RunUntil(() => game.Popups.IsOpen(1), "the result after Enter on the wheel", 5f);
+        game.RunUntil(() => game.Popups.IsOpen(PopupKind.Result), "the result after Enter on the wheel", 5f);
         PopupResult r = game.Scene.Service<PopupResult>();
         game.RunUntil(() => r.btnMainMenu is { ActiveSelf: true } b && !Tweener.Of(game.Scene).IsTweening(b), "result buttons in", 10f);
         input.Tap(Key.Escape);
-        game.RunUntil(() => game.PanelUp(6), "the map after Escape on the result", 10f);
+        game.RunUntil(() => game.PanelUp(PanelKind.ChooseMap), "the map after Escape on the result", 10f);
     }
 
     [Fact]

@@ -34,9 +34,9 @@ public sealed class VolumeSlidersTests : IDisposable
 
     private VolumeSliders Open()
     {
-        popups.CallPopup(2, true);
+        popups.CallPopup(PopupKind.Settings, true);
         f.Run(0.1f);
-        return popups.popups[2]!.GetComponent<VolumeSliders>()!;
+        return popups.View(PopupKind.Settings)!.GetComponent<VolumeSliders>()!;
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public sealed class VolumeSlidersTests : IDisposable
         Assert.Equal(0.81f * 0.81f, device.GroupVolume(MixGroup.Effects), 2);
 
         // Closing the popup hides it, which is when the values are written.
-        popups.popups[2]!.SetActive(false);
+        popups.View(PopupKind.Settings)!.SetActive(false);
         var saved = new PreferenceStore(Preferences.Current.FilePath);
         Assert.Equal(50, saved.GetInt(SoundVolumes.MusicKey, -1));
         Assert.Equal(81, saved.GetInt(SoundVolumes.EffectsKey, -1));
@@ -72,7 +72,7 @@ public sealed class VolumeSlidersTests : IDisposable
     {
         VolumeSliders v = Open();
         v.SliderFor(SoundVolumes.Slider.Music)!.Value = 60;
-        PopupSetting s = popups.popups[2]!.GetComponent<PopupSetting>()!;
+        PopupSetting s = popups.View(PopupKind.Settings)!.GetComponent<PopupSetting>()!;
         s.ClickMusic();
         Assert.False(GeneralScript.isMusic);
         Assert.All(player.musics, m => Assert.Equal(0f, m.Volume));

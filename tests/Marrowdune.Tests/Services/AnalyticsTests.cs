@@ -126,7 +126,7 @@ public sealed class AnalyticsTests : IDisposable
         GeneralScript.idCurLevel = 0;
         game.Canvas.PlayGame();
         game.RunUntil(() => game.Canvas.InFight, "in the fight", 20);
-        game.Popups.CallPopup(1, true);
+        game.Popups.CallPopup(PopupKind.Result, true);
         game.Scene.Service<PopupResult>().ShowResult(true);
         Assert.Equal(["map_000_level_start_000", "map_000_level_complete_000"], Lines().Select(l => l.GetProperty("name").GetString()));
     }

@@ -115,9 +115,9 @@ public sealed class HouseCardTests : IDisposable
         Node holder = Canvas.Create(f.Scene, "Popups").Node;
         PopupCanvas popups = PopupCanvasView.Build(holder);
         f.Run(0.1f);
-        popups.CallPopup(2, true);
+        popups.CallPopup(PopupKind.Settings, true);
         f.Run(0.1f);
-        PopupSetting s = popups.popups[2]!.GetComponent<PopupSetting>()!;
+        PopupSetting s = popups.View(PopupKind.Settings)!.GetComponent<PopupSetting>()!;
         Node knob = s.btnTips!.GetChild(1);
         Assert.Equal(35, knob.LocalPosition.X);
         s.ClickTips();

@@ -364,7 +364,7 @@ public sealed class PurchaseTests : IDisposable
         iap.BuyProduct(productId, () => callbacks++);
         Assert.Equal(0, callbacks);
         Assert.Empty(PurchaseLedger.Load().Records);
-        Assert.Contains(state.Lines, l => l.line == $"OnPurchaseFailed: FAIL. Product: '{productId}', PurchaseFailureReason: {reason}");
+        Assert.Contains(state.Lines, l => l.line == $"the purchase of '{productId}' failed: {reason}");
         Assert.False(iap.IsBuying);
     }
 
@@ -461,7 +461,7 @@ public sealed class PurchaseTests : IDisposable
         f.Run(0.5f);
         Assert.Equal((1, 1), (coins, diamonds));
         Assert.Equal([Coins499, Diamonds999], PurchaseLedger.Load().Records.Select(r => r.product));
-        Assert.Equal(2, state.Lines.Count(l => l.line.EndsWith("PurchaseFailureReason: UserCancelled", StringComparison.Ordinal)));
+        Assert.Equal(2, state.Lines.Count(l => l.line.EndsWith(" failed: UserCancelled", StringComparison.Ordinal)));
         // Each paid pack writes its success event once; a cancelled one writes none.
         string[] events = File.ReadAllLines(AnalyticsManager.Path).Where(l => l.Contains("buy_success", StringComparison.Ordinal)).ToArray();
         Assert.Equal(["buy_success_coin", "buy_success_diamond"], events.Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()));

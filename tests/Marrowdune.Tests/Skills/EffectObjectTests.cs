@@ -134,7 +134,6 @@ public sealed class EffectObjectTests
         f.Seconds(0.1f);
         Assert.True(fresh.health!.checkDamOverTime);
         Assert.Equal(sounds + 1, f.Played("soundPoisonDur"));
-        Assert.Contains(f.Lines, l => l.line.StartsWith("other name : ", StringComparison.Ordinal));
         f.Seconds(4.6f);
         Assert.Equal(5, EffectObjectFixture.Hits(fresh));
         Assert.Equal(0, EffectObjectFixture.Hits(poisoned));
@@ -167,8 +166,8 @@ public sealed class EffectObjectTests
     {
         using var f = new EffectObjectFixture(1.5f);
         CharacterMovement e = f.Enemies[0];
-        f.Player.forceRight = 12;
-        f.Player.forceUp = 2;
+        f.Player.Blow = f.Player.Blow with { KnockRight = 12 };
+        f.Player.Blow = f.Player.Blow with { KnockUp = 2 };
         Node torso = f.Player.Torso!.Node;
         Node n = SkillObjects.Make(SkillEffectTemplates.FireBreath, torso, Vector3.Zero, MathUtil.FromEulerDegrees(0, -112, 0), Vector3.One);
         n.GetChild(0).LocalRotation = MathUtil.FromEulerDegrees(0, 90, 0);
@@ -317,19 +316,13 @@ public sealed class EffectObjectTests
     private static Template TemplateNamed(string name) =>
         (Template)typeof(SkillEffectTemplates).GetProperty(name)!.GetValue(null)!;
 
-    /// <summary>Starts a visual as its skill does: by its setter where it has one.</summary>
-    private static void Start(Node n)
+    /// <summary>Starts a visual as its skill does: the counter for its time, the squat left loose, the rest by their setter where they wait for one.</summary>
+    private static void Start(string name, Node n)
     {
-        foreach (Component c in n.Components)
-        {
-            switch (c)
-            {
-                case ShockVisual s: s.Set(); break;
-                case GuardSkill g: g.Set(); break;
-                case CounterSkill k: k.Set(1.2f); break;
-                case HeavySquatSkill h: h.Set(); break;
-            }
-        }
+        TimedVisual v = n.GetComponent<TimedVisual>()!;
+        if (name == "ShieldCounter") v.Set(1.2f);
+        else if (name == "HeavySquat") v.LeaveLoose();
+        else if (!v.StartsOnActive) v.Set();
     }
 
     [Theory]
@@ -345,7 +338,7 @@ public sealed class EffectObjectTests
             first ??= n;
             Assert.Same(first, n);
             Vector3 madeAt = n.Position with { Z = 0 };
-            Start(n);
+            Start(name, n);
             f.Frames(2);
             Assert.Same(placement == "loose" ? f.Assets : torso, n.Parent);
             if (placement == "loose") Assert.Equal(madeAt.X, n.Position.X, 1);
@@ -385,9 +378,9 @@ public sealed class EffectObjectTests
             f.Make<PoisonCloud>(SkillEffectTemplates.PoisonCloud, f.Assets, new Vector3(-9, 1, 0)).SetStart(5, 1);
             f.Make<FirePillarSkill>(SkillEffectTemplates.FirePillar, f.Assets, new Vector3(-14, 1, 0)).SetStart(1, 1);
             f.OnPlayer<RoyalGuardSkill>(SkillEffectTemplates.RoyalGuard).Set(5, 1);
-            f.OnPlayer<GuardSkill>(SkillEffectTemplates.Guard).Set();
-            f.OnPlayer<PowerUpSkill>(SkillEffectTemplates.PowerUp);
-            f.OnPlayer<TimeStopSkill>(SkillEffectTemplates.TimeStop);
+            f.OnPlayer<TimedVisual>(SkillEffectTemplates.Guard).Set();
+            f.OnPlayer<TimedVisual>(SkillEffectTemplates.PowerUp);
+            f.OnPlayer<TimedVisual>(SkillEffectTemplates.TimeStop);
             f.Make<SpiritSummonWeapon>(SkillEffectTemplates.SpiritSummon, f.Assets, new Vector3(-4, 3.7f, 0)).SetStart(null, 1);
         }
         // A first round settles everything (code paths run once, pools and lists at size); the second,

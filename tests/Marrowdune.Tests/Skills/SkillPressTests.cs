@@ -1,3 +1,5 @@
+using Marrowdune.Platform;
+
 namespace Marrowdune.Tests.Skills;
 
 /// <summary>The fight press with skills whose catalogue row is short of numbers.</summary>
@@ -51,5 +53,26 @@ public class SkillFlourishTests
         Assert.True(SkillObjects.For(f.Scene).Built > 0, $"{id} showed nothing");
         f.Seconds(6f);
         Assert.Equal(0, SkillObjects.For(f.Scene).Alive);
+    }
+
+    [Fact]
+    public void Each_flourish_is_fired_by_its_own_skills_move_and_no_move_fires_one_that_is_missing()
+    {
+        var problems = new List<string>();
+        var fired = new HashSet<int>();
+        foreach (var (id, _, clipName) in AttackMoves.Table)
+        {
+            AnimationClip clip = FighterClips.All[clipName];
+            foreach (AnimationEvent e in clip.Events)
+            {
+                if (e.Name != "SkillFlourish") continue;
+                if (e.IntParameter != id) problems.Add($"{clipName} (skill {id}) fires the flourish of {e.IntParameter}");
+                else if (!SkillFlourishes.Skills.Contains(id)) problems.Add($"{clipName} fires a flourish skill {id} does not have");
+                fired.Add(e.IntParameter);
+            }
+        }
+        foreach (int id in SkillFlourishes.Skills.Where(i => !fired.Contains(i))) problems.Add($"skill {id}'s flourish is fired by no move");
+        foreach (int id in SkillFlourishes.Skills.Where(i => SkillCatalogue.Find(i) == null)) problems.Add($"flourish {id}: no catalogue row");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 }

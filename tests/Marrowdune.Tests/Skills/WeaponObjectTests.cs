@@ -73,7 +73,6 @@ public sealed class WeaponObjectTests
         Assert.False(star.takeDamage);
         Assert.Equal(0, Hits(f.Enemy));
         Assert.Equal(0, node.Position.Z, 3);
-        Assert.Contains(f.Lines, l => l.line == "col shuriken : Wall");
         f.Seconds(0.9f);
         Assert.False(SkillObjects.IsGone(node));
         f.Seconds(0.15f);
@@ -109,6 +108,21 @@ public sealed class WeaponObjectTests
         Assert.True(enemy.Chest!.Velocity.X > 1f, $"knocked away ({enemy.Chest.Velocity.X})");
         f.Seconds(0.5f);
         Assert.Equal(1, Hits(enemy));
+    }
+
+    [Theory]
+    [InlineData("knife")]
+    [InlineData("shuriken")]
+    public void A_weapon_in_flight_keeps_the_blow_of_the_move_that_threw_it_when_the_next_move_starts(string kind)
+    {
+        using var f = new WeaponObjectFixture(3f);
+        ThrownWeapon w = f.Throw(kind, 2f, 1.1f);
+        // The next press starts its move at once: a harder blow that would throw the enemy back the other way.
+        f.Player.Attack(1, new Blow(40, -30, 0) { SkillId = 1 });
+        Assert.Equal(40, f.Player.Blow.Amount);
+        Assert.True(f.Until(() => !w.enableScr, 1f));
+        Assert.Equal(7, f.Enemy.health!.DamageTaken);
+        Assert.True(f.Enemy.Chest!.Velocity.X > 1f, $"knocked along the throw ({f.Enemy.Chest.Velocity.X})");
     }
 
     [Theory]
@@ -287,8 +301,8 @@ public sealed class WeaponObjectTests
         // Close enough that the idle arm's blade reaches into its body.
         using var f = new WeaponObjectFixture(0.65f);
         CharacterMovement p = f.Player;
-        p.forceRight = 0;
-        p.forceUp = 0;
+        p.Blow = p.Blow with { KnockRight = 0 };
+        p.Blow = p.Blow with { KnockUp = 0 };
         Node sword = f.Weapons.sword!;
         Node blade = sword.GetChild(0);
         var weapon = blade.GetComponent<SwordWeapon>()!;
@@ -304,7 +318,6 @@ public sealed class WeaponObjectTests
         Swing(f, blade);
         Assert.Equal(1, Hits(f.Enemy));
         Assert.True(weapon.takeDamage);
-        Assert.Contains(f.Lines, l => l.line.StartsWith("col sword : ", StringComparison.Ordinal));
         Swing(f, blade);
         Assert.Equal(1, Hits(f.Enemy));
 
@@ -389,8 +402,8 @@ public sealed class WeaponObjectTests
     {
         using var f = new WeaponObjectFixture(SkillWeaponTemplates.RingRadius);
         CharacterMovement p = f.Player;
-        p.forceRight = 0;
-        p.forceUp = 0;
+        p.Blow = p.Blow with { KnockRight = 0 };
+        p.Blow = p.Blow with { KnockUp = 0 };
         Node shown = f.Weapons.summonedSword!;
         var ring = shown.GetChild(0).GetComponent<SummonedSwordWeapon>()!;
         shown.SetActive(true);
@@ -420,9 +433,9 @@ public sealed class WeaponObjectTests
         using var f = new WeaponObjectFixture(1.2f);
         CharacterMovement enemy = f.Enemy;
         CharacterMovement p = f.Player;
-        enemy.curDamage = 6;
-        enemy.forceRight = 5;
-        enemy.forceUp = 0;
+        enemy.Blow = enemy.Blow with { Amount = 6 };
+        enemy.Blow = enemy.Blow with { KnockRight = 5 };
+        enemy.Blow = enemy.Blow with { KnockUp = 0 };
         p.isCounter = countering;
         GeneralScript.counterDamage = 9;
         var hitter = enemy.RightArm!.Node.AddComponent<Enemy2Sword>();
@@ -432,7 +445,6 @@ public sealed class WeaponObjectTests
         f.Frames(2);
         Assert.False(hitter.checkCollision);
         Assert.Same(enemy, hitter.charMov);
-        Assert.Contains(f.Lines, l => l.line == "take damage player : " + p.Node.Name);
         if (countering)
         {
             Assert.Equal(0, Hits(p));
@@ -462,7 +474,6 @@ public sealed class WeaponObjectTests
         p.RightArm.Position = f.Enemy.Chest!.Position + new Vector3(-0.05f, 0, 0);
         f.Frames(2);
         Assert.False(hitter.checkCollision);
-        Assert.Contains(f.Lines, l => l.line == "take damage enemy");
         Assert.Equal(1, Hits(f.Enemy));
         Assert.Equal(7, f.Enemy.health!.DamageTaken);
         Assert.True(f.Enemy.GetComponent<EnemyController>()!.hitDamage);

@@ -16,23 +16,23 @@ public enum EffectPlacement
 }
 
 /// <summary>
-/// A flash, ring or sparkle that only shows and then ends at a fixed time. Some start from their setter,
-/// the rest on each activation (a pooled object is activated once per use).
+/// A flash, ring or sparkle that only shows and then ends at a fixed time: where it spends its life, how
+/// long that is, and whether it starts on each activation (a pooled object is activated once per use) or
+/// waits for its skill to start it.
 /// </summary>
-public abstract class TimedVisual : SkillEffect
+public sealed class TimedVisual(EffectPlacement placement, float life, bool startsOnActive = true) : SkillEffect
 {
     private Routine? des;
 
-    protected abstract EffectPlacement Placement { get; }
+    public EffectPlacement Placement { get; } = placement;
 
     /// <summary>Seconds from the start of its removal routine to its end.</summary>
-    protected abstract float Life { get; }
+    public float Life { get; } = life;
+
+    public bool StartsOnActive { get; } = startsOnActive;
 
     /// <summary>How long an attached-then-loose object follows its body.</summary>
-    protected virtual float AttachedFor => 0.25f;
-
-    /// <summary>Starts on activation rather than from a setter.</summary>
-    protected virtual bool StartsOnActive => true;
+    private const float AttachedFor = 0.25f;
 
     protected override void OnEnabled()
     {
@@ -42,14 +42,23 @@ public abstract class TimedVisual : SkillEffect
         if (StartsOnActive) Begin(Life, placedYet: false);
     }
 
-    protected void Begin(float life, bool placedYet = true)
+    /// <summary>Starts one that waits for its skill, for its own life.</summary>
+    public void Set() => Begin(Life);
+
+    /// <summary>Starts one that waits for its skill, for as long as the skill lasts.</summary>
+    public void Set(float time) => Begin(time);
+
+    /// <summary>Leaves it where it is in the world while its own removal runs on.</summary>
+    public void LeaveLoose() => MoveLoose();
+
+    private void Begin(float time, bool placedYet = true)
     {
         AimParticles(HostFacing);
         StopRoutine(des);
-        des = StartRoutine(Des(life, placedYet));
+        des = StartRoutine(Des(time, placedYet));
     }
 
-    private IEnumerator<Wait> Des(float life, bool placedYet)
+    private IEnumerator<Wait> Des(float time, bool placedYet)
     {
         double t0 = Clock.TimeD;
         if (Placement == EffectPlacement.Loose)
@@ -62,130 +71,8 @@ public abstract class TimedVisual : SkillEffect
             yield return Wait.ForSeconds(AttachedFor);
             MoveLoose();
         }
-        float left = life - (float)(Clock.TimeD - t0);
+        float left = time - (float)(Clock.TimeD - t0);
         if (left > 0) yield return Wait.ForSeconds(left);
         End();
     }
-}
-
-/// <summary>The ones whose setter starts them: attached a quarter second, then loose, two seconds in all.</summary>
-public abstract class ShockVisual : TimedVisual
-{
-    protected override EffectPlacement Placement => EffectPlacement.AttachedThenLoose;
-    protected override float Life => 2f;
-    protected override bool StartsOnActive => false;
-
-    public void Set() => Begin(Life);
-}
-
-public sealed class ButtPushSkill : ShockVisual { }
-
-public sealed class EarthSlamSkill : ShockVisual { }
-
-public sealed class ForcePushSkill : ShockVisual { }
-
-public sealed class MindBlastSkill : ShockVisual { }
-
-/// <summary>The guard's shield dome round its caster.</summary>
-public sealed class GuardSkill : TimedVisual
-{
-    protected override EffectPlacement Placement => EffectPlacement.Attached;
-    protected override float Life => 1.75f;
-    protected override bool StartsOnActive => false;
-
-    public void Set() => Begin(Life);
-}
-
-/// <summary>The counter's shields, as long as the counter lasts.</summary>
-public sealed class CounterSkill : TimedVisual
-{
-    protected override EffectPlacement Placement => EffectPlacement.Attached;
-    protected override float Life => 0;
-    protected override bool StartsOnActive => false;
-
-    public void Set(float time) => Begin(time);
-}
-
-/// <summary>Dust of a heavy squat: its own removal starts on activation; its setter leaves it where it landed.</summary>
-public sealed class HeavySquatSkill : TimedVisual
-{
-    protected override EffectPlacement Placement => EffectPlacement.Attached;
-    protected override float Life => 2f;
-
-    public void Set() => MoveLoose();
-}
-
-public sealed class CharmWeapon : TimedVisual
-{
-    protected override EffectPlacement Placement => EffectPlacement.Loose;
-    protected override float Life => 3f;
-}
-
-public sealed class FartWeapon : TimedVisual
-{
-    protected override EffectPlacement Placement => EffectPlacement.Loose;
-    protected override float Life => 2f;
-}
-
-public sealed class HandClapSkill : TimedVisual
-{
-    protected override EffectPlacement Placement => EffectPlacement.Loose;
-    protected override float Life => 1f;
-}
-
-public sealed class HeavyBlowSkill : TimedVisual
-{
-    protected override EffectPlacement Placement => EffectPlacement.Loose;
-    protected override float Life => 2f;
-}
-
-public sealed class TeleportStartSkill : TimedVisual
-{
-    protected override EffectPlacement Placement => EffectPlacement.Loose;
-    protected override float Life => 2f;
-}
-
-public sealed class TeleportEndSkill : TimedVisual
-{
-    protected override EffectPlacement Placement => EffectPlacement.Loose;
-    protected override float Life => 2f;
-}
-
-public sealed class ThunderStrikeSkill : TimedVisual
-{
-    protected override EffectPlacement Placement => EffectPlacement.Loose;
-    protected override float Life => 2f;
-}
-
-public sealed class EatingSkill : TimedVisual
-{
-    protected override EffectPlacement Placement => EffectPlacement.Attached;
-    protected override float Life => 3f;
-}
-
-public sealed class PowerUpSkill : TimedVisual
-{
-    protected override EffectPlacement Placement => EffectPlacement.Attached;
-    protected override float Life => 1.5f;
-}
-
-public sealed class TimeStopSkill : TimedVisual
-{
-    protected override EffectPlacement Placement => EffectPlacement.Attached;
-    protected override float Life => 1.5f;
-
-    /// <summary>Nothing calls it: the clock ring starts by itself.</summary>
-    public void Set() { }
-}
-
-public sealed class TalkSkill : TimedVisual
-{
-    protected override EffectPlacement Placement => EffectPlacement.Attached;
-    protected override float Life => 2f;
-}
-
-public sealed class LoudMouthSkill : TimedVisual
-{
-    protected override EffectPlacement Placement => EffectPlacement.Attached;
-    protected override float Life => 1f;
 }

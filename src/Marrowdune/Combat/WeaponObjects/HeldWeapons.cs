@@ -10,13 +10,17 @@ public abstract class HeldWeapon : Component
 {
     public CharacterMovement? charM;
     public float damage;
+
+    /// <summary>The blow of the move that drew the weapon: its throw stays that move's.</summary>
+    protected Blow DrawnBlow { get; private set; }
     public bool isPlayer;
     public bool takeDamage;
 
     public void SetWeapon(CharacterMovement charMove)
     {
         charM = charMove;
-        damage = charMove.curDamage;
+        damage = charMove.Blow.Amount;
+        DrawnBlow = charMove.Blow;
         isPlayer = WeaponHits.IsPlayer(charMove);
         OnSetWeapon(charMove);
     }
@@ -61,8 +65,6 @@ public sealed class BladeEdge : Component, ITriggerListener, ICollisionListener
 /// </remarks>
 public abstract class HeldBlade : HeldWeapon
 {
-    protected abstract string Label { get; }
-
     protected virtual string? HitSound => null;
 
     /// <summary>Whether breaking a pot plays the hit sound again.</summary>
@@ -90,34 +92,23 @@ public abstract class HeldBlade : HeldWeapon
         if (WeaponHits.IsTarget(hit.Layer) && !takeDamage && WeaponHits.FighterOf(hit) is { } target && target != owner)
         {
             takeDamage = true;
-            WeaponHits.LogContact(Label, hit);
-            WeaponHits.Strike(owner, hit, damage, owner.FacingDirection, HitSound);
+            WeaponHits.Strike(owner, hit, DrawnBlow with { Amount = damage }, owner.FacingDirection, HitSound);
         }
         if (WeaponHits.Break(hit, owner) && SoundOnBreak) WeaponHits.Sound(HitSound, Scene);
     }
 }
 
-public sealed class SwordWeapon : HeldBlade
-{
-    protected override string Label => "col sword : ";
-}
+public sealed class SwordWeapon : HeldBlade { }
 
-public sealed class HeavySwordWeapon : HeldBlade
-{
-    protected override string Label => "col heavy sword : ";
-}
+public sealed class HeavySwordWeapon : HeldBlade { }
 
 public sealed class PanWeapon : HeldBlade
 {
-    protected override string Label => "col pan : ";
     protected override string? HitSound => "soundPanFryHit";
     protected override bool SoundOnBreak => true;
 }
 
-public sealed class ExcaliburWeapon : HeldBlade
-{
-    protected override string Label => "col excalibur : ";
-}
+public sealed class ExcaliburWeapon : HeldBlade { }
 
 /// <summary>The dash blade: shown for the dash, its cut dealt by the dispatcher's strike.</summary>
 public sealed class DashSlashWeapon : HeldWeapon;

@@ -13,6 +13,9 @@ public abstract class ThrownWeapon : Component, IUpdate, IFireable, ITriggerList
 {
     public CharacterMovement? charM;
     public float damage;
+
+    // The blow of the move that threw it: a later press does not change a weapon in flight.
+    private Blow blow;
     public bool isPlayer;
     public bool takeDamage;
     public float speed;
@@ -49,8 +52,6 @@ public abstract class ThrownWeapon : Component, IUpdate, IFireable, ITriggerList
 
     protected virtual string? HitSound => "soundDaggerThrowHit";
 
-    protected abstract string Label { get; }
-
     /// <summary>Whether its blow needs a player thrower (the arrow hurts whoever shot it).</summary>
     protected virtual bool PlayerOnly => true;
 
@@ -63,6 +64,7 @@ public abstract class ThrownWeapon : Component, IUpdate, IFireable, ITriggerList
         // A pooled throw comes back as new: held, colliders on, nothing counted.
         charM = null;
         damage = 0;
+        blow = default;
         isPlayer = false;
         takeDamage = false;
         enableScr = true;
@@ -90,7 +92,8 @@ public abstract class ThrownWeapon : Component, IUpdate, IFireable, ITriggerList
     protected void TakeOwner(CharacterMovement charMove)
     {
         charM = charMove;
-        damage = charMove.curDamage;
+        damage = charMove.Blow.Amount;
+        blow = charMove.Blow;
         isPlayer = WeaponHits.IsPlayer(charMove);
         if (charMove.FacingDirection != 0) facing = charMove.FacingDirection;
     }
@@ -190,12 +193,11 @@ public abstract class ThrownWeapon : Component, IUpdate, IFireable, ITriggerList
         StopTrail(clear: false);
         // Stuck where it struck: it rides along with whatever it hit.
         Node.SetParent(hit, true);
-        WeaponHits.LogContact(Label, hit);
         OnImpact(hit);
         if (WeaponHits.IsTarget(hit.Layer) && !takeDamage && (isPlayer || !PlayerOnly))
         {
             takeDamage = true;
-            WeaponHits.Strike(charM, hit, damage, Facing, HitSound);
+            WeaponHits.Strike(charM, hit, blow with { Amount = damage }, Facing, HitSound);
         }
         if (WeaponHits.Break(hit, charM)) WeaponHits.Sound(HitSound, Scene);
     }
@@ -250,7 +252,6 @@ public sealed class ArrowWeapon : ThrownWeapon
 {
     protected override float Speed => 10f;
     protected override int PassLayers => (1 << GameLayers.PlayerBody) | (1 << GameLayers.AroundEnemy);
-    protected override string Label => "col arrow : ";
     protected override bool PlayerOnly => false;
 
     public void SetWeapon(CharacterMovement charMove) => TakeOwner(charMove);
@@ -266,7 +267,6 @@ public sealed class KnifeWeapon : ThrownWeapon
     protected override float Speed => 10f;
     protected override int PassLayers => (1 << GameLayers.PlayerBody) | (1 << GameLayers.AroundEnemy);
     protected override Vector3 SpinAxis => Vector3.UnitY;
-    protected override string Label => "col knife : ";
 
     public void SetKnife(CharacterMovement charMove)
     {
@@ -285,15 +285,11 @@ public sealed class ShurikenWeapon : ThrownWeapon
     protected override float Speed => 12.5f;
     protected override int PassLayers => (1 << GameLayers.PlayerBody) | (1 << GameLayers.AroundEnemy) | (1 << GameLayers.Thrown);
     protected override Vector3 SpinAxis => Vector3.UnitX;
-    protected override string Label => "col shuriken : ";
 
     public void SetShuriken(CharacterMovement charMove) => TakeOwner(charMove);
 
     // The star leaves the thrower's fire flag as it was.
-    protected override void ClearFireFlag(CharacterMovement owner)
-    {
-        if (Log.Enabled) Log.Info(owner.isFireWeapon ? "cass1 : True" : "cass1 : False");
-    }
+    protected override void ClearFireFlag(CharacterMovement owner) { }
 
     protected override void OnImpactColliders() => SetCapsules(every: true, on: false);
 }
@@ -304,7 +300,6 @@ public sealed class FlipFlopWeapon : ThrownWeapon
     protected override float Speed => 10f;
     protected override int PassLayers => (1 << GameLayers.PlayerBody) | (1 << GameLayers.AroundEnemy) | (1 << GameLayers.Thrown);
     protected override Vector3 SpinAxis => Vector3.UnitY;
-    protected override string Label => "col flipflop : ";
 
     public void SetFlipFlop(CharacterMovement charMove)
     {
@@ -323,7 +318,6 @@ public sealed class InfinitiSwordWeapon : ThrownWeapon
     protected override float Speed => 10f;
     protected override int PassLayers => (1 << GameLayers.PlayerBody) | (1 << GameLayers.AroundEnemy);
     protected override string? HitSound => null;
-    protected override string Label => "col knife : ";
 
     public void SetWeapon(CharacterMovement charMove)
     {

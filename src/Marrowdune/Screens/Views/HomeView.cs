@@ -21,10 +21,10 @@ public static class HomeView
         gc.arrBtnHome.Add(ScreenKit.Button(home, "btnPlay", "PLAY", new Vector2(0.5f, 0), new Vector2(0, 120), gc.OpenMap, new Vector2(520, 160)));
         (string name, string caption, Vector2 at, Action click)[] economyButtons =
         [
-            ("btnSkills", "SKILLS", new Vector2(-520, -230), () => gc.SwitchPanel(5)),
-            ("btnUpgrade", "UPGRADE", new Vector2(520, -230), () => gc.SwitchPanel(3)),
-            ("btnShop", "SHOP", new Vector2(-520, -380), () => gc.SwitchPanel(2)),
-            ("btnFusion", "FUSION", new Vector2(520, -380), () => gc.SwitchPanel(4)),
+            ("btnSkills", "SKILLS", new Vector2(-520, -230), () => gc.SwitchPanel(PanelKind.Skills)),
+            ("btnUpgrade", "UPGRADE", new Vector2(520, -230), () => gc.SwitchPanel(PanelKind.Upgrades)),
+            ("btnShop", "SHOP", new Vector2(-520, -380), () => gc.SwitchPanel(PanelKind.Shop)),
+            ("btnFusion", "FUSION", new Vector2(520, -380), () => gc.SwitchPanel(PanelKind.Fusion)),
         ];
         foreach (var b in economyButtons)
             gc.arrBtnHome.Add(ScreenKit.Button(economy, b.name, b.caption, new Vector2(0.5f, 0.5f), b.at, b.click, sprite: "button_secondary"));

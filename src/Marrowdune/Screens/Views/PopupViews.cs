@@ -3,7 +3,7 @@ using Marrowdune.Platform;
 
 namespace Marrowdune;
 
-/// <summary>The popup holder: the dimmer as its first child, then the popups by id (missing ones null).</summary>
+/// <summary>The popup holder: the dimmer as its first child, then the popups in <see cref="PopupKind"/> order.</summary>
 public static class PopupCanvasView
 {
     public static PopupCanvas Build(Node root)

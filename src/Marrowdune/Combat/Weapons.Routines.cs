@@ -6,9 +6,10 @@ namespace Marrowdune;
 // The skills that last: statuses on enemies, effects on the fighter itself, poison, and the volleys.
 public sealed partial class Weapons
 {
-    public IEnumerator<Wait> SkillTalk(float time, int idSk)
+    /// <summary>Talk stuns the single target; a charm first blows it a heart.</summary>
+    public IEnumerator<Wait> SkillTalk(float time, bool charm)
     {
-        if (idSk == 117)
+        if (charm)
         {
             yield return Wait.ForSeconds(0.5f);
             Sound("soundCharm");
@@ -166,7 +167,7 @@ public sealed partial class Weapons
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
             if (v?.Torso == null || v.health == null || v.health.isPlayer) continue;
-            if (Vector3.Distance(v.Torso.Position, at) <= 2) v.health.TakeDamageOverTime(me.curDamage, time);
+            if (Vector3.Distance(v.Torso.Position, at) <= 2) v.health.TakeDamageOverTime(me.Blow.Amount, time);
         }
     }
 
@@ -189,7 +190,7 @@ public sealed partial class Weapons
             if (countShuriken <= 1 && !me.IsDestroyed)
             {
                 me.Attack(118);
-                Action(118, me.curTimeSkill);
+                Action(118, me.Blow.Time);
             }
             countShuriken += 1;
         }
@@ -209,7 +210,7 @@ public sealed partial class Weapons
             if (countMultiFlipFlop <= 8 && !me.IsDestroyed)
             {
                 me.Attack(223);
-                Action(223, me.curTimeSkill);
+                Action(223, me.Blow.Time);
             }
             countMultiFlipFlop += 1;
         }

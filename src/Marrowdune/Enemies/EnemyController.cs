@@ -178,10 +178,7 @@ public sealed partial class EnemyController : Component, IUpdate
         }
         timeFight = 0;
         CharacterMovement m = meMov!;
-        m.Attack(idSk);
-        m.curDamage = damage;
-        m.forceRight = forceRight;
-        m.forceUp = forceUp;
+        m.Attack(idSk, new Blow(damage, forceRight, forceUp) { SkillId = idSk, Counterable = true });
         if (!isBoss) return;
         times++;
         idSk++;

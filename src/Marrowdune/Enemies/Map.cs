@@ -197,6 +197,7 @@ public sealed partial class Map : Component, IUpdate
             Node enemy = TakeParked(kinds![info.id])?.Place(arenaStickEnemys, new Vector3(x, SpawnY, 0), Quaternion.Identity)
                 ?? kinds[info.id].Instantiate(arenaStickEnemys, new Vector3(x, SpawnY, 0), Quaternion.Identity);
             enemy.GetComponent<EnemyController>()?.SetParameterEnemy(numHealth, numDamage, numMoney, numDiamond, info.id, false);
+            Enlist(enemy);
         }
     }
 
@@ -342,6 +343,20 @@ public sealed partial class Map : Component, IUpdate
             e.Destroy();
             countEnemyStage++;
         }
+    }
+
+    /// <summary>Counts a fighter out of this arena when its death sequence ends: an enemy clears its place, the player loses.</summary>
+    public void Enlist(Node fighter)
+    {
+        if (fighter.GetComponent<Health>() is not { } h) return;
+        h.LeftFight -= FighterLeft;
+        h.LeftFight += FighterLeft;
+    }
+
+    private void FighterLeft(Health h)
+    {
+        if (h.isPlayer) ShowResult(false);
+        else countEnemyStage++;
     }
 
     public void ShowResult(bool levelWon)

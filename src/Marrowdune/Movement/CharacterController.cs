@@ -190,7 +190,7 @@ public sealed class CharacterController : Component, IUpdate
         else if (isBtnLeft)
         {
             ActionGotoLeft(held);
-            GameCanvas.instance?.SetTutorialIngame(1);
+            GameCanvas.instance?.SetTutorialIngame(FightLesson.MoveRight);
         }
         MarkRoyalGuard();
     }
@@ -204,7 +204,7 @@ public sealed class CharacterController : Component, IUpdate
         else if (isBtnRight)
         {
             ActionGotoRight(held);
-            GameCanvas.instance?.SetTutorialIngame(2);
+            GameCanvas.instance?.SetTutorialIngame(FightLesson.Jump);
         }
         MarkRoyalGuard();
     }
@@ -229,7 +229,7 @@ public sealed class CharacterController : Component, IUpdate
         else if (isBtnJump)
         {
             if (!dontMove) charMove?.Jump();
-            GameCanvas.instance?.SetTutorialIngame(3);
+            GameCanvas.instance?.SetTutorialIngame(FightLesson.Fight);
         }
         MarkRoyalGuard();
     }
@@ -284,28 +284,32 @@ public sealed class CharacterController : Component, IUpdate
         float duration = catalogue.GetTimeSkill(entry);
         int range = catalogue.GetRangeSkill(entry);
         int rarity = catalogue.GetRaritySkill(entry);
-        charMove.curIdSk = idSk;
-        charMove.curDamage = damage;
         if (GeneralScript.numPowerUp > 0)
         {
             GeneralScript.numPowerUp -= 1;
-            charMove.curDamage = damage * GeneralScript.damPowerUp;
+            damage *= GeneralScript.damPowerUp;
         }
-        charMove.forceRight = catalogue.GetForceRight(idSk);
-        charMove.forceUp = catalogue.GetForceUp(idSk);
-        charMove.curTimeSkill = duration;
-        charMove.curRange = range;
-        charMove.curRarity = rarity;
+        var blow = new Blow(damage, catalogue.GetForceRight(idSk), catalogue.GetForceUp(idSk))
+        {
+            SkillId = idSk,
+            Tier = rarity,
+            Time = duration,
+            Range = range,
+        };
         // A legendary announces itself across the whole screen, not only where it lands.
         if (rarity >= LegendaryRarity) ScreenAccent.instance?.Flash(HudLook.RarityColor(LegendaryRarity));
-        charMove.Attack(idSk);
+        charMove.Attack(idSk, blow);
         timeCoolDown = catalogue.GetCoolDown(idSk);
         // A skill the catalogue gives no cool-down (no draw grants one, but a hand-edited save can hold
         // it) waits as long as the quickest skill instead of firing again on the next frame.
         if (timeCoolDown <= 0) timeCoolDown = MinCoolDown;
         time = 0;
-        if (type == 2) charMove.weapons?.ProcessSkillType2(idSk, duration);
-        else if (type == 1) charMove.weapons?.Action(idSk, duration);
+        Weapons? w = charMove.weapons;
+        if (w != null && type is 1 or 2) charMove.CastPressed(() =>
+        {
+            if (type == 2) w.ProcessSkillType2(idSk, duration);
+            else w.Action(idSk, duration);
+        });
         idAttack += 1;
         if (idAttack >= slots.Count) idAttack = 0;
         if (skills == null) return;

@@ -98,7 +98,7 @@ public sealed partial class CharacterMovement
 
     public void ChangeColorMaterial()
     {
-        FighterLooks.materTrail.Color = curIdSk switch
+        FighterLooks.materTrail.Color = Blow.SkillId switch
         {
             3 or 4 => Color.FromBytes(0, 63, 255, 255),
             221 or 110 or 101 => Color.FromBytes(255, 0, 123, 255),

@@ -32,7 +32,7 @@ public class FightHudWindowTests
         f.Input.Click(at);
         host.Run(f.Scene, 0.1f);
         Assert.Equal(1, f.Controls.idAttack);
-        Assert.Equal(1f, f.Player.curIdSk);
+        Assert.Equal(1f, f.Player.Blow.SkillId);
         Assert.False(fight.Interactable);
         Assert.InRange(f.Controls.CoolDownImage!.FillAmount, 0.01f, 0.99f);
         string shot = Path.Combine(f.Sandbox.Folder, "hud-cooldown.png");

@@ -75,6 +75,7 @@ public sealed class EnemyMissilesScenario : Scenario
         var e = root.GetComponent<CharacterMovement>()!;
         e.FacingDirection = x > 0 ? -1 : 1;
         root.GetComponent<EnemyController>()!.SetParameterEnemy(1, 1, 1, 0, kind, false);
+        fight.Map.Enlist(root);
         fight.Enemies.Add(e);
         return e;
     }

@@ -48,6 +48,7 @@ public sealed class FightScene
 
         CharacterMovement player = FighterWorld.Spawn(scene, 0, isPlayer: true, faceRight: true, parent: map.arenaStickPlayer);
         canvas.player = player.Node;
+        map.Enlist(player.Node);
         controls.charMove = player;
         var fight = new FightScene
         {
@@ -84,6 +85,7 @@ public sealed class FightScene
         bool faceRight = x < Player.Torso!.Position.X;
         CharacterMovement e = FighterWorld.Spawn(Scene, x, isPlayer: false, faceRight: faceRight, name: name ?? "Enemy" + Enemies.Count, parent: Map.arenaStickEnemys);
         if (!faceRight) e.FacingDirection = -1;
+        Map.Enlist(e.Node);
         // A standing target: it takes blows and gets back up, but never chases or attacks.
         var ec = e.Node.AddComponent<EnemyController>();
         ec.passive = true;
@@ -108,13 +110,7 @@ public sealed class FightScene
     /// <summary>The move numbers a fight press sets, taken from the catalogue at level 1.</summary>
     public static void LoadMove(CharacterMovement p, CatalogueSkill s)
     {
-        p.curIdSk = s.idSkill;
-        p.curDamage = s.damage;
-        p.forceRight = s.forceRight;
-        p.forceUp = s.forceUp;
-        p.curTimeSkill = s.time;
-        p.curRange = s.range;
-        p.curRarity = s.rarity;
+        p.Blow = new Blow(s.damage, s.forceRight, s.forceUp) { SkillId = s.idSkill, Tier = s.rarity, Time = s.time, Range = s.range };
     }
 
     /// <summary>

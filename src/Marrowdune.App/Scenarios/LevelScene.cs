@@ -47,6 +47,7 @@ public sealed class LevelScene
         camera.Background = ChapterLook.Of(arena.Chapter).SkyBottom;
         CharacterMovement player = FighterWorld.Spawn(scene, start.X, isPlayer: true, faceRight: true, groundY: start.Y, parent: map.arenaStickPlayer);
         canvas.player = player.Node;
+        map.Enlist(player.Node);
         controls.charMove = player;
         return new LevelScene
         {

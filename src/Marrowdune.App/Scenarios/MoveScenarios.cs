@@ -46,6 +46,8 @@ public sealed class MoveLane
         float tx = x + (behind ? -distance : distance);
         CharacterMovement target = FighterWorld.Spawn(fight.Scene, tx, isPlayer: false, faceRight: behind, name: "Target" + id, parent: fight.Map.arenaStickEnemys);
         if (!behind) target.FacingDirection = -1;
+        fight.Map.Enlist(player.Node);
+        fight.Map.Enlist(target.Node);
         target.Node.AddComponent<EnemyController>();
         fight.Enemies.Add(target);
         return new MoveLane(id, player, target);

@@ -53,8 +53,7 @@ public sealed class PotBurstScenario : Scenario
     {
         if (pot == null || pot.IsBroken || scene.Clock.Time < 0.6f || level.Player.IsDestroyed) return;
         CharacterMovement p = level.Player;
-        p.curDamage = 5;
-        p.curIdSk = 1;
+        p.Blow = p.Blow with { Amount = 5, SkillId = 1 };
         p.Attack(1);
         // The punch's reach decides whether it lands; the picture wants the burst either way.
         if (scene.Clock.Time > 0.9f && !punchOnly) pot.Set(p);

@@ -123,7 +123,7 @@ public sealed class SparScenario : TrainingScenario
             // Each press in turn hits a weight class harder, through the strength bonus the damage path adds, so
             // every tier of hit-stop and shake is felt and counted.
             int tier = presses % Impact.TierFloors.Length;
-            int bonus = tier == 0 ? 0 : (int)MathF.Ceiling(Impact.TierFloors[tier] - Fight.Player.curDamage) + 3;
+            int bonus = tier == 0 ? 0 : (int)MathF.Ceiling(Impact.TierFloors[tier] - Fight.Player.Blow.Amount) + 3;
             GeneralScript.valStrength = [GeneralScript.valStrength.Length > 0 ? GeneralScript.valStrength[0] : 0, Math.Max(0, bonus)];
             presses++;
             pressesInRange++;
@@ -147,7 +147,7 @@ public sealed class SparScenario : TrainingScenario
             seenHits = taken;
             hits += n;
             int strength = GeneralScript.valStrength.Length > 1 ? GeneralScript.valStrength[1] : 0;
-            expectedDamage += n * (Fight.Player.curDamage + strength);
+            expectedDamage += n * (Fight.Player.Blow.Amount + strength);
         }
         // A press lands when a dummy is hurt before the next press; a sweep through two counts once.
         if (hitsAtPress >= 0 && hits > hitsAtPress)

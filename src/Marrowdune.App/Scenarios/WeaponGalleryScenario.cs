@@ -88,7 +88,7 @@ public sealed class WeaponGalleryScenario : Scenario
     private static void Show(CharacterMovement p, string name)
     {
         Weapons w = p.weapons!;
-        p.curDamage = 10;
+        p.Blow = p.Blow with { Amount = 10 };
         switch (name)
         {
             case "doubleKnife":
@@ -106,7 +106,7 @@ public sealed class WeaponGalleryScenario : Scenario
     private static void Throw(CharacterMovement owner)
     {
         Node assets = EffectsController.Instance!.assets!;
-        owner.curDamage = 5;
+        owner.Blow = owner.Blow with { Amount = 5 };
         float x = owner.Torso!.Position.X + 1f;
         Template[] row =
         [

@@ -5,7 +5,8 @@ namespace Marrowdune;
 
 /// <summary>
 /// A fighter's hit points and the one damage path every blow goes through: stat bonus and shield, dodge
-/// immunity, guard, the floating number and blood, and death with its rewards.
+/// immunity, guard, blood, and the death sequence. The bar, the numbers, the level and the rewards listen
+/// to its events.
 /// </summary>
 public sealed class Health : Component
 {
@@ -19,8 +20,21 @@ public sealed class Health : Component
     public CharacterMovement? charM;
     public Routine? takeDamageOverTime;
     public Routine? des;
-    public bool checkPlusMoney;
-    public bool checkPlusDiamond;
+
+    /// <summary>A blow or a tick got through, with what it took (0 for a miss); the hit points already show it.</summary>
+    public event Action<Health, float>? Damaged;
+
+    /// <summary>Hit points given back, with how many.</summary>
+    public event Action<Health, float>? Healed;
+
+    /// <summary>The player's hit points were set to full as the fight began.</summary>
+    public event Action<Health>? Filled;
+
+    /// <summary>The hit points ran out; raised once, as the body goes down.</summary>
+    public event Action<Health>? Died;
+
+    /// <summary>The death sequence is over: the body leaves the arena.</summary>
+    public event Action<Health>? LeftFight;
 
     /// <summary>Everything the damage path took off this fighter, for figures and tests.</summary>
     public float DamageTaken { get; private set; }
@@ -35,12 +49,7 @@ public sealed class Health : Component
         charM ??= GetComponent<CharacterMovement>();
         if (!isPlayer) return;
         if (GeneralScript.valVitality.Length > 1) blood = GeneralScript.valVitality[1];
-        Slider? bar = SlideHealth.instance?.slHealth;
-        if (bar != null)
-        {
-            bar.MaxValue = blood;
-            bar.Value = blood;
-        }
+        Filled?.Invoke(this);
     }
 
     private static int StatValue(int[] stat) => stat.Length > 1 ? stat[1] : 0;
@@ -64,8 +73,7 @@ public sealed class Health : Component
         WakeFromStun();
         if (guard108) damage += damage * guardPercent / -100f;
         damage = MathF.Max(0, damage);
-        Vector3 at = TorsoPosition;
-        EffectsController.instance?.MakeDamageNumber(damage, at + Vector3.UnitY * 0.1f, isPlayer, Node);
+        Vector3 at = Center;
         // Blood flies the way the blow drove, then falls.
         int side = Impact.SideOf(this);
         EffectsController.instance?.MakeBlood(at, new Vector3(side * 2.2f, 1.2f, 0), 50, isPlayer ? 0 : 1);
@@ -81,13 +89,14 @@ public sealed class Health : Component
             DamageTaken += damage;
             HitsTaken++;
         }
-        if (isPlayer) SlideHealth.instance?.SetHealth(damage, false);
+        Damaged?.Invoke(this, damage);
         if (blood <= 0) Die();
     }
 
     private void Die()
     {
         isAlive = false;
+        Died?.Invoke(this);
         StopRoutine(des);
         des = StartRoutine(DestroyObj());
     }
@@ -99,7 +108,8 @@ public sealed class Health : Component
         charM.effStun?.SetActive(false);
     }
 
-    private Vector3 TorsoPosition => charM?.Torso != null ? charM.Torso.Position : Node.Position;
+    /// <summary>Where the fighter's body is: its torso, or its root before the body is built.</summary>
+    public Vector3 Center => charM?.Torso != null ? charM.Torso.Position : Node.Position;
 
     public void TakeDamageOverTime(float damage, float time)
     {
@@ -120,7 +130,6 @@ public sealed class Health : Component
             if (!isAlive) yield break;
             if (guard108) damage *= 1f - guardPercent / 100f;
             if (Log.Enabled) Log.Info($"damage over time after the guard: {damage.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
-            EffectsController.instance?.MakeDamageNumber(damage, TorsoPosition + Vector3.UnitY * 0.1f, isPlayer, Node);
             Impact.Of(Scene)?.Land(this, damage, tick: true);
             Apply(damage);
             if (!isAlive) yield break;
@@ -133,16 +142,13 @@ public sealed class Health : Component
     {
         if (!isAlive) return;
         num = MathF.Max(0, Sane(num));
-        EffectsController.instance?.IncreaseBloodNumber(num, TorsoPosition + Vector3.UnitY * 0.1f, isPlayer, Node);
         blood += num;
-        if (isPlayer) SlideHealth.instance?.SetHealth(num, true);
+        Healed?.Invoke(this, num);
     }
 
-    /// <summary>The death sequence: rewards, grey and limp at once, the arena told after two seconds, then gone.</summary>
+    /// <summary>The death sequence: grey and limp at once, out of the fight after two seconds, then gone.</summary>
     public IEnumerator<Wait> DestroyObj()
     {
-        ActionPlusMoney();
-        ActionPlusDiamond();
         CharacterMovement? m = charM;
         if (m != null)
         {
@@ -155,12 +161,7 @@ public sealed class Health : Component
         }
         yield return Wait.ForSeconds(1f);
         yield return Wait.ForSeconds(1f);
-        Map? map = GameCanvas.instance?.CurrentMap;
-        if (map != null)
-        {
-            if (isPlayer) map.ShowResult(false);
-            else map.countEnemyStage++;
-        }
+        LeftFight?.Invoke(this);
         Node.Destroy();
     }
 
@@ -186,77 +187,5 @@ public sealed class Health : Component
     private static void Disable(Component? c)
     {
         if (c != null) c.Enabled = false;
-    }
-
-    public void ActionPlusMoney()
-    {
-        if (isPlayer) return;
-        EnemyController? e = GetComponent<EnemyController>();
-        if (e == null) return;
-        int a = e.idSk switch
-        {
-            901 or 903 => GameRandom.Drops.Range(25, 50),
-            902 => GameRandom.Drops.Range(40, 80),
-            904 or 905 or 906 => GameRandom.Drops.Range(50, 100),
-            907 => GameRandom.Drops.Range(75, 150),
-            908 => GameRandom.Drops.Range(100, 200),
-            909 or 910 or 911 => GameRandom.Drops.Range(500, 1000),
-            _ => 0,
-        };
-        if (!checkPlusMoney)
-        {
-            checkPlusMoney = true;
-            int w = StatValue(GeneralScript.valWealth);
-            GeneralScript.poolGiftMoney += e.ratioMoney * (a + (float)(a * w / 100));
-            AudiosScript.Instance?.SetSounds("soundCoinCollect", true);
-        }
-        CreatePrefabsGold();
-    }
-
-    public void CreatePrefabsGold()
-    {
-        Template? gold = GameCanvas.instance?.prefabsGold;
-        Node? assets = EffectsController.instance?.assets;
-        int n = GameRandom.Drops.Range(5, 10);
-        if (gold == null || assets == null) return;
-        Vector3 at = TorsoPosition;
-        for (int i = 0; i < n + 1; i++)
-        {
-            int s = GameRandom.Drops.Range(6, 10), c = GameRandom.Drops.Range(10, 15), d = GameRandom.Drops.Range(1, 3), mm = GameRandom.Drops.Range(-1, 2);
-            // From the pool the fight's objects share: a long level does not build a tree per coin.
-            Node coin = SkillObjects.Make(gold, assets, assets.InverseTransformPoint(at), Quaternion.Identity, new Vector3(s, s, s));
-            Rigidbody? rb = coin.GetComponent<Rigidbody>();
-            // Thrown up and a little sideways from the body; never with the spawn position added in.
-            if (rb != null) rb.Velocity = new Vector3(d * mm, c, 0);
-        }
-    }
-
-    public void ActionPlusDiamond()
-    {
-        if (isPlayer) return;
-        EnemyController? e = GetComponent<EnemyController>();
-        if (e == null) return;
-        float chance = e.ratioDiamond * e.idSk switch
-        {
-            904 or 905 or 906 => 2,
-            907 or 908 => 3,
-            909 or 910 or 911 => 5,
-            _ => 1,
-        };
-        // 1 to 100 both included: a chance of c percent drops c times in a hundred.
-        int r = GameRandom.Drops.Range(1, 101);
-        if (chance < r) return;
-        if (!checkPlusDiamond)
-        {
-            checkPlusDiamond = true;
-            GeneralScript.poolGiftDiamond += 1;
-            AudiosScript.Instance?.SetSounds("soundCoinCollect", true);
-        }
-        Template? diamond = GameCanvas.instance?.prefabsDiamond;
-        Node? assets = EffectsController.instance?.assets;
-        if (diamond == null || assets == null) return;
-        Node gem = SkillObjects.Make(diamond, assets, assets.InverseTransformPoint(TorsoPosition), Quaternion.Identity, new Vector3(10, 10, 10));
-        Rigidbody? rb = gem.GetComponent<Rigidbody>();
-        if (rb != null) rb.Velocity = Vector3.UnitY * 12f;
     }
 }

@@ -71,14 +71,14 @@ public sealed partial class Weapons
         { 226, Weapon(static (w, _, _) => w.MakeRasengan()) },
         { 301, InItsMove(SkillPress.Weapon) },
         { 302, InItsMove(SkillPress.Weapon) },
-        { 303, Timed(static (w, me, _) => w.StartRoutine(w.SkillTimeStop(me.curTimeSkill))) },
+        { 303, Timed(static (w, me, _) => w.StartRoutine(w.SkillTimeStop(me.Blow.Time))) },
         { 304, Timed(static (w, _, _) => w.TeleportThroughBlackHole()) },
         { 305, Timed(static (w, me, _) => w.SummonRoyalGuard(me)) },
         { 306, Weapon(static (w, _, _) => Show(w.katana)) },
         { 307, Weapon(static (w, _, _) => Show(w.millionStabs)) },
         { 308, Timed(static (w, me, _) => w.SpreadSleepAura(me)) },
         { 310, Cane(static (w, _, _) => w.MakeSpiritSummon()) },
-        { 311, Timed(static (w, me, _) => w.StartRoutine(w.SkillLeviatate(me.curTimeSkill))) },
+        { 311, Timed(static (w, me, _) => w.StartRoutine(w.SkillLeviatate(me.Blow.Time))) },
         { 312, InItsMove(SkillPress.Weapon) },
         // No catalogue numbers yet, so no press reaches it; the gauntlet is ready for when it has them.
         { 313, Weapon(static (w, _, _) => Show(w.explosionBlow)) },
@@ -241,7 +241,7 @@ public sealed partial class Weapons
     {
         Log.Info("fireball cast");
         Node? ball = MakeUnder(prefabFireBall, torso, Ahead(2, 0), Vector3.Zero);
-        ball?.GetComponent<FireBallSkill>()?.SetStart(me, me.curDamage, me.FacingDirection);
+        ball?.GetComponent<FireBallSkill>()?.SetStart(me, me.Blow.Amount, me.FacingDirection);
         PlayFirst(ball);
         Sound("soundFireball");
     }
@@ -256,7 +256,7 @@ public sealed partial class Weapons
     {
         Log.Info("poison cloud cast");
         Node? cloud = MakeUnder(prefabPoisonCloud, torso, Ahead(5, 0), Vector3.Zero);
-        cloud?.GetComponent<PoisonCloud>()?.SetStart(me.curTimeSkill, me.curDamage);
+        cloud?.GetComponent<PoisonCloud>()?.SetStart(me.Blow.Time, me.Blow.Amount);
         PlayFirst(cloud);
         Sound("soundPoisonCast");
     }
@@ -265,7 +265,7 @@ public sealed partial class Weapons
     {
         Sound("soundConeOfCold");
         Node? cone = MakeUnder(prefabConOfCold, torso, Ahead(1.04f, 0.48f), new Vector3(0, -90, 0));
-        cone?.GetComponent<ConOfColdSkill>()?.SetStart(me.curDamage, me.FacingDirection);
+        cone?.GetComponent<ConOfColdSkill>()?.SetStart(me.Blow.Amount, me.FacingDirection);
         PlayFirst(cone);
     }
 
@@ -273,7 +273,7 @@ public sealed partial class Weapons
 
     private void RaiseGuard(CharacterMovement me, float time)
     {
-        StartRoutine(SkillGuard(time, me.curDamage));
+        StartRoutine(SkillGuard(time, me.Blow.Amount));
         MakeGuard();
     }
 
@@ -293,19 +293,19 @@ public sealed partial class Weapons
     private void Heal(CharacterMovement me)
     {
         Show(magicCane);
-        StartRoutine(SkillHeal(me.curTimeSkill, me.curDamage));
+        StartRoutine(SkillHeal(me.Blow.Time, me.Blow.Amount));
     }
 
     private void RaiseCounter(CharacterMovement me)
     {
-        StartRoutine(SkillCounter(me.curTimeSkill, me.curDamage));
+        StartRoutine(SkillCounter(me.Blow.Time, me.Blow.Amount));
         MakeShieldCounter();
     }
 
     private void PowerUp(CharacterMovement me)
     {
         GeneralScript.numPowerUp = 2;
-        GeneralScript.damPowerUp = me.curDamage;
+        GeneralScript.damPowerUp = me.Blow.Amount;
         MakePowerUp();
     }
 
@@ -329,14 +329,14 @@ public sealed partial class Weapons
         {
             Node? guard = MakeUnder(prefabRoyalGuard, me.Torso?.Node, Vector3.Zero, Vector3.Zero);
             GeneralScript.transRoyalGuard = guard;
-            guard?.GetComponent<RoyalGuardSkill>()?.Set(me.curTimeSkill, me.FacingDirection);
+            guard?.GetComponent<RoyalGuardSkill>()?.Set(me.Blow.Time, me.FacingDirection);
         }
     }
 
     private void SpreadSleepAura(CharacterMovement me)
     {
         Show(magicCane);
-        StartRoutine(SkillSleepAura(me.curTimeSkill));
+        StartRoutine(SkillSleepAura(me.Blow.Time));
     }
 
     // ---------------------------------------------------------------- every frame

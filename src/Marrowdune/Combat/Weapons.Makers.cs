@@ -19,7 +19,7 @@ public sealed partial class Weapons
     {
         Sound("soundRasenganCast");
         Node? n = MakeUnder(prefabRasengan, TorsoNode, Ahead(3, 0.5f), Vector3.Zero);
-        n?.GetComponent<RasenganSkill>()?.SetStart(charMove!, charMove!.curDamage, charMove.FacingDirection);
+        n?.GetComponent<RasenganSkill>()?.SetStart(charMove!, charMove!.Blow.Amount, charMove.FacingDirection);
         PlayFirst(n);
     }
 
@@ -28,14 +28,14 @@ public sealed partial class Weapons
         Sound("soundBlackHoleTele");
         Node? n = MakeUnder(prefabBlackHole, TorsoNode, new Vector3(0, 2.5f, 0), Vector3.Zero);
         PlayFirst(n);
-        n?.GetComponent<BlackHoleSkill>()?.Set(charMove!.curDamage);
+        n?.GetComponent<BlackHoleSkill>()?.Set(charMove!.Blow.Amount);
     }
 
     public void MakeBlackHole()
     {
         Node? n = MakeUnder(prefabBlackHole, TorsoNode, Vector3.Zero, Vector3.Zero);
         PlayFirst(n);
-        n?.GetComponent<BlackHoleSkill>()?.Set(charMove!.curDamage);
+        n?.GetComponent<BlackHoleSkill>()?.Set(charMove!.Blow.Amount);
     }
 
     public void MakeGuard()
@@ -57,7 +57,7 @@ public sealed partial class Weapons
     {
         Node? n = MakeUnder(prefabShieldCounter, TorsoNode, Vector3.Zero, Vector3.Zero, 2f);
         PlayOwn(n);
-        n?.GetComponent<TimedVisual>()?.Set(charMove!.curTimeSkill);
+        n?.GetComponent<TimedVisual>()?.Set(charMove!.Blow.Time);
     }
 
     public void MakePowerUp()
@@ -86,7 +86,7 @@ public sealed partial class Weapons
         // The pillar rises 5 ahead of where it is made: made a little behind, it stands among the targets.
         Node? n = MakeUnder(prefabFirePillar, TorsoNode, Ahead(-2.5f, 0), Vector3.Zero);
         PlayFirst(n);
-        n?.GetComponent<FirePillarSkill>()?.SetStart(charMove!.curDamage, charMove.FacingDirection);
+        n?.GetComponent<FirePillarSkill>()?.SetStart(charMove!.Blow.Amount, charMove.FacingDirection);
     }
 
     public void MakeFireBreath(int face, float dam, CharacterMovement? charm)
@@ -103,7 +103,7 @@ public sealed partial class Weapons
         Sound("soundVomit");
         Node? n = MakeUnder(prefabVomit, TorsoNode, Ahead(0.89f, -0.81f), Vector3.Zero);
         PlayFirst(n);
-        n?.GetComponent<VomitSkill>()?.SetStart(charMove!.curDamage);
+        n?.GetComponent<VomitSkill>()?.SetStart(charMove!.Blow.Amount);
     }
 
     public void MakeHeavyBlow() => PlayFirst(MakeUnder(prefabHeavyBlow, TorsoNode, Ahead(4, -0.81f), Vector3.Zero));
@@ -191,7 +191,7 @@ public sealed partial class Weapons
             Node spirit = SkillObjects.Make(prefabSpiritSummon, assets, Vector3.Zero);
             spirit.Position = new Vector3(at.X + SpiritSlots[i].X, SpiritSlots[i].Y, 0);
             PlayFirst(spirit);
-            if (target != null) spirit.GetComponent<SpiritSummonWeapon>()?.SetStart(target, me.curDamage);
+            if (target != null) spirit.GetComponent<SpiritSummonWeapon>()?.SetStart(target, me.Blow.Amount);
         }
     }
 
@@ -210,8 +210,7 @@ public sealed partial class Weapons
             Vector3 p = v.Torso.Position;
             float dx = p.X - at.X;
             if (Vector3.Distance(p, at) > 5 || !(facing == 1 ? dx > 0 : dx < 0)) continue;
-            v.health?.TakeDamage(me.curDamage);
-            KnockOut(v);
+            Strikes.Land(me, v, me.Blow with { KnockRight = 0, KnockUp = 0 }, new Landing(0) { KnockOut = true });
             PlayFirst(MakeUnder(prefabThunderStrike, v.Torso.Node, new Vector3(0, -1.25f, 0), Vector3.Zero));
             break;
         }
@@ -230,9 +229,9 @@ public sealed partial class Weapons
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
-            if (v?.Torso == null || Vector3.Distance(v.Torso.Position, at) > me.curRange) continue;
+            if (v?.Torso == null || Vector3.Distance(v.Torso.Position, at) > me.Blow.Range) continue;
             v.isStun = true;
-            v.health?.TakeDamage(me.curDamage);
+            Strikes.Land(me, v, me.Blow with { KnockRight = 0, KnockUp = 0 }, new Landing(0));
         }
     }
 
@@ -247,7 +246,7 @@ public sealed partial class Weapons
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
             if (v?.Torso == null || !v.IsTouchingGround()) continue;
-            v.Knock(-v.FacingDirection, me.forceRight, me.forceUp);
+            v.Knock(-v.FacingDirection, me.Blow.KnockRight, me.Blow.KnockUp);
             KnockOut(v);
         }
         CameraManager.instance?.ShakeCast();

@@ -40,10 +40,10 @@ public sealed partial class Weapons
         LoadMouthStun(false);
     }
 
-    public void LoadMouthStun(bool val)
+    public void LoadMouthStun(bool stun)
     {
         if (!IsPlayer) return;
-        if (val) StunAround(5, marker: true);
+        if (stun) StunAround(5, marker: true);
         else WakeAllStunned(marker: true);
     }
 
@@ -167,7 +167,7 @@ public sealed partial class Weapons
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
             if (v?.Torso == null || v.health == null || v.health.isPlayer) continue;
-            if (Vector3.Distance(v.Torso.Position, at) <= 2) v.health.TakeDamageOverTime(me.curDamage, time);
+            if (Vector3.Distance(v.Torso.Position, at) <= 2) v.health.TakeDamageOverTime(me.Blow.Amount, time);
         }
     }
 
@@ -190,7 +190,7 @@ public sealed partial class Weapons
             if (countShuriken <= 1 && !me.IsDestroyed)
             {
                 me.Attack(118);
-                Action(118, me.curTimeSkill);
+                Action(118, me.Blow.Time);
             }
             countShuriken += 1;
         }
@@ -210,7 +210,7 @@ public sealed partial class Weapons
             if (countMultiFlipFlop <= 8 && !me.IsDestroyed)
             {
                 me.Attack(223);
-                Action(223, me.curTimeSkill);
+                Action(223, me.Blow.Time);
             }
             countMultiFlipFlop += 1;
         }

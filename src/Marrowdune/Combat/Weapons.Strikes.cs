@@ -41,13 +41,13 @@ public sealed partial class Weapons
     public void SkillForcePush()
     {
         if (!IsPlayer) return;
-        Strike(charMove!.curRange, Side.Front, Pick.Every, null, null, "soundForcePush", breaks: false, ShakeWhen.Always);
+        Strike(charMove!.Blow.Range, Side.Front, Pick.Every, null, null, "soundForcePush", breaks: false, ShakeWhen.Always);
     }
 
     public void SkillHandClap()
     {
         if (!IsPlayer) return;
-        Strike(charMove!.curRange, Side.Any, Pick.Every, null, null, "soundHandClap", breaks: false, ShakeWhen.Always);
+        Strike(charMove!.Blow.Range, Side.Any, Pick.Every, null, null, "soundHandClap", breaks: false, ShakeWhen.Always);
         // The clap's air rings out from the hands.
         PlayFirst(MakeUnder(prefabHandClap, TorsoNode, new Vector3(0, 0.3f, 0.6f), Vector3.Zero));
     }
@@ -118,10 +118,9 @@ public sealed partial class Weapons
     public void Blow(CharacterMovement target, float dam = float.NaN, float forceX = float.NaN, float forceY = float.NaN)
     {
         CharacterMovement me = charMove!;
-        target.health?.TakeDamage(float.IsNaN(dam) ? me.curDamage : dam);
-        target.Knock(-target.FacingDirection, float.IsNaN(forceX) ? me.forceRight : forceX, float.IsNaN(forceY) ? me.forceUp : forceY);
-        if (target.Chest != null) target.GetComponent<HitFlash>()?.Flash(target.Chest.Node);
-        KnockOut(target);
+        Blow b = me.Blow;
+        b = new Blow(float.IsNaN(dam) ? b.Amount : dam, float.IsNaN(forceX) ? b.KnockRight : forceX, float.IsNaN(forceY) ? b.KnockUp : forceY) { SkillId = b.SkillId, Tier = b.Tier };
+        Strikes.Land(me, target, b, new Landing(-target.FacingDirection) { FlashAt = target.Chest?.Node, KnockOut = true, HurtFirst = true });
     }
 
     public static void KnockOut(CharacterMovement target)

@@ -16,21 +16,29 @@ public static class EnemyKinds
     /// <summary>The last kind, the chapters' boss.</summary>
     public const int BossKind = 8;
 
-    /// <summary>How one kind fights.</summary>
-    public readonly record struct Kind(string Name, int IdSk, float AttackRange, float MaxTimeFight, float MaxTimeHitDamage, float ForceRight, float ForceUp, float Scale);
+    /// <summary>How one kind fights, and what it pays when it falls.</summary>
+    public readonly record struct Kind(string Name, int IdSk, float AttackRange, float MaxTimeFight, float MaxTimeHitDamage, float ForceRight, float ForceUp, float Scale, EnemyReward Reward);
 
     public static readonly Kind[] Kinds =
     [
-        new("Soldier", 901, 1.3f, 1.8f, 1f, 4f, 2f, 1f),
-        new("Guard", 902, 1.3f, 2.2f, 0.8f, 6f, 1f, 1.05f),
-        new("Wall", 903, 1.4f, 2.6f, 0.6f, 8f, 3f, 1.3f),
-        new("Silent", 904, 1.8f, 1.4f, 1f, 3f, 1f, 0.92f),
-        new("Spartan", 905, 2.6f, 2f, 0.9f, 6f, 2f, 1.05f),
-        new("Archer", 906, 7f, 2.4f, 1f, 0f, 0f, 1f),
-        new("Ether", 907, 6f, 2.8f, 1f, 0f, 0f, 1f),
-        new("Joker", 908, 6.5f, 2.6f, 1f, 0f, 0f, 1f),
-        new("WitchKing", BossFirstMove, 2.6f, 1.6f, 0.5f, 8f, 3f, 1.8f),
+        new("Soldier", 901, 1.3f, 1.8f, 1f, 4f, 2f, 1f, new(25, 50, 1)),
+        new("Guard", 902, 1.3f, 2.2f, 0.8f, 6f, 1f, 1.05f, new(40, 80, 1)),
+        new("Wall", 903, 1.4f, 2.6f, 0.6f, 8f, 3f, 1.3f, new(25, 50, 1)),
+        new("Silent", 904, 1.8f, 1.4f, 1f, 3f, 1f, 0.92f, new(50, 100, 2)),
+        new("Spartan", 905, 2.6f, 2f, 0.9f, 6f, 2f, 1.05f, new(50, 100, 2)),
+        new("Archer", 906, 7f, 2.4f, 1f, 0f, 0f, 1f, new(50, 100, 2)),
+        new("Ether", 907, 6f, 2.8f, 1f, 0f, 0f, 1f, new(75, 150, 3)),
+        new("Joker", 908, 6.5f, 2.6f, 1f, 0f, 0f, 1f, new(100, 200, 3)),
+        new("WitchKing", BossFirstMove, 2.6f, 1.6f, 0.5f, 8f, 3f, 1.8f, new(500, 1000, 5)),
     ];
+
+    /// <summary>The reward of the kind whose first move is <paramref name="idSk"/>; nothing for an unknown one.</summary>
+    public static EnemyReward RewardOf(int idSk)
+    {
+        foreach (Kind k in Kinds)
+            if (k.IdSk == idSk) return k.Reward;
+        return default;
+    }
 
     // Accent colours, saturated so a kind reads against the red body and the soft ground.
     public static readonly Color Steel = Color.FromBytes(150, 160, 174, 255);
@@ -161,6 +169,7 @@ public static class EnemyKinds
         ec.forceUp = k.ForceUp;
         ec.isBoss = kind == BossKind;
         ec.me = move.Torso!.Node;
+        move.Node.AddComponent<EnemyRewards>().Reward = k.Reward;
         var g = new Gear(move, k.Scale);
         Outfits[k.Name](g, ec, move);
     }

@@ -70,6 +70,7 @@ public sealed class FighterTemplate(string name, bool isPlayer) : Template(name)
         var move = root.AddComponent<CharacterMovement>();
         var physics = root.AddComponent<CharacterPhysics>();
         var health = root.AddComponent<Health>();
+        root.AddComponent<HurtNumbers>();
         root.AddComponent<HitFlash>();
         health.isPlayer = IsPlayer;
         move.weapons = root.AddComponent<Weapons>();

@@ -61,7 +61,10 @@ public abstract class Breakable : Component
     }
 
     /// <summary>The same coin burst a dying enemy throws, from the breaker's body.</summary>
-    public void CreatePrefabsGold() => charM?.health?.CreatePrefabsGold();
+    public void CreatePrefabsGold()
+    {
+        if (charM?.health is { } h) EnemyRewards.ThrowCoins(h.Center);
+    }
 }
 
 /// <summary>A clay pot: a capsule that bursts into shards flung high.</summary>

@@ -41,7 +41,7 @@ public abstract class EnemyMissile : Component, IUpdate, ITriggerListener
     protected void TakeShooter(CharacterMovement shooter)
     {
         charM = shooter;
-        damage = shooter.curDamage;
+        damage = shooter.Blow.Amount;
         isPlayer = shooter.Torso != null && shooter.Torso.Node.Layer == GameLayers.PlayerBody;
         checkFire = true;
     }
@@ -135,9 +135,7 @@ public abstract class EnemyMissile : Component, IUpdate, ITriggerListener
         takeDamage = true;
         CharacterMovement? victim = hit.Parent?.GetComponent<CharacterMovement>();
         if (victim == null) return;
-        victim.Knock(Facing, KnockForce, 0);
-        victim.health?.TakeDamage(damage);
-        CameraManager.Instance?.ShakeCast();
+        Strikes.Land(null, victim, new Blow(damage, KnockForce, 0), new Landing(Facing) { Shake = true });
     }
 
     public void OnTriggerExit(Collider other) { }

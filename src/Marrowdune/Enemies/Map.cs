@@ -128,11 +128,11 @@ public sealed partial class Map : Component, IUpdate
         _ => null,
     };
 
-    public void SetWarning(bool val)
+    public void SetWarning(bool show)
     {
         Node? banner = GameCanvas.instance?.warning;
         RectTransform? rt = banner?.GetComponent<RectTransform>();
-        if (val)
+        if (show)
         {
             AudiosScript.Instance?.SetSounds("soundFight", true);
             AudiosScript.Instance?.SetFightMusic(GameRandom.Looks.Range(0, 2) == 0 ? "musicStage2" : "musicStage1", firstStage: stage < 0);
@@ -165,10 +165,10 @@ public sealed partial class Map : Component, IUpdate
     }
 
     /// <summary>Walls around the current stage, or open over the whole strip.</summary>
-    public void SetColl(bool val)
+    public void SetColl(bool fenceStage)
     {
         if (colliders == null || colliders.ChildCount < 2) return;
-        (float left, float right) = val && stage is >= 0 and <= 2 ? Walls[stage] : Walls[3];
+        (float left, float right) = fenceStage && stage is >= 0 and <= 2 ? Walls[stage] : Walls[3];
         colliders.GetChild(0).LocalPosition = new Vector3(left, WallY, 0);
         colliders.GetChild(1).LocalPosition = new Vector3(right, WallY, 0);
     }
@@ -197,6 +197,7 @@ public sealed partial class Map : Component, IUpdate
             Node enemy = TakeParked(kinds![info.id])?.Place(arenaStickEnemys, new Vector3(x, SpawnY, 0), Quaternion.Identity)
                 ?? kinds[info.id].Instantiate(arenaStickEnemys, new Vector3(x, SpawnY, 0), Quaternion.Identity);
             enemy.GetComponent<EnemyController>()?.SetParameterEnemy(numHealth, numDamage, numMoney, numDiamond, info.id, false);
+            Enlist(enemy);
         }
     }
 
@@ -344,13 +345,27 @@ public sealed partial class Map : Component, IUpdate
         }
     }
 
-    public void ShowResult(bool val)
+    /// <summary>Counts a fighter out of this arena when its death sequence ends: an enemy clears its place, the player loses.</summary>
+    public void Enlist(Node fighter)
+    {
+        if (fighter.GetComponent<Health>() is not { } h) return;
+        h.LeftFight -= FighterLeft;
+        h.LeftFight += FighterLeft;
+    }
+
+    private void FighterLeft(Health h)
+    {
+        if (h.isPlayer) ShowResult(false);
+        else countEnemyStage++;
+    }
+
+    public void ShowResult(bool levelWon)
     {
         if (checkResult) return;
         TimerController.instance?.StopTime();
         checkResult = true;
-        result = val;
-        if (val)
+        result = levelWon;
+        if (levelWon)
         {
             PopupCanvas.instance?.CallPopup(PopupKind.Wheel, true);
             return;

@@ -270,7 +270,7 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
             if (v?.Torso == null || v == charMove) continue;
             if (Vector3.Distance(v.Torso.Position, torso.Position) > 5) continue;
             v.isKnocking = true;
-            v.health?.TakeDamage(charMove.curDamage);
+            Strikes.Land(charMove, v, charMove.Blow with { KnockRight = 0, KnockUp = 0 }, new Landing(0));
             StartRoutine(v.Knocking(time));
         }
     }
@@ -288,15 +288,9 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
         CharacterMovement? p = GameCanvas.instance?.player?.GetComponent<CharacterMovement>();
         if (p?.Torso == null || me.Torso == null || p.IsDestroyed) return;
         if (Vector3.Distance(me.Torso.Position, p.Torso.Position) > reach) return;
-        if (p.isCounter)
-        {
-            me.Knock(-p.FacingDirection, 15, 0);
-            me.health?.TakeDamage(GeneralScript.counterDamage);
-            return;
-        }
-        AudiosScript.Instance?.SetSounds(sound, true);
-        if (knockPlayer) p.Knock(me.FacingDirection, 15, up);
-        p.health?.TakeDamage(me.curDamage);
+        // The melee clips throw the player by their own measure, not the kind's forces.
+        Blow blow = me.Blow with { KnockRight = knockPlayer ? 15 : 0, KnockUp = knockPlayer ? up : 0, Counterable = true };
+        Strikes.Land(me, p, blow, new Landing(me.FacingDirection) { Sound = sound });
     }
 
     public void EnableArcherDam()
@@ -319,13 +313,13 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
         Weapons? w = Wp;
         if (w == null) return;
         w.MakeFart(F);
-        StartRoutine(w.SkillFart(charMove!.curTimeSkill));
+        StartRoutine(w.SkillFart(charMove!.Blow.Time));
     }
 
     public void EnableIncreaseBlood()
     {
         Wp?.CreateHeal();
-        charMove!.health?.IncreaseBlood(charMove.curDamage);
+        charMove!.health?.IncreaseBlood(charMove.Blow.Amount);
     }
 
     public void CauseThunderClap() => Wp?.SkillHandClap();
@@ -341,7 +335,7 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
     public void ThrowTrap() => Wp?.SkillThrowTrap();
     public void EnableMillionStabs()
     {
-        if (Wp != null) StartRoutine(Wp.SkillMillionStabs(charMove!.curDamage));
+        if (Wp != null) StartRoutine(Wp.SkillMillionStabs(charMove!.Blow.Amount));
     }
     public void EnableShoruyken() => Wp?.SkillShoruyken();
 
@@ -354,15 +348,15 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
     public void EnableHighTime() => Wp?.SkillHighTime();
     public void EnableHeaveBlow() => Wp?.SkillHeaveBlow();
     public void EnableDashSlash() => Wp?.SkillDashSlash();
-    public void EnableFireBreath() => Wp?.MakeFireBreath(F, charMove!.curDamage, charMove);
-    public void EnableSwordDam(int id) => Wp?.SkillUseSword(id, charMove!.curDamage, charMove.forceRight, charMove.forceUp);
-    public void DoubleKnife(int id) => Wp?.SkillUseKnife(id, charMove!.curDamage, charMove.forceRight, charMove.forceUp);
+    public void EnableFireBreath() => Wp?.MakeFireBreath(F, charMove!.Blow.Amount, charMove);
+    public void EnableSwordDam(int id) => Wp?.SkillUseSword(id, charMove!.Blow.Amount, charMove.Blow.KnockRight, charMove.Blow.KnockUp);
+    public void DoubleKnife(int id) => Wp?.SkillUseKnife(id, charMove!.Blow.Amount, charMove.Blow.KnockRight, charMove.Blow.KnockUp);
     public void EnableGroundSlide() => Wp?.SkillGroundSlide();
     public void EnableLoudMouth() => Wp?.MakeEffLoudMouth();
     public void EnableBackKick() => Wp?.SkillBackKick();
     public void EnableLowAHightKick() => Wp?.SkillLowAHightKick();
     public void EnableHeavyBlow() => Wp?.MakeHeavyBlow();
-    public void EnableExcalibur() => Wp?.SkillExcalibur(charMove!.curDamage, F);
+    public void EnableExcalibur() => Wp?.SkillExcalibur(charMove!.Blow.Amount, F);
     public void SinglePalmStrike() => Wp?.SkillSinglePalmStrike();
     public void EnableHeavySquat() => Wp?.MakeHeavySquat(F);
     public void EnableTimeStop() => Wp?.MakeTimeStop();

@@ -75,14 +75,8 @@ public abstract class BodySensor : Component, ICollisionListener
             CharacterMovement? v = other.Parent?.GetComponent<CharacterMovement>();
             if (v != null && v != a && v.health != null && v.health.isAlive)
             {
-                if (KnocksAlongVictimFacing) v.Knock(-v.FacingDirection, a.forceRight, a.forceUp);
-                else v.Knock(a.FacingDirection, a.forceRight, a.forceUp);
-                v.health.TakeDamage(a.curDamage);
-                v.GetComponent<HitFlash>()?.Flash(other);
-                Weapons.KnockOut(v);
-                AudiosScript.Instance?.SetSounds("soundPunchHit", true);
-                CameraManager.instance?.ShakeCast();
-                CameraManager.instance?.Kick(a.curDamage);
+                int along = KnocksAlongVictimFacing ? -v.FacingDirection : a.FacingDirection;
+                Strikes.Land(a, v, a.Blow, new Landing(along) { FlashAt = other, KnockOut = true, Sound = "soundPunchHit", Shake = true, Kick = true });
             }
         }
         PotteryObject? pot = other.GetComponent<PotteryObject>();
@@ -103,15 +97,7 @@ public abstract class BodySensor : Component, ICollisionListener
     {
         CharacterMovement? v = other.Parent?.GetComponent<CharacterMovement>();
         if (v == null || v.health == null || !v.health.isAlive) return;
-        if (Counterable && v.isCounter)
-        {
-            a.Knock(-a.FacingDirection, 10, 0);
-            a.health?.TakeDamage(GeneralScript.counterDamage);
-            return;
-        }
-        v.Knock(a.FacingDirection, a.forceRight, a.forceUp);
-        v.health.TakeDamage(a.curDamage);
-        v.GetComponent<HitFlash>()?.Flash(other);
+        Strikes.Land(a, v, a.Blow with { Counterable = Counterable }, new Landing(a.FacingDirection) { FlashAt = other });
     }
 }
 

@@ -181,42 +181,42 @@ public sealed class CharacterController : Component, IUpdate
 
     // ---------------------------------------------------------------- buttons
 
-    public void GotoLeft(bool val)
+    public void GotoLeft(bool held)
     {
         if (GeneralScript.tutorialIngame)
         {
-            ActionGotoLeft(val);
+            ActionGotoLeft(held);
         }
         else if (isBtnLeft)
         {
-            ActionGotoLeft(val);
+            ActionGotoLeft(held);
             GameCanvas.instance?.SetTutorialIngame(FightLesson.MoveRight);
         }
         MarkRoyalGuard();
     }
 
-    public void GotoRight(bool val)
+    public void GotoRight(bool held)
     {
         if (GeneralScript.tutorialIngame)
         {
-            ActionGotoRight(val);
+            ActionGotoRight(held);
         }
         else if (isBtnRight)
         {
-            ActionGotoRight(val);
+            ActionGotoRight(held);
             GameCanvas.instance?.SetTutorialIngame(FightLesson.Jump);
         }
         MarkRoyalGuard();
     }
 
-    public void ActionGotoLeft(bool val) => ActionGoto(val, -1);
+    public void ActionGotoLeft(bool held) => ActionGoto(held, -1);
 
-    public void ActionGotoRight(bool val) => ActionGoto(val, 1);
+    public void ActionGotoRight(bool held) => ActionGoto(held, 1);
 
-    private void ActionGoto(bool val, int side)
+    private void ActionGoto(bool held, int side)
     {
         if (dontMove || charMove == null) return;
-        if (val) charMove.Run(side);
+        if (held) charMove.Run(side);
         else ClearHolding();
     }
 
@@ -250,14 +250,14 @@ public sealed class CharacterController : Component, IUpdate
         SaveFile.Update(ref game, static g => g.tutorialIngame = true);
     }
 
-    public void SetIdle(bool val)
+    public void SetIdle(bool idle)
     {
-        if (val && charMove != null)
+        if (idle && charMove != null)
         {
             ClearHolding();
             charMove.Idle();
         }
-        dontMove = val;
+        dontMove = idle;
     }
 
     // ---------------------------------------------------------------- skills
@@ -284,28 +284,32 @@ public sealed class CharacterController : Component, IUpdate
         float duration = catalogue.GetTimeSkill(entry);
         int range = catalogue.GetRangeSkill(entry);
         int rarity = catalogue.GetRaritySkill(entry);
-        charMove.curIdSk = idSk;
-        charMove.curDamage = damage;
         if (GeneralScript.numPowerUp > 0)
         {
             GeneralScript.numPowerUp -= 1;
-            charMove.curDamage = damage * GeneralScript.damPowerUp;
+            damage *= GeneralScript.damPowerUp;
         }
-        charMove.forceRight = catalogue.GetForceRight(idSk);
-        charMove.forceUp = catalogue.GetForceUp(idSk);
-        charMove.curTimeSkill = duration;
-        charMove.curRange = range;
-        charMove.curRarity = rarity;
+        var blow = new Blow(damage, catalogue.GetForceRight(idSk), catalogue.GetForceUp(idSk))
+        {
+            SkillId = idSk,
+            Tier = rarity,
+            Time = duration,
+            Range = range,
+        };
         // A legendary announces itself across the whole screen, not only where it lands.
         if (rarity >= LegendaryRarity) ScreenAccent.instance?.Flash(HudLook.RarityColor(LegendaryRarity));
-        charMove.Attack(idSk);
+        charMove.Attack(idSk, blow);
         timeCoolDown = catalogue.GetCoolDown(idSk);
         // A skill the catalogue gives no cool-down (no draw grants one, but a hand-edited save can hold
         // it) waits as long as the quickest skill instead of firing again on the next frame.
         if (timeCoolDown <= 0) timeCoolDown = MinCoolDown;
         time = 0;
-        if (type == 2) charMove.weapons?.ProcessSkillType2(idSk, duration);
-        else if (type == 1) charMove.weapons?.Action(idSk, duration);
+        Weapons? w = charMove.weapons;
+        if (w != null && type is 1 or 2) charMove.CastPressed(() =>
+        {
+            if (type == 2) w.ProcessSkillType2(idSk, duration);
+            else w.Action(idSk, duration);
+        });
         idAttack += 1;
         if (idAttack >= slots.Count) idAttack = 0;
         if (skills == null) return;

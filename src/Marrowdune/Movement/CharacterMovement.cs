@@ -38,13 +38,36 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
     public bool isFireWeapon;
     public bool enableWeaponDamage;
     public bool disableWeapon;
-    public float curIdSk;
-    public float curDamage;
-    public float forceRight;
-    public float forceUp;
-    public float curTimeSkill;
-    public float curRange;
-    public float curRarity;
+    /// <summary>The blow of the last press, whether or not its move could start.</summary>
+    public Blow PressedBlow { get; private set; }
+
+    private Blow moveBlow;
+    private int castingPress;
+
+    /// <summary>
+    /// The blow the hits of the move under way deal: it goes with the move that started, so a press that
+    /// comes before the move's clip has struck cannot change it. While a press casts its own effects it is
+    /// that press's blow.
+    /// </summary>
+    public Blow Blow
+    {
+        get => castingPress > 0 ? PressedBlow : moveBlow;
+        set => moveBlow = value;
+    }
+
+    /// <summary>Runs a press's own effects (what it throws, summons or casts) with the blow just pressed.</summary>
+    public void CastPressed(Action cast)
+    {
+        castingPress++;
+        try
+        {
+            cast();
+        }
+        finally
+        {
+            castingPress--;
+        }
+    }
     public bool isCounter;
     public bool enableTrailHandLeft, enableTrailHandRight, enableTrailLegLeft, enableTrailLegRight;
     public CapsuleCollider? capAroundEnemy;
@@ -281,8 +304,10 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
         StopHorizontal();
     }
 
-    public void Attack(int moveID)
+    /// <summary>Starts move <paramref name="moveID"/>; with a blow, the move carries it if it starts.</summary>
+    public void Attack(int moveID, Blow? blow = null)
     {
+        if (blow is { } pressed) PressedBlow = pressed;
         var storage = Storage;
         if (storage == null) return;
         CharacterMovementState? move = storage.getMove(moveID);
@@ -295,7 +320,7 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
             current.ExitState(this, charPhysics, _currentMovementStateTimer);
             if (_currentMovementState == current) DropCurrent();
         }
-        PlayMovementState(move);
+        if (PlayMovementState(move) && blow is { } started) moveBlow = started;
     }
 
     private void StopHorizontal()
@@ -336,10 +361,10 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
         else if (holdingRight) FacingDirection = 1;
     }
 
-    public void RotationTrans(bool val)
+    public void RotationTrans(bool faceRight)
     {
-        if (rotatormain != null) rotatormain.LocalRotation = val ? MathUtil.FromEulerDegrees(0, 180, 0) : Quaternion.Identity;
-        FacingDirection = val ? 1 : -1;
+        if (rotatormain != null) rotatormain.LocalRotation = faceRight ? MathUtil.FromEulerDegrees(0, 180, 0) : Quaternion.Identity;
+        FacingDirection = faceRight ? 1 : -1;
     }
 
     public void Jump()

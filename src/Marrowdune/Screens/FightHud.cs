@@ -131,6 +131,7 @@ public static class FightHud
         Node root = canvas.Node;
 
         SlideHealth health = HealthBar(root);
+        if (controller.charMove?.health is { } fighter) health.Watch(fighter);
         Node skills = SkillRow(root);
         Text note = Label(root, "Note", new Vector2(0, 1), new Vector2(900, 44), new Vector2(44, -330), 30, TextAlignment.MiddleLeft, HudLook.Paper);
         note.Shadow = HudLook.Ink;

@@ -30,6 +30,8 @@ public sealed partial class GameCanvas
         if (map?.arenaStickPlayer == null || prefabsPlayer == null) return;
         Vector3 start = map.startPoint?.Position ?? Vector3.Zero;
         player = prefabsPlayer.Instantiate(map.arenaStickPlayer, start, Quaternion.Identity);
+        map.Enlist(player);
+        if (player.GetComponent<Health>() is { } health) SlideHealth.instance?.Watch(health);
         if (player.GetComponent<CharacterMovement>() is { } move) FighterFacing.FaceRight(move);
         if (controller?.GetComponent<CharacterController>() is { } cc)
         {

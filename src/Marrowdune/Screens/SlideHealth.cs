@@ -30,6 +30,7 @@ public sealed class SlideHealth : Component, IUpdate
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
+        Unwatch();
     }
 
     public void Update()
@@ -63,11 +64,44 @@ public sealed class SlideHealth : Component, IUpdate
         return v.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + max.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    private Health? watched;
+
+    /// <summary>Follows <paramref name="h"/>: full when its fight begins, down with each hit, up with each heal.</summary>
+    public void Watch(Health h)
+    {
+        if (watched == h) return;
+        Unwatch();
+        watched = h;
+        h.Filled += Fill;
+        h.Damaged += Hit;
+        h.Healed += Heal;
+    }
+
+    private void Unwatch()
+    {
+        if (watched == null) return;
+        watched.Filled -= Fill;
+        watched.Damaged -= Hit;
+        watched.Healed -= Heal;
+        watched = null;
+    }
+
+    private void Fill(Health h)
+    {
+        if (slHealth == null) return;
+        slHealth.MaxValue = h.blood;
+        slHealth.Value = h.blood;
+    }
+
+    private void Hit(Health h, float amount) => SetHealth(amount, false);
+
+    private void Heal(Health h, float amount) => SetHealth(amount, true);
+
     /// <summary>False: the player lost <paramref name="amount"/>; true: regained it.</summary>
-    public void SetHealth(float amount, bool val)
+    public void SetHealth(float amount, bool healing)
     {
         if (!float.IsFinite(amount) || amount <= 0 || slHealth == null) return;
-        if (val)
+        if (healing)
         {
             plusHealth += amount;
             upTarget = slHealth.Value + plusHealth;

@@ -72,7 +72,7 @@ public sealed class AnimationEventsTests
         using var f = new CombatFixture(4.9f, 5.1f);
         f.Frames(1);
         float near = MathF.Abs(f.Fight.Enemies[0].Torso!.Position.X - f.Player.Torso!.Position.X);
-        f.Player.curDamage = 10;
+        f.Player.Blow = f.Player.Blow with { Amount = 10 };
         // The knock of the standing figures varies the exact distance a little: place them by the torso.
         Assert.InRange(near, 4.8f, 5f);
         Fire(f.Player, "EnableKnocking", 1);
@@ -91,7 +91,7 @@ public sealed class AnimationEventsTests
     {
         using var f = new CombatFixture(3f);
         CharacterMovement e = f.Enemy;
-        e.curDamage = 10;
+        e.Blow = e.Blow with { Amount = 10 };
         e.Node.Position += new Vector3(f.Player.Torso!.Position.X + distance - e.Torso!.Position.X, 0, 0);
         Fire(e, "EnableSilentDam");
         Assert.Equal(lands ? 90 : 100, f.Player.health!.blood);
@@ -104,12 +104,13 @@ public sealed class AnimationEventsTests
         GeneralScript.counterDamage = 6;
         f.Player.isCounter = true;
         f.Player.FacingDirection = 1;
-        f.Enemy.curDamage = 30;
+        f.Enemy.Blow = f.Enemy.Blow with { Amount = 30 };
         float vx = f.Enemy.Chest!.Velocity.X;
         Fire(f.Enemy, "EnableGuardDam");
         Assert.Equal(100, f.Player.health!.blood);
         Assert.Equal(94, f.Enemy.health!.blood);
-        Assert.Equal(-15, f.Enemy.Chest.Velocity.X - vx, 3);
+        // Thrown back the way it came: it faces the player (−x), so it flies +x.
+        Assert.Equal(Strikes.CounterKnock, f.Enemy.Chest.Velocity.X - vx, 3);
     }
 
     [Fact]

@@ -73,6 +73,7 @@ public sealed class DamagePathTests
         ec.idSk = 901;
         ec.ratioMoney = 1;
         ec.ratioDiamond = 0;
+        enemy.Node.AddComponent<EnemyRewards>().Reward = EnemyKinds.RewardOf(901);
         Health h = enemy.health!;
         h.TakeDamage(150);
         Assert.False(h.isAlive);
@@ -117,6 +118,7 @@ public sealed class DamagePathTests
         GeneralScript.valWealth = [1, wealth];
         var ec = f.Enemy.GetComponent<EnemyController>()!;
         (ec.idSk, ec.ratioMoney, ec.ratioDiamond) = (kind, ratioMoney, ratioDiamond);
+        f.Enemy.Node.AddComponent<EnemyRewards>().Reward = EnemyKinds.RewardOf(kind);
         f.Enemy.health!.TakeDamage(500);
         float coins = GeneralScript.poolGiftMoney;
         Assert.InRange(coins, minCoins, maxCoins);
@@ -168,6 +170,7 @@ public sealed class DamagePathTests
         var slider = barNode.AddComponent<Slider>();
         var bar = barNode.AddComponent<SlideHealth>();
         bar.slHealth = slider;
+        bar.Watch(f.Player.health!);
         slider.MaxValue = 200;
         slider.Value = 50;
         f.Player.health!.IncreaseBlood(30);

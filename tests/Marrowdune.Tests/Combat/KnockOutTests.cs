@@ -12,7 +12,7 @@ public sealed class KnockOutTests
         CharacterMovement e = f.Enemy;
         var ec = e.GetComponent<EnemyController>()!;
         CharacterPhysics p = e.charPhysics!;
-        f.Player.curDamage = 1;
+        f.Player.Blow = f.Player.Blow with { Amount = 1 };
         Weapons.KnockOut(e);
         Assert.True(ec.hitDamage);
         Assert.False(e.Enabled);

@@ -27,7 +27,7 @@ public sealed class SensorTests
         using var f = new CombatFixture(3f);
         CharacterMovement p = f.Player, e = f.Enemy;
         GeneralScript.valStrength = [1, 4];
-        (p.curDamage, p.forceRight, p.forceUp) = (10, 6, 2);
+        p.Blow = p.Blow with { Amount = 10, KnockRight = 6, KnockUp = 2 };
         e.FacingDirection = enemyFacing;
         BodySensor s = SensorOf(p, which);
         s.checkCollision = true;
@@ -61,7 +61,7 @@ public sealed class SensorTests
     {
         using var f = new CombatFixture(0.08f);
         f.Frames(3);
-        f.Player.curDamage = 9;
+        f.Player.Blow = f.Player.Blow with { Amount = 9 };
         var hand = f.Player.rightHandCollider!;
         var otherHand = f.Player.leftHandCollider!;
         hand.Arm();
@@ -85,7 +85,7 @@ public sealed class SensorTests
     public void An_armed_hand_meeting_an_enemy_in_the_world_lands_the_blow()
     {
         using var f = new CombatFixture(4f);
-        f.Player.curDamage = 12;
+        f.Player.Blow = f.Player.Blow with { Amount = 12 };
         f.Player.rightHandCollider!.Arm();
         f.Player.leftHandCollider!.Arm();
         f.Player.leftLegCollider!.Arm();
@@ -108,7 +108,7 @@ public sealed class SensorTests
         CharacterMovement p = f.Player, e = f.Enemy;
         GeneralScript.counterDamage = 7;
         p.isCounter = true;
-        (e.curDamage, e.forceRight, e.forceUp) = (10, 0, 0);
+        e.Blow = e.Blow with { Amount = 10, KnockRight = 0, KnockUp = 0 };
         BodySensor s = SensorOf(e, which);
         s.checkCollision = true;
         float ex = e.Torso!.Velocity.X;
@@ -118,7 +118,7 @@ public sealed class SensorTests
             Assert.Equal(100, p.health!.blood);
             Assert.Equal(93, e.health!.blood);
             // Back along its own rear: the enemy faces −x, so it flies +x.
-            Assert.Equal(10, e.Torso.Velocity.X - ex, 3);
+            Assert.Equal(Strikes.CounterKnock, e.Torso.Velocity.X - ex, 3);
         }
         else
         {

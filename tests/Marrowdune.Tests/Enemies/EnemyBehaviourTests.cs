@@ -29,8 +29,8 @@ public sealed class EnemyBehaviourTests
         Assert.Equal(playerOnRight ? 1 : -1, e.FacingDirection);
         Assert.Equal(901, EnemyFixture.MoveOf(e));
         Assert.Equal(0, ec.timeFight);
-        Assert.Equal(ec.damage, e.curDamage);
-        Assert.Equal((ec.forceRight, ec.forceUp), (e.forceRight, e.forceUp));
+        Assert.Equal(ec.damage, e.Blow.Amount);
+        Assert.Equal((ec.forceRight, ec.forceUp), (e.Blow.KnockRight, e.Blow.KnockUp));
     }
 
     [Fact]

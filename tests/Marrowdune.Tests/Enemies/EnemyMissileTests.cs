@@ -26,7 +26,7 @@ public sealed class EnemyMissileTests
     {
         using var f = new EnemyFixture((5, 4f));
         Hold(f, faceRight: false);
-        f.Enemy.curDamage = 6;
+        f.Enemy.Blow = f.Enemy.Blow with { Amount = 6 };
         float start = f.Player.health!.blood;
         Fire(f.Enemy, "EnableArcherDam");
         f.Frames(2);
@@ -48,7 +48,7 @@ public sealed class EnemyMissileTests
     {
         using var f = new EnemyFixture((5, 4f));
         f.Wake();
-        f.Enemy.curDamage = 6;
+        f.Enemy.Blow = f.Enemy.Blow with { Amount = 6 };
         Node node = EnemyMissileTemplates.Arrow.Instantiate(f.Fight.Effects.assets!);
         var arrow = node.GetComponent<ArrowEnemyWeapon>()!;
         arrow.SetWeapon(f.Enemy, -1);
@@ -118,7 +118,7 @@ public sealed class EnemyMissileTests
     {
         using var f = new EnemyFixture((7, 4f));
         Hold(f, faceRight: false);
-        f.Enemy.curDamage = 5;
+        f.Enemy.Blow = f.Enemy.Blow with { Amount = 5 };
         float start = f.Player.health!.blood;
         Fire(f.Enemy, "EnableJokerDam");
         MagicBallEnemyWeapon ball = f.Enemy.Torso!.Node.GetComponentInChildren<MagicBallEnemyWeapon>()!;

@@ -9,9 +9,9 @@ public class CharacterMovementTests
     [Theory]
     [InlineData(0f, 6f, "JumpUp")]      // rising fast counts as airborne even on the ground
     [InlineData(0f, 3f, "Idle")]
-    [InlineData(4f, 0.6f, "JumpUp")]
-    [InlineData(4f, 0.5f, "JumpDown")]
-    [InlineData(4f, -3f, "JumpDown")]
+    [InlineData(4, 0.6f, "JumpUp")]
+    [InlineData(4, 0.5f, "JumpDown")]
+    [InlineData(4, -3f, "JumpDown")]
     public void The_per_frame_choice_reads_airborne_from_speed_and_probe(float lift, float vy, string expected)
     {
         var rig = new Rig();
@@ -187,17 +187,17 @@ public class CharacterMovementTests
 public class TrailColourTests
 {
     [Theory]
-    [InlineData(3f, 0, 63, 255)]
-    [InlineData(4f, 0, 63, 255)]
-    [InlineData(110f, 255, 0, 123)]
-    [InlineData(221f, 255, 0, 123)]
-    [InlineData(101f, 255, 0, 123)]
-    [InlineData(5f, 255, 0, 0)]
-    public void The_shared_trail_takes_its_colour_from_the_skill(float skill, byte r, byte g, byte b)
+    [InlineData(3, 0, 63, 255)]
+    [InlineData(4, 0, 63, 255)]
+    [InlineData(110, 255, 0, 123)]
+    [InlineData(221, 255, 0, 123)]
+    [InlineData(101, 255, 0, 123)]
+    [InlineData(5, 255, 0, 0)]
+    public void The_shared_trail_takes_its_colour_from_the_skill(int skill, byte r, byte g, byte b)
     {
         var rig = new Rig();
         var f = rig.Fighter();
-        f.curIdSk = skill;
+        f.Blow = f.Blow with { SkillId = skill };
         f.ChangeColorMaterial();
         Assert.Equal(Color.FromBytes(r, g, b, 255), FighterLooks.materTrail.Color);
     }

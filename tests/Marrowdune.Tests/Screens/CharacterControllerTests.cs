@@ -183,7 +183,7 @@ public class CharacterControllerTests
         Effect.RunLeft => f.Player.rotatormain!.LocalRotation == Quaternion.Identity,
         Effect.RunRight => f.Player.rotatormain!.LocalRotation != Quaternion.Identity,
         Effect.Jump => f.Player.checkJump,
-        Effect.Fight => f.Controls.idAttack == 1 && f.Player.curIdSk == 1,
+        Effect.Fight => f.Controls.idAttack == 1 && f.Player.Blow.SkillId == 1,
         Effect.Slide => StateName(f.Player) == "TestSlide",
         _ => false,
     };

@@ -129,6 +129,6 @@ public class FightHudTests
         f.Frames(2);
         Assert.Equal(401, f.Icons()[0].idSk);
         f.Controls.Fight();
-        Assert.Equal(401, f.Player.curIdSk);
+        Assert.Equal(401, f.Player.Blow.SkillId);
     }
 }

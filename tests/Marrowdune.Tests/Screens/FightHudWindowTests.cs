@@ -17,25 +17,7 @@ public sealed class HudWindowFactAttribute : FactAttribute
 public class FightHudWindowTests
 {
     [HudWindowFact]
-    public void The_fight_button_answers_a_click_in_a_real_window_and_shows_its_cool_down()
-    {
-        // Raylib binds its one window to the thread that opened it: open, play and close on one thread.
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                Run();
-            }
-            catch (Exception e)
-            {
-                failure = e;
-            }
-        });
-        thread.Start();
-        thread.Join();
-        if (failure != null) throw new Xunit.Sdk.XunitException(failure.ToString());
-    }
+    public void The_fight_button_answers_a_click_in_a_real_window_and_shows_its_cool_down() => WindowThread.Run(Run);
 
     private static void Run()
     {
@@ -50,7 +32,7 @@ public class FightHudWindowTests
         f.Input.Click(at);
         host.Run(f.Scene, 0.1f);
         Assert.Equal(1, f.Controls.idAttack);
-        Assert.Equal(1f, f.Player.curIdSk);
+        Assert.Equal(1f, f.Player.Blow.SkillId);
         Assert.False(fight.Interactable);
         Assert.InRange(f.Controls.CoolDownImage!.FillAmount, 0.01f, 0.99f);
         string shot = Path.Combine(f.Sandbox.Folder, "hud-cooldown.png");

@@ -18,11 +18,11 @@ public class SkillQueueTests
     public void Presses_go_through_the_slots_in_order_and_wrap_after_the_last()
     {
         using var f = new TrainingFixture();
-        var seen = new List<float>();
+        var seen = new List<int>();
         for (int i = 0; i < 6; i++)
         {
             f.Controls.Fight();
-            seen.Add(f.Player.curIdSk);
+            seen.Add(f.Player.PressedBlow.SkillId);
         }
         Assert.Equal([1, 2, 3, 4, 5, 1], seen);
         Assert.Equal(1, f.Controls.idAttack);
@@ -34,10 +34,10 @@ public class SkillQueueTests
         using var f = new TrainingFixture();
         Equip(f, 3, -1);
         f.Controls.Fight();
-        Assert.Equal(4, f.Player.curIdSk);
+        Assert.Equal(4, f.Player.PressedBlow.SkillId);
         f.Controls.Fight();
-        Assert.Equal(1, f.Player.curIdSk);
-        Assert.Equal(5, f.Player.curDamage);
+        Assert.Equal(1, f.Player.PressedBlow.SkillId);
+        Assert.Equal(5, f.Player.PressedBlow.Amount);
         Assert.Equal(1, f.Icons()[1].idSk);
     }
 
@@ -51,7 +51,7 @@ public class SkillQueueTests
         for (int i = 0; i < 3; i++)
         {
             f.Controls.Fight();
-            damage.Add(f.Player.curDamage);
+            damage.Add(f.Player.PressedBlow.Amount);
         }
         Assert.Equal([15, 15, 5], damage);
         Assert.Equal(0, GeneralScript.numPowerUp);
@@ -78,7 +78,7 @@ public class SkillQueueTests
         f.Scenario.Driver.Equip(Array.IndexOf(Marrowdune.App.TrainingDriver.AllSkills, 220));
         f.Controls.Fight();
         CharacterMovement p = f.Player;
-        Assert.Equal((220f, 25f, 15f, 5f, 2f), (p.curIdSk, p.curDamage, p.forceRight, p.forceUp, p.curRarity));
+        Assert.Equal((220, 25f, 15f, 5f, 2), (p.PressedBlow.SkillId, p.PressedBlow.Amount, p.PressedBlow.KnockRight, p.PressedBlow.KnockUp, p.PressedBlow.Tier));
         Assert.Equal(0.6f, f.Controls.timeCoolDown);
     }
 

@@ -166,8 +166,8 @@ public sealed class EffectObjectTests
     {
         using var f = new EffectObjectFixture(1.5f);
         CharacterMovement e = f.Enemies[0];
-        f.Player.forceRight = 12;
-        f.Player.forceUp = 2;
+        f.Player.Blow = f.Player.Blow with { KnockRight = 12 };
+        f.Player.Blow = f.Player.Blow with { KnockUp = 2 };
         Node torso = f.Player.Torso!.Node;
         Node n = SkillObjects.Make(SkillEffectTemplates.FireBreath, torso, Vector3.Zero, MathUtil.FromEulerDegrees(0, -112, 0), Vector3.One);
         n.GetChild(0).LocalRotation = MathUtil.FromEulerDegrees(0, 90, 0);

@@ -23,9 +23,9 @@ public class LevelResetTests
         f.Seconds(1.5f);
         CharacterMovement p = f.Level.Player;
         Weapons w = p.weapons!;
-        p.curDamage = 10;
-        p.curTimeSkill = 6;
-        p.curRange = 5;
+        p.Blow = p.Blow with { Amount = 10 };
+        p.Blow = p.Blow with { Time = 6 };
+        p.Blow = p.Blow with { Range = 5 };
         ShaderKind kind = FighterLooks.materPlayer.Kind;
         w.StartRoutine(w.SkillTimeStop(6));
         w.StartRoutine(w.SkillSleepAura(6));

@@ -12,9 +12,9 @@ public class StrikeTests
 
     private static void Numbers(CombatFixture f, float damage = 10, float right = 5, float up = 0)
     {
-        f.Player.curDamage = damage;
-        f.Player.forceRight = right;
-        f.Player.forceUp = up;
+        f.Player.Blow = f.Player.Blow with { Amount = damage };
+        f.Player.Blow = f.Player.Blow with { KnockRight = right };
+        f.Player.Blow = f.Player.Blow with { KnockUp = up };
     }
 
     public static TheoryData<string, float[], float[]> Cases() => new()
@@ -115,8 +115,8 @@ public class StrikeTests
     {
         using var f = new CombatFixture(2f);
         SetBlood(f);
-        f.Enemy.curRange = 10;
-        f.Enemy.curDamage = 10;
+        f.Enemy.Blow = f.Enemy.Blow with { Range = 10 };
+        f.Enemy.Blow = f.Enemy.Blow with { Amount = 10 };
         f.Enemy.weapons!.SkillForcePush();
         Assert.Equal(100, f.Player.health!.blood);
         Assert.DoesNotContain(f.Lines, l => l.line.Contains("soundForcePush", StringComparison.Ordinal));

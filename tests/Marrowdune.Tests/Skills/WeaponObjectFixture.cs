@@ -16,9 +16,9 @@ internal sealed class WeaponObjectFixture : IDisposable
     {
         fight = new CombatFixture(enemyXs);
         Scene.Physics.IgnoreLayerCollision(GhostWall, GameLayers.PlayerBody);
-        Player.curDamage = 7;
-        Player.forceRight = 4;
-        Player.forceUp = 2;
+        Player.Blow = Player.Blow with { Amount = 7 };
+        Player.Blow = Player.Blow with { KnockRight = 4 };
+        Player.Blow = Player.Blow with { KnockUp = 2 };
     }
 
     public Scene Scene => fight.Scene;

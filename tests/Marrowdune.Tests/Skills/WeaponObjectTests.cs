@@ -111,6 +111,21 @@ public sealed class WeaponObjectTests
     }
 
     [Theory]
+    [InlineData("knife")]
+    [InlineData("shuriken")]
+    public void A_weapon_in_flight_keeps_the_blow_of_the_move_that_threw_it_when_the_next_move_starts(string kind)
+    {
+        using var f = new WeaponObjectFixture(3f);
+        ThrownWeapon w = f.Throw(kind, 2f, 1.1f);
+        // The next press starts its move at once: a harder blow that would throw the enemy back the other way.
+        f.Player.Attack(1, new Blow(40, -30, 0) { SkillId = 1 });
+        Assert.Equal(40, f.Player.Blow.Amount);
+        Assert.True(f.Until(() => !w.enableScr, 1f));
+        Assert.Equal(7, f.Enemy.health!.DamageTaken);
+        Assert.True(f.Enemy.Chest!.Velocity.X > 1f, $"knocked along the throw ({f.Enemy.Chest.Velocity.X})");
+    }
+
+    [Theory]
     [InlineData("knife", 1)]
     [InlineData("shuriken", 1)]
     [InlineData("flipflop", 1)]
@@ -286,8 +301,8 @@ public sealed class WeaponObjectTests
         // Close enough that the idle arm's blade reaches into its body.
         using var f = new WeaponObjectFixture(0.65f);
         CharacterMovement p = f.Player;
-        p.forceRight = 0;
-        p.forceUp = 0;
+        p.Blow = p.Blow with { KnockRight = 0 };
+        p.Blow = p.Blow with { KnockUp = 0 };
         Node sword = f.Weapons.sword!;
         Node blade = sword.GetChild(0);
         var weapon = blade.GetComponent<SwordWeapon>()!;
@@ -387,8 +402,8 @@ public sealed class WeaponObjectTests
     {
         using var f = new WeaponObjectFixture(SkillWeaponTemplates.RingRadius);
         CharacterMovement p = f.Player;
-        p.forceRight = 0;
-        p.forceUp = 0;
+        p.Blow = p.Blow with { KnockRight = 0 };
+        p.Blow = p.Blow with { KnockUp = 0 };
         Node shown = f.Weapons.summonedSword!;
         var ring = shown.GetChild(0).GetComponent<SummonedSwordWeapon>()!;
         shown.SetActive(true);
@@ -418,9 +433,9 @@ public sealed class WeaponObjectTests
         using var f = new WeaponObjectFixture(1.2f);
         CharacterMovement enemy = f.Enemy;
         CharacterMovement p = f.Player;
-        enemy.curDamage = 6;
-        enemy.forceRight = 5;
-        enemy.forceUp = 0;
+        enemy.Blow = enemy.Blow with { Amount = 6 };
+        enemy.Blow = enemy.Blow with { KnockRight = 5 };
+        enemy.Blow = enemy.Blow with { KnockUp = 0 };
         p.isCounter = countering;
         GeneralScript.counterDamage = 9;
         var hitter = enemy.RightArm!.Node.AddComponent<Enemy2Sword>();

@@ -124,9 +124,8 @@ public sealed class BlackHoleSkill : SkillEffect, IFixedUpdate
             m.isSuck = false;
             if (explode)
             {
-                h.TakeDamage(damage);
-                m.Knock(m.FacingDirection, GameRandom.Combat.Range(5, 10), 0);
-                Weapons.KnockOut(m);
+                var blow = new Blow(damage, GameRandom.Combat.Range(5, 10), 0);
+                Strikes.Land(null, m, blow, new Landing(m.FacingDirection) { KnockOut = true, HurtFirst = true });
             }
             m.ApplyAllCollider(true);
         }

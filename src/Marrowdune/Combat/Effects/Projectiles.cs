@@ -88,9 +88,7 @@ public sealed class FireBallSkill : SkillEffect, IUpdate, ITriggerListener
         {
             CharacterMovement? e = enemies[i].GetComponent<CharacterMovement>();
             if (!Alive(e) || e == charM || Vector3.Distance(e!.Torso!.Position, at) > BlastRadius) continue;
-            e.Knock(-e.FacingDirection, KnockForce, 0);
-            e.health?.TakeDamage(damage);
-            Weapons.KnockOut(e);
+            Strikes.Land(charM, e, new Blow(damage, KnockForce, 0), new Landing(-e.FacingDirection) { KnockOut = true });
         }
         Shake();
         ShowChild(0, false);
@@ -193,9 +191,7 @@ public sealed class RasenganSkill : SkillEffect, IUpdate, ITriggerListener
         {
             CharacterMovement? e = enemies[i].GetComponent<CharacterMovement>();
             if (!Alive(e) || e == charM || Vector3.Distance(e!.Torso!.Position, at) > BlastRadius) continue;
-            e.Knock(-e.FacingDirection, KnockForce, 0);
-            e.health?.TakeDamage(damage);
-            Weapons.KnockOut(e);
+            Strikes.Land(charM, e, new Blow(damage, KnockForce, 0), new Landing(-e.FacingDirection) { KnockOut = true });
             Sound("soundRasenganHit");
         }
         Shake();

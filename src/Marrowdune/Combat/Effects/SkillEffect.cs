@@ -122,9 +122,7 @@ public abstract class SkillEffect : Component
     /// <summary>The standard reaction to an effect's hit: damage, a knock along x, knocked out.</summary>
     protected static void Hit(CharacterMovement victim, float damage, int direction, float forceRight, float forceUp)
     {
-        victim.Knock(direction, forceRight, forceUp);
-        victim.health?.TakeDamage(damage);
-        Weapons.KnockOut(victim);
+        Strikes.Land(null, victim, new Blow(damage, forceRight, forceUp), new Landing(direction) { KnockOut = true });
     }
 
     protected static void SetCollider(Collider? c, bool on)

@@ -40,9 +40,7 @@ public sealed class FirePillarSkill : SkillEffect, IUpdate, ITriggerListener
     public void OnTriggerEnter(Collider other)
     {
         if (other.Node.Layer != GameLayers.EnemyBody || FighterOf(other) is not { } victim) return;
-        victim.health?.TakeDamage(damage);
-        victim.Knock(-victim.FacingDirection, KnockForce, 0);
-        Weapons.KnockOut(victim);
+        Strikes.Land(null, victim, new Blow(damage, KnockForce, 0), new Landing(-victim.FacingDirection) { KnockOut = true, HurtFirst = true });
         Sound("soundFireStompHit");
         Shake();
     }
@@ -97,7 +95,7 @@ public sealed class FireBreathSkill : SkillEffect, ITriggerListener
         if (other.Node.Layer == GameLayers.EnemyBody && FighterOf(other) is { } victim && victim != caster)
         {
             // Blown away from the caster, with the caster's own forces.
-            Hit(victim, damage, caster!.FacingDirection, caster.forceRight, caster.forceUp);
+            Hit(victim, damage, caster!.FacingDirection, caster.Blow.KnockRight, caster.Blow.KnockUp);
             Shake();
         }
         if (IsPlayer(caster)) Breakables(other.Node, caster);
@@ -156,7 +154,7 @@ public sealed class ConOfColdSkill : SkillEffect, IUpdate, ITriggerListener
     {
         if (other.Node.Layer != GameLayers.EnemyBody || FighterOf(other) is not { } victim) return;
         if (victim.isSlow || (victim.health != null && victim.health.checkDamOverTime)) return;
-        victim.health?.TakeDamage(damage);
+        Strikes.Land(null, victim, new Blow(damage, 0, 0), new Landing(0));
         victim.isSlow = true;
         victim.SlowMovement(Clock.DeltaTime * 4);
         Shake();

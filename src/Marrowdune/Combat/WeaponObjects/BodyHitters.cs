@@ -13,9 +13,6 @@ public abstract class BodyHitter : Component, ICollisionListener, ITriggerListen
     public CharacterMovement? charMov;
     public Rigidbody? rigid;
 
-    /// <summary>Sideways knock a countered hitter's owner takes.</summary>
-    public const float CounterKnock = 20f;
-
     protected override void OnCreated() => rigid = GetComponent<Rigidbody>();
 
     public void OnCollisionEnter(in Collision c) => Touch(c.Collider);
@@ -45,24 +42,14 @@ public abstract class BodyHitter : Component, ICollisionListener, ITriggerListen
         if (!WeaponHits.IsTarget(hit.Layer)) return;
         CharacterMovement? target = WeaponHits.FighterOf(hit);
         if (target == null || target == owner) return;
-        target.Knock(owner.FacingDirection, owner.forceRight, owner.forceUp);
-        target.health?.TakeDamage(owner.curDamage);
-        Weapons.KnockOut(target);
-        CameraManager.instance?.ShakeCast();
+        Strikes.Land(owner, target, owner.Blow, new Landing(owner.FacingDirection) { KnockOut = true, Shake = true });
     }
 
     private static void HitPlayer(CharacterMovement owner, Node hit)
     {
         CharacterMovement? player = WeaponHits.FighterOf(hit);
         if (player == null) return;
-        if (player.isCounter)
-        {
-            owner.Knock(-owner.FacingDirection, CounterKnock, 0);
-            owner.health?.TakeDamage(GeneralScript.counterDamage);
-            return;
-        }
-        player.Knock(owner.FacingDirection, owner.forceRight, owner.forceUp);
-        player.health?.TakeDamage(owner.curDamage);
+        Strikes.Land(owner, player, owner.Blow with { Counterable = true }, new Landing(owner.FacingDirection));
     }
 }
 

@@ -10,13 +10,17 @@ public abstract class HeldWeapon : Component
 {
     public CharacterMovement? charM;
     public float damage;
+
+    /// <summary>The blow of the move that drew the weapon: its throw stays that move's.</summary>
+    protected Blow DrawnBlow { get; private set; }
     public bool isPlayer;
     public bool takeDamage;
 
     public void SetWeapon(CharacterMovement charMove)
     {
         charM = charMove;
-        damage = charMove.curDamage;
+        damage = charMove.Blow.Amount;
+        DrawnBlow = charMove.Blow;
         isPlayer = WeaponHits.IsPlayer(charMove);
         OnSetWeapon(charMove);
     }
@@ -88,7 +92,7 @@ public abstract class HeldBlade : HeldWeapon
         if (WeaponHits.IsTarget(hit.Layer) && !takeDamage && WeaponHits.FighterOf(hit) is { } target && target != owner)
         {
             takeDamage = true;
-            WeaponHits.Strike(owner, hit, damage, owner.FacingDirection, HitSound);
+            WeaponHits.Strike(owner, hit, DrawnBlow with { Amount = damage }, owner.FacingDirection, HitSound);
         }
         if (WeaponHits.Break(hit, owner) && SoundOnBreak) WeaponHits.Sound(HitSound);
     }

@@ -64,13 +64,17 @@ public sealed class SumSword : Component, ITriggerListener, ICollisionListener
 {
     public CharacterMovement? charM;
     public float damage;
+
+    // The blow of the move that summoned it.
+    private Blow blow;
     public bool isPlayer;
     public bool takeDamage;
 
     public void SetWeapon(CharacterMovement charMove)
     {
         charM = charMove;
-        damage = charMove.curDamage;
+        damage = charMove.Blow.Amount;
+        blow = charMove.Blow;
         isPlayer = WeaponHits.IsPlayer(charMove);
     }
 
@@ -88,7 +92,7 @@ public sealed class SumSword : Component, ITriggerListener, ICollisionListener
         Node hit = other.Node;
         // Thrown back from the target's own facing, whichever side of the ring it met.
         if (WeaponHits.IsTarget(hit.Layer) && WeaponHits.FighterOf(hit) is { } target && target != WeaponHits.Live(charM))
-            WeaponHits.Strike(charM, hit, damage, -target.FacingDirection, null);
+            WeaponHits.Strike(charM, hit, blow with { Amount = damage }, -target.FacingDirection, null);
         if (isPlayer) WeaponHits.Break(hit, charM);
     }
 }

@@ -13,6 +13,9 @@ public abstract class ThrownWeapon : Component, IUpdate, IFireable, ITriggerList
 {
     public CharacterMovement? charM;
     public float damage;
+
+    // The blow of the move that threw it: a later press does not change a weapon in flight.
+    private Blow blow;
     public bool isPlayer;
     public bool takeDamage;
     public float speed;
@@ -61,6 +64,7 @@ public abstract class ThrownWeapon : Component, IUpdate, IFireable, ITriggerList
         // A pooled throw comes back as new: held, colliders on, nothing counted.
         charM = null;
         damage = 0;
+        blow = default;
         isPlayer = false;
         takeDamage = false;
         enableScr = true;
@@ -88,7 +92,8 @@ public abstract class ThrownWeapon : Component, IUpdate, IFireable, ITriggerList
     protected void TakeOwner(CharacterMovement charMove)
     {
         charM = charMove;
-        damage = charMove.curDamage;
+        damage = charMove.Blow.Amount;
+        blow = charMove.Blow;
         isPlayer = WeaponHits.IsPlayer(charMove);
         if (charMove.FacingDirection != 0) facing = charMove.FacingDirection;
     }
@@ -192,7 +197,7 @@ public abstract class ThrownWeapon : Component, IUpdate, IFireable, ITriggerList
         if (WeaponHits.IsTarget(hit.Layer) && !takeDamage && (isPlayer || !PlayerOnly))
         {
             takeDamage = true;
-            WeaponHits.Strike(charM, hit, damage, Facing, HitSound);
+            WeaponHits.Strike(charM, hit, blow with { Amount = damage }, Facing, HitSound);
         }
         if (WeaponHits.Break(hit, charM)) WeaponHits.Sound(HitSound);
     }

@@ -55,7 +55,7 @@ public sealed class TrapWeapon : Component, IUpdate, ICollisionListener
     public void SetWeapon(CharacterMovement charMove)
     {
         charM = charMove;
-        damage = charMove.curDamage;
+        damage = charMove.Blow.Amount;
         isPlayer = WeaponHits.IsPlayer(charMove);
         if (charMove.FacingDirection != 0) facing = charMove.FacingDirection;
         enableScr = true;
@@ -97,7 +97,7 @@ public sealed class TrapWeapon : Component, IUpdate, ICollisionListener
         CharacterMovement? target = WeaponHits.FighterOf(hit);
         if (target == null || target == WeaponHits.Live(charM)) return;
         takeDamage = true;
-        target.health?.TakeDamage(damage);
+        Strikes.Land(WeaponHits.Live(charM), target, new Blow(damage, 0, 0), new Landing(0));
         End();
     }
 

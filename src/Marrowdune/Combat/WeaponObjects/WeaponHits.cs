@@ -21,21 +21,17 @@ public static class WeaponHits
     }
 
     /// <summary>
-    /// The weapon blow on the fighter whose part was touched: knocked along <paramref name="facing"/> with the
-    /// owner's forces, hurt by <paramref name="damage"/>, knocked out, the sound and a camera shake.
+    /// The weapon's blow on the fighter whose part was touched: knocked along <paramref name="facing"/>, hurt,
+    /// knocked out, the sound and a camera shake.
     /// </summary>
-    public static bool Strike(CharacterMovement? owner, Node touched, float damage, int facing, string? sound)
+    public static bool Strike(CharacterMovement? owner, Node touched, in Blow blow, int facing, string? sound)
     {
         CharacterMovement? target = FighterOf(touched);
         if (target == null || target == owner) return false;
         owner = Live(owner);
         // A weapon whose thrower is gone still hurts; only the thrower's forces are gone with it.
-        if (owner != null) target.Knock(facing, owner.forceRight, owner.forceUp);
-        target.health?.TakeDamage(damage);
-        target.GetComponent<HitFlash>()?.Flash(touched);
-        Weapons.KnockOut(target);
-        Sound(sound);
-        CameraManager.instance?.ShakeCast();
+        Blow landing = owner != null ? blow with { Counterable = false } : new Blow(blow.Amount, 0, 0);
+        Strikes.Land(owner, target, landing, new Landing(facing) { FlashAt = touched, KnockOut = true, Sound = sound, Shake = true });
         return true;
     }
 

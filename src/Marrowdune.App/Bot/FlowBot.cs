@@ -13,7 +13,7 @@ public sealed class FlowBot(ScriptedInput input)
 {
     private readonly FightBot fight = new(input);
     private float nextTap;
-    private int tutorialTapped = -1;
+    private FightLesson? tutorialTapped;
 
     public void Step(Scene scene)
     {
@@ -43,7 +43,7 @@ public sealed class FlowBot(ScriptedInput input)
         if (!GeneralScript.tutorialIngame && gc.tutorial is { ActiveSelf: true } && gc.uiGamePanel is { } hud)
         {
             if (tutorialTapped == gc.tutorialStep) return;
-            string control = gc.tutorialStep switch { 0 => "Left", 1 => "Right", 2 => "Jump", _ => "Fight" };
+            string control = gc.tutorialStep switch { FightLesson.MoveLeft => "Left", FightLesson.MoveRight => "Right", FightLesson.Jump => "Jump", _ => "Fight" };
             if (Tap(scene, hud.FindDeep(control))) tutorialTapped = gc.tutorialStep;
             return;
         }

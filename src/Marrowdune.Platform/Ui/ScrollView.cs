@@ -118,6 +118,19 @@ public sealed class ScrollView : Component, IPointerTarget, IUpdate
     /// </summary>
     public static ScrollView Create(Node parent, string name, float spacing = 12f, Color? background = null)
     {
+        ScrollView sv = CreateBare(parent, name, background);
+        FlowLayout flow = sv.Content!.Node.AddComponent<FlowLayout>();
+        flow.Spacing = spacing;
+        flow.FitContent = true;
+        return sv;
+    }
+
+    /// <summary>
+    /// As <see cref="Create"/>, with a content that has no layout yet (it hangs from the window's top
+    /// edge and spans its width): for a caller that lays its children out another way.
+    /// </summary>
+    public static ScrollView CreateBare(Node parent, string name, Color? background = null)
+    {
         Node view = parent.CreateChild(name);
         view.AddComponent<RectTransform>();
         view.AddComponent<Image>().Color = background ?? Color.Clear;
@@ -129,9 +142,6 @@ public sealed class ScrollView : Component, IPointerTarget, IUpdate
         crt.AnchorMax = new Vector2(1, 1);
         crt.Pivot = new Vector2(0, 1);
         crt.SizeDelta = Vector2.Zero;
-        FlowLayout flow = content.AddComponent<FlowLayout>();
-        flow.Spacing = spacing;
-        flow.FitContent = true;
         sv.Content = crt;
         return sv;
     }

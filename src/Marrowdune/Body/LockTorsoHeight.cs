@@ -37,9 +37,9 @@ public sealed class LockTorsoHeight : Component, IUpdate
         ResetConstraints();
     }
 
-    public void LockY(bool val)
+    public void LockY(bool locked)
     {
-        if (val)
+        if (locked)
         {
             if (Body != null) MicsConstrain.SetConstraint(Body, RigidbodyConstraints.FreezePositionY, true);
             return;

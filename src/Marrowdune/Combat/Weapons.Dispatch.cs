@@ -28,7 +28,7 @@ public sealed partial class Weapons
     {
         { 7, InItsMove(SkillPress.Timed) },
         { 8, Weapon(static (w, me, _) => w.ThrowFlipFlop(me)) },
-        { 9, Timed(static (w, _, time) => w.StartRoutine(w.SkillTalk(time, 9))) },
+        { 9, Timed(static (w, _, time) => w.StartRoutine(w.SkillTalk(time, charm: false))) },
         { 14, Weapon(static (w, me, _) => w.ThrowKnife(me)) },
         { 15, InItsMove(SkillPress.Weapon) },
         { 102, Weapon(static (w, me, _) => w.DrawSword(me, new Vector3(-25, 0, 0))) },
@@ -41,7 +41,7 @@ public sealed partial class Weapons
         { 111, Weapon(static (w, _, _) => w.LoadCrossbow()) },
         { 113, Timed(static (w, _, time) => w.StartRoutine(w.SkillLoudMouth(time))) },
         { 115, Weapon(static (w, me, _) => w.DrawPan(me)) },
-        { 117, Timed(static (w, _, time) => w.StartRoutine(w.SkillTalk(time, 117))) },
+        { 117, Timed(static (w, _, time) => w.StartRoutine(w.SkillTalk(time, charm: true))) },
         { 118, Weapon(static (w, _, _) => w.StartRoutine(w.SkillShuriken())) },
         { 119, InItsMove(SkillPress.Timed) },
         { 120, InItsMove(SkillPress.Weapon) },

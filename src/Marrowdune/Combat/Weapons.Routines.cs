@@ -6,9 +6,10 @@ namespace Marrowdune;
 // The skills that last: statuses on enemies, effects on the fighter itself, poison, and the volleys.
 public sealed partial class Weapons
 {
-    public IEnumerator<Wait> SkillTalk(float time, int idSk)
+    /// <summary>Talk stuns the single target; a charm first blows it a heart.</summary>
+    public IEnumerator<Wait> SkillTalk(float time, bool charm)
     {
-        if (idSk == 117)
+        if (charm)
         {
             yield return Wait.ForSeconds(0.5f);
             Sound("soundCharm");
@@ -39,10 +40,10 @@ public sealed partial class Weapons
         LoadMouthStun(false);
     }
 
-    public void LoadMouthStun(bool val)
+    public void LoadMouthStun(bool stun)
     {
         if (!IsPlayer) return;
-        if (val) StunAround(5, marker: true);
+        if (stun) StunAround(5, marker: true);
         else WakeAllStunned(marker: true);
     }
 

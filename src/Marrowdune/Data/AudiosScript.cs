@@ -95,15 +95,15 @@ public sealed class AudiosScript : Component, IUpdate
     }
 
     /// <summary>
-    /// With <paramref name="val"/> true, starts the first effect of that name from its beginning,
+    /// With <paramref name="play"/> true, starts the first effect of that name from its beginning,
     /// unmuted; with false, mutes it. A name that matches nothing does nothing.
     /// </summary>
-    public void SetSounds(string str, bool val, bool loop = false)
+    public void SetSounds(string name, bool play, bool loop = false)
     {
         foreach (AudioSource s in sounds)
         {
-            if (s == null || s.Name != str) continue;
-            if (!val)
+            if (s == null || s.Name != name) continue;
+            if (!play)
             {
                 s.Mute = true;
                 return;
@@ -115,15 +115,15 @@ public sealed class AudiosScript : Component, IUpdate
         }
     }
 
-    public void SetVolumeAllMusics(int val)
+    public void SetVolumeAllMusics(int volume)
     {
         foreach (AudioSource m in musics)
-            if (m != null) m.Volume = val;
+            if (m != null) m.Volume = volume;
     }
 
-    public void SetVolumeAllSounds(int val)
+    public void SetVolumeAllSounds(int volume)
     {
         foreach (AudioSource s in sounds)
-            if (s != null) s.Volume = val;
+            if (s != null) s.Volume = volume;
     }
 }

@@ -54,9 +54,9 @@ public sealed class ParametersChapter : Component
     }
 
     /// <summary>Appends a fresh chapter to the game's maps and saves them.</summary>
-    public void CreateSaveMap(int id, bool val)
+    public void CreateSaveMap(int id, bool open)
     {
-        GeneralScript.maps.Add(NewChapterJson(id, val));
+        GeneralScript.maps.Add(NewChapterJson(id, open));
         SaveFile.Update(ref game, static g => g.maps = GeneralScript.maps);
     }
 

@@ -61,7 +61,7 @@ public sealed partial class EnemyController : Component, IUpdate
     }
 
     /// <summary>The arena hands a new enemy its strength: hit points and damage scaled by the arena, rewards, kind.</summary>
-    public void SetParameterEnemy(float health, float dam, float numM, float numD, int idEnemy, bool val)
+    public void SetParameterEnemy(float health, float dam, float numM, float numD, int idEnemy, bool startWhenLanded)
     {
         checkRunScript = false;
         meMov = GetComponent<CharacterMovement>();
@@ -76,16 +76,16 @@ public sealed partial class EnemyController : Component, IUpdate
         meMov?.ApplyAllCollider(false);
         // Without colliders the legs cannot carry it: it hangs where it appeared until they come on.
         meMov?.ApplyGravityToAllBodies(false);
-        StartRoutine(SetScript(val));
+        StartRoutine(SetScript(startWhenLanded));
     }
 
-    private IEnumerator<Wait> SetScript(bool val)
+    private IEnumerator<Wait> SetScript(bool startWhenLanded)
     {
         yield return Wait.ForSeconds(0.5f);
         meMov?.ApplyAllCollider(true);
         meMov?.ApplyGravityToAllBodies(true);
         yield return Wait.ForSeconds(1f);
-        if (val) SetStart();
+        if (startWhenLanded) SetStart();
         checkRunScript = true;
         meMov?.LockXZTorso(false);
     }
@@ -190,20 +190,20 @@ public sealed partial class EnemyController : Component, IUpdate
     }
 
     /// <summary>False: knocked out, the body goes limp; true: woken, it stands again.</summary>
-    public void HitDamage(bool val)
+    public void HitDamage(bool recovered)
     {
         CharacterMovement? m = charMove;
         if (m == null || m.IsDestroyed) return;
         if (m.effStun != null && m.effStun.ActiveSelf) m.effStun.SetActive(false);
-        if (!val)
+        if (!recovered)
         {
             if (GameRandom.Enemies.Range(0, 2) == 1) m.GetUpBackVer2();
             else m.Idle();
         }
         // A dead body stays on the downed layer and limp whatever a late blow says.
         bool alive = m.health == null || m.health.isAlive;
-        m.ChangeLayerAllCapsules(!val || !alive);
-        bool on = val && alive;
+        m.ChangeLayerAllCapsules(!recovered || !alive);
+        bool on = recovered && alive;
         if (m.Torso != null)
         {
             SetEnabled(m.Torso.GetComponent<MaintainHeight>(), on);
@@ -223,7 +223,7 @@ public sealed partial class EnemyController : Component, IUpdate
         m.Enabled = on;
         limpIn = -1;
         if (!alive) return;
-        if (val) WakeStrength();
+        if (recovered) WakeStrength();
         else limpIn = 0.5f;
     }
 

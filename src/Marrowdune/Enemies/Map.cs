@@ -128,11 +128,11 @@ public sealed partial class Map : Component, IUpdate
         _ => null,
     };
 
-    public void SetWarning(bool val)
+    public void SetWarning(bool show)
     {
         Node? banner = GameCanvas.instance?.warning;
         RectTransform? rt = banner?.GetComponent<RectTransform>();
-        if (val)
+        if (show)
         {
             AudiosScript.Instance?.SetSounds("soundFight", true);
             AudiosScript.Instance?.SetFightMusic(GameRandom.Looks.Range(0, 2) == 0 ? "musicStage2" : "musicStage1", firstStage: stage < 0);
@@ -165,10 +165,10 @@ public sealed partial class Map : Component, IUpdate
     }
 
     /// <summary>Walls around the current stage, or open over the whole strip.</summary>
-    public void SetColl(bool val)
+    public void SetColl(bool fenceStage)
     {
         if (colliders == null || colliders.ChildCount < 2) return;
-        (float left, float right) = val && stage is >= 0 and <= 2 ? Walls[stage] : Walls[3];
+        (float left, float right) = fenceStage && stage is >= 0 and <= 2 ? Walls[stage] : Walls[3];
         colliders.GetChild(0).LocalPosition = new Vector3(left, WallY, 0);
         colliders.GetChild(1).LocalPosition = new Vector3(right, WallY, 0);
     }
@@ -359,13 +359,13 @@ public sealed partial class Map : Component, IUpdate
         else countEnemyStage++;
     }
 
-    public void ShowResult(bool val)
+    public void ShowResult(bool levelWon)
     {
         if (checkResult) return;
         TimerController.instance?.StopTime();
         checkResult = true;
-        result = val;
-        if (val)
+        result = levelWon;
+        if (levelWon)
         {
             PopupCanvas.instance?.CallPopup(PopupKind.Wheel, true);
             return;

@@ -181,42 +181,42 @@ public sealed class CharacterController : Component, IUpdate
 
     // ---------------------------------------------------------------- buttons
 
-    public void GotoLeft(bool val)
+    public void GotoLeft(bool held)
     {
         if (GeneralScript.tutorialIngame)
         {
-            ActionGotoLeft(val);
+            ActionGotoLeft(held);
         }
         else if (isBtnLeft)
         {
-            ActionGotoLeft(val);
-            GameCanvas.instance?.SetTutorialIngame(1);
+            ActionGotoLeft(held);
+            GameCanvas.instance?.SetTutorialIngame(FightLesson.MoveRight);
         }
         MarkRoyalGuard();
     }
 
-    public void GotoRight(bool val)
+    public void GotoRight(bool held)
     {
         if (GeneralScript.tutorialIngame)
         {
-            ActionGotoRight(val);
+            ActionGotoRight(held);
         }
         else if (isBtnRight)
         {
-            ActionGotoRight(val);
-            GameCanvas.instance?.SetTutorialIngame(2);
+            ActionGotoRight(held);
+            GameCanvas.instance?.SetTutorialIngame(FightLesson.Jump);
         }
         MarkRoyalGuard();
     }
 
-    public void ActionGotoLeft(bool val) => ActionGoto(val, -1);
+    public void ActionGotoLeft(bool held) => ActionGoto(held, -1);
 
-    public void ActionGotoRight(bool val) => ActionGoto(val, 1);
+    public void ActionGotoRight(bool held) => ActionGoto(held, 1);
 
-    private void ActionGoto(bool val, int side)
+    private void ActionGoto(bool held, int side)
     {
         if (dontMove || charMove == null) return;
-        if (val) charMove.Run(side);
+        if (held) charMove.Run(side);
         else ClearHolding();
     }
 
@@ -229,7 +229,7 @@ public sealed class CharacterController : Component, IUpdate
         else if (isBtnJump)
         {
             if (!dontMove) charMove?.Jump();
-            GameCanvas.instance?.SetTutorialIngame(3);
+            GameCanvas.instance?.SetTutorialIngame(FightLesson.Fight);
         }
         MarkRoyalGuard();
     }
@@ -250,14 +250,14 @@ public sealed class CharacterController : Component, IUpdate
         SaveFile.Update(ref game, static g => g.tutorialIngame = true);
     }
 
-    public void SetIdle(bool val)
+    public void SetIdle(bool idle)
     {
-        if (val && charMove != null)
+        if (idle && charMove != null)
         {
             ClearHolding();
             charMove.Idle();
         }
-        dontMove = val;
+        dontMove = idle;
     }
 
     // ---------------------------------------------------------------- skills

@@ -46,37 +46,37 @@ public sealed partial class CharacterMovement
             if (_allRigidbodies[i] != null && !_allRigidbodies[i].IsDestroyed) _allRigidbodies[i].UseGravity = gravityOn;
     }
 
-    public void ApplyAllCollider(bool val)
+    public void ApplyAllCollider(bool enabled)
     {
-        for (int i = 0; i < _allCapsules.Count; i++) _allCapsules[i].Enabled = val;
-        for (int i = 0; i < _allSphere.Count; i++) _allSphere[i].Enabled = val;
+        for (int i = 0; i < _allCapsules.Count; i++) _allCapsules[i].Enabled = enabled;
+        for (int i = 0; i < _allSphere.Count; i++) _allSphere[i].Enabled = enabled;
     }
 
-    public void OnOffKinematic(bool val)
+    public void OnOffKinematic(bool kinematic)
     {
-        for (int i = 0; i < _allRigidbodies.Count; i++) _allRigidbodies[i].IsKinematic = val;
+        for (int i = 0; i < _allRigidbodies.Count; i++) _allRigidbodies[i].IsKinematic = kinematic;
     }
 
-    public void LockXZTorso(bool val)
+    public void LockXZTorso(bool holdX)
     {
         if (Torso == null) return;
-        Torso.Constraints = val ? RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ : RigidbodyConstraints.FreezePositionZ;
+        Torso.Constraints = holdX ? RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ : RigidbodyConstraints.FreezePositionZ;
     }
 
     /// <summary>Drag the body's parts take while it is down, and give back when it stands.</summary>
     public float downedDrag;
 
-    public void ChangeLayerAllCapsules(bool val)
+    public void ChangeLayerAllCapsules(bool downed)
     {
         // A downed body is limp: without some drag a blow sends it sliding the length of a stage.
         for (int i = 0; i < _allRigidbodies.Count; i++)
-            if (!_allRigidbodies[i].IsDestroyed) _allRigidbodies[i].Drag = val ? downedDrag : 0;
+            if (!_allRigidbodies[i].IsDestroyed) _allRigidbodies[i].Drag = downed ? downedDrag : 0;
         for (int i = 0; i < _allCapsules.Count; i++)
         {
             Node n = _allCapsules[i].Node;
-            n.Layer = val ? GameLayers.DownedBody : n.Name == "AroundEnemy" ? GameLayers.AroundEnemy : GameLayers.EnemyBody;
+            n.Layer = downed ? GameLayers.DownedBody : n.Name == "AroundEnemy" ? GameLayers.AroundEnemy : GameLayers.EnemyBody;
         }
-        for (int i = 0; i < _allSphere.Count; i++) _allSphere[i].Node.Layer = val ? GameLayers.DownedBody : GameLayers.EnemyBody;
+        for (int i = 0; i < _allSphere.Count; i++) _allSphere[i].Node.Layer = downed ? GameLayers.DownedBody : GameLayers.EnemyBody;
     }
 
     public void SlowMovement(float deltaTime)

@@ -361,10 +361,10 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
         else if (holdingRight) FacingDirection = 1;
     }
 
-    public void RotationTrans(bool val)
+    public void RotationTrans(bool faceRight)
     {
-        if (rotatormain != null) rotatormain.LocalRotation = val ? MathUtil.FromEulerDegrees(0, 180, 0) : Quaternion.Identity;
-        FacingDirection = val ? 1 : -1;
+        if (rotatormain != null) rotatormain.LocalRotation = faceRight ? MathUtil.FromEulerDegrees(0, 180, 0) : Quaternion.Identity;
+        FacingDirection = faceRight ? 1 : -1;
     }
 
     public void Jump()

@@ -94,37 +94,16 @@ public sealed class FusionScript : Component, IUpdate
     public void ShowListSk()
     {
         if (contentSkList == null || itemTemplate == null) return;
-        for (int i = contentSkList.ChildCount - 1; i >= 0; i--) contentSkList.GetChild(i).Destroy();
-        List<skill> owned = ParametersSkill.OwnedCopies();
-        for (int i = 0; i < owned.Count; i++)
+        SkillInfoScript.Fill(contentSkList, itemTemplate, s => s.level >= SkillLevels.MaxLevel, (view, item) =>
         {
-            skill s = owned[i];
-            if (s.level < SkillLevels.MaxLevel || s.idSkill == 1) continue;
-            Node item = itemTemplate.Instantiate(contentSkList);
-            item.LocalScale = Vector3.One;
-            SkillInfoScript? view = item.GetComponent<SkillInfoScript>();
-            if (view == null) continue;
-            view.Set(s, i);
-            bool equipped = Trade.IsEquipped(s.id);
-            if (view.tile != null)
+            if (Trade.IsEquipped(view.id))
             {
-                view.tile.Equipped = equipped;
-                view.tile.StarOpacity(equipped ? 0.5f : 1);
+                EconomyNotice.Show(Refusal.EquippedInUse);
+                return;
             }
-            if (item.GetComponent<Button>() is { } b)
-            {
-                b.Clicked += () =>
-                {
-                    if (Trade.IsEquipped(view.id))
-                    {
-                        EconomyNotice.Show(Refusal.EquippedInUse);
-                        return;
-                    }
-                    ChooseSk(view.id, view.idSk, view.level, view.damage, view.type, view.time, view.rarity, item);
-                    ProcessList(item);
-                };
-            }
-        }
+            ChooseSk(view.id, view.idSk, view.level, view.damage, view.type, view.time, view.rarity, item);
+            ProcessList(item);
+        });
     }
 
     public void ChooseSk(int id, int idSk, int level, float dam, int type, float time, int rarity, Node item)
@@ -159,7 +138,7 @@ public sealed class FusionScript : Component, IUpdate
             arrId.Add(id);
             int at = arrRarity.IndexOf(-1);
             if (at >= 0) arrRarity[at] = rarity + 1;
-            if (numCheck == 3) Process(true, id, rarity);
+            if (numCheck == 3) Process();
         }
         transRate?.SetActive(true);
         info?.SetActive(false);
@@ -183,7 +162,7 @@ public sealed class FusionScript : Component, IUpdate
         }
     }
 
-    public void Process(bool val, int id, int rarity)
+    public void Process()
     {
         var filled = new List<int>(3);
         foreach (int r in arrRarity)

@@ -23,15 +23,15 @@ public sealed partial class GameCanvas
 
     public static bool CanAffordDiamonds(float price) => price >= 0 && price <= DiamondsAfterCounting;
 
-    public void SetCoins(int amount, bool val)
+    public void SetCoins(int amount, bool give)
     {
-        if (!PutCoins(amount, val)) return;
+        if (!PutCoins(amount, give)) return;
         SaveFile.Update(ref game, static g => g.money = CoinsAfterCounting);
     }
 
-    public void SetDiamond(int amount, bool val)
+    public void SetDiamond(int amount, bool give)
     {
-        if (!PutDiamonds(amount, val)) return;
+        if (!PutDiamonds(amount, give)) return;
         SaveFile.Update(ref game, static g => g.diamond = DiamondsAfterCounting);
     }
 
@@ -39,9 +39,9 @@ public sealed partial class GameCanvas
     /// Gives or takes coins and starts their count without writing the save: a purchase writes the
     /// balance in the same write as what it bought. Without a running canvas the amount settles at once.
     /// </summary>
-    public static bool PutCoins(int amount, bool val)
+    public static bool PutCoins(int amount, bool give)
     {
-        if (!Commit(ref GeneralScript.plusMoney, ref GeneralScript.subMoney, CoinsAfterCounting, amount, val, "coins")) return false;
+        if (!Commit(ref GeneralScript.plusMoney, ref GeneralScript.subMoney, CoinsAfterCounting, amount, give, "coins")) return false;
         if (instance is { IsActiveAndEnabled: true } gc)
         {
             if (gc.moneyCounter is not { IsRunning: true }) gc.moneyCounter = gc.StartRoutine(gc.Count(isDiamond: false));
@@ -54,9 +54,9 @@ public sealed partial class GameCanvas
     }
 
     /// <summary>The same as <see cref="PutCoins"/> for diamonds.</summary>
-    public static bool PutDiamonds(int amount, bool val)
+    public static bool PutDiamonds(int amount, bool give)
     {
-        if (!Commit(ref GeneralScript.plusDiamond, ref GeneralScript.subDiamond, DiamondsAfterCounting, amount, val, "diamonds")) return false;
+        if (!Commit(ref GeneralScript.plusDiamond, ref GeneralScript.subDiamond, DiamondsAfterCounting, amount, give, "diamonds")) return false;
         if (instance is { IsActiveAndEnabled: true } gc)
         {
             if (gc.diamondCounter is not { IsRunning: true }) gc.diamondCounter = gc.StartRoutine(gc.Count(isDiamond: true));
@@ -75,10 +75,10 @@ public sealed partial class GameCanvas
         sub = 0;
     }
 
-    private static bool Commit(ref float plus, ref float sub, float committed, int amount, bool val, string what)
+    private static bool Commit(ref float plus, ref float sub, float committed, int amount, bool give, string what)
     {
         if (amount <= 0) return false;
-        if (val)
+        if (give)
         {
             plus += amount;
             return true;

@@ -3,6 +3,15 @@ using Marrowdune.Platform;
 
 namespace Marrowdune;
 
+/// <summary>The steps of the first fight's lesson, one control each, in the order it teaches them.</summary>
+public enum FightLesson
+{
+    MoveLeft,
+    MoveRight,
+    Jump,
+    Fight,
+}
+
 /// <summary>The steps of the skill lesson, out of the fight, in the order the player meets them.</summary>
 public enum SkillLesson
 {
@@ -22,7 +31,7 @@ public enum SkillLesson
 // The two tutorials and the see-through fight interface.
 public sealed partial class GameCanvas
 {
-    // The pointer sits just below and right of the button each step names, where the fight HUD puts it.
+    // In FightLesson order. The pointer sits just below and right of the button each step names, where the fight HUD puts it.
     // Each step names the action's keys as bound, or the pad's buttons while a pad is plugged in.
     private static readonly (FightAction action, string doing, string pad, float anchor, Vector2 target, float time)[] IngameSteps =
     [
@@ -59,20 +68,20 @@ public sealed partial class GameCanvas
     /// <summary>A pad is plugged in: prompts name its buttons.</summary>
     public bool PadInUse => Scene.Input.IsGamepadConnected;
 
-    public void SetTutorialIngame(int id)
+    public void SetTutorialIngame(FightLesson lesson)
     {
-        tutorialStep = id;
-        Log.Info($"tutorial step {id}");
-        if ((uint)id >= IngameSteps.Length) return;
-        var step = IngameSteps[id];
+        tutorialStep = lesson;
+        Log.Info($"tutorial step {lesson}");
+        if ((uint)lesson >= (uint)IngameSteps.Length) return;
+        var step = IngameSteps[(int)lesson];
         ShowTutorial(PadInUse ? step.pad : $"Press {KeyBindings.Current.Spoken(step.action)} to {step.doing}", new Vector2(step.anchor, 0), step.target, step.time, BoxAt);
         CharacterController? cc = controller?.GetComponent<CharacterController>() ?? CharacterController.instance;
         if (cc == null) return;
         // Only the control the step points at works.
-        cc.isBtnLeft = id == 0;
-        cc.isBtnRight = id == 1;
-        cc.isBtnJump = id == 2;
-        cc.isBtnFight = id == 3;
+        cc.isBtnLeft = lesson == FightLesson.MoveLeft;
+        cc.isBtnRight = lesson == FightLesson.MoveRight;
+        cc.isBtnJump = lesson == FightLesson.Jump;
+        cc.isBtnFight = lesson == FightLesson.Fight;
     }
 
     public void SetTutorialOutGame(SkillLesson lesson)

@@ -77,7 +77,7 @@ public sealed partial class GameCanvas : Component, IUpdate
     public Routine? runrestart;
 
     /// <summary>The last in-game tutorial step shown.</summary>
-    public int tutorialStep;
+    public FightLesson tutorialStep;
 
     /// <summary>Told the name of every panel that opens, for the flow run's record.</summary>
     public static Action<string>? ScreenOpened;

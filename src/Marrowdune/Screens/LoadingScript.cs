@@ -94,7 +94,7 @@ public sealed class LoadingScript : Component, IUpdate
         if (!GeneralScript.tutorialIngame)
         {
             AudiosScript.Instance?.SetMusics("musicStage1", true);
-            gc?.SetTutorialIngame(0);
+            gc?.SetTutorialIngame(FightLesson.MoveLeft);
         }
         else
         {

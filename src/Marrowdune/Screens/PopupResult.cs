@@ -81,15 +81,15 @@ public sealed class PopupResult : Component
         button.LocalPosition = new Vector3(x, button.LocalPosition.Y, 0);
     }
 
-    public void ShowResult(bool val)
+    public void ShowResult(bool levelWon)
     {
         if (shown) return;
         shown = true;
-        won = val;
+        won = levelWon;
         int chapter = GeneralScript.idCurChapter, level = GeneralScript.idCurLevel;
         (playedChapter, playedLevel) = (chapter, level);
         LoadStars(chapter, level);
-        if (val)
+        if (levelWon)
         {
             caseWin?.SetActive(true);
             caseLose?.SetActive(false);
@@ -127,10 +127,10 @@ public sealed class PopupResult : Component
         GeneralScript.poolGiftDiamond = 0;
         GameCanvas.instance?.SetCoins(paidCoins, true);
         GameCanvas.instance?.SetDiamond(paidDiamonds, true);
-        SetCaption(btnRestart, val ? ReplayCaption : RetryCaption);
+        SetCaption(btnRestart, levelWon ? ReplayCaption : RetryCaption);
         setbtn?.Stop();
         setbtn = StartRoutine(SetButtons());
-        TavroBridge.Event(val ? AnalyticsManager.LevelComplete(chapter, level) : AnalyticsManager.LevelFail(chapter, level), Scene);
+        TavroBridge.Event(levelWon ? AnalyticsManager.LevelComplete(chapter, level) : AnalyticsManager.LevelFail(chapter, level), Scene);
     }
 
     /// <summary>Whether next level can be played from this result: a win with a level after it, once the tutorial lets the player choose.</summary>

@@ -107,26 +107,7 @@ public sealed class PopupUpgrade : Component
     public void ShowList()
     {
         if (contentSk == null || itemTemplate == null) return;
-        for (int i = contentSk.ChildCount - 1; i >= 0; i--) contentSk.GetChild(i).Destroy();
-        List<skill> owned = ParametersSkill.OwnedCopies();
-        for (int i = 0; i < owned.Count; i++)
-        {
-            skill s = owned[i];
-            if (s.id == curId || s.idSkill == 1) continue;
-            Node item = itemTemplate.Instantiate(contentSk);
-            item.LocalScale = Vector3.One;
-            SkillInfoScript? view = item.GetComponent<SkillInfoScript>();
-            if (view == null) continue;
-            view.Set(s, i);
-            bool equipped = Trade.IsEquipped(s.id);
-            if (view.tile != null)
-            {
-                view.tile.Marked = false;
-                view.tile.Equipped = equipped;
-                view.tile.StarOpacity(equipped ? 0.5f : 1);
-            }
-            if (item.GetComponent<Button>() is { } b) b.Clicked += () => ProcessList(item);
-        }
+        SkillInfoScript.Fill(contentSk, itemTemplate, s => s.id != curId, (_, item) => ProcessList(item));
     }
 
     /// <summary>Marks or unmarks a feed candidate; an equipped one is refused with its reason.</summary>
@@ -160,12 +141,12 @@ public sealed class PopupUpgrade : Component
         }
     }
 
-    public void CheckUpgrade(bool val, int rari, int lv)
+    public void CheckUpgrade(bool added, int rari, int lv)
     {
         price = SkillLevels.Price(curRarity, numPick);
         if (txtPrice != null) txtPrice.Content = GeneralScript.StandardMoney(price);
         int amount = SkillLevels.FeedExp(rari, lv);
-        processExp += val ? amount : -amount;
+        processExp += added ? amount : -amount;
         int level = SkillLevels.LevelFor(curRarity, processExp);
         int max = SkillLevels.BarMax(curRarity, processExp);
         if (processExp <= 0)

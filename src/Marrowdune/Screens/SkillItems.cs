@@ -1,3 +1,4 @@
+using System.Numerics;
 using Marrowdune.Platform;
 
 namespace Marrowdune;
@@ -16,6 +17,34 @@ public sealed class SkillInfoScript : Component
         foreach (Node n in list.Children)
             if (n.GetComponent<SkillInfoScript>() is { } s) items.Add(s);
         return items;
+    }
+
+    /// <summary>
+    /// Fills a list node afresh with an item per owned skill that <paramref name="shows"/> lets through,
+    /// never the starter skill (it is neither fed nor fused); an equipped one has its badge and dimmed stars.
+    /// </summary>
+    public static void Fill(Node list, Template itemTemplate, Func<skill, bool> shows, Action<SkillInfoScript, Node> clicked)
+    {
+        for (int i = list.ChildCount - 1; i >= 0; i--) list.GetChild(i).Destroy();
+        List<skill> owned = ParametersSkill.OwnedCopies();
+        for (int i = 0; i < owned.Count; i++)
+        {
+            skill s = owned[i];
+            if (!shows(s) || s.idSkill == 1) continue;
+            Node item = itemTemplate.Instantiate(list);
+            item.LocalScale = Vector3.One;
+            SkillInfoScript? view = item.GetComponent<SkillInfoScript>();
+            if (view == null) continue;
+            view.Set(s, i);
+            bool equipped = Trade.IsEquipped(s.id);
+            if (view.tile != null)
+            {
+                view.tile.Marked = false;
+                view.tile.Equipped = equipped;
+                view.tile.StarOpacity(equipped ? 0.5f : 1);
+            }
+            if (item.GetComponent<Button>() is { } b) b.Clicked += () => clicked(view, item);
+        }
     }
 
     /// <summary>The skill's index in the owned-skill list when the item was made.</summary>

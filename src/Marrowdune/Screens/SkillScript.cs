@@ -187,10 +187,10 @@ public sealed class SkillScript : Component, IUpdate
         for (int i = contentTxtList.ChildCount - 1; i >= 0; i--) contentTxtList.GetChild(i).Destroy();
     }
 
-    public void ProcessList(int id, bool val)
+    public void ProcessList(int id, bool mark)
     {
         foreach (SkillInfoScript item in Items())
-            if (item.tile != null) item.tile.Marked = val && item.id == id;
+            if (item.tile != null) item.tile.Marked = mark && item.id == id;
     }
 
     public void EquipedSk()

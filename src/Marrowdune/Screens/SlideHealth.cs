@@ -98,10 +98,10 @@ public sealed class SlideHealth : Component, IUpdate
     private void Heal(Health h, float amount) => SetHealth(amount, true);
 
     /// <summary>False: the player lost <paramref name="amount"/>; true: regained it.</summary>
-    public void SetHealth(float amount, bool val)
+    public void SetHealth(float amount, bool healing)
     {
         if (!float.IsFinite(amount) || amount <= 0 || slHealth == null) return;
-        if (val)
+        if (healing)
         {
             plusHealth += amount;
             upTarget = slHealth.Value + plusHealth;

@@ -10,51 +10,23 @@ namespace Marrowdune.Tests.Economy;
 public class EconomyWindowTests
 {
     [PointerWindowFact]
-    public void A_player_clicks_through_every_economy_panel_and_buys_a_stat_level()
-    {
-        // Raylib binds its one window to the thread that opened it: open, play and close on one thread.
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                Play();
-            }
-            catch (Exception e)
-            {
-                failure = e;
-            }
-        });
-        thread.Start();
-        thread.Join();
-        if (failure != null) throw new Xunit.Sdk.XunitException(failure.ToString());
-    }
+    public void A_player_clicks_through_every_economy_panel_and_buys_a_stat_level() => WindowThread.Run(Play);
 
     private static void Play()
     {
         using var state = new GameStateSandbox();
-        string title = "Marrowdune economy " + Guid.NewGuid().ToString("N");
-        using WindowHost host = WindowHost.Open(new WindowOptions { Width = 1280, Height = 720, TargetFps = 60, Title = title });
-        var game = new ReturningPlayerGame(host.Input);
-        // Coins for one stat level, before the first frame reads the save.
-        gameInfor save = SaveFile.Read()!;
-        save.money = 250;
-        Assert.True(SaveFile.Write(save));
-        void Frame()
+        using var x = new XWindowGame(1280, 720, input =>
         {
-            game.Scene.Tick(ReturningPlayerGame.Frame);
-            host.Renderer.Render(game.Scene);
-        }
-        game.RunUntil(() => game.OnHome, "on home", frame: Frame);
-        string window = Xdo(game, Frame, "search", "--name", title).Trim().Split('\n')[0];
-        Assert.False(string.IsNullOrEmpty(window), "xdotool did not find the window");
-
-        void Click(Node root, string path)
-        {
-            Node node = UiProbe.Require(root, path);
-            Vector2 at = UiProbe.CenterOf(node);
-            Xdo(game, Frame, "mousemove", "--window", window, $"{at.X:0}", $"{at.Y:0}", "sleep", "0.1", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
-        }
+            var made = new ReturningPlayerGame(input);
+            // Coins for one stat level, before the first frame reads the save.
+            gameInfor save = SaveFile.Read()!;
+            save.money = 250;
+            Assert.True(SaveFile.Write(save));
+            return made;
+        });
+        ReturningPlayerGame game = x.Game;
+        void Frame() => x.Frame();
+        void Click(Node root, string path) => x.Click(root, path);
 
         void Visit(string button, PanelKind panel, Action inside)
         {
@@ -96,17 +68,5 @@ public class EconomyWindowTests
             Assert.Equal(50f, SaveFile.Read()!.money);
         });
         Visit("btnFusion", PanelKind.Fusion, () => Assert.Empty(game.Panel(PanelKind.Fusion).GetComponent<FusionScript>()!.Items()));
-    }
-
-    private static string Xdo(ReturningPlayerGame game, Action frame, params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in args) start.ArgumentList.Add(a);
-        using Process p = Process.Start(start)!;
-        Task<string> output = p.StandardOutput.ReadToEndAsync();
-        game.RunUntil(() => p.HasExited, "done with xdotool " + string.Join(' ', args), 10, frame);
-        game.Run(0.1f, frame);
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
-        return output.Result;
     }
 }

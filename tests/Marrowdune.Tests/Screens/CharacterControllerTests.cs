@@ -36,7 +36,7 @@ public class CharacterControllerTests
         var guard = f.Scene.CreateNode("RoyalGuard").AddComponent<Guard>();
         GeneralScript.transRoyalGuard = guard.Node;
         CharacterController c = f.Controls;
-        int step = 0;
+        FightLesson step = FightLesson.MoveLeft;
         bool acted = false;
         switch (which)
         {
@@ -44,23 +44,23 @@ public class CharacterControllerTests
                 c.isBtnLeft = open;
                 c.GotoLeft(true);
                 acted = f.Player.holdingLeft;
-                step = 1;
+                step = FightLesson.MoveRight;
                 break;
             case "right":
                 c.isBtnRight = open;
                 c.GotoRight(true);
                 acted = f.Player.holdingRight;
-                step = 2;
+                step = FightLesson.Jump;
                 break;
             case "jump":
                 c.isBtnJump = open;
                 c.Jump();
                 acted = f.Player.checkJump;
-                step = 3;
+                step = FightLesson.Fight;
                 break;
         }
         Assert.Equal(open, acted);
-        Assert.Equal(open ? step : 0, f.Scenario.Fight.Canvas.tutorialStep);
+        Assert.Equal(open ? step : FightLesson.MoveLeft, f.Scenario.Fight.Canvas.tutorialStep);
         Assert.True(guard.checkDes, "the royal guard hears every press, gated or not");
     }
 
@@ -78,8 +78,8 @@ public class CharacterControllerTests
         c.isBtnLeft = c.isBtnRight = c.isBtnJump = open;
         f.Input.Hold(key, 2);
         f.Frames(4);
-        int step = key switch { Key.A => 1, Key.Right => 2, _ => 3 };
-        Assert.Equal(open ? step : 0, f.Scenario.Fight.Canvas.tutorialStep);
+        FightLesson step = key switch { Key.A => FightLesson.MoveRight, Key.Right => FightLesson.Jump, _ => FightLesson.Fight };
+        Assert.Equal(open ? step : FightLesson.MoveLeft, f.Scenario.Fight.Canvas.tutorialStep);
         if (key == Key.Space) Assert.Equal(open, f.Player.checkJump);
     }
 

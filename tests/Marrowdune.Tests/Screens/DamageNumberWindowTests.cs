@@ -10,24 +10,7 @@ namespace Marrowdune.Tests.Screens;
 public class DamageNumberWindowTests
 {
     [HudWindowFact]
-    public void A_damage_number_is_drawn_in_a_real_window_with_ink_all_round_its_fill()
-    {
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                Run();
-            }
-            catch (Exception e)
-            {
-                failure = e;
-            }
-        });
-        thread.Start();
-        thread.Join();
-        if (failure != null) throw new Xunit.Sdk.XunitException(failure.ToString());
-    }
+    public void A_damage_number_is_drawn_in_a_real_window_with_ink_all_round_its_fill() => WindowThread.Run(Run);
 
     private static bool IsFill(RlColor c) => c.R > 235 && c.G > 200 && c.G < 245 && c.B < 120;
 

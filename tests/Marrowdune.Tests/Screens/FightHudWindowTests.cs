@@ -17,25 +17,7 @@ public sealed class HudWindowFactAttribute : FactAttribute
 public class FightHudWindowTests
 {
     [HudWindowFact]
-    public void The_fight_button_answers_a_click_in_a_real_window_and_shows_its_cool_down()
-    {
-        // Raylib binds its one window to the thread that opened it: open, play and close on one thread.
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                Run();
-            }
-            catch (Exception e)
-            {
-                failure = e;
-            }
-        });
-        thread.Start();
-        thread.Join();
-        if (failure != null) throw new Xunit.Sdk.XunitException(failure.ToString());
-    }
+    public void The_fight_button_answers_a_click_in_a_real_window_and_shows_its_cool_down() => WindowThread.Run(Run);
 
     private static void Run()
     {

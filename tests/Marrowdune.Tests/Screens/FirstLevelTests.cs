@@ -37,11 +37,11 @@ public sealed class FirstLevelTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, 0, "Press A or Left to move left")]
-    [InlineData(false, 2, "Press Space or Up to jump")]
-    [InlineData(true, 0, "Push the stick left to move left")]
-    [InlineData(true, 3, "Press (X) to use your skill")]
-    public void Fight_prompts_name_the_keys_or_the_pads_buttons(bool pad, int step, string shown)
+    [InlineData(false, FightLesson.MoveLeft, "Press A or Left to move left")]
+    [InlineData(false, FightLesson.Jump, "Press Space or Up to jump")]
+    [InlineData(true, FightLesson.MoveLeft, "Push the stick left to move left")]
+    [InlineData(true, FightLesson.Fight, "Press (X) to use your skill")]
+    public void Fight_prompts_name_the_keys_or_the_pads_buttons(bool pad, FightLesson step, string shown)
     {
         var game = new ReturningPlayerGame(input);
         input.ConnectPad(pad);

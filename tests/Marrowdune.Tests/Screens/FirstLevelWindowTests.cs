@@ -12,52 +12,22 @@ namespace Marrowdune.Tests.Screens;
 public sealed class FirstLevelWindowTests
 {
     [PointerWindowFact]
-    public void The_first_level_lost_then_won_shows_the_stars_and_amounts_the_save_records()
-    {
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                Play();
-            }
-            catch (Exception e)
-            {
-                failure = e;
-            }
-        });
-        thread.Start();
-        thread.Join();
-        if (failure != null) throw new Xunit.Sdk.XunitException(failure.ToString());
-    }
+    public void The_first_level_lost_then_won_shows_the_stars_and_amounts_the_save_records() => WindowThread.Run(Play);
 
     private sealed record Panel(bool[] Stars, int Coins, int Diamonds);
 
     private static void Play()
     {
         using var state = new GameStateSandbox();
-        string title = "Marrowdune test " + Guid.NewGuid().ToString("N");
-        using WindowHost host = WindowHost.Open(new WindowOptions { Width = 800, Height = 450, TargetFps = 60, Title = title });
         // A fighter who hits hard but falls to the first blow: the defeat comes quickly, the win too.
-        var game = new ReturningPlayerGame(host.Input, g =>
+        using var x = new XWindowGame(800, 450, input => new ReturningPlayerGame(input, g =>
         {
             g.strength = [1, 100000];
             g.vitality = [1, 1];
-        });
-        void Frame()
-        {
-            game.Scene.Tick(ReturningPlayerGame.Frame);
-            host.Renderer.Render(game.Scene);
-        }
-        game.RunUntil(() => game.OnHome, "on home", frame: Frame);
-        string window = GameWindowTests.Xdo(game, Frame, "search", "--name", title).Trim().Split('\n')[0];
-        Assert.False(string.IsNullOrEmpty(window), "xdotool did not find the window");
-
-        void Click(Node node)
-        {
-            Vector2 at = UiProbe.CenterOf(node);
-            GameWindowTests.Xdo(game, Frame, "mousemove", "--window", window, $"{at.X:0}", $"{at.Y:0}", "sleep", "0.1", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
-        }
+        }));
+        (WindowHost host, ReturningPlayerGame game, string window) = (x.Host, x.Game, x.Window);
+        void Frame() => x.Frame();
+        void Click(Node node) => x.Click(node);
 
         Click(UiProbe.Require(game.Canvas.homePanel!, "btnPlay"));
         game.RunUntil(() => game.PanelUp(PanelKind.ChooseMap), "on map selection", frame: Frame);
@@ -141,8 +111,8 @@ public sealed class FirstLevelWindowTests
         void Hold(string? key)
         {
             if (key == held) return;
-            if (held != null) GameWindowTests.Xdo(game, frame, "keyup", "--window", window, held);
-            if (key != null) GameWindowTests.Xdo(game, frame, "keydown", "--window", window, key);
+            if (held != null) XWindowGame.Xdo(game, frame, "keyup", "--window", window, held);
+            if (key != null) XWindowGame.Xdo(game, frame, "keydown", "--window", window, key);
             held = key;
         }
         float lastX = float.NaN, still = 0;
@@ -160,7 +130,7 @@ public sealed class FirstLevelWindowTests
                 else
                 {
                     Hold(null);
-                    GameWindowTests.Xdo(game, frame, "key", "--window", window, dx > 0 ? "d" : "a", "f");
+                    XWindowGame.Xdo(game, frame, "key", "--window", window, dx > 0 ? "d" : "a", "f");
                 }
             }
             else Hold(map.endStage ? "d" : null);
@@ -169,7 +139,7 @@ public sealed class FirstLevelWindowTests
             lastX = px;
             if (still > 10)
             {
-                GameWindowTests.Xdo(game, frame, "key", "--window", window, "f", "space");
+                XWindowGame.Xdo(game, frame, "key", "--window", window, "f", "space");
                 still = 0;
             }
             game.Run(0.05f, frame);

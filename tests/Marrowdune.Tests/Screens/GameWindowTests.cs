@@ -22,50 +22,20 @@ public sealed class PointerWindowFactAttribute : FactAttribute
 public class GameWindowTests
 {
     [PointerWindowFact]
-    public void A_returning_player_clicks_from_home_into_a_level_pauses_and_comes_back_home()
-    {
-        // Raylib binds its one window to the thread that opened it: open, play and close on one thread.
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                Play();
-            }
-            catch (Exception e)
-            {
-                failure = e;
-            }
-        });
-        thread.Start();
-        thread.Join();
-        if (failure != null) throw new Xunit.Sdk.XunitException(failure.ToString());
-    }
+    public void A_returning_player_clicks_from_home_into_a_level_pauses_and_comes_back_home() => WindowThread.Run(Play);
 
     private static void Play()
     {
         using var state = new GameStateSandbox();
-        string title = "Marrowdune test " + Guid.NewGuid().ToString("N");
-        using WindowHost host = WindowHost.Open(new WindowOptions { Width = 1280, Height = 720, TargetFps = 60, Title = title });
-        // The fight button is looked for in the narrowed window: the player asked for the touch buttons.
-        OnScreenButtons.Chosen = true;
-        var game = new ReturningPlayerGame(host.Input);
-        void Frame()
+        using var x = new XWindowGame(1280, 720, input =>
         {
-            game.Scene.Tick(ReturningPlayerGame.Frame);
-            host.Renderer.Render(game.Scene);
-        }
-        game.RunUntil(() => game.OnHome, "on home", frame: Frame);
-        string window = Xdo(game, Frame, "search", "--name", title).Trim().Split('\n')[0];
-        Assert.False(string.IsNullOrEmpty(window), "xdotool did not find the window");
-
-        void Click(Node root, string path)
-        {
-            Node node = UiProbe.Require(root, path);
-            Vector2 at = UiProbe.CenterOf(node);
-            // Held over a few frames: a press and release inside one frame's events would read as no click at all.
-            Xdo(game, Frame, "mousemove", "--window", window, $"{at.X:0}", $"{at.Y:0}", "sleep", "0.1", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
-        }
+            // The fight button is looked for in the narrowed window: the player asked for the touch buttons.
+            OnScreenButtons.Chosen = true;
+            return new ReturningPlayerGame(input);
+        });
+        (WindowHost host, ReturningPlayerGame game, string window) = (x.Host, x.Game, x.Window);
+        void Frame() => x.Frame();
+        void Click(Node root, string path) => x.Click(root, path);
 
         Click(game.Canvas.homePanel!, "btnPlay");
         game.RunUntil(() => game.PanelUp(PanelKind.ChooseMap), "on map selection", frame: Frame);
@@ -74,7 +44,7 @@ public class GameWindowTests
         game.Run(0.5f, Frame);
 
         // A narrower window: the interface scales to fit and the fight view still fills every pixel.
-        Xdo(game, Frame, "windowsize", window, "960", "640");
+        XWindowGame.Xdo(game, Frame, "windowsize", window, "960", "640");
         game.RunUntil(() => host.Backend.ScreenSize == new Vector2(960, 640), "resized", 3, Frame);
         game.Run(0.3f, Frame);
         string shot = Path.Combine(state.Folder, "fight-960x640.png");
@@ -100,7 +70,7 @@ public class GameWindowTests
         Assert.Null(game.Canvas.CurrentMap);
         // A click as quick as a touchpad tap: down and up both before the next frame.
         Vector2 back = UiProbe.CenterOf(UiProbe.Require(game.Canvas.chooseMapPanel!, "btnBack"));
-        Xdo(game, Frame, "mousemove", "--window", window, $"{back.X:0}", $"{back.Y:0}");
+        XWindowGame.Xdo(game, Frame, "mousemove", "--window", window, $"{back.X:0}", $"{back.Y:0}");
         XdoBetweenFrames("click", "1");
         game.RunUntil(() => game.OnHome, "back home", frame: Frame);
         Assert.Equal(1, game.Scene.Clock.TimeScale);
@@ -114,18 +84,5 @@ public class GameWindowTests
         using Process p = Process.Start(start)!;
         Assert.True(p.WaitForExit(10_000), "xdotool " + string.Join(' ', args) + " did not finish");
         Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
-    }
-
-    // Runs xdotool while the window keeps drawing, so the events it sends arrive over real frames.
-    internal static string Xdo(ReturningPlayerGame game, Action frame, params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in args) start.ArgumentList.Add(a);
-        using Process p = Process.Start(start)!;
-        Task<string> output = p.StandardOutput.ReadToEndAsync();
-        game.RunUntil(() => p.HasExited, "done with xdotool " + string.Join(' ', args), 10, frame);
-        game.Run(0.1f, frame);
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
-        return output.Result;
     }
 }

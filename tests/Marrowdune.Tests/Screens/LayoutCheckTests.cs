@@ -19,24 +19,7 @@ public sealed class LayoutCheckTests(ITestOutputHelper output)
     private const float Slack = 1.5f;
 
     [PointerWindowFact]
-    public void Every_screen_keeps_its_texts_and_buttons_in_place_at_every_size()
-    {
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                Check();
-            }
-            catch (Exception e)
-            {
-                failure = e;
-            }
-        });
-        thread.Start();
-        thread.Join();
-        if (failure != null) throw new Xunit.Sdk.XunitException(failure.ToString());
-    }
+    public void Every_screen_keeps_its_texts_and_buttons_in_place_at_every_size() => WindowThread.Run(Check);
 
     private void Check()
     {

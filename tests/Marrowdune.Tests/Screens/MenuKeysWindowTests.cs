@@ -23,15 +23,15 @@ public sealed class MenuKeysWindowTests
     ];
 
     [PointerWindowFact]
-    public void The_keyboard_alone_walks_home_to_every_panel_and_back() => OnWindowThread(() =>
+    public void The_keyboard_alone_walks_home_to_every_panel_and_back() => WindowThread.Run(() =>
         Walk(null, (game, window, frame) =>
         {
-            void Key(string key) => GameWindowTests.Xdo(game, frame, "key", "--window", window, key);
+            void Key(string key) => XWindowGame.Xdo(game, frame, "key", "--window", window, key);
             return new Driver(_ => Key("Tab"), () => Key("Return"), () => Key("Escape"));
         }, "keys"));
 
     [PointerWindowFact]
-    public void A_scripted_gamepad_alone_walks_home_to_every_panel_and_back() => OnWindowThread(() =>
+    public void A_scripted_gamepad_alone_walks_home_to_every_panel_and_back() => WindowThread.Run(() =>
     {
         var pad = new ScriptedInput();
         pad.ConnectPad(true);
@@ -51,39 +51,12 @@ public sealed class MenuKeysWindowTests
 
     private sealed record Driver(Action<Node> Toward, Action Press, Action Back);
 
-    // Raylib binds its one window to the thread that opened it: open, play and close on one thread.
-    private static void OnWindowThread(Action play)
-    {
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                play();
-            }
-            catch (Exception e)
-            {
-                failure = e;
-            }
-        });
-        thread.Start();
-        thread.Join();
-        if (failure != null) throw new Xunit.Sdk.XunitException(failure.ToString());
-    }
-
     private static void Walk(ScriptedInput? pad, Func<ReturningPlayerGame, string, Action, Driver> drive, string how)
     {
         using var state = new GameStateSandbox();
-        string title = "Marrowdune test " + Guid.NewGuid().ToString("N");
-        using WindowHost host = WindowHost.Open(new WindowOptions { Width = 1280, Height = 720, TargetFps = 60, Title = title });
-        var game = new ReturningPlayerGame(pad == null ? host.Input : new PadOverWindow(host.Input, pad));
-        void Frame()
-        {
-            game.Scene.Tick(ReturningPlayerGame.Frame);
-            host.Renderer.Render(game.Scene);
-        }
-        game.RunUntil(() => game.OnHome, "on home", frame: Frame);
-        string window = GameWindowTests.Xdo(game, Frame, "search", "--name", title).Trim().Split('\n')[0];
+        using var x = new XWindowGame(1280, 720, input => new ReturningPlayerGame(pad == null ? input : new PadOverWindow(input, pad)));
+        (WindowHost host, ReturningPlayerGame game, string window) = (x.Host, x.Game, x.Window);
+        void Frame() => x.Frame();
         Driver driver = drive(game, window, Frame);
         UiSystem ui = UiSystem.Of(game.Scene);
         bool ringSeen = false;

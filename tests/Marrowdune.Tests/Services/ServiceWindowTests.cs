@@ -13,26 +13,6 @@ public sealed class ServiceWindowTests : IDisposable
 
     public void Dispose() => state.Dispose();
 
-    // Raylib binds its one window to the thread that opened it: open, play and close on one thread.
-    private static void OnWindowThread(Action body)
-    {
-        Exception? failure = null;
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                body();
-            }
-            catch (Exception e)
-            {
-                failure = e;
-            }
-        });
-        thread.Start();
-        thread.Join();
-        if (failure != null) throw new Xunit.Sdk.XunitException(failure.ToString());
-    }
-
     private static Color At((int width, int height, byte[] rgba) picture, Vector2 p)
     {
         int i = ((int)p.Y * picture.width + (int)p.X) * 4;
@@ -49,7 +29,7 @@ public sealed class ServiceWindowTests : IDisposable
     }
 
     [HudWindowFact]
-    public void The_house_card_is_drawn_on_paper_over_the_dimmed_result_and_its_continue_leads_to_the_map() => OnWindowThread(() =>
+    public void The_house_card_is_drawn_on_paper_over_the_dimmed_result_and_its_continue_leads_to_the_map() => WindowThread.Run(() =>
     {
         var scenario = new UiHouseCardScenario();
         Scene scene = scenario.Build(new ScenarioArgs(["--card", "3"]));
@@ -77,7 +57,7 @@ public sealed class ServiceWindowTests : IDisposable
     });
 
     [HudWindowFact]
-    public void The_store_dialog_shows_the_pack_and_price_in_a_window_and_buy_records_the_purchase() => OnWindowThread(() =>
+    public void The_store_dialog_shows_the_pack_and_price_in_a_window_and_buy_records_the_purchase() => WindowThread.Run(() =>
     {
         var scenario = new UiStoreScenario();
         Scene scene = scenario.Build(new ScenarioArgs(["--product", "tavro_diamond_marrowdune_999"]));

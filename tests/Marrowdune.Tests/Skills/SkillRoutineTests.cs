@@ -59,7 +59,7 @@ public class SkillRoutineTests
     public void Charm_stuns_the_nearest_target_half_a_second_on_and_its_end_stands_it_up_even_after_a_hit()
     {
         using var f = new SkillFixture();
-        f.Weapons.StartRoutine(f.Weapons.SkillTalk(3f, 117));
+        f.Weapons.StartRoutine(f.Weapons.SkillTalk(3f, charm: true));
         CharacterMovement nearest = f.Enemies[0];
         f.Seconds(0.4f);
         Assert.Empty(Stunned(f));

@@ -38,23 +38,15 @@ public static class EconomyKit
     /// <summary>A clipped, wheel- and drag-scrolled grid of equal cells; returns the content the cells go under.</summary>
     public static Node Grid(Node parent, string name, Vector2 size, Vector2 position, Vector2 cell, float spacing, int columns = 0)
     {
-        Node view = ScreenKit.Rect(parent, name, new Vector2(0.5f, 0.5f), size, position);
-        view.AddComponent<Image>().Color = Color.Clear;
-        view.AddComponent<Mask>();
-        ScrollView sv = view.AddComponent<ScrollView>();
-        Node content = view.CreateChild("Content");
-        RectTransform crt = content.AddComponent<RectTransform>();
-        crt.AnchorMin = new Vector2(0, 1);
-        crt.AnchorMax = new Vector2(1, 1);
-        crt.Pivot = new Vector2(0, 1);
-        crt.SizeDelta = Vector2.Zero;
+        ScrollView sv = ScrollView.CreateBare(parent, name);
+        sv.Node.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), size, position);
+        Node content = sv.Content!.Node;
         GridLayout grid = content.AddComponent<GridLayout>();
         grid.CellSize = cell;
         grid.Spacing = spacing;
         grid.Columns = columns;
         grid.Padding = Padding.All(12);
         grid.FitContent = true;
-        sv.Content = crt;
         return content;
     }
 

@@ -70,12 +70,12 @@ public sealed class AudiosScript : Component, IUpdate
     /// Starts the named track from its beginning and mutes every other track. The chosen track gets
     /// volume 1 only when music is switched on; otherwise it plays at the 0 it was given.
     /// </summary>
-    public void SetMusics(string str, bool loop = true)
+    public void SetMusics(string name, bool loop = true)
     {
         foreach (AudioSource m in musics)
         {
             if (m == null) continue;
-            if (m.Name == str)
+            if (m.Name == name)
             {
                 m.Loop = loop;
                 m.Mute = false;

@@ -169,9 +169,9 @@ public sealed partial class EnemyController : Component, IUpdate
         {
             Vector3? euler = idSk switch
             {
-                911 => new Vector3(0, -90, 0),
-                910 => new Vector3(0, -90, 90),
-                909 => new Vector3(-25, 0, 0),
+                EnemyMoves.BossSlam => new Vector3(0, -90, 0),
+                EnemyMoves.BossFireCut => new Vector3(0, -90, 90),
+                EnemyMoves.BossSweep => new Vector3(-25, 0, 0),
                 _ => null,
             };
             if (euler is { } e) sword.LocalRotation = MathUtil.FromEulerDegrees(e.X, e.Y, e.Z);

@@ -302,11 +302,8 @@ public sealed class CharacterController : Component, IUpdate
         if (timeCoolDown <= 0) timeCoolDown = MinCoolDown;
         time = 0;
         Weapons? w = charMove.weapons;
-        if (w != null && type is 1 or 2) charMove.CastPressed(() =>
-        {
-            if (type == 2) w.ProcessSkillType2(idSk, duration);
-            else w.Action(idSk, duration);
-        });
+        // Body moves (type 0) have nothing to press beside their move.
+        if (w != null && type is (int)SkillPress.Weapon or (int)SkillPress.Timed) charMove.CastPressed(() => w.Press((SkillPress)type, idSk, duration));
         idAttack += 1;
         if (idAttack >= slots.Count) idAttack = 0;
         if (skills == null) return;

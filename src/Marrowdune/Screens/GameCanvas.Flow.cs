@@ -172,11 +172,11 @@ public sealed partial class GameCanvas
         rt.TweenAnchoredPosition(Vector2.Zero, 0.5f);
     }
 
-    public IEnumerator<Wait> SetOpenPanel(bool check, PanelKind panel, Node? trans)
+    public IEnumerator<Wait> SetOpenPanel(bool showPanel, PanelKind panel, Node? trans)
     {
         if (panel == PanelKind.Home)
         {
-            if (check) SetFollowID(PanelKind.Home);
+            if (showPanel) SetFollowID(PanelKind.Home);
             trans?.SetActive(false);
             yield break;
         }
@@ -184,7 +184,7 @@ public sealed partial class GameCanvas
         bgAlpha?.SetActive(true);
         img?.TweenColor(new Color(0, 0, 0, 1), 0.5f);
         yield return Wait.ForSeconds(0.3f);
-        if (check) SetFollowID(panel);
+        if (showPanel) SetFollowID(panel);
         img?.TweenColor(new Color(0, 0, 0, 0), 0.5f);
         trans?.SetActive(false);
         if (panel != PanelKind.HomeAgain) homePanel?.SetActive(false);

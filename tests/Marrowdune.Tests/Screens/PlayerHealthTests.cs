@@ -38,7 +38,7 @@ public sealed class PlayerHealthTests : IDisposable
     public void The_bar_built_before_the_player_fills_to_its_vitality_follows_a_hit_and_its_death_loses_the_level()
     {
         Scene scene = new BuiltGameScene().Build(new ScenarioArgs([]));
-        GameCanvas game = GameCanvas.instance!;
+        GameCanvas game = scene.Service<GameCanvas>();
         // The start-up and the home intro first, as a player sees them.
         Run(scene, 3f);
         // As a restart does: the level is made while the fight panel is hidden, then shown.
@@ -46,7 +46,7 @@ public sealed class PlayerHealthTests : IDisposable
         Run(scene, 0.1f);
         game.uiGamePanel!.SetActive(true);
         Run(scene, 0.1f);
-        SlideHealth bar = SlideHealth.instance!;
+        SlideHealth bar = scene.Service<SlideHealth>();
         Assert.Equal("150 / 150", bar.txtValue!.Content);
 
         Health player = game.player!.GetComponent<Health>()!;

@@ -41,11 +41,11 @@ public sealed class SoakBot(ScriptedInput input, int seed)
     public void Step(Scene scene)
     {
         AtHome = false;
-        GameCanvas? gc = GameCanvas.instance;
+        GameCanvas? gc = scene.Services.Get<GameCanvas>();
         if (gc?.homePanel == null) return;
         float t = scene.Clock.UnscaledTime;
         // A card between levels: once it may close, Escape sends it away as it does for a player.
-        if (TavroBridge.instance?.ads?.interstitial is HouseCard { IsShowing: true } card)
+        if (scene.Services.Get<TavroBridge>()?.ads?.interstitial is HouseCard { IsShowing: true } card)
         {
             fight.Release();
             if (card.CanClose && t >= nextAction)
@@ -56,10 +56,10 @@ public sealed class SoakBot(ScriptedInput input, int seed)
             }
             return;
         }
-        PopupCanvas? popups = PopupCanvas.instance;
+        PopupCanvas? popups = scene.Services.Get<PopupCanvas>();
         if (popups != null && popups.IsOpen(PopupKind.Wheel))
         {
-            Spin();
+            Spin(scene);
             return;
         }
         if (popups != null && popups.IsOpen(PopupKind.Result))
@@ -101,7 +101,7 @@ public sealed class SoakBot(ScriptedInput input, int seed)
     public void StartLevel(Scene scene)
     {
         GameState state = GameState.Of(scene);
-        GameCanvas? gc = GameCanvas.instance;
+        GameCanvas? gc = scene.Services.Get<GameCanvas>();
         if (gc == null) return;
         EquipRandomSkills(state);
         int chapter = rng.Next(ArenaTable.Chapters), level = rng.Next(ArenaTable.LevelsPerChapter);
@@ -167,9 +167,9 @@ public sealed class SoakBot(ScriptedInput input, int seed)
         fight.Step(scene);
     }
 
-    private static void Spin()
+    private static void Spin(Scene scene)
     {
-        if (PopupSpin.instance is not { } spin) return;
+        if (scene.Services.Get<PopupSpin>() is not { } spin) return;
         if (spin.firstResult >= 0 && !spin.checkAgain && spin.btnSpinAgain is { ActiveSelf: true }) spin.ReSpin();
         else if (spin.secondResult >= 0 && spin.btnContinue is { ActiveSelf: true }) spin.Continue();
     }
@@ -177,12 +177,12 @@ public sealed class SoakBot(ScriptedInput input, int seed)
     private void Result(Scene scene, float t)
     {
         GameState state = GameState.Of(scene);
-        PopupResult? r = PopupResult.instance;
+        PopupResult? r = scene.Services.Get<PopupResult>();
         if (r?.btnMainMenu is not { ActiveSelf: true } menu || Tweener.Of(scene).IsTweening(menu) || t < nextAction) return;
         if (!resultHandled)
         {
             resultHandled = true;
-            if (GameCanvas.instance?.CurrentMap?.result == true) Wins++;
+            if (scene.Services.Get<GameCanvas>()?.CurrentMap?.result == true) Wins++;
             else Losses++;
         }
         int roll = rng.Next(100);

@@ -65,8 +65,8 @@ public sealed class EconomyBotScenario : EconomySceneScenario
             {
                 Button buy = (chest == 0 ? Shop.btnBuyGold : chest == 1 ? Shop.btnBuyDiamond1 : Shop.btnBuyDiamond2)!;
                 buy.Click();
-                if (EconomyNotice.Last != null) throw new InvalidOperationException("chest " + chest + ": " + EconomyNotice.Last);
-                PopupOpenChest p = PopupOpenChest.instance!;
+                if (GameSignals.Of(scene).LastRefusal != null) throw new InvalidOperationException("chest " + chest + ": " + GameSignals.Of(scene).LastRefusal);
+                PopupOpenChest p = scene.Services.Get<PopupOpenChest>()!;
                 foreach (ItemChest c in p.Cards()) Press(c.back!);
                 Settle(1.2f);
                 Press(p.btnClaim!);
@@ -91,7 +91,7 @@ public sealed class EconomyBotScenario : EconomySceneScenario
             Press(item.Node);
             Skills.ShowPopupUpgrade();
             Settle(0.6f);
-            PopupUpgrade u = PopupUpgrade.instance!;
+            PopupUpgrade u = scene.Services.Get<PopupUpgrade>()!;
             int need = SkillLevels.ExpForLevel(0, 30);
             while (u.processExp < need)
             {
@@ -118,9 +118,9 @@ public sealed class EconomyBotScenario : EconomySceneScenario
         Open(canvas.fusionPanel!);
         foreach (int id in targets) Press(Fusion.Items().Find(i => i.id == id)!.Node);
         Fusion.btnFushion!.Click();
-        if (EconomyNotice.Last != null) throw new InvalidOperationException("fusion: " + EconomyNotice.Last);
+        if (GameSignals.Of(scene).LastRefusal != null) throw new InvalidOperationException("fusion: " + GameSignals.Of(scene).LastRefusal);
         Settle(5);
-        PopupFusion.instance!.btn!.GetComponent<Button>()!.Click();
+        scene.Services.Get<PopupFusion>()!.btn!.GetComponent<Button>()!.Click();
         Settle(0.5f);
         log.Add("fused " + string.Join(",", targets));
         canvas.fusionPanel!.SetActive(false);
@@ -151,7 +151,7 @@ public sealed class EconomyBotScenario : EconomySceneScenario
             Press(locked.locked!);
             Skills.btnUnlock!.Click();
             Settle(0.2f);
-            if (State.Loadout.Slots == before) throw new InvalidOperationException("slot " + (before + 1) + ": " + EconomyNotice.Last);
+            if (State.Loadout.Slots == before) throw new InvalidOperationException("slot " + (before + 1) + ": " + GameSignals.Of(scene).LastRefusal);
         }
         log.Add("slots to 12");
         canvas.skillPanel!.SetActive(false);

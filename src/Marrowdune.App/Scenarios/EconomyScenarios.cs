@@ -116,7 +116,7 @@ public sealed class ChestsScenario : EconomySceneScenario
                 if (chest == 0) State.Wallet.PutCoins(Trade.priceChest[0], true);
                 else State.Wallet.PutDiamonds(Trade.priceChest[chest], true);
                 shop.OpenChest(chest);
-                PopupCanvas.instance!.CallPopup(PopupKind.Chest, false);
+                s.Services.Get<PopupCanvas>()!.CallPopup(PopupKind.Chest, false);
                 // No frame counts the balances here: settle them, or the pending sums outgrow a float's whole numbers.
                 State.Wallet.Coins.Settle();
                 State.Wallet.Diamonds.Settle();

@@ -48,7 +48,7 @@ public sealed class FlowScenario : Scenario
         if (bot == null) scene.Input = source;
     }
 
-    private bool OnHome(Scene scene) => screens.Count > 1 && screens[^1] == "home" && GameCanvas.instance?.CurrentMap == null && GameState.Of(scene).Progress.TutorialSkill;
+    private bool OnHome(Scene scene) => screens.Count > 1 && screens[^1] == "home" && scene.Services.Get<GameCanvas>()?.CurrentMap == null && GameState.Of(scene).Progress.TutorialSkill;
 
     public override void AfterFrame(Scene scene)
     {

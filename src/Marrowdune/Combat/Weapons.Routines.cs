@@ -75,7 +75,7 @@ public sealed partial class Weapons
     public IEnumerator<Wait> SkillTimeStop(float time)
     {
         Sound("soundTimestop");
-        TimerController? timer = TimerController.instance;
+        TimerController? timer = Scene.Services.Get<TimerController>();
         if (timer != null) timer.timeStop = true;
         SetStopAll(true);
         yield return Wait.ForSeconds(time);
@@ -90,7 +90,7 @@ public sealed partial class Weapons
         if (me?.Torso != null)
         {
             Vector3 at = me.Torso.Position;
-            IReadOnlyList<Node> enemies = ArenaEnemies();
+            IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
             for (int i = 0; i < enemies.Count; i++)
             {
                 CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
@@ -108,7 +108,7 @@ public sealed partial class Weapons
 
     public IEnumerator<Wait> SkillLeviatate(float time)
     {
-        IReadOnlyList<Node> enemies = ArenaEnemies();
+        IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
@@ -165,7 +165,7 @@ public sealed partial class Weapons
         Node? cloud = fxFart;
         if (!IsPlayer || me == null || SkillObjects.IsGone(cloud)) yield break;
         Vector3 at = cloud!.Position;
-        IReadOnlyList<Node> enemies = ArenaEnemies();
+        IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
@@ -243,7 +243,7 @@ public sealed partial class Weapons
             a?.SetWeapon(charMove);
             Sound("soundCrossbowShot");
             yield return Wait.ForSeconds(0.1f);
-            CameraManager.instance?.ShakeCast();
+            Scene.Services.Get<CameraManager>()?.ShakeCast();
             if (a != null && !a.IsDestroyed) a.checkFire = true;
             yield return Wait.ForSeconds(0.1f);
             arrow = null;
@@ -294,7 +294,7 @@ public sealed partial class Weapons
         CharacterMovement? me = charMove;
         if (me?.Torso == null) return;
         Vector3 at = me.Torso.Position;
-        IReadOnlyList<Node> enemies = ArenaEnemies();
+        IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
@@ -303,9 +303,9 @@ public sealed partial class Weapons
     }
 
     // Ends every stun of the arena, whoever set it.
-    private static void WakeAllStunned(bool marker)
+    private void WakeAllStunned(bool marker)
     {
-        IReadOnlyList<Node> enemies = ArenaEnemies();
+        IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
@@ -316,9 +316,9 @@ public sealed partial class Weapons
         }
     }
 
-    private static void SetStopAll(bool on)
+    private void SetStopAll(bool on)
     {
-        IReadOnlyList<Node> enemies = ArenaEnemies();
+        IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();

@@ -12,7 +12,6 @@ public sealed class AudiosScript : Component, IUpdate
 {
     private GameState State => GameState.Of(Scene);
 
-    public static AudiosScript? instance;
 
     /// <summary>One source per music track.</summary>
     public AudioSource[] musics = [];
@@ -20,12 +19,8 @@ public sealed class AudiosScript : Component, IUpdate
     /// <summary>One source per sound effect.</summary>
     public AudioSource[] sounds = [];
 
-    public AudiosScript()
-    {
-        instance = this;
-    }
-
-    public static AudiosScript? Instance => instance;
+    // A player built into a template is reachable as soon as it is placed, before it is created.
+    protected override void OnAdded() => ProvideService<AudiosScript>();
 
     // False while some sources wait for clips still being drawn (a player built on the start-up path).
     internal bool complete = true;
@@ -77,12 +72,12 @@ public sealed class AudiosScript : Component, IUpdate
     /// Starts the named track from its beginning and mutes every other track. The chosen track gets
     /// volume 1 only when music is switched on; otherwise it plays at the 0 it was given.
     /// </summary>
-    public void SetMusics(string str, bool loop = true)
+    public void SetMusics(string name, bool loop = true)
     {
         foreach (AudioSource m in musics)
         {
             if (m == null) continue;
-            if (m.Name == str)
+            if (m.Name == name)
             {
                 m.Loop = loop;
                 m.Mute = false;

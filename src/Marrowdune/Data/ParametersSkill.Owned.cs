@@ -3,6 +3,7 @@ namespace Marrowdune;
 // The player's owned skills: JSON texts of skill records in the loadout, saved on every change.
 public sealed partial class ParametersSkill
 {
+
     /// <summary>
     /// Adds an owned skill (<paramref name="_sort"/> -1) or replaces the one at list index
     /// <paramref name="_sort"/>, then saves the skills. An index past the end adds at the end rather

@@ -4,6 +4,7 @@ namespace Marrowdune;
 // key gives 0.
 public sealed partial class ParametersSkill
 {
+
     public float GetForceRight(int id) => Last(arrForceRight, id);
 
     public float GetForceUp(int id) => Last(arrForceUp, id);

@@ -20,8 +20,8 @@ public sealed class ChooseMapScript : Component
 
     public void Back()
     {
-        if (!State.Progress.TutorialSkill) GameCanvas.instance?.SetTutorialOutGame(SkillLesson.OpenSkills);
-        GameCanvas.instance?.BackHome(Node);
+        if (!State.Progress.TutorialSkill) Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(SkillLesson.OpenSkills);
+        Scene.Services.Get<GameCanvas>()?.BackHome(Node);
     }
 
     public void SetChapter()
@@ -128,9 +128,9 @@ public sealed class ChapterScript : Component
         ShowStars(lv);
     }
 
-    public void RefuseLevel(int lv) => EconomyNotice.Show(map.isLock ? Refusal.LockedLevel(lv) : Refusal.LockedChapter(id));
+    public void RefuseLevel(int lv) => EconomyNotice.Show(map.isLock ? Refusal.LockedLevel(lv) : Refusal.LockedChapter(id), Scene);
 
-    public void RefuseChapter() => EconomyNotice.Show(Refusal.LockedChapter(id));
+    public void RefuseChapter() => EconomyNotice.Show(Refusal.LockedChapter(id), Scene);
 
     private void ShowStars(int level)
     {
@@ -143,6 +143,6 @@ public sealed class ChapterScript : Component
     {
         if (!checkChooseLv) State.Progress.Level = idLv is >= 1 and <= 10 ? idLv - 1 : idLv - 2;
         State.Progress.Chapter = idMap;
-        if (State.Progress.TutorialSkill) GameCanvas.instance?.PlayGame();
+        if (State.Progress.TutorialSkill) Scene.Services.Get<GameCanvas>()?.PlayGame();
     }
 }

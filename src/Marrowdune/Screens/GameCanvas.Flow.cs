@@ -34,6 +34,7 @@ public enum PanelKind
 public sealed partial class GameCanvas
 {
 
+
     /// <summary>Panel names in <see cref="PanelKind"/> order from home, for logs and the flow run's record.</summary>
     public static readonly string[] PanelNames = ["home", "loading", "shop", "powerup", "fusion", "skills", "chooseMap", "fight"];
 
@@ -42,17 +43,21 @@ public sealed partial class GameCanvas
     /// <summary>True while a fade runs; a second panel change waits for none and is dropped.</summary>
     public bool IsFading => fade is { IsRunning: true };
 
+    /// <summary>True once start-up has read the save into the game state.</summary>
+    public bool HasStarted { get; private set; }
+
     private void StartUp()
     {
-        cam = CameraManager.instance?.Node;
+        cam = Scene.Services.Get<CameraManager>()?.Node;
         if (controller?.GetComponent<CharacterController>() is { } cc) cc.Enabled = false;
         loadingPanel?.SetActive(false);
         arrPrefabMap.Clear();
         arrPrefabMap.AddRange([prefabsMapWave0, prefabsMapWave1, prefabsMapWave2, prefabsMapWave3, prefabsMapWave4]);
         if (SaveFile.Exists()) game = SaveFile.Read() ?? game;
         CopySaveToState(State, game);
-        AudiosScript.Instance?.SetVolumeAllMusics(State.Settings.Music ? 1 : 0);
-        AudiosScript.Instance?.SetVolumeAllSounds(State.Settings.Sound ? 1 : 0);
+        HasStarted = true;
+        Scene.Services.Get<AudiosScript>()?.SetVolumeAllMusics(State.Settings.Music ? 1 : 0);
+        Scene.Services.Get<AudiosScript>()?.SetVolumeAllSounds(State.Settings.Sound ? 1 : 0);
         if (State.Progress.TutorialInGame)
         {
             SwitchPanel(PanelKind.Home);
@@ -129,7 +134,7 @@ public sealed partial class GameCanvas
             case PanelKind.Home:
                 homePanel?.SetActive(true);
                 SetHomeButtons(true);
-                AudiosScript.Instance?.SetMusics("musicHome", true);
+                Scene.Services.Get<AudiosScript>()?.SetMusics("musicHome", true);
                 break;
             case PanelKind.Loading:
                 if (loadingPanel != null)
@@ -169,11 +174,11 @@ public sealed partial class GameCanvas
         rt.TweenAnchoredPosition(Vector2.Zero, 0.5f);
     }
 
-    public IEnumerator<Wait> SetOpenPanel(bool check, PanelKind panel, Node? trans)
+    public IEnumerator<Wait> SetOpenPanel(bool showPanel, PanelKind panel, Node? trans)
     {
         if (panel == PanelKind.Home)
         {
-            if (check) SetFollowID(PanelKind.Home);
+            if (showPanel) SetFollowID(PanelKind.Home);
             trans?.SetActive(false);
             yield break;
         }
@@ -181,7 +186,7 @@ public sealed partial class GameCanvas
         bgAlpha?.SetActive(true);
         img?.TweenColor(new Color(0, 0, 0, 1), 0.5f);
         yield return Wait.ForSeconds(0.3f);
-        if (check) SetFollowID(panel);
+        if (showPanel) SetFollowID(panel);
         img?.TweenColor(new Color(0, 0, 0, 0), 0.5f);
         trans?.SetActive(false);
         if (panel != PanelKind.HomeAgain) homePanel?.SetActive(false);
@@ -217,19 +222,19 @@ public sealed partial class GameCanvas
             SwitchPanel(PanelKind.Home);
             SetTutorialOutGame(SkillLesson.OpenSkills);
         }
-        AudiosScript.Instance?.SetMusics("musicHome", true);
+        Scene.Services.Get<AudiosScript>()?.SetMusics("musicHome", true);
         foreach (Button b in arrBtnHome) b.Node.SetActive(true);
     }
 
     public void ShowPopupSetting()
     {
-        if (State.Progress.TutorialSkill) PopupCanvas.instance?.CallPopup(PopupKind.Settings, true);
+        if (State.Progress.TutorialSkill) Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Settings, true);
         else SetTutorialOutGame(SkillLesson.OpenSkills);
     }
 
     public void ShowPopupPause()
     {
-        if (State.Progress.TutorialSkill) PopupCanvas.instance?.CallPopup(PopupKind.Pause, true);
+        if (State.Progress.TutorialSkill) Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Pause, true);
     }
 
     private IEnumerator<Wait> HomeIntro()

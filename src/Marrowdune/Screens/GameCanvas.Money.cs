@@ -6,6 +6,7 @@ namespace Marrowdune;
 // mid-count loses nothing and, since nothing pending is ever stored, the next launch cannot grant it again.
 public sealed partial class GameCanvas
 {
+
     private Routine? moneyCounter, diamondCounter;
 
     public void SetCoins(int amount, bool give)

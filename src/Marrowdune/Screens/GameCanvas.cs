@@ -9,9 +9,6 @@ namespace Marrowdune;
 /// </summary>
 public sealed partial class GameCanvas : Component, IUpdate
 {
-    public static GameCanvas? instance;
-
-    public static GameCanvas? Instance => instance;
 
     /// <summary>The save record last read.</summary>
     public gameInfor game = WriteLevelInfo.NewDefaultRecord();
@@ -81,14 +78,14 @@ public sealed partial class GameCanvas : Component, IUpdate
 
     protected override void OnCreated()
     {
-        instance = this;
+        ProvideService<GameCanvas>();
         State.Wallet.CountStarted = ShowCount;
         if (prefabAudios != null) prefabAudios.Instantiate(Scene.Root);
     }
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<GameCanvas>();
         if (State.Wallet.CountStarted == ShowCount) State.Wallet.CountStarted = null;
     }
 

@@ -17,6 +17,9 @@ public sealed class GameSignals
     /// <summary>Opens the last level's replay; null where there is no window to show it.</summary>
     public Action? WatchReplay { get; set; }
 
+    /// <summary>The last refusal the economy notice was given (runs and tests read it).</summary>
+    public string? LastRefusal { get; set; }
+
     /// <summary>The player asked to quit from home.</summary>
     public bool QuitRequested { get; set; }
 

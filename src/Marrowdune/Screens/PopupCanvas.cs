@@ -30,9 +30,6 @@ public enum PopupKind
 /// </summary>
 public sealed class PopupCanvas : Component
 {
-    public static PopupCanvas? instance;
-
-    public static PopupCanvas? Instance => instance;
 
     /// <summary>The popups in <see cref="PopupKind"/> order; a missing one is null.</summary>
     public List<Node?> popups = [];
@@ -40,11 +37,11 @@ public sealed class PopupCanvas : Component
     private readonly bool[] open = new bool[Enum.GetValues<PopupKind>().Length];
 
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => ProvideService<PopupCanvas>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<PopupCanvas>();
     }
 
     protected override void Start()
@@ -86,7 +83,7 @@ public sealed class PopupCanvas : Component
             if (popup != null)
             {
                 GameSignals.Of(Scene).ScreenOpened?.Invoke(popup.Name);
-                if (AnimManagerStartScene.instance is { } anim) anim.EnablePopup(popup);
+                if (Scene.Services.Get<AnimManagerStartScene>() is { } anim) anim.EnablePopup(popup);
                 else popup.SetActive(true);
             }
             return;
@@ -100,7 +97,7 @@ public sealed class PopupCanvas : Component
             });
         }
         if (popup == null) return;
-        if (AnimManagerStartScene.instance is { } a) a.DisablePopup(popup);
+        if (Scene.Services.Get<AnimManagerStartScene>() is { } a) a.DisablePopup(popup);
         else popup.SetActive(false);
     }
 

@@ -18,7 +18,7 @@ public sealed class PopupPause : Component
         SoundSwitches.Show(btnSound, State.Settings.Sound, active, inactive, 0);
         SoundSwitches.Show(btnMusic, State.Settings.Music, active, inactive, 0);
         SoundSwitches.Show(btnVibration, State.Settings.Vibration, active, inactive, 0);
-        SoundSwitches.ApplyVolumes(State);
+        SoundSwitches.ApplyVolumes(Scene);
     }
 
     /// <summary>Menu and resume work only once the popup has finished opening.</summary>
@@ -29,29 +29,29 @@ public sealed class PopupPause : Component
         if (btnRestart != null) btnRestart.Interactable = on;
     }
 
-    public void ClickSound() => SoundSwitches.Show(btnSound, SoundSwitches.Flip(State, SoundSwitches.Kind.Sound, ref game), active, inactive, 0);
+    public void ClickSound() => SoundSwitches.Show(btnSound, SoundSwitches.Flip(SoundSwitches.Kind.Sound, ref game, Scene), active, inactive, 0);
 
-    public void ClickMusic() => SoundSwitches.Show(btnMusic, SoundSwitches.Flip(State, SoundSwitches.Kind.Music, ref game), active, inactive, 0);
+    public void ClickMusic() => SoundSwitches.Show(btnMusic, SoundSwitches.Flip(SoundSwitches.Kind.Music, ref game, Scene), active, inactive, 0);
 
-    public void ClickVibration() => SoundSwitches.Show(btnVibration, SoundSwitches.Flip(State, SoundSwitches.Kind.Vibration, ref game), active, inactive, 0);
+    public void ClickVibration() => SoundSwitches.Show(btnVibration, SoundSwitches.Flip(SoundSwitches.Kind.Vibration, ref game, Scene), active, inactive, 0);
 
     public void ClosePp()
     {
         Clock.TimeScale = 1;
         SetButtons(false);
-        PopupCanvas.instance?.CallPopup(PopupKind.Pause, false);
+        Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Pause, false);
     }
 
     /// <summary>The level played again from its start.</summary>
     public void Restart()
     {
         ClosePp();
-        GameCanvas.instance?.ReStartLevel();
+        Scene.Services.Get<GameCanvas>()?.ReStartLevel();
     }
 
     public void MainMenu()
     {
         ClosePp();
-        GameCanvas.instance?.BackChooseMap();
+        Scene.Services.Get<GameCanvas>()?.BackChooseMap();
     }
 }

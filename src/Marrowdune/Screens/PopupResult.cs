@@ -12,7 +12,6 @@ public sealed class PopupResult : Component
 {
     private GameState State => GameState.Of(Scene);
 
-    public static PopupResult? instance;
 
     public gameInfor game = WriteLevelInfo.NewDefaultRecord();
     public Node? caseWin, caseLose;
@@ -53,11 +52,11 @@ public sealed class PopupResult : Component
     private Vector3 homeMenu, homeNext, homeRestart;
     private bool homesKnown;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => ProvideService<PopupResult>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<PopupResult>();
     }
 
     protected override void OnEnabled()
@@ -96,20 +95,20 @@ public sealed class PopupResult : Component
             caseWin?.SetActive(true);
             caseLose?.SetActive(false);
             Mission(0, true, ref star1);
-            Mission(1, (TimerController.instance?.elapsedTime ?? 0) <= TimeLimit, ref star2);
-            float blood = GameCanvas.instance?.player?.GetComponent<Health>()?.blood ?? 0;
+            Mission(1, (Scene.Services.Get<TimerController>()?.elapsedTime ?? 0) <= TimeLimit, ref star2);
+            float blood = Scene.Services.Get<GameCanvas>()?.player?.GetComponent<Health>()?.blood ?? 0;
             int condi = State.Stats.Vitality.Length > 1 ? State.Stats.Vitality[1] * 50 / 100 : 0;
             Mission(2, blood >= condi, ref star3);
             if (State.Progress.Level <= 9)
             {
                 State.Progress.Level += 1;
-                ParametersChapter.instance?.SaveCurLevel(star1, star2, star3);
+                Scene.Services.Get<ParametersChapter>()?.SaveCurLevel(star1, star2, star3);
             }
             if (State.Progress.Level == 10 && State.Progress.Chapter <= 3)
             {
                 State.Progress.Chapter += 1;
                 State.Progress.Level = 0;
-                ParametersChapter.instance?.SaveCurMap();
+                Scene.Services.Get<ParametersChapter>()?.SaveCurMap();
             }
         }
         else
@@ -127,8 +126,8 @@ public sealed class PopupResult : Component
         // Paid once: the pools are spent here, so nothing read later can pay them again.
         State.Wallet.GiftCoins = 0;
         State.Wallet.GiftDiamonds = 0;
-        GameCanvas.instance?.SetCoins(paidCoins, true);
-        GameCanvas.instance?.SetDiamond(paidDiamonds, true);
+        Scene.Services.Get<GameCanvas>()?.SetCoins(paidCoins, true);
+        Scene.Services.Get<GameCanvas>()?.SetDiamond(paidDiamonds, true);
         SetCaption(btnRestart, levelWon ? ReplayCaption : RetryCaption);
         setbtn?.Stop();
         setbtn = StartRoutine(SetButtons());
@@ -190,7 +189,7 @@ public sealed class PopupResult : Component
         SlideIn(btnMainMenu, homeMenu, -3000, true);
         SlideIn(btnNext, homeNext, 3000, CanGoNext);
         SlideIn(btnRestart, homeRestart, 3000, CanReplay);
-        if (won && !State.Progress.TutorialSkill) GameCanvas.instance?.SetTutorialOutGame(SkillLesson.ToMenu);
+        if (won && !State.Progress.TutorialSkill) Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(SkillLesson.ToMenu);
     }
 
     private static void SlideIn(Node? button, Vector3 home, float fromX, bool on)
@@ -204,7 +203,7 @@ public sealed class PopupResult : Component
         if (!Act()) return;
         TavroBridge.Interstitial(() =>
         {
-            GameCanvas.instance?.BackChooseMap();
+            Scene.Services.Get<GameCanvas>()?.BackChooseMap();
             Close();
         }, Scene);
     }
@@ -215,8 +214,8 @@ public sealed class PopupResult : Component
         if (!Act()) return;
         TavroBridge.Interstitial(() =>
         {
-            GameCanvas.instance?.ResetGame();
-            GameCanvas.instance?.PlayGame();
+            Scene.Services.Get<GameCanvas>()?.ResetGame();
+            Scene.Services.Get<GameCanvas>()?.PlayGame();
             Close();
         }, Scene);
     }
@@ -230,7 +229,7 @@ public sealed class PopupResult : Component
         {
             State.Progress.Chapter = playedChapter;
             State.Progress.Level = playedLevel;
-            GameCanvas.instance?.ReStartLevel();
+            Scene.Services.Get<GameCanvas>()?.ReStartLevel();
             Close();
         }, Scene);
     }
@@ -242,5 +241,5 @@ public sealed class PopupResult : Component
         return true;
     }
 
-    public void Close() => PopupCanvas.instance?.CallPopup(PopupKind.Result, false);
+    public void Close() => Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Result, false);
 }

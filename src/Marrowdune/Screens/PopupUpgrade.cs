@@ -11,8 +11,6 @@ public sealed class PopupUpgrade : Component
 {
     private GameState State => GameState.Of(Scene);
 
-    public static PopupUpgrade? instance;
-
     /// <summary>One feed candidate and one text line.</summary>
     public Template? itemTemplate, lineTemplate;
 
@@ -39,11 +37,11 @@ public sealed class PopupUpgrade : Component
     public int numPick;
     public int processExp;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => ProvideService<PopupUpgrade>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<PopupUpgrade>();
     }
 
     protected override void OnEnabled() => Reset();
@@ -76,7 +74,7 @@ public sealed class PopupUpgrade : Component
         if (contentTxt != null && lineTemplate != null)
         {
             for (int i = contentTxt.ChildCount - 1; i >= 0; i--) contentTxt.GetChild(i).Destroy();
-            Line(ParametersSkill.instance?.GetStrTypeSkill(rarity) + " SKILL", HudLook.RarityColor(rarity));
+            Line(Scene.Services.Get<ParametersSkill>()?.GetStrTypeSkill(rarity) + " SKILL", HudLook.RarityColor(rarity));
             Line("Feed skills to gain experience", ScreenKit.Paper);
         }
         ShowList();
@@ -121,12 +119,12 @@ public sealed class PopupUpgrade : Component
         {
             if (Trade.IsEquipped(State, s.id))
             {
-                EconomyNotice.Show(Refusal.EquippedInUse);
+                EconomyNotice.Show(Refusal.EquippedInUse, Scene);
                 return;
             }
             if (curLv >= SkillLevels.MaxLevel)
             {
-                EconomyNotice.Show(Refusal.MaxLevel);
+                EconomyNotice.Show(Refusal.MaxLevel, Scene);
                 return;
             }
             s.tile.Marked = true;
@@ -173,7 +171,7 @@ public sealed class PopupUpgrade : Component
     public void UPdateDataa()
     {
         int n = curLv - lvOld;
-        if (ParametersSkill.instance?.GetInfoUpgrade(curIdSk) is { } row)
+        if (Scene.Services.Get<ParametersSkill>()?.GetInfoUpgrade(curIdSk) is { } row)
         {
             curDam += n * row[1];
             curTime += n * row[2];
@@ -186,15 +184,15 @@ public sealed class PopupUpgrade : Component
     {
         if (curId < 0)
         {
-            EconomyNotice.Show(Refusal.NotOwned);
+            EconomyNotice.Show(Refusal.NotOwned, Scene);
             return;
         }
-        if (EconomyNotice.Show(Trade.Upgrade(State, curId, arrId, out skill? after)) || after == null) return;
+        if (EconomyNotice.Show(Trade.Upgrade(State, curId, arrId, out skill? after), Scene) || after == null) return;
         arrId.Clear();
         curPos = ParametersSkill.IndexOfOwned(State, curId);
-        AudiosScript.Instance?.SetSounds("soundUpgradeStat", true);
+        Scene.Services.Get<AudiosScript>()?.SetSounds("soundUpgradeStat", true);
         ResetUpgrade(after);
-        SkillScript.instance?.SetDefault();
+        Scene.Services.Get<SkillScript>()?.SetDefault();
     }
 
     /// <summary>As on opening, then the popup shows the skill as it now is.</summary>
@@ -204,5 +202,5 @@ public sealed class PopupUpgrade : Component
         SetDisplay(now.id, now.idSkill, now.level, now.damage, now.type, now.time, now.rarity, now.range, now.exp, ParametersSkill.IndexOfOwned(State, now.id));
     }
 
-    public void Close() => PopupCanvas.instance?.CallPopup(PopupKind.Upgrade, false);
+    public void Close() => Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Upgrade, false);
 }

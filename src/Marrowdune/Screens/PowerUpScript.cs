@@ -8,7 +8,6 @@ public sealed class PowerUpScript : Component, IUpdate
 {
     private GameState State => GameState.Of(Scene);
 
-    public static PowerUpScript? instance;
 
     public gameInfor game = WriteLevelInfo.NewDefaultRecord();
     public Text? txtHealth, txtDam, txtDef;
@@ -24,11 +23,11 @@ public sealed class PowerUpScript : Component, IUpdate
 
     public const float RefreshDelay = 0.35f;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => ProvideService<PowerUpScript>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<PowerUpScript>();
     }
 
     protected override void OnEnabled()
@@ -44,14 +43,14 @@ public sealed class PowerUpScript : Component, IUpdate
 
     public void Update()
     {
-        if (bgLightYellow != null && GameCanvas.instance is { } gc)
+        if (bgLightYellow != null && Scene.Services.Get<GameCanvas>() is { } gc)
             bgLightYellow.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, gc.speedRotate * Clock.DeltaTime * MathF.PI / 180f);
     }
 
     public void Back()
     {
-        if (!State.Progress.TutorialSkill) GameCanvas.instance?.SetTutorialOutGame(SkillLesson.OpenSkills);
-        GameCanvas.instance?.BackHome(Node);
+        if (!State.Progress.TutorialSkill) Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(SkillLesson.OpenSkills);
+        Scene.Services.Get<GameCanvas>()?.BackHome(Node);
     }
 
     private readonly bool[] refusalsWired = new bool[5];
@@ -78,7 +77,7 @@ public sealed class PowerUpScript : Component, IUpdate
                 if (!refusalsWired[i])
                 {
                     int stat = i;
-                    b.Refused += () => EconomyNotice.Show(Trade.BuyStat(State, stat, out _));
+                    b.Refused += () => EconomyNotice.Show(Trade.BuyStat(State, stat, out _), Scene);
                     refusalsWired[i] = true;
                 }
             }
@@ -88,7 +87,7 @@ public sealed class PowerUpScript : Component, IUpdate
     public void UpgradePara(int id)
     {
         if (checkClick) return;
-        if (EconomyNotice.Show(Trade.BuyStat(State, id, out _))) return;
+        if (EconomyNotice.Show(Trade.BuyStat(State, id, out _), Scene)) return;
         checkClick = true;
         callUPara?.Stop();
         callUPara = StartRoutine(Refresh());

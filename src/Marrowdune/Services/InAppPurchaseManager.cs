@@ -13,9 +13,7 @@ namespace Marrowdune;
 /// </summary>
 public sealed class InAppPurchaseManager : Component, IUpdate
 {
-    public static InAppPurchaseManager? instance;
-
-    public static InAppPurchaseManager? Instance => instance;
+    private GameState State => GameState.Of(Scene);
 
     /// <summary>The store; none means purchasing is unavailable.</summary>
     public IStore? store;
@@ -48,11 +46,11 @@ public sealed class InAppPurchaseManager : Component, IUpdate
     /// <summary>Purchases granted in the game whose grant is not yet known to be on disk.</summary>
     public int Pending => inDoubt.Count;
 
-    protected override void OnCreated() => ClaimSingle(ref instance);
+    protected override void OnCreated() => ClaimService<InAppPurchaseManager>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<InAppPurchaseManager>();
         if (SaveFile.BeforeWrite == noteGrants) SaveFile.BeforeWrite = null;
         if (SaveFile.AfterWrite == markGrants) SaveFile.AfterWrite = null;
     }
@@ -106,9 +104,9 @@ public sealed class InAppPurchaseManager : Component, IUpdate
     }
 
     /// <summary>A purchase when there may be no manager in the scene at all.</summary>
-    public static void Buy(string productId, Action? onPurchaseCompleted)
+    public static void Buy(string productId, Action? onPurchaseCompleted, Scene scene)
     {
-        if (instance != null && !instance.IsDestroyed) instance.BuyProduct(productId, onPurchaseCompleted);
+        if (scene.Services.Get<InAppPurchaseManager>() is { IsDestroyed: false } manager) manager.BuyProduct(productId, onPurchaseCompleted);
         else LogFailure(productId, "PurchasingUnavailable");
     }
 
@@ -199,12 +197,11 @@ public sealed class InAppPurchaseManager : Component, IUpdate
             else coins += p.amount;
         }
         // With the game running its counters own the balance; otherwise the save is the balance.
-        if (GameCanvas.instance is { IsDestroyed: false } gc && gc.Scene == Scene)
+        if (Scene.Services.Get<GameCanvas>() is { IsDestroyed: false } gc && gc.Scene == Scene)
         {
-            GameState state = GameState.Of(Scene);
-            if (coins > 0) state.Wallet.PutCoins(coins, true);
-            if (diamonds > 0) state.Wallet.PutDiamonds(diamonds, true);
-            state.Ledger.Write((coins > 0 ? Goods.Coins : 0) | (diamonds > 0 ? Goods.Diamonds : 0));
+            if (coins > 0) State.Wallet.PutCoins(coins, true);
+            if (diamonds > 0) State.Wallet.PutDiamonds(diamonds, true);
+            State.Ledger.Write((coins > 0 ? Goods.Coins : 0) | (diamonds > 0 ? Goods.Diamonds : 0));
             return;
         }
         gameInfor save = SaveFile.Read() ?? WriteLevelInfo.NewDefaultRecord();
@@ -244,7 +241,7 @@ public sealed class InAppPurchaseManager : Component, IUpdate
         {
             StoreProduct p = StoreProducts.Find(r.product)!;
             store?.Complete(p);
-            AnalyticsManager.instance?.LogGameEvent(p.SuccessEvent);
+            Scene.Services.Get<AnalyticsManager>()?.LogGameEvent(p.SuccessEvent);
         }
     }
 

@@ -1,3 +1,5 @@
+using Marrowdune.Platform;
+
 namespace Marrowdune.Tests;
 
 [Collection("GameState")]
@@ -7,14 +9,13 @@ public sealed class ChapterProgressTests : IDisposable
 
     private readonly GameStateSandbox state = new();
 
-    public ChapterProgressTests()
-    {
-        GameStateSandbox.Boot(Game);
-    }
+    private readonly Scene scene;
+
+    public ChapterProgressTests() => scene = GameStateSandbox.Boot(Game);
 
     public void Dispose() => state.Dispose();
 
-    private static ParametersChapter Chapters => ParametersChapter.Instance!;
+    private ParametersChapter Chapters => scene.Service<ParametersChapter>();
 
     private static mapInGame Map(int c) => GameJson.FromJson<mapInGame>(SaveFile.Read()!.maps[c]);
 

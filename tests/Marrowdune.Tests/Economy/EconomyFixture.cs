@@ -28,7 +28,6 @@ public sealed class EconomyFixture : IDisposable
         for (int i = 0; i < 5; i++) g.skills.Add(GameJson.ToJson(Skill(i, i + 1, 1)));
         edit?.Invoke(g);
         SaveFile.Write(g);
-        EconomyNotice.ClearLast();
         Scene = new Scene("Economy");
         Scene.CreateNode("WriteLevelInfo").AddComponent<WriteLevelInfo>();
         Scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();

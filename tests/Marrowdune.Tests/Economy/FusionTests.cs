@@ -113,11 +113,11 @@ public sealed class FusionTests
         f.Open(f.FusionPanel);
         string before = f.SavedText;
         Pick(f, 12);
-        Assert.Equal(Refusal.EquippedInUse, EconomyNotice.Last);
+        Assert.Equal(Refusal.EquippedInUse, GameSignals.Of(f.Scene).LastRefusal);
         Pick(f, 10);
         Pick(f, 11);
         f.Fusion.ActionFusion();
-        Assert.Equal(Refusal.NeedThree, EconomyNotice.Last);
+        Assert.Equal(Refusal.NeedThree, GameSignals.Of(f.Scene).LastRefusal);
         Assert.Equal(Refusal.EquippedInUse, Trade.Fuse(f.Game, [10, 11, 12], out _, out _));
         Assert.Equal(before, f.SavedText);
     }

@@ -206,7 +206,7 @@ public sealed class StatAndShopTests
         f.Open(f.ShopPanel);
         f.Shop.btnBuyGold!.Click();
         Assert.False(f.Popups.IsOpen(PopupKind.Chest));
-        EconomyNotice notice = EconomyNotice.instance!;
+        EconomyNotice notice = f.Scene.Service<EconomyNotice>();
         Assert.True(notice.box!.ActiveSelf);
         Assert.Equal(Refusal.NotEnoughCoins, notice.txt!.Content);
         f.Frames(EconomyNotice.Seconds + 0.2f);

@@ -89,7 +89,7 @@ public sealed class UpgradeTests
         Assert.Equal([1, 3, 4], u.Items().Select(i => i.id).Order());
         string before = f.SavedText;
         Mark(u, 3);
-        Assert.Equal(Refusal.EquippedInUse, EconomyNotice.Last);
+        Assert.Equal(Refusal.EquippedInUse, GameSignals.Of(f.Scene).LastRefusal);
         Assert.Equal(0, u.numPick);
         Assert.Equal(before, f.SavedText);
     }

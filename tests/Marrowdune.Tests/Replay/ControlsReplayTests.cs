@@ -32,23 +32,8 @@ public class ControlsReplayTests
     {
         string data = Directory.CreateTempSubdirectory("controls-replay-").FullName;
         if (playerControls != null) File.WriteAllText(Path.Combine(data, KeyBindings.FileName), playerControls);
-        var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Marrowdune.App.dll"), "replay", file, "--headless"])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.Environment["MARROWDUNE_DATA_DIR"] = data;
-        start.Environment["MARROWDUNE_AUDIO"] = "off";
-        using Process p = Process.Start(start)!;
-        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        Task<string> errTask = p.StandardError.ReadToEndAsync(timeout.Token);
-        string output = await p.StandardOutput.ReadToEndAsync(timeout.Token);
-        await p.WaitForExitAsync(timeout.Token);
-        string err = await errTask;
-        string last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "";
-        Assert.True(last.StartsWith('{'), $"no figures: {output} {err}");
-        using JsonDocument figures = JsonDocument.Parse(last);
-        return (figures.RootElement.GetProperty("hash").GetString()!, figures.RootElement.GetProperty("recordedHash").GetString()!);
+        (JsonElement figures, _, _) = await HeadlessReplay.Run(file, data);
+        return (figures.GetProperty("hash").GetString()!, figures.GetProperty("recordedHash").GetString()!);
     }
 
     // A replay plays in a data folder of its own; the player's file beside it must not reach the fight either way.

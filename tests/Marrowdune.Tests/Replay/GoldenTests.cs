@@ -53,24 +53,6 @@ public class GoldenTests
     }
 
     // Each in a process of its own; the last line printed is the figures.
-    private static async Task<(JsonElement figures, int exit, string err)> Replay(string file)
-    {
-        var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Marrowdune.App.dll"), "replay", file, "--headless"])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.Environment["MARROWDUNE_DATA_DIR"] = Directory.CreateTempSubdirectory("golden-").FullName;
-        start.Environment["MARROWDUNE_AUDIO"] = "off";
-        using Process p = Process.Start(start)!;
-        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        Task<string> errTask = p.StandardError.ReadToEndAsync(timeout.Token);
-        string output = await p.StandardOutput.ReadToEndAsync(timeout.Token);
-        await p.WaitForExitAsync(timeout.Token);
-        string err = await errTask;
-        string last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "";
-        Assert.True(last.StartsWith('{'), $"{Path.GetFileName(file)} printed no figures: {output} {err}");
-        using JsonDocument doc = JsonDocument.Parse(last);
-        return (doc.RootElement.Clone(), p.ExitCode, err);
-    }
+    private static Task<(JsonElement figures, int exit, string err)> Replay(string file) =>
+        HeadlessReplay.Run(file, Directory.CreateTempSubdirectory("golden-").FullName);
 }

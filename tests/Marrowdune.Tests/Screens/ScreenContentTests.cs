@@ -10,7 +10,10 @@ namespace Marrowdune.Tests;
 [Collection("GameState")]
 public sealed class ScreenContentTests : IDisposable
 {
-    private GameState Game => GameState.Of(GameCanvas.instance!.Scene);
+    // The game of the screen opened last.
+    private GameState Game => GameState.Of(opened!.Root.Scene);
+
+    private UiScreenScenario? opened;
 
     private readonly GameStateSandbox state = new();
     public void Dispose() => state.Dispose();
@@ -39,10 +42,11 @@ public sealed class ScreenContentTests : IDisposable
         { "ui:start", ["StartCanvas/Background/Around", "StartCanvas/Background/Percent", "StartCanvas/Background/Title"] },
     };
 
-    private static UiScreenScenario Open(string name)
+    private UiScreenScenario Open(string name)
     {
         var s = (UiScreenScenario)Scenario.Create(name)!;
         s.Build(new ScenarioArgs([]));
+        opened = s;
         return s;
     }
 
@@ -57,10 +61,10 @@ public sealed class ScreenContentTests : IDisposable
     [Fact]
     public void A_won_level_dot_on_the_map_shows_how_many_stars_it_keeps()
     {
-        Open("ui:map");
+        UiScreenScenario s = Open("ui:map");
         var seen = new HashSet<string>();
         var cards = new List<ChapterScript>();
-        GameCanvas.instance!.chooseMapPanel!.GetComponentsInChildren(cards, includeInactive: true);
+        s.Root.Scene.Service<GameCanvas>().chooseMapPanel!.GetComponentsInChildren(cards, includeInactive: true);
         Assert.Equal(5, cards.Count);
         foreach (ChapterScript card in cards)
         {
@@ -83,8 +87,7 @@ public sealed class ScreenContentTests : IDisposable
     [Fact]
     public void The_home_buttons_are_six_in_order_and_all_shown()
     {
-        Open("ui:home");
-        GameCanvas gc = GameCanvas.instance!;
+        GameCanvas gc = Open("ui:home").Root.Scene.Service<GameCanvas>();
         Assert.Equal(["btnPlay", "btnSkills", "btnUpgrade", "btnShop", "btnFusion", "btnSetting"], gc.arrBtnHome.Select(b => b.Node.Name));
         // The intro slides each button's first child; leaving the menus re-activates every button itself.
         gc.BackChooseMap();

@@ -82,7 +82,6 @@ public sealed class PurchaseTests : IDisposable
     private static void EndRun()
     {
         SaveFile.ResetRun();
-        InAppPurchaseManager.instance = null;
     }
 
     public static TheoryData<string, int, bool> Faults()

@@ -293,12 +293,12 @@ public sealed class CampaignRunner
                     result = "loss";
                     break;
                 }
-                if (PopupCanvas.instance?.IsOpen(PopupKind.Result) == true)
+                if (scene.Services.Get<PopupCanvas>()?.IsOpen(PopupKind.Result) == true)
                 {
                     result = "win";
                     break;
                 }
-                SpinAsAPlayer();
+                SpinAsAPlayer(w.Scene);
             }
         }
         catch (Exception e)
@@ -337,16 +337,16 @@ public sealed class CampaignRunner
             foreach (Node e in map.arenaStickEnemys.Children)
                 if (e.GetComponent<CharacterMovement>() is { Torso: { } t } m)
                     sb.Append(FormattableString.Invariant($"; {e.Name} at {t.Position.X:0.0},{t.Position.Y:0.0} hp {m.health?.blood:0}{(m.health is { isAlive: true } ? "" : " dead")} state {m.CurrentState?.name} stun {m.isStun} stop {m.isStop} suck {m.isSuck} v {t.Velocity.Y:0.00} roll {m.health?.notDamage007Roll} guard {m.health?.guard108} pass {t.PassThroughLayers} layer {t.Node.Layer} hits {m.health?.HitsTaken}"));
-        if (EffectsController.instance?.assets is { } loose)
+        if (w.Scene.Services.Get<EffectsController>()?.assets is { } loose)
             foreach (Node n in loose.Children)
                 sb.Append(FormattableString.Invariant($"; loose {n.Name} {(n.ActiveSelf ? "on" : "off")} at {n.Position.X:0.0},{n.Position.Y:0.0}"));
         return sb.ToString();
     }
 
     // The wheel twice, then on to the result, each press once its button is there.
-    private static void SpinAsAPlayer()
+    private static void SpinAsAPlayer(Scene scene)
     {
-        if (PopupSpin.instance is not { } spin || PopupCanvas.instance?.IsOpen(PopupKind.Wheel) != true) return;
+        if (scene.Services.Get<PopupSpin>() is not { } spin || scene.Services.Get<PopupCanvas>()?.IsOpen(PopupKind.Wheel) != true) return;
         if (spin.firstResult >= 0 && !spin.checkAgain && spin.btnSpinAgain is { ActiveSelf: true }) spin.ReSpin();
         else if (spin.secondResult >= 0 && spin.btnContinue is { ActiveSelf: true }) spin.Continue();
     }

@@ -47,9 +47,9 @@ public sealed class FightBot(ScriptedInput input)
     /// <summary>Decides this frame's keys. Call once a frame, after the scene's tick.</summary>
     public void Step(Scene scene)
     {
-        CountDamage();
-        CharacterMovement? me = GameCanvas.instance?.player?.GetComponent<CharacterMovement>();
-        CharacterController? controls = CharacterController.instance;
+        CountDamage(scene);
+        CharacterMovement? me = scene.Services.Get<GameCanvas>()?.player?.GetComponent<CharacterMovement>();
+        CharacterController? controls = scene.Services.Get<CharacterController>();
         if (me?.Torso == null || me.IsDestroyed || me.health is not { isAlive: true } || controls == null)
         {
             Walk(Key.None);
@@ -61,7 +61,7 @@ public sealed class FightBot(ScriptedInput input)
             return;
         }
         float x = me.Torso.Position.X;
-        CharacterMovement? foe = NearestEnemy(x);
+        CharacterMovement? foe = NearestEnemy(scene, x);
         if (foe?.Torso == null)
         {
             WalkOn(scene, x);
@@ -120,14 +120,14 @@ public sealed class FightBot(ScriptedInput input)
     private static int NextSkill(CharacterController controls)
     {
         List<int> slots = GeneralScript.arrSkillsPlay;
-        if (slots.Count == 0 || ParametersSkill.instance is not { } catalogue) return 0;
+        if (slots.Count == 0 || controls.Scene.Services.Get<ParametersSkill>() is not { } catalogue) return 0;
         int at = controls.idAttack < 0 || controls.idAttack >= slots.Count ? 0 : controls.idAttack;
         return catalogue.GetIDSkill(Math.Max(0, slots[at]));
     }
 
-    private void CountDamage()
+    private void CountDamage(Scene scene)
     {
-        Node? enemies = GameCanvas.instance?.CurrentMap?.arenaStickEnemys;
+        Node? enemies = scene.Services.Get<GameCanvas>()?.CurrentMap?.arenaStickEnemys;
         // A new arena: the enemies remembered belong to a level that is gone, and holding them would keep it alive.
         if (!ReferenceEquals(enemies, seenIn))
         {
@@ -171,7 +171,7 @@ public sealed class FightBot(ScriptedInput input)
     // An enemy close by, facing this way, in the middle of a melee attack (the ranged ones are jumped).
     private static bool Threatened(CharacterMovement me, float x)
     {
-        Node? enemies = GameCanvas.instance?.CurrentMap?.arenaStickEnemys;
+        Node? enemies = me.Scene.Services.Get<GameCanvas>()?.CurrentMap?.arenaStickEnemys;
         if (enemies == null) return false;
         IReadOnlyList<Node> list = enemies.Children;
         for (int i = 0; i < list.Count; i++)
@@ -185,9 +185,9 @@ public sealed class FightBot(ScriptedInput input)
         return false;
     }
 
-    private static CharacterMovement? NearestEnemy(float x)
+    private static CharacterMovement? NearestEnemy(Scene scene, float x)
     {
-        Node? enemies = GameCanvas.instance?.CurrentMap?.arenaStickEnemys;
+        Node? enemies = scene.Services.Get<GameCanvas>()?.CurrentMap?.arenaStickEnemys;
         if (enemies == null) return null;
         CharacterMovement? best = null;
         float bestD = float.MaxValue;
@@ -209,7 +209,7 @@ public sealed class FightBot(ScriptedInput input)
     // Between stages: walk right into the next marker (a stage-start trigger still standing).
     private void WalkOn(Scene scene, float x)
     {
-        Map? map = GameCanvas.instance?.CurrentMap;
+        Map? map = scene.Services.Get<GameCanvas>()?.CurrentMap;
         if (map == null || !map.endStage || map.stage >= 2 || map.stage < 0)
         {
             Walk(Key.None);
@@ -231,7 +231,7 @@ public sealed class FightBot(ScriptedInput input)
 
     private static bool MissileComing(Scene scene, CharacterMovement me)
     {
-        Node? assets = EffectsController.instance?.assets;
+        Node? assets = scene.Services.Get<EffectsController>()?.assets;
         if (assets == null || me.Torso == null) return false;
         Vector3 at = me.Torso.Position;
         IReadOnlyList<Node> loose = assets.Children;

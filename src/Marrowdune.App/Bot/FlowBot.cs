@@ -18,18 +18,19 @@ public sealed class FlowBot(ScriptedInput input)
     public void Step(Scene scene)
     {
         float t = scene.Clock.UnscaledTime;
-        GameCanvas? gc = GameCanvas.instance;
-        if (gc == null || t < nextTap) return;
+        // Until the canvas has started, the tutorial flags are not yet the player's.
+        GameCanvas? gc = scene.Services.Get<GameCanvas>();
+        if (gc is not { HasStarted: true } || t < nextTap) return;
         // A card between levels waits its two seconds, then goes on a tap like any other.
-        if (TavroBridge.instance?.ads?.interstitial is HouseCard { IsShowing: true } card)
+        if (scene.Services.Get<TavroBridge>()?.ads?.interstitial is HouseCard { IsShowing: true } card)
         {
             if (card.CanClose) Tap(scene, card.btnClose?.Node);
             return;
         }
-        PopupCanvas? popups = PopupCanvas.instance;
+        PopupCanvas? popups = scene.Services.Get<PopupCanvas>();
         if (popups != null && popups.IsOpen(PopupKind.Wheel))
         {
-            PopupSpin? spin = PopupSpin.instance;
+            PopupSpin? spin = scene.Services.Get<PopupSpin>();
             if (spin == null) return;
             if (!spin.checkAgain && Tap(scene, spin.btnSpinAgain)) return;
             if (spin.secondResult >= 0) Tap(scene, spin.btnContinue);
@@ -37,7 +38,7 @@ public sealed class FlowBot(ScriptedInput input)
         }
         if (popups != null && popups.IsOpen(PopupKind.Result))
         {
-            Tap(scene, PopupResult.instance?.btnMainMenu);
+            Tap(scene, scene.Services.Get<PopupResult>()?.btnMainMenu);
             return;
         }
         if (!GeneralScript.tutorialIngame && gc.tutorial is { ActiveSelf: true } && gc.uiGamePanel is { } hud)

@@ -41,11 +41,11 @@ public sealed class SoakBot(ScriptedInput input, int seed)
     public void Step(Scene scene)
     {
         AtHome = false;
-        GameCanvas? gc = GameCanvas.instance;
+        GameCanvas? gc = scene.Services.Get<GameCanvas>();
         if (gc?.homePanel == null) return;
         float t = scene.Clock.UnscaledTime;
         // A card between levels: once it may close, Escape sends it away as it does for a player.
-        if (TavroBridge.instance?.ads?.interstitial is HouseCard { IsShowing: true } card)
+        if (scene.Services.Get<TavroBridge>()?.ads?.interstitial is HouseCard { IsShowing: true } card)
         {
             fight.Release();
             if (card.CanClose && t >= nextAction)
@@ -56,10 +56,10 @@ public sealed class SoakBot(ScriptedInput input, int seed)
             }
             return;
         }
-        PopupCanvas? popups = PopupCanvas.instance;
+        PopupCanvas? popups = scene.Services.Get<PopupCanvas>();
         if (popups != null && popups.IsOpen(PopupKind.Wheel))
         {
-            Spin();
+            Spin(scene);
             return;
         }
         if (popups != null && popups.IsOpen(PopupKind.Result))
@@ -100,7 +100,7 @@ public sealed class SoakBot(ScriptedInput input, int seed)
     /// <summary>From home: a random set of owned skills into the slots, then a random level, as the map selection starts one.</summary>
     public void StartLevel(Scene scene)
     {
-        GameCanvas? gc = GameCanvas.instance;
+        GameCanvas? gc = scene.Services.Get<GameCanvas>();
         if (gc == null) return;
         EquipRandomSkills();
         int chapter = rng.Next(ArenaTable.Chapters), level = rng.Next(ArenaTable.LevelsPerChapter);
@@ -166,21 +166,21 @@ public sealed class SoakBot(ScriptedInput input, int seed)
         fight.Step(scene);
     }
 
-    private static void Spin()
+    private static void Spin(Scene scene)
     {
-        if (PopupSpin.instance is not { } spin) return;
+        if (scene.Services.Get<PopupSpin>() is not { } spin) return;
         if (spin.firstResult >= 0 && !spin.checkAgain && spin.btnSpinAgain is { ActiveSelf: true }) spin.ReSpin();
         else if (spin.secondResult >= 0 && spin.btnContinue is { ActiveSelf: true }) spin.Continue();
     }
 
     private void Result(Scene scene, float t)
     {
-        PopupResult? r = PopupResult.instance;
+        PopupResult? r = scene.Services.Get<PopupResult>();
         if (r?.btnMainMenu is not { ActiveSelf: true } menu || Tweener.Of(scene).IsTweening(menu) || t < nextAction) return;
         if (!resultHandled)
         {
             resultHandled = true;
-            if (GameCanvas.instance?.CurrentMap?.result == true) Wins++;
+            if (scene.Services.Get<GameCanvas>()?.CurrentMap?.result == true) Wins++;
             else Losses++;
         }
         int roll = rng.Next(100);

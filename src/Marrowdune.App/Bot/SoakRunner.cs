@@ -160,7 +160,7 @@ public sealed class SoakRunner
                 // Home's own routines (its intro, a fade, the coin board counting the pay in) end by
                 // themselves: the census waits for home to settle, ten seconds at most, so they are not
                 // taken for a level's leftovers.
-                if (GameCanvas.instance is { RunningRoutines: > 0 } && settling++ < 500) continue;
+                if (scene.Services.Get<GameCanvas>() is { RunningRoutines: > 0 } && settling++ < 500) continue;
                 settling = 0;
                 RunHash.Stage(scene);
                 SceneCensus now = SceneCensus.Take(scene);

@@ -195,17 +195,17 @@ public static class Spender
             case Purchase.Unequip:
                 return Trade.Unequip(step.Arg);
             case Purchase.BuySlot:
-                return Trade.BuySlot();
+                return Trade.BuySlot(null);
             case Purchase.DiamondChest:
             case Purchase.CoinChest:
-                return Trade.OpenChest(step.Arg, dealt);
+                return Trade.OpenChest(step.Arg, dealt, null);
             case Purchase.Upgrade:
                 var feed = new List<int>();
                 foreach (skill s in ParametersSkill.OwnedCopies())
                     if (Trade.CheckFeed(step.Arg, s) == null) feed.Add(s.id);
-                return Trade.Upgrade(step.Arg, feed, out _);
+                return Trade.Upgrade(step.Arg, feed, out _, null);
             case Purchase.Stat:
-                return Trade.BuyStat(step.Arg, out _);
+                return Trade.BuyStat(step.Arg, out _, null);
             default:
                 return null;
         }

@@ -35,7 +35,7 @@ internal sealed class LevelReplays
 
     public void AfterFrame(Scene scene)
     {
-        Map? now = GameCanvas.instance?.CurrentMap;
+        Map? now = scene.Services.Get<GameCanvas>()?.CurrentMap;
         if (now != level)
         {
             level = now;
@@ -45,7 +45,7 @@ internal sealed class LevelReplays
         }
         // The level's loading card is no part of the fight: the replay opens on the frame the fight first shows
         // (the frames recorded so far include it).
-        if (now != null && !fightShown && GameCanvas.instance!.InFight)
+        if (now != null && !fightShown && scene.Services.Get<GameCanvas>()!.InFight)
         {
             fightShown = true;
             levelStart = session.Frames;

@@ -26,8 +26,8 @@ public sealed class EconomyBotScenario : EconomySceneScenario
     public override void AfterFrame(Scene s)
     {
         if (final != null) return;
-        GameCanvas.PutCoins(1_000_000, true);
-        GameCanvas.PutDiamonds(10_000, true);
+        GameCanvas.PutCoins(1_000_000, true, s);
+        GameCanvas.PutDiamonds(10_000, true, s);
         Ledger.Write(Goods.Coins | Goods.Diamonds);
         Settle(1);
         try
@@ -66,7 +66,7 @@ public sealed class EconomyBotScenario : EconomySceneScenario
                 Button buy = (chest == 0 ? Shop.btnBuyGold : chest == 1 ? Shop.btnBuyDiamond1 : Shop.btnBuyDiamond2)!;
                 buy.Click();
                 if (EconomyNotice.Last != null) throw new InvalidOperationException("chest " + chest + ": " + EconomyNotice.Last);
-                PopupOpenChest p = PopupOpenChest.instance!;
+                PopupOpenChest p = scene.Services.Get<PopupOpenChest>()!;
                 foreach (ItemChest c in p.Cards()) Press(c.back!);
                 Settle(1.2f);
                 Press(p.btnClaim!);
@@ -91,7 +91,7 @@ public sealed class EconomyBotScenario : EconomySceneScenario
             Press(item.Node);
             Skills.ShowPopupUpgrade();
             Settle(0.6f);
-            PopupUpgrade u = PopupUpgrade.instance!;
+            PopupUpgrade u = scene.Services.Get<PopupUpgrade>()!;
             int need = SkillLevels.ExpForLevel(0, 30);
             while (u.processExp < need)
             {
@@ -120,7 +120,7 @@ public sealed class EconomyBotScenario : EconomySceneScenario
         Fusion.btnFushion!.Click();
         if (EconomyNotice.Last != null) throw new InvalidOperationException("fusion: " + EconomyNotice.Last);
         Settle(5);
-        PopupFusion.instance!.btn!.GetComponent<Button>()!.Click();
+        scene.Services.Get<PopupFusion>()!.btn!.GetComponent<Button>()!.Click();
         Settle(0.5f);
         log.Add("fused " + string.Join(",", targets));
         canvas.fusionPanel!.SetActive(false);

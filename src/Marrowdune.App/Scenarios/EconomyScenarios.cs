@@ -112,10 +112,10 @@ public sealed class ChestsScenario : EconomySceneScenario
             {
                 // What a chest costs, granted first; won skills cleared so the save stays small.
                 GeneralScript.skills.Clear();
-                if (chest == 0) GameCanvas.PutCoins(Trade.priceChest[0], true);
-                else GameCanvas.PutDiamonds(Trade.priceChest[chest], true);
+                if (chest == 0) GameCanvas.PutCoins(Trade.priceChest[0], true, s);
+                else GameCanvas.PutDiamonds(Trade.priceChest[chest], true, s);
                 shop.OpenChest(chest);
-                PopupCanvas.instance!.CallPopup(PopupKind.Chest, false);
+                s.Services.Get<PopupCanvas>()!.CallPopup(PopupKind.Chest, false);
                 // No frame counts the balances here: settle them, or the pending sums outgrow a float's whole numbers.
                 GeneralScript.money = GameCanvas.CoinsAfterCounting;
                 GeneralScript.diamond = GameCanvas.DiamondsAfterCounting;

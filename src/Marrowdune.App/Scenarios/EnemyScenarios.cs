@@ -115,5 +115,5 @@ public sealed class BossScenario : Scenario
         return level.Scene;
     }
 
-    public override bool Passed(Scene scene) => BossStage.instance?.boss != null;
+    public override bool Passed(Scene scene) => scene.Services.Get<BossStage>()?.boss != null;
 }

@@ -60,7 +60,7 @@ public sealed class FightWatch
             if (!off && fighters[i] == player && player.Head != null && !OnScreen(view, screen, player.Head.Position)) PlayerHeadOffscreenFrames++;
         }
         CountStacked(scene.Clock.Time);
-        if (EffectsController.instance is { } fx) CountOverlaps(fx.LiveNumbers, view, screen);
+        if (scene.Services.Get<EffectsController>() is { } fx) CountOverlaps(fx.LiveNumbers, view, screen);
     }
 
     private static bool OnScreen(CameraView view, Vector2 screen, Vector3 p)

@@ -51,12 +51,12 @@ public sealed class FlowScenario : Scenario
         if (bot == null) scene.Input = source;
     }
 
-    private bool OnHome => screens.Count > 1 && screens[^1] == "home" && GameCanvas.instance?.CurrentMap == null && GeneralScript.tutorialSkill;
+    private bool OnHome(Scene scene) => screens.Count > 1 && screens[^1] == "home" && scene.Services.Get<GameCanvas>()?.CurrentMap == null && GeneralScript.tutorialSkill;
 
     public override void AfterFrame(Scene scene)
     {
         bot?.Step(scene);
-        if (!OnHome)
+        if (!OnHome(scene))
         {
             homeFrames = 0;
             return;

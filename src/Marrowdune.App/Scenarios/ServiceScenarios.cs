@@ -17,16 +17,16 @@ public sealed class UiHouseCardScenario : UiScreenScenario
         GameSceneAtHome(scene, root);
         GeneralScript.idCurChapter = 1;
         GeneralScript.idCurLevel = 5;
-        PopupCanvas.instance!.CallPopup(PopupKind.Result, true);
+        scene.Services.Get<PopupCanvas>()!.CallPopup(PopupKind.Result, true);
         GeneralScript.poolGiftMoney = 1375;
-        if (TimerController.instance is { } t) t.elapsedTime = 155;
-        PopupResult.instance!.ShowResult(true);
+        if (scene.Services.Get<TimerController>() is { } t) t.elapsedTime = 155;
+        scene.Services.Get<PopupResult>()!.ShowResult(true);
         Settle(scene, 4f);
         Preferences.SetInt(HouseCard.NextKey, Math.Max(0, (int)Args.FloatOption("card", 3)));
         bridge.ads!.Initialize();
         // As if the last card was long ago.
         bridge.lastTimeShowAd = scene.Clock.Time - TavroBridge.DefaultTimeShowAds;
-        PopupResult.instance.MainMenu();
+        scene.Services.Get<PopupResult>()!.MainMenu();
         Settle(scene, Args.FloatOption("up", 2.5f));
     }
 }

@@ -76,7 +76,7 @@ public sealed class TrainingDriver : Component, IUpdate
         int slot = GeneralScript.arrSkillsPlay.Count > 0 ? GeneralScript.arrSkillsPlay[0] : -1;
         if (slot == shownSlot || note == null) return;
         shownSlot = slot;
-        int idSk = ParametersSkill.instance?.GetIDSkill(Math.Max(0, slot)) ?? 0;
+        int idSk = Scene.Services.Get<ParametersSkill>()?.GetIDSkill(Math.Max(0, slot)) ?? 0;
         string number = MoveIndex >= 0 ? " (" + (MoveIndex + 1).ToString(CultureInfo.InvariantCulture) + "/" + AllSkills.Length.ToString(CultureInfo.InvariantCulture) + ")" : "";
         note.Content = "SLOT 1: " + HudLook.SkillName(idSk).ToUpperInvariant() + number + "   -   Q/E CHANGE IT, 1-5 RARITY";
     }

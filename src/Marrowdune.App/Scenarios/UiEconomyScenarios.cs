@@ -53,7 +53,7 @@ public sealed class UiSkillsScenario : UiEconomyScenario
         GameSceneAtHome(scene, root).SwitchPanel(PanelKind.Skills);
         Settle(scene, 1.2f);
         // A chosen skill shows its card and buttons.
-        SkillScript s = SkillScript.instance!;
+        SkillScript s = scene.Services.Get<SkillScript>()!;
         SkillInfoScript item = s.Items()[2];
         item.Node.GetComponent<Button>()!.Click();
         Settle(scene, 0.3f);
@@ -68,7 +68,7 @@ public sealed class UiSlotOfferScenario : UiEconomyScenario
     {
         GameSceneAtHome(scene, root).SwitchPanel(PanelKind.Skills);
         Settle(scene, 1.2f);
-        SkillScript.instance!.PickUnlockSk(null);
+        scene.Services.Get<SkillScript>()!.PickUnlockSk(null);
         Settle(scene, 0.3f);
     }
 }
@@ -93,7 +93,7 @@ public sealed class UiFusionScenario : UiEconomyScenario
         GameSceneAtHome(scene, root).SwitchPanel(PanelKind.Fusion);
         Settle(scene, 1.2f);
         // An epic, a rare and an uncommon at level 30: a rate of 25, shown before fusing.
-        FusionScript f = FusionScript.instance!;
+        FusionScript f = scene.Services.Get<FusionScript>()!;
         foreach (int pick in (int[])[7, 6, 4])
         {
             var items = f.Items();
@@ -122,7 +122,7 @@ public sealed class UiShopPacksScenario : UiEconomyScenario
     {
         GameSceneAtHome(scene, root).SwitchPanel(PanelKind.Shop);
         Settle(scene, 1.2f);
-        ShopScript.instance!.ClickTab(2);
+        scene.Services.Get<ShopScript>()!.ClickTab(2);
         Settle(scene, 0.2f);
     }
 }
@@ -135,13 +135,13 @@ public sealed class UiUpgradeScenario : UiEconomyScenario
     {
         GameSceneAtHome(scene, root).SwitchPanel(PanelKind.Skills);
         Settle(scene, 1.2f);
-        SkillScript s = SkillScript.instance!;
+        SkillScript s = scene.Services.Get<SkillScript>()!;
         // The rare level-14 skill, with two feed skills chosen.
         SkillInfoScript target = s.Items().Find(i => i.idSk == 207)!;
         target.Node.GetComponent<Button>()!.Click();
         s.ShowPopupUpgrade();
         Settle(scene, 1f);
-        PopupUpgrade u = PopupUpgrade.instance!;
+        PopupUpgrade u = scene.Services.Get<PopupUpgrade>()!;
         foreach (SkillInfoScript feed in u.Items().FindAll(i => i.idSk is 118 or 219))
             feed.Node.GetComponent<Button>()!.Click();
         Settle(scene, 0.5f);
@@ -157,10 +157,10 @@ public sealed class UiChestScenario : UiEconomyScenario
         GameRandom.Seed(7);
         GameSceneAtHome(scene, root).SwitchPanel(PanelKind.Shop);
         Settle(scene, 1.2f);
-        ShopScript.instance!.OpenChest(2);
+        scene.Services.Get<ShopScript>()!.OpenChest(2);
         Settle(scene, 1f);
         // Two turned, the rest still face down.
-        var cards = PopupOpenChest.instance!.Cards();
+        var cards = scene.Services.Get<PopupOpenChest>()!.Cards();
         for (int i = 0; i < 2 && i < cards.Count; i++) cards[i].Open();
         Settle(scene, 1.5f);
     }
@@ -175,7 +175,7 @@ public sealed class UiFusionResultScenario : UiEconomyScenario
         GameRandom.Seed(3);
         GameSceneAtHome(scene, root).SwitchPanel(PanelKind.Fusion);
         Settle(scene, 1.2f);
-        FusionScript f = FusionScript.instance!;
+        FusionScript f = scene.Services.Get<FusionScript>()!;
         foreach (int pick in (int[])[0, 1, 4])
             f.Items()[pick].Node.GetComponent<Button>()!.Click();
         Settle(scene, 0.5f);

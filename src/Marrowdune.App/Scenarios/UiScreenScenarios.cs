@@ -42,7 +42,7 @@ public abstract class UiScreenScenario : Scenario
     {
         foreach (string _ in GameScene.Build(root)) { }
         Settle(scene, 3f);
-        return GameCanvas.instance!;
+        return scene.Services.Get<GameCanvas>()!;
     }
 
     protected static void Settle(Scene scene, float seconds)
@@ -126,7 +126,7 @@ public abstract class UiPopupScenario : UiScreenScenario
         GeneralScript.idCurChapter = 1;
         GeneralScript.idCurLevel = 5;
         BeforeOpen();
-        PopupCanvas.instance!.CallPopup(Popup, true);
+        scene.Services.Get<PopupCanvas>()!.CallPopup(Popup, true);
         Fill();
         Settle(scene, SettleSeconds);
     }
@@ -143,8 +143,8 @@ public sealed class UiResultScenario : UiPopupScenario
     {
         GeneralScript.poolGiftMoney = 1375;
         GeneralScript.poolGiftDiamond = 6;
-        if (TimerController.instance is { } t) t.elapsedTime = 155;
-        PopupResult.instance!.ShowResult(true);
+        if (Root.Scene.Services.Get<TimerController>() is { } t) t.elapsedTime = 155;
+        Root.Scene.Services.Get<PopupResult>()!.ShowResult(true);
     }
 }
 
@@ -191,7 +191,7 @@ public sealed class UiControlsScenario : UiPopupScenario
 
     protected override void Fill()
     {
-        ControlsPanel page = PopupCanvas.instance!.View(PopupKind.Settings)!.GetComponent<PopupSetting>()!.controls!;
+        ControlsPanel page = Root.Scene.Services.Get<PopupCanvas>()!.View(PopupKind.Settings)!.GetComponent<PopupSetting>()!.controls!;
         page.Open();
         page.Listen(FightAction.Fight);
     }

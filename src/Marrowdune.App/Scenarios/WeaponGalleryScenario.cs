@@ -105,7 +105,7 @@ public sealed class WeaponGalleryScenario : Scenario
     /// <summary>A row of throws from the thrower, one per height, and ten traps at its feet.</summary>
     private static void Throw(CharacterMovement owner)
     {
-        Node assets = EffectsController.Instance!.assets!;
+        Node assets = owner.Scene.Services.Get<EffectsController>()!.assets!;
         owner.Blow = owner.Blow with { Amount = 5 };
         float x = owner.Torso!.Position.X + 1f;
         Template[] row =

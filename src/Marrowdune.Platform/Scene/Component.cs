@@ -19,7 +19,7 @@ public interface ILateUpdate
 }
 
 /// <summary>
-/// Behaviour attached to a node. Lifecycle: created (once, when first active), enabled, start (once,
+/// Behaviour attached to a node. Lifecycle: added, created (once, when first active), enabled, start (once,
 /// before its first update or fixed update), update passes, disabled, destroyed. Inactive nodes and
 /// disabled components get no callbacks at all.
 /// </summary>
@@ -57,19 +57,31 @@ public abstract class Component
     internal void Attach(Node node) => Node = node;
 
     /// <summary>
-    /// Makes this the one instance of its kind, unless its world already has a live one: then this node
-    /// is destroyed and false returned. One left over from another world is stale, not a rival.
+    /// Makes this its scene's <typeparamref name="T"/>, unless the scene already has a live one: then
+    /// this node is destroyed and false returned.
     /// </summary>
-    protected bool ClaimSingle<T>(ref T? instance) where T : Component
+    protected bool ClaimService<T>() where T : Component
     {
-        if (instance != null && instance != this && !instance.IsDestroyed && instance.Scene == Scene)
+        if (Scene.Services.Get<T>() is { IsDestroyed: false } other && other != this)
         {
             Node.Destroy();
             return false;
         }
-        instance = (T)this;
+        Scene.Services.Set((T)this);
         return true;
     }
+
+    /// <summary>Makes this its scene's <typeparamref name="T"/> in place of any earlier one.</summary>
+    protected void ProvideService<T>() where T : Component => Scene.Services.Set((T)this);
+
+    /// <summary>Takes this out of its scene's services, unless another has taken its place since.</summary>
+    protected void WithdrawService<T>() where T : Component
+    {
+        if (Scene.Services.Get<T>() == this) Scene.Services.Remove<T>();
+    }
+
+    /// <summary>Once, as it is added to its node, even an inactive one (before it is created).</summary>
+    protected internal virtual void OnAdded() { }
 
     protected internal virtual void OnCreated() { }
     protected internal virtual void OnEnabled() { }

@@ -411,6 +411,7 @@ public sealed class Node
         if (c.Node != null) throw new InvalidOperationException("a component belongs to one node");
         c.Attach(this);
         components.Add(c);
+        c.OnAdded();
         if (c is RectTransform r)
         {
             rect ??= r;

@@ -100,7 +100,7 @@ public sealed class Crowd : Component, IFixedUpdate
     // Off the body the way it was going, unless that is into the wall the body lies against.
     private float AwayFromWall(float x, float side)
     {
-        if (GameCanvas.instance?.CurrentMap?.colliders is { ChildCount: >= 2 } walls)
+        if (Scene.Services.Get<GameCanvas>()?.CurrentMap?.colliders is { ChildCount: >= 2 } walls)
         {
             if (x - walls.GetChild(0).Position.X < wallRoom) return 1;
             if (walls.GetChild(1).Position.X - x < wallRoom) return -1;
@@ -156,8 +156,8 @@ public sealed class Crowd : Component, IFixedUpdate
     {
         living.Clear();
         bodies.Clear();
-        Add(CharacterController.instance?.charMove);
-        if (GameCanvas.instance?.CurrentMap?.arenaStickEnemys is { } enemies)
+        Add(Scene.Services.Get<CharacterController>()?.charMove);
+        if (Scene.Services.Get<GameCanvas>()?.CurrentMap?.arenaStickEnemys is { } enemies)
             for (int i = 0; i < enemies.ChildCount; i++) Add(enemies.Children[i].GetComponent<CharacterMovement>());
     }
 

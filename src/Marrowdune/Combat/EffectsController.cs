@@ -7,9 +7,6 @@ namespace Marrowdune;
 /// <summary>The scene's hit feedback: floating numbers, blood, and the container of loose fight objects.</summary>
 public sealed class EffectsController : Component, IUpdate
 {
-    public static EffectsController? instance;
-
-    public static EffectsController? Instance => instance;
 
     /// <summary>Parent of the coins, projectiles and skill effects left loose during a fight.</summary>
     public Node? assets;
@@ -21,11 +18,11 @@ public sealed class EffectsController : Component, IUpdate
     // Numbers are reused, so a long fight does not build garbage.
     private readonly Stack<DamageNumber> spare = new(16);
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => ProvideService<EffectsController>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<EffectsController>();
     }
 
     public void MakeDamageNumber(float number, Vector3 position, bool isPlayer) => MakeDamageNumber(number, position, isPlayer, null);

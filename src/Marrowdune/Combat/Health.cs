@@ -76,7 +76,7 @@ public sealed class Health : Component
         Vector3 at = Center;
         // Blood flies the way the blow drove, then falls.
         int side = Impact.SideOf(this);
-        EffectsController.instance?.MakeBlood(at, new Vector3(side * 2.2f, 1.2f, 0), 50, isPlayer ? 0 : 1);
+        Scene.Services.Get<EffectsController>()?.MakeBlood(at, new Vector3(side * 2.2f, 1.2f, 0), 50, isPlayer ? 0 : 1);
         Impact.Of(Scene)?.Land(this, damage, tick: false);
         Apply(damage);
     }

@@ -74,7 +74,7 @@ public sealed class Impact : Component, IUpdate
         (tick ? TicksPerTier : BlowsPerTier)[tier]++;
         if (!tick) Freeze(HitStopSeconds[tier], tier);
         (float s, float m) = Shakes[tick ? 0 : tier];
-        if (CameraManager.instance is { } cam)
+        if (Scene.Services.Get<CameraManager>() is { } cam)
         {
             cam.Shake(s, tick ? m * 0.5f : m);
             if (!tick) ShakeSeenPerTier[tier] = MathF.Max(ShakeSeenPerTier[tier], cam.ShakeStrength);
@@ -90,9 +90,9 @@ public sealed class Impact : Component, IUpdate
         float best = float.MaxValue, from = at.X + (victim.charM?.FacingDirection ?? 1);
         if (!victim.isPlayer)
         {
-            if (CharacterController.instance?.charMove?.Torso is { } p) from = p.Position.X;
+            if (victim.Scene.Services.Get<CharacterController>()?.charMove?.Torso is { } p) from = p.Position.X;
         }
-        else if (GameCanvas.instance?.CurrentMap?.arenaStickEnemys is { } enemies)
+        else if (victim.Scene.Services.Get<GameCanvas>()?.CurrentMap?.arenaStickEnemys is { } enemies)
             for (int i = 0; i < enemies.ChildCount; i++)
             {
                 CharacterMovement? e = enemies.Children[i].GetComponent<CharacterMovement>();

@@ -141,13 +141,16 @@ public sealed partial class Weapons
     }
 
     /// <summary>Type-1 skills: held and thrown weapons, volleys.</summary>
-    public void Action(int id, float time) => Perform(SkillPress.Weapon, id, time);
+    public void Action(int id, float time) => Press(SkillPress.Weapon, id, time);
 
     /// <summary>Type-2 skills: timed and magical skills.</summary>
-    public void ProcessSkillType2(int id, float time) => Perform(SkillPress.Timed, id, time);
+    public void ProcessSkillType2(int id, float time) => Press(SkillPress.Timed, id, time);
 
-    // A skill sent through the other dispatch does nothing: its behaviour answers its own press only.
-    private void Perform(SkillPress press, int id, float time)
+    /// <summary>
+    /// Runs what the skill does when pressed through <paramref name="press"/>. A skill sent through the
+    /// other dispatch does nothing: its behaviour answers its own press only.
+    /// </summary>
+    public void Press(SkillPress press, int id, float time)
     {
         CharacterMovement? me = charMove;
         if (me == null) return;
@@ -448,7 +451,7 @@ public sealed partial class Weapons
         if (me == null) return null;
         if (!IsPlayer)
         {
-            Node? holder = GameCanvas.instance?.CurrentMap?.arenaStickPlayer;
+            Node? holder = Scene.Services.Get<GameCanvas>()?.CurrentMap?.arenaStickPlayer;
             if (holder == null || holder.IsDestroyed || holder.ChildCount == 0) return null;
             Node first = holder.GetChild(0);
             Health? h = first.GetComponent<Health>();
@@ -456,7 +459,7 @@ public sealed partial class Weapons
         }
         if (me.Torso == null) return null;
         Vector3 at = me.Torso.Position;
-        IReadOnlyList<Node> enemies = ArenaEnemies();
+        IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
         Node? best = null;
         float bestD = float.MaxValue;
         for (int i = 0; i < enemies.Count; i++)

@@ -168,13 +168,13 @@ public sealed partial class Weapons
     public void MakeSpiritSummon()
     {
         CharacterMovement? me = charMove;
-        Node? assets = EffectsController.Instance?.assets;
+        Node? assets = Scene.Services.Get<EffectsController>()?.assets;
         if (me?.Torso == null || assets == null || assets.IsDestroyed || prefabSpiritSummon == null) return;
         Sound("soundSpiritSummonCast");
         Vector3 at = me.Torso.Position;
         CharacterMovement? target = null;
         float best = float.MaxValue;
-        IReadOnlyList<Node> enemies = ArenaEnemies();
+        IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
@@ -202,7 +202,7 @@ public sealed partial class Weapons
         if (me?.Torso == null) return;
         Vector3 at = me.Torso.Position;
         int facing = me.FacingDirection;
-        IReadOnlyList<Node> enemies = ArenaEnemies();
+        IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
@@ -215,7 +215,7 @@ public sealed partial class Weapons
             break;
         }
         Sound("soundThunderStrike");
-        CameraManager.instance?.ShakeCast();
+        Scene.Services.Get<CameraManager>()?.ShakeCast();
     }
 
     /// <summary>Every enemy within range stunned, then hurt (the hit clears the stun again).</summary>
@@ -225,7 +225,7 @@ public sealed partial class Weapons
         CharacterMovement? me = charMove;
         if (!IsPlayer || me?.Torso == null) return;
         Vector3 at = me.Torso.Position;
-        IReadOnlyList<Node> enemies = ArenaEnemies();
+        IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
@@ -241,7 +241,7 @@ public sealed partial class Weapons
         Sound("soundEarthSlam");
         CharacterMovement? me = charMove;
         if (!IsPlayer || me == null) return;
-        IReadOnlyList<Node> enemies = ArenaEnemies();
+        IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
@@ -249,6 +249,6 @@ public sealed partial class Weapons
             v.Knock(-v.FacingDirection, me.Blow.KnockRight, me.Blow.KnockUp);
             KnockOut(v);
         }
-        CameraManager.instance?.ShakeCast();
+        Scene.Services.Get<CameraManager>()?.ShakeCast();
     }
 }

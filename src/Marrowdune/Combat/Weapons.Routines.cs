@@ -72,7 +72,7 @@ public sealed partial class Weapons
     public IEnumerator<Wait> SkillTimeStop(float time)
     {
         Sound("soundTimestop");
-        TimerController? timer = TimerController.instance;
+        TimerController? timer = Scene.Services.Get<TimerController>();
         if (timer != null) timer.timeStop = true;
         SetStopAll(true);
         yield return Wait.ForSeconds(time);
@@ -87,7 +87,7 @@ public sealed partial class Weapons
         if (me?.Torso != null)
         {
             Vector3 at = me.Torso.Position;
-            IReadOnlyList<Node> enemies = ArenaEnemies();
+            IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
             for (int i = 0; i < enemies.Count; i++)
             {
                 CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
@@ -105,7 +105,7 @@ public sealed partial class Weapons
 
     public IEnumerator<Wait> SkillLeviatate(float time)
     {
-        IReadOnlyList<Node> enemies = ArenaEnemies();
+        IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
@@ -162,7 +162,7 @@ public sealed partial class Weapons
         Node? cloud = fxFart;
         if (!IsPlayer || me == null || SkillObjects.IsGone(cloud)) yield break;
         Vector3 at = cloud!.Position;
-        IReadOnlyList<Node> enemies = ArenaEnemies();
+        IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
@@ -240,7 +240,7 @@ public sealed partial class Weapons
             a?.SetWeapon(charMove);
             Sound("soundCrossbowShot");
             yield return Wait.ForSeconds(0.1f);
-            CameraManager.instance?.ShakeCast();
+            Scene.Services.Get<CameraManager>()?.ShakeCast();
             if (a != null && !a.IsDestroyed) a.checkFire = true;
             yield return Wait.ForSeconds(0.1f);
             arrow = null;
@@ -291,7 +291,7 @@ public sealed partial class Weapons
         CharacterMovement? me = charMove;
         if (me?.Torso == null) return;
         Vector3 at = me.Torso.Position;
-        IReadOnlyList<Node> enemies = ArenaEnemies();
+        IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
@@ -300,9 +300,9 @@ public sealed partial class Weapons
     }
 
     // Ends every stun of the arena, whoever set it.
-    private static void WakeAllStunned(bool marker)
+    private void WakeAllStunned(bool marker)
     {
-        IReadOnlyList<Node> enemies = ArenaEnemies();
+        IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
@@ -313,9 +313,9 @@ public sealed partial class Weapons
         }
     }
 
-    private static void SetStopAll(bool on)
+    private void SetStopAll(bool on)
     {
-        IReadOnlyList<Node> enemies = ArenaEnemies();
+        IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();

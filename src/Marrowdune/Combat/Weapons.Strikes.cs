@@ -57,9 +57,9 @@ public sealed partial class Weapons
     private bool IsPlayer => charMove?.health != null && charMove.health.isPlayer;
 
     /// <summary>The arena's enemies, in child order; none outside an arena.</summary>
-    public static IReadOnlyList<Node> ArenaEnemies()
+    public static IReadOnlyList<Node> ArenaEnemies(Scene scene)
     {
-        Node? enemies = GameCanvas.instance?.CurrentMap?.arenaStickEnemys;
+        Node? enemies = scene.Services.Get<GameCanvas>()?.CurrentMap?.arenaStickEnemys;
         return enemies == null || enemies.IsDestroyed ? [] : enemies.Children;
     }
 
@@ -71,7 +71,7 @@ public sealed partial class Weapons
         if (before != null) Sound(before);
         int facing = face != 0 ? face : me.FacingDirection;
         Vector3 at = me.Torso.Position;
-        IReadOnlyList<Node> enemies = ArenaEnemies();
+        IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
         CharacterMovement? chosen = null;
         float chosenDistance = float.MaxValue;
         int struck = 0;
@@ -111,7 +111,7 @@ public sealed partial class Weapons
         }
         if (breaks) ImpactPlatform(side == Side.Any ? 99 : side == Side.Behind ? -facing : facing, range);
         if (after != null) Sound(after);
-        if (shakeWhen == ShakeWhen.Always || (shakeWhen == ShakeWhen.OnHit && struck > 0)) CameraManager.instance?.ShakeCast();
+        if (shakeWhen == ShakeWhen.Always || (shakeWhen == ShakeWhen.OnHit && struck > 0)) Scene.Services.Get<CameraManager>()?.ShakeCast();
     }
 
     /// <summary>The standard blow: damage, thrown backwards from the target's own facing, knocked out.</summary>
@@ -134,7 +134,7 @@ public sealed partial class Weapons
     /// <summary>Lets a blow break the breakable objects near the fighter: 1 ahead to +x, 99 all round, else ahead to −x.</summary>
     public void ImpactPlatform(int face, float range)
     {
-        Node? platforms = GameCanvas.instance?.CurrentMap?.platforms;
+        Node? platforms = Scene.Services.Get<GameCanvas>()?.CurrentMap?.platforms;
         if (platforms == null || platforms.IsDestroyed || charMove?.Torso == null) return;
         Vector3 at = charMove.Torso.Position;
         IReadOnlyList<Node> items = platforms.Children;
@@ -149,5 +149,5 @@ public sealed partial class Weapons
         }
     }
 
-    private static void Sound(string name) => AudiosScript.Instance?.SetSounds(name, true);
+    private void Sound(string name) => Scene.Services.Get<AudiosScript>()?.SetSounds(name, true);
 }

@@ -11,7 +11,7 @@ namespace Marrowdune;
 public static class EnemyKinds
 {
     public const int Count = 9;
-    public const int BossFirstMove = 909;
+    public const int BossFirstMove = EnemyMoves.BossSweep;
 
     /// <summary>The last kind, the chapters' boss.</summary>
     public const int BossKind = 8;

@@ -6,6 +6,9 @@ namespace Marrowdune;
 /// </summary>
 public static class EnemyMoves
 {
+    /// <summary>The boss's three moves, each swung with the blade at its own angle.</summary>
+    public const int BossSweep = 909, BossFireCut = 910, BossSlam = 911;
+
     /// <summary>Move id → animator state and clip.</summary>
     public static readonly (int moveID, string state, string clip)[] Moves =
     [
@@ -17,9 +20,9 @@ public static class EnemyMoves
         (906, "EnemyCrossbow", "enemy_crossbow"),
         (907, "EnemyFireCast", "enemy_fire_cast"),
         (908, "EnemyMagicCast", "enemy_magic_cast"),
-        (909, "EnemyBossSweep", "enemy_boss_sweep"),
-        (910, "EnemyBossFireCut", "enemy_boss_fire_cut"),
-        (911, "EnemyBossSlam", "enemy_boss_slam"),
+        (BossSweep, "EnemyBossSweep", "enemy_boss_sweep"),
+        (BossFireCut, "EnemyBossFireCut", "enemy_boss_fire_cut"),
+        (BossSlam, "EnemyBossSlam", "enemy_boss_slam"),
     ];
 
     /// <summary>Animator state name → clip name.</summary>

@@ -10,7 +10,6 @@ namespace Marrowdune;
 /// </summary>
 public sealed class AudiosScript : Component, IUpdate
 {
-    public static AudiosScript? instance;
 
     /// <summary>One source per music track.</summary>
     public AudioSource[] musics = [];
@@ -18,12 +17,8 @@ public sealed class AudiosScript : Component, IUpdate
     /// <summary>One source per sound effect.</summary>
     public AudioSource[] sounds = [];
 
-    public AudiosScript()
-    {
-        instance = this;
-    }
-
-    public static AudiosScript? Instance => instance;
+    // A player built into a template is reachable as soon as it is placed, before it is created.
+    protected override void OnAdded() => ProvideService<AudiosScript>();
 
     // False while some sources wait for clips still being drawn (a player built on the start-up path).
     internal bool complete = true;

@@ -8,17 +8,13 @@ namespace Marrowdune;
 /// </summary>
 public sealed class ParametersChapter : Component
 {
-    public static ParametersChapter? instance;
-
     /// <summary>The save record last read.</summary>
     public gameInfor game = WriteLevelInfo.NewDefaultRecord();
 
-    public ParametersChapter()
-    {
-        instance = this;
-    }
+    // Reachable while its scene is still being built, before it is created.
+    protected override void OnAdded() => ProvideService<ParametersChapter>();
 
-    public static ParametersChapter? Instance => instance;
+    protected override void OnDestroyed() => WithdrawService<ParametersChapter>();
 
     private bool recordLoaded;
 

@@ -9,8 +9,6 @@ namespace Marrowdune;
 /// </summary>
 public sealed partial class ParametersSkill : Component
 {
-    public static ParametersSkill? instance;
-
     /// <summary>This component's own copy of the save record (re-read before every write).</summary>
     public gameInfor game = WriteLevelInfo.NewDefaultRecord();
 
@@ -48,12 +46,10 @@ public sealed partial class ParametersSkill : Component
     /// <summary>The five skills a new player owns: ids 0 to 4, catalogue numbers 1 to 5.</summary>
     public static readonly int[] StartingSkills = [1, 2, 3, 4, 5];
 
-    public ParametersSkill()
-    {
-        instance = this;
-    }
+    // Reachable while its scene is still being built, before it is created.
+    protected override void OnAdded() => ProvideService<ParametersSkill>();
 
-    public static ParametersSkill? Instance => instance;
+    protected override void OnDestroyed() => WithdrawService<ParametersSkill>();
 
     /// <summary>The picture name of a catalogue skill, e.g. "skill_203".</summary>
     public static string PictureName(int idSkill) => "skill_" + idSkill;

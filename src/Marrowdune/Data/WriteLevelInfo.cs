@@ -9,8 +9,6 @@ namespace Marrowdune;
 /// </summary>
 public sealed class WriteLevelInfo : Component
 {
-    public static WriteLevelInfo? instance;
-
     /// <summary>The version text of this build (the project's Version, without the commit). Kept to a
     /// form whose float text is itself, so an unchanged version is recognised as unchanged.</summary>
     public static readonly string BuildVersion = BuildInfo.Version;
@@ -20,13 +18,12 @@ public sealed class WriteLevelInfo : Component
     /// <summary>The default save record.</summary>
     public gameInfor game;
 
-    public WriteLevelInfo()
-    {
-        instance = this;
-        game = NewDefaultRecord();
-    }
+    public WriteLevelInfo() => game = NewDefaultRecord();
 
-    public static WriteLevelInfo? Instance => instance;
+    // Reachable while its scene is still being built, before it is created.
+    protected override void OnAdded() => ProvideService<WriteLevelInfo>();
+
+    protected override void OnDestroyed() => WithdrawService<WriteLevelInfo>();
 
     /// <summary>The version compared with the stored one; tests may set another.</summary>
     public static string ApplicationVersion { get; set; } = BuildVersion;

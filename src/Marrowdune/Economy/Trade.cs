@@ -1,9 +1,12 @@
+using Marrowdune.Platform;
+
 namespace Marrowdune;
 
 /// <summary>
 /// Every economy change between fights. Each checks first and refuses with a message that changes
 /// nothing, or changes the game state and writes the save once with the price and the goods together.
-/// A refusal is the returned text; null means done.
+/// A refusal is the returned text; null means done. Money changes count on the board of the scene
+/// they are handed; without one they settle at once.
 /// </summary>
 public static class Trade
 {
@@ -78,14 +81,14 @@ public static class Trade
     }
 
     /// <summary>Opens one more slot for 200 diamonds.</summary>
-    public static string? BuySlot()
+    public static string? BuySlot(Scene? scene)
     {
         if (GeneralScript.numSlotSk >= MaxSlots) return Refusal.AllSlotsOpen;
         if (!GameCanvas.CanAffordDiamonds(SlotPrice)) return Refusal.NotEnoughDiamonds;
         GeneralScript.numSlotSk += 1;
         List<int> slots = GeneralScript.arrSkillsPlay;
         while (slots.Count < GeneralScript.numSlotSk) slots.Add(-1);
-        GameCanvas.PutDiamonds(SlotPrice, false);
+        GameCanvas.PutDiamonds(SlotPrice, false, scene);
         Ledger.Write(Goods.Slots | Goods.Diamonds);
         return null;
     }
@@ -126,7 +129,7 @@ public static class Trade
     }
 
     /// <summary>Feeds the skills to the target for their coin price; <paramref name="result"/> is the target after.</summary>
-    public static string? Upgrade(int id, IReadOnlyList<int> feedIds, out skill? result)
+    public static string? Upgrade(int id, IReadOnlyList<int> feedIds, out skill? result, Scene? scene)
     {
         result = null;
         skill? target = ParametersSkill.CopyOfOwned(id);
@@ -146,7 +149,7 @@ public static class Trade
         if (!GameCanvas.CanAffordCoins(price)) return Refusal.NotEnoughCoins;
         ParametersSkill.PutOwned(after, ParametersSkill.IndexOfOwned(id));
         foreach (skill f in feed) ParametersSkill.RemoveOwned(f.id);
-        GameCanvas.PutCoins(price, false);
+        GameCanvas.PutCoins(price, false, scene);
         Ledger.Write(Goods.Skills | Goods.Coins);
         result = after;
         return null;
@@ -210,7 +213,7 @@ public static class Trade
     // ------------------------------------------------------------------ stats
 
     /// <summary>Buys the next level of a stat (0 vitality, 1 strength, 2 shield, 3 wealth, 4 luck).</summary>
-    public static string? BuyStat(int stat, out int price)
+    public static string? BuyStat(int stat, out int price, Scene? scene)
     {
         price = 0;
         if ((uint)stat > 4) return Refusal.Unknown;
@@ -219,7 +222,7 @@ public static class Trade
         price = StatPrices.Price(level);
         if (!GameCanvas.CanAffordCoins(price)) return Refusal.NotEnoughCoins;
         Raise(stat);
-        GameCanvas.PutCoins(price, false);
+        GameCanvas.PutCoins(price, false, scene);
         Ledger.Write(Goods.Stats | Goods.Coins);
         return null;
     }
@@ -246,7 +249,7 @@ public static class Trade
     // ------------------------------------------------------------------ chests and packs
 
     /// <summary>Buys a chest and deals its cards: every skill is owned, and the price paid, in one write.</summary>
-    public static string? OpenChest(int chest, List<skill> dealt)
+    public static string? OpenChest(int chest, List<skill> dealt, Scene? scene)
     {
         dealt.Clear();
         if ((uint)chest > 2) return Refusal.Unknown;
@@ -263,19 +266,19 @@ public static class Trade
             ParametersSkill.PutOwned(s);
             dealt.Add(s);
         }
-        if (chest == 0) GameCanvas.PutCoins(price, false);
-        else GameCanvas.PutDiamonds(price, false);
+        if (chest == 0) GameCanvas.PutCoins(price, false, scene);
+        else GameCanvas.PutDiamonds(price, false, scene);
         Ledger.Write(Goods.Skills | (chest == 0 ? Goods.Coins : Goods.Diamonds));
         return null;
     }
 
     /// <summary>What a completed store purchase grants: a coin pack's coins or a diamond pack's diamonds.</summary>
-    public static void GrantPack(bool coins, int index)
+    public static void GrantPack(bool coins, int index, Scene? scene)
     {
         int[] amounts = coins ? varCoin : varDiamond;
         if ((uint)index >= amounts.Length) return;
-        if (coins) GameCanvas.PutCoins(amounts[index], true);
-        else GameCanvas.PutDiamonds(amounts[index], true);
+        if (coins) GameCanvas.PutCoins(amounts[index], true, scene);
+        else GameCanvas.PutDiamonds(amounts[index], true, scene);
         Ledger.Write(coins ? Goods.Coins : Goods.Diamonds);
     }
 }

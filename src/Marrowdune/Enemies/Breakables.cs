@@ -53,9 +53,9 @@ public abstract class Breakable : Component
         {
             checkPlusMoney = true;
             int n = GameRandom.Drops.Range(25, 51);
-            float numMoney = GameCanvas.instance?.CurrentMap?.numMoney ?? 1f;
+            float numMoney = Scene.Services.Get<GameCanvas>()?.CurrentMap?.numMoney ?? 1f;
             GeneralScript.poolGiftMoney += numMoney * n;
-            AudiosScript.Instance?.SetSounds("soundCoinCollect", true);
+            Scene.Services.Get<AudiosScript>()?.SetSounds("soundCoinCollect", true);
         }
         CreatePrefabsGold();
     }
@@ -63,7 +63,7 @@ public abstract class Breakable : Component
     /// <summary>The same coin burst a dying enemy throws, from the breaker's body.</summary>
     public void CreatePrefabsGold()
     {
-        if (charM?.health is { } h) EnemyRewards.ThrowCoins(h.Center);
+        if (charM?.health is { } h) EnemyRewards.ThrowCoins(h.Center, h.Scene);
     }
 }
 
@@ -128,7 +128,7 @@ public sealed class CoinDiamondScript : Component, IUpdate, ICollisionListener
         q.Z = 0;
         Node.LocalRotation = q.LengthSquared() > 1e-8f ? Quaternion.Normalize(q) : Quaternion.Identity;
         if (checkTarget) return;
-        Rigidbody? torso = GameCanvas.instance?.player?.GetComponent<CharacterMovement>()?.Torso;
+        Rigidbody? torso = Scene.Services.Get<GameCanvas>()?.player?.GetComponent<CharacterMovement>()?.Torso;
         if (torso == null || torso.IsDestroyed) return;
         Vector3 at = torso.Position;
         float d = Vector3.Distance(Node.Position, at);

@@ -67,7 +67,7 @@ public sealed partial class EnemyController : Component, IUpdate
         meMov = GetComponent<CharacterMovement>();
         int k = Math.Clamp(idEnemy, 0, arrHealth.Length - 1);
         if (meMov?.health != null) meMov.health.blood = arrHealth[k] * health;
-        if (isBoss && meMov?.health != null) BossStage.instance?.Enter(meMov.health);
+        if (isBoss && meMov?.health != null) Scene.Services.Get<BossStage>()?.Enter(meMov.health);
         damage = arrDamage[k] * dam;
         ratioMoney = numM;
         ratioDiamond = numD;
@@ -107,7 +107,7 @@ public sealed partial class EnemyController : Component, IUpdate
     public void Update()
     {
         StepLimp(Clock.DeltaTime);
-        CharacterMovement? player = GameCanvas.instance?.player?.GetComponent<CharacterMovement>();
+        CharacterMovement? player = Scene.Services.Get<GameCanvas>()?.player?.GetComponent<CharacterMovement>();
         if (player == null || player.IsDestroyed || !checkRunScript || meMov == null) return;
         float dt = Clock.DeltaTime;
         if (hitDamage)
@@ -169,9 +169,9 @@ public sealed partial class EnemyController : Component, IUpdate
         {
             Vector3? euler = idSk switch
             {
-                911 => new Vector3(0, -90, 0),
-                910 => new Vector3(0, -90, 90),
-                909 => new Vector3(-25, 0, 0),
+                EnemyMoves.BossSlam => new Vector3(0, -90, 0),
+                EnemyMoves.BossFireCut => new Vector3(0, -90, 90),
+                EnemyMoves.BossSweep => new Vector3(-25, 0, 0),
                 _ => null,
             };
             if (euler is { } e) sword.LocalRotation = MathUtil.FromEulerDegrees(e.X, e.Y, e.Z);
@@ -277,7 +277,7 @@ public sealed partial class EnemyController : Component, IUpdate
     public IEnumerator<Wait> MakeArrow()
     {
         if (prefabArrow == null || croosBow == null || croosBow.IsDestroyed || meMov == null) yield break;
-        AudiosScript.Instance?.SetSounds("soundCrossbowShot", true);
+        Scene.Services.Get<AudiosScript>()?.SetSounds("soundCrossbowShot", true);
         Node arrow = ParkedStock.Instantiate(prefabArrow, croosBow);
         arrow.LocalPosition = new Vector3(0, 0, 0.188f);
         arrow.LocalRotation = MathUtil.FromEulerDegrees(0, 89.5f, 0);
@@ -292,7 +292,7 @@ public sealed partial class EnemyController : Component, IUpdate
     public void MakeFireBall()
     {
         if (prefabFireBall == null || fireBall == null || fireBall.IsDestroyed || meMov == null) return;
-        AudiosScript.Instance?.SetSounds("soundFireball", true);
+        Scene.Services.Get<AudiosScript>()?.SetSounds("soundFireball", true);
         Node ball = ParkedStock.Instantiate(prefabFireBall, fireBall);
         ball.LocalPosition = Vector3.Zero;
         ball.LocalRotation = MathUtil.FromEulerDegrees(0, 90, 0);
@@ -303,7 +303,7 @@ public sealed partial class EnemyController : Component, IUpdate
     public void MakeMagicBall()
     {
         if (prefabMagicBall == null || meMov?.Torso == null) return;
-        AudiosScript.Instance?.SetSounds("soundSpiritSummonCast", true);
+        Scene.Services.Get<AudiosScript>()?.SetSounds("soundSpiritSummonCast", true);
         Node ball = ParkedStock.Instantiate(prefabMagicBall, meMov.Torso.Node);
         ball.LocalPosition = new Vector3(-1.33f, 1, 0);
         if (ball.ChildCount > 0) ball.GetChild(0).GetComponent<ParticleSystem>()?.Play();

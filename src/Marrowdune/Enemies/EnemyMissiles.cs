@@ -78,7 +78,7 @@ public abstract class EnemyMissile : Component, IUpdate, ITriggerListener
             body.IsKinematic = false;
             body.Velocity = new Vector3(speed * Facing, 0, 0);
         }
-        Node? assets = EffectsController.Instance?.assets;
+        Node? assets = Scene.Services.Get<EffectsController>()?.assets;
         if (assets != null && !assets.IsDestroyed) Node.SetParent(assets, true);
         checkFire = false;
         TrailRenderer? trail = Child(TrailChild)?.GetComponent<TrailRenderer>();
@@ -276,7 +276,7 @@ public sealed class MagicBallEnemyWeapon : EnemyMissile
     protected override void OnLaunch()
     {
         isRotate = true;
-        AudiosScript.Instance?.SetSounds("soundSpiritSummonShot", true);
+        Scene.Services.Get<AudiosScript>()?.SetSounds("soundSpiritSummonShot", true);
     }
 
     protected override void Fly(float dt)

@@ -41,9 +41,9 @@ public sealed class EnemyRewards : Component
             paidCoins = true;
             int w = GeneralScript.valWealth.Length > 1 ? GeneralScript.valWealth[1] : 0;
             GeneralScript.poolGiftMoney += e.ratioMoney * (a + (float)(a * w / 100));
-            AudiosScript.Instance?.SetSounds("soundCoinCollect", true);
+            Scene.Services.Get<AudiosScript>()?.SetSounds("soundCoinCollect", true);
         }
-        ThrowCoins(at);
+        ThrowCoins(at, Scene);
     }
 
     private void PayDiamond(EnemyController e, Vector3 at)
@@ -56,10 +56,10 @@ public sealed class EnemyRewards : Component
         {
             paidDiamond = true;
             GeneralScript.poolGiftDiamond += 1;
-            AudiosScript.Instance?.SetSounds("soundCoinCollect", true);
+            Scene.Services.Get<AudiosScript>()?.SetSounds("soundCoinCollect", true);
         }
-        Template? diamond = GameCanvas.instance?.prefabsDiamond;
-        Node? assets = EffectsController.instance?.assets;
+        Template? diamond = Scene.Services.Get<GameCanvas>()?.prefabsDiamond;
+        Node? assets = Scene.Services.Get<EffectsController>()?.assets;
         if (diamond == null || assets == null) return;
         Node gem = SkillObjects.Make(diamond, assets, assets.InverseTransformPoint(at), Quaternion.Identity, new Vector3(10, 10, 10));
         Rigidbody? rb = gem.GetComponent<Rigidbody>();
@@ -67,10 +67,10 @@ public sealed class EnemyRewards : Component
     }
 
     /// <summary>A burst of coins thrown up from <paramref name="at"/>.</summary>
-    public static void ThrowCoins(Vector3 at)
+    public static void ThrowCoins(Vector3 at, Scene scene)
     {
-        Template? gold = GameCanvas.instance?.prefabsGold;
-        Node? assets = EffectsController.instance?.assets;
+        Template? gold = scene.Services.Get<GameCanvas>()?.prefabsGold;
+        Node? assets = scene.Services.Get<EffectsController>()?.assets;
         int n = GameRandom.Drops.Range(5, 10);
         if (gold == null || assets == null) return;
         for (int i = 0; i < n + 1; i++)

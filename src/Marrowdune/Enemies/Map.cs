@@ -102,7 +102,7 @@ public sealed partial class Map : Component, IUpdate
         ParkEnemies();
         checkRun = true;
         SetStage();
-        CharacterController.instance?.SetIdle(true);
+        Scene.Services.Get<CharacterController>()?.SetIdle(true);
     }
 
     public void SetStage()
@@ -130,12 +130,12 @@ public sealed partial class Map : Component, IUpdate
 
     public void SetWarning(bool show)
     {
-        Node? banner = GameCanvas.instance?.warning;
+        Node? banner = Scene.Services.Get<GameCanvas>()?.warning;
         RectTransform? rt = banner?.GetComponent<RectTransform>();
         if (show)
         {
-            AudiosScript.Instance?.SetSounds("soundFight", true);
-            AudiosScript.Instance?.SetFightMusic(GameRandom.Looks.Range(0, 2) == 0 ? "musicStage2" : "musicStage1", firstStage: stage < 0);
+            Scene.Services.Get<AudiosScript>()?.SetSounds("soundFight", true);
+            Scene.Services.Get<AudiosScript>()?.SetFightMusic(GameRandom.Looks.Range(0, 2) == 0 ? "musicStage2" : "musicStage1", firstStage: stage < 0);
             if (banner != null)
             {
                 banner.SetActive(true);
@@ -145,13 +145,13 @@ public sealed partial class Map : Component, IUpdate
                     rt.TweenAnchoredPosition(new Vector2(rt.AnchoredPosition.X, 0), 0.5f).SetEase(Ease.OutBack);
                 }
             }
-            if (stage == -1) TimerController.instance?.StartTime();
+            if (stage == -1) Scene.Services.Get<TimerController>()?.StartTime();
             return;
         }
         if (rt == null)
         {
             banner?.SetActive(false);
-            CharacterController.instance?.SetIdle(false);
+            Scene.Services.Get<CharacterController>()?.SetIdle(false);
             return;
         }
         rt.CancelTweens();
@@ -160,8 +160,8 @@ public sealed partial class Map : Component, IUpdate
 
     private void BannerGone()
     {
-        GameCanvas.instance?.warning?.SetActive(false);
-        CharacterController.instance?.SetIdle(false);
+        Scene.Services.Get<GameCanvas>()?.warning?.SetActive(false);
+        Scene.Services.Get<CharacterController>()?.SetIdle(false);
     }
 
     /// <summary>Walls around the current stage, or open over the whole strip.</summary>
@@ -182,7 +182,7 @@ public sealed partial class Map : Component, IUpdate
         List<string>? schedule = Schedule(s);
         for (int i = 0; i < num; i++)
         {
-            List<Template>? kinds = GameCanvas.instance?.prefabsEnemy;
+            List<Template>? kinds = Scene.Services.Get<GameCanvas>()?.prefabsEnemy;
             string? entry = schedule != null && i < schedule.Count ? schedule[i] : null;
             if (!Parse(entry, kinds?.Count ?? 0, out EnemyInfo info, out string? error) || arenaStickEnemys == null)
             {
@@ -208,7 +208,7 @@ public sealed partial class Map : Component, IUpdate
     /// <summary>Builds, out of the scene, one enemy for each schedule entry not already waiting.</summary>
     public void ParkEnemies()
     {
-        List<Template>? kinds = GameCanvas.instance?.prefabsEnemy;
+        List<Template>? kinds = Scene.Services.Get<GameCanvas>()?.prefabsEnemy;
         if (kinds == null) return;
         var wanted = new Dictionary<Template, int>();
         for (int s = 0; s < 3; s++)
@@ -232,7 +232,7 @@ public sealed partial class Map : Component, IUpdate
                     foreach (Template? m in (ReadOnlySpan<Template?>)[ec.prefabArrow, ec.prefabFireBall, ec.prefabMagicBall])
                         if (m != null) missiles[m] = missiles.GetValueOrDefault(m) + MissilesAhead;
         foreach ((Template m, int count) in missiles) stock.Fill(m, count);
-        if (GameCanvas.instance?.prefabsGold is { } gold) stock.Fill(gold, CoinsAhead);
+        if (Scene.Services.Get<GameCanvas>()?.prefabsGold is { } gold) stock.Fill(gold, CoinsAhead);
     }
 
     /// <summary>Missiles built ahead for each shooter a level schedules, and coins for the first deaths.</summary>
@@ -306,24 +306,24 @@ public sealed partial class Map : Component, IUpdate
         if (countEnemyStage < numEnemyInStage)
         {
             endStage = false;
-            if (CameraManager.instance != null) CameraManager.instance.lockCam = true;
-            GameCanvas.instance?.arrowNext?.SetActive(false);
+            if (Scene.Services.Get<CameraManager>() is { } lockingCam) lockingCam.lockCam = true;
+            Scene.Services.Get<GameCanvas>()?.arrowNext?.SetActive(false);
             return;
         }
         endStage = true;
-        if (CameraManager.instance != null) CameraManager.instance.lockCam = false;
+        if (Scene.Services.Get<CameraManager>() is { } cam) cam.lockCam = false;
         SetColl(false);
         if (stage <= 1)
         {
-            GameCanvas.instance?.arrowNext?.SetActive(true);
+            Scene.Services.Get<GameCanvas>()?.arrowNext?.SetActive(true);
             if (refillBetweenStages) RefillPlayer();
         }
         if (stage == 2) ShowResult(true);
     }
 
-    private static void RefillPlayer()
+    private void RefillPlayer()
     {
-        if (GameCanvas.instance?.player?.GetComponent<Health>() is not { isAlive: true } h || GeneralScript.valVitality.Length < 2) return;
+        if (Scene.Services.Get<GameCanvas>()?.player?.GetComponent<Health>() is not { isAlive: true } h || GeneralScript.valVitality.Length < 2) return;
         float missing = GeneralScript.valVitality[1] - h.blood;
         if (missing > 0) h.IncreaseBlood(missing);
     }
@@ -362,17 +362,17 @@ public sealed partial class Map : Component, IUpdate
     public void ShowResult(bool levelWon)
     {
         if (checkResult) return;
-        TimerController.instance?.StopTime();
+        Scene.Services.Get<TimerController>()?.StopTime();
         checkResult = true;
         result = levelWon;
         if (levelWon)
         {
-            PopupCanvas.instance?.CallPopup(PopupKind.Wheel, true);
+            Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Wheel, true);
             return;
         }
-        PopupCanvas.instance?.CallPopup(PopupKind.Result, true);
-        PopupResult.instance?.ShowResult(false);
-        AudiosScript.Instance?.SetVolumeAllMusics(0);
-        AudiosScript.Instance?.SetSounds("soundResultLose", true);
+        Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Result, true);
+        Scene.Services.Get<PopupResult>()?.ShowResult(false);
+        Scene.Services.Get<AudiosScript>()?.SetVolumeAllMusics(0);
+        Scene.Services.Get<AudiosScript>()?.SetSounds("soundResultLose", true);
     }
 }

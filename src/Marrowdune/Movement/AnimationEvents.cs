@@ -101,7 +101,7 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
         if (GeneralScript.transArrow != null && GeneralScript.transArrow.GetComponent<IFireable>() != null)
         {
             GeneralScript.transArrow.LocalScale = Vector3.One;
-            CameraManager.instance?.ShakeCast();
+            Scene.Services.Get<CameraManager>()?.ShakeCast();
             GeneralScript.transArrow = FireHeld(GeneralScript.transArrow);
         }
     }
@@ -260,10 +260,10 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
     /// <summary>Hurts and lifts every arena enemy within 5 of this fighter's torso.</summary>
     public void EnableKnocking(float time)
     {
-        CameraManager.instance?.ShakeCast();
+        Scene.Services.Get<CameraManager>()?.ShakeCast();
         Rigidbody? torso = charMove!.Torso;
         if (torso == null) return;
-        IReadOnlyList<Node> enemies = Weapons.ArenaEnemies();
+        IReadOnlyList<Node> enemies = Weapons.ArenaEnemies(Scene);
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
@@ -285,7 +285,7 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
     private void EnemyMelee(float reach, string sound, bool knockPlayer, float up)
     {
         CharacterMovement me = charMove!;
-        CharacterMovement? p = GameCanvas.instance?.player?.GetComponent<CharacterMovement>();
+        CharacterMovement? p = Scene.Services.Get<GameCanvas>()?.player?.GetComponent<CharacterMovement>();
         if (p?.Torso == null || me.Torso == null || p.IsDestroyed) return;
         if (Vector3.Distance(me.Torso.Position, p.Torso.Position) > reach) return;
         // The melee clips throw the player by their own measure, not the kind's forces.
@@ -329,7 +329,7 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
     public void FireStomp()
     {
         Wp?.MakeFireStomp();
-        CameraManager.instance?.ShakeCast();
+        Scene.Services.Get<CameraManager>()?.ShakeCast();
     }
 
     public void ThrowTrap() => Wp?.SkillThrowTrap();
@@ -364,7 +364,7 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
 
     // ---------------------------------------------------------------- sounds
 
-    private static void Sound(string name) => AudiosScript.Instance?.SetSounds(name, true);
+    private void Sound(string name) => Scene.Services.Get<AudiosScript>()?.SetSounds(name, true);
 
     // ---------------------------------------------------------------- the table
 
@@ -456,14 +456,14 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
         ["EnableTimeStop"] = static (a, in e) => a.EnableTimeStop(),
         ["EnableTornado"] = static (a, in e) => a.EnableTornado(),
         ["SkillFlourish"] = static (a, in e) => SkillFlourishes.Play(a.charMove!, e.IntParameter),
-        ["SoundBasicPkSwing"] = static (a, in e) => Sound("soundBasicPkSwing"),
-        ["SoundThrow"] = static (a, in e) => Sound("soundDaggerThrowCast"),
-        ["SoundCrossbow"] = static (a, in e) => Sound("soundCrossbowShot"),
-        ["SoundShiruken"] = static (a, in e) => Sound("soundShurikenThrowCast"),
-        ["SoundSlashWing"] = static (a, in e) => Sound("soundBasicSlashSwing"),
-        ["SoundHeavySquat"] = static (a, in e) => Sound("soundHeavySquatCast"),
-        ["SoundFart"] = static (a, in e) => Sound("soundFart"),
-        ["SoundFireBreath"] = static (a, in e) => Sound("soundFirebreath"),
+        ["SoundBasicPkSwing"] = static (a, in e) => a.Sound("soundBasicPkSwing"),
+        ["SoundThrow"] = static (a, in e) => a.Sound("soundDaggerThrowCast"),
+        ["SoundCrossbow"] = static (a, in e) => a.Sound("soundCrossbowShot"),
+        ["SoundShiruken"] = static (a, in e) => a.Sound("soundShurikenThrowCast"),
+        ["SoundSlashWing"] = static (a, in e) => a.Sound("soundBasicSlashSwing"),
+        ["SoundHeavySquat"] = static (a, in e) => a.Sound("soundHeavySquatCast"),
+        ["SoundFart"] = static (a, in e) => a.Sound("soundFart"),
+        ["SoundFireBreath"] = static (a, in e) => a.Sound("soundFirebreath"),
         // Clips may still call these; they do nothing.
         ["LockTorsoHeight"] = static (a, in e) => { },
         ["LiftUp"] = static (a, in e) => { },

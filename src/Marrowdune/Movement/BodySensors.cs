@@ -83,13 +83,13 @@ public abstract class BodySensor : Component, ICollisionListener
         if (pot != null)
         {
             pot.Set(a);
-            AudiosScript.Instance?.SetSounds("soundPunchHit", true);
+            Scene.Services.Get<AudiosScript>()?.SetSounds("soundPunchHit", true);
         }
         PirateBarrelObject? barrel = other.GetComponent<PirateBarrelObject>();
         if (barrel != null)
         {
             barrel.Set(a);
-            AudiosScript.Instance?.SetSounds("soundPunchHit", true);
+            Scene.Services.Get<AudiosScript>()?.SetSounds("soundPunchHit", true);
         }
     }
 
@@ -132,10 +132,10 @@ public sealed class LegCheckCollider : BodySensor, IUpdate, ITriggerListener
         CharacterMovement? me = Node.Parent?.GetComponent<CharacterMovement>();
         if (me?.health == null || !me.health.isPlayer) return;
         marker.SetActive(false);
-        Map? map = GameCanvas.instance?.CurrentMap;
+        Map? map = Scene.Services.Get<GameCanvas>()?.CurrentMap;
         if (map == null || map.stage < 0) return;
         map.SetStage();
-        CharacterController.instance?.SetIdle(true);
+        Scene.Services.Get<CharacterController>()?.SetIdle(true);
     }
 
     public void OnTriggerExit(Collider other) { }

@@ -11,9 +11,6 @@ public interface IEndsOnPlayerInput
 /// <summary>The player's input: keys, gamepad, on-screen buttons and the fight button's skill queue.</summary>
 public sealed class CharacterController : Component, IUpdate
 {
-    public static CharacterController? instance;
-
-    public static CharacterController? Instance => instance;
 
     /// <summary>The save record as the tutorial's end last read it.</summary>
     public gameInfor game = WriteLevelInfo.NewDefaultRecord();
@@ -45,16 +42,16 @@ public sealed class CharacterController : Component, IUpdate
 
     private int stickSide;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => ProvideService<CharacterController>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<CharacterController>();
     }
 
     protected override void OnEnabled()
     {
-        Node? player = GameCanvas.instance?.player;
+        Node? player = Scene.Services.Get<GameCanvas>()?.player;
         if (player == null || player.IsDestroyed) return;
         charMove = player.GetComponent<CharacterMovement>();
         charMove?.Idle();
@@ -190,7 +187,7 @@ public sealed class CharacterController : Component, IUpdate
         else if (isBtnLeft)
         {
             ActionGotoLeft(held);
-            GameCanvas.instance?.SetTutorialIngame(FightLesson.MoveRight);
+            Scene.Services.Get<GameCanvas>()?.SetTutorialIngame(FightLesson.MoveRight);
         }
         MarkRoyalGuard();
     }
@@ -204,7 +201,7 @@ public sealed class CharacterController : Component, IUpdate
         else if (isBtnRight)
         {
             ActionGotoRight(held);
-            GameCanvas.instance?.SetTutorialIngame(FightLesson.Jump);
+            Scene.Services.Get<GameCanvas>()?.SetTutorialIngame(FightLesson.Jump);
         }
         MarkRoyalGuard();
     }
@@ -229,7 +226,7 @@ public sealed class CharacterController : Component, IUpdate
         else if (isBtnJump)
         {
             if (!dontMove) charMove?.Jump();
-            GameCanvas.instance?.SetTutorialIngame(FightLesson.Fight);
+            Scene.Services.Get<GameCanvas>()?.SetTutorialIngame(FightLesson.Fight);
         }
         MarkRoyalGuard();
     }
@@ -243,7 +240,7 @@ public sealed class CharacterController : Component, IUpdate
         }
         if (!isBtnFight) return;
         ActionFight();
-        GameCanvas? canvas = GameCanvas.instance;
+        GameCanvas? canvas = Scene.Services.Get<GameCanvas>();
         canvas?.tutorial?.SetActive(false);
         canvas?.CurrentMap?.SetStart();
         GeneralScript.tutorialIngame = true;
@@ -267,7 +264,7 @@ public sealed class CharacterController : Component, IUpdate
     {
         MarkRoyalGuard();
         List<int> slots = GeneralScript.arrSkillsPlay;
-        ParametersSkill? catalogue = ParametersSkill.instance;
+        ParametersSkill? catalogue = Scene.Services.Get<ParametersSkill>();
         if (slots.Count == 0 || catalogue == null || charMove == null)
         {
             Log.Warning("fight pressed with no equipped skills, catalogue or player; nothing happens");
@@ -297,7 +294,7 @@ public sealed class CharacterController : Component, IUpdate
             Range = range,
         };
         // A legendary announces itself across the whole screen, not only where it lands.
-        if (rarity >= LegendaryRarity) ScreenAccent.instance?.Flash(HudLook.RarityColor(LegendaryRarity));
+        if (rarity >= LegendaryRarity) Scene.Services.Get<ScreenAccent>()?.Flash(HudLook.RarityColor(LegendaryRarity));
         charMove.Attack(idSk, blow);
         timeCoolDown = catalogue.GetCoolDown(idSk);
         // A skill the catalogue gives no cool-down (no draw grants one, but a hand-edited save can hold
@@ -305,11 +302,8 @@ public sealed class CharacterController : Component, IUpdate
         if (timeCoolDown <= 0) timeCoolDown = MinCoolDown;
         time = 0;
         Weapons? w = charMove.weapons;
-        if (w != null && type is 1 or 2) charMove.CastPressed(() =>
-        {
-            if (type == 2) w.ProcessSkillType2(idSk, duration);
-            else w.Action(idSk, duration);
-        });
+        // Body moves (type 0) have nothing to press beside their move.
+        if (w != null && type is (int)SkillPress.Weapon or (int)SkillPress.Timed) charMove.CastPressed(() => w.Press((SkillPress)type, idSk, duration));
         idAttack += 1;
         if (idAttack >= slots.Count) idAttack = 0;
         if (skills == null) return;
@@ -333,7 +327,7 @@ public sealed class CharacterController : Component, IUpdate
         var old = skills.Children;
         for (int i = old.Count - 1; i >= 0; i--) old[i].Destroy();
         if (prefabsSkill == null) return;
-        ParametersSkill? catalogue = ParametersSkill.instance;
+        ParametersSkill? catalogue = Scene.Services.Get<ParametersSkill>();
         List<int> slots = GeneralScript.arrSkillsPlay;
         for (int i = 0; i < slots.Count; i++)
         {

@@ -174,10 +174,6 @@ public sealed class MovementStateCondition
 /// <summary>The scene's shared named states and attack moves.</summary>
 public sealed class PlayerMovementStateStorage : Component
 {
-    public static PlayerMovementStateStorage? instance;
-
-    public static PlayerMovementStateStorage? Instance => instance;
-
     public CharacterMovementState? idle;
     public CharacterMovementState? run;
     public CharacterMovementState? jumpup;
@@ -190,19 +186,12 @@ public sealed class PlayerMovementStateStorage : Component
     public CharacterMovementState? getUpBackVer2;
     public List<CharacterMovementState> attackMoveBank = [];
 
-    protected override void OnCreated()
-    {
-        if (ClaimSingle(ref instance)) Scene.Services.Set(this);
-    }
+    protected override void OnCreated() => ClaimService<PlayerMovementStateStorage>();
 
-    /// <summary>The storage of a scene: its registered one, else the static instance.</summary>
-    public static PlayerMovementStateStorage? For(Scene scene) => scene.Services.Get<PlayerMovementStateStorage>() ?? instance;
+    /// <summary>The storage of a scene, if it has one.</summary>
+    public static PlayerMovementStateStorage? For(Scene scene) => scene.Services.Get<PlayerMovementStateStorage>();
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-        if (Scene.Services.Get<PlayerMovementStateStorage>() == this) Scene.Services.Remove<PlayerMovementStateStorage>();
-    }
+    protected override void OnDestroyed() => WithdrawService<PlayerMovementStateStorage>();
 
     public CharacterMovementState? getMove(int moveID)
     {

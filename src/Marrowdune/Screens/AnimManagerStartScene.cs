@@ -9,10 +9,6 @@ namespace Marrowdune;
 /// </summary>
 public sealed class AnimManagerStartScene : Component
 {
-    public static AnimManagerStartScene? instance;
-
-    public static AnimManagerStartScene? Instance => instance;
-
     public Routine? startPopup, stopPopup;
 
     // One routine per popup: the result opening right after the wheel closes must not cancel the
@@ -27,11 +23,11 @@ public sealed class AnimManagerStartScene : Component
         return r;
     }
 
-    protected override void OnCreated() => ClaimSingle(ref instance);
+    protected override void OnCreated() => ClaimService<AnimManagerStartScene>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<AnimManagerStartScene>();
     }
 
     public void EnablePopup(Node trans)

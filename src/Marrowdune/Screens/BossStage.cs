@@ -9,7 +9,6 @@ namespace Marrowdune;
 /// </summary>
 public sealed class BossStage : Component, IUpdate
 {
-    public static BossStage? instance;
 
     public const string BossTitle = "WITCH KING";
 
@@ -27,11 +26,11 @@ public sealed class BossStage : Component, IUpdate
 
     private float cardLeft;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => ProvideService<BossStage>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<BossStage>();
     }
 
     /// <summary>A boss has arrived at <paramref name="x"/>: show its card, glance at it, and put up its bar.</summary>
@@ -45,7 +44,7 @@ public sealed class BossStage : Component, IUpdate
         bar?.SetActive(true);
         card?.Node.SetActive(true);
         Rigidbody? torso = health.GetComponent<CharacterMovement>()?.Torso;
-        CameraManager.instance?.Glance(torso != null ? torso.Position.X : health.Node.Position.X, GlanceSeconds);
+        Scene.Services.Get<CameraManager>()?.Glance(torso != null ? torso.Position.X : health.Node.Position.X, GlanceSeconds);
         Update();
     }
 

@@ -9,9 +9,6 @@ namespace Marrowdune;
 /// </summary>
 public sealed class CameraManager : Component, IUpdate, ILateUpdate
 {
-    public static CameraManager? instance;
-
-    public static CameraManager? Instance => instance;
 
     public float[] posX = [-8.89f, 8.89f, 26.67f];
     public bool lockCam;
@@ -51,11 +48,11 @@ public sealed class CameraManager : Component, IUpdate, ILateUpdate
     private Vector3 kick;
     private Vector3 kickShown;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => ProvideService<CameraManager>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<CameraManager>();
     }
 
     private float Aspect
@@ -79,10 +76,10 @@ public sealed class CameraManager : Component, IUpdate, ILateUpdate
     /// <summary>The framing wanted now: centre x and half width of the view at the fighters' plane.</summary>
     public (float x, float halfWidth) Target()
     {
-        CharacterMovement? player = CharacterController.instance?.charMove;
+        CharacterMovement? player = Scene.Services.Get<CharacterController>()?.charMove;
         float lo = float.MaxValue, hi = float.MinValue, top = groundY;
         Include(player, ref lo, ref hi, ref top);
-        Map? map = GameCanvas.instance?.CurrentMap;
+        Map? map = Scene.Services.Get<GameCanvas>()?.CurrentMap;
         bool locked = lockCam && map != null && map.stage is >= 0 and <= 2;
         float px = player?.Torso?.Position.X ?? 0;
         if (map?.arenaStickEnemys is { } enemies)
@@ -130,7 +127,7 @@ public sealed class CameraManager : Component, IUpdate, ILateUpdate
 
     public void Update()
     {
-        CharacterMovement? player = CharacterController.instance?.charMove;
+        CharacterMovement? player = Scene.Services.Get<CharacterController>()?.charMove;
         if (player?.Torso == null || player.IsDestroyed) return;
         (float tx, float th) = Target();
         if (glanceLeft > 0)

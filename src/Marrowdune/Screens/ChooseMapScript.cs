@@ -18,8 +18,8 @@ public sealed class ChooseMapScript : Component
 
     public void Back()
     {
-        if (!GeneralScript.tutorialSkill) GameCanvas.instance?.SetTutorialOutGame(SkillLesson.OpenSkills);
-        GameCanvas.instance?.BackHome(Node);
+        if (!GeneralScript.tutorialSkill) Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(SkillLesson.OpenSkills);
+        Scene.Services.Get<GameCanvas>()?.BackHome(Node);
     }
 
     public void SetChapter()
@@ -124,9 +124,9 @@ public sealed class ChapterScript : Component
         ShowStars(lv);
     }
 
-    public void RefuseLevel(int lv) => EconomyNotice.Show(map.isLock ? Refusal.LockedLevel(lv) : Refusal.LockedChapter(id));
+    public void RefuseLevel(int lv) => EconomyNotice.Show(map.isLock ? Refusal.LockedLevel(lv) : Refusal.LockedChapter(id), Scene);
 
-    public void RefuseChapter() => EconomyNotice.Show(Refusal.LockedChapter(id));
+    public void RefuseChapter() => EconomyNotice.Show(Refusal.LockedChapter(id), Scene);
 
     private void ShowStars(int level)
     {
@@ -139,6 +139,6 @@ public sealed class ChapterScript : Component
     {
         if (!checkChooseLv) GeneralScript.idCurLevel = idLv is >= 1 and <= 10 ? idLv - 1 : idLv - 2;
         GeneralScript.idCurChapter = idMap;
-        if (GeneralScript.tutorialSkill) GameCanvas.instance?.PlayGame();
+        if (GeneralScript.tutorialSkill) Scene.Services.Get<GameCanvas>()?.PlayGame();
     }
 }

@@ -9,7 +9,6 @@ namespace Marrowdune;
 /// </summary>
 public sealed class EconomyNotice : Component
 {
-    public static EconomyNotice? instance;
 
     public Text? txt;
 
@@ -23,20 +22,20 @@ public sealed class EconomyNotice : Component
     /// <summary>The last refusal shown in this process (tests read it).</summary>
     public static string? Last { get; private set; }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => ProvideService<EconomyNotice>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<EconomyNotice>();
     }
 
     /// <summary>Shows a refusal; null (a change that went through) shows nothing. True when there was one.</summary>
-    public static bool Show(string? refusal)
+    public static bool Show(string? refusal, Scene scene)
     {
         if (refusal == null) return false;
         Last = refusal;
         Log.Info($"refused: {refusal}");
-        if (instance is not { IsActiveAndEnabled: true } n || n.box == null) return true;
+        if (scene.Services.Get<EconomyNotice>() is not { IsActiveAndEnabled: true } n || n.box == null) return true;
         n.box.SetActive(true);
         if (n.txt != null) n.txt.Content = refusal;
         n.box.LocalScale = new Vector3(0.9f, 0.9f, 1);

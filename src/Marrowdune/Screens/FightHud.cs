@@ -189,7 +189,7 @@ public static class FightHud
         // The fight's arrows move the fighter; Escape pauses.
         b.Focusable = false;
         b.PressedColor = new Color(0.86f, 0.86f, 0.86f);
-        b.Clicked += static () => GameCanvas.instance?.ShowPopupPause();
+        b.Clicked += () => root.Scene.Services.Get<GameCanvas>()?.ShowPopupPause();
     }
 
     private static Image Flat(Node n, Color color, float radius, float outline = 0, bool hit = false)
@@ -375,7 +375,7 @@ public sealed class FightBoardPlace : Component, ILateUpdate
 
     public void LateUpdate()
     {
-        bool fight = GameCanvas.instance is { InFight: true };
+        bool fight = Scene.Services.Get<GameCanvas>() is { InFight: true };
         if (fight == inFight || Node.GetComponent<RectTransform>() is not { } rt) return;
         inFight = fight;
         if (fight)

@@ -10,7 +10,6 @@ namespace Marrowdune;
 /// </summary>
 public sealed class FileNotice : Component, IUpdate
 {
-    public static FileNotice? instance;
 
     public Node? box;
     public Text? txt;
@@ -22,11 +21,11 @@ public sealed class FileNotice : Component, IUpdate
     /// <summary>The notice on screen now, or null.</summary>
     public string? Showing { get; private set; }
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => ProvideService<FileNotice>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<FileNotice>();
     }
 
     public void Update()

@@ -9,9 +9,6 @@ namespace Marrowdune;
 /// </summary>
 public sealed class FusionScript : Component, IUpdate
 {
-    public static FusionScript? instance;
-
-    public static FusionScript? Instance => instance;
 
     public gameInfor game = WriteLevelInfo.NewDefaultRecord();
     public Template? itemTemplate;
@@ -33,11 +30,11 @@ public sealed class FusionScript : Component, IUpdate
     public Routine? animate;
     public int percentTotal;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => ProvideService<FusionScript>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<FusionScript>();
     }
 
     protected override void OnEnabled()
@@ -69,7 +66,7 @@ public sealed class FusionScript : Component, IUpdate
 
     public void Update()
     {
-        if (bgLightYellow != null && GameCanvas.instance is { } gc)
+        if (bgLightYellow != null && Scene.Services.Get<GameCanvas>() is { } gc)
             bgLightYellow.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, gc.speedRotate * Clock.DeltaTime * MathF.PI / 180f);
         if (rate != null && shownPercent != valPercent)
         {
@@ -84,8 +81,8 @@ public sealed class FusionScript : Component, IUpdate
 
     public void Back()
     {
-        if (!GeneralScript.tutorialSkill) GameCanvas.instance?.SetTutorialOutGame(SkillLesson.OpenSkills);
-        GameCanvas.instance?.BackHome(Node);
+        if (!GeneralScript.tutorialSkill) Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(SkillLesson.OpenSkills);
+        Scene.Services.Get<GameCanvas>()?.BackHome(Node);
     }
 
     /// <summary>The candidates, in the order shown.</summary>
@@ -98,7 +95,7 @@ public sealed class FusionScript : Component, IUpdate
         {
             if (Trade.IsEquipped(view.id))
             {
-                EconomyNotice.Show(Refusal.EquippedInUse);
+                EconomyNotice.Show(Refusal.EquippedInUse, Scene);
                 return;
             }
             ChooseSk(view.id, view.idSk, view.level, view.damage, view.type, view.time, view.rarity, item);
@@ -218,15 +215,15 @@ public sealed class FusionScript : Component, IUpdate
     {
         if (numCheck != 3 || arrId.Count != 3)
         {
-            EconomyNotice.Show(Refusal.NeedThree);
+            EconomyNotice.Show(Refusal.NeedThree, Scene);
             return;
         }
         var consumed = new List<int>(3);
         foreach (int id in arrId) consumed.Add(ParametersSkill.CopyOfOwned(id)?.idSkill ?? 0);
-        if (EconomyNotice.Show(Trade.Fuse(arrId, out skill? made, out _)) || made == null) return;
-        PopupCanvas.instance?.CallPopup(PopupKind.FusionResult, true);
-        PopupFusion.instance?.Set(consumed, made.idSkill, made.rarity, 1);
-        AudiosScript.Instance?.SetSounds("soundUpgradeStat", true);
+        if (EconomyNotice.Show(Trade.Fuse(arrId, out skill? made, out _), Scene) || made == null) return;
+        Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.FusionResult, true);
+        Scene.Services.Get<PopupFusion>()?.Set(consumed, made.idSkill, made.rarity, 1);
+        Scene.Services.Get<AudiosScript>()?.SetSounds("soundUpgradeStat", true);
         ShowListSk();
         Clear();
     }

@@ -41,17 +41,21 @@ public sealed partial class GameCanvas
     /// <summary>True while a fade runs; a second panel change waits for none and is dropped.</summary>
     public bool IsFading => fade is { IsRunning: true };
 
+    /// <summary>True once start-up has read the save into the game state.</summary>
+    public bool HasStarted { get; private set; }
+
     private void StartUp()
     {
-        cam = CameraManager.instance?.Node;
+        cam = Scene.Services.Get<CameraManager>()?.Node;
         if (controller?.GetComponent<CharacterController>() is { } cc) cc.Enabled = false;
         loadingPanel?.SetActive(false);
         arrPrefabMap.Clear();
         arrPrefabMap.AddRange([prefabsMapWave0, prefabsMapWave1, prefabsMapWave2, prefabsMapWave3, prefabsMapWave4]);
         if (SaveFile.Exists()) game = SaveFile.Read() ?? game;
         CopySaveToState(game);
-        AudiosScript.Instance?.SetVolumeAllMusics(GeneralScript.isMusic ? 1 : 0);
-        AudiosScript.Instance?.SetVolumeAllSounds(GeneralScript.isSound ? 1 : 0);
+        HasStarted = true;
+        Scene.Services.Get<AudiosScript>()?.SetVolumeAllMusics(GeneralScript.isMusic ? 1 : 0);
+        Scene.Services.Get<AudiosScript>()?.SetVolumeAllSounds(GeneralScript.isSound ? 1 : 0);
         if (GeneralScript.tutorialIngame)
         {
             SwitchPanel(PanelKind.Home);
@@ -128,7 +132,7 @@ public sealed partial class GameCanvas
             case PanelKind.Home:
                 homePanel?.SetActive(true);
                 SetHomeButtons(true);
-                AudiosScript.Instance?.SetMusics("musicHome", true);
+                Scene.Services.Get<AudiosScript>()?.SetMusics("musicHome", true);
                 break;
             case PanelKind.Loading:
                 if (loadingPanel != null)
@@ -216,19 +220,19 @@ public sealed partial class GameCanvas
             SwitchPanel(PanelKind.Home);
             SetTutorialOutGame(SkillLesson.OpenSkills);
         }
-        AudiosScript.Instance?.SetMusics("musicHome", true);
+        Scene.Services.Get<AudiosScript>()?.SetMusics("musicHome", true);
         foreach (Button b in arrBtnHome) b.Node.SetActive(true);
     }
 
     public void ShowPopupSetting()
     {
-        if (GeneralScript.tutorialSkill) PopupCanvas.instance?.CallPopup(PopupKind.Settings, true);
+        if (GeneralScript.tutorialSkill) Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Settings, true);
         else SetTutorialOutGame(SkillLesson.OpenSkills);
     }
 
     public void ShowPopupPause()
     {
-        if (GeneralScript.tutorialSkill) PopupCanvas.instance?.CallPopup(PopupKind.Pause, true);
+        if (GeneralScript.tutorialSkill) Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Pause, true);
     }
 
     private IEnumerator<Wait> HomeIntro()

@@ -24,7 +24,7 @@ public sealed partial class GameCanvas
     /// <summary>Enter (or A) on the wheel continues; on the result it goes on to the next level, or retries a lost one.</summary>
     public void Confirm()
     {
-        PopupCanvas? popups = PopupCanvas.instance;
+        PopupCanvas? popups = Scene.Services.Get<PopupCanvas>();
         if (popups == null || !popups.AnyOpen) return;
         if (popups.IsOpen(PopupKind.Wheel)) PopupButton(PopupKind.Wheel, "btnContinue");
         else if (popups.IsOpen(PopupKind.Result) && !PopupButton(PopupKind.Result, "btnNext")) PopupButton(PopupKind.Result, "btnRestart");
@@ -39,7 +39,7 @@ public sealed partial class GameCanvas
     /// </summary>
     public void Back()
     {
-        PopupCanvas? popups = PopupCanvas.instance;
+        PopupCanvas? popups = Scene.Services.Get<PopupCanvas>();
         if (popups != null && popups.AnyOpen)
         {
             if (popups.IsOpen(PopupKind.Pause)) PopupButton(PopupKind.Pause, "btnResume");
@@ -86,7 +86,7 @@ public sealed partial class GameCanvas
             return;
         }
         quitAskedAt = Clock.UnscaledTime;
-        EconomyNotice.Show(QuitQuestion);
+        EconomyNotice.Show(QuitQuestion, Scene);
     }
 
     public void Quit()
@@ -96,9 +96,9 @@ public sealed partial class GameCanvas
     }
 
     // Through the popup's own button, so it goes only once the popup has opened and takes clicks.
-    private static bool PopupButton(PopupKind which, string name)
+    private bool PopupButton(PopupKind which, string name)
     {
-        Node? popup = PopupCanvas.instance is { } pc ? pc.View(which) : null;
+        Node? popup = Scene.Services.Get<PopupCanvas>() is { } pc ? pc.View(which) : null;
         if (popup?.FindDeep(name)?.GetComponent<Button>() is not { Interactable: true, IsActiveAndEnabled: true } b) return false;
         b.Click();
         return true;
@@ -107,6 +107,6 @@ public sealed partial class GameCanvas
     private void PauseOnFocusLostOrStart()
     {
         bool pad = Scene.Input.WasGamepadPressed(GamepadButton.Start);
-        if ((Scene.Input.FocusLost || pad) && InFight && PopupCanvas.instance is { AnyOpen: false }) ShowPopupPause();
+        if ((Scene.Input.FocusLost || pad) && InFight && Scene.Services.Get<PopupCanvas>() is { AnyOpen: false }) ShowPopupPause();
     }
 }

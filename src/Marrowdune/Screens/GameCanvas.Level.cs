@@ -10,7 +10,7 @@ public sealed partial class GameCanvas
     {
         if (arenaMaps == null) return;
         // A fight plays every clip from its first frame, however quickly it was entered.
-        AudiosScript.Instance?.TakeClips();
+        Scene.Services.Get<AudiosScript>()?.TakeClips();
         DestroyChildren(arenaMaps);
         if (idWave < 0 || idWave >= arrPrefabMap.Count || idLevel < 0 || idLevel >= arrPrefabMap[idWave].Count)
         {
@@ -31,7 +31,7 @@ public sealed partial class GameCanvas
         Vector3 start = map.startPoint?.Position ?? Vector3.Zero;
         player = prefabsPlayer.Instantiate(map.arenaStickPlayer, start, Quaternion.Identity);
         map.Enlist(player);
-        if (player.GetComponent<Health>() is { } health) SlideHealth.instance?.Watch(health);
+        if (player.GetComponent<Health>() is { } health) Scene.Services.Get<SlideHealth>()?.Watch(health);
         if (player.GetComponent<CharacterMovement>() is { } move) FighterFacing.FaceRight(move);
         if (controller?.GetComponent<CharacterController>() is { } cc)
         {
@@ -39,14 +39,14 @@ public sealed partial class GameCanvas
             cc.Enabled = true;
             cc.SetDisplaySkills();
         }
-        if (CameraManager.instance != null) CameraManager.instance.lockCam = false;
+        if (Scene.Services.Get<CameraManager>() is { } cam) cam.lockCam = false;
     }
 
     public void ResetGame()
     {
         // Skill objects go back to their pool first; whatever else is loose goes with the level.
         SkillObjects.Clear(Scene);
-        if (EffectsController.instance?.assets is { } assets) DestroyChildren(assets);
+        if (Scene.Services.Get<EffectsController>()?.assets is { } assets) DestroyChildren(assets);
         if (arenaMaps != null) DestroyChildren(arenaMaps);
         curMap = null;
         player = null;
@@ -55,7 +55,7 @@ public sealed partial class GameCanvas
             cc.charMove = null;
             cc.Enabled = false;
         }
-        if (CameraManager.instance is { } cm)
+        if (Scene.Services.Get<CameraManager>() is { } cm)
         {
             cm.lockCam = false;
             cm.Node.LocalPosition = new Vector3(-8.89f, 0, -10);
@@ -63,7 +63,7 @@ public sealed partial class GameCanvas
         GeneralScript.poolGiftMoney = 0;
         GeneralScript.poolGiftDiamond = 0;
         // A skill running when the level ended must not reach into the next one.
-        if (TimerController.instance is { } timer) timer.timeStop = false;
+        if (Scene.Services.Get<TimerController>() is { } timer) timer.timeStop = false;
         GeneralScript.transKnife = GeneralScript.transShuriken = GeneralScript.transFlipFlop = GeneralScript.transArrow = null;
         GeneralScript.transRoyalGuard = null;
     }

@@ -25,24 +25,25 @@ public sealed partial class GameCanvas
 
     public void SetCoins(int amount, bool give)
     {
-        if (!PutCoins(amount, give)) return;
+        if (!PutCoins(amount, give, Scene)) return;
         SaveFile.Update(ref game, static g => g.money = CoinsAfterCounting);
     }
 
     public void SetDiamond(int amount, bool give)
     {
-        if (!PutDiamonds(amount, give)) return;
+        if (!PutDiamonds(amount, give, Scene)) return;
         SaveFile.Update(ref game, static g => g.diamond = DiamondsAfterCounting);
     }
 
     /// <summary>
     /// Gives or takes coins and starts their count without writing the save: a purchase writes the
-    /// balance in the same write as what it bought. Without a running canvas the amount settles at once.
+    /// balance in the same write as what it bought. Without a running canvas in <paramref name="scene"/>
+    /// the amount settles at once.
     /// </summary>
-    public static bool PutCoins(int amount, bool give)
+    public static bool PutCoins(int amount, bool give, Scene? scene)
     {
         if (!Commit(ref GeneralScript.plusMoney, ref GeneralScript.subMoney, CoinsAfterCounting, amount, give, "coins")) return false;
-        if (instance is { IsActiveAndEnabled: true } gc)
+        if (scene?.Services.Get<GameCanvas>() is { IsActiveAndEnabled: true } gc)
         {
             if (gc.moneyCounter is not { IsRunning: true }) gc.moneyCounter = gc.StartRoutine(gc.Count(isDiamond: false));
         }
@@ -54,10 +55,10 @@ public sealed partial class GameCanvas
     }
 
     /// <summary>The same as <see cref="PutCoins"/> for diamonds.</summary>
-    public static bool PutDiamonds(int amount, bool give)
+    public static bool PutDiamonds(int amount, bool give, Scene? scene)
     {
         if (!Commit(ref GeneralScript.plusDiamond, ref GeneralScript.subDiamond, DiamondsAfterCounting, amount, give, "diamonds")) return false;
-        if (instance is { IsActiveAndEnabled: true } gc)
+        if (scene?.Services.Get<GameCanvas>() is { IsActiveAndEnabled: true } gc)
         {
             if (gc.diamondCounter is not { IsRunning: true }) gc.diamondCounter = gc.StartRoutine(gc.Count(isDiamond: true));
         }

@@ -75,7 +75,7 @@ public sealed partial class GameCanvas
         if ((uint)lesson >= (uint)IngameSteps.Length) return;
         var step = IngameSteps[(int)lesson];
         ShowTutorial(PadInUse ? step.pad : $"Press {KeyBindings.Current.Spoken(step.action)} to {step.doing}", new Vector2(step.anchor, 0), step.target, step.time, BoxAt);
-        CharacterController? cc = controller?.GetComponent<CharacterController>() ?? CharacterController.instance;
+        CharacterController? cc = controller?.GetComponent<CharacterController>() ?? Scene.Services.Get<CharacterController>();
         if (cc == null) return;
         // Only the control the step points at works.
         cc.isBtnLeft = lesson == FightLesson.MoveLeft;

@@ -9,9 +9,6 @@ namespace Marrowdune;
 /// </summary>
 public sealed partial class GameCanvas : Component, IUpdate
 {
-    public static GameCanvas? instance;
-
-    public static GameCanvas? Instance => instance;
 
     /// <summary>The save record last read.</summary>
     public gameInfor game = WriteLevelInfo.NewDefaultRecord();
@@ -84,13 +81,13 @@ public sealed partial class GameCanvas : Component, IUpdate
 
     protected override void OnCreated()
     {
-        instance = this;
+        ProvideService<GameCanvas>();
         if (prefabAudios != null) prefabAudios.Instantiate(Scene.Root);
     }
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<GameCanvas>();
     }
 
     /// <summary>The map component of the current arena, if any.</summary>

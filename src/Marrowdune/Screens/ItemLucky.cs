@@ -57,8 +57,8 @@ public sealed class ItemLucky : Component
     /// <summary>Grants the prize and dims the item.</summary>
     public void TickIt()
     {
-        if (money > 0) GameCanvas.instance?.SetCoins(money, true);
-        else if (diamond > 0) GameCanvas.instance?.SetDiamond(diamond, true);
+        if (money > 0) Scene.Services.Get<GameCanvas>()?.SetCoins(money, true);
+        else if (diamond > 0) Scene.Services.Get<GameCanvas>()?.SetDiamond(diamond, true);
         else if (IsSkill) GrantSkill();
         if (Picture is { } p) p.Color = new Color(1, 1, 1, 100 / 255f);
     }
@@ -66,7 +66,7 @@ public sealed class ItemLucky : Component
     private void GrantSkill()
     {
         SkillRow? row = SkillCatalogue.Find(idSk);
-        ParametersSkill? catalogue = ParametersSkill.instance;
+        ParametersSkill? catalogue = Scene.Services.Get<ParametersSkill>();
         if (row?.entry is not { } e || catalogue == null) return;
         id = PickId(valPickID);
         valPickID = id;

@@ -64,7 +64,7 @@ public sealed class KeyHelp : Component, IUpdate
             return;
         }
         // The tutorial teaches these keys, and a paused player may want to look them up.
-        bool holding = GameCanvas.instance?.tutorial is { ActiveInHierarchy: true } || Clock.TimeScale == 0;
+        bool holding = Scene.Services.Get<GameCanvas>()?.tutorial is { ActiveInHierarchy: true } || Clock.TimeScale == 0;
         if (holding)
         {
             if (!Showing) Show();

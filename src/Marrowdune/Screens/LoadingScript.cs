@@ -38,7 +38,7 @@ public sealed class LoadingScript : Component, IUpdate
     {
         int r = GameRandom.Looks.Range(0, 5);
         int id = GameRandom.Looks.Range(First[r], Last[r] + 1);
-        ParametersSkill? catalogue = ParametersSkill.instance;
+        ParametersSkill? catalogue = Scene.Services.Get<ParametersSkill>();
         int at = id - 100 * r - 1;
         if (catalogue != null && r < catalogue.arrNameSk.Count && at < catalogue.arrNameSk[r].Length)
         {
@@ -65,7 +65,7 @@ public sealed class LoadingScript : Component, IUpdate
 
     public void Update()
     {
-        if (bgLightYellow != null && GameCanvas.instance is { } gc)
+        if (bgLightYellow != null && Scene.Services.Get<GameCanvas>() is { } gc)
             bgLightYellow.LocalRotation *= System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, gc.speedRotate * Clock.DeltaTime * MathF.PI / 180f);
         if (checkRun) return;
         time += Clock.DeltaTime;
@@ -73,27 +73,27 @@ public sealed class LoadingScript : Component, IUpdate
         if (time >= BuildAt && !checkCreate)
         {
             checkCreate = true;
-            GameCanvas.instance?.CreateMap(GeneralScript.idCurChapter, GeneralScript.idCurLevel);
-            GameCanvas.instance?.homePanel?.SetActive(false);
+            Scene.Services.Get<GameCanvas>()?.CreateMap(GeneralScript.idCurChapter, GeneralScript.idCurLevel);
+            Scene.Services.Get<GameCanvas>()?.homePanel?.SetActive(false);
         }
         if (time < Seconds) return;
         checkRun = true;
         time = 0;
-        GameCanvas.instance?.EndLoading(Node);
+        Scene.Services.Get<GameCanvas>()?.EndLoading(Node);
         action?.Stop();
         // The fade hides this panel about when the hand-over is due, which would stop a routine of its own.
-        Component owner = (Component?)GameCanvas.instance ?? this;
-        action = owner.StartRoutine(HandOver());
+        Component owner = (Component?)Scene.Services.Get<GameCanvas>() ?? this;
+        action = owner.StartRoutine(HandOver(Scene));
     }
 
-    private static IEnumerator<Wait> HandOver()
+    private static IEnumerator<Wait> HandOver(Scene scene)
     {
         yield return Wait.ForSeconds(0.29f);
-        GameCanvas? gc = GameCanvas.instance;
+        GameCanvas? gc = scene.Services.Get<GameCanvas>();
         gc?.uiGamePanel?.SetActive(true);
         if (!GeneralScript.tutorialIngame)
         {
-            AudiosScript.Instance?.SetMusics("musicStage1", true);
+            scene.Services.Get<AudiosScript>()?.SetMusics("musicStage1", true);
             gc?.SetTutorialIngame(FightLesson.MoveLeft);
         }
         else

@@ -30,9 +30,6 @@ public enum PopupKind
 /// </summary>
 public sealed class PopupCanvas : Component
 {
-    public static PopupCanvas? instance;
-
-    public static PopupCanvas? Instance => instance;
 
     /// <summary>The popups in <see cref="PopupKind"/> order; a missing one is null.</summary>
     public List<Node?> popups = [];
@@ -42,11 +39,11 @@ public sealed class PopupCanvas : Component
     /// <summary>Told the name of every popup that opens, for the flow run's record.</summary>
     public static Action<string>? PopupOpened;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => ProvideService<PopupCanvas>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<PopupCanvas>();
     }
 
     protected override void Start()
@@ -88,7 +85,7 @@ public sealed class PopupCanvas : Component
             if (popup != null)
             {
                 PopupOpened?.Invoke(popup.Name);
-                if (AnimManagerStartScene.instance is { } anim) anim.EnablePopup(popup);
+                if (Scene.Services.Get<AnimManagerStartScene>() is { } anim) anim.EnablePopup(popup);
                 else popup.SetActive(true);
             }
             return;
@@ -102,7 +99,7 @@ public sealed class PopupCanvas : Component
             });
         }
         if (popup == null) return;
-        if (AnimManagerStartScene.instance is { } a) a.DisablePopup(popup);
+        if (Scene.Services.Get<AnimManagerStartScene>() is { } a) a.DisablePopup(popup);
         else popup.SetActive(false);
     }
 

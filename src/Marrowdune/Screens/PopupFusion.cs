@@ -6,7 +6,6 @@ namespace Marrowdune;
 /// <summary>The fusion result: the three consumed skills fly together and the new one appears.</summary>
 public sealed class PopupFusion : Component, IUpdate
 {
-    public static PopupFusion? instance;
 
     public readonly SkillTile?[] items = new SkillTile?[3];
     public SkillTile? itemNew;
@@ -18,11 +17,11 @@ public sealed class PopupFusion : Component, IUpdate
 
     private Routine? reveal;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => ProvideService<PopupFusion>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<PopupFusion>();
     }
 
     protected override void OnEnabled()
@@ -95,5 +94,5 @@ public sealed class PopupFusion : Component, IUpdate
         btn?.SetActive(true);
     }
 
-    public void Closepp() => PopupCanvas.instance?.CallPopup(PopupKind.FusionResult, false);
+    public void Closepp() => Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.FusionResult, false);
 }

@@ -6,7 +6,6 @@ namespace Marrowdune;
 /// <summary>The chest popup: the dealt cards lie face down and turn over one by one; claim closes it.</summary>
 public sealed class PopupOpenChest : Component, IUpdate
 {
-    public static PopupOpenChest? instance;
 
     public Template? cardTemplate;
     public Node? content;
@@ -17,11 +16,11 @@ public sealed class PopupOpenChest : Component, IUpdate
 
     public const float CardGap = 312;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => ProvideService<PopupOpenChest>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<PopupOpenChest>();
     }
 
     public void Update()
@@ -68,8 +67,8 @@ public sealed class PopupOpenChest : Component, IUpdate
     public void Closepp()
     {
         if (numChose >= 0 && numCheck < numChose) return;
-        PopupCanvas.instance?.CallPopup(PopupKind.Chest, false);
-        ShopScript.instance?.SetStateBtn();
+        Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Chest, false);
+        Scene.Services.Get<ShopScript>()?.SetStateBtn();
     }
 }
 
@@ -104,7 +103,7 @@ public sealed class ItemChest : Component
         if (opened) return;
         opened = true;
         if (ppOpenChest != null) ppOpenChest.numCheck++;
-        AudiosScript.Instance?.SetSounds("soundButton", true);
+        Scene.Services.Get<AudiosScript>()?.SetSounds("soundButton", true);
         StartRoutine(Turn());
     }
 

@@ -16,7 +16,7 @@ public sealed class PopupPause : Component
         SoundSwitches.Show(btnSound, GeneralScript.isSound, active, inactive, 0);
         SoundSwitches.Show(btnMusic, GeneralScript.isMusic, active, inactive, 0);
         SoundSwitches.Show(btnVibration, GeneralScript.isVibration, active, inactive, 0);
-        SoundSwitches.ApplyVolumes();
+        SoundSwitches.ApplyVolumes(Scene);
     }
 
     /// <summary>Menu and resume work only once the popup has finished opening.</summary>
@@ -27,29 +27,29 @@ public sealed class PopupPause : Component
         if (btnRestart != null) btnRestart.Interactable = on;
     }
 
-    public void ClickSound() => SoundSwitches.Show(btnSound, SoundSwitches.Flip(SoundSwitches.Kind.Sound, ref game), active, inactive, 0);
+    public void ClickSound() => SoundSwitches.Show(btnSound, SoundSwitches.Flip(SoundSwitches.Kind.Sound, ref game, Scene), active, inactive, 0);
 
-    public void ClickMusic() => SoundSwitches.Show(btnMusic, SoundSwitches.Flip(SoundSwitches.Kind.Music, ref game), active, inactive, 0);
+    public void ClickMusic() => SoundSwitches.Show(btnMusic, SoundSwitches.Flip(SoundSwitches.Kind.Music, ref game, Scene), active, inactive, 0);
 
-    public void ClickVibration() => SoundSwitches.Show(btnVibration, SoundSwitches.Flip(SoundSwitches.Kind.Vibration, ref game), active, inactive, 0);
+    public void ClickVibration() => SoundSwitches.Show(btnVibration, SoundSwitches.Flip(SoundSwitches.Kind.Vibration, ref game, Scene), active, inactive, 0);
 
     public void ClosePp()
     {
         Clock.TimeScale = 1;
         SetButtons(false);
-        PopupCanvas.instance?.CallPopup(PopupKind.Pause, false);
+        Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Pause, false);
     }
 
     /// <summary>The level played again from its start.</summary>
     public void Restart()
     {
         ClosePp();
-        GameCanvas.instance?.ReStartLevel();
+        Scene.Services.Get<GameCanvas>()?.ReStartLevel();
     }
 
     public void MainMenu()
     {
         ClosePp();
-        GameCanvas.instance?.BackChooseMap();
+        Scene.Services.Get<GameCanvas>()?.BackChooseMap();
     }
 }

@@ -10,7 +10,6 @@ namespace Marrowdune;
 /// </summary>
 public sealed class PopupResult : Component
 {
-    public static PopupResult? instance;
 
     public gameInfor game = WriteLevelInfo.NewDefaultRecord();
     public Node? caseWin, caseLose;
@@ -51,11 +50,11 @@ public sealed class PopupResult : Component
     private Vector3 homeMenu, homeNext, homeRestart;
     private bool homesKnown;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => ProvideService<PopupResult>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<PopupResult>();
     }
 
     protected override void OnEnabled()
@@ -94,20 +93,20 @@ public sealed class PopupResult : Component
             caseWin?.SetActive(true);
             caseLose?.SetActive(false);
             Mission(0, true, ref star1);
-            Mission(1, (TimerController.instance?.elapsedTime ?? 0) <= TimeLimit, ref star2);
-            float blood = GameCanvas.instance?.player?.GetComponent<Health>()?.blood ?? 0;
+            Mission(1, (Scene.Services.Get<TimerController>()?.elapsedTime ?? 0) <= TimeLimit, ref star2);
+            float blood = Scene.Services.Get<GameCanvas>()?.player?.GetComponent<Health>()?.blood ?? 0;
             int condi = GeneralScript.valVitality.Length > 1 ? GeneralScript.valVitality[1] * 50 / 100 : 0;
             Mission(2, blood >= condi, ref star3);
             if (GeneralScript.idCurLevel <= 9)
             {
                 GeneralScript.idCurLevel += 1;
-                ParametersChapter.instance?.SaveCurLevel(star1, star2, star3);
+                Scene.Services.Get<ParametersChapter>()?.SaveCurLevel(star1, star2, star3);
             }
             if (GeneralScript.idCurLevel == 10 && GeneralScript.idCurChapter <= 3)
             {
                 GeneralScript.idCurChapter += 1;
                 GeneralScript.idCurLevel = 0;
-                ParametersChapter.instance?.SaveCurMap();
+                Scene.Services.Get<ParametersChapter>()?.SaveCurMap();
             }
         }
         else
@@ -125,8 +124,8 @@ public sealed class PopupResult : Component
         // Paid once: the pools are spent here, so nothing read later can pay them again.
         GeneralScript.poolGiftMoney = 0;
         GeneralScript.poolGiftDiamond = 0;
-        GameCanvas.instance?.SetCoins(paidCoins, true);
-        GameCanvas.instance?.SetDiamond(paidDiamonds, true);
+        Scene.Services.Get<GameCanvas>()?.SetCoins(paidCoins, true);
+        Scene.Services.Get<GameCanvas>()?.SetDiamond(paidDiamonds, true);
         SetCaption(btnRestart, levelWon ? ReplayCaption : RetryCaption);
         setbtn?.Stop();
         setbtn = StartRoutine(SetButtons());
@@ -188,7 +187,7 @@ public sealed class PopupResult : Component
         SlideIn(btnMainMenu, homeMenu, -3000, true);
         SlideIn(btnNext, homeNext, 3000, CanGoNext);
         SlideIn(btnRestart, homeRestart, 3000, CanReplay);
-        if (won && !GeneralScript.tutorialSkill) GameCanvas.instance?.SetTutorialOutGame(SkillLesson.ToMenu);
+        if (won && !GeneralScript.tutorialSkill) Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(SkillLesson.ToMenu);
     }
 
     private static void SlideIn(Node? button, Vector3 home, float fromX, bool on)
@@ -202,7 +201,7 @@ public sealed class PopupResult : Component
         if (!Act()) return;
         TavroBridge.Interstitial(() =>
         {
-            GameCanvas.instance?.BackChooseMap();
+            Scene.Services.Get<GameCanvas>()?.BackChooseMap();
             Close();
         }, Scene);
     }
@@ -213,8 +212,8 @@ public sealed class PopupResult : Component
         if (!Act()) return;
         TavroBridge.Interstitial(() =>
         {
-            GameCanvas.instance?.ResetGame();
-            GameCanvas.instance?.PlayGame();
+            Scene.Services.Get<GameCanvas>()?.ResetGame();
+            Scene.Services.Get<GameCanvas>()?.PlayGame();
             Close();
         }, Scene);
     }
@@ -228,7 +227,7 @@ public sealed class PopupResult : Component
         {
             GeneralScript.idCurChapter = playedChapter;
             GeneralScript.idCurLevel = playedLevel;
-            GameCanvas.instance?.ReStartLevel();
+            Scene.Services.Get<GameCanvas>()?.ReStartLevel();
             Close();
         }, Scene);
     }
@@ -240,5 +239,5 @@ public sealed class PopupResult : Component
         return true;
     }
 
-    public void Close() => PopupCanvas.instance?.CallPopup(PopupKind.Result, false);
+    public void Close() => Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Result, false);
 }

@@ -29,22 +29,22 @@ public sealed class PopupSetting : Component
     public void SetSound()
     {
         SoundSwitches.Show(btnSound, GeneralScript.isSound, active, inactive, 0);
-        AudiosScript.Instance?.SetVolumeAllSounds(GeneralScript.isSound ? 1 : 0);
+        Scene.Services.Get<AudiosScript>()?.SetVolumeAllSounds(GeneralScript.isSound ? 1 : 0);
     }
 
     public void SetMusic()
     {
         SoundSwitches.Show(btnMusic, GeneralScript.isMusic, active, inactive, 0);
-        AudiosScript.Instance?.SetVolumeAllMusics(GeneralScript.isMusic ? 1 : 0);
+        Scene.Services.Get<AudiosScript>()?.SetVolumeAllMusics(GeneralScript.isMusic ? 1 : 0);
     }
 
     public void SetVibration() => SoundSwitches.Show(btnVibration, GeneralScript.isVibration, active, inactive, 0);
 
-    public void ClickSound() => SoundSwitches.Show(btnSound, SoundSwitches.Flip(SoundSwitches.Kind.Sound, ref game), active, inactive, 0.25f);
+    public void ClickSound() => SoundSwitches.Show(btnSound, SoundSwitches.Flip(SoundSwitches.Kind.Sound, ref game, Scene), active, inactive, 0.25f);
 
-    public void ClickMusic() => SoundSwitches.Show(btnMusic, SoundSwitches.Flip(SoundSwitches.Kind.Music, ref game), active, inactive, 0.25f);
+    public void ClickMusic() => SoundSwitches.Show(btnMusic, SoundSwitches.Flip(SoundSwitches.Kind.Music, ref game, Scene), active, inactive, 0.25f);
 
-    public void ClickVibration() => SoundSwitches.Show(btnVibration, SoundSwitches.Flip(SoundSwitches.Kind.Vibration, ref game), active, inactive, 0.25f);
+    public void ClickVibration() => SoundSwitches.Show(btnVibration, SoundSwitches.Flip(SoundSwitches.Kind.Vibration, ref game, Scene), active, inactive, 0.25f);
 
     public void SetTips() => SoundSwitches.Show(btnTips, TavroBridge.CanShowAd, active, inactive, 0);
 
@@ -68,7 +68,7 @@ public sealed class PopupSetting : Component
         SoundSwitches.Show(btnTouch, OnScreenButtons.Chosen, active, inactive, 0.25f);
     }
 
-    public void ClosePp() => PopupCanvas.instance?.CallPopup(PopupKind.Settings, false);
+    public void ClosePp() => Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Settings, false);
 
     /// <summary>Escape: off the controls page first, then the popup closes.</summary>
     public void Back()

@@ -9,7 +9,6 @@ namespace Marrowdune;
 /// </summary>
 public sealed class PopupSpin : Component
 {
-    public static PopupSpin? instance;
 
     public Node? choose;
     public Node? lstItem;
@@ -38,11 +37,11 @@ public sealed class PopupSpin : Component
     /// <summary>Told each item reached, and whether it was the second spin, for the spin run's counts.</summary>
     public static Action<int, bool>? Landed;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => ProvideService<PopupSpin>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<PopupSpin>();
     }
 
     protected override void OnEnabled()
@@ -109,7 +108,7 @@ public sealed class PopupSpin : Component
         // One extra spin per opening, and only once the first has stopped.
         if (checkAgain || val1 < 0 || continued || btnSpinAgain?.GetComponent<Button>() is { Interactable: false })
         {
-            if (checkAgain) EconomyNotice.Show(Refusal.NoMoreSpins);
+            if (checkAgain) EconomyNotice.Show(Refusal.NoMoreSpins, Scene);
             return;
         }
         checkAgain = true;
@@ -123,11 +122,11 @@ public sealed class PopupSpin : Component
         // Leaving twice would show and pay the result twice; leaving mid-spin would skip a prize.
         if (continued || IsSpinning) return;
         continued = true;
-        PopupCanvas.instance?.CallPopup(PopupKind.Wheel, false);
-        PopupCanvas.instance?.CallPopup(PopupKind.Result, true);
-        PopupResult.instance?.ShowResult(true);
-        AudiosScript.Instance?.SetVolumeAllMusics(0);
-        AudiosScript.Instance?.SetSounds("soundStageResult", true);
+        Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Wheel, false);
+        Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Result, true);
+        Scene.Services.Get<PopupResult>()?.ShowResult(true);
+        Scene.Services.Get<AudiosScript>()?.SetVolumeAllMusics(0);
+        Scene.Services.Get<AudiosScript>()?.SetSounds("soundStageResult", true);
     }
 
     private IEnumerator<Wait> Spin(float wait)
@@ -144,7 +143,7 @@ public sealed class PopupSpin : Component
             choose?.SetActive(true);
             current = (current + 1) % n;
             PlaceMarker();
-            AudiosScript.Instance?.SetSounds("soundRollReward", true);
+            Scene.Services.Get<AudiosScript>()?.SetSounds("soundRollReward", true);
         }
         bool second = checkAgain && val1 >= 0;
         if (second && current == val1)

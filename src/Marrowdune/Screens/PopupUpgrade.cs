@@ -9,7 +9,6 @@ namespace Marrowdune;
 /// </summary>
 public sealed class PopupUpgrade : Component
 {
-    public static PopupUpgrade? instance;
 
     /// <summary>One feed candidate and one text line.</summary>
     public Template? itemTemplate, lineTemplate;
@@ -37,11 +36,11 @@ public sealed class PopupUpgrade : Component
     public int numPick;
     public int processExp;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => ProvideService<PopupUpgrade>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<PopupUpgrade>();
     }
 
     protected override void OnEnabled() => Reset();
@@ -74,7 +73,7 @@ public sealed class PopupUpgrade : Component
         if (contentTxt != null && lineTemplate != null)
         {
             for (int i = contentTxt.ChildCount - 1; i >= 0; i--) contentTxt.GetChild(i).Destroy();
-            Line(ParametersSkill.instance?.GetStrTypeSkill(rarity) + " SKILL", HudLook.RarityColor(rarity));
+            Line(Scene.Services.Get<ParametersSkill>()?.GetStrTypeSkill(rarity) + " SKILL", HudLook.RarityColor(rarity));
             Line("Feed skills to gain experience", ScreenKit.Paper);
         }
         ShowList();
@@ -119,12 +118,12 @@ public sealed class PopupUpgrade : Component
         {
             if (Trade.IsEquipped(s.id))
             {
-                EconomyNotice.Show(Refusal.EquippedInUse);
+                EconomyNotice.Show(Refusal.EquippedInUse, Scene);
                 return;
             }
             if (curLv >= SkillLevels.MaxLevel)
             {
-                EconomyNotice.Show(Refusal.MaxLevel);
+                EconomyNotice.Show(Refusal.MaxLevel, Scene);
                 return;
             }
             s.tile.Marked = true;
@@ -171,7 +170,7 @@ public sealed class PopupUpgrade : Component
     public void UPdateDataa()
     {
         int n = curLv - lvOld;
-        if (ParametersSkill.instance?.GetInfoUpgrade(curIdSk) is { } row)
+        if (Scene.Services.Get<ParametersSkill>()?.GetInfoUpgrade(curIdSk) is { } row)
         {
             curDam += n * row[1];
             curTime += n * row[2];
@@ -184,15 +183,15 @@ public sealed class PopupUpgrade : Component
     {
         if (curId < 0)
         {
-            EconomyNotice.Show(Refusal.NotOwned);
+            EconomyNotice.Show(Refusal.NotOwned, Scene);
             return;
         }
-        if (EconomyNotice.Show(Trade.Upgrade(curId, arrId, out skill? after)) || after == null) return;
+        if (EconomyNotice.Show(Trade.Upgrade(curId, arrId, out skill? after, Scene), Scene) || after == null) return;
         arrId.Clear();
         curPos = ParametersSkill.IndexOfOwned(curId);
-        AudiosScript.Instance?.SetSounds("soundUpgradeStat", true);
+        Scene.Services.Get<AudiosScript>()?.SetSounds("soundUpgradeStat", true);
         ResetUpgrade(after);
-        SkillScript.instance?.SetDefault();
+        Scene.Services.Get<SkillScript>()?.SetDefault();
     }
 
     /// <summary>As on opening, then the popup shows the skill as it now is.</summary>
@@ -202,5 +201,5 @@ public sealed class PopupUpgrade : Component
         SetDisplay(now.id, now.idSkill, now.level, now.damage, now.type, now.time, now.rarity, now.range, now.exp, ParametersSkill.IndexOfOwned(now.id));
     }
 
-    public void Close() => PopupCanvas.instance?.CallPopup(PopupKind.Upgrade, false);
+    public void Close() => Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Upgrade, false);
 }

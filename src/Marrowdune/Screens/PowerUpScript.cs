@@ -6,7 +6,6 @@ namespace Marrowdune;
 /// <summary>The stat upgrade panel: five stats, each a level bought with coins.</summary>
 public sealed class PowerUpScript : Component, IUpdate
 {
-    public static PowerUpScript? instance;
 
     public gameInfor game = WriteLevelInfo.NewDefaultRecord();
     public Text? txtHealth, txtDam, txtDef;
@@ -22,11 +21,11 @@ public sealed class PowerUpScript : Component, IUpdate
 
     public const float RefreshDelay = 0.35f;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => ProvideService<PowerUpScript>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<PowerUpScript>();
     }
 
     protected override void OnEnabled()
@@ -42,14 +41,14 @@ public sealed class PowerUpScript : Component, IUpdate
 
     public void Update()
     {
-        if (bgLightYellow != null && GameCanvas.instance is { } gc)
+        if (bgLightYellow != null && Scene.Services.Get<GameCanvas>() is { } gc)
             bgLightYellow.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, gc.speedRotate * Clock.DeltaTime * MathF.PI / 180f);
     }
 
     public void Back()
     {
-        if (!GeneralScript.tutorialSkill) GameCanvas.instance?.SetTutorialOutGame(SkillLesson.OpenSkills);
-        GameCanvas.instance?.BackHome(Node);
+        if (!GeneralScript.tutorialSkill) Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(SkillLesson.OpenSkills);
+        Scene.Services.Get<GameCanvas>()?.BackHome(Node);
     }
 
     private readonly bool[] refusalsWired = new bool[5];
@@ -76,7 +75,7 @@ public sealed class PowerUpScript : Component, IUpdate
                 if (!refusalsWired[i])
                 {
                     int stat = i;
-                    b.Refused += () => EconomyNotice.Show(Trade.BuyStat(stat, out _));
+                    b.Refused += () => EconomyNotice.Show(Trade.BuyStat(stat, out _, Scene), Scene);
                     refusalsWired[i] = true;
                 }
             }
@@ -86,7 +85,7 @@ public sealed class PowerUpScript : Component, IUpdate
     public void UpgradePara(int id)
     {
         if (checkClick) return;
-        if (EconomyNotice.Show(Trade.BuyStat(id, out _))) return;
+        if (EconomyNotice.Show(Trade.BuyStat(id, out _, Scene), Scene)) return;
         checkClick = true;
         callUPara?.Stop();
         callUPara = StartRoutine(Refresh());

@@ -6,9 +6,6 @@ namespace Marrowdune;
 /// <summary>The shop: three chests for coins or diamonds, and coin and diamond packs from the store.</summary>
 public sealed class ShopScript : Component, IUpdate
 {
-    public static ShopScript? instance;
-
-    public static ShopScript? Instance => instance;
 
     public List<Button> lstBtnTab = [];
     public List<Node> lstContentTab = [];
@@ -24,11 +21,11 @@ public sealed class ShopScript : Component, IUpdate
 
     private readonly List<skill> dealt = [];
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => ProvideService<ShopScript>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<ShopScript>();
     }
 
     protected override void OnEnabled()
@@ -39,14 +36,14 @@ public sealed class ShopScript : Component, IUpdate
 
     public void Update()
     {
-        if (bgLightYellow != null && GameCanvas.instance is { } gc)
+        if (bgLightYellow != null && Scene.Services.Get<GameCanvas>() is { } gc)
             bgLightYellow.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, gc.speedRotate * Clock.DeltaTime * MathF.PI / 180f);
     }
 
     public void Back()
     {
-        if (!GeneralScript.tutorialSkill) GameCanvas.instance?.SetTutorialOutGame(SkillLesson.OpenSkills);
-        GameCanvas.instance?.BackHome(Node);
+        if (!GeneralScript.tutorialSkill) Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(SkillLesson.OpenSkills);
+        Scene.Services.Get<GameCanvas>()?.BackHome(Node);
     }
 
     public void ClickTab(int id)
@@ -74,9 +71,9 @@ public sealed class ShopScript : Component, IUpdate
     /// <summary>Buys chest <paramref name="id"/> and deals its cards, already owned, face down.</summary>
     public void OpenChest(int id)
     {
-        if (EconomyNotice.Show(Trade.OpenChest(id, dealt))) return;
-        PopupCanvas.instance?.CallPopup(PopupKind.Chest, true);
-        PopupOpenChest.instance?.Show(dealt, id);
+        if (EconomyNotice.Show(Trade.OpenChest(id, dealt, Scene), Scene)) return;
+        Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Chest, true);
+        Scene.Services.Get<PopupOpenChest>()?.Show(dealt, id);
         SetStateBtn();
     }
 
@@ -84,10 +81,10 @@ public sealed class ShopScript : Component, IUpdate
     public IReadOnlyList<skill> Dealt => dealt;
 
     public void SubmitCoin(int index) =>
-        InAppPurchaseManager.Buy((uint)index < Trade.CoinProducts.Length ? Trade.CoinProducts[index] : "", () => Completed(true, index));
+        InAppPurchaseManager.Buy((uint)index < Trade.CoinProducts.Length ? Trade.CoinProducts[index] : "", () => Completed(true, index), Scene);
 
     public void SubmitDiamon(int index) =>
-        InAppPurchaseManager.Buy((uint)index < Trade.DiamondProducts.Length ? Trade.DiamondProducts[index] : "", () => Completed(false, index));
+        InAppPurchaseManager.Buy((uint)index < Trade.DiamondProducts.Length ? Trade.DiamondProducts[index] : "", () => Completed(false, index), Scene);
 
     // The store has already granted the pack, in the game and the save, with its receipt.
     private static void Completed(bool coins, int index) => Log.Info(coins ? "a coin pack was bought" : "a diamond pack was bought");

@@ -9,9 +9,6 @@ namespace Marrowdune;
 /// </summary>
 public sealed class SkillScript : Component, IUpdate
 {
-    public static SkillScript? instance;
-
-    public static SkillScript? Instance => instance;
 
     public gameInfor game = WriteLevelInfo.NewDefaultRecord();
 
@@ -43,18 +40,18 @@ public sealed class SkillScript : Component, IUpdate
     public float curDam, curTime;
     public int curPos = -1;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => ProvideService<SkillScript>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<SkillScript>();
     }
 
     protected override void OnEnabled() => SetDefault();
 
     public void Update()
     {
-        if (bgLightYellow != null && GameCanvas.instance is { } gc)
+        if (bgLightYellow != null && Scene.Services.Get<GameCanvas>() is { } gc)
             bgLightYellow.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, gc.speedRotate * Clock.DeltaTime * MathF.PI / 180f);
     }
 
@@ -142,7 +139,7 @@ public sealed class SkillScript : Component, IUpdate
         {
             // The tutorial only walks the inventory to the equip button.
             if (!check) return;
-            GameCanvas.instance?.SetTutorialOutGame(SkillLesson.Equip);
+            Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(SkillLesson.Equip);
         }
         (curId, curIdSk, curLv, curDam, curType, curTime, curRarity, curRange, curExp, curPos) = (id, idSk, level, damage, type, time, rarity, range, exp, pos);
         info?.SetActive(true);
@@ -154,12 +151,12 @@ public sealed class SkillScript : Component, IUpdate
         if (txtName != null) txtName.Content = HudLook.SkillName(idSk) + " - LV" + level + "/30";
         if (txtRarity != null)
         {
-            txtRarity.Content = "- " + (ParametersSkill.instance?.GetStrTypeSkill(rarity) ?? SkillCatalogue.RarityCaptions[Math.Clamp(rarity, 0, 4)]) + " -";
+            txtRarity.Content = "- " + (Scene.Services.Get<ParametersSkill>()?.GetStrTypeSkill(rarity) ?? SkillCatalogue.RarityCaptions[Math.Clamp(rarity, 0, 4)]) + " -";
             txtRarity.Color = HudLook.RarityColor(rarity);
         }
         if (txtDamage != null) txtDamage.Content = "DMG : " + damage.ToString(System.Globalization.CultureInfo.InvariantCulture);
         ClearLines();
-        if (contentTxtList != null && lineTemplate != null && ParametersSkill.instance is { } catalogue)
+        if (contentTxtList != null && lineTemplate != null && Scene.Services.Get<ParametersSkill>() is { } catalogue)
         {
             foreach (string line in catalogue.GetDescriptions(idSk))
             {
@@ -197,8 +194,8 @@ public sealed class SkillScript : Component, IUpdate
     {
         if (curId < 0) return;
         bool tutorial = !GeneralScript.tutorialSkill;
-        if (EconomyNotice.Show(Trade.Equip(curId, out int slot))) return;
-        if (tutorial) GameCanvas.instance?.tutorial?.SetActive(false);
+        if (EconomyNotice.Show(Trade.Equip(curId, out int slot), Scene)) return;
+        if (tutorial) Scene.Services.Get<GameCanvas>()?.tutorial?.SetActive(false);
         if (Slot(slot) is { } s && ParametersSkill.CopyOfOwned(curId) is { } owned) s.Take(owned);
         curPos = slot;
         foreach (SkillInfoScript item in Items())
@@ -213,7 +210,7 @@ public sealed class SkillScript : Component, IUpdate
     {
         if (curId < 0) return;
         int slot = curPos;
-        if (EconomyNotice.Show(Trade.Unequip(curId, slot))) return;
+        if (EconomyNotice.Show(Trade.Unequip(curId, slot), Scene)) return;
         ShowEquipedList();
         foreach (SkillInfoScript item in Items())
             if (item.id == curId) MarkEquipped(item, false);
@@ -228,11 +225,11 @@ public sealed class SkillScript : Component, IUpdate
         if (!GeneralScript.tutorialSkill || curId < 0) return;
         if (curLv >= SkillLevels.MaxLevel)
         {
-            EconomyNotice.Show(Refusal.MaxLevel);
+            EconomyNotice.Show(Refusal.MaxLevel, Scene);
             return;
         }
-        PopupCanvas.instance?.CallPopup(PopupKind.Upgrade, true);
-        PopupUpgrade.instance?.SetDisplay(curId, curIdSk, curLv, curDam, curType, curTime, curRarity, curRange, curExp, ParametersSkill.IndexOfOwned(curId));
+        Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Upgrade, true);
+        Scene.Services.Get<PopupUpgrade>()?.SetDisplay(curId, curIdSk, curLv, curDam, curType, curTime, curRarity, curRange, curExp, ParametersSkill.IndexOfOwned(curId));
     }
 
     /// <summary>A locked slot was pressed: show what the next slot costs.</summary>
@@ -253,13 +250,13 @@ public sealed class SkillScript : Component, IUpdate
 
     public void Unlock()
     {
-        if (EconomyNotice.Show(Trade.BuySlot())) return;
+        if (EconomyNotice.Show(Trade.BuySlot(Scene), Scene)) return;
         SetDefault();
     }
 
     public void Back()
     {
         if (!GeneralScript.tutorialSkill) return;
-        GameCanvas.instance?.BackHome(Node);
+        Scene.Services.Get<GameCanvas>()?.BackHome(Node);
     }
 }

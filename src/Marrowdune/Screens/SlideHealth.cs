@@ -5,9 +5,6 @@ namespace Marrowdune;
 /// <summary>The player's hit-point bar: counts toward the new value instead of jumping.</summary>
 public sealed class SlideHealth : Component, IUpdate
 {
-    public static SlideHealth? instance;
-
-    public static SlideHealth? Instance => instance;
 
     public float plusHealth;
     public float subHealth;
@@ -23,13 +20,13 @@ public sealed class SlideHealth : Component, IUpdate
 
     protected override void OnCreated()
     {
-        instance = this;
+        ProvideService<SlideHealth>();
         slHealth ??= GetComponent<Slider>();
     }
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<SlideHealth>();
         Unwatch();
     }
 

@@ -26,25 +26,25 @@ public static class SoundSwitches
         else knob.TweenLocalPosition(to, seconds);
     }
 
-    public static void ApplyVolumes()
+    public static void ApplyVolumes(Scene scene)
     {
-        AudiosScript.Instance?.SetVolumeAllSounds(GeneralScript.isSound ? 1 : 0);
-        AudiosScript.Instance?.SetVolumeAllMusics(GeneralScript.isMusic ? 1 : 0);
+        scene.Services.Get<AudiosScript>()?.SetVolumeAllSounds(GeneralScript.isSound ? 1 : 0);
+        scene.Services.Get<AudiosScript>()?.SetVolumeAllMusics(GeneralScript.isMusic ? 1 : 0);
     }
 
     /// <summary>Flips a switch in the game state, sets the volumes and writes it to the save at once.</summary>
-    public static bool Flip(Kind k, ref gameInfor game)
+    public static bool Flip(Kind k, ref gameInfor game, Scene scene)
     {
         switch (k)
         {
             case Kind.Sound:
                 GeneralScript.isSound = !GeneralScript.isSound;
-                AudiosScript.Instance?.SetVolumeAllSounds(GeneralScript.isSound ? 1 : 0);
+                scene.Services.Get<AudiosScript>()?.SetVolumeAllSounds(GeneralScript.isSound ? 1 : 0);
                 SaveFile.Update(ref game, static g => g.valSound = GeneralScript.isSound);
                 break;
             case Kind.Music:
                 GeneralScript.isMusic = !GeneralScript.isMusic;
-                AudiosScript.Instance?.SetVolumeAllMusics(GeneralScript.isMusic ? 1 : 0);
+                scene.Services.Get<AudiosScript>()?.SetVolumeAllMusics(GeneralScript.isMusic ? 1 : 0);
                 SaveFile.Update(ref game, static g => g.valMusic = GeneralScript.isMusic);
                 break;
             default:

@@ -5,9 +5,6 @@ namespace Marrowdune;
 /// <summary>The level clock shown during a fight; counts scaled time, so a pause holds it.</summary>
 public sealed class TimerController : Component, IUpdate
 {
-    public static TimerController? instance;
-
-    public static TimerController? Instance => instance;
 
     public float elapsedTime;
     public bool timeGoing;
@@ -25,11 +22,11 @@ public sealed class TimerController : Component, IUpdate
 
     private Text? Caption => caption ?? GetComponent<Text>();
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => ProvideService<TimerController>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<TimerController>();
     }
 
     protected override void Start()

@@ -9,10 +9,6 @@ namespace Marrowdune;
 /// </summary>
 public sealed class AdsManager : Component, IUpdate
 {
-    public static AdsManager? instance;
-
-    public static AdsManager? Instance => instance;
-
     public string appId = "marrowdune-desktop";
     public string bannerId = "";
     public string interstitialId = "house-card";
@@ -35,11 +31,11 @@ public sealed class AdsManager : Component, IUpdate
     private Action? interClosed;
     private Action<bool>? rewardClosed;
 
-    protected override void OnCreated() => ClaimSingle(ref instance);
+    protected override void OnCreated() => ClaimService<AdsManager>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<AdsManager>();
     }
 
     protected override void Start() => Initialize();
@@ -115,5 +111,5 @@ public sealed class AdsManager : Component, IUpdate
     }
 
     /// <summary>Kept for callers from before the bridge: the gated interstitial, or the action at once.</summary>
-    public static void Interstitial(Action onClose, Scene? scene = null) => TavroBridge.Interstitial(onClose, scene);
+    public static void Interstitial(Action onClose, Scene scene) => TavroBridge.Interstitial(onClose, scene);
 }

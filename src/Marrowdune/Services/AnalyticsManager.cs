@@ -24,10 +24,6 @@ public sealed class AnalyticsEvent
 /// </summary>
 public sealed class AnalyticsManager : Component
 {
-    public static AnalyticsManager? instance;
-
-    public static AnalyticsManager? Instance => instance;
-
     public const string FileName = "analytics.jsonl";
 
     /// <summary>Preference: events are written while it is 1 (the default).</summary>
@@ -71,11 +67,11 @@ public sealed class AnalyticsManager : Component
         }
     }
 
-    protected override void OnCreated() => ClaimSingle(ref instance);
+    protected override void OnCreated() => ClaimService<AnalyticsManager>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<AnalyticsManager>();
     }
 
     protected override void Start() => FetchRemoteConfig();

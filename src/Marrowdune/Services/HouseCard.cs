@@ -9,10 +9,6 @@ namespace Marrowdune;
 /// </summary>
 public sealed class HouseCard : Component, IInterstitialAd, IUpdate
 {
-    public static HouseCard? instance;
-
-    public static HouseCard? Instance => instance;
-
     public const float CloseAfterSeconds = 2f;
 
     /// <summary>Preference: the number of the next card, so a new launch goes on where the last stopped.</summary>
@@ -40,12 +36,9 @@ public sealed class HouseCard : Component, IInterstitialAd, IUpdate
     public bool IsLoaded => loaded && !showing;
 
     // Built hidden, so it is not "created" until first shown: it takes the place of any earlier one at once.
-    public HouseCard() => instance = this;
+    protected override void OnAdded() => ProvideService<HouseCard>();
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroyed() => WithdrawService<HouseCard>();
 
     // The card is drawn in code from the game's own content, so it is ready whenever its view is.
     public void Load() => loaded = popup != null;

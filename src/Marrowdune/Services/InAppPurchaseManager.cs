@@ -13,10 +13,6 @@ namespace Marrowdune;
 /// </summary>
 public sealed class InAppPurchaseManager : Component, IUpdate
 {
-    public static InAppPurchaseManager? instance;
-
-    public static InAppPurchaseManager? Instance => instance;
-
     /// <summary>The store; none means purchasing is unavailable.</summary>
     public IStore? store;
 
@@ -48,11 +44,11 @@ public sealed class InAppPurchaseManager : Component, IUpdate
     /// <summary>Purchases granted in the game whose grant is not yet known to be on disk.</summary>
     public int Pending => inDoubt.Count;
 
-    protected override void OnCreated() => ClaimSingle(ref instance);
+    protected override void OnCreated() => ClaimService<InAppPurchaseManager>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<InAppPurchaseManager>();
         if (SaveFile.BeforeWrite == noteGrants) SaveFile.BeforeWrite = null;
         if (SaveFile.AfterWrite == markGrants) SaveFile.AfterWrite = null;
     }
@@ -106,9 +102,9 @@ public sealed class InAppPurchaseManager : Component, IUpdate
     }
 
     /// <summary>A purchase when there may be no manager in the scene at all.</summary>
-    public static void Buy(string productId, Action? onPurchaseCompleted)
+    public static void Buy(string productId, Action? onPurchaseCompleted, Scene scene)
     {
-        if (instance != null && !instance.IsDestroyed) instance.BuyProduct(productId, onPurchaseCompleted);
+        if (scene.Services.Get<InAppPurchaseManager>() is { IsDestroyed: false } manager) manager.BuyProduct(productId, onPurchaseCompleted);
         else LogFailure(productId, "PurchasingUnavailable");
     }
 
@@ -199,10 +195,10 @@ public sealed class InAppPurchaseManager : Component, IUpdate
             else coins += p.amount;
         }
         // With the game running its counters own the balance; otherwise the save is the balance.
-        if (GameCanvas.instance is { IsDestroyed: false } gc && gc.Scene == Scene)
+        if (Scene.Services.Get<GameCanvas>() is { IsDestroyed: false } gc && gc.Scene == Scene)
         {
-            if (coins > 0) GameCanvas.PutCoins(coins, true);
-            if (diamonds > 0) GameCanvas.PutDiamonds(diamonds, true);
+            if (coins > 0) GameCanvas.PutCoins(coins, true, Scene);
+            if (diamonds > 0) GameCanvas.PutDiamonds(diamonds, true, Scene);
             Marrowdune.Ledger.Write((coins > 0 ? Goods.Coins : 0) | (diamonds > 0 ? Goods.Diamonds : 0));
             return;
         }
@@ -243,7 +239,7 @@ public sealed class InAppPurchaseManager : Component, IUpdate
         {
             StoreProduct p = StoreProducts.Find(r.product)!;
             store?.Complete(p);
-            AnalyticsManager.instance?.LogGameEvent(p.SuccessEvent);
+            Scene.Services.Get<AnalyticsManager>()?.LogGameEvent(p.SuccessEvent);
         }
     }
 

@@ -9,10 +9,6 @@ namespace Marrowdune;
 /// </summary>
 public sealed class StoreDialog : Component, IStore
 {
-    public static StoreDialog? instance;
-
-    public static StoreDialog? Instance => instance;
-
     public Popup? popup;
     public Image? picture;
     public Text? amount, price, question;
@@ -29,12 +25,9 @@ public sealed class StoreDialog : Component, IStore
     public bool IsInitialized => popup != null;
 
     // Built hidden, so it is not "created" until first shown: it takes the place of any earlier one at once.
-    public StoreDialog() => instance = this;
+    protected override void OnAdded() => ProvideService<StoreDialog>();
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroyed() => WithdrawService<StoreDialog>();
 
     public bool OffersProduct(string productId) => StoreProducts.Find(productId) != null;
 

@@ -9,10 +9,6 @@ namespace Marrowdune;
 /// </summary>
 public sealed class TavroBridge : Component
 {
-    public static TavroBridge? instance;
-
-    public static TavroBridge? Instance => instance;
-
     /// <summary>Preference: interstitials are shown only while it is 1.</summary>
     public const string CanShowAdKey = "CanShowAd";
 
@@ -42,11 +38,11 @@ public sealed class TavroBridge : Component
         }
     }
 
-    protected override void OnCreated() => ClaimSingle(ref instance);
+    protected override void OnCreated() => ClaimService<TavroBridge>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<TavroBridge>();
     }
 
     protected override void Start() => Screen.Of(Scene).TargetFrameRate = FrameRate;
@@ -67,24 +63,23 @@ public sealed class TavroBridge : Component
 
     /// <summary>
     /// The button's action behind an interstitial: after it closes, or at once when none shows or there
-    /// is no bridge in <paramref name="scene"/> (one left from another world would never close).
+    /// is no bridge in <paramref name="scene"/>.
     /// </summary>
-    public static void Interstitial(Action action, Scene? scene = null)
+    public static void Interstitial(Action action, Scene scene)
     {
         if (Of(scene) is { } bridge && bridge.ShowInterstitial(action)) return;
         action();
     }
 
-    private static TavroBridge? Of(Scene? scene) =>
-        instance is { IsDestroyed: false } b && (scene == null || b.Scene == scene) ? b : null;
+    private static TavroBridge? Of(Scene scene) => scene.Services.Get<TavroBridge>() is { IsDestroyed: false } b ? b : null;
 
     public void LogEvent(string eventName) => analytics?.LogGameEvent(eventName);
 
     /// <summary>An analytics event when there may be no bridge (a fight alone).</summary>
-    public static void Event(string eventName, Scene? scene = null)
+    public static void Event(string eventName, Scene scene)
     {
         if (Of(scene) is { } bridge) bridge.LogEvent(eventName);
-        else if (AnalyticsManager.instance is { IsDestroyed: false } a && (scene == null || a.Scene == scene)) a.LogGameEvent(eventName);
+        else if (scene.Services.Get<AnalyticsManager>() is { IsDestroyed: false } a) a.LogGameEvent(eventName);
     }
 
     public bool ShowRewarded(Action? onCompleted, Action? onFailed) => ads != null && ads.ShowRewarded(onCompleted, onFailed);

@@ -1,4 +1,4 @@
-using System.Numerics;
+using Marrowdune.App;
 using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Combat;
@@ -125,5 +125,22 @@ public sealed class BlowTests
         f.Player.health.TakeDamage(10);
         f.Seconds(1f);
         Assert.Equal(90, slider.Value, 3);
+    }
+
+    [Theory]
+    // kind, the coins its row pays (the top left out)
+    [InlineData(0, 25, 50)]
+    [InlineData(6, 75, 150)]
+    [InlineData(8, 500, 1000)]
+    public void An_enemy_of_a_kind_pays_its_rows_coins_once_when_it_falls(int kind, int from, int upTo)
+    {
+        using var f = new CombatFixture();
+        CharacterMovement e = EnemyMissilesScenario.Spawn(f.Fight, kind, 3f);
+        f.Frames(2);
+        e.health!.TakeDamage(1e6f);
+        e.health.TakeDamage(1e6f);
+        Assert.InRange(GeneralScript.poolGiftMoney, from, upTo - 1);
+        f.Seconds(2.1f);
+        Assert.Equal(1, f.Fight.Map.countEnemyStage);
     }
 }

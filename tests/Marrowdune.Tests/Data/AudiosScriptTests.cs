@@ -35,9 +35,9 @@ public sealed class AudiosScriptTests : IDisposable
     [Fact]
     public void The_newest_player_is_the_shared_one()
     {
-        Assert.Same(player, AudiosScript.Instance);
+        Assert.Same(player, scene.Services.Get<AudiosScript>());
         var second = SoundBank.CreateTemplate().Instantiate(scene.Root).GetComponent<AudiosScript>();
-        Assert.Same(second, AudiosScript.Instance);
+        Assert.Same(second, scene.Services.Get<AudiosScript>());
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Marrowdune.Platform;
+
 namespace Marrowdune.Tests;
 
 [Collection("GameState")]
@@ -5,20 +7,17 @@ public sealed class ChapterProgressTests : IDisposable
 {
     private readonly GameStateSandbox state = new();
 
-    public ChapterProgressTests()
-    {
-        GameStateSandbox.Boot();
-    }
+    private readonly Scene scene = GameStateSandbox.Boot();
 
     public void Dispose() => state.Dispose();
 
-    private static ParametersChapter Chapters => ParametersChapter.Instance!;
+    private ParametersChapter Chapters => scene.Service<ParametersChapter>();
 
     private static mapInGame Map(int c) => GameJson.FromJson<mapInGame>(SaveFile.Read()!.maps[c]);
 
     private static levelInGame Level(int c, int l) => GameJson.FromJson<levelInGame>(Map(c).levelG[l]);
 
-    private static void Win(int chapter, int levelAfterAdvance, bool s1, bool s2, bool s3)
+    private void Win(int chapter, int levelAfterAdvance, bool s1, bool s2, bool s3)
     {
         GeneralScript.idCurChapter = chapter;
         GeneralScript.idCurLevel = levelAfterAdvance;

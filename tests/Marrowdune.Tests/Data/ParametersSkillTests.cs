@@ -93,7 +93,7 @@ public sealed class ParametersSkillTests : IDisposable
     {
         var scene = new Scene();
         var p = scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
-        Assert.Same(p, ParametersSkill.Instance);
+        Assert.Same(p, scene.Services.Get<ParametersSkill>());
         Assert.Equal(5, p.arrNameSk.Count);
         Assert.Equal("Storm Core", p.arrNameSk[2][25]);
         Assert.Equal("skill_226", p.arrImgSk[2][25]);

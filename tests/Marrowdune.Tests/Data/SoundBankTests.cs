@@ -3,7 +3,7 @@ using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Data;
 
-// Building players sets the shared AudiosScript.instance, which the sound player tests check.
+// Building players sets the shared Scene.Services.Get<AudiosScript>(), which the sound player tests check.
 [Collection("GameState")]
 public class SoundBankTests
 {

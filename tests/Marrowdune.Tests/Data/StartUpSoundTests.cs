@@ -26,13 +26,13 @@ public sealed class StartUpSoundTests : IDisposable
     [Fact]
     public void A_fight_built_before_the_first_frame_still_has_every_clip()
     {
-        new BuiltGameScene().Build(new ScenarioArgs([]));
-        AudiosScript player = AudiosScript.Instance!;
+        Scene scene = new BuiltGameScene().Build(new ScenarioArgs([]));
+        AudiosScript player = scene.Service<AudiosScript>();
         AudioSource[] all = [.. player.musics, .. player.sounds];
         Assert.Equal(60, all.Length);
         Assert.All(all, s => Assert.True(SoundBank.OnFirstScreen(s.Name) == (s.Clip != null), s.Name));
 
-        GameCanvas.instance!.CreateMap(0, 0);
+        scene.Service<GameCanvas>().CreateMap(0, 0);
         Assert.All(all, s => Assert.Same(SoundBank.Clips[s.Name], s.Clip));
     }
 }

@@ -64,7 +64,7 @@ public class EconomyWindowTests
             // Too few coins for a chest: refused on screen, nothing spent.
             Click(game.Panel(PanelKind.Shop), "Chests/Chest0/btnBuyCoin");
             game.Run(0.2f, Frame);
-            Assert.True(EconomyNotice.instance!.box!.ActiveSelf);
+            Assert.True(game.Scene.Service<EconomyNotice>().box!.ActiveSelf);
             Assert.Equal(50f, SaveFile.Read()!.money);
         });
         Visit("btnFusion", PanelKind.Fusion, () => Assert.Empty(game.Panel(PanelKind.Fusion).GetComponent<FusionScript>()!.Items()));

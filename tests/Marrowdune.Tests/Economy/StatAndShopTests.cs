@@ -76,7 +76,7 @@ public sealed class StatAndShopTests
         f.Open(f.PowerUpPanel);
         Assert.True(f.PowerUp.btnClick[0]!.Interactable);
         Assert.Equal(("max", false), (f.PowerUp.txtPrice[1]!.Content, f.PowerUp.btnClick[1]!.Interactable));
-        Assert.Equal(Refusal.StatMax, Trade.BuyStat(1, out _));
+        Assert.Equal(Refusal.StatMax, Trade.BuyStat(1, out _, f.Scene));
         GeneralScript.money = 1999;
         f.PowerUp.UpdatePara();
         Assert.False(f.PowerUp.btnClick[0]!.Interactable);
@@ -145,7 +145,7 @@ public sealed class StatAndShopTests
     public void A_completed_purchase_grants_its_pack(bool coins, int index, int amount)
     {
         using var f = new EconomyFixture(g => (g.money, g.diamond) = (100, 10));
-        Trade.GrantPack(coins, index);
+        Trade.GrantPack(coins, index, f.Scene);
         Assert.Equal(coins ? (100f + amount, 10f) : (100f, 10f + amount), (f.Saved.money, f.Saved.diamond));
     }
 
@@ -167,19 +167,19 @@ public sealed class StatAndShopTests
     {
         { "equip with every slot full", g => g.skillsPlay = [0, 1, 2, 3], f => Trade.Equip(4, out _), Refusal.SlotsFull },
         { "equip twice", g => g.skillsPlay = [4, -1, -1, -1], f => Trade.Equip(4, out _), Refusal.AlreadyEquipped },
-        { "a slot for 199 diamonds", g => g.diamond = 199, f => Trade.BuySlot(), Refusal.NotEnoughDiamonds },
-        { "a thirteenth slot", g => (g.diamond, g.numSlotSk, g.skillsPlay) = (5000, 12, [.. Enumerable.Repeat(-1, 12)]), f => Trade.BuySlot(), Refusal.AllSlotsOpen },
-        { "upgrade a level-30 skill", g => EconomyFixture.Own(g, EconomyFixture.Skill(9, 2, 30)), f => Trade.Upgrade(9, [1], out _), Refusal.MaxLevel },
-        { "feed an equipped skill", g => g.skillsPlay = [1, -1, -1, -1], f => Trade.Upgrade(2, [1], out _), Refusal.EquippedInUse },
-        { "feed for too few coins", g => g.money = 199, f => Trade.Upgrade(2, [1, 3], out _), Refusal.NotEnoughCoins },
-        { "feed a punch", g => g.money = 999, f => Trade.Upgrade(2, [0], out _), Refusal.CannotFeed },
+        { "a slot for 199 diamonds", g => g.diamond = 199, f => Trade.BuySlot(f.Scene), Refusal.NotEnoughDiamonds },
+        { "a thirteenth slot", g => (g.diamond, g.numSlotSk, g.skillsPlay) = (5000, 12, [.. Enumerable.Repeat(-1, 12)]), f => Trade.BuySlot(f.Scene), Refusal.AllSlotsOpen },
+        { "upgrade a level-30 skill", g => EconomyFixture.Own(g, EconomyFixture.Skill(9, 2, 30)), f => Trade.Upgrade(9, [1], out _, f.Scene), Refusal.MaxLevel },
+        { "feed an equipped skill", g => g.skillsPlay = [1, -1, -1, -1], f => Trade.Upgrade(2, [1], out _, f.Scene), Refusal.EquippedInUse },
+        { "feed for too few coins", g => g.money = 199, f => Trade.Upgrade(2, [1, 3], out _, f.Scene), Refusal.NotEnoughCoins },
+        { "feed a punch", g => g.money = 999, f => Trade.Upgrade(2, [0], out _, f.Scene), Refusal.CannotFeed },
         { "fuse a level-29 skill", g => EconomyFixture.Own(g, EconomyFixture.Skill(7, 203, 30), EconomyFixture.Skill(8, 204, 30), EconomyFixture.Skill(9, 205, 29)),
             f => Trade.Fuse([7, 8, 9], out _, out _), Refusal.NeedThree },
         { "fuse two", g => EconomyFixture.Own(g, EconomyFixture.Skill(7, 203, 30), EconomyFixture.Skill(8, 204, 30)), f => Trade.Fuse([7, 8], out _, out _), Refusal.NeedThree },
-        { "a stat for one coin too few", g => g.money = 199, f => Trade.BuyStat(0, out _), Refusal.NotEnoughCoins },
-        { "chest 0 for 4999 coins", g => g.money = 4999, f => Trade.OpenChest(0, []), Refusal.NotEnoughCoins },
-        { "chest 1 for 79 diamonds", g => g.diamond = 79, f => Trade.OpenChest(1, []), Refusal.NotEnoughDiamonds },
-        { "chest 2 for 199 diamonds", g => g.diamond = 199, f => Trade.OpenChest(2, []), Refusal.NotEnoughDiamonds },
+        { "a stat for one coin too few", g => g.money = 199, f => Trade.BuyStat(0, out _, f.Scene), Refusal.NotEnoughCoins },
+        { "chest 0 for 4999 coins", g => g.money = 4999, f => Trade.OpenChest(0, [], f.Scene), Refusal.NotEnoughCoins },
+        { "chest 1 for 79 diamonds", g => g.diamond = 79, f => Trade.OpenChest(1, [], f.Scene), Refusal.NotEnoughDiamonds },
+        { "chest 2 for 199 diamonds", g => g.diamond = 199, f => Trade.OpenChest(2, [], f.Scene), Refusal.NotEnoughDiamonds },
     };
 
     [Theory]
@@ -206,7 +206,7 @@ public sealed class StatAndShopTests
         f.Open(f.ShopPanel);
         f.Shop.btnBuyGold!.Click();
         Assert.False(f.Popups.IsOpen(PopupKind.Chest));
-        EconomyNotice notice = EconomyNotice.instance!;
+        EconomyNotice notice = f.Scene.Service<EconomyNotice>();
         Assert.True(notice.box!.ActiveSelf);
         Assert.Equal(Refusal.NotEnoughCoins, notice.txt!.Content);
         f.Frames(EconomyNotice.Seconds + 0.2f);

@@ -119,7 +119,7 @@ public sealed class UpgradeTests
         f.Open(f.SkillPanel);
         f.Skills.Items().Single(i => i.id == 10).Node.GetComponent<Marrowdune.Platform.Button>()!.Click();
         Assert.False(f.Skills.btnUpgrade!.Interactable);
-        Assert.Equal(Refusal.MaxLevel, Trade.Upgrade(10, [1], out _));
+        Assert.Equal(Refusal.MaxLevel, Trade.Upgrade(10, [1], out _, f.Scene));
         Assert.False(f.Popups.IsOpen(PopupKind.Upgrade));
     }
 }

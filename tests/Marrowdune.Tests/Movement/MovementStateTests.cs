@@ -308,13 +308,13 @@ public class MovementStateTests
         var twoNode = rig.Scene.CreateNode("Two");
         twoNode.AddComponent<PlayerMovementStateStorage>();
         rig.Scene.Tick(0.02f);
-        Assert.Same(one, PlayerMovementStateStorage.instance);
+        Assert.Same(one, rig.Scene.Services.Get<PlayerMovementStateStorage>());
         Assert.Same(one, PlayerMovementStateStorage.For(rig.Scene));
         Assert.True(twoNode.IsDestroyed);
 
         // A new scene's storage replaces one left behind by an old scene.
         var rig2 = new Rig(ground: false);
         var three = rig2.Scene.CreateNode("Three").AddComponent<PlayerMovementStateStorage>();
-        Assert.Same(three, PlayerMovementStateStorage.instance);
+        Assert.Same(three, rig2.Scene.Services.Get<PlayerMovementStateStorage>());
     }
 }

@@ -26,16 +26,16 @@ public sealed class ReturningPlayerGame
     public Scene Scene { get; }
 
     // The instances of an earlier test's scene linger until this one's game scene is built.
-    private bool Up => GameCanvas.instance?.Scene == Scene && PopupCanvas.instance?.Scene == Scene;
+    private bool Up => Scene.Services.Get<GameCanvas>()?.Scene == Scene && Scene.Services.Get<PopupCanvas>()?.Scene == Scene;
 
-    public GameCanvas Canvas => Up ? GameCanvas.instance! : throw new InvalidOperationException("the game scene is not up");
+    public GameCanvas Canvas => Up ? Scene.Services.Get<GameCanvas>()! : throw new InvalidOperationException("the game scene is not up");
 
-    public PopupCanvas Popups => Up ? PopupCanvas.instance! : throw new InvalidOperationException("the game scene is not up");
+    public PopupCanvas Popups => Up ? Scene.Services.Get<PopupCanvas>()! : throw new InvalidOperationException("the game scene is not up");
 
     /// <summary>Home is up and takes clicks: no fade, no slide, and the popups' dimmer (shown until its first frame) gone.</summary>
-    public bool OnHome => Up && GameCanvas.instance is { homePanel.ActiveInHierarchy: true, IsFading: false, InFight: false }
+    public bool OnHome => Up && Scene.Services.Get<GameCanvas>() is { homePanel.ActiveInHierarchy: true, IsFading: false, InFight: false }
         && !Tweener.Of(Scene).IsTweening(Canvas.homePanel!) && Canvas.arrBtnHome.All(b => b.Interactable)
-        && PopupCanvas.instance is { Node.ChildCount: > 0 } pc && !pc.Node.GetChild(0).ActiveSelf;
+        && Scene.Services.Get<PopupCanvas>() is { Node.ChildCount: > 0 } pc && !pc.Node.GetChild(0).ActiveSelf;
 
     /// <summary>Runs frames (each through <paramref name="frame"/>, which draws in a window) until the condition holds; throws naming it after the limit.</summary>
     public void RunUntil(Func<bool> done, string what, float seconds = 15f, Action? frame = null)
@@ -147,7 +147,7 @@ public sealed class BackAndPauseTests : IDisposable
     public void Escape_in_a_fight_pauses_it_and_escape_again_resumes_it()
     {
         IntoFight();
-        TimerController timer = TimerController.instance!;
+        TimerController timer = game.Scene.Service<TimerController>();
         Escape();
         game.RunUntil(() => game.PauseUp, "paused");
         float held = timer.elapsedTime;

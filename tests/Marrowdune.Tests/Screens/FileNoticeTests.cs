@@ -16,7 +16,7 @@ public sealed class FileNoticeTests : IDisposable
         var input = new ScriptedInput();
         var game = new ReturningPlayerGame(input);
         game.RunUntil(() => game.OnHome, "on home");
-        FileNotice notice = FileNotice.instance!;
+        FileNotice notice = game.Scene.Service<FileNotice>();
         Assert.False(notice.box!.ActiveSelf);
 
         FileStore.WriteFault = path =>
@@ -58,7 +58,7 @@ public sealed class FileNoticeTests : IDisposable
         game.RunUntil(() => game.OnHome, "on home");
         game.Run(0.1f);
 
-        FileNotice notice = FileNotice.instance!;
+        FileNotice notice = game.Scene.Service<FileNotice>();
         Assert.True(notice.banner!.ActiveInHierarchy);
         Assert.StartsWith(otherGame ? says : "The data folder " + state.Folder + " " + says, notice.bannerText!.Content, StringComparison.Ordinal);
         Assert.EndsWith("read-only: nothing you do here is saved.", notice.bannerText.Content, StringComparison.Ordinal);

@@ -36,7 +36,7 @@ public sealed class FirstLevelWindowTests
 
         // Standing still, the first enemy's blows end it.
         game.RunUntil(() => game.Popups.IsOpen(PopupKind.Result), "defeated", 90, Frame);
-        PopupResult result = PopupResult.instance!;
+        PopupResult result = game.Scene.Service<PopupResult>();
         Panel lost = ReadPanel(game, result, Frame);
         Assert.Equal([false, false, false], lost.Stars);
         Assert.Equal([false, false, false], StoredStars(0, 0));
@@ -59,7 +59,7 @@ public sealed class FirstLevelWindowTests
             host.Screenshot(game.Scene, Path.Combine(Path.GetTempPath(), "first-level-fail.png"));
             throw new InvalidOperationException(e.Message + "\n" + string.Join("\n", state.Lines.TakeLast(40).Select(l => l.line)));
         }
-        PopupSpin spin = PopupSpin.instance!;
+        PopupSpin spin = game.Scene.Service<PopupSpin>();
         game.RunUntil(() => spin.btnContinue is { ActiveSelf: true } b && !Tweener.Of(game.Scene).IsTweening(b), "the wheel stopped", 20, Frame);
         game.RunUntil(() => GeneralScript.plusMoney == 0 && GeneralScript.plusDiamond == 0, "the prize counted in", 10, Frame);
         gameInfor beforeResult = SaveFile.Read()!;

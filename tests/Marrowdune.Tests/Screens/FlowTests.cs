@@ -62,6 +62,29 @@ public sealed class MoneyCountTests : IDisposable
         Assert.Equal(expected, FlowFixture.Save.money);
     }
 
+    [Theory]
+    [InlineData("the world with the board", false)]
+    [InlineData("a world beside it without one", true)]
+    [InlineData("no world", true)]
+    public void Coins_count_on_the_board_of_the_world_they_are_given_in_and_settle_at_once_without_one(string where, bool atOnce)
+    {
+        var f = new FlowFixture();
+        var other = new Scene("Beside");
+        GeneralScript.money = 100;
+        Scene? scene = where switch
+        {
+            "the world with the board" => f.Scene,
+            "no world" => null,
+            _ => other,
+        };
+        Assert.True(GameCanvas.PutCoins(50, true, scene));
+        // A board counts toward the new balance over frames instead of jumping to it.
+        Assert.Equal(atOnce, GeneralScript.money == 150);
+        f.Run(2);
+        Assert.Equal(150, GeneralScript.money);
+        Assert.Equal((0f, 0f), (GeneralScript.plusMoney, GeneralScript.subMoney));
+    }
+
     [Fact]
     public void A_price_is_checked_against_what_remains_after_running_counts_and_large_diamond_gifts_arrive()
     {
@@ -88,7 +111,7 @@ public sealed class ResultTests : IDisposable
     private static PopupResult Open(FlowFixture f)
     {
         f.Popups.CallPopup(PopupKind.Result, true);
-        return PopupResult.instance!;
+        return f.Scene.Service<PopupResult>();
     }
 
     [Theory]
@@ -162,7 +185,7 @@ public sealed class SpinTests : IDisposable
         var f = new FlowFixture();
         (GeneralScript.idCurChapter, GeneralScript.idCurLevel) = (c, l);
         f.Popups.CallPopup(PopupKind.Wheel, true);
-        PopupSpin s = PopupSpin.instance!;
+        PopupSpin s = f.Scene.Service<PopupSpin>();
         Assert.Equal(coins, Enumerable.Range(0, 4).Select(i => s.Item(i)!.money));
         Assert.Equal(diamonds, Enumerable.Range(4, 3).Select(i => s.Item(i)!.diamond));
         Assert.Equal((0, 1, 0), (s.Item(7)!.rarity, s.Item(8)!.rarity, s.Item(9)!.rarity));
@@ -179,7 +202,7 @@ public sealed class SpinTests : IDisposable
         {
             GeneralScript.skills.Clear();
             f.Popups.CallPopup(PopupKind.Wheel, true);
-            PopupSpin s = PopupSpin.instance!;
+            PopupSpin s = f.Scene.Service<PopupSpin>();
             s.ReSpin(); // before the first spin has stopped: ignored
             f.Run(6);
             Assert.True(s.firstResult >= 0);

@@ -23,7 +23,7 @@ public sealed class HomeDrawnTests
         var scenario = new GameScenario();
         Scene scene = scenario.Build(new ScenarioArgs([]));
         scene.Input = new ScriptedInput();
-        for (float t = 0; t < 10 && !(GameCanvas.instance is { } gc && gc.Scene == scene && (gc.InFight || scenario.HomeDrawnAfter >= 0)); t += ReturningPlayerGame.Frame)
+        for (float t = 0; t < 10 && !(scene.Services.Get<GameCanvas>() is { } gc && (gc.InFight || scenario.HomeDrawnAfter >= 0)); t += ReturningPlayerGame.Frame)
         {
             scene.Tick(ReturningPlayerGame.Frame);
             scenario.AfterDraw(scene);
@@ -35,6 +35,6 @@ public sealed class HomeDrawnTests
             scenario.AfterDraw(scene);
         }
         Assert.Equal(returning, scenario.HomeDrawnAfter >= 0);
-        Assert.Equal(!returning, GameCanvas.instance!.InFight);
+        Assert.Equal(!returning, scene.Service<GameCanvas>().InFight);
     }
 }

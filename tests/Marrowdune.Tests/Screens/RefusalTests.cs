@@ -39,19 +39,19 @@ public sealed class RefusalTests : IDisposable
         {
             case "stat without coins":
                 Open(PanelKind.Upgrades);
-                input.ClickNode(game.Canvas.powerupPanel!, PathTo(game.Canvas.powerupPanel!, PowerUpScript.instance!.btnClick[0]!.Node));
+                input.ClickNode(game.Canvas.powerupPanel!, PathTo(game.Canvas.powerupPanel!, game.Scene.Service<PowerUpScript>().btnClick[0]!.Node));
                 break;
             case "fuse with empty cells":
                 Open(PanelKind.Fusion);
-                input.ClickNode(game.Canvas.fusionPanel!, PathTo(game.Canvas.fusionPanel!, FusionScript.instance!.btnFushion!.Node));
+                input.ClickNode(game.Canvas.fusionPanel!, PathTo(game.Canvas.fusionPanel!, game.Scene.Service<FusionScript>().btnFushion!.Node));
                 break;
             case "feed with nothing chosen":
                 Open(PanelKind.Skills);
-                SkillScript s = SkillScript.instance!;
+                SkillScript s = game.Scene.Service<SkillScript>();
                 s.Items()[0].Node.GetComponent<Button>()!.Click();
                 s.ShowPopupUpgrade();
                 game.Run(1f);
-                PopupUpgrade u = PopupUpgrade.instance!;
+                PopupUpgrade u = game.Scene.Service<PopupUpgrade>();
                 input.ClickNode(u.Node, PathTo(u.Node, u.btnUpgrade!.Node));
                 break;
             case "a shut chapter":
@@ -66,7 +66,7 @@ public sealed class RefusalTests : IDisposable
                 break;
             case "a third spin":
                 game.Popups.CallPopup(PopupKind.Wheel, true);
-                PopupSpin spin = PopupSpin.instance!;
+                PopupSpin spin = game.Scene.Service<PopupSpin>();
                 game.RunUntil(() => spin.btnSpinAgain is { ActiveSelf: true } b && !Tweener.Of(game.Scene).IsTweening(b), "spin again offered", 15);
                 // The wheel says what it gave.
                 Assert.Equal("You won " + spin.Item(spin.firstResult)!.PrizeText + "!", spin.txtWon!.Content);
@@ -79,7 +79,7 @@ public sealed class RefusalTests : IDisposable
         }
         game.Run(0.2f);
         Assert.Equal(why, EconomyNotice.Last);
-        Assert.True(EconomyNotice.instance!.box!.ActiveSelf, "the reason is on screen");
+        Assert.True(game.Scene.Service<EconomyNotice>().box!.ActiveSelf, "the reason is on screen");
         Assert.Equal(before, state.SaveText);
     }
 
@@ -99,7 +99,7 @@ public sealed class RefusalTests : IDisposable
         Assert.True(game.OnHome, "still on home");
         foreach (Node? panel in new[] { game.Canvas.chooseMapPanel, game.Canvas.shopPanel, game.Canvas.powerupPanel, game.Canvas.fusionPanel })
             Assert.False(panel!.ActiveSelf, panel.Name + " opened");
-        Assert.False(PopupCanvas.instance!.AnyOpen, "a popup opened");
+        Assert.False(game.Scene.Service<PopupCanvas>().AnyOpen, "a popup opened");
         Assert.Equal("Click SKILLS to see your skills", game.Canvas.TutorialText!.Content);
         Assert.True(game.Canvas.tutorial!.ActiveSelf);
         // The prompt's box covers nothing home shows: not the chapter card, not a button.

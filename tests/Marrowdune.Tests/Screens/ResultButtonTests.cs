@@ -25,7 +25,7 @@ public sealed class ResultButtonTests : IDisposable
     private PopupResult ResultWith(bool won)
     {
         game.Popups.CallPopup(PopupKind.Result, true);
-        PopupResult r = PopupResult.instance!;
+        PopupResult r = game.Scene.Service<PopupResult>();
         r.ShowResult(won);
         // The buttons slide in after the count-up.
         game.RunUntil(() => r.btnRestart is { } b && !Tweener.Of(game.Scene).IsTweening(b) && b.LocalPosition.X < 1000, "result buttons in", 10f);
@@ -99,7 +99,7 @@ public sealed class ResultButtonTests : IDisposable
     public void A_win_shows_stored_stars_as_done_and_pays_only_the_new_ones()
     {
         StoreStars(0, 0, [true, false, false]);
-        if (TimerController.instance is { } t) t.elapsedTime = 100;
+        if (game.Scene.Services.Get<TimerController>() is { } t) t.elapsedTime = 100;
         PopupResult r = ResultWith(true);
         // Won in time with full vitality: the first star was stored, the other two are earned now.
         Assert.Equal([true, true, true], Shown(r));
@@ -113,11 +113,11 @@ public sealed class ResultButtonTests : IDisposable
     public void Keys_answer_the_wheel_and_the_result_enter_goes_on_and_escape_to_the_menu()
     {
         game.Popups.CallPopup(PopupKind.Wheel, true);
-        PopupSpin spin = PopupSpin.instance!;
+        PopupSpin spin = game.Scene.Service<PopupSpin>();
         game.RunUntil(() => spin.btnContinue is { ActiveSelf: true } b && !Tweener.Of(game.Scene).IsTweening(b), "continue offered", 15f);
         input.Tap(Key.Enter);
         game.RunUntil(() => game.Popups.IsOpen(PopupKind.Result), "the result after Enter on the wheel", 5f);
-        PopupResult r = PopupResult.instance!;
+        PopupResult r = game.Scene.Service<PopupResult>();
         game.RunUntil(() => r.btnMainMenu is { ActiveSelf: true } b && !Tweener.Of(game.Scene).IsTweening(b), "result buttons in", 10f);
         input.Tap(Key.Escape);
         game.RunUntil(() => game.PanelUp(PanelKind.ChooseMap), "the map after Escape on the result", 10f);

@@ -55,10 +55,10 @@ public sealed class ScreenContentTests : IDisposable
     [Fact]
     public void A_won_level_dot_on_the_map_shows_how_many_stars_it_keeps()
     {
-        Open("ui:map");
+        UiScreenScenario s = Open("ui:map");
         var seen = new HashSet<string>();
         var cards = new List<ChapterScript>();
-        GameCanvas.instance!.chooseMapPanel!.GetComponentsInChildren(cards, includeInactive: true);
+        s.Root.Scene.Service<GameCanvas>().chooseMapPanel!.GetComponentsInChildren(cards, includeInactive: true);
         Assert.Equal(5, cards.Count);
         foreach (ChapterScript card in cards)
         {
@@ -81,8 +81,7 @@ public sealed class ScreenContentTests : IDisposable
     [Fact]
     public void The_home_buttons_are_six_in_order_and_all_shown()
     {
-        Open("ui:home");
-        GameCanvas gc = GameCanvas.instance!;
+        GameCanvas gc = Open("ui:home").Root.Scene.Service<GameCanvas>();
         Assert.Equal(["btnPlay", "btnSkills", "btnUpgrade", "btnShop", "btnFusion", "btnSetting"], gc.arrBtnHome.Select(b => b.Node.Name));
         // The intro slides each button's first child; leaving the menus re-activates every button itself.
         gc.BackChooseMap();

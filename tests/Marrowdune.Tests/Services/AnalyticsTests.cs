@@ -39,7 +39,7 @@ public sealed class AnalyticsTests : IDisposable
         var first = new ServicesFixture();
         DateTime before = DateTime.UtcNow.AddSeconds(-1);
         first.Bridge.LogEvent("map_000_level_start_000");
-        TavroBridge.Event("buy_success_coin");
+        TavroBridge.Event("buy_success_coin", first.Scene);
         var second = new ServicesFixture();
         second.Bridge.LogEvent("map_000_level_complete_000");
 
@@ -127,7 +127,7 @@ public sealed class AnalyticsTests : IDisposable
         game.Canvas.PlayGame();
         game.RunUntil(() => game.Canvas.InFight, "in the fight", 20);
         game.Popups.CallPopup(PopupKind.Result, true);
-        PopupResult.instance!.ShowResult(true);
+        game.Scene.Service<PopupResult>().ShowResult(true);
         Assert.Equal(["map_000_level_start_000", "map_000_level_complete_000"], Lines().Select(l => l.GetProperty("name").GetString()));
     }
 }

@@ -16,7 +16,7 @@ public sealed class HouseCardTests : IDisposable
         var f = new ServicesFixture();
         f.RunTo(TavroBridge.DefaultTimeShowAds + 1);
         int acted = 0;
-        TavroBridge.Interstitial(() => acted++);
+        TavroBridge.Interstitial(() => acted++, f.Scene);
         Assert.True(f.Card.IsShowing);
         Assert.Equal(0, acted);
         return (f, () => acted);
@@ -104,7 +104,7 @@ public sealed class HouseCardTests : IDisposable
         Preferences.Reload();
         var again = new ServicesFixture();
         again.RunTo(TavroBridge.DefaultTimeShowAds + 1);
-        TavroBridge.Interstitial(() => { });
+        TavroBridge.Interstitial(() => { }, again.Scene);
         Assert.True(again.Card.Current.isSkill);
     }
 
@@ -126,12 +126,12 @@ public sealed class HouseCardTests : IDisposable
         Assert.Equal(0, new PreferenceStore(Preferences.Current.FilePath).GetInt(TavroBridge.CanShowAdKey, 1));
         f.RunTo(100);
         int acted = 0;
-        TavroBridge.Interstitial(() => acted++);
+        TavroBridge.Interstitial(() => acted++, f.Scene);
         Assert.Equal(1, acted);
         Assert.False(f.Card.IsShowing);
         s.ClickTips();
         Assert.Equal(1, new PreferenceStore(Preferences.Current.FilePath).GetInt(TavroBridge.CanShowAdKey, 0));
-        TavroBridge.Interstitial(() => acted++);
+        TavroBridge.Interstitial(() => acted++, f.Scene);
         Assert.True(f.Card.IsShowing);
     }
 

@@ -37,7 +37,7 @@ public sealed class InterstitialGateTests : IDisposable
             ad.Load();
             float lastBefore = f.Bridge.lastTimeShowAd;
             int acted = 0;
-            TavroBridge.Interstitial(() => acted++);
+            TavroBridge.Interstitial(() => acted++, f.Scene);
             Assert.True(shown[i] == (acted == 0), $"{why}: press {i} at {presses[i].at} s");
             if (!shown[i])
             {
@@ -83,8 +83,8 @@ public sealed class InterstitialGateTests : IDisposable
         f.Ads.interstitial = ad;
         ad.Load();
         string order = "";
-        TavroBridge.Interstitial(() => order += "first ");
-        TavroBridge.Interstitial(() => order += "second ");
+        TavroBridge.Interstitial(() => order += "first ", f.Scene);
+        TavroBridge.Interstitial(() => order += "second ", f.Scene);
         Assert.Equal("second ", order);
         ad.Close();
         f.Run(0.1f);
@@ -95,8 +95,7 @@ public sealed class InterstitialGateTests : IDisposable
     public void Without_a_bridge_the_action_runs_at_once_and_the_bridge_asks_for_60_frames_a_second()
     {
         int acted = 0;
-        TavroBridge.instance = null;
-        TavroBridge.Interstitial(() => acted++);
+        TavroBridge.Interstitial(() => acted++, new Scene());
         Assert.Equal(1, acted);
         var f = new ServicesFixture();
         Assert.Equal(60, Screen.Of(f.Scene).TargetFrameRate);

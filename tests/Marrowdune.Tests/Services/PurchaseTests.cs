@@ -81,7 +81,6 @@ public sealed class PurchaseTests : IDisposable
     {
         SaveFile.ResetRun();
         GeneralScript.Reset();
-        InAppPurchaseManager.instance = null;
     }
 
     public static TheoryData<string, int, bool> Faults()

@@ -37,7 +37,7 @@ public sealed class ServiceWindowTests : IDisposable
         scene.Input = input;
         using WindowHost host = WindowHost.Open(new WindowOptions { Width = 1280, Height = 720, TargetFps = 0 });
         host.Run(scene, 0.2f);
-        HouseCard card = HouseCard.instance!;
+        HouseCard card = scene.Service<HouseCard>();
         Assert.True(card.IsShowing && card.Current.isSkill);
         var picture = Shot(host, scene, "house-card.png");
         ScreenRect box = card.GetComponent<RectTransform>()!.ScreenRect;
@@ -53,7 +53,7 @@ public sealed class ServiceWindowTests : IDisposable
         input.ClickNode(card.Node, "btnClose");
         host.Run(scene, 1.5f);
         Assert.False(card.IsShowing);
-        Assert.True(GameCanvas.instance!.chooseMapPanel!.ActiveInHierarchy, "MENU, behind the card, goes to the map selection");
+        Assert.True(scene.Service<GameCanvas>().chooseMapPanel!.ActiveInHierarchy, "MENU, behind the card, goes to the map selection");
     });
 
     [HudWindowFact]
@@ -65,7 +65,7 @@ public sealed class ServiceWindowTests : IDisposable
         scene.Input = input;
         using WindowHost host = WindowHost.Open(new WindowOptions { Width = 1280, Height = 720, TargetFps = 0 });
         host.Run(scene, 0.2f);
-        StoreDialog store = StoreDialog.instance!;
+        StoreDialog store = scene.Service<StoreDialog>();
         Assert.Equal("600 DIAMONDS", store.amount!.Content);
         var picture = Shot(host, scene, "store-dialog.png");
         ScreenRect buy = store.btnBuy!.GetComponent<RectTransform>()!.ScreenRect;

@@ -17,7 +17,7 @@ public sealed class ScreenAccentTests
     public void Only_a_legendary_flashes_the_screen_and_the_flash_is_gone_within_its_time(int id, bool flashes)
     {
         using var f = new SkillFixture(id);
-        ScreenAccent accent = ScreenAccent.instance!;
+        ScreenAccent accent = f.Scene.Service<ScreenAccent>();
         f.Bench.Cast();
         f.Frames();
         Assert.Equal(flashes, accent.veil!.ActiveSelf);
@@ -30,7 +30,7 @@ public sealed class ScreenAccentTests
     public void Time_stop_tints_the_world_in_front_of_the_camera_while_it_holds_and_not_after()
     {
         using var f = new SkillFixture(303);
-        ScreenAccent accent = ScreenAccent.instance!;
+        ScreenAccent accent = f.Scene.Service<ScreenAccent>();
         CatalogueSkill s = f.Load(303);
         f.Weapons.ProcessSkillType2(303, s.time);
         f.Frames(2);

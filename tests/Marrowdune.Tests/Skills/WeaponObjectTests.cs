@@ -15,7 +15,7 @@ public sealed class WeaponObjectTests
 
     private static int Hits(CharacterMovement m) => m.health!.HitsTaken;
 
-    private static int Played(string sound) => AudiosScript.Instance!.sounds.Single(s => s.Name == sound).PlayCount;
+    private static int Played(WeaponObjectFixture f, string sound) => f.Scene.Service<AudiosScript>().sounds.Single(s => s.Name == sound).PlayCount;
 
     // ---------------------------------------------------------------- thrown
 
@@ -142,7 +142,7 @@ public sealed class WeaponObjectTests
         Assert.True(GeneralScript.poolGiftMoney > 0);
         Assert.Same(pot.Node, w.Node.Parent);
         Assert.False(w.takeDamage);
-        Assert.Equal(sounds, Played("soundDaggerThrowHit"));
+        Assert.Equal(sounds, Played(f, "soundDaggerThrowHit"));
     }
 
     [Fact]
@@ -392,7 +392,7 @@ public sealed class WeaponObjectTests
         pan.GetChild(0).LocalRotation = MathUtil.FromEulerDegrees(-50, 0, 0);
         Assert.True(f.Until(() => pot.IsBroken, 0.5f));
         Assert.True(GeneralScript.poolGiftMoney > 0);
-        Assert.Equal(1, Played("soundPanFryHit"));
+        Assert.Equal(1, Played(f, "soundPanFryHit"));
     }
 
     // ---------------------------------------------------------------- summoned ring

@@ -36,7 +36,7 @@ public sealed class BlackHoleSkill : SkillEffect, IFixedUpdate
         Release(explode: false);
         damage = dam;
         checkExplode = true;
-        IReadOnlyList<Node> arena = Weapons.ArenaEnemies();
+        IReadOnlyList<Node> arena = Weapons.ArenaEnemies(Scene);
         for (int i = 0; i < arena.Count; i++)
         {
             Node n = arena[i];

@@ -83,7 +83,7 @@ public sealed class FireBallSkill : SkillEffect, IUpdate, ITriggerListener
     private void Explode()
     {
         Vector3 at = Node.Position;
-        IReadOnlyList<Node> enemies = Weapons.ArenaEnemies();
+        IReadOnlyList<Node> enemies = Weapons.ArenaEnemies(Scene);
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? e = enemies[i].GetComponent<CharacterMovement>();
@@ -186,7 +186,7 @@ public sealed class RasenganSkill : SkillEffect, IUpdate, ITriggerListener
     {
         exploded = true;
         Vector3 at = Node.Position;
-        IReadOnlyList<Node> enemies = Weapons.ArenaEnemies();
+        IReadOnlyList<Node> enemies = Weapons.ArenaEnemies(Scene);
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? e = enemies[i].GetComponent<CharacterMovement>();
@@ -286,7 +286,7 @@ public sealed class SpiritSummonWeapon : SkillEffect, IUpdate, ITriggerListener
             StartRoutine(Des(burst?.Duration ?? 0));
         }
         // Whoever summoned them, what they break is the player's doing.
-        CharacterMovement? player = GameCanvas.instance?.player?.GetComponent<CharacterMovement>();
+        CharacterMovement? player = Scene.Services.Get<GameCanvas>()?.player?.GetComponent<CharacterMovement>();
         if (Alive(player)) Breakables(other.Node, player);
     }
 

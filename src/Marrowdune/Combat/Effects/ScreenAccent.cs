@@ -9,7 +9,6 @@ namespace Marrowdune;
 /// </summary>
 public sealed class ScreenAccent : Component, ILateUpdate
 {
-    public static ScreenAccent? instance;
 
     /// <summary>The frozen world's tint: a cold blue-grey, strong enough to read as "stopped".</summary>
     public static readonly Color StopTint = new(0.45f, 0.55f, 0.72f, 0.34f);
@@ -25,11 +24,11 @@ public sealed class ScreenAccent : Component, ILateUpdate
     private Color flashColor;
     private float flashLeft;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated() => ProvideService<ScreenAccent>();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        WithdrawService<ScreenAccent>();
     }
 
     public static ScreenAccent Create(Node parent)
@@ -52,7 +51,7 @@ public sealed class ScreenAccent : Component, ILateUpdate
         LateUpdate();
     }
 
-    public bool TimeStopped => TimerController.instance is { IsDestroyed: false, timeStop: true };
+    public bool TimeStopped => Scene.Services.Get<TimerController>() is { IsDestroyed: false, timeStop: true };
 
     public void LateUpdate()
     {

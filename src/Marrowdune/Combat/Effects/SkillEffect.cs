@@ -42,7 +42,7 @@ public abstract class SkillEffect : Component
     /// </summary>
     protected void MoveLoose()
     {
-        Node? assets = EffectsController.Instance?.assets;
+        Node? assets = Scene.Services.Get<EffectsController>()?.assets;
         if (assets != null && !assets.IsDestroyed) Node.SetParent(assets, true);
         Vector3 p = Node.Position;
         if (p.Z != 0) Node.Position = p with { Z = 0 };
@@ -95,9 +95,9 @@ public abstract class SkillEffect : Component
 
     protected static bool IsPlayer(CharacterMovement? m) => m?.health != null && m.health.isPlayer;
 
-    protected static void Shake() => CameraManager.Instance?.ShakeCast();
+    protected void Shake() => Scene.Services.Get<CameraManager>()?.ShakeCast();
 
-    protected static void Sound(string name) => AudiosScript.Instance?.SetSounds(name, true);
+    protected void Sound(string name) => Scene.Services.Get<AudiosScript>()?.SetSounds(name, true);
 
     /// <summary>Breaks the pot or barrel a touch reached, on behalf of <paramref name="breaker"/>.</summary>
     protected static int Breakables(Node touched, CharacterMovement? breaker)

@@ -94,7 +94,7 @@ public abstract class HeldBlade : HeldWeapon
             takeDamage = true;
             WeaponHits.Strike(owner, hit, DrawnBlow with { Amount = damage }, owner.FacingDirection, HitSound);
         }
-        if (WeaponHits.Break(hit, owner) && SoundOnBreak) WeaponHits.Sound(HitSound);
+        if (WeaponHits.Break(hit, owner) && SoundOnBreak) WeaponHits.Sound(HitSound, Scene);
     }
 }
 

@@ -141,7 +141,7 @@ public abstract class ThrownWeapon : Component, IUpdate, IFireable, ITriggerList
             body.IsKinematic = false;
             body.Velocity = new Vector3(speed * facing, 0, 0);
         }
-        Node? assets = EffectsController.Instance?.assets;
+        Node? assets = Scene.Services.Get<EffectsController>()?.assets;
         if (assets != null && !assets.IsDestroyed) Node.SetParent(assets, true);
         checkFire = false;
         isRotate = SpinAxis != Vector3.Zero;
@@ -199,7 +199,7 @@ public abstract class ThrownWeapon : Component, IUpdate, IFireable, ITriggerList
             takeDamage = true;
             WeaponHits.Strike(charM, hit, blow with { Amount = damage }, Facing, HitSound);
         }
-        if (WeaponHits.Break(hit, charM)) WeaponHits.Sound(HitSound);
+        if (WeaponHits.Break(hit, charM)) WeaponHits.Sound(HitSound, Scene);
     }
 
     protected abstract void OnImpactColliders();

@@ -83,7 +83,7 @@ public sealed class TrapWeapon : Component, IUpdate, ICollisionListener
     {
         dropped = true;
         if (body != null) body.IsKinematic = false;
-        Node? assets = EffectsController.Instance?.assets;
+        Node? assets = Scene.Services.Get<EffectsController>()?.assets;
         if (assets != null && !assets.IsDestroyed) Node.SetParent(assets, true);
         int n = GameRandom.Combat.Range(1, 7);
         body?.AddForce(new Vector3(n * facing, 0, 0), ForceMode.Impulse);

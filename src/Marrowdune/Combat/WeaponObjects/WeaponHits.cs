@@ -55,9 +55,9 @@ public static class WeaponHits
         return any;
     }
 
-    public static void Sound(string? name)
+    public static void Sound(string? name, Scene scene)
     {
-        if (name != null) AudiosScript.Instance?.SetSounds(name, true);
+        if (name != null) scene.Services.Get<AudiosScript>()?.SetSounds(name, true);
     }
 
     /// <summary>
@@ -67,7 +67,7 @@ public static class WeaponHits
     public static void ReleaseGuests(Node? hitbox)
     {
         if (hitbox == null || hitbox.IsDestroyed || hitbox.ChildCount == 0) return;
-        Node? assets = EffectsController.Instance?.assets;
+        Node? assets = hitbox.Scene.Services.Get<EffectsController>()?.assets;
         for (int i = hitbox.ChildCount - 1; i >= 0; i--)
         {
             Node guest = hitbox.GetChild(i);

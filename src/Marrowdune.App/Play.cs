@@ -57,7 +57,7 @@ public static class Play
         // The game itself always keeps its session, so the last levels can be watched again (WATCH REPLAY).
         string? recordPath = args.Option("record");
         var recording = recordPath != null || scenario is GameScenario ? new WindowRecording(scene, scenario, args, seed, recordPath) : null;
-        var levels = scenario is GameScenario && recording != null ? new LevelReplays(recording) : null;
+        var levels = scenario is GameScenario && recording != null ? new LevelReplays(recording, scene) : null;
         // --seconds N: a timed run that ends with the frame-rate figures.
         float seconds = args.FloatOption("seconds", 0);
         var rate = new FrameRate(scenario, seconds, args.Option("frame-report"));

@@ -35,6 +35,9 @@ public sealed class LevelRecord
 /// </summary>
 public sealed class CampaignRunner
 {
+    /// <summary>The game the run plays, carried from one level world to the next.</summary>
+    public GameState State { get; private set; } = new();
+
     /// <summary>Attempts in all before the run gives up.</summary>
     public int AttemptBudget { get; init; } = 200;
 
@@ -80,8 +83,8 @@ public sealed class CampaignRunner
         LevelRecord? current = null;
         while (Attempts < AttemptBudget && LevelsWon < LevelsToWin && !Complete)
         {
-            LoadState();
-            if (!NextOpenLevel(out int chapter, out int level))
+            State = LoadState();
+            if (!NextOpenLevel(State, out int chapter, out int level))
             {
                 Complete = true;
                 break;
@@ -92,7 +95,7 @@ public sealed class CampaignRunner
                 Levels.Add(current);
             }
             var levelWall = Stopwatch.StartNew();
-            if (current.attempts == 0) current.start = PlayerNow();
+            if (current.attempts == 0) current.start = PlayerNow(State);
             gameInfor before = SaveFile.Read() ?? WriteLevelInfo.NewDefaultRecord();
             AttemptResult r = Attempt(chapter, level);
             Attempts++;
@@ -116,9 +119,9 @@ public sealed class CampaignRunner
                 current.stars = StarsOf(after, chapter, level);
                 Complete = chapter == ArenaTable.Chapters - 1 && level == ArenaTable.LevelsPerChapter - 1;
             }
-            LoadState();
+            State = LoadState();
             // Spent between attempts too: a lost level still paid its kills.
-            foreach (var (what, n) in Spender.SpendAll())
+            foreach (var (what, n) in Spender.SpendAll(State))
                 current.spent[what.ToString()] = current.spent.GetValueOrDefault(what.ToString()) + n;
             gameInfor spentSave = SaveFile.Read() ?? after;
             current.coinsAfter = (int)spentSave.money;
@@ -150,7 +153,6 @@ public sealed class CampaignRunner
     /// </summary>
     public static void StartFreshSave()
     {
-        GeneralScript.Reset();
         Preferences.Reload();
         // The save owner switches the game's log off; the run keeps it as it was, so its warnings still show.
         bool logging = Log.Enabled;
@@ -165,24 +167,25 @@ public sealed class CampaignRunner
         SaveFile.Update(ref own, static g => g.tutorialIngame = true);
     }
 
-    /// <summary>The save into the game state, as the game scene's start-up reads it.</summary>
-    public static void LoadState()
+    /// <summary>A new game state from the save, as the game scene's start-up reads it.</summary>
+    public static GameState LoadState()
     {
-        GeneralScript.Reset();
+        var state = new GameState();
         gameInfor g = SaveFile.Read() ?? WriteLevelInfo.NewDefaultRecord();
-        GameCanvas.CopySaveToState(g);
-        GeneralScript.skills = g.skills;
-        GeneralScript.numSlotSk = g.numSlotSk;
-        GeneralScript.arrSkillsPlay = g.skillsPlay;
-        while (GeneralScript.arrSkillsPlay.Count < GeneralScript.numSlotSk) GeneralScript.arrSkillsPlay.Add(-1);
-        GeneralScript.maps = g.maps;
+        GameCanvas.CopySaveToState(state, g);
+        state.Loadout.Owned = g.skills;
+        state.Loadout.Slots = g.numSlotSk;
+        state.Loadout.InPlay = g.skillsPlay;
+        while (state.Loadout.InPlay.Count < state.Loadout.Slots) state.Loadout.InPlay.Add(-1);
+        state.Progress.Maps = g.maps;
+        return state;
     }
 
     /// <summary>The furthest open level; false once the last level of the last chapter is won.</summary>
-    public static bool NextOpenLevel(out int chapter, out int level)
+    public static bool NextOpenLevel(GameState state, out int chapter, out int level)
     {
         chapter = level = 0;
-        List<string> maps = GeneralScript.maps;
+        List<string> maps = state.Progress.Maps;
         for (int c = Math.Min(maps.Count, ArenaTable.Chapters) - 1; c >= 0; c--)
         {
             if (!GameJson.TryFromJson<mapInGame>(maps[c], out var map) || !map.isLock) continue;
@@ -206,26 +209,26 @@ public sealed class CampaignRunner
     }
 
     /// <summary>The player's stats and equipped skills as the level starts.</summary>
-    public static Dictionary<string, object> PlayerNow()
+    public static Dictionary<string, object> PlayerNow(GameState state)
     {
         var equipped = new List<string>();
-        foreach (int id in GeneralScript.arrSkillsPlay)
+        foreach (int id in state.Loadout.InPlay)
         {
-            if (id < 0 || ParametersSkill.CopyOfOwned(id) is not { } s) continue;
+            if (id < 0 || ParametersSkill.CopyOfOwned(state, id) is not { } s) continue;
             equipped.Add($"{s.idSkill}:L{s.level}");
         }
         return new Dictionary<string, object>
         {
-            ["vitality"] = Value(GeneralScript.valVitality),
-            ["strength"] = Value(GeneralScript.valStrength),
-            ["shield"] = Value(GeneralScript.valShield),
-            ["wealth"] = Value(GeneralScript.valWealth),
-            ["statLevels"] = Value(GeneralScript.valVitality, 0) + Value(GeneralScript.valStrength, 0) + Value(GeneralScript.valShield, 0) + Value(GeneralScript.valWealth, 0) - 4,
-            ["slots"] = GeneralScript.numSlotSk,
-            ["skillsOwned"] = GeneralScript.skills.Count,
+            ["vitality"] = Value(state.Stats.Vitality),
+            ["strength"] = Value(state.Stats.Strength),
+            ["shield"] = Value(state.Stats.Shield),
+            ["wealth"] = Value(state.Stats.Wealth),
+            ["statLevels"] = Value(state.Stats.Vitality, 0) + Value(state.Stats.Strength, 0) + Value(state.Stats.Shield, 0) + Value(state.Stats.Wealth, 0) - 4,
+            ["slots"] = state.Loadout.Slots,
+            ["skillsOwned"] = state.Loadout.Owned.Count,
             ["equipped"] = equipped,
-            ["coins"] = (int)GeneralScript.money,
-            ["diamonds"] = (int)GeneralScript.diamond,
+            ["coins"] = (int)state.Wallet.Coins.Shown,
+            ["diamonds"] = (int)state.Wallet.Diamonds.Shown,
         };
     }
 
@@ -234,11 +237,11 @@ public sealed class CampaignRunner
     // ------------------------------------------------------------------ one attempt
 
     /// <summary>A level world as the level run builds it, with the popups the result goes through.</summary>
-    public static LevelScene BuildLevel(int chapter, int level)
+    public static LevelScene BuildLevel(GameState state, int chapter, int level)
     {
-        GeneralScript.idCurChapter = chapter;
-        GeneralScript.idCurLevel = level;
-        LevelScene w = LevelScene.Create(chapter, level);
+        state.Progress.Chapter = chapter;
+        state.Progress.Level = level;
+        LevelScene w = LevelScene.Create(chapter, level, state);
         Scene scene = w.Scene;
         // The save is parsed here, not in the level's first frame.
         scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>().LoadRecord();
@@ -251,7 +254,7 @@ public sealed class CampaignRunner
 
     private AttemptResult Attempt(int chapter, int level)
     {
-        LevelScene w = BuildLevel(chapter, level);
+        LevelScene w = BuildLevel(State, chapter, level);
         Scene scene = w.Scene;
         var input = new ScriptedInput();
         scene.Input = input;
@@ -285,7 +288,7 @@ public sealed class CampaignRunner
                 if (!decided)
                 {
                     decided = true;
-                    killCoins = GeneralScript.poolGiftMoney;
+                    killCoins = State.Wallet.GiftCoins;
                     bot.Release();
                 }
                 if (map.result == false)

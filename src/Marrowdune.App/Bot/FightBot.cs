@@ -119,7 +119,7 @@ public sealed class FightBot(ScriptedInput input)
     // The skill the next fight press casts, as the icon row shows it.
     private static int NextSkill(CharacterController controls)
     {
-        List<int> slots = GeneralScript.arrSkillsPlay;
+        List<int> slots = GameState.Of(controls.Scene).Loadout.InPlay;
         if (slots.Count == 0 || controls.Scene.Services.Get<ParametersSkill>() is not { } catalogue) return 0;
         int at = controls.idAttack < 0 || controls.idAttack >= slots.Count ? 0 : controls.idAttack;
         return catalogue.GetIDSkill(Math.Max(0, slots[at]));
@@ -164,7 +164,8 @@ public sealed class FightBot(ScriptedInput input)
 
     private static bool Hurt(CharacterMovement me)
     {
-        int full = GeneralScript.valVitality.Length == 2 ? GeneralScript.valVitality[1] : 100;
+        GameState state = GameState.Of(me.Scene);
+        int full = state.Stats.Vitality.Length == 2 ? state.Stats.Vitality[1] : 100;
         return me.health != null && me.health.blood < full * CarefulBelow;
     }
 

@@ -17,6 +17,7 @@ public sealed class FlowBot(ScriptedInput input)
 
     public void Step(Scene scene)
     {
+        GameState state = GameState.Of(scene);
         float t = scene.Clock.UnscaledTime;
         // Until the canvas has started, the tutorial flags are not yet the player's.
         GameCanvas? gc = scene.Services.Get<GameCanvas>();
@@ -41,7 +42,7 @@ public sealed class FlowBot(ScriptedInput input)
             Tap(scene, scene.Services.Get<PopupResult>()?.btnMainMenu);
             return;
         }
-        if (!GeneralScript.tutorialIngame && gc.tutorial is { ActiveSelf: true } && gc.uiGamePanel is { } hud)
+        if (!state.Progress.TutorialInGame && gc.tutorial is { ActiveSelf: true } && gc.uiGamePanel is { } hud)
         {
             if (tutorialTapped == gc.tutorialStep) return;
             string control = gc.tutorialStep switch { FightLesson.MoveLeft => "Left", FightLesson.MoveRight => "Right", FightLesson.Jump => "Jump", _ => "Fight" };
@@ -49,7 +50,7 @@ public sealed class FlowBot(ScriptedInput input)
             return;
         }
         // The skill tutorial after the first level: open the skills, choose one, equip it, go home.
-        if (!GeneralScript.tutorialSkill && gc.CurrentMap == null)
+        if (!state.Progress.TutorialSkill && gc.CurrentMap == null)
         {
             if (gc.skillPanel is { ActiveInHierarchy: true } panel && panel.GetComponent<SkillScript>() is { } skills)
             {

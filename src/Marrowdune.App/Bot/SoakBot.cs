@@ -100,29 +100,30 @@ public sealed class SoakBot(ScriptedInput input, int seed)
     /// <summary>From home: a random set of owned skills into the slots, then a random level, as the map selection starts one.</summary>
     public void StartLevel(Scene scene)
     {
+        GameState state = GameState.Of(scene);
         GameCanvas? gc = scene.Services.Get<GameCanvas>();
         if (gc == null) return;
-        EquipRandomSkills();
+        EquipRandomSkills(state);
         int chapter = rng.Next(ArenaTable.Chapters), level = rng.Next(ArenaTable.LevelsPerChapter);
         Current = (chapter, level);
-        GeneralScript.idCurChapter = chapter;
-        GeneralScript.idCurLevel = level;
+        state.Progress.Chapter = chapter;
+        state.Progress.Level = level;
         gc.PlayGame();
         LevelsStarted++;
         nextAction = scene.Clock.UnscaledTime + 0.5f;
     }
 
-    private void EquipRandomSkills()
+    private void EquipRandomSkills(GameState state)
     {
-        List<int> slots = GeneralScript.arrSkillsPlay;
+        List<int> slots = state.Loadout.InPlay;
         for (int i = 0; i < slots.Count; i++)
-            if (slots[i] >= 0) Trade.Unequip(slots[i], i);
-        List<skill> owned = ParametersSkill.OwnedCopies();
-        int want = 1 + rng.Next(Math.Max(1, GeneralScript.numSlotSk));
+            if (slots[i] >= 0) Trade.Unequip(state, slots[i], i);
+        List<skill> owned = ParametersSkill.OwnedCopies(state);
+        int want = 1 + rng.Next(Math.Max(1, state.Loadout.Slots));
         for (int n = 0; n < want && owned.Count > 0; n++)
         {
             int pick = rng.Next(owned.Count);
-            Trade.Equip(owned[pick].id, out _);
+            Trade.Equip(state, owned[pick].id, out _);
             owned.RemoveAt(pick);
         }
     }
@@ -175,6 +176,7 @@ public sealed class SoakBot(ScriptedInput input, int seed)
 
     private void Result(Scene scene, float t)
     {
+        GameState state = GameState.Of(scene);
         PopupResult? r = scene.Services.Get<PopupResult>();
         if (r?.btnMainMenu is not { ActiveSelf: true } menu || Tweener.Of(scene).IsTweening(menu) || t < nextAction) return;
         if (!resultHandled)
@@ -184,7 +186,7 @@ public sealed class SoakBot(ScriptedInput input, int seed)
             else Losses++;
         }
         int roll = rng.Next(100);
-        if (roll < 40 || GeneralScript.idCurLevel > 9) r.MainMenu();
+        if (roll < 40 || state.Progress.Level > 9) r.MainMenu();
         else if (roll < 70)
         {
             r.Restart();

@@ -201,7 +201,6 @@ public sealed class SoakRunner
     /// <summary>A played-in save: both tutorials done, coins and diamonds to spare, and a spread of skills.</summary>
     public static void PrepareSave(int seed)
     {
-        GeneralScript.Reset();
         Preferences.Reload();
         GameRandom.Seed(seed);
         gameInfor g = WriteLevelInfo.NewDefaultRecord();
@@ -212,16 +211,16 @@ public sealed class SoakRunner
         for (int i = 0; i < Trade.MaxSlots; i++) g.skillsPlay.Add(-1);
         g.money = 5_000_000;
         g.diamond = 100_000;
+        var state = new GameState();
         for (int i = 0; i < OwnedSkills; i++)
         {
             int rarity = i % 5;
-            if (SkillDraw.NewSkill(SkillDraw.RandomSk(rarity), rarity) is not { } s) continue;
+            if (SkillDraw.NewSkill(state, SkillDraw.RandomSk(rarity), rarity) is not { } s) continue;
             s.level = 1 + GameRandom.Shop.Range(0, SkillLevels.MaxLevel);
-            ParametersSkill.PutOwned(s);
+            ParametersSkill.PutOwned(state, s);
         }
-        g.skills = GeneralScript.skills;
+        g.skills = state.Loadout.Owned;
         SaveFile.Write(g);
-        GeneralScript.Reset();
     }
 
     private static int NonFinite(Scene scene)

@@ -68,16 +68,16 @@ public static class Spender
     }
 
     /// <summary>The next step for the game state as it stands; <see cref="SpendStep.Nothing"/> when the bot is done.</summary>
-    public static SpendStep Next()
+    public static SpendStep Next(GameState state)
     {
-        List<skill> owned = ParametersSkill.OwnedCopies();
+        List<skill> owned = ParametersSkill.OwnedCopies(state);
         owned.Sort(Compare);
-        if (NextEquip(owned) is { } equip) return equip;
+        if (NextEquip(state, owned) is { } equip) return equip;
         skill? bestSpare = null, worstEquipped = null;
         int feedable = 0;
         foreach (skill s in owned)
         {
-            if (Trade.IsEquipped(s.id))
+            if (Trade.IsEquipped(state, s.id))
             {
                 worstEquipped = s;
                 continue;
@@ -88,8 +88,8 @@ public static class Spender
 
         // A slot is worth its diamonds when a skill as rare as the weakest equipped one waits for it:
         // every slot is cast in turn, so a weak one only thins the row out.
-        float diamonds = GameCanvas.DiamondsAfterCounting;
-        bool slotWorth = GeneralScript.numSlotSk < Trade.MaxSlots && bestSpare != null
+        float diamonds = state.Wallet.Diamonds.Committed;
+        bool slotWorth = state.Loadout.Slots < Trade.MaxSlots && bestSpare != null
             && (worstEquipped == null || bestSpare.rarity >= worstEquipped.rarity);
         if (slotWorth)
         {
@@ -100,10 +100,10 @@ public static class Spender
             return new SpendStep(Purchase.DiamondChest, 1);
         }
 
-        float coins = GameCanvas.CoinsAfterCounting - Reserve;
-        if (UpgradeStep(owned, coins) is { } up) return up;
+        float coins = state.Wallet.Coins.Committed - Reserve;
+        if (UpgradeStep(state, owned, coins) is { } up) return up;
 
-        int stat = CheapestStat(out int statPrice);
+        int stat = CheapestStat(state, out int statPrice);
         bool chestTime = feedable == 0 && (stat < 0 || statPrice >= ChestFromStatPrice);
         if (chestTime)
         {
@@ -117,13 +117,13 @@ public static class Spender
 
     // The best skills in the open slots: an empty slot takes the best unequipped skill, and a full row
     // swaps its worst for a better one waiting.
-    private static SpendStep? NextEquip(List<skill> bestFirst)
+    private static SpendStep? NextEquip(GameState state, List<skill> bestFirst)
     {
         skill? waiting = null;
         foreach (skill s in bestFirst)
         {
             // A skill seen doing nothing is not worth a slot: an empty one casts the first skill owned.
-            if (Trade.IsEquipped(s.id) || Useless.Contains(s.idSkill)) continue;
+            if (Trade.IsEquipped(state, s.id) || Useless.Contains(s.idSkill)) continue;
             waiting = s;
             break;
         }
@@ -131,14 +131,14 @@ public static class Spender
         {
             // Nothing better waits, yet a slot holds a skill seen doing nothing: empty, it casts the first skill owned.
             foreach (skill s in bestFirst)
-                if (Trade.IsEquipped(s.id) && Useless.Contains(s.idSkill) && s.id != 0) return new SpendStep(Purchase.Unequip, s.id);
+                if (Trade.IsEquipped(state, s.id) && Useless.Contains(s.idSkill) && s.id != 0) return new SpendStep(Purchase.Unequip, s.id);
             return null;
         }
-        if (GeneralScript.arrSkillsPlay.Contains(-1)) return new SpendStep(Purchase.Equip, waiting.id);
+        if (state.Loadout.InPlay.Contains(-1)) return new SpendStep(Purchase.Equip, waiting.id);
         skill? worst = null;
         for (int i = bestFirst.Count - 1; i >= 0; i--)
         {
-            if (!Trade.IsEquipped(bestFirst[i].id)) continue;
+            if (!Trade.IsEquipped(state, bestFirst[i].id)) continue;
             worst = bestFirst[i];
             break;
         }
@@ -147,31 +147,31 @@ public static class Spender
     }
 
     // Every spare skill that can be fed goes to the best equipped skill below level 30, when the price is there.
-    private static SpendStep? UpgradeStep(List<skill> bestFirst, float coins)
+    private static SpendStep? UpgradeStep(GameState state, List<skill> bestFirst, float coins)
     {
         skill? target = null;
         foreach (skill s in bestFirst)
         {
-            if (!Trade.IsEquipped(s.id) || s.level >= SkillLevels.MaxLevel) continue;
+            if (!Trade.IsEquipped(state, s.id) || s.level >= SkillLevels.MaxLevel) continue;
             target = s;
             break;
         }
         if (target == null) return null;
         int feed = 0;
         foreach (skill s in bestFirst)
-            if (Trade.CheckFeed(target.id, s) == null) feed++;
+            if (Trade.CheckFeed(state, target.id, s) == null) feed++;
         if (feed == 0 || coins < SkillLevels.Price(target.rarity, feed)) return null;
         return new SpendStep(Purchase.Upgrade, target.id);
     }
 
     /// <summary>The useful stat with the lowest next price (-1 when all are at the top) and that price.</summary>
-    public static int CheapestStat(out int price)
+    public static int CheapestStat(GameState state, out int price)
     {
         int best = -1;
         price = int.MaxValue;
         foreach (int stat in UsefulStats)
         {
-            var (level, _) = StatPrices.Get(stat);
+            var (level, _) = StatPrices.Get(state, stat);
             if (level >= StatPrices.MaxLevel) continue;
             int p = StatPrices.Price(level);
             if (p < price)
@@ -185,42 +185,42 @@ public static class Spender
     }
 
     /// <summary>Carries out one step through the economy operations; the refusal text, or null when done.</summary>
-    public static string? Do(SpendStep step, List<skill> dealt)
+    public static string? Do(GameState state, SpendStep step, List<skill> dealt)
     {
         switch (step.What)
         {
             case Purchase.Equip:
-                if (step.Arg2 >= 0 && Trade.Unequip(step.Arg2) is { } no) return no;
-                return Trade.Equip(step.Arg, out _);
+                if (step.Arg2 >= 0 && Trade.Unequip(state, step.Arg2) is { } no) return no;
+                return Trade.Equip(state, step.Arg, out _);
             case Purchase.Unequip:
-                return Trade.Unequip(step.Arg);
+                return Trade.Unequip(state, step.Arg);
             case Purchase.BuySlot:
-                return Trade.BuySlot(null);
+                return Trade.BuySlot(state);
             case Purchase.DiamondChest:
             case Purchase.CoinChest:
-                return Trade.OpenChest(step.Arg, dealt, null);
+                return Trade.OpenChest(state, step.Arg, dealt);
             case Purchase.Upgrade:
                 var feed = new List<int>();
-                foreach (skill s in ParametersSkill.OwnedCopies())
-                    if (Trade.CheckFeed(step.Arg, s) == null) feed.Add(s.id);
-                return Trade.Upgrade(step.Arg, feed, out _, null);
+                foreach (skill s in ParametersSkill.OwnedCopies(state))
+                    if (Trade.CheckFeed(state, step.Arg, s) == null) feed.Add(s.id);
+                return Trade.Upgrade(state, step.Arg, feed, out _);
             case Purchase.Stat:
-                return Trade.BuyStat(step.Arg, out _, null);
+                return Trade.BuyStat(state, step.Arg, out _);
             default:
                 return null;
         }
     }
 
     /// <summary>Buys until the rule says stop; the steps taken, by kind. A refused step ends the round.</summary>
-    public static Dictionary<Purchase, int> SpendAll(int maxSteps = 1000)
+    public static Dictionary<Purchase, int> SpendAll(GameState state, int maxSteps = 1000)
     {
         var done = new Dictionary<Purchase, int>();
         var dealt = new List<skill>();
         for (int i = 0; i < maxSteps; i++)
         {
-            SpendStep step = Next();
+            SpendStep step = Next(state);
             if (step.What == Purchase.None) break;
-            if (Do(step, dealt) is { } refused)
+            if (Do(state, step, dealt) is { } refused)
             {
                 Marrowdune.Platform.Log.Warning($"the spending bot's {step.What} was refused: {refused}");
                 break;

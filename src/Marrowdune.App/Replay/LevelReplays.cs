@@ -21,10 +21,10 @@ internal sealed class LevelReplays
     private bool fightShown;
     private Process? viewer;
 
-    public LevelReplays(WindowRecording session)
+    public LevelReplays(WindowRecording session, Scene scene)
     {
         this.session = session;
-        WatchReplay.Open = Watch;
+        GameSignals.Of(scene).WatchReplay = Watch;
     }
 
     public static string Folder => Path.Combine(DataFolder.Path, "replays");
@@ -35,6 +35,7 @@ internal sealed class LevelReplays
 
     public void AfterFrame(Scene scene)
     {
+        GameState state = GameState.Of(scene);
         Map? now = scene.Services.Get<GameCanvas>()?.CurrentMap;
         if (now != level)
         {
@@ -55,7 +56,7 @@ internal sealed class LevelReplays
         try
         {
             Directory.CreateDirectory(Folder);
-            string name = string.Create(CultureInfo.InvariantCulture, $"level-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}-{GeneralScript.idCurChapter + 1}-{GeneralScript.idCurLevel + 1}.rec");
+            string name = string.Create(CultureInfo.InvariantCulture, $"level-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}-{state.Progress.Chapter + 1}-{state.Progress.Level + 1}.rec");
             session.Save(scene, Path.Combine(Folder, name), levelStart);
             string[] all = [.. Directory.GetFiles(Folder, "level-*.rec").Order(StringComparer.Ordinal)];
             for (int i = 0; i < all.Length - Keep; i++) File.Delete(all[i]);

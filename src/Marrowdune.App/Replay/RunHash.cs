@@ -45,6 +45,7 @@ public static class RunHash
 
     public static StateHash Of(Scene scene)
     {
+        GameState state = GameState.Of(scene);
         var h = new StateHash();
         h.Add(scene.Clock.FrameCount);
         h.Add(scene.Clock.TimeD);
@@ -53,8 +54,8 @@ public static class RunHash
         scene.Root.GetComponentsInChildren(healthScratch, includeInactive: true);
         h.Add(healthScratch.Count);
         foreach (Health hp in healthScratch) h.Add(hp.blood);
-        h.Add(GeneralScript.poolGiftMoney);
-        h.Add(GeneralScript.poolGiftDiamond);
+        h.Add(state.Wallet.GiftCoins);
+        h.Add(state.Wallet.GiftDiamonds);
         GameRandom.AddDrawsTo(ref h);
         h.Add(SaveFile.Text());
         return h;

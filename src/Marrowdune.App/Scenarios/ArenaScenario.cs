@@ -18,9 +18,8 @@ public sealed class ArenaScenario : Scenario
 
     public override Scene Build(ScenarioArgs args)
     {
-        FightScene.UseFreshSaveStats();
         int chapter = Whole(args, "chapter"), lv = Whole(args, "level");
-        level = LevelScene.Create(chapter, lv);
+        level = LevelScene.Create(chapter, lv, FightScene.FreshSaveStats());
         float? at = args.Option("at") != null ? args.FloatOption("at", 0) : null;
         if (at is { } x)
         {

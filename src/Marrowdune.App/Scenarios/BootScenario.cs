@@ -17,12 +17,15 @@ public sealed class BootScenario : Scenario
 
     public override float DefaultSeconds => 0.1f;
 
+    /// <summary>The game the boot started, once built.</summary>
+    public GameState? Game { get; private set; }
+
     public override Scene Build(ScenarioArgs args)
     {
         existed = SaveFile.Exists();
         hashBefore = Hash(SaveFile.Path);
-        GeneralScript.Reset();
         var scene = new Scene("Boot");
+        Game = GameState.Of(scene);
         // Created first so that its version check and file creation run before any other start-up.
         scene.CreateNode("WriteLevelInfo").AddComponent<WriteLevelInfo>();
         // The catalogue's start-up gives a new player the five starting skills.
@@ -33,6 +36,7 @@ public sealed class BootScenario : Scenario
 
     public override void AddFigures(Scene scene, IDictionary<string, object> figures)
     {
+        GameState state = GameState.Of(scene);
         string path = SaveFile.Path;
         bool exists = SaveFile.Exists();
         string? hashAfter = Hash(path);
@@ -41,9 +45,9 @@ public sealed class BootScenario : Scenario
         figures["changed"] = !string.Equals(hashBefore, hashAfter, StringComparison.Ordinal);
         figures["saveBytes"] = exists ? new FileInfo(path).Length : 0;
         figures["saveSha256"] = hashAfter ?? "";
-        figures["maps"] = GeneralScript.maps.Count;
-        figures["levels"] = CountLevels();
-        figures["skills"] = GeneralScript.skills.Count;
+        figures["maps"] = state.Progress.Maps.Count;
+        figures["levels"] = CountLevels(state);
+        figures["skills"] = state.Loadout.Owned.Count;
         figures["version"] = Preferences.GetFloat(WriteLevelInfo.VersionKey, 0f);
     }
 
@@ -52,14 +56,14 @@ public sealed class BootScenario : Scenario
         gameInfor? g = SaveFile.Read();
         return g != null
             && g.maps.Count == SaveSanity.ChapterCount
-            && CountLevels() == SaveSanity.ChapterCount * SaveSanity.LevelsPerChapter
+            && CountLevels(GameState.Of(scene)) == SaveSanity.ChapterCount * SaveSanity.LevelsPerChapter
             && g.skills.Count >= ParametersSkill.StartingSkills.Length;
     }
 
-    private static int CountLevels()
+    private static int CountLevels(GameState state)
     {
         int n = 0;
-        foreach (string text in GeneralScript.maps)
+        foreach (string text in state.Progress.Maps)
             if (GameJson.TryFromJson<mapInGame>(text, out var map)) n += map.levelG.Count;
         return n;
     }

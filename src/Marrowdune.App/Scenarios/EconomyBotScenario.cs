@@ -26,9 +26,9 @@ public sealed class EconomyBotScenario : EconomySceneScenario
     public override void AfterFrame(Scene s)
     {
         if (final != null) return;
-        GameCanvas.PutCoins(1_000_000, true, s);
-        GameCanvas.PutDiamonds(10_000, true, s);
-        Ledger.Write(Goods.Coins | Goods.Diamonds);
+        State.Wallet.PutCoins(1_000_000, true);
+        State.Wallet.PutDiamonds(10_000, true);
+        State.Ledger.Write(Goods.Coins | Goods.Diamonds);
         Settle(1);
         try
         {
@@ -43,9 +43,9 @@ public sealed class EconomyBotScenario : EconomySceneScenario
             stuck = e.Message;
         }
         Settle(3);
-        final = Snapshot();
+        final = Snapshot(State);
         Restart();
-        afterRestart = Snapshot();
+        afterRestart = Snapshot(State);
     }
 
     private void Open(Node panel)
@@ -65,7 +65,7 @@ public sealed class EconomyBotScenario : EconomySceneScenario
             {
                 Button buy = (chest == 0 ? Shop.btnBuyGold : chest == 1 ? Shop.btnBuyDiamond1 : Shop.btnBuyDiamond2)!;
                 buy.Click();
-                if (EconomyNotice.Last != null) throw new InvalidOperationException("chest " + chest + ": " + EconomyNotice.Last);
+                if (GameSignals.Of(scene).LastRefusal != null) throw new InvalidOperationException("chest " + chest + ": " + GameSignals.Of(scene).LastRefusal);
                 PopupOpenChest p = scene.Services.Get<PopupOpenChest>()!;
                 foreach (ItemChest c in p.Cards()) Press(c.back!);
                 Settle(1.2f);
@@ -83,7 +83,7 @@ public sealed class EconomyBotScenario : EconomySceneScenario
     private void Upgrades()
     {
         Open(canvas.skillPanel!);
-        foreach (skill s in ParametersSkill.OwnedCopies())
+        foreach (skill s in ParametersSkill.OwnedCopies(State))
             if (s.rarity == 0 && s.idSkill != 1 && targets.Count < 3) targets.Add(s.id);
         foreach (int id in targets)
         {
@@ -96,7 +96,7 @@ public sealed class EconomyBotScenario : EconomySceneScenario
             while (u.processExp < need)
             {
                 // The biggest feed first, then the smallest that covers what is left; never the other targets.
-                var candidates = u.Items().FindAll(i => i.tile is { Marked: false } && !targets.Contains(i.id) && !Trade.IsEquipped(i.id));
+                var candidates = u.Items().FindAll(i => i.tile is { Marked: false } && !targets.Contains(i.id) && !Trade.IsEquipped(State, i.id));
                 if (candidates.Count == 0) throw new InvalidOperationException($"only {u.processExp} experience for skill {id}");
                 int left = need - u.processExp;
                 SkillInfoScript? cover = candidates.Where(c => SkillLevels.FeedExp(c.rarity, c.level) >= left).OrderBy(c => SkillLevels.FeedExp(c.rarity, c.level)).FirstOrDefault();
@@ -107,7 +107,7 @@ public sealed class EconomyBotScenario : EconomySceneScenario
             Settle(0.3f);
             u.Close();
             Settle(0.5f);
-            if (ParametersSkill.CopyOfOwned(id)?.level != 30) throw new InvalidOperationException("skill " + id + " did not reach 30");
+            if (ParametersSkill.CopyOfOwned(State, id)?.level != 30) throw new InvalidOperationException("skill " + id + " did not reach 30");
             log.Add("skill " + id + " to 30");
         }
         canvas.skillPanel!.SetActive(false);
@@ -118,7 +118,7 @@ public sealed class EconomyBotScenario : EconomySceneScenario
         Open(canvas.fusionPanel!);
         foreach (int id in targets) Press(Fusion.Items().Find(i => i.id == id)!.Node);
         Fusion.btnFushion!.Click();
-        if (EconomyNotice.Last != null) throw new InvalidOperationException("fusion: " + EconomyNotice.Last);
+        if (GameSignals.Of(scene).LastRefusal != null) throw new InvalidOperationException("fusion: " + GameSignals.Of(scene).LastRefusal);
         Settle(5);
         scene.Services.Get<PopupFusion>()!.btn!.GetComponent<Button>()!.Click();
         Settle(0.5f);
@@ -131,7 +131,7 @@ public sealed class EconomyBotScenario : EconomySceneScenario
         Open(canvas.powerupPanel!);
         for (int stat = 0; stat < 5; stat++)
         {
-            while (StatPrices.Get(stat).level < 10)
+            while (StatPrices.Get(State, stat).level < 10)
             {
                 PowerUp.btnClick[stat]!.Click();
                 Settle(PowerUpScript.RefreshDelay + 0.1f);
@@ -144,14 +144,14 @@ public sealed class EconomyBotScenario : EconomySceneScenario
     private void Slots()
     {
         Open(canvas.skillPanel!);
-        while (GeneralScript.numSlotSk < Trade.MaxSlots)
+        while (State.Loadout.Slots < Trade.MaxSlots)
         {
-            int before = GeneralScript.numSlotSk;
-            SkillEquipedScript locked = Skills.Slot(GeneralScript.numSlotSk)!;
+            int before = State.Loadout.Slots;
+            SkillEquipedScript locked = Skills.Slot(State.Loadout.Slots)!;
             Press(locked.locked!);
             Skills.btnUnlock!.Click();
             Settle(0.2f);
-            if (GeneralScript.numSlotSk == before) throw new InvalidOperationException("slot " + (before + 1) + ": " + EconomyNotice.Last);
+            if (State.Loadout.Slots == before) throw new InvalidOperationException("slot " + (before + 1) + ": " + GameSignals.Of(scene).LastRefusal);
         }
         log.Add("slots to 12");
         canvas.skillPanel!.SetActive(false);
@@ -160,30 +160,29 @@ public sealed class EconomyBotScenario : EconomySceneScenario
     /// <summary>A new process's start: nothing kept in memory, everything read from the save file.</summary>
     private void Restart()
     {
-        GeneralScript.Reset();
         scene = new Scene("Restart");
         scene.CreateNode("WriteLevelInfo").AddComponent<WriteLevelInfo>();
         scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
         scene.CreateNode("ParametersChapter").AddComponent<ParametersChapter>();
         scene.Tick(0.02f);
-        GameCanvas.CopySaveToState(SaveFile.Read()!);
+        GameCanvas.CopySaveToState(State, SaveFile.Read()!);
     }
 
-    private static Dictionary<string, object> Snapshot()
+    private static Dictionary<string, object> Snapshot(GameState state)
     {
-        var skills = ParametersSkill.OwnedCopies();
+        var skills = ParametersSkill.OwnedCopies(state);
         var byRarity = new int[5];
         foreach (skill s in skills) byRarity[Math.Clamp(s.rarity, 0, 4)]++;
         return new Dictionary<string, object>
         {
-            ["money"] = GameCanvas.CoinsAfterCounting,
-            ["diamond"] = GameCanvas.DiamondsAfterCounting,
+            ["money"] = state.Wallet.Coins.Committed,
+            ["diamond"] = state.Wallet.Diamonds.Committed,
             ["ownedSkills"] = skills.Count,
             ["ownedByRarity"] = byRarity,
             ["skills"] = skills.Select(s => new[] { s.id, s.idSkill, s.level, s.exp }).ToArray(),
-            ["stats"] = new object[] { GeneralScript.valVitality, GeneralScript.valStrength, GeneralScript.valShield, GeneralScript.valWealth, GeneralScript.valLuck },
-            ["numSlotSk"] = GeneralScript.numSlotSk,
-            ["slots"] = GeneralScript.arrSkillsPlay.ToArray(),
+            ["stats"] = new object[] { state.Stats.Vitality, state.Stats.Strength, state.Stats.Shield, state.Stats.Wealth, state.Stats.Luck },
+            ["numSlotSk"] = state.Loadout.Slots,
+            ["slots"] = state.Loadout.InPlay.ToArray(),
         };
     }
 

@@ -6,6 +6,8 @@ namespace Marrowdune.App;
 public abstract class EconomySceneScenario : Scenario
 {
     protected Scene scene = null!;
+
+    protected GameState State => GameState.Of(scene);
     protected GameCanvas canvas = null!;
 
     public override float DefaultSeconds => 1e6f;
@@ -24,7 +26,6 @@ public abstract class EconomySceneScenario : Scenario
         Directory.CreateDirectory(dir);
         Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, dir);
         Preferences.Reload();
-        GeneralScript.Reset();
         gameInfor g = WriteLevelInfo.NewDefaultRecord();
         g.tutorialIngame = true;
         g.tutorialSkill = true;
@@ -47,7 +48,7 @@ public abstract class EconomySceneScenario : Scenario
         PopupCanvasView.Build(top.Node);
         EconomyNotice.Build(top.Node);
         scene.Tick(0.02f);
-        GameCanvas.CopySaveToState(SaveFile.Read()!);
+        GameCanvas.CopySaveToState(State, SaveFile.Read()!);
         return scene;
     }
 
@@ -111,15 +112,14 @@ public sealed class ChestsScenario : EconomySceneScenario
             for (int i = 0; i < n; i++)
             {
                 // What a chest costs, granted first; won skills cleared so the save stays small.
-                GeneralScript.skills.Clear();
-                if (chest == 0) GameCanvas.PutCoins(Trade.priceChest[0], true, s);
-                else GameCanvas.PutDiamonds(Trade.priceChest[chest], true, s);
+                State.Loadout.Owned.Clear();
+                if (chest == 0) State.Wallet.PutCoins(Trade.priceChest[0], true);
+                else State.Wallet.PutDiamonds(Trade.priceChest[chest], true);
                 shop.OpenChest(chest);
                 s.Services.Get<PopupCanvas>()!.CallPopup(PopupKind.Chest, false);
                 // No frame counts the balances here: settle them, or the pending sums outgrow a float's whole numbers.
-                GeneralScript.money = GameCanvas.CoinsAfterCounting;
-                GeneralScript.diamond = GameCanvas.DiamondsAfterCounting;
-                GeneralScript.plusMoney = GeneralScript.subMoney = GeneralScript.plusDiamond = GeneralScript.subDiamond = 0;
+                State.Wallet.Coins.Settle();
+                State.Wallet.Diamonds.Settle();
                 // Dealt cards are destroyed at the end of a frame: let frames pass now and then.
                 if (i % 256 == 255) scene.Tick(0.05f);
                 IReadOnlyList<skill> dealt = shop.Dealt;
@@ -206,16 +206,16 @@ public sealed class FusionScenario : EconomySceneScenario
         int rate = Trade.Rate(inputs);
         for (int i = 0; i < n; i++)
         {
-            GeneralScript.skills.Clear();
+            State.Loadout.Owned.Clear();
             for (int k = 0; k < 3; k++)
             {
                 var row = CatalogueSkill.Find(Stand[inputs[k]])!.Value;
                 var sk = new skill { id = k, idSkill = row.idSkill, level = 30, damage = row.damage, type = row.type, rarity = inputs[k], exp = SkillLevels.ExpForLevel(inputs[k], 30) };
-                ParametersSkill.PutOwned(sk);
+                ParametersSkill.PutOwned(State, sk);
             }
             // The operation the panel's fuse button runs, without drawing the panel for each of millions.
-            Trade.Fuse([0, 1, 2], out _, out _);
-            skill made = ParametersSkill.OwnedCopies()[^1];
+            Trade.Fuse(State, [0, 1, 2], out _, out _);
+            skill made = ParametersSkill.OwnedCopies(State)[^1];
             rarities[made.rarity]++;
             skills[made.idSkill] = skills.GetValueOrDefault(made.idSkill) + 1;
             if (!SkillDraw.Possible(made.rarity).Contains(made.idSkill)) excludedSeen = true;

@@ -15,8 +15,7 @@ public sealed class EnemiesScenario : Scenario
 
     public override Scene Build(ScenarioArgs args)
     {
-        FightScene.UseFreshSaveStats();
-        Scene scene = FighterWorld.Create("Enemies");
+        Scene scene = FighterWorld.Create("Enemies", state: FightScene.FreshSaveStats());
         scene.CreateNode("GameCanvas").AddComponent<GameCanvas>();
         EffectsController.Create(scene);
         var camera = Camera.Create(scene, new Vector3(0, 1.4f, -9.5f));
@@ -105,10 +104,9 @@ public sealed class BossScenario : Scenario
 
     public override Scene Build(ScenarioArgs args)
     {
-        FightScene.UseFreshSaveStats();
         string boss = FormattableString.Invariant($"{{\"id\":{EnemyKinds.Count - 1},\"timeSpawn\":0.2}}");
         var def = new ArenaDefinition(4, 9, 1, 1, 1, 1, [[boss], [boss], [boss]]);
-        level = LevelScene.Create(def);
+        level = LevelScene.Create(def, state: FightScene.FreshSaveStats());
         FightHud.Parts hud = FightHud.Build(level.Scene, level.Controls);
         level.Timer.caption = hud.timer;
         level.Map.SetStart();

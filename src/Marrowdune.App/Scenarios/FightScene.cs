@@ -26,8 +26,7 @@ public sealed class FightScene
     /// <summary>The player at x 0 facing right, and a target at each given x (facing the player).</summary>
     public static FightScene Create(string name, params float[] enemyXs)
     {
-        UseFreshSaveStats();
-        Scene scene = FighterWorld.Create(name);
+        Scene scene = FighterWorld.Create(name, state: FreshSaveStats());
         SoundBank.CreateTemplate().Instantiate(scene.Root);
         // The training yard is drawn by its own backdrop, floor included: the plain ground slab only collides.
         ArenaScenery.BuildYard(scene.Root);
@@ -94,17 +93,18 @@ public sealed class FightScene
         return e;
     }
 
-    /// <summary>The stats a new save starts with.</summary>
-    public static void UseFreshSaveStats()
+    /// <summary>A game with the stats a new save starts with, its controls lesson done.</summary>
+    public static GameState FreshSaveStats()
     {
-        GeneralScript.Reset();
         gameInfor g = WriteLevelInfo.NewDefaultRecord();
-        GeneralScript.valVitality = g.vitality;
-        GeneralScript.valStrength = g.strength;
-        GeneralScript.valShield = g.shield;
-        GeneralScript.valWealth = g.wealth;
-        GeneralScript.valLuck = g.luck;
-        GeneralScript.tutorialIngame = true;
+        var state = new GameState();
+        state.Stats.Vitality = g.vitality;
+        state.Stats.Strength = g.strength;
+        state.Stats.Shield = g.shield;
+        state.Stats.Wealth = g.wealth;
+        state.Stats.Luck = g.luck;
+        state.Progress.TutorialInGame = true;
+        return state;
     }
 
     /// <summary>The move numbers a fight press sets, taken from the catalogue at level 1.</summary>

@@ -8,9 +8,9 @@ public static class FighterWorld
 {
     public static readonly Material GroundLook = new(new Color(0.62f, 0.6f, 0.56f)) { Name = "Ground" };
 
-    public static Scene Create(string name, bool slopeAndStep = false, float floorCenterX = 0, float floorLength = 200)
+    public static Scene Create(string name, bool slopeAndStep = false, float floorCenterX = 0, float floorLength = 200, GameState? state = null)
     {
-        Scene scene = CreateBare(name);
+        Scene scene = CreateBare(name, state);
         Ground(scene, "Ground", new Vector3(floorCenterX, -0.5f, 0), new Vector3(floorLength, 1, 6), Quaternion.Identity);
         if (slopeAndStep)
         {
@@ -23,9 +23,11 @@ public static class FighterWorld
     }
 
     /// <summary>The layer table and the shared movement states, with no floor: for scenes that bring their own.</summary>
-    public static Scene CreateBare(string name)
+    public static Scene CreateBare(string name, GameState? state = null)
     {
         var scene = new Scene(name);
+        // Before any component: the game state is read as they are made.
+        if (state != null) scene.Services.Set(state);
         GamePhysics.Apply(scene.Physics);
         Node storageNode = scene.CreateNode("PlayerMovementStateStorage");
         var storage = new PlayerMovementStateStorage();

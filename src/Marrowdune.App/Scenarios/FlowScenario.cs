@@ -31,15 +31,12 @@ public sealed class FlowScenario : Scenario
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DataFolder.OverrideVariable)))
             Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, Directory.CreateTempSubdirectory("marrowdune-flow-").FullName);
         Preferences.Reload();
-        GeneralScript.Reset();
         void Record(string name)
         {
             if (screens.Count == 0 || screens[^1] != name) screens.Add(name);
         }
-        StartView.Opened = Record;
-        GameCanvas.ScreenOpened = Record;
-        PopupCanvas.PopupOpened = Record;
         var scene = new Scene("Marrowdune");
+        GameSignals.Of(scene).ScreenOpened = Record;
         scene.Input = input;
         if (args.Option("bot") != null) bot = new FlowBot(input);
         StartView.Boot(scene);
@@ -51,7 +48,7 @@ public sealed class FlowScenario : Scenario
         if (bot == null) scene.Input = source;
     }
 
-    private bool OnHome(Scene scene) => screens.Count > 1 && screens[^1] == "home" && scene.Services.Get<GameCanvas>()?.CurrentMap == null && GeneralScript.tutorialSkill;
+    private bool OnHome(Scene scene) => screens.Count > 1 && screens[^1] == "home" && scene.Services.Get<GameCanvas>()?.CurrentMap == null && GameState.Of(scene).Progress.TutorialSkill;
 
     public override void AfterFrame(Scene scene)
     {
@@ -71,9 +68,7 @@ public sealed class FlowScenario : Scenario
 
     public override void AddFigures(Scene scene, IDictionary<string, object> figures)
     {
-        StartView.Opened = null;
-        GameCanvas.ScreenOpened = null;
-        PopupCanvas.PopupOpened = null;
+        GameSignals.Of(scene).ScreenOpened = null;
         figures["dataDir"] = DataFolder.Path;
         figures["screens"] = screens.ToArray();
         gameInfor? g = SaveFile.Read();

@@ -13,17 +13,18 @@ public sealed class GameScenario : Scenario
 
     public override bool EscapeQuits => false;
 
-    public override bool Finished(Scene scene) => GameCanvas.QuitRequested;
+    public override bool Finished(Scene scene) => GameSignals.Of(scene).QuitRequested;
 
     /// <summary>Seconds from the process starting to the first drawn frame of the home panel; negative until then.</summary>
     public double HomeDrawnAfter { get; private set; } = -1;
 
     public override void AfterDraw(Scene scene)
     {
+        GameState state = GameState.Of(scene);
         // Home counts once it is what the player sees: not on a first launch's way into its first level or
         // under that level's loading. The flag comes from the save at start-up; only a returning player's
         // save, or a won first level, sets it.
-        if (HomeDrawnAfter >= 0 || !GeneralScript.tutorialIngame
+        if (HomeDrawnAfter >= 0 || !state.Progress.TutorialInGame
             || scene.Services.Get<GameCanvas>() is not { homePanel.ActiveInHierarchy: true, InFight: false, IsFading: false } gc
             || gc.loadingPanel is { ActiveInHierarchy: true } || gc.CurrentMap != null) return;
         HomeDrawnAfter = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
@@ -32,8 +33,6 @@ public sealed class GameScenario : Scenario
 
     public override Scene Build(ScenarioArgs args)
     {
-        GeneralScript.Reset();
-        GameCanvas.QuitRequested = false;
         var scene = new Scene("Marrowdune");
         Host = StartView.Boot(scene);
         return scene;

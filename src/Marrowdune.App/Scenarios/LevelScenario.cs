@@ -38,9 +38,8 @@ public sealed class LevelScenario : Scenario
     {
         (chapter, lv) = Which(args);
         UseLevelFolder();
-        FightScene.UseFreshSaveStats();
         WriteStarterSave(SkillsOption(args));
-        level = LevelScene.Create(chapter, lv);
+        level = LevelScene.Create(chapter, lv, FightScene.FreshSaveStats());
         Scene scene = level.Scene;
         Impact.Add(scene);
         Crowd.Add(scene);
@@ -181,6 +180,7 @@ public sealed class LevelScenario : Scenario
 
     public override void AddFigures(Scene scene, IDictionary<string, object> figures)
     {
+        GameState state = GameState.Of(scene);
         Map map = level.Map;
         figures["chapter"] = chapter;
         figures["level"] = lv;
@@ -191,8 +191,8 @@ public sealed class LevelScenario : Scenario
         figures["enemiesScheduled"] = ArenaTable.Get(chapter, lv).EnemyCount;
         figures["stagesCleared"] = StagesCleared(map);
         figures["playerHealthLeft"] = BodyWatch.R(Math.Max(0, level.Player.IsDestroyed ? 0 : level.Player.health?.blood ?? 0));
-        figures["poolMoney"] = BodyWatch.R(GeneralScript.poolGiftMoney);
-        figures["poolDiamond"] = BodyWatch.R(GeneralScript.poolGiftDiamond);
+        figures["poolMoney"] = BodyWatch.R(state.Wallet.GiftCoins);
+        figures["poolDiamond"] = BodyWatch.R(state.Wallet.GiftDiamonds);
         figures["nanBodies"] = nanBodies + scene.Physics.NonFiniteRecoveries;
         figures["nanSteps"] = nanBodies;
         figures["nonFiniteRecoveries"] = scene.Physics.NonFiniteRecoveries;

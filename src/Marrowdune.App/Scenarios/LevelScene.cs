@@ -21,12 +21,13 @@ public sealed class LevelScene
     public required TimerController Timer { get; init; }
     public required PopupCanvas Popups { get; init; }
 
-    public static LevelScene Create(int chapter, int level) => Create(ArenaTable.Get(chapter, level));
+    /// <summary>A level of the table; <paramref name="state"/>, when given, is the game it plays in (else a new game's).</summary>
+    public static LevelScene Create(int chapter, int level, GameState? state = null) => Create(ArenaTable.Get(chapter, level), state: state);
 
     /// <summary>A level in the given arena; <paramref name="enemyKinds"/>, when given, replaces the nine enemy kinds.</summary>
-    public static LevelScene Create(ArenaDefinition arena, IReadOnlyList<Template>? enemyKinds = null)
+    public static LevelScene Create(ArenaDefinition arena, IReadOnlyList<Template>? enemyKinds = null, GameState? state = null)
     {
-        Scene scene = FighterWorld.CreateBare($"Level {arena.Chapter + 1}-{arena.Level + 1}");
+        Scene scene = FighterWorld.CreateBare($"Level {arena.Chapter + 1}-{arena.Level + 1}", state);
         SoundBank.CreateTemplate().Instantiate(scene.Root);
 
         var canvas = scene.CreateNode("GameCanvas").AddComponent<GameCanvas>();

@@ -20,10 +20,9 @@ public sealed class PotBurstScenario : Scenario
 
     public override Scene Build(ScenarioArgs args)
     {
-        FightScene.UseFreshSaveStats();
         // --punch-only: the pot breaks only if the punch breaks it.
         punchOnly = args.Option("punch-only") != null;
-        level = LevelScene.Create(0, 0);
+        level = LevelScene.Create(0, 0, FightScene.FreshSaveStats());
         pot = level.Map.platforms!.GetComponentInChildren<PotteryObject>();
         FightHud.Build(level.Scene, level.Controls);
         level.Scene.Input = input;
@@ -61,8 +60,9 @@ public sealed class PotBurstScenario : Scenario
 
     public override void AddFigures(Scene scene, IDictionary<string, object> figures)
     {
+        GameState state = GameState.Of(scene);
         figures["broken"] = pot?.IsBroken ?? false;
-        figures["poolMoney"] = GeneralScript.poolGiftMoney;
+        figures["poolMoney"] = state.Wallet.GiftCoins;
         figures["brokenAtSeconds"] = BodyWatch.R(brokenAt);
         // Degrees the puncher's torso tipped from upright at most, and at the end.
         figures["maxLeanDegrees"] = BodyWatch.R(MathF.Acos(Math.Clamp(minUpY, -1f, 1f)) * MathUtil.Rad2Deg);

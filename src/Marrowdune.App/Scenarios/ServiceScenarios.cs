@@ -13,12 +13,13 @@ public sealed class UiHouseCardScenario : UiScreenScenario
 
     protected override void Open(Scene scene, Node root)
     {
+        GameState state = GameState.Of(scene);
         TavroBridge bridge = TavroBridge.Create(root);
         GameSceneAtHome(scene, root);
-        GeneralScript.idCurChapter = 1;
-        GeneralScript.idCurLevel = 5;
+        state.Progress.Chapter = 1;
+        state.Progress.Level = 5;
         scene.Services.Get<PopupCanvas>()!.CallPopup(PopupKind.Result, true);
-        GeneralScript.poolGiftMoney = 1375;
+        state.Wallet.GiftCoins = 1375;
         if (scene.Services.Get<TimerController>() is { } t) t.elapsedTime = 155;
         scene.Services.Get<PopupResult>()!.ShowResult(true);
         Settle(scene, 4f);

@@ -18,6 +18,10 @@ public sealed class SkillBench
 
     public FightScene Fight { get; }
     public Scene Scene => Fight.Scene;
+
+    private GameState State => GameState.Of(Scene);
+
+    private HeldWeapons Held => HeldWeapons.Of(Scene);
     public TimerController Timer { get; }
     public int IdSkill { get; }
 
@@ -60,8 +64,8 @@ public sealed class SkillBench
     {
         int index = Array.IndexOf(TrainingDriver.AllSkills, IdSkill);
         if (index < 0) throw new ArgumentException($"no catalogue skill {IdSkill}");
-        if (GeneralScript.arrSkillsPlay.Count == 0) GeneralScript.arrSkillsPlay.Add(0);
-        GeneralScript.arrSkillsPlay[0] = TrainingDriver.MoveIdBase + index;
+        if (State.Loadout.InPlay.Count == 0) State.Loadout.InPlay.Add(0);
+        State.Loadout.InPlay[0] = TrainingDriver.MoveIdBase + index;
         Fight.Controls.idAttack = 0;
         Fight.Controls.ActionFight();
     }
@@ -104,8 +108,8 @@ public sealed class SkillBench
             if (h.blood > playerBloodAtStart) self.Add("heal");
         }
         if (p.isCounter) self.Add("counter");
-        if (GeneralScript.numPowerUp > 0) self.Add("powerUp");
-        if (GeneralScript.transRoyalGuard != null && !SkillObjects.IsGone(GeneralScript.transRoyalGuard)) self.Add("royalGuard");
+        if (State.Stats.PowerUps > 0) self.Add("powerUp");
+        if (Held.RoyalGuard != null && !SkillObjects.IsGone(Held.RoyalGuard)) self.Add("royalGuard");
         if (p.weapons is { checkTL: true }) self.Add("teleport");
         if (Timer.timeStop) self.Add("timeStop");
         IReadOnlyList<Rigidbody> bodies = Scene.Physics.Bodies;

@@ -25,11 +25,12 @@ public sealed class SoundsScenario : Scenario
     public override Scene Build(ScenarioArgs args)
     {
         var scene = new Scene("Sounds");
+        GameState state = GameState.Of(scene);
         AudioSystem.Install(scene, new SilentAudioDevice("headless run"));
         player = SoundBank.CreateStartUpTemplate().Instantiate(scene.Root).GetComponent<AudiosScript>()!;
         player.TakeClips();
-        player.SetVolumeAllMusics(GeneralScript.isMusic ? 1 : 0);
-        player.SetVolumeAllSounds(GeneralScript.isSound ? 1 : 0);
+        player.SetVolumeAllMusics(state.Settings.Music ? 1 : 0);
+        player.SetVolumeAllSounds(state.Settings.Sound ? 1 : 0);
         player.SetMusics("musicStage1");
         return scene;
     }

@@ -78,6 +78,7 @@ public sealed class SparScenario : TrainingScenario
 
     public override void AfterFrame(Scene scene)
     {
+        GameState state = GameState.Of(scene);
         base.AfterFrame(scene);
         float t = scene.Clock.Time;
         CharacterMovement aim = Nearest;
@@ -124,7 +125,7 @@ public sealed class SparScenario : TrainingScenario
             // every tier of hit-stop and shake is felt and counted.
             int tier = presses % Impact.TierFloors.Length;
             int bonus = tier == 0 ? 0 : (int)MathF.Ceiling(Impact.TierFloors[tier] - Fight.Player.Blow.Amount) + 3;
-            GeneralScript.valStrength = [GeneralScript.valStrength.Length > 0 ? GeneralScript.valStrength[0] : 0, Math.Max(0, bonus)];
+            state.Stats.Strength = [state.Stats.Strength.Length > 0 ? state.Stats.Strength[0] : 0, Math.Max(0, bonus)];
             presses++;
             pressesInRange++;
             hitsAtPress = hits;
@@ -134,6 +135,7 @@ public sealed class SparScenario : TrainingScenario
 
     public override void AfterFixedStep(Scene scene)
     {
+        GameState state = GameState.Of(scene);
         if (scene.Clock.FixedTime >= 3f)
         {
             calmEnd = GC.GetAllocatedBytesForCurrentThread();
@@ -146,7 +148,7 @@ public sealed class SparScenario : TrainingScenario
             int n = taken - seenHits;
             seenHits = taken;
             hits += n;
-            int strength = GeneralScript.valStrength.Length > 1 ? GeneralScript.valStrength[1] : 0;
+            int strength = state.Stats.Strength.Length > 1 ? state.Stats.Strength[1] : 0;
             expectedDamage += n * (Fight.Player.Blow.Amount + strength);
         }
         // A press lands when a dummy is hurt before the next press; a sweep through two counts once.

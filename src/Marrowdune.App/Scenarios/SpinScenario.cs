@@ -27,7 +27,6 @@ public sealed class SpinScenario : Scenario
         string dir = Path.Combine(tmp, "marrowdune-spin-" + Environment.ProcessId);
         Directory.CreateDirectory(dir);
         Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, dir);
-        GeneralScript.Reset();
         var scene = new Scene("Spin");
         // Nothing here moves with physics: one fixed step per tick is plenty.
         scene.Clock.FixedDeltaTime = 0.25f;
@@ -37,7 +36,7 @@ public sealed class SpinScenario : Scenario
         Canvas c = Canvas.Create(scene, "Popups");
         spin = SpinView.Build(c.Node).GetComponent<PopupSpin>()!;
         holder = spin.Node;
-        PopupSpin.Landed = (item, isSecond) =>
+        GameSignals.Of(scene).SpinLanded = (item, isSecond) =>
         {
             if (!isSecond) first[item]++;
             else
@@ -52,10 +51,11 @@ public sealed class SpinScenario : Scenario
     // One whole opening per frame of the run: the popup's own waits pass in the longest ticks the clock takes.
     public override void AfterFrame(Scene scene)
     {
+        GameState state = GameState.Of(scene);
         if (opened >= n) return;
         opened++;
         // Won skills would pile up in the save over a long run; each opening starts from none.
-        GeneralScript.skills.Clear();
+        state.Loadout.Owned.Clear();
         holder.SetActive(true);
         for (int t = 0; t < 2000 && spin.secondResult < 0; t++)
         {
@@ -70,7 +70,7 @@ public sealed class SpinScenario : Scenario
 
     public override void AddFigures(Scene scene, IDictionary<string, object> figures)
     {
-        PopupSpin.Landed = null;
+        GameSignals.Of(scene).SpinLanded = null;
         figures["n"] = n;
         figures["first"] = first;
         figures["second"] = second;

@@ -9,6 +9,8 @@ namespace Marrowdune.App;
 /// </summary>
 public sealed class TrainingDriver : Component, IUpdate
 {
+    private GameState State => GameState.Of(Scene);
+
     /// <summary>Every skill of the catalogue, in catalogue order.</summary>
     public static readonly int[] AllSkills = [.. CatalogueSkill.AllIds];
 
@@ -62,9 +64,9 @@ public sealed class TrainingDriver : Component, IUpdate
 
     public void Equip(int index)
     {
-        if (index < 0 || index >= AllSkills.Length || GeneralScript.arrSkillsPlay.Count == 0) return;
+        if (index < 0 || index >= AllSkills.Length || State.Loadout.InPlay.Count == 0) return;
         MoveIndex = index;
-        GeneralScript.arrSkillsPlay[0] = MoveIdBase + index;
+        State.Loadout.InPlay[0] = MoveIdBase + index;
         controls?.SetDisplaySkills();
     }
 
@@ -73,7 +75,7 @@ public sealed class TrainingDriver : Component, IUpdate
 
     private void ShowSlot()
     {
-        int slot = GeneralScript.arrSkillsPlay.Count > 0 ? GeneralScript.arrSkillsPlay[0] : -1;
+        int slot = State.Loadout.InPlay.Count > 0 ? State.Loadout.InPlay[0] : -1;
         if (slot == shownSlot || note == null) return;
         shownSlot = slot;
         int idSk = Scene.Services.Get<ParametersSkill>()?.GetIDSkill(Math.Max(0, slot)) ?? 0;
@@ -177,11 +179,12 @@ public class TrainingScenario : Scenario
 
     public override void AddFigures(Scene scene, IDictionary<string, object> figures)
     {
+        GameState state = GameState.Of(scene);
         figures["hudRects"] = backend.Rects;
         figures["hudTexts"] = backend.Texts;
         figures["skillIcons"] = Hud.skills.ChildCount;
-        figures["equipped"] = string.Join(",", GeneralScript.arrSkillsPlay);
+        figures["equipped"] = string.Join(",", state.Loadout.InPlay);
     }
 
-    public override bool Passed(Scene scene) => Hud.skills.ChildCount == GeneralScript.arrSkillsPlay.Count && (backend.Frames == 0 || backend.Rects > 0);
+    public override bool Passed(Scene scene) => Hud.skills.ChildCount == GameState.Of(scene).Loadout.InPlay.Count && (backend.Frames == 0 || backend.Rects > 0);
 }

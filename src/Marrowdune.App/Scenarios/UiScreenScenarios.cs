@@ -22,7 +22,6 @@ public abstract class UiScreenScenario : Scenario
         Args = args;
         Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, Directory.CreateTempSubdirectory("marrowdune-ui-").FullName);
         Preferences.Reload();
-        GeneralScript.Reset();
         SaveFile.Write(Save());
         var scene = new Scene("Marrowdune");
         Root = scene.CreateNode(GameScene.Name);
@@ -101,8 +100,8 @@ public sealed class UiLoadingScenario : UiScreenScenario
 
     protected override void Open(Scene scene, Node root)
     {
-        GeneralScript.idCurChapter = 1;
-        GeneralScript.idCurLevel = 5;
+        GameState.Of(scene).Progress.Chapter = 1;
+        GameState.Of(scene).Progress.Level = 5;
         GameSceneAtHome(scene, root).SwitchPanel(PanelKind.Loading);
         Settle(scene, 0.9f);
     }
@@ -116,6 +115,11 @@ public abstract class UiPopupScenario : UiScreenScenario
     /// <summary>Game time the popup has before the first frame.</summary>
     protected virtual float SettleSeconds => 4f;
 
+    /// <summary>The scene the popup opens in, once it is built.</summary>
+    protected Scene Scene { get; private set; } = null!;
+
+    protected GameState State => GameState.Of(Scene);
+
     protected virtual void BeforeOpen() { }
 
     protected virtual void Fill() { }
@@ -123,8 +127,9 @@ public abstract class UiPopupScenario : UiScreenScenario
     protected override void Open(Scene scene, Node root)
     {
         GameSceneAtHome(scene, root);
-        GeneralScript.idCurChapter = 1;
-        GeneralScript.idCurLevel = 5;
+        Scene = scene;
+        State.Progress.Chapter = 1;
+        State.Progress.Level = 5;
         BeforeOpen();
         scene.Services.Get<PopupCanvas>()!.CallPopup(Popup, true);
         Fill();
@@ -141,8 +146,8 @@ public sealed class UiResultScenario : UiPopupScenario
     // Won in 2:35 with little vitality left: the first two missions are met, the third is not.
     protected override void Fill()
     {
-        GeneralScript.poolGiftMoney = 1375;
-        GeneralScript.poolGiftDiamond = 6;
+        State.Wallet.GiftCoins = 1375;
+        State.Wallet.GiftDiamonds = 6;
         if (Root.Scene.Services.Get<TimerController>() is { } t) t.elapsedTime = 155;
         Root.Scene.Services.Get<PopupResult>()!.ShowResult(true);
     }
@@ -174,7 +179,7 @@ public sealed class UiSettingsScenario : UiPopupScenario
     // Both looks of a switch, and sliders part way, so the picture shows a track as well as its fill.
     protected override void BeforeOpen()
     {
-        GeneralScript.isMusic = false;
+        State.Settings.Music = false;
         Preferences.SetInt(SoundVolumes.MusicKey, 40);
         Preferences.SetInt(SoundVolumes.EffectsKey, 75);
     }

@@ -26,8 +26,7 @@ public sealed class WeaponGalleryScenario : Scenario
     public override Scene Build(ScenarioArgs args)
     {
         page = Math.Clamp(args.IntAt(0, 0), 0, 2);
-        FightScene.UseFreshSaveStats();
-        Scene scene = FighterWorld.Create("weapon-gallery");
+        Scene scene = FighterWorld.Create("weapon-gallery", state: FightScene.FreshSaveStats());
         EffectsController.Create(scene);
         if (page < 2)
         {

@@ -10,6 +10,8 @@ namespace Marrowdune;
 /// </summary>
 public sealed class Health : Component
 {
+    private GameState State => GameState.Of(Scene);
+
     public bool isPlayer;
     public bool isAlive = true;
     public float blood = 100f;
@@ -48,7 +50,7 @@ public sealed class Health : Component
     {
         charM ??= GetComponent<CharacterMovement>();
         if (!isPlayer) return;
-        if (GeneralScript.valVitality.Length > 1) blood = GeneralScript.valVitality[1];
+        if (State.Stats.Vitality.Length > 1) blood = State.Stats.Vitality[1];
         Filled?.Invoke(this);
     }
 
@@ -67,8 +69,8 @@ public sealed class Health : Component
         // A dead or destroyed fighter is past hurting; the death routine runs once.
         if (!isAlive || IsDestroyed) return;
         damage = MathF.Max(0, Sane(damage));
-        if (!isPlayer) damage += StatValue(GeneralScript.valStrength);
-        else damage = MathF.Max(0, damage - StatValue(GeneralScript.valShield));
+        if (!isPlayer) damage += StatValue(State.Stats.Strength);
+        else damage = MathF.Max(0, damage - StatValue(State.Stats.Shield));
         if (notDamage007Roll) return;
         WakeFromStun();
         if (guard108) damage += damage * guardPercent / -100f;
@@ -122,8 +124,8 @@ public sealed class Health : Component
     private IEnumerator<Wait> DamageOverTime(float damage, float time)
     {
         damage = MathF.Max(0, damage);
-        if (!isPlayer) damage += StatValue(GeneralScript.valStrength);
-        else damage = MathF.Max(0, damage - StatValue(GeneralScript.valShield));
+        if (!isPlayer) damage += StatValue(State.Stats.Strength);
+        else damage = MathF.Max(0, damage - StatValue(State.Stats.Shield));
         int ticks = (int)MathF.Truncate(Sane(time));
         for (int i = 0; i < ticks; i++)
         {

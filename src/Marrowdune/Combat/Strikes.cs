@@ -57,6 +57,6 @@ public static class Strikes
     private static void Counter(CharacterMovement attacker)
     {
         attacker.Knock(-attacker.FacingDirection, CounterKnock, 0);
-        attacker.health?.TakeDamage(GeneralScript.counterDamage);
+        attacker.health?.TakeDamage(GameState.Of(attacker.Scene).Stats.CounterDamage);
     }
 }

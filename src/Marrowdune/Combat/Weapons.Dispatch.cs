@@ -23,6 +23,8 @@ internal sealed record SkillBehaviour(SkillPress Press, Action<Weapons, Characte
 // The skills' press behaviours by catalogue id, the held weapons and their reset, the teleport dash.
 public sealed partial class Weapons
 {
+
+
     /// <summary>Every skill the fight press dispatches, by catalogue id; built once, never changed.</summary>
     internal static readonly FrozenDictionary<int, SkillBehaviour> Behaviours = new Dictionary<int, SkillBehaviour>
     {
@@ -161,14 +163,14 @@ public sealed partial class Weapons
 
     private void ThrowFlipFlop(CharacterMovement me)
     {
-        GeneralScript.transFlipFlop = MakeUnder(prefabsFlipFlop, flipflop, Vector3.Zero, new Vector3(0, 90, 0));
-        GeneralScript.transFlipFlop?.GetComponent<FlipFlopWeapon>()?.SetFlipFlop(me);
+        HeldWeapons.FlipFlop = MakeUnder(prefabsFlipFlop, flipflop, Vector3.Zero, new Vector3(0, 90, 0));
+        HeldWeapons.FlipFlop?.GetComponent<FlipFlopWeapon>()?.SetFlipFlop(me);
     }
 
     private void ThrowKnife(CharacterMovement me)
     {
-        GeneralScript.transKnife = MakeUnder(prefabsKnife, knife, Vector3.Zero, new Vector3(0, 90, 0));
-        GeneralScript.transKnife?.GetComponent<KnifeWeapon>()?.SetKnife(me);
+        HeldWeapons.Knife = MakeUnder(prefabsKnife, knife, Vector3.Zero, new Vector3(0, 90, 0));
+        HeldWeapons.Knife?.GetComponent<KnifeWeapon>()?.SetKnife(me);
     }
 
     private void DrawSword(CharacterMovement me, Vector3 euler)
@@ -307,8 +309,8 @@ public sealed partial class Weapons
 
     private void PowerUp(CharacterMovement me)
     {
-        GeneralScript.numPowerUp = 2;
-        GeneralScript.damPowerUp = me.Blow.Amount;
+        State.Stats.PowerUps = 2;
+        State.Stats.PowerUpDamage = me.Blow.Amount;
         MakePowerUp();
     }
 
@@ -328,10 +330,10 @@ public sealed partial class Weapons
     private void SummonRoyalGuard(CharacterMovement me)
     {
         Sound("soundRoyalGuard");
-        if (GeneralScript.transRoyalGuard == null || SkillObjects.IsGone(GeneralScript.transRoyalGuard))
+        if (HeldWeapons.RoyalGuard == null || SkillObjects.IsGone(HeldWeapons.RoyalGuard))
         {
             Node? guard = MakeUnder(prefabRoyalGuard, me.Torso?.Node, Vector3.Zero, Vector3.Zero);
-            GeneralScript.transRoyalGuard = guard;
+            HeldWeapons.RoyalGuard = guard;
             guard?.GetComponent<RoyalGuardSkill>()?.Set(me.Blow.Time, me.FacingDirection);
         }
     }

@@ -6,6 +6,9 @@ namespace Marrowdune;
 // The skills that last: statuses on enemies, effects on the fighter itself, poison, and the volleys.
 public sealed partial class Weapons
 {
+    private GameState State => GameState.Of(Scene);
+    private HeldWeapons HeldWeapons => HeldWeapons.Of(Scene);
+
     /// <summary>Talk stuns the single target; a charm first blows it a heart.</summary>
     public IEnumerator<Wait> SkillTalk(float time, bool charm)
     {
@@ -64,7 +67,7 @@ public sealed partial class Weapons
         CharacterMovement? me = charMove;
         if (me == null) yield break;
         me.isCounter = true;
-        GeneralScript.counterDamage = (int)damage;
+        State.Stats.CounterDamage = (int)damage;
         yield return Wait.ForSeconds(time);
         if (!me.IsDestroyed) me.isCounter = false;
     }
@@ -184,7 +187,7 @@ public sealed partial class Weapons
         if (countShuriken <= 2)
         {
             Node? star = MakeUnder(prefabsShuriken, shuriken, Vector3.Zero, new Vector3(0, 90, 0));
-            GeneralScript.transShuriken = star;
+            HeldWeapons.Shuriken = star;
             star?.GetComponent<ShurikenWeapon>()?.SetShuriken(me);
             yield return Wait.ForSeconds(0.4f);
             if (countShuriken <= 1 && !me.IsDestroyed)
@@ -204,7 +207,7 @@ public sealed partial class Weapons
         if (countMultiFlipFlop <= 9)
         {
             Node? flop = MakeUnder(prefabsFlipFlop, flipflop, Vector3.Zero, Vector3.Zero);
-            GeneralScript.transFlipFlop = flop;
+            HeldWeapons.FlipFlop = flop;
             flop?.GetComponent<FlipFlopWeapon>()?.SetFlipFlop(me);
             yield return Wait.ForSeconds(0.4f);
             if (countMultiFlipFlop <= 8 && !me.IsDestroyed)
@@ -224,7 +227,7 @@ public sealed partial class Weapons
         // Near-invisible rather than zero: a collider of zero size has no shape.
         Node? bolt = MakeUnder(prefabsArrow, crossbow, new Vector3(0, 0, 0.188f), new Vector3(0, 89.5f, 0), HiddenScale);
         bolt?.GetComponent<ArrowWeapon>()?.SetWeapon(charMove);
-        GeneralScript.transArrow = bolt;
+        HeldWeapons.Arrow = bolt;
     }
 
     private const float HiddenScale = 0.001f;

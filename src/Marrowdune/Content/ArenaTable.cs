@@ -39,8 +39,8 @@ public static class ArenaTable
 
     private static readonly string[] StageKeys = ["numEnemyStage1", "numEnemyStage2", "numEnemyStage3"];
     private static readonly string[] NumberKeys = ["numHealth", "numDamage", "numMoney", "numDiamond"];
-    private static readonly Lock Gate = new();
-    private static ArenaDefinition[]? all;
+    // A load that throws is tried again on the next read rather than remembered.
+    private static readonly Lazy<ArenaDefinition[]> all = new(() => LoadFolder(Folder), LazyThreadSafetyMode.PublicationOnly);
 
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "Content", "Arenas");
 
@@ -49,10 +49,7 @@ public static class ArenaTable
     /// <summary>Every arena, chapter by chapter; a bad file throws a <see cref="ContentFormatException"/>.</summary>
     public static IReadOnlyList<ArenaDefinition> All
     {
-        get
-        {
-            lock (Gate) return all ??= LoadFolder(Folder);
-        }
+        get => all.Value;
     }
 
     /// <summary>The arena of a chapter and level, clamped into the table (a lookup never fails).</summary>

@@ -5,18 +5,15 @@ namespace Marrowdune;
 /// <summary>The fighters' clips, loaded once from Content/Clips beside the executable.</summary>
 public static class FighterClips
 {
-    private static Dictionary<string, AnimationClip>? clips;
-    private static readonly object Gate = new();
+    // A load that throws is tried again on the next read rather than remembered.
+    private static readonly Lazy<Dictionary<string, AnimationClip>> clips = new(() => ClipFiles.LoadFolder(Folder), LazyThreadSafetyMode.PublicationOnly);
 
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "Content", "Clips");
 
     /// <summary>Every clip by name; a bad file throws a <see cref="ClipFormatException"/> naming it.</summary>
     public static IReadOnlyDictionary<string, AnimationClip> All
     {
-        get
-        {
-            lock (Gate) return clips ??= ClipFiles.LoadFolder(Folder);
-        }
+        get => clips.Value;
     }
 
     /// <summary>Every set of animator states (state name → clip name) a fighter's animator carries.</summary>

@@ -30,8 +30,6 @@ public sealed class FighterTemplate(string name, bool isPlayer) : Template(name)
     /// <summary>Runs last, on the finished body: a kind's headgear, held items and behaviour.</summary>
     public Action<CharacterMovement>? Dress { get; init; }
 
-    private static int nextGroup = 1;
-
     /// <summary>One part: where it sits, its shape and where its joint is, in the body frame.</summary>
     public readonly record struct Part(string Name, string? Parent, Vector3 Center, float Radius, float Length, Vector3 JointAt, float Mass);
 
@@ -60,7 +58,7 @@ public sealed class FighterTemplate(string name, bool isPlayer) : Template(name)
     {
         FighterTuning t = Tuning;
         int layer = IsPlayer ? GameLayers.PlayerBody : GameLayers.EnemyBody;
-        int group = Interlocked.Increment(ref nextGroup);
+        int group = BodyGroups.Of(root.Scene).Next();
         Material look = BodyLook ?? (IsPlayer ? FighterLooks.materPlayer : FighterLooks.materEnemy);
         float size = Scale;
         Part[] parts = size == 1f ? Parts : Array.ConvertAll(Parts, p => p with { Center = p.Center * size, Radius = p.Radius * size, Length = p.Length * size, JointAt = p.JointAt * size });
@@ -278,4 +276,20 @@ public sealed record FighterTuning
     public float LegDamperPerTorque { get; init; } = 0.2f;
 
     private static bool IsLeg(string part) => part.EndsWith("Leg", StringComparison.Ordinal) || part.EndsWith("Thigh", StringComparison.Ordinal);
+}
+
+/// <summary>The collision groups of a scene's fighters: one each, so a body's own parts never collide.</summary>
+public sealed class BodyGroups
+{
+    private int last = 1;
+
+    public int Next() => Interlocked.Increment(ref last);
+
+    public static BodyGroups Of(Scene scene)
+    {
+        if (scene.Services.Get<BodyGroups>() is { } g) return g;
+        g = new BodyGroups();
+        scene.Services.Set(g);
+        return g;
+    }
 }

@@ -17,7 +17,12 @@ public static partial class SoundBank
     // The first screen's clips are drawn on the start-up path; the fight's are drawn behind the first
     // screen once it is up, and finish long before a fight can be entered.
     private static readonly Lazy<Bank> firstScreen = new(DrawFirstScreen, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static Task<Bank>? rest;
+    // One core fewer than there are, so the game's own frames keep one to themselves.
+    private static readonly Lazy<Task<Bank>> rest = new(() =>
+    {
+        _ = firstScreen.Value;
+        return Task.Run(() => Draw(n => !OnFirstScreen(n), Math.Max(1, Environment.ProcessorCount - 1)));
+    }, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<Bank> bank = new(Join, LazyThreadSafetyMode.ExecutionAndPublication);
 
     // The recipe tables live in the other partial files; their initialisers have run by now.
@@ -40,7 +45,7 @@ public static partial class SoundBank
     public static IReadOnlyDictionary<string, AudioClip> FirstScreenClips => firstScreen.Value.Clips;
 
     /// <summary>True once every clip is drawn, so <see cref="Clips"/> does not wait.</summary>
-    public static bool AllDrawn => bank.IsValueCreated || Volatile.Read(ref rest) is { IsCompleted: true };
+    public static bool AllDrawn => bank.IsValueCreated || rest is { IsValueCreated: true, Value.IsCompleted: true };
 
     /// <summary>Whether a clip is one the first screen can play, and so is drawn on the start-up path.</summary>
     public static bool OnFirstScreen(string name) =>
@@ -117,18 +122,13 @@ public static partial class SoundBank
     /// </summary>
     public static void DrawRest()
     {
-        if (Volatile.Read(ref rest) != null) return;
-        _ = firstScreen.Value;
-        // One core fewer than there are, so the game's own frames keep one to themselves.
-        var task = new Task<Bank>(() => Draw(n => !OnFirstScreen(n), Math.Max(1, Environment.ProcessorCount - 1)));
-        if (Interlocked.CompareExchange(ref rest, task, null) == null) task.Start(TaskScheduler.Default);
+        _ = rest.Value;
     }
 
     private static Bank Join()
     {
         Bank first = firstScreen.Value;
-        DrawRest();
-        Bank second = Volatile.Read(ref rest)!.GetAwaiter().GetResult();
+        Bank second = rest.Value.GetAwaiter().GetResult();
         var all = new Dictionary<string, AudioClip>(first.Clips);
         foreach (var (name, clip) in second.Clips) all.Add(name, clip);
         return new Bank(all, Stopwatch.GetElapsedTime(first.Start, second.End), first.Cpu + second.Cpu, first.Start, second.End,

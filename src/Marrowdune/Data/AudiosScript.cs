@@ -10,6 +10,8 @@ namespace Marrowdune;
 /// </summary>
 public sealed class AudiosScript : Component, IUpdate
 {
+    private GameState State => GameState.Of(Scene);
+
 
     /// <summary>One source per music track.</summary>
     public AudioSource[] musics = [];
@@ -79,7 +81,7 @@ public sealed class AudiosScript : Component, IUpdate
             {
                 m.Loop = loop;
                 m.Mute = false;
-                if (GeneralScript.isMusic) m.Volume = 1;
+                if (State.Settings.Music) m.Volume = 1;
                 m.Play();
             }
             else

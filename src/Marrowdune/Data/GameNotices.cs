@@ -15,16 +15,12 @@ public static class GameNotices
     /// <summary>Every notice posted in this run, oldest first.</summary>
     public static IReadOnlyList<string> Posted => posted;
 
-    /// <summary>Raised for each new notice.</summary>
-    public static event Action<string>? Added;
-
     /// <summary>Posts a notice; the same text again in this run is not shown twice. True when it is new.</summary>
     public static bool Post(string text)
     {
         if (!seen.Add(text)) return false;
         posted.Add(text);
         Log.Always(LogLevel.Warning, "notice: " + text);
-        Added?.Invoke(text);
         return true;
     }
 

@@ -8,6 +8,8 @@ namespace Marrowdune;
 /// </summary>
 public sealed class ParametersChapter : Component
 {
+    private GameState State => GameState.Of(Scene);
+
     /// <summary>The save record last read.</summary>
     public gameInfor game = WriteLevelInfo.NewDefaultRecord();
 
@@ -30,14 +32,14 @@ public sealed class ParametersChapter : Component
         recordLoaded = true;
         if (SaveFile.Exists()) game = SaveFile.Read() ?? game;
         // The new maps go into the record's own list, whatever an earlier scene left in the game state.
-        GeneralScript.maps = game.maps;
+        State.Progress.Maps = game.maps;
         if (game.maps.Count >= SaveSanity.ChapterCount) return;
         // A first run, or one that stopped part-way: all the missing chapters in one write, so no
         // reader ever meets a half-made list.
         for (int id = game.maps.Count; id < SaveSanity.ChapterCount; id++)
-            GeneralScript.maps.Add(NewChapterJson(id, id == 0));
-        SaveFile.Update(ref game, static g => g.maps = GeneralScript.maps);
-        GeneralScript.maps = game.maps;
+            State.Progress.Maps.Add(NewChapterJson(id, id == 0));
+        SaveFile.Update(ref game, g => g.maps = State.Progress.Maps);
+        State.Progress.Maps = game.maps;
     }
 
     /// <summary>The JSON text of a fresh chapter: ten levels, the first of them open, no stars.</summary>
@@ -52,8 +54,8 @@ public sealed class ParametersChapter : Component
     /// <summary>Appends a fresh chapter to the game's maps and saves them.</summary>
     public void CreateSaveMap(int id, bool open)
     {
-        GeneralScript.maps.Add(NewChapterJson(id, open));
-        SaveFile.Update(ref game, static g => g.maps = GeneralScript.maps);
+        State.Progress.Maps.Add(NewChapterJson(id, open));
+        SaveFile.Update(ref game, g => g.maps = State.Progress.Maps);
     }
 
     /// <summary>
@@ -63,8 +65,8 @@ public sealed class ParametersChapter : Component
     /// </summary>
     public void SaveCurLevel(bool star1, bool star2, bool star3)
     {
-        int level = GeneralScript.idCurLevel;
-        int chapter = GeneralScript.idCurChapter;
+        int level = State.Progress.Level;
+        int chapter = State.Progress.Chapter;
         game = SaveFile.Read() ?? game;
         if (!TryChapter(chapter, out var map)) return;
         if (level >= 1 && level < SaveSanity.LevelsPerChapter)
@@ -99,7 +101,7 @@ public sealed class ParametersChapter : Component
     /// <summary>Opens chapter idCurChapter; an open chapter is left as it is and nothing is written.</summary>
     public void SaveCurMap()
     {
-        int chapter = GeneralScript.idCurChapter;
+        int chapter = State.Progress.Chapter;
         game = SaveFile.Read() ?? game;
         if (!TryChapter(chapter, out var map)) return;
         if (map.isLock) return;
@@ -116,9 +118,9 @@ public sealed class ParametersChapter : Component
     private void StoreChapter(int chapter, mapInGame map)
     {
         // The game's list should match the file; if it is short of this chapter, take the file's.
-        if (chapter >= GeneralScript.maps.Count) GeneralScript.maps = game.maps;
-        ReplaceAt(GeneralScript.maps, chapter, GameJson.ToJson(map));
-        game.maps = GeneralScript.maps;
+        if (chapter >= State.Progress.Maps.Count) State.Progress.Maps = game.maps;
+        ReplaceAt(State.Progress.Maps, chapter, GameJson.ToJson(map));
+        game.maps = State.Progress.Maps;
         SaveFile.Write(game);
     }
 

@@ -1,8 +1,9 @@
 namespace Marrowdune;
 
-// The player's owned skills: JSON texts of skill records in GeneralScript.skills, saved on every change.
+// The player's owned skills: JSON texts of skill records in the loadout, saved on every change.
 public sealed partial class ParametersSkill
 {
+
     /// <summary>
     /// Adds an owned skill (<paramref name="_sort"/> -1) or replaces the one at list index
     /// <paramref name="_sort"/>, then saves the skills. An index past the end adds at the end rather
@@ -22,7 +23,7 @@ public sealed partial class ParametersSkill
             range = _range,
             exp = _exp,
         };
-        PutOwned(record, _sort);
+        PutOwned(State, record, _sort);
         SaveSkills();
     }
 
@@ -30,10 +31,10 @@ public sealed partial class ParametersSkill
     /// Adds an owned skill (<paramref name="sort"/> -1) or replaces the one at that list index in the
     /// game state, without writing: for changes that save the skill in one write with its price.
     /// </summary>
-    public static void PutOwned(skill record, int sort = -1)
+    public static void PutOwned(GameState state, skill record, int sort = -1)
     {
         string text = GameJson.ToJson(record);
-        List<string> skills = GeneralScript.skills;
+        List<string> skills = state.Loadout.Owned;
         if (sort >= 0 && sort < skills.Count)
         {
             skills.RemoveAt(sort);
@@ -48,14 +49,14 @@ public sealed partial class ParametersSkill
     /// <summary>Removes the owned skill with this <c>id</c> and saves the skills.</summary>
     public void RemoteSaveSkill(int id)
     {
-        RemoveOwned(id);
+        RemoveOwned(State, id);
         SaveSkills();
     }
 
     /// <summary>Takes the owned skill with this <c>id</c> out of the game state, without writing; false when none has it.</summary>
-    public static bool RemoveOwned(int id)
+    public static bool RemoveOwned(GameState state, int id)
     {
-        List<string> skills = GeneralScript.skills;
+        List<string> skills = state.Loadout.Owned;
         for (int i = 0; i < skills.Count; i++)
         {
             if (Parsed(skills[i]) is { } s && s.id == id)
@@ -68,55 +69,55 @@ public sealed partial class ParametersSkill
     }
 
     /// <summary>The list index of the owned skill with this <c>id</c> (the first), or -1.</summary>
-    public static int IndexOfOwned(int id)
+    public static int IndexOfOwned(GameState state, int id)
     {
-        List<string> skills = GeneralScript.skills;
+        List<string> skills = state.Loadout.Owned;
         for (int i = 0; i < skills.Count; i++)
             if (Parsed(skills[i]) is { } s && s.id == id) return i;
         return -1;
     }
 
     /// <summary>A fresh, changeable copy of the owned skill with this <c>id</c> (the last), or null.</summary>
-    public static skill? CopyOfOwned(int id) => Owned(id) is { } s ? s.Copy() : null;
+    public static skill? CopyOfOwned(GameState state, int id) => Owned(state, id) is { } s ? s.Copy() : null;
 
     /// <summary>Fresh copies of every owned skill in list order; texts that are not records are left out.</summary>
-    public static List<skill> OwnedCopies()
+    public static List<skill> OwnedCopies(GameState state)
     {
         var all = new List<skill>();
-        foreach (string text in GeneralScript.skills)
+        foreach (string text in state.Loadout.Owned)
             if (Parsed(text) is { } s) all.Add(s.Copy());
         return all;
     }
 
     /// <summary>Saves the equipped slots.</summary>
-    public void SaveSkillsPlay() => SaveFile.Update(ref game, static g => g.skillsPlay = GeneralScript.arrSkillsPlay);
+    public void SaveSkillsPlay() => SaveFile.Update(ref game, g => g.skillsPlay = State.Loadout.InPlay);
 
-    private void SaveSkills() => SaveFile.Update(ref game, static g => g.skills = GeneralScript.skills);
+    private void SaveSkills() => SaveFile.Update(ref game, g => g.skills = State.Loadout.Owned);
 
     /// <summary><paramref name="id"/> when an owned skill has it, else 0.</summary>
-    public int GetID(int id) => Owned(id) != null ? id : 0;
+    public int GetID(int id) => Owned(State, id) != null ? id : 0;
 
-    public int GetIDSkill(int id) => Owned(id)?.idSkill ?? 0;
+    public int GetIDSkill(int id) => Owned(State, id)?.idSkill ?? 0;
 
-    public int GetLevelSkill(int id) => Owned(id)?.level ?? 0;
+    public int GetLevelSkill(int id) => Owned(State, id)?.level ?? 0;
 
-    public float GetDamageSkill(int id) => Owned(id)?.damage ?? 0;
+    public float GetDamageSkill(int id) => Owned(State, id)?.damage ?? 0;
 
-    public int GetTypeSkill(int id) => Owned(id)?.type ?? 0;
+    public int GetTypeSkill(int id) => Owned(State, id)?.type ?? 0;
 
-    public float GetTimeSkill(int id) => Owned(id)?.time ?? 0;
+    public float GetTimeSkill(int id) => Owned(State, id)?.time ?? 0;
 
-    public int GetRaritySkill(int id) => Owned(id)?.rarity ?? 0;
+    public int GetRaritySkill(int id) => Owned(State, id)?.rarity ?? 0;
 
-    public int GetRangeSkill(int id) => Owned(id)?.range ?? 0;
+    public int GetRangeSkill(int id) => Owned(State, id)?.range ?? 0;
 
-    public int GetExpSkill(int id) => Owned(id)?.exp ?? 0;
+    public int GetExpSkill(int id) => Owned(State, id)?.exp ?? 0;
 
     /// <summary>The owned skill with this <c>id</c>, the last one when several have it; texts that are not records are skipped.</summary>
-    private static skill? Owned(int id)
+    private static skill? Owned(GameState state, int id)
     {
         skill? hit = null;
-        List<string> skills = GeneralScript.skills;
+        List<string> skills = state.Loadout.Owned;
         for (int i = 0; i < skills.Count; i++)
         {
             skill? s = Parsed(skills[i]);

@@ -4,6 +4,7 @@ namespace Marrowdune;
 // key gives 0.
 public sealed partial class ParametersSkill
 {
+
     public float GetForceRight(int id) => Last(arrForceRight, id);
 
     public float GetForceUp(int id) => Last(arrForceUp, id);
@@ -50,11 +51,11 @@ public sealed partial class ParametersSkill
     {
         List<string>? list = rarity switch
         {
-            0 => GeneralScript.skCommon,
-            1 => GeneralScript.skUnCommon,
-            2 => GeneralScript.skRare,
-            3 => GeneralScript.skEpic,
-            4 => GeneralScript.skLegendary,
+            0 => State.Loadout.Common,
+            1 => State.Loadout.Uncommon,
+            2 => State.Loadout.Rare,
+            3 => State.Loadout.Epic,
+            4 => State.Loadout.Legendary,
             _ => null,
         };
         if (list == null) return;

@@ -9,6 +9,8 @@ namespace Marrowdune;
 /// </summary>
 public sealed partial class ParametersSkill : Component
 {
+    private GameState State => GameState.Of(Scene);
+
     /// <summary>This component's own copy of the save record (re-read before every write).</summary>
     public gameInfor game = WriteLevelInfo.NewDefaultRecord();
 
@@ -74,8 +76,8 @@ public sealed partial class ParametersSkill : Component
         arrDescription.AddRange(SkillCatalogue.Descriptions);
         // The rarity lists belong to the process; a second catalogue (a reloaded scene) must not
         // enter every skill twice.
-        if (GeneralScript.skCommon.Count + GeneralScript.skUnCommon.Count + GeneralScript.skRare.Count
-            + GeneralScript.skEpic.Count + GeneralScript.skLegendary.Count == 0)
+        if (State.Loadout.Common.Count + State.Loadout.Uncommon.Count + State.Loadout.Rare.Count
+            + State.Loadout.Epic.Count + State.Loadout.Legendary.Count == 0)
         {
             foreach (var row in SkillCatalogue.Rows)
                 if (row.entry is { } e)
@@ -104,14 +106,14 @@ public sealed partial class ParametersSkill : Component
         if (game.skills.Count == 0)
         {
             // The starters go into the record's own list, whatever an earlier scene left in the game state.
-            GeneralScript.skills = game.skills;
+            State.Loadout.Owned = game.skills;
             for (int i = 0; i < StartingSkills.Length; i++)
                 CreateSaveSkill(i, StartingSkills[i], 1, 5, 0, 0, 0, 0, 0);
         }
-        GeneralScript.skills = game.skills;
-        GeneralScript.numSlotSk = game.numSlotSk;
-        GeneralScript.arrSkillsPlay = game.skillsPlay;
-        if (GeneralScript.arrSkillsPlay.Count == 0)
-            for (int i = 0; i < GeneralScript.numSlotSk; i++) GeneralScript.arrSkillsPlay.Add(-1);
+        State.Loadout.Owned = game.skills;
+        State.Loadout.Slots = game.numSlotSk;
+        State.Loadout.InPlay = game.skillsPlay;
+        if (State.Loadout.InPlay.Count == 0)
+            for (int i = 0; i < State.Loadout.Slots; i++) State.Loadout.InPlay.Add(-1);
     }
 }

@@ -1,6 +1,6 @@
 namespace Marrowdune;
 
-/// <summary>One catalogue entry, kept as a JSON text in the rarity lists of <see cref="GeneralScript"/>.</summary>
+/// <summary>One catalogue entry, kept as a JSON text in the rarity lists of the <see cref="Loadout"/>.</summary>
 public sealed class SkillInfo
 {
     public int idSkill;

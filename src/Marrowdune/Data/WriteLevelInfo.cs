@@ -25,9 +25,6 @@ public sealed class WriteLevelInfo : Component
 
     protected override void OnDestroyed() => WithdrawService<WriteLevelInfo>();
 
-    /// <summary>The version compared with the stored one; tests may set another.</summary>
-    public static string ApplicationVersion { get; set; } = BuildVersion;
-
     /// <summary>
     /// A new player's record. Each stat starts at level 1 with its base value (100 hit points, nothing
     /// added yet to damage, shield, coins or luck), four equip slots are open, and everything else is
@@ -46,15 +43,14 @@ public sealed class WriteLevelInfo : Component
     protected override void OnCreated()
     {
         Log.Enabled = false;
-        CheckVersion();
+        CheckVersion(GameState.Of(Scene).AppVersion);
         CreateFile();
     }
 
     /// <summary>Stores the application version as the "version" preference when it differs from the one seen last.</summary>
-    public static void CheckVersion()
+    public static void CheckVersion(string app)
     {
         float stored = Preferences.GetFloat(VersionKey, 0f);
-        string app = ApplicationVersion;
         if (string.Equals(app, stored.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)) return;
         Log.Info("a new version since the last launch");
         if (float.TryParse(app, NumberStyles.AllowDecimalPoint | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out float v)

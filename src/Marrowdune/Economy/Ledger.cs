@@ -17,43 +17,42 @@ public enum Goods
 /// The one write of an economy change: the price and the goods go into the save together, so quitting
 /// at any moment never keeps the price without the goods nor the goods without the price.
 /// </summary>
-public static class Ledger
+public sealed class Ledger(GameState state)
 {
     // Used only when there is no file to re-read.
-    private static gameInfor own = WriteLevelInfo.NewDefaultRecord();
-    private static Goods writing;
-    private static readonly Action<gameInfor> put = Put;
+    private gameInfor own = WriteLevelInfo.NewDefaultRecord();
+    private Goods writing;
 
-    /// <summary>How many writes the economy has made in this process (tests count them).</summary>
-    public static int Writes { get; private set; }
+    /// <summary>How many writes the economy has made in this game (tests count them).</summary>
+    public int Writes { get; private set; }
 
     /// <summary>Re-reads the save, puts in every field of <paramref name="what"/> from the game state and writes it once.</summary>
-    public static void Write(Goods what)
+    public void Write(Goods what)
     {
         writing = what;
-        SaveFile.Update(ref own, put);
+        SaveFile.Update(ref own, Put);
         Writes++;
     }
 
-    private static void Put(gameInfor g)
+    private void Put(gameInfor g)
     {
         Goods w = writing;
-        if ((w & Goods.Coins) != 0) g.money = GameCanvas.CoinsAfterCounting;
-        if ((w & Goods.Diamonds) != 0) g.diamond = GameCanvas.DiamondsAfterCounting;
-        if ((w & Goods.Skills) != 0) g.skills = GeneralScript.skills;
+        if ((w & Goods.Coins) != 0) g.money = state.Wallet.Coins.Committed;
+        if ((w & Goods.Diamonds) != 0) g.diamond = state.Wallet.Diamonds.Committed;
+        if ((w & Goods.Skills) != 0) g.skills = state.Loadout.Owned;
         if ((w & Goods.Slots) != 0)
         {
-            g.skillsPlay = GeneralScript.arrSkillsPlay;
-            g.numSlotSk = GeneralScript.numSlotSk;
+            g.skillsPlay = state.Loadout.InPlay;
+            g.numSlotSk = state.Loadout.Slots;
         }
         if ((w & Goods.Stats) != 0)
         {
-            g.vitality = GeneralScript.valVitality;
-            g.strength = GeneralScript.valStrength;
-            g.shield = GeneralScript.valShield;
-            g.wealth = GeneralScript.valWealth;
-            g.luck = GeneralScript.valLuck;
+            g.vitality = state.Stats.Vitality;
+            g.strength = state.Stats.Strength;
+            g.shield = state.Stats.Shield;
+            g.wealth = state.Stats.Wealth;
+            g.luck = state.Stats.Luck;
         }
-        if ((w & Goods.Tutorial) != 0) g.tutorialSkill = GeneralScript.tutorialSkill;
+        if ((w & Goods.Tutorial) != 0) g.tutorialSkill = state.Progress.TutorialSkill;
     }
 }

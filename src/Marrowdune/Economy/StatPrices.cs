@@ -20,13 +20,13 @@ public static class StatPrices
     public static int Price(float level) => (int)(level * StepPrice(level));
 
     /// <summary>A stat's level and value (luck is kept as floats).</summary>
-    public static (float level, float value) Get(int stat) => stat switch
+    public static (float level, float value) Get(GameState state, int stat) => stat switch
     {
-        0 => Pair(GeneralScript.valVitality),
-        1 => Pair(GeneralScript.valStrength),
-        2 => Pair(GeneralScript.valShield),
-        3 => Pair(GeneralScript.valWealth),
-        4 => GeneralScript.valLuck.Length == 2 ? (GeneralScript.valLuck[0], GeneralScript.valLuck[1]) : (1, 0),
+        0 => Pair(state.Stats.Vitality),
+        1 => Pair(state.Stats.Strength),
+        2 => Pair(state.Stats.Shield),
+        3 => Pair(state.Stats.Wealth),
+        4 => state.Stats.Luck.Length == 2 ? (state.Stats.Luck[0], state.Stats.Luck[1]) : (1, 0),
         _ => (0, 0),
     };
 
@@ -34,5 +34,5 @@ public static class StatPrices
 
     /// <summary>The value as the card shows it: whole for the integer stats, one decimal for luck.</summary>
     public static string ValueText(int stat, float value) =>
-        stat == 4 ? value.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) : GeneralScript.StandardMoney(value);
+        stat == 4 ? value.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) : MoneyText.Standard(value);
 }

@@ -1,12 +1,9 @@
-using Marrowdune.Platform;
-
 namespace Marrowdune;
 
 /// <summary>
 /// Every economy change between fights. Each checks first and refuses with a message that changes
 /// nothing, or changes the game state and writes the save once with the price and the goods together.
-/// A refusal is the returned text; null means done. Money changes count on the board of the scene
-/// they are handed; without one they settle at once.
+/// A refusal is the returned text; null means done.
 /// </summary>
 public static class Trade
 {
@@ -23,13 +20,13 @@ public static class Trade
     public static readonly string[] DiamondProducts =
         ["tavro_diamond_marrowdune_099", "tavro_diamond_marrowdune_499", "tavro_diamond_marrowdune_999", "tavro_diamond_marrowdune_1999"];
 
-    public static bool IsEquipped(int id) => GeneralScript.arrSkillsPlay.Contains(id);
+    public static bool IsEquipped(GameState state, int id) => state.Loadout.InPlay.Contains(id);
 
     /// <summary>Slots that hold a skill.</summary>
-    public static int FilledSlots()
+    public static int FilledSlots(GameState state)
     {
         int n = 0;
-        foreach (int id in GeneralScript.arrSkillsPlay)
+        foreach (int id in state.Loadout.InPlay)
             if (id != -1) n++;
         return n;
     }
@@ -37,24 +34,24 @@ public static class Trade
     // ------------------------------------------------------------------ slots
 
     /// <summary>Puts an owned skill into the lowest empty slot; <paramref name="slot"/> is where it went.</summary>
-    public static string? Equip(int id, out int slot)
+    public static string? Equip(GameState state, int id, out int slot)
     {
         slot = -1;
-        if (ParametersSkill.IndexOfOwned(id) < 0) return Refusal.NotOwned;
-        if (IsEquipped(id)) return Refusal.AlreadyEquipped;
-        List<int> slots = GeneralScript.arrSkillsPlay;
+        if (ParametersSkill.IndexOfOwned(state, id) < 0) return Refusal.NotOwned;
+        if (IsEquipped(state, id)) return Refusal.AlreadyEquipped;
+        List<int> slots = state.Loadout.InPlay;
         slot = slots.IndexOf(-1);
         if (slot < 0) return Refusal.SlotsFull;
         slots[slot] = id;
         Goods what = Goods.Slots;
         // The first equip is the skill tutorial's last step: it is done in the same write.
-        if (!GeneralScript.tutorialSkill)
+        if (!state.Progress.TutorialSkill)
         {
-            GeneralScript.tutorialSkill = true;
+            state.Progress.TutorialSkill = true;
             what |= Goods.Tutorial;
         }
-        GeneralScript.numPickSk = FilledSlots();
-        Ledger.Write(what);
+        state.Loadout.Picked = FilledSlots(state);
+        state.Ledger.Write(what);
         return null;
     }
 
@@ -62,9 +59,9 @@ public static class Trade
     /// Empties the slot at <paramref name="slot"/> when it holds the skill, otherwise every slot that holds
     /// it (a save may hold one skill twice).
     /// </summary>
-    public static string? Unequip(int id, int slot = -1)
+    public static string? Unequip(GameState state, int id, int slot = -1)
     {
-        List<int> slots = GeneralScript.arrSkillsPlay;
+        List<int> slots = state.Loadout.InPlay;
         if (slot >= 0 && slot < slots.Count && slots[slot] == id)
         {
             slots[slot] = -1;
@@ -75,21 +72,21 @@ public static class Trade
             for (int i = 0; i < slots.Count; i++)
                 if (slots[i] == id) slots[i] = -1;
         }
-        GeneralScript.numPickSk = FilledSlots();
-        Ledger.Write(Goods.Slots);
+        state.Loadout.Picked = FilledSlots(state);
+        state.Ledger.Write(Goods.Slots);
         return null;
     }
 
     /// <summary>Opens one more slot for 200 diamonds.</summary>
-    public static string? BuySlot(Scene? scene)
+    public static string? BuySlot(GameState state)
     {
-        if (GeneralScript.numSlotSk >= MaxSlots) return Refusal.AllSlotsOpen;
-        if (!GameCanvas.CanAffordDiamonds(SlotPrice)) return Refusal.NotEnoughDiamonds;
-        GeneralScript.numSlotSk += 1;
-        List<int> slots = GeneralScript.arrSkillsPlay;
-        while (slots.Count < GeneralScript.numSlotSk) slots.Add(-1);
-        GameCanvas.PutDiamonds(SlotPrice, false, scene);
-        Ledger.Write(Goods.Slots | Goods.Diamonds);
+        if (state.Loadout.Slots >= MaxSlots) return Refusal.AllSlotsOpen;
+        if (!state.Wallet.Diamonds.CanAfford(SlotPrice)) return Refusal.NotEnoughDiamonds;
+        state.Loadout.Slots += 1;
+        List<int> slots = state.Loadout.InPlay;
+        while (slots.Count < state.Loadout.Slots) slots.Add(-1);
+        state.Wallet.PutDiamonds(SlotPrice, false);
+        state.Ledger.Write(Goods.Slots | Goods.Diamonds);
         return null;
     }
 
@@ -121,36 +118,36 @@ public static class Trade
     }
 
     /// <summary>Why a skill cannot be fed to the target, or null when it can.</summary>
-    public static string? CheckFeed(int targetId, skill feed)
+    public static string? CheckFeed(GameState state, int targetId, skill feed)
     {
         if (feed.id == targetId || feed.idSkill == 1) return Refusal.CannotFeed;
-        if (IsEquipped(feed.id)) return Refusal.EquippedInUse;
+        if (IsEquipped(state, feed.id)) return Refusal.EquippedInUse;
         return null;
     }
 
     /// <summary>Feeds the skills to the target for their coin price; <paramref name="result"/> is the target after.</summary>
-    public static string? Upgrade(int id, IReadOnlyList<int> feedIds, out skill? result, Scene? scene)
+    public static string? Upgrade(GameState state, int id, IReadOnlyList<int> feedIds, out skill? result)
     {
         result = null;
-        skill? target = ParametersSkill.CopyOfOwned(id);
+        skill? target = ParametersSkill.CopyOfOwned(state, id);
         if (target == null) return Refusal.NotOwned;
         if (target.level >= SkillLevels.MaxLevel) return Refusal.MaxLevel;
         if (feedIds.Count == 0) return Refusal.NothingToFeed;
         var feed = new List<skill>();
         foreach (int f in feedIds)
         {
-            skill? s = ParametersSkill.CopyOfOwned(f);
+            skill? s = ParametersSkill.CopyOfOwned(state, f);
             if (s == null) return Refusal.NotOwned;
             if (feed.Exists(x => x.id == f)) return Refusal.CannotFeed;
-            if (CheckFeed(id, s) is { } why) return why;
+            if (CheckFeed(state, id, s) is { } why) return why;
             feed.Add(s);
         }
         skill after = Preview(target, feed, out int price);
-        if (!GameCanvas.CanAffordCoins(price)) return Refusal.NotEnoughCoins;
-        ParametersSkill.PutOwned(after, ParametersSkill.IndexOfOwned(id));
-        foreach (skill f in feed) ParametersSkill.RemoveOwned(f.id);
-        GameCanvas.PutCoins(price, false, scene);
-        Ledger.Write(Goods.Skills | Goods.Coins);
+        if (!state.Wallet.Coins.CanAfford(price)) return Refusal.NotEnoughCoins;
+        ParametersSkill.PutOwned(state, after, ParametersSkill.IndexOfOwned(state, id));
+        foreach (skill f in feed) ParametersSkill.RemoveOwned(state, f.id);
+        state.Wallet.PutCoins(price, false);
+        state.Ledger.Write(Goods.Skills | Goods.Coins);
         result = after;
         return null;
     }
@@ -176,15 +173,15 @@ public static class Trade
     public static int FusionRarity(int best, int rate, int a) => best < 4 && rate >= a ? best + 1 : best;
 
     /// <summary>Why a skill cannot go into a fusion cell, or null when it can.</summary>
-    public static string? CheckFuse(skill s)
+    public static string? CheckFuse(GameState state, skill s)
     {
         if (s.level < SkillLevels.MaxLevel || s.idSkill == 1) return Refusal.NeedThree;
-        if (IsEquipped(s.id)) return Refusal.EquippedInUse;
+        if (IsEquipped(state, s.id)) return Refusal.EquippedInUse;
         return null;
     }
 
     /// <summary>Consumes three level-30 skills for one new level-1 skill; <paramref name="result"/> is the new one.</summary>
-    public static string? Fuse(IReadOnlyList<int> ids, out skill? result, out int rate)
+    public static string? Fuse(GameState state, IReadOnlyList<int> ids, out skill? result, out int rate)
     {
         result = null;
         rate = 0;
@@ -192,20 +189,20 @@ public static class Trade
         var rarities = new List<int>(3);
         foreach (int id in ids)
         {
-            skill? s = ParametersSkill.CopyOfOwned(id);
+            skill? s = ParametersSkill.CopyOfOwned(state, id);
             if (s == null) return Refusal.NotOwned;
-            if (CheckFuse(s) is { } why) return why;
+            if (CheckFuse(state, s) is { } why) return why;
             rarities.Add(s.rarity);
         }
         rate = Rate(rarities);
         int best = Math.Max(rarities[0], Math.Max(rarities[1], rarities[2]));
         int rarity = FusionRarity(best, rate, Marrowdune.Platform.GameRandom.Shop.Range(0, 101));
         // The new number is found while the three still count as used: it is never one of theirs.
-        skill? made = SkillDraw.NewSkill(SkillDraw.RandomSk(rarity), rarity);
+        skill? made = SkillDraw.NewSkill(state, SkillDraw.RandomSk(rarity), rarity);
         if (made == null) return Refusal.Unknown;
-        foreach (int id in ids) ParametersSkill.RemoveOwned(id);
-        ParametersSkill.PutOwned(made);
-        Ledger.Write(Goods.Skills);
+        foreach (int id in ids) ParametersSkill.RemoveOwned(state, id);
+        ParametersSkill.PutOwned(state, made);
+        state.Ledger.Write(Goods.Skills);
         result = made;
         return null;
     }
@@ -213,35 +210,40 @@ public static class Trade
     // ------------------------------------------------------------------ stats
 
     /// <summary>Buys the next level of a stat (0 vitality, 1 strength, 2 shield, 3 wealth, 4 luck).</summary>
-    public static string? BuyStat(int stat, out int price, Scene? scene)
+    public static string? BuyStat(GameState state, int stat, out int price)
     {
         price = 0;
         if ((uint)stat > 4) return Refusal.Unknown;
-        var (level, _) = StatPrices.Get(stat);
+        var (level, _) = StatPrices.Get(state, stat);
         if (level >= StatPrices.MaxLevel) return Refusal.StatMax;
         price = StatPrices.Price(level);
-        if (!GameCanvas.CanAffordCoins(price)) return Refusal.NotEnoughCoins;
-        Raise(stat);
-        GameCanvas.PutCoins(price, false, scene);
-        Ledger.Write(Goods.Stats | Goods.Coins);
+        if (!state.Wallet.Coins.CanAfford(price)) return Refusal.NotEnoughCoins;
+        Raise(state, stat);
+        state.Wallet.PutCoins(price, false);
+        state.Ledger.Write(Goods.Stats | Goods.Coins);
         return null;
     }
 
-    private static void Raise(int stat)
+    private static void Raise(GameState state, int stat)
     {
         if (stat == 4)
         {
-            if (GeneralScript.valLuck.Length != 2) GeneralScript.valLuck = [1, 0];
-            GeneralScript.valLuck[0] += 1;
+            if (state.Stats.Luck.Length != 2) state.Stats.Luck = [1, 0];
+            state.Stats.Luck[0] += 1;
             // Tenths added one at a time would drift: keep the value on its tenth.
-            GeneralScript.valLuck[1] = MathF.Round(GeneralScript.valLuck[1] + 0.1f, 1);
+            state.Stats.Luck[1] = MathF.Round(state.Stats.Luck[1] + 0.1f, 1);
             return;
         }
-        ref int[] a = ref GeneralScript.valVitality;
-        if (stat == 1) a = ref GeneralScript.valStrength;
-        else if (stat == 2) a = ref GeneralScript.valShield;
-        else if (stat == 3) a = ref GeneralScript.valWealth;
-        if (a.Length != 2) a = stat == 0 ? [1, 100] : [1, 0];
+        Stats st = state.Stats;
+        int[] a = stat switch { 1 => st.Strength, 2 => st.Shield, 3 => st.Wealth, _ => st.Vitality };
+        if (a.Length != 2)
+        {
+            a = stat == 0 ? [1, 100] : [1, 0];
+            if (stat == 1) st.Strength = a;
+            else if (stat == 2) st.Shield = a;
+            else if (stat == 3) st.Wealth = a;
+            else st.Vitality = a;
+        }
         a[0] += 1;
         a[1] += (int)StatPrices.ValueStep[stat];
     }
@@ -249,36 +251,36 @@ public static class Trade
     // ------------------------------------------------------------------ chests and packs
 
     /// <summary>Buys a chest and deals its cards: every skill is owned, and the price paid, in one write.</summary>
-    public static string? OpenChest(int chest, List<skill> dealt, Scene? scene)
+    public static string? OpenChest(GameState state, int chest, List<skill> dealt)
     {
         dealt.Clear();
         if ((uint)chest > 2) return Refusal.Unknown;
         int price = priceChest[chest];
-        if (chest == 0 ? !GameCanvas.CanAffordCoins(price) : !GameCanvas.CanAffordDiamonds(price))
+        if (chest == 0 ? !state.Wallet.Coins.CanAfford(price) : !state.Wallet.Diamonds.CanAfford(price))
             return chest == 0 ? Refusal.NotEnoughCoins : Refusal.NotEnoughDiamonds;
         var (min, max) = SkillDraw.ChestCards(chest);
         int cards = Marrowdune.Platform.GameRandom.Shop.Range(min, max + 1);
         for (int i = 0; i < cards; i++)
         {
             int rarity = SkillDraw.ChestRarity(chest, Marrowdune.Platform.GameRandom.Shop.Range(0, SkillDraw.ChestDraws));
-            skill? s = SkillDraw.NewSkill(SkillDraw.RandomSk(rarity), rarity);
+            skill? s = SkillDraw.NewSkill(state, SkillDraw.RandomSk(rarity), rarity);
             if (s == null) continue;
-            ParametersSkill.PutOwned(s);
+            ParametersSkill.PutOwned(state, s);
             dealt.Add(s);
         }
-        if (chest == 0) GameCanvas.PutCoins(price, false, scene);
-        else GameCanvas.PutDiamonds(price, false, scene);
-        Ledger.Write(Goods.Skills | (chest == 0 ? Goods.Coins : Goods.Diamonds));
+        if (chest == 0) state.Wallet.PutCoins(price, false);
+        else state.Wallet.PutDiamonds(price, false);
+        state.Ledger.Write(Goods.Skills | (chest == 0 ? Goods.Coins : Goods.Diamonds));
         return null;
     }
 
     /// <summary>What a completed store purchase grants: a coin pack's coins or a diamond pack's diamonds.</summary>
-    public static void GrantPack(bool coins, int index, Scene? scene)
+    public static void GrantPack(GameState state, bool coins, int index)
     {
         int[] amounts = coins ? varCoin : varDiamond;
         if ((uint)index >= amounts.Length) return;
-        if (coins) GameCanvas.PutCoins(amounts[index], true, scene);
-        else GameCanvas.PutDiamonds(amounts[index], true, scene);
-        Ledger.Write(coins ? Goods.Coins : Goods.Diamonds);
+        if (coins) state.Wallet.PutCoins(amounts[index], true);
+        else state.Wallet.PutDiamonds(amounts[index], true);
+        state.Ledger.Write(coins ? Goods.Coins : Goods.Diamonds);
     }
 }

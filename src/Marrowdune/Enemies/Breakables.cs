@@ -9,6 +9,8 @@ namespace Marrowdune;
 /// </summary>
 public abstract class Breakable : Component
 {
+    protected GameState State => GameState.Of(Scene);
+
     public CharacterMovement? charM;
     public bool checkPlusMoney;
 
@@ -54,7 +56,7 @@ public abstract class Breakable : Component
             checkPlusMoney = true;
             int n = GameRandom.Drops.Range(25, 51);
             float numMoney = Scene.Services.Get<GameCanvas>()?.CurrentMap?.numMoney ?? 1f;
-            GeneralScript.poolGiftMoney += numMoney * n;
+            State.Wallet.GiftCoins += numMoney * n;
             Scene.Services.Get<AudiosScript>()?.SetSounds("soundCoinCollect", true);
         }
         CreatePrefabsGold();

@@ -9,6 +9,8 @@ public readonly record struct EnemyReward(int CoinsFrom, int CoinsUpTo, float Di
 /// <summary>An enemy's purse: when its hit points run out it pays its kind's coins and maybe a diamond, and throws them.</summary>
 public sealed class EnemyRewards : Component
 {
+    private GameState State => GameState.Of(Scene);
+
     public EnemyReward Reward { get; set; }
 
     private Health? health;
@@ -39,8 +41,8 @@ public sealed class EnemyRewards : Component
         if (!paidCoins)
         {
             paidCoins = true;
-            int w = GeneralScript.valWealth.Length > 1 ? GeneralScript.valWealth[1] : 0;
-            GeneralScript.poolGiftMoney += e.ratioMoney * (a + (float)(a * w / 100));
+            int w = State.Stats.Wealth.Length > 1 ? State.Stats.Wealth[1] : 0;
+            State.Wallet.GiftCoins += e.ratioMoney * (a + (float)(a * w / 100));
             Scene.Services.Get<AudiosScript>()?.SetSounds("soundCoinCollect", true);
         }
         ThrowCoins(at, Scene);
@@ -55,7 +57,7 @@ public sealed class EnemyRewards : Component
         if (!paidDiamond)
         {
             paidDiamond = true;
-            GeneralScript.poolGiftDiamond += 1;
+            State.Wallet.GiftDiamonds += 1;
             Scene.Services.Get<AudiosScript>()?.SetSounds("soundCoinCollect", true);
         }
         Template? diamond = Scene.Services.Get<GameCanvas>()?.prefabsDiamond;

@@ -9,6 +9,8 @@ namespace Marrowdune;
 /// </summary>
 public sealed partial class Map : Component, IUpdate
 {
+    private GameState State => GameState.Of(Scene);
+
     public Node? bgCanvas;
 
     /// <summary>Parent of the arena's live enemies.</summary>
@@ -323,8 +325,8 @@ public sealed partial class Map : Component, IUpdate
 
     private void RefillPlayer()
     {
-        if (Scene.Services.Get<GameCanvas>()?.player?.GetComponent<Health>() is not { isAlive: true } h || GeneralScript.valVitality.Length < 2) return;
-        float missing = GeneralScript.valVitality[1] - h.blood;
+        if (Scene.Services.Get<GameCanvas>()?.player?.GetComponent<Health>() is not { isAlive: true } h || State.Stats.Vitality.Length < 2) return;
+        float missing = State.Stats.Vitality[1] - h.blood;
         if (missing > 0) h.IncreaseBlood(missing);
     }
 

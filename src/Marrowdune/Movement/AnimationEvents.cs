@@ -10,6 +10,8 @@ namespace Marrowdune;
 /// </summary>
 public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
 {
+    private HeldWeapons Held => HeldWeapons.Of(Scene);
+
     public CharacterMovement? charMove;
     public float _walkForcesM = 1f;
 
@@ -95,14 +97,14 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
     {
         charMove!.isFireWeapon = true;
         // The thrown weapons launch themselves once told to fire; they come with the skills.
-        if (GeneralScript.transShuriken != null) GeneralScript.transShuriken = FireHeld(GeneralScript.transShuriken);
-        if (GeneralScript.transKnife != null) GeneralScript.transKnife = FireHeld(GeneralScript.transKnife);
-        if (GeneralScript.transFlipFlop != null) GeneralScript.transFlipFlop = FireHeld(GeneralScript.transFlipFlop);
-        if (GeneralScript.transArrow != null && GeneralScript.transArrow.GetComponent<IFireable>() != null)
+        if (Held.Shuriken != null) Held.Shuriken = FireHeld(Held.Shuriken);
+        if (Held.Knife != null) Held.Knife = FireHeld(Held.Knife);
+        if (Held.FlipFlop != null) Held.FlipFlop = FireHeld(Held.FlipFlop);
+        if (Held.Arrow != null && Held.Arrow.GetComponent<IFireable>() != null)
         {
-            GeneralScript.transArrow.LocalScale = Vector3.One;
+            Held.Arrow.LocalScale = Vector3.One;
             Scene.Services.Get<CameraManager>()?.ShakeCast();
-            GeneralScript.transArrow = FireHeld(GeneralScript.transArrow);
+            Held.Arrow = FireHeld(Held.Arrow);
         }
     }
 

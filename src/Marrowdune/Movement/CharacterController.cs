@@ -11,6 +11,9 @@ public interface IEndsOnPlayerInput
 /// <summary>The player's input: keys, gamepad, on-screen buttons and the fight button's skill queue.</summary>
 public sealed class CharacterController : Component, IUpdate
 {
+    private GameState State => GameState.Of(Scene);
+    private HeldWeapons Held => HeldWeapons.Of(Scene);
+
 
     /// <summary>The save record as the tutorial's end last read it.</summary>
     public gameInfor game = WriteLevelInfo.NewDefaultRecord();
@@ -83,7 +86,7 @@ public sealed class CharacterController : Component, IUpdate
     // on a desktop moves the tutorial on exactly as tapping the button does.
     private void PressSide(int side)
     {
-        if (!GeneralScript.tutorialIngame)
+        if (!State.Progress.TutorialInGame)
         {
             if (side < 0) GotoLeft(true);
             else GotoRight(true);
@@ -95,7 +98,7 @@ public sealed class CharacterController : Component, IUpdate
 
     private void JumpFromKey()
     {
-        if (!GeneralScript.tutorialIngame) Jump();
+        if (!State.Progress.TutorialInGame) Jump();
         else if (!dontMove) charMove!.Jump();
     }
 
@@ -167,9 +170,9 @@ public sealed class CharacterController : Component, IUpdate
         if (CanFight) Fight();
     }
 
-    private static void MarkRoyalGuard()
+    private void MarkRoyalGuard()
     {
-        Node? guard = GeneralScript.transRoyalGuard;
+        Node? guard = Held.RoyalGuard;
         if (guard == null || guard.IsDestroyed) return;
         var comps = guard.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -180,7 +183,7 @@ public sealed class CharacterController : Component, IUpdate
 
     public void GotoLeft(bool held)
     {
-        if (GeneralScript.tutorialIngame)
+        if (State.Progress.TutorialInGame)
         {
             ActionGotoLeft(held);
         }
@@ -194,7 +197,7 @@ public sealed class CharacterController : Component, IUpdate
 
     public void GotoRight(bool held)
     {
-        if (GeneralScript.tutorialIngame)
+        if (State.Progress.TutorialInGame)
         {
             ActionGotoRight(held);
         }
@@ -219,7 +222,7 @@ public sealed class CharacterController : Component, IUpdate
 
     public void Jump()
     {
-        if (GeneralScript.tutorialIngame)
+        if (State.Progress.TutorialInGame)
         {
             if (!dontMove) charMove?.Jump();
         }
@@ -233,7 +236,7 @@ public sealed class CharacterController : Component, IUpdate
 
     public void Fight()
     {
-        if (GeneralScript.tutorialIngame)
+        if (State.Progress.TutorialInGame)
         {
             ActionFight();
             return;
@@ -243,7 +246,7 @@ public sealed class CharacterController : Component, IUpdate
         GameCanvas? canvas = Scene.Services.Get<GameCanvas>();
         canvas?.tutorial?.SetActive(false);
         canvas?.CurrentMap?.SetStart();
-        GeneralScript.tutorialIngame = true;
+        State.Progress.TutorialInGame = true;
         SaveFile.Update(ref game, static g => g.tutorialIngame = true);
     }
 
@@ -263,7 +266,7 @@ public sealed class CharacterController : Component, IUpdate
     public void ActionFight()
     {
         MarkRoyalGuard();
-        List<int> slots = GeneralScript.arrSkillsPlay;
+        List<int> slots = State.Loadout.InPlay;
         ParametersSkill? catalogue = Scene.Services.Get<ParametersSkill>();
         if (slots.Count == 0 || catalogue == null || charMove == null)
         {
@@ -281,10 +284,10 @@ public sealed class CharacterController : Component, IUpdate
         float duration = catalogue.GetTimeSkill(entry);
         int range = catalogue.GetRangeSkill(entry);
         int rarity = catalogue.GetRaritySkill(entry);
-        if (GeneralScript.numPowerUp > 0)
+        if (State.Stats.PowerUps > 0)
         {
-            GeneralScript.numPowerUp -= 1;
-            damage *= GeneralScript.damPowerUp;
+            State.Stats.PowerUps -= 1;
+            damage *= State.Stats.PowerUpDamage;
         }
         var blow = new Blow(damage, catalogue.GetForceRight(idSk), catalogue.GetForceUp(idSk))
         {
@@ -328,7 +331,7 @@ public sealed class CharacterController : Component, IUpdate
         for (int i = old.Count - 1; i >= 0; i--) old[i].Destroy();
         if (prefabsSkill == null) return;
         ParametersSkill? catalogue = Scene.Services.Get<ParametersSkill>();
-        List<int> slots = GeneralScript.arrSkillsPlay;
+        List<int> slots = State.Loadout.InPlay;
         for (int i = 0; i < slots.Count; i++)
         {
             Node icon = prefabsSkill.Instantiate(skills);

@@ -5,6 +5,8 @@ namespace Marrowdune;
 /// <summary>The map-selection panel: one card per chapter, rebuilt from the save each time it opens.</summary>
 public sealed class ChooseMapScript : Component
 {
+    private GameState State => GameState.Of(Scene);
+
     public gameInfor game = WriteLevelInfo.NewDefaultRecord();
     public Node? contentChapter;
     public Template? prefabsChapter;
@@ -12,13 +14,13 @@ public sealed class ChooseMapScript : Component
 
     protected override void OnEnabled()
     {
-        if (GeneralScript.tutorialSkill) SetChapter();
+        if (State.Progress.TutorialSkill) SetChapter();
         else Back();
     }
 
     public void Back()
     {
-        if (!GeneralScript.tutorialSkill) Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(SkillLesson.OpenSkills);
+        if (!State.Progress.TutorialSkill) Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(SkillLesson.OpenSkills);
         Scene.Services.Get<GameCanvas>()?.BackHome(Node);
     }
 
@@ -28,8 +30,8 @@ public sealed class ChooseMapScript : Component
         var old = contentChapter.Children;
         for (int i = old.Count - 1; i >= 0; i--) old[i].Destroy();
         if (SaveFile.Exists()) game = SaveFile.Read() ?? game;
-        GeneralScript.maps = game.maps;
-        for (int i = 0; i < GeneralScript.maps.Count; i++)
+        State.Progress.Maps = game.maps;
+        for (int i = 0; i < State.Progress.Maps.Count; i++)
         {
             Node card = prefabsChapter.Instantiate(contentChapter);
             if (card.GetComponent<ChapterScript>() is not { } c) continue;
@@ -42,6 +44,8 @@ public sealed class ChooseMapScript : Component
 /// <summary>One chapter's card: levels won, the ten level buttons and the battle button.</summary>
 public sealed class ChapterScript : Component
 {
+    private GameState State => GameState.Of(Scene);
+
     public int id;
     public Node? btnBattle, btnLock;
 
@@ -61,7 +65,7 @@ public sealed class ChapterScript : Component
 
     public void SetInfo()
     {
-        foreach (string text in GeneralScript.maps)
+        foreach (string text in State.Progress.Maps)
             if (GameJson.TryFromJson<mapInGame>(text, out var m) && m.id == id)
             {
                 itChapter = text;
@@ -79,8 +83,8 @@ public sealed class ChapterScript : Component
         int a = k is >= 1 and <= 10 ? 1 : 2;
         // A shut chapter offers no level, not even its first.
         if (map.isLock) Choose(k - a);
-        GeneralScript.idCurLevel = k - a;
-        ShowStars(GeneralScript.idCurLevel);
+        State.Progress.Level = k - a;
+        ShowStars(State.Progress.Level);
         btnBattle?.SetActive(map.isLock);
         btnLock?.SetActive(!map.isLock);
         if (map.isLock && btnBattle?.GetComponent<Button>() is { } b) b.Clicked += () => Battle(map.id, map.completed);
@@ -119,7 +123,7 @@ public sealed class ChapterScript : Component
         checkChooseLv = true;
         DrawLevels();
         Choose(lv);
-        GeneralScript.idCurLevel = lv;
+        State.Progress.Level = lv;
         if (txtSelectLv != null) txtSelectLv.Content = "Select Level " + (lv + 1);
         ShowStars(lv);
     }
@@ -137,8 +141,8 @@ public sealed class ChapterScript : Component
 
     public void Battle(int idMap, int idLv)
     {
-        if (!checkChooseLv) GeneralScript.idCurLevel = idLv is >= 1 and <= 10 ? idLv - 1 : idLv - 2;
-        GeneralScript.idCurChapter = idMap;
-        if (GeneralScript.tutorialSkill) Scene.Services.Get<GameCanvas>()?.PlayGame();
+        if (!checkChooseLv) State.Progress.Level = idLv is >= 1 and <= 10 ? idLv - 1 : idLv - 2;
+        State.Progress.Chapter = idMap;
+        if (State.Progress.TutorialSkill) Scene.Services.Get<GameCanvas>()?.PlayGame();
     }
 }

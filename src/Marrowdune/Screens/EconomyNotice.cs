@@ -19,9 +19,6 @@ public sealed class EconomyNotice : Component
 
     public const float Seconds = 2.2f;
 
-    /// <summary>The last refusal shown in this process (tests read it).</summary>
-    public static string? Last { get; private set; }
-
     protected override void OnCreated() => ProvideService<EconomyNotice>();
 
     protected override void OnDestroyed()
@@ -33,7 +30,7 @@ public sealed class EconomyNotice : Component
     public static bool Show(string? refusal, Scene scene)
     {
         if (refusal == null) return false;
-        Last = refusal;
+        GameSignals.Of(scene).LastRefusal = refusal;
         Log.Info($"refused: {refusal}");
         if (scene.Services.Get<EconomyNotice>() is not { IsActiveAndEnabled: true } n || n.box == null) return true;
         n.box.SetActive(true);
@@ -44,8 +41,6 @@ public sealed class EconomyNotice : Component
         n.hide = n.StartRoutine(n.HideLater());
         return true;
     }
-
-    public static void ClearLast() => Last = null;
 
     private IEnumerator<Wait> HideLater()
     {

@@ -54,6 +54,8 @@ public sealed class HudButtonPress : Component, IUpdate
 /// </summary>
 public sealed class OnScreenButtons : Component, IUpdate
 {
+    private GameState State => GameState.Of(Scene);
+
     public const string PreferenceKey = "OnScreenButtons";
 
     public Node[] buttons = [];
@@ -66,29 +68,34 @@ public sealed class OnScreenButtons : Component, IUpdate
         {
             Preferences.SetInt(PreferenceKey, value ? 1 : 0);
             Preferences.Save();
-            chosenVersion++;
         }
+    }
+
+    /// <summary>Flips the switch in a running game: its HUDs show the new choice from their next frame.</summary>
+    public static void Choose(GameState state, bool on)
+    {
+        Chosen = on;
+        state.Settings.ButtonsChoice++;
     }
 
     // Reading the preferences finds the data folder, which costs strings; a fight asks every frame, so
     // each HUD reads the choice once and again only after the switch was flipped.
-    private static int chosenVersion;
     private int seenVersion = -1;
     private bool chosen;
 
     /// <summary>Whether the buttons show now.</summary>
-    public static bool Shown => Chosen || !GeneralScript.tutorialIngame;
+    public bool Shown => Chosen || !State.Progress.TutorialInGame;
 
     private bool? shown;
 
     public void Update()
     {
-        if (seenVersion != chosenVersion)
+        if (seenVersion != State.Settings.ButtonsChoice)
         {
             chosen = Chosen;
-            seenVersion = chosenVersion;
+            seenVersion = State.Settings.ButtonsChoice;
         }
-        bool on = chosen || !GeneralScript.tutorialIngame;
+        bool on = chosen || !State.Progress.TutorialInGame;
         if (on == shown) return;
         shown = on;
         foreach (Node b in buttons) b.SetActive(on);

@@ -9,6 +9,8 @@ namespace Marrowdune;
 /// </summary>
 public sealed class FusionScript : Component, IUpdate
 {
+    private GameState State => GameState.Of(Scene);
+
 
     public gameInfor game = WriteLevelInfo.NewDefaultRecord();
     public Template? itemTemplate;
@@ -39,7 +41,7 @@ public sealed class FusionScript : Component, IUpdate
 
     protected override void OnEnabled()
     {
-        if (!GeneralScript.tutorialSkill)
+        if (!State.Progress.TutorialSkill)
         {
             Back();
             return;
@@ -81,7 +83,7 @@ public sealed class FusionScript : Component, IUpdate
 
     public void Back()
     {
-        if (!GeneralScript.tutorialSkill) Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(SkillLesson.OpenSkills);
+        if (!State.Progress.TutorialSkill) Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(SkillLesson.OpenSkills);
         Scene.Services.Get<GameCanvas>()?.BackHome(Node);
     }
 
@@ -93,7 +95,7 @@ public sealed class FusionScript : Component, IUpdate
         if (contentSkList == null || itemTemplate == null) return;
         SkillInfoScript.Fill(contentSkList, itemTemplate, s => s.level >= SkillLevels.MaxLevel, (view, item) =>
         {
-            if (Trade.IsEquipped(view.id))
+            if (Trade.IsEquipped(State, view.id))
             {
                 EconomyNotice.Show(Refusal.EquippedInUse, Scene);
                 return;
@@ -219,8 +221,8 @@ public sealed class FusionScript : Component, IUpdate
             return;
         }
         var consumed = new List<int>(3);
-        foreach (int id in arrId) consumed.Add(ParametersSkill.CopyOfOwned(id)?.idSkill ?? 0);
-        if (EconomyNotice.Show(Trade.Fuse(arrId, out skill? made, out _), Scene) || made == null) return;
+        foreach (int id in arrId) consumed.Add(ParametersSkill.CopyOfOwned(State, id)?.idSkill ?? 0);
+        if (EconomyNotice.Show(Trade.Fuse(State, arrId, out skill? made, out _), Scene) || made == null) return;
         Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.FusionResult, true);
         Scene.Services.Get<PopupFusion>()?.Set(consumed, made.idSkill, made.rarity, 1);
         Scene.Services.Get<AudiosScript>()?.SetSounds("soundUpgradeStat", true);

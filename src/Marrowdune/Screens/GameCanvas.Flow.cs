@@ -33,6 +33,8 @@ public enum PanelKind
 // Start-up, panels and the fade between them.
 public sealed partial class GameCanvas
 {
+
+
     /// <summary>Panel names in <see cref="PanelKind"/> order from home, for logs and the flow run's record.</summary>
     public static readonly string[] PanelNames = ["home", "loading", "shop", "powerup", "fusion", "skills", "chooseMap", "fight"];
 
@@ -52,45 +54,45 @@ public sealed partial class GameCanvas
         arrPrefabMap.Clear();
         arrPrefabMap.AddRange([prefabsMapWave0, prefabsMapWave1, prefabsMapWave2, prefabsMapWave3, prefabsMapWave4]);
         if (SaveFile.Exists()) game = SaveFile.Read() ?? game;
-        CopySaveToState(game);
+        CopySaveToState(State, game);
         HasStarted = true;
-        Scene.Services.Get<AudiosScript>()?.SetVolumeAllMusics(GeneralScript.isMusic ? 1 : 0);
-        Scene.Services.Get<AudiosScript>()?.SetVolumeAllSounds(GeneralScript.isSound ? 1 : 0);
-        if (GeneralScript.tutorialIngame)
+        Scene.Services.Get<AudiosScript>()?.SetVolumeAllMusics(State.Settings.Music ? 1 : 0);
+        Scene.Services.Get<AudiosScript>()?.SetVolumeAllSounds(State.Settings.Sound ? 1 : 0);
+        if (State.Progress.TutorialInGame)
         {
             SwitchPanel(PanelKind.Home);
             StartRoutine(HomeIntro());
             return;
         }
         foreach (Button b in arrBtnHome) b.Node.SetActive(false);
-        GeneralScript.idCurChapter = 0;
-        GeneralScript.idCurLevel = 0;
+        State.Progress.Chapter = 0;
+        State.Progress.Level = 0;
         SwitchPanel(PanelKind.Loading);
     }
 
     /// <summary>The save's balances, switches, stats and tutorial flags into the game state.</summary>
-    public static void CopySaveToState(gameInfor g)
+    public static void CopySaveToState(GameState state, gameInfor g)
     {
-        GeneralScript.money = g.money;
-        GeneralScript.diamond = g.diamond;
-        GeneralScript.isMusic = g.valMusic;
-        GeneralScript.isSound = g.valSound;
-        GeneralScript.isVibration = g.valVibration;
+        state.Wallet.Coins.Shown = g.money;
+        state.Wallet.Diamonds.Shown = g.diamond;
+        state.Settings.Music = g.valMusic;
+        state.Settings.Sound = g.valSound;
+        state.Settings.Vibration = g.valVibration;
         // A record written before its stats were set leaves them empty; the game plays on a new player's.
         gameInfor d = WriteLevelInfo.NewDefaultRecord();
-        GeneralScript.valVitality = g.vitality.Length == 2 ? g.vitality : d.vitality;
-        GeneralScript.valStrength = g.strength.Length == 2 ? g.strength : d.strength;
-        GeneralScript.valShield = g.shield.Length == 2 ? g.shield : d.shield;
-        GeneralScript.valWealth = g.wealth.Length == 2 ? g.wealth : d.wealth;
-        GeneralScript.valLuck = g.luck.Length == 2 ? g.luck : d.luck;
-        GeneralScript.tutorialIngame = g.tutorialIngame;
+        state.Stats.Vitality = g.vitality.Length == 2 ? g.vitality : d.vitality;
+        state.Stats.Strength = g.strength.Length == 2 ? g.strength : d.strength;
+        state.Stats.Shield = g.shield.Length == 2 ? g.shield : d.shield;
+        state.Stats.Wealth = g.wealth.Length == 2 ? g.wealth : d.wealth;
+        state.Stats.Luck = g.luck.Length == 2 ? g.luck : d.luck;
+        state.Progress.TutorialInGame = g.tutorialIngame;
         // Without the skill panel (a build that leaves it out) the skill tutorial would wait on nothing:
         // it then counts as done in play, and is never written to the save.
-        GeneralScript.tutorialSkill = g.tutorialSkill || !SkillPanelReady;
+        state.Progress.TutorialSkill = g.tutorialSkill || !SkillPanelReady;
     }
 
     /// <summary>Whether the skill panel the out-of-game tutorial walks is in the game.</summary>
-    public static bool SkillPanelReady { get; set; } = true;
+    public const bool SkillPanelReady = true;
 
     public void SwitchPanel(PanelKind panel)
     {
@@ -98,7 +100,7 @@ public sealed partial class GameCanvas
         if (IsFading) return;
         // While the skill lesson waits, the shop, upgrades, fusion and map would only send the player
         // back, and their bounce is lost in the opening fade: the lesson's prompt says what to do instead.
-        if (!GeneralScript.tutorialSkill && panel is PanelKind.Shop or PanelKind.Upgrades or PanelKind.Fusion or PanelKind.ChooseMap)
+        if (!State.Progress.TutorialSkill && panel is PanelKind.Shop or PanelKind.Upgrades or PanelKind.Fusion or PanelKind.ChooseMap)
         {
             SetTutorialOutGame(SkillLesson.OpenSkills);
             return;
@@ -150,15 +152,15 @@ public sealed partial class GameCanvas
             case PanelKind.Fusion:
             case PanelKind.Skills:
                 SlideIn(panel == PanelKind.Upgrades ? powerupPanel : panel == PanelKind.Fusion ? fusionPanel : skillPanel, new Vector2(0, -2000));
-                if (panel == PanelKind.Skills && !GeneralScript.tutorialSkill) SetTutorialOutGame(SkillLesson.PickSkill);
+                if (panel == PanelKind.Skills && !State.Progress.TutorialSkill) SetTutorialOutGame(SkillLesson.PickSkill);
                 break;
             case PanelKind.Fight:
                 homePanel?.SetActive(false);
                 bgBlack?.SetActive(false);
                 break;
         }
-        if (panel >= PanelKind.Home && (int)panel < PanelNames.Length) ScreenOpened?.Invoke(PanelNames[(int)panel]);
-        else if (panel == PanelKind.HomeAgain) ScreenOpened?.Invoke(PanelNames[(int)PanelKind.Home]);
+        if (panel >= PanelKind.Home && (int)panel < PanelNames.Length) GameSignals.Of(Scene).ScreenOpened?.Invoke(PanelNames[(int)panel]);
+        else if (panel == PanelKind.HomeAgain) GameSignals.Of(Scene).ScreenOpened?.Invoke(PanelNames[(int)PanelKind.Home]);
     }
 
     private void SlideIn(Node? panel, Vector2 from)
@@ -211,7 +213,7 @@ public sealed partial class GameCanvas
     public void BackChooseMap()
     {
         ResetGame();
-        if (GeneralScript.tutorialSkill)
+        if (State.Progress.TutorialSkill)
         {
             SwitchPanel(PanelKind.ChooseMap);
         }
@@ -226,13 +228,13 @@ public sealed partial class GameCanvas
 
     public void ShowPopupSetting()
     {
-        if (GeneralScript.tutorialSkill) Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Settings, true);
+        if (State.Progress.TutorialSkill) Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Settings, true);
         else SetTutorialOutGame(SkillLesson.OpenSkills);
     }
 
     public void ShowPopupPause()
     {
-        if (GeneralScript.tutorialSkill) Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Pause, true);
+        if (State.Progress.TutorialSkill) Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Pause, true);
     }
 
     private IEnumerator<Wait> HomeIntro()

@@ -70,8 +70,6 @@ public sealed partial class GameCanvas
         if (homePanel is { ActiveInHierarchy: true }) AskToQuit();
     }
 
-    /// <summary>Set once the player chose to quit; the window closes after this frame.</summary>
-    public static bool QuitRequested { get; set; }
 
     public const string QuitQuestion = "Press Esc again to quit";
 
@@ -92,7 +90,8 @@ public sealed partial class GameCanvas
     public void Quit()
     {
         Log.Info("quit from home");
-        QuitRequested = true;
+        // The window closes after this frame.
+        GameSignals.Of(Scene).QuitRequested = true;
     }
 
     // Through the popup's own button, so it goes only once the popup has opened and takes clicks.

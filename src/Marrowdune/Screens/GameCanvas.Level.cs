@@ -6,6 +6,8 @@ namespace Marrowdune;
 // Building, restarting and tearing down a level.
 public sealed partial class GameCanvas
 {
+
+
     public void CreateMap(int idWave, int idLevel)
     {
         if (arenaMaps == null) return;
@@ -19,9 +21,9 @@ public sealed partial class GameCanvas
         }
         curMap = arrPrefabMap[idWave][idLevel].Instantiate(arenaMaps);
         // A new player's first level lets them learn: hit points come back between its waves.
-        if (CurrentMap is { } map) map.refillBetweenStages = idWave == 0 && idLevel == 0 && !GeneralScript.tutorialSkill;
+        if (CurrentMap is { } map) map.refillBetweenStages = idWave == 0 && idLevel == 0 && !State.Progress.TutorialSkill;
         CreatePlayer();
-        TavroBridge.Event(AnalyticsManager.LevelStart(GeneralScript.idCurChapter, GeneralScript.idCurLevel), Scene);
+        TavroBridge.Event(AnalyticsManager.LevelStart(State.Progress.Chapter, State.Progress.Level), Scene);
     }
 
     public void CreatePlayer()
@@ -60,12 +62,12 @@ public sealed partial class GameCanvas
             cm.lockCam = false;
             cm.Node.LocalPosition = new Vector3(-8.89f, 0, -10);
         }
-        GeneralScript.poolGiftMoney = 0;
-        GeneralScript.poolGiftDiamond = 0;
+        State.Wallet.GiftCoins = 0;
+        State.Wallet.GiftDiamonds = 0;
         // A skill running when the level ended must not reach into the next one.
         if (Scene.Services.Get<TimerController>() is { } timer) timer.timeStop = false;
-        GeneralScript.transKnife = GeneralScript.transShuriken = GeneralScript.transFlipFlop = GeneralScript.transArrow = null;
-        GeneralScript.transRoyalGuard = null;
+        Held.Knife = Held.Shuriken = Held.FlipFlop = Held.Arrow = null;
+        Held.RoyalGuard = null;
     }
 
     public void ReStartLevel()
@@ -77,7 +79,7 @@ public sealed partial class GameCanvas
     private IEnumerator<Wait> Restart()
     {
         ResetGame();
-        CreateMap(GeneralScript.idCurChapter, GeneralScript.idCurLevel);
+        CreateMap(State.Progress.Chapter, State.Progress.Level);
         yield return Wait.ForSeconds(0.5f);
         uiGamePanel?.SetActive(true);
         CurrentMap?.SetStart();

@@ -76,19 +76,22 @@ public sealed partial class GameCanvas : Component, IUpdate
     /// <summary>The last in-game tutorial step shown.</summary>
     public FightLesson tutorialStep;
 
-    /// <summary>Told the name of every panel that opens, for the flow run's record.</summary>
-    public static Action<string>? ScreenOpened;
-
     protected override void OnCreated()
     {
         ProvideService<GameCanvas>();
+        State.Wallet.CountStarted = ShowCount;
         if (prefabAudios != null) prefabAudios.Instantiate(Scene.Root);
     }
 
     protected override void OnDestroyed()
     {
         WithdrawService<GameCanvas>();
+        if (State.Wallet.CountStarted == ShowCount) State.Wallet.CountStarted = null;
     }
+
+    private GameState State => GameState.Of(Scene);
+
+    private HeldWeapons Held => HeldWeapons.Of(Scene);
 
     /// <summary>The map component of the current arena, if any.</summary>
     public Map? CurrentMap => curMap != null && !curMap.IsDestroyed ? curMap.GetComponent<Map>() : null;

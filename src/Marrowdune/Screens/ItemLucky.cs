@@ -5,6 +5,8 @@ namespace Marrowdune;
 /// <summary>One prize of the lucky wheel: coins, diamonds or a skill. Its first child is its picture, its second its text.</summary>
 public sealed class ItemLucky : Component
 {
+    private GameState State => GameState.Of(Scene);
+
     public int money, diamond, idSk, rarity;
     public List<string> lstStrSk = [];
     public int id, level = 1;
@@ -23,8 +25,8 @@ public sealed class ItemLucky : Component
 
     /// <summary>The prize in words: "1,500 coins", "20 diamonds", or the skill's name.</summary>
     public string PrizeText =>
-        money > 0 ? GeneralScript.StandardMoney(money) + " coins"
-        : diamond > 0 ? GeneralScript.StandardMoney(diamond) + " diamonds"
+        money > 0 ? MoneyText.Standard(money) + " coins"
+        : diamond > 0 ? MoneyText.Standard(diamond) + " diamonds"
         : IsSkill ? "the skill " + (CatalogueSkill.Find(idSk)?.name ?? "") : "nothing";
 
     public void Clear()
@@ -40,12 +42,12 @@ public sealed class ItemLucky : Component
         if (money > 0)
         {
             if (pic != null) pic.Sprite = "coin";
-            if (Caption is { } t) t.Content = GeneralScript.StandardMoney(money);
+            if (Caption is { } t) t.Content = MoneyText.Standard(money);
         }
         else if (diamond > 0)
         {
             if (pic != null) pic.Sprite = "diamond";
-            if (Caption is { } t) t.Content = GeneralScript.StandardMoney(diamond);
+            if (Caption is { } t) t.Content = MoneyText.Standard(diamond);
         }
         else if (IsSkill)
         {
@@ -76,10 +78,10 @@ public sealed class ItemLucky : Component
     }
 
     /// <summary>The first owned-skill number from <paramref name="start"/> on that no owned skill uses.</summary>
-    public static int PickId(int start)
+    public int PickId(int start)
     {
         var used = new HashSet<int>();
-        foreach (string text in GeneralScript.skills)
+        foreach (string text in State.Loadout.Owned)
             if (GameJson.TryFromJson<skill>(text, out var s)) used.Add(s.id);
         int n = Math.Max(0, start);
         while (used.Contains(n)) n++;

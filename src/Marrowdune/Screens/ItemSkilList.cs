@@ -6,6 +6,8 @@ namespace Marrowdune;
 /// <summary>One icon of the fight screen's skill queue; place 0 is the skill the next fight press casts.</summary>
 public sealed class ItemSkilList : Component
 {
+    private GameState State => GameState.Of(Scene);
+
     public int id;
     public int idSk;
     public int rarity;
@@ -32,7 +34,7 @@ public sealed class ItemSkilList : Component
     public void ProcessPos()
     {
         RectTransform? rt = GetComponent<RectTransform>();
-        int slots = GeneralScript.arrSkillsPlay.Count;
+        int slots = State.Loadout.InPlay.Count;
         if (rt != null)
         {
             rt.CancelTweens();

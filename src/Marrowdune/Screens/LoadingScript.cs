@@ -8,6 +8,8 @@ namespace Marrowdune;
 /// </summary>
 public sealed class LoadingScript : Component, IUpdate
 {
+    private GameState State => GameState.Of(Scene);
+
     public Slider? loadingBar;
     public Image? imgSK;
     public Text? txtName, txtType;
@@ -73,7 +75,7 @@ public sealed class LoadingScript : Component, IUpdate
         if (time >= BuildAt && !checkCreate)
         {
             checkCreate = true;
-            Scene.Services.Get<GameCanvas>()?.CreateMap(GeneralScript.idCurChapter, GeneralScript.idCurLevel);
+            Scene.Services.Get<GameCanvas>()?.CreateMap(State.Progress.Chapter, State.Progress.Level);
             Scene.Services.Get<GameCanvas>()?.homePanel?.SetActive(false);
         }
         if (time < Seconds) return;
@@ -91,7 +93,7 @@ public sealed class LoadingScript : Component, IUpdate
         yield return Wait.ForSeconds(0.29f);
         GameCanvas? gc = scene.Services.Get<GameCanvas>();
         gc?.uiGamePanel?.SetActive(true);
-        if (!GeneralScript.tutorialIngame)
+        if (!GameState.Of(scene).Progress.TutorialInGame)
         {
             scene.Services.Get<AudiosScript>()?.SetMusics("musicStage1", true);
             gc?.SetTutorialIngame(FightLesson.MoveLeft);

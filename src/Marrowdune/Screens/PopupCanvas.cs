@@ -36,8 +36,6 @@ public sealed class PopupCanvas : Component
 
     private readonly bool[] open = new bool[Enum.GetValues<PopupKind>().Length];
 
-    /// <summary>Told the name of every popup that opens, for the flow run's record.</summary>
-    public static Action<string>? PopupOpened;
 
     protected override void OnCreated() => ProvideService<PopupCanvas>();
 
@@ -84,7 +82,7 @@ public sealed class PopupCanvas : Component
             }
             if (popup != null)
             {
-                PopupOpened?.Invoke(popup.Name);
+                GameSignals.Of(Scene).ScreenOpened?.Invoke(popup.Name);
                 if (Scene.Services.Get<AnimManagerStartScene>() is { } anim) anim.EnablePopup(popup);
                 else popup.SetActive(true);
             }

@@ -5,6 +5,8 @@ namespace Marrowdune;
 /// <summary>The pause popup: the three switches, resume and main menu. Opening it stops the game's time.</summary>
 public sealed class PopupPause : Component
 {
+    private GameState State => GameState.Of(Scene);
+
     public gameInfor game = WriteLevelInfo.NewDefaultRecord();
     public string? active = "check", inactive = "cross";
     public Node? btnSound, btnMusic, btnVibration;
@@ -13,9 +15,9 @@ public sealed class PopupPause : Component
     protected override void OnEnabled()
     {
         SetButtons(false);
-        SoundSwitches.Show(btnSound, GeneralScript.isSound, active, inactive, 0);
-        SoundSwitches.Show(btnMusic, GeneralScript.isMusic, active, inactive, 0);
-        SoundSwitches.Show(btnVibration, GeneralScript.isVibration, active, inactive, 0);
+        SoundSwitches.Show(btnSound, State.Settings.Sound, active, inactive, 0);
+        SoundSwitches.Show(btnMusic, State.Settings.Music, active, inactive, 0);
+        SoundSwitches.Show(btnVibration, State.Settings.Vibration, active, inactive, 0);
         SoundSwitches.ApplyVolumes(Scene);
     }
 

@@ -10,6 +10,8 @@ namespace Marrowdune;
 /// </summary>
 public sealed class PopupResult : Component
 {
+    private GameState State => GameState.Of(Scene);
+
 
     public gameInfor game = WriteLevelInfo.NewDefaultRecord();
     public Node? caseWin, caseLose;
@@ -85,7 +87,7 @@ public sealed class PopupResult : Component
         if (shown) return;
         shown = true;
         won = levelWon;
-        int chapter = GeneralScript.idCurChapter, level = GeneralScript.idCurLevel;
+        int chapter = State.Progress.Chapter, level = State.Progress.Level;
         (playedChapter, playedLevel) = (chapter, level);
         LoadStars(chapter, level);
         if (levelWon)
@@ -95,17 +97,17 @@ public sealed class PopupResult : Component
             Mission(0, true, ref star1);
             Mission(1, (Scene.Services.Get<TimerController>()?.elapsedTime ?? 0) <= TimeLimit, ref star2);
             float blood = Scene.Services.Get<GameCanvas>()?.player?.GetComponent<Health>()?.blood ?? 0;
-            int condi = GeneralScript.valVitality.Length > 1 ? GeneralScript.valVitality[1] * 50 / 100 : 0;
+            int condi = State.Stats.Vitality.Length > 1 ? State.Stats.Vitality[1] * 50 / 100 : 0;
             Mission(2, blood >= condi, ref star3);
-            if (GeneralScript.idCurLevel <= 9)
+            if (State.Progress.Level <= 9)
             {
-                GeneralScript.idCurLevel += 1;
+                State.Progress.Level += 1;
                 Scene.Services.Get<ParametersChapter>()?.SaveCurLevel(star1, star2, star3);
             }
-            if (GeneralScript.idCurLevel == 10 && GeneralScript.idCurChapter <= 3)
+            if (State.Progress.Level == 10 && State.Progress.Chapter <= 3)
             {
-                GeneralScript.idCurChapter += 1;
-                GeneralScript.idCurLevel = 0;
+                State.Progress.Chapter += 1;
+                State.Progress.Level = 0;
                 Scene.Services.Get<ParametersChapter>()?.SaveCurMap();
             }
         }
@@ -117,13 +119,13 @@ public sealed class PopupResult : Component
             for (int row = 0; row < 3; row++) ShowRow(row, false, false);
         }
         // What is shown is what is paid: both from the same whole numbers.
-        paidCoins = (int)MathF.Round(GeneralScript.poolGiftMoney, MidpointRounding.AwayFromZero);
-        paidDiamonds = (int)MathF.Round(GeneralScript.poolGiftDiamond, MidpointRounding.AwayFromZero);
-        if (txtMoney != null) txtMoney.Content = GeneralScript.StandardMoney(paidCoins);
-        if (txtDiamond != null) txtDiamond.Content = GeneralScript.StandardMoney(paidDiamonds);
+        paidCoins = (int)MathF.Round(State.Wallet.GiftCoins, MidpointRounding.AwayFromZero);
+        paidDiamonds = (int)MathF.Round(State.Wallet.GiftDiamonds, MidpointRounding.AwayFromZero);
+        if (txtMoney != null) txtMoney.Content = MoneyText.Standard(paidCoins);
+        if (txtDiamond != null) txtDiamond.Content = MoneyText.Standard(paidDiamonds);
         // Paid once: the pools are spent here, so nothing read later can pay them again.
-        GeneralScript.poolGiftMoney = 0;
-        GeneralScript.poolGiftDiamond = 0;
+        State.Wallet.GiftCoins = 0;
+        State.Wallet.GiftDiamonds = 0;
         Scene.Services.Get<GameCanvas>()?.SetCoins(paidCoins, true);
         Scene.Services.Get<GameCanvas>()?.SetDiamond(paidDiamonds, true);
         SetCaption(btnRestart, levelWon ? ReplayCaption : RetryCaption);
@@ -133,10 +135,10 @@ public sealed class PopupResult : Component
     }
 
     /// <summary>Whether next level can be played from this result: a win with a level after it, once the tutorial lets the player choose.</summary>
-    public bool CanGoNext => won && GeneralScript.tutorialSkill && GeneralScript.idCurLevel <= 9;
+    public bool CanGoNext => won && State.Progress.TutorialSkill && State.Progress.Level <= 9;
 
     /// <summary>Whether the level can be played again from here: always after a loss, after a win once the tutorial is done.</summary>
-    public bool CanReplay => !won || GeneralScript.tutorialSkill;
+    public bool CanReplay => !won || State.Progress.TutorialSkill;
 
     private static void SetCaption(Node? button, string caption)
     {
@@ -159,7 +161,7 @@ public sealed class PopupResult : Component
         bool now = met && !star;
         if (now)
         {
-            GeneralScript.poolGiftDiamond += StarDiamonds;
+            State.Wallet.GiftDiamonds += StarDiamonds;
             star = true;
         }
         ShowRow(row, star, now);
@@ -187,7 +189,7 @@ public sealed class PopupResult : Component
         SlideIn(btnMainMenu, homeMenu, -3000, true);
         SlideIn(btnNext, homeNext, 3000, CanGoNext);
         SlideIn(btnRestart, homeRestart, 3000, CanReplay);
-        if (won && !GeneralScript.tutorialSkill) Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(SkillLesson.ToMenu);
+        if (won && !State.Progress.TutorialSkill) Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(SkillLesson.ToMenu);
     }
 
     private static void SlideIn(Node? button, Vector3 home, float fromX, bool on)
@@ -225,8 +227,8 @@ public sealed class PopupResult : Component
         if (!Act()) return;
         TavroBridge.Interstitial(() =>
         {
-            GeneralScript.idCurChapter = playedChapter;
-            GeneralScript.idCurLevel = playedLevel;
+            State.Progress.Chapter = playedChapter;
+            State.Progress.Level = playedLevel;
             Scene.Services.Get<GameCanvas>()?.ReStartLevel();
             Close();
         }, Scene);

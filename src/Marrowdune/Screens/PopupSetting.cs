@@ -8,6 +8,8 @@ namespace Marrowdune;
 /// </summary>
 public sealed class PopupSetting : Component
 {
+    private GameState State => GameState.Of(Scene);
+
     public gameInfor game = WriteLevelInfo.NewDefaultRecord();
     public string? active = "check", inactive = "cross";
     public Node? btnSound, btnMusic, btnVibration;
@@ -28,17 +30,17 @@ public sealed class PopupSetting : Component
 
     public void SetSound()
     {
-        SoundSwitches.Show(btnSound, GeneralScript.isSound, active, inactive, 0);
-        Scene.Services.Get<AudiosScript>()?.SetVolumeAllSounds(GeneralScript.isSound ? 1 : 0);
+        SoundSwitches.Show(btnSound, State.Settings.Sound, active, inactive, 0);
+        Scene.Services.Get<AudiosScript>()?.SetVolumeAllSounds(State.Settings.Sound ? 1 : 0);
     }
 
     public void SetMusic()
     {
-        SoundSwitches.Show(btnMusic, GeneralScript.isMusic, active, inactive, 0);
-        Scene.Services.Get<AudiosScript>()?.SetVolumeAllMusics(GeneralScript.isMusic ? 1 : 0);
+        SoundSwitches.Show(btnMusic, State.Settings.Music, active, inactive, 0);
+        Scene.Services.Get<AudiosScript>()?.SetVolumeAllMusics(State.Settings.Music ? 1 : 0);
     }
 
-    public void SetVibration() => SoundSwitches.Show(btnVibration, GeneralScript.isVibration, active, inactive, 0);
+    public void SetVibration() => SoundSwitches.Show(btnVibration, State.Settings.Vibration, active, inactive, 0);
 
     public void ClickSound() => SoundSwitches.Show(btnSound, SoundSwitches.Flip(SoundSwitches.Kind.Sound, ref game, Scene), active, inactive, 0.25f);
 
@@ -64,7 +66,7 @@ public sealed class PopupSetting : Component
 
     public void ClickTouch()
     {
-        OnScreenButtons.Chosen = !OnScreenButtons.Chosen;
+        OnScreenButtons.Choose(State, !OnScreenButtons.Chosen);
         SoundSwitches.Show(btnTouch, OnScreenButtons.Chosen, active, inactive, 0.25f);
     }
 

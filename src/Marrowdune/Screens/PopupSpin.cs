@@ -9,6 +9,8 @@ namespace Marrowdune;
 /// </summary>
 public sealed class PopupSpin : Component
 {
+    private GameState State => GameState.Of(Scene);
+
 
     public Node? choose;
     public Node? lstItem;
@@ -34,8 +36,6 @@ public sealed class PopupSpin : Component
 
     private bool continued;
 
-    /// <summary>Told each item reached, and whether it was the second spin, for the spin run's counts.</summary>
-    public static Action<int, bool>? Landed;
 
     protected override void OnCreated() => ProvideService<PopupSpin>();
 
@@ -74,7 +74,7 @@ public sealed class PopupSpin : Component
         val1 = -1;
         firstResult = secondResult = -1;
         for (int i = 0; i < ItemCount; i++) Item(i)?.Clear();
-        int c = GeneralScript.idCurChapter, l = GeneralScript.idCurLevel;
+        int c = State.Progress.Chapter, l = State.Progress.Level;
         int g = (l + 1) * (10 * c + 10);
         int[] coins = [g + 50, g + 125, g + 200, g + 350];
         for (int i = 0; i < 4; i++)
@@ -158,7 +158,7 @@ public sealed class PopupSpin : Component
         Item(current)?.TickIt();
         if (txtWon != null && Item(current) is { } won)
             txtWon.Content = "You won " + (second && Item(firstResult) is { } first ? first.PrizeText + " and " : "") + won.PrizeText + "!";
-        Landed?.Invoke(current, second);
+        GameSignals.Of(Scene).SpinLanded?.Invoke(current, second);
         Image? marker = choose?.GetComponent<Image>();
         for (int i = 0; i < 3; i++)
         {

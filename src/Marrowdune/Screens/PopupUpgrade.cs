@@ -9,6 +9,7 @@ namespace Marrowdune;
 /// </summary>
 public sealed class PopupUpgrade : Component
 {
+    private GameState State => GameState.Of(Scene);
 
     /// <summary>One feed candidate and one text line.</summary>
     public Template? itemTemplate, lineTemplate;
@@ -116,7 +117,7 @@ public sealed class PopupUpgrade : Component
         if (s?.tile == null) return;
         if (!s.tile.Marked)
         {
-            if (Trade.IsEquipped(s.id))
+            if (Trade.IsEquipped(State, s.id))
             {
                 EconomyNotice.Show(Refusal.EquippedInUse, Scene);
                 return;
@@ -143,7 +144,7 @@ public sealed class PopupUpgrade : Component
     public void CheckUpgrade(bool added, int rari, int lv)
     {
         price = SkillLevels.Price(curRarity, numPick);
-        if (txtPrice != null) txtPrice.Content = GeneralScript.StandardMoney(price);
+        if (txtPrice != null) txtPrice.Content = MoneyText.Standard(price);
         int amount = SkillLevels.FeedExp(rari, lv);
         processExp += added ? amount : -amount;
         int level = SkillLevels.LevelFor(curRarity, processExp);
@@ -186,9 +187,9 @@ public sealed class PopupUpgrade : Component
             EconomyNotice.Show(Refusal.NotOwned, Scene);
             return;
         }
-        if (EconomyNotice.Show(Trade.Upgrade(curId, arrId, out skill? after, Scene), Scene) || after == null) return;
+        if (EconomyNotice.Show(Trade.Upgrade(State, curId, arrId, out skill? after), Scene) || after == null) return;
         arrId.Clear();
-        curPos = ParametersSkill.IndexOfOwned(curId);
+        curPos = ParametersSkill.IndexOfOwned(State, curId);
         Scene.Services.Get<AudiosScript>()?.SetSounds("soundUpgradeStat", true);
         ResetUpgrade(after);
         Scene.Services.Get<SkillScript>()?.SetDefault();
@@ -198,7 +199,7 @@ public sealed class PopupUpgrade : Component
     public void ResetUpgrade(skill now)
     {
         Reset();
-        SetDisplay(now.id, now.idSkill, now.level, now.damage, now.type, now.time, now.rarity, now.range, now.exp, ParametersSkill.IndexOfOwned(now.id));
+        SetDisplay(now.id, now.idSkill, now.level, now.damage, now.type, now.time, now.rarity, now.range, now.exp, ParametersSkill.IndexOfOwned(State, now.id));
     }
 
     public void Close() => Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Upgrade, false);

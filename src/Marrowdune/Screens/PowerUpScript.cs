@@ -6,6 +6,8 @@ namespace Marrowdune;
 /// <summary>The stat upgrade panel: five stats, each a level bought with coins.</summary>
 public sealed class PowerUpScript : Component, IUpdate
 {
+    private GameState State => GameState.Of(Scene);
+
 
     public gameInfor game = WriteLevelInfo.NewDefaultRecord();
     public Text? txtHealth, txtDam, txtDef;
@@ -30,7 +32,7 @@ public sealed class PowerUpScript : Component, IUpdate
 
     protected override void OnEnabled()
     {
-        if (!GeneralScript.tutorialSkill)
+        if (!State.Progress.TutorialSkill)
         {
             Back();
             return;
@@ -47,7 +49,7 @@ public sealed class PowerUpScript : Component, IUpdate
 
     public void Back()
     {
-        if (!GeneralScript.tutorialSkill) Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(SkillLesson.OpenSkills);
+        if (!State.Progress.TutorialSkill) Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(SkillLesson.OpenSkills);
         Scene.Services.Get<GameCanvas>()?.BackHome(Node);
     }
 
@@ -55,27 +57,27 @@ public sealed class PowerUpScript : Component, IUpdate
 
     public void UpdatePara()
     {
-        if (txtHealth != null) txtHealth.Content = GeneralScript.StandardMoney(StatPrices.Get(0).value);
-        if (txtDam != null) txtDam.Content = GeneralScript.StandardMoney(StatPrices.Get(1).value);
-        if (txtDef != null) txtDef.Content = GeneralScript.StandardMoney(StatPrices.Get(2).value);
+        if (txtHealth != null) txtHealth.Content = MoneyText.Standard(StatPrices.Get(State, 0).value);
+        if (txtDam != null) txtDam.Content = MoneyText.Standard(StatPrices.Get(State, 1).value);
+        if (txtDef != null) txtDef.Content = MoneyText.Standard(StatPrices.Get(State, 2).value);
         for (int i = 0; i < 5; i++)
         {
-            var (level, value) = StatPrices.Get(i);
+            var (level, value) = StatPrices.Get(State, i);
             string v = StatPrices.ValueText(i, value);
             if (txtInfo[i] is { } info) info.Content = StatPrices.InfoPrefix[i] + v + ")";
             if (txtLevel[i] is { } lv) lv.Content = "LV " + (int)level;
             if (txtValue[i] is { } val) val.Content = v;
             bool max = level >= StatPrices.MaxLevel;
             int price = StatPrices.Price(level);
-            if (txtPrice[i] is { } p) p.Content = max ? "max" : GeneralScript.StandardMoney(price);
+            if (txtPrice[i] is { } p) p.Content = max ? "max" : MoneyText.Standard(price);
             if (btnClick[i] is { } b)
             {
-                b.Interactable = !max && GameCanvas.CanAffordCoins(price);
+                b.Interactable = !max && State.Wallet.Coins.CanAfford(price);
                 // A refused click still asks the trade, which says why and changes nothing.
                 if (!refusalsWired[i])
                 {
                     int stat = i;
-                    b.Refused += () => EconomyNotice.Show(Trade.BuyStat(stat, out _, Scene), Scene);
+                    b.Refused += () => EconomyNotice.Show(Trade.BuyStat(State, stat, out _), Scene);
                     refusalsWired[i] = true;
                 }
             }
@@ -85,7 +87,7 @@ public sealed class PowerUpScript : Component, IUpdate
     public void UpgradePara(int id)
     {
         if (checkClick) return;
-        if (EconomyNotice.Show(Trade.BuyStat(id, out _, Scene), Scene)) return;
+        if (EconomyNotice.Show(Trade.BuyStat(State, id, out _), Scene)) return;
         checkClick = true;
         callUPara?.Stop();
         callUPara = StartRoutine(Refresh());

@@ -6,6 +6,8 @@ namespace Marrowdune;
 /// <summary>The shop: three chests for coins or diamonds, and coin and diamond packs from the store.</summary>
 public sealed class ShopScript : Component, IUpdate
 {
+    private GameState State => GameState.Of(Scene);
+
 
     public List<Button> lstBtnTab = [];
     public List<Node> lstContentTab = [];
@@ -30,7 +32,7 @@ public sealed class ShopScript : Component, IUpdate
 
     protected override void OnEnabled()
     {
-        if (GeneralScript.tutorialSkill) ClickTab(0);
+        if (State.Progress.TutorialSkill) ClickTab(0);
         else Back();
     }
 
@@ -42,7 +44,7 @@ public sealed class ShopScript : Component, IUpdate
 
     public void Back()
     {
-        if (!GeneralScript.tutorialSkill) Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(SkillLesson.OpenSkills);
+        if (!State.Progress.TutorialSkill) Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(SkillLesson.OpenSkills);
         Scene.Services.Get<GameCanvas>()?.BackHome(Node);
     }
 
@@ -58,9 +60,9 @@ public sealed class ShopScript : Component, IUpdate
     /// <summary>Dims the chests the balance cannot pay for; they still say why when pressed.</summary>
     public void SetStateBtn()
     {
-        Dim(btnBuyGold, GameCanvas.CanAffordCoins(priceChest[0]));
-        Dim(btnBuyDiamond1, GameCanvas.CanAffordDiamonds(priceChest[1]));
-        Dim(btnBuyDiamond2, GameCanvas.CanAffordDiamonds(priceChest[2]));
+        Dim(btnBuyGold, State.Wallet.Coins.CanAfford(priceChest[0]));
+        Dim(btnBuyDiamond1, State.Wallet.Diamonds.CanAfford(priceChest[1]));
+        Dim(btnBuyDiamond2, State.Wallet.Diamonds.CanAfford(priceChest[2]));
     }
 
     private static void Dim(Button? b, bool affordable)
@@ -71,7 +73,7 @@ public sealed class ShopScript : Component, IUpdate
     /// <summary>Buys chest <paramref name="id"/> and deals its cards, already owned, face down.</summary>
     public void OpenChest(int id)
     {
-        if (EconomyNotice.Show(Trade.OpenChest(id, dealt, Scene), Scene)) return;
+        if (EconomyNotice.Show(Trade.OpenChest(State, id, dealt), Scene)) return;
         Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Chest, true);
         Scene.Services.Get<PopupOpenChest>()?.Show(dealt, id);
         SetStateBtn();
@@ -93,20 +95,22 @@ public sealed class ShopScript : Component, IUpdate
 /// <summary>Coins and diamonds as they count, redrawn only when a total changes.</summary>
 public sealed class BoardMoney : Component, IUpdate
 {
+    private GameState State => GameState.Of(Scene);
+
     public Text? txtMoney, txtDiamond;
     private float coins = float.NaN, diamonds = float.NaN;
 
     public void Update()
     {
-        if (txtMoney != null && GeneralScript.money != coins)
+        if (txtMoney != null && State.Wallet.Coins.Shown != coins)
         {
-            coins = GeneralScript.money;
-            txtMoney.Content = GeneralScript.StandardMoney(coins);
+            coins = State.Wallet.Coins.Shown;
+            txtMoney.Content = MoneyText.Standard(coins);
         }
-        if (txtDiamond != null && GeneralScript.diamond != diamonds)
+        if (txtDiamond != null && State.Wallet.Diamonds.Shown != diamonds)
         {
-            diamonds = GeneralScript.diamond;
-            txtDiamond.Content = GeneralScript.StandardMoney(diamonds);
+            diamonds = State.Wallet.Diamonds.Shown;
+            txtDiamond.Content = MoneyText.Standard(diamonds);
         }
     }
 }

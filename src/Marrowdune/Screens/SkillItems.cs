@@ -26,7 +26,8 @@ public sealed class SkillInfoScript : Component
     public static void Fill(Node list, Template itemTemplate, Func<skill, bool> shows, Action<SkillInfoScript, Node> clicked)
     {
         for (int i = list.ChildCount - 1; i >= 0; i--) list.GetChild(i).Destroy();
-        List<skill> owned = ParametersSkill.OwnedCopies();
+        GameState state = GameState.Of(list.Scene);
+        List<skill> owned = ParametersSkill.OwnedCopies(state);
         for (int i = 0; i < owned.Count; i++)
         {
             skill s = owned[i];
@@ -36,7 +37,7 @@ public sealed class SkillInfoScript : Component
             SkillInfoScript? view = item.GetComponent<SkillInfoScript>();
             if (view == null) continue;
             view.Set(s, i);
-            bool equipped = Trade.IsEquipped(s.id);
+            bool equipped = Trade.IsEquipped(state, s.id);
             if (view.tile != null)
             {
                 view.tile.Marked = false;

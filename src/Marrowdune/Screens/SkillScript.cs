@@ -9,6 +9,8 @@ namespace Marrowdune;
 /// </summary>
 public sealed class SkillScript : Component, IUpdate
 {
+    private GameState State => GameState.Of(Scene);
+
 
     public gameInfor game = WriteLevelInfo.NewDefaultRecord();
 
@@ -58,7 +60,7 @@ public sealed class SkillScript : Component, IUpdate
     public void SetDefault()
     {
         // Counted from the slots, so a restart with skills equipped starts from the right number.
-        GeneralScript.numPickSk = Trade.FilledSlots();
+        State.Loadout.Picked = Trade.FilledSlots(State);
         ShowList();
         ShowEquipedList();
         info?.SetActive(false);
@@ -80,7 +82,7 @@ public sealed class SkillScript : Component, IUpdate
     {
         if (contentSkList == null || itemTemplate == null) return;
         for (int i = contentSkList.ChildCount - 1; i >= 0; i--) contentSkList.GetChild(i).Destroy();
-        List<skill> owned = ParametersSkill.OwnedCopies();
+        List<skill> owned = ParametersSkill.OwnedCopies(State);
         var order = new List<int>(owned.Count);
         for (int i = 0; i < owned.Count; i++) order.Add(i);
         // A glance finds the best: rarity, then level, then the order they were won in.
@@ -107,7 +109,7 @@ public sealed class SkillScript : Component, IUpdate
                     ProcessList(info.id, true);
                 };
             }
-            MarkEquipped(info, Trade.IsEquipped(s.id));
+            MarkEquipped(info, Trade.IsEquipped(State, s.id));
         }
     }
 
@@ -122,20 +124,20 @@ public sealed class SkillScript : Component, IUpdate
     public void ShowEquipedList()
     {
         if (listEquipedSk == null) return;
-        List<int> slots = GeneralScript.arrSkillsPlay;
+        List<int> slots = State.Loadout.InPlay;
         for (int i = 0; i < listEquipedSk.ChildCount; i++)
         {
             if (Slot(i) is not { } slot) continue;
-            slot.Clear(i < GeneralScript.numSlotSk);
+            slot.Clear(i < State.Loadout.Slots);
             if (i >= slots.Count || slots[i] == -1) continue;
-            if (ParametersSkill.CopyOfOwned(slots[i]) is { } s) slot.Take(s);
+            if (ParametersSkill.CopyOfOwned(State, slots[i]) is { } s) slot.Take(s);
         }
     }
 
     /// <summary>Shows a skill's details; from the inventory (<paramref name="check"/> true) or from a slot.</summary>
     public void ShowInfoSk(int id, int idSk, int level, float damage, int type, float time, int rarity, int range, int exp, bool check, int pos = -1)
     {
-        if (!GeneralScript.tutorialSkill)
+        if (!State.Progress.TutorialSkill)
         {
             // The tutorial only walks the inventory to the equip button.
             if (!check) return;
@@ -169,8 +171,8 @@ public sealed class SkillScript : Component, IUpdate
 
     private void RefreshButtons()
     {
-        bool room = GeneralScript.arrSkillsPlay.Contains(-1);
-        if (captionEquiped != null) captionEquiped.Color = ScreenKit.Paper with { A = GeneralScript.numPickSk < GeneralScript.numSlotSk ? 1 : 0.5f };
+        bool room = State.Loadout.InPlay.Contains(-1);
+        if (captionEquiped != null) captionEquiped.Color = ScreenKit.Paper with { A = State.Loadout.Picked < State.Loadout.Slots ? 1 : 0.5f };
         // Still pressable when full, so the press can say why nothing happens.
         if (btnEquiped != null) btnEquiped.Interactable = true;
         if (btnEquiped?.Node.FindChild("Face") is { } face && face.GetComponent<Image>() is { } img)
@@ -193,10 +195,10 @@ public sealed class SkillScript : Component, IUpdate
     public void EquipedSk()
     {
         if (curId < 0) return;
-        bool tutorial = !GeneralScript.tutorialSkill;
-        if (EconomyNotice.Show(Trade.Equip(curId, out int slot), Scene)) return;
+        bool tutorial = !State.Progress.TutorialSkill;
+        if (EconomyNotice.Show(Trade.Equip(State, curId, out int slot), Scene)) return;
         if (tutorial) Scene.Services.Get<GameCanvas>()?.tutorial?.SetActive(false);
-        if (Slot(slot) is { } s && ParametersSkill.CopyOfOwned(curId) is { } owned) s.Take(owned);
+        if (Slot(slot) is { } s && ParametersSkill.CopyOfOwned(State, curId) is { } owned) s.Take(owned);
         curPos = slot;
         foreach (SkillInfoScript item in Items())
             if (item.id == curId) MarkEquipped(item, true);
@@ -210,32 +212,32 @@ public sealed class SkillScript : Component, IUpdate
     {
         if (curId < 0) return;
         int slot = curPos;
-        if (EconomyNotice.Show(Trade.Unequip(curId, slot), Scene)) return;
+        if (EconomyNotice.Show(Trade.Unequip(State, curId, slot), Scene)) return;
         ShowEquipedList();
         foreach (SkillInfoScript item in Items())
             if (item.id == curId) MarkEquipped(item, false);
         btnUnEquiped?.Node.SetActive(false);
         btnEquiped?.Node.SetActive(true);
-        curPos = ParametersSkill.IndexOfOwned(curId);
+        curPos = ParametersSkill.IndexOfOwned(State, curId);
         RefreshButtons();
     }
 
     public void ShowPopupUpgrade()
     {
-        if (!GeneralScript.tutorialSkill || curId < 0) return;
+        if (!State.Progress.TutorialSkill || curId < 0) return;
         if (curLv >= SkillLevels.MaxLevel)
         {
             EconomyNotice.Show(Refusal.MaxLevel, Scene);
             return;
         }
         Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Upgrade, true);
-        Scene.Services.Get<PopupUpgrade>()?.SetDisplay(curId, curIdSk, curLv, curDam, curType, curTime, curRarity, curRange, curExp, ParametersSkill.IndexOfOwned(curId));
+        Scene.Services.Get<PopupUpgrade>()?.SetDisplay(curId, curIdSk, curLv, curDam, curType, curTime, curRarity, curRange, curExp, ParametersSkill.IndexOfOwned(State, curId));
     }
 
     /// <summary>A locked slot was pressed: show what the next slot costs.</summary>
     public void PickUnlockSk(Node? slot)
     {
-        if (!GeneralScript.tutorialSkill) return;
+        if (!State.Progress.TutorialSkill) return;
         info?.SetActive(false);
         btnUpgrade?.Node.SetActive(false);
         btnEquiped?.Node.SetActive(false);
@@ -243,20 +245,20 @@ public sealed class SkillScript : Component, IUpdate
         ClearLines();
         ProcessList(0, false);
         lockSlot?.SetActive(true);
-        if (txtSlot != null) txtSlot.Content = "SLOT " + (GeneralScript.numSlotSk + 1) + "/12";
-        if (txtPriceUnlock != null) txtPriceUnlock.Content = GeneralScript.StandardMoney(priceUnlock);
+        if (txtSlot != null) txtSlot.Content = "SLOT " + (State.Loadout.Slots + 1) + "/12";
+        if (txtPriceUnlock != null) txtPriceUnlock.Content = MoneyText.Standard(priceUnlock);
         if (btnUnlock != null) btnUnlock.Interactable = true;
     }
 
     public void Unlock()
     {
-        if (EconomyNotice.Show(Trade.BuySlot(Scene), Scene)) return;
+        if (EconomyNotice.Show(Trade.BuySlot(State), Scene)) return;
         SetDefault();
     }
 
     public void Back()
     {
-        if (!GeneralScript.tutorialSkill) return;
+        if (!State.Progress.TutorialSkill) return;
         Scene.Services.Get<GameCanvas>()?.BackHome(Node);
     }
 }

@@ -8,11 +8,11 @@ public static class SoundSwitches
 {
     public enum Kind { Sound, Music, Vibration }
 
-    public static bool Get(Kind k) => k switch
+    public static bool Get(GameState state, Kind k) => k switch
     {
-        Kind.Sound => GeneralScript.isSound,
-        Kind.Music => GeneralScript.isMusic,
-        _ => GeneralScript.isVibration,
+        Kind.Sound => state.Settings.Sound,
+        Kind.Music => state.Settings.Music,
+        _ => state.Settings.Vibration,
     };
 
     /// <summary>Puts a switch's knob (its child 1) at its state: picture and x 35 (on) or -35 (off).</summary>
@@ -28,30 +28,32 @@ public static class SoundSwitches
 
     public static void ApplyVolumes(Scene scene)
     {
-        scene.Services.Get<AudiosScript>()?.SetVolumeAllSounds(GeneralScript.isSound ? 1 : 0);
-        scene.Services.Get<AudiosScript>()?.SetVolumeAllMusics(GeneralScript.isMusic ? 1 : 0);
+        GameState state = GameState.Of(scene);
+        scene.Services.Get<AudiosScript>()?.SetVolumeAllSounds(state.Settings.Sound ? 1 : 0);
+        scene.Services.Get<AudiosScript>()?.SetVolumeAllMusics(state.Settings.Music ? 1 : 0);
     }
 
     /// <summary>Flips a switch in the game state, sets the volumes and writes it to the save at once.</summary>
     public static bool Flip(Kind k, ref gameInfor game, Scene scene)
     {
+        GameState state = GameState.Of(scene);
         switch (k)
         {
             case Kind.Sound:
-                GeneralScript.isSound = !GeneralScript.isSound;
-                scene.Services.Get<AudiosScript>()?.SetVolumeAllSounds(GeneralScript.isSound ? 1 : 0);
-                SaveFile.Update(ref game, static g => g.valSound = GeneralScript.isSound);
+                state.Settings.Sound = !state.Settings.Sound;
+                scene.Services.Get<AudiosScript>()?.SetVolumeAllSounds(state.Settings.Sound ? 1 : 0);
+                SaveFile.Update(ref game, g => g.valSound = state.Settings.Sound);
                 break;
             case Kind.Music:
-                GeneralScript.isMusic = !GeneralScript.isMusic;
-                scene.Services.Get<AudiosScript>()?.SetVolumeAllMusics(GeneralScript.isMusic ? 1 : 0);
-                SaveFile.Update(ref game, static g => g.valMusic = GeneralScript.isMusic);
+                state.Settings.Music = !state.Settings.Music;
+                scene.Services.Get<AudiosScript>()?.SetVolumeAllMusics(state.Settings.Music ? 1 : 0);
+                SaveFile.Update(ref game, g => g.valMusic = state.Settings.Music);
                 break;
             default:
-                GeneralScript.isVibration = !GeneralScript.isVibration;
-                SaveFile.Update(ref game, static g => g.valVibration = GeneralScript.isVibration);
+                state.Settings.Vibration = !state.Settings.Vibration;
+                SaveFile.Update(ref game, g => g.valVibration = state.Settings.Vibration);
                 break;
         }
-        return Get(k);
+        return Get(state, k);
     }
 }

@@ -5,19 +5,16 @@ namespace Marrowdune;
 
 /// <summary>
 /// The result popup's WATCH REPLAY button, apart from the popup's own layout. The window sets
-/// <see cref="Open"/>; headless runs leave it empty and the button does nothing, so both build the same popup.
+/// <see cref="GameSignals.WatchReplay"/>; headless runs leave it empty and the button does nothing, so both build the same popup.
 /// </summary>
 public static class WatchReplay
 {
     public const string Caption = "WATCH REPLAY";
 
-    /// <summary>Opens the last level's replay; null where there is no window to show it.</summary>
-    public static Action? Open { get; set; }
-
     /// <summary>Puts the button right of the rewards, the place the popup keeps free for it.</summary>
     public static Node Add(Node resultBox)
     {
-        Node n = ScreenKit.Button(resultBox, "btnWatchReplay", Caption, new Vector2(0.5f, 0), new Vector2(405, 200), () => Open?.Invoke(), new Vector2(300, 104), "button_secondary").Node;
+        Node n = ScreenKit.Button(resultBox, "btnWatchReplay", Caption, new Vector2(0.5f, 0), new Vector2(405, 200), () => GameSignals.Of(resultBox.Scene).WatchReplay?.Invoke(), new Vector2(300, 104), "button_secondary").Node;
         // Two words in a narrow place: a smaller caption than the row of three below.
         if (n.GetComponentInChildren<Text>(includeInactive: true) is { } caption) caption.FontSize = 34;
         return n;

@@ -13,6 +13,8 @@ namespace Marrowdune;
 /// </summary>
 public sealed class InAppPurchaseManager : Component, IUpdate
 {
+    private GameState State => GameState.Of(Scene);
+
     /// <summary>The store; none means purchasing is unavailable.</summary>
     public IStore? store;
 
@@ -197,9 +199,9 @@ public sealed class InAppPurchaseManager : Component, IUpdate
         // With the game running its counters own the balance; otherwise the save is the balance.
         if (Scene.Services.Get<GameCanvas>() is { IsDestroyed: false } gc && gc.Scene == Scene)
         {
-            if (coins > 0) GameCanvas.PutCoins(coins, true, Scene);
-            if (diamonds > 0) GameCanvas.PutDiamonds(diamonds, true, Scene);
-            Marrowdune.Ledger.Write((coins > 0 ? Goods.Coins : 0) | (diamonds > 0 ? Goods.Diamonds : 0));
+            if (coins > 0) State.Wallet.PutCoins(coins, true);
+            if (diamonds > 0) State.Wallet.PutDiamonds(diamonds, true);
+            State.Ledger.Write((coins > 0 ? Goods.Coins : 0) | (diamonds > 0 ? Goods.Diamonds : 0));
             return;
         }
         gameInfor save = SaveFile.Read() ?? WriteLevelInfo.NewDefaultRecord();

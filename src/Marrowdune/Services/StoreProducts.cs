@@ -4,7 +4,7 @@ namespace Marrowdune;
 public sealed record StoreProduct(string id, bool isDiamond, int amount, string price)
 {
     /// <summary>"25,000 coins", "600 diamonds".</summary>
-    public string Caption => GeneralScript.StandardMoney(amount) + (isDiamond ? " diamonds" : " coins");
+    public string Caption => MoneyText.Standard(amount) + (isDiamond ? " diamonds" : " coins");
 
     /// <summary>The analytics event of a completed purchase of this pack.</summary>
     public string SuccessEvent => isDiamond ? AnalyticsManager.BuySuccessDiamond : AnalyticsManager.BuySuccessCoin;

@@ -36,7 +36,7 @@ public sealed class BreakableTests
         Assert.False(n.GetComponent<Collider>()!.Enabled);
         Assert.True(n.GetComponent<Rigidbody>()!.IsKinematic);
         Assert.Same(f.Level.Player, b.charM);
-        float pool = GeneralScript.poolGiftMoney;
+        float pool = f.Game.Wallet.GiftCoins;
         Assert.InRange(pool, 50, 100);
         Assert.Equal(0, pool % 2);
         List<Node> coins = Coins(f);
@@ -51,7 +51,7 @@ public sealed class BreakableTests
         });
 
         b.Set(f.Level.Player);
-        Assert.Equal(pool, GeneralScript.poolGiftMoney);
+        Assert.Equal(pool, f.Game.Wallet.GiftCoins);
         Assert.Equal(coins.Count, Coins(f).Count);
     }
 
@@ -77,9 +77,9 @@ public sealed class BreakableTests
         for (int i = 0; i < 60; i++)
         {
             Node pot = Place(f, "Pot", -15 + i * 0.01f);
-            float before = GeneralScript.poolGiftMoney;
+            float before = f.Game.Wallet.GiftCoins;
             pot.GetComponent<Breakable>()!.Set(f.Level.Player);
-            float paid = GeneralScript.poolGiftMoney - before;
+            float paid = f.Game.Wallet.GiftCoins - before;
             Assert.InRange(paid, 50, 100);
             Assert.Equal(0, paid % 2);
             seen.Add(paid);
@@ -135,7 +135,7 @@ public sealed class BreakableTests
     public void A_pickup_that_reaches_the_player_shrinks_away_and_changes_no_totals()
     {
         using var f = new LevelFixture([One, One, One]);
-        GeneralScript.money = 500;
+        f.Game.Wallet.Coins.Shown = 500;
         Vector3 torso = f.Level.Player.Torso!.Position;
         Node gem = ArenaProps.Diamond.Instantiate(f.Level.Effects.assets!, torso + new Vector3(3, 0, 0), Quaternion.Identity);
         var c = gem.GetComponent<CoinDiamondScript>()!;
@@ -143,8 +143,8 @@ public sealed class BreakableTests
         gem.GetComponent<Rigidbody>()!.IsKinematic = true;
         Assert.True(f.Until(() => c.checkTarget, 3));
         Assert.True(f.Until(() => gem.IsDestroyed, 0.4f));
-        Assert.Equal(500, GeneralScript.money);
-        Assert.Equal(0, GeneralScript.poolGiftMoney);
-        Assert.Equal(0, GeneralScript.poolGiftDiamond);
+        Assert.Equal(500, f.Game.Wallet.Coins.Shown);
+        Assert.Equal(0, f.Game.Wallet.GiftCoins);
+        Assert.Equal(0, f.Game.Wallet.GiftDiamonds);
     }
 }

@@ -12,9 +12,8 @@ internal sealed class LevelFixture : IDisposable
     public LevelFixture(string[][] stages, float numMoney = 1, int chapter = 0)
     {
         GameRandom.Seed(1234);
-        FightScene.UseFreshSaveStats();
         var def = new ArenaDefinition(chapter, 0, 1, 1, numMoney, 1, stages);
-        Level = LevelScene.Create(def);
+        Level = LevelScene.Create(def, state: FightScene.FreshSaveStats());
         Frames(2);
     }
 
@@ -24,6 +23,7 @@ internal sealed class LevelFixture : IDisposable
 
     public LevelScene Level { get; }
     public Scene Scene => Level.Scene;
+    public GameState Game => GameState.Of(Scene);
     public Map Map => Level.Map;
     public List<(LogLevel level, string line)> Lines => sandbox.Lines;
 

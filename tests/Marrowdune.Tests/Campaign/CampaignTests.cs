@@ -6,6 +6,8 @@ namespace Marrowdune.Tests;
 [Collection("GameState")]
 public sealed class CampaignTests : IDisposable
 {
+    private GameState Game { get; } = new();
+
     private readonly GameStateSandbox state = new();
     public void Dispose() => state.Dispose();
 
@@ -37,7 +39,7 @@ public sealed class CampaignTests : IDisposable
         Assert.Equal(3, chapter.completed);
         Assert.True(GameJson.FromJson<levelInGame>(chapter.levelG[1]).stars[0]);
         Assert.True(GameJson.FromJson<levelInGame>(chapter.levelG[2]).isLock);
-        Assert.True(CampaignRunner.NextOpenLevel(out int c, out int l) && (c, l) == (0, 2));
+        Assert.True(CampaignRunner.NextOpenLevel(runner.State, out int c, out int l) && (c, l) == (0, 2));
         // Spent between the levels: as many slots filled as there are skills left to fill them (the
         // rest were fed to the best one), and coins went somewhere.
         Assert.Equal(Math.Min(g.skillsPlay.Count, g.skills.Count), g.skillsPlay.Count(id => id != -1));
@@ -74,7 +76,7 @@ public sealed class CampaignTests : IDisposable
     [Fact]
     public void The_campaign_is_over_once_the_last_level_of_the_last_chapter_is_won()
     {
-        GameStateSandbox.Boot();
+        GameStateSandbox.Boot(Game);
         var maps = new List<string>();
         for (int c = 0; c < ArenaTable.Chapters; c++)
         {
@@ -82,13 +84,13 @@ public sealed class CampaignTests : IDisposable
             for (int l = 0; l < ArenaTable.LevelsPerChapter; l++) m.levelG.Add(GameJson.ToJson(new levelInGame { isLock = true, stars = [true, true, true] }));
             maps.Add(GameJson.ToJson(m));
         }
-        GeneralScript.maps = maps;
-        Assert.False(CampaignRunner.NextOpenLevel(out _, out _));
+        Game.Progress.Maps = maps;
+        Assert.False(CampaignRunner.NextOpenLevel(Game, out _, out _));
         // The last chapter open with its tenth level still to win: that is the next one.
         var last = GameJson.FromJson<mapInGame>(maps[4]);
         last.completed = 10;
         maps[4] = GameJson.ToJson(last);
-        Assert.True(CampaignRunner.NextOpenLevel(out int ch, out int lv));
+        Assert.True(CampaignRunner.NextOpenLevel(Game, out int ch, out int lv));
         Assert.Equal((4, 9), (ch, lv));
     }
 }

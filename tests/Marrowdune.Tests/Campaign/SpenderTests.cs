@@ -5,6 +5,8 @@ namespace Marrowdune.Tests;
 [Collection("GameState")]
 public sealed class SpenderTests : IDisposable
 {
+    private GameState Game { get; } = new();
+
     private readonly GameStateSandbox state = new();
 
     public void Dispose()
@@ -14,7 +16,7 @@ public sealed class SpenderTests : IDisposable
     }
 
     // A skill as the tables below write it: "id:idSkill:level".
-    private static skill Sk(string text)
+    private skill Sk(string text)
     {
         string[] p = text.Split(':');
         int idSkill = int.Parse(p[1]);
@@ -22,19 +24,19 @@ public sealed class SpenderTests : IDisposable
     }
 
     /// <summary>Owned skills, the slots (-1 empty), coins, diamonds and the levels of vitality, strength, shield and wealth.</summary>
-    private static void Given(string[] owned, int[] slots, int coins, int diamonds, int[] statLevels)
+    private void Given(string[] owned, int[] slots, int coins, int diamonds, int[] statLevels)
     {
-        GeneralScript.skills = [.. owned.Select(o => GameJson.ToJson(Sk(o)))];
-        GeneralScript.arrSkillsPlay = [.. slots];
-        GeneralScript.numSlotSk = slots.Length;
-        GeneralScript.money = coins;
-        GeneralScript.diamond = diamonds;
-        GeneralScript.valVitality = [statLevels[0], 100 + 25 * (statLevels[0] - 1)];
-        GeneralScript.valStrength = [statLevels[1], 2 * (statLevels[1] - 1)];
-        GeneralScript.valShield = [statLevels[2], 2 * (statLevels[2] - 1)];
-        GeneralScript.valWealth = [statLevels[3], statLevels[3] - 1];
-        GeneralScript.valLuck = [1f, 0f];
-        GeneralScript.tutorialSkill = true;
+        Game.Loadout.Owned = [.. owned.Select(o => GameJson.ToJson(Sk(o)))];
+        Game.Loadout.InPlay = [.. slots];
+        Game.Loadout.Slots = slots.Length;
+        Game.Wallet.Coins.Shown = coins;
+        Game.Wallet.Diamonds.Shown = diamonds;
+        Game.Stats.Vitality = [statLevels[0], 100 + 25 * (statLevels[0] - 1)];
+        Game.Stats.Strength = [statLevels[1], 2 * (statLevels[1] - 1)];
+        Game.Stats.Shield = [statLevels[2], 2 * (statLevels[2] - 1)];
+        Game.Stats.Wealth = [statLevels[3], statLevels[3] - 1];
+        Game.Stats.Luck = [1f, 0f];
+        Game.Progress.TutorialSkill = true;
         Spender.Useless.Clear();
     }
 
@@ -72,7 +74,7 @@ public sealed class SpenderTests : IDisposable
     public void The_greedy_rule_picks_the_next_purchase(string name, string[] owned, int[] slots, int coins, int diamonds, int[] stats, Purchase what, int arg, int arg2)
     {
         Given(owned, slots, coins, diamonds, stats);
-        SpendStep step = Spender.Next();
+        SpendStep step = Spender.Next(Game);
         Assert.True(step == new SpendStep(what, arg, arg2), $"{name}: got {step}");
     }
 
@@ -85,35 +87,35 @@ public sealed class SpenderTests : IDisposable
         Assert.Contains(210, Spender.Useless);
         // Three casts are too few to judge.
         Assert.DoesNotContain(3, Spender.Useless);
-        Assert.Equal(new SpendStep(Purchase.Equip, 0, 2), Spender.Next());
+        Assert.Equal(new SpendStep(Purchase.Equip, 0, 2), Spender.Next(Game));
         Given(["0:210:1", "1:2:1"], [1, -1], 0, 0, [1, 1, 1, 1]);
         Spender.Learn(new() { [210] = (6, 0f) });
-        Assert.Equal(SpendStep.Nothing, Spender.Next());
+        Assert.Equal(SpendStep.Nothing, Spender.Next(Game));
         // Nothing better waiting and a useless skill in a slot: it comes out.
         Given(["0:1:1", "1:210:1"], [0, 1], 0, 0, [1, 1, 1, 1]);
         Spender.Learn(new() { [210] = (6, 0f) });
-        Assert.Equal(new SpendStep(Purchase.Unequip, 1), Spender.Next());
+        Assert.Equal(new SpendStep(Purchase.Unequip, 1), Spender.Next(Game));
         // Seen working later, it is a skill like any other again.
         Given(["0:210:1", "1:2:1"], [1, -1], 0, 0, [1, 1, 1, 1]);
         Spender.Learn(new() { [210] = (12, 40f) });
-        Assert.Equal(new SpendStep(Purchase.Equip, 0), Spender.Next());
+        Assert.Equal(new SpendStep(Purchase.Equip, 0), Spender.Next(Game));
     }
 
     [Fact]
     public void Spending_goes_through_the_economy_and_the_save_holds_what_was_bought()
     {
-        GameStateSandbox.Boot();
+        GameStateSandbox.Boot(Game);
         Given(["0:1:1", "1:2:1", "2:3:1", "3:4:1", "4:5:1", "5:105:1"], [-1, -1, -1, -1], 1000, 85, [1, 1, 1, 1]);
-        var done = Spender.SpendAll();
+        var done = Spender.SpendAll(Game);
         gameInfor g = SaveFile.Read()!;
         // Four slots filled (and the chest's better cards swapped in), one chest of diamonds, the coins
         // spent on feeding and stats until not even the cheapest stat is affordable.
         Assert.True(done[Purchase.Equip] >= 4);
         Assert.Equal(1, done[Purchase.DiamondChest]);
         Assert.Equal(5, g.diamond);
-        Assert.Equal(GameCanvas.CoinsAfterCounting, g.money);
+        Assert.Equal(Game.Wallet.Coins.Committed, g.money);
         Assert.True(g.money < StatPrices.Price(1));
         Assert.DoesNotContain(-1, g.skillsPlay);
-        Assert.Equal(SpendStep.Nothing, Spender.Next());
+        Assert.Equal(SpendStep.Nothing, Spender.Next(Game));
     }
 }

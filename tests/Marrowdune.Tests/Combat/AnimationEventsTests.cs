@@ -101,7 +101,7 @@ public sealed class AnimationEventsTests
     public void An_enemy_melee_blow_on_a_countering_player_hurts_the_enemy_instead()
     {
         using var f = new CombatFixture(1.2f);
-        GeneralScript.counterDamage = 6;
+        f.Game.Stats.CounterDamage = 6;
         f.Player.isCounter = true;
         f.Player.FacingDirection = 1;
         f.Enemy.Blow = f.Enemy.Blow with { Amount = 30 };

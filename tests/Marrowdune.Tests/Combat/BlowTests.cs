@@ -55,7 +55,7 @@ public sealed class BlowTests
     {
         using var f = new CombatFixture(1.2f);
         CharacterMovement p = f.Player, e = f.Enemy;
-        GeneralScript.counterDamage = 6;
+        f.Game.Stats.CounterDamage = 6;
         p.isCounter = true;
         e.Blow = new Blow(30, 5, 1) { Counterable = true };
         float vx = e.Chest!.Velocity.X, vy = e.Chest.Velocity.Y;
@@ -71,7 +71,7 @@ public sealed class BlowTests
     public void Damaged_and_died_are_raised_once_each_with_what_got_through_and_the_bar_numbers_purse_and_level_follow()
     {
         using var f = new CombatFixture(1.3f);
-        GeneralScript.valStrength = [1, 5];
+        f.Game.Stats.Strength = [1, 5];
         CharacterMovement e = f.Enemy;
         var ec = e.GetComponent<EnemyController>()!;
         (ec.ratioMoney, ec.ratioDiamond) = (1, 0);
@@ -97,12 +97,12 @@ public sealed class BlowTests
         Strikes.Land(f.Player, e, new Blow(200, 0, 0), new Landing(1));
         Assert.Equal([25f, 205f], damaged);
         Assert.Equal(1, died);
-        Assert.Equal(10, GeneralScript.poolGiftMoney);
+        Assert.Equal(10, f.Game.Wallet.GiftCoins);
         Assert.Equal(0, f.Fight.Map.countEnemyStage);
         f.Seconds(2.1f);
         Assert.Equal(1, left);
         Assert.Equal(1, f.Fight.Map.countEnemyStage);
-        Assert.Equal(10, GeneralScript.poolGiftMoney);
+        Assert.Equal(10, f.Game.Wallet.GiftCoins);
     }
 
     [Fact]
@@ -139,7 +139,7 @@ public sealed class BlowTests
         f.Frames(2);
         e.health!.TakeDamage(1e6f);
         e.health.TakeDamage(1e6f);
-        Assert.InRange(GeneralScript.poolGiftMoney, from, upTo - 1);
+        Assert.InRange(f.Game.Wallet.GiftCoins, from, upTo - 1);
         f.Seconds(2.1f);
         Assert.Equal(1, f.Fight.Map.countEnemyStage);
     }

@@ -16,6 +16,8 @@ internal sealed class CombatFixture : IDisposable
 
     public FightScene Fight { get; }
     public Scene Scene => Fight.Scene;
+
+    public GameState Game => GameState.Of(Scene);
     public CharacterMovement Player => Fight.Player;
     public CharacterMovement Enemy => Fight.Enemies[0];
 

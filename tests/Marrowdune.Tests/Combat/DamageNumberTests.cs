@@ -14,7 +14,7 @@ public sealed class DamageNumberTests
     public void Blows_on_one_fighter_close_together_read_as_one_running_total_and_later_ones_as_a_new_number()
     {
         using var f = new CombatFixture(1.3f);
-        GeneralScript.valStrength = [1, 0];
+        f.Game.Stats.Strength = [1, 0];
         Health h = f.Enemy.health!;
         h.TakeDamage(12);
         f.Frames(3);

@@ -27,8 +27,8 @@ public sealed class DamagePathTests
         float damage, float lost, string shown)
     {
         using var f = new CombatFixture(1.3f);
-        GeneralScript.valStrength = [1, strength];
-        GeneralScript.valShield = [1, shield];
+        f.Game.Stats.Strength = [1, strength];
+        f.Game.Stats.Shield = [1, shield];
         Health h = (onPlayer ? f.Player : f.Enemy).health!;
         h.guard108 = guard;
         h.guardPercent = guardPercent;
@@ -56,7 +56,7 @@ public sealed class DamagePathTests
     public void Any_hit_wakes_a_stunned_fighter_even_a_miss()
     {
         using var f = new CombatFixture(1.3f);
-        GeneralScript.valShield = [1, 50];
+        f.Game.Stats.Shield = [1, 50];
         f.Player.isStun = true;
         f.Player.effStun!.SetActive(true);
         f.Player.health!.TakeDamage(1);
@@ -77,13 +77,13 @@ public sealed class DamagePathTests
         Health h = enemy.health!;
         h.TakeDamage(150);
         Assert.False(h.isAlive);
-        float pool = GeneralScript.poolGiftMoney;
+        float pool = f.Game.Wallet.GiftCoins;
         Assert.InRange(pool, 25, 49);
         float blood = h.blood;
         h.TakeDamage(150);
         h.TakeDamageOverTime(10, 3);
         Assert.Equal(blood, h.blood);
-        Assert.Equal(pool, GeneralScript.poolGiftMoney);
+        Assert.Equal(pool, f.Game.Wallet.GiftCoins);
         Assert.Same(FighterLooks.materEnemyDeath, enemy._allMesh[0].Material);
         Assert.False(enemy.Enabled);
         Assert.False(ec.Enabled);
@@ -115,18 +115,18 @@ public sealed class DamagePathTests
     public void Rewards_go_into_the_pools(int kind, float ratioMoney, int wealth, float ratioDiamond, float minCoins, float maxCoins)
     {
         using var f = new CombatFixture(1.3f);
-        GeneralScript.valWealth = [1, wealth];
+        f.Game.Stats.Wealth = [1, wealth];
         var ec = f.Enemy.GetComponent<EnemyController>()!;
         (ec.idSk, ec.ratioMoney, ec.ratioDiamond) = (kind, ratioMoney, ratioDiamond);
         f.Enemy.Node.AddComponent<EnemyRewards>().Reward = EnemyKinds.RewardOf(kind);
         f.Enemy.health!.TakeDamage(500);
-        float coins = GeneralScript.poolGiftMoney;
+        float coins = f.Game.Wallet.GiftCoins;
         Assert.InRange(coins, minCoins, maxCoins);
         // The wealth bonus is a whole part of the base, truncated before it is added.
         float a = coins / ratioMoney;
         Assert.Contains(Enumerable.Range(0, 1000), b => b + b * wealth / 100 == (int)a);
         // A boss with 20 % before its kind's ×5 always drops its diamond.
-        Assert.Equal(ratioDiamond >= 20 ? 1 : 0, GeneralScript.poolGiftDiamond);
+        Assert.Equal(ratioDiamond >= 20 ? 1 : 0, f.Game.Wallet.GiftDiamonds);
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public sealed class ImpactTests
     private static (CombatFixture f, Impact impact) Fixture()
     {
         var f = new CombatFixture(1.3f);
-        GeneralScript.valStrength = [1, 0];
+        f.Game.Stats.Strength = [1, 0];
         return (f, Impact.Add(f.Scene));
     }
 

@@ -26,7 +26,7 @@ public sealed class SensorTests
     {
         using var f = new CombatFixture(3f);
         CharacterMovement p = f.Player, e = f.Enemy;
-        GeneralScript.valStrength = [1, 4];
+        f.Game.Stats.Strength = [1, 4];
         p.Blow = p.Blow with { Amount = 10, KnockRight = 6, KnockUp = 2 };
         e.FacingDirection = enemyFacing;
         BodySensor s = SensorOf(p, which);
@@ -106,7 +106,7 @@ public sealed class SensorTests
     {
         using var f = new CombatFixture(1.3f);
         CharacterMovement p = f.Player, e = f.Enemy;
-        GeneralScript.counterDamage = 7;
+        f.Game.Stats.CounterDamage = 7;
         p.isCounter = true;
         e.Blow = e.Blow with { Amount = 10, KnockRight = 0, KnockUp = 0 };
         BodySensor s = SensorOf(e, which);

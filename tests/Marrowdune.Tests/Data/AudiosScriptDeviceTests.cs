@@ -18,7 +18,6 @@ public sealed class AudiosScriptDeviceTests(ITestOutputHelper output)
             output.WriteLine("no audio device here: " + why);
             return;
         }
-        GeneralScript.Reset();
         var scene = new Scene();
         AudioSystem.Install(scene, device);
         _ = SoundBank.Clips;
@@ -47,6 +46,5 @@ public sealed class AudiosScriptDeviceTests(ITestOutputHelper output)
         Assert.Equal(0f, steps.EffectiveVolume);
         scene.Root.FindChild("Audios")!.Destroy();
         scene.Tick(1 / 60f);
-        GeneralScript.Reset();
     }
 }

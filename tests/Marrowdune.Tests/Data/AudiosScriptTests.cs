@@ -7,18 +7,19 @@ namespace Marrowdune.Tests.Data;
 [Collection("GameState")]
 public sealed class AudiosScriptTests : IDisposable
 {
+    private GameState Game => GameState.Of(scene);
+
     private const float Frame = 1 / 60f;
     private readonly Scene scene = new();
     private readonly AudiosScript player;
 
     public AudiosScriptTests()
     {
-        GeneralScript.Reset();
         AudioSystem.Install(scene, new SilentAudioDevice("test"));
         player = SoundBank.CreateTemplate().Instantiate(scene.Root).GetComponent<AudiosScript>()!;
     }
 
-    public void Dispose() => GeneralScript.Reset();
+    public void Dispose() { }
 
     private AudioSource Music(string name) => player.musics.Single(m => m.Name == name);
 
@@ -80,14 +81,14 @@ public sealed class AudiosScriptTests : IDisposable
     [Fact]
     public void With_music_off_the_chosen_track_plays_at_zero_until_music_is_switched_on()
     {
-        GeneralScript.isMusic = false;
+        Game.Settings.Music = false;
         player.SetVolumeAllMusics(0);
         player.SetMusics("musicHome");
         var home = Music("musicHome");
         Assert.Equal((true, false, 0f), (home.IsPlaying, home.Mute, home.Volume));
         Assert.Equal(0f, home.EffectiveVolume);
 
-        GeneralScript.isMusic = true;
+        Game.Settings.Music = true;
         player.SetVolumeAllMusics(1);
         Assert.All(player.musics, m => Assert.Equal(1f, m.Volume));
         Assert.Equal(1f, home.EffectiveVolume);
@@ -135,7 +136,7 @@ public sealed class AudiosScriptTests : IDisposable
     [Fact]
     public void With_sound_off_effects_still_start_at_zero_volume()
     {
-        GeneralScript.isSound = false;
+        Game.Settings.Sound = false;
         player.SetVolumeAllSounds(0);
         player.SetSounds("soundPunchHit", true);
         var hit = Sound("soundPunchHit");

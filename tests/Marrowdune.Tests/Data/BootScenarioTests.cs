@@ -14,7 +14,8 @@ public sealed class BootScenarioTests : IDisposable
     {
         var first = SimulationRunner.Run(new BootScenario(), new ScenarioArgs([]), out bool passed1);
         byte[] after1 = File.ReadAllBytes(state.SavePath);
-        var second = SimulationRunner.Run(new BootScenario(), new ScenarioArgs([]), out bool passed2);
+        var boot = new BootScenario();
+        var second = SimulationRunner.Run(boot, new ScenarioArgs([]), out bool passed2);
 
         Assert.True(passed1);
         Assert.True(passed2);
@@ -26,7 +27,7 @@ public sealed class BootScenarioTests : IDisposable
         Assert.Equal((5, 5), ((int)first["skills"], (int)second["skills"]));
         var g = SaveFile.Read()!;
         Assert.Equal([1, 2, 3, 4, 5], g.skills.Select(t => GameJson.FromJson<skill>(t).idSkill));
-        Assert.Equal(WriteLevelInfo.NewDefaultRecord().numSlotSk, GeneralScript.arrSkillsPlay.Count);
-        Assert.All(GeneralScript.arrSkillsPlay, s => Assert.Equal(-1, s));
+        Assert.Equal(WriteLevelInfo.NewDefaultRecord().numSlotSk, boot.Game!.Loadout.InPlay.Count);
+        Assert.All(boot.Game!.Loadout.InPlay, s => Assert.Equal(-1, s));
     }
 }

@@ -5,9 +5,13 @@ namespace Marrowdune.Tests;
 [Collection("GameState")]
 public sealed class ChapterProgressTests : IDisposable
 {
+    private GameState Game { get; } = new();
+
     private readonly GameStateSandbox state = new();
 
-    private readonly Scene scene = GameStateSandbox.Boot();
+    private readonly Scene scene;
+
+    public ChapterProgressTests() => scene = GameStateSandbox.Boot(Game);
 
     public void Dispose() => state.Dispose();
 
@@ -15,12 +19,12 @@ public sealed class ChapterProgressTests : IDisposable
 
     private static mapInGame Map(int c) => GameJson.FromJson<mapInGame>(SaveFile.Read()!.maps[c]);
 
-    private static levelInGame Level(int c, int l) => GameJson.FromJson<levelInGame>(Map(c).levelG[l]);
+    private levelInGame Level(int c, int l) => GameJson.FromJson<levelInGame>(Map(c).levelG[l]);
 
     private void Win(int chapter, int levelAfterAdvance, bool s1, bool s2, bool s3)
     {
-        GeneralScript.idCurChapter = chapter;
-        GeneralScript.idCurLevel = levelAfterAdvance;
+        Game.Progress.Chapter = chapter;
+        Game.Progress.Level = levelAfterAdvance;
         Chapters.SaveCurLevel(s1, s2, s3);
     }
 
@@ -29,7 +33,7 @@ public sealed class ChapterProgressTests : IDisposable
     {
         var g = SaveFile.Read()!;
         Assert.Equal(5, g.maps.Count);
-        Assert.Equal(g.maps, GeneralScript.maps);
+        Assert.Equal(g.maps, Game.Progress.Maps);
         for (int c = 0; c < 5; c++)
         {
             var m = Map(c);
@@ -55,9 +59,8 @@ public sealed class ChapterProgressTests : IDisposable
         var g = SaveFile.Read()!;
         g.maps.RemoveRange(2, 3);
         SaveFile.Write(g);
-        GeneralScript.Reset();
 
-        GameStateSandbox.Boot();
+        GameStateSandbox.Boot(Game);
 
         Assert.DoesNotContain(state.Lines, l => l.level >= Platform.LogLevel.Warning);
         Assert.Equal(5, SaveFile.Read()!.maps.Count);
@@ -71,12 +74,11 @@ public sealed class ChapterProgressTests : IDisposable
     {
         Win(0, 1, true, true, true);
         string before = state.SaveText;
-        GeneralScript.Reset();
 
-        GameStateSandbox.Boot();
+        GameStateSandbox.Boot(Game);
 
         Assert.Equal(before, state.SaveText);
-        Assert.Equal(5, GeneralScript.maps.Count);
+        Assert.Equal(5, Game.Progress.Maps.Count);
     }
 
     [Fact]
@@ -85,11 +87,11 @@ public sealed class ChapterProgressTests : IDisposable
         Win(0, 1, true, true, true);
         File.Delete(state.SavePath);
 
-        GameStateSandbox.Boot();
+        GameStateSandbox.Boot(Game);
 
         var g = SaveFile.Read()!;
         Assert.Equal([0, 1, 2, 3, 4], g.maps.Select(m => GameJson.FromJson<mapInGame>(m).id));
-        Assert.Equal(g.maps, GeneralScript.maps);
+        Assert.Equal(g.maps, Game.Progress.Maps);
         Assert.Equal([false, false, false], Level(0, 0).stars);
     }
 
@@ -102,7 +104,7 @@ public sealed class ChapterProgressTests : IDisposable
         Assert.True(Level(0, 1).isLock);
         Assert.False(Level(0, 2).isLock);
         Assert.Equal(2, Map(0).completed);
-        Assert.Equal(SaveFile.Read()!.maps, GeneralScript.maps);
+        Assert.Equal(SaveFile.Read()!.maps, Game.Progress.Maps);
 
         string before = state.SaveText;
         Win(0, 1, true, true, true);
@@ -135,7 +137,7 @@ public sealed class ChapterProgressTests : IDisposable
     {
         string before = state.SaveText;
         Win(chapter, level, true, true, true);
-        GeneralScript.idCurChapter = chapter;
+        Game.Progress.Chapter = chapter;
         Chapters.SaveCurMap();
         Assert.Equal(before, state.SaveText);
     }
@@ -144,23 +146,23 @@ public sealed class ChapterProgressTests : IDisposable
     public void Opening_a_chapter_writes_once_and_an_open_chapter_is_left_alone()
     {
         string before = state.SaveText;
-        GeneralScript.idCurChapter = 0;
+        Game.Progress.Chapter = 0;
         Chapters.SaveCurMap();
         Assert.Equal(before, state.SaveText);
 
-        GeneralScript.idCurChapter = 1;
+        Game.Progress.Chapter = 1;
         Chapters.SaveCurMap();
         Assert.True(Map(1).isLock);
         Assert.False(Map(2).isLock);
-        Assert.Equal(SaveFile.Read()!.maps, GeneralScript.maps);
+        Assert.Equal(SaveFile.Read()!.maps, Game.Progress.Maps);
     }
 
     [Fact]
     public void Progress_survives_other_writers_and_other_writers_survive_progress()
     {
-        GeneralScript.money = 300;
+        Game.Wallet.Coins.Shown = 300;
         var coinWriter = new gameInfor();
-        SaveFile.Update(ref coinWriter, static g => g.money = GeneralScript.money);
+        SaveFile.Update(ref coinWriter, g => g.money = Game.Wallet.Coins.Shown);
         Win(0, 1, true, true, false);
         var settingsWriter = new gameInfor();
         SaveFile.Update(ref settingsWriter, static g => g.valMusic = false);

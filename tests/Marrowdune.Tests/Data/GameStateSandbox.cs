@@ -5,7 +5,7 @@ namespace Marrowdune.Tests;
 /// <summary>
 /// A fresh game state for one test: the data folder points at a new temp folder, the global state
 /// and the preferences are reset, and log lines are collected. Disposing puts everything back.
-/// Use only from tests in the "GameState" collection.
+/// Use only from tests in the "GameState" collection: the data folder is process-wide.
 /// </summary>
 public sealed class GameStateSandbox : IDisposable
 {
@@ -18,12 +18,10 @@ public sealed class GameStateSandbox : IDisposable
     {
         Folder = Directory.CreateTempSubdirectory("md-game-").FullName;
         Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, Folder);
-        GeneralScript.Reset();
         SaveFile.ResetRun();
         GameNotices.Reset();
         Preferences.Reload();
         KeyBindings.Current = KeyBindings.Defaults;
-        WriteLevelInfo.ApplicationVersion = WriteLevelInfo.BuildVersion;
         Log.ToConsole = false;
         Log.Listener = (level, line) => Lines.Add((level, line));
     }
@@ -50,9 +48,10 @@ public sealed class GameStateSandbox : IDisposable
     }
 
     /// <summary>A scene with the save owner, the skill catalogue and chapter progress, run for one frame (as the game scene starts).</summary>
-    public static Scene Boot()
+    public static Scene Boot(GameState? game = null)
     {
         var scene = new Scene("Test");
+        if (game != null) scene.Services.Set(game);
         scene.CreateNode("WriteLevelInfo").AddComponent<WriteLevelInfo>();
         scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
         scene.CreateNode("ParametersChapter").AddComponent<ParametersChapter>();
@@ -65,10 +64,8 @@ public sealed class GameStateSandbox : IDisposable
         Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, savedDir);
         Preferences.Reload();
         KeyBindings.Current = KeyBindings.Defaults;
-        GeneralScript.Reset();
         SaveFile.ResetRun();
         GameNotices.Reset();
-        WriteLevelInfo.ApplicationVersion = WriteLevelInfo.BuildVersion;
         Log.Enabled = savedEnabled;
         Log.ToConsole = savedConsole;
         Log.Listener = savedListener;
@@ -80,5 +77,16 @@ public sealed class GameStateSandbox : IDisposable
         {
             // A temp folder left behind is harmless.
         }
+    }
+}
+
+/// <summary>Scenes that play a given game rather than a new one.</summary>
+public static class SceneGame
+{
+    /// <summary>Puts <paramref name="game"/> into the scene before any component reads it.</summary>
+    public static Scene With(this Scene scene, GameState game)
+    {
+        scene.Services.Set(game);
+        return scene;
     }
 }

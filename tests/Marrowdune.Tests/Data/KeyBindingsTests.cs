@@ -130,7 +130,7 @@ public class KeyBindingsTests
         // Bound anew mid-game (from the settings), the list follows on the next frame, and the buttons
         // as soon as they are drawn.
         KeyBindings.Current = KeyBindings.Current.WithMain(FightAction.Fight, Key.Shift, out _)!;
-        OnScreenButtons.Chosen = true;
+        OnScreenButtons.Choose(f.Game, true);
         f.Frames(2);
         Assert.True(f.Hud.btnFight.Node.ActiveInHierarchy);
         Assert.Equal("SHIFT", f.Hud.btnFight.Node.FindDeep("Caption")!.GetComponent<Text>()!.Content);

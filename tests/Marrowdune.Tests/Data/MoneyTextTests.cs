@@ -21,7 +21,7 @@ public sealed class MoneyTextTests
     [InlineData(2147483648f, "2,147,483,648")]
     public void StandardMoney_rounds_and_groups_by_three_with_commas(float money, string expected)
     {
-        Assert.Equal(expected, GeneralScript.StandardMoney(money));
+        Assert.Equal(expected, MoneyText.Standard(money));
     }
 
     [Fact]
@@ -34,8 +34,8 @@ public sealed class MoneyTextTests
         CultureInfo.CurrentCulture = culture;
         try
         {
-            Assert.Equal("1,234,567", GeneralScript.StandardMoney(1234567f));
-            Assert.Equal(12500, GeneralScript.NonFormatMoney("12,500"));
+            Assert.Equal("1,234,567", MoneyText.Standard(1234567f));
+            Assert.Equal(12500, MoneyText.Parse("12,500"));
         }
         finally
         {
@@ -57,7 +57,7 @@ public sealed class MoneyTextTests
     [InlineData("12.5", 0)]
     public void NonFormatMoney_reads_back_the_comma_form(string caption, int expected)
     {
-        Assert.Equal(expected, GeneralScript.NonFormatMoney(caption));
+        Assert.Equal(expected, MoneyText.Parse(caption));
     }
 
     [Theory]
@@ -69,6 +69,6 @@ public sealed class MoneyTextTests
     [InlineData(-15500f)]
     public void A_price_caption_reads_back_to_the_price(float price)
     {
-        Assert.Equal((int)price, GeneralScript.NonFormatMoney(GeneralScript.StandardMoney(price)));
+        Assert.Equal((int)price, MoneyText.Parse(MoneyText.Standard(price)));
     }
 }

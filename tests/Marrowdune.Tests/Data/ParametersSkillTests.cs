@@ -7,6 +7,8 @@ namespace Marrowdune.Tests.Data;
 [Collection("GameState")]
 public sealed class ParametersSkillTests : IDisposable
 {
+    private GameState Game { get; } = new();
+
     private readonly string folder = Path.Combine(Path.GetTempPath(), "marrowdune-skills-" + Guid.NewGuid().ToString("N"));
     private readonly string? previousFolder = Environment.GetEnvironmentVariable(DataFolder.OverrideVariable);
 
@@ -14,20 +16,18 @@ public sealed class ParametersSkillTests : IDisposable
     {
         Directory.CreateDirectory(folder);
         Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, folder);
-        GeneralScript.Reset();
     }
 
     public void Dispose()
     {
         Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, previousFolder);
-        GeneralScript.Reset();
         Directory.Delete(folder, recursive: true);
     }
 
     /// <summary>A game scene's start: the catalogue is created, then started by the first frame.</summary>
-    private static ParametersSkill Start()
+    private ParametersSkill Start()
     {
-        var scene = new Scene();
+        var scene = new Scene().With(Game);
         var p = scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
         scene.Tick(1 / 60f);
         return p;
@@ -91,7 +91,7 @@ public sealed class ParametersSkillTests : IDisposable
     [Fact]
     public void The_tables_are_built_once_in_order_when_the_component_is_created()
     {
-        var scene = new Scene();
+        var scene = new Scene().With(Game);
         var p = scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
         Assert.Same(p, scene.Services.Get<ParametersSkill>());
         Assert.Equal(5, p.arrNameSk.Count);
@@ -110,18 +110,18 @@ public sealed class ParametersSkillTests : IDisposable
     [Fact]
     public void The_rarity_lists_hold_every_entry_once_as_json()
     {
-        var scene = new Scene();
+        var scene = new Scene().With(Game);
         scene.CreateNode("a").AddComponent<ParametersSkill>();
         scene.CreateNode("b").AddComponent<ParametersSkill>(); // a second catalogue adds nothing
-        Assert.Equal(15, GeneralScript.skCommon.Count);
-        Assert.Equal(21, GeneralScript.skUnCommon.Count);
-        Assert.Equal(26, GeneralScript.skRare.Count);      // 227 has no entry
-        Assert.Equal(13, GeneralScript.skEpic.Count);      // nor 309, 313, 316
-        Assert.Equal(10, GeneralScript.skLegendary.Count);
-        Assert.Equal("{\"idSkill\":1,\"minDamage\":5.0,\"maxDamage\":10.0,\"type\":0,\"time\":0.0,\"rarity\":0,\"range\":0,\"exp\":0}", GeneralScript.skCommon[0]);
-        Assert.Equal("{\"idSkill\":204,\"minDamage\":25.0,\"maxDamage\":35.0,\"type\":2,\"time\":0.0,\"rarity\":2,\"range\":6,\"exp\":0}", GeneralScript.skRare[3]);
-        Assert.Equal("{\"idSkill\":310,\"minDamage\":25.0,\"maxDamage\":50.0,\"type\":1,\"time\":5.0,\"rarity\":3,\"range\":0,\"exp\":0}", GeneralScript.skEpic[8]);
-        var drawable = GeneralScript.skRare.Concat(GeneralScript.skEpic).Select(t => GameJson.FromJson<SkillInfo>(t).idSkill).ToList();
+        Assert.Equal(15, Game.Loadout.Common.Count);
+        Assert.Equal(21, Game.Loadout.Uncommon.Count);
+        Assert.Equal(26, Game.Loadout.Rare.Count);      // 227 has no entry
+        Assert.Equal(13, Game.Loadout.Epic.Count);      // nor 309, 313, 316
+        Assert.Equal(10, Game.Loadout.Legendary.Count);
+        Assert.Equal("{\"idSkill\":1,\"minDamage\":5.0,\"maxDamage\":10.0,\"type\":0,\"time\":0.0,\"rarity\":0,\"range\":0,\"exp\":0}", Game.Loadout.Common[0]);
+        Assert.Equal("{\"idSkill\":204,\"minDamage\":25.0,\"maxDamage\":35.0,\"type\":2,\"time\":0.0,\"rarity\":2,\"range\":6,\"exp\":0}", Game.Loadout.Rare[3]);
+        Assert.Equal("{\"idSkill\":310,\"minDamage\":25.0,\"maxDamage\":50.0,\"type\":1,\"time\":5.0,\"rarity\":3,\"range\":0,\"exp\":0}", Game.Loadout.Epic[8]);
+        var drawable = Game.Loadout.Rare.Concat(Game.Loadout.Epic).Select(t => GameJson.FromJson<SkillInfo>(t).idSkill).ToList();
         Assert.DoesNotContain(227, drawable);
         Assert.DoesNotContain(316, drawable);
     }
@@ -130,13 +130,13 @@ public sealed class ParametersSkillTests : IDisposable
     public void SetSkInfo_files_an_entry_by_rarity_and_ignores_an_unknown_rarity()
     {
         var p = Start();
-        int before = GeneralScript.skEpic.Count;
+        int before = Game.Loadout.Epic.Count;
         p.SetSkInfo(317, 1, 2, 1, 0.5f, 3, 4);
         p.SetSkInfo(999, 1, 2, 1, 0, 5);
         p.SetSkInfo(998, 1, 2, 1, 0, -1);
-        Assert.Equal(before + 1, GeneralScript.skEpic.Count);
-        Assert.Equal("{\"idSkill\":317,\"minDamage\":1.0,\"maxDamage\":2.0,\"type\":1,\"time\":0.5,\"rarity\":3,\"range\":4,\"exp\":0}", GeneralScript.skEpic[^1]);
-        Assert.Equal(89 - 4 + 1, GeneralScript.skCommon.Count + GeneralScript.skUnCommon.Count + GeneralScript.skRare.Count + GeneralScript.skEpic.Count + GeneralScript.skLegendary.Count);
+        Assert.Equal(before + 1, Game.Loadout.Epic.Count);
+        Assert.Equal("{\"idSkill\":317,\"minDamage\":1.0,\"maxDamage\":2.0,\"type\":1,\"time\":0.5,\"rarity\":3,\"range\":4,\"exp\":0}", Game.Loadout.Epic[^1]);
+        Assert.Equal(89 - 4 + 1, Game.Loadout.Common.Count + Game.Loadout.Uncommon.Count + Game.Loadout.Rare.Count + Game.Loadout.Epic.Count + Game.Loadout.Legendary.Count);
     }
 
     [Theory]
@@ -191,17 +191,17 @@ public sealed class ParametersSkillTests : IDisposable
         var record = WriteLevelInfo.NewDefaultRecord();
         SaveFile.Write(record);
         Start();
-        Assert.Equal(5, GeneralScript.skills.Count);
-        Assert.Equal(Starter0, GeneralScript.skills[0]);
+        Assert.Equal(5, Game.Loadout.Owned.Count);
+        Assert.Equal(Starter0, Game.Loadout.Owned[0]);
         for (int i = 0; i < 5; i++)
         {
-            var s = GameJson.FromJson<skill>(GeneralScript.skills[i]);
+            var s = GameJson.FromJson<skill>(Game.Loadout.Owned[i]);
             Assert.Equal((i, i + 1, 1, 5f, 0, 0f, 0, 0, 0), (s.id, s.idSkill, s.level, s.damage, s.type, s.time, s.rarity, s.range, s.exp));
         }
         var file = File();
-        Assert.Equal(GeneralScript.skills, file.skills);
-        Assert.Equal(record.numSlotSk, GeneralScript.numSlotSk);
-        Assert.Equal(Enumerable.Repeat(-1, record.numSlotSk), GeneralScript.arrSkillsPlay);
+        Assert.Equal(Game.Loadout.Owned, file.skills);
+        Assert.Equal(record.numSlotSk, Game.Loadout.Slots);
+        Assert.Equal(Enumerable.Repeat(-1, record.numSlotSk), Game.Loadout.InPlay);
         Assert.Empty(file.skillsPlay);
         Assert.Contains("\"skills\":[\"{\\\"id\\\":0,\\\"idSkill\\\":1,\\\"level\\\":1,\\\"damage\\\":5.0,", System.IO.File.ReadAllText(SaveFile.Path));
     }
@@ -213,7 +213,7 @@ public sealed class ParametersSkillTests : IDisposable
         Assert.True(SaveFile.Exists());
         Assert.Equal(5, File().skills.Count);
         // A missing file means a new player, with a new player's open slots, never a bare record's none.
-        Assert.Equal([-1, -1, -1, -1], GeneralScript.arrSkillsPlay);
+        Assert.Equal([-1, -1, -1, -1], Game.Loadout.InPlay);
     }
 
     [Fact]
@@ -226,8 +226,8 @@ public sealed class ParametersSkillTests : IDisposable
         SaveFile.Write(record);
         string before = System.IO.File.ReadAllText(SaveFile.Path);
         var p = Start();
-        Assert.Single(GeneralScript.skills);
-        Assert.Equal([7, -1], GeneralScript.arrSkillsPlay);
+        Assert.Single(Game.Loadout.Owned);
+        Assert.Equal([7, -1], Game.Loadout.InPlay);
         Assert.Equal(203, p.GetIDSkill(7));
         Assert.Equal(before, System.IO.File.ReadAllText(SaveFile.Path));
     }
@@ -240,16 +240,16 @@ public sealed class ParametersSkillTests : IDisposable
         record.skillsPlay = [7];
         record.numSlotSk = 1;
         SaveFile.Write(record);
-        var scene = new Scene();
+        var scene = new Scene().With(Game);
         var p = scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
         p.LoadRecord();
-        Assert.Equal([7], GeneralScript.arrSkillsPlay);
+        Assert.Equal([7], Game.Loadout.InPlay);
         // Whatever the file holds now, the first frame must neither parse it nor set it aside as damaged.
         System.IO.File.WriteAllText(SaveFile.Path, "not a save");
         scene.Tick(1 / 60f);
         Assert.Equal("not a save", System.IO.File.ReadAllText(SaveFile.Path));
         Assert.Equal(203, p.GetIDSkill(7));
-        Assert.Equal([7], GeneralScript.arrSkillsPlay);
+        Assert.Equal([7], Game.Loadout.InPlay);
     }
 
     [Fact]
@@ -281,7 +281,7 @@ public sealed class ParametersSkillTests : IDisposable
         var p = Start();
         p.CreateSaveSkill(3, 110, 2, 17, 0, 0, 1);
         Assert.Equal(110, p.GetIDSkill(3));
-        GeneralScript.skills.Add("not a record"); // skipped, not fatal
+        Game.Loadout.Owned.Add("not a record"); // skipped, not fatal
         Assert.Equal(2, p.GetLevelSkill(3));
     }
 
@@ -290,18 +290,18 @@ public sealed class ParametersSkillTests : IDisposable
     {
         var p = Start();
         p.CreateSaveSkill(5, 101, 1, 20, 0, 0, 1);
-        Assert.Equal(6, GeneralScript.skills.Count);
-        Assert.Equal(101, GameJson.FromJson<skill>(GeneralScript.skills[5]).idSkill);
+        Assert.Equal(6, Game.Loadout.Owned.Count);
+        Assert.Equal(101, GameJson.FromJson<skill>(Game.Loadout.Owned[5]).idSkill);
 
         p.CreateSaveSkill(2, 3, 9, 13, 0, 0, 0, _sort: 2);
-        Assert.Equal(6, GeneralScript.skills.Count);
-        var third = GameJson.FromJson<skill>(GeneralScript.skills[2]);
+        Assert.Equal(6, Game.Loadout.Owned.Count);
+        var third = GameJson.FromJson<skill>(Game.Loadout.Owned[2]);
         Assert.Equal((2, 3, 9, 13f), (third.id, third.idSkill, third.level, third.damage));
-        Assert.Equal(GeneralScript.skills, File().skills);
+        Assert.Equal(Game.Loadout.Owned, File().skills);
 
         // A position past the end keeps the skill rather than lose it.
         p.CreateSaveSkill(6, 102, 1, 30, 1, 0, 1, _sort: 40);
-        Assert.Equal(7, GeneralScript.skills.Count);
+        Assert.Equal(7, Game.Loadout.Owned.Count);
         Assert.Equal(7, File().skills.Count);
     }
 
@@ -310,8 +310,8 @@ public sealed class ParametersSkillTests : IDisposable
     {
         var p = Start();
         p.RemoteSaveSkill(3);
-        Assert.Equal([0, 1, 2, 4], GeneralScript.skills.Select(t => GameJson.FromJson<skill>(t).id));
-        Assert.Equal(GeneralScript.skills, File().skills);
+        Assert.Equal([0, 1, 2, 4], Game.Loadout.Owned.Select(t => GameJson.FromJson<skill>(t).id));
+        Assert.Equal(Game.Loadout.Owned, File().skills);
         p.RemoteSaveSkill(42);
         Assert.Equal(4, File().skills.Count);
     }
@@ -328,7 +328,7 @@ public sealed class ParametersSkillTests : IDisposable
         SaveFile.Write(other);
 
         p.CreateSaveSkill(5, 8, 1, 5, 1, 0, 0);
-        GeneralScript.arrSkillsPlay[0] = 5;
+        Game.Loadout.InPlay[0] = 5;
         p.SaveSkillsPlay();
 
         var after = File();

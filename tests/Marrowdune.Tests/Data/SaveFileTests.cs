@@ -6,6 +6,8 @@ namespace Marrowdune.Tests;
 [Collection("GameState")]
 public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
+    private GameState Game { get; } = new();
+
     private readonly GameStateSandbox state = new();
 
     public void Dispose() => state.Dispose();
@@ -24,9 +26,9 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
         string original = SaveFixtures.LivedInText;
         File.WriteAllText(state.SavePath, original);
         var own = new gameInfor();
-        GeneralScript.isMusic = false;
+        Game.Settings.Music = false;
 
-        SaveFile.Update(ref own, static g => g.valMusic = GeneralScript.isMusic);
+        SaveFile.Update(ref own, g => g.valMusic = Game.Settings.Music);
 
         Assert.Equal(original.Replace("\"valMusic\":true", "\"valMusic\":false"), state.SaveText);
         Assert.Equal(777.5f, own.money);
@@ -38,15 +40,15 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
         SaveFile.Write(SaveFixtures.LivedIn());
         var coinWriter = new gameInfor();
         var mapWriter = new gameInfor();
-        GeneralScript.money = 5000;
-        SaveFile.Update(ref coinWriter, static g => g.money = GeneralScript.money);
-        GeneralScript.maps = [ParametersChapter.NewChapterJson(0, true)];
-        SaveFile.Update(ref mapWriter, static g => g.maps = GeneralScript.maps);
+        Game.Wallet.Coins.Shown = 5000;
+        SaveFile.Update(ref coinWriter, g => g.money = Game.Wallet.Coins.Shown);
+        Game.Progress.Maps = [ParametersChapter.NewChapterJson(0, true)];
+        SaveFile.Update(ref mapWriter, g => g.maps = Game.Progress.Maps);
 
         var file = SaveFile.Read()!;
         Assert.Equal(5000f, file.money);
         Assert.Single(file.maps); // a short chapter list is chapter progress's to complete, not the reader's
-        Assert.Same(GeneralScript.maps, mapWriter.maps);
+        Assert.Same(Game.Progress.Maps, mapWriter.maps);
         Assert.Equal(SaveFixtures.LivedIn().skills, file.skills);
     }
 
@@ -124,7 +126,7 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
         File.WriteAllText(target, SaveFixtures.LivedInText);
         File.CreateSymbolicLink(state.SavePath, target);
 
-        GameStateSandbox.Boot();
+        GameStateSandbox.Boot(Game);
         var own = WriteLevelInfo.NewDefaultRecord();
         SaveFile.Update(ref own, static g => g.money = 1);
 
@@ -132,7 +134,7 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
         Assert.Equal(target, new FileInfo(state.SavePath).LinkTarget);
         Assert.Empty(state.BadFiles);
         Assert.Contains(GameNotices.Posted, n => n.Contains("cannot be read", StringComparison.Ordinal));
-        Assert.Equal(4, GeneralScript.numSlotSk);
+        Assert.Equal(4, Game.Loadout.Slots);
         Directory.Delete(elsewhere, recursive: true);
     }
 
@@ -225,7 +227,7 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
     {
         File.WriteAllText(state.SavePath, "{\"skills\":[\"{broken\"]}");
 
-        GameStateSandbox.Boot();
+        GameStateSandbox.Boot(Game);
 
         Assert.Single(state.BadFiles);
         var g = SaveFile.Read()!;
@@ -328,10 +330,10 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
         File.WriteAllText(state.SavePath, text);
         AssertRecovers(Encoding.UTF8.GetBytes(text), name);
         SaveFile.Read();
-        GameStateSandbox.Boot();
+        GameStateSandbox.Boot(Game);
         string notice = Assert.Single(GameNotices.Posted);
         Assert.Contains(Assert.Single(state.BadFiles), notice);
-        Assert.Equal(4, GeneralScript.numSlotSk); // a new player's record, never a bare one
+        Assert.Equal(4, Game.Loadout.Slots); // a new player's record, never a bare one
     }
 
     // The first key of a stored record that the text lacks, found without the game's reader.

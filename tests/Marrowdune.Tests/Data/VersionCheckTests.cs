@@ -6,13 +6,15 @@ namespace Marrowdune.Tests;
 [Collection("GameState")]
 public sealed class VersionCheckTests : IDisposable
 {
+    private GameState Game { get; } = new();
+
     private readonly GameStateSandbox state = new();
 
     public void Dispose() => state.Dispose();
 
     private string PrefsPath => Path.Combine(state.Folder, Preferences.FileName);
 
-    private static void CreateSaveOwner() => new Scene("Test").CreateNode("WriteLevelInfo").AddComponent<WriteLevelInfo>();
+    private void CreateSaveOwner() => new Scene("Test").With(Game).CreateNode("WriteLevelInfo").AddComponent<WriteLevelInfo>();
 
     [Fact]
     public void A_first_start_stores_the_version_and_writes_the_default_record()
@@ -51,7 +53,7 @@ public sealed class VersionCheckTests : IDisposable
         store.Save();
         string save = SaveFixtures.LivedInText;
         File.WriteAllText(state.SavePath, save);
-        WriteLevelInfo.ApplicationVersion = app;
+        Game.AppVersion = app;
 
         CreateSaveOwner();
 
@@ -68,12 +70,12 @@ public sealed class VersionCheckTests : IDisposable
         string save = SaveFixtures.LivedInText;
         File.WriteAllText(state.SavePath, save);
 
-        GameStateSandbox.Boot();
+        GameStateSandbox.Boot(Game);
 
         Assert.Equal(float.Parse(WriteLevelInfo.BuildVersion, CultureInfo.InvariantCulture), new PreferenceStore(PrefsPath).GetFloat("version"));
         var lived = SaveFixtures.LivedIn();
-        Assert.Equal(lived.skills, GeneralScript.skills);
-        Assert.Equal(lived.maps, GeneralScript.maps);
+        Assert.Equal(lived.skills, Game.Loadout.Owned);
+        Assert.Equal(lived.maps, Game.Progress.Maps);
         Assert.Equal(save, state.SaveText);
         Assert.Empty(state.BadFiles);
     }
@@ -97,7 +99,7 @@ public sealed class VersionCheckTests : IDisposable
         var store = new PreferenceStore(PrefsPath);
         store.SetFloat("version", 1.1f);
         store.Save();
-        WriteLevelInfo.ApplicationVersion = app;
+        Game.AppVersion = app;
 
         CreateSaveOwner();
 

@@ -17,6 +17,8 @@ public sealed class EconomyFixture : IDisposable
     public readonly Node SkillPanel, FusionPanel, PowerUpPanel, ShopPanel;
     public readonly PopupCanvas Popups;
 
+    public GameState Game => GameState.Of(Scene);
+
     /// <summary>A returning player (both tutorials done) with the starters; <paramref name="edit"/> changes the save first.</summary>
     public EconomyFixture(Action<gameInfor>? edit = null)
     {
@@ -26,7 +28,6 @@ public sealed class EconomyFixture : IDisposable
         for (int i = 0; i < 5; i++) g.skills.Add(GameJson.ToJson(Skill(i, i + 1, 1)));
         edit?.Invoke(g);
         SaveFile.Write(g);
-        EconomyNotice.ClearLast();
         Scene = new Scene("Economy");
         Scene.CreateNode("WriteLevelInfo").AddComponent<WriteLevelInfo>();
         Scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
@@ -42,7 +43,7 @@ public sealed class EconomyFixture : IDisposable
         Popups = PopupCanvasView.Build(top.Node);
         EconomyNotice.Build(top.Node);
         Scene.Tick(Frame);
-        GameCanvas.CopySaveToState(SaveFile.Read()!);
+        GameCanvas.CopySaveToState(Game, SaveFile.Read()!);
     }
 
     public SkillScript Skills => SkillPanel.GetComponent<SkillScript>()!;

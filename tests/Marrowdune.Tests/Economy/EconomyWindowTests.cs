@@ -45,7 +45,7 @@ public class EconomyWindowTests
         });
         Visit("btnUpgrade", PanelKind.Upgrades, () =>
         {
-            Assert.Equal(1, GeneralScript.valVitality[0]);
+            Assert.Equal(1, game.Game.Stats.Vitality[0]);
             Click(game.Panel(PanelKind.Upgrades), "Stat0/btnPlus");
             game.Run(0.6f, Frame);
             gameInfor after = SaveFile.Read()!;

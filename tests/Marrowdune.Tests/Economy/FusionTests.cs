@@ -73,9 +73,9 @@ public sealed class FusionTests
         foreach (int id in (int[])[10, 11, 12]) Pick(f, id);
         Assert.Equal(75, f.Fusion.percentTotal);
         Assert.True(f.Fusion.btnFushion!.Interactable);
-        int writes = Ledger.Writes;
+        int writes = f.Game.Ledger.Writes;
         f.Fusion.ActionFusion();
-        Assert.Equal(1, Ledger.Writes - writes);
+        Assert.Equal(1, f.Game.Ledger.Writes - writes);
         List<skill> saved = f.SavedSkills;
         Assert.DoesNotContain(saved, s => s.id is 10 or 11 or 12);
         Assert.Equal(5 + 4 - 3 + 1, saved.Count);
@@ -113,12 +113,12 @@ public sealed class FusionTests
         f.Open(f.FusionPanel);
         string before = f.SavedText;
         Pick(f, 12);
-        Assert.Equal(Refusal.EquippedInUse, EconomyNotice.Last);
+        Assert.Equal(Refusal.EquippedInUse, GameSignals.Of(f.Scene).LastRefusal);
         Pick(f, 10);
         Pick(f, 11);
         f.Fusion.ActionFusion();
-        Assert.Equal(Refusal.NeedThree, EconomyNotice.Last);
-        Assert.Equal(Refusal.EquippedInUse, Trade.Fuse([10, 11, 12], out _, out _));
+        Assert.Equal(Refusal.NeedThree, GameSignals.Of(f.Scene).LastRefusal);
+        Assert.Equal(Refusal.EquippedInUse, Trade.Fuse(f.Game, [10, 11, 12], out _, out _));
         Assert.Equal(before, f.SavedText);
     }
 }

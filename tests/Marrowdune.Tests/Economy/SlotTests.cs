@@ -25,11 +25,11 @@ public sealed class SlotTests
         using var f = new EconomyFixture(g => g.skillsPlay = [.. before]);
         f.Open(f.SkillPanel);
         Choose(f, id);
-        int writes = Ledger.Writes;
+        int writes = f.Game.Ledger.Writes;
         f.Skills.EquipedSk();
-        Assert.Equal(after, GeneralScript.arrSkillsPlay);
+        Assert.Equal(after, f.Game.Loadout.InPlay);
         Assert.Equal(after, f.Saved.skillsPlay);
-        Assert.Equal(1, Ledger.Writes - writes);
+        Assert.Equal(1, f.Game.Ledger.Writes - writes);
         int slot = Array.IndexOf(after, id);
         Assert.Equal(slot, f.Skills.curPos);
         Assert.Equal(id, f.Skills.Slot(slot)!.id);
@@ -50,7 +50,7 @@ public sealed class SlotTests
         Assert.Equal([-1, 1, -1, -1], f.Saved.skillsPlay);
         Assert.True(Item(f, 3).Node.GetComponent<Marrowdune.Platform.Button>()!.Interactable);
         Assert.False(f.Skills.Slot(0)!.check);
-        Assert.Equal(1, GeneralScript.numPickSk);
+        Assert.Equal(1, f.Game.Loadout.Picked);
     }
 
     [Fact]
@@ -73,14 +73,14 @@ public sealed class SlotTests
         f.Open(f.SkillPanel);
         f.Skills.PickUnlockSk(null);
         Assert.Equal("SLOT 5/12", f.Skills.txtSlot!.Content);
-        int writes = Ledger.Writes;
+        int writes = f.Game.Ledger.Writes;
         f.Skills.Unlock();
-        Assert.Equal(1, Ledger.Writes - writes);
+        Assert.Equal(1, f.Game.Ledger.Writes - writes);
         gameInfor saved = f.Saved;
         Assert.Equal((5, 0f), (saved.numSlotSk, saved.diamond));
         Assert.Equal([-1, -1, -1, -1, -1], saved.skillsPlay);
         f.Frames(1);
-        Assert.Equal(0, GeneralScript.diamond);
+        Assert.Equal(0, f.Game.Wallet.Diamonds.Shown);
         // The new slot is open on the panel.
         Assert.True(f.Skills.Slot(4)!.empty!.ActiveSelf);
         Assert.False(f.Skills.Slot(4)!.locked!.ActiveSelf);
@@ -90,7 +90,7 @@ public sealed class SlotTests
     public void The_first_equip_ends_the_skill_tutorial_in_the_same_write_as_the_slot()
     {
         using var f = new EconomyFixture(g => g.tutorialSkill = false);
-        Assert.False(GeneralScript.tutorialSkill);
+        Assert.False(f.Game.Progress.TutorialSkill);
         f.Canvas.tutorial = TutorialView.Build(f.Popups.Node);
         f.Canvas.SwitchPanel(PanelKind.Skills);
         f.Frames(1);
@@ -100,9 +100,9 @@ public sealed class SlotTests
         Assert.False(f.Skills.lockSlot!.ActiveSelf);
         Choose(f, 2);
         Assert.Equal("Click EQUIP to take it into the fight", f.Canvas.TutorialText!.Content);
-        int writes = Ledger.Writes;
+        int writes = f.Game.Ledger.Writes;
         f.Skills.EquipedSk();
-        Assert.Equal(1, Ledger.Writes - writes);
+        Assert.Equal(1, f.Game.Ledger.Writes - writes);
         Assert.True(f.Saved.tutorialSkill);
         Assert.Equal([2, -1, -1, -1], f.Saved.skillsPlay);
         Assert.False(f.Canvas.tutorial.ActiveSelf);

@@ -41,10 +41,10 @@ public sealed class StatAndShopTests
         });
         f.Open(f.PowerUpPanel);
         int price = StatPrices.Price(level);
-        Assert.Equal(GeneralScript.StandardMoney(price), f.PowerUp.txtPrice[stat]!.Content);
-        int writes = Ledger.Writes;
+        Assert.Equal(MoneyText.Standard(price), f.PowerUp.txtPrice[stat]!.Content);
+        int writes = f.Game.Ledger.Writes;
         f.PowerUp.btnClick[stat]!.Click();
-        Assert.Equal(1, Ledger.Writes - writes);
+        Assert.Equal(1, f.Game.Ledger.Writes - writes);
         gameInfor saved = f.Saved;
         float[] got = stat switch
         {
@@ -60,7 +60,7 @@ public sealed class StatAndShopTests
         f.PowerUp.btnClick[stat]!.Click();
         Assert.Equal(50000 - price, f.Saved.money);
         f.Frames(0.5f);
-        Assert.Equal(GeneralScript.StandardMoney(StatPrices.Price(level + 1)), f.PowerUp.txtPrice[stat]!.Content);
+        Assert.Equal(MoneyText.Standard(StatPrices.Price(level + 1)), f.PowerUp.txtPrice[stat]!.Content);
         Assert.Equal("LV " + (level + 1), f.PowerUp.txtLevel[stat]!.Content);
     }
 
@@ -76,8 +76,8 @@ public sealed class StatAndShopTests
         f.Open(f.PowerUpPanel);
         Assert.True(f.PowerUp.btnClick[0]!.Interactable);
         Assert.Equal(("max", false), (f.PowerUp.txtPrice[1]!.Content, f.PowerUp.btnClick[1]!.Interactable));
-        Assert.Equal(Refusal.StatMax, Trade.BuyStat(1, out _, f.Scene));
-        GeneralScript.money = 1999;
+        Assert.Equal(Refusal.StatMax, Trade.BuyStat(f.Game, 1, out _));
+        f.Game.Wallet.Coins.Shown = 1999;
         f.PowerUp.UpdatePara();
         Assert.False(f.PowerUp.btnClick[0]!.Interactable);
     }
@@ -101,9 +101,9 @@ public sealed class StatAndShopTests
     {
         using var f = new EconomyFixture(g => g.money = 5000);
         f.Open(f.ShopPanel);
-        int writes = Ledger.Writes;
+        int writes = f.Game.Ledger.Writes;
         f.Shop.btnBuyGold!.Click();
-        Assert.Equal(1, Ledger.Writes - writes);
+        Assert.Equal(1, f.Game.Ledger.Writes - writes);
         IReadOnlyList<skill> dealt = f.Shop.Dealt;
         Assert.InRange(dealt.Count, 1, 2);
         // Owned the moment they are dealt, turned or not.
@@ -111,7 +111,7 @@ public sealed class StatAndShopTests
         Assert.Equal(0, f.Saved.money);
         Assert.True(f.Popups.IsOpen(PopupKind.Chest));
         f.Frames(1);
-        Assert.Equal(0, GeneralScript.money);
+        Assert.Equal(0, f.Game.Wallet.Coins.Shown);
         List<ItemChest> cards = f.Chest.Cards();
         Assert.False(f.Chest.btnClaim!.ActiveSelf);
         foreach (ItemChest c in cards)
@@ -145,7 +145,7 @@ public sealed class StatAndShopTests
     public void A_completed_purchase_grants_its_pack(bool coins, int index, int amount)
     {
         using var f = new EconomyFixture(g => (g.money, g.diamond) = (100, 10));
-        Trade.GrantPack(coins, index, f.Scene);
+        Trade.GrantPack(f.Game, coins, index);
         Assert.Equal(coins ? (100f + amount, 10f) : (100f, 10f + amount), (f.Saved.money, f.Saved.diamond));
     }
 
@@ -165,21 +165,21 @@ public sealed class StatAndShopTests
     // Each refusal: what it does to a save that cannot afford it or does not allow it, and the message.
     public static TheoryData<string, Action<gameInfor>, Func<EconomyFixture, string?>, string> Refusals => new()
     {
-        { "equip with every slot full", g => g.skillsPlay = [0, 1, 2, 3], f => Trade.Equip(4, out _), Refusal.SlotsFull },
-        { "equip twice", g => g.skillsPlay = [4, -1, -1, -1], f => Trade.Equip(4, out _), Refusal.AlreadyEquipped },
-        { "a slot for 199 diamonds", g => g.diamond = 199, f => Trade.BuySlot(f.Scene), Refusal.NotEnoughDiamonds },
-        { "a thirteenth slot", g => (g.diamond, g.numSlotSk, g.skillsPlay) = (5000, 12, [.. Enumerable.Repeat(-1, 12)]), f => Trade.BuySlot(f.Scene), Refusal.AllSlotsOpen },
-        { "upgrade a level-30 skill", g => EconomyFixture.Own(g, EconomyFixture.Skill(9, 2, 30)), f => Trade.Upgrade(9, [1], out _, f.Scene), Refusal.MaxLevel },
-        { "feed an equipped skill", g => g.skillsPlay = [1, -1, -1, -1], f => Trade.Upgrade(2, [1], out _, f.Scene), Refusal.EquippedInUse },
-        { "feed for too few coins", g => g.money = 199, f => Trade.Upgrade(2, [1, 3], out _, f.Scene), Refusal.NotEnoughCoins },
-        { "feed a punch", g => g.money = 999, f => Trade.Upgrade(2, [0], out _, f.Scene), Refusal.CannotFeed },
+        { "equip with every slot full", g => g.skillsPlay = [0, 1, 2, 3], f => Trade.Equip(f.Game, 4, out _), Refusal.SlotsFull },
+        { "equip twice", g => g.skillsPlay = [4, -1, -1, -1], f => Trade.Equip(f.Game, 4, out _), Refusal.AlreadyEquipped },
+        { "a slot for 199 diamonds", g => g.diamond = 199, f => Trade.BuySlot(f.Game), Refusal.NotEnoughDiamonds },
+        { "a thirteenth slot", g => (g.diamond, g.numSlotSk, g.skillsPlay) = (5000, 12, [.. Enumerable.Repeat(-1, 12)]), f => Trade.BuySlot(f.Game), Refusal.AllSlotsOpen },
+        { "upgrade a level-30 skill", g => EconomyFixture.Own(g, EconomyFixture.Skill(9, 2, 30)), f => Trade.Upgrade(f.Game, 9, [1], out _), Refusal.MaxLevel },
+        { "feed an equipped skill", g => g.skillsPlay = [1, -1, -1, -1], f => Trade.Upgrade(f.Game, 2, [1], out _), Refusal.EquippedInUse },
+        { "feed for too few coins", g => g.money = 199, f => Trade.Upgrade(f.Game, 2, [1, 3], out _), Refusal.NotEnoughCoins },
+        { "feed a punch", g => g.money = 999, f => Trade.Upgrade(f.Game, 2, [0], out _), Refusal.CannotFeed },
         { "fuse a level-29 skill", g => EconomyFixture.Own(g, EconomyFixture.Skill(7, 203, 30), EconomyFixture.Skill(8, 204, 30), EconomyFixture.Skill(9, 205, 29)),
-            f => Trade.Fuse([7, 8, 9], out _, out _), Refusal.NeedThree },
-        { "fuse two", g => EconomyFixture.Own(g, EconomyFixture.Skill(7, 203, 30), EconomyFixture.Skill(8, 204, 30)), f => Trade.Fuse([7, 8], out _, out _), Refusal.NeedThree },
-        { "a stat for one coin too few", g => g.money = 199, f => Trade.BuyStat(0, out _, f.Scene), Refusal.NotEnoughCoins },
-        { "chest 0 for 4999 coins", g => g.money = 4999, f => Trade.OpenChest(0, [], f.Scene), Refusal.NotEnoughCoins },
-        { "chest 1 for 79 diamonds", g => g.diamond = 79, f => Trade.OpenChest(1, [], f.Scene), Refusal.NotEnoughDiamonds },
-        { "chest 2 for 199 diamonds", g => g.diamond = 199, f => Trade.OpenChest(2, [], f.Scene), Refusal.NotEnoughDiamonds },
+            f => Trade.Fuse(f.Game, [7, 8, 9], out _, out _), Refusal.NeedThree },
+        { "fuse two", g => EconomyFixture.Own(g, EconomyFixture.Skill(7, 203, 30), EconomyFixture.Skill(8, 204, 30)), f => Trade.Fuse(f.Game, [7, 8], out _, out _), Refusal.NeedThree },
+        { "a stat for one coin too few", g => g.money = 199, f => Trade.BuyStat(f.Game, 0, out _), Refusal.NotEnoughCoins },
+        { "chest 0 for 4999 coins", g => g.money = 4999, f => Trade.OpenChest(f.Game, 0, []), Refusal.NotEnoughCoins },
+        { "chest 1 for 79 diamonds", g => g.diamond = 79, f => Trade.OpenChest(f.Game, 1, []), Refusal.NotEnoughDiamonds },
+        { "chest 2 for 199 diamonds", g => g.diamond = 199, f => Trade.OpenChest(f.Game, 2, []), Refusal.NotEnoughDiamonds },
     };
 
     [Theory]
@@ -189,14 +189,14 @@ public sealed class StatAndShopTests
         _ = what;
         using var f = new EconomyFixture(save);
         string before = f.SavedText;
-        var state = (GeneralScript.money, GeneralScript.diamond, GeneralScript.numSlotSk, string.Join(",", GeneralScript.arrSkillsPlay), string.Join("|", GeneralScript.skills),
-            string.Join(",", GeneralScript.valVitality));
-        int writes = Ledger.Writes;
+        var state = (f.Game.Wallet.Coins.Shown, f.Game.Wallet.Diamonds.Shown, f.Game.Loadout.Slots, string.Join(",", f.Game.Loadout.InPlay), string.Join("|", f.Game.Loadout.Owned),
+            string.Join(",", f.Game.Stats.Vitality));
+        int writes = f.Game.Ledger.Writes;
         Assert.Equal(message, act(f));
-        Assert.Equal(writes, Ledger.Writes);
+        Assert.Equal(writes, f.Game.Ledger.Writes);
         Assert.Equal(before, f.SavedText);
-        Assert.Equal(state, (GeneralScript.money, GeneralScript.diamond, GeneralScript.numSlotSk, string.Join(",", GeneralScript.arrSkillsPlay), string.Join("|", GeneralScript.skills),
-            string.Join(",", GeneralScript.valVitality)));
+        Assert.Equal(state, (f.Game.Wallet.Coins.Shown, f.Game.Wallet.Diamonds.Shown, f.Game.Loadout.Slots, string.Join(",", f.Game.Loadout.InPlay), string.Join("|", f.Game.Loadout.Owned),
+            string.Join(",", f.Game.Stats.Vitality)));
     }
 
     [Fact]
@@ -222,10 +222,10 @@ public sealed class StatAndShopTests
     public void A_new_skill_takes_the_lowest_number_no_skill_or_slot_uses(int[] owned, int[] slots, int id)
     {
         using var f = new EconomyFixture();
-        GeneralScript.skills.Clear();
-        foreach (int o in owned) GeneralScript.skills.Add(GameJson.ToJson(EconomyFixture.Skill(o, 2, 1)));
-        GeneralScript.arrSkillsPlay.Clear();
-        GeneralScript.arrSkillsPlay.AddRange(slots);
-        Assert.Equal(id, SkillDraw.PickId());
+        f.Game.Loadout.Owned.Clear();
+        foreach (int o in owned) f.Game.Loadout.Owned.Add(GameJson.ToJson(EconomyFixture.Skill(o, 2, 1)));
+        f.Game.Loadout.InPlay.Clear();
+        f.Game.Loadout.InPlay.AddRange(slots);
+        Assert.Equal(id, SkillDraw.PickId(f.Game));
     }
 }

@@ -45,9 +45,9 @@ public sealed class UpgradeTests
         if (level < 30) Assert.Equal(barMax, (int)u.exp!.MaxValue);
         Assert.True(u.btnUpgrade!.Interactable);
         float shownDamage = u.curDam;
-        int writes = Ledger.Writes;
+        int writes = f.Game.Ledger.Writes;
         u.ActionUpgrade();
-        Assert.Equal(1, Ledger.Writes - writes);
+        Assert.Equal(1, f.Game.Ledger.Writes - writes);
         skill saved = f.SavedSkills.Single(s => s.id == 10);
         Assert.Equal((level, exp), (saved.level, saved.exp));
         skill grown = EconomyFixture.Skill(10, target.idSk, level);
@@ -89,7 +89,7 @@ public sealed class UpgradeTests
         Assert.Equal([1, 3, 4], u.Items().Select(i => i.id).Order());
         string before = f.SavedText;
         Mark(u, 3);
-        Assert.Equal(Refusal.EquippedInUse, EconomyNotice.Last);
+        Assert.Equal(Refusal.EquippedInUse, GameSignals.Of(f.Scene).LastRefusal);
         Assert.Equal(0, u.numPick);
         Assert.Equal(before, f.SavedText);
     }
@@ -119,7 +119,7 @@ public sealed class UpgradeTests
         f.Open(f.SkillPanel);
         f.Skills.Items().Single(i => i.id == 10).Node.GetComponent<Marrowdune.Platform.Button>()!.Click();
         Assert.False(f.Skills.btnUpgrade!.Interactable);
-        Assert.Equal(Refusal.MaxLevel, Trade.Upgrade(10, [1], out _, f.Scene));
+        Assert.Equal(Refusal.MaxLevel, Trade.Upgrade(f.Game, 10, [1], out _));
         Assert.False(f.Popups.IsOpen(PopupKind.Upgrade));
     }
 }

@@ -25,6 +25,8 @@ public sealed class ReturningPlayerGame
 
     public Scene Scene { get; }
 
+    public GameState Game => GameState.Of(Scene);
+
     // The instances of an earlier test's scene linger until this one's game scene is built.
     private bool Up => Scene.Services.Get<GameCanvas>()?.Scene == Scene && Scene.Services.Get<PopupCanvas>()?.Scene == Scene;
 

@@ -32,9 +32,9 @@ public class CharacterControllerTests
     public void During_the_tutorial_a_button_works_only_once_its_gate_is_open(string which, bool open)
     {
         using var f = new TrainingFixture();
-        GeneralScript.tutorialIngame = false;
+        f.Game.Progress.TutorialInGame = false;
         var guard = f.Scene.CreateNode("RoyalGuard").AddComponent<Guard>();
-        GeneralScript.transRoyalGuard = guard.Node;
+        HeldWeapons.Of(f.Scene).RoyalGuard = guard.Node;
         CharacterController c = f.Controls;
         FightLesson step = FightLesson.MoveLeft;
         bool acted = false;
@@ -73,7 +73,7 @@ public class CharacterControllerTests
     public void During_the_tutorial_the_keys_go_through_the_buttons_gates(Key key, bool open)
     {
         using var f = new TrainingFixture();
-        GeneralScript.tutorialIngame = false;
+        f.Game.Progress.TutorialInGame = false;
         CharacterController c = f.Controls;
         c.isBtnLeft = c.isBtnRight = c.isBtnJump = open;
         f.Input.Hold(key, 2);
@@ -87,7 +87,7 @@ public class CharacterControllerTests
     public void The_first_fight_press_ends_the_tutorial_and_records_it_in_the_save_keeping_the_rest()
     {
         using var f = new TrainingFixture();
-        GeneralScript.tutorialIngame = false;
+        f.Game.Progress.TutorialInGame = false;
         gameInfor record = new();
         SaveFile.Update(ref record, static g => g.tutorialIngame = false);
         Node tutorial = f.Scene.CreateNode("Tutorial");
@@ -99,7 +99,7 @@ public class CharacterControllerTests
         f.Controls.isBtnFight = true;
         f.Controls.Fight();
         Assert.Equal(1, f.Controls.idAttack);
-        Assert.True(GeneralScript.tutorialIngame);
+        Assert.True(f.Game.Progress.TutorialInGame);
         Assert.False(tutorial.ActiveSelf);
         gameInfor saved = SaveFile.Read()!;
         Assert.True(saved.tutorialIngame);

@@ -12,7 +12,7 @@ public class FightHudTests
     public void The_pointer_holds_left_and_right_and_clicks_fight()
     {
         using var f = new TrainingFixture();
-        OnScreenButtons.Chosen = true;
+        OnScreenButtons.Choose(f.Game, true);
         f.Frames();
         f.Input.PointerDown(Center(f.Hud.btnLeft));
         f.Frames();
@@ -46,8 +46,8 @@ public class FightHudTests
     public void The_round_buttons_show_only_when_chosen_or_in_the_tutorial(bool chosen, bool tutorialDone, bool shown)
     {
         using var f = new TrainingFixture();
-        GeneralScript.tutorialIngame = tutorialDone;
-        OnScreenButtons.Chosen = chosen;
+        f.Game.Progress.TutorialInGame = tutorialDone;
+        OnScreenButtons.Choose(f.Game, chosen);
         f.Frames();
         Assert.All(new[] { f.Hud.btnLeft, f.Hud.btnRight, f.Hud.btnJump, f.Hud.btnFight }, b => Assert.Equal(shown, b.Node.ActiveInHierarchy));
         Assert.Equal(chosen ? 1 : 0, new PreferenceStore(Preferences.Current.FilePath).GetInt(OnScreenButtons.PreferenceKey, -1));
@@ -66,7 +66,7 @@ public class FightHudTests
     public void A_held_key_shrinks_its_button()
     {
         using var f = new TrainingFixture();
-        OnScreenButtons.Chosen = true;
+        OnScreenButtons.Choose(f.Game, true);
         f.Frames();
         Node jump = f.Hud.btnJump.Node;
         f.Input.Press(Key.Space);

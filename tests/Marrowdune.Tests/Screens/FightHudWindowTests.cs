@@ -22,7 +22,7 @@ public class FightHudWindowTests
     private static void Run()
     {
         using var f = new TrainingFixture();
-        OnScreenButtons.Chosen = true;
+        OnScreenButtons.Choose(f.Game, true);
         using WindowHost host = WindowHost.Open(new WindowOptions { Width = 1280, Height = 720, TargetFps = 0 });
         host.Run(f.Scene, 0.5f);
         Button fight = f.Hud.btnFight;

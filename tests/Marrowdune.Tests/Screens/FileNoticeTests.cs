@@ -23,7 +23,7 @@ public sealed class FileNoticeTests : IDisposable
         {
             if (path.StartsWith(state.Folder, StringComparison.Ordinal)) throw new IOException("No space left on device");
         };
-        GeneralScript.money = 10;
+        game.Game.Wallet.Coins.Shown = 10;
         game.Canvas.SetCoins(5, true);
         game.Canvas.SetCoins(5, true);
         game.Run(0.2f);
@@ -40,7 +40,7 @@ public sealed class FileNoticeTests : IDisposable
         FileStore.WriteFault = null;
         game.Canvas.SetCoins(1, true);
         game.Run(3f);
-        Assert.Equal(GeneralScript.money, SaveFile.Read()!.money);
+        Assert.Equal(game.Game.Wallet.Coins.Shown, SaveFile.Read()!.money);
         Assert.Equal(21f, GameJson.FromJson<gameInfor>(File.ReadAllText(SaveFile.Path)).money);
     }
 

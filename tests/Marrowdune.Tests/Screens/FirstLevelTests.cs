@@ -19,8 +19,8 @@ public sealed class FirstLevelTests : IDisposable
     {
         var game = new ReturningPlayerGame(input);
         game.RunUntil(() => game.OnHome, "on home");
-        GeneralScript.tutorialSkill = tutorialDone;
-        GeneralScript.idCurLevel = level;
+        game.Game.Progress.TutorialSkill = tutorialDone;
+        game.Game.Progress.Level = level;
         game.Canvas.CreateMap(0, level);
         game.Canvas.CurrentMap!.SetStart();
         Map map = game.Canvas.CurrentMap!;

@@ -46,10 +46,10 @@ public sealed class FirstLevelWindowTests
         Assert.True(host.Screenshot(game.Scene, Path.Combine(Path.GetTempPath(), "first-level-defeat.png")));
 
         // Retry with the hit points of a seasoned fighter and fight through the three waves.
-        GeneralScript.valVitality = [1, 100000];
+        game.Game.Stats.Vitality = [1, 100000];
         Click(result.btnRestart!);
         game.RunUntil(() => game.Canvas.InFight && !game.Popups.AnyOpen && game.Canvas.player is { } p && p.GetComponent<Health>()!.blood > 1, "fighting again", 20, Frame);
-        Assert.Equal((0, 0), (GeneralScript.idCurChapter, GeneralScript.idCurLevel));
+        Assert.Equal((0, 0), (game.Game.Progress.Chapter, game.Game.Progress.Level));
         try
         {
             Fight(game, window, Frame);
@@ -61,17 +61,17 @@ public sealed class FirstLevelWindowTests
         }
         PopupSpin spin = game.Scene.Service<PopupSpin>();
         game.RunUntil(() => spin.btnContinue is { ActiveSelf: true } b && !Tweener.Of(game.Scene).IsTweening(b), "the wheel stopped", 20, Frame);
-        game.RunUntil(() => GeneralScript.plusMoney == 0 && GeneralScript.plusDiamond == 0, "the prize counted in", 10, Frame);
+        game.RunUntil(() => game.Game.Wallet.Coins.Up == 0 && game.Game.Wallet.Diamonds.Up == 0, "the prize counted in", 10, Frame);
         gameInfor beforeResult = SaveFile.Read()!;
         // Diamonds dropped by fallen enemies wait in the pool with the stars' until the result pays them.
-        int dropped = (int)MathF.Round(GeneralScript.poolGiftDiamond, MidpointRounding.AwayFromZero);
+        int dropped = (int)MathF.Round(game.Game.Wallet.GiftDiamonds, MidpointRounding.AwayFromZero);
         Click(spin.btnContinue!);
         game.RunUntil(() => game.Popups.IsOpen(PopupKind.Result), "the result after the wheel", 10, Frame);
         Panel won = ReadPanel(game, result, Frame);
         Assert.True(won.Stars[0], "a win earns its first star");
         Assert.Equal(won.Stars, StoredStars(0, 0));
         Assert.Equal(won.Stars.Count(s => s) * PopupResult.StarDiamonds + dropped, won.Diamonds);
-        Assert.Equal(0, GeneralScript.poolGiftDiamond);
+        Assert.Equal(0, game.Game.Wallet.GiftDiamonds);
         Assert.True(result.btnNext!.ActiveSelf);
         gameInfor after = SaveFile.Read()!;
         Assert.Equal((beforeResult.money + won.Coins, beforeResult.diamond + won.Diamonds), (after.money, after.diamond));
@@ -83,10 +83,10 @@ public sealed class FirstLevelWindowTests
     private static Panel ReadPanel(ReturningPlayerGame game, PopupResult r, Action frame)
     {
         game.RunUntil(() => r.btnMainMenu is { ActiveSelf: true } b && !Tweener.Of(game.Scene).IsTweening(b), "the result's buttons", 10, frame);
-        game.RunUntil(() => GeneralScript.plusMoney == 0 && GeneralScript.plusDiamond == 0, "the rewards counted in", 10, frame);
+        game.RunUntil(() => game.Game.Wallet.Coins.Up == 0 && game.Game.Wallet.Diamonds.Up == 0, "the rewards counted in", 10, frame);
         ResultStars stars = r.Node.GetComponentInChildren<ResultStars>()!;
         bool[] lit = stars.lit.Select(n => n!.ActiveSelf).ToArray();
-        return new Panel(lit, GeneralScript.NonFormatMoney(r.txtMoney!.Content), GeneralScript.NonFormatMoney(r.txtDiamond!.Content));
+        return new Panel(lit, MoneyText.Parse(r.txtMoney!.Content), MoneyText.Parse(r.txtDiamond!.Content));
     }
 
     private static void AssertSaveHolds(ReturningPlayerGame game, Action frame, Panel shown)
@@ -94,7 +94,7 @@ public sealed class FirstLevelWindowTests
         gameInfor g = SaveFile.Read()!;
         gameInfor fresh = WriteLevelInfo.NewDefaultRecord();
         Assert.Equal((fresh.money + shown.Coins, fresh.diamond + shown.Diamonds), (g.money, g.diamond));
-        Assert.Equal((GeneralScript.money, GeneralScript.diamond), (g.money, g.diamond));
+        Assert.Equal((game.Game.Wallet.Coins.Shown, game.Game.Wallet.Diamonds.Shown), (g.money, g.diamond));
     }
 
     private static bool[] StoredStars(int chapter, int level)

@@ -7,6 +7,8 @@ namespace Marrowdune.Tests;
 public sealed class FlowFixture
 {
     public Scene Scene { get; } = new("Flow");
+
+    public GameState Game => GameState.Of(Scene);
     public GameCanvas Canvas { get; }
     public PopupCanvas Popups { get; }
     public TimerController Timer { get; }
@@ -47,18 +49,18 @@ public sealed class MoneyCountTests : IDisposable
     public void Overlapping_counts_each_land_and_the_save_holds_the_committed_balance_at_once(int start, int[] calls, int expected)
     {
         var f = new FlowFixture();
-        GeneralScript.money = start;
+        f.Game.Wallet.Coins.Shown = start;
         foreach (int a in calls)
         {
             f.Canvas.SetCoins(Math.Abs(a), a > 0);
             // Quitting now would keep it: the file already holds what the count is heading to.
-            Assert.Equal(GameCanvas.CoinsAfterCounting, FlowFixture.Save.money);
+            Assert.Equal(f.Game.Wallet.Coins.Committed, FlowFixture.Save.money);
             f.Scene.Tick(0.02f);
-            Assert.True(GeneralScript.money >= 0);
+            Assert.True(f.Game.Wallet.Coins.Shown >= 0);
         }
         f.Run(3);
-        Assert.Equal(expected, GeneralScript.money);
-        Assert.Equal((0f, 0f), (GeneralScript.plusMoney, GeneralScript.subMoney));
+        Assert.Equal(expected, f.Game.Wallet.Coins.Shown);
+        Assert.Equal((0f, 0f), (f.Game.Wallet.Coins.Up, f.Game.Wallet.Coins.Down));
         Assert.Equal(expected, FlowFixture.Save.money);
     }
 
@@ -69,35 +71,34 @@ public sealed class MoneyCountTests : IDisposable
     public void Coins_count_on_the_board_of_the_world_they_are_given_in_and_settle_at_once_without_one(string where, bool atOnce)
     {
         var f = new FlowFixture();
-        var other = new Scene("Beside");
-        GeneralScript.money = 100;
-        Scene? scene = where switch
+        GameState game = where switch
         {
-            "the world with the board" => f.Scene,
-            "no world" => null,
-            _ => other,
+            "the world with the board" => f.Game,
+            "no world" => new GameState(),
+            _ => GameState.Of(new Scene("Beside")),
         };
-        Assert.True(GameCanvas.PutCoins(50, true, scene));
+        game.Wallet.Coins.Shown = 100;
+        Assert.True(game.Wallet.PutCoins(50, true));
         // A board counts toward the new balance over frames instead of jumping to it.
-        Assert.Equal(atOnce, GeneralScript.money == 150);
+        Assert.Equal(atOnce, game.Wallet.Coins.Shown == 150);
         f.Run(2);
-        Assert.Equal(150, GeneralScript.money);
-        Assert.Equal((0f, 0f), (GeneralScript.plusMoney, GeneralScript.subMoney));
+        Assert.Equal(150, game.Wallet.Coins.Shown);
+        Assert.Equal((0f, 0f), (game.Wallet.Coins.Up, game.Wallet.Coins.Down));
     }
 
     [Fact]
     public void A_price_is_checked_against_what_remains_after_running_counts_and_large_diamond_gifts_arrive()
     {
         var f = new FlowFixture();
-        GeneralScript.money = 500;
+        f.Game.Wallet.Coins.Shown = 500;
         f.Canvas.SetCoins(400, false);
-        Assert.False(GameCanvas.CanAffordCoins(200));
-        Assert.True(GameCanvas.CanAffordCoins(100));
+        Assert.False(f.Game.Wallet.Coins.CanAfford(200));
+        Assert.True(f.Game.Wallet.Coins.CanAfford(100));
 
         f.Canvas.SetDiamond(25000, true);
         f.Canvas.SetDiamond(7, true);
         f.Run(2);
-        Assert.Equal(25007, GeneralScript.diamond);
+        Assert.Equal(25007, f.Game.Wallet.Diamonds.Shown);
         Assert.Equal(25007, FlowFixture.Save.diamond);
     }
 }
@@ -123,13 +124,13 @@ public sealed class ResultTests : IDisposable
     public void A_first_win_earns_stars_by_mission_and_pays_pools_and_star_diamonds_once(float seconds, float blood, bool s1, bool s2, bool s3, int missionDiamonds)
     {
         var f = new FlowFixture();
-        GeneralScript.valVitality = [1, 100];
+        f.Game.Stats.Vitality = [1, 100];
         var player = f.Scene.CreateNode("Player");
         player.AddComponent<Health>().blood = blood;
         f.Canvas.player = player;
         f.Timer.elapsedTime = seconds;
-        GeneralScript.poolGiftMoney = 120;
-        GeneralScript.poolGiftDiamond = 2;
+        f.Game.Wallet.GiftCoins = 120;
+        f.Game.Wallet.GiftDiamonds = 2;
 
         PopupResult r = Open(f);
         r.ShowResult(true);
@@ -137,36 +138,36 @@ public sealed class ResultTests : IDisposable
         f.Run(2);
 
         Assert.Equal((s1, s2, s3), (r.star1, r.star2, r.star3));
-        Assert.Equal((120f, 2f + missionDiamonds), (GeneralScript.money, GeneralScript.diamond));
+        Assert.Equal((120f, 2f + missionDiamonds), (f.Game.Wallet.Coins.Shown, f.Game.Wallet.Diamonds.Shown));
         var level = GameJson.FromJson<levelInGame>(GameJson.FromJson<mapInGame>(FlowFixture.Save.maps[0]).levelG[0]);
         Assert.Equal([s1, s2, s3], level.stars);
-        Assert.Equal((0, 1), (GeneralScript.idCurChapter, GeneralScript.idCurLevel));
+        Assert.Equal((0, 1), (f.Game.Progress.Chapter, f.Game.Progress.Level));
 
         // A replay under the same conditions pays no mission diamonds: what was met is stored, the rest still fails.
-        GeneralScript.idCurLevel = 0;
+        f.Game.Progress.Level = 0;
         f.Popups.CallPopup(PopupKind.Result, false);
         f.Run(1);
-        float before = GeneralScript.diamond;
+        float before = f.Game.Wallet.Diamonds.Shown;
         Open(f).ShowResult(true);
         f.Run(2);
-        Assert.Equal(before, GeneralScript.diamond);
+        Assert.Equal(before, f.Game.Wallet.Diamonds.Shown);
     }
 
     [Fact]
     public void The_tenth_level_opens_the_next_chapter_and_a_loss_pays_what_was_collected()
     {
         var f = new FlowFixture();
-        GeneralScript.idCurLevel = 9;
+        f.Game.Progress.Level = 9;
         Open(f).ShowResult(true);
-        Assert.Equal((1, 0), (GeneralScript.idCurChapter, GeneralScript.idCurLevel));
+        Assert.Equal((1, 0), (f.Game.Progress.Chapter, f.Game.Progress.Level));
         Assert.True(GameJson.FromJson<mapInGame>(FlowFixture.Save.maps[1]).isLock);
 
         f.Popups.CallPopup(PopupKind.Result, false);
         f.Run(1);
-        GeneralScript.poolGiftMoney = 40;
+        f.Game.Wallet.GiftCoins = 40;
         Open(f).ShowResult(false);
         f.Run(1);
-        Assert.Equal((1, 0), (GeneralScript.idCurChapter, GeneralScript.idCurLevel));
+        Assert.Equal((1, 0), (f.Game.Progress.Chapter, f.Game.Progress.Level));
         Assert.Equal(40f, FlowFixture.Save.money);
     }
 }
@@ -183,7 +184,7 @@ public sealed class SpinTests : IDisposable
     public void The_ten_prizes_follow_the_chapter_and_level(int c, int l, int[] coins, int[] diamonds)
     {
         var f = new FlowFixture();
-        (GeneralScript.idCurChapter, GeneralScript.idCurLevel) = (c, l);
+        (f.Game.Progress.Chapter, f.Game.Progress.Level) = (c, l);
         f.Popups.CallPopup(PopupKind.Wheel, true);
         PopupSpin s = f.Scene.Service<PopupSpin>();
         Assert.Equal(coins, Enumerable.Range(0, 4).Select(i => s.Item(i)!.money));
@@ -200,7 +201,7 @@ public sealed class SpinTests : IDisposable
         var f = new FlowFixture();
         for (int round = 0; round < 20; round++)
         {
-            GeneralScript.skills.Clear();
+            f.Game.Loadout.Owned.Clear();
             f.Popups.CallPopup(PopupKind.Wheel, true);
             PopupSpin s = f.Scene.Service<PopupSpin>();
             s.ReSpin(); // before the first spin has stopped: ignored
@@ -284,7 +285,6 @@ public sealed class FlowRunTests : IDisposable
         Assert.NotEqual(-1, FlowFixture.Save.skillsPlay[0]);
         Assert.Equal(0.0, figures["allocBytesPerFrame"]);
 
-        GeneralScript.Reset();
         var second = new FlowScenario();
         figures = SimulationRunner.Run(second, new ScenarioArgs(["--bot", "--no-warmup"]), out passed);
         Assert.True(passed);

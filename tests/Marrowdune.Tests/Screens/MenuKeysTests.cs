@@ -80,10 +80,10 @@ public sealed class MenuKeysTests : IDisposable
         game.RunUntil(() => game.OnHome, "on home");
         input.Tap(Key.Escape);
         game.Run(0.1f);
-        Assert.Equal(GameCanvas.QuitQuestion, EconomyNotice.Last);
-        Assert.False(GameCanvas.QuitRequested);
+        Assert.Equal(GameCanvas.QuitQuestion, GameSignals.Of(game.Scene).LastRefusal);
+        Assert.False(GameSignals.Of(game.Scene).QuitRequested);
         input.Tap(Key.Escape);
         game.Run(0.1f);
-        Assert.True(GameCanvas.QuitRequested);
+        Assert.True(GameSignals.Of(game.Scene).QuitRequested);
     }
 }

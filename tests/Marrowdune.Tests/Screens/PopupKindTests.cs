@@ -14,14 +14,12 @@ public sealed class PopupKindTests : IDisposable
 
     public PopupKindTests()
     {
-        GeneralScript.Reset();
         popups = PopupCanvasView.Build(Canvas.Create(f.Scene, "Popups").Node);
         f.Run(0.1f);
     }
 
     public void Dispose()
     {
-        GeneralScript.Reset();
         state.Dispose();
     }
 

@@ -6,6 +6,8 @@ namespace Marrowdune.Tests.Screens;
 [Collection("GameState")]
 public sealed class RefusalTests : IDisposable
 {
+    private GameState Game => game.Game;
+
     private readonly GameStateSandbox state = new();
     private readonly ScriptedInput input = new();
     private readonly ReturningPlayerGame game;
@@ -15,7 +17,7 @@ public sealed class RefusalTests : IDisposable
         // A poor player: no coin for a stat, and only the first chapter open.
         game = new ReturningPlayerGame(input, g => (g.money, g.diamond) = (0, 0));
         game.RunUntil(() => game.OnHome, "on home");
-        EconomyNotice.ClearLast();
+        GameSignals.Of(game.Scene).LastRefusal = null;
     }
 
     public void Dispose() => state.Dispose();
@@ -73,12 +75,12 @@ public sealed class RefusalTests : IDisposable
                 input.ClickNode(spin.Node, "btnSpinAgain");
                 game.Run(0.2f);
                 before = state.SaveText;
-                EconomyNotice.ClearLast();
+                GameSignals.Of(game.Scene).LastRefusal = null;
                 input.ClickNode(spin.Node, "btnSpinAgain");
                 break;
         }
         game.Run(0.2f);
-        Assert.Equal(why, EconomyNotice.Last);
+        Assert.Equal(why, GameSignals.Of(game.Scene).LastRefusal);
         Assert.True(game.Scene.Service<EconomyNotice>().box!.ActiveSelf, "the reason is on screen");
         Assert.Equal(before, state.SaveText);
     }
@@ -93,7 +95,7 @@ public sealed class RefusalTests : IDisposable
     [InlineData("btnSetting")]
     public void A_home_button_other_than_skills_while_the_skill_lesson_waits_points_at_skills_and_stays_home(string button)
     {
-        GeneralScript.tutorialSkill = false;
+        Game.Progress.TutorialSkill = false;
         input.ClickNode(game.Canvas.homePanel!, button);
         game.Run(1.5f);
         Assert.True(game.OnHome, "still on home");

@@ -6,6 +6,8 @@ namespace Marrowdune.Tests.Screens;
 [Collection("GameState")]
 public sealed class ResultButtonTests : IDisposable
 {
+    private GameState Game => game.Game;
+
     private readonly GameStateSandbox state = new();
     private readonly ScriptedInput input = new();
     private readonly ReturningPlayerGame game;
@@ -43,7 +45,7 @@ public sealed class ResultButtonTests : IDisposable
         input.ClickNode(r.Node, (button == "btnRestart" ? r.btnRestart : r.btnNext)!.Name);
         game.RunUntil(() => game.Canvas.CurrentMap is { } m && m != before && game.Canvas.InFight && game.Scene.Clock.TimeScale == 1, "a fresh fight", 20f);
         Assert.False(game.Popups.IsOpen(PopupKind.Result));
-        Assert.Equal((0, levelAfter), (GeneralScript.idCurChapter, GeneralScript.idCurLevel));
+        Assert.Equal((0, levelAfter), (Game.Progress.Chapter, Game.Progress.Level));
         Health? player = game.Canvas.player?.GetComponent<Health>();
         Assert.True(player is { isAlive: true });
         Assert.True(before.IsDestroyed);
@@ -72,19 +74,19 @@ public sealed class ResultButtonTests : IDisposable
     [InlineData(false)]
     public void A_defeat_shows_no_star_pays_what_it_shows_and_offers_only_retry_and_menu(bool tutorialDone)
     {
-        GeneralScript.tutorialSkill = tutorialDone;
+        Game.Progress.TutorialSkill = tutorialDone;
         // Stars an earlier win stored must not show as earned by this lost attempt.
         StoreStars(0, 0, [true, true, true]);
-        GeneralScript.poolGiftMoney = 119.6f;
-        GeneralScript.poolGiftDiamond = 2.4f;
-        float coinsBefore = GeneralScript.money + GeneralScript.plusMoney, gemsBefore = GeneralScript.diamond + GeneralScript.plusDiamond;
+        Game.Wallet.GiftCoins = 119.6f;
+        Game.Wallet.GiftDiamonds = 2.4f;
+        float coinsBefore = Game.Wallet.Coins.Shown + Game.Wallet.Coins.Up, gemsBefore = Game.Wallet.Diamonds.Shown + Game.Wallet.Diamonds.Up;
         PopupResult r = ResultWith(false);
         Assert.Equal([false, false, false], Shown(r));
         Assert.Equal([false, false, false], Paying(r));
         Assert.Equal(("120", "2"), (r.txtMoney!.Content, r.txtDiamond!.Content));
         Assert.Equal((120, 2), (r.paidCoins, r.paidDiamonds));
-        game.RunUntil(() => GeneralScript.plusMoney == 0 && GeneralScript.plusDiamond == 0, "the rewards counted in", 5);
-        Assert.Equal((coinsBefore + 120, gemsBefore + 2), (GeneralScript.money, GeneralScript.diamond));
+        game.RunUntil(() => Game.Wallet.Coins.Up == 0 && Game.Wallet.Diamonds.Up == 0, "the rewards counted in", 5);
+        Assert.Equal((coinsBefore + 120, gemsBefore + 2), (Game.Wallet.Coins.Shown, Game.Wallet.Diamonds.Shown));
         Assert.Equal((true, false, true), (r.btnMainMenu!.ActiveSelf, r.btnNext!.ActiveSelf, r.btnRestart!.ActiveSelf));
         Assert.Equal("RETRY", r.btnRestart.FindDeep("Caption")!.GetComponent<Text>()!.Content);
         Assert.False(game.Canvas.tutorial!.ActiveSelf, "the tutorial's box would cover the stars");
@@ -92,7 +94,7 @@ public sealed class ResultButtonTests : IDisposable
         Map before = game.Canvas.CurrentMap!;
         input.ClickNode(r.Node, "btnRestart");
         game.RunUntil(() => game.Canvas.CurrentMap is { } m && m != before && game.Canvas.InFight, "retried", 20f);
-        Assert.Equal((0, 0), (GeneralScript.idCurChapter, GeneralScript.idCurLevel));
+        Assert.Equal((0, 0), (Game.Progress.Chapter, Game.Progress.Level));
     }
 
     [Fact]
@@ -130,6 +132,6 @@ public sealed class ResultButtonTests : IDisposable
         ResultWith(false);
         input.Tap(Key.Enter);
         game.RunUntil(() => game.Canvas.CurrentMap is { } m && m != before && game.Canvas.InFight, "retried after Enter", 20f);
-        Assert.Equal((0, 0), (GeneralScript.idCurChapter, GeneralScript.idCurLevel));
+        Assert.Equal((0, 0), (Game.Progress.Chapter, Game.Progress.Level));
     }
 }

@@ -10,6 +10,11 @@ namespace Marrowdune.Tests;
 [Collection("GameState")]
 public sealed class ScreenContentTests : IDisposable
 {
+    // The game of the screen opened last.
+    private GameState Game => GameState.Of(opened!.Root.Scene);
+
+    private UiScreenScenario? opened;
+
     private readonly GameStateSandbox state = new();
     public void Dispose() => state.Dispose();
 
@@ -37,10 +42,11 @@ public sealed class ScreenContentTests : IDisposable
         { "ui:start", ["StartCanvas/Background/Around", "StartCanvas/Background/Percent", "StartCanvas/Background/Title"] },
     };
 
-    private static UiScreenScenario Open(string name)
+    private UiScreenScenario Open(string name)
     {
         var s = (UiScreenScenario)Scenario.Create(name)!;
         s.Build(new ScenarioArgs([]));
+        opened = s;
         return s;
     }
 
@@ -62,7 +68,7 @@ public sealed class ScreenContentTests : IDisposable
         Assert.Equal(5, cards.Count);
         foreach (ChapterScript card in cards)
         {
-            mapInGame map = GeneralScript.maps.Select(GameJson.FromJson<mapInGame>).First(m => m.id == card.id);
+            mapInGame map = Game.Progress.Maps.Select(GameJson.FromJson<mapInGame>).First(m => m.id == card.id);
             for (int i = 0; i < 10; i++)
             {
                 levelInGame lv = GameJson.FromJson<levelInGame>(map.levelG[i]);
@@ -130,7 +136,7 @@ public sealed class ScreenContentTests : IDisposable
         sw.GetComponent<Button>()!.Click();
         s.Root.Scene.Tick(0.5f);
         Assert.Equal(("cross", -35f), (knob.GetComponent<Image>()!.Sprite, knob.LocalPosition.X));
-        Assert.False(GeneralScript.isSound);
+        Assert.False(Game.Settings.Sound);
     }
 
     [Fact]

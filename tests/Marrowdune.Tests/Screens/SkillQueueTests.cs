@@ -8,8 +8,8 @@ public class SkillQueueTests
 {
     private static void Equip(TrainingFixture f, params int[] slots)
     {
-        GeneralScript.arrSkillsPlay.Clear();
-        GeneralScript.arrSkillsPlay.AddRange(slots);
+        f.Game.Loadout.InPlay.Clear();
+        f.Game.Loadout.InPlay.AddRange(slots);
         f.Controls.SetDisplaySkills();
         f.Frames();
     }
@@ -45,8 +45,8 @@ public class SkillQueueTests
     public void Two_power_ups_boost_the_next_two_skills_and_the_third_is_plain()
     {
         using var f = new TrainingFixture();
-        GeneralScript.numPowerUp = 2;
-        GeneralScript.damPowerUp = 3;
+        f.Game.Stats.PowerUps = 2;
+        f.Game.Stats.PowerUpDamage = 3;
         var damage = new List<float>();
         for (int i = 0; i < 3; i++)
         {
@@ -54,7 +54,7 @@ public class SkillQueueTests
             damage.Add(f.Player.PressedBlow.Amount);
         }
         Assert.Equal([15, 15, 5], damage);
-        Assert.Equal(0, GeneralScript.numPowerUp);
+        Assert.Equal(0, f.Game.Stats.PowerUps);
     }
 
     [Fact]
@@ -114,7 +114,7 @@ public class SkillQueueTests
     public void A_skill_without_a_move_logs_one_line_and_leaves_the_fighter_as_it_was()
     {
         using var f = new TrainingFixture();
-        GeneralScript.skills.Add(GameJson.ToJson(new skill { id = 50, idSkill = 999, level = 1, damage = 1 }));
+        f.Game.Loadout.Owned.Add(GameJson.ToJson(new skill { id = 50, idSkill = 999, level = 1, damage = 1 }));
         Equip(f, 50);
         CharacterMovementState? before = f.Player.CurrentState;
         int lines = f.Sandbox.Lines.Count;

@@ -25,6 +25,8 @@ internal sealed class TrainingFixture : IDisposable
 
     public TrainingScenario Scenario { get; }
     public Scene Scene { get; }
+
+    public GameState Game => GameState.Of(Scene);
     public ScriptedInput Input { get; } = new();
     public CharacterController Controls => Scenario.Fight.Controls;
     public CharacterMovement Player => Scenario.Fight.Player;

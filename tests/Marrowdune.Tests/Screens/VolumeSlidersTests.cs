@@ -9,6 +9,8 @@ namespace Marrowdune.Tests.Screens;
 [Collection("GameState")]
 public sealed class VolumeSlidersTests : IDisposable
 {
+    private GameState Game => GameState.Of(f.Scene);
+
     // A folder of its own: the preferences it saves are not the player's, nor another run's.
     private readonly GameStateSandbox state = new();
     private readonly ServicesFixture f = new();
@@ -17,7 +19,6 @@ public sealed class VolumeSlidersTests : IDisposable
 
     public VolumeSlidersTests()
     {
-        GeneralScript.Reset();
         AudioSystem.Install(f.Scene, new SilentAudioDevice("test"));
         player = SoundBank.CreateTemplate().Instantiate(f.Scene.Root).GetComponent<AudiosScript>()!;
         popups = PopupCanvasView.Build(Canvas.Create(f.Scene, "Popups").Node);
@@ -28,7 +29,6 @@ public sealed class VolumeSlidersTests : IDisposable
     {
         foreach (SoundVolumes.Slider s in Enum.GetValues<SoundVolumes.Slider>()) Preferences.SetInt(SoundVolumes.KeyOf(s), SoundVolumes.Default);
         Preferences.Save();
-        GeneralScript.Reset();
         state.Dispose();
     }
 
@@ -74,7 +74,7 @@ public sealed class VolumeSlidersTests : IDisposable
         v.SliderFor(SoundVolumes.Slider.Music)!.Value = 60;
         PopupSetting s = popups.View(PopupKind.Settings)!.GetComponent<PopupSetting>()!;
         s.ClickMusic();
-        Assert.False(GeneralScript.isMusic);
+        Assert.False(Game.Settings.Music);
         Assert.All(player.musics, m => Assert.Equal(0f, m.Volume));
         Assert.Equal(0.36f, AudioSystem.For(f.Scene).Device.GroupVolume(MixGroup.Music), 3);
         s.ClickMusic();

@@ -7,6 +7,8 @@ namespace Marrowdune.Tests.Services;
 [Collection("GameState")]
 public sealed class AnalyticsTests : IDisposable
 {
+    private GameState Game { get; } = new();
+
     private readonly GameStateSandbox state = new();
 
     public void Dispose() => state.Dispose();
@@ -122,8 +124,8 @@ public sealed class AnalyticsTests : IDisposable
     {
         var game = new Screens.ReturningPlayerGame(new ScriptedInput());
         game.RunUntil(() => game.OnHome, "on home");
-        GeneralScript.idCurChapter = 0;
-        GeneralScript.idCurLevel = 0;
+        Game.Progress.Chapter = 0;
+        Game.Progress.Level = 0;
         game.Canvas.PlayGame();
         game.RunUntil(() => game.Canvas.InFight, "in the fight", 20);
         game.Popups.CallPopup(PopupKind.Result, true);

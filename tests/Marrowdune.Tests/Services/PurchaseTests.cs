@@ -38,6 +38,8 @@ public sealed class PurchaseTests : IDisposable
     private const string Diamonds999 = "tavro_diamond_marrowdune_999";
     private readonly GameStateSandbox state = new();
 
+    private GameState Game { get; } = new();
+
     public void Dispose() => state.Dispose();
 
     private static gameInfor Save => SaveFile.Read()!;
@@ -80,7 +82,6 @@ public sealed class PurchaseTests : IDisposable
     private static void EndRun()
     {
         SaveFile.ResetRun();
-        GeneralScript.Reset();
     }
 
     public static TheoryData<string, int, bool> Faults()
@@ -205,7 +206,7 @@ public sealed class PurchaseTests : IDisposable
     public void A_grant_whose_save_write_failed_is_written_again_within_seconds_without_another_change()
     {
         SaveFile.Write(WriteLevelInfo.NewDefaultRecord());
-        var scene = new Scene("Launch");
+        var scene = new Scene("Launch").With(Game);
         var iap = scene.CreateNode("InAppPurchaseManager").AddComponent<InAppPurchaseManager>();
         iap.store = new ScriptedStore();
         scene.Tick(0.02f);
@@ -474,8 +475,8 @@ public sealed class PurchaseTests : IDisposable
             """{"purchases":[{"receipt":7,"product":"tavro_coin_marrowdune_499","time":"2026-01-02T03:04:05.000Z","balanceBefore":0.0,"granted":false}]}""");
         var game = new Screens.ReturningPlayerGame(new ScriptedInput());
         game.RunUntil(() => game.OnHome, "on home");
-        game.RunUntil(() => GeneralScript.plusMoney == 0, "the coins counted in", 5);
-        Assert.Equal((25000f, 25000f), (GeneralScript.money, Save.money));
+        game.RunUntil(() => game.Game.Wallet.Coins.Up == 0, "the coins counted in", 5);
+        Assert.Equal((25000f, 25000f), (game.Game.Wallet.Coins.Shown, Save.money));
         Assert.True(Assert.Single(PurchaseLedger.Load().Records).granted);
         Assert.Contains("\"name\":\"buy_success_coin\"", File.ReadAllText(AnalyticsManager.Path), StringComparison.Ordinal);
     }

@@ -16,6 +16,8 @@ internal sealed class EffectObjectFixture : IDisposable
     public EffectObjectFixture(params float[] enemyXs) => fight = new CombatFixture(enemyXs);
 
     public Scene Scene => fight.Scene;
+
+    public GameState Game => GameState.Of(Scene);
     public FightScene Fight => fight.Fight;
     public CharacterMovement Player => fight.Player;
     public List<CharacterMovement> Enemies => fight.Fight.Enemies;

@@ -42,7 +42,7 @@ public class LevelResetTests
         Assert.Equal(0, SkillObjects.For(f.Scene).Alive);
         Assert.False(f.Level.Timer.timeStop);
         Assert.Equal(kind, FighterLooks.materPlayer.Kind);
-        Assert.Null(GeneralScript.transRoyalGuard);
+        Assert.Null(HeldWeapons.Of(f.Scene).RoyalGuard);
 
         Map next = canvas.CurrentMap!;
         Assert.NotSame(f.Map, next);

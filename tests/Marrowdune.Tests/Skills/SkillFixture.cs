@@ -16,6 +16,8 @@ internal sealed class SkillFixture : IDisposable
 
     public SkillBench Bench { get; }
     public Scene Scene => Bench.Scene;
+
+    public GameState Game => GameState.Of(Scene);
     public CharacterMovement Player => Bench.Player;
     public Weapons Weapons => Player.weapons!;
     public IReadOnlyList<CharacterMovement> Enemies => Bench.Fight.Enemies;

@@ -37,7 +37,7 @@ public class SkillRoutineTests
         using var f = new SkillFixture();
         f.Weapons.StartRoutine(f.Weapons.SkillCounter(1f, 47.9f));
         Assert.True(f.Player.isCounter);
-        Assert.Equal(47, GeneralScript.counterDamage);
+        Assert.Equal(47, f.Game.Stats.CounterDamage);
         f.Seconds(1.1f);
         Assert.False(f.Player.isCounter);
     }
@@ -203,7 +203,7 @@ public class SkillRoutineTests
         f.Weapons.Action(111, 0);
         f.Seconds(0.5f);
         Assert.Equal(1, f.Made("prefabsArrow"));
-        Assert.NotNull(GeneralScript.transArrow);
+        Assert.NotNull(HeldWeapons.Of(f.Scene).Arrow);
     }
 
     [Fact]
@@ -243,10 +243,10 @@ public class SkillRoutineTests
         using var f = new SkillFixture(305);
         f.Load(305);
         f.Weapons.ProcessSkillType2(305, 3);
-        Node? first = GeneralScript.transRoyalGuard;
+        Node? first = HeldWeapons.Of(f.Scene).RoyalGuard;
         Assert.NotNull(first);
         f.Weapons.ProcessSkillType2(305, 3);
-        Assert.Same(first, GeneralScript.transRoyalGuard);
+        Assert.Same(first, HeldWeapons.Of(f.Scene).RoyalGuard);
         Assert.Equal(1, f.Made("prefabRoyalGuard"));
     }
 
@@ -283,14 +283,14 @@ public class SkillRoutineTests
     {
         using var f = new SkillFixture(214);
         f.Bench.Cast();
-        Assert.Equal(2, GeneralScript.numPowerUp);
-        Assert.Equal(1.5f, GeneralScript.damPowerUp);
+        Assert.Equal(2, f.Game.Stats.PowerUps);
+        Assert.Equal(1.5f, f.Game.Stats.PowerUpDamage);
         f.Seconds(1f);
         f.Bench.Fight.Controls.timeCoolDown = -1;
         f.Bench.Cast();
         // Its own 1.5 was multiplied by the charge still left before it was stored.
-        Assert.Equal(2.25f, GeneralScript.damPowerUp, 4);
-        Assert.Equal(2, GeneralScript.numPowerUp);
+        Assert.Equal(2.25f, f.Game.Stats.PowerUpDamage, 4);
+        Assert.Equal(2, f.Game.Stats.PowerUps);
     }
 
     [Fact]

@@ -22,6 +22,8 @@ internal sealed class WeaponObjectFixture : IDisposable
     }
 
     public Scene Scene => fight.Scene;
+
+    public GameState Game => GameState.Of(Scene);
     public CharacterMovement Player => fight.Player;
     public CharacterMovement Enemy => fight.Enemy;
     public Weapons Weapons => Player.weapons!;

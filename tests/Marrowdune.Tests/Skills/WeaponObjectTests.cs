@@ -27,7 +27,7 @@ public sealed class WeaponObjectTests
         Node wall = f.Box("Wall", 0.2f, WeaponObjectFixture.GhostWall, width: 1.2f);
         Weapons w = f.Weapons;
         Node node = SkillObjects.Make(w.prefabsKnife!, w.knife!, Vector3.Zero, MathUtil.FromEulerDegrees(0, 90, 0), Vector3.One);
-        GeneralScript.transKnife = node;
+        HeldWeapons.Of(f.Scene).Knife = node;
         var knife = node.GetComponent<KnifeWeapon>()!;
         knife.SetKnife(f.Player);
         Assert.Equal(7, knife.damage);
@@ -39,7 +39,7 @@ public sealed class WeaponObjectTests
 
         f.Player.isFireWeapon = true;
         f.FireWeapon();
-        Assert.Null(GeneralScript.transKnife);
+        Assert.Null(HeldWeapons.Of(f.Scene).Knife);
         f.Frames(3);
         Assert.False(f.Player.isFireWeapon);
         Assert.False(knife.enableScr);
@@ -56,7 +56,7 @@ public sealed class WeaponObjectTests
         Node wall = f.Box("Wall", 5f, 0);
         Weapons w = f.Weapons;
         Node node = SkillObjects.Make(w.prefabsShuriken!, w.shuriken!, Vector3.Zero, MathUtil.FromEulerDegrees(0, 90, 0), Vector3.One);
-        GeneralScript.transShuriken = node;
+        HeldWeapons.Of(f.Scene).Shuriken = node;
         var star = node.GetComponent<ShurikenWeapon>()!;
         star.SetShuriken(f.Player);
         f.Player.isFireWeapon = true;
@@ -139,7 +139,7 @@ public sealed class WeaponObjectTests
         ThrownWeapon w = f.Throw(kind, 1.5f, 0.45f);
         Assert.True(f.Until(() => !w.enableScr, 1f));
         Assert.True(pot.IsBroken);
-        Assert.True(GeneralScript.poolGiftMoney > 0);
+        Assert.True(f.Game.Wallet.GiftCoins > 0);
         Assert.Same(pot.Node, w.Node.Parent);
         Assert.False(w.takeDamage);
         Assert.Equal(sounds, Played(f, "soundDaggerThrowHit"));
@@ -154,7 +154,7 @@ public sealed class WeaponObjectTests
         Node node = SkillObjects.Make(w.prefabsArrow!, w.crossbow, new Vector3(0, 0, 0.188f), MathUtil.FromEulerDegrees(0, 89.5f, 0), Vector3.Zero);
         var bolt = node.GetComponent<ArrowWeapon>()!;
         bolt.SetWeapon(f.Player);
-        GeneralScript.transArrow = node;
+        HeldWeapons.Of(f.Scene).Arrow = node;
         f.Seconds(0.3f);
         Assert.Same(w.crossbow, node.Parent);
         Assert.Equal(0, f.Scene.Physics.NonFiniteRecoveries);
@@ -391,7 +391,7 @@ public sealed class WeaponObjectTests
         // Swung down onto it.
         pan.GetChild(0).LocalRotation = MathUtil.FromEulerDegrees(-50, 0, 0);
         Assert.True(f.Until(() => pot.IsBroken, 0.5f));
-        Assert.True(GeneralScript.poolGiftMoney > 0);
+        Assert.True(f.Game.Wallet.GiftCoins > 0);
         Assert.Equal(1, Played(f, "soundPanFryHit"));
     }
 
@@ -437,7 +437,7 @@ public sealed class WeaponObjectTests
         enemy.Blow = enemy.Blow with { KnockRight = 5 };
         enemy.Blow = enemy.Blow with { KnockUp = 0 };
         p.isCounter = countering;
-        GeneralScript.counterDamage = 9;
+        f.Game.Stats.CounterDamage = 9;
         var hitter = enemy.RightArm!.Node.AddComponent<Enemy2Sword>();
         hitter.checkCollision = true;
         // The arm swung into the player's chest.

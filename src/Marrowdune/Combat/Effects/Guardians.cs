@@ -9,6 +9,8 @@ namespace Marrowdune;
 /// </summary>
 public sealed class RoyalGuardSkill : SkillEffect, IUpdate, IEndsOnPlayerInput
 {
+    private HeldWeapons Held => HeldWeapons.Of(Scene);
+
     /// <summary>Set by the player's input to end the guard at once.</summary>
     public bool checkDes { get; set; }
 
@@ -44,7 +46,7 @@ public sealed class RoyalGuardSkill : SkillEffect, IUpdate, IEndsOnPlayerInput
 
     private void Forget()
     {
-        if (GeneralScript.transRoyalGuard == Node) GeneralScript.transRoyalGuard = null;
+        if (Held.RoyalGuard == Node) Held.RoyalGuard = null;
     }
 }
 

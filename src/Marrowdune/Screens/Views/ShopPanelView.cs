@@ -55,7 +55,7 @@ public static class ShopPanelView
             Text odds = ScreenKit.Label(card, "Odds", ChestOdds(i), new Vector2(0.5f, 1), new Vector2(480, 130), new Vector2(0, -365), 30);
             odds.Wrap = false;
             string name = i == 0 ? "btnBuyCoin" : "btnBuyGem";
-            var (button, _) = EconomyKit.PriceButton(card, name, i == 0 ? "coin" : "diamond", GeneralScript.StandardMoney(Trade.priceChest[i]),
+            var (button, _) = EconomyKit.PriceButton(card, name, i == 0 ? "coin" : "diamond", MoneyText.Standard(Trade.priceChest[i]),
                 new Vector2(0, -240), () => s.OpenChest(id), new Vector2(320, 110));
             if (i == 0) s.btnBuyGold = button;
             else if (i == 1) s.btnBuyDiamond1 = button;
@@ -83,7 +83,7 @@ public static class ShopPanelView
             Node card = EconomyKit.BoxAt(page, "Pack" + i, new Vector2(400, 560), new Vector2(-630 + i * 420, 0));
             float size = 150 + 25 * i;
             ScreenKit.Picture(card, "Picture", icon, new Vector2(0.5f, 1), new Vector2(size, size), new Vector2(0, -40 - (225 - size) / 2));
-            ScreenKit.Label(card, "Amount", GeneralScript.StandardMoney(amounts[i]), new Vector2(0.5f, 1), new Vector2(380, 80), new Vector2(0, -274), 64).Color = color;
+            ScreenKit.Label(card, "Amount", MoneyText.Standard(amounts[i]), new Vector2(0.5f, 1), new Vector2(380, 80), new Vector2(0, -274), 64).Color = color;
             ScreenKit.Button(card, button, StorePrices[i], new Vector2(0.5f, 0), new Vector2(0, 80), () => buy(id), new Vector2(300, 110));
         }
         return page;

@@ -39,7 +39,7 @@ public static class SkillPanelView
             Image lockBack = ScreenKit.Fill(locked, new Color(0.1f, 0.1f, 0.13f, 1), hit: true);
             ScreenKit.Picture(locked, "Icon", "lock", new Vector2(0.5f, 0.5f), new Vector2(56, 56), new Vector2(0, 14));
             ScreenKit.Picture(locked, "Gem", "diamond", new Vector2(0.5f, 0), new Vector2(28, 28), new Vector2(-24, 8));
-            ScreenKit.Label(locked, "Price", GeneralScript.StandardMoney(Trade.SlotPrice), new Vector2(0.5f, 0), new Vector2(60, 30), new Vector2(14, 8), 24).Color = EconomyKit.DiamondBlue;
+            ScreenKit.Label(locked, "Price", MoneyText.Standard(Trade.SlotPrice), new Vector2(0.5f, 0), new Vector2(60, 30), new Vector2(14, 8), 24).Color = EconomyKit.DiamondBlue;
             Button lb = locked.AddComponent<Button>();
             lb.TargetGraphic = lockBack;
             lb.Clicked += () => s.PickUnlockSk(locked);

@@ -8,9 +8,6 @@ public static class StartView
 {
     public const string Name = "StartScene";
 
-    /// <summary>Told when the start scene opens, for the flow run's record.</summary>
-    public static Action<string>? Opened;
-
     public static IEnumerable<string> Build(Node root)
     {
         Canvas canvas = Canvas.Create(root.Scene, "StartCanvas");
@@ -26,7 +23,7 @@ public static class StartView
         var ls = bg.AddComponent<LoadingSceneScript>();
         ls.around = around;
         ls.txtLoading = ScreenKit.Label(bg, "Percent", "00.00%", new Vector2(0.5f, 0.5f), new Vector2(400, 80), new Vector2(0, -260), 48);
-        Opened?.Invoke(Name);
+        GameSignals.Of(root.Scene).ScreenOpened?.Invoke(Name);
         yield return "start";
     }
 

@@ -118,13 +118,7 @@ public static class SkillEffectTemplates
 
     /// <summary>A blue energy ball (0) with its glow, and a trail (1): it only shows.</summary>
     public static Template Hadouken { get; } = new DelegateTemplate("Hadouken", root =>
-    {
-        root.AddComponent<HadoukenFlash>();
-        Node ball = Ball(root, "Ball", 0.3f, BlueOuter, BlueCore);
-        Particles(ball, Rgba(150, 220, 255, 230), Rgba(61, 143, 224, 0), 0.16f, 0.3f, 1.2f, 80, direction: -Vector3.UnitX, cone: 40);
-        Glow(ball, "Glow", 0.5f, BlueGlass, Vector3.Zero);
-        Trail(root, Rgba(120, 200, 255, 220), 0.5f, 0.22f);
-    });
+        EnergyBall(root, BlueOuter, BlueCore, BlueGlass, Rgba(150, 220, 255, 230), Rgba(61, 143, 224, 0), 0.3f, Rgba(120, 200, 255, 220), 0.22f));
 
     private static readonly Material DragonScale = Solid(242, 140, 27), DragonBelly = Solid(255, 210, 63), DragonHorn = Solid(244, 239, 230);
 
@@ -165,13 +159,7 @@ public static class SkillEffectTemplates
 
     /// <summary>The death's orb: the energy ball's flight in a void-dark ball with a violet core and glow: it only shows.</summary>
     public static Template DeathsOrb { get; } = new DelegateTemplate("DeathsOrb", root =>
-    {
-        root.AddComponent<HadoukenFlash>();
-        Node ball = Ball(root, "Ball", 0.3f, Void, Purple);
-        Particles(ball, Rgba(231, 168, 255, 230), Rgba(60, 20, 90, 0), 0.16f, 0.35f, 1.2f, 80, direction: -Vector3.UnitX, cone: 40);
-        Glow(ball, "Glow", 0.5f, PurpleGlass, Vector3.Zero);
-        Trail(root, Rgba(164, 77, 224, 220), 0.5f, 0.25f);
-    });
+        EnergyBall(root, Void, Purple, PurpleGlass, Rgba(231, 168, 255, 230), Rgba(60, 20, 90, 0), 0.35f, Rgba(164, 77, 224, 220), 0.25f));
 
     // The beam's halo is opaque: blended across the stage's width it cost a software-drawn frame dearly.
     private static readonly Material BeamHalo = Solid(159, 230, 242), BeamEdge = Solid(61, 143, 224);
@@ -658,6 +646,16 @@ public static class SkillEffectTemplates
     });
 
     // ---------------------------------------------------------------- shared shapes
+
+    /// <summary>An energy ball's flight: the ball (0) shedding sparks behind it in its glow, and its trail (1).</summary>
+    private static void EnergyBall(Node root, Material outer, Material core, Material glow, Color spark, Color sparkFade, float sparkLife, Color trail, float trailTime)
+    {
+        root.AddComponent<HadoukenFlash>();
+        Node ball = Ball(root, "Ball", 0.3f, outer, core);
+        Particles(ball, spark, sparkFade, 0.16f, sparkLife, 1.2f, 80, direction: -Vector3.UnitX, cone: 40);
+        Glow(ball, "Glow", 0.5f, glow, Vector3.Zero);
+        Trail(root, trail, 0.5f, trailTime);
+    }
 
     private static EffectMotion Upright(Node n)
     {

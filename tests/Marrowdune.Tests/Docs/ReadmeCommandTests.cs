@@ -54,7 +54,7 @@ public sealed class ReadmeCommandTests(ReadmeCommandTests.Terminal terminal) : I
         if (prefix == null)
         {
             // Not the game: CI must run it.
-            string ci = File.ReadAllText(Path.Combine(RepoRoot, ".ci", "run"));
+            string ci = File.ReadAllText(Path.Combine(RepoFolder.Root, ".ci", "run"));
             Assert.True(ci.Contains(command, StringComparison.Ordinal), $"'{command}' is in the README but neither the game nor run by .ci/run");
             return;
         }
@@ -103,17 +103,7 @@ public sealed class ReadmeCommandTests(ReadmeCommandTests.Terminal terminal) : I
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
-    private static string ReadmePath => Path.Combine(RepoRoot, "README.md");
-
-    private static string RepoRoot
-    {
-        get
-        {
-            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-                if (File.Exists(Path.Combine(d.FullName, "Marrowdune.sln"))) return d.FullName;
-            throw new InvalidOperationException("no Marrowdune.sln above " + AppContext.BaseDirectory);
-        }
-    }
+    private static string ReadmePath => Path.Combine(RepoFolder.Root, "README.md");
 }
 
 /// <summary>The command lines of a Markdown text: each line of its fenced and indented code blocks, comments left out.</summary>

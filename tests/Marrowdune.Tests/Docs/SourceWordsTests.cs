@@ -44,11 +44,11 @@ public partial class SourceWordsTests
         var offences = new List<string>();
         foreach (string folder in new[] { "src", "tests", "tools", "bench" })
         {
-            string root = Path.Combine(RepoRoot, folder);
+            string root = Path.Combine(RepoFolder.Root, folder);
             if (!Directory.Exists(root)) continue;
             foreach (string file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
             {
-                string rel = Path.GetRelativePath(RepoRoot, file);
+                string rel = Path.GetRelativePath(RepoFolder.Root, file);
                 if (rel.Contains("/bin/", StringComparison.Ordinal) || rel.Contains("/obj/", StringComparison.Ordinal)) continue;
                 string[] lines = File.ReadAllLines(file);
                 for (int i = 0; i < lines.Length; i++)
@@ -59,15 +59,5 @@ public partial class SourceWordsTests
             }
         }
         Assert.True(offences.Count == 0, string.Join('\n', offences));
-    }
-
-    private static string RepoRoot
-    {
-        get
-        {
-            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-                if (File.Exists(Path.Combine(d.FullName, "Marrowdune.sln"))) return d.FullName;
-            throw new InvalidOperationException("no Marrowdune.sln above " + AppContext.BaseDirectory);
-        }
     }
 }

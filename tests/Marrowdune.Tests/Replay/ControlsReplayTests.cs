@@ -13,16 +13,6 @@ namespace Marrowdune.Tests.Replay;
 /// </summary>
 public class ControlsReplayTests
 {
-    private static string Golden(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string f = Path.Combine(dir.FullName, "tests", "goldens", name);
-            if (File.Exists(f)) return f;
-        }
-        throw new FileNotFoundException(name);
-    }
-
     // Every fight key moved to a key the tutorial recording never pressed.
     private const string Elsewhere = """{"moveLeft": ["S"], "moveRight": ["E"], "jump": ["W"], "fight": ["Down"], "slide": ["Q"]}""";
 
@@ -40,14 +30,14 @@ public class ControlsReplayTests
     [Fact]
     public async Task The_players_own_keys_do_not_change_a_replay()
     {
-        (string replayed, string recorded) = await Replay(Golden("tutorial.rec"), Elsewhere);
+        (string replayed, string recorded) = await Replay(RepoFolder.Golden("tutorial.rec"), Elsewhere);
         Assert.Equal(recorded, replayed);
     }
 
     // The tutorial as a player on other keys would have played it: each key moved, and the header saying so.
     private static string OnOtherKeys()
     {
-        Recording original = Recording.Load(Golden("tutorial.rec"));
+        Recording original = Recording.Load(RepoFolder.Golden("tutorial.rec"));
         var moved = original with { Controls = KeyBindings.Parse(Elsewhere, "test", w => Assert.Fail(w)) };
         var w = new RecordingWriter();
         foreach ((float delta, InputState input) in original.Frames)
@@ -86,7 +76,7 @@ public class ControlsReplayTests
     [InlineData("controls nonsense", "the controls do not read")]
     public void A_header_with_keys_that_do_not_read_is_refused(string line, string says)
     {
-        string text = File.ReadAllText(Golden("tutorial.rec"));
+        string text = File.ReadAllText(RepoFolder.Golden("tutorial.rec"));
         int frames = text.IndexOf("\nframes\n", StringComparison.Ordinal);
         string broken = text[..frames] + "\n" + line + text[frames..];
         var e = Assert.Throws<RecordingException>(() => Recording.Read(new StringReader(broken), "x.rec"));
@@ -97,7 +87,7 @@ public class ControlsReplayTests
     [Fact]
     public void A_recording_on_the_default_keys_keeps_the_old_header()
     {
-        Recording r = Recording.Load(Golden("tutorial.rec"));
+        Recording r = Recording.Load(RepoFolder.Golden("tutorial.rec"));
         Assert.True(r.Controls.IsDefault);
         var sb = new StringBuilder();
         using (var w = new StringWriter(sb)) r.WriteHeader(w);

@@ -9,17 +9,10 @@ namespace Marrowdune.Tests.Replay;
 /// </summary>
 public class GoldenTests
 {
-    private static string Root()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (Directory.Exists(Path.Combine(dir.FullName, "tests", "goldens"))) return dir.FullName;
-        throw new DirectoryNotFoundException("tests/goldens not found above " + AppContext.BaseDirectory);
-    }
-
     public static TheoryData<string> Goldens()
     {
         var data = new TheoryData<string>();
-        foreach (string f in Directory.GetFiles(Path.Combine(Root(), "tests", "goldens"), "*.rec").Order(StringComparer.Ordinal))
+        foreach (string f in Directory.GetFiles(Path.Combine(RepoFolder.Root, "tests", "goldens"), "*.rec").Order(StringComparer.Ordinal))
             data.Add(Path.GetFileName(f));
         return data;
     }
@@ -28,7 +21,7 @@ public class GoldenTests
     [MemberData(nameof(Goldens))]
     public async Task A_golden_fight_replays_to_the_hash_it_was_recorded_with(string name)
     {
-        (JsonElement figures, int exit, string err) = await Replay(Path.Combine(Root(), "tests", "goldens", name));
+        (JsonElement figures, int exit, string err) = await Replay(Path.Combine(RepoFolder.Root, "tests", "goldens", name));
         string replayed = figures.GetProperty("hash").GetString()!;
         string recorded = figures.GetProperty("recordedHash").GetString()!;
         Assert.True(replayed == recorded,
@@ -44,7 +37,7 @@ public class GoldenTests
     [Fact]
     public async Task The_pot_against_the_wall_fight_replays_with_no_body_gone_non_finite()
     {
-        (JsonElement figures, int exit, string err) = await Replay(Path.Combine(Root(), "tests", "fixtures", "pot-wall.rec"));
+        (JsonElement figures, int exit, string err) = await Replay(Path.Combine(RepoFolder.Root, "tests", "fixtures", "pot-wall.rec"));
         Assert.True(figures.GetProperty("nonFiniteRecoveries").GetInt32() == 0, $"a body went non-finite: {err}");
         Assert.Equal(0, figures.GetProperty("nanBodies").GetInt32());
         Assert.True(figures.GetProperty("recordedHash").GetString() == figures.GetProperty("hash").GetString(),

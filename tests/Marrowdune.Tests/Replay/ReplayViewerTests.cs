@@ -11,17 +11,10 @@ public sealed class ReplayViewerTests : IDisposable
 
     public void Dispose() => Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, dataDir);
 
-    private static string Golden(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "tests", "goldens", name))) return Path.Combine(dir.FullName, "tests", "goldens", name);
-        throw new FileNotFoundException(name);
-    }
-
     [Fact]
     public void Seeking_back_plays_again_from_the_start_to_the_same_bits()
     {
-        var viewer = new ReplayViewer(Recording.Load(Golden("skills.rec")));
+        var viewer = new ReplayViewer(Recording.Load(RepoFolder.Golden("skills.rec")));
         viewer.Seek(600);
         string first = RunHash.Of(viewer.Scene).ToString();
         viewer.Seek(900);
@@ -41,7 +34,7 @@ public sealed class ReplayViewerTests : IDisposable
     public void A_recording_that_opens_at_its_level_keeps_the_bar_and_seeks_to_the_level()
     {
         // A window session's level replay: the home screens before the level are played through, never shown.
-        Recording whole = Recording.Load(Golden("skills.rec"));
+        Recording whole = Recording.Load(RepoFolder.Golden("skills.rec"));
         var viewer = new ReplayViewer(whole with { StartFrame = 300 });
         Assert.Equal(300, viewer.Frame);
         Assert.Equal((300, viewer.Frames), (viewer.FrameAtShare(0), viewer.FrameAtShare(1)));
@@ -58,7 +51,7 @@ public sealed class ReplayViewerTests : IDisposable
     [InlineData(0.5f, 0.25f)]
     public void Speed_stops_at_a_quarter_and_at_four_times(float factor, float after)
     {
-        var viewer = new ReplayViewer(Recording.Load(Golden("tutorial.rec")));
+        var viewer = new ReplayViewer(Recording.Load(RepoFolder.Golden("tutorial.rec")));
         for (int i = 0; i < 3; i++) viewer.ChangeSpeed(factor);
         Assert.Equal(after, viewer.Speed);
     }

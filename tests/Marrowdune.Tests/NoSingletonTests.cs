@@ -34,7 +34,7 @@ public sealed class NoSingletonTests
     {
         public static readonly GameCanvas? Kept = null;
 
-        public static AudiosScript? Current => null;
+        public static SoundPlayer? Current => null;
     }
 
     [Fact]

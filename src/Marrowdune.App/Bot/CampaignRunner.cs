@@ -96,7 +96,7 @@ public sealed class CampaignRunner
             }
             var levelWall = Stopwatch.StartNew();
             if (current.attempts == 0) current.start = PlayerNow(State);
-            gameInfor before = SaveFile.Read() ?? WriteLevelInfo.NewDefaultRecord();
+            SaveRecord before = SaveFile.Read() ?? SaveBootstrap.NewDefaultRecord();
             AttemptResult r = Attempt(chapter, level);
             Attempts++;
             current.attempts++;
@@ -108,7 +108,7 @@ public sealed class CampaignRunner
             current.wallSeconds += levelWall.Elapsed.TotalSeconds;
             SimulatedSeconds += r.SimulatedSeconds;
             NanBodies += r.NanBodies;
-            gameInfor after = SaveFile.Read() ?? before;
+            SaveRecord after = SaveFile.Read() ?? before;
             current.coinsEarned += (int)(after.money - before.money);
             current.diamondsEarned += (int)(after.diamond - before.diamond);
             current.result = r.Result;
@@ -123,7 +123,7 @@ public sealed class CampaignRunner
             // Spent between attempts too: a lost level still paid its kills.
             foreach (var (what, n) in Spender.SpendAll(State))
                 current.spent[what.ToString()] = current.spent.GetValueOrDefault(what.ToString()) + n;
-            gameInfor spentSave = SaveFile.Read() ?? after;
+            SaveRecord spentSave = SaveFile.Read() ?? after;
             current.coinsAfter = (int)spentSave.money;
             current.diamondsAfter = (int)spentSave.diamond;
             if (r.Result == "win" || Attempts >= AttemptBudget)
@@ -157,13 +157,13 @@ public sealed class CampaignRunner
         // The save owner switches the game's log off; the run keeps it as it was, so its warnings still show.
         bool logging = Log.Enabled;
         var boot = new Scene("Campaign save");
-        boot.CreateNode("WriteLevelInfo").AddComponent<WriteLevelInfo>();
-        boot.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
-        boot.CreateNode("ParametersChapter").AddComponent<ParametersChapter>();
+        boot.CreateNode("WriteLevelInfo").AddComponent<SaveBootstrap>();
+        boot.CreateNode("ParametersSkill").AddComponent<SkillLibrary>();
+        boot.CreateNode("ParametersChapter").AddComponent<ChapterLibrary>();
         boot.Tick(GameClock.DefaultFixedStep);
         Teardown(boot);
         Log.Enabled = logging;
-        gameInfor own = SaveFile.Read() ?? WriteLevelInfo.NewDefaultRecord();
+        SaveRecord own = SaveFile.Read() ?? SaveBootstrap.NewDefaultRecord();
         SaveFile.Update(ref own, static g => g.tutorialIngame = true);
     }
 
@@ -171,7 +171,7 @@ public sealed class CampaignRunner
     public static GameState LoadState()
     {
         var state = new GameState();
-        gameInfor g = SaveFile.Read() ?? WriteLevelInfo.NewDefaultRecord();
+        SaveRecord g = SaveFile.Read() ?? SaveBootstrap.NewDefaultRecord();
         GameCanvas.CopySaveToState(state, g);
         state.Loadout.Owned = g.skills;
         state.Loadout.Slots = g.numSlotSk;
@@ -188,11 +188,11 @@ public sealed class CampaignRunner
         List<string> maps = state.Progress.Maps;
         for (int c = Math.Min(maps.Count, ArenaTable.Chapters) - 1; c >= 0; c--)
         {
-            if (!GameJson.TryFromJson<mapInGame>(maps[c], out var map) || !map.isLock) continue;
+            if (!GameJson.TryFromJson<MapRecord>(maps[c], out var map) || !map.isLock) continue;
             if (map.completed > ArenaTable.LevelsPerChapter) return false;
             for (int l = Math.Min(map.levelG.Count, ArenaTable.LevelsPerChapter) - 1; l >= 0; l--)
             {
-                if (!GameJson.TryFromJson<levelInGame>(map.levelG[l], out var lv) || !lv.isLock) continue;
+                if (!GameJson.TryFromJson<MapLevelRecord>(map.levelG[l], out var lv) || !lv.isLock) continue;
                 (chapter, level) = (c, l);
                 return true;
             }
@@ -200,10 +200,10 @@ public sealed class CampaignRunner
         return true;
     }
 
-    private static bool[] StarsOf(gameInfor g, int chapter, int level)
+    private static bool[] StarsOf(SaveRecord g, int chapter, int level)
     {
-        if (chapter < g.maps.Count && GameJson.TryFromJson<mapInGame>(g.maps[chapter], out var m)
-            && level < m.levelG.Count && GameJson.TryFromJson<levelInGame>(m.levelG[level], out var lv))
+        if (chapter < g.maps.Count && GameJson.TryFromJson<MapRecord>(g.maps[chapter], out var m)
+            && level < m.levelG.Count && GameJson.TryFromJson<MapLevelRecord>(m.levelG[level], out var lv))
             return lv.stars;
         return [];
     }
@@ -214,7 +214,7 @@ public sealed class CampaignRunner
         var equipped = new List<string>();
         foreach (int id in state.Loadout.InPlay)
         {
-            if (id < 0 || ParametersSkill.CopyOfOwned(state, id) is not { } s) continue;
+            if (id < 0 || SkillLibrary.CopyOfOwned(state, id) is not { } s) continue;
             equipped.Add($"{s.idSkill}:L{s.level}");
         }
         return new Dictionary<string, object>
@@ -244,8 +244,8 @@ public sealed class CampaignRunner
         LevelScene w = LevelScene.Create(chapter, level, state);
         Scene scene = w.Scene;
         // The save is parsed here, not in the level's first frame.
-        scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>().LoadRecord();
-        scene.CreateNode("ParametersChapter").AddComponent<ParametersChapter>().LoadRecord();
+        scene.CreateNode("ParametersSkill").AddComponent<SkillLibrary>().LoadRecord();
+        scene.CreateNode("ParametersChapter").AddComponent<ChapterLibrary>().LoadRecord();
         FightHud.Parts hud = FightHud.Build(scene, w.Controls);
         w.Timer.caption = hud.timer;
         PopupCanvasView.Build(Canvas.Create(scene, "Popups").Node);
@@ -279,7 +279,7 @@ public sealed class CampaignRunner
                     continue;
                 }
                 nan = Math.Max(nan, NonFinite(scene));
-                Map map = w.Map;
+                LevelRunner map = w.Map;
                 if (!map.checkResult)
                 {
                     bot.Step(scene);
@@ -331,7 +331,7 @@ public sealed class CampaignRunner
     // An undecided level says where it stands, so a hang can be told from a slow fight.
     private static string WhereItStands(LevelScene w)
     {
-        Map map = w.Map;
+        LevelRunner map = w.Map;
         var sb = new System.Text.StringBuilder();
         sb.Append(FormattableString.Invariant($"stage {map.stage} endStage {map.endStage} counted {map.countEnemyStage}/{map.numEnemyInStage}"));
         CharacterMovement p = w.Player;

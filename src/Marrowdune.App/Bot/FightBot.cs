@@ -120,7 +120,7 @@ public sealed class FightBot(ScriptedInput input)
     private static int NextSkill(CharacterController controls)
     {
         List<int> slots = GameState.Of(controls.Scene).Loadout.InPlay;
-        if (slots.Count == 0 || controls.Scene.Services.Get<ParametersSkill>() is not { } catalogue) return 0;
+        if (slots.Count == 0 || controls.Scene.Services.Get<SkillLibrary>() is not { } catalogue) return 0;
         int at = controls.idAttack < 0 || controls.idAttack >= slots.Count ? 0 : controls.idAttack;
         return catalogue.GetIDSkill(Math.Max(0, slots[at]));
     }
@@ -210,7 +210,7 @@ public sealed class FightBot(ScriptedInput input)
     // Between stages: walk right into the next marker (a stage-start trigger still standing).
     private void WalkOn(Scene scene, float x)
     {
-        Map? map = scene.Services.Get<GameCanvas>()?.CurrentMap;
+        LevelRunner? map = scene.Services.Get<GameCanvas>()?.CurrentMap;
         if (map == null || !map.endStage || map.stage >= 2 || map.stage < 0)
         {
             Walk(Key.None);

@@ -118,7 +118,7 @@ public sealed class SoakBot(ScriptedInput input, int seed)
         List<int> slots = state.Loadout.InPlay;
         for (int i = 0; i < slots.Count; i++)
             if (slots[i] >= 0) Trade.Unequip(state, slots[i], i);
-        List<skill> owned = ParametersSkill.OwnedCopies(state);
+        List<OwnedSkill> owned = SkillLibrary.OwnedCopies(state);
         int want = 1 + rng.Next(Math.Max(1, state.Loadout.Slots));
         for (int n = 0; n < want && owned.Count > 0; n++)
         {
@@ -128,7 +128,7 @@ public sealed class SoakBot(ScriptedInput input, int seed)
         }
     }
 
-    private void Fight(Scene scene, GameCanvas gc, Map map, float t)
+    private void Fight(Scene scene, GameCanvas gc, LevelRunner map, float t)
     {
         if (!ReferenceEquals(levelMap, map.Node))
         {

@@ -203,7 +203,7 @@ public sealed class SoakRunner
     {
         Preferences.Reload();
         GameRandom.Seed(seed);
-        gameInfor g = WriteLevelInfo.NewDefaultRecord();
+        SaveRecord g = SaveBootstrap.NewDefaultRecord();
         g.tutorialIngame = true;
         g.tutorialSkill = true;
         // Every slot open from the start: the fight screen keeps one icon per slot, which would read as growth.
@@ -217,7 +217,7 @@ public sealed class SoakRunner
             int rarity = i % 5;
             if (SkillDraw.NewSkill(state, SkillDraw.RandomSk(rarity), rarity) is not { } s) continue;
             s.level = 1 + GameRandom.Shop.Range(0, SkillLevels.MaxLevel);
-            ParametersSkill.PutOwned(state, s);
+            SkillLibrary.PutOwned(state, s);
         }
         g.skills = state.Loadout.Owned;
         SaveFile.Write(g);

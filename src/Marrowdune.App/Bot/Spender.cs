@@ -57,7 +57,7 @@ public static class Spender
     }
 
     /// <summary>Better first: skills seen working, then rarity, then level, then damage, then the older skill.</summary>
-    public static int Compare(skill a, skill b)
+    public static int Compare(OwnedSkill a, OwnedSkill b)
     {
         bool ua = Useless.Contains(a.idSkill), ub = Useless.Contains(b.idSkill);
         if (ua != ub) return ua ? 1 : -1;
@@ -70,12 +70,12 @@ public static class Spender
     /// <summary>The next step for the game state as it stands; <see cref="SpendStep.Nothing"/> when the bot is done.</summary>
     public static SpendStep Next(GameState state)
     {
-        List<skill> owned = ParametersSkill.OwnedCopies(state);
+        List<OwnedSkill> owned = SkillLibrary.OwnedCopies(state);
         owned.Sort(Compare);
         if (NextEquip(state, owned) is { } equip) return equip;
-        skill? bestSpare = null, worstEquipped = null;
+        OwnedSkill? bestSpare = null, worstEquipped = null;
         int feedable = 0;
-        foreach (skill s in owned)
+        foreach (OwnedSkill s in owned)
         {
             if (Trade.IsEquipped(state, s.id))
             {
@@ -117,10 +117,10 @@ public static class Spender
 
     // The best skills in the open slots: an empty slot takes the best unequipped skill, and a full row
     // swaps its worst for a better one waiting.
-    private static SpendStep? NextEquip(GameState state, List<skill> bestFirst)
+    private static SpendStep? NextEquip(GameState state, List<OwnedSkill> bestFirst)
     {
-        skill? waiting = null;
-        foreach (skill s in bestFirst)
+        OwnedSkill? waiting = null;
+        foreach (OwnedSkill s in bestFirst)
         {
             // A skill seen doing nothing is not worth a slot: an empty one casts the first skill owned.
             if (Trade.IsEquipped(state, s.id) || Useless.Contains(s.idSkill)) continue;
@@ -130,12 +130,12 @@ public static class Spender
         if (waiting == null)
         {
             // Nothing better waits, yet a slot holds a skill seen doing nothing: empty, it casts the first skill owned.
-            foreach (skill s in bestFirst)
+            foreach (OwnedSkill s in bestFirst)
                 if (Trade.IsEquipped(state, s.id) && Useless.Contains(s.idSkill) && s.id != 0) return new SpendStep(Purchase.Unequip, s.id);
             return null;
         }
         if (state.Loadout.InPlay.Contains(-1)) return new SpendStep(Purchase.Equip, waiting.id);
-        skill? worst = null;
+        OwnedSkill? worst = null;
         for (int i = bestFirst.Count - 1; i >= 0; i--)
         {
             if (!Trade.IsEquipped(state, bestFirst[i].id)) continue;
@@ -147,10 +147,10 @@ public static class Spender
     }
 
     // Every spare skill that can be fed goes to the best equipped skill below level 30, when the price is there.
-    private static SpendStep? UpgradeStep(GameState state, List<skill> bestFirst, float coins)
+    private static SpendStep? UpgradeStep(GameState state, List<OwnedSkill> bestFirst, float coins)
     {
-        skill? target = null;
-        foreach (skill s in bestFirst)
+        OwnedSkill? target = null;
+        foreach (OwnedSkill s in bestFirst)
         {
             if (!Trade.IsEquipped(state, s.id) || s.level >= SkillLevels.MaxLevel) continue;
             target = s;
@@ -158,7 +158,7 @@ public static class Spender
         }
         if (target == null) return null;
         int feed = 0;
-        foreach (skill s in bestFirst)
+        foreach (OwnedSkill s in bestFirst)
             if (Trade.CheckFeed(state, target.id, s) == null) feed++;
         if (feed == 0 || coins < SkillLevels.Price(target.rarity, feed)) return null;
         return new SpendStep(Purchase.Upgrade, target.id);
@@ -185,7 +185,7 @@ public static class Spender
     }
 
     /// <summary>Carries out one step through the economy operations; the refusal text, or null when done.</summary>
-    public static string? Do(GameState state, SpendStep step, List<skill> dealt)
+    public static string? Do(GameState state, SpendStep step, List<OwnedSkill> dealt)
     {
         switch (step.What)
         {
@@ -201,7 +201,7 @@ public static class Spender
                 return Trade.OpenChest(state, step.Arg, dealt);
             case Purchase.Upgrade:
                 var feed = new List<int>();
-                foreach (skill s in ParametersSkill.OwnedCopies(state))
+                foreach (OwnedSkill s in SkillLibrary.OwnedCopies(state))
                     if (Trade.CheckFeed(state, step.Arg, s) == null) feed.Add(s.id);
                 return Trade.Upgrade(state, step.Arg, feed, out _);
             case Purchase.Stat:
@@ -215,7 +215,7 @@ public static class Spender
     public static Dictionary<Purchase, int> SpendAll(GameState state, int maxSteps = 1000)
     {
         var done = new Dictionary<Purchase, int>();
-        var dealt = new List<skill>();
+        var dealt = new List<OwnedSkill>();
         for (int i = 0; i < maxSteps; i++)
         {
             SpendStep step = Next(state);

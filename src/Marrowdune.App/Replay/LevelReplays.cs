@@ -15,7 +15,7 @@ internal sealed class LevelReplays
     public const int Keep = 3;
 
     private readonly WindowRecording session;
-    private Map? level;
+    private LevelRunner? level;
     private int levelStart;
     private bool kept;
     private bool fightShown;
@@ -36,7 +36,7 @@ internal sealed class LevelReplays
     public void AfterFrame(Scene scene)
     {
         GameState state = GameState.Of(scene);
-        Map? now = scene.Services.Get<GameCanvas>()?.CurrentMap;
+        LevelRunner? now = scene.Services.Get<GameCanvas>()?.CurrentMap;
         if (now != level)
         {
             level = now;

@@ -27,10 +27,10 @@ public sealed class BootScenario : Scenario
         var scene = new Scene("Boot");
         Game = GameState.Of(scene);
         // Created first so that its version check and file creation run before any other start-up.
-        scene.CreateNode("WriteLevelInfo").AddComponent<WriteLevelInfo>();
+        scene.CreateNode("WriteLevelInfo").AddComponent<SaveBootstrap>();
         // The catalogue's start-up gives a new player the five starting skills.
-        scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
-        scene.CreateNode("ParametersChapter").AddComponent<ParametersChapter>();
+        scene.CreateNode("ParametersSkill").AddComponent<SkillLibrary>();
+        scene.CreateNode("ParametersChapter").AddComponent<ChapterLibrary>();
         return scene;
     }
 
@@ -48,23 +48,23 @@ public sealed class BootScenario : Scenario
         figures["maps"] = state.Progress.Maps.Count;
         figures["levels"] = CountLevels(state);
         figures["skills"] = state.Loadout.Owned.Count;
-        figures["version"] = Preferences.GetFloat(WriteLevelInfo.VersionKey, 0f);
+        figures["version"] = Preferences.GetFloat(SaveBootstrap.VersionKey, 0f);
     }
 
     public override bool Passed(Scene scene)
     {
-        gameInfor? g = SaveFile.Read();
+        SaveRecord? g = SaveFile.Read();
         return g != null
             && g.maps.Count == SaveSanity.ChapterCount
             && CountLevels(GameState.Of(scene)) == SaveSanity.ChapterCount * SaveSanity.LevelsPerChapter
-            && g.skills.Count >= ParametersSkill.StartingSkills.Length;
+            && g.skills.Count >= SkillLibrary.StartingSkills.Length;
     }
 
     private static int CountLevels(GameState state)
     {
         int n = 0;
         foreach (string text in state.Progress.Maps)
-            if (GameJson.TryFromJson<mapInGame>(text, out var map)) n += map.levelG.Count;
+            if (GameJson.TryFromJson<MapRecord>(text, out var map)) n += map.levelG.Count;
         return n;
     }
 

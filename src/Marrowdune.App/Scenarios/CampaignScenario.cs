@@ -69,7 +69,7 @@ public sealed class CampaignScenario : Scenario
         figures["nonFiniteRecoveries"] = runner.Recoveries;
         figures["heapMbAfterFirst"] = Math.Round(runner.HeapAfterFirst / 1048576.0, 2);
         figures["heapMbAtEnd"] = Math.Round(runner.HeapAtEnd / 1048576.0, 2);
-        gameInfor? g = SaveFile.Read();
+        SaveRecord? g = SaveFile.Read();
         figures["coins"] = g?.money ?? 0;
         figures["diamonds"] = g?.diamond ?? 0;
         string line = SimulationRunner.ToJsonLine(Totals(figures));

@@ -83,7 +83,7 @@ public sealed class EconomyBotScenario : EconomySceneScenario
     private void Upgrades()
     {
         Open(canvas.skillPanel!);
-        foreach (skill s in ParametersSkill.OwnedCopies(State))
+        foreach (OwnedSkill s in SkillLibrary.OwnedCopies(State))
             if (s.rarity == 0 && s.idSkill != 1 && targets.Count < 3) targets.Add(s.id);
         foreach (int id in targets)
         {
@@ -107,7 +107,7 @@ public sealed class EconomyBotScenario : EconomySceneScenario
             Settle(0.3f);
             u.Close();
             Settle(0.5f);
-            if (ParametersSkill.CopyOfOwned(State, id)?.level != 30) throw new InvalidOperationException("skill " + id + " did not reach 30");
+            if (SkillLibrary.CopyOfOwned(State, id)?.level != 30) throw new InvalidOperationException("skill " + id + " did not reach 30");
             log.Add("skill " + id + " to 30");
         }
         canvas.skillPanel!.SetActive(false);
@@ -147,7 +147,7 @@ public sealed class EconomyBotScenario : EconomySceneScenario
         while (State.Loadout.Slots < Trade.MaxSlots)
         {
             int before = State.Loadout.Slots;
-            SkillEquipedScript locked = Skills.Slot(State.Loadout.Slots)!;
+            SkillEquippedScript locked = Skills.Slot(State.Loadout.Slots)!;
             Press(locked.locked!);
             Skills.btnUnlock!.Click();
             Settle(0.2f);
@@ -161,18 +161,18 @@ public sealed class EconomyBotScenario : EconomySceneScenario
     private void Restart()
     {
         scene = new Scene("Restart");
-        scene.CreateNode("WriteLevelInfo").AddComponent<WriteLevelInfo>();
-        scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
-        scene.CreateNode("ParametersChapter").AddComponent<ParametersChapter>();
+        scene.CreateNode("WriteLevelInfo").AddComponent<SaveBootstrap>();
+        scene.CreateNode("ParametersSkill").AddComponent<SkillLibrary>();
+        scene.CreateNode("ParametersChapter").AddComponent<ChapterLibrary>();
         scene.Tick(0.02f);
         GameCanvas.CopySaveToState(State, SaveFile.Read()!);
     }
 
     private static Dictionary<string, object> Snapshot(GameState state)
     {
-        var skills = ParametersSkill.OwnedCopies(state);
+        var skills = SkillLibrary.OwnedCopies(state);
         var byRarity = new int[5];
-        foreach (skill s in skills) byRarity[Math.Clamp(s.rarity, 0, 4)]++;
+        foreach (OwnedSkill s in skills) byRarity[Math.Clamp(s.rarity, 0, 4)]++;
         return new Dictionary<string, object>
         {
             ["money"] = state.Wallet.Coins.Committed,

@@ -18,7 +18,7 @@ public abstract class EconomySceneScenario : Scenario
     protected ShopScript Shop => canvas.shopPanel!.GetComponent<ShopScript>()!;
 
     /// <summary>A fresh data folder (memory-backed where there is one: every change is a write), and a scene built over a new save.</summary>
-    protected Scene BuildOver(Action<gameInfor> edit)
+    protected Scene BuildOver(Action<SaveRecord> edit)
     {
         string tmp = Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
         string dir = Path.Combine(tmp, "marrowdune-" + Name + "-" + Environment.ProcessId);
@@ -26,16 +26,16 @@ public abstract class EconomySceneScenario : Scenario
         Directory.CreateDirectory(dir);
         Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, dir);
         Preferences.Reload();
-        gameInfor g = WriteLevelInfo.NewDefaultRecord();
+        SaveRecord g = SaveBootstrap.NewDefaultRecord();
         g.tutorialIngame = true;
         g.tutorialSkill = true;
         edit(g);
         SaveFile.Write(g);
         scene = new Scene("Economy");
         scene.Clock.FixedDeltaTime = 0.25f;
-        scene.CreateNode("WriteLevelInfo").AddComponent<WriteLevelInfo>();
-        scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
-        scene.CreateNode("ParametersChapter").AddComponent<ParametersChapter>();
+        scene.CreateNode("WriteLevelInfo").AddComponent<SaveBootstrap>();
+        scene.CreateNode("ParametersSkill").AddComponent<SkillLibrary>();
+        scene.CreateNode("ParametersChapter").AddComponent<ChapterLibrary>();
         canvas = scene.CreateNode("GameCanvas").AddComponent<GameCanvas>();
         Canvas menus = Canvas.Create(scene, "Menus");
         menus.FitInside = true;
@@ -122,9 +122,9 @@ public sealed class ChestsScenario : EconomySceneScenario
                 State.Wallet.Diamonds.Settle();
                 // Dealt cards are destroyed at the end of a frame: let frames pass now and then.
                 if (i % 256 == 255) scene.Tick(0.05f);
-                IReadOnlyList<skill> dealt = shop.Dealt;
+                IReadOnlyList<OwnedSkill> dealt = shop.Dealt;
                 cards[dealt.Count] = cards.GetValueOrDefault(dealt.Count) + 1;
-                foreach (skill k in dealt)
+                foreach (OwnedSkill k in dealt)
                 {
                     rarities[k.rarity]++;
                     skills[k.idSkill] = skills.GetValueOrDefault(k.idSkill) + 1;
@@ -210,12 +210,12 @@ public sealed class FusionScenario : EconomySceneScenario
             for (int k = 0; k < 3; k++)
             {
                 var row = CatalogueSkill.Find(Stand[inputs[k]])!.Value;
-                var sk = new skill { id = k, idSkill = row.idSkill, level = 30, damage = row.damage, type = row.type, rarity = inputs[k], exp = SkillLevels.ExpForLevel(inputs[k], 30) };
-                ParametersSkill.PutOwned(State, sk);
+                var sk = new OwnedSkill { id = k, idSkill = row.idSkill, level = 30, damage = row.damage, type = row.type, rarity = inputs[k], exp = SkillLevels.ExpForLevel(inputs[k], 30) };
+                SkillLibrary.PutOwned(State, sk);
             }
             // The operation the panel's fuse button runs, without drawing the panel for each of millions.
             Trade.Fuse(State, [0, 1, 2], out _, out _);
-            skill made = ParametersSkill.OwnedCopies(State)[^1];
+            OwnedSkill made = SkillLibrary.OwnedCopies(State)[^1];
             rarities[made.rarity]++;
             skills[made.idSkill] = skills.GetValueOrDefault(made.idSkill) + 1;
             if (!SkillDraw.Possible(made.rarity).Contains(made.idSkill)) excludedSeen = true;

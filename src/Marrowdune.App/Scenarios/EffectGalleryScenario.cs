@@ -23,7 +23,7 @@ public sealed class EffectGalleryScenario : Scenario
         ("ThunderStrike", SkillEffectTemplates.ThunderStrike, null),
         ("FirePillar", SkillEffectTemplates.FirePillar, (n, p) => n.GetComponent<FirePillarSkill>()!.SetStart(0, 0)),
         ("FireBreath", SkillEffectTemplates.FireBreath, (n, p) => n.GetComponent<FireBreathSkill>()!.SetStart(null, 0)),
-        ("ConOfCold", SkillEffectTemplates.ConOfCold, (n, p) => n.GetComponent<ConOfColdSkill>()!.SetStart(0, 1)),
+        ("ConOfCold", SkillEffectTemplates.ConeOfCold, (n, p) => n.GetComponent<ConeOfColdSkill>()!.SetStart(0, 1)),
         ("PoisonCloud", SkillEffectTemplates.PoisonCloud, (n, p) => n.GetComponent<PoisonCloud>()!.SetStart(5, 0)),
         ("Fart", SkillEffectTemplates.Fart, null),
         ("Vomit", SkillEffectTemplates.Vomit, (n, p) => n.GetComponent<VomitSkill>()!.SetStart(0)),

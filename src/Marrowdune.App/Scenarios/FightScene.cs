@@ -12,9 +12,9 @@ public sealed class FightScene
 {
     public required Scene Scene { get; init; }
     public required GameCanvas Canvas { get; init; }
-    public required Map Map { get; init; }
+    public required LevelRunner Map { get; init; }
     public required EffectsController Effects { get; init; }
-    public required CameraManager CameraManager { get; init; }
+    public required FightCamera CameraManager { get; init; }
     public required Camera Camera { get; init; }
     public required CharacterController Controls { get; init; }
     public required CharacterMovement Player { get; init; }
@@ -36,13 +36,13 @@ public sealed class FightScene
         Node canvasNode = scene.CreateNode("GameCanvas");
         var canvas = canvasNode.AddComponent<GameCanvas>();
         Node arena = scene.CreateNode("Map");
-        var map = arena.AddComponent<Map>();
+        var map = arena.AddComponent<LevelRunner>();
         map.arenaStickEnemys = scene.CreateNode("arenaStickEnemys", arena);
         map.arenaStickPlayer = scene.CreateNode("arenaStickPlayer", arena);
         map.platforms = scene.CreateNode("platforms", arena);
         canvas.curMap = arena;
 
-        (EffectsController fx, Camera camera, CameraManager cameraManager, CharacterController controls) = AddRig(scene, 0);
+        (EffectsController fx, Camera camera, FightCamera cameraManager, CharacterController controls) = AddRig(scene, 0);
         camera.Background = ArenaScenery.YardSky;
 
         CharacterMovement player = FighterWorld.Spawn(scene, 0, isPlayer: true, faceRight: true, parent: map.arenaStickPlayer);
@@ -65,7 +65,7 @@ public sealed class FightScene
     }
 
     /// <summary>The effects, the fight camera on its rig looking at x, and the player's input.</summary>
-    public static (EffectsController fx, Camera camera, CameraManager cameraManager, CharacterController controls) AddRig(Scene scene, float x)
+    public static (EffectsController fx, Camera camera, FightCamera cameraManager, CharacterController controls) AddRig(Scene scene, float x)
     {
         var fx = EffectsController.Create(scene);
         Node rig = scene.CreateNode("CameraRig");
@@ -73,7 +73,7 @@ public sealed class FightScene
         var camera = Camera.Create(scene, new Vector3(x, 1.3f, -10f));
         camera.Node.SetParent(rig, worldPositionStays: false);
         camera.Node.LocalPosition = new Vector3(x, 0, -10f);
-        var cameraManager = camera.Node.AddComponent<CameraManager>();
+        var cameraManager = camera.Node.AddComponent<FightCamera>();
         var controls = scene.CreateNode("Controls").AddComponent<CharacterController>();
         return (fx, camera, cameraManager, controls);
     }
@@ -96,7 +96,7 @@ public sealed class FightScene
     /// <summary>A game with the stats a new save starts with, its controls lesson done.</summary>
     public static GameState FreshSaveStats()
     {
-        gameInfor g = WriteLevelInfo.NewDefaultRecord();
+        SaveRecord g = SaveBootstrap.NewDefaultRecord();
         var state = new GameState();
         state.Stats.Vitality = g.vitality;
         state.Stats.Strength = g.strength;

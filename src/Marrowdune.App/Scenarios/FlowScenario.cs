@@ -71,12 +71,12 @@ public sealed class FlowScenario : Scenario
         GameSignals.Of(scene).ScreenOpened = null;
         figures["dataDir"] = DataFolder.Path;
         figures["screens"] = screens.ToArray();
-        gameInfor? g = SaveFile.Read();
+        SaveRecord? g = SaveFile.Read();
         figures["coins"] = g?.money ?? 0;
         figures["diamonds"] = g?.diamond ?? 0;
         bool[] stars = [];
-        if (g != null && g.maps.Count > 0 && GameJson.TryFromJson<mapInGame>(g.maps[0], out var m) && m.levelG.Count > 0
-            && GameJson.TryFromJson<levelInGame>(m.levelG[0], out var lv))
+        if (g != null && g.maps.Count > 0 && GameJson.TryFromJson<MapRecord>(g.maps[0], out var m) && m.levelG.Count > 0
+            && GameJson.TryFromJson<MapLevelRecord>(m.levelG[0], out var lv))
             stars = lv.stars;
         figures["stars"] = stars;
         figures["allocBytesPerFrame"] = Math.Round(Math.Max(0, homeAllocPerFrame), 4);

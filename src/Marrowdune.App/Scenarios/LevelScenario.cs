@@ -43,7 +43,7 @@ public sealed class LevelScenario : Scenario
         Scene scene = level.Scene;
         Impact.Add(scene);
         Crowd.Add(scene);
-        scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>().LoadRecord();
+        scene.CreateNode("ParametersSkill").AddComponent<SkillLibrary>().LoadRecord();
         FightHud.Parts hud = FightHud.Build(scene, level.Controls);
         level.Timer.caption = hud.timer;
         level.Map.SetStart();
@@ -108,13 +108,13 @@ public sealed class LevelScenario : Scenario
     /// <summary>A new player's record with the starting skills (or those asked for) equipped in the open slots.</summary>
     private static void WriteStarterSave(int[]? skills)
     {
-        gameInfor g = WriteLevelInfo.NewDefaultRecord();
+        SaveRecord g = SaveBootstrap.NewDefaultRecord();
         g.tutorialIngame = true;
-        int[] ids = skills ?? ParametersSkill.StartingSkills;
+        int[] ids = skills ?? SkillLibrary.StartingSkills;
         if (skills != null) g.numSlotSk = Math.Max(g.numSlotSk, Math.Min(ids.Length, Trade.MaxSlots));
         for (int i = 0; i < ids.Length; i++)
         {
-            g.skills.Add(GameJson.ToJson(new skill { id = i, idSkill = ids[i], level = 1, damage = 5 }));
+            g.skills.Add(GameJson.ToJson(new OwnedSkill { id = i, idSkill = ids[i], level = 1, damage = 5 }));
             if (i < g.numSlotSk) g.skillsPlay.Add(i);
         }
         SaveFile.Write(g);
@@ -181,7 +181,7 @@ public sealed class LevelScenario : Scenario
     public override void AddFigures(Scene scene, IDictionary<string, object> figures)
     {
         GameState state = GameState.Of(scene);
-        Map map = level.Map;
+        LevelRunner map = level.Map;
         figures["chapter"] = chapter;
         figures["level"] = lv;
         figures["result"] = Won switch { true => "win", false => "loss", null => "none" };
@@ -219,7 +219,7 @@ public sealed class LevelScenario : Scenario
             figures["speedup"] = Math.Round(Convert.ToDouble(sim, CultureInfo.InvariantCulture) / Convert.ToDouble(wall, CultureInfo.InvariantCulture), 1);
     }
 
-    private static int StagesCleared(Map map)
+    private static int StagesCleared(LevelRunner map)
     {
         if (map.checkResult && map.result == true) return 3;
         // The current stage counts once its last enemy is gone and its walls are open.

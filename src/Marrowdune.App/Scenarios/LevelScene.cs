@@ -6,15 +6,15 @@ namespace Marrowdune.App;
 /// <summary>
 /// A real level: the arena of a chapter and level with the player at its start point, the game canvas
 /// with the pickups, enemy kinds and stage signs, the effects, the fight camera, the sound bank, the
-/// level clock and the popup holder. The level waits for <see cref="Map.SetStart"/>.
+/// level clock and the popup holder. The level waits for <see cref="LevelRunner.SetStart"/>.
 /// </summary>
 public sealed class LevelScene
 {
     public required Scene Scene { get; init; }
     public required GameCanvas Canvas { get; init; }
-    public required Map Map { get; init; }
+    public required LevelRunner Map { get; init; }
     public required EffectsController Effects { get; init; }
-    public required CameraManager CameraManager { get; init; }
+    public required FightCamera CameraManager { get; init; }
     public required Camera Camera { get; init; }
     public required CharacterController Controls { get; init; }
     public required CharacterMovement Player { get; init; }
@@ -40,11 +40,11 @@ public sealed class LevelScene
         var popups = scene.CreateNode("PopupCanvas").AddComponent<PopupCanvas>();
 
         Node arenaNode = new ArenaTemplate(arena).Instantiate(scene.Root);
-        var map = arenaNode.GetComponent<Map>()!;
+        var map = arenaNode.GetComponent<LevelRunner>()!;
         canvas.curMap = arenaNode;
 
         Vector3 start = map.startPoint!.Position;
-        (EffectsController fx, Camera camera, CameraManager cameraManager, CharacterController controls) = FightScene.AddRig(scene, start.X);
+        (EffectsController fx, Camera camera, FightCamera cameraManager, CharacterController controls) = FightScene.AddRig(scene, start.X);
         camera.Background = ChapterLook.Of(arena.Chapter).SkyBottom;
         CharacterMovement player = FighterWorld.Spawn(scene, start.X, isPlayer: true, faceRight: true, groundY: start.Y, parent: map.arenaStickPlayer);
         canvas.player = player.Node;

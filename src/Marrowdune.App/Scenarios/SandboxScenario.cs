@@ -94,7 +94,7 @@ public class SandboxScenario : Scenario
         driver.fighter = Player;
         driver.view = Camera.Create(scene, new Vector3(0, 1.4f, -7f));
         // Jumps and footsteps are heard in the window; headless runs play them on the silent device.
-        SoundBank.CreateTemplate().Instantiate(scene.Root).GetComponent<AudiosScript>()?.SetMusics("musicStage1");
+        SoundBank.CreateTemplate().Instantiate(scene.Root).GetComponent<SoundPlayer>()?.SetMusics("musicStage1");
         Script(scene);
         return scene;
     }

@@ -21,7 +21,7 @@ public sealed class SkillBench
 
     private GameState State => GameState.Of(Scene);
 
-    private HeldWeapons Held => HeldWeapons.Of(Scene);
+    private WeaponsInHand Held => WeaponsInHand.Of(Scene);
     public TimerController Timer { get; }
     public int IdSkill { get; }
 
@@ -39,7 +39,7 @@ public sealed class SkillBench
         TrainingScenario.UseTrainingFolder();
         Fight = FightScene.Create(name, targetXs ?? TargetXs);
         TrainingScenario.WriteTrainingSave();
-        Scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
+        Scene.CreateNode("ParametersSkill").AddComponent<SkillLibrary>();
         Timer = Scene.CreateNode("Timer").AddComponent<TimerController>();
         Timer.StartTime();
         // Settle the fighters where they stand before anything is cast.

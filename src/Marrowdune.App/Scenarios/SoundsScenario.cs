@@ -13,7 +13,7 @@ namespace Marrowdune.App;
 /// </summary>
 public sealed class SoundsScenario : Scenario
 {
-    private AudiosScript player = null!;
+    private SoundPlayer player = null!;
     private float nextAt;
     private int next;
     private int startedPlaying;
@@ -27,7 +27,7 @@ public sealed class SoundsScenario : Scenario
         var scene = new Scene("Sounds");
         GameState state = GameState.Of(scene);
         AudioSystem.Install(scene, new SilentAudioDevice("headless run"));
-        player = SoundBank.CreateStartUpTemplate().Instantiate(scene.Root).GetComponent<AudiosScript>()!;
+        player = SoundBank.CreateStartUpTemplate().Instantiate(scene.Root).GetComponent<SoundPlayer>()!;
         player.TakeClips();
         player.SetVolumeAllMusics(state.Settings.Music ? 1 : 0);
         player.SetVolumeAllSounds(state.Settings.Sound ? 1 : 0);

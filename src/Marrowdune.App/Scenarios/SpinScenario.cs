@@ -30,8 +30,8 @@ public sealed class SpinScenario : Scenario
         var scene = new Scene("Spin");
         // Nothing here moves with physics: one fixed step per tick is plenty.
         scene.Clock.FixedDeltaTime = 0.25f;
-        scene.CreateNode("WriteLevelInfo").AddComponent<WriteLevelInfo>();
-        scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
+        scene.CreateNode("WriteLevelInfo").AddComponent<SaveBootstrap>();
+        scene.CreateNode("ParametersSkill").AddComponent<SkillLibrary>();
         scene.CreateNode("GameCanvas").AddComponent<GameCanvas>();
         Canvas c = Canvas.Create(scene, "Popups");
         spin = SpinView.Build(c.Node).GetComponent<PopupSpin>()!;

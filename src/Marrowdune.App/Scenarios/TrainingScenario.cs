@@ -78,7 +78,7 @@ public sealed class TrainingDriver : Component, IUpdate
         int slot = State.Loadout.InPlay.Count > 0 ? State.Loadout.InPlay[0] : -1;
         if (slot == shownSlot || note == null) return;
         shownSlot = slot;
-        int idSk = Scene.Services.Get<ParametersSkill>()?.GetIDSkill(Math.Max(0, slot)) ?? 0;
+        int idSk = Scene.Services.Get<SkillLibrary>()?.GetIDSkill(Math.Max(0, slot)) ?? 0;
         string number = MoveIndex >= 0 ? " (" + (MoveIndex + 1).ToString(CultureInfo.InvariantCulture) + "/" + AllSkills.Length.ToString(CultureInfo.InvariantCulture) + ")" : "";
         note.Content = "SLOT 1: " + HudLook.SkillName(idSk).ToUpperInvariant() + number + "   -   Q/E CHANGE IT, 1-5 RARITY";
     }
@@ -112,7 +112,7 @@ public class TrainingScenario : Scenario
         Scene scene = Fight.Scene;
         Impact.Add(scene);
         Crowd.Add(scene);
-        scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
+        scene.CreateNode("ParametersSkill").AddComponent<SkillLibrary>();
         Hud = FightHud.Build(scene, Fight.Controls, training: true);
         Driver = scene.CreateNode("Training").AddComponent<TrainingDriver>();
         Driver.controls = Fight.Controls;
@@ -138,19 +138,19 @@ public class TrainingScenario : Scenario
     /// <summary>A new player's record with the starters in five slots and every catalogue skill owned.</summary>
     public static void WriteTrainingSave()
     {
-        gameInfor g = WriteLevelInfo.NewDefaultRecord();
+        SaveRecord g = SaveBootstrap.NewDefaultRecord();
         g.tutorialIngame = true;
-        g.numSlotSk = ParametersSkill.StartingSkills.Length;
-        for (int i = 0; i < ParametersSkill.StartingSkills.Length; i++)
+        g.numSlotSk = SkillLibrary.StartingSkills.Length;
+        for (int i = 0; i < SkillLibrary.StartingSkills.Length; i++)
         {
-            g.skills.Add(GameJson.ToJson(new skill { id = i, idSkill = ParametersSkill.StartingSkills[i], level = 1, damage = 5 }));
+            g.skills.Add(GameJson.ToJson(new OwnedSkill { id = i, idSkill = SkillLibrary.StartingSkills[i], level = 1, damage = 5 }));
             g.skillsPlay.Add(i);
         }
         for (int i = 0; i < TrainingDriver.AllSkills.Length; i++)
         {
             int idSkill = TrainingDriver.AllSkills[i];
             CatalogueSkill c = CatalogueSkill.Find(idSkill)!.Value;
-            g.skills.Add(GameJson.ToJson(new skill
+            g.skills.Add(GameJson.ToJson(new OwnedSkill
             {
                 id = TrainingDriver.MoveIdBase + i,
                 idSkill = c.idSkill,

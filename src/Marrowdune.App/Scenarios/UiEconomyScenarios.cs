@@ -8,11 +8,11 @@ namespace Marrowdune.App;
 /// </summary>
 public abstract class UiEconomyScenario : UiScreenScenario
 {
-    protected override gameInfor Save() => EconomySave();
+    protected override SaveRecord Save() => EconomySave();
 
-    public static gameInfor EconomySave()
+    public static SaveRecord EconomySave()
     {
-        gameInfor g = SampleSave();
+        SaveRecord g = SampleSave();
         g.money = 48250;
         g.diamond = 1260;
         g.numSlotSk = 8;
@@ -28,7 +28,7 @@ public abstract class UiEconomyScenario : UiScreenScenario
         {
             var (idSk, level) = owned[i];
             var row = CatalogueSkill.Find(idSk)!.Value;
-            var s = new skill { id = i, idSkill = idSk, level = 1, damage = row.damage, type = row.type, time = row.time, rarity = row.rarity, range = row.range };
+            var s = new OwnedSkill { id = i, idSkill = idSk, level = 1, damage = row.damage, type = row.type, time = row.time, rarity = row.rarity, range = row.range };
             s.exp = SkillLevels.ExpForLevel(s.rarity, level);
             Trade.Grow(s, level - 1);
             s.level = level;

@@ -31,7 +31,7 @@ public abstract class UiScreenScenario : Scenario
     }
 
     /// <summary>The save the screen opens over.</summary>
-    protected virtual gameInfor Save() => SampleSave();
+    protected virtual SaveRecord Save() => SampleSave();
 
     /// <summary>Builds what the screen needs and opens it.</summary>
     protected abstract void Open(Scene scene, Node root);
@@ -53,9 +53,9 @@ public abstract class UiScreenScenario : Scenario
     /// A player some hours in: chapter 1 won with most stars, chapter 2 at its sixth level, chapter 3
     /// just opened, the last two closed.
     /// </summary>
-    public static gameInfor SampleSave()
+    public static SaveRecord SampleSave()
     {
-        gameInfor g = WriteLevelInfo.NewDefaultRecord();
+        SaveRecord g = SaveBootstrap.NewDefaultRecord();
         g.money = 12450;
         g.diamond = 385;
         g.tutorialIngame = true;
@@ -63,12 +63,12 @@ public abstract class UiScreenScenario : Scenario
         int[] won = [10, 5, 0, 0, 0];
         for (int c = 0; c < 5; c++)
         {
-            var map = new mapInGame { id = c, isLock = c <= 2, completed = won[c] + 1 };
+            var map = new MapRecord { id = c, isLock = c <= 2, completed = won[c] + 1 };
             for (int l = 0; l < 10; l++)
             {
                 bool open = c <= 2 && l <= won[c];
                 bool[] stars = l < won[c] ? [true, (l + c) % 3 != 2, (l + c) % 4 == 0] : [false, false, false];
-                map.levelG.Add(GameJson.ToJson(new levelInGame { isLock = open, stars = stars }));
+                map.levelG.Add(GameJson.ToJson(new MapLevelRecord { isLock = open, stars = stars }));
             }
             g.maps.Add(GameJson.ToJson(map));
         }

@@ -127,7 +127,7 @@ public sealed class WeaponGalleryScenario : Scenario
                 case ShurikenWeapon s: s.SetShuriken(owner); break;
                 case FlipFlopWeapon f: f.SetFlipFlop(owner); break;
                 case ArrowWeapon a: a.SetWeapon(owner); break;
-                case InfinitiSwordWeapon sw: sw.SetWeapon(owner); break;
+                case InfinitySwordWeapon sw: sw.SetWeapon(owner); break;
             }
             if (n.GetComponent<IFireable>() is { } fire) fire.checkFire = true;
         }

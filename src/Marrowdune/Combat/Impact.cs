@@ -74,7 +74,7 @@ public sealed class Impact : Component, IUpdate
         (tick ? TicksPerTier : BlowsPerTier)[tier]++;
         if (!tick) Freeze(HitStopSeconds[tier], tier);
         (float s, float m) = Shakes[tick ? 0 : tier];
-        if (Scene.Services.Get<CameraManager>() is { } cam)
+        if (Scene.Services.Get<FightCamera>() is { } cam)
         {
             cam.Shake(s, tick ? m * 0.5f : m);
             if (!tick) ShakeSeenPerTier[tier] = MathF.Max(ShakeSeenPerTier[tier], cam.ShakeStrength);

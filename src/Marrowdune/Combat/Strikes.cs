@@ -48,9 +48,9 @@ public static class Strikes
         if (!how.HurtFirst) victim.health?.TakeDamage(blow.Amount);
         if (how.FlashAt != null) victim.GetComponent<HitFlash>()?.Flash(how.FlashAt);
         if (how.KnockOut) Weapons.KnockOut(victim);
-        if (how.Sound != null) victim.Scene.Services.Get<AudiosScript>()?.SetSounds(how.Sound, true);
-        if (how.Shake) victim.Scene.Services.Get<CameraManager>()?.ShakeCast();
-        if (how.Kick) victim.Scene.Services.Get<CameraManager>()?.Kick(blow.Amount);
+        if (how.Sound != null) victim.Scene.Services.Get<SoundPlayer>()?.SetSounds(how.Sound, true);
+        if (how.Shake) victim.Scene.Services.Get<FightCamera>()?.ShakeCast();
+        if (how.Kick) victim.Scene.Services.Get<FightCamera>()?.Kick(blow.Amount);
         return StrikeResult.Landed;
     }
 

@@ -80,7 +80,7 @@ public sealed partial class Weapons
         { 307, Weapon(static (w, _, _) => Show(w.millionStabs)) },
         { 308, Timed(static (w, me, _) => w.SpreadSleepAura(me)) },
         { 310, Cane(static (w, _, _) => w.MakeSpiritSummon()) },
-        { 311, Timed(static (w, me, _) => w.StartRoutine(w.SkillLeviatate(me.Blow.Time))) },
+        { 311, Timed(static (w, me, _) => w.StartRoutine(w.SkillLevitate(me.Blow.Time))) },
         { 312, InItsMove(SkillPress.Weapon) },
         // No catalogue numbers yet, so no press reaches it; the gauntlet is ready for when it has them.
         { 313, Weapon(static (w, _, _) => Show(w.explosionBlow)) },
@@ -270,7 +270,7 @@ public sealed partial class Weapons
     {
         Sound("soundConeOfCold");
         Node? cone = MakeUnder(prefabConOfCold, torso, Ahead(1.04f, 0.48f), new Vector3(0, -90, 0));
-        cone?.GetComponent<ConOfColdSkill>()?.SetStart(me.Blow.Amount, me.FacingDirection);
+        cone?.GetComponent<ConeOfColdSkill>()?.SetStart(me.Blow.Amount, me.FacingDirection);
         PlayFirst(cone);
     }
 

@@ -215,7 +215,7 @@ public sealed partial class Weapons
             break;
         }
         Sound("soundThunderStrike");
-        Scene.Services.Get<CameraManager>()?.ShakeCast();
+        Scene.Services.Get<FightCamera>()?.ShakeCast();
     }
 
     /// <summary>Every enemy within range stunned, then hurt (the hit clears the stun again).</summary>
@@ -249,6 +249,6 @@ public sealed partial class Weapons
             v.Knock(-v.FacingDirection, me.Blow.KnockRight, me.Blow.KnockUp);
             KnockOut(v);
         }
-        Scene.Services.Get<CameraManager>()?.ShakeCast();
+        Scene.Services.Get<FightCamera>()?.ShakeCast();
     }
 }

@@ -7,7 +7,7 @@ namespace Marrowdune;
 public sealed partial class Weapons
 {
     private GameState State => GameState.Of(Scene);
-    private HeldWeapons HeldWeapons => HeldWeapons.Of(Scene);
+    private WeaponsInHand HeldWeapons => WeaponsInHand.Of(Scene);
 
     /// <summary>Talk stuns the single target; a charm first blows it a heart.</summary>
     public IEnumerator<Wait> SkillTalk(float time, bool charm)
@@ -106,7 +106,7 @@ public sealed partial class Weapons
         WakeAllStunned(marker: false);
     }
 
-    public IEnumerator<Wait> SkillLeviatate(float time)
+    public IEnumerator<Wait> SkillLevitate(float time)
     {
         IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
         for (int i = 0; i < enemies.Count; i++)
@@ -243,7 +243,7 @@ public sealed partial class Weapons
             a?.SetWeapon(charMove);
             Sound("soundCrossbowShot");
             yield return Wait.ForSeconds(0.1f);
-            Scene.Services.Get<CameraManager>()?.ShakeCast();
+            Scene.Services.Get<FightCamera>()?.ShakeCast();
             if (a != null && !a.IsDestroyed) a.checkFire = true;
             yield return Wait.ForSeconds(0.1f);
             arrow = null;
@@ -261,7 +261,7 @@ public sealed partial class Weapons
                 Node slot = ring.GetChild(k);
                 int r = GameRandom.Combat.Range(-10, 20);
                 Node blade = SkillObjects.Make(prefabsInfinitiSword, ring, slot.LocalPosition, MathUtil.FromEulerDegrees(r, -90, 90), slot.LocalScale);
-                blade.GetComponent<InfinitiSwordWeapon>()?.SetWeapon(charMove);
+                blade.GetComponent<InfinitySwordWeapon>()?.SetWeapon(charMove);
             }
             yield return Wait.ForSeconds(0.25f);
         }

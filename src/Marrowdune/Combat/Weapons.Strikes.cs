@@ -111,7 +111,7 @@ public sealed partial class Weapons
         }
         if (breaks) ImpactPlatform(side == Side.Any ? 99 : side == Side.Behind ? -facing : facing, range);
         if (after != null) Sound(after);
-        if (shakeWhen == ShakeWhen.Always || (shakeWhen == ShakeWhen.OnHit && struck > 0)) Scene.Services.Get<CameraManager>()?.ShakeCast();
+        if (shakeWhen == ShakeWhen.Always || (shakeWhen == ShakeWhen.OnHit && struck > 0)) Scene.Services.Get<FightCamera>()?.ShakeCast();
     }
 
     /// <summary>The standard blow: damage, thrown backwards from the target's own facing, knocked out.</summary>
@@ -149,5 +149,5 @@ public sealed partial class Weapons
         }
     }
 
-    private void Sound(string name) => Scene.Services.Get<AudiosScript>()?.SetSounds(name, true);
+    private void Sound(string name) => Scene.Services.Get<SoundPlayer>()?.SetSounds(name, true);
 }

@@ -57,7 +57,7 @@ public sealed partial class Weapons : Component, IUpdate
         prefabTeleportStart ??= SkillEffectTemplates.TeleportStart;
         prefabTeleportEnd ??= SkillEffectTemplates.TeleportEnd;
         prefabPoisonCloud ??= SkillEffectTemplates.PoisonCloud;
-        prefabConOfCold ??= SkillEffectTemplates.ConOfCold;
+        prefabConOfCold ??= SkillEffectTemplates.ConeOfCold;
         prefabFirePillar ??= SkillEffectTemplates.FirePillar;
         prefabBlackHole ??= SkillEffectTemplates.BlackHole;
         prefabSleepAura ??= SkillEffectTemplates.SleepAura;

@@ -26,7 +26,7 @@ public sealed class ArenaTemplate(ArenaDefinition definition) : Template($"Map{d
     {
         ArenaDefinition d = Definition;
         ChapterLook look = ChapterLook.Of(d.Chapter);
-        var map = root.AddComponent<Map>();
+        var map = root.AddComponent<LevelRunner>();
         map.numHealth = d.NumHealth;
         map.numDamage = d.NumDamage;
         map.numMoney = d.NumMoney;
@@ -56,9 +56,9 @@ public sealed class ArenaTemplate(ArenaDefinition definition) : Template($"Map{d
             w.AddComponent<BoxCollider>().Size = new Vector3(1f, 20f, 6f);
         }
         walls.CreateChild("Box");
-        (float left, float right) = Map.Walls[3];
-        walls.GetChild(0).LocalPosition = new Vector3(left, Map.WallY, 0);
-        walls.GetChild(1).LocalPosition = new Vector3(right, Map.WallY, 0);
+        (float left, float right) = LevelRunner.Walls[3];
+        walls.GetChild(0).LocalPosition = new Vector3(left, LevelRunner.WallY, 0);
+        walls.GetChild(1).LocalPosition = new Vector3(right, LevelRunner.WallY, 0);
 
         Node triggers = root.CreateChild("triggers");
         foreach (float x in TriggerXs)

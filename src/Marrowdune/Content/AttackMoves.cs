@@ -126,9 +126,9 @@ public static class AttackMoves
         CharacterMovementState m = id switch
         {
             // Standing strikes: a short braking so a run does not carry the fighter through the blow.
-            1 or 4 or 13 or 221 => new SlowMovementMovementState { slowForTime = 0.1f, slowAmount = 20f, armsJointFollowForceM = 2f },
-            11 => new SlowMovementMovementState { slowForTime = 0.1f, slowAmount = 20f, spineJointFollowForceM = 1.5f, headJointFollowForceM = 2f },
-            2 or 3 or 6 or 116 => new SlowMovementMovementState { slowForTime = 0.1f, slowAmount = 20f, legJointFollowForceM = 1.3f },
+            1 or 4 or 13 or 221 => new SlowMovementState { slowForTime = 0.1f, slowAmount = 20f, armsJointFollowForceM = 2f },
+            11 => new SlowMovementState { slowForTime = 0.1f, slowAmount = 20f, spineJointFollowForceM = 1.5f, headJointFollowForceM = 2f },
+            2 or 3 or 6 or 116 => new SlowMovementState { slowForTime = 0.1f, slowAmount = 20f, legJointFollowForceM = 1.3f },
             10 => new CharacterMovementState { legJointFollowForceM = 1.3f, holdUprightForceM = 0.6f },
             // Low moves: the height keeper holds the torso down near the floor.
             5 => new CharacterMovementState { maintainHeightOffset = -0.45f, legJointFollowForceM = 1.3f },
@@ -144,12 +144,12 @@ public static class AttackMoves
             121 => new CharacterMovementState { maintainHeights = false, holdUprightForceM = 0f, legJointFollowForceM = 1.3f },
             // Weapon swings, throws and casts from the spot: brake a run, drive the swinging arm hard.
             8 or 14 or 102 or 103 or 104 or 105 or 106 or 107 or 111 or 115 or 118 or 201 or 203 or 207 or 208 or 209 or 218 or 223
-                or 225 or 307 or 310 or 408 => new SlowMovementMovementState { slowForTime = 0.1f, slowAmount = 20f, armsJointFollowForceM = 2f },
+                or 225 or 307 or 310 or 408 => new SlowMovementState { slowForTime = 0.1f, slowAmount = 20f, armsJointFollowForceM = 2f },
             // Gestures and spells whose skill acts at the press: stop and strike the pose.
             9 or 15 or 108 or 113 or 117 or 119 or 120 or 204 or 210 or 213 or 214 or 217 or 222 or 226 or 301 or 303 or 305 or 308
-                or 311 or 314 or 403 or 405 => new SlowMovementMovementState { slowForTime = 0.1f, slowAmount = 20f, armsJointFollowForceM = 1.5f },
+                or 311 or 314 or 403 or 405 => new SlowMovementState { slowForTime = 0.1f, slowAmount = 20f, armsJointFollowForceM = 1.5f },
             // Three seconds of breath: brake once, then the spine holds the lean.
-            312 => new SlowMovementMovementState { slowForTime = 0.2f, slowAmount = 20f, spineJointFollowForceM = 1.3f },
+            312 => new SlowMovementState { slowForTime = 0.2f, slowAmount = 20f, spineJointFollowForceM = 1.3f },
             // Dashes: the teleport throws the torso, the pose only has to lean into it.
             206 or 304 => new CharacterMovementState { spineJointFollowForceM = 1.3f },
             // Down on one fist: the height keeper lets the torso sink toward the floor.

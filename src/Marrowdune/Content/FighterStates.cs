@@ -71,7 +71,7 @@ public static class FighterStates
         maintainHeightOffset = -0.4f,
     };
 
-    public static ChargeForwardMovementMovementState Charge { get; } = new()
+    public static ChargeForwardMovementState Charge { get; } = new()
     {
         name = "Charge",
         moveID = ChargeMoveID,

@@ -150,7 +150,7 @@ public static class ReactiveStateSet
     };
 
     /// <summary>The slowed start of a move.</summary>
-    public static SlowMovementMovementState SlowMovement { get; } = new()
+    public static SlowMovementState SlowMovement { get; } = new()
     {
         name = "SlowMovement",
         fullBodyAnimationState = SlowMovementAnim,

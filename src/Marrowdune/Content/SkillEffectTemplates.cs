@@ -32,7 +32,7 @@ public static class SkillEffectTemplates
     /// <summary>Ball with its flames (0), trail (1), trigger (2), burst (3).</summary>
     public static Template FireBall { get; } = new DelegateTemplate("FireBall", root =>
     {
-        Body(root, kinematic: true, 0.3f);
+        AddBody(root, kinematic: true, 0.3f);
         root.AddComponent<FireBallSkill>();
         Node ball = Ball(root, "Ball", 0.35f, FireOuter, FireCore);
         Particles(ball, Rgba(255, 176, 46, 230), Rgba(215, 38, 61, 0), 0.2f, 0.35f, 0.8f, 80, gravity: -0.4f);
@@ -48,7 +48,7 @@ public static class SkillEffectTemplates
     /// <summary>Flames (0) climbing a column, with its trigger; it stands on the ground.</summary>
     public static Template FirePillar { get; } = new DelegateTemplate("FirePillar", root =>
     {
-        Body(root, kinematic: true, 1f);
+        AddBody(root, kinematic: true, 1f);
         root.AddComponent<FirePillarSkill>();
         Node flames = root.CreateChild("Flames");
         Particles(flames, Rgba(255, 200, 60, 240), Rgba(215, 38, 61, 0), 0.45f, 0.7f, 6f, 110, cone: 14, gravity: -0.4f, max: 96);
@@ -67,7 +67,7 @@ public static class SkillEffectTemplates
     /// <summary>A cone of flame from the mouth (0, its capsule on it), turned by its maker to point ahead.</summary>
     public static Template FireBreath { get; } = new DelegateTemplate("FireBreath", root =>
     {
-        Body(root, kinematic: true, 1f);
+        AddBody(root, kinematic: true, 1f);
         root.AddComponent<FireBreathSkill>();
         // The emitter sits at mouth height, so the flame leaves the head and not the belly it is made at.
         Node cone = root.CreateChild("Flame");
@@ -100,7 +100,7 @@ public static class SkillEffectTemplates
     /// <summary>The spinning blue orb (0), trail (1), its capsule (2), burst (3).</summary>
     public static Template Rasengan { get; } = new DelegateTemplate("Rasengan", root =>
     {
-        Body(root, kinematic: true, 0.3f);
+        AddBody(root, kinematic: true, 0.3f);
         root.AddComponent<RasenganSkill>();
         Node orb = Ball(root, "Orb", 0.42f, BlueOuter, BlueCore);
         Particles(orb, Rgba(214, 244, 255, 240), Rgba(61, 143, 224, 0), 0.14f, 0.3f, 2.5f, 90);
@@ -246,7 +246,7 @@ public static class SkillEffectTemplates
     /// <summary>A pale wisp (0) with its trail, its impact (1, shown on impact), trigger (2).</summary>
     public static Template SpiritSummon { get; } = new DelegateTemplate("SpiritSummon", root =>
     {
-        Body(root, kinematic: false, 1f);
+        AddBody(root, kinematic: false, 1f);
         root.AddComponent<SpiritSummonWeapon>();
         Node wisp = Ball(root, "Wisp", 0.22f, Spirit, SpiritCore);
         Particles(wisp, Rgba(232, 244, 255, 220), Rgba(170, 215, 255, 0), 0.12f, 0.5f, 0.5f, 40, gravity: -0.3f);
@@ -294,7 +294,7 @@ public static class SkillEffectTemplates
     /// <summary>Green puffs (0) round a lumpy cloud, with the trigger that poisons.</summary>
     public static Template PoisonCloud { get; } = new DelegateTemplate("PoisonCloud", root =>
     {
-        Body(root, kinematic: true, 1f);
+        AddBody(root, kinematic: true, 1f);
         root.AddComponent<PoisonCloud>();
         Node puffs = root.CreateChild("Puffs");
         Particles(puffs, Rgba(155, 227, 90, 200), Rgba(62, 142, 42, 0), 0.5f, 1.6f, 0.8f, 24, gravity: -0.05f, endSize: 1.4f);
@@ -316,7 +316,7 @@ public static class SkillEffectTemplates
     /// <summary>A green spew from the mouth (0) onto a puddle ahead (1, with the trigger that poisons).</summary>
     public static Template Vomit { get; } = new DelegateTemplate("Vomit", root =>
     {
-        Body(root, kinematic: true, 1f);
+        AddBody(root, kinematic: true, 1f);
         root.AddComponent<VomitSkill>();
         Node spew = root.CreateChild("Spew");
         spew.LocalPosition = new Vector3(0, 0.9f, 0);
@@ -339,10 +339,10 @@ public static class SkillEffectTemplates
     // ---------------------------------------------------------------- cold and void
 
     /// <summary>Frost (0) blowing along an icy cone that points along +z, with its capsule.</summary>
-    public static Template ConOfCold { get; } = new DelegateTemplate("ConOfCold", root =>
+    public static Template ConeOfCold { get; } = new DelegateTemplate("ConOfCold", root =>
     {
-        Body(root, kinematic: true, 1f);
-        root.AddComponent<ConOfColdSkill>();
+        AddBody(root, kinematic: true, 1f);
+        root.AddComponent<ConeOfColdSkill>();
         Node frost = root.CreateChild("Frost");
         Particles(frost, Rgba(240, 252, 255, 240), Rgba(150, 220, 255, 0), 0.16f, 0.55f, 7f, 130, cone: 18, gravity: 0,
             duration: 1.3f, direction: Vector3.UnitX, max: 96, endSize: 1.8f);

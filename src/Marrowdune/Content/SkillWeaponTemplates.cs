@@ -283,7 +283,7 @@ public static class SkillWeaponTemplates
     public static Template InfinitiSword { get; } = new DelegateTemplate("InfinitiSword", root =>
     {
         ThrownBody(root, 0);
-        root.AddComponent<InfinitiSwordWeapon>();
+        root.AddComponent<InfinitySwordWeapon>();
         Hitbox(root, 0, 0.07f, 0.86f, 1, new Vector3(0, -0.1f, 0), trigger: false);
         Node look = Look(root, 1.2f);
         Piece(look, "Glow", MeshShape.Capsule, new Vector3(0, -0.12f, 0), new Vector3(0.08f, 0.74f, 0.08f), SpectralGlow, rim: 0);

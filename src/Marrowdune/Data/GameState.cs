@@ -17,7 +17,7 @@ public sealed class GameState
     public Ledger Ledger { get; }
 
     /// <summary>The version this game runs as, compared with the one stored at the last launch; tests may set another.</summary>
-    public string AppVersion { get; set; } = WriteLevelInfo.BuildVersion;
+    public string AppVersion { get; set; } = SaveBootstrap.BuildVersion;
 
     public GameState() => Ledger = new Ledger(this);
 

@@ -19,7 +19,7 @@ public static class SaveDefaults
     ];
 
     private static readonly HashSet<Type> StoredRecords =
-        [typeof(gameInfor), typeof(skill), typeof(mapInGame), typeof(levelInGame), typeof(PurchaseBook), typeof(PurchaseRecord)];
+        [typeof(SaveRecord), typeof(OwnedSkill), typeof(MapRecord), typeof(MapLevelRecord), typeof(PurchaseBook), typeof(PurchaseRecord)];
 
     public static bool IsStoredRecord(Type t) => StoredRecords.Contains(t);
 

@@ -24,7 +24,7 @@ public static class SaveFile
 
     // The newest record whose write failed: readers and the next writer start from it, so nothing a
     // failed write held is lost before a write goes through.
-    private static gameInfor? unsaved;
+    private static SaveRecord? unsaved;
 
     /// <summary>Why this run must not write the save (another game holds the folder; the file is unreadable), or null.</summary>
     public static string? WritesRefused { get; set; }
@@ -58,9 +58,9 @@ public static class SaveFile
     /// the player, and replaced by the default record, which is returned. A file that cannot be read is
     /// left where it is and no write replaces it in this run.
     /// </summary>
-    public static gameInfor? Read()
+    public static SaveRecord? Read()
     {
-        if (unsaved != null) return GameJson.FromJson<gameInfor>(GameJson.ToJson(unsaved));
+        if (unsaved != null) return GameJson.FromJson<SaveRecord>(GameJson.ToJson(unsaved));
         string path = Path;
         if (!FileStore.Exists(path)) return null;
         if (FileStore.Read(path, out string text) is { } error)
@@ -68,7 +68,7 @@ public static class SaveFile
             if (error.Unreadable) return Unreadable(path, error.Reason);
             return RecoverFromBadFile(path, error.Reason);
         }
-        if (TryParse(text, out gameInfor? record, out string? problem)) return record;
+        if (TryParse(text, out SaveRecord? record, out string? problem)) return record;
         return RecoverFromBadFile(path, problem!);
     }
 
@@ -94,7 +94,7 @@ public static class SaveFile
     /// Turns a file's text into a checked record: every key present, every nested text a record of its
     /// kind, and numbers that make no sense corrected. No side effects, never throws.
     /// </summary>
-    public static bool TryParse(string text, out gameInfor? record, out string? problem)
+    public static bool TryParse(string text, out SaveRecord? record, out string? problem)
     {
         record = null;
         if (string.IsNullOrWhiteSpace(text))
@@ -102,10 +102,10 @@ public static class SaveFile
             problem = "the file is empty";
             return false;
         }
-        gameInfor g;
+        SaveRecord g;
         try
         {
-            g = GameJson.FromJson<gameInfor>(text);
+            g = GameJson.FromJson<SaveRecord>(text);
         }
         catch (System.Text.Json.JsonException e)
         {
@@ -126,7 +126,7 @@ public static class SaveFile
     /// may not write): the record is then kept in memory, the player is told, and the next change
     /// writes it with that change.
     /// </summary>
-    public static bool Write(gameInfor record)
+    public static bool Write(SaveRecord record)
     {
         ArgumentNullException.ThrowIfNull(record);
         string text = GameJson.ToJson(record);
@@ -162,7 +162,7 @@ public static class SaveFile
     /// <summary>Writes what waits in memory, if anything; true when nothing waits any more.</summary>
     public static bool Flush() => unsaved == null || Write(unsaved);
 
-    private static void Failed(gameInfor record, string reason)
+    private static void Failed(SaveRecord record, string reason)
     {
         unsaved = record;
         Log.Always(LogLevel.Error, $"Save file '{Path}' could not be written: {reason}. The progress is kept in memory and written again at the next change.");
@@ -178,7 +178,7 @@ public static class SaveFile
     /// left as it is otherwise), <paramref name="put"/> sets the writer's fields on it, and the whole
     /// record is written.
     /// </summary>
-    public static void Update(ref gameInfor own, Action<gameInfor> put)
+    public static void Update(ref SaveRecord own, Action<SaveRecord> put)
     {
         ArgumentNullException.ThrowIfNull(put);
         own = Read() ?? own;
@@ -186,25 +186,25 @@ public static class SaveFile
         Write(own);
     }
 
-    private static gameInfor Unreadable(string path, string reason)
+    private static SaveRecord Unreadable(string path, string reason)
     {
         // The file may hold good progress this run cannot get at; writing over it would lose it.
         WritesRefused ??= "the save cannot be read";
         GameNotices.Post($"The save {path} cannot be read ({reason}). The game runs on a new save and does not write over it; "
             + "fix the file's permissions and start again.");
-        return unsaved = WriteLevelInfo.NewDefaultRecord();
+        return unsaved = SaveBootstrap.NewDefaultRecord();
     }
 
-    private static gameInfor RecoverFromBadFile(string path, string problem)
+    private static SaveRecord RecoverFromBadFile(string path, string problem)
     {
         if (WritesRefused != null)
         {
             // A game that may not write leaves the file to the one that may.
             Log.Always(LogLevel.Error, $"Save file '{path}' is unusable ({problem}); left as it is ({WritesRefused}).");
-            return unsaved = WriteLevelInfo.NewDefaultRecord();
+            return unsaved = SaveBootstrap.NewDefaultRecord();
         }
         string? kept = FileStore.MoveAside(path, FileStore.TimestampTag("bad"));
-        var fresh = WriteLevelInfo.NewDefaultRecord();
+        var fresh = SaveBootstrap.NewDefaultRecord();
         if (kept == null)
         {
             Log.Always(LogLevel.Error, $"Save file '{path}' is unusable ({problem}) and could not be moved aside.");

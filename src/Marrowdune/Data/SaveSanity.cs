@@ -30,24 +30,24 @@ public static class SaveSanity
     public const int MaxSkillLevel = 30;
 
     /// <summary>Null when every nested text is a record of its kind, else what is wrong.</summary>
-    public static string? CheckNested(gameInfor g)
+    public static string? CheckNested(SaveRecord g)
     {
         for (int i = 0; i < g.skills.Count; i++)
-            if (!GameJson.TryFromJson<skill>(g.skills[i], out _)) return $"owned skill {i} is not a skill record";
+            if (!GameJson.TryFromJson<OwnedSkill>(g.skills[i], out _)) return $"owned skill {i} is not a skill record";
         for (int i = 0; i < g.maps.Count; i++)
         {
-            if (!GameJson.TryFromJson<mapInGame>(g.maps[i], out var map)) return $"map {i} is not a map record";
+            if (!GameJson.TryFromJson<MapRecord>(g.maps[i], out var map)) return $"map {i} is not a map record";
             for (int j = 0; j < map.levelG.Count; j++)
-                if (!GameJson.TryFromJson<levelInGame>(map.levelG[j], out _)) return $"level {j} of map {i} is not a level record";
+                if (!GameJson.TryFromJson<MapLevelRecord>(map.levelG[j], out _)) return $"level {j} of map {i} is not a level record";
         }
         return null;
     }
 
     /// <summary>Corrects the record in place (nested texts are rewritten only when they change) and lists what changed.</summary>
-    public static List<string> Correct(gameInfor g)
+    public static List<string> Correct(SaveRecord g)
     {
         var fixes = new List<string>();
-        var d = WriteLevelInfo.NewDefaultRecord();
+        var d = SaveBootstrap.NewDefaultRecord();
         g.money = Balance(g.money, "money", fixes);
         g.diamond = Balance(g.diamond, "diamond", fixes);
         if (g.numSlotSk < 0 || g.numSlotSk > MaxSlots)
@@ -76,7 +76,7 @@ public static class SaveSanity
         g.luck = Luck(g.luck, d.luck, fixes);
         for (int i = 0; i < g.skills.Count; i++)
         {
-            var s = GameJson.FromJson<skill>(g.skills[i]);
+            var s = GameJson.FromJson<OwnedSkill>(g.skills[i]);
             if (CorrectSkill(s, $"skills[{i}]", fixes)) g.skills[i] = GameJson.ToJson(s);
         }
         CorrectMaps(g.maps, fixes);
@@ -136,7 +136,7 @@ public static class SaveSanity
         return r;
     }
 
-    private static bool CorrectSkill(skill s, string name, List<string> fixes)
+    private static bool CorrectSkill(OwnedSkill s, string name, List<string> fixes)
     {
         int before = fixes.Count;
         int level = Math.Clamp(s.level, 1, MaxSkillLevel);
@@ -180,7 +180,7 @@ public static class SaveSanity
     {
         for (int i = 0; i < maps.Count; i++)
         {
-            var map = GameJson.FromJson<mapInGame>(maps[i]);
+            var map = GameJson.FromJson<MapRecord>(maps[i]);
             bool changed = false;
             int completed = Math.Clamp(map.completed, 1, LevelsPerChapter + 1);
             if (completed != map.completed)
@@ -193,12 +193,12 @@ public static class SaveSanity
             {
                 fixes.Add($"maps[{i}] had {map.levelG.Count} levels, now {LevelsPerChapter}");
                 while (map.levelG.Count < LevelsPerChapter)
-                    map.levelG.Add(GameJson.ToJson(new levelInGame { isLock = map.levelG.Count == 0 }));
+                    map.levelG.Add(GameJson.ToJson(new MapLevelRecord { isLock = map.levelG.Count == 0 }));
                 changed = true;
             }
             for (int j = 0; j < map.levelG.Count; j++)
             {
-                var level = GameJson.FromJson<levelInGame>(map.levelG[j]);
+                var level = GameJson.FromJson<MapLevelRecord>(map.levelG[j]);
                 if (level.stars.Length == 3) continue;
                 fixes.Add($"maps[{i}] level {j} had {level.stars.Length} stars, now 3");
                 var stars = new bool[3];

@@ -20,7 +20,7 @@ public enum Goods
 public sealed class Ledger(GameState state)
 {
     // Used only when there is no file to re-read.
-    private gameInfor own = WriteLevelInfo.NewDefaultRecord();
+    private SaveRecord own = SaveBootstrap.NewDefaultRecord();
     private Goods writing;
 
     /// <summary>How many writes the economy has made in this game (tests count them).</summary>
@@ -34,7 +34,7 @@ public sealed class Ledger(GameState state)
         Writes++;
     }
 
-    private void Put(gameInfor g)
+    private void Put(SaveRecord g)
     {
         Goods w = writing;
         if ((w & Goods.Coins) != 0) g.money = state.Wallet.Coins.Committed;

@@ -96,7 +96,7 @@ public static class SkillDraw
     {
         var used = new HashSet<int>();
         foreach (string text in state.Loadout.Owned)
-            if (ParametersSkill.Record(text) is { } s) used.Add(s.id);
+            if (SkillLibrary.Record(text) is { } s) used.Add(s.id);
         foreach (int id in state.Loadout.InPlay) used.Add(id);
         int n = 0;
         while (used.Contains(n)) n++;
@@ -107,12 +107,12 @@ public static class SkillDraw
     /// A new level-1 skill of a catalogue number, with its free number and its damage drawn (the floor of
     /// a uniform float from its least to one above its most damage, or its fixed damage). Not yet owned.
     /// </summary>
-    public static skill? NewSkill(GameState state, int idSkill, int rarity)
+    public static OwnedSkill? NewSkill(GameState state, int idSkill, int rarity)
     {
         if (SkillCatalogue.Find(idSkill)?.entry is not { } e) return null;
         float damage = e.minDamage != e.maxDamage ? MathF.Floor(GameRandom.Shop.Range(e.minDamage, e.maxDamage + 1)) : e.maxDamage;
         // The top end of the float draw can only be reached exactly: keep it inside the skill's range.
         damage = MathF.Min(damage, e.maxDamage);
-        return new skill { id = PickId(state), idSkill = idSkill, level = 1, damage = damage, type = e.type, time = e.time, rarity = rarity, range = e.range, exp = 0 };
+        return new OwnedSkill { id = PickId(state), idSkill = idSkill, level = 1, damage = damage, type = e.type, time = e.time, rarity = rarity, range = e.range, exp = 0 };
     }
 }

@@ -37,7 +37,7 @@ public static class Trade
     public static string? Equip(GameState state, int id, out int slot)
     {
         slot = -1;
-        if (ParametersSkill.IndexOfOwned(state, id) < 0) return Refusal.NotOwned;
+        if (SkillLibrary.IndexOfOwned(state, id) < 0) return Refusal.NotOwned;
         if (IsEquipped(state, id)) return Refusal.AlreadyEquipped;
         List<int> slots = state.Loadout.InPlay;
         slot = slots.IndexOf(-1);
@@ -93,11 +93,11 @@ public static class Trade
     // ------------------------------------------------------------------ upgrade
 
     /// <summary>What feeding these skills would make of the target: level, experience, grown values and price.</summary>
-    public static skill Preview(skill target, IReadOnlyList<skill> feed, out int price)
+    public static OwnedSkill Preview(OwnedSkill target, IReadOnlyList<OwnedSkill> feed, out int price)
     {
         int exp = target.exp;
-        foreach (skill f in feed) exp += SkillLevels.FeedExp(f.rarity, f.level);
-        skill after = target.Copy();
+        foreach (OwnedSkill f in feed) exp += SkillLevels.FeedExp(f.rarity, f.level);
+        OwnedSkill after = target.Copy();
         after.exp = Math.Max(0, exp);
         int level = after.exp <= 0 ? 1 : SkillLevels.LevelFor(target.rarity, after.exp);
         // A skill never drops below the level it has (a save from elsewhere may hold less experience).
@@ -109,7 +109,7 @@ public static class Trade
     }
 
     /// <summary>Adds the growth of <paramref name="levels"/> levels of the skill's catalogue row (none without a row).</summary>
-    public static void Grow(skill s, int levels)
+    public static void Grow(OwnedSkill s, int levels)
     {
         if (SkillCatalogue.Find(s.idSkill)?.growth is not { } g) return;
         s.damage += levels * g.damage;
@@ -118,7 +118,7 @@ public static class Trade
     }
 
     /// <summary>Why a skill cannot be fed to the target, or null when it can.</summary>
-    public static string? CheckFeed(GameState state, int targetId, skill feed)
+    public static string? CheckFeed(GameState state, int targetId, OwnedSkill feed)
     {
         if (feed.id == targetId || feed.idSkill == 1) return Refusal.CannotFeed;
         if (IsEquipped(state, feed.id)) return Refusal.EquippedInUse;
@@ -126,26 +126,26 @@ public static class Trade
     }
 
     /// <summary>Feeds the skills to the target for their coin price; <paramref name="result"/> is the target after.</summary>
-    public static string? Upgrade(GameState state, int id, IReadOnlyList<int> feedIds, out skill? result)
+    public static string? Upgrade(GameState state, int id, IReadOnlyList<int> feedIds, out OwnedSkill? result)
     {
         result = null;
-        skill? target = ParametersSkill.CopyOfOwned(state, id);
+        OwnedSkill? target = SkillLibrary.CopyOfOwned(state, id);
         if (target == null) return Refusal.NotOwned;
         if (target.level >= SkillLevels.MaxLevel) return Refusal.MaxLevel;
         if (feedIds.Count == 0) return Refusal.NothingToFeed;
-        var feed = new List<skill>();
+        var feed = new List<OwnedSkill>();
         foreach (int f in feedIds)
         {
-            skill? s = ParametersSkill.CopyOfOwned(state, f);
+            OwnedSkill? s = SkillLibrary.CopyOfOwned(state, f);
             if (s == null) return Refusal.NotOwned;
             if (feed.Exists(x => x.id == f)) return Refusal.CannotFeed;
             if (CheckFeed(state, id, s) is { } why) return why;
             feed.Add(s);
         }
-        skill after = Preview(target, feed, out int price);
+        OwnedSkill after = Preview(target, feed, out int price);
         if (!state.Wallet.Coins.CanAfford(price)) return Refusal.NotEnoughCoins;
-        ParametersSkill.PutOwned(state, after, ParametersSkill.IndexOfOwned(state, id));
-        foreach (skill f in feed) ParametersSkill.RemoveOwned(state, f.id);
+        SkillLibrary.PutOwned(state, after, SkillLibrary.IndexOfOwned(state, id));
+        foreach (OwnedSkill f in feed) SkillLibrary.RemoveOwned(state, f.id);
         state.Wallet.PutCoins(price, false);
         state.Ledger.Write(Goods.Skills | Goods.Coins);
         result = after;
@@ -173,7 +173,7 @@ public static class Trade
     public static int FusionRarity(int best, int rate, int a) => best < 4 && rate >= a ? best + 1 : best;
 
     /// <summary>Why a skill cannot go into a fusion cell, or null when it can.</summary>
-    public static string? CheckFuse(GameState state, skill s)
+    public static string? CheckFuse(GameState state, OwnedSkill s)
     {
         if (s.level < SkillLevels.MaxLevel || s.idSkill == 1) return Refusal.NeedThree;
         if (IsEquipped(state, s.id)) return Refusal.EquippedInUse;
@@ -181,7 +181,7 @@ public static class Trade
     }
 
     /// <summary>Consumes three level-30 skills for one new level-1 skill; <paramref name="result"/> is the new one.</summary>
-    public static string? Fuse(GameState state, IReadOnlyList<int> ids, out skill? result, out int rate)
+    public static string? Fuse(GameState state, IReadOnlyList<int> ids, out OwnedSkill? result, out int rate)
     {
         result = null;
         rate = 0;
@@ -189,7 +189,7 @@ public static class Trade
         var rarities = new List<int>(3);
         foreach (int id in ids)
         {
-            skill? s = ParametersSkill.CopyOfOwned(state, id);
+            OwnedSkill? s = SkillLibrary.CopyOfOwned(state, id);
             if (s == null) return Refusal.NotOwned;
             if (CheckFuse(state, s) is { } why) return why;
             rarities.Add(s.rarity);
@@ -198,10 +198,10 @@ public static class Trade
         int best = Math.Max(rarities[0], Math.Max(rarities[1], rarities[2]));
         int rarity = FusionRarity(best, rate, Marrowdune.Platform.GameRandom.Shop.Range(0, 101));
         // The new number is found while the three still count as used: it is never one of theirs.
-        skill? made = SkillDraw.NewSkill(state, SkillDraw.RandomSk(rarity), rarity);
+        OwnedSkill? made = SkillDraw.NewSkill(state, SkillDraw.RandomSk(rarity), rarity);
         if (made == null) return Refusal.Unknown;
-        foreach (int id in ids) ParametersSkill.RemoveOwned(state, id);
-        ParametersSkill.PutOwned(state, made);
+        foreach (int id in ids) SkillLibrary.RemoveOwned(state, id);
+        SkillLibrary.PutOwned(state, made);
         state.Ledger.Write(Goods.Skills);
         result = made;
         return null;
@@ -251,7 +251,7 @@ public static class Trade
     // ------------------------------------------------------------------ chests and packs
 
     /// <summary>Buys a chest and deals its cards: every skill is owned, and the price paid, in one write.</summary>
-    public static string? OpenChest(GameState state, int chest, List<skill> dealt)
+    public static string? OpenChest(GameState state, int chest, List<OwnedSkill> dealt)
     {
         dealt.Clear();
         if ((uint)chest > 2) return Refusal.Unknown;
@@ -263,9 +263,9 @@ public static class Trade
         for (int i = 0; i < cards; i++)
         {
             int rarity = SkillDraw.ChestRarity(chest, Marrowdune.Platform.GameRandom.Shop.Range(0, SkillDraw.ChestDraws));
-            skill? s = SkillDraw.NewSkill(state, SkillDraw.RandomSk(rarity), rarity);
+            OwnedSkill? s = SkillDraw.NewSkill(state, SkillDraw.RandomSk(rarity), rarity);
             if (s == null) continue;
-            ParametersSkill.PutOwned(state, s);
+            SkillLibrary.PutOwned(state, s);
             dealt.Add(s);
         }
         if (chest == 0) state.Wallet.PutCoins(price, false);

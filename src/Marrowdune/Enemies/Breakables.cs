@@ -57,7 +57,7 @@ public abstract class Breakable : Component
             int n = GameRandom.Drops.Range(25, 51);
             float numMoney = Scene.Services.Get<GameCanvas>()?.CurrentMap?.numMoney ?? 1f;
             State.Wallet.GiftCoins += numMoney * n;
-            Scene.Services.Get<AudiosScript>()?.SetSounds("soundCoinCollect", true);
+            Scene.Services.Get<SoundPlayer>()?.SetSounds("soundCoinCollect", true);
         }
         CreatePrefabsGold();
     }

@@ -277,7 +277,7 @@ public sealed partial class EnemyController : Component, IUpdate
     public IEnumerator<Wait> MakeArrow()
     {
         if (prefabArrow == null || croosBow == null || croosBow.IsDestroyed || meMov == null) yield break;
-        Scene.Services.Get<AudiosScript>()?.SetSounds("soundCrossbowShot", true);
+        Scene.Services.Get<SoundPlayer>()?.SetSounds("soundCrossbowShot", true);
         Node arrow = ParkedStock.Instantiate(prefabArrow, croosBow);
         arrow.LocalPosition = new Vector3(0, 0, 0.188f);
         arrow.LocalRotation = MathUtil.FromEulerDegrees(0, 89.5f, 0);
@@ -292,7 +292,7 @@ public sealed partial class EnemyController : Component, IUpdate
     public void MakeFireBall()
     {
         if (prefabFireBall == null || fireBall == null || fireBall.IsDestroyed || meMov == null) return;
-        Scene.Services.Get<AudiosScript>()?.SetSounds("soundFireball", true);
+        Scene.Services.Get<SoundPlayer>()?.SetSounds("soundFireball", true);
         Node ball = ParkedStock.Instantiate(prefabFireBall, fireBall);
         ball.LocalPosition = Vector3.Zero;
         ball.LocalRotation = MathUtil.FromEulerDegrees(0, 90, 0);
@@ -303,7 +303,7 @@ public sealed partial class EnemyController : Component, IUpdate
     public void MakeMagicBall()
     {
         if (prefabMagicBall == null || meMov?.Torso == null) return;
-        Scene.Services.Get<AudiosScript>()?.SetSounds("soundSpiritSummonCast", true);
+        Scene.Services.Get<SoundPlayer>()?.SetSounds("soundSpiritSummonCast", true);
         Node ball = ParkedStock.Instantiate(prefabMagicBall, meMov.Torso.Node);
         ball.LocalPosition = new Vector3(-1.33f, 1, 0);
         if (ball.ChildCount > 0) ball.GetChild(0).GetComponent<ParticleSystem>()?.Play();

@@ -276,7 +276,7 @@ public sealed class MagicBallEnemyWeapon : EnemyMissile
     protected override void OnLaunch()
     {
         isRotate = true;
-        Scene.Services.Get<AudiosScript>()?.SetSounds("soundSpiritSummonShot", true);
+        Scene.Services.Get<SoundPlayer>()?.SetSounds("soundSpiritSummonShot", true);
     }
 
     protected override void Fly(float dt)

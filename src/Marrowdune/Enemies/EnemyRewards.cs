@@ -43,7 +43,7 @@ public sealed class EnemyRewards : Component
             paidCoins = true;
             int w = State.Stats.Wealth.Length > 1 ? State.Stats.Wealth[1] : 0;
             State.Wallet.GiftCoins += e.ratioMoney * (a + (float)(a * w / 100));
-            Scene.Services.Get<AudiosScript>()?.SetSounds("soundCoinCollect", true);
+            Scene.Services.Get<SoundPlayer>()?.SetSounds("soundCoinCollect", true);
         }
         ThrowCoins(at, Scene);
     }
@@ -58,7 +58,7 @@ public sealed class EnemyRewards : Component
         {
             paidDiamond = true;
             State.Wallet.GiftDiamonds += 1;
-            Scene.Services.Get<AudiosScript>()?.SetSounds("soundCoinCollect", true);
+            Scene.Services.Get<SoundPlayer>()?.SetSounds("soundCoinCollect", true);
         }
         Template? diamond = Scene.Services.Get<GameCanvas>()?.prefabsDiamond;
         Node? assets = Scene.Services.Get<EffectsController>()?.assets;

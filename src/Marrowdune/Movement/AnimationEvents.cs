@@ -10,7 +10,7 @@ namespace Marrowdune;
 /// </summary>
 public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
 {
-    private HeldWeapons Held => HeldWeapons.Of(Scene);
+    private WeaponsInHand Held => WeaponsInHand.Of(Scene);
 
     public CharacterMovement? charMove;
     public float _walkForcesM = 1f;
@@ -103,7 +103,7 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
         if (Held.Arrow != null && Held.Arrow.GetComponent<IFireable>() != null)
         {
             Held.Arrow.LocalScale = Vector3.One;
-            Scene.Services.Get<CameraManager>()?.ShakeCast();
+            Scene.Services.Get<FightCamera>()?.ShakeCast();
             Held.Arrow = FireHeld(Held.Arrow);
         }
     }
@@ -262,7 +262,7 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
     /// <summary>Hurts and lifts every arena enemy within 5 of this fighter's torso.</summary>
     public void EnableKnocking(float time)
     {
-        Scene.Services.Get<CameraManager>()?.ShakeCast();
+        Scene.Services.Get<FightCamera>()?.ShakeCast();
         Rigidbody? torso = charMove!.Torso;
         if (torso == null) return;
         IReadOnlyList<Node> enemies = Weapons.ArenaEnemies(Scene);
@@ -277,7 +277,7 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
         }
     }
 
-    public void EnableSoliderDam() => EnemyMelee(1.5f, "soundBasicSlashHit", false, 0);
+    public void EnableSoldierDamage() => EnemyMelee(1.5f, "soundBasicSlashHit", false, 0);
     public void EnableGuardDam() => EnemyMelee(1.5f, "soundBasicSwingHit2", false, 0);
     public void EnableWallDam() => EnemyMelee(1.5f, "soundBasicSwingHit2", false, 0);
     public void EnableSilentDam() => EnemyMelee(2f, "soundBasicSlashHit", false, 0);
@@ -331,7 +331,7 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
     public void FireStomp()
     {
         Wp?.MakeFireStomp();
-        Scene.Services.Get<CameraManager>()?.ShakeCast();
+        Scene.Services.Get<FightCamera>()?.ShakeCast();
     }
 
     public void ThrowTrap() => Wp?.SkillThrowTrap();
@@ -366,7 +366,7 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
 
     // ---------------------------------------------------------------- sounds
 
-    private void Sound(string name) => Scene.Services.Get<AudiosScript>()?.SetSounds(name, true);
+    private void Sound(string name) => Scene.Services.Get<SoundPlayer>()?.SetSounds(name, true);
 
     // ---------------------------------------------------------------- the table
 
@@ -421,7 +421,7 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
         ["PushHandsForward"] = static (a, in e) => a.PushHandsForward(),
         ["PushShoruyken"] = static (a, in e) => a.PushShoruyken(),
         ["EnableKnocking"] = static (a, in e) => a.EnableKnocking(e.FloatParameter),
-        ["EnableSoliderDam"] = static (a, in e) => a.EnableSoliderDam(),
+        ["EnableSoldierDamage"] = static (a, in e) => a.EnableSoldierDamage(),
         ["EnableGuardDam"] = static (a, in e) => a.EnableGuardDam(),
         ["EnableWallDam"] = static (a, in e) => a.EnableWallDam(),
         ["EnableSilentDam"] = static (a, in e) => a.EnableSilentDam(),

@@ -83,13 +83,13 @@ public abstract class BodySensor : Component, ICollisionListener
         if (pot != null)
         {
             pot.Set(a);
-            Scene.Services.Get<AudiosScript>()?.SetSounds("soundPunchHit", true);
+            Scene.Services.Get<SoundPlayer>()?.SetSounds("soundPunchHit", true);
         }
         PirateBarrelObject? barrel = other.GetComponent<PirateBarrelObject>();
         if (barrel != null)
         {
             barrel.Set(a);
-            Scene.Services.Get<AudiosScript>()?.SetSounds("soundPunchHit", true);
+            Scene.Services.Get<SoundPlayer>()?.SetSounds("soundPunchHit", true);
         }
     }
 
@@ -132,7 +132,7 @@ public sealed class LegCheckCollider : BodySensor, IUpdate, ITriggerListener
         CharacterMovement? me = Node.Parent?.GetComponent<CharacterMovement>();
         if (me?.health == null || !me.health.isPlayer) return;
         marker.SetActive(false);
-        Map? map = Scene.Services.Get<GameCanvas>()?.CurrentMap;
+        LevelRunner? map = Scene.Services.Get<GameCanvas>()?.CurrentMap;
         if (map == null || map.stage < 0) return;
         map.SetStage();
         Scene.Services.Get<CharacterController>()?.SetIdle(true);

@@ -12,18 +12,18 @@ public interface IEndsOnPlayerInput
 public sealed class CharacterController : Component, IUpdate
 {
     private GameState State => GameState.Of(Scene);
-    private HeldWeapons Held => HeldWeapons.Of(Scene);
+    private WeaponsInHand Held => WeaponsInHand.Of(Scene);
 
 
     /// <summary>The save record as the tutorial's end last read it.</summary>
-    public gameInfor game = WriteLevelInfo.NewDefaultRecord();
+    public SaveRecord game = SaveBootstrap.NewDefaultRecord();
 
     public CharacterMovement? charMove;
 
     /// <summary>Parent of the skill icons of the fight screen.</summary>
     public Node? skills;
 
-    /// <summary>One skill icon (carries an <see cref="ItemSkilList"/>).</summary>
+    /// <summary>One skill icon (carries an <see cref="ItemSkillList"/>).</summary>
     public Template? prefabsSkill;
 
     /// <summary>The fight button; its child number 1 is the image whose fill shows the cool-down.</summary>
@@ -267,7 +267,7 @@ public sealed class CharacterController : Component, IUpdate
     {
         MarkRoyalGuard();
         List<int> slots = State.Loadout.InPlay;
-        ParametersSkill? catalogue = Scene.Services.Get<ParametersSkill>();
+        SkillLibrary? catalogue = Scene.Services.Get<SkillLibrary>();
         if (slots.Count == 0 || catalogue == null || charMove == null)
         {
             Log.Warning("fight pressed with no equipped skills, catalogue or player; nothing happens");
@@ -314,7 +314,7 @@ public sealed class CharacterController : Component, IUpdate
         for (int i = 0; i < icons.Count; i++)
         {
             if (icons[i].IsDestroyed) continue;
-            ItemSkilList? item = icons[i].GetComponent<ItemSkilList>();
+            ItemSkillList? item = icons[i].GetComponent<ItemSkillList>();
             if (item == null) continue;
             item.id -= 1;
             item.ProcessPos();
@@ -330,13 +330,13 @@ public sealed class CharacterController : Component, IUpdate
         var old = skills.Children;
         for (int i = old.Count - 1; i >= 0; i--) old[i].Destroy();
         if (prefabsSkill == null) return;
-        ParametersSkill? catalogue = Scene.Services.Get<ParametersSkill>();
+        SkillLibrary? catalogue = Scene.Services.Get<SkillLibrary>();
         List<int> slots = State.Loadout.InPlay;
         for (int i = 0; i < slots.Count; i++)
         {
             Node icon = prefabsSkill.Instantiate(skills);
             icon.LocalScale = System.Numerics.Vector3.One;
-            ItemSkilList? item = icon.GetComponent<ItemSkilList>();
+            ItemSkillList? item = icon.GetComponent<ItemSkillList>();
             if (item == null) continue;
             item.id = i;
             int entry = Math.Max(0, slots[i]);

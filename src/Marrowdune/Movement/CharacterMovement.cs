@@ -247,7 +247,7 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
             if (!checkSoundRun)
             {
                 checkSoundRun = true;
-                if (health != null && health.isPlayer) Scene.Services.Get<AudiosScript>()?.SetSounds("soundFootstep1", true, true);
+                if (health != null && health.isPlayer) Scene.Services.Get<SoundPlayer>()?.SetSounds("soundFootstep1", true, true);
             }
             return;
         }
@@ -256,7 +256,7 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
         if (checkSoundRun)
         {
             checkSoundRun = false;
-            if (health != null && health.isPlayer) Scene.Services.Get<AudiosScript>()?.SetSounds("soundFootstep1", false, false);
+            if (health != null && health.isPlayer) Scene.Services.Get<SoundPlayer>()?.SetSounds("soundFootstep1", false, false);
         }
     }
 
@@ -378,8 +378,8 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
         Torso.Velocity = new Vector3(v.X, jumpForce, v.Z);
         if (leftLegCollider != null) leftLegCollider.touchGround = false;
         if (rightLegCollider != null) rightLegCollider.touchGround = false;
-        Scene.Services.Get<AudiosScript>()?.SetSounds("soundJump", true, false);
-        if (health != null && health.isPlayer) Scene.Services.Get<AudiosScript>()?.SetSounds("soundFootstep1", false, false);
+        Scene.Services.Get<SoundPlayer>()?.SetSounds("soundJump", true, false);
+        if (health != null && health.isPlayer) Scene.Services.Get<SoundPlayer>()?.SetSounds("soundFootstep1", false, false);
     }
 
     private float jumpLockLeft;

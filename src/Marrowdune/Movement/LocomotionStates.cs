@@ -134,7 +134,7 @@ public class MobileMovementState : CharacterMovementState
 }
 
 /// <summary>Slows the torso for a moment after entry (the start of a move).</summary>
-public class SlowMovementMovementState : CharacterMovementState
+public class SlowMovementState : CharacterMovementState
 {
     public float slowForTime = 0.3f;
     public float slowAmount = 20f;
@@ -150,14 +150,14 @@ public class SlowMovementMovementState : CharacterMovementState
     public override void CopyValues(CharacterMovementState copyPrefab)
     {
         base.CopyValues(copyPrefab);
-        var p = (SlowMovementMovementState)copyPrefab;
+        var p = (SlowMovementState)copyPrefab;
         slowForTime = p.slowForTime;
         slowAmount = p.slowAmount;
     }
 }
 
 /// <summary>A dash forward at the charge speed for a limited time, then a hand-over.</summary>
-public class ChargeForwardMovementMovementState : SlowMovementMovementState
+public class ChargeForwardMovementState : SlowMovementState
 {
     public float counter;
     public float targetX;
@@ -219,7 +219,7 @@ public class ChargeForwardMovementMovementState : SlowMovementMovementState
     public override void CopyValues(CharacterMovementState copyPrefab)
     {
         base.CopyValues(copyPrefab);
-        var p = (ChargeForwardMovementMovementState)copyPrefab;
+        var p = (ChargeForwardMovementState)copyPrefab;
         attackState = p.attackState;
         chargeSpeed = p.chargeSpeed;
         furtherest = p.furtherest;

@@ -7,7 +7,7 @@ namespace Marrowdune;
 /// Getting up off the floor: picks the front or back animation from how the torso lies, rights the
 /// torso with a short couple, and leaves the ending to its animation's events.
 /// </summary>
-public class GetUpMovementState : SlowMovementMovementState
+public class GetUpMovementState : SlowMovementState
 {
     public string getUpFrontAnimationState = "";
     public string getUpBackAnimationState = "";

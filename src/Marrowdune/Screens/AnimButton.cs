@@ -32,7 +32,7 @@ public sealed class AnimButton : Component
         var down = new Vector3(0.9f, 0.9f, 0.9f);
         if (checkQuick) n.LocalScale = down;
         else n.TweenScale(down, 0.2f);
-        if (!checkSound) Scene.Services.Get<AudiosScript>()?.SetSounds(SoundFor(n.Name), true);
+        if (!checkSound) Scene.Services.Get<SoundPlayer>()?.SetSounds(SoundFor(n.Name), true);
     }
 
     public void ClickAnimUp(RectTransform? rect)

@@ -44,7 +44,7 @@ public sealed class BossStage : Component, IUpdate
         bar?.SetActive(true);
         card?.Node.SetActive(true);
         Rigidbody? torso = health.GetComponent<CharacterMovement>()?.Torso;
-        Scene.Services.Get<CameraManager>()?.Glance(torso != null ? torso.Position.X : health.Node.Position.X, GlanceSeconds);
+        Scene.Services.Get<FightCamera>()?.Glance(torso != null ? torso.Position.X : health.Node.Position.X, GlanceSeconds);
         Update();
     }
 

@@ -7,7 +7,7 @@ public sealed class ChooseMapScript : Component
 {
     private GameState State => GameState.Of(Scene);
 
-    public gameInfor game = WriteLevelInfo.NewDefaultRecord();
+    public SaveRecord game = SaveBootstrap.NewDefaultRecord();
     public Node? contentChapter;
     public Template? prefabsChapter;
     public Node? bgLightYellow;
@@ -61,12 +61,12 @@ public sealed class ChapterScript : Component
     public string itChapter = "";
     public bool checkChooseLv;
 
-    private mapInGame map = new();
+    private MapRecord map = new();
 
     public void SetInfo()
     {
         foreach (string text in State.Progress.Maps)
-            if (GameJson.TryFromJson<mapInGame>(text, out var m) && m.id == id)
+            if (GameJson.TryFromJson<MapRecord>(text, out var m) && m.id == id)
             {
                 itChapter = text;
                 map = m;
@@ -96,7 +96,7 @@ public sealed class ChapterScript : Component
         for (int i = 0; i < listLv.ChildCount && i < map.levelG.Count; i++)
         {
             Node n = listLv.GetChild(i);
-            levelInGame? lv = GameJson.TryFromJson<levelInGame>(map.levelG[i], out var read) ? read : null;
+            MapLevelRecord? lv = GameJson.TryFromJson<MapLevelRecord>(map.levelG[i], out var read) ? read : null;
             bool open = map.isLock && lv is { isLock: true };
             // A won level shows how many of its three stars it keeps.
             int stars = open ? lv!.stars.Count(s => s) : 0;
@@ -134,7 +134,7 @@ public sealed class ChapterScript : Component
 
     private void ShowStars(int level)
     {
-        if (starsLv == null || level < 0 || level >= map.levelG.Count || !GameJson.TryFromJson<levelInGame>(map.levelG[level], out var lv)) return;
+        if (starsLv == null || level < 0 || level >= map.levelG.Count || !GameJson.TryFromJson<MapLevelRecord>(map.levelG[level], out var lv)) return;
         for (int j = 0; j < starsLv.ChildCount && j < lv.stars.Length; j++)
             if (starsLv.GetChild(j).ChildCount > 0) starsLv.GetChild(j).GetChild(0).SetActive(lv.stars[j]);
     }

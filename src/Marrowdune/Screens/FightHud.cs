@@ -340,7 +340,7 @@ public static class FightHud
         Image icon = iconNode.AddComponent<Image>();
         icon.RaycastTarget = false;
         Text txt = Label(n, "Text", new Vector2(0.5f, 0), new Vector2(160, 40), Vector2.Zero, 28, TextAlignment.MiddleCenter, HudLook.Paper);
-        var item = n.AddComponent<ItemSkilList>();
+        var item = n.AddComponent<ItemSkillList>();
         item.picture = img;
         item.caption = caption;
         item.icon = icon;

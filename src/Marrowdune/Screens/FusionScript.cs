@@ -12,7 +12,7 @@ public sealed class FusionScript : Component, IUpdate
     private GameState State => GameState.Of(Scene);
 
 
-    public gameInfor game = WriteLevelInfo.NewDefaultRecord();
+    public SaveRecord game = SaveBootstrap.NewDefaultRecord();
     public Template? itemTemplate;
     public Node? contentSkList;
     public readonly Node?[] cellSk = new Node?[3];
@@ -221,11 +221,11 @@ public sealed class FusionScript : Component, IUpdate
             return;
         }
         var consumed = new List<int>(3);
-        foreach (int id in arrId) consumed.Add(ParametersSkill.CopyOfOwned(State, id)?.idSkill ?? 0);
-        if (EconomyNotice.Show(Trade.Fuse(State, arrId, out skill? made, out _), Scene) || made == null) return;
+        foreach (int id in arrId) consumed.Add(SkillLibrary.CopyOfOwned(State, id)?.idSkill ?? 0);
+        if (EconomyNotice.Show(Trade.Fuse(State, arrId, out OwnedSkill? made, out _), Scene) || made == null) return;
         Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.FusionResult, true);
         Scene.Services.Get<PopupFusion>()?.Set(consumed, made.idSkill, made.rarity, 1);
-        Scene.Services.Get<AudiosScript>()?.SetSounds("soundUpgradeStat", true);
+        Scene.Services.Get<SoundPlayer>()?.SetSounds("soundUpgradeStat", true);
         ShowListSk();
         Clear();
     }

@@ -48,7 +48,7 @@ public sealed partial class GameCanvas
 
     private void StartUp()
     {
-        cam = Scene.Services.Get<CameraManager>()?.Node;
+        cam = Scene.Services.Get<FightCamera>()?.Node;
         if (controller?.GetComponent<CharacterController>() is { } cc) cc.Enabled = false;
         loadingPanel?.SetActive(false);
         arrPrefabMap.Clear();
@@ -56,8 +56,8 @@ public sealed partial class GameCanvas
         if (SaveFile.Exists()) game = SaveFile.Read() ?? game;
         CopySaveToState(State, game);
         HasStarted = true;
-        Scene.Services.Get<AudiosScript>()?.SetVolumeAllMusics(State.Settings.Music ? 1 : 0);
-        Scene.Services.Get<AudiosScript>()?.SetVolumeAllSounds(State.Settings.Sound ? 1 : 0);
+        Scene.Services.Get<SoundPlayer>()?.SetVolumeAllMusics(State.Settings.Music ? 1 : 0);
+        Scene.Services.Get<SoundPlayer>()?.SetVolumeAllSounds(State.Settings.Sound ? 1 : 0);
         if (State.Progress.TutorialInGame)
         {
             SwitchPanel(PanelKind.Home);
@@ -71,7 +71,7 @@ public sealed partial class GameCanvas
     }
 
     /// <summary>The save's balances, switches, stats and tutorial flags into the game state.</summary>
-    public static void CopySaveToState(GameState state, gameInfor g)
+    public static void CopySaveToState(GameState state, SaveRecord g)
     {
         state.Wallet.Coins.Shown = g.money;
         state.Wallet.Diamonds.Shown = g.diamond;
@@ -79,7 +79,7 @@ public sealed partial class GameCanvas
         state.Settings.Sound = g.valSound;
         state.Settings.Vibration = g.valVibration;
         // A record written before its stats were set leaves them empty; the game plays on a new player's.
-        gameInfor d = WriteLevelInfo.NewDefaultRecord();
+        SaveRecord d = SaveBootstrap.NewDefaultRecord();
         state.Stats.Vitality = g.vitality.Length == 2 ? g.vitality : d.vitality;
         state.Stats.Strength = g.strength.Length == 2 ? g.strength : d.strength;
         state.Stats.Shield = g.shield.Length == 2 ? g.shield : d.shield;
@@ -134,7 +134,7 @@ public sealed partial class GameCanvas
             case PanelKind.Home:
                 homePanel?.SetActive(true);
                 SetHomeButtons(true);
-                Scene.Services.Get<AudiosScript>()?.SetMusics("musicHome", true);
+                Scene.Services.Get<SoundPlayer>()?.SetMusics("musicHome", true);
                 break;
             case PanelKind.Loading:
                 if (loadingPanel != null)
@@ -222,7 +222,7 @@ public sealed partial class GameCanvas
             SwitchPanel(PanelKind.Home);
             SetTutorialOutGame(SkillLesson.OpenSkills);
         }
-        Scene.Services.Get<AudiosScript>()?.SetMusics("musicHome", true);
+        Scene.Services.Get<SoundPlayer>()?.SetMusics("musicHome", true);
         foreach (Button b in arrBtnHome) b.Node.SetActive(true);
     }
 

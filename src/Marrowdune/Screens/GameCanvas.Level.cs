@@ -12,7 +12,7 @@ public sealed partial class GameCanvas
     {
         if (arenaMaps == null) return;
         // A fight plays every clip from its first frame, however quickly it was entered.
-        Scene.Services.Get<AudiosScript>()?.TakeClips();
+        Scene.Services.Get<SoundPlayer>()?.TakeClips();
         DestroyChildren(arenaMaps);
         if (idWave < 0 || idWave >= arrPrefabMap.Count || idLevel < 0 || idLevel >= arrPrefabMap[idWave].Count)
         {
@@ -28,7 +28,7 @@ public sealed partial class GameCanvas
 
     public void CreatePlayer()
     {
-        Map? map = CurrentMap;
+        LevelRunner? map = CurrentMap;
         if (map?.arenaStickPlayer == null || prefabsPlayer == null) return;
         Vector3 start = map.startPoint?.Position ?? Vector3.Zero;
         player = prefabsPlayer.Instantiate(map.arenaStickPlayer, start, Quaternion.Identity);
@@ -41,7 +41,7 @@ public sealed partial class GameCanvas
             cc.Enabled = true;
             cc.SetDisplaySkills();
         }
-        if (Scene.Services.Get<CameraManager>() is { } cam) cam.lockCam = false;
+        if (Scene.Services.Get<FightCamera>() is { } cam) cam.lockCam = false;
     }
 
     public void ResetGame()
@@ -57,7 +57,7 @@ public sealed partial class GameCanvas
             cc.charMove = null;
             cc.Enabled = false;
         }
-        if (Scene.Services.Get<CameraManager>() is { } cm)
+        if (Scene.Services.Get<FightCamera>() is { } cm)
         {
             cm.lockCam = false;
             cm.Node.LocalPosition = new Vector3(-8.89f, 0, -10);

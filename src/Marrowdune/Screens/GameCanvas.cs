@@ -11,7 +11,7 @@ public sealed partial class GameCanvas : Component, IUpdate
 {
 
     /// <summary>The save record last read.</summary>
-    public gameInfor game = WriteLevelInfo.NewDefaultRecord();
+    public SaveRecord game = SaveBootstrap.NewDefaultRecord();
 
     public Node? bgBlack;
     public Node? homePanel;
@@ -60,7 +60,7 @@ public sealed partial class GameCanvas : Component, IUpdate
     public Template? prefabsGold;
     public Template? prefabsDiamond;
 
-    /// <summary>The arena being played (carries a <see cref="Map"/>).</summary>
+    /// <summary>The arena being played (carries a <see cref="LevelRunner"/>).</summary>
     public Node? curMap;
 
     /// <summary>The player's root node, once created.</summary>
@@ -91,10 +91,10 @@ public sealed partial class GameCanvas : Component, IUpdate
 
     private GameState State => GameState.Of(Scene);
 
-    private HeldWeapons Held => HeldWeapons.Of(Scene);
+    private WeaponsInHand Held => WeaponsInHand.Of(Scene);
 
     /// <summary>The map component of the current arena, if any.</summary>
-    public Map? CurrentMap => curMap != null && !curMap.IsDestroyed ? curMap.GetComponent<Map>() : null;
+    public LevelRunner? CurrentMap => curMap != null && !curMap.IsDestroyed ? curMap.GetComponent<LevelRunner>() : null;
 
     protected override void Start()
     {

@@ -17,9 +17,9 @@ public static class GameScene
         Scene scene = root.Scene;
         GamePhysics.Apply(scene.Physics);
         // The save owner first: its version check and file creation come before any reader.
-        Child(root, "WriteLevelInfo").AddComponent<WriteLevelInfo>();
-        Child(root, "ParametersSkill").AddComponent<ParametersSkill>();
-        Child(root, "ParametersChapter").AddComponent<ParametersChapter>();
+        Child(root, "WriteLevelInfo").AddComponent<SaveBootstrap>();
+        Child(root, "ParametersSkill").AddComponent<SkillLibrary>();
+        Child(root, "ParametersChapter").AddComponent<ChapterLibrary>();
         yield return "save";
 
         var storage = new PlayerMovementStateStorage();
@@ -51,7 +51,7 @@ public static class GameScene
         camera.Node.SetParent(rig, worldPositionStays: false);
         camera.Node.LocalPosition = new Vector3(-8.89f, 0, -10f);
         camera.Background = ChapterLook.Of(0).SkyBottom;
-        camera.Node.AddComponent<CameraManager>();
+        camera.Node.AddComponent<FightCamera>();
         Node controls = Child(root, "Controls");
         var cc = controls.AddComponent<CharacterController>();
         gc.controller = controls;

@@ -68,7 +68,7 @@ public sealed class ItemLucky : Component
     private void GrantSkill()
     {
         SkillRow? row = SkillCatalogue.Find(idSk);
-        ParametersSkill? catalogue = Scene.Services.Get<ParametersSkill>();
+        SkillLibrary? catalogue = Scene.Services.Get<SkillLibrary>();
         if (row?.entry is not { } e || catalogue == null) return;
         id = PickId(valPickID);
         valPickID = id;
@@ -82,7 +82,7 @@ public sealed class ItemLucky : Component
     {
         var used = new HashSet<int>();
         foreach (string text in State.Loadout.Owned)
-            if (GameJson.TryFromJson<skill>(text, out var s)) used.Add(s.id);
+            if (GameJson.TryFromJson<OwnedSkill>(text, out var s)) used.Add(s.id);
         int n = Math.Max(0, start);
         while (used.Contains(n)) n++;
         return n;

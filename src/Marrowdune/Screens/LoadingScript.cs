@@ -40,7 +40,7 @@ public sealed class LoadingScript : Component, IUpdate
     {
         int r = GameRandom.Looks.Range(0, 5);
         int id = GameRandom.Looks.Range(First[r], Last[r] + 1);
-        ParametersSkill? catalogue = Scene.Services.Get<ParametersSkill>();
+        SkillLibrary? catalogue = Scene.Services.Get<SkillLibrary>();
         int at = id - 100 * r - 1;
         if (catalogue != null && r < catalogue.arrNameSk.Count && at < catalogue.arrNameSk[r].Length)
         {
@@ -95,7 +95,7 @@ public sealed class LoadingScript : Component, IUpdate
         gc?.uiGamePanel?.SetActive(true);
         if (!GameState.Of(scene).Progress.TutorialInGame)
         {
-            scene.Services.Get<AudiosScript>()?.SetMusics("musicStage1", true);
+            scene.Services.Get<SoundPlayer>()?.SetMusics("musicStage1", true);
             gc?.SetTutorialIngame(FightLesson.MoveLeft);
         }
         else

@@ -94,5 +94,5 @@ public sealed class PopupFusion : Component, IUpdate
         btn?.SetActive(true);
     }
 
-    public void Closepp() => Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.FusionResult, false);
+    public void ClosePopup() => Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.FusionResult, false);
 }

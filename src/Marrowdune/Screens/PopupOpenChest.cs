@@ -39,7 +39,7 @@ public sealed class PopupOpenChest : Component, IUpdate
     }
 
     /// <summary>Lays out the dealt skills face down, centred in a row.</summary>
-    public void Show(IReadOnlyList<skill> dealt, int type)
+    public void Show(IReadOnlyList<OwnedSkill> dealt, int type)
     {
         btnClaim?.SetActive(false);
         numCheck = 0;
@@ -64,7 +64,7 @@ public sealed class PopupOpenChest : Component, IUpdate
             if (!c.opened) c.Open();
     }
 
-    public void Closepp()
+    public void ClosePopup()
     {
         if (numChose >= 0 && numCheck < numChose) return;
         Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Chest, false);
@@ -87,7 +87,7 @@ public sealed class ItemChest : Component
     public bool opened;
 
     /// <summary>Shows the card's back over the granted skill (already in the save).</summary>
-    public void SetInfo(skill s, PopupOpenChest popup)
+    public void SetInfo(OwnedSkill s, PopupOpenChest popup)
     {
         (id, idSkRd, level, damageRd, type, time, rarity, range) = (s.id, s.idSkill, s.level, s.damage, s.type, s.time, s.rarity, s.range);
         ppOpenChest = popup;
@@ -103,7 +103,7 @@ public sealed class ItemChest : Component
         if (opened) return;
         opened = true;
         if (ppOpenChest != null) ppOpenChest.numCheck++;
-        Scene.Services.Get<AudiosScript>()?.SetSounds("soundButton", true);
+        Scene.Services.Get<SoundPlayer>()?.SetSounds("soundButton", true);
         StartRoutine(Turn());
     }
 
@@ -120,7 +120,7 @@ public sealed class ItemChest : Component
             face.Node.LocalScale = new Vector3(0, 1, 1);
             face.Node.TweenScale(Vector3.One, 0.25f);
         }
-        if (imgSk != null) imgSk.Sprite = ParametersSkill.PictureName(idSkRd);
+        if (imgSk != null) imgSk.Sprite = SkillLibrary.PictureName(idSkRd);
         if (nameSk != null) nameSk.Content = HudLook.SkillName(idSkRd);
         if (typeSk != null)
         {

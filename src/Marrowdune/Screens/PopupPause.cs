@@ -7,7 +7,7 @@ public sealed class PopupPause : Component
 {
     private GameState State => GameState.Of(Scene);
 
-    public gameInfor game = WriteLevelInfo.NewDefaultRecord();
+    public SaveRecord game = SaveBootstrap.NewDefaultRecord();
     public string? active = "check", inactive = "cross";
     public Node? btnSound, btnMusic, btnVibration;
     public Button? btnMenu, btnResume, btnRestart;

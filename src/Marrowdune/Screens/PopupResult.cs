@@ -13,7 +13,7 @@ public sealed class PopupResult : Component
     private GameState State => GameState.Of(Scene);
 
 
-    public gameInfor game = WriteLevelInfo.NewDefaultRecord();
+    public SaveRecord game = SaveBootstrap.NewDefaultRecord();
     public Node? caseWin, caseLose;
     public Text? txtMoney, txtDiamond;
 
@@ -102,13 +102,13 @@ public sealed class PopupResult : Component
             if (State.Progress.Level <= 9)
             {
                 State.Progress.Level += 1;
-                Scene.Services.Get<ParametersChapter>()?.SaveCurLevel(star1, star2, star3);
+                Scene.Services.Get<ChapterLibrary>()?.SaveCurLevel(star1, star2, star3);
             }
             if (State.Progress.Level == 10 && State.Progress.Chapter <= 3)
             {
                 State.Progress.Chapter += 1;
                 State.Progress.Level = 0;
-                Scene.Services.Get<ParametersChapter>()?.SaveCurMap();
+                Scene.Services.Get<ChapterLibrary>()?.SaveCurMap();
             }
         }
         else
@@ -149,8 +149,8 @@ public sealed class PopupResult : Component
     {
         star1 = star2 = star3 = false;
         if (SaveFile.Exists()) game = SaveFile.Read() ?? game;
-        if (chapter < 0 || chapter >= game.maps.Count || !GameJson.TryFromJson<mapInGame>(game.maps[chapter], out var map)) return;
-        if (level < 0 || level >= map.levelG.Count || !GameJson.TryFromJson<levelInGame>(map.levelG[level], out var lv)) return;
+        if (chapter < 0 || chapter >= game.maps.Count || !GameJson.TryFromJson<MapRecord>(game.maps[chapter], out var map)) return;
+        if (level < 0 || level >= map.levelG.Count || !GameJson.TryFromJson<MapLevelRecord>(map.levelG[level], out var lv)) return;
         if (lv.stars.Length < 3) return;
         (star1, star2, star3) = (lv.stars[0], lv.stars[1], lv.stars[2]);
     }

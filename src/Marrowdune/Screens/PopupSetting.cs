@@ -10,7 +10,7 @@ public sealed class PopupSetting : Component
 {
     private GameState State => GameState.Of(Scene);
 
-    public gameInfor game = WriteLevelInfo.NewDefaultRecord();
+    public SaveRecord game = SaveBootstrap.NewDefaultRecord();
     public string? active = "check", inactive = "cross";
     public Node? btnSound, btnMusic, btnVibration;
     public Node? btnTips, btnAnalytics, btnTouch;
@@ -31,13 +31,13 @@ public sealed class PopupSetting : Component
     public void SetSound()
     {
         SoundSwitches.Show(btnSound, State.Settings.Sound, active, inactive, 0);
-        Scene.Services.Get<AudiosScript>()?.SetVolumeAllSounds(State.Settings.Sound ? 1 : 0);
+        Scene.Services.Get<SoundPlayer>()?.SetVolumeAllSounds(State.Settings.Sound ? 1 : 0);
     }
 
     public void SetMusic()
     {
         SoundSwitches.Show(btnMusic, State.Settings.Music, active, inactive, 0);
-        Scene.Services.Get<AudiosScript>()?.SetVolumeAllMusics(State.Settings.Music ? 1 : 0);
+        Scene.Services.Get<SoundPlayer>()?.SetVolumeAllMusics(State.Settings.Music ? 1 : 0);
     }
 
     public void SetVibration() => SoundSwitches.Show(btnVibration, State.Settings.Vibration, active, inactive, 0);

@@ -125,8 +125,8 @@ public sealed class PopupSpin : Component
         Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Wheel, false);
         Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Result, true);
         Scene.Services.Get<PopupResult>()?.ShowResult(true);
-        Scene.Services.Get<AudiosScript>()?.SetVolumeAllMusics(0);
-        Scene.Services.Get<AudiosScript>()?.SetSounds("soundStageResult", true);
+        Scene.Services.Get<SoundPlayer>()?.SetVolumeAllMusics(0);
+        Scene.Services.Get<SoundPlayer>()?.SetSounds("soundStageResult", true);
     }
 
     private IEnumerator<Wait> Spin(float wait)
@@ -143,7 +143,7 @@ public sealed class PopupSpin : Component
             choose?.SetActive(true);
             current = (current + 1) % n;
             PlaceMarker();
-            Scene.Services.Get<AudiosScript>()?.SetSounds("soundRollReward", true);
+            Scene.Services.Get<SoundPlayer>()?.SetSounds("soundRollReward", true);
         }
         bool second = checkAgain && val1 >= 0;
         if (second && current == val1)

@@ -74,7 +74,7 @@ public sealed class PopupUpgrade : Component
         if (contentTxt != null && lineTemplate != null)
         {
             for (int i = contentTxt.ChildCount - 1; i >= 0; i--) contentTxt.GetChild(i).Destroy();
-            Line(Scene.Services.Get<ParametersSkill>()?.GetStrTypeSkill(rarity) + " SKILL", HudLook.RarityColor(rarity));
+            Line(Scene.Services.Get<SkillLibrary>()?.GetStrTypeSkill(rarity) + " SKILL", HudLook.RarityColor(rarity));
             Line("Feed skills to gain experience", ScreenKit.Paper);
         }
         ShowList();
@@ -171,7 +171,7 @@ public sealed class PopupUpgrade : Component
     public void UPdateDataa()
     {
         int n = curLv - lvOld;
-        if (Scene.Services.Get<ParametersSkill>()?.GetInfoUpgrade(curIdSk) is { } row)
+        if (Scene.Services.Get<SkillLibrary>()?.GetInfoUpgrade(curIdSk) is { } row)
         {
             curDam += n * row[1];
             curTime += n * row[2];
@@ -187,19 +187,19 @@ public sealed class PopupUpgrade : Component
             EconomyNotice.Show(Refusal.NotOwned, Scene);
             return;
         }
-        if (EconomyNotice.Show(Trade.Upgrade(State, curId, arrId, out skill? after), Scene) || after == null) return;
+        if (EconomyNotice.Show(Trade.Upgrade(State, curId, arrId, out OwnedSkill? after), Scene) || after == null) return;
         arrId.Clear();
-        curPos = ParametersSkill.IndexOfOwned(State, curId);
-        Scene.Services.Get<AudiosScript>()?.SetSounds("soundUpgradeStat", true);
+        curPos = SkillLibrary.IndexOfOwned(State, curId);
+        Scene.Services.Get<SoundPlayer>()?.SetSounds("soundUpgradeStat", true);
         ResetUpgrade(after);
         Scene.Services.Get<SkillScript>()?.SetDefault();
     }
 
     /// <summary>As on opening, then the popup shows the skill as it now is.</summary>
-    public void ResetUpgrade(skill now)
+    public void ResetUpgrade(OwnedSkill now)
     {
         Reset();
-        SetDisplay(now.id, now.idSkill, now.level, now.damage, now.type, now.time, now.rarity, now.range, now.exp, ParametersSkill.IndexOfOwned(State, now.id));
+        SetDisplay(now.id, now.idSkill, now.level, now.damage, now.type, now.time, now.rarity, now.range, now.exp, SkillLibrary.IndexOfOwned(State, now.id));
     }
 
     public void Close() => Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Upgrade, false);

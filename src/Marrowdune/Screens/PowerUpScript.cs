@@ -9,7 +9,7 @@ public sealed class PowerUpScript : Component, IUpdate
     private GameState State => GameState.Of(Scene);
 
 
-    public gameInfor game = WriteLevelInfo.NewDefaultRecord();
+    public SaveRecord game = SaveBootstrap.NewDefaultRecord();
     public Text? txtHealth, txtDam, txtDef;
     public readonly Text?[] txtInfo = new Text?[5];
     public readonly Button?[] btnClick = new Button?[5];

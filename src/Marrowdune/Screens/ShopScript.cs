@@ -21,7 +21,7 @@ public sealed class ShopScript : Component, IUpdate
     /// <summary>The tab shown.</summary>
     public int tab;
 
-    private readonly List<skill> dealt = [];
+    private readonly List<OwnedSkill> dealt = [];
 
     protected override void OnCreated() => ProvideService<ShopScript>();
 
@@ -80,12 +80,12 @@ public sealed class ShopScript : Component, IUpdate
     }
 
     /// <summary>The cards the last chest dealt.</summary>
-    public IReadOnlyList<skill> Dealt => dealt;
+    public IReadOnlyList<OwnedSkill> Dealt => dealt;
 
     public void SubmitCoin(int index) =>
         InAppPurchaseManager.Buy((uint)index < Trade.CoinProducts.Length ? Trade.CoinProducts[index] : "", () => Completed(true, index), Scene);
 
-    public void SubmitDiamon(int index) =>
+    public void SubmitDiamond(int index) =>
         InAppPurchaseManager.Buy((uint)index < Trade.DiamondProducts.Length ? Trade.DiamondProducts[index] : "", () => Completed(false, index), Scene);
 
     // The store has already granted the pack, in the game and the save, with its receipt.

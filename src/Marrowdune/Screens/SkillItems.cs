@@ -23,14 +23,14 @@ public sealed class SkillInfoScript : Component
     /// Fills a list node afresh with an item per owned skill that <paramref name="shows"/> lets through,
     /// never the starter skill (it is neither fed nor fused); an equipped one has its badge and dimmed stars.
     /// </summary>
-    public static void Fill(Node list, Template itemTemplate, Func<skill, bool> shows, Action<SkillInfoScript, Node> clicked)
+    public static void Fill(Node list, Template itemTemplate, Func<OwnedSkill, bool> shows, Action<SkillInfoScript, Node> clicked)
     {
         for (int i = list.ChildCount - 1; i >= 0; i--) list.GetChild(i).Destroy();
         GameState state = GameState.Of(list.Scene);
-        List<skill> owned = ParametersSkill.OwnedCopies(state);
+        List<OwnedSkill> owned = SkillLibrary.OwnedCopies(state);
         for (int i = 0; i < owned.Count; i++)
         {
-            skill s = owned[i];
+            OwnedSkill s = owned[i];
             if (!shows(s) || s.idSkill == 1) continue;
             Node item = itemTemplate.Instantiate(list);
             item.LocalScale = Vector3.One;
@@ -53,7 +53,7 @@ public sealed class SkillInfoScript : Component
 
     public SkillTile? tile;
 
-    public void Set(skill s, int index)
+    public void Set(OwnedSkill s, int index)
     {
         (id, idSk, level, damage, type, time, rarity, range, exp, listIndex) =
             (s.id, s.idSkill, s.level, s.damage, s.type, s.time, s.rarity, s.range, s.exp, index);
@@ -67,7 +67,7 @@ public sealed class SkillInfoScript : Component
 }
 
 /// <summary>One equip slot: its index, whether it holds a skill, and that skill's values.</summary>
-public sealed class SkillEquipedScript : Component
+public sealed class SkillEquippedScript : Component
 {
     public int id = -1, idSk, level, type, rarity, range, exp;
     public float damage, time;
@@ -88,7 +88,7 @@ public sealed class SkillEquipedScript : Component
         tile.Show(idSk, rarity, level);
     }
 
-    public void Take(skill s)
+    public void Take(OwnedSkill s)
     {
         (id, idSk, level, damage, type, time, rarity, range, exp) = (s.id, s.idSkill, s.level, s.damage, s.type, s.time, s.rarity, s.range, s.exp);
         check = true;

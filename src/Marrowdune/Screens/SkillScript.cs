@@ -12,7 +12,7 @@ public sealed class SkillScript : Component, IUpdate
     private GameState State => GameState.Of(Scene);
 
 
-    public gameInfor game = WriteLevelInfo.NewDefaultRecord();
+    public SaveRecord game = SaveBootstrap.NewDefaultRecord();
 
     /// <summary>The inventory item and the description line.</summary>
     public Template? itemTemplate, lineTemplate;
@@ -75,14 +75,14 @@ public sealed class SkillScript : Component, IUpdate
     /// <summary>The inventory items, in the order they are shown.</summary>
     public List<SkillInfoScript> Items() => SkillInfoScript.In(contentSkList);
 
-    public SkillEquipedScript? Slot(int i) =>
-        listEquipedSk != null && i >= 0 && i < listEquipedSk.ChildCount ? listEquipedSk.GetChild(i).GetComponent<SkillEquipedScript>() : null;
+    public SkillEquippedScript? Slot(int i) =>
+        listEquipedSk != null && i >= 0 && i < listEquipedSk.ChildCount ? listEquipedSk.GetChild(i).GetComponent<SkillEquippedScript>() : null;
 
     public void ShowList()
     {
         if (contentSkList == null || itemTemplate == null) return;
         for (int i = contentSkList.ChildCount - 1; i >= 0; i--) contentSkList.GetChild(i).Destroy();
-        List<skill> owned = ParametersSkill.OwnedCopies(State);
+        List<OwnedSkill> owned = SkillLibrary.OwnedCopies(State);
         var order = new List<int>(owned.Count);
         for (int i = 0; i < owned.Count; i++) order.Add(i);
         // A glance finds the best: rarity, then level, then the order they were won in.
@@ -94,7 +94,7 @@ public sealed class SkillScript : Component, IUpdate
         });
         foreach (int i in order)
         {
-            skill s = owned[i];
+            OwnedSkill s = owned[i];
             Node item = itemTemplate.Instantiate(contentSkList);
             item.LocalScale = Vector3.One;
             SkillInfoScript? info = item.GetComponent<SkillInfoScript>();
@@ -130,7 +130,7 @@ public sealed class SkillScript : Component, IUpdate
             if (Slot(i) is not { } slot) continue;
             slot.Clear(i < State.Loadout.Slots);
             if (i >= slots.Count || slots[i] == -1) continue;
-            if (ParametersSkill.CopyOfOwned(State, slots[i]) is { } s) slot.Take(s);
+            if (SkillLibrary.CopyOfOwned(State, slots[i]) is { } s) slot.Take(s);
         }
     }
 
@@ -153,12 +153,12 @@ public sealed class SkillScript : Component, IUpdate
         if (txtName != null) txtName.Content = HudLook.SkillName(idSk) + " - LV" + level + "/30";
         if (txtRarity != null)
         {
-            txtRarity.Content = "- " + (Scene.Services.Get<ParametersSkill>()?.GetStrTypeSkill(rarity) ?? SkillCatalogue.RarityCaptions[Math.Clamp(rarity, 0, 4)]) + " -";
+            txtRarity.Content = "- " + (Scene.Services.Get<SkillLibrary>()?.GetStrTypeSkill(rarity) ?? SkillCatalogue.RarityCaptions[Math.Clamp(rarity, 0, 4)]) + " -";
             txtRarity.Color = HudLook.RarityColor(rarity);
         }
         if (txtDamage != null) txtDamage.Content = "DMG : " + damage.ToString(System.Globalization.CultureInfo.InvariantCulture);
         ClearLines();
-        if (contentTxtList != null && lineTemplate != null && Scene.Services.Get<ParametersSkill>() is { } catalogue)
+        if (contentTxtList != null && lineTemplate != null && Scene.Services.Get<SkillLibrary>() is { } catalogue)
         {
             foreach (string line in catalogue.GetDescriptions(idSk))
             {
@@ -198,7 +198,7 @@ public sealed class SkillScript : Component, IUpdate
         bool tutorial = !State.Progress.TutorialSkill;
         if (EconomyNotice.Show(Trade.Equip(State, curId, out int slot), Scene)) return;
         if (tutorial) Scene.Services.Get<GameCanvas>()?.tutorial?.SetActive(false);
-        if (Slot(slot) is { } s && ParametersSkill.CopyOfOwned(State, curId) is { } owned) s.Take(owned);
+        if (Slot(slot) is { } s && SkillLibrary.CopyOfOwned(State, curId) is { } owned) s.Take(owned);
         curPos = slot;
         foreach (SkillInfoScript item in Items())
             if (item.id == curId) MarkEquipped(item, true);
@@ -218,7 +218,7 @@ public sealed class SkillScript : Component, IUpdate
             if (item.id == curId) MarkEquipped(item, false);
         btnUnEquiped?.Node.SetActive(false);
         btnEquiped?.Node.SetActive(true);
-        curPos = ParametersSkill.IndexOfOwned(State, curId);
+        curPos = SkillLibrary.IndexOfOwned(State, curId);
         RefreshButtons();
     }
 
@@ -231,7 +231,7 @@ public sealed class SkillScript : Component, IUpdate
             return;
         }
         Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Upgrade, true);
-        Scene.Services.Get<PopupUpgrade>()?.SetDisplay(curId, curIdSk, curLv, curDam, curType, curTime, curRarity, curRange, curExp, ParametersSkill.IndexOfOwned(State, curId));
+        Scene.Services.Get<PopupUpgrade>()?.SetDisplay(curId, curIdSk, curLv, curDam, curType, curTime, curRarity, curRange, curExp, SkillLibrary.IndexOfOwned(State, curId));
     }
 
     /// <summary>A locked slot was pressed: show what the next slot costs.</summary>

@@ -29,24 +29,24 @@ public static class SoundSwitches
     public static void ApplyVolumes(Scene scene)
     {
         GameState state = GameState.Of(scene);
-        scene.Services.Get<AudiosScript>()?.SetVolumeAllSounds(state.Settings.Sound ? 1 : 0);
-        scene.Services.Get<AudiosScript>()?.SetVolumeAllMusics(state.Settings.Music ? 1 : 0);
+        scene.Services.Get<SoundPlayer>()?.SetVolumeAllSounds(state.Settings.Sound ? 1 : 0);
+        scene.Services.Get<SoundPlayer>()?.SetVolumeAllMusics(state.Settings.Music ? 1 : 0);
     }
 
     /// <summary>Flips a switch in the game state, sets the volumes and writes it to the save at once.</summary>
-    public static bool Flip(Kind k, ref gameInfor game, Scene scene)
+    public static bool Flip(Kind k, ref SaveRecord game, Scene scene)
     {
         GameState state = GameState.Of(scene);
         switch (k)
         {
             case Kind.Sound:
                 state.Settings.Sound = !state.Settings.Sound;
-                scene.Services.Get<AudiosScript>()?.SetVolumeAllSounds(state.Settings.Sound ? 1 : 0);
+                scene.Services.Get<SoundPlayer>()?.SetVolumeAllSounds(state.Settings.Sound ? 1 : 0);
                 SaveFile.Update(ref game, g => g.valSound = state.Settings.Sound);
                 break;
             case Kind.Music:
                 state.Settings.Music = !state.Settings.Music;
-                scene.Services.Get<AudiosScript>()?.SetVolumeAllMusics(state.Settings.Music ? 1 : 0);
+                scene.Services.Get<SoundPlayer>()?.SetVolumeAllMusics(state.Settings.Music ? 1 : 0);
                 SaveFile.Update(ref game, g => g.valMusic = state.Settings.Music);
                 break;
             default:

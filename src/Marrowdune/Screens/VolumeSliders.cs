@@ -84,7 +84,7 @@ public sealed class VolumeSliders : Component
         if (which != SoundVolumes.Slider.Music && Clock.UnscaledTimeD - lastPreview >= PreviewGap)
         {
             lastPreview = Clock.UnscaledTimeD;
-            Scene.Services.Get<AudiosScript>()?.SetSounds("soundCoinCollect", true);
+            Scene.Services.Get<SoundPlayer>()?.SetSounds("soundCoinCollect", true);
         }
     }
 }

@@ -51,7 +51,7 @@ public sealed class AdsManager : Component, IUpdate
     }
 
     /// <summary>Shows an interstitial if one is loaded; <paramref name="onClose"/> then runs once after it closes, on the main thread.</summary>
-    public bool ShowInterstial(Action? onClose)
+    public bool ShowInterstitial(Action? onClose)
     {
         interstitialRequests++;
         if (interstitial is not { IsLoaded: true })

@@ -53,7 +53,7 @@ public static class HouseCardContent
             break;
         }
         return new HouseCardItem(true, "SKILL", row.name.ToUpperInvariant(), SkillCatalogue.RarityCaptions[row.rarity] + " SKILL",
-            description, ParametersSkill.PictureName(row.idSkill), row.rarity, Stats(row));
+            description, SkillLibrary.PictureName(row.idSkill), row.rarity, Stats(row));
     }
 
     private static string Stats(SkillRow row)

@@ -149,7 +149,7 @@ public sealed class InAppPurchaseManager : Component, IUpdate
         var toGrant = new List<PurchaseRecord>();
         var onlyMark = new List<PurchaseRecord>();
         string onDisk = SaveFile.FingerprintOnDisk();
-        gameInfor? save = null;
+        SaveRecord? save = null;
         foreach (PurchaseRecord record in book.Records)
         {
             if (record.granted) continue;
@@ -204,7 +204,7 @@ public sealed class InAppPurchaseManager : Component, IUpdate
             State.Ledger.Write((coins > 0 ? Goods.Coins : 0) | (diamonds > 0 ? Goods.Diamonds : 0));
             return;
         }
-        gameInfor save = SaveFile.Read() ?? WriteLevelInfo.NewDefaultRecord();
+        SaveRecord save = SaveFile.Read() ?? SaveBootstrap.NewDefaultRecord();
         save.money += coins;
         save.diamond += diamonds;
         SaveFile.Write(save);
@@ -245,7 +245,7 @@ public sealed class InAppPurchaseManager : Component, IUpdate
         }
     }
 
-    private static float SavedBalance(gameInfor? save, StoreProduct product) =>
+    private static float SavedBalance(SaveRecord? save, StoreProduct product) =>
         save == null ? 0 : product.isDiamond ? save.diamond : save.money;
 
     private static void LogFailure(string productId, string reason) =>

@@ -56,7 +56,7 @@ public sealed class TavroBridge : Component
         if (Preferences.GetInt(CanShowAdKey, DefaultCanShowAd) != 1) return false;
         if (Clock.Time - lastTimeShowAd < Preferences.GetFloat(TimeShowAdsKey, DefaultTimeShowAds)) return false;
         // A failed load leaves the clock alone, so the next button may still get one.
-        if (ads == null || !ads.ShowInterstial(onClose)) return false;
+        if (ads == null || !ads.ShowInterstitial(onClose)) return false;
         lastTimeShowAd = Clock.Time;
         return true;
     }

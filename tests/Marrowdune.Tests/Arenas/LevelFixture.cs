@@ -24,7 +24,7 @@ internal sealed class LevelFixture : IDisposable
     public LevelScene Level { get; }
     public Scene Scene => Level.Scene;
     public GameState Game => GameState.Of(Scene);
-    public Map Map => Level.Map;
+    public LevelRunner Map => Level.Map;
     public List<(LogLevel level, string line)> Lines => sandbox.Lines;
 
     public IReadOnlyList<Node> Enemies => Map.arenaStickEnemys!.Children;

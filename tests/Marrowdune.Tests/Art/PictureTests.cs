@@ -12,7 +12,7 @@ public class PictureTests
     public void Every_catalogue_skill_has_its_icon_and_every_skill_icon_is_a_catalogue_skill()
     {
         var names = Sizes.Names.ToHashSet();
-        var missing = SkillCatalogue.Rows.Select(r => ParametersSkill.PictureName(r.idSkill)).Where(n => !names.Contains(n)).ToList();
+        var missing = SkillCatalogue.Rows.Select(r => SkillLibrary.PictureName(r.idSkill)).Where(n => !names.Contains(n)).ToList();
         Assert.True(missing.Count == 0, "no icon for " + string.Join(", ", missing));
         var ids = SkillCatalogue.Rows.Select(r => r.idSkill).ToHashSet();
         var strays = names.Where(n => n.StartsWith("skill_", StringComparison.Ordinal))
@@ -20,7 +20,7 @@ public class PictureTests
         Assert.True(strays.Count == 0, "icons for no skill: " + string.Join(", ", strays));
         foreach (SkillRow row in SkillCatalogue.Rows)
         {
-            Sizes.TryGet(ParametersSkill.PictureName(row.idSkill), out SpriteFrame f);
+            Sizes.TryGet(SkillLibrary.PictureName(row.idSkill), out SpriteFrame f);
             Assert.Equal(new System.Numerics.Vector2(128, 128), f.Size);
         }
     }

@@ -34,11 +34,11 @@ public sealed class CampaignTests : IDisposable
         Assert.Contains("\"attempts\":1", lines[0]);
 
         // The save holds the progress the result popup recorded: both levels starred, the third open.
-        gameInfor g = SaveFile.Read()!;
-        var chapter = GameJson.FromJson<mapInGame>(g.maps[0]);
+        SaveRecord g = SaveFile.Read()!;
+        var chapter = GameJson.FromJson<MapRecord>(g.maps[0]);
         Assert.Equal(3, chapter.completed);
-        Assert.True(GameJson.FromJson<levelInGame>(chapter.levelG[1]).stars[0]);
-        Assert.True(GameJson.FromJson<levelInGame>(chapter.levelG[2]).isLock);
+        Assert.True(GameJson.FromJson<MapLevelRecord>(chapter.levelG[1]).stars[0]);
+        Assert.True(GameJson.FromJson<MapLevelRecord>(chapter.levelG[2]).isLock);
         Assert.True(CampaignRunner.NextOpenLevel(runner.State, out int c, out int l) && (c, l) == (0, 2));
         // Spent between the levels: as many slots filled as there are skills left to fill them (the
         // rest were fed to the best one), and coins went somewhere.
@@ -63,9 +63,9 @@ public sealed class CampaignTests : IDisposable
             Assert.Equal(1, runner.LevelsWon);
             Assert.False(File.Exists(SaveFile.Path));
             Assert.NotEmpty(RunHash.Stages);
-            gameInfor g = SaveFile.Read()!;
+            SaveRecord g = SaveFile.Read()!;
             Assert.Equal(GameJson.ToJson(g), SaveFile.Text());
-            Assert.Equal(2, GameJson.FromJson<mapInGame>(g.maps[0]).completed);
+            Assert.Equal(2, GameJson.FromJson<MapRecord>(g.maps[0]).completed);
         }
         finally
         {
@@ -80,14 +80,14 @@ public sealed class CampaignTests : IDisposable
         var maps = new List<string>();
         for (int c = 0; c < ArenaTable.Chapters; c++)
         {
-            var m = new mapInGame { id = c, isLock = true, completed = 11 };
-            for (int l = 0; l < ArenaTable.LevelsPerChapter; l++) m.levelG.Add(GameJson.ToJson(new levelInGame { isLock = true, stars = [true, true, true] }));
+            var m = new MapRecord { id = c, isLock = true, completed = 11 };
+            for (int l = 0; l < ArenaTable.LevelsPerChapter; l++) m.levelG.Add(GameJson.ToJson(new MapLevelRecord { isLock = true, stars = [true, true, true] }));
             maps.Add(GameJson.ToJson(m));
         }
         Game.Progress.Maps = maps;
         Assert.False(CampaignRunner.NextOpenLevel(Game, out _, out _));
         // The last chapter open with its tenth level still to win: that is the next one.
-        var last = GameJson.FromJson<mapInGame>(maps[4]);
+        var last = GameJson.FromJson<MapRecord>(maps[4]);
         last.completed = 10;
         maps[4] = GameJson.ToJson(last);
         Assert.True(CampaignRunner.NextOpenLevel(Game, out int ch, out int lv));

@@ -16,11 +16,11 @@ public sealed class SpenderTests : IDisposable
     }
 
     // A skill as the tables below write it: "id:idSkill:level".
-    private skill Sk(string text)
+    private OwnedSkill Sk(string text)
     {
         string[] p = text.Split(':');
         int idSkill = int.Parse(p[1]);
-        return new skill { id = int.Parse(p[0]), idSkill = idSkill, level = int.Parse(p[2]), rarity = idSkill / 100, damage = 10, type = 0 };
+        return new OwnedSkill { id = int.Parse(p[0]), idSkill = idSkill, level = int.Parse(p[2]), rarity = idSkill / 100, damage = 10, type = 0 };
     }
 
     /// <summary>Owned skills, the slots (-1 empty), coins, diamonds and the levels of vitality, strength, shield and wealth.</summary>
@@ -107,7 +107,7 @@ public sealed class SpenderTests : IDisposable
         GameStateSandbox.Boot(Game);
         Given(["0:1:1", "1:2:1", "2:3:1", "3:4:1", "4:5:1", "5:105:1"], [-1, -1, -1, -1], 1000, 85, [1, 1, 1, 1]);
         var done = Spender.SpendAll(Game);
-        gameInfor g = SaveFile.Read()!;
+        SaveRecord g = SaveFile.Read()!;
         // Four slots filled (and the chest's better cards swapped in), one chest of diamonds, the coins
         // spent on feeding and stats until not even the cheapest stat is affordable.
         Assert.True(done[Purchase.Equip] >= 4);

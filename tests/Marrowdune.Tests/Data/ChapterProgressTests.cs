@@ -15,11 +15,11 @@ public sealed class ChapterProgressTests : IDisposable
 
     public void Dispose() => state.Dispose();
 
-    private ParametersChapter Chapters => scene.Service<ParametersChapter>();
+    private ChapterLibrary Chapters => scene.Service<ChapterLibrary>();
 
-    private static mapInGame Map(int c) => GameJson.FromJson<mapInGame>(SaveFile.Read()!.maps[c]);
+    private static MapRecord Map(int c) => GameJson.FromJson<MapRecord>(SaveFile.Read()!.maps[c]);
 
-    private levelInGame Level(int c, int l) => GameJson.FromJson<levelInGame>(Map(c).levelG[l]);
+    private MapLevelRecord Level(int c, int l) => GameJson.FromJson<MapLevelRecord>(Map(c).levelG[l]);
 
     private void Win(int chapter, int levelAfterAdvance, bool s1, bool s2, bool s3)
     {
@@ -90,7 +90,7 @@ public sealed class ChapterProgressTests : IDisposable
         GameStateSandbox.Boot(Game);
 
         var g = SaveFile.Read()!;
-        Assert.Equal([0, 1, 2, 3, 4], g.maps.Select(m => GameJson.FromJson<mapInGame>(m).id));
+        Assert.Equal([0, 1, 2, 3, 4], g.maps.Select(m => GameJson.FromJson<MapRecord>(m).id));
         Assert.Equal(g.maps, Game.Progress.Maps);
         Assert.Equal([false, false, false], Level(0, 0).stars);
     }
@@ -161,10 +161,10 @@ public sealed class ChapterProgressTests : IDisposable
     public void Progress_survives_other_writers_and_other_writers_survive_progress()
     {
         Game.Wallet.Coins.Shown = 300;
-        var coinWriter = new gameInfor();
+        var coinWriter = new SaveRecord();
         SaveFile.Update(ref coinWriter, g => g.money = Game.Wallet.Coins.Shown);
         Win(0, 1, true, true, false);
-        var settingsWriter = new gameInfor();
+        var settingsWriter = new SaveRecord();
         SaveFile.Update(ref settingsWriter, static g => g.valMusic = false);
 
         var file = SaveFile.Read()!;

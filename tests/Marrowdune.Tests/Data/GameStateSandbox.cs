@@ -52,9 +52,9 @@ public sealed class GameStateSandbox : IDisposable
     {
         var scene = new Scene("Test");
         if (game != null) scene.Services.Set(game);
-        scene.CreateNode("WriteLevelInfo").AddComponent<WriteLevelInfo>();
-        scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
-        scene.CreateNode("ParametersChapter").AddComponent<ParametersChapter>();
+        scene.CreateNode("WriteLevelInfo").AddComponent<SaveBootstrap>();
+        scene.CreateNode("ParametersSkill").AddComponent<SkillLibrary>();
+        scene.CreateNode("ParametersChapter").AddComponent<ChapterLibrary>();
         scene.Tick(0.02f);
         return scene;
     }

@@ -57,18 +57,18 @@ public sealed class OlderSaveTests : IDisposable
         Launch();
         Launch();
 
-        gameInfor g = SaveFile.Read()!;
+        SaveRecord g = SaveFile.Read()!;
         Assert.Equal((4033f, 47f), (g.money, g.diamond));
         Assert.Equal([2, 125], g.vitality);
         Assert.Equal([0, -1, -1, -1], g.skillsPlay);
-        var chapter = GameJson.FromJson<mapInGame>(g.maps[0]);
+        var chapter = GameJson.FromJson<MapRecord>(g.maps[0]);
         Assert.Equal(4, chapter.completed);
         for (int level = 0; level < 3; level++)
-            Assert.Equal([true, true, true], GameJson.FromJson<levelInGame>(chapter.levelG[level]).stars);
+            Assert.Equal([true, true, true], GameJson.FromJson<MapLevelRecord>(chapter.levelG[level]).stars);
         if (granted) Assert.Equal(save, state.SaveText);
         PurchaseRecord record = Assert.Single(PurchaseLedger.Load().Records);
         Assert.True(record.granted);
-        Assert.Equal(float.Parse(WriteLevelInfo.BuildVersion, CultureInfo.InvariantCulture), new PreferenceStore(Path.Combine(state.Folder, Preferences.FileName)).GetFloat(WriteLevelInfo.VersionKey));
+        Assert.Equal(float.Parse(SaveBootstrap.BuildVersion, CultureInfo.InvariantCulture), new PreferenceStore(Path.Combine(state.Folder, Preferences.FileName)).GetFloat(SaveBootstrap.VersionKey));
         Assert.Empty(Directory.GetFiles(state.Folder, "*.bad-*"));
         Assert.DoesNotContain(state.Lines, l => l.level == LogLevel.Error);
     }

@@ -12,7 +12,7 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
 
     public void Dispose() => state.Dispose();
 
-    private static string DefaultText => GameJson.ToJson(WriteLevelInfo.NewDefaultRecord());
+    private static string DefaultText => GameJson.ToJson(SaveBootstrap.NewDefaultRecord());
 
     [Fact]
     public void The_save_path_is_the_data_folder_and_the_file_name()
@@ -25,7 +25,7 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
     {
         string original = SaveFixtures.LivedInText;
         File.WriteAllText(state.SavePath, original);
-        var own = new gameInfor();
+        var own = new SaveRecord();
         Game.Settings.Music = false;
 
         SaveFile.Update(ref own, g => g.valMusic = Game.Settings.Music);
@@ -38,11 +38,11 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
     public void Writers_with_stale_copies_keep_each_others_changes()
     {
         SaveFile.Write(SaveFixtures.LivedIn());
-        var coinWriter = new gameInfor();
-        var mapWriter = new gameInfor();
+        var coinWriter = new SaveRecord();
+        var mapWriter = new SaveRecord();
         Game.Wallet.Coins.Shown = 5000;
         SaveFile.Update(ref coinWriter, g => g.money = Game.Wallet.Coins.Shown);
-        Game.Progress.Maps = [ParametersChapter.NewChapterJson(0, true)];
+        Game.Progress.Maps = [ChapterLibrary.NewChapterJson(0, true)];
         SaveFile.Update(ref mapWriter, g => g.maps = Game.Progress.Maps);
 
         var file = SaveFile.Read()!;
@@ -55,16 +55,16 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
     [Fact]
     public void Without_a_file_a_writer_saves_its_own_copy()
     {
-        var own = new gameInfor { money = 12 };
+        var own = new SaveRecord { money = 12 };
         SaveFile.Update(ref own, static g => g.valSound = false);
-        Assert.Equal(GameJson.ToJson(new gameInfor { money = 12, valSound = false }), state.SaveText);
+        Assert.Equal(GameJson.ToJson(new SaveRecord { money = 12, valSound = false }), state.SaveText);
     }
 
     [Fact]
     public void A_write_the_disk_refuses_is_logged_and_does_not_throw()
     {
         Directory.CreateDirectory(state.SavePath);
-        Assert.False(SaveFile.Write(WriteLevelInfo.NewDefaultRecord()));
+        Assert.False(SaveFile.Write(SaveBootstrap.NewDefaultRecord()));
         Assert.Contains(state.Lines, l => l.level == LogLevel.Error && l.line.Contains("could not be written"));
         Assert.Equal([state.SavePath], Directory.GetFileSystemEntries(state.Folder));
     }
@@ -78,23 +78,23 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
         {
             if (full && path.StartsWith(state.Folder, StringComparison.Ordinal)) throw new IOException("No space left on device");
         };
-        var coins = WriteLevelInfo.NewDefaultRecord();
+        var coins = SaveBootstrap.NewDefaultRecord();
         SaveFile.Update(ref coins, static g => g.money = 9000);
-        var music = WriteLevelInfo.NewDefaultRecord();
+        var music = SaveBootstrap.NewDefaultRecord();
         SaveFile.Update(ref music, static g => g.valMusic = false);
 
         Assert.True(SaveFile.HasUnsaved);
-        Assert.Equal(777.5f, GameJson.FromJson<gameInfor>(state.SaveText).money);
+        Assert.Equal(777.5f, GameJson.FromJson<SaveRecord>(state.SaveText).money);
         // The game reads its newest progress, not the stale file.
         Assert.Equal((9000f, false), (SaveFile.Read()!.money, SaveFile.Read()!.valMusic));
         Assert.Equal(SaveFile.FailedNotice, Assert.Single(GameNotices.Posted));
         Assert.Contains(state.Lines, l => l.level == LogLevel.Error && l.line.Contains("No space left on device", StringComparison.Ordinal));
 
         full = false;
-        var stats = WriteLevelInfo.NewDefaultRecord();
+        var stats = SaveBootstrap.NewDefaultRecord();
         SaveFile.Update(ref stats, static g => g.strength = [3, 2]);
 
-        var file = GameJson.FromJson<gameInfor>(state.SaveText);
+        var file = GameJson.FromJson<SaveRecord>(state.SaveText);
         Assert.Equal((9000f, false, 3), (file.money, file.valMusic, file.strength[0]));
         Assert.False(SaveFile.HasUnsaved);
     }
@@ -106,7 +106,7 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
         try
         {
             Directory.CreateDirectory(state.SavePath);
-            SaveFile.Write(WriteLevelInfo.NewDefaultRecord());
+            SaveFile.Write(SaveBootstrap.NewDefaultRecord());
         }
         finally
         {
@@ -127,7 +127,7 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
         File.CreateSymbolicLink(state.SavePath, target);
 
         GameStateSandbox.Boot(Game);
-        var own = WriteLevelInfo.NewDefaultRecord();
+        var own = SaveBootstrap.NewDefaultRecord();
         SaveFile.Update(ref own, static g => g.money = 1);
 
         Assert.Equal(SaveFixtures.LivedInText, File.ReadAllText(target));
@@ -210,7 +210,7 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
 
     private void AssertRecovers(byte[] original, string name)
     {
-        gameInfor? g = null;
+        SaveRecord? g = null;
         var error = Record.Exception(() => g = SaveFile.Read());
 
         Assert.Null(error);
@@ -232,7 +232,7 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
         Assert.Single(state.BadFiles);
         var g = SaveFile.Read()!;
         Assert.Equal(5, g.maps.Count);
-        Assert.Equal(GameJson.ToJson(WriteLevelInfo.NewDefaultRecord()), GameJson.ToJson(new gameInfor
+        Assert.Equal(GameJson.ToJson(SaveBootstrap.NewDefaultRecord()), GameJson.ToJson(new SaveRecord
         {
             numSlotSk = g.numSlotSk,
             vitality = g.vitality,
@@ -254,7 +254,7 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
     {
         string good = source == "played" ? SaveFixtures.PlayedText : SaveFixtures.LivedInText;
         // The untouched save reads whole, as the game wrote it.
-        Assert.True(SaveFile.TryParse(good, out gameInfor? whole, out string? why), why);
+        Assert.True(SaveFile.TryParse(good, out SaveRecord? whole, out string? why), why);
         SaveFixtures.AssertPlayable(whole!);
         var rng = new Random(seed);
         const string alphabet = "{}[]\",:-.0123456789eEtruefalsn\\ x";
@@ -269,7 +269,7 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
             byte[] bytes = Encoding.UTF8.GetBytes(text);
             File.WriteAllBytes(SaveFile.Path, bytes);
 
-            gameInfor? g = null;
+            SaveRecord? g = null;
             var clock = System.Diagnostics.Stopwatch.StartNew();
             // On its own thread, so a reader that never returns fails the test instead of stalling the run.
             var reading = Task.Run(() => Record.Exception(() => g = SaveFile.Read()));
@@ -299,9 +299,9 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
             }
 
             // A writer then saves a record that reads back without any further correction.
-            var own = WriteLevelInfo.NewDefaultRecord();
+            var own = SaveBootstrap.NewDefaultRecord();
             Assert.Null(Record.Exception(() => SaveFile.Update(ref own, static x => x.valMusic = false)));
-            var again = GameJson.FromJson<gameInfor>(File.ReadAllText(SaveFile.Path));
+            var again = GameJson.FromJson<SaveRecord>(File.ReadAllText(SaveFile.Path));
             Assert.Null(SaveSanity.CheckNested(again));
             Assert.Empty(SaveSanity.Correct(again));
         }
@@ -348,7 +348,7 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
         {
             return null; // not JSON: nothing to accept
         }
-        return Missing(root, typeof(gameInfor), "");
+        return Missing(root, typeof(SaveRecord), "");
 
         static string? Missing(System.Text.Json.Nodes.JsonNode? node, Type record, string path)
         {
@@ -358,9 +358,9 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
                 if (!o.ContainsKey(f.Name)) return SaveDefaults.Find(record, f.Name) == null ? path + f.Name : null;
                 Type? nested = (record, f.Name) switch
                 {
-                    (_, "skills") when record == typeof(gameInfor) => typeof(skill),
-                    (_, "maps") => typeof(mapInGame),
-                    (_, "levelG") => typeof(levelInGame),
+                    (_, "skills") when record == typeof(SaveRecord) => typeof(OwnedSkill),
+                    (_, "maps") => typeof(MapRecord),
+                    (_, "levelG") => typeof(MapLevelRecord),
                     _ => null,
                 };
                 if (nested == null || o[f.Name] is not System.Text.Json.Nodes.JsonArray list) continue;

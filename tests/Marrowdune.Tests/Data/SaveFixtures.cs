@@ -6,9 +6,9 @@ namespace Marrowdune.Tests;
 internal static class SaveFixtures
 {
     /// <summary>A save with skills, five maps with some progress, upgraded stats and equipped slots.</summary>
-    public static gameInfor LivedIn()
+    public static SaveRecord LivedIn()
     {
-        var g = WriteLevelInfo.NewDefaultRecord();
+        var g = SaveBootstrap.NewDefaultRecord();
         g.valSound = false;
         g.money = 777.5f;
         g.diamond = 42f;
@@ -17,15 +17,15 @@ internal static class SaveFixtures
         g.luck = [3f, 0.2f];
         g.numSlotSk = 5;
         for (int i = 0; i < 5; i++)
-            g.skills.Add(GameJson.ToJson(new skill { id = i, idSkill = i + 1, level = 1 + i, damage = 5 + i, exp = 10 * i }));
-        g.skills.Add(GameJson.ToJson(new skill { id = 9, idSkill = 310, level = 12, damage = 47.25f, type = 1, time = 6.1f, rarity = 3 }));
+            g.skills.Add(GameJson.ToJson(new OwnedSkill { id = i, idSkill = i + 1, level = 1 + i, damage = 5 + i, exp = 10 * i }));
+        g.skills.Add(GameJson.ToJson(new OwnedSkill { id = 9, idSkill = 310, level = 12, damage = 47.25f, type = 1, time = 6.1f, rarity = 3 }));
         g.skillsPlay = [0, 9, -1, -1, -1];
-        for (int c = 0; c < 5; c++) g.maps.Add(ParametersChapter.NewChapterJson(c, c == 0));
-        var map = GameJson.FromJson<mapInGame>(g.maps[0]);
+        for (int c = 0; c < 5; c++) g.maps.Add(ChapterLibrary.NewChapterJson(c, c == 0));
+        var map = GameJson.FromJson<MapRecord>(g.maps[0]);
         map.completed = 3;
-        map.levelG[0] = GameJson.ToJson(new levelInGame { isLock = true, stars = [true, true, false] });
-        map.levelG[1] = GameJson.ToJson(new levelInGame { isLock = true, stars = [true, false, true] });
-        map.levelG[2] = GameJson.ToJson(new levelInGame { isLock = true });
+        map.levelG[0] = GameJson.ToJson(new MapLevelRecord { isLock = true, stars = [true, true, false] });
+        map.levelG[1] = GameJson.ToJson(new MapLevelRecord { isLock = true, stars = [true, false, true] });
+        map.levelG[2] = GameJson.ToJson(new MapLevelRecord { isLock = true });
         g.maps[0] = GameJson.ToJson(map);
         g.tutorialIngame = true;
         return g;
@@ -49,10 +49,10 @@ internal static class SaveFixtures
     }
 
     /// <summary>The JSON text of one top-level key of a record.</summary>
-    public static string KeyText(gameInfor g, string key) => JsonNode.Parse(GameJson.ToJson(g))![key]!.ToJsonString();
+    public static string KeyText(SaveRecord g, string key) => JsonNode.Parse(GameJson.ToJson(g))![key]!.ToJsonString();
 
     /// <summary>Everything the game relies on when it reads a record.</summary>
-    public static void AssertPlayable(gameInfor g)
+    public static void AssertPlayable(SaveRecord g)
     {
         foreach (int[] stat in new[] { g.vitality, g.strength, g.shield, g.wealth })
         {
@@ -70,7 +70,7 @@ internal static class SaveFixtures
         Assert.All(g.skillsPlay, s => Assert.True(s >= -1));
         foreach (string text in g.skills)
         {
-            var s = GameJson.FromJson<skill>(text);
+            var s = GameJson.FromJson<OwnedSkill>(text);
             Assert.InRange(s.level, 1, 30);
             Assert.InRange(s.rarity, 0, 4);
             Assert.True(float.IsFinite(s.damage) && float.IsFinite(s.time));
@@ -78,10 +78,10 @@ internal static class SaveFixtures
         Assert.True(g.maps.Count == 0 || g.maps.Count >= 5);
         foreach (string text in g.maps)
         {
-            var m = GameJson.FromJson<mapInGame>(text);
+            var m = GameJson.FromJson<MapRecord>(text);
             Assert.InRange(m.completed, 1, 11);
             Assert.True(m.levelG.Count >= 10);
-            foreach (string lt in m.levelG) Assert.Equal(3, GameJson.FromJson<levelInGame>(lt).stars.Length);
+            foreach (string lt in m.levelG) Assert.Equal(3, GameJson.FromJson<MapLevelRecord>(lt).stars.Length);
         }
     }
 }

@@ -7,8 +7,8 @@ public sealed class SaveJsonTests
     [Fact]
     public void A_new_level_record_is_written_as_in_the_save_format()
     {
-        Assert.Equal("{\"isLock\":true,\"stars\":[false,false,false]}", GameJson.ToJson(new levelInGame { isLock = true }));
-        Assert.Equal("{\"isLock\":false,\"stars\":[false,false,false]}", GameJson.ToJson(new levelInGame()));
+        Assert.Equal("{\"isLock\":true,\"stars\":[false,false,false]}", GameJson.ToJson(new MapLevelRecord { isLock = true }));
+        Assert.Equal("{\"isLock\":false,\"stars\":[false,false,false]}", GameJson.ToJson(new MapLevelRecord()));
     }
 
     [Fact]
@@ -18,13 +18,13 @@ public sealed class SaveJsonTests
         string other = "{\\\"isLock\\\":false,\\\"stars\\\":[false,false,false]}";
         string expected = "{\"id\":0,\"isLock\":true,\"completed\":1,\"levelG\":[\"" + first + "\""
             + string.Concat(Enumerable.Repeat(",\"" + other + "\"", 9)) + "]}";
-        Assert.Equal(expected, ParametersChapter.NewChapterJson(0, true));
+        Assert.Equal(expected, ChapterLibrary.NewChapterJson(0, true));
     }
 
     [Fact]
     public void Keys_come_in_field_order_with_every_key_present()
     {
-        var g = new gameInfor { skills = null!, maps = null!, vitality = null!, luck = null!, skillsPlay = null! };
+        var g = new SaveRecord { skills = null!, maps = null!, vitality = null!, luck = null!, skillsPlay = null! };
         string json = GameJson.ToJson(g);
         using var doc = JsonDocument.Parse(json);
         string[] keys = doc.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
@@ -37,7 +37,7 @@ public sealed class SaveJsonTests
             + "\"skillsPlay\":[],\"tutorialIngame\":false,\"tutorialSkill\":false}", json);
 
         Assert.Equal("{\"id\":3,\"idSkill\":204,\"level\":7,\"damage\":31.5,\"type\":2,\"time\":0.0,\"rarity\":2,\"range\":12,\"exp\":55}",
-            GameJson.ToJson(new skill { id = 3, idSkill = 204, level = 7, damage = 31.5f, type = 2, rarity = 2, range = 12, exp = 55 }));
+            GameJson.ToJson(new OwnedSkill { id = 3, idSkill = 204, level = 7, damage = 31.5f, type = 2, rarity = 2, range = 12, exp = 55 }));
         Assert.Equal("{\"idSkill\":15,\"minDamage\":1.5,\"maxDamage\":1.5,\"type\":1,\"time\":5.0,\"rarity\":0,\"range\":0,\"exp\":0}",
             GameJson.ToJson(new SkillInfo { idSkill = 15, minDamage = 1.5f, maxDamage = 1.5f, type = 1, time = 5 }));
     }
@@ -66,7 +66,7 @@ public sealed class SaveJsonTests
         {
             float f = BitConverter.Int32BitsToSingle(rng.Next(int.MinValue, int.MaxValue));
             if (!float.IsFinite(f)) continue;
-            var back = GameJson.FromJson<skill>(GameJson.ToJson(new skill { damage = f, time = -f }));
+            var back = GameJson.FromJson<OwnedSkill>(GameJson.ToJson(new OwnedSkill { damage = f, time = -f }));
             Assert.Equal(BitConverter.SingleToInt32Bits(f), BitConverter.SingleToInt32Bits(back.damage));
             Assert.Equal(BitConverter.SingleToInt32Bits(-f), BitConverter.SingleToInt32Bits(back.time));
         }
@@ -78,7 +78,7 @@ public sealed class SaveJsonTests
     public void Floats_whose_text_rounds_badly_through_double_read_back_exactly(int bits)
     {
         float f = BitConverter.Int32BitsToSingle(bits);
-        var back = GameJson.FromJson<gameInfor>(GameJson.ToJson(new gameInfor { money = f, luck = [f, f] }));
+        var back = GameJson.FromJson<SaveRecord>(GameJson.ToJson(new SaveRecord { money = f, luck = [f, f] }));
         Assert.Equal(bits, BitConverter.SingleToInt32Bits(back.money));
         Assert.Equal(bits, BitConverter.SingleToInt32Bits(back.luck[1]));
     }
@@ -86,12 +86,12 @@ public sealed class SaveJsonTests
     [Fact]
     public void A_full_record_round_trips_with_texts_escaped_twice_over()
     {
-        var level = new levelInGame { isLock = true, stars = [true, false, true] };
-        var map = new mapInGame { id = 2, isLock = true, completed = 4 };
+        var level = new MapLevelRecord { isLock = true, stars = [true, false, true] };
+        var map = new MapRecord { id = 2, isLock = true, completed = 4 };
         map.levelG.Add(GameJson.ToJson(level));
-        map.levelG.Add(GameJson.ToJson(new levelInGame()));
-        var sk = new skill { id = 7, idSkill = 310, level = 12, damage = 47.25f, type = 1, time = 6.1f, rarity = 3, exp = 900 };
-        var g = new gameInfor
+        map.levelG.Add(GameJson.ToJson(new MapLevelRecord()));
+        var sk = new OwnedSkill { id = 7, idSkill = 310, level = 12, damage = 47.25f, type = 1, time = 6.1f, rarity = 3, exp = 900 };
+        var g = new SaveRecord
         {
             valSound = false,
             valMusic = true,
@@ -114,7 +114,7 @@ public sealed class SaveJsonTests
         string json = GameJson.ToJson(g);
         // A level inside a map inside the file: its quotes are escaped twice.
         Assert.Contains("\\\\\\\"stars\\\\\\\":[true,false,true]", json);
-        var back = GameJson.FromJson<gameInfor>(json);
+        var back = GameJson.FromJson<SaveRecord>(json);
 
         Assert.Equal(json, GameJson.ToJson(back));
         Assert.Equal((false, true, false, 6, 123456.75f, 0.1f, true, false),
@@ -127,10 +127,10 @@ public sealed class SaveJsonTests
         Assert.Equal(g.skillsPlay, back.skillsPlay);
         Assert.Equal(g.skills, back.skills);
         Assert.Equal(g.maps, back.maps);
-        var mapBack = GameJson.FromJson<mapInGame>(Assert.Single(back.maps));
+        var mapBack = GameJson.FromJson<MapRecord>(Assert.Single(back.maps));
         Assert.Equal((2, true, 4), (mapBack.id, mapBack.isLock, mapBack.completed));
-        Assert.Equal([true, false, true], GameJson.FromJson<levelInGame>(mapBack.levelG[0]).stars);
-        var skBack = GameJson.FromJson<skill>(Assert.Single(back.skills));
+        Assert.Equal([true, false, true], GameJson.FromJson<MapLevelRecord>(mapBack.levelG[0]).stars);
+        var skBack = GameJson.FromJson<OwnedSkill>(Assert.Single(back.skills));
         Assert.Equal((7, 310, 12, 47.25f, 1, 6.1f, 3, 0, 900),
             (skBack.id, skBack.idSkill, skBack.level, skBack.damage, skBack.type, skBack.time, skBack.rarity, skBack.range, skBack.exp));
     }
@@ -139,12 +139,12 @@ public sealed class SaveJsonTests
     public void A_stored_record_must_have_every_key_and_may_carry_unknown_ones()
     {
         // A renamed key is a missing one: reading it as the class default would quietly cost the coins.
-        var e = Assert.Throws<System.Text.Json.JsonException>(() => GameJson.FromJson<gameInfor>(SaveFixtures.LivedInText.Replace("\"money\"", "\"Money\"")));
+        var e = Assert.Throws<System.Text.Json.JsonException>(() => GameJson.FromJson<SaveRecord>(SaveFixtures.LivedInText.Replace("\"money\"", "\"Money\"")));
         Assert.Contains("'money'", e.Message);
-        Assert.False(GameJson.TryFromJson<skill>("{\"id\":1,\"idSkill\":2,\"level\":1,\"damage\":5.0,\"type\":0,\"time\":0.0,\"rarity\":0,\"range\":0}", out _));
-        Assert.False(GameJson.TryFromJson<levelInGame>("{\"isLock\":true}", out _));
+        Assert.False(GameJson.TryFromJson<OwnedSkill>("{\"id\":1,\"idSkill\":2,\"level\":1,\"damage\":5.0,\"type\":0,\"time\":0.0,\"rarity\":0,\"range\":0}", out _));
+        Assert.False(GameJson.TryFromJson<MapLevelRecord>("{\"isLock\":true}", out _));
         // A newer build's extra key does not make a complete record unreadable.
-        var g = GameJson.FromJson<gameInfor>(SaveFixtures.WithKey(SaveFixtures.LivedInText, "somethingNew", "[1,{\"a\":2}]"));
+        var g = GameJson.FromJson<SaveRecord>(SaveFixtures.WithKey(SaveFixtures.LivedInText, "somethingNew", "[1,{\"a\":2}]"));
         Assert.Equal(777.5f, g.money);
     }
 

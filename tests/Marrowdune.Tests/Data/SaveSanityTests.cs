@@ -7,9 +7,9 @@ public sealed class SaveSanityTests : IDisposable
 
     public void Dispose() => state.Dispose();
 
-    private gameInfor Parse(string text)
+    private SaveRecord Parse(string text)
     {
-        Assert.True(SaveFile.TryParse(text, out gameInfor? g, out string? problem), problem);
+        Assert.True(SaveFile.TryParse(text, out SaveRecord? g, out string? problem), problem);
         return g!;
     }
 
@@ -37,7 +37,7 @@ public sealed class SaveSanityTests : IDisposable
     [InlineData("skillsPlay", "[1,2,3,4,5,6,7,8,9,10,11,12,13,14]", "[1,2,3,4,5,6,7,8,9,10,11,12]")]
     public void Numbers_that_make_no_sense_are_corrected_on_reading(string key, string raw, string expected)
     {
-        gameInfor g = Parse(SaveFixtures.WithKey(SaveFixtures.LivedInText, key, raw));
+        SaveRecord g = Parse(SaveFixtures.WithKey(SaveFixtures.LivedInText, key, raw));
 
         Assert.Equal(expected, SaveFixtures.KeyText(g, key));
         SaveFixtures.AssertPlayable(g);
@@ -60,7 +60,7 @@ public sealed class SaveSanityTests : IDisposable
         var g = SaveFixtures.LivedIn();
         g.skills[5] = SaveFixtures.WithKey(g.skills[5], key, raw);
 
-        gameInfor back = Parse(GameJson.ToJson(g));
+        SaveRecord back = Parse(GameJson.ToJson(g));
 
         var node = System.Text.Json.Nodes.JsonNode.Parse(back.skills[5])!;
         Assert.Equal(expected, node[key]!.ToJsonString());
@@ -73,34 +73,34 @@ public sealed class SaveSanityTests : IDisposable
     {
         var g = SaveFixtures.LivedIn();
         g.maps.RemoveRange(2, 3);
-        var map = GameJson.FromJson<mapInGame>(g.maps[1]);
+        var map = GameJson.FromJson<MapRecord>(g.maps[1]);
         map.levelG.RemoveRange(3, 7);
         map.levelG[0] = "{\"isLock\":true,\"stars\":[true]}";
         map.levelG[1] = "{\"isLock\":true,\"stars\":[true,true,true,true]}";
         map.completed = 50;
         g.maps[1] = GameJson.ToJson(map);
 
-        gameInfor back = Parse(GameJson.ToJson(g));
+        SaveRecord back = Parse(GameJson.ToJson(g));
 
         Assert.Equal(2, back.maps.Count);
         Assert.DoesNotContain(state.Lines, l => l.line.Contains("chapters"));
         Assert.Equal(SaveFixtures.LivedIn().maps[0], back.maps[0]);
-        var fixedMap = GameJson.FromJson<mapInGame>(back.maps[1]);
+        var fixedMap = GameJson.FromJson<MapRecord>(back.maps[1]);
         Assert.Equal(11, fixedMap.completed);
         Assert.Equal(10, fixedMap.levelG.Count);
-        Assert.Equal([true, false, false], GameJson.FromJson<levelInGame>(fixedMap.levelG[0]).stars);
-        Assert.Equal([true, true, true], GameJson.FromJson<levelInGame>(fixedMap.levelG[1]).stars);
-        Assert.False(GameJson.FromJson<levelInGame>(fixedMap.levelG[9]).isLock);
+        Assert.Equal([true, false, false], GameJson.FromJson<MapLevelRecord>(fixedMap.levelG[0]).stars);
+        Assert.Equal([true, true, true], GameJson.FromJson<MapLevelRecord>(fixedMap.levelG[1]).stars);
+        Assert.False(GameJson.FromJson<MapLevelRecord>(fixedMap.levelG[9]).isLock);
     }
 
     [Fact]
     public void A_record_with_empty_stat_arrays_reads_back_empty_and_silent()
     {
-        var g = WriteLevelInfo.NewDefaultRecord();
+        var g = SaveBootstrap.NewDefaultRecord();
         (g.vitality, g.strength, g.shield, g.wealth, g.luck) = ([], [], [], [], []);
         SaveFile.Write(g);
 
-        gameInfor back = SaveFile.Read()!;
+        SaveRecord back = SaveFile.Read()!;
 
         Assert.Equal(0, back.vitality.Length + back.strength.Length + back.shield.Length + back.wealth.Length + back.luck.Length);
         Assert.Empty(state.Lines);
@@ -110,12 +110,12 @@ public sealed class SaveSanityTests : IDisposable
     public void A_sane_save_reads_back_untouched_and_silent()
     {
         string text = SaveFixtures.LivedInText;
-        gameInfor g = Parse(text);
+        SaveRecord g = Parse(text);
         Assert.Equal(text, GameJson.ToJson(g));
         Assert.Empty(state.Lines);
 
         // A first-run save (no skills, no maps yet) is sane too: the maps are chapter progress's to create.
-        gameInfor fresh = Parse(GameJson.ToJson(WriteLevelInfo.NewDefaultRecord()));
+        SaveRecord fresh = Parse(GameJson.ToJson(SaveBootstrap.NewDefaultRecord()));
         Assert.Empty(fresh.maps);
         Assert.Empty(state.Lines);
     }

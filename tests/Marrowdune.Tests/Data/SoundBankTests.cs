@@ -29,11 +29,11 @@ public class SoundBankTests
         { "soundThunderStrike", false }, { "soundTimestop", false }, { "soundVomit", false },
     };
 
-    private static AudiosScript Player()
+    private static SoundPlayer Player()
     {
         var scene = new Scene();
         AudioSystem.Install(scene, new SilentAudioDevice("test"));
-        return SoundBank.CreateTemplate().Instantiate(scene.Root).GetComponent<AudiosScript>()!;
+        return SoundBank.CreateTemplate().Instantiate(scene.Root).GetComponent<SoundPlayer>()!;
     }
 
     [Theory]
@@ -150,7 +150,7 @@ public class SoundBankTests
     {
         var scene = new Scene();
         AudioSystem.Install(scene, new SilentAudioDevice("test"));
-        var player = SoundBank.CreateStartUpTemplate().Instantiate(scene.Root).GetComponent<AudiosScript>()!;
+        var player = SoundBank.CreateStartUpTemplate().Instantiate(scene.Root).GetComponent<SoundPlayer>()!;
         AudioSource[] all = [.. player.musics, .. player.sounds];
         foreach (AudioSource s in all)
             Assert.True(SoundBank.OnFirstScreen(s.Name) == (s.Clip != null), s.Name);

@@ -27,7 +27,7 @@ public sealed class StartUpSoundTests : IDisposable
     public void A_fight_built_before_the_first_frame_still_has_every_clip()
     {
         Scene scene = new BuiltGameScene().Build(new ScenarioArgs([]));
-        AudiosScript player = scene.Service<AudiosScript>();
+        SoundPlayer player = scene.Service<SoundPlayer>();
         AudioSource[] all = [.. player.musics, .. player.sounds];
         Assert.Equal(60, all.Length);
         Assert.All(all, s => Assert.True(SoundBank.OnFirstScreen(s.Name) == (s.Clip != null), s.Name));

@@ -14,7 +14,7 @@ public sealed class VersionCheckTests : IDisposable
 
     private string PrefsPath => Path.Combine(state.Folder, Preferences.FileName);
 
-    private void CreateSaveOwner() => new Scene("Test").With(Game).CreateNode("WriteLevelInfo").AddComponent<WriteLevelInfo>();
+    private void CreateSaveOwner() => new Scene("Test").With(Game).CreateNode("WriteLevelInfo").AddComponent<SaveBootstrap>();
 
     [Fact]
     public void A_first_start_stores_the_version_and_writes_the_default_record()
@@ -22,7 +22,7 @@ public sealed class VersionCheckTests : IDisposable
         CreateSaveOwner();
 
         Assert.Equal(1.2f, new PreferenceStore(PrefsPath).GetFloat("version"));
-        Assert.Equal(GameJson.ToJson(WriteLevelInfo.NewDefaultRecord()), state.SaveText);
+        Assert.Equal(GameJson.ToJson(SaveBootstrap.NewDefaultRecord()), state.SaveText);
         Assert.False(Log.Enabled);
     }
 
@@ -72,7 +72,7 @@ public sealed class VersionCheckTests : IDisposable
 
         GameStateSandbox.Boot(Game);
 
-        Assert.Equal(float.Parse(WriteLevelInfo.BuildVersion, CultureInfo.InvariantCulture), new PreferenceStore(PrefsPath).GetFloat("version"));
+        Assert.Equal(float.Parse(SaveBootstrap.BuildVersion, CultureInfo.InvariantCulture), new PreferenceStore(PrefsPath).GetFloat("version"));
         var lived = SaveFixtures.LivedIn();
         Assert.Equal(lived.skills, Game.Loadout.Owned);
         Assert.Equal(lived.maps, Game.Progress.Maps);
@@ -84,7 +84,7 @@ public sealed class VersionCheckTests : IDisposable
     public void The_build_version_is_a_plain_number_that_reads_back_as_itself()
     {
         // Otherwise every start would count as a new version, or none would be stored at all.
-        string v = WriteLevelInfo.BuildVersion;
+        string v = SaveBootstrap.BuildVersion;
         Assert.True(float.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float f), v);
         Assert.Equal(v, f.ToString(CultureInfo.InvariantCulture));
         Assert.StartsWith("Marrowdune " + v, BuildInfo.Line, StringComparison.Ordinal);

@@ -20,18 +20,18 @@ public sealed class EconomyFixture : IDisposable
     public GameState Game => GameState.Of(Scene);
 
     /// <summary>A returning player (both tutorials done) with the starters; <paramref name="edit"/> changes the save first.</summary>
-    public EconomyFixture(Action<gameInfor>? edit = null)
+    public EconomyFixture(Action<SaveRecord>? edit = null)
     {
-        gameInfor g = WriteLevelInfo.NewDefaultRecord();
+        SaveRecord g = SaveBootstrap.NewDefaultRecord();
         g.tutorialIngame = true;
         g.tutorialSkill = true;
         for (int i = 0; i < 5; i++) g.skills.Add(GameJson.ToJson(Skill(i, i + 1, 1)));
         edit?.Invoke(g);
         SaveFile.Write(g);
         Scene = new Scene("Economy");
-        Scene.CreateNode("WriteLevelInfo").AddComponent<WriteLevelInfo>();
-        Scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
-        Scene.CreateNode("ParametersChapter").AddComponent<ParametersChapter>();
+        Scene.CreateNode("WriteLevelInfo").AddComponent<SaveBootstrap>();
+        Scene.CreateNode("ParametersSkill").AddComponent<SkillLibrary>();
+        Scene.CreateNode("ParametersChapter").AddComponent<ChapterLibrary>();
         Canvas = Scene.CreateNode("GameCanvas").AddComponent<GameCanvas>();
         Canvas menus = Marrowdune.Platform.Canvas.Create(Scene, "Menus");
         SkillPanel = SkillPanelView.Build(menus.Node, Canvas);
@@ -54,19 +54,19 @@ public sealed class EconomyFixture : IDisposable
     public PopupOpenChest Chest => Popups.View(PopupKind.Chest)!.GetComponent<PopupOpenChest>()!;
 
     /// <summary>A catalogue skill at a level, with the experience and growth of that level.</summary>
-    public static skill Skill(int id, int idSkill, int level, bool exactExp = true)
+    public static OwnedSkill Skill(int id, int idSkill, int level, bool exactExp = true)
     {
         CatalogueSkill row = CatalogueSkill.Find(idSkill)!.Value;
-        var s = new skill { id = id, idSkill = idSkill, level = 1, damage = row.damage, type = row.type, time = row.time, rarity = row.rarity, range = row.range };
+        var s = new OwnedSkill { id = id, idSkill = idSkill, level = 1, damage = row.damage, type = row.type, time = row.time, rarity = row.rarity, range = row.range };
         Trade.Grow(s, level - 1);
         s.level = level;
         s.exp = exactExp ? SkillLevels.ExpForLevel(s.rarity, level) : 0;
         return s;
     }
 
-    public static void Own(gameInfor g, params skill[] skills)
+    public static void Own(SaveRecord g, params OwnedSkill[] skills)
     {
-        foreach (skill s in skills) g.skills.Add(GameJson.ToJson(s));
+        foreach (OwnedSkill s in skills) g.skills.Add(GameJson.ToJson(s));
     }
 
     public void Frames(float seconds)
@@ -81,11 +81,11 @@ public sealed class EconomyFixture : IDisposable
         Frames(0.1f);
     }
 
-    public gameInfor Saved => SaveFile.Read()!;
+    public SaveRecord Saved => SaveFile.Read()!;
 
     public string SavedText => State.SaveText;
 
-    public List<skill> SavedSkills => Saved.skills.Select(GameJson.FromJson<skill>).ToList();
+    public List<OwnedSkill> SavedSkills => Saved.skills.Select(GameJson.FromJson<OwnedSkill>).ToList();
 
     public void Dispose() => State.Dispose();
 }

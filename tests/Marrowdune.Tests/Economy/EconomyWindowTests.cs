@@ -19,7 +19,7 @@ public class EconomyWindowTests
         {
             var made = new ReturningPlayerGame(input);
             // Coins for one stat level, before the first frame reads the save.
-            gameInfor save = SaveFile.Read()!;
+            SaveRecord save = SaveFile.Read()!;
             save.money = 250;
             Assert.True(SaveFile.Write(save));
             return made;
@@ -48,7 +48,7 @@ public class EconomyWindowTests
             Assert.Equal(1, game.Game.Stats.Vitality[0]);
             Click(game.Panel(PanelKind.Upgrades), "Stat0/btnPlus");
             game.Run(0.6f, Frame);
-            gameInfor after = SaveFile.Read()!;
+            SaveRecord after = SaveFile.Read()!;
             Assert.Equal([2, 125], after.vitality);
             Assert.Equal(50f, after.money);
             // Too few coins for the next: the button shuts.

@@ -55,7 +55,7 @@ public sealed class FusionTests
             foreach (int id in (int[])[10, 11, 12]) Pick(f, id);
             Assert.Equal(100, f.Fusion.percentTotal);
             f.Fusion.ActionFusion();
-            skill made = f.SavedSkills.Last();
+            OwnedSkill made = f.SavedSkills.Last();
             Assert.Equal((rarity, 1, 0), (made.rarity, made.level, made.exp));
             Assert.Contains(made.idSkill, SkillDraw.Possible(rarity));
             seen.Add(made.idSkill);
@@ -76,10 +76,10 @@ public sealed class FusionTests
         int writes = f.Game.Ledger.Writes;
         f.Fusion.ActionFusion();
         Assert.Equal(1, f.Game.Ledger.Writes - writes);
-        List<skill> saved = f.SavedSkills;
+        List<OwnedSkill> saved = f.SavedSkills;
         Assert.DoesNotContain(saved, s => s.id is 10 or 11 or 12);
         Assert.Equal(5 + 4 - 3 + 1, saved.Count);
-        skill made = saved.Last();
+        OwnedSkill made = saved.Last();
         Assert.Single(saved, s => s.id == made.id);
         Assert.True(f.Popups.IsOpen(PopupKind.FusionResult));
         Assert.Empty(f.Fusion.Items());

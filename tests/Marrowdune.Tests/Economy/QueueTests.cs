@@ -21,7 +21,7 @@ public sealed class QueueTests
         Equip(10);
         cc.SetDisplaySkills();
         f.Frames(0.1f);
-        List<ItemSkilList> icons = cc.skills!.Children.Select(n => n.GetComponent<ItemSkilList>()!).OrderBy(i => i.id).ToList();
+        List<ItemSkillList> icons = cc.skills!.Children.Select(n => n.GetComponent<ItemSkillList>()!).OrderBy(i => i.id).ToList();
         // One icon per slot, in slot order; the empty fourth slot casts the first owned skill, as a fight press does.
         Assert.Equal([(403, 4), (3, 0), (203, 2), (1, 0)], icons.Select(i => (i.idSk, i.rarity)));
 
@@ -29,7 +29,7 @@ public sealed class QueueTests
         f.Skills.UnEquipedSk();
         cc.SetDisplaySkills();
         f.Frames(0.1f);
-        icons = cc.skills!.Children.Select(n => n.GetComponent<ItemSkilList>()!).OrderBy(i => i.id).ToList();
+        icons = cc.skills!.Children.Select(n => n.GetComponent<ItemSkillList>()!).OrderBy(i => i.id).ToList();
         Assert.Equal([403, 1, 203, 1], icons.Select(i => i.idSk));
     }
 }

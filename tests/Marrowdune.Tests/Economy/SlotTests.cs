@@ -58,7 +58,7 @@ public sealed class SlotTests
     {
         using var f = new EconomyFixture(g => g.skillsPlay = [2, 4, -1, -1]);
         f.Open(f.SkillPanel);
-        SkillEquipedScript slot = f.Skills.Slot(1)!;
+        SkillEquippedScript slot = f.Skills.Slot(1)!;
         slot.tile!.Node.GetComponent<Marrowdune.Platform.Button>()!.Click();
         Assert.Equal((4, 1), (f.Skills.curId, f.Skills.curPos));
         Assert.True(f.Skills.btnUnEquiped!.Node.ActiveSelf);
@@ -76,7 +76,7 @@ public sealed class SlotTests
         int writes = f.Game.Ledger.Writes;
         f.Skills.Unlock();
         Assert.Equal(1, f.Game.Ledger.Writes - writes);
-        gameInfor saved = f.Saved;
+        SaveRecord saved = f.Saved;
         Assert.Equal((5, 0f), (saved.numSlotSk, saved.diamond));
         Assert.Equal([-1, -1, -1, -1, -1], saved.skillsPlay);
         f.Frames(1);

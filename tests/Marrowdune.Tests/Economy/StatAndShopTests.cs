@@ -45,7 +45,7 @@ public sealed class StatAndShopTests
         int writes = f.Game.Ledger.Writes;
         f.PowerUp.btnClick[stat]!.Click();
         Assert.Equal(1, f.Game.Ledger.Writes - writes);
-        gameInfor saved = f.Saved;
+        SaveRecord saved = f.Saved;
         float[] got = stat switch
         {
             0 => [saved.vitality[0], saved.vitality[1]],
@@ -104,7 +104,7 @@ public sealed class StatAndShopTests
         int writes = f.Game.Ledger.Writes;
         f.Shop.btnBuyGold!.Click();
         Assert.Equal(1, f.Game.Ledger.Writes - writes);
-        IReadOnlyList<skill> dealt = f.Shop.Dealt;
+        IReadOnlyList<OwnedSkill> dealt = f.Shop.Dealt;
         Assert.InRange(dealt.Count, 1, 2);
         // Owned the moment they are dealt, turned or not.
         Assert.Equal(5 + dealt.Count, f.SavedSkills.Count);
@@ -163,7 +163,7 @@ public sealed class StatAndShopTests
     }
 
     // Each refusal: what it does to a save that cannot afford it or does not allow it, and the message.
-    public static TheoryData<string, Action<gameInfor>, Func<EconomyFixture, string?>, string> Refusals => new()
+    public static TheoryData<string, Action<SaveRecord>, Func<EconomyFixture, string?>, string> Refusals => new()
     {
         { "equip with every slot full", g => g.skillsPlay = [0, 1, 2, 3], f => Trade.Equip(f.Game, 4, out _), Refusal.SlotsFull },
         { "equip twice", g => g.skillsPlay = [4, -1, -1, -1], f => Trade.Equip(f.Game, 4, out _), Refusal.AlreadyEquipped },
@@ -184,7 +184,7 @@ public sealed class StatAndShopTests
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void A_refusal_says_why_and_changes_nothing(string what, Action<gameInfor> save, Func<EconomyFixture, string?> act, string message)
+    public void A_refusal_says_why_and_changes_nothing(string what, Action<SaveRecord> save, Func<EconomyFixture, string?> act, string message)
     {
         _ = what;
         using var f = new EconomyFixture(save);

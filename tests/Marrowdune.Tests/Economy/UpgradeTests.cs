@@ -38,7 +38,7 @@ public sealed class UpgradeTests
             EconomyFixture.Own(g, EconomyFixture.Skill(10, target.idSk, target.level));
             for (int i = 0; i < feed.Length; i++) EconomyFixture.Own(g, EconomyFixture.Skill(20 + i, feed[i].idSk, feed[i].level));
         });
-        skill before = EconomyFixture.Skill(10, target.idSk, target.level);
+        OwnedSkill before = EconomyFixture.Skill(10, target.idSk, target.level);
         PopupUpgrade u = OpenUpgrade(f, 10);
         for (int i = 0; i < feed.Length; i++) Mark(u, 20 + i);
         Assert.Equal((exp, level, price), (u.processExp, u.curLv, (int)u.price));
@@ -48,9 +48,9 @@ public sealed class UpgradeTests
         int writes = f.Game.Ledger.Writes;
         u.ActionUpgrade();
         Assert.Equal(1, f.Game.Ledger.Writes - writes);
-        skill saved = f.SavedSkills.Single(s => s.id == 10);
+        OwnedSkill saved = f.SavedSkills.Single(s => s.id == 10);
         Assert.Equal((level, exp), (saved.level, saved.exp));
-        skill grown = EconomyFixture.Skill(10, target.idSk, level);
+        OwnedSkill grown = EconomyFixture.Skill(10, target.idSk, level);
         Assert.Equal(grown.damage, saved.damage, 3);
         Assert.Equal(shownDamage, saved.damage, 3);
         Assert.Equal(before.rarity, saved.rarity);
@@ -106,7 +106,7 @@ public sealed class UpgradeTests
         Assert.Equal(1, u.curPos);
         Mark(u, 4);
         u.ActionUpgrade();
-        List<skill> saved = f.SavedSkills;
+        List<OwnedSkill> saved = f.SavedSkills;
         Assert.Equal([0, 3], saved.Select(s => s.id));
         Assert.Equal((2, 300), (saved[1].level, saved[1].exp));
         Assert.Equal(5000 - 300, f.Saved.money);

@@ -90,12 +90,12 @@ public sealed class ScreenlessTradeTests : IDisposable
     [Fact]
     public void A_slot_and_a_stat_bought_without_any_screen_are_saved_with_their_prices()
     {
-        gameInfor start = WriteLevelInfo.NewDefaultRecord();
+        SaveRecord start = SaveBootstrap.NewDefaultRecord();
         start.diamond = 200;
         start.money = 250;
         SaveFile.Write(start);
         var game = new GameState();
-        gameInfor g = SaveFile.Read()!;
+        SaveRecord g = SaveFile.Read()!;
         GameCanvas.CopySaveToState(game, g);
         game.Loadout.Slots = g.numSlotSk;
         game.Loadout.InPlay = [.. Enumerable.Repeat(-1, g.numSlotSk)];
@@ -104,7 +104,7 @@ public sealed class ScreenlessTradeTests : IDisposable
         Assert.Null(Trade.BuyStat(game, 0, out int price));
         Assert.Equal(Refusal.NotEnoughDiamonds, Trade.BuySlot(game));
 
-        gameInfor after = SaveFile.Read()!;
+        SaveRecord after = SaveFile.Read()!;
         Assert.Equal((2, 0f, 250f - price), (game.Ledger.Writes, after.diamond, after.money));
         Assert.Equal((start.numSlotSk + 1, start.numSlotSk + 1), (after.numSlotSk, after.skillsPlay.Count));
         Assert.Equal([2, 125], after.vitality);

@@ -62,7 +62,7 @@ public sealed class EnemyContentTests
             Assert.True(release >= 0 && exit > release, clipName);
             Assert.True(events[exit].Time < clip.Length, clipName);
             // The blow or the missile comes before control goes back.
-            Assert.Contains(names.Take(release), n => n.StartsWith("Enable", StringComparison.Ordinal) && n.EndsWith("Dam", StringComparison.Ordinal));
+            Assert.Contains(names.Take(release), n => n.StartsWith("Enable", StringComparison.Ordinal) && (n.EndsWith("Dam", StringComparison.Ordinal) || n.EndsWith("Damage", StringComparison.Ordinal)));
         }
         // The enemies' animators carry every move's state.
         Node enemy = EnemyKinds.Template(0).Instantiate(scene.Root);

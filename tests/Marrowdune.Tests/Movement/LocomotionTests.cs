@@ -54,10 +54,10 @@ public class LocomotionTests
         var rig = new Rig();
         var f = rig.Fighter();
         f.FacingDirection = -1;
-        var template = new ChargeForwardMovementMovementState { name = "Dash", fullBodyAnimationState = FighterStates.ChargeAnim };
+        var template = new ChargeForwardMovementState { name = "Dash", fullBodyAnimationState = FighterStates.ChargeAnim };
         Assert.True(f.PlayMovementState(template));
         Assert.Equal(8f, f.Torso!.Velocity.X, 3);
-        var charge = (ChargeForwardMovementMovementState)f.CurrentState!;
+        var charge = (ChargeForwardMovementState)f.CurrentState!;
         Assert.Equal(-1, charge.direction);
         Assert.Equal(f.Position.X - 2.5f, charge.targetX, 3);
         f.Torso.Velocity = new Vector3(8, 0, 0);
@@ -75,7 +75,7 @@ public class LocomotionTests
         var f = rig.Fighter();
         f.FacingDirection = 1;
         var attack = new CharacterMovementState { name = "Punch" };
-        var template = new ChargeForwardMovementMovementState { name = "Dash", pausedStartTime = 0.2f, attackState = attack, canInterrupt = false };
+        var template = new ChargeForwardMovementState { name = "Dash", pausedStartTime = 0.2f, attackState = attack, canInterrupt = false };
         f.PlayMovementState(template);
         Assert.Equal(0f, f.Torso!.Velocity.X, 3);
         f.CurrentState!.PerformAction(f, f.charPhysics!, 0);

@@ -84,7 +84,7 @@ public class MovementStateTests
         var f = rig.Fighter();
         f.FacingDirection = 1;
         var attack = new CharacterMovementState { name = "Punch" };
-        var template = new ChargeForwardMovementMovementState
+        var template = new ChargeForwardMovementState
         {
             name = "Dash",
             fullBodyAnimationState = FighterStates.ChargeAnim,
@@ -92,7 +92,7 @@ public class MovementStateTests
             attackState = attack,
         };
         Assert.True(f.PlayMovementState(template));
-        var first = (ChargeForwardMovementMovementState)f.CurrentState!;
+        var first = (ChargeForwardMovementState)f.CurrentState!;
         first.PerformAction(f, f.charPhysics!, 0); // chargeSpeed 0, hands over to the attack
         first.counter = 5;
         first.moveID = 99;
@@ -105,7 +105,7 @@ public class MovementStateTests
 
         f.FacingDirection = -1;
         Assert.True(f.PlayMovementState(template));
-        var second = (ChargeForwardMovementMovementState)f.CurrentState!;
+        var second = (ChargeForwardMovementState)f.CurrentState!;
         Assert.Same(first, second); // the finished instance was taken up again
         Assert.Same(template, second.prefab);
         Assert.Equal(20f, second.chargeSpeed);

@@ -12,9 +12,9 @@ public sealed class ReturningPlayerGame
 {
     public const float Frame = 1f / 60f;
 
-    public ReturningPlayerGame(IInputSource input, Action<gameInfor>? tweak = null)
+    public ReturningPlayerGame(IInputSource input, Action<SaveRecord>? tweak = null)
     {
-        gameInfor save = WriteLevelInfo.NewDefaultRecord();
+        SaveRecord save = SaveBootstrap.NewDefaultRecord();
         save.tutorialIngame = true;
         save.tutorialSkill = true;
         tweak?.Invoke(save);

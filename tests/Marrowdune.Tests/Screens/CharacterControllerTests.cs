@@ -34,7 +34,7 @@ public class CharacterControllerTests
         using var f = new TrainingFixture();
         f.Game.Progress.TutorialInGame = false;
         var guard = f.Scene.CreateNode("RoyalGuard").AddComponent<Guard>();
-        HeldWeapons.Of(f.Scene).RoyalGuard = guard.Node;
+        WeaponsInHand.Of(f.Scene).RoyalGuard = guard.Node;
         CharacterController c = f.Controls;
         FightLesson step = FightLesson.MoveLeft;
         bool acted = false;
@@ -88,7 +88,7 @@ public class CharacterControllerTests
     {
         using var f = new TrainingFixture();
         f.Game.Progress.TutorialInGame = false;
-        gameInfor record = new();
+        SaveRecord record = new();
         SaveFile.Update(ref record, static g => g.tutorialIngame = false);
         Node tutorial = f.Scene.CreateNode("Tutorial");
         f.Scenario.Fight.Canvas.tutorial = tutorial;
@@ -101,7 +101,7 @@ public class CharacterControllerTests
         Assert.Equal(1, f.Controls.idAttack);
         Assert.True(f.Game.Progress.TutorialInGame);
         Assert.False(tutorial.ActiveSelf);
-        gameInfor saved = SaveFile.Read()!;
+        SaveRecord saved = SaveFile.Read()!;
         Assert.True(saved.tutorialIngame);
         Assert.Equal(5 + Marrowdune.App.TrainingDriver.AllSkills.Length, saved.skills.Count);
         Assert.Equal([0, 1, 2, 3, 4], saved.skillsPlay);

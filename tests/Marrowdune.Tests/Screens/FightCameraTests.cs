@@ -27,7 +27,7 @@ public sealed class FightCameraTests
     [InlineData(0f, -1f, 1f, 0f)]
     [InlineData(7f, -1f, 1f, 1f)]
     public void The_framing_clamp_takes_the_middle_when_its_bounds_cross(float v, float lo, float hi, float expected) =>
-        Assert.Equal(expected, CameraManager.Between(v, lo, hi), 5);
+        Assert.Equal(expected, FightCamera.Between(v, lo, hi), 5);
 
     [Fact]
     public void Fighters_at_both_walls_of_a_locked_stage_are_all_on_screen_and_the_view_stops_a_metre_past_the_walls()
@@ -36,7 +36,7 @@ public sealed class FightCameraTests
         f.Map.SetStart();
         Assert.True(f.Until(() => f.Enemies.Count == 2, 4));
         f.Seconds(2);
-        (float left, float right) = Map.Walls[0];
+        (float left, float right) = LevelRunner.Walls[0];
         f.MovePlayerTo(right - 1f);
         foreach (Node e in f.Enemies) Carry(e.GetComponent<CharacterMovement>()!, left + 1f);
         f.Frames(1);
@@ -65,7 +65,7 @@ public sealed class FightCameraTests
         using var f = new LevelFixture([Two, Two, Two]);
         f.Map.SetStart();
         Assert.True(f.Until(() => f.Enemies.Count == 2, 4));
-        (float left, float right) = Map.Walls[0];
+        (float left, float right) = LevelRunner.Walls[0];
         f.MovePlayerTo(left + 2f);
         CharacterMovement near = f.Enemies[0].GetComponent<CharacterMovement>()!, far = f.Enemies[1].GetComponent<CharacterMovement>()!;
         Carry(near, left + 3f);
@@ -123,7 +123,7 @@ public sealed class FightCameraTests
     {
         using var f = new LevelFixture([Two, Two, Two]);
         f.Seconds(1);
-        CameraManager cam = f.Level.CameraManager;
+        FightCamera cam = f.Level.CameraManager;
         cam.Shake(0.45f, 0.15f);
         f.Frames(2);
         cam.ShakeCast();
@@ -144,7 +144,7 @@ public sealed class FightCameraTests
         using var f = new LevelFixture([Two, Two, Two]);
         f.Seconds(2);
         float px = f.Level.Player.Torso!.Position.X;
-        CameraManager cam = f.Level.CameraManager;
+        FightCamera cam = f.Level.CameraManager;
         float startGap = MathF.Abs(cam.Node.LocalPosition.X - (px + bossFromPlayer));
         cam.Glance(px + bossFromPlayer, 2f);
         Vector2 size = Screen.Of(f.Scene).Size;

@@ -41,7 +41,7 @@ public sealed class FileNoticeTests : IDisposable
         game.Canvas.SetCoins(1, true);
         game.Run(3f);
         Assert.Equal(game.Game.Wallet.Coins.Shown, SaveFile.Read()!.money);
-        Assert.Equal(21f, GameJson.FromJson<gameInfor>(File.ReadAllText(SaveFile.Path)).money);
+        Assert.Equal(21f, GameJson.FromJson<SaveRecord>(File.ReadAllText(SaveFile.Path)).money);
     }
 
     [Theory]

@@ -23,7 +23,7 @@ public sealed class FirstLevelTests : IDisposable
         game.Game.Progress.Level = level;
         game.Canvas.CreateMap(0, level);
         game.Canvas.CurrentMap!.SetStart();
-        Map map = game.Canvas.CurrentMap!;
+        LevelRunner map = game.Canvas.CurrentMap!;
         game.RunUntil(() => !map.endStage, "the first wave under way", 5);
         Health player = game.Canvas.player!.GetComponent<Health>()!;
         float full = player.blood;

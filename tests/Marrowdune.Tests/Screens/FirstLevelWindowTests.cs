@@ -62,7 +62,7 @@ public sealed class FirstLevelWindowTests
         PopupSpin spin = game.Scene.Service<PopupSpin>();
         game.RunUntil(() => spin.btnContinue is { ActiveSelf: true } b && !Tweener.Of(game.Scene).IsTweening(b), "the wheel stopped", 20, Frame);
         game.RunUntil(() => game.Game.Wallet.Coins.Up == 0 && game.Game.Wallet.Diamonds.Up == 0, "the prize counted in", 10, Frame);
-        gameInfor beforeResult = SaveFile.Read()!;
+        SaveRecord beforeResult = SaveFile.Read()!;
         // Diamonds dropped by fallen enemies wait in the pool with the stars' until the result pays them.
         int dropped = (int)MathF.Round(game.Game.Wallet.GiftDiamonds, MidpointRounding.AwayFromZero);
         Click(spin.btnContinue!);
@@ -73,7 +73,7 @@ public sealed class FirstLevelWindowTests
         Assert.Equal(won.Stars.Count(s => s) * PopupResult.StarDiamonds + dropped, won.Diamonds);
         Assert.Equal(0, game.Game.Wallet.GiftDiamonds);
         Assert.True(result.btnNext!.ActiveSelf);
-        gameInfor after = SaveFile.Read()!;
+        SaveRecord after = SaveFile.Read()!;
         Assert.Equal((beforeResult.money + won.Coins, beforeResult.diamond + won.Diamonds), (after.money, after.diamond));
         string shot = Path.Combine(Path.GetTempPath(), "first-level-victory.png");
         Assert.True(host.Screenshot(game.Scene, shot));
@@ -91,17 +91,17 @@ public sealed class FirstLevelWindowTests
 
     private static void AssertSaveHolds(ReturningPlayerGame game, Action frame, Panel shown)
     {
-        gameInfor g = SaveFile.Read()!;
-        gameInfor fresh = WriteLevelInfo.NewDefaultRecord();
+        SaveRecord g = SaveFile.Read()!;
+        SaveRecord fresh = SaveBootstrap.NewDefaultRecord();
         Assert.Equal((fresh.money + shown.Coins, fresh.diamond + shown.Diamonds), (g.money, g.diamond));
         Assert.Equal((game.Game.Wallet.Coins.Shown, game.Game.Wallet.Diamonds.Shown), (g.money, g.diamond));
     }
 
     private static bool[] StoredStars(int chapter, int level)
     {
-        gameInfor g = SaveFile.Read()!;
-        mapInGame map = GameJson.FromJson<mapInGame>(g.maps[chapter]);
-        return GameJson.FromJson<levelInGame>(map.levelG[level]).stars;
+        SaveRecord g = SaveFile.Read()!;
+        MapRecord map = GameJson.FromJson<MapRecord>(g.maps[chapter]);
+        return GameJson.FromJson<MapLevelRecord>(map.levelG[level]).stars;
     }
 
     // Walks at the nearest enemy and punches when close, walks on when a wave is cleared: keys only.
@@ -118,7 +118,7 @@ public sealed class FirstLevelWindowTests
         float lastX = float.NaN, still = 0;
         for (int tries = 0; tries < 3000 && !game.Popups.IsOpen(PopupKind.Wheel) && !game.Popups.IsOpen(PopupKind.Result); tries++)
         {
-            Map map = game.Canvas.CurrentMap!;
+            LevelRunner map = game.Canvas.CurrentMap!;
             float px = game.Canvas.player!.GetComponent<CharacterMovement>()!.Torso!.Position.X;
             Node? target = map.arenaStickEnemys!.Children
                 .Where(e => e.GetComponent<Health>() is { isAlive: true })
@@ -145,7 +145,7 @@ public sealed class FirstLevelWindowTests
             game.Run(0.05f, frame);
         }
         Hold(null);
-        Map m = game.Canvas.CurrentMap!;
+        LevelRunner m = game.Canvas.CurrentMap!;
         Assert.True(game.Popups.IsOpen(PopupKind.Wheel) || game.Popups.IsOpen(PopupKind.Result), $"the level was not won: scale {game.Scene.Clock.TimeScale}, stage {m.stage}, {m.countEnemyStage}/{m.numEnemyInStage}, end {m.endStage}, player at {game.Canvas.player?.GetComponent<CharacterMovement>()?.Torso?.Position}, enemies {string.Join(",", m.arenaStickEnemys!.Children.Select(e => e.GetComponent<CharacterMovement>()?.Torso?.Position.X))}");
         Assert.True(game.Popups.IsOpen(PopupKind.Wheel), "the level was lost");
     }

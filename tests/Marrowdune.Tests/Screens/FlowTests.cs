@@ -15,9 +15,9 @@ public sealed class FlowFixture
 
     public FlowFixture()
     {
-        Scene.CreateNode("WriteLevelInfo").AddComponent<WriteLevelInfo>();
-        Scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
-        Scene.CreateNode("ParametersChapter").AddComponent<ParametersChapter>();
+        Scene.CreateNode("WriteLevelInfo").AddComponent<SaveBootstrap>();
+        Scene.CreateNode("ParametersSkill").AddComponent<SkillLibrary>();
+        Scene.CreateNode("ParametersChapter").AddComponent<ChapterLibrary>();
         Scene.CreateNode("Anim").AddComponent<AnimManagerStartScene>();
         Canvas = Scene.CreateNode("GameCanvas").AddComponent<GameCanvas>();
         Timer = Scene.CreateNode("Timer").AddComponent<TimerController>();
@@ -30,7 +30,7 @@ public sealed class FlowFixture
         for (float t = 0; t < seconds; t += 0.02f) Scene.Tick(0.02f);
     }
 
-    public static gameInfor Save => SaveFile.Read()!;
+    public static SaveRecord Save => SaveFile.Read()!;
 }
 
 [Collection("GameState")]
@@ -139,7 +139,7 @@ public sealed class ResultTests : IDisposable
 
         Assert.Equal((s1, s2, s3), (r.star1, r.star2, r.star3));
         Assert.Equal((120f, 2f + missionDiamonds), (f.Game.Wallet.Coins.Shown, f.Game.Wallet.Diamonds.Shown));
-        var level = GameJson.FromJson<levelInGame>(GameJson.FromJson<mapInGame>(FlowFixture.Save.maps[0]).levelG[0]);
+        var level = GameJson.FromJson<MapLevelRecord>(GameJson.FromJson<MapRecord>(FlowFixture.Save.maps[0]).levelG[0]);
         Assert.Equal([s1, s2, s3], level.stars);
         Assert.Equal((0, 1), (f.Game.Progress.Chapter, f.Game.Progress.Level));
 
@@ -160,7 +160,7 @@ public sealed class ResultTests : IDisposable
         f.Game.Progress.Level = 9;
         Open(f).ShowResult(true);
         Assert.Equal((1, 0), (f.Game.Progress.Chapter, f.Game.Progress.Level));
-        Assert.True(GameJson.FromJson<mapInGame>(FlowFixture.Save.maps[1]).isLock);
+        Assert.True(GameJson.FromJson<MapRecord>(FlowFixture.Save.maps[1]).isLock);
 
         f.Popups.CallPopup(PopupKind.Result, false);
         f.Run(1);
@@ -251,12 +251,12 @@ public sealed class PauseAndSettingsTests : IDisposable
     public void Each_switch_reaches_the_save_and_the_sound_player(string which)
     {
         var f = new FlowFixture();
-        var audio = SoundBank.CreateTemplate().Instantiate(f.Scene.Root).GetComponent<AudiosScript>()!;
+        var audio = SoundBank.CreateTemplate().Instantiate(f.Scene.Root).GetComponent<SoundPlayer>()!;
         f.Popups.CallPopup(PopupKind.Settings, true);
         var s = f.Popups.View(PopupKind.Settings)!.GetComponent<PopupSetting>()!;
         Action click = which switch { "sound" => s.ClickSound, "music" => s.ClickMusic, _ => s.ClickVibration };
         click();
-        gameInfor g = FlowFixture.Save;
+        SaveRecord g = FlowFixture.Save;
         Assert.Equal((which != "sound", which != "music", which != "vibration"), (g.valSound, g.valMusic, g.valVibration));
         Assert.Equal(which == "sound" ? 0 : 1, audio.sounds[0].Volume);
         Assert.Equal(which == "music" ? 0 : 1, audio.musics[0].Volume);

@@ -15,7 +15,7 @@ public sealed class HomeDrawnTests
         using var state = new GameStateSandbox();
         if (returning)
         {
-            gameInfor save = WriteLevelInfo.NewDefaultRecord();
+            SaveRecord save = SaveBootstrap.NewDefaultRecord();
             save.tutorialIngame = true;
             save.tutorialSkill = true;
             Assert.True(SaveFile.Write(save));

@@ -15,9 +15,9 @@ public sealed class PlayerHealthTests : IDisposable
     {
         public override string Name => "test:player-health";
 
-        protected override gameInfor Save()
+        protected override SaveRecord Save()
         {
-            gameInfor g = SampleSave();
+            SaveRecord g = SampleSave();
             g.vitality = [2, 150];
             g.shield = [1, 0];
             return g;
@@ -55,7 +55,7 @@ public sealed class PlayerHealthTests : IDisposable
         Assert.Equal("120 / 150", bar.txtValue.Content);
 
         player.TakeDamage(1e6f);
-        Map map = game.CurrentMap!;
+        LevelRunner map = game.CurrentMap!;
         Run(scene, 1.8f);
         Assert.Null(map.result);
         Run(scene, 0.4f);

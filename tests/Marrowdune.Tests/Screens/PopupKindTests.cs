@@ -55,8 +55,8 @@ public sealed class PopupKindTests : IDisposable
             case PopupKind.Result: view.GetComponent<PopupResult>()!.Close(); break;
             case PopupKind.Settings: view.GetComponent<PopupSetting>()!.ClosePp(); break;
             case PopupKind.Pause: view.GetComponent<PopupPause>()!.ClosePp(); break;
-            case PopupKind.Chest: view.GetComponent<PopupOpenChest>()!.Closepp(); break;
-            case PopupKind.FusionResult: view.GetComponent<PopupFusion>()!.Closepp(); break;
+            case PopupKind.Chest: view.GetComponent<PopupOpenChest>()!.ClosePopup(); break;
+            case PopupKind.FusionResult: view.GetComponent<PopupFusion>()!.ClosePopup(); break;
         }
     }
 

@@ -40,7 +40,7 @@ public sealed class ResultButtonTests : IDisposable
     [InlineData(true, "btnNext", 1)]
     public void Replay_retry_and_next_play_a_fresh_arena_of_the_level_they_name(bool won, string button, int levelAfter)
     {
-        Map before = game.Canvas.CurrentMap!;
+        LevelRunner before = game.Canvas.CurrentMap!;
         PopupResult r = ResultWith(won);
         input.ClickNode(r.Node, (button == "btnRestart" ? r.btnRestart : r.btnNext)!.Name);
         game.RunUntil(() => game.Canvas.CurrentMap is { } m && m != before && game.Canvas.InFight && game.Scene.Clock.TimeScale == 1, "a fresh fight", 20f);
@@ -54,9 +54,9 @@ public sealed class ResultButtonTests : IDisposable
 
     private static void StoreStars(int chapter, int level, bool[] stars)
     {
-        gameInfor g = SaveFile.Read()!;
-        mapInGame map = GameJson.FromJson<mapInGame>(g.maps[chapter]);
-        levelInGame lv = GameJson.FromJson<levelInGame>(map.levelG[level]);
+        SaveRecord g = SaveFile.Read()!;
+        MapRecord map = GameJson.FromJson<MapRecord>(g.maps[chapter]);
+        MapLevelRecord lv = GameJson.FromJson<MapLevelRecord>(map.levelG[level]);
         lv.stars = stars;
         map.levelG[level] = GameJson.ToJson(lv);
         g.maps[chapter] = GameJson.ToJson(map);
@@ -91,7 +91,7 @@ public sealed class ResultButtonTests : IDisposable
         Assert.Equal("RETRY", r.btnRestart.FindDeep("Caption")!.GetComponent<Text>()!.Content);
         Assert.False(game.Canvas.tutorial!.ActiveSelf, "the tutorial's box would cover the stars");
         Assert.Contains("\"name\":\"map_000_level_fail_000\"", File.ReadAllText(AnalyticsManager.Path), StringComparison.Ordinal);
-        Map before = game.Canvas.CurrentMap!;
+        LevelRunner before = game.Canvas.CurrentMap!;
         input.ClickNode(r.Node, "btnRestart");
         game.RunUntil(() => game.Canvas.CurrentMap is { } m && m != before && game.Canvas.InFight, "retried", 20f);
         Assert.Equal((0, 0), (Game.Progress.Chapter, Game.Progress.Level));
@@ -128,7 +128,7 @@ public sealed class ResultButtonTests : IDisposable
     [Fact]
     public void Enter_on_a_lost_result_retries_the_level()
     {
-        Map before = game.Canvas.CurrentMap!;
+        LevelRunner before = game.Canvas.CurrentMap!;
         ResultWith(false);
         input.Tap(Key.Enter);
         game.RunUntil(() => game.Canvas.CurrentMap is { } m && m != before && game.Canvas.InFight, "retried after Enter", 20f);

@@ -68,10 +68,10 @@ public sealed class ScreenContentTests : IDisposable
         Assert.Equal(5, cards.Count);
         foreach (ChapterScript card in cards)
         {
-            mapInGame map = Game.Progress.Maps.Select(GameJson.FromJson<mapInGame>).First(m => m.id == card.id);
+            MapRecord map = Game.Progress.Maps.Select(GameJson.FromJson<MapRecord>).First(m => m.id == card.id);
             for (int i = 0; i < 10; i++)
             {
-                levelInGame lv = GameJson.FromJson<levelInGame>(map.levelG[i]);
+                MapLevelRecord lv = GameJson.FromJson<MapLevelRecord>(map.levelG[i]);
                 string sprite = card.listLv!.GetChild(i).GetComponent<Image>()!.Sprite!;
                 if (sprite == card.imgChoose) continue;
                 int stars = lv.stars.Count(x => x);

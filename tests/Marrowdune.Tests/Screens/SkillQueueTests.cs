@@ -114,7 +114,7 @@ public class SkillQueueTests
     public void A_skill_without_a_move_logs_one_line_and_leaves_the_fighter_as_it_was()
     {
         using var f = new TrainingFixture();
-        f.Game.Loadout.Owned.Add(GameJson.ToJson(new skill { id = 50, idSkill = 999, level = 1, damage = 1 }));
+        f.Game.Loadout.Owned.Add(GameJson.ToJson(new OwnedSkill { id = 50, idSkill = 999, level = 1, damage = 1 }));
         Equip(f, 50);
         CharacterMovementState? before = f.Player.CurrentState;
         int lines = f.Sandbox.Lines.Count;
@@ -150,15 +150,15 @@ public class SkillQueueTests
         using var f = new TrainingFixture();
         Equip(f, Enumerable.Range(0, slots).Select(i => i % 5).ToArray());
         f.Seconds(0.5f);
-        ItemSkilList first = f.Icons()[0];
+        ItemSkillList first = f.Icons()[0];
         Assert.Equal(0.6f, first.picture!.Node.LocalScale.X, 3);
         f.Controls.Fight();
         f.Seconds(0.5f);
         Assert.Equal(slots - 1, first.id);
         float x = first.GetComponent<RectTransform>()!.AnchoredPosition.X;
-        Assert.Equal(slots > 5 ? ItemSkilList.BackX : first.posX5, x, 3);
+        Assert.Equal(slots > 5 ? ItemSkillList.BackX : first.posX5, x, 3);
         Assert.Equal(0.5f, first.picture.Node.LocalScale.X, 3);
-        ItemSkilList second = f.Icons()[1];
+        ItemSkillList second = f.Icons()[1];
         Assert.Equal(0, second.id);
         Assert.Equal((second.posX1, 0.6f), (second.GetComponent<RectTransform>()!.AnchoredPosition.X, second.picture!.Node.LocalScale.X));
     }

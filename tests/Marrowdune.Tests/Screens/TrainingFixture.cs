@@ -41,11 +41,11 @@ internal sealed class TrainingFixture : IDisposable
     public void Seconds(float s) => Frames((int)MathF.Round(s / GameClock.DefaultFixedStep));
 
     /// <summary>The queue icons that are still in the row, by their place.</summary>
-    public List<ItemSkilList> Icons()
+    public List<ItemSkillList> Icons()
     {
-        var list = new List<ItemSkilList>();
+        var list = new List<ItemSkillList>();
         foreach (Node n in Hud.skills.Children)
-            if (!n.IsDestroyed && n.GetComponent<ItemSkilList>() is { } item) list.Add(item);
+            if (!n.IsDestroyed && n.GetComponent<ItemSkillList>() is { } item) list.Add(item);
         return list;
     }
 

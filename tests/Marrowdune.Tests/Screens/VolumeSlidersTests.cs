@@ -15,12 +15,12 @@ public sealed class VolumeSlidersTests : IDisposable
     private readonly GameStateSandbox state = new();
     private readonly ServicesFixture f = new();
     private readonly PopupCanvas popups;
-    private readonly AudiosScript player;
+    private readonly SoundPlayer player;
 
     public VolumeSlidersTests()
     {
         AudioSystem.Install(f.Scene, new SilentAudioDevice("test"));
-        player = SoundBank.CreateTemplate().Instantiate(f.Scene.Root).GetComponent<AudiosScript>()!;
+        player = SoundBank.CreateTemplate().Instantiate(f.Scene.Root).GetComponent<SoundPlayer>()!;
         popups = PopupCanvasView.Build(Canvas.Create(f.Scene, "Popups").Node);
         f.Run(0.1f);
     }

@@ -42,7 +42,7 @@ public sealed class PurchaseTests : IDisposable
 
     public void Dispose() => state.Dispose();
 
-    private static gameInfor Save => SaveFile.Read()!;
+    private static SaveRecord Save => SaveFile.Read()!;
 
     /// <summary>A launch: the manager starts (and replays what is pending) before anything else reads the save.</summary>
     private static InAppPurchaseManager Launch(IStore store)
@@ -103,7 +103,7 @@ public sealed class PurchaseTests : IDisposable
     [MemberData(nameof(Faults))]
     public void Whatever_write_fails_or_is_killed_a_purchase_is_granted_exactly_once(string fault, int write, bool kill)
     {
-        gameInfor start = WriteLevelInfo.NewDefaultRecord();
+        SaveRecord start = SaveBootstrap.NewDefaultRecord();
         start.money = 1000;
         SaveFile.Write(start);
         var store = new ScriptedStore();
@@ -168,7 +168,7 @@ public sealed class PurchaseTests : IDisposable
     [MemberData(nameof(ReplayFaults))]
     public void A_pending_purchase_whose_replay_fails_or_is_killed_is_still_granted_exactly_once(string name, int write1, bool kill1, int write2, bool kill2)
     {
-        gameInfor start = WriteLevelInfo.NewDefaultRecord();
+        SaveRecord start = SaveBootstrap.NewDefaultRecord();
         start.money = 1000;
         SaveFile.Write(start);
         var store = new ScriptedStore();
@@ -205,33 +205,33 @@ public sealed class PurchaseTests : IDisposable
     [Fact]
     public void A_grant_whose_save_write_failed_is_written_again_within_seconds_without_another_change()
     {
-        SaveFile.Write(WriteLevelInfo.NewDefaultRecord());
+        SaveFile.Write(SaveBootstrap.NewDefaultRecord());
         var scene = new Scene("Launch").With(Game);
         var iap = scene.CreateNode("InAppPurchaseManager").AddComponent<InAppPurchaseManager>();
         iap.store = new ScriptedStore();
         scene.Tick(0.02f);
         FaultAt(2, kill: false);
         iap.BuyProduct(Coins099, null);
-        Assert.Equal((0f, 1), (GameJson.FromJson<gameInfor>(File.ReadAllText(SaveFile.Path)).money, iap.Pending));
+        Assert.Equal((0f, 1), (GameJson.FromJson<SaveRecord>(File.ReadAllText(SaveFile.Path)).money, iap.Pending));
         FileStore.WriteFault = null;
 
         for (int i = 0; i < 150; i++) scene.Tick(0.02f);
 
-        Assert.Equal((4000f, 0), (GameJson.FromJson<gameInfor>(File.ReadAllText(SaveFile.Path)).money, iap.Pending));
+        Assert.Equal((4000f, 0), (GameJson.FromJson<SaveRecord>(File.ReadAllText(SaveFile.Path)).money, iap.Pending));
         Assert.True(Assert.Single(PurchaseLedger.Load().Records).granted);
     }
 
     // A change in the save made the way every writer makes one.
     private static void SpendOnDisk(float coins)
     {
-        gameInfor own = WriteLevelInfo.NewDefaultRecord();
+        SaveRecord own = SaveBootstrap.NewDefaultRecord();
         SaveFile.Update(ref own, g => g.money -= coins);
     }
 
     [Fact]
     public void A_second_game_on_the_same_folder_opens_read_only_and_its_store_takes_no_money()
     {
-        gameInfor start = WriteLevelInfo.NewDefaultRecord();
+        SaveRecord start = SaveBootstrap.NewDefaultRecord();
         start.money = 1000;
         SaveFile.Write(start);
         using DataFolderLock firstHold = DataFolderGuard.Take();
@@ -247,10 +247,10 @@ public sealed class PurchaseTests : IDisposable
         Launch(secondStore).BuyProduct(Coins099, () => callbacks++);
         Assert.Equal((0, 0), (secondStore.asked, callbacks));
         Assert.Contains(GameNotices.Posted, n => n.StartsWith("The store is closed: another copy of the game", StringComparison.Ordinal));
-        var own = WriteLevelInfo.NewDefaultRecord();
+        var own = SaveBootstrap.NewDefaultRecord();
         SaveFile.Update(ref own, g => g.money = 1_000_000);
 
-        Assert.Equal(5000f, GameJson.FromJson<gameInfor>(File.ReadAllText(SaveFile.Path)).money);
+        Assert.Equal(5000f, GameJson.FromJson<SaveRecord>(File.ReadAllText(SaveFile.Path)).money);
         Assert.Equal(1, Assert.Single(PurchaseLedger.Load().Records).receipt);
         Assert.Equal(1, firstStore.completed);
     }
@@ -258,7 +258,7 @@ public sealed class PurchaseTests : IDisposable
     [Fact]
     public void A_pending_purchase_is_granted_by_the_game_that_holds_the_folder_and_by_no_other()
     {
-        gameInfor start = WriteLevelInfo.NewDefaultRecord();
+        SaveRecord start = SaveBootstrap.NewDefaultRecord();
         start.money = 1000;
         SaveFile.Write(start);
         var store = new ScriptedStore();
@@ -275,11 +275,11 @@ public sealed class PurchaseTests : IDisposable
                 Assert.False(secondHold.Held);
                 Launch(store);
             }
-            Assert.Equal(1000f, GameJson.FromJson<gameInfor>(File.ReadAllText(SaveFile.Path)).money);
+            Assert.Equal(1000f, GameJson.FromJson<SaveRecord>(File.ReadAllText(SaveFile.Path)).money);
             Assert.False(Assert.Single(PurchaseLedger.Load().Records).granted);
             EndRun();
             Launch(store);
-            Assert.Equal(5000f, GameJson.FromJson<gameInfor>(File.ReadAllText(SaveFile.Path)).money);
+            Assert.Equal(5000f, GameJson.FromJson<SaveRecord>(File.ReadAllText(SaveFile.Path)).money);
         }
         EndRun();
 
@@ -313,7 +313,7 @@ public sealed class PurchaseTests : IDisposable
     [Fact]
     public void Thousands_of_pending_purchases_are_granted_in_one_save_and_one_mark()
     {
-        SaveFile.Write(WriteLevelInfo.NewDefaultRecord());
+        SaveFile.Write(SaveBootstrap.NewDefaultRecord());
         var book = new PurchaseBook();
         for (int i = 1; i <= 3000; i++)
             book.purchases.Add(new PurchaseRecord { receipt = i, product = Coins099, time = "2026-01-02T03:04:05.000Z" });
@@ -334,7 +334,7 @@ public sealed class PurchaseTests : IDisposable
     [Fact]
     public void A_record_names_the_product_the_time_and_a_receipt_number_that_grows()
     {
-        SaveFile.Write(WriteLevelInfo.NewDefaultRecord());
+        SaveFile.Write(SaveBootstrap.NewDefaultRecord());
         InAppPurchaseManager iap = Launch(new ScriptedStore());
         DateTime before = DateTime.UtcNow.AddSeconds(-1);
         iap.BuyProduct(Coins499, null);
@@ -388,7 +388,7 @@ public sealed class PurchaseTests : IDisposable
     [MemberData(nameof(DamagedJournals))]
     public void A_damaged_purchases_file_is_kept_and_recovered_record_by_record_and_the_player_told(string name, string text, int[] receipts, int coins)
     {
-        SaveFile.Write(WriteLevelInfo.NewDefaultRecord());
+        SaveFile.Write(SaveBootstrap.NewDefaultRecord());
         File.WriteAllText(PurchaseLedger.Path, text);
 
         InAppPurchaseManager iap = Launch(new ScriptedStore());
@@ -414,7 +414,7 @@ public sealed class PurchaseTests : IDisposable
         const string pending = """{"purchases":[{"receipt":1,"product":"tavro_coin_marrowdune_099","time":"t","balanceBefore":0.0,"granted":false}]}""";
         File.WriteAllText(target, pending);
         File.CreateSymbolicLink(PurchaseLedger.Path, target);
-        SaveFile.Write(WriteLevelInfo.NewDefaultRecord());
+        SaveFile.Write(SaveBootstrap.NewDefaultRecord());
         var store = new CountingStore();
 
         Launch(store).BuyProduct(Coins099, null);
@@ -429,7 +429,7 @@ public sealed class PurchaseTests : IDisposable
     [Fact]
     public void The_dialog_shows_pack_and_price_and_buy_or_enter_pays_while_cancel_or_escape_does_not()
     {
-        SaveFile.Write(WriteLevelInfo.NewDefaultRecord());
+        SaveFile.Write(SaveBootstrap.NewDefaultRecord());
         var f = new ServicesFixture();
         InAppPurchaseManager iap = f.Bridge.iap!;
         int coins = 0, diamonds = 0;

@@ -40,7 +40,7 @@ internal sealed class EffectObjectFixture : IDisposable
     public T OnPlayer<T>(Template t, Vector3 local = default) where T : Component => Make<T>(t, Player.Torso!.Node, local);
 
     /// <summary>How often a sound of the bank has been started.</summary>
-    public int Played(string name) => Scene.Services.Get<AudiosScript>()!.sounds.First(s => s.Name == name).PlayCount;
+    public int Played(string name) => Scene.Services.Get<SoundPlayer>()!.sounds.First(s => s.Name == name).PlayCount;
 
     public static float Lost(CharacterMovement m) => m.health!.DamageTaken;
 

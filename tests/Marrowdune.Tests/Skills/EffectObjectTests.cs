@@ -110,7 +110,7 @@ public sealed class EffectObjectTests
         CharacterMovement e = f.Enemies[0];
         e.isSlow = state == "slowed";
         e.health!.checkDamOverTime = state == "poisoned";
-        var cone = f.OnPlayer<ConOfColdSkill>(SkillEffectTemplates.ConOfCold, new Vector3(0, 0.48f, 0));
+        var cone = f.OnPlayer<ConeOfColdSkill>(SkillEffectTemplates.ConeOfCold, new Vector3(0, 0.48f, 0));
         cone.SetStart(6, 1);
         Assert.Same(f.Assets, cone.Node.Parent);
         f.Seconds(0.45f);
@@ -245,7 +245,7 @@ public sealed class EffectObjectTests
     {
         using var f = new EffectObjectFixture();
         var guard = f.OnPlayer<RoyalGuardSkill>(SkillEffectTemplates.RoyalGuard);
-        HeldWeapons.Of(f.Scene).RoyalGuard = guard.Node;
+        WeaponsInHand.Of(f.Scene).RoyalGuard = guard.Node;
         guard.Set(3, 1);
         f.Seconds(1f);
         Assert.False(EffectObjectFixture.Gone(guard));
@@ -253,17 +253,17 @@ public sealed class EffectObjectTests
         guard.checkDes = true;
         f.Frames(1);
         Assert.True(EffectObjectFixture.Gone(guard));
-        Assert.Null(HeldWeapons.Of(f.Scene).RoyalGuard);
+        Assert.Null(WeaponsInHand.Of(f.Scene).RoyalGuard);
         // A new one from the pool lives its full time, then clears the reference too.
         var again = f.OnPlayer<RoyalGuardSkill>(SkillEffectTemplates.RoyalGuard);
-        HeldWeapons.Of(f.Scene).RoyalGuard = again.Node;
+        WeaponsInHand.Of(f.Scene).RoyalGuard = again.Node;
         again.Set(1.5f, 1);
         Assert.False(again.checkDes);
         f.Seconds(1.4f);
         Assert.False(EffectObjectFixture.Gone(again));
         f.Seconds(0.2f);
         Assert.True(EffectObjectFixture.Gone(again));
-        Assert.Null(HeldWeapons.Of(f.Scene).RoyalGuard);
+        Assert.Null(WeaponsInHand.Of(f.Scene).RoyalGuard);
     }
 
     [Theory]

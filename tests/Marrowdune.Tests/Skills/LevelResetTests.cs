@@ -29,7 +29,7 @@ public class LevelResetTests
         ShaderKind kind = FighterLooks.materPlayer.Kind;
         w.StartRoutine(w.SkillTimeStop(6));
         w.StartRoutine(w.SkillSleepAura(6));
-        w.StartRoutine(w.SkillLeviatate(6));
+        w.StartRoutine(w.SkillLevitate(6));
         w.MakeBlackHole();
         w.Action(207, 0);
         w.Action(405, 0);
@@ -42,9 +42,9 @@ public class LevelResetTests
         Assert.Equal(0, SkillObjects.For(f.Scene).Alive);
         Assert.False(f.Level.Timer.timeStop);
         Assert.Equal(kind, FighterLooks.materPlayer.Kind);
-        Assert.Null(HeldWeapons.Of(f.Scene).RoyalGuard);
+        Assert.Null(WeaponsInHand.Of(f.Scene).RoyalGuard);
 
-        Map next = canvas.CurrentMap!;
+        LevelRunner next = canvas.CurrentMap!;
         Assert.NotSame(f.Map, next);
         IReadOnlyList<Node> enemies = next.arenaStickEnemys!.Children;
         Assert.True(f.Until(() => enemies.Count == 3, 10));

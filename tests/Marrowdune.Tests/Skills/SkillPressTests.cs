@@ -13,7 +13,7 @@ public class SkillPressTests
     public void A_skill_without_a_cool_down_waits_as_long_as_the_quickest_skill_instead_of_firing_every_frame(int id)
     {
         using var f = new SkillFixture(id);
-        Assert.Equal(0f, f.Scene.Service<ParametersSkill>().GetCoolDown(id));
+        Assert.Equal(0f, f.Scene.Service<SkillLibrary>().GetCoolDown(id));
         f.Bench.Cast();
         CharacterController c = f.Bench.Fight.Controls;
         Assert.Equal(CharacterController.MinCoolDown, c.timeCoolDown);

@@ -124,7 +124,7 @@ public class SkillRoutineTests
     public void Levitation_hangs_every_target_and_a_target_removed_meanwhile_is_skipped_at_release()
     {
         using var f = new SkillFixture();
-        f.Weapons.StartRoutine(f.Weapons.SkillLeviatate(1f));
+        f.Weapons.StartRoutine(f.Weapons.SkillLevitate(1f));
         f.Seconds(1.2f);
         Assert.All(f.Enemies, e => Assert.True(e.Torso!.IsKinematic));
         Assert.All(f.Enemies, e => Assert.False(e.Torso!.UseGravity));
@@ -145,7 +145,7 @@ public class SkillRoutineTests
     public void Levitation_release_zeroes_only_a_downward_torso_speed()
     {
         using var f = new SkillFixture();
-        f.Weapons.StartRoutine(f.Weapons.SkillLeviatate(0.5f));
+        f.Weapons.StartRoutine(f.Weapons.SkillLevitate(0.5f));
         f.Seconds(1.2f);
         CharacterMovement falling = f.Enemies[0], rising = f.Enemies[1];
         falling.Torso!.IsKinematic = false;
@@ -203,7 +203,7 @@ public class SkillRoutineTests
         f.Weapons.Action(111, 0);
         f.Seconds(0.5f);
         Assert.Equal(1, f.Made("prefabsArrow"));
-        Assert.NotNull(HeldWeapons.Of(f.Scene).Arrow);
+        Assert.NotNull(WeaponsInHand.Of(f.Scene).Arrow);
     }
 
     [Fact]
@@ -243,10 +243,10 @@ public class SkillRoutineTests
         using var f = new SkillFixture(305);
         f.Load(305);
         f.Weapons.ProcessSkillType2(305, 3);
-        Node? first = HeldWeapons.Of(f.Scene).RoyalGuard;
+        Node? first = WeaponsInHand.Of(f.Scene).RoyalGuard;
         Assert.NotNull(first);
         f.Weapons.ProcessSkillType2(305, 3);
-        Assert.Same(first, HeldWeapons.Of(f.Scene).RoyalGuard);
+        Assert.Same(first, WeaponsInHand.Of(f.Scene).RoyalGuard);
         Assert.Equal(1, f.Made("prefabRoyalGuard"));
     }
 

@@ -73,7 +73,7 @@ internal sealed class WeaponObjectFixture : IDisposable
         ["shuriken"] = (SkillWeaponTemplates.Shuriken, (n, o) => n.GetComponent<ShurikenWeapon>()!.SetShuriken(o)),
         ["flipflop"] = (SkillWeaponTemplates.FlipFlop, (n, o) => n.GetComponent<FlipFlopWeapon>()!.SetFlipFlop(o)),
         ["arrow"] = (SkillWeaponTemplates.Arrow, (n, o) => n.GetComponent<ArrowWeapon>()!.SetWeapon(o)),
-        ["sword"] = (SkillWeaponTemplates.InfinitiSword, (n, o) => n.GetComponent<InfinitiSwordWeapon>()!.SetWeapon(o)),
+        ["sword"] = (SkillWeaponTemplates.InfinitiSword, (n, o) => n.GetComponent<InfinitySwordWeapon>()!.SetWeapon(o)),
     };
 
     /// <summary>A thrown weapon of the player's made from the pool at (x, y) in the effects and fired at once.</summary>

@@ -15,7 +15,7 @@ public sealed class WeaponObjectTests
 
     private static int Hits(CharacterMovement m) => m.health!.HitsTaken;
 
-    private static int Played(WeaponObjectFixture f, string sound) => f.Scene.Service<AudiosScript>().sounds.Single(s => s.Name == sound).PlayCount;
+    private static int Played(WeaponObjectFixture f, string sound) => f.Scene.Service<SoundPlayer>().sounds.Single(s => s.Name == sound).PlayCount;
 
     // ---------------------------------------------------------------- thrown
 
@@ -27,7 +27,7 @@ public sealed class WeaponObjectTests
         Node wall = f.Box("Wall", 0.2f, WeaponObjectFixture.GhostWall, width: 1.2f);
         Weapons w = f.Weapons;
         Node node = SkillObjects.Make(w.prefabsKnife!, w.knife!, Vector3.Zero, MathUtil.FromEulerDegrees(0, 90, 0), Vector3.One);
-        HeldWeapons.Of(f.Scene).Knife = node;
+        WeaponsInHand.Of(f.Scene).Knife = node;
         var knife = node.GetComponent<KnifeWeapon>()!;
         knife.SetKnife(f.Player);
         Assert.Equal(7, knife.damage);
@@ -39,7 +39,7 @@ public sealed class WeaponObjectTests
 
         f.Player.isFireWeapon = true;
         f.FireWeapon();
-        Assert.Null(HeldWeapons.Of(f.Scene).Knife);
+        Assert.Null(WeaponsInHand.Of(f.Scene).Knife);
         f.Frames(3);
         Assert.False(f.Player.isFireWeapon);
         Assert.False(knife.enableScr);
@@ -56,7 +56,7 @@ public sealed class WeaponObjectTests
         Node wall = f.Box("Wall", 5f, 0);
         Weapons w = f.Weapons;
         Node node = SkillObjects.Make(w.prefabsShuriken!, w.shuriken!, Vector3.Zero, MathUtil.FromEulerDegrees(0, 90, 0), Vector3.One);
-        HeldWeapons.Of(f.Scene).Shuriken = node;
+        WeaponsInHand.Of(f.Scene).Shuriken = node;
         var star = node.GetComponent<ShurikenWeapon>()!;
         star.SetShuriken(f.Player);
         f.Player.isFireWeapon = true;
@@ -154,7 +154,7 @@ public sealed class WeaponObjectTests
         Node node = SkillObjects.Make(w.prefabsArrow!, w.crossbow, new Vector3(0, 0, 0.188f), MathUtil.FromEulerDegrees(0, 89.5f, 0), Vector3.Zero);
         var bolt = node.GetComponent<ArrowWeapon>()!;
         bolt.SetWeapon(f.Player);
-        HeldWeapons.Of(f.Scene).Arrow = node;
+        WeaponsInHand.Of(f.Scene).Arrow = node;
         f.Seconds(0.3f);
         Assert.Same(w.crossbow, node.Parent);
         Assert.Equal(0, f.Scene.Physics.NonFiniteRecoveries);

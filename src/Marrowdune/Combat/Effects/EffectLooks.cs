@@ -159,7 +159,7 @@ public static class EffectLooks
     }
 
     /// <summary>A body the physics moves (or, kinematic, one that follows its node) so its triggers report here.</summary>
-    public static Rigidbody Body(Node root, bool kinematic, float mass)
+    public static Rigidbody AddBody(Node root, bool kinematic, float mass)
     {
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = mass;

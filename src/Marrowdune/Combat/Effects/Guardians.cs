@@ -9,7 +9,7 @@ namespace Marrowdune;
 /// </summary>
 public sealed class RoyalGuardSkill : SkillEffect, IUpdate, IEndsOnPlayerInput
 {
-    private HeldWeapons Held => HeldWeapons.Of(Scene);
+    private WeaponsInHand Held => WeaponsInHand.Of(Scene);
 
     /// <summary>Set by the player's input to end the guard at once.</summary>
     public bool checkDes { get; set; }

@@ -95,9 +95,9 @@ public abstract class SkillEffect : Component
 
     protected static bool IsPlayer(CharacterMovement? m) => m?.health != null && m.health.isPlayer;
 
-    protected void Shake() => Scene.Services.Get<CameraManager>()?.ShakeCast();
+    protected void Shake() => Scene.Services.Get<FightCamera>()?.ShakeCast();
 
-    protected void Sound(string name) => Scene.Services.Get<AudiosScript>()?.SetSounds(name, true);
+    protected void Sound(string name) => Scene.Services.Get<SoundPlayer>()?.SetSounds(name, true);
 
     /// <summary>Breaks the pot or barrel a touch reached, on behalf of <paramref name="breaker"/>.</summary>
     protected static int Breakables(Node touched, CharacterMovement? breaker)

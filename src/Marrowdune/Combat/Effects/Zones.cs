@@ -105,7 +105,7 @@ public sealed class FireBreathSkill : SkillEffect, ITriggerListener
 }
 
 /// <summary>An icy cone ahead of the caster: after half a second it chills and slows each enemy not already slowed or poisoned.</summary>
-public sealed class ConOfColdSkill : SkillEffect, IUpdate, ITriggerListener
+public sealed class ConeOfColdSkill : SkillEffect, IUpdate, ITriggerListener
 {
     public float damage;
     public int f;

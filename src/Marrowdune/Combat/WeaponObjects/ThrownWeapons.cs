@@ -313,7 +313,7 @@ public sealed class FlipFlopWeapon : ThrownWeapon
 }
 
 /// <summary>A conjured sword: flies the moment it is made and strikes by solid contact.</summary>
-public sealed class InfinitiSwordWeapon : ThrownWeapon
+public sealed class InfinitySwordWeapon : ThrownWeapon
 {
     protected override float Speed => 10f;
     protected override int PassLayers => (1 << GameLayers.PlayerBody) | (1 << GameLayers.AroundEnemy);

@@ -57,7 +57,7 @@ public static class WeaponHits
 
     public static void Sound(string? name, Scene scene)
     {
-        if (name != null) scene.Services.Get<AudiosScript>()?.SetSounds(name, true);
+        if (name != null) scene.Services.Get<SoundPlayer>()?.SetSounds(name, true);
     }
 
     /// <summary>

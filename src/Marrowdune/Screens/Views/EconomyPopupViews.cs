@@ -47,7 +47,7 @@ public static class ChestView
         ScreenKit.Label(box, "Hint", "Click a card to turn it over", new Vector2(0.5f, 1), new Vector2(900, 60), new Vector2(0, -130), 36);
         p.content = ScreenKit.Rect(box, "Cards", new Vector2(0.5f, 0.5f), new Vector2(1700, 440), new Vector2(0, -90));
         p.cardTemplate = new DelegateTemplate("Card", Card);
-        p.btnClaim = ScreenKit.Button(box, "btnClaim", "CLAIM", new Vector2(0.5f, 0), new Vector2(0, 60), p.Closepp, new Vector2(360, 120)).Node;
+        p.btnClaim = ScreenKit.Button(box, "btnClaim", "CLAIM", new Vector2(0.5f, 0), new Vector2(0, 60), p.ClosePopup, new Vector2(360, 120)).Node;
         p.btnClaim.SetActive(false);
         return box;
     }
@@ -92,7 +92,7 @@ public static class FusionResultView
         f.itemNew = SkillTile.Build(box, "ItemNew", new Vector2(260, 300), new Vector2(0, 60));
         f.txtNewName = ScreenKit.Label(f.itemNew.Node, "Name", "", new Vector2(0.5f, 0), new Vector2(600, 70), new Vector2(0, -80), 56);
         f.txtNewLevel = ScreenKit.Label(f.itemNew.Node, "Level", "", new Vector2(0.5f, 0), new Vector2(400, 50), new Vector2(0, -130), 36);
-        f.btn = ScreenKit.Button(box, "btn", "GREAT!", new Vector2(0.5f, 0), new Vector2(0, 60), f.Closepp, new Vector2(360, 120)).Node;
+        f.btn = ScreenKit.Button(box, "btn", "GREAT!", new Vector2(0.5f, 0), new Vector2(0, 60), f.ClosePopup, new Vector2(360, 120)).Node;
         return box;
     }
 }

@@ -92,18 +92,18 @@ public sealed class ChapterProgress : Component
     public void Refresh()
     {
         int chapter = 0, won = 0, stars = 0;
-        gameInfor? g = SaveFile.Exists() ? SaveFile.Read() : null;
+        SaveRecord? g = SaveFile.Exists() ? SaveFile.Read() : null;
         if (g != null)
             foreach (string text in g.maps)
             {
-                if (!GameJson.TryFromJson<mapInGame>(text, out var m)) continue;
+                if (!GameJson.TryFromJson<MapRecord>(text, out var m)) continue;
                 if (m.isLock && m.id >= chapter)
                 {
                     chapter = m.id;
                     won = Math.Clamp(m.completed - 1, 0, 10);
                 }
                 foreach (string lt in m.levelG)
-                    if (GameJson.TryFromJson<levelInGame>(lt, out var lv))
+                    if (GameJson.TryFromJson<MapLevelRecord>(lt, out var lv))
                         foreach (bool s in lv.stars)
                             if (s) stars++;
             }

@@ -63,7 +63,7 @@ public static class ShopPanelView
         }
         s.lstContentTab.Add(chests);
         s.lstContentTab.Add(Packs(panel, "Coins", "coin_pile", Trade.varCoin, ScreenKit.Gold, i => s.SubmitCoin(i), "btnBuyCoin"));
-        s.lstContentTab.Add(Packs(panel, "Diamonds", "diamond_pile", Trade.varDiamond, EconomyKit.DiamondBlue, i => s.SubmitDiamon(i), "btnBuyGem"));
+        s.lstContentTab.Add(Packs(panel, "Diamonds", "diamond_pile", Trade.varDiamond, EconomyKit.DiamondBlue, i => s.SubmitDiamond(i), "btnBuyGem"));
         return panel;
     }
 

@@ -32,7 +32,7 @@ public static class SkillPanelView
         {
             int row = i / 6, col = i % 6;
             Node slot = ScreenKit.Rect(s.listEquipedSk, "Slot" + i, new Vector2(0.5f, 0.5f), new Vector2(100, 100), new Vector2(-285 + col * 114, 58 - row * 116));
-            var e = slot.AddComponent<SkillEquipedScript>();
+            var e = slot.AddComponent<SkillEquippedScript>();
             e.pos = i;
             e.empty = ScreenKit.Picture(slot, "Empty", "slot_empty", new Vector2(0.5f, 0.5f), new Vector2(100, 100), Vector2.Zero).Node;
             Node locked = ScreenKit.Rect(slot, "Lock", new Vector2(0.5f, 0.5f), new Vector2(100, 100), Vector2.Zero);
@@ -75,7 +75,7 @@ public static class SkillPanelView
         return panel;
     }
 
-    private static void ShowFromSlot(SkillScript s, SkillEquipedScript e)
+    private static void ShowFromSlot(SkillScript s, SkillEquippedScript e)
     {
         if (!e.check) return;
         s.ShowInfoSk(e.id, e.idSk, e.level, e.damage, e.type, e.time, e.rarity, e.range, e.exp, false, e.pos);

@@ -20,7 +20,7 @@ public sealed class SkillTile : Component
     {
         int r = Math.Clamp(rarity, 0, 4);
         if (frame != null) frame.Sprite = Frames[r];
-        if (picture != null) picture.Sprite = idSk > 0 ? ParametersSkill.PictureName(idSk) : null;
+        if (picture != null) picture.Sprite = idSk > 0 ? SkillLibrary.PictureName(idSk) : null;
         StarRow(r);
         if (txtLevel != null) txtLevel.Content = level > 0 ? "LV " + level : "";
     }

@@ -7,7 +7,7 @@ namespace Marrowdune;
 /// Runs a level in its arena: three stages fought one after another, each walled in, announced by the
 /// banner, filled by its spawn schedule and cleared when all of its enemies are gone.
 /// </summary>
-public sealed partial class Map : Component, IUpdate
+public sealed partial class LevelRunner : Component, IUpdate
 {
     private GameState State => GameState.Of(Scene);
 
@@ -136,8 +136,8 @@ public sealed partial class Map : Component, IUpdate
         RectTransform? rt = banner?.GetComponent<RectTransform>();
         if (show)
         {
-            Scene.Services.Get<AudiosScript>()?.SetSounds("soundFight", true);
-            Scene.Services.Get<AudiosScript>()?.SetFightMusic(GameRandom.Looks.Range(0, 2) == 0 ? "musicStage2" : "musicStage1", firstStage: stage < 0);
+            Scene.Services.Get<SoundPlayer>()?.SetSounds("soundFight", true);
+            Scene.Services.Get<SoundPlayer>()?.SetFightMusic(GameRandom.Looks.Range(0, 2) == 0 ? "musicStage2" : "musicStage1", firstStage: stage < 0);
             if (banner != null)
             {
                 banner.SetActive(true);
@@ -308,12 +308,12 @@ public sealed partial class Map : Component, IUpdate
         if (countEnemyStage < numEnemyInStage)
         {
             endStage = false;
-            if (Scene.Services.Get<CameraManager>() is { } lockingCam) lockingCam.lockCam = true;
+            if (Scene.Services.Get<FightCamera>() is { } lockingCam) lockingCam.lockCam = true;
             Scene.Services.Get<GameCanvas>()?.arrowNext?.SetActive(false);
             return;
         }
         endStage = true;
-        if (Scene.Services.Get<CameraManager>() is { } cam) cam.lockCam = false;
+        if (Scene.Services.Get<FightCamera>() is { } cam) cam.lockCam = false;
         SetColl(false);
         if (stage <= 1)
         {
@@ -374,7 +374,7 @@ public sealed partial class Map : Component, IUpdate
         }
         Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Result, true);
         Scene.Services.Get<PopupResult>()?.ShowResult(false);
-        Scene.Services.Get<AudiosScript>()?.SetVolumeAllMusics(0);
-        Scene.Services.Get<AudiosScript>()?.SetSounds("soundResultLose", true);
+        Scene.Services.Get<SoundPlayer>()?.SetVolumeAllMusics(0);
+        Scene.Services.Get<SoundPlayer>()?.SetSounds("soundResultLose", true);
     }
 }

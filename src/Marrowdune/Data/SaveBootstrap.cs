@@ -7,7 +7,7 @@ namespace Marrowdune;
 /// Makes sure the save file exists before anything reads it, and keeps the application version in
 /// the "version" preference. One per game scene.
 /// </summary>
-public sealed class WriteLevelInfo : Component
+public sealed class SaveBootstrap : Component
 {
     /// <summary>The version text of this build (the project's Version, without the commit). Kept to a
     /// form whose float text is itself, so an unchanged version is recognised as unchanged.</summary>
@@ -16,21 +16,21 @@ public sealed class WriteLevelInfo : Component
     public const string VersionKey = "version";
 
     /// <summary>The default save record.</summary>
-    public gameInfor game;
+    public SaveRecord game;
 
-    public WriteLevelInfo() => game = NewDefaultRecord();
+    public SaveBootstrap() => game = NewDefaultRecord();
 
     // Reachable while its scene is still being built, before it is created.
-    protected override void OnAdded() => ProvideService<WriteLevelInfo>();
+    protected override void OnAdded() => ProvideService<SaveBootstrap>();
 
-    protected override void OnDestroyed() => WithdrawService<WriteLevelInfo>();
+    protected override void OnDestroyed() => WithdrawService<SaveBootstrap>();
 
     /// <summary>
     /// A new player's record. Each stat starts at level 1 with its base value (100 hit points, nothing
     /// added yet to damage, shield, coins or luck), four equip slots are open, and everything else is
     /// the record's own default.
     /// </summary>
-    public static gameInfor NewDefaultRecord() => new()
+    public static SaveRecord NewDefaultRecord() => new()
     {
         numSlotSk = 4,
         vitality = [1, 100],

@@ -2,7 +2,7 @@ namespace Marrowdune;
 
 // Catalogue queries. A key that occurs more than once is answered by its last occurrence; an absent
 // key gives 0.
-public sealed partial class ParametersSkill
+public sealed partial class SkillLibrary
 {
 
     public float GetForceRight(int id) => Last(arrForceRight, id);
@@ -37,7 +37,7 @@ public sealed partial class ParametersSkill
     /// Grows an owned skill by <paramref name="levels"/> levels of its catalogue row: damage and time by
     /// their steps, range by the whole part of its step. A skill without a row stays as it is.
     /// </summary>
-    public void ApplyGrowth(skill owned, int levels)
+    public void ApplyGrowth(OwnedSkill owned, int levels)
     {
         float[]? row = GetInfoUpgrade(owned.idSkill);
         if (row == null) return;

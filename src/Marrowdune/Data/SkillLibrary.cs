@@ -7,12 +7,12 @@ namespace Marrowdune;
 /// once when the component is created; owned skills live as JSON texts in the game state's
 /// <c>skills</c> list and every change to them is written to the save file at once.
 /// </summary>
-public sealed partial class ParametersSkill : Component
+public sealed partial class SkillLibrary : Component
 {
     private GameState State => GameState.Of(Scene);
 
     /// <summary>This component's own copy of the save record (re-read before every write).</summary>
-    public gameInfor game = WriteLevelInfo.NewDefaultRecord();
+    public SaveRecord game = SaveBootstrap.NewDefaultRecord();
 
     // Pictures are named by catalogue number; the skill screens turn a name into an image.
     public string[] imgCommon = PictureNames(0);
@@ -49,9 +49,9 @@ public sealed partial class ParametersSkill : Component
     public static readonly int[] StartingSkills = [1, 2, 3, 4, 5];
 
     // Reachable while its scene is still being built, before it is created.
-    protected override void OnAdded() => ProvideService<ParametersSkill>();
+    protected override void OnAdded() => ProvideService<SkillLibrary>();
 
-    protected override void OnDestroyed() => WithdrawService<ParametersSkill>();
+    protected override void OnDestroyed() => WithdrawService<SkillLibrary>();
 
     /// <summary>The picture name of a catalogue skill, e.g. "skill_203".</summary>
     public static string PictureName(int idSkill) => "skill_" + idSkill;

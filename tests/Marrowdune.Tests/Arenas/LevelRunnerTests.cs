@@ -4,7 +4,7 @@ using static Marrowdune.Tests.Arenas.LevelFixture;
 namespace Marrowdune.Tests.Arenas;
 
 [Collection("GameState")]
-public sealed class MapTests
+public sealed class LevelRunnerTests
 {
     private static readonly string[] One = Stage((0, 0));
 
@@ -63,9 +63,9 @@ public sealed class MapTests
                 at.Add(f.Scene.Clock.TimeD - t0);
                 float x = f.Enemies[k].Position.X;
                 Assert.Equal(MathF.Round(x), x);
-                Assert.Contains(Map.SpawnBands[stage], b => x >= b.lo && x < b.hi);
+                Assert.Contains(LevelRunner.SpawnBands[stage], b => x >= b.lo && x < b.hi);
                 Assert.InRange(x, left, right);
-                Assert.Equal(Map.SpawnY, f.Enemies[k].Position.Y);
+                Assert.Equal(LevelRunner.SpawnY, f.Enemies[k].Position.Y);
             }
         }
         f.Seconds(2);
@@ -219,7 +219,7 @@ public sealed class MapTests
     public void A_fresh_enemy_takes_the_nearest_free_spot_of_its_band_so_no_two_start_inside_each_other(int[] standing, int drawn, int expected)
     {
         var scene = new Scene("Spots");
-        var map = scene.CreateNode("Map").AddComponent<Map>();
+        var map = scene.CreateNode("Map").AddComponent<LevelRunner>();
         map.arenaStickEnemys = scene.CreateNode("Enemies");
         foreach (int x in standing) scene.CreateNode("E" + x, map.arenaStickEnemys).Position = new System.Numerics.Vector3(x, 0, 0);
         Assert.Equal(expected, map.FreeSpot((2, 8), drawn));
@@ -228,11 +228,11 @@ public sealed class MapTests
     [Fact]
     public void Every_spawn_band_lies_inside_its_stage_walls_and_enemies_arrive_on_the_floor()
     {
-        Assert.Equal(0f, Map.SpawnY);
-        for (int s = 0; s < Map.SpawnBands.Length; s++)
-            foreach ((int lo, int hi) in Map.SpawnBands[s])
+        Assert.Equal(0f, LevelRunner.SpawnY);
+        for (int s = 0; s < LevelRunner.SpawnBands.Length; s++)
+            foreach ((int lo, int hi) in LevelRunner.SpawnBands[s])
             {
-                Assert.True(lo >= Map.Walls[s].left + 0.5f && hi - 1 <= Map.Walls[s].right - 0.5f, $"stage {s} band [{lo}, {hi})");
+                Assert.True(lo >= LevelRunner.Walls[s].left + 0.5f && hi - 1 <= LevelRunner.Walls[s].right - 0.5f, $"stage {s} band [{lo}, {hi})");
                 Assert.True(hi > lo);
             }
     }

@@ -6,17 +6,17 @@ namespace Marrowdune;
 /// Creates the five chapter maps on a first run and records won levels and opened chapters in the
 /// save file. Every operation re-reads the file first, so it works on the latest copy.
 /// </summary>
-public sealed class ParametersChapter : Component
+public sealed class ChapterLibrary : Component
 {
     private GameState State => GameState.Of(Scene);
 
     /// <summary>The save record last read.</summary>
-    public gameInfor game = WriteLevelInfo.NewDefaultRecord();
+    public SaveRecord game = SaveBootstrap.NewDefaultRecord();
 
     // Reachable while its scene is still being built, before it is created.
-    protected override void OnAdded() => ProvideService<ParametersChapter>();
+    protected override void OnAdded() => ProvideService<ChapterLibrary>();
 
-    protected override void OnDestroyed() => WithdrawService<ParametersChapter>();
+    protected override void OnDestroyed() => WithdrawService<ChapterLibrary>();
 
     private bool recordLoaded;
 
@@ -45,9 +45,9 @@ public sealed class ParametersChapter : Component
     /// <summary>The JSON text of a fresh chapter: ten levels, the first of them open, no stars.</summary>
     public static string NewChapterJson(int id, bool open)
     {
-        var map = new mapInGame { isLock = open, id = id, completed = 1 };
+        var map = new MapRecord { isLock = open, id = id, completed = 1 };
         for (int i = 0; i < SaveSanity.LevelsPerChapter; i++)
-            map.levelG.Add(GameJson.ToJson(new levelInGame { isLock = i == 0, stars = [false, false, false] }));
+            map.levelG.Add(GameJson.ToJson(new MapLevelRecord { isLock = i == 0, stars = [false, false, false] }));
         return GameJson.ToJson(map);
     }
 
@@ -72,8 +72,8 @@ public sealed class ParametersChapter : Component
         if (level >= 1 && level < SaveSanity.LevelsPerChapter)
         {
             if (level >= map.levelG.Count
-                || !GameJson.TryFromJson<levelInGame>(map.levelG[level - 1], out var won)
-                || !GameJson.TryFromJson<levelInGame>(map.levelG[level], out var next))
+                || !GameJson.TryFromJson<MapLevelRecord>(map.levelG[level - 1], out var won)
+                || !GameJson.TryFromJson<MapLevelRecord>(map.levelG[level], out var next))
                 return;
             if (next.isLock) return;
             map.completed += 1;
@@ -85,7 +85,7 @@ public sealed class ParametersChapter : Component
         else if (level == SaveSanity.LevelsPerChapter)
         {
             int last = SaveSanity.LevelsPerChapter - 1;
-            if (last >= map.levelG.Count || !GameJson.TryFromJson<levelInGame>(map.levelG[last], out var tenth)) return;
+            if (last >= map.levelG.Count || !GameJson.TryFromJson<MapLevelRecord>(map.levelG[last], out var tenth)) return;
             if (map.completed > SaveSanity.LevelsPerChapter) return;
             map.completed += 1;
             tenth.stars = [true, true, true];
@@ -109,13 +109,13 @@ public sealed class ParametersChapter : Component
         StoreChapter(chapter, map);
     }
 
-    private bool TryChapter(int chapter, out mapInGame map)
+    private bool TryChapter(int chapter, out MapRecord map)
     {
         map = null!;
         return chapter >= 0 && chapter < game.maps.Count && GameJson.TryFromJson(game.maps[chapter], out map!);
     }
 
-    private void StoreChapter(int chapter, mapInGame map)
+    private void StoreChapter(int chapter, MapRecord map)
     {
         // The game's list should match the file; if it is short of this chapter, take the file's.
         if (chapter >= State.Progress.Maps.Count) State.Progress.Maps = game.maps;

@@ -5,18 +5,18 @@ namespace Marrowdune.Tests.Data;
 
 /// <summary>The sound player over the real bank and a silent device that keeps time.</summary>
 [Collection("GameState")]
-public sealed class AudiosScriptTests : IDisposable
+public sealed class SoundPlayerTests : IDisposable
 {
     private GameState Game => GameState.Of(scene);
 
     private const float Frame = 1 / 60f;
     private readonly Scene scene = new();
-    private readonly AudiosScript player;
+    private readonly SoundPlayer player;
 
-    public AudiosScriptTests()
+    public SoundPlayerTests()
     {
         AudioSystem.Install(scene, new SilentAudioDevice("test"));
-        player = SoundBank.CreateTemplate().Instantiate(scene.Root).GetComponent<AudiosScript>()!;
+        player = SoundBank.CreateTemplate().Instantiate(scene.Root).GetComponent<SoundPlayer>()!;
     }
 
     public void Dispose() { }
@@ -36,9 +36,9 @@ public sealed class AudiosScriptTests : IDisposable
     [Fact]
     public void The_newest_player_is_the_shared_one()
     {
-        Assert.Same(player, scene.Services.Get<AudiosScript>());
-        var second = SoundBank.CreateTemplate().Instantiate(scene.Root).GetComponent<AudiosScript>();
-        Assert.Same(second, scene.Services.Get<AudiosScript>());
+        Assert.Same(player, scene.Services.Get<SoundPlayer>());
+        var second = SoundBank.CreateTemplate().Instantiate(scene.Root).GetComponent<SoundPlayer>();
+        Assert.Same(second, scene.Services.Get<SoundPlayer>());
     }
 
     [Fact]

@@ -5,14 +5,14 @@ namespace Marrowdune.Tests.Data;
 
 /// <summary>The catalogue component in a scene, over a save file in a folder of its own.</summary>
 [Collection("GameState")]
-public sealed class ParametersSkillTests : IDisposable
+public sealed class SkillLibraryTests : IDisposable
 {
     private GameState Game { get; } = new();
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "marrowdune-skills-" + Guid.NewGuid().ToString("N"));
     private readonly string? previousFolder = Environment.GetEnvironmentVariable(DataFolder.OverrideVariable);
 
-    public ParametersSkillTests()
+    public SkillLibraryTests()
     {
         Directory.CreateDirectory(folder);
         Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, folder);
@@ -25,15 +25,15 @@ public sealed class ParametersSkillTests : IDisposable
     }
 
     /// <summary>A game scene's start: the catalogue is created, then started by the first frame.</summary>
-    private ParametersSkill Start()
+    private SkillLibrary Start()
     {
         var scene = new Scene().With(Game);
-        var p = scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
+        var p = scene.CreateNode("ParametersSkill").AddComponent<SkillLibrary>();
         scene.Tick(1 / 60f);
         return p;
     }
 
-    private static gameInfor File() => SaveFile.Read()!;
+    private static SaveRecord File() => SaveFile.Read()!;
 
     private const string Starter0 = "{\"id\":0,\"idSkill\":1,\"level\":1,\"damage\":5.0,\"type\":0,\"time\":0.0,\"rarity\":0,\"range\":0,\"exp\":0}";
 
@@ -92,8 +92,8 @@ public sealed class ParametersSkillTests : IDisposable
     public void The_tables_are_built_once_in_order_when_the_component_is_created()
     {
         var scene = new Scene().With(Game);
-        var p = scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
-        Assert.Same(p, scene.Services.Get<ParametersSkill>());
+        var p = scene.CreateNode("ParametersSkill").AddComponent<SkillLibrary>();
+        Assert.Same(p, scene.Services.Get<SkillLibrary>());
         Assert.Equal(5, p.arrNameSk.Count);
         Assert.Equal("Storm Core", p.arrNameSk[2][25]);
         Assert.Equal("skill_226", p.arrImgSk[2][25]);
@@ -111,8 +111,8 @@ public sealed class ParametersSkillTests : IDisposable
     public void The_rarity_lists_hold_every_entry_once_as_json()
     {
         var scene = new Scene().With(Game);
-        scene.CreateNode("a").AddComponent<ParametersSkill>();
-        scene.CreateNode("b").AddComponent<ParametersSkill>(); // a second catalogue adds nothing
+        scene.CreateNode("a").AddComponent<SkillLibrary>();
+        scene.CreateNode("b").AddComponent<SkillLibrary>(); // a second catalogue adds nothing
         Assert.Equal(15, Game.Loadout.Common.Count);
         Assert.Equal(21, Game.Loadout.Uncommon.Count);
         Assert.Equal(26, Game.Loadout.Rare.Count);      // 227 has no entry
@@ -162,7 +162,7 @@ public sealed class ParametersSkillTests : IDisposable
     {
         var p = Start();
         Assert.Null(p.GetInfoUpgrade(idSkill));
-        var s = new skill { idSkill = idSkill, damage = 7, time = 1, range = 2 };
+        var s = new OwnedSkill { idSkill = idSkill, damage = 7, time = 1, range = 2 };
         p.ApplyGrowth(s, 5);
         Assert.Equal((7f, 1f, 2), (s.damage, s.time, s.range));
     }
@@ -172,13 +172,13 @@ public sealed class ParametersSkillTests : IDisposable
     {
         var p = Start();
         Assert.Equal(76, p.infoUpgradeSk.Count);
-        var push = new skill { idSkill = 217, damage = 30, time = 0, range = 3 };
+        var push = new OwnedSkill { idSkill = 217, damage = 30, time = 0, range = 3 };
         p.ApplyGrowth(push, 4);
         Assert.Equal((38f, 0f, 3), (push.damage, push.time, push.range)); // 0.25 range a level counts as 0
-        var clap = new skill { idSkill = 204, damage = 25, time = 0, range = 6 };
+        var clap = new OwnedSkill { idSkill = 204, damage = 25, time = 0, range = 6 };
         p.ApplyGrowth(clap, 3);
         Assert.Equal((28f, 6 + 3), (clap.damage, clap.range));
-        var sleep = new skill { idSkill = 308, time = 7 };
+        var sleep = new OwnedSkill { idSkill = 308, time = 7 };
         p.ApplyGrowth(sleep, 2);
         Assert.Equal(7.5f, sleep.time);
     }
@@ -188,14 +188,14 @@ public sealed class ParametersSkillTests : IDisposable
     [Fact]
     public void A_first_start_owns_the_five_starters_and_empty_slots_that_are_not_saved_yet()
     {
-        var record = WriteLevelInfo.NewDefaultRecord();
+        var record = SaveBootstrap.NewDefaultRecord();
         SaveFile.Write(record);
         Start();
         Assert.Equal(5, Game.Loadout.Owned.Count);
         Assert.Equal(Starter0, Game.Loadout.Owned[0]);
         for (int i = 0; i < 5; i++)
         {
-            var s = GameJson.FromJson<skill>(Game.Loadout.Owned[i]);
+            var s = GameJson.FromJson<OwnedSkill>(Game.Loadout.Owned[i]);
             Assert.Equal((i, i + 1, 1, 5f, 0, 0f, 0, 0, 0), (s.id, s.idSkill, s.level, s.damage, s.type, s.time, s.rarity, s.range, s.exp));
         }
         var file = File();
@@ -219,7 +219,7 @@ public sealed class ParametersSkillTests : IDisposable
     [Fact]
     public void A_later_start_keeps_the_owned_skills_and_equipped_slots()
     {
-        var record = WriteLevelInfo.NewDefaultRecord();
+        var record = SaveBootstrap.NewDefaultRecord();
         record.skills = ["{\"id\":7,\"idSkill\":203,\"level\":4,\"damage\":49.0,\"type\":1,\"time\":0.0,\"rarity\":2,\"range\":0,\"exp\":12}"];
         record.skillsPlay = [7, -1];
         record.numSlotSk = 2;
@@ -235,13 +235,13 @@ public sealed class ParametersSkillTests : IDisposable
     [Fact]
     public void A_record_loaded_while_the_level_is_built_is_not_read_again_by_the_first_frame()
     {
-        var record = WriteLevelInfo.NewDefaultRecord();
+        var record = SaveBootstrap.NewDefaultRecord();
         record.skills = ["{\"id\":7,\"idSkill\":203,\"level\":4,\"damage\":49.0,\"type\":1,\"time\":0.0,\"rarity\":2,\"range\":0,\"exp\":12}"];
         record.skillsPlay = [7];
         record.numSlotSk = 1;
         SaveFile.Write(record);
         var scene = new Scene().With(Game);
-        var p = scene.CreateNode("ParametersSkill").AddComponent<ParametersSkill>();
+        var p = scene.CreateNode("ParametersSkill").AddComponent<SkillLibrary>();
         p.LoadRecord();
         Assert.Equal([7], Game.Loadout.InPlay);
         // Whatever the file holds now, the first frame must neither parse it nor set it aside as damaged.
@@ -291,11 +291,11 @@ public sealed class ParametersSkillTests : IDisposable
         var p = Start();
         p.CreateSaveSkill(5, 101, 1, 20, 0, 0, 1);
         Assert.Equal(6, Game.Loadout.Owned.Count);
-        Assert.Equal(101, GameJson.FromJson<skill>(Game.Loadout.Owned[5]).idSkill);
+        Assert.Equal(101, GameJson.FromJson<OwnedSkill>(Game.Loadout.Owned[5]).idSkill);
 
         p.CreateSaveSkill(2, 3, 9, 13, 0, 0, 0, _sort: 2);
         Assert.Equal(6, Game.Loadout.Owned.Count);
-        var third = GameJson.FromJson<skill>(Game.Loadout.Owned[2]);
+        var third = GameJson.FromJson<OwnedSkill>(Game.Loadout.Owned[2]);
         Assert.Equal((2, 3, 9, 13f), (third.id, third.idSkill, third.level, third.damage));
         Assert.Equal(Game.Loadout.Owned, File().skills);
 
@@ -310,7 +310,7 @@ public sealed class ParametersSkillTests : IDisposable
     {
         var p = Start();
         p.RemoteSaveSkill(3);
-        Assert.Equal([0, 1, 2, 4], Game.Loadout.Owned.Select(t => GameJson.FromJson<skill>(t).id));
+        Assert.Equal([0, 1, 2, 4], Game.Loadout.Owned.Select(t => GameJson.FromJson<OwnedSkill>(t).id));
         Assert.Equal(Game.Loadout.Owned, File().skills);
         p.RemoteSaveSkill(42);
         Assert.Equal(4, File().skills.Count);
@@ -319,12 +319,12 @@ public sealed class ParametersSkillTests : IDisposable
     [Fact]
     public void Skill_writers_leave_every_other_key_as_the_file_had_it()
     {
-        SaveFile.Write(WriteLevelInfo.NewDefaultRecord());
+        SaveFile.Write(SaveBootstrap.NewDefaultRecord());
         var p = Start();
         // Another part saves coins and a map after the catalogue started.
         var other = File();
         other.money = 1234.5f;
-        other.maps = [.. Enumerable.Range(0, 5).Select(i => ParametersChapter.NewChapterJson(i, i < 2))];
+        other.maps = [.. Enumerable.Range(0, 5).Select(i => ChapterLibrary.NewChapterJson(i, i < 2))];
         SaveFile.Write(other);
 
         p.CreateSaveSkill(5, 8, 1, 5, 1, 0, 0);

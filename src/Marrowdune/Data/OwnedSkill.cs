@@ -1,8 +1,8 @@
 namespace Marrowdune;
 
 #pragma warning disable CS8981 // the save format's record name is all lower case
-/// <summary>One owned skill, stored as a JSON text in <see cref="gameInfor.skills"/>.</summary>
-public sealed class skill
+/// <summary>One owned skill, stored as a JSON text in <see cref="SaveRecord.skills"/>.</summary>
+public sealed class OwnedSkill
 #pragma warning restore CS8981
 {
     public int id;
@@ -16,5 +16,5 @@ public sealed class skill
     public int exp;
 
     /// <summary>A separate record with the same values, to change without touching this one.</summary>
-    public skill Copy() => (skill)MemberwiseClone();
+    public OwnedSkill Copy() => (OwnedSkill)MemberwiseClone();
 }

@@ -4,7 +4,7 @@ namespace Marrowdune;
 /// The save record: the whole content of "StoryInfo.txt". Keys are written in field order, every key
 /// always present. Owned skills and maps are kept as JSON texts of their own records.
 /// </summary>
-public sealed class gameInfor
+public sealed class SaveRecord
 {
     public bool valSound = true;
     public bool valMusic = true;

@@ -7,7 +7,7 @@ namespace Marrowdune;
 /// The fight camera: frames the living fighters as close as they allow, inside the walls of the stage
 /// being fought, with the ground low on the screen; it eases after them rather than cutting, and shakes.
 /// </summary>
-public sealed class CameraManager : Component, IUpdate, ILateUpdate
+public sealed class FightCamera : Component, IUpdate, ILateUpdate
 {
 
     public float[] posX = [-8.89f, 8.89f, 26.67f];
@@ -48,11 +48,11 @@ public sealed class CameraManager : Component, IUpdate, ILateUpdate
     private Vector3 kick;
     private Vector3 kickShown;
 
-    protected override void OnCreated() => ProvideService<CameraManager>();
+    protected override void OnCreated() => ProvideService<FightCamera>();
 
     protected override void OnDestroyed()
     {
-        WithdrawService<CameraManager>();
+        WithdrawService<FightCamera>();
     }
 
     private float Aspect
@@ -79,7 +79,7 @@ public sealed class CameraManager : Component, IUpdate, ILateUpdate
         CharacterMovement? player = Scene.Services.Get<CharacterController>()?.charMove;
         float lo = float.MaxValue, hi = float.MinValue, top = groundY;
         Include(player, ref lo, ref hi, ref top);
-        Map? map = Scene.Services.Get<GameCanvas>()?.CurrentMap;
+        LevelRunner? map = Scene.Services.Get<GameCanvas>()?.CurrentMap;
         bool locked = lockCam && map != null && map.stage is >= 0 and <= 2;
         float px = player?.Torso?.Position.X ?? 0;
         if (map?.arenaStickEnemys is { } enemies)
@@ -96,7 +96,7 @@ public sealed class CameraManager : Component, IUpdate, ILateUpdate
         float up = top + 1.1f - groundY;
         half = MathF.Max(half, up / (2f * groundLine) * aspect);
         float x = (lo + hi) * 0.5f;
-        (float left, float right) = locked ? Map.Walls[map!.stage] : Map.Walls[3];
+        (float left, float right) = locked ? LevelRunner.Walls[map!.stage] : LevelRunner.Walls[3];
         left -= wallRoom;
         right += wallRoom;
         half = MathF.Min(half, (right - left) * 0.5f);

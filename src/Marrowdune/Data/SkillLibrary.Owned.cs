@@ -1,7 +1,7 @@
 namespace Marrowdune;
 
 // The player's owned skills: JSON texts of skill records in the loadout, saved on every change.
-public sealed partial class ParametersSkill
+public sealed partial class SkillLibrary
 {
 
     /// <summary>
@@ -11,7 +11,7 @@ public sealed partial class ParametersSkill
     /// </summary>
     public void CreateSaveSkill(int _id, int _idSkill, int _level, float _damage, int _type, float _time, int _rarity, int _range = 0, int _exp = 0, int _sort = -1)
     {
-        var record = new skill
+        var record = new OwnedSkill
         {
             id = _id,
             idSkill = _idSkill,
@@ -31,7 +31,7 @@ public sealed partial class ParametersSkill
     /// Adds an owned skill (<paramref name="sort"/> -1) or replaces the one at that list index in the
     /// game state, without writing: for changes that save the skill in one write with its price.
     /// </summary>
-    public static void PutOwned(GameState state, skill record, int sort = -1)
+    public static void PutOwned(GameState state, OwnedSkill record, int sort = -1)
     {
         string text = GameJson.ToJson(record);
         List<string> skills = state.Loadout.Owned;
@@ -78,12 +78,12 @@ public sealed partial class ParametersSkill
     }
 
     /// <summary>A fresh, changeable copy of the owned skill with this <c>id</c> (the last), or null.</summary>
-    public static skill? CopyOfOwned(GameState state, int id) => Owned(state, id) is { } s ? s.Copy() : null;
+    public static OwnedSkill? CopyOfOwned(GameState state, int id) => Owned(state, id) is { } s ? s.Copy() : null;
 
     /// <summary>Fresh copies of every owned skill in list order; texts that are not records are left out.</summary>
-    public static List<skill> OwnedCopies(GameState state)
+    public static List<OwnedSkill> OwnedCopies(GameState state)
     {
-        var all = new List<skill>();
+        var all = new List<OwnedSkill>();
         foreach (string text in state.Loadout.Owned)
             if (Parsed(text) is { } s) all.Add(s.Copy());
         return all;
@@ -114,31 +114,31 @@ public sealed partial class ParametersSkill
     public int GetExpSkill(int id) => Owned(State, id)?.exp ?? 0;
 
     /// <summary>The owned skill with this <c>id</c>, the last one when several have it; texts that are not records are skipped.</summary>
-    private static skill? Owned(GameState state, int id)
+    private static OwnedSkill? Owned(GameState state, int id)
     {
-        skill? hit = null;
+        OwnedSkill? hit = null;
         List<string> skills = state.Loadout.Owned;
         for (int i = 0; i < skills.Count; i++)
         {
-            skill? s = Parsed(skills[i]);
+            OwnedSkill? s = Parsed(skills[i]);
             if (s != null && s.id == id) hit = s;
         }
         return hit;
     }
 
     /// <summary>The record an owned-skill text holds (shared: read it, never change it), or null.</summary>
-    public static skill? Record(string text) => Parsed(text);
+    public static OwnedSkill? Record(string text) => Parsed(text);
 
     // A fight press asks six getters of the same skill: parse each owned text once, not on every call.
     // The records are read-only here; a changed skill is a new text and parses anew.
-    private static readonly Dictionary<string, skill?> parsedTexts = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, OwnedSkill?> parsedTexts = new(StringComparer.Ordinal);
 
-    private static skill? Parsed(string text)
+    private static OwnedSkill? Parsed(string text)
     {
         lock (parsedTexts)
         {
-            if (parsedTexts.TryGetValue(text, out skill? s)) return s;
-            s = GameJson.TryFromJson<skill>(text, out var r) ? r : null;
+            if (parsedTexts.TryGetValue(text, out OwnedSkill? s)) return s;
+            s = GameJson.TryFromJson<OwnedSkill>(text, out var r) ? r : null;
             if (parsedTexts.Count >= 4096) parsedTexts.Clear();
             parsedTexts[text] = s;
             return s;

@@ -4,7 +4,7 @@ using Marrowdune.Platform;
 namespace Marrowdune;
 
 /// <summary>One icon of the fight screen's skill queue; place 0 is the skill the next fight press casts.</summary>
-public sealed class ItemSkilList : Component
+public sealed class ItemSkillList : Component
 {
     private GameState State => GameState.Of(Scene);
 
@@ -70,7 +70,7 @@ public sealed class ItemSkilList : Component
             picture.Color = HudLook.RarityColor(rarity);
         }
         if (caption != null) caption.Content = HudLook.SkillCaption(idSk);
-        if (icon != null) icon.Sprite = ParametersSkill.PictureName(idSk);
+        if (icon != null) icon.Sprite = SkillLibrary.PictureName(idSk);
         if (txt != null) txt.Content = "";
     }
 }

@@ -8,7 +8,7 @@ namespace Marrowdune;
 /// change of volume or mute glides in the mixer, so a switched track crossfades and a stopped effect
 /// fades rather than clicks. The settings' volume sliders set the mixer's groups (see <see cref="SoundVolumes"/>).
 /// </summary>
-public sealed class AudiosScript : Component, IUpdate
+public sealed class SoundPlayer : Component, IUpdate
 {
     private GameState State => GameState.Of(Scene);
 
@@ -20,7 +20,7 @@ public sealed class AudiosScript : Component, IUpdate
     public AudioSource[] sounds = [];
 
     // A player built into a template is reachable as soon as it is placed, before it is created.
-    protected override void OnAdded() => ProvideService<AudiosScript>();
+    protected override void OnAdded() => ProvideService<SoundPlayer>();
 
     // False while some sources wait for clips still being drawn (a player built on the start-up path).
     internal bool complete = true;

@@ -74,21 +74,21 @@ public static partial class SoundBank
     }
 
     /// <summary>
-    /// The sound player's object: an <see cref="AudiosScript"/> with one child per track and per effect,
+    /// The sound player's object: an <see cref="SoundPlayer"/> with one child per track and per effect,
     /// each child named as the sound it carries.
     /// </summary>
     public static Template CreateTemplate() => new DelegateTemplate("Audios", root => BuildPlayer(root, Clips));
 
     /// <summary>
     /// The sound player as the game builds it at start-up: it waits only for the first screen's clips;
-    /// the fight's reach their sources when drawn (<see cref="AudiosScript.TakeClips"/>), and until
+    /// the fight's reach their sources when drawn (<see cref="SoundPlayer.TakeClips"/>), and until
     /// then a request for one plays nothing.
     /// </summary>
     public static Template CreateStartUpTemplate() => new DelegateTemplate("Audios", root => BuildPlayer(root, FirstScreenClips));
 
     private static void BuildPlayer(Node root, IReadOnlyDictionary<string, AudioClip> clips)
     {
-        var player = root.AddComponent<AudiosScript>();
+        var player = root.AddComponent<SoundPlayer>();
         player.musics = new AudioSource[MusicNames.Count];
         for (int i = 0; i < MusicNames.Count; i++)
         {

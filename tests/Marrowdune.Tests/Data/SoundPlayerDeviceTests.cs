@@ -7,7 +7,7 @@ namespace Marrowdune.Tests.Data;
 
 /// <summary>The sound player on the real audio device, where one opens (CI gives it a null sound card).</summary>
 [Collection("GameState")]
-public sealed class AudiosScriptDeviceTests(ITestOutputHelper output)
+public sealed class SoundPlayerDeviceTests(ITestOutputHelper output)
 {
     [Fact]
     public void The_sound_player_plays_on_a_real_device()
@@ -22,7 +22,7 @@ public sealed class AudiosScriptDeviceTests(ITestOutputHelper output)
         AudioSystem.Install(scene, device);
         _ = SoundBank.Clips;
         long t0 = Stopwatch.GetTimestamp();
-        var player = SoundBank.CreateTemplate().Instantiate(scene.Root).GetComponent<AudiosScript>()!;
+        var player = SoundBank.CreateTemplate().Instantiate(scene.Root).GetComponent<SoundPlayer>()!;
         output.WriteLine($"loading 60 clips on the device took {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
 
         player.SetMusics("musicHome");

@@ -6,7 +6,7 @@ namespace Marrowdune;
 /// The player's weapons of the fight in progress that a later event acts on: thrown ones waiting in
 /// the hand for the clip's release, and the royal guard while it stands.
 /// </summary>
-public sealed class HeldWeapons
+public sealed class WeaponsInHand
 {
     public Node? Shuriken { get; set; }
     public Node? Knife { get; set; }
@@ -16,10 +16,10 @@ public sealed class HeldWeapons
 
     public void Clear() => Shuriken = Knife = FlipFlop = Arrow = RoyalGuard = null;
 
-    public static HeldWeapons Of(Scene scene)
+    public static WeaponsInHand Of(Scene scene)
     {
-        if (scene.Services.Get<HeldWeapons>() is { } h) return h;
-        h = new HeldWeapons();
+        if (scene.Services.Get<WeaponsInHand>() is { } h) return h;
+        h = new WeaponsInHand();
         scene.Services.Set(h);
         return h;
     }

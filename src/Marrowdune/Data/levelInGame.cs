@@ -1,8 +1,0 @@
-namespace Marrowdune;
-
-/// <summary>One level, stored as a JSON text in <see cref="mapInGame.levelG"/>. <c>isLock</c> true means open.</summary>
-public sealed class levelInGame
-{
-    public bool isLock;
-    public bool[] stars = [false, false, false];
-}

@@ -109,8 +109,8 @@ public sealed class CampaignRunner
             SimulatedSeconds += r.SimulatedSeconds;
             NanBodies += r.NanBodies;
             SaveRecord after = SaveFile.Read() ?? before;
-            current.coinsEarned += (int)(after.money - before.money);
-            current.diamondsEarned += (int)(after.diamond - before.diamond);
+            current.coinsEarned += (int)(after.Money - before.Money);
+            current.diamondsEarned += (int)(after.Diamond - before.Diamond);
             current.result = r.Result;
             current.seconds = r.Seconds;
             if (r.Result == "win")
@@ -124,8 +124,8 @@ public sealed class CampaignRunner
             foreach (var (what, n) in Spender.SpendAll(State))
                 current.spent[what.ToString()] = current.spent.GetValueOrDefault(what.ToString()) + n;
             SaveRecord spentSave = SaveFile.Read() ?? after;
-            current.coinsAfter = (int)spentSave.money;
-            current.diamondsAfter = (int)spentSave.diamond;
+            current.coinsAfter = (int)spentSave.Money;
+            current.diamondsAfter = (int)spentSave.Diamond;
             if (r.Result == "win" || Attempts >= AttemptBudget)
             {
                 Round(current);
@@ -164,7 +164,7 @@ public sealed class CampaignRunner
         Teardown(boot);
         Log.Enabled = logging;
         SaveRecord own = SaveFile.Read() ?? SaveBootstrap.NewDefaultRecord();
-        SaveFile.Update(ref own, static g => g.tutorialIngame = true);
+        SaveFile.Update(ref own, static g => g.TutorialIngame = true);
     }
 
     /// <summary>A new game state from the save, as the game scene's start-up reads it.</summary>
@@ -173,11 +173,11 @@ public sealed class CampaignRunner
         var state = new GameState();
         SaveRecord g = SaveFile.Read() ?? SaveBootstrap.NewDefaultRecord();
         GameCanvas.CopySaveToState(state, g);
-        state.Loadout.Owned = g.skills;
-        state.Loadout.Slots = g.numSlotSk;
-        state.Loadout.InPlay = g.skillsPlay;
+        state.Loadout.Owned = g.Skills;
+        state.Loadout.Slots = g.NumSlotSk;
+        state.Loadout.InPlay = g.SkillsPlay;
         while (state.Loadout.InPlay.Count < state.Loadout.Slots) state.Loadout.InPlay.Add(-1);
-        state.Progress.Maps = g.maps;
+        state.Progress.Maps = g.Maps;
         return state;
     }
 
@@ -188,11 +188,11 @@ public sealed class CampaignRunner
         List<string> maps = state.Progress.Maps;
         for (int c = Math.Min(maps.Count, ArenaTable.Chapters) - 1; c >= 0; c--)
         {
-            if (!GameJson.TryFromJson<MapRecord>(maps[c], out var map) || !map.isLock) continue;
-            if (map.completed > ArenaTable.LevelsPerChapter) return false;
-            for (int l = Math.Min(map.levelG.Count, ArenaTable.LevelsPerChapter) - 1; l >= 0; l--)
+            if (!GameJson.TryFromJson<MapRecord>(maps[c], out var map) || !map.IsOpen) continue;
+            if (map.Completed > ArenaTable.LevelsPerChapter) return false;
+            for (int l = Math.Min(map.Levels.Count, ArenaTable.LevelsPerChapter) - 1; l >= 0; l--)
             {
-                if (!GameJson.TryFromJson<MapLevelRecord>(map.levelG[l], out var lv) || !lv.isLock) continue;
+                if (!GameJson.TryFromJson<MapLevelRecord>(map.Levels[l], out var lv) || !lv.IsOpen) continue;
                 (chapter, level) = (c, l);
                 return true;
             }
@@ -202,9 +202,9 @@ public sealed class CampaignRunner
 
     private static bool[] StarsOf(SaveRecord g, int chapter, int level)
     {
-        if (chapter < g.maps.Count && GameJson.TryFromJson<MapRecord>(g.maps[chapter], out var m)
-            && level < m.levelG.Count && GameJson.TryFromJson<MapLevelRecord>(m.levelG[level], out var lv))
-            return lv.stars;
+        if (chapter < g.Maps.Count && GameJson.TryFromJson<MapRecord>(g.Maps[chapter], out var m)
+            && level < m.Levels.Count && GameJson.TryFromJson<MapLevelRecord>(m.Levels[level], out var lv))
+            return lv.Stars;
         return [];
     }
 
@@ -215,7 +215,7 @@ public sealed class CampaignRunner
         foreach (int id in state.Loadout.InPlay)
         {
             if (id < 0 || SkillLibrary.CopyOfOwned(state, id) is not { } s) continue;
-            equipped.Add($"{s.idSkill}:L{s.level}");
+            equipped.Add($"{s.SkillId}:L{s.Level}");
         }
         return new Dictionary<string, object>
         {
@@ -247,7 +247,7 @@ public sealed class CampaignRunner
         scene.CreateNode("ParametersSkill").AddComponent<SkillLibrary>().LoadRecord();
         scene.CreateNode("ParametersChapter").AddComponent<ChapterLibrary>().LoadRecord();
         FightHud.Parts hud = FightHud.Build(scene, w.Controls);
-        w.Timer.caption = hud.timer;
+        w.Timer.CaptionText = hud.Timer;
         PopupCanvasView.Build(Canvas.Create(scene, "Popups").Node);
         return w;
     }
@@ -280,7 +280,7 @@ public sealed class CampaignRunner
                 }
                 nan = Math.Max(nan, NonFinite(scene));
                 LevelRunner map = w.Map;
-                if (!map.checkResult)
+                if (!map.CheckResult)
                 {
                     bot.Step(scene);
                     continue;
@@ -291,7 +291,7 @@ public sealed class CampaignRunner
                     killCoins = State.Wallet.GiftCoins;
                     bot.Release();
                 }
-                if (map.result == false)
+                if (map.Result == false)
                 {
                     result = "loss";
                     break;
@@ -318,7 +318,7 @@ public sealed class CampaignRunner
             SkillTally[id] = (c + casts, d + damage);
         }
         Spender.Learn(SkillTally);
-        float seconds = w.Timer.elapsedTime;
+        float seconds = w.Timer.ElapsedTime;
         double simulated = scene.Clock.TimeD;
         if (nan > 0 || scene.Physics.NonFiniteRecoveries > 0)
             Log.Always(LogLevel.Warning, $"campaign attempt at {chapter}-{level}: {nan} bodies went non-finite, {scene.Physics.NonFiniteRecoveries} recoveries");
@@ -333,14 +333,14 @@ public sealed class CampaignRunner
     {
         LevelRunner map = w.Map;
         var sb = new System.Text.StringBuilder();
-        sb.Append(FormattableString.Invariant($"stage {map.stage} endStage {map.endStage} counted {map.countEnemyStage}/{map.numEnemyInStage}"));
+        sb.Append(FormattableString.Invariant($"stage {map.Stage} endStage {map.EndStage} counted {map.CountEnemyStage}/{map.NumEnemyInStage}"));
         CharacterMovement p = w.Player;
-        sb.Append(p.IsDestroyed || p.Torso == null ? "; player gone" : FormattableString.Invariant($"; player at {p.Torso.Position.X:0.0},{p.Torso.Position.Y:0.0} hp {p.health?.blood:0} state {p.CurrentState?.name} facing {p.FacingDirection} canFight {w.Controls.CanFight} cd {w.Controls.timeCoolDown:0.0} t {w.Controls.time:0.0} next {w.Controls.idAttack} dontMove {w.Controls.dontMove} counter {p.isCounter} pass {p.Torso.PassThroughLayers} layer {p.Torso.Node.Layer}"));
-        if (map.arenaStickEnemys != null)
-            foreach (Node e in map.arenaStickEnemys.Children)
+        sb.Append(p.IsDestroyed || p.Torso == null ? "; player gone" : FormattableString.Invariant($"; player at {p.Torso.Position.X:0.0},{p.Torso.Position.Y:0.0} hp {p.Health?.HitPoints:0} state {p.CurrentState?.Name} facing {p.FacingDirection} canFight {w.Controls.CanFight} cd {w.Controls.TimeCoolDown:0.0} t {w.Controls.Time:0.0} next {w.Controls.IdAttack} dontMove {w.Controls.DontMove} counter {p.IsCounter} pass {p.Torso.PassThroughLayers} layer {p.Torso.Node.Layer}"));
+        if (map.ArenaStickEnemies != null)
+            foreach (Node e in map.ArenaStickEnemies.Children)
                 if (e.GetComponent<CharacterMovement>() is { Torso: { } t } m)
-                    sb.Append(FormattableString.Invariant($"; {e.Name} at {t.Position.X:0.0},{t.Position.Y:0.0} hp {m.health?.blood:0}{(m.health is { isAlive: true } ? "" : " dead")} state {m.CurrentState?.name} stun {m.isStun} stop {m.isStop} suck {m.isSuck} v {t.Velocity.Y:0.00} roll {m.health?.notDamage007Roll} guard {m.health?.guard108} pass {t.PassThroughLayers} layer {t.Node.Layer} hits {m.health?.HitsTaken}"));
-        if (w.Scene.Services.Get<EffectsController>()?.assets is { } loose)
+                    sb.Append(FormattableString.Invariant($"; {e.Name} at {t.Position.X:0.0},{t.Position.Y:0.0} hp {m.Health?.HitPoints:0}{(m.Health is { IsAlive: true } ? "" : " dead")} state {m.CurrentState?.Name} stun {m.IsStun} stop {m.IsStop} suck {m.IsSuck} v {t.Velocity.Y:0.00} roll {m.Health?.ImmuneWhileRolling} guard {m.Health?.Guarding} pass {t.PassThroughLayers} layer {t.Node.Layer} hits {m.Health?.HitsTaken}"));
+        if (w.Scene.Services.Get<EffectsController>()?.Assets is { } loose)
             foreach (Node n in loose.Children)
                 sb.Append(FormattableString.Invariant($"; loose {n.Name} {(n.ActiveSelf ? "on" : "off")} at {n.Position.X:0.0},{n.Position.Y:0.0}"));
         return sb.ToString();
@@ -350,8 +350,8 @@ public sealed class CampaignRunner
     private static void SpinAsAPlayer(Scene scene)
     {
         if (scene.Services.Get<PopupSpin>() is not { } spin || scene.Services.Get<PopupCanvas>()?.IsOpen(PopupKind.Wheel) != true) return;
-        if (spin.firstResult >= 0 && !spin.checkAgain && spin.btnSpinAgain is { ActiveSelf: true }) spin.ReSpin();
-        else if (spin.secondResult >= 0 && spin.btnContinue is { ActiveSelf: true }) spin.Continue();
+        if (spin.FirstResult >= 0 && !spin.CheckAgain && spin.BtnSpinAgain is { ActiveSelf: true }) spin.ReSpin();
+        else if (spin.SecondResult >= 0 && spin.BtnContinue is { ActiveSelf: true }) spin.Continue();
     }
 
     private static int NonFinite(Scene scene)

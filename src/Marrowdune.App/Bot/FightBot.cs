@@ -48,14 +48,14 @@ public sealed class FightBot(ScriptedInput input)
     public void Step(Scene scene)
     {
         CountDamage(scene);
-        CharacterMovement? me = scene.Services.Get<GameCanvas>()?.player?.GetComponent<CharacterMovement>();
+        CharacterMovement? me = scene.Services.Get<GameCanvas>()?.Player?.GetComponent<CharacterMovement>();
         CharacterController? controls = scene.Services.Get<CharacterController>();
-        if (me?.Torso == null || me.IsDestroyed || me.health is not { isAlive: true } || controls == null)
+        if (me?.Torso == null || me.IsDestroyed || me.Health is not { IsAlive: true } || controls == null)
         {
             Walk(Key.None);
             return;
         }
-        if (controls.dontMove)
+        if (controls.DontMove)
         {
             Walk(Key.None);
             return;
@@ -94,7 +94,7 @@ public sealed class FightBot(ScriptedInput input)
             Jumps++;
         }
         // Nothing to hit back with yet and a blow on its way: a step back (the slide keys) takes it out of reach.
-        if (!controls.CanFight && t >= nextDodge && Hurt(me) && Threatened(me, x) && !me.IsInAir(1.2f) && me.CurrentState is { takeFullControl: false })
+        if (!controls.CanFight && t >= nextDodge && Hurt(me) && Threatened(me, x) && !me.IsInAir(1.2f) && me.CurrentState is { TakeFullControl: false })
         {
             Input.Tap(KeyBindings.Current.Primary(FightAction.Slide));
             Dodges++;
@@ -102,7 +102,7 @@ public sealed class FightBot(ScriptedInput input)
             return;
         }
         if (t < nextThink) return;
-        bool ready = !me.IsInAir(1.2f) && me.CurrentState is { takeFullControl: false };
+        bool ready = !me.IsInAir(1.2f) && me.CurrentState is { TakeFullControl: false };
         bool canLand = distance <= Far + 0.2f && facing && foe.Torso.Position.Y > 0.45f;
         if (ready && canLand && controls.CanFight)
         {
@@ -121,13 +121,13 @@ public sealed class FightBot(ScriptedInput input)
     {
         List<int> slots = GameState.Of(controls.Scene).Loadout.InPlay;
         if (slots.Count == 0 || controls.Scene.Services.Get<SkillLibrary>() is not { } catalogue) return 0;
-        int at = controls.idAttack < 0 || controls.idAttack >= slots.Count ? 0 : controls.idAttack;
+        int at = controls.IdAttack < 0 || controls.IdAttack >= slots.Count ? 0 : controls.IdAttack;
         return catalogue.GetIDSkill(Math.Max(0, slots[at]));
     }
 
     private void CountDamage(Scene scene)
     {
-        Node? enemies = scene.Services.Get<GameCanvas>()?.CurrentMap?.arenaStickEnemys;
+        Node? enemies = scene.Services.Get<GameCanvas>()?.CurrentMap?.ArenaStickEnemies;
         // A new arena: the enemies remembered belong to a level that is gone, and holding them would keep it alive.
         if (!ReferenceEquals(enemies, seenIn))
         {
@@ -166,29 +166,29 @@ public sealed class FightBot(ScriptedInput input)
     {
         GameState state = GameState.Of(me.Scene);
         int full = state.Stats.Vitality.Length == 2 ? state.Stats.Vitality[1] : 100;
-        return me.health != null && me.health.blood < full * CarefulBelow;
+        return me.Health != null && me.Health.HitPoints < full * CarefulBelow;
     }
 
     // An enemy close by, facing this way, in the middle of a melee attack (the ranged ones are jumped).
     private static bool Threatened(CharacterMovement me, float x)
     {
-        Node? enemies = me.Scene.Services.Get<GameCanvas>()?.CurrentMap?.arenaStickEnemys;
+        Node? enemies = me.Scene.Services.Get<GameCanvas>()?.CurrentMap?.ArenaStickEnemies;
         if (enemies == null) return false;
         IReadOnlyList<Node> list = enemies.Children;
         for (int i = 0; i < list.Count; i++)
         {
             CharacterMovement? e = list[i].GetComponent<CharacterMovement>();
-            if (e?.Torso == null || e.health is not { isAlive: true } || e.CurrentState is not { } st) continue;
-            if (st.moveID is < 901 or > 911 || st.moveID is 906 or 907 or 908) continue;
+            if (e?.Torso == null || e.Health is not { IsAlive: true } || e.CurrentState is not { } st) continue;
+            if (st.MoveID is < 901 or > 911 || st.MoveID is 906 or 907 or 908) continue;
             float gap = x - e.Torso.Position.X;
-            if (MathF.Abs(gap) < ThreatDistance && MathF.Sign(gap) == e.FacingDirection && !(e.GetComponent<EnemyController>() is { hitDamage: true })) return true;
+            if (MathF.Abs(gap) < ThreatDistance && MathF.Sign(gap) == e.FacingDirection && !(e.GetComponent<EnemyController>() is { HitDamageArmed: true })) return true;
         }
         return false;
     }
 
     private static CharacterMovement? NearestEnemy(Scene scene, float x)
     {
-        Node? enemies = scene.Services.Get<GameCanvas>()?.CurrentMap?.arenaStickEnemys;
+        Node? enemies = scene.Services.Get<GameCanvas>()?.CurrentMap?.ArenaStickEnemies;
         if (enemies == null) return null;
         CharacterMovement? best = null;
         float bestD = float.MaxValue;
@@ -196,7 +196,7 @@ public sealed class FightBot(ScriptedInput input)
         for (int i = 0; i < list.Count; i++)
         {
             CharacterMovement? e = list[i].GetComponent<CharacterMovement>();
-            if (e?.Torso == null || e.health is not { isAlive: true }) continue;
+            if (e?.Torso == null || e.Health is not { IsAlive: true }) continue;
             float d = MathF.Abs(e.Torso.Position.X - x);
             if (d < bestD)
             {
@@ -211,7 +211,7 @@ public sealed class FightBot(ScriptedInput input)
     private void WalkOn(Scene scene, float x)
     {
         LevelRunner? map = scene.Services.Get<GameCanvas>()?.CurrentMap;
-        if (map == null || !map.endStage || map.stage >= 2 || map.stage < 0)
+        if (map == null || !map.EndStage || map.Stage >= 2 || map.Stage < 0)
         {
             Walk(Key.None);
             return;
@@ -232,14 +232,14 @@ public sealed class FightBot(ScriptedInput input)
 
     private static bool MissileComing(Scene scene, CharacterMovement me)
     {
-        Node? assets = scene.Services.Get<EffectsController>()?.assets;
+        Node? assets = scene.Services.Get<EffectsController>()?.Assets;
         if (assets == null || me.Torso == null) return false;
         Vector3 at = me.Torso.Position;
         IReadOnlyList<Node> loose = assets.Children;
         for (int i = 0; i < loose.Count; i++)
         {
             Node n = loose[i];
-            if (n.GetComponent<EnemyMissile>() is not { enableScr: true }) continue;
+            if (n.GetComponent<EnemyMissile>() is not { EnableScr: true }) continue;
             Rigidbody? rb = n.GetComponent<Rigidbody>();
             if (rb == null) continue;
             float dx = at.X - n.Position.X;

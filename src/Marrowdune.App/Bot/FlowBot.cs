@@ -23,9 +23,9 @@ public sealed class FlowBot(ScriptedInput input)
         GameCanvas? gc = scene.Services.Get<GameCanvas>();
         if (gc is not { HasStarted: true } || t < nextTap) return;
         // A card between levels waits its two seconds, then goes on a tap like any other.
-        if (scene.Services.Get<TavroBridge>()?.ads?.interstitial is HouseCard { IsShowing: true } card)
+        if (scene.Services.Get<TavroBridge>()?.Ads?.InterstitialAd is HouseCard { IsShowing: true } card)
         {
-            if (card.CanClose) Tap(scene, card.btnClose?.Node);
+            if (card.CanClose) Tap(scene, card.BtnClose?.Node);
             return;
         }
         PopupCanvas? popups = scene.Services.Get<PopupCanvas>();
@@ -33,43 +33,43 @@ public sealed class FlowBot(ScriptedInput input)
         {
             PopupSpin? spin = scene.Services.Get<PopupSpin>();
             if (spin == null) return;
-            if (!spin.checkAgain && Tap(scene, spin.btnSpinAgain)) return;
-            if (spin.secondResult >= 0) Tap(scene, spin.btnContinue);
+            if (!spin.CheckAgain && Tap(scene, spin.BtnSpinAgain)) return;
+            if (spin.SecondResult >= 0) Tap(scene, spin.BtnContinue);
             return;
         }
         if (popups != null && popups.IsOpen(PopupKind.Result))
         {
-            Tap(scene, scene.Services.Get<PopupResult>()?.btnMainMenu);
+            Tap(scene, scene.Services.Get<PopupResult>()?.BtnMainMenu);
             return;
         }
-        if (!state.Progress.TutorialInGame && gc.tutorial is { ActiveSelf: true } && gc.uiGamePanel is { } hud)
+        if (!state.Progress.TutorialInGame && gc.Tutorial is { ActiveSelf: true } && gc.UiGamePanel is { } hud)
         {
-            if (tutorialTapped == gc.tutorialStep) return;
-            string control = gc.tutorialStep switch { FightLesson.MoveLeft => "Left", FightLesson.MoveRight => "Right", FightLesson.Jump => "Jump", _ => "Fight" };
-            if (Tap(scene, hud.FindDeep(control))) tutorialTapped = gc.tutorialStep;
+            if (tutorialTapped == gc.TutorialStep) return;
+            string control = gc.TutorialStep switch { FightLesson.MoveLeft => "Left", FightLesson.MoveRight => "Right", FightLesson.Jump => "Jump", _ => "Fight" };
+            if (Tap(scene, hud.FindDeep(control))) tutorialTapped = gc.TutorialStep;
             return;
         }
         // The skill tutorial after the first level: open the skills, choose one, equip it, go home.
         if (!state.Progress.TutorialSkill && gc.CurrentMap == null)
         {
-            if (gc.skillPanel is { ActiveInHierarchy: true } panel && panel.GetComponent<SkillScript>() is { } skills)
+            if (gc.SkillPanel is { ActiveInHierarchy: true } panel && panel.GetComponent<SkillScript>() is { } skills)
             {
-                if (skills.info is { ActiveSelf: true }) Tap(scene, skills.btnEquiped?.Node);
+                if (skills.Info is { ActiveSelf: true }) Tap(scene, skills.BtnEquiped?.Node);
                 else if (skills.Items() is { Count: > 0 } items) Tap(scene, items[0].Node);
             }
-            else if (gc.homePanel is { ActiveInHierarchy: true } home && !gc.IsFading)
+            else if (gc.HomePanel is { ActiveInHierarchy: true } home && !gc.IsFading)
             {
                 Tap(scene, home.FindDeep("btnSkills"));
             }
             return;
         }
-        if (gc.skillPanel is { ActiveInHierarchy: true } done && gc.CurrentMap == null && !gc.IsFading)
+        if (gc.SkillPanel is { ActiveInHierarchy: true } done && gc.CurrentMap == null && !gc.IsFading)
         {
             Tap(scene, done.FindChild("btnBack"));
             return;
         }
         // The result's menu button leads to the map selection; its back arrow leads home.
-        if (gc.chooseMapPanel is { ActiveInHierarchy: true } map && gc.CurrentMap == null)
+        if (gc.ChooseMapPanel is { ActiveInHierarchy: true } map && gc.CurrentMap == null)
         {
             Tap(scene, map.FindDeep("btnBack"));
             return;

@@ -42,10 +42,10 @@ public sealed class SoakBot(ScriptedInput input, int seed)
     {
         AtHome = false;
         GameCanvas? gc = scene.Services.Get<GameCanvas>();
-        if (gc?.homePanel == null) return;
+        if (gc?.HomePanel == null) return;
         float t = scene.Clock.UnscaledTime;
         // A card between levels: once it may close, Escape sends it away as it does for a player.
-        if (scene.Services.Get<TavroBridge>()?.ads?.interstitial is HouseCard { IsShowing: true } card)
+        if (scene.Services.Get<TavroBridge>()?.Ads?.InterstitialAd is HouseCard { IsShowing: true } card)
         {
             fight.Release();
             if (card.CanClose && t >= nextAction)
@@ -85,13 +85,13 @@ public sealed class SoakBot(ScriptedInput input, int seed)
             return;
         }
         fight.Release();
-        if (gc.chooseMapPanel is { ActiveInHierarchy: true } choose)
+        if (gc.ChooseMapPanel is { ActiveInHierarchy: true } choose)
         {
             choose.GetComponent<ChooseMapScript>()?.Back();
             nextAction = t + 0.5f;
             return;
         }
-        if (gc.homePanel.ActiveInHierarchy && gc.loadingPanel is not { ActiveInHierarchy: true })
+        if (gc.HomePanel.ActiveInHierarchy && gc.LoadingPanel is not { ActiveInHierarchy: true })
         {
             AtHome = true;
         }
@@ -123,7 +123,7 @@ public sealed class SoakBot(ScriptedInput input, int seed)
         for (int n = 0; n < want && owned.Count > 0; n++)
         {
             int pick = rng.Next(owned.Count);
-            Trade.Equip(state, owned[pick].id, out _);
+            Trade.Equip(state, owned[pick].Id, out _);
             owned.RemoveAt(pick);
         }
     }
@@ -140,8 +140,8 @@ public sealed class SoakBot(ScriptedInput input, int seed)
             plan = roll < 60 ? Plan.PlayOut : roll < 80 ? Plan.RestartMidFight : Plan.QuitMidFight;
             actAt = t + 5f + (float)rng.NextDouble() * 40f;
         }
-        if (map.checkResult) return;
-        if (!map.checkRun)
+        if (map.CheckResult) return;
+        if (!map.CheckRun)
         {
             fight.Release();
             return;
@@ -170,19 +170,19 @@ public sealed class SoakBot(ScriptedInput input, int seed)
     private static void Spin(Scene scene)
     {
         if (scene.Services.Get<PopupSpin>() is not { } spin) return;
-        if (spin.firstResult >= 0 && !spin.checkAgain && spin.btnSpinAgain is { ActiveSelf: true }) spin.ReSpin();
-        else if (spin.secondResult >= 0 && spin.btnContinue is { ActiveSelf: true }) spin.Continue();
+        if (spin.FirstResult >= 0 && !spin.CheckAgain && spin.BtnSpinAgain is { ActiveSelf: true }) spin.ReSpin();
+        else if (spin.SecondResult >= 0 && spin.BtnContinue is { ActiveSelf: true }) spin.Continue();
     }
 
     private void Result(Scene scene, float t)
     {
         GameState state = GameState.Of(scene);
         PopupResult? r = scene.Services.Get<PopupResult>();
-        if (r?.btnMainMenu is not { ActiveSelf: true } menu || Tweener.Of(scene).IsTweening(menu) || t < nextAction) return;
+        if (r?.BtnMainMenu is not { ActiveSelf: true } menu || Tweener.Of(scene).IsTweening(menu) || t < nextAction) return;
         if (!resultHandled)
         {
             resultHandled = true;
-            if (scene.Services.Get<GameCanvas>()?.CurrentMap?.result == true) Wins++;
+            if (scene.Services.Get<GameCanvas>()?.CurrentMap?.Result == true) Wins++;
             else Losses++;
         }
         int roll = rng.Next(100);

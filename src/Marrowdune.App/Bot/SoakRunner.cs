@@ -204,22 +204,22 @@ public sealed class SoakRunner
         Preferences.Reload();
         GameRandom.Seed(seed);
         SaveRecord g = SaveBootstrap.NewDefaultRecord();
-        g.tutorialIngame = true;
-        g.tutorialSkill = true;
+        g.TutorialIngame = true;
+        g.TutorialSkill = true;
         // Every slot open from the start: the fight screen keeps one icon per slot, which would read as growth.
-        g.numSlotSk = Trade.MaxSlots;
-        for (int i = 0; i < Trade.MaxSlots; i++) g.skillsPlay.Add(-1);
-        g.money = 5_000_000;
-        g.diamond = 100_000;
+        g.NumSlotSk = Trade.MaxSlots;
+        for (int i = 0; i < Trade.MaxSlots; i++) g.SkillsPlay.Add(-1);
+        g.Money = 5_000_000;
+        g.Diamond = 100_000;
         var state = new GameState();
         for (int i = 0; i < OwnedSkills; i++)
         {
             int rarity = i % 5;
             if (SkillDraw.NewSkill(state, SkillDraw.RandomSk(rarity), rarity) is not { } s) continue;
-            s.level = 1 + GameRandom.Shop.Range(0, SkillLevels.MaxLevel);
+            s.Level = 1 + GameRandom.Shop.Range(0, SkillLevels.MaxLevel);
             SkillLibrary.PutOwned(state, s);
         }
-        g.skills = state.Loadout.Owned;
+        g.Skills = state.Loadout.Owned;
         SaveFile.Write(g);
     }
 

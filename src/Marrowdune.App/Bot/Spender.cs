@@ -59,12 +59,12 @@ public static class Spender
     /// <summary>Better first: skills seen working, then rarity, then level, then damage, then the older skill.</summary>
     public static int Compare(OwnedSkill a, OwnedSkill b)
     {
-        bool ua = Useless.Contains(a.idSkill), ub = Useless.Contains(b.idSkill);
+        bool ua = Useless.Contains(a.SkillId), ub = Useless.Contains(b.SkillId);
         if (ua != ub) return ua ? 1 : -1;
-        if (a.rarity != b.rarity) return b.rarity.CompareTo(a.rarity);
-        if (a.level != b.level) return b.level.CompareTo(a.level);
-        if (a.damage != b.damage) return b.damage.CompareTo(a.damage);
-        return a.id.CompareTo(b.id);
+        if (a.Rarity != b.Rarity) return b.Rarity.CompareTo(a.Rarity);
+        if (a.Level != b.Level) return b.Level.CompareTo(a.Level);
+        if (a.Damage != b.Damage) return b.Damage.CompareTo(a.Damage);
+        return a.Id.CompareTo(b.Id);
     }
 
     /// <summary>The next step for the game state as it stands; <see cref="SpendStep.Nothing"/> when the bot is done.</summary>
@@ -77,25 +77,25 @@ public static class Spender
         int feedable = 0;
         foreach (OwnedSkill s in owned)
         {
-            if (Trade.IsEquipped(state, s.id))
+            if (Trade.IsEquipped(state, s.Id))
             {
                 worstEquipped = s;
                 continue;
             }
-            if (!Useless.Contains(s.idSkill)) bestSpare ??= s;
-            if (s.idSkill != 1) feedable++;
+            if (!Useless.Contains(s.SkillId)) bestSpare ??= s;
+            if (s.SkillId != 1) feedable++;
         }
 
         // A slot is worth its diamonds when a skill as rare as the weakest equipped one waits for it:
         // every slot is cast in turn, so a weak one only thins the row out.
         float diamonds = state.Wallet.Diamonds.Committed;
         bool slotWorth = state.Loadout.Slots < Trade.MaxSlots && bestSpare != null
-            && (worstEquipped == null || bestSpare.rarity >= worstEquipped.rarity);
+            && (worstEquipped == null || bestSpare.Rarity >= worstEquipped.Rarity);
         if (slotWorth)
         {
             if (diamonds >= Trade.SlotPrice) return new SpendStep(Purchase.BuySlot);
         }
-        else if (diamonds >= Trade.priceChest[1])
+        else if (diamonds >= Trade.PriceChest[1])
         {
             return new SpendStep(Purchase.DiamondChest, 1);
         }
@@ -107,9 +107,9 @@ public static class Spender
         bool chestTime = feedable == 0 && (stat < 0 || statPrice >= ChestFromStatPrice);
         if (chestTime)
         {
-            if (coins >= Trade.priceChest[0]) return new SpendStep(Purchase.CoinChest, 0);
+            if (coins >= Trade.PriceChest[0]) return new SpendStep(Purchase.CoinChest, 0);
             // Saving for the chest while the stats are dearer than it.
-            if (stat < 0 || statPrice > Trade.priceChest[0]) return SpendStep.Nothing;
+            if (stat < 0 || statPrice > Trade.PriceChest[0]) return SpendStep.Nothing;
         }
         if (stat >= 0 && coins >= statPrice) return new SpendStep(Purchase.Stat, stat);
         return SpendStep.Nothing;
@@ -123,7 +123,7 @@ public static class Spender
         foreach (OwnedSkill s in bestFirst)
         {
             // A skill seen doing nothing is not worth a slot: an empty one casts the first skill owned.
-            if (Trade.IsEquipped(state, s.id) || Useless.Contains(s.idSkill)) continue;
+            if (Trade.IsEquipped(state, s.Id) || Useless.Contains(s.SkillId)) continue;
             waiting = s;
             break;
         }
@@ -131,18 +131,18 @@ public static class Spender
         {
             // Nothing better waits, yet a slot holds a skill seen doing nothing: empty, it casts the first skill owned.
             foreach (OwnedSkill s in bestFirst)
-                if (Trade.IsEquipped(state, s.id) && Useless.Contains(s.idSkill) && s.id != 0) return new SpendStep(Purchase.Unequip, s.id);
+                if (Trade.IsEquipped(state, s.Id) && Useless.Contains(s.SkillId) && s.Id != 0) return new SpendStep(Purchase.Unequip, s.Id);
             return null;
         }
-        if (state.Loadout.InPlay.Contains(-1)) return new SpendStep(Purchase.Equip, waiting.id);
+        if (state.Loadout.InPlay.Contains(-1)) return new SpendStep(Purchase.Equip, waiting.Id);
         OwnedSkill? worst = null;
         for (int i = bestFirst.Count - 1; i >= 0; i--)
         {
-            if (!Trade.IsEquipped(state, bestFirst[i].id)) continue;
+            if (!Trade.IsEquipped(state, bestFirst[i].Id)) continue;
             worst = bestFirst[i];
             break;
         }
-        if (worst != null && Compare(waiting, worst) < 0) return new SpendStep(Purchase.Equip, waiting.id, worst.id);
+        if (worst != null && Compare(waiting, worst) < 0) return new SpendStep(Purchase.Equip, waiting.Id, worst.Id);
         return null;
     }
 
@@ -152,16 +152,16 @@ public static class Spender
         OwnedSkill? target = null;
         foreach (OwnedSkill s in bestFirst)
         {
-            if (!Trade.IsEquipped(state, s.id) || s.level >= SkillLevels.MaxLevel) continue;
+            if (!Trade.IsEquipped(state, s.Id) || s.Level >= SkillLevels.MaxLevel) continue;
             target = s;
             break;
         }
         if (target == null) return null;
         int feed = 0;
         foreach (OwnedSkill s in bestFirst)
-            if (Trade.CheckFeed(state, target.id, s) == null) feed++;
-        if (feed == 0 || coins < SkillLevels.Price(target.rarity, feed)) return null;
-        return new SpendStep(Purchase.Upgrade, target.id);
+            if (Trade.CheckFeed(state, target.Id, s) == null) feed++;
+        if (feed == 0 || coins < SkillLevels.Price(target.Rarity, feed)) return null;
+        return new SpendStep(Purchase.Upgrade, target.Id);
     }
 
     /// <summary>The useful stat with the lowest next price (-1 when all are at the top) and that price.</summary>
@@ -202,7 +202,7 @@ public static class Spender
             case Purchase.Upgrade:
                 var feed = new List<int>();
                 foreach (OwnedSkill s in SkillLibrary.OwnedCopies(state))
-                    if (Trade.CheckFeed(state, step.Arg, s) == null) feed.Add(s.id);
+                    if (Trade.CheckFeed(state, step.Arg, s) == null) feed.Add(s.Id);
                 return Trade.Upgrade(state, step.Arg, feed, out _);
             case Purchase.Stat:
                 return Trade.BuyStat(state, step.Arg, out _);

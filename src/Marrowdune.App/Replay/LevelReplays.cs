@@ -51,7 +51,7 @@ internal sealed class LevelReplays
             fightShown = true;
             levelStart = session.Frames;
         }
-        if (now is not { checkResult: true } || kept) return;
+        if (now is not { CheckResult: true } || kept) return;
         kept = true;
         try
         {

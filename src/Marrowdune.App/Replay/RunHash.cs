@@ -53,7 +53,7 @@ public static class RunHash
         healthScratch.Clear();
         scene.Root.GetComponentsInChildren(healthScratch, includeInactive: true);
         h.Add(healthScratch.Count);
-        foreach (Health hp in healthScratch) h.Add(hp.blood);
+        foreach (Health hp in healthScratch) h.Add(hp.HitPoints);
         h.Add(state.Wallet.GiftCoins);
         h.Add(state.Wallet.GiftDiamonds);
         GameRandom.AddDrawsTo(ref h);
@@ -71,7 +71,7 @@ public static class RunHash
         healthScratch.Clear();
         scene.Root.GetComponentsInChildren(healthScratch, includeInactive: true);
         var hp = new StateHash();
-        foreach (Health x in healthScratch) hp.Add(x.blood);
+        foreach (Health x in healthScratch) hp.Add(x.HitPoints);
         var nodes = new StateHash();
         int count = 0;
         void Walk(Node n)

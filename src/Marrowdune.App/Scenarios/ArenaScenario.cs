@@ -41,8 +41,8 @@ public sealed class ArenaScenario : Scenario
 
     public override void AddFigures(Scene scene, IDictionary<string, object> figures)
     {
-        figures["stage"] = level.Map.stage;
-        figures["enemies"] = level.Map.arenaStickEnemys!.ChildCount;
-        figures["gone"] = level.Map.countEnemyStage;
+        figures["stage"] = level.Map.Stage;
+        figures["enemies"] = level.Map.ArenaStickEnemies!.ChildCount;
+        figures["gone"] = level.Map.CountEnemyStage;
     }
 }

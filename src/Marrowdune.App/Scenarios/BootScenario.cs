@@ -55,16 +55,16 @@ public sealed class BootScenario : Scenario
     {
         SaveRecord? g = SaveFile.Read();
         return g != null
-            && g.maps.Count == SaveSanity.ChapterCount
+            && g.Maps.Count == SaveSanity.ChapterCount
             && CountLevels(GameState.Of(scene)) == SaveSanity.ChapterCount * SaveSanity.LevelsPerChapter
-            && g.skills.Count >= SkillLibrary.StartingSkills.Length;
+            && g.Skills.Count >= SkillLibrary.StartingSkills.Length;
     }
 
     private static int CountLevels(GameState state)
     {
         int n = 0;
         foreach (string text in state.Progress.Maps)
-            if (GameJson.TryFromJson<MapRecord>(text, out var map)) n += map.levelG.Count;
+            if (GameJson.TryFromJson<MapRecord>(text, out var map)) n += map.Levels.Count;
         return n;
     }
 

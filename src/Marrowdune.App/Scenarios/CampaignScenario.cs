@@ -70,8 +70,8 @@ public sealed class CampaignScenario : Scenario
         figures["heapMbAfterFirst"] = Math.Round(runner.HeapAfterFirst / 1048576.0, 2);
         figures["heapMbAtEnd"] = Math.Round(runner.HeapAtEnd / 1048576.0, 2);
         SaveRecord? g = SaveFile.Read();
-        figures["coins"] = g?.money ?? 0;
-        figures["diamonds"] = g?.diamond ?? 0;
+        figures["coins"] = g?.Money ?? 0;
+        figures["diamonds"] = g?.Diamond ?? 0;
         string line = SimulationRunner.ToJsonLine(Totals(figures));
         copy?.WriteLine(line);
         copy?.Dispose();

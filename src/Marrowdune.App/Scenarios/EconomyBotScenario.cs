@@ -58,23 +58,23 @@ public sealed class EconomyBotScenario : EconomySceneScenario
 
     private void Chests()
     {
-        Open(canvas.shopPanel!);
+        Open(canvas.ShopPanel!);
         for (int chest = 0; chest < 3; chest++)
         {
             for (int i = 0; i < 10; i++)
             {
-                Button buy = (chest == 0 ? Shop.btnBuyGold : chest == 1 ? Shop.btnBuyDiamond1 : Shop.btnBuyDiamond2)!;
+                Button buy = (chest == 0 ? Shop.BtnBuyGold : chest == 1 ? Shop.BtnBuyDiamond1 : Shop.BtnBuyDiamond2)!;
                 buy.Click();
                 if (GameSignals.Of(scene).LastRefusal != null) throw new InvalidOperationException("chest " + chest + ": " + GameSignals.Of(scene).LastRefusal);
                 PopupOpenChest p = scene.Services.Get<PopupOpenChest>()!;
-                foreach (ItemChest c in p.Cards()) Press(c.back!);
+                foreach (ItemChest c in p.Cards()) Press(c.Back!);
                 Settle(1.2f);
-                Press(p.btnClaim!);
+                Press(p.BtnClaim!);
                 Settle(0.6f);
             }
             log.Add("chest " + chest + " x10");
         }
-        canvas.shopPanel!.SetActive(false);
+        canvas.ShopPanel!.SetActive(false);
     }
 
     // Three commons (not the punch, which cannot be fed or fused) are the ones raised.
@@ -82,79 +82,79 @@ public sealed class EconomyBotScenario : EconomySceneScenario
 
     private void Upgrades()
     {
-        Open(canvas.skillPanel!);
+        Open(canvas.SkillPanel!);
         foreach (OwnedSkill s in SkillLibrary.OwnedCopies(State))
-            if (s.rarity == 0 && s.idSkill != 1 && targets.Count < 3) targets.Add(s.id);
+            if (s.Rarity == 0 && s.SkillId != 1 && targets.Count < 3) targets.Add(s.Id);
         foreach (int id in targets)
         {
-            SkillInfoScript item = Skills.Items().Find(i => i.id == id) ?? throw new InvalidOperationException("skill " + id + " is not listed");
+            SkillInfoScript item = Skills.Items().Find(i => i.Id == id) ?? throw new InvalidOperationException("skill " + id + " is not listed");
             Press(item.Node);
             Skills.ShowPopupUpgrade();
             Settle(0.6f);
             PopupUpgrade u = scene.Services.Get<PopupUpgrade>()!;
             int need = SkillLevels.ExpForLevel(0, 30);
-            while (u.processExp < need)
+            while (u.ProcessExp < need)
             {
                 // The biggest feed first, then the smallest that covers what is left; never the other targets.
-                var candidates = u.Items().FindAll(i => i.tile is { Marked: false } && !targets.Contains(i.id) && !Trade.IsEquipped(State, i.id));
-                if (candidates.Count == 0) throw new InvalidOperationException($"only {u.processExp} experience for skill {id}");
-                int left = need - u.processExp;
-                SkillInfoScript? cover = candidates.Where(c => SkillLevels.FeedExp(c.rarity, c.level) >= left).OrderBy(c => SkillLevels.FeedExp(c.rarity, c.level)).FirstOrDefault();
-                SkillInfoScript pick = cover ?? candidates.OrderByDescending(c => SkillLevels.FeedExp(c.rarity, c.level)).First();
+                var candidates = u.Items().FindAll(i => i.Tile is { Marked: false } && !targets.Contains(i.Id) && !Trade.IsEquipped(State, i.Id));
+                if (candidates.Count == 0) throw new InvalidOperationException($"only {u.ProcessExp} experience for skill {id}");
+                int left = need - u.ProcessExp;
+                SkillInfoScript? cover = candidates.Where(c => SkillLevels.FeedExp(c.Rarity, c.Level) >= left).OrderBy(c => SkillLevels.FeedExp(c.Rarity, c.Level)).FirstOrDefault();
+                SkillInfoScript pick = cover ?? candidates.OrderByDescending(c => SkillLevels.FeedExp(c.Rarity, c.Level)).First();
                 Press(pick.Node);
             }
-            u.btnUpgrade!.Click();
+            u.BtnUpgrade!.Click();
             Settle(0.3f);
             u.Close();
             Settle(0.5f);
-            if (SkillLibrary.CopyOfOwned(State, id)?.level != 30) throw new InvalidOperationException("skill " + id + " did not reach 30");
+            if (SkillLibrary.CopyOfOwned(State, id)?.Level != 30) throw new InvalidOperationException("skill " + id + " did not reach 30");
             log.Add("skill " + id + " to 30");
         }
-        canvas.skillPanel!.SetActive(false);
+        canvas.SkillPanel!.SetActive(false);
     }
 
     private void Fuse()
     {
-        Open(canvas.fusionPanel!);
-        foreach (int id in targets) Press(Fusion.Items().Find(i => i.id == id)!.Node);
-        Fusion.btnFushion!.Click();
+        Open(canvas.FusionPanel!);
+        foreach (int id in targets) Press(Fusion.Items().Find(i => i.Id == id)!.Node);
+        Fusion.BtnFusion!.Click();
         if (GameSignals.Of(scene).LastRefusal != null) throw new InvalidOperationException("fusion: " + GameSignals.Of(scene).LastRefusal);
         Settle(5);
-        scene.Services.Get<PopupFusion>()!.btn!.GetComponent<Button>()!.Click();
+        scene.Services.Get<PopupFusion>()!.Btn!.GetComponent<Button>()!.Click();
         Settle(0.5f);
         log.Add("fused " + string.Join(",", targets));
-        canvas.fusionPanel!.SetActive(false);
+        canvas.FusionPanel!.SetActive(false);
     }
 
     private void Stats()
     {
-        Open(canvas.powerupPanel!);
+        Open(canvas.PowerupPanel!);
         for (int stat = 0; stat < 5; stat++)
         {
             while (StatPrices.Get(State, stat).level < 10)
             {
-                PowerUp.btnClick[stat]!.Click();
+                PowerUp.BtnClick[stat]!.Click();
                 Settle(PowerUpScript.RefreshDelay + 0.1f);
             }
         }
         log.Add("stats to 10");
-        canvas.powerupPanel!.SetActive(false);
+        canvas.PowerupPanel!.SetActive(false);
     }
 
     private void Slots()
     {
-        Open(canvas.skillPanel!);
+        Open(canvas.SkillPanel!);
         while (State.Loadout.Slots < Trade.MaxSlots)
         {
             int before = State.Loadout.Slots;
             SkillEquippedScript locked = Skills.Slot(State.Loadout.Slots)!;
-            Press(locked.locked!);
-            Skills.btnUnlock!.Click();
+            Press(locked.Locked!);
+            Skills.BtnUnlock!.Click();
             Settle(0.2f);
             if (State.Loadout.Slots == before) throw new InvalidOperationException("slot " + (before + 1) + ": " + GameSignals.Of(scene).LastRefusal);
         }
         log.Add("slots to 12");
-        canvas.skillPanel!.SetActive(false);
+        canvas.SkillPanel!.SetActive(false);
     }
 
     /// <summary>A new process's start: nothing kept in memory, everything read from the save file.</summary>
@@ -172,14 +172,14 @@ public sealed class EconomyBotScenario : EconomySceneScenario
     {
         var skills = SkillLibrary.OwnedCopies(state);
         var byRarity = new int[5];
-        foreach (OwnedSkill s in skills) byRarity[Math.Clamp(s.rarity, 0, 4)]++;
+        foreach (OwnedSkill s in skills) byRarity[Math.Clamp(s.Rarity, 0, 4)]++;
         return new Dictionary<string, object>
         {
             ["money"] = state.Wallet.Coins.Committed,
             ["diamond"] = state.Wallet.Diamonds.Committed,
             ["ownedSkills"] = skills.Count,
             ["ownedByRarity"] = byRarity,
-            ["skills"] = skills.Select(s => new[] { s.id, s.idSkill, s.level, s.exp }).ToArray(),
+            ["skills"] = skills.Select(s => new[] { s.Id, s.SkillId, s.Level, s.Exp }).ToArray(),
             ["stats"] = new object[] { state.Stats.Vitality, state.Stats.Strength, state.Stats.Shield, state.Stats.Wealth, state.Stats.Luck },
             ["numSlotSk"] = state.Loadout.Slots,
             ["slots"] = state.Loadout.InPlay.ToArray(),

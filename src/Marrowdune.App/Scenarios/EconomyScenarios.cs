@@ -12,10 +12,10 @@ public abstract class EconomySceneScenario : Scenario
 
     public override float DefaultSeconds => 1e6f;
 
-    protected SkillScript Skills => canvas.skillPanel!.GetComponent<SkillScript>()!;
-    protected FusionScript Fusion => canvas.fusionPanel!.GetComponent<FusionScript>()!;
-    protected PowerUpScript PowerUp => canvas.powerupPanel!.GetComponent<PowerUpScript>()!;
-    protected ShopScript Shop => canvas.shopPanel!.GetComponent<ShopScript>()!;
+    protected SkillScript Skills => canvas.SkillPanel!.GetComponent<SkillScript>()!;
+    protected FusionScript Fusion => canvas.FusionPanel!.GetComponent<FusionScript>()!;
+    protected PowerUpScript PowerUp => canvas.PowerupPanel!.GetComponent<PowerUpScript>()!;
+    protected ShopScript Shop => canvas.ShopPanel!.GetComponent<ShopScript>()!;
 
     /// <summary>A fresh data folder (memory-backed where there is one: every change is a write), and a scene built over a new save.</summary>
     protected Scene BuildOver(Action<SaveRecord> edit)
@@ -27,8 +27,8 @@ public abstract class EconomySceneScenario : Scenario
         Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, dir);
         Preferences.Reload();
         SaveRecord g = SaveBootstrap.NewDefaultRecord();
-        g.tutorialIngame = true;
-        g.tutorialSkill = true;
+        g.TutorialIngame = true;
+        g.TutorialSkill = true;
         edit(g);
         SaveFile.Write(g);
         scene = new Scene("Economy");
@@ -39,10 +39,10 @@ public abstract class EconomySceneScenario : Scenario
         canvas = scene.CreateNode("GameCanvas").AddComponent<GameCanvas>();
         Canvas menus = Canvas.Create(scene, "Menus");
         menus.FitInside = true;
-        canvas.skillPanel = SkillPanelView.Build(menus.Node, canvas);
-        canvas.fusionPanel = FusionPanelView.Build(menus.Node, canvas);
-        canvas.powerupPanel = PowerUpPanelView.Build(menus.Node, canvas);
-        canvas.shopPanel = ShopPanelView.Build(menus.Node, canvas);
+        canvas.SkillPanel = SkillPanelView.Build(menus.Node, canvas);
+        canvas.FusionPanel = FusionPanelView.Build(menus.Node, canvas);
+        canvas.PowerupPanel = PowerUpPanelView.Build(menus.Node, canvas);
+        canvas.ShopPanel = ShopPanelView.Build(menus.Node, canvas);
         Canvas top = Canvas.Create(scene, "Popups");
         top.FitInside = true;
         PopupCanvasView.Build(top.Node);
@@ -88,7 +88,7 @@ public sealed class ChestsScenario : EconomySceneScenario
     {
         n = (int)args.FloatOption("n", 1000);
         if (n < 1) throw new ArgumentException("--n must be at least 1");
-        return BuildOver(g => (g.money, g.diamond) = (0, 0));
+        return BuildOver(g => (g.Money, g.Diamond) = (0, 0));
     }
 
     private static readonly double[][] RarityOdds =
@@ -102,7 +102,7 @@ public sealed class ChestsScenario : EconomySceneScenario
     {
         if (chests.Count > 0) return;
         ShopScript shop = Shop;
-        canvas.shopPanel!.SetActive(true);
+        canvas.ShopPanel!.SetActive(true);
         for (int chest = 0; chest < 3; chest++)
         {
             int[] rarities = new int[5];
@@ -113,8 +113,8 @@ public sealed class ChestsScenario : EconomySceneScenario
             {
                 // What a chest costs, granted first; won skills cleared so the save stays small.
                 State.Loadout.Owned.Clear();
-                if (chest == 0) State.Wallet.PutCoins(Trade.priceChest[0], true);
-                else State.Wallet.PutDiamonds(Trade.priceChest[chest], true);
+                if (chest == 0) State.Wallet.PutCoins(Trade.PriceChest[0], true);
+                else State.Wallet.PutDiamonds(Trade.PriceChest[chest], true);
                 shop.OpenChest(chest);
                 s.Services.Get<PopupCanvas>()!.CallPopup(PopupKind.Chest, false);
                 // No frame counts the balances here: settle them, or the pending sums outgrow a float's whole numbers.
@@ -126,10 +126,10 @@ public sealed class ChestsScenario : EconomySceneScenario
                 cards[dealt.Count] = cards.GetValueOrDefault(dealt.Count) + 1;
                 foreach (OwnedSkill k in dealt)
                 {
-                    rarities[k.rarity]++;
-                    skills[k.idSkill] = skills.GetValueOrDefault(k.idSkill) + 1;
+                    rarities[k.Rarity]++;
+                    skills[k.SkillId] = skills.GetValueOrDefault(k.SkillId) + 1;
                     dealtTotal++;
-                    if (!SkillDraw.Possible(k.rarity).Contains(k.idSkill)) excludedSeen = true;
+                    if (!SkillDraw.Possible(k.Rarity).Contains(k.SkillId)) excludedSeen = true;
                 }
             }
             for (int r = 0; r < 5; r++) worst = Math.Max(worst, Sigma(rarities[r], dealtTotal, RarityOdds[chest][r]));
@@ -210,15 +210,15 @@ public sealed class FusionScenario : EconomySceneScenario
             for (int k = 0; k < 3; k++)
             {
                 var row = CatalogueSkill.Find(Stand[inputs[k]])!.Value;
-                var sk = new OwnedSkill { id = k, idSkill = row.idSkill, level = 30, damage = row.damage, type = row.type, rarity = inputs[k], exp = SkillLevels.ExpForLevel(inputs[k], 30) };
+                var sk = new OwnedSkill { Id = k, SkillId = row.idSkill, Level = 30, Damage = row.damage, Type = row.type, Rarity = inputs[k], Exp = SkillLevels.ExpForLevel(inputs[k], 30) };
                 SkillLibrary.PutOwned(State, sk);
             }
             // The operation the panel's fuse button runs, without drawing the panel for each of millions.
             Trade.Fuse(State, [0, 1, 2], out _, out _);
             OwnedSkill made = SkillLibrary.OwnedCopies(State)[^1];
-            rarities[made.rarity]++;
-            skills[made.idSkill] = skills.GetValueOrDefault(made.idSkill) + 1;
-            if (!SkillDraw.Possible(made.rarity).Contains(made.idSkill)) excludedSeen = true;
+            rarities[made.Rarity]++;
+            skills[made.SkillId] = skills.GetValueOrDefault(made.SkillId) + 1;
+            if (!SkillDraw.Possible(made.Rarity).Contains(made.SkillId)) excludedSeen = true;
         }
         int best = inputs.Max();
         double up = best >= 4 ? 0 : Math.Clamp(rate + 1, 0, 101) / 101.0;

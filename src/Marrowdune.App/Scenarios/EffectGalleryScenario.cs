@@ -78,9 +78,9 @@ public sealed class EffectGalleryScenario : Scenario
     {
         if (made || scene.Clock.Time < makeAt) return;
         made = true;
-        Node assets = fight.Effects.assets!;
+        Node assets = fight.Effects.Assets!;
         CharacterMovement p = fight.Player;
-        p.isStun = true;
+        p.IsStun = true;
         for (int k = 0; k < PerPage; k++)
         {
             int i = page * PerPage + k;

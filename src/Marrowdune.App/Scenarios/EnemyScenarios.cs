@@ -63,14 +63,14 @@ public sealed class EnemyMissilesScenario : Scenario
         fight = FightScene.Create("EnemyMissiles");
         Spawn(fight, 5, 6.5f);
         Spawn(fight, 6, -5.5f);
-        startBlood = fight.Player.health!.blood;
+        startBlood = fight.Player.Health!.HitPoints;
         return fight.Scene;
     }
 
     /// <summary>A kind standing at x, woken with the arena's plain numbers.</summary>
     public static CharacterMovement Spawn(FightScene fight, int kind, float x)
     {
-        Node root = EnemyKinds.Template(kind).Instantiate(fight.Map.arenaStickEnemys!, new Vector3(x, 0, 0), Quaternion.Identity);
+        Node root = EnemyKinds.Template(kind).Instantiate(fight.Map.ArenaStickEnemies!, new Vector3(x, 0, 0), Quaternion.Identity);
         var e = root.GetComponent<CharacterMovement>()!;
         e.FacingDirection = x > 0 ? -1 : 1;
         root.GetComponent<EnemyController>()!.SetParameterEnemy(1, 1, 1, 0, kind, false);
@@ -81,13 +81,13 @@ public sealed class EnemyMissilesScenario : Scenario
 
     public override void AddFigures(Scene scene, IDictionary<string, object> figures)
     {
-        figures["playerDamage"] = BodyWatch.R(startBlood - fight.Player.health!.blood);
+        figures["playerDamage"] = BodyWatch.R(startBlood - fight.Player.Health!.HitPoints);
         var flying = new List<EnemyMissile>();
         fight.Effects.Node.GetComponentsInChildren(flying);
         figures["missilesLeft"] = flying.Count;
     }
 
-    public override bool Passed(Scene scene) => fight.Player.health!.blood < startBlood;
+    public override bool Passed(Scene scene) => fight.Player.Health!.HitPoints < startBlood;
 }
 
 /// <summary>
@@ -108,10 +108,10 @@ public sealed class BossScenario : Scenario
         var def = new ArenaDefinition(4, 9, 1, 1, 1, 1, [[boss], [boss], [boss]]);
         level = LevelScene.Create(def, state: FightScene.FreshSaveStats());
         FightHud.Parts hud = FightHud.Build(level.Scene, level.Controls);
-        level.Timer.caption = hud.timer;
+        level.Timer.CaptionText = hud.Timer;
         level.Map.SetStart();
         return level.Scene;
     }
 
-    public override bool Passed(Scene scene) => scene.Services.Get<BossStage>()?.boss != null;
+    public override bool Passed(Scene scene) => scene.Services.Get<BossStage>()?.Boss != null;
 }

@@ -37,18 +37,18 @@ public sealed class FightScene
         var canvas = canvasNode.AddComponent<GameCanvas>();
         Node arena = scene.CreateNode("Map");
         var map = arena.AddComponent<LevelRunner>();
-        map.arenaStickEnemys = scene.CreateNode("arenaStickEnemys", arena);
-        map.arenaStickPlayer = scene.CreateNode("arenaStickPlayer", arena);
-        map.platforms = scene.CreateNode("platforms", arena);
-        canvas.curMap = arena;
+        map.ArenaStickEnemies = scene.CreateNode("arenaStickEnemys", arena);
+        map.ArenaStickPlayer = scene.CreateNode("arenaStickPlayer", arena);
+        map.Platforms = scene.CreateNode("platforms", arena);
+        canvas.CurMap = arena;
 
         (EffectsController fx, Camera camera, FightCamera cameraManager, CharacterController controls) = AddRig(scene, 0);
         camera.Background = ArenaScenery.YardSky;
 
-        CharacterMovement player = FighterWorld.Spawn(scene, 0, isPlayer: true, faceRight: true, parent: map.arenaStickPlayer);
-        canvas.player = player.Node;
+        CharacterMovement player = FighterWorld.Spawn(scene, 0, isPlayer: true, faceRight: true, parent: map.ArenaStickPlayer);
+        canvas.Player = player.Node;
         map.Enlist(player.Node);
-        controls.charMove = player;
+        controls.CharMove = player;
         var fight = new FightScene
         {
             Scene = scene,
@@ -82,13 +82,13 @@ public sealed class FightScene
     public CharacterMovement AddEnemy(float x, string? name = null)
     {
         bool faceRight = x < Player.Torso!.Position.X;
-        CharacterMovement e = FighterWorld.Spawn(Scene, x, isPlayer: false, faceRight: faceRight, name: name ?? "Enemy" + Enemies.Count, parent: Map.arenaStickEnemys);
+        CharacterMovement e = FighterWorld.Spawn(Scene, x, isPlayer: false, faceRight: faceRight, name: name ?? "Enemy" + Enemies.Count, parent: Map.ArenaStickEnemies);
         if (!faceRight) e.FacingDirection = -1;
         Map.Enlist(e.Node);
         // A standing target: it takes blows and gets back up, but never chases or attacks.
         var ec = e.Node.AddComponent<EnemyController>();
-        ec.passive = true;
-        ec.checkRunScript = true;
+        ec.Passive = true;
+        ec.CheckRunScript = true;
         Enemies.Add(e);
         return e;
     }
@@ -98,11 +98,11 @@ public sealed class FightScene
     {
         SaveRecord g = SaveBootstrap.NewDefaultRecord();
         var state = new GameState();
-        state.Stats.Vitality = g.vitality;
-        state.Stats.Strength = g.strength;
-        state.Stats.Shield = g.shield;
-        state.Stats.Wealth = g.wealth;
-        state.Stats.Luck = g.luck;
+        state.Stats.Vitality = g.Vitality;
+        state.Stats.Strength = g.Strength;
+        state.Stats.Shield = g.Shield;
+        state.Stats.Wealth = g.Wealth;
+        state.Stats.Luck = g.Luck;
         state.Progress.TutorialInGame = true;
         return state;
     }

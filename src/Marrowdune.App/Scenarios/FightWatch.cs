@@ -39,7 +39,7 @@ public sealed class FightWatch
         Vector2 screen = Screen.Of(scene).Size;
         fighters.Clear();
         bodies.Clear();
-        if (player is { IsDestroyed: false, Torso: not null } && player.health is { isAlive: true }) fighters.Add(player);
+        if (player is { IsDestroyed: false, Torso: not null } && player.Health is { IsAlive: true }) fighters.Add(player);
         if (player is { IsDestroyed: false, Torso: not null }) bodies.Add(player);
         if (enemies != null)
             for (int i = 0; i < enemies.ChildCount; i++)
@@ -47,7 +47,7 @@ public sealed class FightWatch
                 CharacterMovement? e = enemies.Children[i].GetComponent<CharacterMovement>();
                 if (e == null || e.IsDestroyed || e.Torso == null) continue;
                 bodies.Add(e);
-                if (e.health is { isAlive: true }) fighters.Add(e);
+                if (e.Health is { IsAlive: true }) fighters.Add(e);
             }
         Frames++;
         for (int i = 0; i < fighters.Count; i++)
@@ -83,7 +83,7 @@ public sealed class FightWatch
             if (n < RestFrames) continue;
             any = true;
             FirstStacked ??= FormattableString.Invariant(
-                $"{a.Node.Name} on {on!.Node.Name}{(on.health is { isAlive: true } ? "" : " (down)")} at {time:0.00} s, x {a.Torso!.Position.X:0.0}");
+                $"{a.Node.Name} on {on!.Node.Name}{(on.Health is { IsAlive: true } ? "" : " (down)")} at {time:0.00} s, x {a.Torso!.Position.X:0.0}");
         }
         if (any) StackedFrames++;
     }

@@ -198,14 +198,14 @@ public sealed class JumpScenario : Scenario
         {
             jumped = true;
             fighter.Jump();
-            launched = watch.Torso.Velocity.Y > fighter.jumpForce * 0.5f;
+            launched = watch.Torso.Velocity.Y > fighter.JumpForce * 0.5f;
         }
         if (step >= SecondJumpStep && !jumpedAgain)
         {
             jumpedAgain = true;
             Vector3 before = watch.Torso.Velocity;
             fighter.Jump();
-            secondIgnored = watch.Torso.Velocity == before && fighter.checkJump;
+            secondIgnored = watch.Torso.Velocity == before && fighter.CheckJump;
         }
     }
 
@@ -337,7 +337,7 @@ public sealed class CrowdScenario : Scenario
         {
             if (t < nextChange[i]) continue;
             CharacterMovement f = fighters[i];
-            if (f.holdingLeft || f.holdingRight)
+            if (f.HoldingLeft || f.HoldingRight)
             {
                 f.StopRun();
                 nextChange[i] = t + 1f + (float)rng.NextDouble() * 2f;
@@ -411,7 +411,7 @@ public sealed class DodgeScenario : Scenario
     {
         step++;
         watch.Step();
-        if (fighter.health!.notDamage007Roll) immuneSteps++;
+        if (fighter.Health!.ImmuneWhileRolling) immuneSteps++;
         endX = watch.Torso.Node.Position.X;
         // Back up: upright at standing height at the end of the run.
         backUp = watch.TorsoUpY >= 0.9f && MathF.Abs(watch.Torso.Node.Position.Y - 1f) <= 0.15f;
@@ -458,7 +458,7 @@ public sealed class SlideScenario : Scenario
     {
         Scene scene = FighterWorld.Create("Slide");
         fighter = FighterWorld.Spawn(scene, 0, isPlayer: true);
-        slide = PlayerMovementStateStorage.For(scene)?.slipBackwards;
+        slide = PlayerMovementStateStorage.For(scene)?.SlipBackwards;
         watch = new BodyWatch(fighter, 400) { TraceEvery = Trace(args) };
         return scene;
     }
@@ -474,7 +474,7 @@ public sealed class SlideScenario : Scenario
             standCount++;
             standY = standSum / standCount;
         }
-        if (startStep < 0 || fighter.CurrentState?.prefab == slide) return;
+        if (startStep < 0 || fighter.CurrentState?.Prefab == slide) return;
         if (endStep < 0)
         {
             endStep = step;

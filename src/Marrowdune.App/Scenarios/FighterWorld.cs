@@ -173,7 +173,7 @@ public sealed class BodyWatch
             mvx += bodies[i].Mass * bodies[i].Velocity.X;
         }
         Console.Error.WriteLine(FormattableString.Invariant(
-            $"t={traceStep * 0.02f:0.00} pos=({p.X:0.00},{p.Y:0.00},{p.Z:0.00}) v=({v.X:0.00},{v.Y:0.00}) up.y={TorsoUpY:0.00} face.x={f.X:0.00} head.y={Fighter.Head!.Node.Position.Y:0.00} state={Fighter.CurrentState?.name} comVx={mvx / m:0.00} gap={MaxJointGap:0.000}"));
+            $"t={traceStep * 0.02f:0.00} pos=({p.X:0.00},{p.Y:0.00},{p.Z:0.00}) v=({v.X:0.00},{v.Y:0.00}) up.y={TorsoUpY:0.00} face.x={f.X:0.00} head.y={Fighter.Head!.Node.Position.Y:0.00} state={Fighter.CurrentState?.Name} comVx={mvx / m:0.00} gap={MaxJointGap:0.000}"));
     }
 
     /// <summary>Median of |torso height − 1| over the recorded steps.</summary>

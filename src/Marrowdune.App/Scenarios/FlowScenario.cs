@@ -72,12 +72,12 @@ public sealed class FlowScenario : Scenario
         figures["dataDir"] = DataFolder.Path;
         figures["screens"] = screens.ToArray();
         SaveRecord? g = SaveFile.Read();
-        figures["coins"] = g?.money ?? 0;
-        figures["diamonds"] = g?.diamond ?? 0;
+        figures["coins"] = g?.Money ?? 0;
+        figures["diamonds"] = g?.Diamond ?? 0;
         bool[] stars = [];
-        if (g != null && g.maps.Count > 0 && GameJson.TryFromJson<MapRecord>(g.maps[0], out var m) && m.levelG.Count > 0
-            && GameJson.TryFromJson<MapLevelRecord>(m.levelG[0], out var lv))
-            stars = lv.stars;
+        if (g != null && g.Maps.Count > 0 && GameJson.TryFromJson<MapRecord>(g.Maps[0], out var m) && m.Levels.Count > 0
+            && GameJson.TryFromJson<MapLevelRecord>(m.Levels[0], out var lv))
+            stars = lv.Stars;
         figures["stars"] = stars;
         figures["allocBytesPerFrame"] = Math.Round(Math.Max(0, homeAllocPerFrame), 4);
     }

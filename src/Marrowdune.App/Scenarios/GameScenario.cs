@@ -25,8 +25,8 @@ public sealed class GameScenario : Scenario
         // under that level's loading. The flag comes from the save at start-up; only a returning player's
         // save, or a won first level, sets it.
         if (HomeDrawnAfter >= 0 || !state.Progress.TutorialInGame
-            || scene.Services.Get<GameCanvas>() is not { homePanel.ActiveInHierarchy: true, InFight: false, IsFading: false } gc
-            || gc.loadingPanel is { ActiveInHierarchy: true } || gc.CurrentMap != null) return;
+            || scene.Services.Get<GameCanvas>() is not { HomePanel.ActiveInHierarchy: true, InFight: false, IsFading: false } gc
+            || gc.LoadingPanel is { ActiveInHierarchy: true } || gc.CurrentMap != null) return;
         HomeDrawnAfter = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
         Log.Always(LogLevel.Info, $"home panel drawn {HomeDrawnAfter:0.000} s after launch");
     }

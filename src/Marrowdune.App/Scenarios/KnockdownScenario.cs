@@ -56,7 +56,7 @@ public sealed class KnockdownScenario : Scenario
             if (watch.TorsoUpY >= 0.9f) lastSecondUpright++;
         }
         if (knockStep < 0 || step <= knockStep + 5) return;
-        bool chosen = fighter.CurrentState == null || IsPerFrameChoice(fighter.CurrentState.prefab);
+        bool chosen = fighter.CurrentState == null || IsPerFrameChoice(fighter.CurrentState.Prefab);
         if (backStep < 0 && chosen && watch.TorsoUpY >= 0.9f) backStep = step;
         else if (backStep >= 0 && !chosen) backStep = -1; // knocked over again: not back yet
     }
@@ -75,15 +75,15 @@ public sealed class KnockdownScenario : Scenario
     }
 
     private bool IsPerFrameChoice(CharacterMovementState? template) =>
-        template == storage.idle || template == storage.run || template == storage.runSlow || template == storage.jumpup || template == storage.jumpdown;
+        template == storage.Idle || template == storage.Run || template == storage.RunSlow || template == storage.Jumpup || template == storage.Jumpdown;
 
     // Each state the fighter passes through, once per visit.
     private void Note()
     {
-        CharacterMovementState? t = fighter.CurrentState?.prefab;
+        CharacterMovementState? t = fighter.CurrentState?.Prefab;
         if (t == lastTemplate || t == null) return;
         lastTemplate = t;
-        if (visited.Count < visited.Capacity) visited.Add(t.name);
+        if (visited.Count < visited.Capacity) visited.Add(t.Name);
     }
 
     private float GetUpSeconds => knockStep < 0 || backStep < 0 ? float.NaN : (backStep - knockStep) * SimulationRunner.FrameSeconds;

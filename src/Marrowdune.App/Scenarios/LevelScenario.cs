@@ -45,7 +45,7 @@ public sealed class LevelScenario : Scenario
         Crowd.Add(scene);
         scene.CreateNode("ParametersSkill").AddComponent<SkillLibrary>().LoadRecord();
         FightHud.Parts hud = FightHud.Build(scene, level.Controls);
-        level.Timer.caption = hud.timer;
+        level.Timer.CaptionText = hud.Timer;
         level.Map.SetStart();
         if (args.Option("bot") != null)
         {
@@ -109,13 +109,13 @@ public sealed class LevelScenario : Scenario
     private static void WriteStarterSave(int[]? skills)
     {
         SaveRecord g = SaveBootstrap.NewDefaultRecord();
-        g.tutorialIngame = true;
+        g.TutorialIngame = true;
         int[] ids = skills ?? SkillLibrary.StartingSkills;
-        if (skills != null) g.numSlotSk = Math.Max(g.numSlotSk, Math.Min(ids.Length, Trade.MaxSlots));
+        if (skills != null) g.NumSlotSk = Math.Max(g.NumSlotSk, Math.Min(ids.Length, Trade.MaxSlots));
         for (int i = 0; i < ids.Length; i++)
         {
-            g.skills.Add(GameJson.ToJson(new OwnedSkill { id = i, idSkill = ids[i], level = 1, damage = 5 }));
-            if (i < g.numSlotSk) g.skillsPlay.Add(i);
+            g.Skills.Add(GameJson.ToJson(new OwnedSkill { Id = i, SkillId = ids[i], Level = 1, Damage = 5 }));
+            if (i < g.NumSlotSk) g.SkillsPlay.Add(i);
         }
         SaveFile.Write(g);
     }
@@ -134,7 +134,7 @@ public sealed class LevelScenario : Scenario
             iconsShown = true;
         }
         bot?.Step(scene);
-        Node? enemies = level.Map.arenaStickEnemys;
+        Node? enemies = level.Map.ArenaStickEnemies;
         if (enemies != null)
         {
             int alive = 0;
@@ -142,13 +142,13 @@ public sealed class LevelScenario : Scenario
             {
                 Node e = enemies.Children[i];
                 spawned.Add(e);
-                if (e.GetComponent<Health>() is { isAlive: true }) alive++;
+                if (e.GetComponent<Health>() is { IsAlive: true }) alive++;
             }
             // Fighters alive at once, the player included.
             maxAlive = Math.Max(maxAlive, alive + 1);
             fightersAlive = alive + 1;
         }
-        if (finishedAt < 0 && level.Map.checkResult) finishedAt = scene.Clock.Time;
+        if (finishedAt < 0 && level.Map.CheckResult) finishedAt = scene.Clock.Time;
         if (finishedAt < 0) watch.Frame(scene, level.Player, enemies);
     }
 
@@ -171,12 +171,12 @@ public sealed class LevelScenario : Scenario
         }
     }
 
-    public override int Stage(Scene scene) => level.Map.stage + (level.Map.checkResult ? 100 : 0);
+    public override int Stage(Scene scene) => level.Map.Stage + (level.Map.CheckResult ? 100 : 0);
 
     // The result is decided as the popups open; a moment later the run ends.
     public override bool Finished(Scene scene) => finishedAt >= 0 && scene.Clock.Time >= finishedAt + 0.5f;
 
-    public bool? Won => level.Map.checkResult ? level.Map.result : null;
+    public bool? Won => level.Map.CheckResult ? level.Map.Result : null;
 
     public override void AddFigures(Scene scene, IDictionary<string, object> figures)
     {
@@ -185,12 +185,12 @@ public sealed class LevelScenario : Scenario
         figures["chapter"] = chapter;
         figures["level"] = lv;
         figures["result"] = Won switch { true => "win", false => "loss", null => "none" };
-        figures["seconds"] = BodyWatch.R(level.Timer.elapsedTime);
+        figures["seconds"] = BodyWatch.R(level.Timer.ElapsedTime);
         figures["enemiesSpawned"] = spawned.Count;
         figures["maxFightersAlive"] = maxAlive;
         figures["enemiesScheduled"] = ArenaTable.Get(chapter, lv).EnemyCount;
         figures["stagesCleared"] = StagesCleared(map);
-        figures["playerHealthLeft"] = BodyWatch.R(Math.Max(0, level.Player.IsDestroyed ? 0 : level.Player.health?.blood ?? 0));
+        figures["playerHealthLeft"] = BodyWatch.R(Math.Max(0, level.Player.IsDestroyed ? 0 : level.Player.Health?.HitPoints ?? 0));
         figures["poolMoney"] = BodyWatch.R(state.Wallet.GiftCoins);
         figures["poolDiamond"] = BodyWatch.R(state.Wallet.GiftDiamonds);
         figures["nanBodies"] = nanBodies + scene.Physics.NonFiniteRecoveries;
@@ -198,22 +198,22 @@ public sealed class LevelScenario : Scenario
         figures["nonFiniteRecoveries"] = scene.Physics.NonFiniteRecoveries;
         figures["allocBytesPerStepSettled"] = settledSteps <= 0 ? 0 : Math.Round((double)(settledEnd - settledStart) / settledSteps, 4);
         if (bot != null) figures["fightPresses"] = bot.FightPresses;
-        if (!map.checkResult)
+        if (!map.CheckResult)
         {
             // An undecided level says where it stands, so a hang can be told from a slow fight.
-            figures["stage"] = map.stage;
-            figures["endStage"] = map.endStage;
-            figures["countEnemyStage"] = map.countEnemyStage;
-            figures["numEnemyInStage"] = map.numEnemyInStage;
+            figures["stage"] = map.Stage;
+            figures["endStage"] = map.EndStage;
+            figures["countEnemyStage"] = map.CountEnemyStage;
+            figures["numEnemyInStage"] = map.NumEnemyInStage;
             figures["playerAt"] = level.Player.IsDestroyed ? "gone" : FormattableString.Invariant($"{level.Player.Torso!.Position.X:0.0},{level.Player.Torso.Position.Y:0.0}");
             var enemies = new List<string>();
-            if (map.arenaStickEnemys != null)
-                foreach (Node e in map.arenaStickEnemys.Children)
+            if (map.ArenaStickEnemies != null)
+                foreach (Node e in map.ArenaStickEnemies.Children)
                     if (e.GetComponent<CharacterMovement>()?.Torso is { } t)
-                        enemies.Add(FormattableString.Invariant($"{t.Position.X:0.0},{t.Position.Y:0.0}{(e.GetComponent<Health>() is { isAlive: true } ? "" : " dead")}"));
+                        enemies.Add(FormattableString.Invariant($"{t.Position.X:0.0},{t.Position.Y:0.0}{(e.GetComponent<Health>() is { IsAlive: true } ? "" : " dead")}"));
             figures["enemiesAt"] = string.Join("; ", enemies);
         }
-        figures["playerHitsTaken"] = level.Player.health?.HitsTaken ?? -1;
+        figures["playerHitsTaken"] = level.Player.Health?.HitsTaken ?? -1;
         watch.AddFigures(figures);
         if (figures.TryGetValue("simulatedSeconds", out object? sim) && figures.TryGetValue("wallSeconds", out object? wall) && Convert.ToDouble(wall, CultureInfo.InvariantCulture) > 0)
             figures["speedup"] = Math.Round(Convert.ToDouble(sim, CultureInfo.InvariantCulture) / Convert.ToDouble(wall, CultureInfo.InvariantCulture), 1);
@@ -221,13 +221,13 @@ public sealed class LevelScenario : Scenario
 
     private static int StagesCleared(LevelRunner map)
     {
-        if (map.checkResult && map.result == true) return 3;
+        if (map.CheckResult && map.Result == true) return 3;
         // The current stage counts once its last enemy is gone and its walls are open.
-        return Math.Max(0, map.stage + (map.endStage && map.stage >= 0 ? 1 : 0));
+        return Math.Max(0, map.Stage + (map.EndStage && map.Stage >= 0 ? 1 : 0));
     }
 
     /// <summary>A fight a player can follow: never the player off screen, hardly anyone else, no numbers over each other, no one standing on a body.</summary>
     public bool Readable => watch.PlayerOffscreenFrames == 0 && watch.FightersOffscreenFraction < 0.02 && watch.OverlappingNumbers == 0 && watch.StackedFrames == 0;
 
-    public override bool Passed(Scene scene) => nanBodies == 0 && scene.Physics.NonFiniteRecoveries == 0 && level.Map.checkResult && Readable;
+    public override bool Passed(Scene scene) => nanBodies == 0 && scene.Physics.NonFiniteRecoveries == 0 && level.Map.CheckResult && Readable;
 }

@@ -31,25 +31,25 @@ public sealed class LevelScene
         SoundBank.CreateTemplate().Instantiate(scene.Root);
 
         var canvas = scene.CreateNode("GameCanvas").AddComponent<GameCanvas>();
-        canvas.prefabsGold = ArenaProps.Coin;
-        canvas.prefabsDiamond = ArenaProps.Diamond;
-        if (enemyKinds != null) canvas.prefabsEnemy.AddRange(enemyKinds);
-        else EnemyKinds.Fill(canvas.prefabsEnemy);
+        canvas.PrefabsGold = ArenaProps.Coin;
+        canvas.PrefabsDiamond = ArenaProps.Diamond;
+        if (enemyKinds != null) canvas.PrefabsEnemy.AddRange(enemyKinds);
+        else EnemyKinds.Fill(canvas.PrefabsEnemy);
         StageBanner.Create(scene, canvas);
         var timer = scene.CreateNode("TimerController").AddComponent<TimerController>();
         var popups = scene.CreateNode("PopupCanvas").AddComponent<PopupCanvas>();
 
         Node arenaNode = new ArenaTemplate(arena).Instantiate(scene.Root);
         var map = arenaNode.GetComponent<LevelRunner>()!;
-        canvas.curMap = arenaNode;
+        canvas.CurMap = arenaNode;
 
-        Vector3 start = map.startPoint!.Position;
+        Vector3 start = map.StartPoint!.Position;
         (EffectsController fx, Camera camera, FightCamera cameraManager, CharacterController controls) = FightScene.AddRig(scene, start.X);
         camera.Background = ChapterLook.Of(arena.Chapter).SkyBottom;
-        CharacterMovement player = FighterWorld.Spawn(scene, start.X, isPlayer: true, faceRight: true, groundY: start.Y, parent: map.arenaStickPlayer);
-        canvas.player = player.Node;
+        CharacterMovement player = FighterWorld.Spawn(scene, start.X, isPlayer: true, faceRight: true, groundY: start.Y, parent: map.ArenaStickPlayer);
+        canvas.Player = player.Node;
         map.Enlist(player.Node);
-        controls.charMove = player;
+        controls.CharMove = player;
         return new LevelScene
         {
             Scene = scene,

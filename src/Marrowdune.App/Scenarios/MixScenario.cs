@@ -57,7 +57,7 @@ public sealed class MixScenario : Scenario
         figures["largestEdgeStepDbfs"] = R(LoudnessMeter.Db(mixer.LargestEdgeStep));
         figures["mixerAllocBytes"] = device.AllocatedBytes;
         // Fight music carries on across a level's stages: one start a level, not one a stage.
-        figures["musicStarts"] = scene.Services.Get<SoundPlayer>()?.musics.Sum(m => m?.PlayCount ?? 0) ?? 0;
+        figures["musicStarts"] = scene.Services.Get<SoundPlayer>()?.Musics.Sum(m => m?.PlayCount ?? 0) ?? 0;
         figures["voiceStarts"] = mixer.Starts;
         figures["voiceSteals"] = mixer.Steals;
         figures["retriggersDropped"] = mixer.Guarded;

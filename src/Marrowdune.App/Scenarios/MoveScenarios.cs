@@ -18,7 +18,7 @@ public sealed class MoveLane
         Player = player;
         Target = target;
         TargetStart = target.Torso!.Node.Position;
-        StartBlood = target.health!.blood;
+        StartBlood = target.Health!.HitPoints;
     }
 
     public int Id { get; }
@@ -32,7 +32,7 @@ public sealed class MoveLane
     /// <summary>The target was knocked out by a blow: how a skill that does no damage at level 1 still shows it landed.</summary>
     public bool KnockedOut { get; private set; }
 
-    public float Damage => StartBlood - Target.health!.blood;
+    public float Damage => StartBlood - Target.Health!.HitPoints;
     public bool Landed => Damage > 0 || KnockedOut;
 
     /// <summary>
@@ -41,10 +41,10 @@ public sealed class MoveLane
     /// </summary>
     public static MoveLane Create(FightScene fight, int id, float x, float distance, CharacterMovement? player = null)
     {
-        player ??= FighterWorld.Spawn(fight.Scene, x, isPlayer: true, faceRight: true, name: "Player" + id, parent: fight.Map.arenaStickPlayer);
+        player ??= FighterWorld.Spawn(fight.Scene, x, isPlayer: true, faceRight: true, name: "Player" + id, parent: fight.Map.ArenaStickPlayer);
         bool behind = id == AttackMoves.BackKickID;
         float tx = x + (behind ? -distance : distance);
-        CharacterMovement target = FighterWorld.Spawn(fight.Scene, tx, isPlayer: false, faceRight: behind, name: "Target" + id, parent: fight.Map.arenaStickEnemys);
+        CharacterMovement target = FighterWorld.Spawn(fight.Scene, tx, isPlayer: false, faceRight: behind, name: "Target" + id, parent: fight.Map.ArenaStickEnemies);
         if (!behind) target.FacingDirection = -1;
         fight.Map.Enlist(player.Node);
         fight.Map.Enlist(target.Node);
@@ -71,7 +71,7 @@ public sealed class MoveLane
         if (Performed && Player.Torso is { } torso) self.Step(torso.Node.Position.Y, torso.Node.Up.Y);
         float d = Vector3.Distance(Target.Torso!.Node.Position, TargetStart);
         if (d > Knockback) Knockback = d;
-        if (!KnockedOut && Target.GetComponent<EnemyController>() is { hitDamage: true }) KnockedOut = true;
+        if (!KnockedOut && Target.GetComponent<EnemyController>() is { HitDamageArmed: true }) KnockedOut = true;
     }
 
     public Dictionary<string, object> Figures() => new()
@@ -86,7 +86,7 @@ public sealed class MoveLane
         ["selfMinUpY"] = BodyWatch.R(self.MinUpY),
         ["selfUpYAtEnd"] = BodyWatch.R(Player.Torso!.Node.Up.Y),
         ["selfRightingDegPerStep"] = BodyWatch.R(self.Righting),
-        ["selfState"] = Player.CurrentState?.name ?? "",
+        ["selfState"] = Player.CurrentState?.Name ?? "",
     };
 }
 

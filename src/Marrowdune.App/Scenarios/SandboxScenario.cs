@@ -19,7 +19,7 @@ public sealed class SandboxDriver : Component, IUpdate, ILateUpdate
         bool left = input.IsHeld(Key.A), right = input.IsHeld(Key.D);
         if (left && !right) fighter.Run(-1);
         else if (right && !left) fighter.Run(1);
-        else if (fighter.holdingLeft || fighter.holdingRight) fighter.StopRun();
+        else if (fighter.HoldingLeft || fighter.HoldingRight) fighter.StopRun();
         if (input.WasPressed(Key.Space)) fighter.Jump();
     }
 
@@ -109,7 +109,7 @@ public class SandboxScenario : Scenario
         figures["playerY"] = BodyWatch.R(t.Position.Y);
         figures["playerUpY"] = BodyWatch.R(t.Up.Y);
         figures["enemyUpY"] = BodyWatch.R(Enemy.Torso!.Node.Up.Y);
-        figures["playerState"] = Player.CurrentState?.name ?? "";
+        figures["playerState"] = Player.CurrentState?.Name ?? "";
     }
 }
 

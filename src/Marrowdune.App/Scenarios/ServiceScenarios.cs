@@ -20,13 +20,13 @@ public sealed class UiHouseCardScenario : UiScreenScenario
         state.Progress.Level = 5;
         scene.Services.Get<PopupCanvas>()!.CallPopup(PopupKind.Result, true);
         state.Wallet.GiftCoins = 1375;
-        if (scene.Services.Get<TimerController>() is { } t) t.elapsedTime = 155;
+        if (scene.Services.Get<TimerController>() is { } t) t.ElapsedTime = 155;
         scene.Services.Get<PopupResult>()!.ShowResult(true);
         Settle(scene, 4f);
         Preferences.SetInt(HouseCard.NextKey, Math.Max(0, (int)Args.FloatOption("card", 3)));
-        bridge.ads!.Initialize();
+        bridge.Ads!.Initialize();
         // As if the last card was long ago.
-        bridge.lastTimeShowAd = scene.Clock.Time - TavroBridge.DefaultTimeShowAds;
+        bridge.LastTimeShowAd = scene.Clock.Time - TavroBridge.DefaultTimeShowAds;
         scene.Services.Get<PopupResult>()!.MainMenu();
         Settle(scene, Args.FloatOption("up", 2.5f));
     }
@@ -42,7 +42,7 @@ public sealed class UiStoreScenario : UiScreenScenario
         TavroBridge bridge = TavroBridge.Create(root);
         GameSceneAtHome(scene, root).SwitchPanel(PanelKind.Shop);
         Settle(scene, 1.2f);
-        bridge.iap!.BuyProduct(Args.Option("product") ?? "tavro_coin_marrowdune_499", null);
+        bridge.Iap!.BuyProduct(Args.Option("product") ?? "tavro_coin_marrowdune_499", null);
         Settle(scene, 1f);
     }
 }

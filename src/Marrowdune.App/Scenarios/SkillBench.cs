@@ -49,12 +49,12 @@ public sealed class SkillBench
         touched = new bool[Fight.Enemies.Count];
         for (int i = 0; i < Fight.Enemies.Count; i++)
         {
-            Health h = Fight.Enemies[i].health!;
-            h.blood = TargetBlood;
-            bloodAtStart[i] = h.blood;
+            Health h = Fight.Enemies[i].Health!;
+            h.HitPoints = TargetBlood;
+            bloodAtStart[i] = h.HitPoints;
             start[i] = Fight.Enemies[i].Torso!.Position;
         }
-        playerBloodAtStart = Fight.Player.health!.blood;
+        playerBloodAtStart = Fight.Player.Health!.HitPoints;
     }
 
     public CharacterMovement Player => Fight.Player;
@@ -66,7 +66,7 @@ public sealed class SkillBench
         if (index < 0) throw new ArgumentException($"no catalogue skill {IdSkill}");
         if (State.Loadout.InPlay.Count == 0) State.Loadout.InPlay.Add(0);
         State.Loadout.InPlay[0] = TrainingDriver.MoveIdBase + index;
-        Fight.Controls.idAttack = 0;
+        Fight.Controls.IdAttack = 0;
         Fight.Controls.ActionFight();
     }
 
@@ -90,28 +90,28 @@ public sealed class SkillBench
             CharacterMovement e = enemies[i];
             if (e.IsDestroyed || e.Torso == null) continue;
             bool any = false;
-            any |= Note(e.isStun, "stun");
-            any |= Note(e.isStop, "stop");
-            any |= Note(e.isSuck, "suck");
-            any |= Note(e.isSlow, "slow");
-            any |= Note(e.health != null && e.health.checkDamOverTime, "poison");
+            any |= Note(e.IsStun, "stun");
+            any |= Note(e.IsStop, "stop");
+            any |= Note(e.IsSuck, "suck");
+            any |= Note(e.IsSlow, "slow");
+            any |= Note(e.Health != null && e.Health.CheckDamOverTime, "poison");
             any |= Note(!e.Torso.UseGravity || e.Torso.IsKinematic, "levitate");
-            any |= Note(e.GetComponent<EnemyController>() is { hitDamage: true }, "knockedOut");
+            any |= Note(e.GetComponent<EnemyController>() is { HitDamageArmed: true }, "knockedOut");
             any |= Note(Vector3.Distance(e.Torso.Position, start[i]) > 1f, "knocked");
-            any |= e.health != null && e.health.blood < bloodAtStart[i];
+            any |= e.Health != null && e.Health.HitPoints < bloodAtStart[i];
             if (any) touched[i] = true;
         }
         CharacterMovement p = Player;
-        if (p.health is { } h)
+        if (p.Health is { } h)
         {
-            if (h.guard108) self.Add("guard");
-            if (h.blood > playerBloodAtStart) self.Add("heal");
+            if (h.Guarding) self.Add("guard");
+            if (h.HitPoints > playerBloodAtStart) self.Add("heal");
         }
-        if (p.isCounter) self.Add("counter");
+        if (p.IsCounter) self.Add("counter");
         if (State.Stats.PowerUps > 0) self.Add("powerUp");
         if (Held.RoyalGuard != null && !SkillObjects.IsGone(Held.RoyalGuard)) self.Add("royalGuard");
-        if (p.weapons is { checkTL: true }) self.Add("teleport");
-        if (Timer.timeStop) self.Add("timeStop");
+        if (p.Weapons is { CheckTL: true }) self.Add("teleport");
+        if (Timer.TimeStop) self.Add("timeStop");
         IReadOnlyList<Rigidbody> bodies = Scene.Physics.Bodies;
         int nan = 0;
         for (int i = 0; i < bodies.Count; i++)
@@ -136,7 +136,7 @@ public sealed class SkillBench
         {
             float d = 0;
             for (int i = 0; i < Fight.Enemies.Count && i < bloodAtStart.Length; i++)
-                if (Fight.Enemies[i].health is { } h) d += bloodAtStart[i] - h.blood;
+                if (Fight.Enemies[i].Health is { } h) d += bloodAtStart[i] - h.HitPoints;
             return d;
         }
     }
@@ -162,9 +162,9 @@ public sealed class SkillBench
         get
         {
             int n = SkillObjects.For(Scene).Alive;
-            Weapons? w = Player.weapons;
+            Weapons? w = Player.Weapons;
             if (w == null) return n;
-            foreach (Node? held in new[] { w.sword, w.doubleKnifeLeft, w.doubleKnifeRight, w.crossbow, w.pan, w.heavySword, w.magicCane, w.katana, w.millionStabs, w.explosionBlow, w.summonedSword, w.excalibur, w.dashSlash })
+            foreach (Node? held in new[] { w.Sword, w.DoubleKnifeLeft, w.DoubleKnifeRight, w.Crossbow, w.Pan, w.HeavySword, w.MagicCane, w.Katana, w.MillionStabs, w.ExplosionBlow, w.SummonedSword, w.Excalibur, w.DashSlash })
                 if (held is { IsDestroyed: false, ActiveSelf: true }) n++;
             return n;
         }
@@ -175,9 +175,9 @@ public sealed class SkillBench
     {
         get
         {
-            int n = Timer.timeStop ? 1 : 0;
+            int n = Timer.TimeStop ? 1 : 0;
             foreach (CharacterMovement e in Fight.Enemies)
-                if (!e.IsDestroyed && (e.isStun || e.isStop || e.isSuck || e.isSlow)) n++;
+                if (!e.IsDestroyed && (e.IsStun || e.IsStop || e.IsSuck || e.IsSlow)) n++;
             return n;
         }
     }

@@ -60,7 +60,7 @@ public sealed class SkillCostScenario : Scenario
         if (scene.Clock.Time >= nextCast)
         {
             if (casts == 1) builtAfterFirst = SkillObjects.For(scene).Built;
-            bench.Fight.Controls.timeCoolDown = -1;
+            bench.Fight.Controls.TimeCoolDown = -1;
             bench.Cast();
             casts++;
             nextCast = scene.Clock.Time + Every;
@@ -83,9 +83,9 @@ public sealed class SkillCostScenario : Scenario
 
     private bool AllStanding()
     {
-        if (bench.Player.CurrentState?.prefab != FighterStates.Idle) return false;
+        if (bench.Player.CurrentState?.Prefab != FighterStates.Idle) return false;
         foreach (CharacterMovement e in bench.Fight.Enemies)
-            if (e.CurrentState?.prefab != FighterStates.Idle) return false;
+            if (e.CurrentState?.Prefab != FighterStates.Idle) return false;
         return true;
     }
 

@@ -42,7 +42,7 @@ public sealed class SoundsScenario : Scenario
         var names = SoundBank.SoundNames;
         string name = names[next % names.Count];
         player.SetSounds(name, true);
-        if (player.sounds[next % names.Count].IsPlaying) startedPlaying++;
+        if (player.Sounds[next % names.Count].IsPlaying) startedPlaying++;
         next++;
     }
 
@@ -62,14 +62,14 @@ public sealed class SoundsScenario : Scenario
         // The whole bank drawn again in one pass, in the same run: the work alone, without compiling the recipes.
         SoundBank.Generate(out TimeSpan again);
         figures["soundBankAgainMs"] = Math.Round(again.TotalMilliseconds, 1);
-        figures["musics"] = player.musics.Length;
-        figures["sounds"] = player.sounds.Length;
+        figures["musics"] = player.Musics.Length;
+        figures["sounds"] = player.Sounds.Length;
         figures["clipSeconds"] = Math.Round(SoundBank.Clips.Values.Sum(c => c.LengthSeconds), 1);
         figures["effectsPlayed"] = next;
         figures["effectsStarted"] = startedPlaying;
-        figures["musicPlaying"] = player.musics[1].IsPlaying;
+        figures["musicPlaying"] = player.Musics[1].IsPlaying;
     }
 
     public override bool Passed(Scene scene) =>
-        startedPlaying == next && next > 0 && player.musics[1].IsPlaying && SoundBank.Clips.Count == 60 && report.Passed;
+        startedPlaying == next && next > 0 && player.Musics[1].IsPlaying && SoundBank.Clips.Count == 60 && report.Passed;
 }

@@ -71,7 +71,7 @@ public sealed class SparScenario : TrainingScenario
         get
         {
             int n = 0;
-            foreach (CharacterMovement e in Fight.Enemies) n += e.health?.HitsTaken ?? 0;
+            foreach (CharacterMovement e in Fight.Enemies) n += e.Health?.HitsTaken ?? 0;
             return n;
         }
     }
@@ -91,8 +91,8 @@ public sealed class SparScenario : TrainingScenario
         bool facing = Fight.Player.FacingDirection == side;
         // In range means a blow can land: the target stands in front, not lying on the floor.
         bool standing = aim.Torso.Node.Up.Y >= 0.8f && aim.Torso.Position.Y >= 0.75f
-            && aim.Torso.Velocity.Length() < 1.5f && aim.GetComponent<EnemyController>() is { hitDamage: false }
-            && aim.CurrentState is { takeFullControl: false };
+            && aim.Torso.Velocity.Length() < 1.5f && aim.GetComponent<EnemyController>() is { HitDamageArmed: false }
+            && aim.CurrentState is { TakeFullControl: false };
         // Both must have been still a moment: a body that has only just stood up still sways.
         settled = standing ? settled + scene.Clock.DeltaTime : 0;
         standing &= settled >= 0.3f;
@@ -173,7 +173,7 @@ public sealed class SparScenario : TrainingScenario
         get
         {
             float d = 0;
-            foreach (CharacterMovement e in Fight.Enemies) d += e.health?.DamageTaken ?? 0;
+            foreach (CharacterMovement e in Fight.Enemies) d += e.Health?.DamageTaken ?? 0;
             return d;
         }
     }

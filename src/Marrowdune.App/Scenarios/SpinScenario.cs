@@ -42,7 +42,7 @@ public sealed class SpinScenario : Scenario
             else
             {
                 second[item]++;
-                if (item == spin.firstResult) repeats++;
+                if (item == spin.FirstResult) repeats++;
             }
         };
         return scene;
@@ -57,11 +57,11 @@ public sealed class SpinScenario : Scenario
         // Won skills would pile up in the save over a long run; each opening starts from none.
         state.Loadout.Owned.Clear();
         holder.SetActive(true);
-        for (int t = 0; t < 2000 && spin.secondResult < 0; t++)
+        for (int t = 0; t < 2000 && spin.SecondResult < 0; t++)
         {
             scene.Tick(0.25f);
             // Pressed as a player would, the moment the button is there.
-            if (spin.firstResult >= 0 && !spin.checkAgain && spin.btnSpinAgain is { ActiveSelf: true }) spin.ReSpin();
+            if (spin.FirstResult >= 0 && !spin.CheckAgain && spin.BtnSpinAgain is { ActiveSelf: true }) spin.ReSpin();
         }
         holder.SetActive(false);
     }

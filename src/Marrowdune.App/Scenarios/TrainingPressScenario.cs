@@ -54,7 +54,7 @@ public sealed class TrainingPressScenario : TrainingScenario
         pose.Step(torso.Position.Y, torso.Node.Up.Y);
         float tilt = pose.Tilt;
         if (traceEvery > 0 && steps++ % traceEvery == 0)
-            Console.WriteLine(FormattableString.Invariant($"t={scene.Clock.FixedTime:F2} y={torso.Position.Y:F2} vy={torso.Velocity.Y:F2} tilt={tilt:F0} ground={Fight.Player.IsTouchingGround()} state={Fight.Player.CurrentState?.name}"));
+            Console.WriteLine(FormattableString.Invariant($"t={scene.Clock.FixedTime:F2} y={torso.Position.Y:F2} vy={torso.Velocity.Y:F2} tilt={tilt:F0} ground={Fight.Player.IsTouchingGround()} state={Fight.Player.CurrentState?.Name}"));
     }
 
     public override void AddFigures(Scene scene, IDictionary<string, object> figures)
@@ -66,7 +66,7 @@ public sealed class TrainingPressScenario : TrainingScenario
         figures["maxLeanDegrees"] = BodyWatch.R(pose.MaxLeanDegrees);
         figures["rightingDegPerStep"] = BodyWatch.R(pose.Righting);
         figures["leanAtEndDegrees"] = BodyWatch.R(pose.Tilt);
-        figures["stateAtEnd"] = p.CurrentState?.name ?? "";
+        figures["stateAtEnd"] = p.CurrentState?.Name ?? "";
         figures["sawNaN"] = sawNaN;
     }
 }

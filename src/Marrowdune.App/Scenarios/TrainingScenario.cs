@@ -43,7 +43,7 @@ public sealed class TrainingDriver : Component, IUpdate
             if (Scene.Input.WasPressed(Digits[d])) Equip(Array.IndexOf(AllSkills, d == 0 ? 1 : 100 * d + 1));
         // The dummies are for practice: they never run out of hit points.
         for (int i = 0; i < dummies.Count; i++)
-            if (!dummies[i].IsDestroyed && dummies[i].blood < 1e5f) dummies[i].blood = 1e6f;
+            if (!dummies[i].IsDestroyed && dummies[i].HitPoints < 1e5f) dummies[i].HitPoints = 1e6f;
         ShowSlot();
     }
 
@@ -116,9 +116,9 @@ public class TrainingScenario : Scenario
         Hud = FightHud.Build(scene, Fight.Controls, training: true);
         Driver = scene.CreateNode("Training").AddComponent<TrainingDriver>();
         Driver.controls = Fight.Controls;
-        Driver.note = Hud.note;
+        Driver.note = Hud.Note;
         foreach (var e in Fight.Enemies)
-            if (e.health != null) Driver.dummies.Add(e.health);
+            if (e.Health != null) Driver.dummies.Add(e.Health);
         Script(scene);
         return scene;
     }
@@ -139,27 +139,27 @@ public class TrainingScenario : Scenario
     public static void WriteTrainingSave()
     {
         SaveRecord g = SaveBootstrap.NewDefaultRecord();
-        g.tutorialIngame = true;
-        g.numSlotSk = SkillLibrary.StartingSkills.Length;
+        g.TutorialIngame = true;
+        g.NumSlotSk = SkillLibrary.StartingSkills.Length;
         for (int i = 0; i < SkillLibrary.StartingSkills.Length; i++)
         {
-            g.skills.Add(GameJson.ToJson(new OwnedSkill { id = i, idSkill = SkillLibrary.StartingSkills[i], level = 1, damage = 5 }));
-            g.skillsPlay.Add(i);
+            g.Skills.Add(GameJson.ToJson(new OwnedSkill { Id = i, SkillId = SkillLibrary.StartingSkills[i], Level = 1, Damage = 5 }));
+            g.SkillsPlay.Add(i);
         }
         for (int i = 0; i < TrainingDriver.AllSkills.Length; i++)
         {
             int idSkill = TrainingDriver.AllSkills[i];
             CatalogueSkill c = CatalogueSkill.Find(idSkill)!.Value;
-            g.skills.Add(GameJson.ToJson(new OwnedSkill
+            g.Skills.Add(GameJson.ToJson(new OwnedSkill
             {
-                id = TrainingDriver.MoveIdBase + i,
-                idSkill = c.idSkill,
-                level = 1,
-                damage = c.damage,
-                type = c.type,
-                time = c.time,
-                rarity = c.rarity,
-                range = c.range,
+                Id = TrainingDriver.MoveIdBase + i,
+                SkillId = c.idSkill,
+                Level = 1,
+                Damage = c.damage,
+                Type = c.type,
+                Time = c.time,
+                Rarity = c.rarity,
+                Range = c.range,
             }));
         }
         SaveFile.Write(g);
@@ -182,9 +182,9 @@ public class TrainingScenario : Scenario
         GameState state = GameState.Of(scene);
         figures["hudRects"] = backend.Rects;
         figures["hudTexts"] = backend.Texts;
-        figures["skillIcons"] = Hud.skills.ChildCount;
+        figures["skillIcons"] = Hud.Skills.ChildCount;
         figures["equipped"] = string.Join(",", state.Loadout.InPlay);
     }
 
-    public override bool Passed(Scene scene) => Hud.skills.ChildCount == GameState.Of(scene).Loadout.InPlay.Count && (backend.Frames == 0 || backend.Rects > 0);
+    public override bool Passed(Scene scene) => Hud.Skills.ChildCount == GameState.Of(scene).Loadout.InPlay.Count && (backend.Frames == 0 || backend.Rects > 0);
 }

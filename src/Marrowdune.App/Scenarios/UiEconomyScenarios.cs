@@ -13,9 +13,9 @@ public abstract class UiEconomyScenario : UiScreenScenario
     public static SaveRecord EconomySave()
     {
         SaveRecord g = SampleSave();
-        g.money = 48250;
-        g.diamond = 1260;
-        g.numSlotSk = 8;
+        g.Money = 48250;
+        g.Diamond = 1260;
+        g.NumSlotSk = 8;
         (int idSkill, int level)[] owned =
         [
             (1, 6), (2, 30), (3, 12), (4, 30), (5, 4), (10, 30), (13, 8), (14, 3),
@@ -28,18 +28,18 @@ public abstract class UiEconomyScenario : UiScreenScenario
         {
             var (idSk, level) = owned[i];
             var row = CatalogueSkill.Find(idSk)!.Value;
-            var s = new OwnedSkill { id = i, idSkill = idSk, level = 1, damage = row.damage, type = row.type, time = row.time, rarity = row.rarity, range = row.range };
-            s.exp = SkillLevels.ExpForLevel(s.rarity, level);
+            var s = new OwnedSkill { Id = i, SkillId = idSk, Level = 1, Damage = row.damage, Type = row.type, Time = row.time, Rarity = row.rarity, Range = row.range };
+            s.Exp = SkillLevels.ExpForLevel(s.Rarity, level);
             Trade.Grow(s, level - 1);
-            s.level = level;
-            g.skills.Add(GameJson.ToJson(s));
+            s.Level = level;
+            g.Skills.Add(GameJson.ToJson(s));
         }
-        g.skillsPlay = [2, 8, 14, 20, 9, 5, -1, -1];
-        g.vitality = [9, 300];
-        g.strength = [6, 10];
-        g.shield = [4, 6];
-        g.wealth = [3, 2];
-        g.luck = [2, 0.1f];
+        g.SkillsPlay = [2, 8, 14, 20, 9, 5, -1, -1];
+        g.Vitality = [9, 300];
+        g.Strength = [6, 10];
+        g.Shield = [4, 6];
+        g.Wealth = [3, 2];
+        g.Luck = [2, 0.1f];
         return g;
     }
 }
@@ -137,12 +137,12 @@ public sealed class UiUpgradeScenario : UiEconomyScenario
         Settle(scene, 1.2f);
         SkillScript s = scene.Services.Get<SkillScript>()!;
         // The rare level-14 skill, with two feed skills chosen.
-        SkillInfoScript target = s.Items().Find(i => i.idSk == 207)!;
+        SkillInfoScript target = s.Items().Find(i => i.SkillId == 207)!;
         target.Node.GetComponent<Button>()!.Click();
         s.ShowPopupUpgrade();
         Settle(scene, 1f);
         PopupUpgrade u = scene.Services.Get<PopupUpgrade>()!;
-        foreach (SkillInfoScript feed in u.Items().FindAll(i => i.idSk is 118 or 219))
+        foreach (SkillInfoScript feed in u.Items().FindAll(i => i.SkillId is 118 or 219))
             feed.Node.GetComponent<Button>()!.Click();
         Settle(scene, 0.5f);
     }

@@ -56,21 +56,21 @@ public abstract class UiScreenScenario : Scenario
     public static SaveRecord SampleSave()
     {
         SaveRecord g = SaveBootstrap.NewDefaultRecord();
-        g.money = 12450;
-        g.diamond = 385;
-        g.tutorialIngame = true;
-        g.tutorialSkill = true;
+        g.Money = 12450;
+        g.Diamond = 385;
+        g.TutorialIngame = true;
+        g.TutorialSkill = true;
         int[] won = [10, 5, 0, 0, 0];
         for (int c = 0; c < 5; c++)
         {
-            var map = new MapRecord { id = c, isLock = c <= 2, completed = won[c] + 1 };
+            var map = new MapRecord { Id = c, IsOpen = c <= 2, Completed = won[c] + 1 };
             for (int l = 0; l < 10; l++)
             {
                 bool open = c <= 2 && l <= won[c];
                 bool[] stars = l < won[c] ? [true, (l + c) % 3 != 2, (l + c) % 4 == 0] : [false, false, false];
-                map.levelG.Add(GameJson.ToJson(new MapLevelRecord { isLock = open, stars = stars }));
+                map.Levels.Add(GameJson.ToJson(new MapLevelRecord { IsOpen = open, Stars = stars }));
             }
-            g.maps.Add(GameJson.ToJson(map));
+            g.Maps.Add(GameJson.ToJson(map));
         }
         return g;
     }
@@ -148,7 +148,7 @@ public sealed class UiResultScenario : UiPopupScenario
     {
         State.Wallet.GiftCoins = 1375;
         State.Wallet.GiftDiamonds = 6;
-        if (Root.Scene.Services.Get<TimerController>() is { } t) t.elapsedTime = 155;
+        if (Root.Scene.Services.Get<TimerController>() is { } t) t.ElapsedTime = 155;
         Root.Scene.Services.Get<PopupResult>()!.ShowResult(true);
     }
 }
@@ -196,7 +196,7 @@ public sealed class UiControlsScenario : UiPopupScenario
 
     protected override void Fill()
     {
-        ControlsPanel page = Root.Scene.Services.Get<PopupCanvas>()!.View(PopupKind.Settings)!.GetComponent<PopupSetting>()!.controls!;
+        ControlsPanel page = Root.Scene.Services.Get<PopupCanvas>()!.View(PopupKind.Settings)!.GetComponent<PopupSetting>()!.Controls!;
         page.Open();
         page.Listen(FightAction.Fight);
     }
@@ -211,7 +211,7 @@ public sealed class UiStartScenario : UiScreenScenario
     {
         foreach (string _ in StartView.Build(root)) { }
         Settle(scene, 0.5f);
-        if (root.Find("StartCanvas/Background") is { } bg && bg.GetComponent<LoadingSceneScript>()?.txtLoading is { } t)
+        if (root.Find("StartCanvas/Background") is { } bg && bg.GetComponent<LoadingSceneScript>()?.TxtLoading is { } t)
             t.Content = LoadingSceneScript.Percent(0.64f);
     }
 }

@@ -19,8 +19,8 @@ public sealed class WeaponGalleryScenario : Scenario
 
     private static readonly string[][] Pages =
     [
-        ["sword", "doubleKnife", "crossbow", "pan", "heavySword", "magicCane", "katana"],
-        ["millionStabs", "explosionBlow", "excalibur", "dashSlash", "summonedSword"],
+        ["Sword", "doubleKnife", "Crossbow", "Pan", "HeavySword", "MagicCane", "Katana"],
+        ["MillionStabs", "ExplosionBlow", "Excalibur", "DashSlash", "SummonedSword"],
     ];
 
     public override Scene Build(ScenarioArgs args)
@@ -86,13 +86,13 @@ public sealed class WeaponGalleryScenario : Scenario
 
     private static void Show(CharacterMovement p, string name)
     {
-        Weapons w = p.weapons!;
+        Weapons w = p.Weapons!;
         p.Blow = p.Blow with { Amount = 10 };
         switch (name)
         {
             case "doubleKnife":
-                w.doubleKnifeLeft!.SetActive(true);
-                w.doubleKnifeRight!.SetActive(true);
+                w.DoubleKnifeLeft!.SetActive(true);
+                w.DoubleKnifeRight!.SetActive(true);
                 break;
             default:
                 Node? n = (Node?)typeof(Weapons).GetField(name)!.GetValue(w);
@@ -104,7 +104,7 @@ public sealed class WeaponGalleryScenario : Scenario
     /// <summary>A row of throws from the thrower, one per height, and ten traps at its feet.</summary>
     private static void Throw(CharacterMovement owner)
     {
-        Node assets = owner.Scene.Services.Get<EffectsController>()!.assets!;
+        Node assets = owner.Scene.Services.Get<EffectsController>()!.Assets!;
         owner.Blow = owner.Blow with { Amount = 5 };
         float x = owner.Torso!.Position.X + 1f;
         Template[] row =

@@ -89,7 +89,7 @@ public static partial class SoundBank
     private static void BuildPlayer(Node root, IReadOnlyDictionary<string, AudioClip> clips)
     {
         var player = root.AddComponent<SoundPlayer>();
-        player.musics = new AudioSource[MusicNames.Count];
+        player.Musics = new AudioSource[MusicNames.Count];
         for (int i = 0; i < MusicNames.Count; i++)
         {
             var s = root.CreateChild(MusicNames[i]).AddComponent<AudioSource>();
@@ -98,16 +98,16 @@ public static partial class SoundBank
             s.Loop = true;
             s.Style = Row(SoundKind.Music).Style;
             s.Prepare();
-            player.musics[i] = s;
+            player.Musics[i] = s;
         }
-        player.sounds = new AudioSource[SoundNames.Count];
+        player.Sounds = new AudioSource[SoundNames.Count];
         for (int i = 0; i < SoundNames.Count; i++)
         {
             var s = root.CreateChild(SoundNames[i]).AddComponent<AudioSource>();
             s.Clip = clips.GetValueOrDefault(SoundNames[i]);
             s.Style = Row(Effects[i].kind).Style;
             s.Prepare();
-            player.sounds[i] = s;
+            player.Sounds[i] = s;
         }
         player.complete = clips.Count == MusicNames.Count + SoundNames.Count;
     }

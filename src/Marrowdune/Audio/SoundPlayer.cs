@@ -14,10 +14,10 @@ public sealed class SoundPlayer : Component, IUpdate
 
 
     /// <summary>One source per music track.</summary>
-    public AudioSource[] musics = [];
+    public AudioSource[] Musics = [];
 
     /// <summary>One source per sound effect.</summary>
-    public AudioSource[] sounds = [];
+    public AudioSource[] Sounds = [];
 
     // A player built into a template is reachable as soon as it is placed, before it is created.
     protected override void OnAdded() => ProvideService<SoundPlayer>();
@@ -44,7 +44,7 @@ public sealed class SoundPlayer : Component, IUpdate
         if (complete) return;
         complete = true;
         var clips = SoundBank.Clips;
-        foreach (AudioSource[] group in (AudioSource[][])[musics, sounds])
+        foreach (AudioSource[] group in (AudioSource[][])[Musics, Sounds])
             foreach (AudioSource s in group)
                 if (s != null && s.Clip == null && clips.TryGetValue(s.Name, out var clip))
                 {
@@ -62,7 +62,7 @@ public sealed class SoundPlayer : Component, IUpdate
     public void SetFightMusic(string track, bool firstStage)
     {
         AudioSource? playing = null;
-        foreach (AudioSource m in musics)
+        foreach (AudioSource m in Musics)
             if (m != null && m.IsPlaying && !m.Mute && m.Name.StartsWith("musicStage", StringComparison.Ordinal)) playing = m;
         if (playing != null && (!firstStage || playing.Name == track)) return;
         SetMusics(track, true);
@@ -74,7 +74,7 @@ public sealed class SoundPlayer : Component, IUpdate
     /// </summary>
     public void SetMusics(string name, bool loop = true)
     {
-        foreach (AudioSource m in musics)
+        foreach (AudioSource m in Musics)
         {
             if (m == null) continue;
             if (m.Name == name)
@@ -97,7 +97,7 @@ public sealed class SoundPlayer : Component, IUpdate
     /// </summary>
     public void SetSounds(string name, bool play, bool loop = false)
     {
-        foreach (AudioSource s in sounds)
+        foreach (AudioSource s in Sounds)
         {
             if (s == null || s.Name != name) continue;
             if (!play)
@@ -114,13 +114,13 @@ public sealed class SoundPlayer : Component, IUpdate
 
     public void SetVolumeAllMusics(int volume)
     {
-        foreach (AudioSource m in musics)
+        foreach (AudioSource m in Musics)
             if (m != null) m.Volume = volume;
     }
 
     public void SetVolumeAllSounds(int volume)
     {
-        foreach (AudioSource s in sounds)
+        foreach (AudioSource s in Sounds)
             if (s != null) s.Volume = volume;
     }
 }

@@ -6,20 +6,20 @@ namespace Marrowdune;
 /// <summary>Pushes its body with a constant force for a while (optionally after a delay, at a point), then removes itself.</summary>
 public sealed class AddForceForTime : Component, IFixedUpdate
 {
-    public Vector3 force;
-    public float time = 0.3f;
-    public float delay;
-    public Rigidbody? body;
-    public Vector3 localOffset;
-    public bool useLocalOffset;
-    public bool useVelocityChange;
-    public bool useLocalDirection;
+    public Vector3 Force;
+    public float Time = 0.3f;
+    public float Delay;
+    public Rigidbody? Body;
+    public Vector3 LocalOffset;
+    public bool UseLocalOffset;
+    public bool UseVelocityChange;
+    public bool UseLocalDirection;
 
     /// <summary>Always attaches a new push at a local point; the push is an impulse push whatever <paramref name="useVelocityChange"/> says.</summary>
     public static AddForceForTime AddForce(Node obj, Vector3 force, Vector3 offset, float time, bool useVelocityChange = false)
     {
         AddForceForTime c = Fresh(obj);
-        (c.force, c.time, c.localOffset, c.useLocalOffset) = (force, time, offset, true);
+        (c.Force, c.Time, c.LocalOffset, c.UseLocalOffset) = (force, time, offset, true);
         return c;
     }
 
@@ -29,7 +29,7 @@ public sealed class AddForceForTime : Component, IFixedUpdate
         AddForceForTime? running = Running(obj);
         if (running != null) return running;
         AddForceForTime c = Fresh(obj);
-        (c.force, c.time, c.useVelocityChange) = (force, time, useVelocityChange);
+        (c.Force, c.Time, c.UseVelocityChange) = (force, time, useVelocityChange);
         return c;
     }
 
@@ -60,39 +60,39 @@ public sealed class AddForceForTime : Component, IFixedUpdate
 
     private void Reset()
     {
-        force = default;
-        time = 0.3f;
-        delay = 0;
-        localOffset = default;
-        useLocalOffset = useVelocityChange = useLocalDirection = false;
+        Force = default;
+        Time = 0.3f;
+        Delay = 0;
+        LocalOffset = default;
+        UseLocalOffset = UseVelocityChange = UseLocalDirection = false;
     }
 
     public void SetLocalOffset(Vector3 pos)
     {
-        localOffset = pos;
-        useLocalOffset = true;
+        LocalOffset = pos;
+        UseLocalOffset = true;
     }
 
-    public void SetLocalDirection() => useLocalDirection = true;
+    public void SetLocalDirection() => UseLocalDirection = true;
 
-    protected override void Start() => body = GetComponent<Rigidbody>();
+    protected override void Start() => Body = GetComponent<Rigidbody>();
 
     public void FixedUpdate()
     {
         float dt = Clock.FixedDeltaTime;
-        if (delay > 0)
+        if (Delay > 0)
         {
-            delay -= dt;
+            Delay -= dt;
             return;
         }
-        time -= dt;
-        bool last = time <= 0;
-        if (body != null)
+        Time -= dt;
+        bool last = Time <= 0;
+        if (Body != null)
         {
-            Vector3 f = (useLocalDirection ? Node.TransformDirection(force) : force) * dt;
-            ForceMode mode = useVelocityChange ? ForceMode.VelocityChange : ForceMode.Impulse;
-            if (useLocalOffset) body.AddForceAtPosition(f, Node.TransformPoint(localOffset), mode);
-            else body.AddForce(f, mode);
+            Vector3 f = (UseLocalDirection ? Node.TransformDirection(Force) : Force) * dt;
+            ForceMode mode = UseVelocityChange ? ForceMode.VelocityChange : ForceMode.Impulse;
+            if (UseLocalOffset) Body.AddForceAtPosition(f, Node.TransformPoint(LocalOffset), mode);
+            else Body.AddForce(f, mode);
         }
         if (last) Enabled = false;
     }
@@ -109,15 +109,15 @@ public enum TorqueAxis
 /// <summary>Turns its body about one of its local axes for a while, then removes itself.</summary>
 public sealed class AddTorqueForTime : Component, IFixedUpdate
 {
-    public TorqueAxis axis;
-    public float delay;
-    public float torque;
-    public float time;
-    public Rigidbody? body;
-    public bool strengthenJointOnDeath;
-    public float jointStrengthOnDeath;
-    public float extraAdaptiveTorqueLeaningLeft;
-    public float extraAdaptiveTorqueLeaningRight;
+    public TorqueAxis Axis;
+    public float Delay;
+    public float Torque;
+    public float Time;
+    public Rigidbody? Body;
+    public bool StrengthenJointOnDeath;
+    public float JointStrengthOnDeath;
+    public float ExtraAdaptiveTorqueLeaningLeft;
+    public float ExtraAdaptiveTorqueLeaningRight;
 
     public static AddTorqueForTime AddTorque(Node obj, TorqueAxis axis, float torque, float time, float delay = 0)
     {
@@ -127,8 +127,8 @@ public sealed class AddTorqueForTime : Component, IFixedUpdate
             if (list[i] is AddTorqueForTime t && !t.Enabled && !t.IsDestroyed) c = t;
         if (c == null) c = obj.AddComponent(new AddTorqueForTime());
         else c.Enabled = true;
-        (c.axis, c.torque, c.time, c.delay) = (axis, torque, time, delay);
-        (c.strengthenJointOnDeath, c.jointStrengthOnDeath, c.extraAdaptiveTorqueLeaningLeft, c.extraAdaptiveTorqueLeaningRight) = (false, 0, 0, 0);
+        (c.Axis, c.Torque, c.Time, c.Delay) = (axis, torque, time, delay);
+        (c.StrengthenJointOnDeath, c.JointStrengthOnDeath, c.ExtraAdaptiveTorqueLeaningLeft, c.ExtraAdaptiveTorqueLeaningRight) = (false, 0, 0, 0);
         return c;
     }
 
@@ -137,41 +137,41 @@ public sealed class AddTorqueForTime : Component, IFixedUpdate
 
     protected override void Start()
     {
-        body = GetComponent<Rigidbody>();
-        if (body != null) body.MaxAngularVelocity = 190f;
+        Body = GetComponent<Rigidbody>();
+        if (Body != null) Body.MaxAngularVelocity = 190f;
     }
 
     public void FixedUpdate()
     {
         float dt = Clock.FixedDeltaTime;
-        if (delay > 0)
+        if (Delay > 0)
         {
-            delay -= dt;
+            Delay -= dt;
             return;
         }
-        time -= dt;
-        bool last = time <= 0;
-        if (last && strengthenJointOnDeath)
+        Time -= dt;
+        bool last = Time <= 0;
+        if (last && StrengthenJointOnDeath)
         {
             var joint = GetComponent<ConfigurableJoint>();
             if (joint != null)
             {
                 JointDrive d = joint.AngularYZDrive;
-                d.PositionSpring = jointStrengthOnDeath;
+                d.PositionSpring = JointStrengthOnDeath;
                 joint.AngularYZDrive = d;
                 joint.AngularXDrive = d;
             }
         }
         float upX = Node.Up.X;
-        if (extraAdaptiveTorqueLeaningLeft != 0 && upX < -0.4f) torque += extraAdaptiveTorqueLeaningLeft;
-        if (extraAdaptiveTorqueLeaningRight != 0 && upX > 0.4f) torque += extraAdaptiveTorqueLeaningRight;
-        Vector3 local = axis switch
+        if (ExtraAdaptiveTorqueLeaningLeft != 0 && upX < -0.4f) Torque += ExtraAdaptiveTorqueLeaningLeft;
+        if (ExtraAdaptiveTorqueLeaningRight != 0 && upX > 0.4f) Torque += ExtraAdaptiveTorqueLeaningRight;
+        Vector3 local = Axis switch
         {
             TorqueAxis.Z => Vector3.UnitZ,
             TorqueAxis.X => Vector3.UnitX,
             _ => Vector3.UnitY,
         };
-        body?.AddTorque(Node.TransformDirection(local) * (torque * dt), ForceMode.Impulse);
+        Body?.AddTorque(Node.TransformDirection(local) * (Torque * dt), ForceMode.Impulse);
         if (last) Enabled = false;
     }
 }

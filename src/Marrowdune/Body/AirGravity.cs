@@ -8,18 +8,18 @@ namespace Marrowdune;
 /// </summary>
 public sealed class AirGravity : Component, IFixedUpdate
 {
-    public CharacterMovement? move;
+    public CharacterMovement? Move;
 
     /// <summary>Gravity while in a jump, as a multiple of the world's.</summary>
-    public float scale = 2f;
+    public float Scale = 2f;
 
     public void FixedUpdate()
     {
-        if (move == null || scale == 1f || move.IsTouchingGround()) return;
-        string? anim = move.CurrentState?.fullBodyAnimationState;
+        if (Move == null || Scale == 1f || Move.IsTouchingGround()) return;
+        string? anim = Move.CurrentState?.FullBodyAnimationState;
         if (anim != FighterStates.JumpUpAnim && anim != FighterStates.JumpDownAnim) return;
-        System.Numerics.Vector3 extra = Scene.Physics.Gravity * (scale - 1f);
-        var bodies = move._allRigidbodies;
+        System.Numerics.Vector3 extra = Scene.Physics.Gravity * (Scale - 1f);
+        var bodies = Move._allRigidbodies;
         for (int i = 0; i < bodies.Count; i++)
         {
             Rigidbody rb = bodies[i];

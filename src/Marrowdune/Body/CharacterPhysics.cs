@@ -9,17 +9,17 @@ namespace Marrowdune;
 /// </summary>
 public sealed class CharacterPhysics : Component, IUpdate, IParkedWork
 {
-    public Animator? animator;
+    public Animator? Animator;
     public readonly List<CJoint> _characterJoints = [];
     public readonly List<Collider> _armColliders = [];
     public readonly List<Rigidbody> _rigidbodies = [];
     public readonly List<Rigidbody> _canFreezeRigidbodies = [];
-    public float strengthM = 1f;
-    public float armsStrengthM = 1f;
-    public float legsStrengthM = 1f;
-    public float spineStrengthM = 1f;
-    public float headStrengthM = 1f;
-    public float drunkStrengthM = 1f;
+    public float StrengthM = 1f;
+    public float ArmsStrengthM = 1f;
+    public float LegsStrengthM = 1f;
+    public float SpineStrengthM = 1f;
+    public float HeadStrengthM = 1f;
+    public float DrunkStrengthM = 1f;
     public bool _isFrozen;
     public HoldUpright? _holdUpright;
     public float _holdUprightForce = 10f;
@@ -28,12 +28,12 @@ public sealed class CharacterPhysics : Component, IUpdate, IParkedWork
     public MaintainHeight? _maintainHeight;
     public float _maintainHeightHeight = 1f;
     public LegCorrection? _legCorrection;
-    public float knockedOutTime;
-    public float drunkDipTime;
+    public float KnockedOutTime;
+    public float DrunkDipTime;
 
     public bool IsFrozen => _isFrozen;
-    public bool IsKnockedOut => knockedOutTime > 0;
-    public bool IsStaggered => drunkDipTime > 0;
+    public bool IsKnockedOut => KnockedOutTime > 0;
+    public bool IsStaggered => DrunkDipTime > 0;
 
     private bool gathered;
 
@@ -59,30 +59,30 @@ public sealed class CharacterPhysics : Component, IUpdate, IParkedWork
             if (j.Node.CompareTag("Ignore")) continue;
             var cj = new CJoint
             {
-                joint = j,
-                drive = j.AngularXDrive,
-                previousJoint = j.ConnectedBody?.Node.GetComponent<ConfigurableJoint>(),
-                rigidbody = j.Node.GetComponent<Rigidbody>(),
+                Joint = j,
+                Drive = j.AngularXDrive,
+                PreviousJoint = j.ConnectedBody?.Node.GetComponent<ConfigurableJoint>(),
+                Rigidbody = j.Node.GetComponent<Rigidbody>(),
             };
             cj.SetGroups(j.Node.Name);
             _characterJoints.Add(cj);
         }
         foreach (var j in _characterJoints)
         {
-            if (j.previousJoint == null) continue;
+            if (j.PreviousJoint == null) continue;
             foreach (var k in _characterJoints)
-                if (k.joint == j.previousJoint) k.nextJoint = j.joint;
+                if (k.Joint == j.PreviousJoint) k.NextJoint = j.Joint;
         }
         foreach (var j in _characterJoints)
-            if (j.previousJoint == null) j.joint.Node.GetComponentsInChildren(_armColliders, includeInactive: true);
+            if (j.PreviousJoint == null) j.Joint.Node.GetComponentsInChildren(_armColliders, includeInactive: true);
 
         _holdUpright = root.GetComponentInChildren<HoldUpright>(true);
-        if (_holdUpright != null) _holdUprightForce = _holdUpright.force;
+        if (_holdUpright != null) _holdUprightForce = _holdUpright.Force;
         _maintainHeight = root.GetComponentInChildren<MaintainHeight>(true);
-        if (_maintainHeight != null) _maintainHeightHeight = _maintainHeight.height;
+        if (_maintainHeight != null) _maintainHeightHeight = _maintainHeight.Height;
         _legCorrection = root.GetComponentInChildren<LegCorrection>(true);
         _facingAnimation = root.GetComponentInChildren<FollowAnimationFacing>(true);
-        if (_facingAnimation != null) _faceAnimationForce = _facingAnimation.force;
+        if (_facingAnimation != null) _faceAnimationForce = _facingAnimation.Force;
     }
 
     public void Update() => ApplyStrength();
@@ -93,41 +93,41 @@ public sealed class CharacterPhysics : Component, IUpdate, IParkedWork
         for (int i = 0; i < _characterJoints.Count; i++)
         {
             CJoint j = _characterJoints[i];
-            float factor = strengthM * (j.isArm ? armsStrengthM : 1f) * (j.isLeg ? legsStrengthM : 1f) * (j.isSpine ? spineStrengthM : 1f);
-            if (j.isHead) factor *= headStrengthM * drunkStrengthM;
-            else if (j.isArm || j.isSpine) factor *= drunkStrengthM;
+            float factor = StrengthM * (j.IsArm ? ArmsStrengthM : 1f) * (j.IsLeg ? LegsStrengthM : 1f) * (j.IsSpine ? SpineStrengthM : 1f);
+            if (j.IsHead) factor *= HeadStrengthM * DrunkStrengthM;
+            else if (j.IsArm || j.IsSpine) factor *= DrunkStrengthM;
             var scaled = new JointDrive
             {
-                PositionSpring = j.drive.PositionSpring * factor,
-                PositionDamper = j.drive.PositionDamper * factor,
-                MaximumForce = j.drive.MaximumForce * factor,
+                PositionSpring = j.Drive.PositionSpring * factor,
+                PositionDamper = j.Drive.PositionDamper * factor,
+                MaximumForce = j.Drive.MaximumForce * factor,
             };
-            j.joint.AngularYZDrive = scaled;
-            j.joint.AngularXDrive = scaled;
+            j.Joint.AngularYZDrive = scaled;
+            j.Joint.AngularXDrive = scaled;
         }
     }
 
     public void SetHoldUprightForce(float m)
     {
-        if (_holdUpright != null) _holdUpright.force = _holdUprightForce * m;
+        if (_holdUpright != null) _holdUpright.Force = _holdUprightForce * m;
     }
 
     public void SetFacingForceM(float m)
     {
-        if (_facingAnimation != null) _facingAnimation.force = _faceAnimationForce * m;
+        if (_facingAnimation != null) _facingAnimation.Force = _faceAnimationForce * m;
     }
 
     public void SetFacingSimpleFlip(bool simpleFlip)
     {
-        if (_facingAnimation != null) _facingAnimation.simpleFlip = simpleFlip;
+        if (_facingAnimation != null) _facingAnimation.SimpleFlip = simpleFlip;
     }
 
     public bool SnapFacingDirection() => _facingAnimation != null && _facingAnimation.SnapFacing();
 
-    public void SetLegJointForces(float m) => legsStrengthM = m;
-    public void SetSpineJointForces(float m) => spineStrengthM = m;
-    public void SetHeadJointForces(float m) => headStrengthM = m;
-    public void SetArmsJointForces(float m) => armsStrengthM = m;
+    public void SetLegJointForces(float m) => LegsStrengthM = m;
+    public void SetSpineJointForces(float m) => SpineStrengthM = m;
+    public void SetHeadJointForces(float m) => HeadStrengthM = m;
+    public void SetArmsJointForces(float m) => ArmsStrengthM = m;
 
     public void SetLegCorrection(bool on)
     {
@@ -143,7 +143,7 @@ public sealed class CharacterPhysics : Component, IUpdate, IParkedWork
 
     public void SetMaintainHeightOffset(float offset)
     {
-        if (_maintainHeight != null) _maintainHeight.height = _maintainHeightHeight + offset;
+        if (_maintainHeight != null) _maintainHeight.Height = _maintainHeightHeight + offset;
     }
 
     public void SetMaintainHeightComponents(bool on)

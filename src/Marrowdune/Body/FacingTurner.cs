@@ -10,10 +10,10 @@ namespace Marrowdune;
 /// </summary>
 public sealed class FacingTurner : Component, IFixedUpdate
 {
-    public Node? bone;
+    public Node? Bone;
 
     /// <summary>Degrees per second.</summary>
-    public float turnRate = 900f;
+    public float TurnRate = 900f;
 
     private float yaw = float.NaN;
 
@@ -22,14 +22,14 @@ public sealed class FacingTurner : Component, IFixedUpdate
     /// <summary>Moves the target's yaw toward the bone's by at most the rate for this time.</summary>
     public void Follow(float dt)
     {
-        if (bone == null) return;
-        Quaternion b = bone.Rotation;
+        if (Bone == null) return;
+        Quaternion b = Bone.Rotation;
         float boneYaw = Yaw(b);
         if (float.IsNaN(yaw)) yaw = boneYaw;
         float diff = MathUtil.Wrap360(boneYaw - yaw + 180f) - 180f; // (-180, 180]
         // An exact about-turn always swings the same way.
         if (diff <= -179.5f) diff = 180f;
-        float step = turnRate * dt;
+        float step = TurnRate * dt;
         yaw += Math.Clamp(diff, -step, step);
         yaw = MathUtil.Wrap360(yaw);
         Node.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (yaw - boneYaw) * MathUtil.Deg2Rad) * b;

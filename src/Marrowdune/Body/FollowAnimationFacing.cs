@@ -7,12 +7,12 @@ namespace Marrowdune;
 public sealed class FollowAnimationFacing : Component, IFixedUpdate
 {
     public CharacterMovement? _movement;
-    public Node? animationTarget;
+    public Node? AnimationTarget;
     public Rigidbody? _rigidbody;
-    public float force = 10f;
-    public bool simpleFlip = true;
-    public Vector3 forwardOffset = new(0, 0, 1);
-    public Vector3 upwardOffset = new(0, 1, 0);
+    public float Force = 10f;
+    public bool SimpleFlip = true;
+    public Vector3 ForwardOffset = new(0, 0, 1);
+    public Vector3 UpwardOffset = new(0, 1, 0);
 
     protected override void Start()
     {
@@ -23,26 +23,26 @@ public sealed class FollowAnimationFacing : Component, IFixedUpdate
 
     public void FixedUpdate()
     {
-        if (_rigidbody == null || animationTarget == null) return;
-        Vector3 f = animationTarget.Forward;
-        Vector3 u = animationTarget.Up;
-        float k = Clock.FixedDeltaTime * force;
+        if (_rigidbody == null || AnimationTarget == null) return;
+        Vector3 f = AnimationTarget.Forward;
+        Vector3 u = AnimationTarget.Up;
+        float k = Clock.FixedDeltaTime * Force;
         if (k == 0) return;
-        _rigidbody.AddForceAtPosition(f * k, Node.TransformPoint(forwardOffset), ForceMode.Impulse);
-        _rigidbody.AddForceAtPosition(-f * k, Node.TransformPoint(-forwardOffset), ForceMode.Impulse);
-        _rigidbody.AddForceAtPosition(u * k, Node.TransformPoint(upwardOffset), ForceMode.Impulse);
-        _rigidbody.AddForceAtPosition(-u * k, Node.TransformPoint(-upwardOffset), ForceMode.Impulse);
+        _rigidbody.AddForceAtPosition(f * k, Node.TransformPoint(ForwardOffset), ForceMode.Impulse);
+        _rigidbody.AddForceAtPosition(-f * k, Node.TransformPoint(-ForwardOffset), ForceMode.Impulse);
+        _rigidbody.AddForceAtPosition(u * k, Node.TransformPoint(UpwardOffset), ForceMode.Impulse);
+        _rigidbody.AddForceAtPosition(-u * k, Node.TransformPoint(-UpwardOffset), ForceMode.Impulse);
     }
 
     public bool SnapFacing()
     {
-        if (animationTarget == null) return false;
-        Vector3 f = animationTarget.Forward;
+        if (AnimationTarget == null) return false;
+        Vector3 f = AnimationTarget.Forward;
         if (f.Z >= 0.99f) return false;
         int facing = _movement?.FacingDirection ?? 0;
         var d = new Vector3(f.X * -facing, f.Y, f.Z);
         if (d.LengthSquared() < 1e-8f) return false;
-        Node.Rotation = MathUtil.LookRotation(d, animationTarget.Up);
+        Node.Rotation = MathUtil.LookRotation(d, AnimationTarget.Up);
         return true;
     }
 }

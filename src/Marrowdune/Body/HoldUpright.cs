@@ -6,10 +6,10 @@ namespace Marrowdune;
 /// <summary>Turns its part's up lever toward a world direction with a pair of opposite impulses.</summary>
 public sealed class HoldUpright : Component, IFixedUpdate
 {
-    public Vector3 upwardDirection = Vector3.UnitY;
+    public Vector3 UpwardDirection = Vector3.UnitY;
     public Rigidbody? _rigidbody;
-    public float force = 10f;
-    public Vector3 offset = Vector3.UnitY;
+    public float Force = 10f;
+    public Vector3 Offset = Vector3.UnitY;
 
     protected override void Start()
     {
@@ -20,9 +20,9 @@ public sealed class HoldUpright : Component, IFixedUpdate
     public void FixedUpdate()
     {
         if (_rigidbody == null) return;
-        float k = Clock.FixedDeltaTime * force;
+        float k = Clock.FixedDeltaTime * Force;
         if (k == 0) return;
-        _rigidbody.AddForceAtPosition(upwardDirection * k, Node.TransformPoint(offset), ForceMode.Impulse);
-        _rigidbody.AddForceAtPosition(upwardDirection * -k, Node.TransformPoint(-offset), ForceMode.Impulse);
+        _rigidbody.AddForceAtPosition(UpwardDirection * k, Node.TransformPoint(Offset), ForceMode.Impulse);
+        _rigidbody.AddForceAtPosition(UpwardDirection * -k, Node.TransformPoint(-Offset), ForceMode.Impulse);
     }
 }

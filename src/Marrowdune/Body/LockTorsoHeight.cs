@@ -9,7 +9,7 @@ public sealed class LockTorsoHeight : Component, IUpdate
     public float _lockedTime;
     public bool _isLocked;
     public bool _alwaysLockZ = true;
-    public bool checkLock;
+    public bool CheckLock;
 
     protected override void Start() => _rigidbody ??= GetComponent<Rigidbody>();
 
@@ -44,9 +44,9 @@ public sealed class LockTorsoHeight : Component, IUpdate
             if (Body != null) MicsConstrain.SetConstraint(Body, RigidbodyConstraints.FreezePositionY, true);
             return;
         }
-        if (!checkLock) return;
+        if (!CheckLock) return;
         ResetConstraints();
-        checkLock = false;
+        CheckLock = false;
     }
 
     private void ResetConstraints()

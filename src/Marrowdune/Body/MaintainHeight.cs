@@ -10,23 +10,23 @@ namespace Marrowdune;
 public sealed class MaintainHeight : Component, IFixedUpdate
 {
     public int _layerMask = LayerMask.Everything;
-    public float height = 1f;
-    public Rigidbody? rbody;
-    public float force = 10f;
-    public float groundHeight;
-    public float originalMaintainHeight;
+    public float Height = 1f;
+    public Rigidbody? Rbody;
+    public float Force = 10f;
+    public float GroundHeight;
+    public float OriginalMaintainHeight;
 
     private const float ShortProbe = 3f;
 
-    protected override void OnCreated() => originalMaintainHeight = height;
+    protected override void OnCreated() => OriginalMaintainHeight = Height;
 
-    protected override void Start() => rbody = GetComponent<Rigidbody>();
+    protected override void Start() => Rbody = GetComponent<Rigidbody>();
 
-    public void SetHeightOffset(float offset) => height = originalMaintainHeight + offset;
+    public void SetHeightOffset(float offset) => Height = OriginalMaintainHeight + offset;
 
     public void FixedUpdate()
     {
-        if (rbody == null) return;
+        if (Rbody == null) return;
         Vector3 pos = Node.Position;
         Vector3 fwd = Node.Forward;
         fwd.Y = 0;
@@ -36,9 +36,9 @@ public sealed class MaintainHeight : Component, IFixedUpdate
         PhysicsWorld world = Scene.Physics;
         if (world.SphereCast(origin, 0.2f, -Vector3.UnitY, out RaycastHit hit, ShortProbe, _layerMask)
             || world.SphereCast(origin, 0.2f, -Vector3.UnitY, out hit, 500f, _layerMask))
-            groundHeight = hit.Point.Y;
-        float wanted = groundHeight + height;
+            GroundHeight = hit.Point.Y;
+        float wanted = GroundHeight + Height;
         if (wanted < pos.Y - 0.2f) return;
-        rbody.AddForce(Vector3.UnitY * (Clock.FixedDeltaTime * (wanted - pos.Y) * force * 1.25f), ForceMode.Impulse);
+        Rbody.AddForce(Vector3.UnitY * (Clock.FixedDeltaTime * (wanted - pos.Y) * Force * 1.25f), ForceMode.Impulse);
     }
 }

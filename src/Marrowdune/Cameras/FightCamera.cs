@@ -10,39 +10,39 @@ namespace Marrowdune;
 public sealed class FightCamera : Component, IUpdate, ILateUpdate
 {
 
-    public float[] posX = [-8.89f, 8.89f, 26.67f];
-    public bool lockCam;
+    public float[] PosX = [-8.89f, 8.89f, 26.67f];
+    public bool LockCam;
 
     /// <summary>Half the width of the view at the fighters' plane when they stand close: large figures.</summary>
-    public float closestHalfWidth = 7f;
+    public float ClosestHalfWidth = 7f;
 
     /// <summary>Room kept beside the outermost fighters, and beyond each wall of a locked stage.</summary>
-    public float fighterRoom = 1.8f, wallRoom = 1f;
+    public float FighterRoom = 1.8f, WallRoom = 1f;
 
     /// <summary>Where the ground line sits, as a share of the screen's height from the top.</summary>
-    public float groundLine = 0.76f;
+    public float GroundLine = 0.76f;
 
     /// <summary>Height of the ground the fighters stand on.</summary>
-    public float groundY;
+    public float GroundY;
 
     /// <summary>How fast the view eases toward its framing (per second): it widens quickly, so no one is lost, and closes in gently.</summary>
-    public float followRate = 3.5f, widenRate = 8f, closeRate = 1.5f;
+    public float FollowRate = 3.5f, WidenRate = 8f, CloseRate = 1.5f;
 
     /// <summary>The least room the view keeps between the player's torso and its side edges.</summary>
-    public float playerEdgeRoom = 0.8f;
+    public float PlayerEdgeRoom = 0.8f;
 
     /// <summary>How fast the view may be carried along by a player at its edge (m/s): faster than any knock.</summary>
-    public float catchUpSpeed = 30f;
+    public float CatchUpSpeed = 30f;
 
     /// <summary>Enemies this close to the player are framed with it while no stage is locked.</summary>
-    public float nearbyReach = 10f;
+    public float NearbyReach = 10f;
 
     // The shake runs on timers rather than a routine: blows shake the camera several times a second.
     private float shakeLeft, shakeDuration, shakeMagnitude;
     private Vector3 shakeShown;
 
     /// <summary>Blows at or above this damage give the view a small kick.</summary>
-    public float heavyBlowDamage = 15f;
+    public float HeavyBlowDamage = 15f;
 
     // The kick and the shake are offsets on top of the framing, so they never move where the camera rests.
     private Vector3 kick;
@@ -76,29 +76,29 @@ public sealed class FightCamera : Component, IUpdate, ILateUpdate
     /// <summary>The framing wanted now: centre x and half width of the view at the fighters' plane.</summary>
     public (float x, float halfWidth) Target()
     {
-        CharacterMovement? player = Scene.Services.Get<CharacterController>()?.charMove;
-        float lo = float.MaxValue, hi = float.MinValue, top = groundY;
+        CharacterMovement? player = Scene.Services.Get<CharacterController>()?.CharMove;
+        float lo = float.MaxValue, hi = float.MinValue, top = GroundY;
         Include(player, ref lo, ref hi, ref top);
         LevelRunner? map = Scene.Services.Get<GameCanvas>()?.CurrentMap;
-        bool locked = lockCam && map != null && map.stage is >= 0 and <= 2;
+        bool locked = LockCam && map != null && map.Stage is >= 0 and <= 2;
         float px = player?.Torso?.Position.X ?? 0;
-        if (map?.arenaStickEnemys is { } enemies)
+        if (map?.ArenaStickEnemies is { } enemies)
             for (int i = 0; i < enemies.ChildCount; i++)
             {
                 CharacterMovement? e = enemies.Children[i].GetComponent<CharacterMovement>();
-                if (e?.Torso == null || e.health is not { isAlive: true }) continue;
-                if (!locked && MathF.Abs(e.Torso.Position.X - px) > nearbyReach) continue;
+                if (e?.Torso == null || e.Health is not { IsAlive: true }) continue;
+                if (!locked && MathF.Abs(e.Torso.Position.X - px) > NearbyReach) continue;
                 Include(e, ref lo, ref hi, ref top);
             }
         float aspect = Aspect;
-        float half = MathF.Max(closestHalfWidth, (hi - lo) * 0.5f + fighterRoom);
+        float half = MathF.Max(ClosestHalfWidth, (hi - lo) * 0.5f + FighterRoom);
         // Tall enough for the highest fighter's head under the top edge, the ground held at its line.
-        float up = top + 1.1f - groundY;
-        half = MathF.Max(half, up / (2f * groundLine) * aspect);
+        float up = top + 1.1f - GroundY;
+        half = MathF.Max(half, up / (2f * GroundLine) * aspect);
         float x = (lo + hi) * 0.5f;
-        (float left, float right) = locked ? LevelRunner.Walls[map!.stage] : LevelRunner.Walls[3];
-        left -= wallRoom;
-        right += wallRoom;
+        (float left, float right) = locked ? LevelRunner.Walls[map!.Stage] : LevelRunner.Walls[3];
+        left -= WallRoom;
+        right += WallRoom;
         half = MathF.Min(half, (right - left) * 0.5f);
         x = Between(x, left + half, right - half);
         return (x, half);
@@ -122,12 +122,12 @@ public sealed class FightCamera : Component, IUpdate, ILateUpdate
     public (float distance, float height) Lens(float halfWidth)
     {
         float halfHeight = halfWidth / Aspect;
-        return (halfHeight / TanHalfFov, groundY + (2f * groundLine - 1f) * halfHeight);
+        return (halfHeight / TanHalfFov, GroundY + (2f * GroundLine - 1f) * halfHeight);
     }
 
     public void Update()
     {
-        CharacterMovement? player = Scene.Services.Get<CharacterController>()?.charMove;
+        CharacterMovement? player = Scene.Services.Get<CharacterController>()?.CharMove;
         if (player?.Torso == null || player.IsDestroyed) return;
         (float tx, float th) = Target();
         if (glanceLeft > 0)
@@ -142,15 +142,15 @@ public sealed class FightCamera : Component, IUpdate, ILateUpdate
         // While widening, someone new is outside the view (an enemy just come in): the view turns to it as
         // quickly as it widens, or the fighter walks half the stage unseen while the view drifts.
         bool widening = th > half;
-        float x = MathUtil.Lerp(p.X, tx, MathF.Min(1f, (widening ? widenRate : followRate) * dt));
-        half = MathUtil.Lerp(half, th, MathF.Min(1f, (widening ? widenRate : closeRate) * dt));
+        float x = MathUtil.Lerp(p.X, tx, MathF.Min(1f, (widening ? WidenRate : FollowRate) * dt));
+        half = MathUtil.Lerp(half, th, MathF.Min(1f, (widening ? WidenRate : CloseRate) * dt));
         // A player thrown faster than the view eases is carried along at the edge rather than lost; the view
         // still travels, no faster than a flung body, so a player put far away is not cut to.
-        float px = player.Torso.Position.X, keep = MathF.Min(playerEdgeRoom, half * 0.5f);
+        float px = player.Torso.Position.X, keep = MathF.Min(PlayerEdgeRoom, half * 0.5f);
         if (float.IsFinite(px))
         {
             float held = Between(x, px + keep - half, px - keep + half);
-            float most = catchUpSpeed * dt;
+            float most = CatchUpSpeed * dt;
             x += Math.Clamp(held - x, -most, most);
         }
         (float distance, float height) = Lens(half);
@@ -189,8 +189,8 @@ public sealed class FightCamera : Component, IUpdate, ILateUpdate
     /// </summary>
     public (float x, float halfWidth) GlanceFraming(float playerX, float halfWidth)
     {
-        float half = Math.Clamp((MathF.Abs(glanceX - playerX) + 2f * fighterRoom) * 0.5f, halfWidth, halfWidth * 1.5f);
-        float reach = MathF.Max(0, half - fighterRoom);
+        float half = Math.Clamp((MathF.Abs(glanceX - playerX) + 2f * FighterRoom) * 0.5f, halfWidth, halfWidth * 1.5f);
+        float reach = MathF.Max(0, half - FighterRoom);
         return (Between(glanceX, playerX - reach, playerX + reach), half);
     }
 
@@ -204,7 +204,7 @@ public sealed class FightCamera : Component, IUpdate, ILateUpdate
     /// <summary>A heavy blow nudges the view toward the screen and down, decaying in a fraction of a second.</summary>
     public void Kick(float damage)
     {
-        if (!(damage >= heavyBlowDamage)) return;
+        if (!(damage >= HeavyBlowDamage)) return;
         float k = MathF.Min(0.35f, 0.12f + damage * 0.004f);
         kick = new Vector3(0, -k * 0.5f, k);
     }

@@ -11,27 +11,27 @@ namespace Marrowdune;
 public sealed class Crowd : Component, IFixedUpdate
 {
     /// <summary>Torsos closer than this along the ground are pushed apart, the harder the closer.</summary>
-    public float spacing = 0.95f;
+    public float Spacing = 0.95f;
 
     /// <summary>Speed change a second at full overlap (m/s²).</summary>
-    public float pushStrength = 24f;
+    public float PushStrength = 24f;
 
     /// <summary>Sideways speed given a fighter standing on a body, each step until it is off (m/s).</summary>
-    public float slideOff = 0.35f;
+    public float SlideOff = 0.35f;
 
     /// <summary>How long a fighter found standing on a body passes through that body's layer to drop off it.</summary>
-    public float dropSeconds = 0.3f;
+    public float DropSeconds = 0.3f;
 
     /// <summary>The most sideways speed a step gives a fighter that stays on a body (m/s).</summary>
-    public float slideOffMost = 2.5f;
+    public float SlideOffMost = 2.5f;
 
     private struct Drop
     {
-        public CharacterMovement who;
-        public float until;
-        public int added;
-        public int steps;
-        public float side;
+        public CharacterMovement Who;
+        public float Until;
+        public int Added;
+        public int Steps;
+        public float Side;
     }
 
     /// <summary>Height of a shin's centre above which a foot is not on the floor.</summary>
@@ -65,15 +65,15 @@ public sealed class Crowd : Component, IFixedUpdate
                 // on the body slides harder, or a fighter walking into a wall or a crowd holds its place on top.
                 int at = DropOf(a);
                 float x = a.Torso!.Position.X;
-                float side = AwayFromWall(x, at >= 0 ? drops[at].side : x >= below!.Position.X ? 1 : -1);
-                float push = MathF.Min(slideOffMost, slideOff * (1f + 0.5f * (at >= 0 ? drops[at].steps : 0)));
+                float side = AwayFromWall(x, at >= 0 ? drops[at].Side : x >= below!.Position.X ? 1 : -1);
+                float push = MathF.Min(SlideOffMost, SlideOff * (1f + 0.5f * (at >= 0 ? drops[at].Steps : 0)));
                 a.AddVelocityToAllBodies(new Vector3(side * push, 0, 0));
                 // Enemies rest on each other by their proximity capsules too; a body's parts may sit on
                 // different layers (a corpse's limbs change as it falls), and in a pile against a wall the
                 // other foot is often on the next body: let go of every body in the pile.
                 int mask = 1 << GameLayers.AroundEnemy;
                 for (int k = 0; k < bodies.Count; k++)
-                    if (bodies[k] != a && MathF.Abs(bodies[k].Torso!.Position.X - x) < pileReach) mask |= Layers(bodies[k]);
+                    if (bodies[k] != a && MathF.Abs(bodies[k].Torso!.Position.X - x) < PileReach) mask |= Layers(bodies[k]);
                 StartDrop(a, mask, side);
                 break;
             }
@@ -81,7 +81,7 @@ public sealed class Crowd : Component, IFixedUpdate
     }
 
     /// <summary>Bodies whose torsos are this close along the ground to one standing on a body form its pile.</summary>
-    public float pileReach = 1.2f;
+    public float PileReach = 1.2f;
 
     private static int Layers(CharacterMovement b)
     {
@@ -95,15 +95,15 @@ public sealed class Crowd : Component, IFixedUpdate
     /// Room beside a wall's middle line (walls are a metre thick) too narrow to land in: a fighter on a body
     /// there slides off toward the stage.
     /// </summary>
-    public float wallRoom = 1.5f;
+    public float WallRoom = 1.5f;
 
     // Off the body the way it was going, unless that is into the wall the body lies against.
     private float AwayFromWall(float x, float side)
     {
-        if (Scene.Services.Get<GameCanvas>()?.CurrentMap?.colliders is { ChildCount: >= 2 } walls)
+        if (Scene.Services.Get<GameCanvas>()?.CurrentMap?.Colliders is { ChildCount: >= 2 } walls)
         {
-            if (x - walls.GetChild(0).Position.X < wallRoom) return 1;
-            if (walls.GetChild(1).Position.X - x < wallRoom) return -1;
+            if (x - walls.GetChild(0).Position.X < WallRoom) return 1;
+            if (walls.GetChild(1).Position.X - x < WallRoom) return -1;
         }
         return side;
     }
@@ -122,12 +122,12 @@ public sealed class Crowd : Component, IFixedUpdate
             added |= mask & ~rb.PassThroughLayers;
             rb.PassThroughLayers |= mask;
         }
-        var d = new Drop { who = a, until = Clock.FixedTime + dropSeconds, added = added, side = side };
+        var d = new Drop { Who = a, Until = Clock.FixedTime + DropSeconds, Added = added, Side = side };
         if (at < 0) drops.Add(d);
         else
         {
-            d.added |= drops[at].added;
-            d.steps = drops[at].steps + 1;
+            d.Added |= drops[at].Added;
+            d.Steps = drops[at].Steps + 1;
             drops[at] = d;
         }
     }
@@ -135,7 +135,7 @@ public sealed class Crowd : Component, IFixedUpdate
     private int DropOf(CharacterMovement a)
     {
         for (int i = 0; i < drops.Count; i++)
-            if (drops[i].who == a) return i;
+            if (drops[i].Who == a) return i;
         return -1;
     }
 
@@ -144,11 +144,11 @@ public sealed class Crowd : Component, IFixedUpdate
         for (int i = drops.Count - 1; i >= 0; i--)
         {
             Drop d = drops[i];
-            if (!d.who.IsDestroyed && Clock.FixedTime < d.until) continue;
+            if (!d.Who.IsDestroyed && Clock.FixedTime < d.Until) continue;
             drops.RemoveAt(i);
-            if (d.who.IsDestroyed) continue;
-            for (int k = 0; k < d.who._allRigidbodies.Count; k++)
-                if (!d.who._allRigidbodies[k].IsDestroyed) d.who._allRigidbodies[k].PassThroughLayers &= ~d.added;
+            if (d.Who.IsDestroyed) continue;
+            for (int k = 0; k < d.Who._allRigidbodies.Count; k++)
+                if (!d.Who._allRigidbodies[k].IsDestroyed) d.Who._allRigidbodies[k].PassThroughLayers &= ~d.Added;
         }
     }
 
@@ -156,8 +156,8 @@ public sealed class Crowd : Component, IFixedUpdate
     {
         living.Clear();
         bodies.Clear();
-        Add(Scene.Services.Get<CharacterController>()?.charMove);
-        if (Scene.Services.Get<GameCanvas>()?.CurrentMap?.arenaStickEnemys is { } enemies)
+        Add(Scene.Services.Get<CharacterController>()?.CharMove);
+        if (Scene.Services.Get<GameCanvas>()?.CurrentMap?.ArenaStickEnemies is { } enemies)
             for (int i = 0; i < enemies.ChildCount; i++) Add(enemies.Children[i].GetComponent<CharacterMovement>());
     }
 
@@ -165,7 +165,7 @@ public sealed class Crowd : Component, IFixedUpdate
     {
         if (c == null || c.IsDestroyed || c.Torso == null || c.Torso.IsDestroyed) return;
         bodies.Add(c);
-        if (c.health is { isAlive: true }) living.Add(c);
+        if (c.Health is { IsAlive: true }) living.Add(c);
     }
 
     private void Push(CharacterMovement a, CharacterMovement b, float dt)
@@ -173,10 +173,10 @@ public sealed class Crowd : Component, IFixedUpdate
         Vector3 pa = a.Torso!.Position, pb = b.Torso!.Position;
         float dx = pb.X - pa.X;
         float gap = MathF.Abs(dx);
-        if (gap >= spacing || MathF.Abs(pb.Y - pa.Y) > 1.2f) return;
+        if (gap >= Spacing || MathF.Abs(pb.Y - pa.Y) > 1.2f) return;
         // Exactly on top of each other: part them the way they face.
         float dir = gap > 1e-3f ? MathF.Sign(dx) : (b.FacingDirection >= 0 ? 1 : -1);
-        float dv = pushStrength * (1f - gap / spacing) * dt * 0.5f;
+        float dv = PushStrength * (1f - gap / Spacing) * dt * 0.5f;
         a.AddVelocityToAllBodies(new Vector3(-dir * dv, 0, 0));
         b.AddVelocityToAllBodies(new Vector3(dir * dv, 0, 0));
     }

@@ -9,7 +9,7 @@ public sealed class EffectsController : Component, IUpdate
 {
 
     /// <summary>Parent of the coins, projectiles and skill effects left loose during a fight.</summary>
-    public Node? assets;
+    public Node? Assets;
 
     public Template? _damageNumberPrefab;
     public ParticleSystem? _damageEnemyBlood;
@@ -164,8 +164,8 @@ public sealed class EffectsController : Component, IUpdate
 
     private struct SplatMark
     {
-        public Node node;
-        public float left;
+        public Node Node;
+        public float Left;
     }
 
     private readonly SplatMark[] splats = new SplatMark[MaxSplats];
@@ -179,7 +179,7 @@ public sealed class EffectsController : Component, IUpdate
         {
             int n = 0;
             for (int i = 0; i < splats.Length; i++)
-                if (splats[i].left > 0) n++;
+                if (splats[i].Left > 0) n++;
             return n;
         }
     }
@@ -194,7 +194,7 @@ public sealed class EffectsController : Component, IUpdate
             Node s = Scene.CreateNode("BloodSplat", Node);
             s.AddComponent<MeshRenderer>();
             s.SetActive(false);
-            splats[i].node = s;
+            splats[i].Node = s;
         }
     }
 
@@ -209,20 +209,20 @@ public sealed class EffectsController : Component, IUpdate
         {
             ref SplatMark s = ref splats[nextSplat];
             nextSplat = (nextSplat + 1) % MaxSplats;
-            if (s.node == null || s.node.IsDestroyed)
+            if (s.Node == null || s.Node.IsDestroyed)
             {
-                s.node = Scene.CreateNode("BloodSplat", Node);
-                s.node.AddComponent<MeshRenderer>();
+                s.Node = Scene.CreateNode("BloodSplat", Node);
+                s.Node.AddComponent<MeshRenderer>();
             }
-            MeshRenderer r = s.node.GetComponent<MeshRenderer>()!;
+            MeshRenderer r = s.Node.GetComponent<MeshRenderer>()!;
             r.Material = m;
             float w = 0.14f + GameRandom.Looks.Value * 0.16f;
             r.Size = new Vector3(w, 0.01f, w * 0.7f);
             float along = (0.25f + k * 0.35f + GameRandom.Looks.Value * 0.25f) * side;
-            s.node.Position = new Vector3(from.X + along, floor.Point.Y + 0.006f, GameRandom.Looks.Range(-0.25f, 0.1f));
-            s.node.LocalScale = Vector3.One;
-            s.node.SetActive(true);
-            s.left = SplatSeconds;
+            s.Node.Position = new Vector3(from.X + along, floor.Point.Y + 0.006f, GameRandom.Looks.Range(-0.25f, 0.1f));
+            s.Node.LocalScale = Vector3.One;
+            s.Node.SetActive(true);
+            s.Left = SplatSeconds;
         }
     }
 
@@ -232,15 +232,15 @@ public sealed class EffectsController : Component, IUpdate
         for (int i = 0; i < splats.Length; i++)
         {
             ref SplatMark s = ref splats[i];
-            if (s.left <= 0 || s.node == null || s.node.IsDestroyed) continue;
-            s.left -= dt;
-            if (s.left <= 0)
+            if (s.Left <= 0 || s.Node == null || s.Node.IsDestroyed) continue;
+            s.Left -= dt;
+            if (s.Left <= 0)
             {
-                s.node.SetActive(false);
+                s.Node.SetActive(false);
                 continue;
             }
-            float k = MathF.Min(1f, s.left / (SplatSeconds * 0.5f));
-            s.node.LocalScale = new Vector3(k, 1f, k);
+            float k = MathF.Min(1f, s.Left / (SplatSeconds * 0.5f));
+            s.Node.LocalScale = new Vector3(k, 1f, k);
         }
     }
 
@@ -261,7 +261,7 @@ public sealed class EffectsController : Component, IUpdate
         fx._damageNumberPrefab = new DamageNumberTemplate();
         fx._damageEnemyBlood = Blood(n, "DamageEnemyBlood", new Color(0.75f, 0.02f, 0.05f));
         fx._damageHeroBlood = Blood(n, "DamageHeroBlood", new Color(0.85f, 0.05f, 0.08f));
-        fx.assets = scene.CreateNode("assets", n);
+        fx.Assets = scene.CreateNode("assets", n);
         ScreenAccent.Create(n);
         fx.MakeSplats();
         fx.MakeSpareNumbers();
@@ -298,7 +298,7 @@ public enum NumberKind
 public sealed class DamageNumber : Component, IUpdate
 {
     public float _life = 1f;
-    public TextMesh? text;
+    public TextMesh? Text;
 
     internal EffectsController? owner;
 
@@ -320,7 +320,7 @@ public sealed class DamageNumber : Component, IUpdate
     /// <summary>Counts the uses of this pooled number, so a watcher can tell one showing from the next.</summary>
     public int Serial { get; private set; }
 
-    protected override void OnCreated() => text ??= GetComponent<TextMesh>();
+    protected override void OnCreated() => Text ??= GetComponent<TextMesh>();
 
     public void Setup(float number, bool isPlayer) => Begin(number > 0 ? isPlayer ? NumberKind.PlayerHit : NumberKind.EnemyHit : NumberKind.Miss, number, null);
 
@@ -348,16 +348,16 @@ public sealed class DamageNumber : Component, IUpdate
         amount += MathF.Max(0, number);
         _life = 1f;
         Node.LocalScale = new Vector3(0.12f, 0.12f, 0.12f);
-        if (text == null) return;
-        text.Text = Kind switch
+        if (Text == null) return;
+        Text.Text = Kind switch
         {
             NumberKind.Miss => "MISS",
             NumberKind.PlayerHeal or NumberKind.EnemyHeal => NumberTexts.Heal(amount),
             _ => NumberTexts.Damage(amount),
         };
-        text.Color = baseColor;
-        text.Outline = DamageNumberTemplate.Ink;
-        text.CharacterSize = DamageNumberTemplate.Size * Pop;
+        Text.Color = baseColor;
+        Text.Outline = DamageNumberTemplate.Ink;
+        Text.CharacterSize = DamageNumberTemplate.Size * Pop;
     }
 
     // Starts a little large and settles in a tenth of a second, so a new blow catches the eye.
@@ -369,7 +369,7 @@ public sealed class DamageNumber : Component, IUpdate
         get
         {
             float h = DamageNumberTemplate.Size * Pop;
-            int chars = text?.Text.Length ?? 3;
+            int chars = Text?.Text.Length ?? 3;
             return (Node.Position, new Vector2(h * (0.31f * chars + 0.12f), h * 0.56f));
         }
     }
@@ -392,15 +392,15 @@ public sealed class DamageNumber : Component, IUpdate
             return;
         }
         Node.Position += Vector3.UnitY * (0.4f * dt);
-        if (text == null) return;
+        if (Text == null) return;
         float grow = MathF.Min(1f, Age / 0.1f);
-        text.CharacterSize = DamageNumberTemplate.Size * (Pop + (1f - Pop) * grow);
+        Text.CharacterSize = DamageNumberTemplate.Size * (Pop + (1f - Pop) * grow);
         // Fades over the last third of its life.
         if (_life < 0.33f)
         {
             float a = _life / 0.33f;
-            text.Color = baseColor.WithAlpha(a);
-            text.Outline = DamageNumberTemplate.Ink.WithAlpha(a);
+            Text.Color = baseColor.WithAlpha(a);
+            Text.Outline = DamageNumberTemplate.Ink.WithAlpha(a);
         }
     }
 }
@@ -422,7 +422,7 @@ public sealed class DamageNumberTemplate() : Template("DamageNumber")
         t.CharacterSize = Size;
         t.Outline = Ink;
         t.OutlineWidth = OutlinePixels;
-        root.AddComponent<DamageNumber>().text = t;
+        root.AddComponent<DamageNumber>().Text = t;
     }
 }
 

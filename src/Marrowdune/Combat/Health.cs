@@ -12,16 +12,16 @@ public sealed class Health : Component
 {
     private GameState State => GameState.Of(Scene);
 
-    public bool isPlayer;
-    public bool isAlive = true;
-    public float blood = 100f;
-    public bool checkDamOverTime;
-    public bool notDamage007Roll;
-    public bool guard108;
-    public float guardPercent;
-    public CharacterMovement? charM;
-    public Routine? takeDamageOverTime;
-    public Routine? des;
+    public bool IsPlayer;
+    public bool IsAlive = true;
+    public float HitPoints = 100f;
+    public bool CheckDamOverTime;
+    public bool ImmuneWhileRolling;
+    public bool Guarding;
+    public float GuardPercent;
+    public CharacterMovement? CharM;
+    public Routine? DamageOverTimeRoutine;
+    public Routine? Des;
 
     /// <summary>A blow or a tick got through, with what it took (0 for a miss); the hit points already show it.</summary>
     public event Action<Health, float>? Damaged;
@@ -44,13 +44,13 @@ public sealed class Health : Component
     /// <summary>How many hits got through to the hit points.</summary>
     public int HitsTaken { get; private set; }
 
-    protected override void OnCreated() => charM ??= GetComponent<CharacterMovement>();
+    protected override void OnCreated() => CharM ??= GetComponent<CharacterMovement>();
 
     protected override void Start()
     {
-        charM ??= GetComponent<CharacterMovement>();
-        if (!isPlayer) return;
-        if (State.Stats.Vitality.Length > 1) blood = State.Stats.Vitality[1];
+        CharM ??= GetComponent<CharacterMovement>();
+        if (!IsPlayer) return;
+        if (State.Stats.Vitality.Length > 1) HitPoints = State.Stats.Vitality[1];
         Filled?.Invoke(this);
     }
 
@@ -67,91 +67,91 @@ public sealed class Health : Component
     public void TakeDamage(float damage)
     {
         // A dead or destroyed fighter is past hurting; the death routine runs once.
-        if (!isAlive || IsDestroyed) return;
+        if (!IsAlive || IsDestroyed) return;
         damage = MathF.Max(0, Sane(damage));
-        if (!isPlayer) damage += StatValue(State.Stats.Strength);
+        if (!IsPlayer) damage += StatValue(State.Stats.Strength);
         else damage = MathF.Max(0, damage - StatValue(State.Stats.Shield));
-        if (notDamage007Roll) return;
+        if (ImmuneWhileRolling) return;
         WakeFromStun();
-        if (guard108) damage += damage * guardPercent / -100f;
+        if (Guarding) damage += damage * GuardPercent / -100f;
         damage = MathF.Max(0, damage);
         Vector3 at = Center;
         // Blood flies the way the blow drove, then falls.
         int side = Impact.SideOf(this);
-        Scene.Services.Get<EffectsController>()?.MakeBlood(at, new Vector3(side * 2.2f, 1.2f, 0), 50, isPlayer ? 0 : 1);
+        Scene.Services.Get<EffectsController>()?.MakeBlood(at, new Vector3(side * 2.2f, 1.2f, 0), 50, IsPlayer ? 0 : 1);
         Impact.Of(Scene)?.Land(this, damage, tick: false);
         Apply(damage);
     }
 
     private void Apply(float damage)
     {
-        blood -= damage;
+        HitPoints -= damage;
         if (damage > 0)
         {
             DamageTaken += damage;
             HitsTaken++;
         }
         Damaged?.Invoke(this, damage);
-        if (blood <= 0) Die();
+        if (HitPoints <= 0) Die();
     }
 
     private void Die()
     {
-        isAlive = false;
+        IsAlive = false;
         Died?.Invoke(this);
-        StopRoutine(des);
-        des = StartRoutine(DestroyObj());
+        StopRoutine(Des);
+        Des = StartRoutine(DestroyObj());
     }
 
     private void WakeFromStun()
     {
-        if (charM == null || !charM.isStun) return;
-        charM.isStun = false;
-        charM.effStun?.SetActive(false);
+        if (CharM == null || !CharM.IsStun) return;
+        CharM.IsStun = false;
+        CharM.EffStun?.SetActive(false);
     }
 
     /// <summary>Where the fighter's body is: its torso, or its root before the body is built.</summary>
-    public Vector3 Center => charM?.Torso != null ? charM.Torso.Position : Node.Position;
+    public Vector3 Center => CharM?.Torso != null ? CharM.Torso.Position : Node.Position;
 
     public void TakeDamageOverTime(float damage, float time)
     {
-        if (notDamage007Roll || !isAlive) return;
+        if (ImmuneWhileRolling || !IsAlive) return;
         WakeFromStun();
-        StopRoutine(takeDamageOverTime);
-        takeDamageOverTime = StartRoutine(DamageOverTime(Sane(damage), time));
+        StopRoutine(DamageOverTimeRoutine);
+        DamageOverTimeRoutine = StartRoutine(DamageOverTime(Sane(damage), time));
     }
 
     private IEnumerator<Wait> DamageOverTime(float damage, float time)
     {
         damage = MathF.Max(0, damage);
-        if (!isPlayer) damage += StatValue(State.Stats.Strength);
+        if (!IsPlayer) damage += StatValue(State.Stats.Strength);
         else damage = MathF.Max(0, damage - StatValue(State.Stats.Shield));
         int ticks = (int)MathF.Truncate(Sane(time));
         for (int i = 0; i < ticks; i++)
         {
-            if (!isAlive) yield break;
-            if (guard108) damage *= 1f - guardPercent / 100f;
+            if (!IsAlive) yield break;
+            if (Guarding) damage *= 1f - GuardPercent / 100f;
             if (Log.Enabled) Log.Info($"damage over time after the guard: {damage.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
             Impact.Of(Scene)?.Land(this, damage, tick: true);
             Apply(damage);
-            if (!isAlive) yield break;
+            if (!IsAlive) yield break;
             yield return Wait.ForSeconds(1f);
         }
-        checkDamOverTime = false;
+        CheckDamOverTime = false;
     }
 
     public void IncreaseBlood(float num)
     {
-        if (!isAlive) return;
+        if (!IsAlive) return;
         num = MathF.Max(0, Sane(num));
-        blood += num;
+        HitPoints += num;
         Healed?.Invoke(this, num);
     }
 
     /// <summary>The death sequence: grey and limp at once, out of the fight after two seconds, then gone.</summary>
     public IEnumerator<Wait> DestroyObj()
     {
-        CharacterMovement? m = charM;
+        CharacterMovement? m = CharM;
         if (m != null)
         {
             m.SetMaterialDeath();
@@ -182,7 +182,7 @@ public sealed class Health : Component
             Disable(part.GetComponent<HoldUpright>());
         }
         // The limbs keep a little tone, so the body folds like a knocked-out figure instead of a statue.
-        if (m.charPhysics != null) m.charPhysics.strengthM = 0.08f;
+        if (m.CharPhysics != null) m.CharPhysics.StrengthM = 0.08f;
         m.Enabled = false;
     }
 

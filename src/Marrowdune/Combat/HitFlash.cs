@@ -5,9 +5,9 @@ namespace Marrowdune;
 /// <summary>A struck body part shows white for a few frames, so a blow reads even in a crowd.</summary>
 public sealed class HitFlash : Component, IUpdate
 {
-    public static readonly Material materFlash = new(Color.White, ShaderKind.UnlitColor) { Name = "HitFlash" };
+    public static readonly Material MaterFlash = new(Color.White, ShaderKind.UnlitColor) { Name = "HitFlash" };
 
-    public int frames = 3;
+    public int Frames = 3;
 
     private MeshRenderer? mesh;
     private Material? restore;
@@ -20,8 +20,8 @@ public sealed class HitFlash : Component, IUpdate
         End();
         mesh = r;
         restore = r.Material;
-        r.Material = materFlash;
-        left = frames;
+        r.Material = MaterFlash;
+        left = Frames;
     }
 
     public void Update()
@@ -32,7 +32,7 @@ public sealed class HitFlash : Component, IUpdate
     private void End()
     {
         // Something else (death) may have changed the look meanwhile: leave that.
-        if (mesh != null && !mesh.IsDestroyed && mesh.Material == materFlash && restore != null) mesh.Material = restore;
+        if (mesh != null && !mesh.IsDestroyed && mesh.Material == MaterFlash && restore != null) mesh.Material = restore;
         mesh = null;
         restore = null;
         left = 0;

@@ -25,7 +25,7 @@ public sealed class HurtNumbers : Component
 
     private static Vector3 Above(Health h) => h.Center + Vector3.UnitY * 0.1f;
 
-    private static void ShowHit(Health h, float amount) => h.Scene.Services.Get<EffectsController>()?.MakeDamageNumber(amount, Above(h), h.isPlayer, h.Node);
+    private static void ShowHit(Health h, float amount) => h.Scene.Services.Get<EffectsController>()?.MakeDamageNumber(amount, Above(h), h.IsPlayer, h.Node);
 
-    private static void ShowHeal(Health h, float amount) => h.Scene.Services.Get<EffectsController>()?.IncreaseBloodNumber(amount, Above(h), h.isPlayer, h.Node);
+    private static void ShowHeal(Health h, float amount) => h.Scene.Services.Get<EffectsController>()?.IncreaseBloodNumber(amount, Above(h), h.IsPlayer, h.Node);
 }

@@ -79,24 +79,24 @@ public sealed class Impact : Component, IUpdate
             cam.Shake(s, tick ? m * 0.5f : m);
             if (!tick) ShakeSeenPerTier[tier] = MathF.Max(ShakeSeenPerTier[tier], cam.ShakeStrength);
         }
-        Flinch(victim.charM, SideOf(victim));
+        Flinch(victim.CharM, SideOf(victim));
     }
 
     /// <summary>Which way the blow drives the victim: away from the other side's nearest fighter.</summary>
     public static int SideOf(Health victim)
     {
-        Vector3 at = victim.charM?.Torso?.Position ?? victim.Node.Position;
+        Vector3 at = victim.CharM?.Torso?.Position ?? victim.Node.Position;
         // With nobody else about, the blow is taken as coming from in front.
-        float best = float.MaxValue, from = at.X + (victim.charM?.FacingDirection ?? 1);
-        if (!victim.isPlayer)
+        float best = float.MaxValue, from = at.X + (victim.CharM?.FacingDirection ?? 1);
+        if (!victim.IsPlayer)
         {
-            if (victim.Scene.Services.Get<CharacterController>()?.charMove?.Torso is { } p) from = p.Position.X;
+            if (victim.Scene.Services.Get<CharacterController>()?.CharMove?.Torso is { } p) from = p.Position.X;
         }
-        else if (victim.Scene.Services.Get<GameCanvas>()?.CurrentMap?.arenaStickEnemys is { } enemies)
+        else if (victim.Scene.Services.Get<GameCanvas>()?.CurrentMap?.ArenaStickEnemies is { } enemies)
             for (int i = 0; i < enemies.ChildCount; i++)
             {
                 CharacterMovement? e = enemies.Children[i].GetComponent<CharacterMovement>();
-                if (e?.Torso == null || e.health is not { isAlive: true }) continue;
+                if (e?.Torso == null || e.Health is not { IsAlive: true }) continue;
                 float d = MathF.Abs(e.Torso.Position.X - at.X);
                 if (d < best)
                 {

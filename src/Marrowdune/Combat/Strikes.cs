@@ -38,14 +38,14 @@ public static class Strikes
 
     public static StrikeResult Land(CharacterMovement? attacker, CharacterMovement victim, in Blow blow, in Landing how)
     {
-        if (blow.Counterable && attacker != null && victim.isCounter)
+        if (blow.Counterable && attacker != null && victim.IsCounter)
         {
             Counter(attacker);
             return StrikeResult.Countered;
         }
-        if (how.HurtFirst) victim.health?.TakeDamage(blow.Amount);
+        if (how.HurtFirst) victim.Health?.TakeDamage(blow.Amount);
         victim.Knock(how.Along, blow.KnockRight, blow.KnockUp);
-        if (!how.HurtFirst) victim.health?.TakeDamage(blow.Amount);
+        if (!how.HurtFirst) victim.Health?.TakeDamage(blow.Amount);
         if (how.FlashAt != null) victim.GetComponent<HitFlash>()?.Flash(how.FlashAt);
         if (how.KnockOut) Weapons.KnockOut(victim);
         if (how.Sound != null) victim.Scene.Services.Get<SoundPlayer>()?.SetSounds(how.Sound, true);
@@ -57,6 +57,6 @@ public static class Strikes
     private static void Counter(CharacterMovement attacker)
     {
         attacker.Knock(-attacker.FacingDirection, CounterKnock, 0);
-        attacker.health?.TakeDamage(GameState.Of(attacker.Scene).Stats.CounterDamage);
+        attacker.Health?.TakeDamage(GameState.Of(attacker.Scene).Stats.CounterDamage);
     }
 }

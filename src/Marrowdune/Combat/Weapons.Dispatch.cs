@@ -76,14 +76,14 @@ public sealed partial class Weapons
         { 303, Timed(static (w, me, _) => w.StartRoutine(w.SkillTimeStop(me.Blow.Time))) },
         { 304, Timed(static (w, _, _) => w.TeleportThroughBlackHole()) },
         { 305, Timed(static (w, me, _) => w.SummonRoyalGuard(me)) },
-        { 306, Weapon(static (w, _, _) => Show(w.katana)) },
-        { 307, Weapon(static (w, _, _) => Show(w.millionStabs)) },
+        { 306, Weapon(static (w, _, _) => Show(w.Katana)) },
+        { 307, Weapon(static (w, _, _) => Show(w.MillionStabs)) },
         { 308, Timed(static (w, me, _) => w.SpreadSleepAura(me)) },
         { 310, Cane(static (w, _, _) => w.MakeSpiritSummon()) },
         { 311, Timed(static (w, me, _) => w.StartRoutine(w.SkillLevitate(me.Blow.Time))) },
         { 312, InItsMove(SkillPress.Weapon) },
         // No catalogue numbers yet, so no press reaches it; the gauntlet is ready for when it has them.
-        { 313, Weapon(static (w, _, _) => Show(w.explosionBlow)) },
+        { 313, Weapon(static (w, _, _) => Show(w.ExplosionBlow)) },
         { 314, Weapon(static (w, _, _) => w.SummonPhantomBlades()) },
         { 315, InItsMove(SkillPress.Weapon) },
         { 401, InItsMove(SkillPress.Weapon) },
@@ -107,7 +107,7 @@ public sealed partial class Weapons
     /// <summary>A cast from the magic cane: the cane shows even when there is no torso to cast from.</summary>
     private static SkillBehaviour Cane(Action<Weapons, CharacterMovement, Node> cast) => Weapon((w, me, _) =>
     {
-        Show(w.magicCane);
+        Show(w.MagicCane);
         if (me.Torso?.Node is { } torso) cast(w, me, torso);
     });
 
@@ -154,7 +154,7 @@ public sealed partial class Weapons
     /// </summary>
     public void Press(SkillPress press, int id, float time)
     {
-        CharacterMovement? me = charMove;
+        CharacterMovement? me = CharMove;
         if (me == null) return;
         if (Behaviours.TryGetValue(id, out SkillBehaviour? b) && b.Press == press) b.Run?.Invoke(this, me, time);
     }
@@ -163,81 +163,81 @@ public sealed partial class Weapons
 
     private void ThrowFlipFlop(CharacterMovement me)
     {
-        HeldWeapons.FlipFlop = MakeUnder(prefabsFlipFlop, flipflop, Vector3.Zero, new Vector3(0, 90, 0));
+        HeldWeapons.FlipFlop = MakeUnder(PrefabsFlipFlop, Flipflop, Vector3.Zero, new Vector3(0, 90, 0));
         HeldWeapons.FlipFlop?.GetComponent<FlipFlopWeapon>()?.SetFlipFlop(me);
     }
 
     private void ThrowKnife(CharacterMovement me)
     {
-        HeldWeapons.Knife = MakeUnder(prefabsKnife, knife, Vector3.Zero, new Vector3(0, 90, 0));
+        HeldWeapons.Knife = MakeUnder(PrefabsKnife, Knife, Vector3.Zero, new Vector3(0, 90, 0));
         HeldWeapons.Knife?.GetComponent<KnifeWeapon>()?.SetKnife(me);
     }
 
     private void DrawSword(CharacterMovement me, Vector3 euler)
     {
-        Show(sword);
-        Blade<SwordWeapon>(sword)?.SetWeapon(me);
-        TurnBlade(sword, euler);
+        Show(Sword);
+        Blade<SwordWeapon>(Sword)?.SetWeapon(me);
+        TurnBlade(Sword, euler);
     }
 
     private void DrawDoubleKnives(CharacterMovement me)
     {
-        Show(doubleKnifeLeft);
-        Show(doubleKnifeRight);
-        Blade<DoubleKnifeWeapon>(doubleKnifeLeft)?.SetWeapon(me);
-        Blade<DoubleKnifeWeapon>(doubleKnifeRight)?.SetWeapon(me);
-        TurnBlade(doubleKnifeLeft, new Vector3(0, -90, 0));
-        TurnBlade(doubleKnifeRight, new Vector3(0, 90, 0));
+        Show(DoubleKnifeLeft);
+        Show(DoubleKnifeRight);
+        Blade<DoubleKnifeWeapon>(DoubleKnifeLeft)?.SetWeapon(me);
+        Blade<DoubleKnifeWeapon>(DoubleKnifeRight)?.SetWeapon(me);
+        TurnBlade(DoubleKnifeLeft, new Vector3(0, -90, 0));
+        TurnBlade(DoubleKnifeRight, new Vector3(0, 90, 0));
     }
 
     private void LoadCrossbow()
     {
-        Show(crossbow);
+        Show(Crossbow);
         // Restarted, never doubled: two presses in 0.1 s load one bolt.
-        StopRoutine(createCrossBow);
-        createCrossBow = StartRoutine(CreateCrossBow());
+        StopRoutine(CrossBowRoutine);
+        CrossBowRoutine = StartRoutine(CreateCrossBow());
     }
 
     private void LoadTripleCrossbow()
     {
-        Show(crossbow);
+        Show(Crossbow);
         StartRoutine(SkillTripleCrossbow());
     }
 
     private void DrawPan(CharacterMovement me)
     {
-        Show(pan);
-        Blade<PanWeapon>(pan)?.SetWeapon(me);
+        Show(Pan);
+        Blade<PanWeapon>(Pan)?.SetWeapon(me);
     }
 
     private void DrawHeavySword(CharacterMovement me, Vector3 euler)
     {
-        Show(heavySword);
-        Blade<HeavySwordWeapon>(heavySword)?.SetWeapon(me);
-        Node? blade = FirstChild(heavySword);
+        Show(HeavySword);
+        Blade<HeavySwordWeapon>(HeavySword)?.SetWeapon(me);
+        Node? blade = FirstChild(HeavySword);
         Node? inner = FirstChild(blade);
         CapsuleCollider? cap = inner?.GetComponent<CapsuleCollider>();
         if (cap != null) cap.Enabled = false;
-        TurnBlade(heavySword, euler);
+        TurnBlade(HeavySword, euler);
     }
 
     private void DrawDashSlash(CharacterMovement me)
     {
-        Show(dashSlash);
-        Blade<DashSlashWeapon>(dashSlash)?.SetWeapon(me);
-        TurnBlade(dashSlash, new Vector3(-40, 0, 0));
+        Show(DashSlash);
+        Blade<DashSlashWeapon>(DashSlash)?.SetWeapon(me);
+        TurnBlade(DashSlash, new Vector3(-40, 0, 0));
     }
 
     private void SummonPhantomBlades()
     {
         Sound("soundSummonedSword");
-        Show(summonedSword);
+        Show(SummonedSword);
     }
 
     private void DrawExcalibur(CharacterMovement me)
     {
-        Show(excalibur);
-        Blade<ExcaliburWeapon>(excalibur)?.SetWeapon(me);
+        Show(Excalibur);
+        Blade<ExcaliburWeapon>(Excalibur)?.SetWeapon(me);
     }
 
     // ---------------------------------------------------------------- casts from the cane: each effect is made on the torso, its particles played, then its sound
@@ -245,7 +245,7 @@ public sealed partial class Weapons
     private void CastFireball(CharacterMovement me, Node torso)
     {
         Log.Info("fireball cast");
-        Node? ball = MakeUnder(prefabFireBall, torso, Ahead(2, 0), Vector3.Zero);
+        Node? ball = MakeUnder(PrefabFireBall, torso, Ahead(2, 0), Vector3.Zero);
         ball?.GetComponent<FireBallSkill>()?.SetStart(me, me.Blow.Amount, me.FacingDirection);
         PlayFirst(ball);
         Sound("soundFireball");
@@ -260,7 +260,7 @@ public sealed partial class Weapons
     private void CastPoisonCloud(CharacterMovement me, Node torso)
     {
         Log.Info("poison cloud cast");
-        Node? cloud = MakeUnder(prefabPoisonCloud, torso, Ahead(5, 0), Vector3.Zero);
+        Node? cloud = MakeUnder(PrefabPoisonCloud, torso, Ahead(5, 0), Vector3.Zero);
         cloud?.GetComponent<PoisonCloud>()?.SetStart(me.Blow.Time, me.Blow.Amount);
         PlayFirst(cloud);
         Sound("soundPoisonCast");
@@ -269,7 +269,7 @@ public sealed partial class Weapons
     private void CastConeOfCold(CharacterMovement me, Node torso)
     {
         Sound("soundConeOfCold");
-        Node? cone = MakeUnder(prefabConOfCold, torso, Ahead(1.04f, 0.48f), new Vector3(0, -90, 0));
+        Node? cone = MakeUnder(PrefabConOfCold, torso, Ahead(1.04f, 0.48f), new Vector3(0, -90, 0));
         cone?.GetComponent<ConeOfColdSkill>()?.SetStart(me.Blow.Amount, me.FacingDirection);
         PlayFirst(cone);
     }
@@ -290,14 +290,14 @@ public sealed partial class Weapons
 
     private void TeleportAhead(CharacterMovement me)
     {
-        typeTeleport = 1;
+        TypeTeleport = 1;
         BeginTeleport("soundTeleport");
-        PlayFirst(MakeUnder(prefabTeleportStart, me.Torso?.Node, Vector3.Zero, Vector3.Zero));
+        PlayFirst(MakeUnder(PrefabTeleportStart, me.Torso?.Node, Vector3.Zero, Vector3.Zero));
     }
 
     private void Heal(CharacterMovement me)
     {
-        Show(magicCane);
+        Show(MagicCane);
         StartRoutine(SkillHeal(me.Blow.Time, me.Blow.Amount));
     }
 
@@ -322,7 +322,7 @@ public sealed partial class Weapons
 
     private void TeleportThroughBlackHole()
     {
-        typeTeleport = 0;
+        TypeTeleport = 0;
         BeginTeleport("soundBlackHoleTele");
         MakeBlackHole();
     }
@@ -332,7 +332,7 @@ public sealed partial class Weapons
         Sound("soundRoyalGuard");
         if (HeldWeapons.RoyalGuard == null || SkillObjects.IsGone(HeldWeapons.RoyalGuard))
         {
-            Node? guard = MakeUnder(prefabRoyalGuard, me.Torso?.Node, Vector3.Zero, Vector3.Zero);
+            Node? guard = MakeUnder(PrefabRoyalGuard, me.Torso?.Node, Vector3.Zero, Vector3.Zero);
             HeldWeapons.RoyalGuard = guard;
             guard?.GetComponent<RoyalGuardSkill>()?.Set(me.Blow.Time, me.FacingDirection);
         }
@@ -340,7 +340,7 @@ public sealed partial class Weapons
 
     private void SpreadSleepAura(CharacterMovement me)
     {
-        Show(magicCane);
+        Show(MagicCane);
         StartRoutine(SkillSleepAura(me.Blow.Time));
     }
 
@@ -348,26 +348,26 @@ public sealed partial class Weapons
 
     public void Update()
     {
-        if (checkTL) TeleportStep(Clock.DeltaTime);
-        if (charMove != null && charMove.disableWeapon) ResetWeapons();
+        if (CheckTL) TeleportStep(Clock.DeltaTime);
+        if (CharMove != null && CharMove.DisableWeapon) ResetWeapons();
     }
 
     /// <summary>Hides every held weapon and re-arms the held weapon components.</summary>
     public void ResetWeapons()
     {
-        if (charMove != null) charMove.disableWeapon = false;
-        if (Active(sword)) Blade<SwordWeapon>(sword)?.ResetWeapon();
-        if (Active(doubleKnifeLeft)) Blade<DoubleKnifeWeapon>(doubleKnifeLeft)?.ResetWeapon();
-        if (Active(doubleKnifeRight)) Blade<DoubleKnifeWeapon>(doubleKnifeRight)?.ResetWeapon();
-        if (Active(crossbow)) crossbow!.SetActive(false);
-        if (Active(pan)) Blade<PanWeapon>(pan)?.ResetWeapon();
-        if (Active(heavySword)) Blade<HeavySwordWeapon>(heavySword)?.ResetWeapon();
-        if (Active(magicCane)) magicCane!.SetActive(false);
-        if (Active(katana)) katana!.SetActive(false);
-        if (Active(millionStabs)) millionStabs!.SetActive(false);
-        if (Active(explosionBlow)) explosionBlow!.SetActive(false);
-        if (Active(excalibur)) Blade<ExcaliburWeapon>(excalibur)?.ResetWeapon();
-        if (Active(dashSlash)) Blade<DashSlashWeapon>(dashSlash)?.ResetWeapon();
+        if (CharMove != null) CharMove.DisableWeapon = false;
+        if (Active(Sword)) Blade<SwordWeapon>(Sword)?.ResetWeapon();
+        if (Active(DoubleKnifeLeft)) Blade<DoubleKnifeWeapon>(DoubleKnifeLeft)?.ResetWeapon();
+        if (Active(DoubleKnifeRight)) Blade<DoubleKnifeWeapon>(DoubleKnifeRight)?.ResetWeapon();
+        if (Active(Crossbow)) Crossbow!.SetActive(false);
+        if (Active(Pan)) Blade<PanWeapon>(Pan)?.ResetWeapon();
+        if (Active(HeavySword)) Blade<HeavySwordWeapon>(HeavySword)?.ResetWeapon();
+        if (Active(MagicCane)) MagicCane!.SetActive(false);
+        if (Active(Katana)) Katana!.SetActive(false);
+        if (Active(MillionStabs)) MillionStabs!.SetActive(false);
+        if (Active(ExplosionBlow)) ExplosionBlow!.SetActive(false);
+        if (Active(Excalibur)) Blade<ExcaliburWeapon>(Excalibur)?.ResetWeapon();
+        if (Active(DashSlash)) Blade<DashSlashWeapon>(DashSlash)?.ResetWeapon();
     }
 
     // ---------------------------------------------------------------- teleport dash
@@ -377,24 +377,24 @@ public sealed partial class Weapons
 
     private void BeginTeleport(string sound)
     {
-        checkTL = true;
-        timeTL = 0;
+        CheckTL = true;
+        TimeTL = 0;
         Vanish(true);
         // Only this fighter passes through: another fighter's roll or dash is not switched with it.
-        charMove?.SetPassThroughFighters(true);
+        CharMove?.SetPassThroughFighters(true);
         Sound(sound);
     }
 
     private void TeleportStep(float dt)
     {
-        CharacterMovement? me = charMove;
-        timeTL += dt;
-        if (timeTL >= TeleportSeconds)
+        CharacterMovement? me = CharMove;
+        TimeTL += dt;
+        if (TimeTL >= TeleportSeconds)
         {
             EndTeleport();
             if (me?.Torso != null)
-                PlayFirst(MakeUnder(prefabTeleportEnd, me.Torso.Node, Vector3.Zero, Vector3.Zero));
-            if (typeTeleport == 1) StartRoutine(StunWhenTele());
+                PlayFirst(MakeUnder(PrefabTeleportEnd, me.Torso.Node, Vector3.Zero, Vector3.Zero));
+            if (TypeTeleport == 1) StartRoutine(StunWhenTele());
         }
         if (me?.Torso != null && !me.Torso.IsDestroyed)
         {
@@ -405,10 +405,10 @@ public sealed partial class Weapons
 
     private void EndTeleport()
     {
-        checkTL = false;
-        timeTL = 0;
+        CheckTL = false;
+        TimeTL = 0;
         Vanish(false);
-        if (charMove != null && !charMove.IsDestroyed) charMove.SetPassThroughFighters(false);
+        if (CharMove != null && !CharMove.IsDestroyed) CharMove.SetPassThroughFighters(false);
     }
 
     // The dasher is gone for the dash, between the puff it leaves and the one it arrives in; everyone
@@ -422,9 +422,9 @@ public sealed partial class Weapons
             vanished.Clear();
             return;
         }
-        if (vanished.Count > 0 || charMove == null || charMove.IsDestroyed) return;
+        if (vanished.Count > 0 || CharMove == null || CharMove.IsDestroyed) return;
         var all = new List<MeshRenderer>();
-        charMove.Node.GetComponentsInChildren(all);
+        CharMove.Node.GetComponentsInChildren(all);
         foreach (MeshRenderer r in all)
         {
             if (!r.Enabled) continue;
@@ -436,12 +436,12 @@ public sealed partial class Weapons
     // A dash cut short by death or a level reset must not leave the looks see-through.
     protected override void OnDisabled()
     {
-        if (checkTL) EndTeleport();
+        if (CheckTL) EndTeleport();
     }
 
     protected override void OnDestroyed()
     {
-        if (checkTL) EndTeleport();
+        if (CheckTL) EndTeleport();
     }
 
     // ---------------------------------------------------------------- target of talk and charm
@@ -449,15 +449,15 @@ public sealed partial class Weapons
     /// <summary>The single target of talk and charm: the player for an enemy, the nearest enemy for the player.</summary>
     public Node? GetTargetStun()
     {
-        CharacterMovement? me = charMove;
+        CharacterMovement? me = CharMove;
         if (me == null) return null;
         if (!IsPlayer)
         {
-            Node? holder = Scene.Services.Get<GameCanvas>()?.CurrentMap?.arenaStickPlayer;
+            Node? holder = Scene.Services.Get<GameCanvas>()?.CurrentMap?.ArenaStickPlayer;
             if (holder == null || holder.IsDestroyed || holder.ChildCount == 0) return null;
             Node first = holder.GetChild(0);
             Health? h = first.GetComponent<Health>();
-            return h != null && h.isPlayer ? first : null;
+            return h != null && h.IsPlayer ? first : null;
         }
         if (me.Torso == null) return null;
         Vector3 at = me.Torso.Position;
@@ -467,7 +467,7 @@ public sealed partial class Weapons
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
-            if (v?.Torso == null || v.health == null || v.health.isPlayer) continue;
+            if (v?.Torso == null || v.Health == null || v.Health.IsPlayer) continue;
             float d = Vector3.Distance(v.Torso.Position, at);
             if (d < bestD)
             {

@@ -6,7 +6,7 @@ namespace Marrowdune;
 // Operations that make a skill's effect object at its place on the body, and the strikes of another form.
 public sealed partial class Weapons
 {
-    private Node? TorsoNode => charMove?.Torso is { IsDestroyed: false } t ? t.Node : null;
+    private Node? TorsoNode => CharMove?.Torso is { IsDestroyed: false } t ? t.Node : null;
 
     /// <summary>
     /// A place on the torso <paramref name="forward"/> units the way the fighter faces (the torso's +z;
@@ -18,80 +18,80 @@ public sealed partial class Weapons
     public void MakeRasengan()
     {
         Sound("soundRasenganCast");
-        Node? n = MakeUnder(prefabRasengan, TorsoNode, Ahead(3, 0.5f), Vector3.Zero);
-        n?.GetComponent<RasenganSkill>()?.SetStart(charMove!, charMove!.Blow.Amount, charMove.FacingDirection);
+        Node? n = MakeUnder(PrefabRasengan, TorsoNode, Ahead(3, 0.5f), Vector3.Zero);
+        n?.GetComponent<RasenganSkill>()?.SetStart(CharMove!, CharMove!.Blow.Amount, CharMove.FacingDirection);
         PlayFirst(n);
     }
 
     public void MakeBlackDispersion()
     {
         Sound("soundBlackHoleTele");
-        Node? n = MakeUnder(prefabBlackHole, TorsoNode, new Vector3(0, 2.5f, 0), Vector3.Zero);
+        Node? n = MakeUnder(PrefabBlackHole, TorsoNode, new Vector3(0, 2.5f, 0), Vector3.Zero);
         PlayFirst(n);
-        n?.GetComponent<BlackHoleSkill>()?.Set(charMove!.Blow.Amount);
+        n?.GetComponent<BlackHoleSkill>()?.Set(CharMove!.Blow.Amount);
     }
 
     public void MakeBlackHole()
     {
-        Node? n = MakeUnder(prefabBlackHole, TorsoNode, Vector3.Zero, Vector3.Zero);
+        Node? n = MakeUnder(PrefabBlackHole, TorsoNode, Vector3.Zero, Vector3.Zero);
         PlayFirst(n);
-        n?.GetComponent<BlackHoleSkill>()?.Set(charMove!.Blow.Amount);
+        n?.GetComponent<BlackHoleSkill>()?.Set(CharMove!.Blow.Amount);
     }
 
     public void MakeGuard()
     {
-        Node? n = MakeUnder(prefabGuard, TorsoNode, new Vector3(0, -0.65f, 0), Vector3.Zero);
+        Node? n = MakeUnder(PrefabGuard, TorsoNode, new Vector3(0, -0.65f, 0), Vector3.Zero);
         PlayOwn(n);
         n?.GetComponent<TimedVisual>()?.Set();
     }
 
     public void MakeEarthSlam()
     {
-        Node? arm = charMove?.RightArm is { IsDestroyed: false } a ? a.Node : null;
-        Node? n = MakeUnder(prefabEarthSlam, arm, new Vector3(0, 0.46f, 0), Vector3.Zero);
+        Node? arm = CharMove?.RightArm is { IsDestroyed: false } a ? a.Node : null;
+        Node? n = MakeUnder(PrefabEarthSlam, arm, new Vector3(0, 0.46f, 0), Vector3.Zero);
         PlayOwn(n);
         n?.GetComponent<TimedVisual>()?.Set();
     }
 
     public void MakeShieldCounter()
     {
-        Node? n = MakeUnder(prefabShieldCounter, TorsoNode, Vector3.Zero, Vector3.Zero, 2f);
+        Node? n = MakeUnder(PrefabShieldCounter, TorsoNode, Vector3.Zero, Vector3.Zero, 2f);
         PlayOwn(n);
-        n?.GetComponent<TimedVisual>()?.Set(charMove!.Blow.Time);
+        n?.GetComponent<TimedVisual>()?.Set(CharMove!.Blow.Time);
     }
 
     public void MakePowerUp()
     {
         Sound("soundPowerUp");
-        PlayFirst(MakeUnder(prefabPowerUp, TorsoNode, Vector3.Zero, Vector3.Zero));
+        PlayFirst(MakeUnder(PrefabPowerUp, TorsoNode, Vector3.Zero, Vector3.Zero));
     }
 
     public void MakeMindBlast(int face)
     {
-        Node? n = MakeUnder(prefabMindBlast, TorsoNode, new Vector3(0, 0.8f, 0), Vector3.Zero, 2f);
+        Node? n = MakeUnder(PrefabMindBlast, TorsoNode, new Vector3(0, 0.8f, 0), Vector3.Zero, 2f);
         PlayOwn(n);
         n?.GetComponent<TimedVisual>()?.Set();
     }
 
     public void MakeFart(int face)
     {
-        Node? n = MakeUnder(prefabFart, TorsoNode, Ahead(-0.3f, -0.1f), Vector3.Zero);
+        Node? n = MakeUnder(PrefabFart, TorsoNode, Ahead(-0.3f, -0.1f), Vector3.Zero);
         PlayFirst(n);
-        fxFart = n;
+        FxFart = n;
     }
 
     public void MakeFireStomp()
     {
         Sound("soundFireStomp");
         // The pillar rises 5 ahead of where it is made: made a little behind, it stands among the targets.
-        Node? n = MakeUnder(prefabFirePillar, TorsoNode, Ahead(-2.5f, 0), Vector3.Zero);
+        Node? n = MakeUnder(PrefabFirePillar, TorsoNode, Ahead(-2.5f, 0), Vector3.Zero);
         PlayFirst(n);
-        n?.GetComponent<FirePillarSkill>()?.SetStart(charMove!.Blow.Amount, charMove.FacingDirection);
+        n?.GetComponent<FirePillarSkill>()?.SetStart(CharMove!.Blow.Amount, CharMove.FacingDirection);
     }
 
     public void MakeFireBreath(int face, float dam, CharacterMovement? charm)
     {
-        Node? n = MakeUnder(prefabFireBreath, TorsoNode, Vector3.Zero, new Vector3(0, -112, 0));
+        Node? n = MakeUnder(PrefabFireBreath, TorsoNode, Vector3.Zero, new Vector3(0, -112, 0));
         Node? first = FirstChild(n);
         if (first != null) first.LocalRotation = MathUtil.FromEulerDegrees(0, 90, 0);
         PlayFirst(n);
@@ -101,37 +101,37 @@ public sealed partial class Weapons
     public void MakeVomit()
     {
         Sound("soundVomit");
-        Node? n = MakeUnder(prefabVomit, TorsoNode, Ahead(0.89f, -0.81f), Vector3.Zero);
+        Node? n = MakeUnder(PrefabVomit, TorsoNode, Ahead(0.89f, -0.81f), Vector3.Zero);
         PlayFirst(n);
-        n?.GetComponent<VomitSkill>()?.SetStart(charMove!.Blow.Amount);
+        n?.GetComponent<VomitSkill>()?.SetStart(CharMove!.Blow.Amount);
     }
 
-    public void MakeHeavyBlow() => PlayFirst(MakeUnder(prefabHeavyBlow, TorsoNode, Ahead(4, -0.81f), Vector3.Zero));
+    public void MakeHeavyBlow() => PlayFirst(MakeUnder(PrefabHeavyBlow, TorsoNode, Ahead(4, -0.81f), Vector3.Zero));
 
     public void MakeHeavySquat(int face)
     {
-        Node? leg = charMove?.LeftLeg is { IsDestroyed: false } l ? l.Node : null;
-        Node? n = MakeUnder(prefabHeavySquat, leg, new Vector3(0, 0.46f, 0), Vector3.Zero, 3f);
+        Node? leg = CharMove?.LeftLeg is { IsDestroyed: false } l ? l.Node : null;
+        Node? n = MakeUnder(PrefabHeavySquat, leg, new Vector3(0, 0.46f, 0), Vector3.Zero, 3f);
         PlayFirst(n);
         n?.GetComponent<TimedVisual>()?.LeaveLoose();
     }
 
     public void MakeTimeStop()
     {
-        Node? arm = charMove?.RightArm is { IsDestroyed: false } a ? a.Node : null;
-        PlayOwn(MakeUnder(prefabTimeStop, arm, new Vector3(0, 0.46f, 0), Vector3.Zero));
+        Node? arm = CharMove?.RightArm is { IsDestroyed: false } a ? a.Node : null;
+        PlayOwn(MakeUnder(PrefabTimeStop, arm, new Vector3(0, 0.46f, 0), Vector3.Zero));
     }
 
     public void MakeForcePush(int face)
     {
-        Node? n = MakeUnder(prefabForcePush, TorsoNode, Ahead(2, 0), Vector3.Zero);
+        Node? n = MakeUnder(PrefabForcePush, TorsoNode, Ahead(2, 0), Vector3.Zero);
         PlayOwn(n);
         n?.GetComponent<TimedVisual>()?.Set();
     }
 
     public void MakeButtPush(int face)
     {
-        Node? n = MakeUnder(prefabButtPush, TorsoNode, Vector3.Zero, Vector3.Zero);
+        Node? n = MakeUnder(PrefabButtPush, TorsoNode, Vector3.Zero, Vector3.Zero);
         PlayOwn(n);
         n?.GetComponent<TimedVisual>()?.Set();
     }
@@ -140,25 +140,25 @@ public sealed partial class Weapons
     {
         Sound("soundLoudMouth");
         // A shout: arcs of sound thrown forward from the mouth, not the chatter's speech bubble.
-        PlayFirst(MakeUnder(prefabLoudMouth, TorsoNode, new Vector3(0, 0.75f, 0.3f), Vector3.Zero));
+        PlayFirst(MakeUnder(PrefabLoudMouth, TorsoNode, new Vector3(0, 0.75f, 0.3f), Vector3.Zero));
     }
 
     public void CreateHeal()
     {
         Sound("soundEatingHeal");
-        PlayFirst(MakeUnder(prefabHeal, TorsoNode, new Vector3(0, -0.82f, 0), Vector3.Zero));
+        PlayFirst(MakeUnder(PrefabHeal, TorsoNode, new Vector3(0, -0.82f, 0), Vector3.Zero));
     }
 
-    public void CreateHeart() => PlayFirst(MakeUnder(prefabCharm, TorsoNode, Ahead(0.24f, 0.7f), Vector3.Zero));
+    public void CreateHeart() => PlayFirst(MakeUnder(PrefabCharm, TorsoNode, Ahead(0.24f, 0.7f), Vector3.Zero));
 
     /// <summary>Ten traps from one spot at once; each spreads itself with its own random push.</summary>
     public void SkillThrowTrap()
     {
-        if (charMove == null) return;
+        if (CharMove == null) return;
         for (int i = 0; i < 10; i++)
         {
-            Node? trap = MakeUnder(prefabsTrap, Node, new Vector3(0.79f, 0.14f, 0), new Vector3(48, 16, -62));
-            trap?.GetComponent<TrapWeapon>()?.SetWeapon(charMove);
+            Node? trap = MakeUnder(PrefabsTrap, Node, new Vector3(0.79f, 0.14f, 0), new Vector3(48, 16, -62));
+            trap?.GetComponent<TrapWeapon>()?.SetWeapon(CharMove);
         }
     }
 
@@ -167,9 +167,9 @@ public sealed partial class Weapons
     /// <summary>Five spirits over the fighter, each flying at the nearest enemy after its charge.</summary>
     public void MakeSpiritSummon()
     {
-        CharacterMovement? me = charMove;
-        Node? assets = Scene.Services.Get<EffectsController>()?.assets;
-        if (me?.Torso == null || assets == null || assets.IsDestroyed || prefabSpiritSummon == null) return;
+        CharacterMovement? me = CharMove;
+        Node? assets = Scene.Services.Get<EffectsController>()?.Assets;
+        if (me?.Torso == null || assets == null || assets.IsDestroyed || PrefabSpiritSummon == null) return;
         Sound("soundSpiritSummonCast");
         Vector3 at = me.Torso.Position;
         CharacterMovement? target = null;
@@ -178,7 +178,7 @@ public sealed partial class Weapons
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
-            if (v?.Torso == null || v.health == null || v.health.isPlayer) continue;
+            if (v?.Torso == null || v.Health == null || v.Health.IsPlayer) continue;
             float d = Vector3.Distance(v.Torso.Position, at);
             if (target == null || d < best)
             {
@@ -188,7 +188,7 @@ public sealed partial class Weapons
         }
         for (int i = 0; i < SpiritSlots.Length; i++)
         {
-            Node spirit = SkillObjects.Make(prefabSpiritSummon, assets, Vector3.Zero);
+            Node spirit = SkillObjects.Make(PrefabSpiritSummon, assets, Vector3.Zero);
             spirit.Position = new Vector3(at.X + SpiritSlots[i].X, SpiritSlots[i].Y, 0);
             PlayFirst(spirit);
             if (target != null) spirit.GetComponent<SpiritSummonWeapon>()?.SetStart(target, me.Blow.Amount);
@@ -198,7 +198,7 @@ public sealed partial class Weapons
     /// <summary>A bolt on the first enemy in front within 5: damage and knock-out, no push.</summary>
     public void SkillThunderStrike()
     {
-        CharacterMovement? me = charMove;
+        CharacterMovement? me = CharMove;
         if (me?.Torso == null) return;
         Vector3 at = me.Torso.Position;
         int facing = me.FacingDirection;
@@ -211,7 +211,7 @@ public sealed partial class Weapons
             float dx = p.X - at.X;
             if (Vector3.Distance(p, at) > 5 || !(facing == 1 ? dx > 0 : dx < 0)) continue;
             Strikes.Land(me, v, me.Blow with { KnockRight = 0, KnockUp = 0 }, new Landing(0) { KnockOut = true });
-            PlayFirst(MakeUnder(prefabThunderStrike, v.Torso.Node, new Vector3(0, -1.25f, 0), Vector3.Zero));
+            PlayFirst(MakeUnder(PrefabThunderStrike, v.Torso.Node, new Vector3(0, -1.25f, 0), Vector3.Zero));
             break;
         }
         Sound("soundThunderStrike");
@@ -222,7 +222,7 @@ public sealed partial class Weapons
     public void SkillMindBlast()
     {
         Sound("soundMindBlast");
-        CharacterMovement? me = charMove;
+        CharacterMovement? me = CharMove;
         if (!IsPlayer || me?.Torso == null) return;
         Vector3 at = me.Torso.Position;
         IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
@@ -230,7 +230,7 @@ public sealed partial class Weapons
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
             if (v?.Torso == null || Vector3.Distance(v.Torso.Position, at) > me.Blow.Range) continue;
-            v.isStun = true;
+            v.IsStun = true;
             Strikes.Land(me, v, me.Blow with { KnockRight = 0, KnockUp = 0 }, new Landing(0));
         }
     }
@@ -239,7 +239,7 @@ public sealed partial class Weapons
     public void SkillEarthSlam()
     {
         Sound("soundEarthSlam");
-        CharacterMovement? me = charMove;
+        CharacterMovement? me = CharMove;
         if (!IsPlayer || me == null) return;
         IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
         for (int i = 0; i < enemies.Count; i++)

@@ -26,14 +26,14 @@ public sealed partial class Weapons
 
     public IEnumerator<Wait> SkillGuard(float time, float damage)
     {
-        Health? h = charMove?.health;
+        Health? h = CharMove?.Health;
         if (h == null) yield break;
-        h.guard108 = true;
-        h.guardPercent = damage;
+        h.Guarding = true;
+        h.GuardPercent = damage;
         yield return Wait.ForSeconds(time);
         if (h.IsDestroyed) yield break;
-        h.guard108 = false;
-        h.guardPercent = 0;
+        h.Guarding = false;
+        h.GuardPercent = 0;
     }
 
     public IEnumerator<Wait> SkillLoudMouth(float time)
@@ -52,10 +52,10 @@ public sealed partial class Weapons
 
     public IEnumerator<Wait> SkillHeal(float time, float damage)
     {
-        PlayFirst(MakeUnder(prefabHeal, TorsoNode, new Vector3(0, -0.82f, 0), Vector3.Zero));
+        PlayFirst(MakeUnder(PrefabHeal, TorsoNode, new Vector3(0, -0.82f, 0), Vector3.Zero));
         for (int i = 0; i < time; i++)
         {
-            Health? h = charMove?.health;
+            Health? h = CharMove?.Health;
             if (h == null || h.IsDestroyed) yield break;
             h.IncreaseBlood(damage);
             yield return Wait.ForSeconds(1);
@@ -64,29 +64,29 @@ public sealed partial class Weapons
 
     public IEnumerator<Wait> SkillCounter(float time, float damage)
     {
-        CharacterMovement? me = charMove;
+        CharacterMovement? me = CharMove;
         if (me == null) yield break;
-        me.isCounter = true;
+        me.IsCounter = true;
         State.Stats.CounterDamage = (int)damage;
         yield return Wait.ForSeconds(time);
-        if (!me.IsDestroyed) me.isCounter = false;
+        if (!me.IsDestroyed) me.IsCounter = false;
     }
 
     public IEnumerator<Wait> SkillTimeStop(float time)
     {
         Sound("soundTimestop");
         TimerController? timer = Scene.Services.Get<TimerController>();
-        if (timer != null) timer.timeStop = true;
+        if (timer != null) timer.TimeStop = true;
         SetStopAll(true);
         yield return Wait.ForSeconds(time);
-        if (timer != null && !timer.IsDestroyed) timer.timeStop = false;
+        if (timer != null && !timer.IsDestroyed) timer.TimeStop = false;
         SetStopAll(false);
     }
 
     public IEnumerator<Wait> SkillSleepAura(float time)
     {
         Sound("soundSleepAuraCast");
-        CharacterMovement? me = charMove;
+        CharacterMovement? me = CharMove;
         if (me?.Torso != null)
         {
             Vector3 at = me.Torso.Position;
@@ -95,8 +95,8 @@ public sealed partial class Weapons
             {
                 CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
                 if (v?.Torso == null || Vector3.Distance(v.Torso.Position, at) > 5) continue;
-                v.isStun = true;
-                Node? bubble = MakeUnder(prefabSleepAura, v.Torso.Node, Vector3.Zero, Vector3.Zero);
+                v.IsStun = true;
+                Node? bubble = MakeUnder(PrefabSleepAura, v.Torso.Node, Vector3.Zero, Vector3.Zero);
                 PlayFirst(bubble);
                 bubble?.GetComponent<SleepAuraSkill>()?.SetStart(time, v);
                 Sound("soundSleepAuraDur");
@@ -113,11 +113,11 @@ public sealed partial class Weapons
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
             if (v == null) continue;
-            enemiesLeviate.Add(enemies[i]);
+            EnemiesLeviate.Add(enemies[i]);
             v.ApplyAllCollider(false);
         }
         Sound("soundLevitate");
-        for (int i = 0; i < enemiesLeviate.Count; i++)
+        for (int i = 0; i < EnemiesLeviate.Count; i++)
         {
             CharacterMovement? v = Held(i);
             if (v?.Torso == null) continue;
@@ -127,7 +127,7 @@ public sealed partial class Weapons
             v.AirSwimming();
         }
         yield return Wait.ForSeconds(1);
-        for (int i = 0; i < enemiesLeviate.Count; i++)
+        for (int i = 0; i < EnemiesLeviate.Count; i++)
         {
             CharacterMovement? v = Held(i);
             if (v?.Torso != null) v.Torso.IsKinematic = true;
@@ -139,13 +139,13 @@ public sealed partial class Weapons
     // An enemy that died and was removed while it hung is skipped.
     private CharacterMovement? Held(int i)
     {
-        Node n = enemiesLeviate[i];
+        Node n = EnemiesLeviate[i];
         return n.IsDestroyed ? null : n.GetComponent<CharacterMovement>();
     }
 
     private void ReleaseLevitated()
     {
-        for (int i = 0; i < enemiesLeviate.Count; i++)
+        for (int i = 0; i < EnemiesLeviate.Count; i++)
         {
             CharacterMovement? v = Held(i);
             if (v?.Torso == null || v.Torso.IsDestroyed) continue;
@@ -155,22 +155,22 @@ public sealed partial class Weapons
             Vector3 vel = v.Torso.Velocity;
             if (vel.Y < 0) v.Torso.Velocity = vel with { Y = 0 };
         }
-        enemiesLeviate.Clear();
+        EnemiesLeviate.Clear();
     }
 
     public IEnumerator<Wait> SkillFart(float time)
     {
         yield return Wait.ForSeconds(0.5f);
-        CharacterMovement? me = charMove;
-        Node? cloud = fxFart;
+        CharacterMovement? me = CharMove;
+        Node? cloud = FxFart;
         if (!IsPlayer || me == null || SkillObjects.IsGone(cloud)) yield break;
         Vector3 at = cloud!.Position;
         IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
-            if (v?.Torso == null || v.health == null || v.health.isPlayer) continue;
-            if (Vector3.Distance(v.Torso.Position, at) <= 2) v.health.TakeDamageOverTime(me.Blow.Amount, time);
+            if (v?.Torso == null || v.Health == null || v.Health.IsPlayer) continue;
+            if (Vector3.Distance(v.Torso.Position, at) <= 2) v.Health.TakeDamageOverTime(me.Blow.Amount, time);
         }
     }
 
@@ -182,51 +182,51 @@ public sealed partial class Weapons
 
     public IEnumerator<Wait> SkillShuriken()
     {
-        CharacterMovement? me = charMove;
+        CharacterMovement? me = CharMove;
         if (me == null) yield break;
-        if (countShuriken <= 2)
+        if (CountShuriken <= 2)
         {
-            Node? star = MakeUnder(prefabsShuriken, shuriken, Vector3.Zero, new Vector3(0, 90, 0));
+            Node? star = MakeUnder(PrefabsShuriken, Shuriken, Vector3.Zero, new Vector3(0, 90, 0));
             HeldWeapons.Shuriken = star;
             star?.GetComponent<ShurikenWeapon>()?.SetShuriken(me);
             yield return Wait.ForSeconds(0.4f);
-            if (countShuriken <= 1 && !me.IsDestroyed)
+            if (CountShuriken <= 1 && !me.IsDestroyed)
             {
                 me.Attack(118);
                 Action(118, me.Blow.Time);
             }
-            countShuriken += 1;
+            CountShuriken += 1;
         }
-        if (countShuriken == 3) countShuriken = 0;
+        if (CountShuriken == 3) CountShuriken = 0;
     }
 
     public IEnumerator<Wait> SkillMultiFlipFlop()
     {
-        CharacterMovement? me = charMove;
+        CharacterMovement? me = CharMove;
         if (me == null) yield break;
-        if (countMultiFlipFlop <= 9)
+        if (CountMultiFlipFlop <= 9)
         {
-            Node? flop = MakeUnder(prefabsFlipFlop, flipflop, Vector3.Zero, Vector3.Zero);
+            Node? flop = MakeUnder(PrefabsFlipFlop, Flipflop, Vector3.Zero, Vector3.Zero);
             HeldWeapons.FlipFlop = flop;
             flop?.GetComponent<FlipFlopWeapon>()?.SetFlipFlop(me);
             yield return Wait.ForSeconds(0.4f);
-            if (countMultiFlipFlop <= 8 && !me.IsDestroyed)
+            if (CountMultiFlipFlop <= 8 && !me.IsDestroyed)
             {
                 me.Attack(223);
                 Action(223, me.Blow.Time);
             }
-            countMultiFlipFlop += 1;
+            CountMultiFlipFlop += 1;
         }
-        if (countMultiFlipFlop == 10) countMultiFlipFlop = 0;
+        if (CountMultiFlipFlop == 10) CountMultiFlipFlop = 0;
     }
 
     private IEnumerator<Wait> CreateCrossBow()
     {
         yield return Wait.ForSeconds(0.1f);
-        if (charMove == null) yield break;
+        if (CharMove == null) yield break;
         // Near-invisible rather than zero: a collider of zero size has no shape.
-        Node? bolt = MakeUnder(prefabsArrow, crossbow, new Vector3(0, 0, 0.188f), new Vector3(0, 89.5f, 0), HiddenScale);
-        bolt?.GetComponent<ArrowWeapon>()?.SetWeapon(charMove);
+        Node? bolt = MakeUnder(PrefabsArrow, Crossbow, new Vector3(0, 0, 0.188f), new Vector3(0, 89.5f, 0), HiddenScale);
+        bolt?.GetComponent<ArrowWeapon>()?.SetWeapon(CharMove);
         HeldWeapons.Arrow = bolt;
     }
 
@@ -237,16 +237,16 @@ public sealed partial class Weapons
         yield return Wait.ForSeconds(0.25f);
         for (int i = 0; i < 3; i++)
         {
-            if (charMove == null || charMove.IsDestroyed) yield break;
-            arrow = MakeUnder(prefabsArrow, crossbow, new Vector3(0, 0, 0.188f), new Vector3(0, 89.5f, 0));
-            ArrowWeapon? a = arrow?.GetComponent<ArrowWeapon>();
-            a?.SetWeapon(charMove);
+            if (CharMove == null || CharMove.IsDestroyed) yield break;
+            Arrow = MakeUnder(PrefabsArrow, Crossbow, new Vector3(0, 0, 0.188f), new Vector3(0, 89.5f, 0));
+            ArrowWeapon? a = Arrow?.GetComponent<ArrowWeapon>();
+            a?.SetWeapon(CharMove);
             Sound("soundCrossbowShot");
             yield return Wait.ForSeconds(0.1f);
             Scene.Services.Get<FightCamera>()?.ShakeCast();
             if (a != null && !a.IsDestroyed) a.checkFire = true;
             yield return Wait.ForSeconds(0.1f);
-            arrow = null;
+            Arrow = null;
         }
     }
 
@@ -254,14 +254,14 @@ public sealed partial class Weapons
     {
         for (int wave = 0; wave < 4; wave++)
         {
-            Node? ring = infinitiSword;
-            if (charMove == null || ring == null || ring.IsDestroyed || prefabsInfinitiSword == null) yield break;
+            Node? ring = InfinitySword;
+            if (CharMove == null || ring == null || ring.IsDestroyed || PrefabsInfinitiSword == null) yield break;
             for (int k = 0; k < 5 && k < ring.ChildCount; k++)
             {
                 Node slot = ring.GetChild(k);
                 int r = GameRandom.Combat.Range(-10, 20);
-                Node blade = SkillObjects.Make(prefabsInfinitiSword, ring, slot.LocalPosition, MathUtil.FromEulerDegrees(r, -90, 90), slot.LocalScale);
-                blade.GetComponent<InfinitySwordWeapon>()?.SetWeapon(charMove);
+                Node blade = SkillObjects.Make(PrefabsInfinitiSword, ring, slot.LocalPosition, MathUtil.FromEulerDegrees(r, -90, 90), slot.LocalScale);
+                blade.GetComponent<InfinitySwordWeapon>()?.SetWeapon(CharMove);
             }
             yield return Wait.ForSeconds(0.25f);
         }
@@ -278,20 +278,20 @@ public sealed partial class Weapons
 
     private static void Stun(CharacterMovement v, bool marker)
     {
-        v.isStun = true;
-        if (marker) v.effStun?.SetActive(true);
+        v.IsStun = true;
+        if (marker) v.EffStun?.SetActive(true);
     }
 
     private static void Wake(CharacterMovement v)
     {
-        v.isStun = false;
-        v.effStun?.SetActive(false);
+        v.IsStun = false;
+        v.EffStun?.SetActive(false);
         v.Idle();
     }
 
     private void StunAround(float range, bool marker)
     {
-        CharacterMovement? me = charMove;
+        CharacterMovement? me = CharMove;
         if (me?.Torso == null) return;
         Vector3 at = me.Torso.Position;
         IReadOnlyList<Node> enemies = ArenaEnemies(Scene);
@@ -309,9 +309,9 @@ public sealed partial class Weapons
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
-            if (v == null || !v.isStun) continue;
-            v.isStun = false;
-            if (marker) v.effStun?.SetActive(false);
+            if (v == null || !v.IsStun) continue;
+            v.IsStun = false;
+            if (marker) v.EffStun?.SetActive(false);
             v.Idle();
         }
     }
@@ -322,7 +322,7 @@ public sealed partial class Weapons
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
-            if (v != null) v.isStop = on;
+            if (v != null) v.IsStop = on;
         }
     }
 }

@@ -18,7 +18,7 @@ public sealed partial class Weapons
     {
         Strike(5, Side.Front, Pick.Every, null, null, "soundHeaveBlow", breaks: true, ShakeWhen.Never);
         // The blade meets the floor just ahead: the slam's dust runs out from there.
-        PlayFirst(MakeUnder(prefabHeavyBlow, TorsoNode, Ahead(1.5f, -0.81f), Vector3.Zero));
+        PlayFirst(MakeUnder(PrefabHeavyBlow, TorsoNode, Ahead(1.5f, -0.81f), Vector3.Zero));
     }
 
     public void SkillTornado() => Strike(5, Side.Any, Pick.Every, "soundHighTime", "soundBasicSlashHit", null, breaks: true, ShakeWhen.Always);
@@ -41,32 +41,32 @@ public sealed partial class Weapons
     public void SkillForcePush()
     {
         if (!IsPlayer) return;
-        Strike(charMove!.Blow.Range, Side.Front, Pick.Every, null, null, "soundForcePush", breaks: false, ShakeWhen.Always);
+        Strike(CharMove!.Blow.Range, Side.Front, Pick.Every, null, null, "soundForcePush", breaks: false, ShakeWhen.Always);
     }
 
     public void SkillHandClap()
     {
         if (!IsPlayer) return;
-        Strike(charMove!.Blow.Range, Side.Any, Pick.Every, null, null, "soundHandClap", breaks: false, ShakeWhen.Always);
+        Strike(CharMove!.Blow.Range, Side.Any, Pick.Every, null, null, "soundHandClap", breaks: false, ShakeWhen.Always);
         // The clap's air rings out from the hands.
-        PlayFirst(MakeUnder(prefabHandClap, TorsoNode, new Vector3(0, 0.3f, 0.6f), Vector3.Zero));
+        PlayFirst(MakeUnder(PrefabHandClap, TorsoNode, new Vector3(0, 0.3f, 0.6f), Vector3.Zero));
     }
 
     private enum ShakeWhen { Never, Always, OnHit }
 
-    private bool IsPlayer => charMove?.health != null && charMove.health.isPlayer;
+    private bool IsPlayer => CharMove?.Health != null && CharMove.Health.IsPlayer;
 
     /// <summary>The arena's enemies, in child order; none outside an arena.</summary>
     public static IReadOnlyList<Node> ArenaEnemies(Scene scene)
     {
-        Node? enemies = scene.Services.Get<GameCanvas>()?.CurrentMap?.arenaStickEnemys;
+        Node? enemies = scene.Services.Get<GameCanvas>()?.CurrentMap?.ArenaStickEnemies;
         return enemies == null || enemies.IsDestroyed ? [] : enemies.Children;
     }
 
     private void Strike(float range, Side side, Pick pick, string? before, string? perHit, string? after, bool breaks, ShakeWhen shakeWhen,
         float dam = float.NaN, float forceX = float.NaN, float forceY = float.NaN, int face = 0)
     {
-        CharacterMovement? me = charMove;
+        CharacterMovement? me = CharMove;
         if (me?.Torso == null) return;
         if (before != null) Sound(before);
         int facing = face != 0 ? face : me.FacingDirection;
@@ -117,7 +117,7 @@ public sealed partial class Weapons
     /// <summary>The standard blow: damage, thrown backwards from the target's own facing, knocked out.</summary>
     public void Blow(CharacterMovement target, float dam = float.NaN, float forceX = float.NaN, float forceY = float.NaN)
     {
-        CharacterMovement me = charMove!;
+        CharacterMovement me = CharMove!;
         Blow b = me.Blow;
         b = new Blow(float.IsNaN(dam) ? b.Amount : dam, float.IsNaN(forceX) ? b.KnockRight : forceX, float.IsNaN(forceY) ? b.KnockUp : forceY) { SkillId = b.SkillId, Tier = b.Tier };
         Strikes.Land(me, target, b, new Landing(-target.FacingDirection) { FlashAt = target.Chest?.Node, KnockOut = true, HurtFirst = true });
@@ -127,16 +127,16 @@ public sealed partial class Weapons
     {
         EnemyController? e = target.GetComponent<EnemyController>();
         if (e == null) return;
-        e.hitDamage = true;
+        e.HitDamageArmed = true;
         e.HitDamage(false);
     }
 
     /// <summary>Lets a blow break the breakable objects near the fighter: 1 ahead to +x, 99 all round, else ahead to −x.</summary>
     public void ImpactPlatform(int face, float range)
     {
-        Node? platforms = Scene.Services.Get<GameCanvas>()?.CurrentMap?.platforms;
-        if (platforms == null || platforms.IsDestroyed || charMove?.Torso == null) return;
-        Vector3 at = charMove.Torso.Position;
+        Node? platforms = Scene.Services.Get<GameCanvas>()?.CurrentMap?.Platforms;
+        if (platforms == null || platforms.IsDestroyed || CharMove?.Torso == null) return;
+        Vector3 at = CharMove.Torso.Position;
         IReadOnlyList<Node> items = platforms.Children;
         for (int i = 0; i < items.Count; i++)
         {
@@ -144,8 +144,8 @@ public sealed partial class Weapons
             float d = Vector3.Distance(at, n.Position);
             float dx = n.Position.X - at.X;
             if (d > range || (face != 99 && !(face == 1 ? dx > 0 : dx < 0))) continue;
-            n.GetComponent<PotteryObject>()?.Set(charMove);
-            n.GetComponent<PirateBarrelObject>()?.Set(charMove);
+            n.GetComponent<PotteryObject>()?.Set(CharMove);
+            n.GetComponent<PirateBarrelObject>()?.Set(CharMove);
         }
     }
 

@@ -8,77 +8,77 @@ namespace Marrowdune;
 /// </summary>
 public sealed partial class Weapons : Component, IUpdate
 {
-    public CharacterMovement? charMove;
+    public CharacterMovement? CharMove;
 
     // Thrown and conjured weapons.
-    public Template? prefabsKnife, prefabsShuriken, prefabsFlipFlop, prefabsArrow, prefabsTrap, prefabsInfinitiSword;
+    public Template? PrefabsKnife, PrefabsShuriken, PrefabsFlipFlop, PrefabsArrow, PrefabsTrap, PrefabsInfinitiSword;
 
     // Effect objects.
-    public Template? prefabFart, prefabCharm, prefabHeal, prefabHandClap, prefabTeleportStart, prefabTeleportEnd, prefabPoisonCloud,
-        prefabConOfCold, prefabFirePillar, prefabBlackHole, prefabSleepAura, prefabSpiritSummon, prefabFireBreath, prefabFireBall,
-        prefabRasengan, prefabLoudMouth, prefabVomit, prefabHeavyBlow, prefabThunderStrike, prefabPowerUp, prefabTalk, prefabRoyalGuard,
-        prefabHeavySquat, prefabTimeStop, prefabForcePush, prefabShieldCounter, prefabMindBlast, prefabButtPush, prefabEarthSlam, prefabGuard;
+    public Template? PrefabFart, PrefabCharm, PrefabHeal, PrefabHandClap, PrefabTeleportStart, PrefabTeleportEnd, PrefabPoisonCloud,
+        PrefabConOfCold, PrefabFirePillar, PrefabBlackHole, PrefabSleepAura, PrefabSpiritSummon, PrefabFireBreath, PrefabFireBall,
+        PrefabRasengan, PrefabLoudMouth, PrefabVomit, PrefabHeavyBlow, PrefabThunderStrike, PrefabPowerUp, PrefabTalk, PrefabRoyalGuard,
+        PrefabHeavySquat, PrefabTimeStop, PrefabForcePush, PrefabShieldCounter, PrefabMindBlast, PrefabButtPush, PrefabEarthSlam, PrefabGuard;
 
     // Hand anchors of thrown weapons.
-    public Node? knife, shuriken, flipflop;
+    public Node? Knife, Shuriken, Flipflop;
 
     // Held weapons, hidden until a skill shows them; the weapon component sits on the first child.
-    public Node? sword, doubleKnifeLeft, doubleKnifeRight, crossbow, pan, heavySword, magicCane, katana, millionStabs, explosionBlow,
-        summonedSword, excalibur, dashSlash;
+    public Node? Sword, DoubleKnifeLeft, DoubleKnifeRight, Crossbow, Pan, HeavySword, MagicCane, Katana, MillionStabs, ExplosionBlow,
+        SummonedSword, Excalibur, DashSlash;
 
     /// <summary>Anchor whose five children are the slots of the conjured swords.</summary>
-    public Node? infinitiSword;
+    public Node? InfinitySword;
 
     /// <summary>The last fart cloud made.</summary>
-    public Node? fxFart;
+    public Node? FxFart;
 
-    public int countShuriken;
-    public Routine? createCrossBow;
-    public Node? arrow;
-    public int countMultiFlipFlop;
-    public float timeTL;
-    public bool checkTL;
-    public int typeTeleport;
-    public readonly List<Node> enemiesLeviate = [];
+    public int CountShuriken;
+    public Routine? CrossBowRoutine;
+    public Node? Arrow;
+    public int CountMultiFlipFlop;
+    public float TimeTL;
+    public bool CheckTL;
+    public int TypeTeleport;
+    public readonly List<Node> EnemiesLeviate = [];
 
     protected override void OnCreated()
     {
-        charMove ??= GetComponent<CharacterMovement>();
-        prefabsKnife ??= SkillWeaponTemplates.Knife;
-        prefabsShuriken ??= SkillWeaponTemplates.Shuriken;
-        prefabsFlipFlop ??= SkillWeaponTemplates.FlipFlop;
-        prefabsArrow ??= SkillWeaponTemplates.Arrow;
-        prefabsTrap ??= SkillWeaponTemplates.Trap;
-        prefabsInfinitiSword ??= SkillWeaponTemplates.InfinitiSword;
-        prefabFart ??= SkillEffectTemplates.Fart;
-        prefabCharm ??= SkillEffectTemplates.Charm;
-        prefabHeal ??= SkillEffectTemplates.Heal;
-        prefabHandClap ??= SkillEffectTemplates.HandClap;
-        prefabTeleportStart ??= SkillEffectTemplates.TeleportStart;
-        prefabTeleportEnd ??= SkillEffectTemplates.TeleportEnd;
-        prefabPoisonCloud ??= SkillEffectTemplates.PoisonCloud;
-        prefabConOfCold ??= SkillEffectTemplates.ConeOfCold;
-        prefabFirePillar ??= SkillEffectTemplates.FirePillar;
-        prefabBlackHole ??= SkillEffectTemplates.BlackHole;
-        prefabSleepAura ??= SkillEffectTemplates.SleepAura;
-        prefabSpiritSummon ??= SkillEffectTemplates.SpiritSummon;
-        prefabFireBreath ??= SkillEffectTemplates.FireBreath;
-        prefabFireBall ??= SkillEffectTemplates.FireBall;
-        prefabRasengan ??= SkillEffectTemplates.Rasengan;
-        prefabLoudMouth ??= SkillEffectTemplates.LoudMouth;
-        prefabVomit ??= SkillEffectTemplates.Vomit;
-        prefabHeavyBlow ??= SkillEffectTemplates.HeavyBlow;
-        prefabThunderStrike ??= SkillEffectTemplates.ThunderStrike;
-        prefabPowerUp ??= SkillEffectTemplates.PowerUp;
-        prefabTalk ??= SkillEffectTemplates.Talk;
-        prefabRoyalGuard ??= SkillEffectTemplates.RoyalGuard;
-        prefabHeavySquat ??= SkillEffectTemplates.HeavySquat;
-        prefabTimeStop ??= SkillEffectTemplates.TimeStop;
-        prefabForcePush ??= SkillEffectTemplates.ForcePush;
-        prefabShieldCounter ??= SkillEffectTemplates.ShieldCounter;
-        prefabMindBlast ??= SkillEffectTemplates.MindBlast;
-        prefabButtPush ??= SkillEffectTemplates.ButtPush;
-        prefabEarthSlam ??= SkillEffectTemplates.EarthSlam;
-        prefabGuard ??= SkillEffectTemplates.Guard;
+        CharMove ??= GetComponent<CharacterMovement>();
+        PrefabsKnife ??= SkillWeaponTemplates.Knife;
+        PrefabsShuriken ??= SkillWeaponTemplates.Shuriken;
+        PrefabsFlipFlop ??= SkillWeaponTemplates.FlipFlop;
+        PrefabsArrow ??= SkillWeaponTemplates.Arrow;
+        PrefabsTrap ??= SkillWeaponTemplates.Trap;
+        PrefabsInfinitiSword ??= SkillWeaponTemplates.InfinitiSword;
+        PrefabFart ??= SkillEffectTemplates.Fart;
+        PrefabCharm ??= SkillEffectTemplates.Charm;
+        PrefabHeal ??= SkillEffectTemplates.Heal;
+        PrefabHandClap ??= SkillEffectTemplates.HandClap;
+        PrefabTeleportStart ??= SkillEffectTemplates.TeleportStart;
+        PrefabTeleportEnd ??= SkillEffectTemplates.TeleportEnd;
+        PrefabPoisonCloud ??= SkillEffectTemplates.PoisonCloud;
+        PrefabConOfCold ??= SkillEffectTemplates.ConeOfCold;
+        PrefabFirePillar ??= SkillEffectTemplates.FirePillar;
+        PrefabBlackHole ??= SkillEffectTemplates.BlackHole;
+        PrefabSleepAura ??= SkillEffectTemplates.SleepAura;
+        PrefabSpiritSummon ??= SkillEffectTemplates.SpiritSummon;
+        PrefabFireBreath ??= SkillEffectTemplates.FireBreath;
+        PrefabFireBall ??= SkillEffectTemplates.FireBall;
+        PrefabRasengan ??= SkillEffectTemplates.Rasengan;
+        PrefabLoudMouth ??= SkillEffectTemplates.LoudMouth;
+        PrefabVomit ??= SkillEffectTemplates.Vomit;
+        PrefabHeavyBlow ??= SkillEffectTemplates.HeavyBlow;
+        PrefabThunderStrike ??= SkillEffectTemplates.ThunderStrike;
+        PrefabPowerUp ??= SkillEffectTemplates.PowerUp;
+        PrefabTalk ??= SkillEffectTemplates.Talk;
+        PrefabRoyalGuard ??= SkillEffectTemplates.RoyalGuard;
+        PrefabHeavySquat ??= SkillEffectTemplates.HeavySquat;
+        PrefabTimeStop ??= SkillEffectTemplates.TimeStop;
+        PrefabForcePush ??= SkillEffectTemplates.ForcePush;
+        PrefabShieldCounter ??= SkillEffectTemplates.ShieldCounter;
+        PrefabMindBlast ??= SkillEffectTemplates.MindBlast;
+        PrefabButtPush ??= SkillEffectTemplates.ButtPush;
+        PrefabEarthSlam ??= SkillEffectTemplates.EarthSlam;
+        PrefabGuard ??= SkillEffectTemplates.Guard;
     }
 }

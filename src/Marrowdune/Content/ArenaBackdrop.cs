@@ -9,19 +9,19 @@ namespace Marrowdune;
 /// </summary>
 public sealed class ArenaBackdrop : Component, ILateUpdate
 {
-    public Camera? cam;
+    public Camera? Cam;
 
     /// <summary>Layers and how much of the camera's sideways move each follows (0 stays put, 1 moves with it).</summary>
-    public readonly List<(Node layer, float follow)> layers = [];
+    public readonly List<(Node layer, float follow)> Layers = [];
 
     public void LateUpdate()
     {
-        cam ??= Camera.Main(Scene);
-        if (cam == null || cam.IsDestroyed) return;
-        Vector3 c = cam.Node.Position;
-        for (int i = 0; i < layers.Count; i++)
+        Cam ??= Camera.Main(Scene);
+        if (Cam == null || Cam.IsDestroyed) return;
+        Vector3 c = Cam.Node.Position;
+        for (int i = 0; i < Layers.Count; i++)
         {
-            (Node layer, float follow) = layers[i];
+            (Node layer, float follow) = Layers[i];
             if (layer.IsDestroyed) continue;
             Vector3 p = layer.LocalPosition;
             layer.LocalPosition = new Vector3(c.X * follow, follow >= 1f ? c.Y : p.Y, p.Z);

@@ -70,7 +70,7 @@ public static class ArenaScenery
     private static Node Layer(Node bg, ArenaBackdrop backdrop, string name, float follow)
     {
         Node n = bg.CreateChild(name);
-        backdrop.layers.Add((n, follow));
+        backdrop.Layers.Add((n, follow));
         return n;
     }
 

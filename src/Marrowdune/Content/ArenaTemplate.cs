@@ -27,16 +27,16 @@ public sealed class ArenaTemplate(ArenaDefinition definition) : Template($"Map{d
         ArenaDefinition d = Definition;
         ChapterLook look = ChapterLook.Of(d.Chapter);
         var map = root.AddComponent<LevelRunner>();
-        map.numHealth = d.NumHealth;
-        map.numDamage = d.NumDamage;
-        map.numMoney = d.NumMoney;
-        map.numDiamond = d.NumDiamond;
-        map.numEnemyStage1 = [.. d.Stages[0]];
-        map.numEnemyStage2 = [.. d.Stages[1]];
-        map.numEnemyStage3 = [.. d.Stages[2]];
+        map.NumHealth = d.NumHealth;
+        map.NumDamage = d.NumDamage;
+        map.NumMoney = d.NumMoney;
+        map.NumDiamond = d.NumDiamond;
+        map.NumEnemyStage1 = [.. d.Stages[0]];
+        map.NumEnemyStage2 = [.. d.Stages[1]];
+        map.NumEnemyStage3 = [.. d.Stages[2]];
 
         Node bg = root.CreateChild("bgCanvas");
-        map.bgCanvas = bg;
+        map.BgCanvas = bg;
         var backdrop = bg.AddComponent<ArenaBackdrop>();
         ArenaScenery.Build(bg, backdrop, look, d.Chapter);
 
@@ -49,7 +49,7 @@ public sealed class ArenaTemplate(ArenaDefinition definition) : Template($"Map{d
         floor.Friction = 0.2f;
 
         Node walls = root.CreateChild("colliders");
-        map.colliders = walls;
+        map.Colliders = walls;
         foreach (string name in new[] { "LeftWall", "RightWall" })
         {
             Node w = walls.CreateChild(name);
@@ -71,7 +71,7 @@ public sealed class ArenaTemplate(ArenaDefinition definition) : Template($"Map{d
         }
 
         Node platforms = root.CreateChild("platforms");
-        map.platforms = platforms;
+        map.Platforms = platforms;
         for (int i = 0; i < PropXs.Length; i++)
         {
             Template prop = look.PotAt(i) ? ArenaProps.Pot : ArenaProps.Barrel;
@@ -81,8 +81,8 @@ public sealed class ArenaTemplate(ArenaDefinition definition) : Template($"Map{d
 
         Node start = root.CreateChild("startPoint");
         start.LocalPosition = StartPoint;
-        map.startPoint = start;
-        map.arenaStickEnemys = root.CreateChild("arenaStickEnemys");
-        map.arenaStickPlayer = root.CreateChild("arenaStickPlayer");
+        map.StartPoint = start;
+        map.ArenaStickEnemies = root.CreateChild("arenaStickEnemys");
+        map.ArenaStickPlayer = root.CreateChild("arenaStickPlayer");
     }
 }

@@ -106,7 +106,7 @@ public static class AttackMoves
     public static CharacterMovementState? Get(int id)
     {
         foreach (var m in All)
-            if (m.moveID == id) return m;
+            if (m.MoveID == id) return m;
         return null;
     }
 
@@ -118,7 +118,7 @@ public static class AttackMoves
 
     public static void Fill(PlayerMovementStateStorage s)
     {
-        foreach (var m in All) s.attackMoveBank.Add(m);
+        foreach (var m in All) s.AttackMoveBank.Add(m);
     }
 
     private static CharacterMovementState Make(int id, string state)
@@ -126,50 +126,50 @@ public static class AttackMoves
         CharacterMovementState m = id switch
         {
             // Standing strikes: a short braking so a run does not carry the fighter through the blow.
-            1 or 4 or 13 or 221 => new SlowMovementState { slowForTime = 0.1f, slowAmount = 20f, armsJointFollowForceM = 2f },
-            11 => new SlowMovementState { slowForTime = 0.1f, slowAmount = 20f, spineJointFollowForceM = 1.5f, headJointFollowForceM = 2f },
-            2 or 3 or 6 or 116 => new SlowMovementState { slowForTime = 0.1f, slowAmount = 20f, legJointFollowForceM = 1.3f },
-            10 => new CharacterMovementState { legJointFollowForceM = 1.3f, holdUprightForceM = 0.6f },
+            1 or 4 or 13 or 221 => new SlowMovementState { SlowForTime = 0.1f, SlowAmount = 20f, ArmsJointFollowForceM = 2f },
+            11 => new SlowMovementState { SlowForTime = 0.1f, SlowAmount = 20f, SpineJointFollowForceM = 1.5f, HeadJointFollowForceM = 2f },
+            2 or 3 or 6 or 116 => new SlowMovementState { SlowForTime = 0.1f, SlowAmount = 20f, LegJointFollowForceM = 1.3f },
+            10 => new CharacterMovementState { LegJointFollowForceM = 1.3f, HoldUprightForceM = 0.6f },
             // Low moves: the height keeper holds the torso down near the floor.
-            5 => new CharacterMovementState { maintainHeightOffset = -0.45f, legJointFollowForceM = 1.3f },
-            220 => new CharacterMovementState { maintainHeightOffset = -0.6f, holdUprightForceM = 0.2f },
+            5 => new CharacterMovementState { MaintainHeightOffset = -0.45f, LegJointFollowForceM = 1.3f },
+            220 => new CharacterMovementState { MaintainHeightOffset = -0.6f, HoldUprightForceM = 0.2f },
             // Airborne moves: the height keeper would fight the jump.
-            12 => new CharacterMovementState { maintainHeights = false, holdUprightForceM = 0.3f, legJointFollowForceM = 1.5f },
-            101 => new CharacterMovementState { maintainHeights = false, armsJointFollowForceM = 2f },
-            109 => new CharacterMovementState { holdUprightForceM = 0.6f, legJointFollowForceM = 1.3f },
-            110 => new CharacterMovementState { maintainHeights = false, holdUprightForceM = 0.6f, legJointFollowForceM = 1.3f },
-            112 => new CharacterMovementState { spineJointFollowForceM = 1.3f },
-            114 => new CharacterMovementState { maintainHeights = false, legJointFollowForceM = 1.3f },
+            12 => new CharacterMovementState { MaintainHeights = false, HoldUprightForceM = 0.3f, LegJointFollowForceM = 1.5f },
+            101 => new CharacterMovementState { MaintainHeights = false, ArmsJointFollowForceM = 2f },
+            109 => new CharacterMovementState { HoldUprightForceM = 0.6f, LegJointFollowForceM = 1.3f },
+            110 => new CharacterMovementState { MaintainHeights = false, HoldUprightForceM = 0.6f, LegJointFollowForceM = 1.3f },
+            112 => new CharacterMovementState { SpineJointFollowForceM = 1.3f },
+            114 => new CharacterMovementState { MaintainHeights = false, LegJointFollowForceM = 1.3f },
             // Upside down on the head: no upright or height keeping, the facing force holds the body inverted.
-            121 => new CharacterMovementState { maintainHeights = false, holdUprightForceM = 0f, legJointFollowForceM = 1.3f },
+            121 => new CharacterMovementState { MaintainHeights = false, HoldUprightForceM = 0f, LegJointFollowForceM = 1.3f },
             // Weapon swings, throws and casts from the spot: brake a run, drive the swinging arm hard.
             8 or 14 or 102 or 103 or 104 or 105 or 106 or 107 or 111 or 115 or 118 or 201 or 203 or 207 or 208 or 209 or 218 or 223
-                or 225 or 307 or 310 or 408 => new SlowMovementState { slowForTime = 0.1f, slowAmount = 20f, armsJointFollowForceM = 2f },
+                or 225 or 307 or 310 or 408 => new SlowMovementState { SlowForTime = 0.1f, SlowAmount = 20f, ArmsJointFollowForceM = 2f },
             // Gestures and spells whose skill acts at the press: stop and strike the pose.
             9 or 15 or 108 or 113 or 117 or 119 or 120 or 204 or 210 or 213 or 214 or 217 or 222 or 226 or 301 or 303 or 305 or 308
-                or 311 or 314 or 403 or 405 => new SlowMovementState { slowForTime = 0.1f, slowAmount = 20f, armsJointFollowForceM = 1.5f },
+                or 311 or 314 or 403 or 405 => new SlowMovementState { SlowForTime = 0.1f, SlowAmount = 20f, ArmsJointFollowForceM = 1.5f },
             // Three seconds of breath: brake once, then the spine holds the lean.
-            312 => new SlowMovementState { slowForTime = 0.2f, slowAmount = 20f, spineJointFollowForceM = 1.3f },
+            312 => new SlowMovementState { SlowForTime = 0.2f, SlowAmount = 20f, SpineJointFollowForceM = 1.3f },
             // Dashes: the teleport throws the torso, the pose only has to lean into it.
-            206 or 304 => new CharacterMovementState { spineJointFollowForceM = 1.3f },
+            206 or 304 => new CharacterMovementState { SpineJointFollowForceM = 1.3f },
             // Down on one fist: the height keeper lets the torso sink toward the floor.
-            205 => new CharacterMovementState { maintainHeightOffset = -0.4f, spineJointFollowForceM = 1.5f, armsJointFollowForceM = 1.5f },
+            205 => new CharacterMovementState { MaintainHeightOffset = -0.4f, SpineJointFollowForceM = 1.5f, ArmsJointFollowForceM = 1.5f },
             // Lunges and spins on the ground.
-            215 or 306 or 313 => new CharacterMovementState { armsJointFollowForceM = 2f, spineJointFollowForceM = 1.3f },
-            219 => new CharacterMovementState { holdUprightForceM = 0.6f, armsJointFollowForceM = 2f },
-            212 or 216 or 224 or 401 or 402 or 404 or 407 or 409 or 410 => new CharacterMovementState { armsJointFollowForceM = 2f, legJointFollowForceM = 1.3f },
+            215 or 306 or 313 => new CharacterMovementState { ArmsJointFollowForceM = 2f, SpineJointFollowForceM = 1.3f },
+            219 => new CharacterMovementState { HoldUprightForceM = 0.6f, ArmsJointFollowForceM = 2f },
+            212 or 216 or 224 or 401 or 402 or 404 or 407 or 409 or 410 => new CharacterMovementState { ArmsJointFollowForceM = 2f, LegJointFollowForceM = 1.3f },
             // Leaps: the height keeper would fight the jump.
-            202 or 211 or 302 or 315 => new CharacterMovementState { maintainHeights = false, armsJointFollowForceM = 2f },
-            406 => new CharacterMovementState { maintainHeights = false, holdUprightForceM = 0.3f, legJointFollowForceM = 1.5f },
+            202 or 211 or 302 or 315 => new CharacterMovementState { MaintainHeights = false, ArmsJointFollowForceM = 2f },
+            406 => new CharacterMovementState { MaintainHeights = false, HoldUprightForceM = 0.3f, LegJointFollowForceM = 1.5f },
             _ => throw new ArgumentOutOfRangeException(nameof(id), id, "no move for this skill"),
         };
-        m.name = state;
-        m.moveID = id;
-        m.fullBodyAnimationState = state;
-        m.takeFullControl = true;
-        m.canInterrupt = false;
+        m.Name = state;
+        m.MoveID = id;
+        m.FullBodyAnimationState = state;
+        m.TakeFullControl = true;
+        m.CanInterrupt = false;
         // A volley replays its own move for every throw, so the replay starts it over.
-        m.canInterruptWithSameState = id is ShurikenVolleyID or FlipFlopVolleyID;
+        m.CanInterruptWithSameState = id is ShurikenVolleyID or FlipFlopVolleyID;
         return m;
     }
 }

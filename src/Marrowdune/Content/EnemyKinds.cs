@@ -104,32 +104,32 @@ public static class EnemyKinds
                 g.Cap(ArcherGreen);
                 g.Quiver(ArcherGreen, Wood);
                 g.Crossbow(Wood, Steel);
-                ec.prefabArrow = EnemyMissileTemplates.Arrow;
-                ec.croosBow = g.Holder("croosBow", move.RightArm!.Node, new Vector3(0, -0.34f, 0));
+                ec.PrefabArrow = EnemyMissileTemplates.Arrow;
+                ec.CrossBow = g.Holder("croosBow", move.RightArm!.Node, new Vector3(0, -0.34f, 0));
             },
             ["Ether"] = static (g, ec, move) =>
             {
                 g.WizardHat(EtherOrange);
                 g.Robe(EtherOrange);
                 g.Staff(Wood, EtherOrange);
-                ec.prefabFireBall = EnemyMissileTemplates.FireBall;
-                ec.fireBall = g.Holder("fireBall", move.RightArm!.Node, new Vector3(0, -0.36f, 0));
+                ec.PrefabFireBall = EnemyMissileTemplates.FireBall;
+                ec.FireBall = g.Holder("fireBall", move.RightArm!.Node, new Vector3(0, -0.36f, 0));
             },
             ["Joker"] = static (g, ec, _) =>
             {
                 g.JesterHat(JokerMagenta, JokerLime, Gold);
                 g.Motley(JokerMagenta, JokerLime);
-                ec.prefabMagicBall = EnemyMissileTemplates.MagicBall;
+                ec.PrefabMagicBall = EnemyMissileTemplates.MagicBall;
             },
             ["WitchKing"] = static (g, ec, move) =>
             {
                 g.Crown(Gold);
                 g.Horns(Crest);
                 g.Cape(SilentInk, Gold);
-                ec.sword = g.BossBlade(BladeGlow, Gold);
-                ec.prefabFireBall = EnemyMissileTemplates.FireBall;
-                ec.fireBall = g.Holder("fireBall", move.RightArm!.Node, new Vector3(0, -0.4f, 0));
-                ec.prefabMagicBall = EnemyMissileTemplates.MagicBall;
+                ec.Sword = g.BossBlade(BladeGlow, Gold);
+                ec.PrefabFireBall = EnemyMissileTemplates.FireBall;
+                ec.FireBall = g.Holder("fireBall", move.RightArm!.Node, new Vector3(0, -0.4f, 0));
+                ec.PrefabMagicBall = EnemyMissileTemplates.MagicBall;
             },
         }.ToFrozenDictionary();
 
@@ -161,14 +161,14 @@ public static class EnemyKinds
     {
         Kind k = Kinds[kind];
         var ec = move.Node.AddComponent<EnemyController>();
-        ec.attackRange = k.AttackRange;
-        ec.maxTimeFight = k.MaxTimeFight;
-        ec.maxTimeHitDamage = k.MaxTimeHitDamage;
-        ec.idSk = k.IdSk;
-        ec.forceRight = k.ForceRight;
-        ec.forceUp = k.ForceUp;
-        ec.isBoss = kind == BossKind;
-        ec.me = move.Torso!.Node;
+        ec.AttackRange = k.AttackRange;
+        ec.MaxTimeFight = k.MaxTimeFight;
+        ec.MaxTimeHitDamage = k.MaxTimeHitDamage;
+        ec.SkillId = k.IdSk;
+        ec.ForceRight = k.ForceRight;
+        ec.ForceUp = k.ForceUp;
+        ec.IsBoss = kind == BossKind;
+        ec.Me = move.Torso!.Node;
         move.Node.AddComponent<EnemyRewards>().Reward = k.Reward;
         var g = new Gear(move, k.Scale);
         Outfits[k.Name](g, ec, move);
@@ -352,7 +352,7 @@ public static class EnemyKinds
         {
             Node top = Piece(Chest, "Cape", new Vector3(0, 0.14f, -0.13f));
             var sway = top.AddComponent<CapeSway>();
-            sway.body = move.Torso;
+            sway.Body = move.Torso;
             Node parent = top;
             for (int i = 0; i < CapeSway.Panels; i++)
             {
@@ -362,7 +362,7 @@ public static class EnemyKinds
                 cloth.LocalPosition = new Vector3(0, -CapeSway.PanelLength * 0.5f * s, 0);
                 float w = 0.3f + 0.06f * i;
                 MeshRenderer.Box(cloth, new Vector3(w, CapeSway.PanelLength + 0.02f, 0.07f) * s, Look(c));
-                sway.panels[i] = panel;
+                sway.PanelNodes[i] = panel;
                 parent = panel;
             }
             Node hemNode = parent.CreateChild("Hem");
@@ -416,8 +416,8 @@ public static class EnemyKinds
         {
             Node n = move.Node.CreateChild(name);
             var follow = n.AddComponent<HolderFollow>();
-            follow.anchor = on;
-            follow.localOffset = at * s;
+            follow.Anchor = on;
+            follow.LocalOffset = at * s;
             return n;
         }
     }
@@ -432,28 +432,28 @@ public sealed class CapeSway : Component, ILateUpdate
     public const int Panels = 3;
     public const float PanelLength = 0.26f;
 
-    public Rigidbody? body;
-    public readonly Node?[] panels = new Node?[Panels];
+    public Rigidbody? Body;
+    public readonly Node?[] PanelNodes = new Node?[Panels];
 
     /// <summary>The angle each panel has swung to, degrees back from hanging straight.</summary>
-    public readonly float[] angles = new float[Panels];
+    public readonly float[] Angles = new float[Panels];
 
     private float time;
 
     public void LateUpdate()
     {
-        if (body == null || body.IsDestroyed) return;
+        if (Body == null || Body.IsDestroyed) return;
         float dt = Clock.DeltaTime;
         time += dt;
-        Vector3 v = body.Velocity;
-        float forward = Vector3.Dot(v, body.Node.Forward), up = v.Y;
+        Vector3 v = Body.Velocity;
+        float forward = Vector3.Dot(v, Body.Node.Forward), up = v.Y;
         for (int i = 0; i < Panels; i++)
         {
-            Node? p = panels[i];
+            Node? p = PanelNodes[i];
             if (p == null) continue;
             float target = 8f + Math.Clamp(forward * 9f + up * 4f, -10f, 55f) / (1f + i * 0.6f) + 5f * MathF.Sin(time * 5f - i * 1.1f);
-            angles[i] = MathUtil.Lerp(angles[i], target, Math.Clamp((6f - i) * dt, 0f, 1f));
-            p.LocalRotation = MathUtil.FromEulerDegrees(angles[i], 0, 0);
+            Angles[i] = MathUtil.Lerp(Angles[i], target, Math.Clamp((6f - i) * dt, 0f, 1f));
+            p.LocalRotation = MathUtil.FromEulerDegrees(Angles[i], 0, 0);
         }
     }
 }
@@ -461,14 +461,14 @@ public sealed class CapeSway : Component, ILateUpdate
 /// <summary>Keeps a missile holder at a point of a body part, level and unturned, so a held missile points where it will fly.</summary>
 public sealed class HolderFollow : Component, ILateUpdate
 {
-    public Node? anchor;
-    public Vector3 localOffset;
+    public Node? Anchor;
+    public Vector3 LocalOffset;
 
     protected override void OnCreated() => LateUpdate();
 
     public void LateUpdate()
     {
-        if (anchor == null || anchor.IsDestroyed) return;
-        Node.SetPositionAndRotation(anchor.TransformPoint(localOffset), Quaternion.Identity);
+        if (Anchor == null || Anchor.IsDestroyed) return;
+        Node.SetPositionAndRotation(Anchor.TransformPoint(LocalOffset), Quaternion.Identity);
     }
 }

@@ -100,12 +100,12 @@ public static class EnemyMissileTemplates
         MeshRenderer.Sphere(ball, BallRadius, outer);
         Node hot = ball.CreateChild("Core");
         MeshRenderer.Sphere(hot, BallRadius * 0.6f, core);
-        hot.AddComponent<StayInFront>().gap = 0.09f;
+        hot.AddComponent<StayInFront>().Gap = 0.09f;
         Rim(ball, MeshRenderer.Sphere(ball.CreateChild("Outline"), BallRadius + 0.035f, InkLook));
         return ball;
     }
 
-    private static void Rim(Node owner, MeshRenderer rim) => rim.Node.AddComponent<StayInFront>().gap = -0.06f;
+    private static void Rim(Node owner, MeshRenderer rim) => rim.Node.AddComponent<StayInFront>().Gap = -0.06f;
 
     private static void Trigger(Node root)
     {
@@ -162,7 +162,7 @@ public static class EnemyMissileTemplates
 /// </summary>
 public sealed class StayInFront : Component, ILateUpdate
 {
-    public float gap;
+    public float Gap;
 
     public void LateUpdate()
     {
@@ -170,6 +170,6 @@ public sealed class StayInFront : Component, ILateUpdate
         if (parent == null) return;
         // The camera looks along +z: toward it is -z in the world, brought into the parent's frame.
         Vector3 toward = Vector3.Transform(-Vector3.UnitZ, Quaternion.Inverse(parent.Rotation));
-        Node.LocalPosition = toward * gap;
+        Node.LocalPosition = toward * Gap;
     }
 }

@@ -30,11 +30,11 @@ public static class EnemyMoves
 
     private static readonly CharacterMovementState[] States = Array.ConvertAll(Moves, m => new CharacterMovementState
     {
-        name = m.state,
-        moveID = m.moveID,
-        fullBodyAnimationState = m.state,
-        takeFullControl = true,
+        Name = m.state,
+        MoveID = m.moveID,
+        FullBodyAnimationState = m.state,
+        TakeFullControl = true,
     });
 
-    public static void Fill(PlayerMovementStateStorage s) => s.attackMoveBank.AddRange(States);
+    public static void Fill(PlayerMovementStateStorage s) => s.AttackMoveBank.AddRange(States);
 }

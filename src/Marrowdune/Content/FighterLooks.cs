@@ -8,11 +8,11 @@ public static class FighterLooks
     public static readonly Color PlayerColor = new(0.1f, 0.1f, 0.12f);
     public static readonly Color EnemyColor = new(0.85f, 0.12f, 0.1f);
 
-    public static readonly Material materPlayer = new(PlayerColor) { Name = "Player" };
-    public static readonly Material materEnemy = new(EnemyColor) { Name = "Enemy" };
+    public static readonly Material MaterPlayer = new(PlayerColor) { Name = "Player" };
+    public static readonly Material MaterEnemy = new(EnemyColor) { Name = "Enemy" };
 
     /// <summary>Shared by every fighter's trails, so the last colour set shows on all of them.</summary>
-    public static readonly Material materTrail = new(Color.Red, ShaderKind.Transparent) { Name = "Trail" };
+    public static readonly Material MaterTrail = new(Color.Red, ShaderKind.Transparent) { Name = "Trail" };
 
-    public static readonly Material materEnemyDeath = new(new Color(0.35f, 0.35f, 0.35f)) { Name = "EnemyDeath" };
+    public static readonly Material MaterEnemyDeath = new(new Color(0.35f, 0.35f, 0.35f)) { Name = "EnemyDeath" };
 }

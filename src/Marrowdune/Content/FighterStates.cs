@@ -32,24 +32,24 @@ public static class FighterStates
     public const int DodgeMoveID = 9001;
     public const int ChargeMoveID = 9002;
 
-    public static IdleMovementState Idle { get; } = new() { name = "Idle", fullBodyAnimationState = IdleAnim, landingAnimationState = LandAnim };
+    public static IdleMovementState Idle { get; } = new() { Name = "Idle", FullBodyAnimationState = IdleAnim, LandingAnimationState = LandAnim };
 
-    public static MobileMovementState Run { get; } = new() { name = "Run", fullBodyAnimationState = RunAnim, holdUprightForceM = 20f, lerpSpeedStrength = 40f };
+    public static MobileMovementState Run { get; } = new() { Name = "Run", FullBodyAnimationState = RunAnim, HoldUprightForceM = 20f, LerpSpeedStrength = 40f };
 
-    public static MobileMovementState RunSlow { get; } = new() { name = "RunSlow", fullBodyAnimationState = SlowRunAnim, lerpSpeedStrength = 6f };
+    public static MobileMovementState RunSlow { get; } = new() { Name = "RunSlow", FullBodyAnimationState = SlowRunAnim, LerpSpeedStrength = 6f };
 
     public static CharacterMovementState JumpUp { get; } = new()
     {
-        name = "JumpUp",
-        fullBodyAnimationState = JumpUpAnim,
-        legJointFollowForceM = 0.6f,
+        Name = "JumpUp",
+        FullBodyAnimationState = JumpUpAnim,
+        LegJointFollowForceM = 0.6f,
     };
 
     public static CharacterMovementState JumpDown { get; } = new()
     {
-        name = "JumpDown",
-        fullBodyAnimationState = JumpDownAnim,
-        legJointFollowForceM = 0.8f,
+        Name = "JumpDown",
+        FullBodyAnimationState = JumpDownAnim,
+        LegJointFollowForceM = 0.8f,
     };
 
     public static DodgingMovementState Dodge { get; } = RollState("DodgeRoll", DodgeMoveID);
@@ -61,38 +61,38 @@ public static class FighterStates
 
     private static DodgingMovementState RollState(string name, int id) => new()
     {
-        name = name,
-        moveID = id,
-        fullBodyAnimationState = DodgeAnim,
-        takeFullControl = true,
-        canInterrupt = false,
-        holdUprightForceM = 0f,
-        facingDirectionM = 0f,
-        maintainHeightOffset = -0.4f,
+        Name = name,
+        MoveID = id,
+        FullBodyAnimationState = DodgeAnim,
+        TakeFullControl = true,
+        CanInterrupt = false,
+        HoldUprightForceM = 0f,
+        FacingDirectionM = 0f,
+        MaintainHeightOffset = -0.4f,
     };
 
     public static ChargeForwardMovementState Charge { get; } = new()
     {
-        name = "Charge",
-        moveID = ChargeMoveID,
-        fullBodyAnimationState = ChargeAnim,
-        takeFullControl = true,
-        canInterrupt = false,
-        maxTime = 0.5f,
+        Name = "Charge",
+        MoveID = ChargeMoveID,
+        FullBodyAnimationState = ChargeAnim,
+        TakeFullControl = true,
+        CanInterrupt = false,
+        MaxTime = 0.5f,
     };
 
     /// <summary>Fills a storage with the shared states.</summary>
     public static void Fill(PlayerMovementStateStorage s)
     {
-        s.idle = Idle;
-        s.run = Run;
-        s.runSlow = RunSlow;
-        s.jumpup = JumpUp;
-        s.jumpdown = JumpDown;
+        s.Idle = Idle;
+        s.Run = Run;
+        s.RunSlow = RunSlow;
+        s.Jumpup = JumpUp;
+        s.Jumpdown = JumpDown;
         ReactiveStateSet.Fill(s);
-        s.attackMoveBank.Add(Dodge);
-        s.attackMoveBank.Add(RollSkill);
-        s.attackMoveBank.Add(Charge);
+        s.AttackMoveBank.Add(Dodge);
+        s.AttackMoveBank.Add(RollSkill);
+        s.AttackMoveBank.Add(Charge);
         AttackMoves.Fill(s);
         EnemyMoves.Fill(s);
     }

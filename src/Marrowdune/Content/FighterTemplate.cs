@@ -59,7 +59,7 @@ public sealed class FighterTemplate(string name, bool isPlayer) : Template(name)
         FighterTuning t = Tuning;
         int layer = IsPlayer ? GameLayers.PlayerBody : GameLayers.EnemyBody;
         int group = BodyGroups.Of(root.Scene).Next();
-        Material look = BodyLook ?? (IsPlayer ? FighterLooks.materPlayer : FighterLooks.materEnemy);
+        Material look = BodyLook ?? (IsPlayer ? FighterLooks.MaterPlayer : FighterLooks.MaterEnemy);
         float size = Scale;
         Part[] parts = size == 1f ? Parts : Array.ConvertAll(Parts, p => p with { Center = p.Center * size, Radius = p.Radius * size, Length = p.Length * size, JointAt = p.JointAt * size });
         Quaternion facing = FacingLeft;
@@ -70,12 +70,12 @@ public sealed class FighterTemplate(string name, bool isPlayer) : Template(name)
         var health = root.AddComponent<Health>();
         root.AddComponent<HurtNumbers>();
         root.AddComponent<HitFlash>();
-        health.isPlayer = IsPlayer;
-        move.weapons = root.AddComponent<Weapons>();
-        move.charPhysics = physics;
+        health.IsPlayer = IsPlayer;
+        move.Weapons = root.AddComponent<Weapons>();
+        move.CharPhysics = physics;
         move.RunSpeed = t.RunSpeed;
-        move.downedDrag = t.DownedDrag;
-        move.jumpForce = t.JumpForce;
+        move.DownedDrag = t.DownedDrag;
+        move.JumpForce = t.JumpForce;
 
         var bodies = new Dictionary<string, Rigidbody>();
         var nodes = new Dictionary<string, Node>();
@@ -131,11 +131,11 @@ public sealed class FighterTemplate(string name, bool isPlayer) : Template(name)
         foreach (string part in new[] { "Torso", "Spine", "Chest" })
         {
             var up = nodes[part].AddComponent<HoldUpright>();
-            up.force = part == "Torso" ? t.UprightForce : t.UpperUprightForce;
+            up.Force = part == "Torso" ? t.UprightForce : t.UpperUprightForce;
         }
         var height = nodes["Torso"].AddComponent<MaintainHeight>();
-        height.height = size;
-        height.force = t.HeightForce;
+        height.Height = size;
+        height.Force = t.HeightForce;
         height._layerMask = GameLayers.GroundMask;
         var legs = nodes["Torso"].AddComponent<LegCorrection>();
         legs._torso = torso;
@@ -144,8 +144,8 @@ public sealed class FighterTemplate(string name, bool isPlayer) : Template(name)
         legs._legStanceWidth = 0.1f * size;
         legs.Enabled = false;
         var air = nodes["Torso"].AddComponent<AirGravity>();
-        air.move = move;
-        air.scale = t.JumpGravityScale;
+        air.Move = move;
+        air.Scale = t.JumpGravityScale;
         var lockHeight = nodes["Torso"].AddComponent<LockTorsoHeight>();
         lockHeight._rigidbody = torso;
 
@@ -156,7 +156,7 @@ public sealed class FighterTemplate(string name, bool isPlayer) : Template(name)
         skeleton.LocalRotation = facing;
         var animator = skeleton.AddComponent<Animator>();
         FighterClips.AddStates(animator);
-        skeleton.AddComponent<AnimationEvents>().charMove = move;
+        skeleton.AddComponent<AnimationEvents>().CharMove = move;
         var bones = new Dictionary<string, Node>();
         foreach (var p in parts)
         {
@@ -171,33 +171,33 @@ public sealed class FighterTemplate(string name, bool isPlayer) : Template(name)
         {
             if (p.Parent == null) continue;
             var follow = nodes[p.Name].AddComponent<FollowAnimation>();
-            follow.followJoint = bones[p.Name];
+            follow.FollowJoint = bones[p.Name];
         }
         Node facingTarget = root.CreateChild("FacingTarget");
-        facingTarget.AddComponent<FacingTurner>().bone = bones["Torso"];
+        facingTarget.AddComponent<FacingTurner>().Bone = bones["Torso"];
         var face = nodes["Torso"].AddComponent<FollowAnimationFacing>();
-        face.animationTarget = facingTarget;
-        face.force = t.FacingForce;
+        face.AnimationTarget = facingTarget;
+        face.Force = t.FacingForce;
 
         // Sensors, trails and the stun marker.
-        move.leftLegCollider = nodes["LeftLeg"].AddComponent<LegCheckCollider>();
-        move.rightLegCollider = nodes["RightLeg"].AddComponent<LegCheckCollider>();
-        move.leftHandCollider = nodes["LeftArm"].AddComponent<HandCheckCollider>();
-        move.rightHandCollider = nodes["RightArm"].AddComponent<HandCheckCollider>();
-        move.headCollider = nodes["Head"].AddComponent<HeadCheckCollider>();
-        move.trailHandLeft = Trail(nodes["LeftArm"], "TrailHandLeft", -0.29f * size);
-        move.trailHandRight = Trail(nodes["RightArm"], "TrailHandRight", -0.29f * size);
-        move.trailLegLeft = Trail(nodes["LeftLeg"], "TrailLegLeft", -0.25f * size);
-        move.trailLegRight = Trail(nodes["RightLeg"], "TrailLegRight", -0.25f * size);
+        move.LeftLegCollider = nodes["LeftLeg"].AddComponent<LegCheckCollider>();
+        move.RightLegCollider = nodes["RightLeg"].AddComponent<LegCheckCollider>();
+        move.LeftHandCollider = nodes["LeftArm"].AddComponent<HandCheckCollider>();
+        move.RightHandCollider = nodes["RightArm"].AddComponent<HandCheckCollider>();
+        move.HeadCollider = nodes["Head"].AddComponent<HeadCheckCollider>();
+        move.TrailHandLeft = Trail(nodes["LeftArm"], "TrailHandLeft", -0.29f * size);
+        move.TrailHandRight = Trail(nodes["RightArm"], "TrailHandRight", -0.29f * size);
+        move.TrailLegLeft = Trail(nodes["LeftLeg"], "TrailLegLeft", -0.25f * size);
+        move.TrailLegRight = Trail(nodes["RightLeg"], "TrailLegRight", -0.25f * size);
         Node stun = nodes["Head"].CreateChild("EffStun");
         stun.LocalPosition = new Vector3(0, 0.25f * size, 0);
         MeshRenderer.Sphere(stun, 0.06f, new Material(Color.Yellow, ShaderKind.UnlitColor));
         stun.SetActive(false);
-        move.effStun = stun;
+        move.EffStun = stun;
 
-        move.anima = animator;
-        physics.animator = animator;
-        move.rotatormain = rotator;
+        move.Anima = animator;
+        physics.Animator = animator;
+        move.Rotatormain = rotator;
         move._lockTorsoHeight = lockHeight;
         move.Torso = torso;
         move.Spine = bodies["Spine"];
@@ -210,9 +210,9 @@ public sealed class FighterTemplate(string name, bool isPlayer) : Template(name)
         move.RightThigh = bodies["RightThigh"];
         move.RightLeg = bodies["RightLeg"];
         // A taller body's in-air probe reaches further down to the same floor.
-        move.extraHeight = size - 1f;
+        move.ExtraHeight = size - 1f;
         // Only the player's skills show held weapons; enemies keep their bodies light.
-        if (IsPlayer) SkillWeaponTemplates.Rig(move, move.weapons);
+        if (IsPlayer) SkillWeaponTemplates.Rig(move, move.Weapons);
         Dress?.Invoke(move);
     }
 
@@ -227,7 +227,7 @@ public sealed class FighterTemplate(string name, bool isPlayer) : Template(name)
     {
         Node n = limb.CreateChild(name);
         n.LocalPosition = new Vector3(0, endY, 0);
-        MeshRenderer.Sphere(n, 0.05f, FighterLooks.materTrail);
+        MeshRenderer.Sphere(n, 0.05f, FighterLooks.MaterTrail);
         n.SetActive(false);
         return n;
     }

@@ -45,163 +45,163 @@ public static class ReactiveStateSet
 
     private static GetUpMovementState MakeGetUp(string name) => new()
     {
-        name = name,
-        fullBodyAnimationState = GetUpBackAnim, // chosen again on entry from how the torso lies
-        getUpFrontAnimationState = GetUpFrontAnim,
-        getUpBackAnimationState = GetUpBackAnim,
-        takeFullControl = true,
-        canInterrupt = false,
-        legJointFollowForceM = 2.5f,
-        spineJointFollowForceM = 1.4f,
-        armsJointFollowForceM = 1.5f,
-        holdUprightForceM = 4f,
-        facingDirectionM = 4f,
-        maintainHeightOffset = 0f,
-        correctionForce = 30f,
-        slowForTime = 0.3f,
-        slowAmount = 10f,
+        Name = name,
+        FullBodyAnimationState = GetUpBackAnim, // chosen again on entry from how the torso lies
+        GetUpFrontAnimationState = GetUpFrontAnim,
+        GetUpBackAnimationState = GetUpBackAnim,
+        TakeFullControl = true,
+        CanInterrupt = false,
+        LegJointFollowForceM = 2.5f,
+        SpineJointFollowForceM = 1.4f,
+        ArmsJointFollowForceM = 1.5f,
+        HoldUprightForceM = 4f,
+        FacingDirectionM = 4f,
+        MaintainHeightOffset = 0f,
+        CorrectionForce = 30f,
+        SlowForTime = 0.3f,
+        SlowAmount = 10f,
     };
 
     /// <summary>Down on the floor while stunned; gets up once the stun is over.</summary>
     public static StunnedMovementState Lying { get; } = new()
     {
-        name = "Lying",
-        fullBodyAnimationState = LyingAnim,
-        takeFullControl = true,
-        canInterrupt = false,
-        fullBodyJointFollowForceM = 0.4f,
-        holdUprightForceM = 0f,
-        facingDirectionM = 0f,
-        maintainHeights = false,
-        getUpState = GetUp,
+        Name = "Lying",
+        FullBodyAnimationState = LyingAnim,
+        TakeFullControl = true,
+        CanInterrupt = false,
+        FullBodyJointFollowForceM = 0.4f,
+        HoldUprightForceM = 0f,
+        FacingDirectionM = 0f,
+        MaintainHeights = false,
+        GetUpState = GetUp,
     };
 
     /// <summary>Flung: limp and curled until it lands and settles.</summary>
     public static FallingMovementState Tumble { get; } = new()
     {
-        name = "Tumble",
-        fullBodyAnimationState = TumbleAnim,
-        takeFullControl = true,
-        canInterrupt = false,
-        fullBodyJointFollowForceM = 0.5f,
-        holdUprightForceM = 0f,
-        facingDirectionM = 0f,
-        maintainHeights = false,
-        minTime = 0.4f,
-        getUpState = GetUp,
-        relaxState = Lying,
+        Name = "Tumble",
+        FullBodyAnimationState = TumbleAnim,
+        TakeFullControl = true,
+        CanInterrupt = false,
+        FullBodyJointFollowForceM = 0.5f,
+        HoldUprightForceM = 0f,
+        FacingDirectionM = 0f,
+        MaintainHeights = false,
+        MinTime = 0.4f,
+        GetUpState = GetUp,
+        RelaxState = Lying,
     };
 
     /// <summary>Knocked off the feet from a stagger: the legs swing up as it goes over.</summary>
     public static FallingMovementState Fall { get; } = new()
     {
-        name = "Fall",
-        fullBodyAnimationState = FallAnim,
-        takeFullControl = true,
-        canInterrupt = false,
-        fullBodyJointFollowForceM = 0.6f,
-        holdUprightForceM = 0f,
-        facingDirectionM = 0.2f,
-        maintainHeights = false,
-        minTime = 0.3f,
-        convertLegMovementToUpwardsMovement = true,
-        getUpState = GetUp,
-        relaxState = Lying,
+        Name = "Fall",
+        FullBodyAnimationState = FallAnim,
+        TakeFullControl = true,
+        CanInterrupt = false,
+        FullBodyJointFollowForceM = 0.6f,
+        HoldUprightForceM = 0f,
+        FacingDirectionM = 0.2f,
+        MaintainHeights = false,
+        MinTime = 0.3f,
+        ConvertLegMovementToUpwardsMovement = true,
+        GetUpState = GetUp,
+        RelaxState = Lying,
     };
 
     /// <summary>Dazed on the feet; flung hard it tumbles, knocked flat it gets up.</summary>
     public static StunnedMovementState StunStanding { get; } = new()
     {
-        name = "StundStanding",
-        fullBodyAnimationState = StunStandingAnim,
-        takeFullControl = true,
-        canInterrupt = false,
-        armsJointFollowForceM = 0.5f,
-        headJointFollowForceM = 0.5f,
-        tumbleState = Tumble,
-        getUpState = GetUp,
+        Name = "StundStanding",
+        FullBodyAnimationState = StunStandingAnim,
+        TakeFullControl = true,
+        CanInterrupt = false,
+        ArmsJointFollowForceM = 0.5f,
+        HeadJointFollowForceM = 0.5f,
+        TumbleState = Tumble,
+        GetUpState = GetUp,
     };
 
     /// <summary>A slap: the head and chest turn with it, the balance fades, the facing comes back.</summary>
     public static SlappedMovementState Slapped { get; } = new()
     {
-        name = "Slapped",
-        fullBodyAnimationState = SlappedAnim,
-        takeFullControl = true,
-        canInterrupt = false,
-        armsJointFollowForceM = 0.5f,
-        headJointFollowForceM = 0.4f,
-        decreaseUprightness = true,
-        minFacingDirection = 0f,
-        tumbleState = Tumble,
-        getUpState = GetUp,
+        Name = "Slapped",
+        FullBodyAnimationState = SlappedAnim,
+        TakeFullControl = true,
+        CanInterrupt = false,
+        ArmsJointFollowForceM = 0.5f,
+        HeadJointFollowForceM = 0.4f,
+        DecreaseUprightness = true,
+        MinFacingDirection = 0f,
+        TumbleState = Tumble,
+        GetUpState = GetUp,
     };
 
     /// <summary>Rocked back on the feet; thrown off them it falls.</summary>
     public static StaggeredMovementState Stagger { get; } = new()
     {
-        name = "Stagger",
-        fullBodyAnimationState = StaggerAnim,
-        takeFullControl = true,
-        canInterrupt = false,
-        armsJointFollowForceM = 0.6f,
-        holdUprightForceM = 2f,
-        fallState = Fall,
+        Name = "Stagger",
+        FullBodyAnimationState = StaggerAnim,
+        TakeFullControl = true,
+        CanInterrupt = false,
+        ArmsJointFollowForceM = 0.6f,
+        HoldUprightForceM = 2f,
+        FallState = Fall,
     };
 
     /// <summary>The slowed start of a move.</summary>
     public static SlowMovementState SlowMovement { get; } = new()
     {
-        name = "SlowMovement",
-        fullBodyAnimationState = SlowMovementAnim,
+        Name = "SlowMovement",
+        FullBodyAnimationState = SlowMovementAnim,
     };
 
     /// <summary>Flailing in the air while a skill holds the fighter up; the skill ends it.</summary>
     public static CharacterMovementState AirSwimming { get; } = new()
     {
-        name = "AirSwimming",
-        fullBodyAnimationState = AirSwimmingAnim,
-        takeFullControl = true,
-        fullBodyJointFollowForceM = 0.7f,
-        holdUprightForceM = 0.5f,
-        facingDirectionM = 0.5f,
-        maintainHeights = false,
+        Name = "AirSwimming",
+        FullBodyAnimationState = AirSwimmingAnim,
+        TakeFullControl = true,
+        FullBodyJointFollowForceM = 0.7f,
+        HoldUprightForceM = 0.5f,
+        FacingDirectionM = 0.5f,
+        MaintainHeights = false,
     };
 
     // The slides are dodges without the spin: a quick low slide that ends on its own.
     public static DodgingMovementState SlipBackwards { get; } = new()
     {
-        name = "SlipBackwards",
-        fullBodyAnimationState = SlipBackwardsAnim,
-        takeFullControl = true,
-        canInterrupt = false,
-        maintainHeightOffset = -0.25f,
-        holdUprightForceM = 3f,
-        forceDodgeTime = 0.45f,
-        spinForce = 0f,
-        rollSpeed = -7f,
+        Name = "SlipBackwards",
+        FullBodyAnimationState = SlipBackwardsAnim,
+        TakeFullControl = true,
+        CanInterrupt = false,
+        MaintainHeightOffset = -0.25f,
+        HoldUprightForceM = 3f,
+        ForceDodgeTime = 0.45f,
+        SpinForce = 0f,
+        RollSpeed = -7f,
     };
 
     public static DodgingMovementState SlipForward { get; } = new()
     {
-        name = "SlipForward",
-        fullBodyAnimationState = SlipForwardAnim,
-        takeFullControl = true,
-        canInterrupt = false,
-        maintainHeightOffset = -0.3f,
-        holdUprightForceM = 3f,
-        forceDodgeTime = 0.45f,
-        spinForce = 0f,
-        rollSpeed = 8f,
+        Name = "SlipForward",
+        FullBodyAnimationState = SlipForwardAnim,
+        TakeFullControl = true,
+        CanInterrupt = false,
+        MaintainHeightOffset = -0.3f,
+        HoldUprightForceM = 3f,
+        ForceDodgeTime = 0.45f,
+        SpinForce = 0f,
+        RollSpeed = 8f,
     };
 
     /// <summary>Puts this set's named states into a storage.</summary>
     public static void Fill(PlayerMovementStateStorage s)
     {
-        s.stundStanding = StunStanding;
-        s.airswimming = AirSwimming;
-        s.slipBackwards = SlipBackwards;
-        s.slipForward = SlipForward;
-        s.getUpBackVer2 = GetUpBackVer2;
+        s.StunStanding = StunStanding;
+        s.Airswimming = AirSwimming;
+        s.SlipBackwards = SlipBackwards;
+        s.SlipForward = SlipForward;
+        s.GetUpBackVer2 = GetUpBackVer2;
     }
 }

@@ -36,7 +36,7 @@ public static class SkillEffectTemplates
         root.AddComponent<FireBallSkill>();
         Node ball = Ball(root, "Ball", 0.35f, FireOuter, FireCore);
         Particles(ball, Rgba(255, 176, 46, 230), Rgba(215, 38, 61, 0), 0.2f, 0.35f, 0.8f, 80, gravity: -0.4f);
-        Motion(ball).spin = new Vector3(0, 0, 540);
+        Motion(ball).Spin = new Vector3(0, 0, 540);
         Trail(root, Rgba(255, 140, 40, 230), 0.5f, 0.25f);
         SphereTrigger(root, 0.4f, Vector3.Zero);
         Node burst = root.CreateChild("Burst");
@@ -105,10 +105,10 @@ public static class SkillEffectTemplates
         Node orb = Ball(root, "Orb", 0.42f, BlueOuter, BlueCore);
         Particles(orb, Rgba(214, 244, 255, 240), Rgba(61, 143, 224, 0), 0.14f, 0.3f, 2.5f, 90);
         Node swirl = Ring(orb, "Swirl", 0.58f, 10, 0.07f, BlueCore);
-        Upright(swirl).spin = new Vector3(0, 0, 720);
+        Upright(swirl).Spin = new Vector3(0, 0, 720);
         Node swirl2 = Ring(orb, "Swirl2", 0.5f, 8, 0.06f, Paper);
         swirl2.LocalRotation = MathUtil.FromEulerDegrees(70, 0, 0);
-        Upright(swirl2).spin = new Vector3(0, 0, -900);
+        Upright(swirl2).Spin = new Vector3(0, 0, -900);
         Trail(root, Rgba(120, 200, 255, 220), 0.6f, 0.2f);
         CapsuleTrigger(root, 0.45f, 0.9f, 0, Vector3.Zero);
         Node burst = root.CreateChild("Burst");
@@ -127,7 +127,7 @@ public static class SkillEffectTemplates
     {
         root.AddComponent<DragonFlight>();
         Node head = Ball(root, "Head", 0.36f, DragonScale, DragonBelly);
-        head.GetChild(head.ChildCount - 1).GetComponent<StayInFront>()!.gap = -0.5f;
+        head.GetChild(head.ChildCount - 1).GetComponent<StayInFront>()!.Gap = -0.5f;
         Node snout = head.CreateChild("Snout");
         snout.LocalPosition = new Vector3(0.36f, -0.06f, 0);
         MeshRenderer.Box(snout, new Vector3(0.42f, 0.26f, 0.3f), DragonScale);
@@ -142,7 +142,7 @@ public static class SkillEffectTemplates
         }
         Node eye = head.CreateChild("Eye");
         eye.LocalPosition = new Vector3(0.12f, 0.12f, 0);
-        MeshRenderer.Sphere(eye.CreateChild("Pupil"), 0.07f, Ink).Node.AddComponent<StayInFront>().gap = 0.4f;
+        MeshRenderer.Sphere(eye.CreateChild("Pupil"), 0.07f, Ink).Node.AddComponent<StayInFront>().Gap = 0.4f;
         Particles(head, Rgba(255, 222, 80, 240), Rgba(242, 140, 27, 0), 0.18f, 0.4f, 1.6f, 70, direction: -Vector3.UnitX, cone: 50, gravity: -0.3f);
         Glow(head, "Glow", 0.6f, FireGlass, Vector3.Zero);
         // The body's rims sit well back: the pieces overlap, and a bigger piece's rim just behind its own
@@ -153,7 +153,7 @@ public static class SkillEffectTemplates
             float r = 0.3f - 0.19f * i / (body - 1f);
             Node piece = root.CreateChild("Body" + i);
             MeshRenderer.Sphere(piece, r, i % 2 == 0 ? DragonScale : DragonBelly);
-            MeshRenderer.Sphere(piece.CreateChild("Outline"), r * 1.12f + 0.04f, Ink).Node.AddComponent<StayInFront>().gap = -0.5f;
+            MeshRenderer.Sphere(piece.CreateChild("Outline"), r * 1.12f + 0.04f, Ink).Node.AddComponent<StayInFront>().Gap = -0.5f;
         }
     });
 
@@ -239,7 +239,7 @@ public static class SkillEffectTemplates
             MeshRenderer.Sphere(head, 0.2f, Void);
             Rim(MeshRenderer.Sphere(head.CreateChild("Outline"), 0.25f, Purple));
             Node eyes = head.CreateChild("Eyes");
-            MeshRenderer.Box(eyes.CreateChild("Glint"), new Vector3(0.24f, 0.05f, 0.02f), Lilac).Node.AddComponent<StayInFront>().gap = 0.24f;
+            MeshRenderer.Box(eyes.CreateChild("Glint"), new Vector3(0.24f, 0.05f, 0.02f), Lilac).Node.AddComponent<StayInFront>().Gap = 0.24f;
         }
     });
 
@@ -279,12 +279,12 @@ public static class SkillEffectTemplates
             MeshRenderer.Box(seg, new Vector3(0.22f, len, 0.06f), Bolt);
             Node core = seg.CreateChild("Core");
             MeshRenderer.Box(core, new Vector3(0.09f, len, 0.04f), BoltCore);
-            core.AddComponent<StayInFront>().gap = 0.04f;
+            core.AddComponent<StayInFront>().Gap = 0.04f;
             Rim(MeshRenderer.Box(seg.CreateChild("Outline"), new Vector3(0.32f, len + 0.04f, 0.04f), Ink));
         }
         var flick = Upright(bolt);
-        flick.showFor = 0.4f;
-        flick.flicker = true;
+        flick.ShowFor = 0.4f;
+        flick.Flicker = true;
         Node flash = Glow(root, "Flash", 0.9f, Flash, new Vector3(0, 0.4f, 0));
         Swell(Motion(flash), 0.4f, 0.15f, 0.15f, 0.2f, to: 1.3f);
     });
@@ -372,8 +372,8 @@ public static class SkillEffectTemplates
         halo.LocalScale = new Vector3(1, 1, 0.1f);
         halo.LocalPosition = new Vector3(0, 0, 0.1f);
         MeshRenderer.Sphere(halo, 1.05f, PurpleGlass);
-        Motion(Ring(hole, "Ring", 1.25f, 14, 0.1f, Purple)).spin = new Vector3(0, 0, 220);
-        Motion(Ring(hole, "Inner", 0.92f, 9, 0.07f, Lilac)).spin = new Vector3(0, 0, -400);
+        Motion(Ring(hole, "Ring", 1.25f, 14, 0.1f, Purple)).Spin = new Vector3(0, 0, 220);
+        Motion(Ring(hole, "Inner", 0.92f, 9, 0.07f, Lilac)).Spin = new Vector3(0, 0, -400);
         Swell(Upright(hole), 0, 0.3f, 1.8f, 0.2f);
     });
 
@@ -413,10 +413,10 @@ public static class SkillEffectTemplates
         MeshRenderer.Box(shield, new Vector3(0.1f, 1.3f, 0.7f), ShieldFace);
         Node boss = shield.CreateChild("Boss");
         MeshRenderer.Box(boss, new Vector3(0.12f, 0.9f, 0.14f), ShieldBoss);
-        boss.AddComponent<StayInFront>().gap = 0.06f;
+        boss.AddComponent<StayInFront>().Gap = 0.06f;
         Node cross = shield.CreateChild("Bar");
         MeshRenderer.Box(cross, new Vector3(0.12f, 0.14f, 0.55f), ShieldBoss);
-        cross.AddComponent<StayInFront>().gap = 0.06f;
+        cross.AddComponent<StayInFront>().Gap = 0.06f;
         Rim(MeshRenderer.Box(shield.CreateChild("Outline"), new Vector3(0.06f, 1.4f, 0.8f), Ink));
         Swell(Motion(ghost), 0.3f, 0.25f);
     });
@@ -430,7 +430,7 @@ public static class SkillEffectTemplates
         Particles(sparkle, Rgba(214, 244, 255, 230), Rgba(61, 143, 224, 0), 0.1f, 0.6f, 2f, 30);
         Particles(root, Rgba(120, 190, 255, 200), Rgba(61, 143, 224, 0), 0.08f, 0.5f, 1.5f, 20, duration: 0.3f);
         Node dome = Glow(root, "Dome", 1.15f, DomeGlass, new Vector3(0, 0.65f, 0));
-        Motion(Ring(dome, "Rim", 1.15f, 20, 0.06f, BlueCore)).spin = new Vector3(0, 0, 60);
+        Motion(Ring(dome, "Rim", 1.15f, 20, 0.06f, BlueCore)).Spin = new Vector3(0, 0, 60);
         Swell(Upright(dome), 0.3f, 0.2f, 1.55f);
     });
 
@@ -453,7 +453,7 @@ public static class SkillEffectTemplates
             face.LocalPosition = new Vector3(0, 0, 0.01f);
             MeshRenderer.Box(face, new Vector3(0.14f, 0.2f, 0.04f), ShieldFace);
         }
-        Motion(ring).spin = new Vector3(0, 240, 0);
+        Motion(ring).Spin = new Vector3(0, 240, 0);
     });
 
     // ---------------------------------------------------------------- boosts and signs
@@ -469,7 +469,7 @@ public static class SkillEffectTemplates
         aura.LocalPosition = new Vector3(0, 0.1f, 0);
         MeshRenderer.Capsule(aura, 0.55f, 2.1f, GoldGlass);
         Swell(Motion(aura), 0.6f, 0.3f, 1.2f, 0.3f);
-        Motion(Ring(root, "Band", 0.6f, 12, 0.06f, Gold, flat: true)).drift = new Vector3(0, 1.4f, 0);
+        Motion(Ring(root, "Band", 0.6f, 12, 0.06f, Gold, flat: true)).Drift = new Vector3(0, 1.4f, 0);
     });
 
     /// <summary>Green sparkles (0) and plus signs rising off the eater.</summary>
@@ -660,7 +660,7 @@ public static class SkillEffectTemplates
     private static EffectMotion Upright(Node n)
     {
         var m = Motion(n);
-        m.upright = true;
+        m.Upright = true;
         return m;
     }
 
@@ -679,12 +679,12 @@ public static class SkillEffectTemplates
     /// </summary>
     private static EffectMotion Swell(EffectMotion m, float from, float growTime, float shrinkAt = -1, float shrinkTime = 0.2f, float to = 1, float delay = 0)
     {
-        m.growFrom = from;
-        m.growTo = to;
-        m.growTime = growTime;
-        m.shrinkAt = shrinkAt;
-        m.shrinkTime = shrinkTime;
-        m.delay = delay;
+        m.GrowFrom = from;
+        m.GrowTo = to;
+        m.GrowTime = growTime;
+        m.ShrinkAt = shrinkAt;
+        m.ShrinkTime = shrinkTime;
+        m.Delay = delay;
         return m;
     }
 
@@ -693,7 +693,7 @@ public static class SkillEffectTemplates
     /// rises <paramref name="rise"/> a second, and shrinks away from <paramref name="shrinkAt"/>.
     /// </summary>
     private static void FloatUp(Node sign, float delay, float rise, float from, float growFor, float shrinkAt, float shrinkTime) =>
-        Swell(Upright(sign), from, growFor + delay, shrinkAt, shrinkTime, delay: delay).drift = new Vector3(0, rise, 0);
+        Swell(Upright(sign), from, growFor + delay, shrinkAt, shrinkTime, delay: delay).Drift = new Vector3(0, rise, 0);
 
     /// <summary>A ring that grows out and shrinks away, after <paramref name="delay"/>.</summary>
     private static void Pulse(Node ring, float from, float to, float time, float delay)
@@ -724,7 +724,7 @@ public static class SkillEffectTemplates
         Node hand = pivot.CreateChild("Blade");
         hand.LocalPosition = new Vector3(0, length * 0.5f, -0.02f);
         MeshRenderer.Box(hand, new Vector3(width, length, 0.04f), Ink);
-        Motion(pivot).spin = new Vector3(0, 0, degreesPerSecond);
+        Motion(pivot).Spin = new Vector3(0, 0, degreesPerSecond);
     }
 
     private static void BubbleLook(Node bubble)

@@ -64,7 +64,7 @@ public static class SkillWeaponTemplates
         Node o = parent.CreateChild(name + "Rim");
         o.LocalRotation = r;
         Mesh(o, shape, Grown(shape, size, rim), Ink, axis).Center = center;
-        o.AddComponent<StayInFront>().gap = RimGap;
+        o.AddComponent<StayInFront>().Gap = RimGap;
     }
 
     private static MeshRenderer Mesh(Node n, MeshShape shape, Vector3 size, Material m, int axis)
@@ -97,7 +97,7 @@ public static class SkillWeaponTemplates
         Node o = holder.CreateChild("Rim");
         Mesh(o, MeshShape.Sphere, new Vector3(1 + rim / min), Ink, 1);
         // The holder's scale shrinks the push along its thin axis: ask for more so the rim stays behind.
-        o.AddComponent<StayInFront>().gap = RimGap / min;
+        o.AddComponent<StayInFront>().Gap = RimGap / min;
     }
 
     private static Quaternion AboutX(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathUtil.Deg2Rad);
@@ -313,23 +313,23 @@ public static class SkillWeaponTemplates
         Vector3 hand = Hand(right, move.Torso!);
         Vector3 leftHand = Hand(left, move.Torso!);
         // The anchors are turned so each throw, made at its dispatch rotation, spins in the picture's plane.
-        w.knife = Anchor(right.Node, "KnifeAnchor", hand, AboutZ(-90));
-        w.shuriken = Anchor(right.Node, "ShurikenAnchor", hand, AboutY(-90));
-        w.flipflop = Anchor(right.Node, "FlipFlopAnchor", hand, AboutZ(-90));
-        w.sword = Held<SwordWeapon>(right.Node, "Sword", hand, SwordLook);
-        w.doubleKnifeLeft = Held<DoubleKnifeWeapon>(left.Node, "DoubleKnifeLeft", leftHand, TwinKnifeLook);
-        w.doubleKnifeRight = Held<DoubleKnifeWeapon>(right.Node, "DoubleKnifeRight", hand, TwinKnifeLook);
-        w.crossbow = Bare(right.Node, "Crossbow", hand, CrossbowLook, Aim);
-        w.pan = Held<PanWeapon>(right.Node, "Pan", hand, PanLook);
-        w.heavySword = Held<HeavySwordWeapon>(right.Node, "HeavySword", hand, HeavySwordLook);
-        w.magicCane = Bare(right.Node, "MagicCane", hand, MagicCaneLook, Grip);
-        w.katana = Bare(right.Node, "Katana", hand, KatanaLook, Grip);
-        w.millionStabs = Bare(right.Node, "MillionStabs", hand, RapierLook, Grip);
-        w.explosionBlow = Bare(right.Node, "ExplosionBlow", hand, GauntletLook, Grip);
-        w.summonedSword = SummonedRing(move);
-        w.excalibur = Held<ExcaliburWeapon>(right.Node, "Excalibur", hand, ExcaliburLook);
-        w.dashSlash = Held<DashSlashWeapon>(right.Node, "DashSlash", hand, DashBladeLook);
-        w.infinitiSword = SwordSlots(move.Torso!.Node);
+        w.Knife = Anchor(right.Node, "KnifeAnchor", hand, AboutZ(-90));
+        w.Shuriken = Anchor(right.Node, "ShurikenAnchor", hand, AboutY(-90));
+        w.Flipflop = Anchor(right.Node, "FlipFlopAnchor", hand, AboutZ(-90));
+        w.Sword = Held<SwordWeapon>(right.Node, "Sword", hand, SwordLook);
+        w.DoubleKnifeLeft = Held<DoubleKnifeWeapon>(left.Node, "DoubleKnifeLeft", leftHand, TwinKnifeLook);
+        w.DoubleKnifeRight = Held<DoubleKnifeWeapon>(right.Node, "DoubleKnifeRight", hand, TwinKnifeLook);
+        w.Crossbow = Bare(right.Node, "Crossbow", hand, CrossbowLook, Aim);
+        w.Pan = Held<PanWeapon>(right.Node, "Pan", hand, PanLook);
+        w.HeavySword = Held<HeavySwordWeapon>(right.Node, "HeavySword", hand, HeavySwordLook);
+        w.MagicCane = Bare(right.Node, "MagicCane", hand, MagicCaneLook, Grip);
+        w.Katana = Bare(right.Node, "Katana", hand, KatanaLook, Grip);
+        w.MillionStabs = Bare(right.Node, "MillionStabs", hand, RapierLook, Grip);
+        w.ExplosionBlow = Bare(right.Node, "ExplosionBlow", hand, GauntletLook, Grip);
+        w.SummonedSword = SummonedRing(move);
+        w.Excalibur = Held<ExcaliburWeapon>(right.Node, "Excalibur", hand, ExcaliburLook);
+        w.DashSlash = Held<DashSlashWeapon>(right.Node, "DashSlash", hand, DashBladeLook);
+        w.InfinitySword = SwordSlots(move.Torso!.Node);
     }
 
     /// <summary>
@@ -524,7 +524,7 @@ public static class SkillWeaponTemplates
     {
         Node shown = Anchor(move.Torso!.Node, "SummonedSword", new Vector3(0, 0.3f, 0), Basis(Vector3.UnitY, Vector3.UnitZ));
         Node ring = shown.CreateChild("SummonedSwordRing");
-        ring.AddComponent<SummonedSwordWeapon>().charMove = move;
+        ring.AddComponent<SummonedSwordWeapon>().CharMove = move;
         for (int k = 0; k < SummonedBlades; k++)
         {
             float a = k * 360f / SummonedBlades;

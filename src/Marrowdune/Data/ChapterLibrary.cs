@@ -11,7 +11,7 @@ public sealed class ChapterLibrary : Component
     private GameState State => GameState.Of(Scene);
 
     /// <summary>The save record last read.</summary>
-    public SaveRecord game = SaveBootstrap.NewDefaultRecord();
+    public SaveRecord Game = SaveBootstrap.NewDefaultRecord();
 
     // Reachable while its scene is still being built, before it is created.
     protected override void OnAdded() => ProvideService<ChapterLibrary>();
@@ -30,24 +30,24 @@ public sealed class ChapterLibrary : Component
     public void LoadRecord()
     {
         recordLoaded = true;
-        if (SaveFile.Exists()) game = SaveFile.Read() ?? game;
+        if (SaveFile.Exists()) Game = SaveFile.Read() ?? Game;
         // The new maps go into the record's own list, whatever an earlier scene left in the game state.
-        State.Progress.Maps = game.maps;
-        if (game.maps.Count >= SaveSanity.ChapterCount) return;
+        State.Progress.Maps = Game.Maps;
+        if (Game.Maps.Count >= SaveSanity.ChapterCount) return;
         // A first run, or one that stopped part-way: all the missing chapters in one write, so no
         // reader ever meets a half-made list.
-        for (int id = game.maps.Count; id < SaveSanity.ChapterCount; id++)
+        for (int id = Game.Maps.Count; id < SaveSanity.ChapterCount; id++)
             State.Progress.Maps.Add(NewChapterJson(id, id == 0));
-        SaveFile.Update(ref game, g => g.maps = State.Progress.Maps);
-        State.Progress.Maps = game.maps;
+        SaveFile.Update(ref Game, g => g.Maps = State.Progress.Maps);
+        State.Progress.Maps = Game.Maps;
     }
 
     /// <summary>The JSON text of a fresh chapter: ten levels, the first of them open, no stars.</summary>
     public static string NewChapterJson(int id, bool open)
     {
-        var map = new MapRecord { isLock = open, id = id, completed = 1 };
+        var map = new MapRecord { IsOpen = open, Id = id, Completed = 1 };
         for (int i = 0; i < SaveSanity.LevelsPerChapter; i++)
-            map.levelG.Add(GameJson.ToJson(new MapLevelRecord { isLock = i == 0, stars = [false, false, false] }));
+            map.Levels.Add(GameJson.ToJson(new MapLevelRecord { IsOpen = i == 0, Stars = [false, false, false] }));
         return GameJson.ToJson(map);
     }
 
@@ -55,7 +55,7 @@ public sealed class ChapterLibrary : Component
     public void CreateSaveMap(int id, bool open)
     {
         State.Progress.Maps.Add(NewChapterJson(id, open));
-        SaveFile.Update(ref game, g => g.maps = State.Progress.Maps);
+        SaveFile.Update(ref Game, g => g.Maps = State.Progress.Maps);
     }
 
     /// <summary>
@@ -67,29 +67,29 @@ public sealed class ChapterLibrary : Component
     {
         int level = State.Progress.Level;
         int chapter = State.Progress.Chapter;
-        game = SaveFile.Read() ?? game;
+        Game = SaveFile.Read() ?? Game;
         if (!TryChapter(chapter, out var map)) return;
         if (level >= 1 && level < SaveSanity.LevelsPerChapter)
         {
-            if (level >= map.levelG.Count
-                || !GameJson.TryFromJson<MapLevelRecord>(map.levelG[level - 1], out var won)
-                || !GameJson.TryFromJson<MapLevelRecord>(map.levelG[level], out var next))
+            if (level >= map.Levels.Count
+                || !GameJson.TryFromJson<MapLevelRecord>(map.Levels[level - 1], out var won)
+                || !GameJson.TryFromJson<MapLevelRecord>(map.Levels[level], out var next))
                 return;
-            if (next.isLock) return;
-            map.completed += 1;
-            won.stars = [star1, star2, star3];
-            next.isLock = true;
-            ReplaceAt(map.levelG, level - 1, GameJson.ToJson(won));
-            ReplaceAt(map.levelG, level, GameJson.ToJson(next));
+            if (next.IsOpen) return;
+            map.Completed += 1;
+            won.Stars = [star1, star2, star3];
+            next.IsOpen = true;
+            ReplaceAt(map.Levels, level - 1, GameJson.ToJson(won));
+            ReplaceAt(map.Levels, level, GameJson.ToJson(next));
         }
         else if (level == SaveSanity.LevelsPerChapter)
         {
             int last = SaveSanity.LevelsPerChapter - 1;
-            if (last >= map.levelG.Count || !GameJson.TryFromJson<MapLevelRecord>(map.levelG[last], out var tenth)) return;
-            if (map.completed > SaveSanity.LevelsPerChapter) return;
-            map.completed += 1;
-            tenth.stars = [true, true, true];
-            ReplaceAt(map.levelG, last, GameJson.ToJson(tenth));
+            if (last >= map.Levels.Count || !GameJson.TryFromJson<MapLevelRecord>(map.Levels[last], out var tenth)) return;
+            if (map.Completed > SaveSanity.LevelsPerChapter) return;
+            map.Completed += 1;
+            tenth.Stars = [true, true, true];
+            ReplaceAt(map.Levels, last, GameJson.ToJson(tenth));
         }
         else
         {
@@ -102,26 +102,26 @@ public sealed class ChapterLibrary : Component
     public void SaveCurMap()
     {
         int chapter = State.Progress.Chapter;
-        game = SaveFile.Read() ?? game;
+        Game = SaveFile.Read() ?? Game;
         if (!TryChapter(chapter, out var map)) return;
-        if (map.isLock) return;
-        map.isLock = true;
+        if (map.IsOpen) return;
+        map.IsOpen = true;
         StoreChapter(chapter, map);
     }
 
     private bool TryChapter(int chapter, out MapRecord map)
     {
         map = null!;
-        return chapter >= 0 && chapter < game.maps.Count && GameJson.TryFromJson(game.maps[chapter], out map!);
+        return chapter >= 0 && chapter < Game.Maps.Count && GameJson.TryFromJson(Game.Maps[chapter], out map!);
     }
 
     private void StoreChapter(int chapter, MapRecord map)
     {
         // The game's list should match the file; if it is short of this chapter, take the file's.
-        if (chapter >= State.Progress.Maps.Count) State.Progress.Maps = game.maps;
+        if (chapter >= State.Progress.Maps.Count) State.Progress.Maps = Game.Maps;
         ReplaceAt(State.Progress.Maps, chapter, GameJson.ToJson(map));
-        game.maps = State.Progress.Maps;
-        SaveFile.Write(game);
+        Game.Maps = State.Progress.Maps;
+        SaveFile.Write(Game);
     }
 
     private static void ReplaceAt(List<string> list, int index, string text)

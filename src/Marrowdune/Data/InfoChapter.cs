@@ -3,7 +3,7 @@ namespace Marrowdune;
 /// <summary>The chapters' display texts, by chapter id 0 to 4.</summary>
 public static class InfoChapter
 {
-    public static readonly string[] nameChapter =
+    public static readonly string[] NameChapter =
     [
         "CHAPTER 1: DEAD CITY",
         "CHAPTER 2: MYSTERIOUS DESERT",
@@ -12,5 +12,5 @@ public static class InfoChapter
         "CHAPTER 5: THE LAST BATTLEFIELD",
     ];
 
-    public static readonly string[] contentChapter = ["", "", "", "", ""];
+    public static readonly string[] ContentChapter = ["", "", "", "", ""];
 }

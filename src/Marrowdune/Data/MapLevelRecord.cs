@@ -1,8 +1,11 @@
+using System.Text.Json.Serialization;
 namespace Marrowdune;
 
-/// <summary>One level, stored as a JSON text in <see cref="MapRecord.levelG"/>. <c>isLock</c> true means open.</summary>
+/// <summary>One level, stored as a JSON text in <see cref="MapRecord.Levels"/>. <see cref="IsOpen"/> keeps the save's key "isLock".</summary>
 public sealed class MapLevelRecord
 {
-    public bool isLock;
-    public bool[] stars = [false, false, false];
+    [JsonPropertyName("isLock")]
+    public bool IsOpen;
+    [JsonPropertyName("stars")]
+    public bool[] Stars = [false, false, false];
 }

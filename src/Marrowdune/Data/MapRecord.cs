@@ -1,10 +1,15 @@
+using System.Text.Json.Serialization;
 namespace Marrowdune;
 
-/// <summary>One chapter map, stored as a JSON text in <see cref="SaveRecord.maps"/>. <c>isLock</c> true means open.</summary>
+/// <summary>One chapter map, stored as a JSON text in <see cref="SaveRecord.Maps"/>. <see cref="IsOpen"/> keeps the save's key "isLock".</summary>
 public sealed class MapRecord
 {
-    public int id;
-    public bool isLock;
-    public int completed;
-    public List<string> levelG = [];
+    [JsonPropertyName("id")]
+    public int Id;
+    [JsonPropertyName("isLock")]
+    public bool IsOpen;
+    [JsonPropertyName("completed")]
+    public int Completed;
+    [JsonPropertyName("levelG")]
+    public List<string> Levels = [];
 }

@@ -16,9 +16,9 @@ public sealed class SaveBootstrap : Component
     public const string VersionKey = "version";
 
     /// <summary>The default save record.</summary>
-    public SaveRecord game;
+    public SaveRecord Game;
 
-    public SaveBootstrap() => game = NewDefaultRecord();
+    public SaveBootstrap() => Game = NewDefaultRecord();
 
     // Reachable while its scene is still being built, before it is created.
     protected override void OnAdded() => ProvideService<SaveBootstrap>();
@@ -32,12 +32,12 @@ public sealed class SaveBootstrap : Component
     /// </summary>
     public static SaveRecord NewDefaultRecord() => new()
     {
-        numSlotSk = 4,
-        vitality = [1, 100],
-        strength = [1, 0],
-        shield = [1, 0],
-        wealth = [1, 0],
-        luck = [1f, 0f],
+        NumSlotSk = 4,
+        Vitality = [1, 100],
+        Strength = [1, 0],
+        Shield = [1, 0],
+        Wealth = [1, 0],
+        Luck = [1f, 0f],
     };
 
     protected override void OnCreated()
@@ -73,7 +73,7 @@ public sealed class SaveBootstrap : Component
     public void CreateFile()
     {
         if (!SaveFile.Exists())
-            SaveFile.Write(game);
+            SaveFile.Write(Game);
         else
             SaveFile.Read();
     }

@@ -14,8 +14,8 @@ public static class SaveDefaults
     [
         // Purchases recorded before 1.2 carry only balanceBefore; an empty fingerprint makes the
         // launch fall back on comparing balances.
-        new(typeof(PurchaseRecord), nameof(PurchaseRecord.saveBefore), "1.2", static () => ""),
-        new(typeof(PurchaseRecord), nameof(PurchaseRecord.grantedIn), "1.2", static () => new List<string>()),
+        new(typeof(PurchaseRecord), "saveBefore", "1.2", static () => ""),
+        new(typeof(PurchaseRecord), "grantedIn", "1.2", static () => new List<string>()),
     ];
 
     private static readonly HashSet<Type> StoredRecords =

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 namespace Marrowdune;
 
 /// <summary>
@@ -6,20 +7,36 @@ namespace Marrowdune;
 /// </summary>
 public sealed class SaveRecord
 {
-    public bool valSound = true;
-    public bool valMusic = true;
-    public bool valVibration = true;
-    public List<string> skills = [];
-    public List<string> maps = [];
-    public int numSlotSk = 0;
-    public float money = 0;
-    public float diamond = 0;
-    public int[] vitality = [];
-    public int[] strength = [];
-    public int[] shield = [];
-    public int[] wealth = [];
-    public float[] luck = [];
-    public List<int> skillsPlay = [];
-    public bool tutorialIngame = false;
-    public bool tutorialSkill = false;
+    [JsonPropertyName("valSound")]
+    public bool ValSound = true;
+    [JsonPropertyName("valMusic")]
+    public bool ValMusic = true;
+    [JsonPropertyName("valVibration")]
+    public bool ValVibration = true;
+    [JsonPropertyName("skills")]
+    public List<string> Skills = [];
+    [JsonPropertyName("maps")]
+    public List<string> Maps = [];
+    [JsonPropertyName("numSlotSk")]
+    public int NumSlotSk = 0;
+    [JsonPropertyName("money")]
+    public float Money = 0;
+    [JsonPropertyName("diamond")]
+    public float Diamond = 0;
+    [JsonPropertyName("vitality")]
+    public int[] Vitality = [];
+    [JsonPropertyName("strength")]
+    public int[] Strength = [];
+    [JsonPropertyName("shield")]
+    public int[] Shield = [];
+    [JsonPropertyName("wealth")]
+    public int[] Wealth = [];
+    [JsonPropertyName("luck")]
+    public float[] Luck = [];
+    [JsonPropertyName("skillsPlay")]
+    public List<int> SkillsPlay = [];
+    [JsonPropertyName("tutorialIngame")]
+    public bool TutorialIngame = false;
+    [JsonPropertyName("tutorialSkill")]
+    public bool TutorialSkill = false;
 }

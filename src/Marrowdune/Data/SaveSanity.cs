@@ -32,13 +32,13 @@ public static class SaveSanity
     /// <summary>Null when every nested text is a record of its kind, else what is wrong.</summary>
     public static string? CheckNested(SaveRecord g)
     {
-        for (int i = 0; i < g.skills.Count; i++)
-            if (!GameJson.TryFromJson<OwnedSkill>(g.skills[i], out _)) return $"owned skill {i} is not a skill record";
-        for (int i = 0; i < g.maps.Count; i++)
+        for (int i = 0; i < g.Skills.Count; i++)
+            if (!GameJson.TryFromJson<OwnedSkill>(g.Skills[i], out _)) return $"owned skill {i} is not a skill record";
+        for (int i = 0; i < g.Maps.Count; i++)
         {
-            if (!GameJson.TryFromJson<MapRecord>(g.maps[i], out var map)) return $"map {i} is not a map record";
-            for (int j = 0; j < map.levelG.Count; j++)
-                if (!GameJson.TryFromJson<MapLevelRecord>(map.levelG[j], out _)) return $"level {j} of map {i} is not a level record";
+            if (!GameJson.TryFromJson<MapRecord>(g.Maps[i], out var map)) return $"map {i} is not a map record";
+            for (int j = 0; j < map.Levels.Count; j++)
+                if (!GameJson.TryFromJson<MapLevelRecord>(map.Levels[j], out _)) return $"level {j} of map {i} is not a level record";
         }
         return null;
     }
@@ -48,38 +48,38 @@ public static class SaveSanity
     {
         var fixes = new List<string>();
         var d = SaveBootstrap.NewDefaultRecord();
-        g.money = Balance(g.money, "money", fixes);
-        g.diamond = Balance(g.diamond, "diamond", fixes);
-        if (g.numSlotSk < 0 || g.numSlotSk > MaxSlots)
+        g.Money = Balance(g.Money, "money", fixes);
+        g.Diamond = Balance(g.Diamond, "diamond", fixes);
+        if (g.NumSlotSk < 0 || g.NumSlotSk > MaxSlots)
         {
-            int n = Math.Clamp(g.numSlotSk, 0, MaxSlots);
-            fixes.Add($"numSlotSk {g.numSlotSk} -> {n}");
-            g.numSlotSk = n;
+            int n = Math.Clamp(g.NumSlotSk, 0, MaxSlots);
+            fixes.Add($"numSlotSk {g.NumSlotSk} -> {n}");
+            g.NumSlotSk = n;
         }
-        if (g.skillsPlay.Count > MaxSlots)
+        if (g.SkillsPlay.Count > MaxSlots)
         {
-            fixes.Add($"skillsPlay had {g.skillsPlay.Count} slots, kept {MaxSlots}");
-            g.skillsPlay.RemoveRange(MaxSlots, g.skillsPlay.Count - MaxSlots);
+            fixes.Add($"skillsPlay had {g.SkillsPlay.Count} slots, kept {MaxSlots}");
+            g.SkillsPlay.RemoveRange(MaxSlots, g.SkillsPlay.Count - MaxSlots);
         }
-        for (int i = 0; i < g.skillsPlay.Count; i++)
+        for (int i = 0; i < g.SkillsPlay.Count; i++)
         {
-            if (g.skillsPlay[i] < -1)
+            if (g.SkillsPlay[i] < -1)
             {
-                fixes.Add($"skillsPlay[{i}] {g.skillsPlay[i]} -> -1");
-                g.skillsPlay[i] = -1;
+                fixes.Add($"skillsPlay[{i}] {g.SkillsPlay[i]} -> -1");
+                g.SkillsPlay[i] = -1;
             }
         }
-        g.vitality = Stat(g.vitality, d.vitality, minValue: 1, "vitality", fixes);
-        g.strength = Stat(g.strength, d.strength, minValue: 0, "strength", fixes);
-        g.shield = Stat(g.shield, d.shield, minValue: 0, "shield", fixes);
-        g.wealth = Stat(g.wealth, d.wealth, minValue: 0, "wealth", fixes);
-        g.luck = Luck(g.luck, d.luck, fixes);
-        for (int i = 0; i < g.skills.Count; i++)
+        g.Vitality = Stat(g.Vitality, d.Vitality, minValue: 1, "vitality", fixes);
+        g.Strength = Stat(g.Strength, d.Strength, minValue: 0, "strength", fixes);
+        g.Shield = Stat(g.Shield, d.Shield, minValue: 0, "shield", fixes);
+        g.Wealth = Stat(g.Wealth, d.Wealth, minValue: 0, "wealth", fixes);
+        g.Luck = Luck(g.Luck, d.Luck, fixes);
+        for (int i = 0; i < g.Skills.Count; i++)
         {
-            var s = GameJson.FromJson<OwnedSkill>(g.skills[i]);
-            if (CorrectSkill(s, $"skills[{i}]", fixes)) g.skills[i] = GameJson.ToJson(s);
+            var s = GameJson.FromJson<OwnedSkill>(g.Skills[i]);
+            if (CorrectSkill(s, $"skills[{i}]", fixes)) g.Skills[i] = GameJson.ToJson(s);
         }
-        CorrectMaps(g.maps, fixes);
+        CorrectMaps(g.Maps, fixes);
         return fixes;
     }
 
@@ -139,39 +139,39 @@ public static class SaveSanity
     private static bool CorrectSkill(OwnedSkill s, string name, List<string> fixes)
     {
         int before = fixes.Count;
-        int level = Math.Clamp(s.level, 1, MaxSkillLevel);
-        if (level != s.level) fixes.Add($"{name}.level {s.level} -> {level}");
-        s.level = level;
-        if (s.exp < 0)
+        int level = Math.Clamp(s.Level, 1, MaxSkillLevel);
+        if (level != s.Level) fixes.Add($"{name}.level {s.Level} -> {level}");
+        s.Level = level;
+        if (s.Exp < 0)
         {
-            fixes.Add($"{name}.exp {s.exp} -> 0");
-            s.exp = 0;
+            fixes.Add($"{name}.exp {s.Exp} -> 0");
+            s.Exp = 0;
         }
-        if (s.range < 0)
+        if (s.Range < 0)
         {
-            fixes.Add($"{name}.range {s.range} -> 0");
-            s.range = 0;
+            fixes.Add($"{name}.range {s.Range} -> 0");
+            s.Range = 0;
         }
-        if (!float.IsFinite(s.damage) || s.damage < 0)
+        if (!float.IsFinite(s.Damage) || s.Damage < 0)
         {
-            fixes.Add($"{name}.damage {Text(s.damage)} -> 0");
-            s.damage = 0;
+            fixes.Add($"{name}.damage {Text(s.Damage)} -> 0");
+            s.Damage = 0;
         }
-        if (!float.IsFinite(s.time) || s.time < 0)
+        if (!float.IsFinite(s.Time) || s.Time < 0)
         {
-            fixes.Add($"{name}.time {Text(s.time)} -> 0");
-            s.time = 0;
+            fixes.Add($"{name}.time {Text(s.Time)} -> 0");
+            s.Time = 0;
         }
-        if (s.type < 0 || s.type > 2)
+        if (s.Type < 0 || s.Type > 2)
         {
-            fixes.Add($"{name}.type {s.type} -> 0");
-            s.type = 0;
+            fixes.Add($"{name}.type {s.Type} -> 0");
+            s.Type = 0;
         }
-        if (s.rarity < 0 || s.rarity > 4)
+        if (s.Rarity < 0 || s.Rarity > 4)
         {
-            int r = s.idSkill / 100 is >= 0 and <= 4 ? s.idSkill / 100 : 0;
-            fixes.Add($"{name}.rarity {s.rarity} -> {r}");
-            s.rarity = r;
+            int r = s.SkillId / 100 is >= 0 and <= 4 ? s.SkillId / 100 : 0;
+            fixes.Add($"{name}.rarity {s.Rarity} -> {r}");
+            s.Rarity = r;
         }
         return fixes.Count != before;
     }
@@ -182,29 +182,29 @@ public static class SaveSanity
         {
             var map = GameJson.FromJson<MapRecord>(maps[i]);
             bool changed = false;
-            int completed = Math.Clamp(map.completed, 1, LevelsPerChapter + 1);
-            if (completed != map.completed)
+            int completed = Math.Clamp(map.Completed, 1, LevelsPerChapter + 1);
+            if (completed != map.Completed)
             {
-                fixes.Add($"maps[{i}].completed {map.completed} -> {completed}");
-                map.completed = completed;
+                fixes.Add($"maps[{i}].completed {map.Completed} -> {completed}");
+                map.Completed = completed;
                 changed = true;
             }
-            if (map.levelG.Count < LevelsPerChapter)
+            if (map.Levels.Count < LevelsPerChapter)
             {
-                fixes.Add($"maps[{i}] had {map.levelG.Count} levels, now {LevelsPerChapter}");
-                while (map.levelG.Count < LevelsPerChapter)
-                    map.levelG.Add(GameJson.ToJson(new MapLevelRecord { isLock = map.levelG.Count == 0 }));
+                fixes.Add($"maps[{i}] had {map.Levels.Count} levels, now {LevelsPerChapter}");
+                while (map.Levels.Count < LevelsPerChapter)
+                    map.Levels.Add(GameJson.ToJson(new MapLevelRecord { IsOpen = map.Levels.Count == 0 }));
                 changed = true;
             }
-            for (int j = 0; j < map.levelG.Count; j++)
+            for (int j = 0; j < map.Levels.Count; j++)
             {
-                var level = GameJson.FromJson<MapLevelRecord>(map.levelG[j]);
-                if (level.stars.Length == 3) continue;
-                fixes.Add($"maps[{i}] level {j} had {level.stars.Length} stars, now 3");
+                var level = GameJson.FromJson<MapLevelRecord>(map.Levels[j]);
+                if (level.Stars.Length == 3) continue;
+                fixes.Add($"maps[{i}] level {j} had {level.Stars.Length} stars, now 3");
                 var stars = new bool[3];
-                Array.Copy(level.stars, stars, Math.Min(3, level.stars.Length));
-                level.stars = stars;
-                map.levelG[j] = GameJson.ToJson(level);
+                Array.Copy(level.Stars, stars, Math.Min(3, level.Stars.Length));
+                level.Stars = stars;
+                map.Levels[j] = GameJson.ToJson(level);
                 changed = true;
             }
             if (changed) maps[i] = GameJson.ToJson(map);

@@ -13,15 +13,15 @@ public sealed partial class SkillLibrary
     {
         var record = new OwnedSkill
         {
-            id = _id,
-            idSkill = _idSkill,
-            level = _level,
-            damage = _damage,
-            type = _type,
-            time = _time,
-            rarity = _rarity,
-            range = _range,
-            exp = _exp,
+            Id = _id,
+            SkillId = _idSkill,
+            Level = _level,
+            Damage = _damage,
+            Type = _type,
+            Time = _time,
+            Rarity = _rarity,
+            Range = _range,
+            Exp = _exp,
         };
         PutOwned(State, record, _sort);
         SaveSkills();
@@ -59,7 +59,7 @@ public sealed partial class SkillLibrary
         List<string> skills = state.Loadout.Owned;
         for (int i = 0; i < skills.Count; i++)
         {
-            if (Parsed(skills[i]) is { } s && s.id == id)
+            if (Parsed(skills[i]) is { } s && s.Id == id)
             {
                 skills.RemoveAt(i);
                 return true;
@@ -73,7 +73,7 @@ public sealed partial class SkillLibrary
     {
         List<string> skills = state.Loadout.Owned;
         for (int i = 0; i < skills.Count; i++)
-            if (Parsed(skills[i]) is { } s && s.id == id) return i;
+            if (Parsed(skills[i]) is { } s && s.Id == id) return i;
         return -1;
     }
 
@@ -90,28 +90,28 @@ public sealed partial class SkillLibrary
     }
 
     /// <summary>Saves the equipped slots.</summary>
-    public void SaveSkillsPlay() => SaveFile.Update(ref game, g => g.skillsPlay = State.Loadout.InPlay);
+    public void SaveSkillsPlay() => SaveFile.Update(ref Game, g => g.SkillsPlay = State.Loadout.InPlay);
 
-    private void SaveSkills() => SaveFile.Update(ref game, g => g.skills = State.Loadout.Owned);
+    private void SaveSkills() => SaveFile.Update(ref Game, g => g.Skills = State.Loadout.Owned);
 
     /// <summary><paramref name="id"/> when an owned skill has it, else 0.</summary>
     public int GetID(int id) => Owned(State, id) != null ? id : 0;
 
-    public int GetIDSkill(int id) => Owned(State, id)?.idSkill ?? 0;
+    public int GetIDSkill(int id) => Owned(State, id)?.SkillId ?? 0;
 
-    public int GetLevelSkill(int id) => Owned(State, id)?.level ?? 0;
+    public int GetLevelSkill(int id) => Owned(State, id)?.Level ?? 0;
 
-    public float GetDamageSkill(int id) => Owned(State, id)?.damage ?? 0;
+    public float GetDamageSkill(int id) => Owned(State, id)?.Damage ?? 0;
 
-    public int GetTypeSkill(int id) => Owned(State, id)?.type ?? 0;
+    public int GetTypeSkill(int id) => Owned(State, id)?.Type ?? 0;
 
-    public float GetTimeSkill(int id) => Owned(State, id)?.time ?? 0;
+    public float GetTimeSkill(int id) => Owned(State, id)?.Time ?? 0;
 
-    public int GetRaritySkill(int id) => Owned(State, id)?.rarity ?? 0;
+    public int GetRaritySkill(int id) => Owned(State, id)?.Rarity ?? 0;
 
-    public int GetRangeSkill(int id) => Owned(State, id)?.range ?? 0;
+    public int GetRangeSkill(int id) => Owned(State, id)?.Range ?? 0;
 
-    public int GetExpSkill(int id) => Owned(State, id)?.exp ?? 0;
+    public int GetExpSkill(int id) => Owned(State, id)?.Exp ?? 0;
 
     /// <summary>The owned skill with this <c>id</c>, the last one when several have it; texts that are not records are skipped.</summary>
     private static OwnedSkill? Owned(GameState state, int id)
@@ -121,7 +121,7 @@ public sealed partial class SkillLibrary
         for (int i = 0; i < skills.Count; i++)
         {
             OwnedSkill? s = Parsed(skills[i]);
-            if (s != null && s.id == id) hit = s;
+            if (s != null && s.Id == id) hit = s;
         }
         return hit;
     }

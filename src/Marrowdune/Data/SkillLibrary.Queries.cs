@@ -5,11 +5,11 @@ namespace Marrowdune;
 public sealed partial class SkillLibrary
 {
 
-    public float GetForceRight(int id) => Last(arrForceRight, id);
+    public float GetForceRight(int id) => Last(ArrForceRight, id);
 
-    public float GetForceUp(int id) => Last(arrForceUp, id);
+    public float GetForceUp(int id) => Last(ArrForceUp, id);
 
-    public float GetCoolDown(int id) => Last(arrCoolDown, id);
+    public float GetCoolDown(int id) => Last(ArrCoolDown, id);
 
     /// <summary>"COMMON" to "LEGENDARY" for rarities 0 to 4; an empty text for anything else.</summary>
     public string GetStrTypeSkill(int rarity) =>
@@ -19,7 +19,7 @@ public sealed partial class SkillLibrary
     public List<string> GetDescriptions(int idSkill)
     {
         var lines = new List<string>();
-        foreach (var (id, text) in arrDescription)
+        foreach (var (id, text) in ArrDescription)
             if (id == idSkill) lines.Add(text);
         return lines;
     }
@@ -28,7 +28,7 @@ public sealed partial class SkillLibrary
     public float[]? GetInfoUpgrade(int idSkill)
     {
         float[]? hit = null;
-        foreach (float[] row in infoUpgradeSk)
+        foreach (float[] row in InfoUpgradeSk)
             if (row.Length == 4 && (int)row[0] == idSkill) hit = row;
         return hit;
     }
@@ -39,11 +39,11 @@ public sealed partial class SkillLibrary
     /// </summary>
     public void ApplyGrowth(OwnedSkill owned, int levels)
     {
-        float[]? row = GetInfoUpgrade(owned.idSkill);
+        float[]? row = GetInfoUpgrade(owned.SkillId);
         if (row == null) return;
-        owned.damage += levels * row[1];
-        owned.time += levels * row[2];
-        owned.range += levels * (int)row[3];
+        owned.Damage += levels * row[1];
+        owned.Time += levels * row[2];
+        owned.Range += levels * (int)row[3];
     }
 
     /// <summary>Adds one catalogue entry, as JSON text, to the game state's list of its rarity.</summary>
@@ -59,7 +59,7 @@ public sealed partial class SkillLibrary
             _ => null,
         };
         if (list == null) return;
-        var info = new SkillInfo { idSkill = id, minDamage = minD, maxDamage = maxD, type = type, time = time, rarity = rarity, range = range, exp = exp };
+        var info = new SkillInfo { SkillId = id, MinDamage = minD, MaxDamage = maxD, Type = type, Time = time, Rarity = rarity, Range = range, Exp = exp };
         list.Add(GameJson.ToJson(info));
     }
 

@@ -12,38 +12,38 @@ public sealed partial class SkillLibrary : Component
     private GameState State => GameState.Of(Scene);
 
     /// <summary>This component's own copy of the save record (re-read before every write).</summary>
-    public SaveRecord game = SaveBootstrap.NewDefaultRecord();
+    public SaveRecord Game = SaveBootstrap.NewDefaultRecord();
 
     // Pictures are named by catalogue number; the skill screens turn a name into an image.
-    public string[] imgCommon = PictureNames(0);
-    public string[] imgUnCommon = PictureNames(1);
-    public string[] imgRare = PictureNames(2);
-    public string[] imgEpic = PictureNames(3);
-    public string[] imgLegendary = PictureNames(4);
+    public string[] ImgCommon = PictureNames(0);
+    public string[] ImgUnCommon = PictureNames(1);
+    public string[] ImgRare = PictureNames(2);
+    public string[] ImgEpic = PictureNames(3);
+    public string[] ImgLegendary = PictureNames(4);
 
-    public string[] nameCommon = SkillCatalogue.Names(0);
-    public string[] nameUnCommon = SkillCatalogue.Names(1);
-    public string[] nameRare = SkillCatalogue.Names(2);
-    public string[] nameEpic = SkillCatalogue.Names(3);
-    public string[] nameLegendary = SkillCatalogue.Names(4);
+    public string[] NameCommon = SkillCatalogue.Names(0);
+    public string[] NameUnCommon = SkillCatalogue.Names(1);
+    public string[] NameRare = SkillCatalogue.Names(2);
+    public string[] NameEpic = SkillCatalogue.Names(3);
+    public string[] NameLegendary = SkillCatalogue.Names(4);
 
     /// <summary>Sideways knock-back per catalogue number.</summary>
-    public List<(int id, float value)> arrForceRight = [];
+    public List<(int id, float value)> ArrForceRight = [];
 
     /// <summary>Upward knock-back per catalogue number.</summary>
-    public List<(int id, float value)> arrForceUp = [];
+    public List<(int id, float value)> ArrForceUp = [];
 
     /// <summary>Seconds a fight button stays disabled after a cast.</summary>
-    public List<(int id, float value)> arrCoolDown = [];
+    public List<(int id, float value)> ArrCoolDown = [];
 
     /// <summary>Description lines for the skill screens (one skill may have several).</summary>
-    public List<(int id, string text)> arrDescription = [];
+    public List<(int id, string text)> ArrDescription = [];
 
-    public List<string[]> arrImgSk = [];
-    public List<string[]> arrNameSk = [];
+    public List<string[]> ArrImgSk = [];
+    public List<string[]> ArrNameSk = [];
 
     /// <summary>Growth per level: catalogue number, damage, seconds of time and range added per level.</summary>
-    public List<float[]> infoUpgradeSk = [];
+    public List<float[]> InfoUpgradeSk = [];
 
     /// <summary>The five skills a new player owns: ids 0 to 4, catalogue numbers 1 to 5.</summary>
     public static readonly int[] StartingSkills = [1, 2, 3, 4, 5];
@@ -65,15 +65,15 @@ public sealed partial class SkillLibrary : Component
 
     protected override void OnCreated()
     {
-        arrImgSk.AddRange([imgCommon, imgUnCommon, imgRare, imgEpic, imgLegendary]);
-        arrNameSk.AddRange([nameCommon, nameUnCommon, nameRare, nameEpic, nameLegendary]);
+        ArrImgSk.AddRange([ImgCommon, ImgUnCommon, ImgRare, ImgEpic, ImgLegendary]);
+        ArrNameSk.AddRange([NameCommon, NameUnCommon, NameRare, NameEpic, NameLegendary]);
         foreach (var row in SkillCatalogue.Rows)
         {
-            if (row.forceRight is { } fr) arrForceRight.Add((row.idSkill, fr));
-            if (row.forceUp is { } fu) arrForceUp.Add((row.idSkill, fu));
-            if (row.coolDown is { } cd) arrCoolDown.Add((row.idSkill, cd));
+            if (row.forceRight is { } fr) ArrForceRight.Add((row.idSkill, fr));
+            if (row.forceUp is { } fu) ArrForceUp.Add((row.idSkill, fu));
+            if (row.coolDown is { } cd) ArrCoolDown.Add((row.idSkill, cd));
         }
-        arrDescription.AddRange(SkillCatalogue.Descriptions);
+        ArrDescription.AddRange(SkillCatalogue.Descriptions);
         // The rarity lists belong to the process; a second catalogue (a reloaded scene) must not
         // enter every skill twice.
         if (State.Loadout.Common.Count + State.Loadout.Uncommon.Count + State.Loadout.Rare.Count
@@ -84,7 +84,7 @@ public sealed partial class SkillLibrary : Component
                     SetSkInfo(row.idSkill, e.minDamage, e.maxDamage, e.type, e.time, row.rarity, e.range);
         }
         foreach (var row in SkillCatalogue.Rows)
-            if (row.growth is { } g) infoUpgradeSk.Add([row.idSkill, g.damage, g.time, g.range]);
+            if (row.growth is { } g) InfoUpgradeSk.Add([row.idSkill, g.damage, g.time, g.range]);
     }
 
     private bool recordLoaded;
@@ -102,17 +102,17 @@ public sealed partial class SkillLibrary : Component
     public void LoadRecord()
     {
         recordLoaded = true;
-        if (SaveFile.Exists()) game = SaveFile.Read() ?? game;
-        if (game.skills.Count == 0)
+        if (SaveFile.Exists()) Game = SaveFile.Read() ?? Game;
+        if (Game.Skills.Count == 0)
         {
             // The starters go into the record's own list, whatever an earlier scene left in the game state.
-            State.Loadout.Owned = game.skills;
+            State.Loadout.Owned = Game.Skills;
             for (int i = 0; i < StartingSkills.Length; i++)
                 CreateSaveSkill(i, StartingSkills[i], 1, 5, 0, 0, 0, 0, 0);
         }
-        State.Loadout.Owned = game.skills;
-        State.Loadout.Slots = game.numSlotSk;
-        State.Loadout.InPlay = game.skillsPlay;
+        State.Loadout.Owned = Game.Skills;
+        State.Loadout.Slots = Game.NumSlotSk;
+        State.Loadout.InPlay = Game.SkillsPlay;
         if (State.Loadout.InPlay.Count == 0)
             for (int i = 0; i < State.Loadout.Slots; i++) State.Loadout.InPlay.Add(-1);
     }

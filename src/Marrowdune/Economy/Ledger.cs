@@ -37,22 +37,22 @@ public sealed class Ledger(GameState state)
     private void Put(SaveRecord g)
     {
         Goods w = writing;
-        if ((w & Goods.Coins) != 0) g.money = state.Wallet.Coins.Committed;
-        if ((w & Goods.Diamonds) != 0) g.diamond = state.Wallet.Diamonds.Committed;
-        if ((w & Goods.Skills) != 0) g.skills = state.Loadout.Owned;
+        if ((w & Goods.Coins) != 0) g.Money = state.Wallet.Coins.Committed;
+        if ((w & Goods.Diamonds) != 0) g.Diamond = state.Wallet.Diamonds.Committed;
+        if ((w & Goods.Skills) != 0) g.Skills = state.Loadout.Owned;
         if ((w & Goods.Slots) != 0)
         {
-            g.skillsPlay = state.Loadout.InPlay;
-            g.numSlotSk = state.Loadout.Slots;
+            g.SkillsPlay = state.Loadout.InPlay;
+            g.NumSlotSk = state.Loadout.Slots;
         }
         if ((w & Goods.Stats) != 0)
         {
-            g.vitality = state.Stats.Vitality;
-            g.strength = state.Stats.Strength;
-            g.shield = state.Stats.Shield;
-            g.wealth = state.Stats.Wealth;
-            g.luck = state.Stats.Luck;
+            g.Vitality = state.Stats.Vitality;
+            g.Strength = state.Stats.Strength;
+            g.Shield = state.Stats.Shield;
+            g.Wealth = state.Stats.Wealth;
+            g.Luck = state.Stats.Luck;
         }
-        if ((w & Goods.Tutorial) != 0) g.tutorialSkill = state.Progress.TutorialSkill;
+        if ((w & Goods.Tutorial) != 0) g.TutorialSkill = state.Progress.TutorialSkill;
     }
 }

@@ -96,7 +96,7 @@ public static class SkillDraw
     {
         var used = new HashSet<int>();
         foreach (string text in state.Loadout.Owned)
-            if (SkillLibrary.Record(text) is { } s) used.Add(s.id);
+            if (SkillLibrary.Record(text) is { } s) used.Add(s.Id);
         foreach (int id in state.Loadout.InPlay) used.Add(id);
         int n = 0;
         while (used.Contains(n)) n++;
@@ -113,6 +113,6 @@ public static class SkillDraw
         float damage = e.minDamage != e.maxDamage ? MathF.Floor(GameRandom.Shop.Range(e.minDamage, e.maxDamage + 1)) : e.maxDamage;
         // The top end of the float draw can only be reached exactly: keep it inside the skill's range.
         damage = MathF.Min(damage, e.maxDamage);
-        return new OwnedSkill { id = PickId(state), idSkill = idSkill, level = 1, damage = damage, type = e.type, time = e.time, rarity = rarity, range = e.range, exp = 0 };
+        return new OwnedSkill { Id = PickId(state), SkillId = idSkill, Level = 1, Damage = damage, Type = e.type, Time = e.time, Rarity = rarity, Range = e.range, Exp = 0 };
     }
 }

@@ -10,9 +10,9 @@ public static class Trade
     public const int SlotPrice = 200;
     public const int MaxSlots = 12;
 
-    public static readonly int[] priceChest = [5000, 80, 200];
-    public static readonly int[] varCoin = [4000, 25000, 60000, 150000];
-    public static readonly int[] varDiamond = [40, 250, 600, 1500];
+    public static readonly int[] PriceChest = [5000, 80, 200];
+    public static readonly int[] VarCoin = [4000, 25000, 60000, 150000];
+    public static readonly int[] VarDiamond = [40, 250, 600, 1500];
 
     public static readonly string[] CoinProducts =
         ["tavro_coin_marrowdune_099", "tavro_coin_marrowdune_499", "tavro_coin_marrowdune_999", "tavro_coin_marrowdune_1999"];
@@ -95,33 +95,33 @@ public static class Trade
     /// <summary>What feeding these skills would make of the target: level, experience, grown values and price.</summary>
     public static OwnedSkill Preview(OwnedSkill target, IReadOnlyList<OwnedSkill> feed, out int price)
     {
-        int exp = target.exp;
-        foreach (OwnedSkill f in feed) exp += SkillLevels.FeedExp(f.rarity, f.level);
+        int exp = target.Exp;
+        foreach (OwnedSkill f in feed) exp += SkillLevels.FeedExp(f.Rarity, f.Level);
         OwnedSkill after = target.Copy();
-        after.exp = Math.Max(0, exp);
-        int level = after.exp <= 0 ? 1 : SkillLevels.LevelFor(target.rarity, after.exp);
+        after.Exp = Math.Max(0, exp);
+        int level = after.Exp <= 0 ? 1 : SkillLevels.LevelFor(target.Rarity, after.Exp);
         // A skill never drops below the level it has (a save from elsewhere may hold less experience).
-        level = Math.Max(level, target.level);
-        Grow(after, level - target.level);
-        after.level = level;
-        price = SkillLevels.Price(target.rarity, feed.Count);
+        level = Math.Max(level, target.Level);
+        Grow(after, level - target.Level);
+        after.Level = level;
+        price = SkillLevels.Price(target.Rarity, feed.Count);
         return after;
     }
 
     /// <summary>Adds the growth of <paramref name="levels"/> levels of the skill's catalogue row (none without a row).</summary>
     public static void Grow(OwnedSkill s, int levels)
     {
-        if (SkillCatalogue.Find(s.idSkill)?.growth is not { } g) return;
-        s.damage += levels * g.damage;
-        s.time += levels * g.time;
-        s.range += levels * (int)g.range;
+        if (SkillCatalogue.Find(s.SkillId)?.growth is not { } g) return;
+        s.Damage += levels * g.damage;
+        s.Time += levels * g.time;
+        s.Range += levels * (int)g.range;
     }
 
     /// <summary>Why a skill cannot be fed to the target, or null when it can.</summary>
     public static string? CheckFeed(GameState state, int targetId, OwnedSkill feed)
     {
-        if (feed.id == targetId || feed.idSkill == 1) return Refusal.CannotFeed;
-        if (IsEquipped(state, feed.id)) return Refusal.EquippedInUse;
+        if (feed.Id == targetId || feed.SkillId == 1) return Refusal.CannotFeed;
+        if (IsEquipped(state, feed.Id)) return Refusal.EquippedInUse;
         return null;
     }
 
@@ -131,21 +131,21 @@ public static class Trade
         result = null;
         OwnedSkill? target = SkillLibrary.CopyOfOwned(state, id);
         if (target == null) return Refusal.NotOwned;
-        if (target.level >= SkillLevels.MaxLevel) return Refusal.MaxLevel;
+        if (target.Level >= SkillLevels.MaxLevel) return Refusal.MaxLevel;
         if (feedIds.Count == 0) return Refusal.NothingToFeed;
         var feed = new List<OwnedSkill>();
         foreach (int f in feedIds)
         {
             OwnedSkill? s = SkillLibrary.CopyOfOwned(state, f);
             if (s == null) return Refusal.NotOwned;
-            if (feed.Exists(x => x.id == f)) return Refusal.CannotFeed;
+            if (feed.Exists(x => x.Id == f)) return Refusal.CannotFeed;
             if (CheckFeed(state, id, s) is { } why) return why;
             feed.Add(s);
         }
         OwnedSkill after = Preview(target, feed, out int price);
         if (!state.Wallet.Coins.CanAfford(price)) return Refusal.NotEnoughCoins;
         SkillLibrary.PutOwned(state, after, SkillLibrary.IndexOfOwned(state, id));
-        foreach (OwnedSkill f in feed) SkillLibrary.RemoveOwned(state, f.id);
+        foreach (OwnedSkill f in feed) SkillLibrary.RemoveOwned(state, f.Id);
         state.Wallet.PutCoins(price, false);
         state.Ledger.Write(Goods.Skills | Goods.Coins);
         result = after;
@@ -175,8 +175,8 @@ public static class Trade
     /// <summary>Why a skill cannot go into a fusion cell, or null when it can.</summary>
     public static string? CheckFuse(GameState state, OwnedSkill s)
     {
-        if (s.level < SkillLevels.MaxLevel || s.idSkill == 1) return Refusal.NeedThree;
-        if (IsEquipped(state, s.id)) return Refusal.EquippedInUse;
+        if (s.Level < SkillLevels.MaxLevel || s.SkillId == 1) return Refusal.NeedThree;
+        if (IsEquipped(state, s.Id)) return Refusal.EquippedInUse;
         return null;
     }
 
@@ -192,7 +192,7 @@ public static class Trade
             OwnedSkill? s = SkillLibrary.CopyOfOwned(state, id);
             if (s == null) return Refusal.NotOwned;
             if (CheckFuse(state, s) is { } why) return why;
-            rarities.Add(s.rarity);
+            rarities.Add(s.Rarity);
         }
         rate = Rate(rarities);
         int best = Math.Max(rarities[0], Math.Max(rarities[1], rarities[2]));
@@ -255,7 +255,7 @@ public static class Trade
     {
         dealt.Clear();
         if ((uint)chest > 2) return Refusal.Unknown;
-        int price = priceChest[chest];
+        int price = PriceChest[chest];
         if (chest == 0 ? !state.Wallet.Coins.CanAfford(price) : !state.Wallet.Diamonds.CanAfford(price))
             return chest == 0 ? Refusal.NotEnoughCoins : Refusal.NotEnoughDiamonds;
         var (min, max) = SkillDraw.ChestCards(chest);
@@ -277,7 +277,7 @@ public static class Trade
     /// <summary>What a completed store purchase grants: a coin pack's coins or a diamond pack's diamonds.</summary>
     public static void GrantPack(GameState state, bool coins, int index)
     {
-        int[] amounts = coins ? varCoin : varDiamond;
+        int[] amounts = coins ? VarCoin : VarDiamond;
         if ((uint)index >= amounts.Length) return;
         if (coins) state.Wallet.PutCoins(amounts[index], true);
         else state.Wallet.PutDiamonds(amounts[index], true);

@@ -11,8 +11,8 @@ public abstract class Breakable : Component
 {
     protected GameState State => GameState.Of(Scene);
 
-    public CharacterMovement? charM;
-    public bool checkPlusMoney;
+    public CharacterMovement? CharM;
+    public bool CheckPlusMoney;
 
     /// <summary>Where the broken object moves in depth, out of the fighters' way.</summary>
     protected abstract float BrokenZ { get; }
@@ -50,12 +50,12 @@ public abstract class Breakable : Component
             for (int i = 0; i < pieces.ChildCount; i++) pieces.GetChild(i).GetComponent<Rigidbody>()?.AddForce(new Vector3(0, PieceForce, 0));
             pieces.Destroy(PiecesLifetime);
         }
-        charM = charMove;
-        if (!checkPlusMoney)
+        CharM = charMove;
+        if (!CheckPlusMoney)
         {
-            checkPlusMoney = true;
+            CheckPlusMoney = true;
             int n = GameRandom.Drops.Range(25, 51);
-            float numMoney = Scene.Services.Get<GameCanvas>()?.CurrentMap?.numMoney ?? 1f;
+            float numMoney = Scene.Services.Get<GameCanvas>()?.CurrentMap?.NumMoney ?? 1f;
             State.Wallet.GiftCoins += numMoney * n;
             Scene.Services.Get<SoundPlayer>()?.SetSounds("soundCoinCollect", true);
         }
@@ -65,7 +65,7 @@ public abstract class Breakable : Component
     /// <summary>The same coin burst a dying enemy throws, from the breaker's body.</summary>
     public void CreatePrefabsGold()
     {
-        if (charM?.health is { } h) EnemyRewards.ThrowCoins(h.Center, h.Scene);
+        if (CharM?.Health is { } h) EnemyRewards.ThrowCoins(h.Center, h.Scene);
     }
 }
 
@@ -91,8 +91,8 @@ public sealed class PirateBarrelObject : Breakable
 /// </summary>
 public sealed class CoinDiamondScript : Component, IUpdate, ICollisionListener
 {
-    public bool checkRun;
-    public bool checkTarget;
+    public bool CheckRun;
+    public bool CheckTarget;
 
     /// <summary>How near the player must be for the pickup to come to them.</summary>
     public const float AttractDistance = 10f;
@@ -102,7 +102,7 @@ public sealed class CoinDiamondScript : Component, IUpdate, ICollisionListener
     // Coins come from the pool and go back to it: each use starts falling and collidable again.
     protected override void OnEnabled()
     {
-        checkRun = checkTarget = false;
+        CheckRun = CheckTarget = false;
         Rigidbody? rb = GetComponent<Rigidbody>();
         if (rb != null) rb.IsKinematic = false;
         CapsuleCollider? cap = GetComponent<CapsuleCollider>();
@@ -111,8 +111,8 @@ public sealed class CoinDiamondScript : Component, IUpdate, ICollisionListener
 
     public void OnCollisionEnter(in Collision c)
     {
-        if (checkRun || c.Node.Layer != GameLayers.Ground) return;
-        checkRun = true;
+        if (CheckRun || c.Node.Layer != GameLayers.Ground) return;
+        CheckRun = true;
         Rigidbody? rb = GetComponent<Rigidbody>();
         if (rb != null) rb.IsKinematic = true;
         CapsuleCollider? cap = GetComponent<CapsuleCollider>();
@@ -123,21 +123,21 @@ public sealed class CoinDiamondScript : Component, IUpdate, ICollisionListener
 
     public void Update()
     {
-        if (!checkRun) return;
+        if (!CheckRun) return;
         float dt = Clock.DeltaTime;
         Node.Rotate(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 150f * dt * MathUtil.Deg2Rad));
         Quaternion q = Node.Rotation;
         q.Z = 0;
         Node.LocalRotation = q.LengthSquared() > 1e-8f ? Quaternion.Normalize(q) : Quaternion.Identity;
-        if (checkTarget) return;
-        Rigidbody? torso = Scene.Services.Get<GameCanvas>()?.player?.GetComponent<CharacterMovement>()?.Torso;
+        if (CheckTarget) return;
+        Rigidbody? torso = Scene.Services.Get<GameCanvas>()?.Player?.GetComponent<CharacterMovement>()?.Torso;
         if (torso == null || torso.IsDestroyed) return;
         Vector3 at = torso.Position;
         float d = Vector3.Distance(Node.Position, at);
         if (d > AttractDistance) return;
         Node.Position = Vector3.Lerp(Node.Position, at, 5f * dt);
         if (d > 0.1f) return;
-        checkTarget = true;
+        CheckTarget = true;
         Node.TweenScale(Vector3.Zero, 0.25f).OnComplete(gone ??= Gone);
     }
 

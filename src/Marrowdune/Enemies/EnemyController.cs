@@ -9,85 +9,85 @@ namespace Marrowdune;
 /// </summary>
 public sealed partial class EnemyController : Component, IUpdate
 {
-    public Node? target;
-    public Node? me;
-    public CharacterMovement? meMov;
-    public CharacterMovement? targetMov;
-    public bool isBoss;
-    public float timeFight;
+    public Node? Target;
+    public Node? Me;
+    public CharacterMovement? MeMov;
+    public CharacterMovement? TargetMov;
+    public bool IsBoss;
+    public float TimeFight;
 
     /// <summary>True while the enemy is knocked out.</summary>
-    public bool hitDamage;
+    public bool HitDamageArmed;
 
-    public float attackRange = 1.4f;
+    public float AttackRange = 1.4f;
 
     /// <summary>Length of a knock-out.</summary>
-    public float maxTimeHitDamage = 1f;
+    public float MaxTimeHitDamage = 1f;
 
-    public float maxTimeFight = 1.5f;
-    public int idSk;
-    public float damage;
-    public float forceRight = 4f, forceUp = 2f;
-    public Template? prefabArrow;
-    public Node? croosBow;
-    public Template? prefabFireBall;
-    public Node? fireBall;
-    public Template? prefabMagicBall;
-    public Node? sword;
-    public float ratioMoney = 1f;
-    public float ratioDiamond;
-    public float[] arrDamage = [7, 5, 5, 4, 10, 8, 12, 15, 10];
-    public float[] arrHealth = [15, 20, 10, 40, 15, 15, 15, 30, 75];
-    public bool checkRunScript;
-    public float timeHitDam;
-    public float timeJump;
-    public int times;
-    public float strengthM, armsStrengthM, legsStrengthM, spineStrengthM, headStrengthM, drunkStrengthM;
+    public float MaxTimeFight = 1.5f;
+    public int SkillId;
+    public float Damage;
+    public float ForceRight = 4f, ForceUp = 2f;
+    public Template? PrefabArrow;
+    public Node? CrossBow;
+    public Template? PrefabFireBall;
+    public Node? FireBall;
+    public Template? PrefabMagicBall;
+    public Node? Sword;
+    public float RatioMoney = 1f;
+    public float RatioDiamond;
+    public float[] ArrDamage = [7, 5, 5, 4, 10, 8, 12, 15, 10];
+    public float[] ArrHealth = [15, 20, 10, 40, 15, 15, 15, 30, 75];
+    public bool CheckRunScript;
+    public float TimeHitDam;
+    public float TimeJump;
+    public int Times;
+    public float StrengthM, ArmsStrengthM, LegsStrengthM, SpineStrengthM, HeadStrengthM, DrunkStrengthM;
 
     /// <summary>A training dummy: takes blows and gets up, but never chases, attacks or jumps.</summary>
-    public bool passive;
+    public bool Passive;
 
     /// <summary>The enemy's own controller (older name kept for the knock-out code).</summary>
     public CharacterMovement? charMove
     {
-        get => meMov;
-        set => meMov = value;
+        get => MeMov;
+        set => MeMov = value;
     }
 
     protected override void OnCreated()
     {
-        meMov ??= GetComponent<CharacterMovement>();
-        me ??= meMov?.Torso?.Node;
+        MeMov ??= GetComponent<CharacterMovement>();
+        Me ??= MeMov?.Torso?.Node;
     }
 
     /// <summary>The arena hands a new enemy its strength: hit points and damage scaled by the arena, rewards, kind.</summary>
     public void SetParameterEnemy(float health, float dam, float numM, float numD, int idEnemy, bool startWhenLanded)
     {
-        checkRunScript = false;
-        meMov = GetComponent<CharacterMovement>();
-        int k = Math.Clamp(idEnemy, 0, arrHealth.Length - 1);
-        if (meMov?.health != null) meMov.health.blood = arrHealth[k] * health;
-        if (isBoss && meMov?.health != null) Scene.Services.Get<BossStage>()?.Enter(meMov.health);
-        damage = arrDamage[k] * dam;
-        ratioMoney = numM;
-        ratioDiamond = numD;
-        meMov?.LockXZTorso(true);
-        timeFight = maxTimeFight;
-        meMov?.ApplyAllCollider(false);
+        CheckRunScript = false;
+        MeMov = GetComponent<CharacterMovement>();
+        int k = Math.Clamp(idEnemy, 0, ArrHealth.Length - 1);
+        if (MeMov?.Health != null) MeMov.Health.HitPoints = ArrHealth[k] * health;
+        if (IsBoss && MeMov?.Health != null) Scene.Services.Get<BossStage>()?.Enter(MeMov.Health);
+        Damage = ArrDamage[k] * dam;
+        RatioMoney = numM;
+        RatioDiamond = numD;
+        MeMov?.LockXZTorso(true);
+        TimeFight = MaxTimeFight;
+        MeMov?.ApplyAllCollider(false);
         // Without colliders the legs cannot carry it: it hangs where it appeared until they come on.
-        meMov?.ApplyGravityToAllBodies(false);
+        MeMov?.ApplyGravityToAllBodies(false);
         StartRoutine(SetScript(startWhenLanded));
     }
 
     private IEnumerator<Wait> SetScript(bool startWhenLanded)
     {
         yield return Wait.ForSeconds(0.5f);
-        meMov?.ApplyAllCollider(true);
-        meMov?.ApplyGravityToAllBodies(true);
+        MeMov?.ApplyAllCollider(true);
+        MeMov?.ApplyGravityToAllBodies(true);
         yield return Wait.ForSeconds(1f);
         if (startWhenLanded) SetStart();
-        checkRunScript = true;
-        meMov?.LockXZTorso(false);
+        CheckRunScript = true;
+        MeMov?.LockXZTorso(false);
     }
 
     /// <summary>Turns the collisions of enemy bodies and layer 15 with layer 12 back on.</summary>
@@ -100,92 +100,92 @@ public sealed partial class EnemyController : Component, IUpdate
 
     public float GetTargetDistance()
     {
-        Rigidbody? a = target?.GetComponent<Rigidbody>(), b = me?.GetComponent<Rigidbody>();
+        Rigidbody? a = Target?.GetComponent<Rigidbody>(), b = Me?.GetComponent<Rigidbody>();
         return a == null || b == null ? float.MaxValue : Vector3.Distance(a.WorldCenterOfMass, b.WorldCenterOfMass);
     }
 
     public void Update()
     {
         StepLimp(Clock.DeltaTime);
-        CharacterMovement? player = Scene.Services.Get<GameCanvas>()?.player?.GetComponent<CharacterMovement>();
-        if (player == null || player.IsDestroyed || !checkRunScript || meMov == null) return;
+        CharacterMovement? player = Scene.Services.Get<GameCanvas>()?.Player?.GetComponent<CharacterMovement>();
+        if (player == null || player.IsDestroyed || !CheckRunScript || MeMov == null) return;
         float dt = Clock.DeltaTime;
-        if (hitDamage)
+        if (HitDamageArmed)
         {
-            timeHitDam += dt;
-            if (timeHitDam >= maxTimeHitDamage)
+            TimeHitDam += dt;
+            if (TimeHitDam >= MaxTimeHitDamage)
             {
-                hitDamage = false;
-                timeHitDam = 0;
+                HitDamageArmed = false;
+                TimeHitDam = 0;
                 HitDamage(true);
             }
         }
-        if (passive) return;
-        timeJump += dt;
-        if (timeJump >= 1.5f)
+        if (Passive) return;
+        TimeJump += dt;
+        if (TimeJump >= 1.5f)
         {
-            timeJump = 0;
-            if (GameRandom.Enemies.Range(0, 100) >= 20 && !hitDamage && !meMov.isStun && !meMov.isKnocking && !meMov.isStop && !meMov.isSuck) meMov.Jump();
+            TimeJump = 0;
+            if (GameRandom.Enemies.Range(0, 100) >= 20 && !HitDamageArmed && !MeMov.IsStun && !MeMov.IsKnocking && !MeMov.IsStop && !MeMov.IsSuck) MeMov.Jump();
         }
-        target = player.Torso?.Node;
-        targetMov = player;
-        if (!meMov.isStop && !meMov.isSuck) FindTarget(dt);
-        else if (meMov.isStop) meMov.StopRun();
-        else meMov.AirSwimming();
+        Target = player.Torso?.Node;
+        TargetMov = player;
+        if (!MeMov.IsStop && !MeMov.IsSuck) FindTarget(dt);
+        else if (MeMov.IsStop) MeMov.StopRun();
+        else MeMov.AirSwimming();
     }
 
     private void FindTarget(float dt)
     {
-        CharacterMovement m = meMov!;
-        if (m.isStun || m.isKnocking)
+        CharacterMovement m = MeMov!;
+        if (m.IsStun || m.IsKnocking)
         {
             m.Stun();
             return;
         }
-        if (target != null && targetMov?.health != null && targetMov.health.isAlive && me != null)
+        if (Target != null && TargetMov?.Health != null && TargetMov.Health.IsAlive && Me != null)
         {
             float d = GetTargetDistance();
-            bool toRight = target.Position.X > me.Position.X;
-            if (d >= attackRange && d <= 10000)
+            bool toRight = Target.Position.X > Me.Position.X;
+            if (d >= AttackRange && d <= 10000)
             {
-                if (!hitDamage) m.Run(toRight ? 1 : -1);
+                if (!HitDamageArmed) m.Run(toRight ? 1 : -1);
                 return;
             }
-            if (d < attackRange)
+            if (d < AttackRange)
             {
-                timeFight += dt;
+                TimeFight += dt;
                 m.RotationTrans(toRight);
-                if (timeFight >= maxTimeFight && !hitDamage) Attack();
-                else if (timeFight < maxTimeFight && !hitDamage) m.StopRun();
+                if (TimeFight >= MaxTimeFight && !HitDamageArmed) Attack();
+                else if (TimeFight < MaxTimeFight && !HitDamageArmed) m.StopRun();
                 return;
             }
         }
-        if (!hitDamage) m.StopRun();
+        if (!HitDamageArmed) m.StopRun();
     }
 
     private void Attack()
     {
-        if (isBoss && sword != null)
+        if (IsBoss && Sword != null)
         {
-            Vector3? euler = idSk switch
+            Vector3? euler = SkillId switch
             {
                 EnemyMoves.BossSlam => new Vector3(0, -90, 0),
                 EnemyMoves.BossFireCut => new Vector3(0, -90, 90),
                 EnemyMoves.BossSweep => new Vector3(-25, 0, 0),
                 _ => null,
             };
-            if (euler is { } e) sword.LocalRotation = MathUtil.FromEulerDegrees(e.X, e.Y, e.Z);
+            if (euler is { } e) Sword.LocalRotation = MathUtil.FromEulerDegrees(e.X, e.Y, e.Z);
         }
-        timeFight = 0;
-        CharacterMovement m = meMov!;
-        m.Attack(idSk, new Blow(damage, forceRight, forceUp) { SkillId = idSk, Counterable = true });
-        if (!isBoss) return;
-        times++;
-        idSk++;
-        if (times >= 3)
+        TimeFight = 0;
+        CharacterMovement m = MeMov!;
+        m.Attack(SkillId, new Blow(Damage, ForceRight, ForceUp) { SkillId = SkillId, Counterable = true });
+        if (!IsBoss) return;
+        Times++;
+        SkillId++;
+        if (Times >= 3)
         {
-            idSk = 909;
-            times = 0;
+            SkillId = 909;
+            Times = 0;
         }
     }
 
@@ -194,14 +194,14 @@ public sealed partial class EnemyController : Component, IUpdate
     {
         CharacterMovement? m = charMove;
         if (m == null || m.IsDestroyed) return;
-        if (m.effStun != null && m.effStun.ActiveSelf) m.effStun.SetActive(false);
+        if (m.EffStun != null && m.EffStun.ActiveSelf) m.EffStun.SetActive(false);
         if (!recovered)
         {
             if (GameRandom.Enemies.Range(0, 2) == 1) m.GetUpBackVer2();
             else m.Idle();
         }
         // A dead body stays on the downed layer and limp whatever a late blow says.
-        bool alive = m.health == null || m.health.isAlive;
+        bool alive = m.Health == null || m.Health.IsAlive;
         m.ChangeLayerAllCapsules(!recovered || !alive);
         bool on = recovered && alive;
         if (m.Torso != null)
@@ -250,64 +250,64 @@ public sealed partial class EnemyController : Component, IUpdate
 
     private void GoLimp()
     {
-        CharacterPhysics? p = charMove?.charPhysics;
+        CharacterPhysics? p = charMove?.CharPhysics;
         if (p == null) return;
-        (strengthM, armsStrengthM, legsStrengthM, spineStrengthM, headStrengthM, drunkStrengthM) =
-            (p.strengthM, p.armsStrengthM, p.legsStrengthM, p.spineStrengthM, p.headStrengthM, p.drunkStrengthM);
-        p.strengthM = 0.1f;
-        p.armsStrengthM = p.legsStrengthM = p.spineStrengthM = p.headStrengthM = p.drunkStrengthM = 1f;
-        if (charMove!.capAroundEnemy != null) charMove.capAroundEnemy.Enabled = false;
+        (StrengthM, ArmsStrengthM, LegsStrengthM, SpineStrengthM, HeadStrengthM, DrunkStrengthM) =
+            (p.StrengthM, p.ArmsStrengthM, p.LegsStrengthM, p.SpineStrengthM, p.HeadStrengthM, p.DrunkStrengthM);
+        p.StrengthM = 0.1f;
+        p.ArmsStrengthM = p.LegsStrengthM = p.SpineStrengthM = p.HeadStrengthM = p.DrunkStrengthM = 1f;
+        if (charMove!.CapAroundEnemy != null) charMove.CapAroundEnemy.Enabled = false;
     }
 
     private void WakeStrength()
     {
-        CharacterPhysics? p = charMove?.charPhysics;
+        CharacterPhysics? p = charMove?.CharPhysics;
         if (p == null) return;
         // Nothing was saved when the wake comes before the body went limp.
-        if (strengthM == 0 && armsStrengthM == 0) return;
-        p.strengthM = strengthM == 0.1f ? 1f : strengthM;
-        p.armsStrengthM = armsStrengthM;
-        p.legsStrengthM = legsStrengthM;
-        p.spineStrengthM = spineStrengthM;
-        p.headStrengthM = headStrengthM;
-        p.drunkStrengthM = drunkStrengthM;
-        if (charMove!.capAroundEnemy != null) charMove.capAroundEnemy.Enabled = true;
+        if (StrengthM == 0 && ArmsStrengthM == 0) return;
+        p.StrengthM = StrengthM == 0.1f ? 1f : StrengthM;
+        p.ArmsStrengthM = ArmsStrengthM;
+        p.LegsStrengthM = LegsStrengthM;
+        p.SpineStrengthM = SpineStrengthM;
+        p.HeadStrengthM = HeadStrengthM;
+        p.DrunkStrengthM = DrunkStrengthM;
+        if (charMove!.CapAroundEnemy != null) charMove.CapAroundEnemy.Enabled = true;
     }
 
     public IEnumerator<Wait> MakeArrow()
     {
-        if (prefabArrow == null || croosBow == null || croosBow.IsDestroyed || meMov == null) yield break;
+        if (PrefabArrow == null || CrossBow == null || CrossBow.IsDestroyed || MeMov == null) yield break;
         Scene.Services.Get<SoundPlayer>()?.SetSounds("soundCrossbowShot", true);
-        Node arrow = ParkedStock.Instantiate(prefabArrow, croosBow);
+        Node arrow = ParkedStock.Instantiate(PrefabArrow, CrossBow);
         arrow.LocalPosition = new Vector3(0, 0, 0.188f);
         arrow.LocalRotation = MathUtil.FromEulerDegrees(0, 89.5f, 0);
         arrow.LocalScale = Vector3.One;
         ArrowEnemyWeapon? w = arrow.GetComponent<ArrowEnemyWeapon>();
-        w?.SetWeapon(meMov, meMov.FacingDirection);
+        w?.SetWeapon(MeMov, MeMov.FacingDirection);
         yield return Wait.ForSeconds(0.1f);
         // A second push along, in case the shooter turned while the bolt sat on the string.
-        if (w != null && !w.IsDestroyed) w.checkFire = true;
+        if (w != null && !w.IsDestroyed) w.CheckFire = true;
     }
 
     public void MakeFireBall()
     {
-        if (prefabFireBall == null || fireBall == null || fireBall.IsDestroyed || meMov == null) return;
+        if (PrefabFireBall == null || FireBall == null || FireBall.IsDestroyed || MeMov == null) return;
         Scene.Services.Get<SoundPlayer>()?.SetSounds("soundFireball", true);
-        Node ball = ParkedStock.Instantiate(prefabFireBall, fireBall);
+        Node ball = ParkedStock.Instantiate(PrefabFireBall, FireBall);
         ball.LocalPosition = Vector3.Zero;
         ball.LocalRotation = MathUtil.FromEulerDegrees(0, 90, 0);
         ball.LocalScale = Vector3.One;
-        ball.GetComponent<FireBallEnemyWeapon>()?.Set(meMov);
+        ball.GetComponent<FireBallEnemyWeapon>()?.Set(MeMov);
     }
 
     public void MakeMagicBall()
     {
-        if (prefabMagicBall == null || meMov?.Torso == null) return;
+        if (PrefabMagicBall == null || MeMov?.Torso == null) return;
         Scene.Services.Get<SoundPlayer>()?.SetSounds("soundSpiritSummonCast", true);
-        Node ball = ParkedStock.Instantiate(prefabMagicBall, meMov.Torso.Node);
+        Node ball = ParkedStock.Instantiate(PrefabMagicBall, MeMov.Torso.Node);
         ball.LocalPosition = new Vector3(-1.33f, 1, 0);
         if (ball.ChildCount > 0) ball.GetChild(0).GetComponent<ParticleSystem>()?.Play();
-        ball.GetComponent<MagicBallEnemyWeapon>()?.SetStart(meMov);
+        ball.GetComponent<MagicBallEnemyWeapon>()?.SetStart(MeMov);
         ball.LocalScale = Vector3.One;
     }
 }

@@ -6,8 +6,8 @@ namespace Marrowdune;
 /// <summary>One entry of a stage's spawn schedule: which kind, and how long after the previous spawn.</summary>
 public sealed class EnemyInfo
 {
-    public int id;
-    public float timeSpawn;
+    public int Id;
+    public float TimeSpawn;
 
     /// <summary>The enemy kinds there are: 0 soldier … 8 the boss.</summary>
     public const int KindCount = 9;
@@ -49,11 +49,11 @@ public sealed class EnemyInfo
                 switch (p.Name)
                 {
                     case "id" when p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int id):
-                        info.id = id;
+                        info.Id = id;
                         hasId = true;
                         break;
                     case "timeSpawn" when p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out float t) && float.IsFinite(t):
-                        info.timeSpawn = t;
+                        info.TimeSpawn = t;
                         hasTime = true;
                         break;
                     case "id" or "timeSpawn":
@@ -70,14 +70,14 @@ public sealed class EnemyInfo
                 return false;
             }
         }
-        if (info.id < 0 || info.id >= kinds)
+        if (info.Id < 0 || info.Id >= kinds)
         {
-            error = $"unknown enemy kind {info.id} (there are {kinds}): {text}";
+            error = $"unknown enemy kind {info.Id} (there are {kinds}): {text}";
             return false;
         }
-        if (info.timeSpawn < 0)
+        if (info.TimeSpawn < 0)
         {
-            error = $"negative timeSpawn {info.timeSpawn}: {text}";
+            error = $"negative timeSpawn {info.TimeSpawn}: {text}";
             return false;
         }
         return true;

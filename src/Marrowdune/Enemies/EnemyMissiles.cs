@@ -10,21 +10,21 @@ namespace Marrowdune;
 /// </summary>
 public abstract class EnemyMissile : Component, IUpdate, ITriggerListener
 {
-    public float speed;
-    public float damage;
-    public CharacterMovement? charM;
-    public bool isPlayer;
-    public bool enableScr = true;
-    public bool takeDamage;
-    public bool checkFire;
-    public float timeDes;
-    public float time;
+    public float Speed;
+    public float Damage;
+    public CharacterMovement? CharM;
+    public bool IsPlayer;
+    public bool EnableScr = true;
+    public bool TakeDamage;
+    public bool CheckFire;
+    public float TimeDes;
+    public float Time;
 
     /// <summary>Longest flight: a missile that never touches anything is removed, not left to fly on.</summary>
-    public float maxLife = 4f;
+    public float MaxLife = 4f;
 
     /// <summary>Seconds since it was made, counted while in flight.</summary>
-    public float flightTime;
+    public float FlightTime;
 
     protected Rigidbody? body;
     private bool removing;
@@ -40,20 +40,20 @@ public abstract class EnemyMissile : Component, IUpdate, ITriggerListener
     /// <summary>Takes the shooter's damage and side; the launch follows next frame.</summary>
     protected void TakeShooter(CharacterMovement shooter)
     {
-        charM = shooter;
-        damage = shooter.Blow.Amount;
-        isPlayer = shooter.Torso != null && shooter.Torso.Node.Layer == GameLayers.PlayerBody;
-        checkFire = true;
+        CharM = shooter;
+        Damage = shooter.Blow.Amount;
+        IsPlayer = shooter.Torso != null && shooter.Torso.Node.Layer == GameLayers.PlayerBody;
+        CheckFire = true;
     }
 
     public void Update()
     {
         float dt = Clock.DeltaTime;
-        if (enableScr)
+        if (EnableScr)
         {
-            if (checkFire) Launch();
-            flightTime += dt;
-            if (flightTime >= maxLife)
+            if (CheckFire) Launch();
+            FlightTime += dt;
+            if (FlightTime >= MaxLife)
             {
                 Remove(0);
                 return;
@@ -62,9 +62,9 @@ public abstract class EnemyMissile : Component, IUpdate, ITriggerListener
         }
         else if (!removing)
         {
-            time += dt;
-            if (time >= timeDes) Remove(AfterLife);
-            else if (time >= EarlyEnd) Remove(0);
+            Time += dt;
+            if (Time >= TimeDes) Remove(AfterLife);
+            else if (Time >= EarlyEnd) Remove(0);
         }
         Vector3 p = Node.LocalPosition;
         if (p.Z != 0) Node.LocalPosition = new Vector3(p.X, p.Y, 0);
@@ -76,11 +76,11 @@ public abstract class EnemyMissile : Component, IUpdate, ITriggerListener
         if (body != null)
         {
             body.IsKinematic = false;
-            body.Velocity = new Vector3(speed * Facing, 0, 0);
+            body.Velocity = new Vector3(Speed * Facing, 0, 0);
         }
-        Node? assets = Scene.Services.Get<EffectsController>()?.assets;
+        Node? assets = Scene.Services.Get<EffectsController>()?.Assets;
         if (assets != null && !assets.IsDestroyed) Node.SetParent(assets, true);
-        checkFire = false;
+        CheckFire = false;
         TrailRenderer? trail = Child(TrailChild)?.GetComponent<TrailRenderer>();
         if (trail != null)
         {
@@ -90,7 +90,7 @@ public abstract class EnemyMissile : Component, IUpdate, ITriggerListener
         OnLaunch();
     }
 
-    protected int Facing => charM != null && !charM.IsDestroyed ? charM.FacingDirection : 0;
+    protected int Facing => CharM != null && !CharM.IsDestroyed ? CharM.FacingDirection : 0;
 
     protected virtual void OnLaunch() { }
 
@@ -119,8 +119,8 @@ public abstract class EnemyMissile : Component, IUpdate, ITriggerListener
         if (hit.Layer is GameLayers.EnemyBody or GameLayers.AroundEnemy || hit.Name == "DamageZone") return;
         // Missiles pass through each other and never strike themselves: one stuck on another would
         // otherwise make the other its own child.
-        if (!enableScr || hit.IsChildOf(Node) || hit.GetComponentInParent<EnemyMissile>() != null) return;
-        enableScr = false;
+        if (!EnableScr || hit.IsChildOf(Node) || hit.GetComponentInParent<EnemyMissile>() != null) return;
+        EnableScr = false;
         if (body != null)
         {
             body.IsKinematic = true;
@@ -131,11 +131,11 @@ public abstract class EnemyMissile : Component, IUpdate, ITriggerListener
         // Stuck where it struck: it rides along with whatever it hit.
         Node.SetParent(hit, true);
         OnImpact();
-        if (hit.Layer != GameLayers.PlayerBody || takeDamage) return;
-        takeDamage = true;
+        if (hit.Layer != GameLayers.PlayerBody || TakeDamage) return;
+        TakeDamage = true;
         CharacterMovement? victim = hit.Parent?.GetComponent<CharacterMovement>();
         if (victim == null) return;
-        Strikes.Land(null, victim, new Blow(damage, KnockForce, 0), new Landing(Facing) { Shake = true });
+        Strikes.Land(null, victim, new Blow(Damage, KnockForce, 0), new Landing(Facing) { Shake = true });
     }
 
     public void OnTriggerExit(Collider other) { }
@@ -177,7 +177,7 @@ public abstract class EnemyMissile : Component, IUpdate, ITriggerListener
 /// <summary>A crossbow bolt: flies level, points its shooter's way, sticks and splinters.</summary>
 public sealed class ArrowEnemyWeapon : EnemyMissile
 {
-    public int faceing;
+    public int FacingSign;
 
     /// <summary>Index of the splinter burst among the children.</summary>
     public const int BurstChild = 2;
@@ -188,20 +188,20 @@ public sealed class ArrowEnemyWeapon : EnemyMissile
     protected override void OnCreated()
     {
         base.OnCreated();
-        speed = 10f;
-        timeDes = 1f;
+        Speed = 10f;
+        TimeDes = 1f;
     }
 
     public void SetWeapon(CharacterMovement charMove, int face)
     {
         TakeShooter(charMove);
-        faceing = face;
+        FacingSign = face;
     }
 
     protected override void OnLaunch()
     {
-        if (charM != null) charM.isFireWeapon = false;
-        Node.LocalRotation = MathUtil.FromEulerDegrees(0, faceing * 90, 0);
+        if (CharM != null) CharM.IsFireWeapon = false;
+        Node.LocalRotation = MathUtil.FromEulerDegrees(0, FacingSign * 90, 0);
     }
 
     protected override void Steer() => Node.LocalRotation = MathUtil.FromEulerDegrees(0, Facing * 89.5f, 0);
@@ -223,7 +223,7 @@ public sealed class ArrowEnemyWeapon : EnemyMissile
 /// <summary>A rolling fire ball: spins as it flies, bursts into flame where it lands.</summary>
 public sealed class FireBallEnemyWeapon : EnemyMissile
 {
-    public bool isRotate;
+    public bool IsRotate;
 
     protected override float KnockForce => 10f;
     protected override int TrailChild => 1;
@@ -231,17 +231,17 @@ public sealed class FireBallEnemyWeapon : EnemyMissile
     protected override void OnCreated()
     {
         base.OnCreated();
-        speed = 12.5f;
-        timeDes = 0.25f;
+        Speed = 12.5f;
+        TimeDes = 0.25f;
     }
 
     public void Set(CharacterMovement charMove) => TakeShooter(charMove);
 
-    protected override void OnLaunch() => isRotate = true;
+    protected override void OnLaunch() => IsRotate = true;
 
     protected override void Fly(float dt)
     {
-        if (isRotate) Node.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, speed * 100f * dt * MathUtil.Deg2Rad);
+        if (IsRotate) Node.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, Speed * 100f * dt * MathUtil.Deg2Rad);
     }
 
     protected override float AfterLife => DurationOf(Child(3));
@@ -259,7 +259,7 @@ public sealed class FireBallEnemyWeapon : EnemyMissile
 /// <summary>A spirit orb summoned above its caster: sparkles, flies, and pops in a violet burst.</summary>
 public sealed class MagicBallEnemyWeapon : EnemyMissile
 {
-    public bool isRotate;
+    public bool IsRotate;
 
     protected override float KnockForce => 10f;
     protected override int TrailChild => 3;
@@ -267,21 +267,21 @@ public sealed class MagicBallEnemyWeapon : EnemyMissile
     protected override void OnCreated()
     {
         base.OnCreated();
-        speed = 10f;
-        timeDes = 0.25f;
+        Speed = 10f;
+        TimeDes = 0.25f;
     }
 
     public void SetStart(CharacterMovement charMove) => TakeShooter(charMove);
 
     protected override void OnLaunch()
     {
-        isRotate = true;
+        IsRotate = true;
         Scene.Services.Get<SoundPlayer>()?.SetSounds("soundSpiritSummonShot", true);
     }
 
     protected override void Fly(float dt)
     {
-        if (isRotate) Node.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, speed * 100f * dt * MathUtil.Deg2Rad);
+        if (IsRotate) Node.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, Speed * 100f * dt * MathUtil.Deg2Rad);
     }
 
     protected override void SwitchOffColliders() => SwitchOffEveryChildCapsule();

@@ -42,7 +42,7 @@ public sealed class EnemyRewards : Component
         {
             paidCoins = true;
             int w = State.Stats.Wealth.Length > 1 ? State.Stats.Wealth[1] : 0;
-            State.Wallet.GiftCoins += e.ratioMoney * (a + (float)(a * w / 100));
+            State.Wallet.GiftCoins += e.RatioMoney * (a + (float)(a * w / 100));
             Scene.Services.Get<SoundPlayer>()?.SetSounds("soundCoinCollect", true);
         }
         ThrowCoins(at, Scene);
@@ -50,7 +50,7 @@ public sealed class EnemyRewards : Component
 
     private void PayDiamond(EnemyController e, Vector3 at)
     {
-        float chance = e.ratioDiamond * Reward.DiamondOdds;
+        float chance = e.RatioDiamond * Reward.DiamondOdds;
         // 1 to 100 both included: a chance of c percent drops c times in a hundred.
         int r = GameRandom.Drops.Range(1, 101);
         if (chance < r) return;
@@ -60,8 +60,8 @@ public sealed class EnemyRewards : Component
             State.Wallet.GiftDiamonds += 1;
             Scene.Services.Get<SoundPlayer>()?.SetSounds("soundCoinCollect", true);
         }
-        Template? diamond = Scene.Services.Get<GameCanvas>()?.prefabsDiamond;
-        Node? assets = Scene.Services.Get<EffectsController>()?.assets;
+        Template? diamond = Scene.Services.Get<GameCanvas>()?.PrefabsDiamond;
+        Node? assets = Scene.Services.Get<EffectsController>()?.Assets;
         if (diamond == null || assets == null) return;
         Node gem = SkillObjects.Make(diamond, assets, assets.InverseTransformPoint(at), Quaternion.Identity, new Vector3(10, 10, 10));
         Rigidbody? rb = gem.GetComponent<Rigidbody>();
@@ -71,8 +71,8 @@ public sealed class EnemyRewards : Component
     /// <summary>A burst of coins thrown up from <paramref name="at"/>.</summary>
     public static void ThrowCoins(Vector3 at, Scene scene)
     {
-        Template? gold = scene.Services.Get<GameCanvas>()?.prefabsGold;
-        Node? assets = scene.Services.Get<EffectsController>()?.assets;
+        Template? gold = scene.Services.Get<GameCanvas>()?.PrefabsGold;
+        Node? assets = scene.Services.Get<EffectsController>()?.Assets;
         int n = GameRandom.Drops.Range(5, 10);
         if (gold == null || assets == null) return;
         for (int i = 0; i < n + 1; i++)

@@ -11,45 +11,45 @@ public sealed partial class LevelRunner : Component, IUpdate
 {
     private GameState State => GameState.Of(Scene);
 
-    public Node? bgCanvas;
+    public Node? BgCanvas;
 
     /// <summary>Parent of the arena's live enemies.</summary>
-    public Node? arenaStickEnemys;
+    public Node? ArenaStickEnemies;
 
     /// <summary>Parent of the player (its first child).</summary>
-    public Node? arenaStickPlayer;
+    public Node? ArenaStickPlayer;
 
-    public Node? startPoint;
+    public Node? StartPoint;
 
     /// <summary>Child 0 the left wall, child 1 the right wall, child 2 a box set up at creation.</summary>
-    public Node? colliders;
+    public Node? Colliders;
 
     /// <summary>Parent of the breakable objects and platforms.</summary>
-    public Node? platforms;
+    public Node? Platforms;
 
-    public float numHealth = 1, numDamage = 1;
-    public float numMoney = 1, numDiamond = 1;
+    public float NumHealth = 1, NumDamage = 1;
+    public float NumMoney = 1, NumDiamond = 1;
 
-    public List<string> numEnemyStage1 = [];
-    public List<string> numEnemyStage2 = [];
-    public List<string> numEnemyStage3 = [];
+    public List<string> NumEnemyStage1 = [];
+    public List<string> NumEnemyStage2 = [];
+    public List<string> NumEnemyStage3 = [];
 
     /// <summary>The current stage; below 0 before the first.</summary>
-    public int stage = -1;
+    public int Stage = -1;
 
-    public bool endStage = true;
-    public bool checkRun;
-    public bool checkResult;
-    public Camera? cam;
-    public int numEnemyInStage;
-    public int countEnemyStage;
-    public Routine? crAI;
+    public bool EndStage = true;
+    public bool CheckRun;
+    public bool CheckResult;
+    public Camera? Cam;
+    public int NumEnemyInStage;
+    public int CountEnemyStage;
+    public Routine? CrAI;
 
     /// <summary>When set, the player's hit points are refilled as each stage but the last is cleared.</summary>
-    public bool refillBetweenStages;
+    public bool RefillBetweenStages;
 
     /// <summary>Set when the level ended: true won, false lost.</summary>
-    public bool? result;
+    public bool? Result;
 
     /// <summary>
     /// An enemy whose torso is this far below the ground's top has left the arena for good: under the floor
@@ -81,11 +81,11 @@ public sealed partial class LevelRunner : Component, IUpdate
 
     protected override void OnCreated()
     {
-        endStage = true;
-        stage = -1;
-        if (colliders != null && colliders.ChildCount > 2)
+        EndStage = true;
+        Stage = -1;
+        if (Colliders != null && Colliders.ChildCount > 2)
         {
-            Node box = colliders.GetChild(2);
+            Node box = Colliders.GetChild(2);
             BoxCollider c = box.GetComponent<BoxCollider>() ?? box.AddComponent<BoxCollider>();
             c.Size = new Vector3(1, 1, 9);
             box.LocalPosition = new Vector3(9.488f, 8.5f, 0);
@@ -94,50 +94,50 @@ public sealed partial class LevelRunner : Component, IUpdate
 
     protected override void Start()
     {
-        cam ??= Camera.Main(Scene);
-        ArenaBackdrop? backdrop = bgCanvas?.GetComponent<ArenaBackdrop>();
-        if (backdrop != null) backdrop.cam ??= cam;
+        Cam ??= Camera.Main(Scene);
+        ArenaBackdrop? backdrop = BgCanvas?.GetComponent<ArenaBackdrop>();
+        if (backdrop != null) backdrop.Cam ??= Cam;
     }
 
     public void SetStart()
     {
         ParkEnemies();
-        checkRun = true;
+        CheckRun = true;
         SetStage();
         Scene.Services.Get<CharacterController>()?.SetIdle(true);
     }
 
     public void SetStage()
     {
-        countEnemyStage = 0;
+        CountEnemyStage = 0;
         SetWarning(true);
-        stage++;
+        Stage++;
         SetColl(true);
-        StopRoutine(crAI);
-        crAI = null;
-        List<string>? schedule = Schedule(stage);
+        StopRoutine(CrAI);
+        CrAI = null;
+        List<string>? schedule = Schedule(Stage);
         if (schedule == null) return;
-        numEnemyInStage = schedule.Count;
-        crAI = StartRoutine(CreateAI(schedule.Count));
+        NumEnemyInStage = schedule.Count;
+        CrAI = StartRoutine(CreateAI(schedule.Count));
     }
 
     /// <summary>The spawn schedule of a stage, or null past the third.</summary>
     public List<string>? Schedule(int s) => s switch
     {
-        0 => numEnemyStage1,
-        1 => numEnemyStage2,
-        2 => numEnemyStage3,
+        0 => NumEnemyStage1,
+        1 => NumEnemyStage2,
+        2 => NumEnemyStage3,
         _ => null,
     };
 
     public void SetWarning(bool show)
     {
-        Node? banner = Scene.Services.Get<GameCanvas>()?.warning;
+        Node? banner = Scene.Services.Get<GameCanvas>()?.Warning;
         RectTransform? rt = banner?.GetComponent<RectTransform>();
         if (show)
         {
             Scene.Services.Get<SoundPlayer>()?.SetSounds("soundFight", true);
-            Scene.Services.Get<SoundPlayer>()?.SetFightMusic(GameRandom.Looks.Range(0, 2) == 0 ? "musicStage2" : "musicStage1", firstStage: stage < 0);
+            Scene.Services.Get<SoundPlayer>()?.SetFightMusic(GameRandom.Looks.Range(0, 2) == 0 ? "musicStage2" : "musicStage1", firstStage: Stage < 0);
             if (banner != null)
             {
                 banner.SetActive(true);
@@ -147,7 +147,7 @@ public sealed partial class LevelRunner : Component, IUpdate
                     rt.TweenAnchoredPosition(new Vector2(rt.AnchoredPosition.X, 0), 0.5f).SetEase(Ease.OutBack);
                 }
             }
-            if (stage == -1) Scene.Services.Get<TimerController>()?.StartTime();
+            if (Stage == -1) Scene.Services.Get<TimerController>()?.StartTime();
             return;
         }
         if (rt == null)
@@ -162,43 +162,43 @@ public sealed partial class LevelRunner : Component, IUpdate
 
     private void BannerGone()
     {
-        Scene.Services.Get<GameCanvas>()?.warning?.SetActive(false);
+        Scene.Services.Get<GameCanvas>()?.Warning?.SetActive(false);
         Scene.Services.Get<CharacterController>()?.SetIdle(false);
     }
 
     /// <summary>Walls around the current stage, or open over the whole strip.</summary>
     public void SetColl(bool fenceStage)
     {
-        if (colliders == null || colliders.ChildCount < 2) return;
-        (float left, float right) = fenceStage && stage is >= 0 and <= 2 ? Walls[stage] : Walls[3];
-        colliders.GetChild(0).LocalPosition = new Vector3(left, WallY, 0);
-        colliders.GetChild(1).LocalPosition = new Vector3(right, WallY, 0);
+        if (Colliders == null || Colliders.ChildCount < 2) return;
+        (float left, float right) = fenceStage && Stage is >= 0 and <= 2 ? Walls[Stage] : Walls[3];
+        Colliders.GetChild(0).LocalPosition = new Vector3(left, WallY, 0);
+        Colliders.GetChild(1).LocalPosition = new Vector3(right, WallY, 0);
     }
 
     public IEnumerator<Wait> CreateAI(int num)
     {
         yield return Wait.ForSeconds(1f);
-        endStage = false;
+        EndStage = false;
         SetWarning(false);
-        int s = stage;
+        int s = Stage;
         List<string>? schedule = Schedule(s);
         for (int i = 0; i < num; i++)
         {
-            List<Template>? kinds = Scene.Services.Get<GameCanvas>()?.prefabsEnemy;
+            List<Template>? kinds = Scene.Services.Get<GameCanvas>()?.PrefabsEnemy;
             string? entry = schedule != null && i < schedule.Count ? schedule[i] : null;
-            if (!Parse(entry, kinds?.Count ?? 0, out EnemyInfo info, out string? error) || arenaStickEnemys == null)
+            if (!Parse(entry, kinds?.Count ?? 0, out EnemyInfo info, out string? error) || ArenaStickEnemies == null)
             {
                 // A broken entry must not hold the stage open: it counts as an enemy already gone.
                 Log.Warning($"stage {s} entry {i} skipped: {error ?? "no enemy parent"}");
-                countEnemyStage++;
+                CountEnemyStage++;
                 continue;
             }
-            yield return Wait.ForSeconds(info.timeSpawn);
+            yield return Wait.ForSeconds(info.TimeSpawn);
             (int lo, int hi) band = SpawnBands[s][GameRandom.Arena.Range(0, 2)];
             float x = FreeSpot(band, GameRandom.Arena.Range(band.lo, band.hi));
-            Node enemy = TakeParked(kinds![info.id])?.Place(arenaStickEnemys, new Vector3(x, SpawnY, 0), Quaternion.Identity)
-                ?? kinds[info.id].Instantiate(arenaStickEnemys, new Vector3(x, SpawnY, 0), Quaternion.Identity);
-            enemy.GetComponent<EnemyController>()?.SetParameterEnemy(numHealth, numDamage, numMoney, numDiamond, info.id, false);
+            Node enemy = TakeParked(kinds![info.Id])?.Place(ArenaStickEnemies, new Vector3(x, SpawnY, 0), Quaternion.Identity)
+                ?? kinds[info.Id].Instantiate(ArenaStickEnemies, new Vector3(x, SpawnY, 0), Quaternion.Identity);
+            enemy.GetComponent<EnemyController>()?.SetParameterEnemy(NumHealth, NumDamage, NumMoney, NumDiamond, info.Id, false);
             Enlist(enemy);
         }
     }
@@ -210,13 +210,13 @@ public sealed partial class LevelRunner : Component, IUpdate
     /// <summary>Builds, out of the scene, one enemy for each schedule entry not already waiting.</summary>
     public void ParkEnemies()
     {
-        List<Template>? kinds = Scene.Services.Get<GameCanvas>()?.prefabsEnemy;
+        List<Template>? kinds = Scene.Services.Get<GameCanvas>()?.PrefabsEnemy;
         if (kinds == null) return;
         var wanted = new Dictionary<Template, int>();
         for (int s = 0; s < 3; s++)
             foreach (string entry in Schedule(s)!)
                 if (Parse(entry, kinds.Count, out EnemyInfo info, out _))
-                    wanted[kinds[info.id]] = wanted.GetValueOrDefault(kinds[info.id]) + 1;
+                    wanted[kinds[info.Id]] = wanted.GetValueOrDefault(kinds[info.Id]) + 1;
         foreach ((Template kind, int count) in wanted)
         {
             if (!parked.TryGetValue(kind, out Queue<ParkedTree>? queue)) parked[kind] = queue = new Queue<ParkedTree>(count);
@@ -231,10 +231,10 @@ public sealed partial class LevelRunner : Component, IUpdate
         foreach (Queue<ParkedTree> queue in parked.Values)
             foreach (ParkedTree tree in queue)
                 if (tree.Root.GetComponent<EnemyController>() is { } ec)
-                    foreach (Template? m in (ReadOnlySpan<Template?>)[ec.prefabArrow, ec.prefabFireBall, ec.prefabMagicBall])
+                    foreach (Template? m in (ReadOnlySpan<Template?>)[ec.PrefabArrow, ec.PrefabFireBall, ec.PrefabMagicBall])
                         if (m != null) missiles[m] = missiles.GetValueOrDefault(m) + MissilesAhead;
         foreach ((Template m, int count) in missiles) stock.Fill(m, count);
-        if (Scene.Services.Get<GameCanvas>()?.prefabsGold is { } gold) stock.Fill(gold, CoinsAhead);
+        if (Scene.Services.Get<GameCanvas>()?.PrefabsGold is { } gold) stock.Fill(gold, CoinsAhead);
     }
 
     /// <summary>Missiles built ahead for each shooter a level schedules, and coins for the first deaths.</summary>
@@ -285,8 +285,8 @@ public sealed partial class LevelRunner : Component, IUpdate
 
     private bool IsFree(float x)
     {
-        if (arenaStickEnemys == null) return true;
-        IReadOnlyList<Node> enemies = arenaStickEnemys.Children;
+        if (ArenaStickEnemies == null) return true;
+        IReadOnlyList<Node> enemies = ArenaStickEnemies.Children;
         for (int i = 0; i < enemies.Count; i++)
         {
             Rigidbody? torso = enemies[i].GetComponent<CharacterMovement>()?.Torso;
@@ -298,43 +298,43 @@ public sealed partial class LevelRunner : Component, IUpdate
 
     public void Update()
     {
-        if (!checkRun || checkResult) return;
+        if (!CheckRun || CheckResult) return;
         RemoveFallen();
-        if (!endStage) CheckStage();
+        if (!EndStage) CheckStage();
     }
 
     public void CheckStage()
     {
-        if (countEnemyStage < numEnemyInStage)
+        if (CountEnemyStage < NumEnemyInStage)
         {
-            endStage = false;
-            if (Scene.Services.Get<FightCamera>() is { } lockingCam) lockingCam.lockCam = true;
-            Scene.Services.Get<GameCanvas>()?.arrowNext?.SetActive(false);
+            EndStage = false;
+            if (Scene.Services.Get<FightCamera>() is { } lockingCam) lockingCam.LockCam = true;
+            Scene.Services.Get<GameCanvas>()?.ArrowNext?.SetActive(false);
             return;
         }
-        endStage = true;
-        if (Scene.Services.Get<FightCamera>() is { } cam) cam.lockCam = false;
+        EndStage = true;
+        if (Scene.Services.Get<FightCamera>() is { } cam) cam.LockCam = false;
         SetColl(false);
-        if (stage <= 1)
+        if (Stage <= 1)
         {
-            Scene.Services.Get<GameCanvas>()?.arrowNext?.SetActive(true);
-            if (refillBetweenStages) RefillPlayer();
+            Scene.Services.Get<GameCanvas>()?.ArrowNext?.SetActive(true);
+            if (RefillBetweenStages) RefillPlayer();
         }
-        if (stage == 2) ShowResult(true);
+        if (Stage == 2) ShowResult(true);
     }
 
     private void RefillPlayer()
     {
-        if (Scene.Services.Get<GameCanvas>()?.player?.GetComponent<Health>() is not { isAlive: true } h || State.Stats.Vitality.Length < 2) return;
-        float missing = State.Stats.Vitality[1] - h.blood;
+        if (Scene.Services.Get<GameCanvas>()?.Player?.GetComponent<Health>() is not { IsAlive: true } h || State.Stats.Vitality.Length < 2) return;
+        float missing = State.Stats.Vitality[1] - h.HitPoints;
         if (missing > 0) h.IncreaseBlood(missing);
     }
 
     // A body flung out of the arena would never be counted by its death: take it out here instead.
     private void RemoveFallen()
     {
-        if (arenaStickEnemys == null) return;
-        IReadOnlyList<Node> enemies = arenaStickEnemys.Children;
+        if (ArenaStickEnemies == null) return;
+        IReadOnlyList<Node> enemies = ArenaStickEnemies.Children;
         for (int i = enemies.Count - 1; i >= 0; i--)
         {
             Node e = enemies[i];
@@ -343,7 +343,7 @@ public sealed partial class LevelRunner : Component, IUpdate
             if (y >= FallOutY) continue;
             Log.Info($"enemy fell out: {e.Name}");
             e.Destroy();
-            countEnemyStage++;
+            CountEnemyStage++;
         }
     }
 
@@ -357,16 +357,16 @@ public sealed partial class LevelRunner : Component, IUpdate
 
     private void FighterLeft(Health h)
     {
-        if (h.isPlayer) ShowResult(false);
-        else countEnemyStage++;
+        if (h.IsPlayer) ShowResult(false);
+        else CountEnemyStage++;
     }
 
     public void ShowResult(bool levelWon)
     {
-        if (checkResult) return;
+        if (CheckResult) return;
         Scene.Services.Get<TimerController>()?.StopTime();
-        checkResult = true;
-        result = levelWon;
+        CheckResult = true;
+        Result = levelWon;
         if (levelWon)
         {
             Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Wheel, true);

@@ -12,16 +12,16 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
 {
     private WeaponsInHand Held => WeaponsInHand.Of(Scene);
 
-    public CharacterMovement? charMove;
+    public CharacterMovement? CharMove;
     public float _walkForcesM = 1f;
 
     private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
 
-    protected override void OnCreated() => charMove ??= GetComponentInParent<CharacterMovement>();
+    protected override void OnCreated() => CharMove ??= GetComponentInParent<CharacterMovement>();
 
     void IAnimationEventReceiver.OnAnimationEvent(in AnimationEvent e)
     {
-        if (charMove == null || charMove.IsDestroyed) return;
+        if (CharMove == null || CharMove.IsDestroyed) return;
         if (Handlers.TryGetValue(e.Name, out var handler))
         {
             handler(this, e);
@@ -37,65 +37,65 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
 
     public static IReadOnlyCollection<string> EventNames => Handlers.Keys;
 
-    private int F => charMove!.FacingDirection;
+    private int F => CharMove!.FacingDirection;
 
     private float W => _walkForcesM;
 
     // ---------------------------------------------------------------- move control
 
-    public void ExitState() => charMove?.EndCurrentState();
+    public void ExitState() => CharMove?.EndCurrentState();
 
     public void ReleaseControlOnMovementState()
     {
-        CharacterMovement m = charMove!;
+        CharacterMovement m = CharMove!;
         m.ReleaseControlOnMovementState();
-        if (m.leftHandCollider != null) m.leftHandCollider.checkCollision = false;
-        if (m.rightHandCollider != null) m.rightHandCollider.checkCollision = false;
-        if (m.leftLegCollider != null) m.leftLegCollider.checkCollision = false;
-        if (m.rightLegCollider != null) m.rightLegCollider.checkCollision = false;
-        m.isFireWeapon = false;
-        if (m.enableWeaponDamage)
+        if (m.LeftHandCollider != null) m.LeftHandCollider.CheckCollision = false;
+        if (m.RightHandCollider != null) m.RightHandCollider.CheckCollision = false;
+        if (m.LeftLegCollider != null) m.LeftLegCollider.CheckCollision = false;
+        if (m.RightLegCollider != null) m.RightLegCollider.CheckCollision = false;
+        m.IsFireWeapon = false;
+        if (m.EnableWeaponDamage)
         {
-            m.disableWeapon = true;
-            m.enableWeaponDamage = false;
+            m.DisableWeapon = true;
+            m.EnableWeaponDamage = false;
         }
         m._lockTorsoHeight?.LockY(false);
-        m.enableTrailHandLeft = m.enableTrailHandRight = m.enableTrailLegLeft = m.enableTrailLegRight = false;
+        m.EnableTrailHandLeft = m.EnableTrailHandRight = m.EnableTrailLegLeft = m.EnableTrailLegRight = false;
     }
 
     public void LockTorsoY()
     {
-        LockTorsoHeight? l = charMove!._lockTorsoHeight;
+        LockTorsoHeight? l = CharMove!._lockTorsoHeight;
         if (l == null) return;
-        l.checkLock = true;
+        l.CheckLock = true;
         l.LockY(true);
     }
 
-    public void EnableLeftHand() => charMove!.leftHandCollider?.Arm();
-    public void EnableRightHand() => charMove!.rightHandCollider?.Arm();
-    public void EnableLeftFoot() => charMove!.leftLegCollider?.Arm();
-    public void EnableRightFoot() => charMove!.rightLegCollider?.Arm();
-    public void EnableHead() => charMove!.headCollider?.Arm();
-    public void EnableHeadDamager() => charMove!.headCollider?.Arm();
-    public void EnableWeaponDamage() => charMove!.enableWeaponDamage = true;
+    public void EnableLeftHand() => CharMove!.LeftHandCollider?.Arm();
+    public void EnableRightHand() => CharMove!.RightHandCollider?.Arm();
+    public void EnableLeftFoot() => CharMove!.LeftLegCollider?.Arm();
+    public void EnableRightFoot() => CharMove!.RightLegCollider?.Arm();
+    public void EnableHead() => CharMove!.HeadCollider?.Arm();
+    public void EnableHeadDamager() => CharMove!.HeadCollider?.Arm();
+    public void EnableWeaponDamage() => CharMove!.EnableWeaponDamage = true;
 
     public void EnableTrailHand(int id)
     {
-        if (id == 0) charMove!.enableTrailHandLeft = true;
-        else charMove!.enableTrailHandRight = true;
-        charMove.ChangeColorMaterial();
+        if (id == 0) CharMove!.EnableTrailHandLeft = true;
+        else CharMove!.EnableTrailHandRight = true;
+        CharMove.ChangeColorMaterial();
     }
 
     public void EnableTrailLeg(int id)
     {
-        if (id == 0) charMove!.enableTrailLegLeft = true;
-        else charMove!.enableTrailLegRight = true;
-        charMove.ChangeColorMaterial();
+        if (id == 0) CharMove!.EnableTrailLegLeft = true;
+        else CharMove!.EnableTrailLegRight = true;
+        CharMove.ChangeColorMaterial();
     }
 
     public void FireWeapon()
     {
-        charMove!.isFireWeapon = true;
+        CharMove!.IsFireWeapon = true;
         // The thrown weapons launch themselves once told to fire; they come with the skills.
         if (Held.Shuriken != null) Held.Shuriken = FireHeld(Held.Shuriken);
         if (Held.Knife != null) Held.Knife = FireHeld(Held.Knife);
@@ -132,27 +132,27 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
         if (part != null && !part.IsDestroyed) AddTorqueForTime.AddTorque(part.Node, axis, torque, time);
     }
 
-    private void Throw(float x, float y, float z) => charMove!.AddVelocityToAllBodies(new Vector3(x, y, z));
+    private void Throw(float x, float y, float z) => CharMove!.AddVelocityToAllBodies(new Vector3(x, y, z));
 
     private static readonly Vector3 Up03 = new(0, 0.3f, 0), Up05 = new(0, 0.5f, 0), Up1 = new(0, 1, 0);
     private static readonly Vector3 Down03 = new(0, -0.3f, 0), Down05 = new(0, -0.5f, 0);
 
     public void PunchLeftHand()
     {
-        Push(charMove!.LeftArm, new(120 * F, 0, 0), Up03, 0.2f);
-        Push(charMove.Torso, new(0, 150, 0), Up03, 0.12f);
+        Push(CharMove!.LeftArm, new(120 * F, 0, 0), Up03, 0.2f);
+        Push(CharMove.Torso, new(0, 150, 0), Up03, 0.12f);
     }
 
     public void PunchRightHand()
     {
-        Push(charMove!.RightArm, new(120 * F, 0, 0), Up03, 0.2f);
-        Push(charMove.Torso, new(0, 150, 0), Up03, 0.12f);
+        Push(CharMove!.RightArm, new(120 * F, 0, 0), Up03, 0.2f);
+        Push(CharMove.Torso, new(0, 150, 0), Up03, 0.12f);
     }
 
     public void LowKick()
     {
         Throw(4 * F, 4, 0);
-        Push(charMove!.LeftLeg, new(15 * F, 0, 0), Up05, 0.44f);
+        Push(CharMove!.LeftLeg, new(15 * F, 0, 0), Up05, 0.44f);
     }
 
     public void HighKick() => LowKick();
@@ -161,63 +161,63 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
     public void BackKick()
     {
         Throw(-4 * F, 4, 0);
-        Push(charMove!.LeftLeg, new(-15 * F, 0, 0), Up05, 0.44f);
+        Push(CharMove!.LeftLeg, new(-15 * F, 0, 0), Up05, 0.44f);
     }
 
-    public void PushLeftHandUp() => Push(charMove!.RightArm, new(0, 150, 0), Up03, 0.2f);
-    public void PushRightHandUp() => Push(charMove!.RightArm, new(0, 150, 0), Up03, 0.2f);
+    public void PushLeftHandUp() => Push(CharMove!.RightArm, new(0, 150, 0), Up03, 0.2f);
+    public void PushRightHandUp() => Push(CharMove!.RightArm, new(0, 150, 0), Up03, 0.2f);
     public void JumpUp(float velocity) => Throw(0, velocity, 0);
-    public void KickLeftLegForward() => Push(charMove!.LeftLeg, new(45 * F * W, 0, 0), Up03, 0.14f);
-    public void KickRightLegForward() => Push(charMove!.RightLeg, new(45 * F * W, 0, 0), Up03, 0.14f);
-    public void KickLeftLegForwardAndUp() => Push(charMove!.LeftLeg, new(40 * F * W, 40 * W, 0), Up03, 0.16f);
-    public void KickRightLegForwardAndUp() => Push(charMove!.RightLeg, new(40 * F * W, 40 * W, 0), Up03, 0.16f);
+    public void KickLeftLegForward() => Push(CharMove!.LeftLeg, new(45 * F * W, 0, 0), Up03, 0.14f);
+    public void KickRightLegForward() => Push(CharMove!.RightLeg, new(45 * F * W, 0, 0), Up03, 0.14f);
+    public void KickLeftLegForwardAndUp() => Push(CharMove!.LeftLeg, new(40 * F * W, 40 * W, 0), Up03, 0.16f);
+    public void KickRightLegForwardAndUp() => Push(CharMove!.RightLeg, new(40 * F * W, 40 * W, 0), Up03, 0.16f);
 
     public void PullLeftLegForward()
     {
         Throw(6 * F, 0, 0);
-        Push(charMove!.Torso, new(0, 25, 0), Vector3.Zero, 0.44f);
-        Push(charMove.LeftLeg, new(45 * F, 0, 0), Up05, 0.44f);
-        Push(charMove.LeftLeg, new(-13 * F, 0, 0), Down05, 0.44f);
+        Push(CharMove!.Torso, new(0, 25, 0), Vector3.Zero, 0.44f);
+        Push(CharMove.LeftLeg, new(45 * F, 0, 0), Up05, 0.44f);
+        Push(CharMove.LeftLeg, new(-13 * F, 0, 0), Down05, 0.44f);
     }
 
     public void LiftUpShort()
     {
         Throw(0, 7, 0);
-        Push(charMove!.Torso, new(0, 75, 0), Up1, 0.34f);
+        Push(CharMove!.Torso, new(0, 75, 0), Up1, 0.34f);
     }
 
     public void JumpForward()
     {
         Throw(4 * F, 4.8f, 0);
-        Push(charMove!.Torso, new(0, 75, 0), Up1, 0.14f);
+        Push(CharMove!.Torso, new(0, 75, 0), Up1, 0.14f);
     }
 
     public void JumpForwardWithYForce(float ySpeed) => Throw(4 * F, 4 * ySpeed, 0);
 
-    public void SpinBackwards() => Turn(charMove!.Torso, TorqueAxis.X, -10, 0.2f);
+    public void SpinBackwards() => Turn(CharMove!.Torso, TorqueAxis.X, -10, 0.2f);
 
     public void SpinCorkscrew(float force)
     {
-        charMove!.Torso?.AddRelativeTorque(new Vector3(0, 0.5f * force, 0), ForceMode.Impulse);
-        Turn(charMove.Torso, TorqueAxis.Y, force, 0.3f);
+        CharMove!.Torso?.AddRelativeTorque(new Vector3(0, 0.5f * force, 0), ForceMode.Impulse);
+        Turn(CharMove.Torso, TorqueAxis.Y, force, 0.3f);
     }
 
     public void KickLeftLegUp()
     {
-        Turn(charMove!.LeftLeg, TorqueAxis.X, -17, 0.14f);
-        Push(charMove.LeftLeg, new(0, 30 * W, 0), Down03, 0.14f);
+        Turn(CharMove!.LeftLeg, TorqueAxis.X, -17, 0.14f);
+        Push(CharMove.LeftLeg, new(0, 30 * W, 0), Down03, 0.14f);
     }
 
     public void KickRightLegUp()
     {
-        Turn(charMove!.RightLeg, TorqueAxis.X, -17, 0.14f);
-        Push(charMove.RightLeg, new(0, 30 * W, 0), Down03, 0.14f);
+        Turn(CharMove!.RightLeg, TorqueAxis.X, -17, 0.14f);
+        Push(CharMove.RightLeg, new(0, 30 * W, 0), Down03, 0.14f);
     }
 
-    public void StepLeftLegSlow() => StepLeg(charMove!.LeftLeg, 0.3f, 0.2f);
-    public void StepRightLegSlow() => StepLeg(charMove!.RightLeg, 0.3f, 0.2f);
-    public void StepLeftLeg(float forceDuration) => StepLeg(charMove!.LeftLeg, forceDuration, 0.66f * forceDuration, -17);
-    public void StepRightLeg(float forceDuration) => StepLeg(charMove!.RightLeg, forceDuration, 0.66f * forceDuration, -17);
+    public void StepLeftLegSlow() => StepLeg(CharMove!.LeftLeg, 0.3f, 0.2f);
+    public void StepRightLegSlow() => StepLeg(CharMove!.RightLeg, 0.3f, 0.2f);
+    public void StepLeftLeg(float forceDuration) => StepLeg(CharMove!.LeftLeg, forceDuration, 0.66f * forceDuration, -17);
+    public void StepRightLeg(float forceDuration) => StepLeg(CharMove!.RightLeg, forceDuration, 0.66f * forceDuration, -17);
 
     private void StepLeg(Rigidbody? leg, float pushTime, float turnTime, float torque = -12)
     {
@@ -226,36 +226,36 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
         Turn(leg, TorqueAxis.X, torque, turnTime);
     }
 
-    public void SpinSpineForward() => Turn(charMove!.Torso, TorqueAxis.X, 167, 0.14f);
-    public void SpinHeadForward() => Turn(charMove!.Torso, TorqueAxis.X, 67, 0.14f);
-    public void PushHeadForward() => CentrePush(charMove!.Head, new(100 * F, 0, 0), 0.15f);
+    public void SpinSpineForward() => Turn(CharMove!.Torso, TorqueAxis.X, 167, 0.14f);
+    public void SpinHeadForward() => Turn(CharMove!.Torso, TorqueAxis.X, 67, 0.14f);
+    public void PushHeadForward() => CentrePush(CharMove!.Head, new(100 * F, 0, 0), 0.15f);
 
     public void PushSpineForward(float force)
     {
-        CentrePush(charMove!.Torso, new(3 * force * F, 0, 0), 0.15f);
-        CentrePush(charMove.Spine, new(5 * force * F, 0, 0), 0.15f);
-        CentrePush(charMove.Chest, new(8 * force * F, 0, 0), 0.15f);
+        CentrePush(CharMove!.Torso, new(3 * force * F, 0, 0), 0.15f);
+        CentrePush(CharMove.Spine, new(5 * force * F, 0, 0), 0.15f);
+        CentrePush(CharMove.Chest, new(8 * force * F, 0, 0), 0.15f);
     }
 
     public void HaymakerLeftHand()
     {
         Throw(2 * F, 3, 0);
-        Push(charMove!.LeftArm, new(50 * F, 0, 0), Up03, 0.2f);
+        Push(CharMove!.LeftArm, new(50 * F, 0, 0), Up03, 0.2f);
     }
 
     public void PushHandsDown()
     {
-        Push(charMove!.LeftArm, new(40 * F, -100, 0), Up03, 0.2f);
-        Push(charMove.RightArm, new(40 * F, -100, 0), Up03, 0.2f);
+        Push(CharMove!.LeftArm, new(40 * F, -100, 0), Up03, 0.2f);
+        Push(CharMove.RightArm, new(40 * F, -100, 0), Up03, 0.2f);
     }
 
     public void PushHandsForward()
     {
-        Push(charMove!.LeftArm, new(90 * F, 0, 0), Up03, 0.15f);
-        Push(charMove.RightArm, new(90 * F, 0, 0), Up03, 0.15f);
+        Push(CharMove!.LeftArm, new(90 * F, 0, 0), Up03, 0.15f);
+        Push(CharMove.RightArm, new(90 * F, 0, 0), Up03, 0.15f);
     }
 
-    public void PushShoruyken() => Push(charMove!.Torso, new(0, 200, 0), Up1, 0.5f);
+    public void PushShoruyken() => Push(CharMove!.Torso, new(0, 200, 0), Up1, 0.5f);
 
     // ---------------------------------------------------------------- blows by distance
 
@@ -263,16 +263,16 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
     public void EnableKnocking(float time)
     {
         Scene.Services.Get<FightCamera>()?.ShakeCast();
-        Rigidbody? torso = charMove!.Torso;
+        Rigidbody? torso = CharMove!.Torso;
         if (torso == null) return;
         IReadOnlyList<Node> enemies = Weapons.ArenaEnemies(Scene);
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? v = enemies[i].GetComponent<CharacterMovement>();
-            if (v?.Torso == null || v == charMove) continue;
+            if (v?.Torso == null || v == CharMove) continue;
             if (Vector3.Distance(v.Torso.Position, torso.Position) > 5) continue;
-            v.isKnocking = true;
-            Strikes.Land(charMove, v, charMove.Blow with { KnockRight = 0, KnockUp = 0 }, new Landing(0));
+            v.IsKnocking = true;
+            Strikes.Land(CharMove, v, CharMove.Blow with { KnockRight = 0, KnockUp = 0 }, new Landing(0));
             StartRoutine(v.Knocking(time));
         }
     }
@@ -286,8 +286,8 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
 
     private void EnemyMelee(float reach, string sound, bool knockPlayer, float up)
     {
-        CharacterMovement me = charMove!;
-        CharacterMovement? p = Scene.Services.Get<GameCanvas>()?.player?.GetComponent<CharacterMovement>();
+        CharacterMovement me = CharMove!;
+        CharacterMovement? p = Scene.Services.Get<GameCanvas>()?.Player?.GetComponent<CharacterMovement>();
         if (p?.Torso == null || me.Torso == null || p.IsDestroyed) return;
         if (Vector3.Distance(me.Torso.Position, p.Torso.Position) > reach) return;
         // The melee clips throw the player by their own measure, not the kind's forces.
@@ -297,16 +297,16 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
 
     public void EnableArcherDam()
     {
-        EnemyController? e = charMove!.GetComponent<EnemyController>();
+        EnemyController? e = CharMove!.GetComponent<EnemyController>();
         if (e != null) StartRoutine(e.MakeArrow());
     }
 
-    public void EnableEtherDam() => charMove!.GetComponent<EnemyController>()?.MakeFireBall();
-    public void EnableJokerDam() => charMove!.GetComponent<EnemyController>()?.MakeMagicBall();
+    public void EnableEtherDam() => CharMove!.GetComponent<EnemyController>()?.MakeFireBall();
+    public void EnableJokerDam() => CharMove!.GetComponent<EnemyController>()?.MakeMagicBall();
 
     // ---------------------------------------------------------------- skill hand-overs
 
-    private Weapons? Wp => charMove!.weapons;
+    private Weapons? Wp => CharMove!.Weapons;
 
     public void Shout() => Wp?.MakeVomit();
 
@@ -315,13 +315,13 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
         Weapons? w = Wp;
         if (w == null) return;
         w.MakeFart(F);
-        StartRoutine(w.SkillFart(charMove!.Blow.Time));
+        StartRoutine(w.SkillFart(CharMove!.Blow.Time));
     }
 
     public void EnableIncreaseBlood()
     {
         Wp?.CreateHeal();
-        charMove!.health?.IncreaseBlood(charMove.Blow.Amount);
+        CharMove!.Health?.IncreaseBlood(CharMove.Blow.Amount);
     }
 
     public void CauseThunderClap() => Wp?.SkillHandClap();
@@ -337,7 +337,7 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
     public void ThrowTrap() => Wp?.SkillThrowTrap();
     public void EnableMillionStabs()
     {
-        if (Wp != null) StartRoutine(Wp.SkillMillionStabs(charMove!.Blow.Amount));
+        if (Wp != null) StartRoutine(Wp.SkillMillionStabs(CharMove!.Blow.Amount));
     }
     public void EnableShoruyken() => Wp?.SkillShoruyken();
 
@@ -350,15 +350,15 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
     public void EnableHighTime() => Wp?.SkillHighTime();
     public void EnableHeaveBlow() => Wp?.SkillHeaveBlow();
     public void EnableDashSlash() => Wp?.SkillDashSlash();
-    public void EnableFireBreath() => Wp?.MakeFireBreath(F, charMove!.Blow.Amount, charMove);
-    public void EnableSwordDam(int id) => Wp?.SkillUseSword(id, charMove!.Blow.Amount, charMove.Blow.KnockRight, charMove.Blow.KnockUp);
-    public void DoubleKnife(int id) => Wp?.SkillUseKnife(id, charMove!.Blow.Amount, charMove.Blow.KnockRight, charMove.Blow.KnockUp);
+    public void EnableFireBreath() => Wp?.MakeFireBreath(F, CharMove!.Blow.Amount, CharMove);
+    public void EnableSwordDam(int id) => Wp?.SkillUseSword(id, CharMove!.Blow.Amount, CharMove.Blow.KnockRight, CharMove.Blow.KnockUp);
+    public void DoubleKnife(int id) => Wp?.SkillUseKnife(id, CharMove!.Blow.Amount, CharMove.Blow.KnockRight, CharMove.Blow.KnockUp);
     public void EnableGroundSlide() => Wp?.SkillGroundSlide();
     public void EnableLoudMouth() => Wp?.MakeEffLoudMouth();
     public void EnableBackKick() => Wp?.SkillBackKick();
     public void EnableLowAHightKick() => Wp?.SkillLowAHightKick();
     public void EnableHeavyBlow() => Wp?.MakeHeavyBlow();
-    public void EnableExcalibur() => Wp?.SkillExcalibur(charMove!.Blow.Amount, F);
+    public void EnableExcalibur() => Wp?.SkillExcalibur(CharMove!.Blow.Amount, F);
     public void SinglePalmStrike() => Wp?.SkillSinglePalmStrike();
     public void EnableHeavySquat() => Wp?.MakeHeavySquat(F);
     public void EnableTimeStop() => Wp?.MakeTimeStop();
@@ -457,7 +457,7 @@ public sealed partial class AnimationEvents : Component, IAnimationEventReceiver
         ["EnableHeavySquat"] = static (a, in e) => a.EnableHeavySquat(),
         ["EnableTimeStop"] = static (a, in e) => a.EnableTimeStop(),
         ["EnableTornado"] = static (a, in e) => a.EnableTornado(),
-        ["SkillFlourish"] = static (a, in e) => SkillFlourishes.Play(a.charMove!, e.IntParameter),
+        ["SkillFlourish"] = static (a, in e) => SkillFlourishes.Play(a.CharMove!, e.IntParameter),
         ["SoundBasicPkSwing"] = static (a, in e) => a.Sound("soundBasicPkSwing"),
         ["SoundThrow"] = static (a, in e) => a.Sound("soundDaggerThrowCast"),
         ["SoundCrossbow"] = static (a, in e) => a.Sound("soundCrossbowShot"),

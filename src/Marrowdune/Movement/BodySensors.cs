@@ -8,13 +8,13 @@ namespace Marrowdune;
 /// </summary>
 public abstract class BodySensor : Component, ICollisionListener
 {
-    public bool checkCollision;
-    public CharacterMovement? charMov;
-    public Rigidbody? rigid;
+    public bool CheckCollision;
+    public CharacterMovement? CharMov;
+    public Rigidbody? Rigid;
 
     private static readonly List<Collider> TouchingScratch = new(8);
 
-    protected override void Start() => rigid = GetComponent<Rigidbody>();
+    protected override void Start() => Rigid = GetComponent<Rigidbody>();
 
     /// <summary>How a struck enemy is knocked: hands throw it backwards from its own facing, the rest along the attacker's.</summary>
     protected abstract bool KnocksAlongVictimFacing { get; }
@@ -28,13 +28,13 @@ public abstract class BodySensor : Component, ICollisionListener
     /// </summary>
     public void Arm()
     {
-        checkCollision = true;
+        CheckCollision = true;
         if (!Scene.HasPhysics) return;
         Collider? own = GetComponent<Collider>();
         if (own == null) return;
         TouchingScratch.Clear();
         Scene.Physics.GetTouching(own, TouchingScratch);
-        for (int i = 0; i < TouchingScratch.Count && checkCollision; i++)
+        for (int i = 0; i < TouchingScratch.Count && CheckCollision; i++)
         {
             Collider other = TouchingScratch[i];
             if (!other.IsDestroyed && IsTarget(other.Node)) Contact(other.Node);
@@ -46,7 +46,7 @@ public abstract class BodySensor : Component, ICollisionListener
 
     private bool IsTarget(Node other)
     {
-        bool player = Node.Parent?.GetComponent<Health>()?.isPlayer ?? false;
+        bool player = Node.Parent?.GetComponent<Health>()?.IsPlayer ?? false;
         if (!player) return other.Layer == GameLayers.PlayerBody;
         return other.Layer is GameLayers.EnemyBody or GameLayers.DownedBody
             || other.GetComponent<PotteryObject>() != null || other.GetComponent<PirateBarrelObject>() != null;
@@ -56,16 +56,16 @@ public abstract class BodySensor : Component, ICollisionListener
 
     protected void Contact(Node other)
     {
-        if (!checkCollision) return;
-        charMov = Node.Parent?.GetComponent<CharacterMovement>();
-        CharacterMovement? a = charMov;
-        if (a != null && a.health != null)
+        if (!CheckCollision) return;
+        CharMov = Node.Parent?.GetComponent<CharacterMovement>();
+        CharacterMovement? a = CharMov;
+        if (a != null && a.Health != null)
         {
             int layer = other.Layer;
-            if (a.health.isPlayer) PlayerBlow(a, other, layer);
+            if (a.Health.IsPlayer) PlayerBlow(a, other, layer);
             else if (layer == GameLayers.PlayerBody) EnemyBlow(a, other);
         }
-        checkCollision = false;
+        CheckCollision = false;
     }
 
     private void PlayerBlow(CharacterMovement a, Node other, int layer)
@@ -73,7 +73,7 @@ public abstract class BodySensor : Component, ICollisionListener
         if (layer is GameLayers.EnemyBody or GameLayers.DownedBody)
         {
             CharacterMovement? v = other.Parent?.GetComponent<CharacterMovement>();
-            if (v != null && v != a && v.health != null && v.health.isAlive)
+            if (v != null && v != a && v.Health != null && v.Health.IsAlive)
             {
                 int along = KnocksAlongVictimFacing ? -v.FacingDirection : a.FacingDirection;
                 Strikes.Land(a, v, a.Blow, new Landing(along) { FlashAt = other, KnockOut = true, Sound = "soundPunchHit", Shake = true, Kick = true });
@@ -96,7 +96,7 @@ public abstract class BodySensor : Component, ICollisionListener
     private void EnemyBlow(CharacterMovement a, Node other)
     {
         CharacterMovement? v = other.Parent?.GetComponent<CharacterMovement>();
-        if (v == null || v.health == null || !v.health.isAlive) return;
+        if (v == null || v.Health == null || !v.Health.IsAlive) return;
         Strikes.Land(a, v, a.Blow with { Counterable = Counterable }, new Landing(a.FacingDirection) { FlashAt = other });
     }
 }
@@ -104,23 +104,23 @@ public abstract class BodySensor : Component, ICollisionListener
 /// <summary>Leg sensor: remembers touching the ground since the last jump, kicks when armed, trips stage markers.</summary>
 public sealed class LegCheckCollider : BodySensor, IUpdate, ITriggerListener
 {
-    public bool touchGround;
-    public float sinceTouchGround;
+    public bool TouchGround;
+    public float SinceTouchGround;
 
     protected override bool KnocksAlongVictimFacing => false;
     protected override bool Counterable => true;
 
     public void Update()
     {
-        if (touchGround) sinceTouchGround += Clock.DeltaTime;
+        if (TouchGround) SinceTouchGround += Clock.DeltaTime;
     }
 
     public override void OnCollisionEnter(in Collision c)
     {
         if (c.Node.CompareTag("Ground"))
         {
-            sinceTouchGround = 0;
-            touchGround = true;
+            SinceTouchGround = 0;
+            TouchGround = true;
         }
         Contact(c.Node);
     }
@@ -130,10 +130,10 @@ public sealed class LegCheckCollider : BodySensor, IUpdate, ITriggerListener
         Node marker = other.Node;
         if (marker.Name != "CheckStartStage") return;
         CharacterMovement? me = Node.Parent?.GetComponent<CharacterMovement>();
-        if (me?.health == null || !me.health.isPlayer) return;
+        if (me?.Health == null || !me.Health.IsPlayer) return;
         marker.SetActive(false);
         LevelRunner? map = Scene.Services.Get<GameCanvas>()?.CurrentMap;
-        if (map == null || map.stage < 0) return;
+        if (map == null || map.Stage < 0) return;
         map.SetStage();
         Scene.Services.Get<CharacterController>()?.SetIdle(true);
     }

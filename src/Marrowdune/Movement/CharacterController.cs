@@ -16,29 +16,29 @@ public sealed class CharacterController : Component, IUpdate
 
 
     /// <summary>The save record as the tutorial's end last read it.</summary>
-    public SaveRecord game = SaveBootstrap.NewDefaultRecord();
+    public SaveRecord Game = SaveBootstrap.NewDefaultRecord();
 
-    public CharacterMovement? charMove;
+    public CharacterMovement? CharMove;
 
     /// <summary>Parent of the skill icons of the fight screen.</summary>
-    public Node? skills;
+    public Node? Skills;
 
     /// <summary>One skill icon (carries an <see cref="ItemSkillList"/>).</summary>
-    public Template? prefabsSkill;
+    public Template? PrefabsSkill;
 
     /// <summary>The fight button; its child number 1 is the image whose fill shows the cool-down.</summary>
-    public Button? btnFight;
+    public Button? BtnFight;
 
     // Tutorial gates: during the first fight each button works only once its step has opened it.
-    public bool isBtnLeft, isBtnRight, isBtnJump, isBtnFight;
+    public bool IsBtnLeft, IsBtnRight, IsBtnJump, IsBtnFight;
 
-    public float time;
-    public float timeCoolDown = -1;
+    public float Time;
+    public float TimeCoolDown = -1;
 
     /// <summary>The quickest cool-down of the catalogue, the floor for a skill that has none.</summary>
     public const float MinCoolDown = 0.4f;
-    public bool dontMove;
-    public int idAttack;
+    public bool DontMove;
+    public int IdAttack;
 
     /// <summary>Stick travel past which it counts as a direction, and the smaller travel it must fall under to let go.</summary>
     public const float StickOn = 0.5f, StickOff = 0.3f;
@@ -54,10 +54,10 @@ public sealed class CharacterController : Component, IUpdate
 
     protected override void OnEnabled()
     {
-        Node? player = Scene.Services.Get<GameCanvas>()?.player;
+        Node? player = Scene.Services.Get<GameCanvas>()?.Player;
         if (player == null || player.IsDestroyed) return;
-        charMove = player.GetComponent<CharacterMovement>();
-        charMove?.Idle();
+        CharMove = player.GetComponent<CharacterMovement>();
+        CharMove?.Idle();
     }
 
     public const int LegendaryRarity = 4;
@@ -66,7 +66,7 @@ public sealed class CharacterController : Component, IUpdate
     {
         IInputSource input = Scene.Input;
         KeyBindings keys = KeyBindings.Current;
-        if (charMove != null && !charMove.IsDestroyed)
+        if (CharMove != null && !CharMove.IsDestroyed)
         {
             // Either key of a side presses it; a release of either side's key stops the run.
             if (keys.WasPressed(input, FightAction.MoveLeft)) PressSide(-1);
@@ -92,17 +92,17 @@ public sealed class CharacterController : Component, IUpdate
             else GotoRight(true);
             return;
         }
-        if (!dontMove) charMove!.Run(side);
+        if (!DontMove) CharMove!.Run(side);
         MarkRoyalGuard();
     }
 
     private void JumpFromKey()
     {
         if (!State.Progress.TutorialInGame) Jump();
-        else if (!dontMove) charMove!.Jump();
+        else if (!DontMove) CharMove!.Jump();
     }
 
-    private void Slide() => charMove!.PlayMovementState(PlayerMovementStateStorage.For(Scene)?.slipBackwards);
+    private void Slide() => CharMove!.PlayMovementState(PlayerMovementStateStorage.For(Scene)?.SlipBackwards);
 
     // The pad moves like the keys: a press when the stick or d-pad enters a side, a release when it leaves.
     private void ReadGamepad(IInputSource input)
@@ -133,21 +133,21 @@ public sealed class CharacterController : Component, IUpdate
 
     private void ClearHolding()
     {
-        if (charMove == null) return;
-        charMove.holdingLeft = false;
-        charMove.holdingRight = false;
+        if (CharMove == null) return;
+        CharMove.HoldingLeft = false;
+        CharMove.HoldingRight = false;
     }
 
     private void CountCoolDown()
     {
-        if (timeCoolDown == -1) return;
-        time += Clock.DeltaTime;
+        if (TimeCoolDown == -1) return;
+        Time += Clock.DeltaTime;
         Image? fill = CoolDownImage;
-        if (fill != null) fill.FillAmount = timeCoolDown > 0 ? 1 - time / timeCoolDown : 0;
-        if (time < timeCoolDown) return;
-        if (btnFight != null) btnFight.Interactable = true;
-        time = 0;
-        timeCoolDown = -1;
+        if (fill != null) fill.FillAmount = TimeCoolDown > 0 ? 1 - Time / TimeCoolDown : 0;
+        if (Time < TimeCoolDown) return;
+        if (BtnFight != null) BtnFight.Interactable = true;
+        Time = 0;
+        TimeCoolDown = -1;
         if (fill != null) fill.FillAmount = 0;
     }
 
@@ -156,13 +156,13 @@ public sealed class CharacterController : Component, IUpdate
     {
         get
         {
-            if (btnFight == null || btnFight.IsDestroyed || btnFight.Node.ChildCount < 2) return null;
-            return btnFight.Node.GetChild(1).GetComponent<Image>();
+            if (BtnFight == null || BtnFight.IsDestroyed || BtnFight.Node.ChildCount < 2) return null;
+            return BtnFight.Node.GetChild(1).GetComponent<Image>();
         }
     }
 
     /// <summary>True while a press of the fight button would go through (no cool-down running).</summary>
-    public bool CanFight => timeCoolDown == -1 && (btnFight == null || btnFight.Interactable);
+    public bool CanFight => TimeCoolDown == -1 && (BtnFight == null || BtnFight.Interactable);
 
     // The fight key stands for a click on the button, so it waits out the same cool-down.
     private void FightFromKey()
@@ -187,7 +187,7 @@ public sealed class CharacterController : Component, IUpdate
         {
             ActionGotoLeft(held);
         }
-        else if (isBtnLeft)
+        else if (IsBtnLeft)
         {
             ActionGotoLeft(held);
             Scene.Services.Get<GameCanvas>()?.SetTutorialIngame(FightLesson.MoveRight);
@@ -201,7 +201,7 @@ public sealed class CharacterController : Component, IUpdate
         {
             ActionGotoRight(held);
         }
-        else if (isBtnRight)
+        else if (IsBtnRight)
         {
             ActionGotoRight(held);
             Scene.Services.Get<GameCanvas>()?.SetTutorialIngame(FightLesson.Jump);
@@ -215,8 +215,8 @@ public sealed class CharacterController : Component, IUpdate
 
     private void ActionGoto(bool held, int side)
     {
-        if (dontMove || charMove == null) return;
-        if (held) charMove.Run(side);
+        if (DontMove || CharMove == null) return;
+        if (held) CharMove.Run(side);
         else ClearHolding();
     }
 
@@ -224,11 +224,11 @@ public sealed class CharacterController : Component, IUpdate
     {
         if (State.Progress.TutorialInGame)
         {
-            if (!dontMove) charMove?.Jump();
+            if (!DontMove) CharMove?.Jump();
         }
-        else if (isBtnJump)
+        else if (IsBtnJump)
         {
-            if (!dontMove) charMove?.Jump();
+            if (!DontMove) CharMove?.Jump();
             Scene.Services.Get<GameCanvas>()?.SetTutorialIngame(FightLesson.Fight);
         }
         MarkRoyalGuard();
@@ -241,23 +241,23 @@ public sealed class CharacterController : Component, IUpdate
             ActionFight();
             return;
         }
-        if (!isBtnFight) return;
+        if (!IsBtnFight) return;
         ActionFight();
         GameCanvas? canvas = Scene.Services.Get<GameCanvas>();
-        canvas?.tutorial?.SetActive(false);
+        canvas?.Tutorial?.SetActive(false);
         canvas?.CurrentMap?.SetStart();
         State.Progress.TutorialInGame = true;
-        SaveFile.Update(ref game, static g => g.tutorialIngame = true);
+        SaveFile.Update(ref Game, static g => g.TutorialIngame = true);
     }
 
     public void SetIdle(bool idle)
     {
-        if (idle && charMove != null)
+        if (idle && CharMove != null)
         {
             ClearHolding();
-            charMove.Idle();
+            CharMove.Idle();
         }
-        dontMove = idle;
+        DontMove = idle;
     }
 
     // ---------------------------------------------------------------- skills
@@ -268,16 +268,16 @@ public sealed class CharacterController : Component, IUpdate
         MarkRoyalGuard();
         List<int> slots = State.Loadout.InPlay;
         SkillLibrary? catalogue = Scene.Services.Get<SkillLibrary>();
-        if (slots.Count == 0 || catalogue == null || charMove == null)
+        if (slots.Count == 0 || catalogue == null || CharMove == null)
         {
             Log.Warning("fight pressed with no equipped skills, catalogue or player; nothing happens");
             return;
         }
-        if (btnFight != null) btnFight.Interactable = false;
+        if (BtnFight != null) BtnFight.Interactable = false;
         Image? fill = CoolDownImage;
         if (fill != null) fill.FillAmount = 1;
-        if (idAttack < 0 || idAttack >= slots.Count) idAttack = 0;
-        int entry = Math.Max(0, slots[idAttack]);
+        if (IdAttack < 0 || IdAttack >= slots.Count) IdAttack = 0;
+        int entry = Math.Max(0, slots[IdAttack]);
         int idSk = catalogue.GetIDSkill(entry);
         int type = catalogue.GetTypeSkill(entry);
         float damage = catalogue.GetDamageSkill(entry);
@@ -298,25 +298,25 @@ public sealed class CharacterController : Component, IUpdate
         };
         // A legendary announces itself across the whole screen, not only where it lands.
         if (rarity >= LegendaryRarity) Scene.Services.Get<ScreenAccent>()?.Flash(HudLook.RarityColor(LegendaryRarity));
-        charMove.Attack(idSk, blow);
-        timeCoolDown = catalogue.GetCoolDown(idSk);
+        CharMove.Attack(idSk, blow);
+        TimeCoolDown = catalogue.GetCoolDown(idSk);
         // A skill the catalogue gives no cool-down (no draw grants one, but a hand-edited save can hold
         // it) waits as long as the quickest skill instead of firing again on the next frame.
-        if (timeCoolDown <= 0) timeCoolDown = MinCoolDown;
-        time = 0;
-        Weapons? w = charMove.weapons;
+        if (TimeCoolDown <= 0) TimeCoolDown = MinCoolDown;
+        Time = 0;
+        Weapons? w = CharMove.Weapons;
         // Body moves (type 0) have nothing to press beside their move.
-        if (w != null && type is (int)SkillPress.Weapon or (int)SkillPress.Timed) charMove.CastPressed(() => w.Press((SkillPress)type, idSk, duration));
-        idAttack += 1;
-        if (idAttack >= slots.Count) idAttack = 0;
-        if (skills == null) return;
-        var icons = skills.Children;
+        if (w != null && type is (int)SkillPress.Weapon or (int)SkillPress.Timed) CharMove.CastPressed(() => w.Press((SkillPress)type, idSk, duration));
+        IdAttack += 1;
+        if (IdAttack >= slots.Count) IdAttack = 0;
+        if (Skills == null) return;
+        var icons = Skills.Children;
         for (int i = 0; i < icons.Count; i++)
         {
             if (icons[i].IsDestroyed) continue;
             ItemSkillList? item = icons[i].GetComponent<ItemSkillList>();
             if (item == null) continue;
-            item.id -= 1;
+            item.Id -= 1;
             item.ProcessPos();
         }
     }
@@ -324,24 +324,24 @@ public sealed class CharacterController : Component, IUpdate
     /// <summary>Rebuilds the icon row from the equipped skills, the next to cast first.</summary>
     public void SetDisplaySkills()
     {
-        idAttack = 0;
-        if (skills == null) return;
+        IdAttack = 0;
+        if (Skills == null) return;
         // A destroyed node leaves its parent at once, so the list shrinks from the end.
-        var old = skills.Children;
+        var old = Skills.Children;
         for (int i = old.Count - 1; i >= 0; i--) old[i].Destroy();
-        if (prefabsSkill == null) return;
+        if (PrefabsSkill == null) return;
         SkillLibrary? catalogue = Scene.Services.Get<SkillLibrary>();
         List<int> slots = State.Loadout.InPlay;
         for (int i = 0; i < slots.Count; i++)
         {
-            Node icon = prefabsSkill.Instantiate(skills);
+            Node icon = PrefabsSkill.Instantiate(Skills);
             icon.LocalScale = System.Numerics.Vector3.One;
             ItemSkillList? item = icon.GetComponent<ItemSkillList>();
             if (item == null) continue;
-            item.id = i;
+            item.Id = i;
             int entry = Math.Max(0, slots[i]);
-            item.idSk = catalogue?.GetIDSkill(entry) ?? 0;
-            item.rarity = catalogue?.GetRaritySkill(entry) ?? 0;
+            item.SkillId = catalogue?.GetIDSkill(entry) ?? 0;
+            item.Rarity = catalogue?.GetRaritySkill(entry) ?? 0;
             item.ProcessPos();
         }
     }

@@ -25,7 +25,7 @@ public sealed partial class CharacterMovement
     {
         AddVelocityToAllBodies(new Vector3(0, 10, 0));
         yield return Wait.ForSeconds(time);
-        isKnocking = false;
+        IsKnocking = false;
     }
 
     /// <summary>
@@ -34,7 +34,7 @@ public sealed partial class CharacterMovement
     /// </summary>
     public void SetPassThroughFighters(bool on)
     {
-        bool player = health != null && health.isPlayer;
+        bool player = Health != null && Health.IsPlayer;
         int mask = on ? (1 << (player ? GameLayers.EnemyBody : GameLayers.PlayerBody)) | (1 << GameLayers.AroundEnemy) : 0;
         for (int i = 0; i < _allRigidbodies.Count; i++)
             if (!_allRigidbodies[i].IsDestroyed) _allRigidbodies[i].PassThroughLayers = mask;
@@ -64,13 +64,13 @@ public sealed partial class CharacterMovement
     }
 
     /// <summary>Drag the body's parts take while it is down, and give back when it stands.</summary>
-    public float downedDrag;
+    public float DownedDrag;
 
     public void ChangeLayerAllCapsules(bool downed)
     {
         // A downed body is limp: without some drag a blow sends it sliding the length of a stage.
         for (int i = 0; i < _allRigidbodies.Count; i++)
-            if (!_allRigidbodies[i].IsDestroyed) _allRigidbodies[i].Drag = downed ? downedDrag : 0;
+            if (!_allRigidbodies[i].IsDestroyed) _allRigidbodies[i].Drag = downed ? DownedDrag : 0;
         for (int i = 0; i < _allCapsules.Count; i++)
         {
             Node n = _allCapsules[i].Node;
@@ -93,12 +93,12 @@ public sealed partial class CharacterMovement
 
     public void SetMaterialDeath()
     {
-        for (int i = 0; i < _allMesh.Count; i++) _allMesh[i].Material = FighterLooks.materEnemyDeath;
+        for (int i = 0; i < _allMesh.Count; i++) _allMesh[i].Material = FighterLooks.MaterEnemyDeath;
     }
 
     public void ChangeColorMaterial()
     {
-        FighterLooks.materTrail.Color = Blow.SkillId switch
+        FighterLooks.MaterTrail.Color = Blow.SkillId switch
         {
             3 or 4 => Color.FromBytes(0, 63, 255, 255),
             221 or 110 or 101 => Color.FromBytes(255, 0, 123, 255),

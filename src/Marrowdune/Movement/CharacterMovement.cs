@@ -10,34 +10,34 @@ namespace Marrowdune;
 public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate, IParkedWork
 {
     public int FacingDirection;
-    public Animator? anima;
+    public Animator? Anima;
     public Rigidbody? Torso, Spine, Chest, Head, LeftArm, RightArm, LeftThigh, LeftLeg, RightThigh, RightLeg;
     public LockTorsoHeight? _lockTorsoHeight;
-    public Node? rotatormain;
-    public bool holdingLeft;
-    public bool holdingRight;
+    public Node? Rotatormain;
+    public bool HoldingLeft;
+    public bool HoldingRight;
     public float _currentMovementStateTimer;
     public CharacterMovementState? _currentMovementState;
     public readonly List<Rigidbody> _allRigidbodies = [];
     public readonly List<CapsuleCollider> _allCapsules = [];
     public readonly List<SphereCollider> _allSphere = [];
     public readonly List<MeshRenderer> _allMesh = [];
-    public Health? health;
-    public CharacterPhysics? charPhysics;
-    public float extraHeight;
-    public int groundLayerMask = GameLayers.GroundMask;
-    public LegCheckCollider? leftLegCollider, rightLegCollider;
-    public HandCheckCollider? leftHandCollider, rightHandCollider;
-    public HeadCheckCollider? headCollider;
+    public Health? Health;
+    public CharacterPhysics? CharPhysics;
+    public float ExtraHeight;
+    public int GroundLayerMask = GameLayers.GroundMask;
+    public LegCheckCollider? LeftLegCollider, RightLegCollider;
+    public HandCheckCollider? LeftHandCollider, RightHandCollider;
+    public HeadCheckCollider? HeadCollider;
     public Vector3 Position;
-    public Weapons? weapons;
-    public Node? trailHandLeft, trailHandRight, trailLegLeft, trailLegRight;
-    public Node? effStun;
+    public Weapons? Weapons;
+    public Node? TrailHandLeft, TrailHandRight, TrailLegLeft, TrailLegRight;
+    public Node? EffStun;
     public float RunSpeed = 5f;
-    public float jumpForce = 60f;
-    public bool isFireWeapon;
-    public bool enableWeaponDamage;
-    public bool disableWeapon;
+    public float JumpForce = 60f;
+    public bool IsFireWeapon;
+    public bool EnableWeaponDamage;
+    public bool DisableWeapon;
     /// <summary>The blow of the last press, whether or not its move could start.</summary>
     public Blow PressedBlow { get; private set; }
 
@@ -68,18 +68,18 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
             castingPress--;
         }
     }
-    public bool isCounter;
-    public bool enableTrailHandLeft, enableTrailHandRight, enableTrailLegLeft, enableTrailLegRight;
-    public CapsuleCollider? capAroundEnemy;
-    public bool isStun;
-    public bool isKnocking;
-    public bool isSlow;
-    public bool isStop;
-    public bool isSuck;
-    public float speedOld;
-    public bool checkJump;
-    public float timeIsSlow;
-    public bool checkSoundRun;
+    public bool IsCounter;
+    public bool EnableTrailHandLeft, EnableTrailHandRight, EnableTrailLegLeft, EnableTrailLegRight;
+    public CapsuleCollider? CapAroundEnemy;
+    public bool IsStun;
+    public bool IsKnocking;
+    public bool IsSlow;
+    public bool IsStop;
+    public bool IsSuck;
+    public float SpeedOld;
+    public bool CheckJump;
+    public float TimeIsSlow;
+    public bool CheckSoundRun;
 
     // Finished state instances wait a frame before they are reused, so none is reused while it still runs.
     private readonly List<CharacterMovementState> retiredStates = [];
@@ -104,12 +104,12 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
     protected override void OnCreated()
     {
         if (!partsGathered) GatherParts();
-        health = GetComponent<Health>();
-        if (anima != null && rotatormain != null && anima.Node.Parent != rotatormain) anima.Node.SetParent(rotatormain, false);
-        speedOld = RunSpeed;
+        Health = GetComponent<Health>();
+        if (Anima != null && Rotatormain != null && Anima.Node.Parent != Rotatormain) Anima.Node.SetParent(Rotatormain, false);
+        SpeedOld = RunSpeed;
         if (Torso != null) Position = Torso.Node.Position + new Vector3(0, 0.1f, 0);
         for (int i = 0; i < _allCapsules.Count; i++)
-            if (_allCapsules[i].Node.Name == "AroundEnemy") capAroundEnemy = _allCapsules[i];
+            if (_allCapsules[i].Node.Name == "AroundEnemy") CapAroundEnemy = _allCapsules[i];
     }
 
     public CharacterMovementState? CurrentState => _currentMovementState;
@@ -118,29 +118,29 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
 
     public void Update()
     {
-        if (checkJump && (jumpLockLeft -= Clock.DeltaTime) <= 0) checkJump = false;
+        if (CheckJump && (jumpLockLeft -= Clock.DeltaTime) <= 0) CheckJump = false;
         if (retiredStates.Count > 0)
         {
             for (int i = 0; i < retiredStates.Count && spareStates.Count < 16; i++) spareStates.Add(retiredStates[i]);
             retiredStates.Clear();
         }
-        if (_currentMovementState == null || !_currentMovementState.takeFullControl)
+        if (_currentMovementState == null || !_currentMovementState.TakeFullControl)
         {
             CalculateState();
-            enableTrailHandLeft = enableTrailHandRight = enableTrailLegLeft = enableTrailLegRight = false;
+            EnableTrailHandLeft = EnableTrailHandRight = EnableTrailLegLeft = EnableTrailLegRight = false;
         }
-        ShowTrail(trailHandLeft, enableTrailHandLeft);
-        ShowTrail(trailHandRight, enableTrailHandRight);
-        ShowTrail(trailLegLeft, enableTrailLegLeft);
-        ShowTrail(trailLegRight, enableTrailLegRight);
-        if (isSlow)
+        ShowTrail(TrailHandLeft, EnableTrailHandLeft);
+        ShowTrail(TrailHandRight, EnableTrailHandRight);
+        ShowTrail(TrailLegLeft, EnableTrailLegLeft);
+        ShowTrail(TrailLegRight, EnableTrailLegRight);
+        if (IsSlow)
         {
-            timeIsSlow += Clock.DeltaTime;
-            if (timeIsSlow >= 2f)
+            TimeIsSlow += Clock.DeltaTime;
+            if (TimeIsSlow >= 2f)
             {
-                timeIsSlow = 0;
-                isSlow = false;
-                RunSpeed = speedOld;
+                TimeIsSlow = 0;
+                IsSlow = false;
+                RunSpeed = SpeedOld;
             }
         }
     }
@@ -152,22 +152,22 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
 
     public void FixedUpdate()
     {
-        if (_currentMovementState == null || charPhysics == null) return;
+        if (_currentMovementState == null || CharPhysics == null) return;
         _currentMovementStateTimer += Clock.FixedDeltaTime;
-        _currentMovementState.RunState(this, charPhysics, _currentMovementStateTimer);
+        _currentMovementState.RunState(this, CharPhysics, _currentMovementStateTimer);
     }
 
     // ---------------------------------------------------------------- states
 
     public bool PlayMovementState(CharacterMovementState? movementState, bool forceInterrupt = false, int comboIndex = -1)
     {
-        if (movementState == null || charPhysics == null) return false;
+        if (movementState == null || CharPhysics == null) return false;
         CharacterMovementState? current = _currentMovementState;
         if (current != null)
         {
-            if (current.prefab == movementState && !current.canInterruptWithSameState) return false;
-            if (!current.canInterrupt && !forceInterrupt) return false;
-            current.ExitState(this, charPhysics, _currentMovementStateTimer);
+            if (current.Prefab == movementState && !current.CanInterruptWithSameState) return false;
+            if (!current.CanInterrupt && !forceInterrupt) return false;
+            current.ExitState(this, CharPhysics, _currentMovementStateTimer);
             // The exit step may itself have chosen a successor.
             if (_currentMovementState == current) DropCurrent();
         }
@@ -176,7 +176,7 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
         DropCurrent();
         _currentMovementState = next;
         _currentMovementStateTimer = 0;
-        next.EnterState(this, charPhysics);
+        next.EnterState(this, CharPhysics);
         return true;
     }
 
@@ -203,7 +203,7 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
     public void ExitState()
     {
         CharacterMovementState? current = _currentMovementState;
-        if (current != null && charPhysics != null) current.ExitState(this, charPhysics, _currentMovementStateTimer);
+        if (current != null && CharPhysics != null) current.ExitState(this, CharPhysics, _currentMovementStateTimer);
         if (_currentMovementState == current) DropCurrent();
         CalculateState();
     }
@@ -212,7 +212,7 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
 
     public void ReleaseControlOnMovementState()
     {
-        if (_currentMovementState != null) _currentMovementState.takeFullControl = false;
+        if (_currentMovementState != null) _currentMovementState.TakeFullControl = false;
     }
 
     /// <summary>Below this the torso's up points more sideways than up: the fighter is lying.</summary>
@@ -225,38 +225,38 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
         Vector3 v = Torso.Velocity;
         if (v.Y > 5f || IsInAir(1.2f))
         {
-            PlayMovementState(v.Y > 0.5f ? storage.jumpup : storage.jumpdown);
-            if (IsTouchingGround()) checkSoundRun = false;
+            PlayMovementState(v.Y > 0.5f ? storage.Jumpup : storage.Jumpdown);
+            if (IsTouchingGround()) CheckSoundRun = false;
             return;
         }
         // A body lying on the floor cannot stand by its upright forces alone: whatever put it there (a
         // blow, a fall, a knock-out), it gets up before it runs or idles again.
-        if (Torso.Node.Up.Y < LyingUpY && storage.getUpBackVer2 != null && (health == null || health.isAlive))
+        if (Torso.Node.Up.Y < LyingUpY && storage.GetUpBackVer2 != null && (Health == null || Health.IsAlive))
         {
-            PlayMovementState(storage.getUpBackVer2);
+            PlayMovementState(storage.GetUpBackVer2);
             return;
         }
-        if (holdingLeft || holdingRight)
+        if (HoldingLeft || HoldingRight)
         {
-            if (isSlow)
+            if (IsSlow)
             {
-                PlayMovementState(storage.runSlow);
+                PlayMovementState(storage.RunSlow);
                 return;
             }
-            PlayMovementState(storage.run);
-            if (!checkSoundRun)
+            PlayMovementState(storage.Run);
+            if (!CheckSoundRun)
             {
-                checkSoundRun = true;
-                if (health != null && health.isPlayer) Scene.Services.Get<SoundPlayer>()?.SetSounds("soundFootstep1", true, true);
+                CheckSoundRun = true;
+                if (Health != null && Health.IsPlayer) Scene.Services.Get<SoundPlayer>()?.SetSounds("soundFootstep1", true, true);
             }
             return;
         }
-        PlayMovementState(storage.idle);
+        PlayMovementState(storage.Idle);
         StopHorizontal();
-        if (checkSoundRun)
+        if (CheckSoundRun)
         {
-            checkSoundRun = false;
-            if (health != null && health.isPlayer) Scene.Services.Get<SoundPlayer>()?.SetSounds("soundFootstep1", false, false);
+            CheckSoundRun = false;
+            if (Health != null && Health.IsPlayer) Scene.Services.Get<SoundPlayer>()?.SetSounds("soundFootstep1", false, false);
         }
     }
 
@@ -270,33 +270,33 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
             Idle();
             return;
         }
-        string anim = s.fullBodyAnimationState;
-        if ((anim == storage.run?.fullBodyAnimationState || anim == storage.runSlow?.fullBodyAnimationState) && !holdingLeft && !holdingRight) Idle();
-        else if ((anim == storage.jumpup?.fullBodyAnimationState || anim == storage.jumpdown?.fullBodyAnimationState) && IsTouchingGround()) Idle();
+        string anim = s.FullBodyAnimationState;
+        if ((anim == storage.Run?.FullBodyAnimationState || anim == storage.RunSlow?.FullBodyAnimationState) && !HoldingLeft && !HoldingRight) Idle();
+        else if ((anim == storage.Jumpup?.FullBodyAnimationState || anim == storage.Jumpdown?.FullBodyAnimationState) && IsTouchingGround()) Idle();
     }
 
     public bool IsInAir(float torsoHeightFromGround, float xOffset = 0)
     {
         if (Torso == null) return false;
         Vector3 start = Torso.WorldCenterOfMass + new Vector3(xOffset, 0.2f, 0);
-        return !Scene.Physics.SphereCastDownHits(start, 0.2f, extraHeight + torsoHeightFromGround + 0.2f, groundLayerMask);
+        return !Scene.Physics.SphereCastDownHits(start, 0.2f, ExtraHeight + torsoHeightFromGround + 0.2f, GroundLayerMask);
     }
 
     public bool IsTouchingGround() =>
-        (leftLegCollider != null && leftLegCollider.touchGround) || (rightLegCollider != null && rightLegCollider.touchGround);
+        (LeftLegCollider != null && LeftLegCollider.TouchGround) || (RightLegCollider != null && RightLegCollider.TouchGround);
 
     public float SinceTouchGround() =>
-        MathF.Min(leftLegCollider?.sinceTouchGround ?? float.MaxValue, rightLegCollider?.sinceTouchGround ?? float.MaxValue);
+        MathF.Min(LeftLegCollider?.SinceTouchGround ?? float.MaxValue, RightLegCollider?.SinceTouchGround ?? float.MaxValue);
 
     public void ReleaseTorsoHeightLock() => _lockTorsoHeight?.Release();
 
     // ---------------------------------------------------------------- named states
 
-    public void Idle() => PlayNamed(Storage?.idle);
-    public void Stun() => PlayNamed(Storage?.stundStanding);
-    public void AirSwimming() => PlayNamed(Storage?.airswimming);
-    public void SlipForward() => PlayNamed(Storage?.slipForward);
-    public void GetUpBackVer2() => PlayNamed(Storage?.getUpBackVer2);
+    public void Idle() => PlayNamed(Storage?.Idle);
+    public void Stun() => PlayNamed(Storage?.StunStanding);
+    public void AirSwimming() => PlayNamed(Storage?.Airswimming);
+    public void SlipForward() => PlayNamed(Storage?.SlipForward);
+    public void GetUpBackVer2() => PlayNamed(Storage?.GetUpBackVer2);
 
     private void PlayNamed(CharacterMovementState? state)
     {
@@ -315,9 +315,9 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
         // A move whose template allows it is replayed from its start when asked for while it runs (a
         // volley's next throw); a plain request for the running state is still refused.
         CharacterMovementState? current = _currentMovementState;
-        if (move.canInterruptWithSameState && current != null && current.prefab == move && charPhysics != null)
+        if (move.CanInterruptWithSameState && current != null && current.Prefab == move && CharPhysics != null)
         {
-            current.ExitState(this, charPhysics, _currentMovementStateTimer);
+            current.ExitState(this, CharPhysics, _currentMovementStateTimer);
             if (_currentMovementState == current) DropCurrent();
         }
         if (PlayMovementState(move) && blow is { } started) moveBlow = started;
@@ -334,52 +334,52 @@ public sealed partial class CharacterMovement : Component, IUpdate, IFixedUpdate
 
     public void Run(int side)
     {
-        if (health != null && !health.isAlive) return;
+        if (Health != null && !Health.IsAlive) return;
         if (side == 1)
         {
-            holdingLeft = false;
-            holdingRight = true;
-            if (rotatormain != null) rotatormain.LocalRotation = MathUtil.FromEulerDegrees(0, 180, 0);
+            HoldingLeft = false;
+            HoldingRight = true;
+            if (Rotatormain != null) Rotatormain.LocalRotation = MathUtil.FromEulerDegrees(0, 180, 0);
         }
         else if (side == -1)
         {
-            holdingLeft = true;
-            holdingRight = false;
-            if (rotatormain != null) rotatormain.LocalRotation = Quaternion.Identity;
+            HoldingLeft = true;
+            HoldingRight = false;
+            if (Rotatormain != null) Rotatormain.LocalRotation = Quaternion.Identity;
         }
     }
 
     public void StopRun()
     {
-        holdingLeft = false;
-        holdingRight = false;
+        HoldingLeft = false;
+        HoldingRight = false;
     }
 
     public void CalculateFacingDirection()
     {
-        if (holdingLeft) FacingDirection = -1;
-        else if (holdingRight) FacingDirection = 1;
+        if (HoldingLeft) FacingDirection = -1;
+        else if (HoldingRight) FacingDirection = 1;
     }
 
     public void RotationTrans(bool faceRight)
     {
-        if (rotatormain != null) rotatormain.LocalRotation = faceRight ? MathUtil.FromEulerDegrees(0, 180, 0) : Quaternion.Identity;
+        if (Rotatormain != null) Rotatormain.LocalRotation = faceRight ? MathUtil.FromEulerDegrees(0, 180, 0) : Quaternion.Identity;
         FacingDirection = faceRight ? 1 : -1;
     }
 
     public void Jump()
     {
-        if ((health != null && !health.isAlive) || checkJump) return;
+        if ((Health != null && !Health.IsAlive) || CheckJump) return;
         // The one-second lock-out runs on a timer (see Update), not a routine per jump.
-        checkJump = true;
+        CheckJump = true;
         jumpLockLeft = 1f;
         if (!IsTouchingGround() || Torso == null) return;
         Vector3 v = Torso.Velocity;
-        Torso.Velocity = new Vector3(v.X, jumpForce, v.Z);
-        if (leftLegCollider != null) leftLegCollider.touchGround = false;
-        if (rightLegCollider != null) rightLegCollider.touchGround = false;
+        Torso.Velocity = new Vector3(v.X, JumpForce, v.Z);
+        if (LeftLegCollider != null) LeftLegCollider.TouchGround = false;
+        if (RightLegCollider != null) RightLegCollider.TouchGround = false;
         Scene.Services.Get<SoundPlayer>()?.SetSounds("soundJump", true, false);
-        if (health != null && health.isPlayer) Scene.Services.Get<SoundPlayer>()?.SetSounds("soundFootstep1", false, false);
+        if (Health != null && Health.IsPlayer) Scene.Services.Get<SoundPlayer>()?.SetSounds("soundFootstep1", false, false);
     }
 
     private float jumpLockLeft;

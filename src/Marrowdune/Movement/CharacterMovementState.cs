@@ -9,44 +9,44 @@ namespace Marrowdune;
 /// </summary>
 public class CharacterMovementState
 {
-    public string name = "CharacterMovementState";
-    public CharacterMovementState? prefab;
-    public int moveID;
-    public string fullBodyAnimationState = "Idle";
-    public float fullBodyJointFollowForceM = 1f;
-    public float legJointFollowForceM = 1f;
-    public float armsJointFollowForceM = 1f;
-    public float spineJointFollowForceM = 1f;
-    public float headJointFollowForceM = 1f;
-    public float facingDirectionM = 1f;
-    public float holdUprightForceM = 1f;
-    public bool maintainHeights = true;
-    public float maintainHeightOffset;
-    public bool legCorrection;
-    public bool canInterrupt = true;
-    public bool canInterruptWithSameState;
-    public bool takeFullControl;
+    public string Name = "CharacterMovementState";
+    public CharacterMovementState? Prefab;
+    public int MoveID;
+    public string FullBodyAnimationState = "Idle";
+    public float FullBodyJointFollowForceM = 1f;
+    public float LegJointFollowForceM = 1f;
+    public float ArmsJointFollowForceM = 1f;
+    public float SpineJointFollowForceM = 1f;
+    public float HeadJointFollowForceM = 1f;
+    public float FacingDirectionM = 1f;
+    public float HoldUprightForceM = 1f;
+    public bool MaintainHeights = true;
+    public float MaintainHeightOffset;
+    public bool LegCorrection;
+    public bool CanInterrupt = true;
+    public bool CanInterruptWithSameState;
+    public bool TakeFullControl;
     public List<MovementStateCondition> _conditions = [];
     public int _comboIndex = -1;
 
     // Designer data that no step reads.
-    public string? icon; // picture path
-    public string moveName = "";
-    public string moveDescription = "";
-    public bool facingDirectionSimpleFlip = true;
-    public float movementForwardForce;
-    public float spineAlignmentForceM = 1f;
-    public float limitVelocitiesM = 1f;
-    public float spineDrag;
-    public bool hideWeapon;
-    public bool canThinkDuring = true;
-    public bool canEndCombo;
-    public bool autoPlayInCombo;
-    public bool allowWoundedFloppiness;
-    public Vector3 attackIndicatorOffset;
-    public CharacterMovementState? combinedMove;
-    public bool isGun;
-    public int maxAmmo;
+    public string? Icon; // picture path
+    public string MoveName = "";
+    public string MoveDescription = "";
+    public bool FacingDirectionSimpleFlip = true;
+    public float MovementForwardForce;
+    public float SpineAlignmentForceM = 1f;
+    public float LimitVelocitiesM = 1f;
+    public float SpineDrag;
+    public bool HideWeapon;
+    public bool CanThinkDuring = true;
+    public bool CanEndCombo;
+    public bool AutoPlayInCombo;
+    public bool AllowWoundedFloppiness;
+    public Vector3 AttackIndicatorOffset;
+    public CharacterMovementState? CombinedMove;
+    public bool IsGun;
+    public int MaxAmmo;
 
     private string? instanceName;
 
@@ -55,22 +55,22 @@ public class CharacterMovementState
     public virtual void EnterState(CharacterMovement character, CharacterPhysics physics)
     {
         PlayAnimation(physics);
-        float full = fullBodyJointFollowForceM;
-        physics.legsStrengthM = legJointFollowForceM * full;
-        physics.spineStrengthM = spineJointFollowForceM * full;
-        physics.headStrengthM = headJointFollowForceM * full;
-        physics.armsStrengthM = armsJointFollowForceM * full;
-        if (physics._holdUpright != null) physics._holdUpright.force = holdUprightForceM * physics._holdUprightForce;
-        if (physics._maintainHeight != null) physics._maintainHeight.height = maintainHeightOffset + physics._maintainHeightHeight;
-        physics.SetFacingForceM(facingDirectionM);
-        physics.SetLegCorrection(legCorrection);
+        float full = FullBodyJointFollowForceM;
+        physics.LegsStrengthM = LegJointFollowForceM * full;
+        physics.SpineStrengthM = SpineJointFollowForceM * full;
+        physics.HeadStrengthM = HeadJointFollowForceM * full;
+        physics.ArmsStrengthM = ArmsJointFollowForceM * full;
+        if (physics._holdUpright != null) physics._holdUpright.Force = HoldUprightForceM * physics._holdUprightForce;
+        if (physics._maintainHeight != null) physics._maintainHeight.Height = MaintainHeightOffset + physics._maintainHeightHeight;
+        physics.SetFacingForceM(FacingDirectionM);
+        physics.SetLegCorrection(LegCorrection);
         character._lockTorsoHeight?.Release();
-        physics.SetMaintainHeightComponents(maintainHeights);
+        physics.SetMaintainHeightComponents(MaintainHeights);
     }
 
     public virtual void PlayAnimation(CharacterPhysics physics)
     {
-        if (!string.IsNullOrEmpty(fullBodyAnimationState)) physics.animator?.Play(fullBodyAnimationState, 0, 0f);
+        if (!string.IsNullOrEmpty(FullBodyAnimationState)) physics.Animator?.Play(FullBodyAnimationState, 0, 0f);
     }
 
     public virtual void RunState(CharacterMovement character, CharacterPhysics physics, float time) { }
@@ -79,32 +79,32 @@ public class CharacterMovementState
 
     public virtual void CopyValues(CharacterMovementState copyPrefab)
     {
-        prefab = copyPrefab;
-        name = copyPrefab.instanceName ??= copyPrefab.name + " Instance";
-        fullBodyAnimationState = copyPrefab.fullBodyAnimationState;
-        fullBodyJointFollowForceM = copyPrefab.fullBodyJointFollowForceM;
-        legJointFollowForceM = copyPrefab.legJointFollowForceM;
-        armsJointFollowForceM = copyPrefab.armsJointFollowForceM;
-        spineJointFollowForceM = copyPrefab.spineJointFollowForceM;
-        headJointFollowForceM = copyPrefab.headJointFollowForceM;
-        facingDirectionM = copyPrefab.facingDirectionM;
-        facingDirectionSimpleFlip = copyPrefab.facingDirectionSimpleFlip;
-        movementForwardForce = copyPrefab.movementForwardForce;
-        holdUprightForceM = copyPrefab.holdUprightForceM;
-        spineAlignmentForceM = copyPrefab.spineAlignmentForceM;
-        limitVelocitiesM = copyPrefab.limitVelocitiesM;
-        spineDrag = copyPrefab.spineDrag;
-        maintainHeights = copyPrefab.maintainHeights;
-        maintainHeightOffset = copyPrefab.maintainHeightOffset;
-        canInterrupt = copyPrefab.canInterrupt;
-        takeFullControl = copyPrefab.takeFullControl;
-        hideWeapon = copyPrefab.hideWeapon;
-        legCorrection = copyPrefab.legCorrection;
-        canThinkDuring = copyPrefab.canThinkDuring;
-        canEndCombo = copyPrefab.canEndCombo;
-        allowWoundedFloppiness = copyPrefab.allowWoundedFloppiness;
-        attackIndicatorOffset = copyPrefab.attackIndicatorOffset;
-        autoPlayInCombo = copyPrefab.autoPlayInCombo;
+        Prefab = copyPrefab;
+        Name = copyPrefab.instanceName ??= copyPrefab.Name + " Instance";
+        FullBodyAnimationState = copyPrefab.FullBodyAnimationState;
+        FullBodyJointFollowForceM = copyPrefab.FullBodyJointFollowForceM;
+        LegJointFollowForceM = copyPrefab.LegJointFollowForceM;
+        ArmsJointFollowForceM = copyPrefab.ArmsJointFollowForceM;
+        SpineJointFollowForceM = copyPrefab.SpineJointFollowForceM;
+        HeadJointFollowForceM = copyPrefab.HeadJointFollowForceM;
+        FacingDirectionM = copyPrefab.FacingDirectionM;
+        FacingDirectionSimpleFlip = copyPrefab.FacingDirectionSimpleFlip;
+        MovementForwardForce = copyPrefab.MovementForwardForce;
+        HoldUprightForceM = copyPrefab.HoldUprightForceM;
+        SpineAlignmentForceM = copyPrefab.SpineAlignmentForceM;
+        LimitVelocitiesM = copyPrefab.LimitVelocitiesM;
+        SpineDrag = copyPrefab.SpineDrag;
+        MaintainHeights = copyPrefab.MaintainHeights;
+        MaintainHeightOffset = copyPrefab.MaintainHeightOffset;
+        CanInterrupt = copyPrefab.CanInterrupt;
+        TakeFullControl = copyPrefab.TakeFullControl;
+        HideWeapon = copyPrefab.HideWeapon;
+        LegCorrection = copyPrefab.LegCorrection;
+        CanThinkDuring = copyPrefab.CanThinkDuring;
+        CanEndCombo = copyPrefab.CanEndCombo;
+        AllowWoundedFloppiness = copyPrefab.AllowWoundedFloppiness;
+        AttackIndicatorOffset = copyPrefab.AttackIndicatorOffset;
+        AutoPlayInCombo = copyPrefab.AutoPlayInCombo;
     }
 
     public virtual void PreUpdate(CharacterMovement character, CharacterPhysics physics) { }
@@ -115,9 +115,9 @@ public class CharacterMovementState
         {
             MovementStateCondition c = _conditions[i];
             if (c.Evaluate(character)) continue;
-            if (c.alternateState == null) return null;
-            Log.Info($"Play alternate state {c.alternateState.name}");
-            return MakeInstance(c.alternateState, character);
+            if (c.AlternateState == null) return null;
+            Log.Info($"Play alternate state {c.AlternateState.Name}");
+            return MakeInstance(c.AlternateState, character);
         }
         return MakeInstance(this, character);
     }
@@ -136,15 +136,15 @@ public class CharacterMovementState
     /// <summary>Back to construction defaults for the values the copy leaves alone.</summary>
     protected virtual void ResetInstance()
     {
-        moveID = 0;
-        icon = null;
-        moveName = "";
-        moveDescription = "";
-        canInterruptWithSameState = false;
+        MoveID = 0;
+        Icon = null;
+        MoveName = "";
+        MoveDescription = "";
+        CanInterruptWithSameState = false;
         _conditions.Clear();
-        combinedMove = null;
-        isGun = false;
-        maxAmmo = 0;
+        CombinedMove = null;
+        IsGun = false;
+        MaxAmmo = 0;
         _comboIndex = -1;
     }
 
@@ -158,7 +158,7 @@ public class CharacterMovementState
 
     public virtual bool IsDodging() => false;
 
-    public override string ToString() => name;
+    public override string ToString() => Name;
 }
 
 /// <summary>Redirects a request to an alternate state when it does not hold (it never does).</summary>
@@ -166,7 +166,7 @@ public sealed class MovementStateCondition
 {
     public bool _isInAir;
     public bool _isOnGround;
-    public CharacterMovementState? alternateState;
+    public CharacterMovementState? AlternateState;
 
     public bool Evaluate(CharacterMovement character) => false;
 }
@@ -174,17 +174,17 @@ public sealed class MovementStateCondition
 /// <summary>The scene's shared named states and attack moves.</summary>
 public sealed class PlayerMovementStateStorage : Component
 {
-    public CharacterMovementState? idle;
-    public CharacterMovementState? run;
-    public CharacterMovementState? jumpup;
-    public CharacterMovementState? jumpdown;
-    public CharacterMovementState? runSlow;
-    public CharacterMovementState? stundStanding;
-    public CharacterMovementState? airswimming;
-    public CharacterMovementState? slipBackwards;
-    public CharacterMovementState? slipForward;
-    public CharacterMovementState? getUpBackVer2;
-    public List<CharacterMovementState> attackMoveBank = [];
+    public CharacterMovementState? Idle;
+    public CharacterMovementState? Run;
+    public CharacterMovementState? Jumpup;
+    public CharacterMovementState? Jumpdown;
+    public CharacterMovementState? RunSlow;
+    public CharacterMovementState? StunStanding;
+    public CharacterMovementState? Airswimming;
+    public CharacterMovementState? SlipBackwards;
+    public CharacterMovementState? SlipForward;
+    public CharacterMovementState? GetUpBackVer2;
+    public List<CharacterMovementState> AttackMoveBank = [];
 
     protected override void OnCreated() => ClaimService<PlayerMovementStateStorage>();
 
@@ -195,8 +195,8 @@ public sealed class PlayerMovementStateStorage : Component
 
     public CharacterMovementState? getMove(int moveID)
     {
-        for (int i = 0; i < attackMoveBank.Count; i++)
-            if (attackMoveBank[i].moveID == moveID) return attackMoveBank[i];
+        for (int i = 0; i < AttackMoveBank.Count; i++)
+            if (AttackMoveBank[i].MoveID == moveID) return AttackMoveBank[i];
         Log.Error(FormattableString.Invariant($"no move for skill {moveID} ({SkillCatalogue.Find(moveID)?.name ?? "not in the catalogue"}): add it to the attack bank"));
         return null;
     }

@@ -11,17 +11,17 @@ namespace Marrowdune;
 public class IdleMovementState : CharacterMovementState
 {
     /// <summary>Falling faster than this (m/s) when the state starts makes it a landing.</summary>
-    public float landingSpeed = 2.5f;
-    public float landingSeconds = 0.45f;
+    public float LandingSpeed = 2.5f;
+    public float LandingSeconds = 0.45f;
     /// <summary>How much lower the height keeper holds the torso at the start of the crouch, m.</summary>
-    public float landingDip = 0.12f;
+    public float LandingDip = 0.12f;
     /// <summary>Leg strength at the start of the crouch, as a share of the state's own.</summary>
-    public float landingLegsM = 0.3f;
+    public float LandingLegsM = 0.3f;
     /// <summary>Fastest the torso may rise out of the crouch, m/s.</summary>
-    public float landingRise = 0.5f;
+    public float LandingRise = 0.5f;
     /// <summary>A torso this much below its standing height when the state starts stands up the same way, m.</summary>
-    public float lowBy = 0.12f;
-    public string landingAnimationState = "";
+    public float LowBy = 0.12f;
+    public string LandingAnimationState = "";
 
     private float landingLeft;
 
@@ -34,10 +34,10 @@ public class IdleMovementState : CharacterMovementState
         // Coming in low (out of a slide, a roll, a crouching move) is stood up out of the same way, not
         // sprung out of by legs going straight at full strength.
         MaintainHeight? keeper = physics._maintainHeight;
-        bool low = keeper != null && torso.Node.Position.Y - keeper.groundHeight < physics._maintainHeightHeight - lowBy;
-        if (torso.Velocity.Y > -landingSpeed && !low) return;
-        landingLeft = landingSeconds;
-        if (!string.IsNullOrEmpty(landingAnimationState)) physics.animator?.Play(landingAnimationState, 0, 0f);
+        bool low = keeper != null && torso.Node.Position.Y - keeper.GroundHeight < physics._maintainHeightHeight - LowBy;
+        if (torso.Velocity.Y > -LandingSpeed && !low) return;
+        landingLeft = LandingSeconds;
+        if (!string.IsNullOrEmpty(LandingAnimationState)) physics.Animator?.Play(LandingAnimationState, 0, 0f);
         Crouch(character, physics, 1f);
     }
 
@@ -45,7 +45,7 @@ public class IdleMovementState : CharacterMovementState
     {
         if (landingLeft <= 0) return;
         landingLeft -= character.Clock.FixedDeltaTime;
-        float k = MathF.Max(0, landingLeft / landingSeconds);
+        float k = MathF.Max(0, landingLeft / LandingSeconds);
         Crouch(character, physics, k);
         // Standing up out of the crouch hands back to the breathing clip.
         if (landingLeft <= 0) PlayAnimation(physics);
@@ -54,37 +54,37 @@ public class IdleMovementState : CharacterMovementState
     // k: 1 at the deepest of the crouch, 0 when standing again.
     private void Crouch(CharacterMovement character, CharacterPhysics physics, float k)
     {
-        physics.legsStrengthM = legJointFollowForceM * fullBodyJointFollowForceM * MathUtil.Lerp(1f, landingLegsM, k);
-        if (physics._maintainHeight != null) physics._maintainHeight.height = physics._maintainHeightHeight + maintainHeightOffset - landingDip * k;
+        physics.LegsStrengthM = LegJointFollowForceM * FullBodyJointFollowForceM * MathUtil.Lerp(1f, LandingLegsM, k);
+        if (physics._maintainHeight != null) physics._maintainHeight.Height = physics._maintainHeightHeight + MaintainHeightOffset - LandingDip * k;
         Rigidbody? torso = character.Torso;
-        if (torso != null && k > 0 && torso.Velocity.Y > landingRise) torso.Velocity = torso.Velocity.WithY(landingRise);
+        if (torso != null && k > 0 && torso.Velocity.Y > LandingRise) torso.Velocity = torso.Velocity.WithY(LandingRise);
     }
 
     public override void CopyValues(CharacterMovementState copyPrefab)
     {
         base.CopyValues(copyPrefab);
         var p = (IdleMovementState)copyPrefab;
-        landingSpeed = p.landingSpeed;
-        landingSeconds = p.landingSeconds;
-        landingDip = p.landingDip;
-        landingLegsM = p.landingLegsM;
-        landingRise = p.landingRise;
-        lowBy = p.lowBy;
-        landingAnimationState = p.landingAnimationState;
+        LandingSpeed = p.LandingSpeed;
+        LandingSeconds = p.LandingSeconds;
+        LandingDip = p.LandingDip;
+        LandingLegsM = p.LandingLegsM;
+        LandingRise = p.LandingRise;
+        LowBy = p.LowBy;
+        LandingAnimationState = p.LandingAnimationState;
     }
 }
 
 /// <summary>Running: drives the torso toward the running speed, up slopes with a lift; brakes with no move request.</summary>
 public class MobileMovementState : CharacterMovementState
 {
-    public float lerpSpeedStrength = 12f;
+    public float LerpSpeedStrength = 12f;
 
     public override void RunState(CharacterMovement character, CharacterPhysics physics, float time)
     {
         Rigidbody? torso = character.Torso;
         if (torso == null) return;
         float dt = character.Clock.FixedDeltaTime;
-        if (!character.holdingLeft && !character.holdingRight)
+        if (!character.HoldingLeft && !character.HoldingRight)
         {
             Vector3 v = torso.Velocity;
             torso.Velocity = v.WithX(MathUtil.Lerp(v.X, 0, dt * 24f));
@@ -115,128 +115,128 @@ public class MobileMovementState : CharacterMovementState
         Rigidbody? torso = character.Torso;
         if (torso == null) return;
         Vector3 v = torso.Velocity;
-        torso.Velocity = v.WithX(MathUtil.Lerp(v.X, velocityX, character.Clock.FixedDeltaTime * lerpSpeedStrength));
+        torso.Velocity = v.WithX(MathUtil.Lerp(v.X, velocityX, character.Clock.FixedDeltaTime * LerpSpeedStrength));
     }
 
     public void LerpToVelocity(CharacterMovement character, Vector3 velocity)
     {
         Rigidbody? torso = character.Torso;
         if (torso == null) return;
-        float t = Math.Clamp(character.Clock.FixedDeltaTime * lerpSpeedStrength, 0f, 1f);
+        float t = Math.Clamp(character.Clock.FixedDeltaTime * LerpSpeedStrength, 0f, 1f);
         torso.Velocity = Vector3.Lerp(torso.Velocity, velocity, t);
     }
 
     public override void CopyValues(CharacterMovementState copyPrefab)
     {
         base.CopyValues(copyPrefab);
-        lerpSpeedStrength = ((MobileMovementState)copyPrefab).lerpSpeedStrength;
+        LerpSpeedStrength = ((MobileMovementState)copyPrefab).LerpSpeedStrength;
     }
 }
 
 /// <summary>Slows the torso for a moment after entry (the start of a move).</summary>
 public class SlowMovementState : CharacterMovementState
 {
-    public float slowForTime = 0.3f;
-    public float slowAmount = 20f;
+    public float SlowForTime = 0.3f;
+    public float SlowAmount = 20f;
 
     public override void RunState(CharacterMovement character, CharacterPhysics physics, float time) => SlowStep(character, time);
 
     protected void SlowStep(CharacterMovement character, float time)
     {
-        if (time >= slowForTime || character.Torso == null) return;
-        character.Torso.Velocity *= 1f - slowAmount * character.Clock.FixedDeltaTime;
+        if (time >= SlowForTime || character.Torso == null) return;
+        character.Torso.Velocity *= 1f - SlowAmount * character.Clock.FixedDeltaTime;
     }
 
     public override void CopyValues(CharacterMovementState copyPrefab)
     {
         base.CopyValues(copyPrefab);
         var p = (SlowMovementState)copyPrefab;
-        slowForTime = p.slowForTime;
-        slowAmount = p.slowAmount;
+        SlowForTime = p.SlowForTime;
+        SlowAmount = p.SlowAmount;
     }
 }
 
 /// <summary>A dash forward at the charge speed for a limited time, then a hand-over.</summary>
 public class ChargeForwardMovementState : SlowMovementState
 {
-    public float counter;
-    public float targetX;
-    public int direction;
-    public float startingXPosition;
-    public CharacterMovementState? attackState;
-    public float chargeSpeed = 20f;
-    public bool furtherest = true;
-    public bool closest;
-    public float minDistance;
-    public float maxDistance = 5f;
-    public float maxTime = 2f;
-    public float pausedStartTime;
+    public float Counter;
+    public float TargetX;
+    public int Direction;
+    public float StartingXPosition;
+    public CharacterMovementState? AttackState;
+    public float ChargeSpeed = 20f;
+    public bool Furtherest = true;
+    public bool Closest;
+    public float MinDistance;
+    public float MaxDistance = 5f;
+    public float MaxTime = 2f;
+    public float PausedStartTime;
 
     public override void EnterState(CharacterMovement character, CharacterPhysics physics)
     {
         base.EnterState(character, physics);
-        startingXPosition = character.Position.X;
-        direction = character.FacingDirection;
-        targetX = character.Position.X + maxDistance * direction * 0.5f;
+        StartingXPosition = character.Position.X;
+        Direction = character.FacingDirection;
+        TargetX = character.Position.X + MaxDistance * Direction * 0.5f;
         // The start push is along +x whatever the facing; the per-step blend turns it round.
-        if (pausedStartTime <= 0 && character.Torso != null) character.Torso.AddForce(new Vector3(chargeSpeed * 0.4f, 0, 0), ForceMode.VelocityChange);
+        if (PausedStartTime <= 0 && character.Torso != null) character.Torso.AddForce(new Vector3(ChargeSpeed * 0.4f, 0, 0), ForceMode.VelocityChange);
     }
 
     public override void RunState(CharacterMovement character, CharacterPhysics physics, float time)
     {
-        if (time > maxTime)
+        if (time > MaxTime)
         {
             character.ExitState();
             return;
         }
         SlowStep(character, time);
-        targetX = character.Position.X + maxDistance * direction * 0.5f;
-        float g = targetX - character.Position.X;
+        TargetX = character.Position.X + MaxDistance * Direction * 0.5f;
+        float g = TargetX - character.Position.X;
         int sign = g >= 0 ? 1 : -1;
-        if ((MathF.Abs(g) < 0.5f || sign != direction) && attackState != null) character.PlayMovementState(attackState, true);
-        if (time >= pausedStartTime && character.Torso != null)
+        if ((MathF.Abs(g) < 0.5f || sign != Direction) && AttackState != null) character.PlayMovementState(AttackState, true);
+        if (time >= PausedStartTime && character.Torso != null)
         {
             Vector3 v = character.Torso.Velocity;
-            character.Torso.Velocity = v.WithX(MathUtil.Lerp(v.X, chargeSpeed * direction, character.Clock.FixedDeltaTime * 20f));
+            character.Torso.Velocity = v.WithX(MathUtil.Lerp(v.X, ChargeSpeed * Direction, character.Clock.FixedDeltaTime * 20f));
         }
     }
 
     public override void PerformAction(CharacterMovement character, CharacterPhysics physics, int actionCount)
     {
-        chargeSpeed = 0;
-        if (attackState != null) character.PlayMovementState(attackState, true);
+        ChargeSpeed = 0;
+        if (AttackState != null) character.PlayMovementState(AttackState, true);
     }
 
     protected override void ResetInstance()
     {
         base.ResetInstance();
-        counter = 0;
-        targetX = 0;
-        direction = 0;
-        startingXPosition = 0;
+        Counter = 0;
+        TargetX = 0;
+        Direction = 0;
+        StartingXPosition = 0;
     }
 
     public override void CopyValues(CharacterMovementState copyPrefab)
     {
         base.CopyValues(copyPrefab);
         var p = (ChargeForwardMovementState)copyPrefab;
-        attackState = p.attackState;
-        chargeSpeed = p.chargeSpeed;
-        furtherest = p.furtherest;
-        closest = p.closest;
-        minDistance = p.minDistance;
-        maxDistance = p.maxDistance;
-        maxTime = p.maxTime;
-        pausedStartTime = p.pausedStartTime;
+        AttackState = p.AttackState;
+        ChargeSpeed = p.ChargeSpeed;
+        Furtherest = p.Furtherest;
+        Closest = p.Closest;
+        MinDistance = p.MinDistance;
+        MaxDistance = p.MaxDistance;
+        MaxTime = p.MaxTime;
+        PausedStartTime = p.PausedStartTime;
     }
 }
 
 /// <summary>The dodge roll: spins forward, immune and passing through enemies, until its time is over.</summary>
 public class DodgingMovementState : CharacterMovementState
 {
-    public float forceDodgeTime = 1f;
-    public float spinForce = 22f;
-    public float rollSpeed = 6f;
+    public float ForceDodgeTime = 1f;
+    public float SpinForce = 22f;
+    public float RollSpeed = 6f;
 
     // An interrupted roll must not leave the fighter passing through others and immune for good.
     public override void ExitState(CharacterMovement character, CharacterPhysics physics, float time) => Restore(character);
@@ -245,7 +245,7 @@ public class DodgingMovementState : CharacterMovementState
     private static void Restore(CharacterMovement character)
     {
         character.SetPassThroughFighters(false);
-        if (character.health != null) character.health.notDamage007Roll = false;
+        if (character.Health != null) character.Health.ImmuneWhileRolling = false;
     }
 
     public override void RunState(CharacterMovement character, CharacterPhysics physics, float time)
@@ -254,18 +254,18 @@ public class DodgingMovementState : CharacterMovementState
         if (torso == null) return;
         PhysicsWorld world = character.Scene.Physics;
         character.SetPassThroughFighters(true);
-        if (character.health != null) character.health.notDamage007Roll = true;
-        if ((character.holdingLeft && character.FacingDirection >= 1) || (character.holdingRight && character.FacingDirection <= -1))
+        if (character.Health != null) character.Health.ImmuneWhileRolling = true;
+        if ((character.HoldingLeft && character.FacingDirection >= 1) || (character.HoldingRight && character.FacingDirection <= -1))
             character.CalculateFacingDirection();
         float dt = character.Clock.FixedDeltaTime;
-        torso.AddRelativeTorque(new Vector3(spinForce * dt, 0, 0), ForceMode.Impulse);
-        character.Head?.AddRelativeTorque(new Vector3(spinForce * dt, 0, 0), ForceMode.Impulse);
-        if (time <= forceDodgeTime)
+        torso.AddRelativeTorque(new Vector3(SpinForce * dt, 0, 0), ForceMode.Impulse);
+        character.Head?.AddRelativeTorque(new Vector3(SpinForce * dt, 0, 0), ForceMode.Impulse);
+        if (time <= ForceDodgeTime)
         {
             if (!world.CheckSphere(torso.WorldCenterOfMass, 0.4f, 1 << GameLayers.DodgeWatch) || !character.IsInAir(1.2f))
             {
                 Vector3 v = torso.Velocity;
-                torso.Velocity = v.WithX(MathUtil.Lerp(v.X, rollSpeed * character.FacingDirection, dt * 42f));
+                torso.Velocity = v.WithX(MathUtil.Lerp(v.X, RollSpeed * character.FacingDirection, dt * 42f));
                 return;
             }
         }
@@ -287,8 +287,8 @@ public class DodgingMovementState : CharacterMovementState
     {
         base.CopyValues(copyPrefab);
         var p = (DodgingMovementState)copyPrefab;
-        forceDodgeTime = p.forceDodgeTime;
-        spinForce = p.spinForce;
-        rollSpeed = p.rollSpeed;
+        ForceDodgeTime = p.ForceDodgeTime;
+        SpinForce = p.SpinForce;
+        RollSpeed = p.RollSpeed;
     }
 }

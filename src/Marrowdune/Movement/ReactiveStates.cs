@@ -9,27 +9,27 @@ namespace Marrowdune;
 /// </summary>
 public class GetUpMovementState : SlowMovementState
 {
-    public string getUpFrontAnimationState = "";
-    public string getUpBackAnimationState = "";
-    public bool gettingUpFromFront;
-    public bool gettingUpFromBack;
-    public float correctionForce = 200f;
+    public string GetUpFrontAnimationState = "";
+    public string GetUpBackAnimationState = "";
+    public bool GettingUpFromFront;
+    public bool GettingUpFromBack;
+    public float CorrectionForce = 200f;
 
     public override void EnterState(CharacterMovement character, CharacterPhysics physics)
     {
         // Forward pointing into the floor is face down; anything else, the back.
         if (character.Torso != null && character.Torso.Node.Forward.Y < 0.33f)
         {
-            fullBodyAnimationState = getUpFrontAnimationState;
-            gettingUpFromFront = true;
+            FullBodyAnimationState = GetUpFrontAnimationState;
+            GettingUpFromFront = true;
         }
         else
         {
-            fullBodyAnimationState = getUpBackAnimationState;
-            gettingUpFromBack = true;
+            FullBodyAnimationState = GetUpBackAnimationState;
+            GettingUpFromBack = true;
         }
         base.EnterState(character, physics);
-        if (gettingUpFromBack) physics.SetMaintainHeightOffset(maintainHeightOffset - 0.12f);
+        if (GettingUpFromBack) physics.SetMaintainHeightOffset(MaintainHeightOffset - 0.12f);
     }
 
     public override void RunState(CharacterMovement character, CharacterPhysics physics, float time)
@@ -37,18 +37,18 @@ public class GetUpMovementState : SlowMovementState
         SlowStep(character, time);
         Rigidbody? torso = character.Torso;
         if (time >= 0.4f || torso == null) return;
-        float k = correctionForce * character.Clock.FixedDeltaTime;
+        float k = CorrectionForce * character.Clock.FixedDeltaTime;
         Node n = torso.Node;
-        float front = gettingUpFromBack ? 1.2f * k : -k;
-        float back = gettingUpFromBack ? -k : 1.2f * k;
+        float front = GettingUpFromBack ? 1.2f * k : -k;
+        float back = GettingUpFromBack ? -k : 1.2f * k;
         torso.AddForceAtPosition(new Vector3(0, front, 0), n.TransformPoint(new Vector3(0, 0, 1)), ForceMode.VelocityChange);
         torso.AddForceAtPosition(new Vector3(0, back, 0), n.TransformPoint(new Vector3(0, 0, -1)), ForceMode.VelocityChange);
     }
 
     public override void PerformAction(CharacterMovement character, CharacterPhysics physics, int actionCount)
     {
-        gettingUpFromFront = false;
-        gettingUpFromBack = false;
+        GettingUpFromFront = false;
+        GettingUpFromBack = false;
         physics.SetHoldUprightForce(1f);
         physics.SetMaintainHeightComponents(true);
     }
@@ -56,17 +56,17 @@ public class GetUpMovementState : SlowMovementState
     protected override void ResetInstance()
     {
         base.ResetInstance();
-        gettingUpFromFront = false;
-        gettingUpFromBack = false;
+        GettingUpFromFront = false;
+        GettingUpFromBack = false;
     }
 
     public override void CopyValues(CharacterMovementState copyPrefab)
     {
         base.CopyValues(copyPrefab);
         var p = (GetUpMovementState)copyPrefab;
-        getUpFrontAnimationState = p.getUpFrontAnimationState;
-        getUpBackAnimationState = p.getUpBackAnimationState;
-        correctionForce = p.correctionForce;
+        GetUpFrontAnimationState = p.GetUpFrontAnimationState;
+        GetUpBackAnimationState = p.GetUpBackAnimationState;
+        CorrectionForce = p.CorrectionForce;
     }
 }
 
@@ -76,27 +76,27 @@ public class GetUpMovementState : SlowMovementState
 /// </summary>
 public class StunnedMovementState : CharacterMovementState
 {
-    public CharacterMovementState? tumbleState;
-    public CharacterMovementState? getUpState;
-    public bool decreaseUprightness;
+    public CharacterMovementState? TumbleState;
+    public CharacterMovementState? GetUpState;
+    public bool DecreaseUprightness;
 
     public override void RunState(CharacterMovement character, CharacterPhysics physics, float time) => StunStep(character, physics);
 
     protected void StunStep(CharacterMovement character, CharacterPhysics physics)
     {
-        if (decreaseUprightness)
+        if (DecreaseUprightness)
         {
             float dt = character.Clock.FixedDeltaTime;
-            holdUprightForceM = MathUtil.MoveTowards(holdUprightForceM, 0, dt);
-            facingDirectionM = MathUtil.MoveTowards(facingDirectionM, 0, dt);
-            physics.SetHoldUprightForce(holdUprightForceM);
-            physics.SetFacingForceM(facingDirectionM);
+            HoldUprightForceM = MathUtil.MoveTowards(HoldUprightForceM, 0, dt);
+            FacingDirectionM = MathUtil.MoveTowards(FacingDirectionM, 0, dt);
+            physics.SetHoldUprightForce(HoldUprightForceM);
+            physics.SetFacingForceM(FacingDirectionM);
         }
-        if (character.isStun) return;
+        if (character.IsStun) return;
         Rigidbody? torso = character.Torso;
         if (torso == null) return;
-        if (tumbleState != null && torso.Velocity.Length() > 7f) character.PlayMovementState(tumbleState, true);
-        else if (getUpState != null && !character.IsInAir(0.9f) && torso.Node.Up.Y < 0.5f) character.PlayMovementState(getUpState, true);
+        if (TumbleState != null && torso.Velocity.Length() > 7f) character.PlayMovementState(TumbleState, true);
+        else if (GetUpState != null && !character.IsInAir(0.9f) && torso.Node.Up.Y < 0.5f) character.PlayMovementState(GetUpState, true);
         else character.ExitState();
     }
 
@@ -106,29 +106,29 @@ public class StunnedMovementState : CharacterMovementState
     {
         base.CopyValues(copyPrefab);
         var p = (StunnedMovementState)copyPrefab;
-        tumbleState = p.tumbleState;
-        getUpState = p.getUpState;
-        decreaseUprightness = p.decreaseUprightness;
+        TumbleState = p.TumbleState;
+        GetUpState = p.GetUpState;
+        DecreaseUprightness = p.DecreaseUprightness;
     }
 }
 
 /// <summary>A stun whose facing force starts low and grows back, so the head snaps round with the slap.</summary>
 public class SlappedMovementState : StunnedMovementState
 {
-    public float minFacingDirection;
+    public float MinFacingDirection;
 
     public override void EnterState(CharacterMovement character, CharacterPhysics physics)
     {
         base.EnterState(character, physics);
-        physics.SetFacingForceM(minFacingDirection);
+        physics.SetFacingForceM(MinFacingDirection);
     }
 
     public override void RunState(CharacterMovement character, CharacterPhysics physics, float time)
     {
         if (time > 0.34f)
         {
-            float full = prefab?.facingDirectionM ?? facingDirectionM;
-            float m = minFacingDirection + (full - minFacingDirection) * Math.Clamp((time - 0.34f) * 3f, 0f, 1f);
+            float full = Prefab?.FacingDirectionM ?? FacingDirectionM;
+            float m = MinFacingDirection + (full - MinFacingDirection) * Math.Clamp((time - 0.34f) * 3f, 0f, 1f);
             physics.SetFacingForceM(m);
         }
         StunStep(character, physics);
@@ -137,39 +137,39 @@ public class SlappedMovementState : StunnedMovementState
     public override void CopyValues(CharacterMovementState copyPrefab)
     {
         base.CopyValues(copyPrefab);
-        minFacingDirection = ((SlappedMovementState)copyPrefab).minFacingDirection;
+        MinFacingDirection = ((SlappedMovementState)copyPrefab).MinFacingDirection;
     }
 }
 
 /// <summary>Rocked on the feet: the sideways speed is damped for a moment; thrown off the floor it falls.</summary>
 public class StaggeredMovementState : CharacterMovementState
 {
-    public float staggeredDuration = 0.6f;
-    public float dampeningLerpM = 8f;
-    public float dampeningDuration = 0.4f;
-    public CharacterMovementState? fallState;
+    public float StaggeredDuration = 0.6f;
+    public float DampeningLerpM = 8f;
+    public float DampeningDuration = 0.4f;
+    public CharacterMovementState? FallState;
 
     public override void RunState(CharacterMovement character, CharacterPhysics physics, float time)
     {
         Rigidbody? torso = character.Torso;
         if (torso == null) return;
-        if (dampeningLerpM > 0 && time < dampeningDuration)
+        if (DampeningLerpM > 0 && time < DampeningDuration)
         {
             Vector3 v = torso.Velocity;
-            torso.Velocity = v.WithX(v.X * (1f - dampeningLerpM * character.Clock.FixedDeltaTime));
+            torso.Velocity = v.WithX(v.X * (1f - DampeningLerpM * character.Clock.FixedDeltaTime));
         }
-        if (torso.Velocity.Y > 5f || character.IsInAir(1.2f)) character.PlayMovementState(fallState, true);
-        else if (time > staggeredDuration) character.EndCurrentState();
+        if (torso.Velocity.Y > 5f || character.IsInAir(1.2f)) character.PlayMovementState(FallState, true);
+        else if (time > StaggeredDuration) character.EndCurrentState();
     }
 
     public override void CopyValues(CharacterMovementState copyPrefab)
     {
         base.CopyValues(copyPrefab);
         var p = (StaggeredMovementState)copyPrefab;
-        staggeredDuration = p.staggeredDuration;
-        dampeningLerpM = p.dampeningLerpM;
-        dampeningDuration = p.dampeningDuration;
-        fallState = p.fallState;
+        StaggeredDuration = p.StaggeredDuration;
+        DampeningLerpM = p.DampeningLerpM;
+        DampeningDuration = p.DampeningDuration;
+        FallState = p.FallState;
     }
 }
 
@@ -179,34 +179,34 @@ public class StaggeredMovementState : CharacterMovementState
 /// </summary>
 public class FallingMovementState : CharacterMovementState
 {
-    public float minTime;
-    public bool convertLegMovementToUpwardsMovement;
-    public CharacterMovementState? getUpState;
-    public CharacterMovementState? relaxState;
-    public bool releaseElectricity;
+    public float MinTime;
+    public bool ConvertLegMovementToUpwardsMovement;
+    public CharacterMovementState? GetUpState;
+    public CharacterMovementState? RelaxState;
+    public bool ReleaseElectricity;
 
     public override void EnterState(CharacterMovement character, CharacterPhysics physics)
     {
         base.EnterState(character, physics);
-        if (!convertLegMovementToUpwardsMovement || character.Torso == null) return;
+        if (!ConvertLegMovementToUpwardsMovement || character.Torso == null) return;
         // The legs swing up as the body goes over, the far leg a beat later.
         float a = MathF.Abs(character.Torso.Velocity.X);
         int f = character.FacingDirection;
         var kick = new Vector3(-a * f, 2f * a, 0);
         if (character.RightLeg != null) AddForceForTime.AddForce(character.RightLeg.Node, kick, 0.5f, true);
-        if (character.LeftLeg != null) AddForceForTime.AddForce(character.LeftLeg.Node, kick, 0.5f, true).delay = 0.2f;
+        if (character.LeftLeg != null) AddForceForTime.AddForce(character.LeftLeg.Node, kick, 0.5f, true).Delay = 0.2f;
     }
 
     public override void RunState(CharacterMovement character, CharacterPhysics physics, float time)
     {
         Rigidbody? torso = character.Torso;
         if (torso == null) return;
-        if (character.IsInAir(0.9f) || time < minTime) return;
-        if (torso.Velocity.Length() >= 5f && !releaseElectricity) return;
-        if (getUpState != null && torso.Node.Up.Y <= 0.66f)
+        if (character.IsInAir(0.9f) || time < MinTime) return;
+        if (torso.Velocity.Length() >= 5f && !ReleaseElectricity) return;
+        if (GetUpState != null && torso.Node.Up.Y <= 0.66f)
         {
-            if (!character.isStun) character.PlayMovementState(getUpState, true);
-            else if (relaxState != null) character.PlayMovementState(relaxState, true);
+            if (!character.IsStun) character.PlayMovementState(GetUpState, true);
+            else if (RelaxState != null) character.PlayMovementState(RelaxState, true);
             return;
         }
         character.ExitState();
@@ -215,18 +215,18 @@ public class FallingMovementState : CharacterMovementState
     public override void PerformAction(CharacterMovement character, CharacterPhysics physics, int actionCount)
     {
         physics.SetFacingForceM(0);
-        physics.armsStrengthM = armsJointFollowForceM * 0.3f;
-        physics.legsStrengthM = legJointFollowForceM * 0.3f;
+        physics.ArmsStrengthM = ArmsJointFollowForceM * 0.3f;
+        physics.LegsStrengthM = LegJointFollowForceM * 0.3f;
     }
 
     public override void CopyValues(CharacterMovementState copyPrefab)
     {
         base.CopyValues(copyPrefab);
         var p = (FallingMovementState)copyPrefab;
-        minTime = p.minTime;
-        convertLegMovementToUpwardsMovement = p.convertLegMovementToUpwardsMovement;
-        getUpState = p.getUpState;
-        relaxState = p.relaxState;
-        releaseElectricity = p.releaseElectricity;
+        MinTime = p.MinTime;
+        ConvertLegMovementToUpwardsMovement = p.ConvertLegMovementToUpwardsMovement;
+        GetUpState = p.GetUpState;
+        RelaxState = p.RelaxState;
+        ReleaseElectricity = p.ReleaseElectricity;
     }
 }

@@ -6,8 +6,8 @@ namespace Marrowdune;
 /// <summary>A button's press: it shrinks while held and clicks by its name's sound.</summary>
 public sealed class AnimButton : Component
 {
-    public bool checkSound, checkQuick;
-    public Vector3 firstValue = Vector3.One;
+    public bool CheckSound, CheckQuick;
+    public Vector3 FirstValue = Vector3.One;
 
     protected override void Start()
     {
@@ -28,17 +28,17 @@ public sealed class AnimButton : Component
     public void ClickAnimDown(RectTransform? rect)
     {
         Node n = rect?.Node ?? Node;
-        firstValue = n.LocalScale;
+        FirstValue = n.LocalScale;
         var down = new Vector3(0.9f, 0.9f, 0.9f);
-        if (checkQuick) n.LocalScale = down;
+        if (CheckQuick) n.LocalScale = down;
         else n.TweenScale(down, 0.2f);
-        if (!checkSound) Scene.Services.Get<SoundPlayer>()?.SetSounds(SoundFor(n.Name), true);
+        if (!CheckSound) Scene.Services.Get<SoundPlayer>()?.SetSounds(SoundFor(n.Name), true);
     }
 
     public void ClickAnimUp(RectTransform? rect)
     {
         Node n = rect?.Node ?? Node;
-        if (checkQuick) n.LocalScale = Vector3.One;
-        else n.TweenScale(firstValue, 0.2f);
+        if (CheckQuick) n.LocalScale = Vector3.One;
+        else n.TweenScale(FirstValue, 0.2f);
     }
 }

@@ -9,7 +9,7 @@ namespace Marrowdune;
 /// </summary>
 public sealed class AnimManagerStartScene : Component
 {
-    public Routine? startPopup, stopPopup;
+    public Routine? StartPopup, StopPopup;
 
     // One routine per popup: the result opening right after the wheel closes must not cancel the
     // wheel's closing, or the wheel stays up and its next opening never resets.
@@ -35,7 +35,7 @@ public sealed class AnimManagerStartScene : Component
         trans.SetActive(true);
         trans.CancelTweens();
         trans.TweenScale(new Vector3(1.1f, 1.1f, 1), 0.5f);
-        startPopup = Run(trans, Opening(trans));
+        StartPopup = Run(trans, Opening(trans));
     }
 
     private static IEnumerator<Wait> Opening(Node trans)
@@ -55,7 +55,7 @@ public sealed class AnimManagerStartScene : Component
         if (trans.Name == "PopupPause") Clock.TimeScale = 1;
         trans.CancelTweens();
         trans.TweenScale(new Vector3(0.1f, 0.1f, 1), 0.3f);
-        stopPopup = Run(trans, Closing(trans));
+        StopPopup = Run(trans, Closing(trans));
     }
 
     private static IEnumerator<Wait> Closing(Node trans)

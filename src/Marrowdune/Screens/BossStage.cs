@@ -15,14 +15,14 @@ public sealed class BossStage : Component, IUpdate
     /// <summary>How long the title card holds, fading in and out at its ends, and how long the camera looks.</summary>
     public const float CardSeconds = 2.2f, CardFade = 0.3f, GlanceSeconds = 1.4f;
 
-    public Node? bar;
-    public Image? fill;
-    public Text? barName;
-    public Text? card;
+    public Node? Bar;
+    public Image? Fill;
+    public Text? BarName;
+    public Text? Card;
 
     /// <summary>The boss being shown, and its hit points when it arrived (the bar's full width).</summary>
-    public Health? boss;
-    public float fullBlood;
+    public Health? Boss;
+    public float FullHitPoints;
 
     private float cardLeft;
 
@@ -36,37 +36,37 @@ public sealed class BossStage : Component, IUpdate
     /// <summary>A boss has arrived at <paramref name="x"/>: show its card, glance at it, and put up its bar.</summary>
     public void Enter(Health health)
     {
-        boss = health;
-        fullBlood = MathF.Max(1f, health.blood);
+        Boss = health;
+        FullHitPoints = MathF.Max(1f, health.HitPoints);
         cardLeft = CardSeconds;
-        if (barName != null) barName.Content = BossTitle;
-        if (card != null) card.Content = BossTitle;
-        bar?.SetActive(true);
-        card?.Node.SetActive(true);
+        if (BarName != null) BarName.Content = BossTitle;
+        if (Card != null) Card.Content = BossTitle;
+        Bar?.SetActive(true);
+        Card?.Node.SetActive(true);
         Rigidbody? torso = health.GetComponent<CharacterMovement>()?.Torso;
         Scene.Services.Get<FightCamera>()?.Glance(torso != null ? torso.Position.X : health.Node.Position.X, GlanceSeconds);
         Update();
     }
 
-    public float Fraction => boss == null || boss.IsDestroyed ? 0 : Math.Clamp(boss.blood / fullBlood, 0f, 1f);
+    public float Fraction => Boss == null || Boss.IsDestroyed ? 0 : Math.Clamp(Boss.HitPoints / FullHitPoints, 0f, 1f);
 
     public void Update()
     {
-        if (boss != null && (boss.IsDestroyed || boss.blood <= 0))
+        if (Boss != null && (Boss.IsDestroyed || Boss.HitPoints <= 0))
         {
-            boss = null;
-            bar?.SetActive(false);
+            Boss = null;
+            Bar?.SetActive(false);
         }
-        if (fill != null) fill.FillAmount = Fraction;
-        if (card == null || cardLeft <= 0) return;
+        if (Fill != null) Fill.FillAmount = Fraction;
+        if (Card == null || cardLeft <= 0) return;
         cardLeft -= Clock.DeltaTime;
         float shown = CardSeconds - cardLeft;
         float a = Math.Clamp(MathF.Min(shown, cardLeft) / CardFade, 0f, 1f);
-        card.Color = card.Color with { A = a };
+        Card.Color = Card.Color with { A = a };
         // A slight push in as it holds, like a title on a poster.
         float s = 0.9f + 0.1f * Math.Clamp(shown / CardSeconds, 0f, 1f);
-        card.Node.LocalScale = new Vector3(s, s, 1);
-        if (cardLeft <= 0) card.Node.SetActive(false);
+        Card.Node.LocalScale = new Vector3(s, s, 1);
+        if (cardLeft <= 0) Card.Node.SetActive(false);
     }
 
     /// <summary>The bar at the top centre, under the level clock and clear of the key list, and the title card in the middle; both hidden.</summary>
@@ -105,10 +105,10 @@ public sealed class BossStage : Component, IUpdate
         card.OutlineWidth = 8;
         cardNode.SetActive(false);
 
-        stage.bar = holder;
-        stage.fill = fill;
-        stage.barName = name;
-        stage.card = card;
+        stage.Bar = holder;
+        stage.Fill = fill;
+        stage.BarName = name;
+        stage.Card = card;
         return stage;
     }
 }

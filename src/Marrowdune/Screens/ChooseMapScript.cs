@@ -7,10 +7,10 @@ public sealed class ChooseMapScript : Component
 {
     private GameState State => GameState.Of(Scene);
 
-    public SaveRecord game = SaveBootstrap.NewDefaultRecord();
-    public Node? contentChapter;
-    public Template? prefabsChapter;
-    public Node? bgLightYellow;
+    public SaveRecord Game = SaveBootstrap.NewDefaultRecord();
+    public Node? ContentChapter;
+    public Template? PrefabsChapter;
+    public Node? BgLightYellow;
 
     protected override void OnEnabled()
     {
@@ -26,16 +26,16 @@ public sealed class ChooseMapScript : Component
 
     public void SetChapter()
     {
-        if (contentChapter == null || prefabsChapter == null) return;
-        var old = contentChapter.Children;
+        if (ContentChapter == null || PrefabsChapter == null) return;
+        var old = ContentChapter.Children;
         for (int i = old.Count - 1; i >= 0; i--) old[i].Destroy();
-        if (SaveFile.Exists()) game = SaveFile.Read() ?? game;
-        State.Progress.Maps = game.maps;
+        if (SaveFile.Exists()) Game = SaveFile.Read() ?? Game;
+        State.Progress.Maps = Game.Maps;
         for (int i = 0; i < State.Progress.Maps.Count; i++)
         {
-            Node card = prefabsChapter.Instantiate(contentChapter);
+            Node card = PrefabsChapter.Instantiate(ContentChapter);
             if (card.GetComponent<ChapterScript>() is not { } c) continue;
-            c.id = i;
+            c.Id = i;
             c.SetInfo();
         }
     }
@@ -46,61 +46,61 @@ public sealed class ChapterScript : Component
 {
     private GameState State => GameState.Of(Scene);
 
-    public int id;
-    public Node? btnBattle, btnLock;
+    public int Id;
+    public Node? BtnBattle, BtnLock;
 
     /// <summary>The ten level buttons, children 0 to 9.</summary>
-    public Node? listLv;
+    public Node? ListLv;
 
-    public Text? txtSelectLv, txtCompleted, txtNameChapter, txtContent;
-    public string active = "level_open", inactive = "level_closed", imgChoose = "level_chosen";
-    public Slider? slideLv;
-    public Node? starsLv;
-    public List<float> numSlide = [0.11f, 0.22f, 0.33f, 0.44f, 0.55f, 0.66f, 0.77f, 0.88f, 0.95f];
-    public Image? imgMap;
-    public string itChapter = "";
-    public bool checkChooseLv;
+    public Text? TxtSelectLv, TxtCompleted, TxtNameChapter, TxtContent;
+    public string Active = "level_open", Inactive = "level_closed", ImgChoose = "level_chosen";
+    public Slider? SlideLv;
+    public Node? StarsLv;
+    public List<float> NumSlide = [0.11f, 0.22f, 0.33f, 0.44f, 0.55f, 0.66f, 0.77f, 0.88f, 0.95f];
+    public Image? ImgMap;
+    public string ItChapter = "";
+    public bool CheckChooseLv;
 
     private MapRecord map = new();
 
     public void SetInfo()
     {
         foreach (string text in State.Progress.Maps)
-            if (GameJson.TryFromJson<MapRecord>(text, out var m) && m.id == id)
+            if (GameJson.TryFromJson<MapRecord>(text, out var m) && m.Id == Id)
             {
-                itChapter = text;
+                ItChapter = text;
                 map = m;
             }
-        int k = map.completed;
-        if (imgMap != null) imgMap.Sprite = "chapter_" + (id + 1);
-        if (txtNameChapter != null && id < InfoChapter.nameChapter.Length) txtNameChapter.Content = InfoChapter.nameChapter[id];
-        if (txtContent != null && id < InfoChapter.contentChapter.Length) txtContent.Content = InfoChapter.contentChapter[id];
+        int k = map.Completed;
+        if (ImgMap != null) ImgMap.Sprite = "chapter_" + (Id + 1);
+        if (TxtNameChapter != null && Id < InfoChapter.NameChapter.Length) TxtNameChapter.Content = InfoChapter.NameChapter[Id];
+        if (TxtContent != null && Id < InfoChapter.ContentChapter.Length) TxtContent.Content = InfoChapter.ContentChapter[Id];
         // A finished chapter counts 11: it offers its last level again, not a level 11 it does not have.
-        if (txtSelectLv != null) txtSelectLv.Content = "Select Level " + Math.Min(k, 10);
-        if (txtCompleted != null) txtCompleted.Content = "Completed : " + (k - 1) + "/10";
-        if (slideLv != null) slideLv.Value = k is >= 2 and <= 10 && k - 2 < numSlide.Count ? numSlide[k - 2] : k == 11 ? 1 : 0;
+        if (TxtSelectLv != null) TxtSelectLv.Content = "Select Level " + Math.Min(k, 10);
+        if (TxtCompleted != null) TxtCompleted.Content = "Completed : " + (k - 1) + "/10";
+        if (SlideLv != null) SlideLv.Value = k is >= 2 and <= 10 && k - 2 < NumSlide.Count ? NumSlide[k - 2] : k == 11 ? 1 : 0;
         DrawLevels();
         int a = k is >= 1 and <= 10 ? 1 : 2;
         // A shut chapter offers no level, not even its first.
-        if (map.isLock) Choose(k - a);
+        if (map.IsOpen) Choose(k - a);
         State.Progress.Level = k - a;
         ShowStars(State.Progress.Level);
-        btnBattle?.SetActive(map.isLock);
-        btnLock?.SetActive(!map.isLock);
-        if (map.isLock && btnBattle?.GetComponent<Button>() is { } b) b.Clicked += () => Battle(map.id, map.completed);
+        BtnBattle?.SetActive(map.IsOpen);
+        BtnLock?.SetActive(!map.IsOpen);
+        if (map.IsOpen && BtnBattle?.GetComponent<Button>() is { } b) b.Clicked += () => Battle(map.Id, map.Completed);
     }
 
     private void DrawLevels()
     {
-        if (listLv == null) return;
-        for (int i = 0; i < listLv.ChildCount && i < map.levelG.Count; i++)
+        if (ListLv == null) return;
+        for (int i = 0; i < ListLv.ChildCount && i < map.Levels.Count; i++)
         {
-            Node n = listLv.GetChild(i);
-            MapLevelRecord? lv = GameJson.TryFromJson<MapLevelRecord>(map.levelG[i], out var read) ? read : null;
-            bool open = map.isLock && lv is { isLock: true };
+            Node n = ListLv.GetChild(i);
+            MapLevelRecord? lv = GameJson.TryFromJson<MapLevelRecord>(map.Levels[i], out var read) ? read : null;
+            bool open = map.IsOpen && lv is { IsOpen: true };
             // A won level shows how many of its three stars it keeps.
-            int stars = open ? lv!.stars.Count(s => s) : 0;
-            if (n.GetComponent<Image>() is { } img) img.Sprite = !open ? inactive : stars > 0 ? StarsSprite(stars) : active;
+            int stars = open ? lv!.Stars.Count(s => s) : 0;
+            if (n.GetComponent<Image>() is { } img) img.Sprite = !open ? Inactive : stars > 0 ? StarsSprite(stars) : Active;
             n.LocalScale = System.Numerics.Vector3.One;
             if (n.GetComponent<Button>() is { } b) b.Interactable = open;
         }
@@ -111,37 +111,37 @@ public sealed class ChapterScript : Component
 
     private void Choose(int level)
     {
-        if (listLv == null || level < 0 || level >= listLv.ChildCount) return;
-        Node n = listLv.GetChild(level);
-        if (n.GetComponent<Image>() is { } img) img.Sprite = imgChoose;
+        if (ListLv == null || level < 0 || level >= ListLv.ChildCount) return;
+        Node n = ListLv.GetChild(level);
+        if (n.GetComponent<Image>() is { } img) img.Sprite = ImgChoose;
         // Grown, but not over its neighbours: they are buttons too.
         n.LocalScale = new System.Numerics.Vector3(1.2f, 1.2f, 1);
     }
 
     public void ChooseLevel(int lv)
     {
-        checkChooseLv = true;
+        CheckChooseLv = true;
         DrawLevels();
         Choose(lv);
         State.Progress.Level = lv;
-        if (txtSelectLv != null) txtSelectLv.Content = "Select Level " + (lv + 1);
+        if (TxtSelectLv != null) TxtSelectLv.Content = "Select Level " + (lv + 1);
         ShowStars(lv);
     }
 
-    public void RefuseLevel(int lv) => EconomyNotice.Show(map.isLock ? Refusal.LockedLevel(lv) : Refusal.LockedChapter(id), Scene);
+    public void RefuseLevel(int lv) => EconomyNotice.Show(map.IsOpen ? Refusal.LockedLevel(lv) : Refusal.LockedChapter(Id), Scene);
 
-    public void RefuseChapter() => EconomyNotice.Show(Refusal.LockedChapter(id), Scene);
+    public void RefuseChapter() => EconomyNotice.Show(Refusal.LockedChapter(Id), Scene);
 
     private void ShowStars(int level)
     {
-        if (starsLv == null || level < 0 || level >= map.levelG.Count || !GameJson.TryFromJson<MapLevelRecord>(map.levelG[level], out var lv)) return;
-        for (int j = 0; j < starsLv.ChildCount && j < lv.stars.Length; j++)
-            if (starsLv.GetChild(j).ChildCount > 0) starsLv.GetChild(j).GetChild(0).SetActive(lv.stars[j]);
+        if (StarsLv == null || level < 0 || level >= map.Levels.Count || !GameJson.TryFromJson<MapLevelRecord>(map.Levels[level], out var lv)) return;
+        for (int j = 0; j < StarsLv.ChildCount && j < lv.Stars.Length; j++)
+            if (StarsLv.GetChild(j).ChildCount > 0) StarsLv.GetChild(j).GetChild(0).SetActive(lv.Stars[j]);
     }
 
     public void Battle(int idMap, int idLv)
     {
-        if (!checkChooseLv) State.Progress.Level = idLv is >= 1 and <= 10 ? idLv - 1 : idLv - 2;
+        if (!CheckChooseLv) State.Progress.Level = idLv is >= 1 and <= 10 ? idLv - 1 : idLv - 2;
         State.Progress.Chapter = idMap;
         if (State.Progress.TutorialSkill) Scene.Services.Get<GameCanvas>()?.PlayGame();
     }

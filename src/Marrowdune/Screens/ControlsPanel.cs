@@ -13,10 +13,10 @@ public sealed class ControlsPanel : Component, IUpdate
     public const string Waiting = "PRESS A KEY";
 
     /// <summary>The settings page's own rows, hidden while this page is up.</summary>
-    public List<Node> settingsRows = [];
-    public Text? title;
-    public Text? message;
-    public readonly Dictionary<FightAction, Text> captions = [];
+    public List<Node> SettingsRows = [];
+    public Text? Title;
+    public Text? Message;
+    public readonly Dictionary<FightAction, Text> Captions = [];
 
     public FightAction? Listening { get; private set; }
     public bool IsOpen => Node.ActiveSelf;
@@ -25,9 +25,9 @@ public sealed class ControlsPanel : Component, IUpdate
 
     public void Open()
     {
-        foreach (Node n in settingsRows) n.SetActive(false);
+        foreach (Node n in SettingsRows) n.SetActive(false);
         Node.SetActive(true);
-        if (title != null) title.Content = "CONTROLS";
+        if (Title != null) Title.Content = "CONTROLS";
         Say("Click an action, then press its new key.");
         ShowKeys();
     }
@@ -36,8 +36,8 @@ public sealed class ControlsPanel : Component, IUpdate
     {
         StopListening();
         Node.SetActive(false);
-        foreach (Node n in settingsRows) n.SetActive(true);
-        if (title != null) title.Content = "SETTINGS";
+        foreach (Node n in SettingsRows) n.SetActive(true);
+        if (Title != null) Title.Content = "SETTINGS";
     }
 
     /// <summary>Escape: a key being waited for is let go; else back to the settings page.</summary>
@@ -119,15 +119,15 @@ public sealed class ControlsPanel : Component, IUpdate
 
     private void ShowKeys()
     {
-        foreach ((FightAction a, Text t) in captions)
+        foreach ((FightAction a, Text t) in Captions)
             t.Content = Listening == a ? Waiting : KeyBindings.Current.Caption(a);
     }
 
     private void Say(string text, bool refused = false)
     {
-        if (message == null) return;
-        message.Content = text;
-        message.Color = refused ? ScreenKit.Danger : ScreenKit.Ink;
+        if (Message == null) return;
+        Message.Content = text;
+        Message.Color = refused ? ScreenKit.Danger : ScreenKit.Ink;
     }
 
     protected override void OnDisabled()
@@ -142,18 +142,18 @@ public sealed class ControlsPanel : Component, IUpdate
     {
         Node page = ScreenKit.Stretch(box, "Controls");
         var p = page.AddComponent<ControlsPanel>();
-        p.settingsRows = rows;
-        p.title = title;
+        p.SettingsRows = rows;
+        p.Title = title;
         float y = 275;
         foreach (FightAction a in KeyBindings.Actions)
         {
             ScreenKit.InkLabel(page, "Name" + a, KeyBindings.Title(a), new Vector2(0.5f, 0.5f), new Vector2(420, 70), new Vector2(-225, y), 40).Alignment = TextAlignment.MiddleLeft;
             FightAction action = a;
             Button b = ScreenKit.Button(page, "Key" + a, "", new Vector2(0.5f, 0.5f), new Vector2(225, y), () => p.Listen(action), new Vector2(420, 100), "button_secondary");
-            p.captions[a] = b.Node.FindDeep("Caption")!.GetComponent<Text>()!;
+            p.Captions[a] = b.Node.FindDeep("Caption")!.GetComponent<Text>()!;
             y -= 120;
         }
-        p.message = ScreenKit.InkLabel(page, "Message", "", new Vector2(0.5f, 0.5f), new Vector2(900, 50), new Vector2(0, y + 35), 30);
+        p.Message = ScreenKit.InkLabel(page, "Message", "", new Vector2(0.5f, 0.5f), new Vector2(900, 50), new Vector2(0, y + 35), 30);
         ScreenKit.Button(page, "btnDefaults", "RESET TO DEFAULTS", new Vector2(0.5f, 0.5f), new Vector2(-165, -370), p.ResetToDefaults, new Vector2(500, 100), "button_secondary");
         ScreenKit.Button(page, "btnDone", "DONE", new Vector2(0.5f, 0.5f), new Vector2(260, -370), p.Close, new Vector2(260, 100));
         page.SetActive(false);

@@ -10,10 +10,10 @@ namespace Marrowdune;
 public sealed class EconomyNotice : Component
 {
 
-    public Text? txt;
+    public Text? Txt;
 
     /// <summary>The pill itself; the component's own node stays active so it is there to be told.</summary>
-    public Node? box;
+    public Node? Box;
 
     private Routine? hide;
 
@@ -32,11 +32,11 @@ public sealed class EconomyNotice : Component
         if (refusal == null) return false;
         GameSignals.Of(scene).LastRefusal = refusal;
         Log.Info($"refused: {refusal}");
-        if (scene.Services.Get<EconomyNotice>() is not { IsActiveAndEnabled: true } n || n.box == null) return true;
-        n.box.SetActive(true);
-        if (n.txt != null) n.txt.Content = refusal;
-        n.box.LocalScale = new Vector3(0.9f, 0.9f, 1);
-        n.box.TweenScale(Vector3.One, 0.15f);
+        if (scene.Services.Get<EconomyNotice>() is not { IsActiveAndEnabled: true } n || n.Box == null) return true;
+        n.Box.SetActive(true);
+        if (n.Txt != null) n.Txt.Content = refusal;
+        n.Box.LocalScale = new Vector3(0.9f, 0.9f, 1);
+        n.Box.TweenScale(Vector3.One, 0.15f);
         n.hide?.Stop();
         n.hide = n.StartRoutine(n.HideLater());
         return true;
@@ -45,7 +45,7 @@ public sealed class EconomyNotice : Component
     private IEnumerator<Wait> HideLater()
     {
         yield return Wait.ForUnscaledSeconds(Seconds);
-        box?.SetActive(false);
+        Box?.SetActive(false);
     }
 
     /// <summary>A dark pill with a danger-red edge, low in the middle of the screen.</summary>
@@ -57,8 +57,8 @@ public sealed class EconomyNotice : Component
         Node inner = ScreenKit.Rect(box, "Inner", new Vector2(0.5f, 0.5f), new Vector2(988, 98), Vector2.Zero);
         ScreenKit.Fill(inner, ScreenKit.Panel).CornerRadius = 26;
         var n = holder.AddComponent<EconomyNotice>();
-        n.box = box;
-        n.txt = ScreenKit.Label(box, "Text", "", new Vector2(0.5f, 0.5f), new Vector2(960, 100), Vector2.Zero, 44);
+        n.Box = box;
+        n.Txt = ScreenKit.Label(box, "Text", "", new Vector2(0.5f, 0.5f), new Vector2(960, 100), Vector2.Zero, 44);
         box.SetActive(false);
         return n;
     }

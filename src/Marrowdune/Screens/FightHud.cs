@@ -11,11 +11,11 @@ public sealed class HudButtonPress : Component, IUpdate
 {
     public const float PressedScale = 0.92f;
 
-    public Button? button;
-    public Key[] keys = [];
-    public GamepadButton[] pads = [];
-    public FightAction? action;
-    public Text? caption;
+    public Button? Button;
+    public Key[] Keys = [];
+    public GamepadButton[] Pads = [];
+    public FightAction? Action;
+    public Text? Caption;
 
     private bool shownDown;
     private KeyBindings? shownKeys;
@@ -24,23 +24,23 @@ public sealed class HudButtonPress : Component, IUpdate
     public void Show(KeyBindings bindings)
     {
         shownKeys = bindings;
-        if (action is not { } a) return;
-        keys = [.. bindings[a]];
+        if (Action is not { } a) return;
+        Keys = [.. bindings[a]];
         string tag = bindings.Primary(a) is var k and not Key.None ? KeyBindings.Label(k) : "";
-        if (caption == null) return;
-        caption.Content = tag;
+        if (Caption == null) return;
+        Caption.Content = tag;
         float width = FightHud.TagWidth(tag);
-        if (caption.Node.Parent?.GetComponent<RectTransform>() is { } back) back.SizeDelta = new Vector2(width, 40);
-        if (caption.Node.GetComponent<RectTransform>() is { } rt) rt.SizeDelta = new Vector2(width, 40);
+        if (Caption.Node.Parent?.GetComponent<RectTransform>() is { } back) back.SizeDelta = new Vector2(width, 40);
+        if (Caption.Node.GetComponent<RectTransform>() is { } rt) rt.SizeDelta = new Vector2(width, 40);
     }
 
     public void Update()
     {
-        if (action != null && shownKeys != KeyBindings.Current) Show(KeyBindings.Current);
+        if (Action != null && shownKeys != KeyBindings.Current) Show(KeyBindings.Current);
         IInputSource input = Scene.Input;
-        bool down = button != null && button.IsPressed;
-        for (int i = 0; i < keys.Length && !down; i++) down = input.IsHeld(keys[i]);
-        for (int i = 0; i < pads.Length && !down; i++) down = input.IsGamepadHeld(pads[i]);
+        bool down = Button != null && Button.IsPressed;
+        for (int i = 0; i < Keys.Length && !down; i++) down = input.IsHeld(Keys[i]);
+        for (int i = 0; i < Pads.Length && !down; i++) down = input.IsGamepadHeld(Pads[i]);
         if (down == shownDown) return;
         shownDown = down;
         float s = down ? PressedScale : 1f;
@@ -58,7 +58,7 @@ public sealed class OnScreenButtons : Component, IUpdate
 
     public const string PreferenceKey = "OnScreenButtons";
 
-    public Node[] buttons = [];
+    public Node[] Buttons = [];
 
     /// <summary>The settings' "On-screen buttons" switch, kept at once in the preferences; off unless chosen.</summary>
     public static bool Chosen
@@ -98,7 +98,7 @@ public sealed class OnScreenButtons : Component, IUpdate
         bool on = chosen || !State.Progress.TutorialInGame;
         if (on == shown) return;
         shown = on;
-        foreach (Node b in buttons) b.SetActive(on);
+        foreach (Node b in Buttons) b.SetActive(on);
     }
 }
 
@@ -115,20 +115,20 @@ public static class FightHud
     /// <summary>What the builder made, for the scene and for tests.</summary>
     public sealed class Parts
     {
-        public required Canvas canvas;
-        public required Button btnLeft, btnRight, btnJump, btnFight;
-        public required Node skills;
-        public required SlideHealth health;
-        public required Text keyList;
+        public required Canvas Canvas;
+        public required Button BtnLeft, BtnRight, BtnJump, BtnFight;
+        public required Node Skills;
+        public required SlideHealth Health;
+        public required Text KeyList;
 
         /// <summary>A line under the skill queue for the scene to use (the training scene names slot 1 there).</summary>
-        public required Text note;
+        public required Text Note;
 
         /// <summary>The level clock's caption, top centre (none on the training ground).</summary>
-        public Text? timer;
+        public Text? Timer;
 
         /// <summary>The boss's title card and bar (none on the training ground).</summary>
-        public BossStage? boss;
+        public BossStage? Boss;
     }
 
     public static Parts Build(Scene scene, CharacterController controller, bool training = false)
@@ -138,15 +138,15 @@ public static class FightHud
         Node root = canvas.Node;
 
         SlideHealth health = HealthBar(root);
-        if (controller.charMove?.health is { } fighter) health.Watch(fighter);
+        if (controller.CharMove?.Health is { } fighter) health.Watch(fighter);
         Node skills = SkillRow(root);
         Text note = Label(root, "Note", new Vector2(0, 1), new Vector2(900, 44), new Vector2(44, -330), 30, TextAlignment.MiddleLeft, HudLook.Paper);
         note.Shadow = HudLook.Ink;
         Text keyList = KeyList(root, training);
         KeyHelp help = root.AddComponent<KeyHelp>();
-        help.panel = keyList.Node.Parent!.AddComponent<Panel>();
-        help.keys = keyList;
-        help.training = training;
+        help.Panel = keyList.Node.Parent!.AddComponent<Panel>();
+        help.Keys = keyList;
+        help.Training = training;
 
         Button left = RoundButton(root, "Left", new Vector2(0, 0), new Vector2(70, 86), HudLook.Secondary, HudLook.SecondaryShadow, FightAction.MoveLeft, [GamepadButton.DpadLeft], b => Chevron(b, 180));
         Button right = RoundButton(root, "Right", new Vector2(0, 0), new Vector2(280, 86), HudLook.Secondary, HudLook.SecondaryShadow, FightAction.MoveRight, [GamepadButton.DpadRight], b => Chevron(b, 0));
@@ -154,7 +154,7 @@ public static class FightHud
         Button fight = RoundButton(root, "Fight", new Vector2(1, 0), new Vector2(-80, 86), HudLook.Primary, HudLook.PrimaryShadow, FightAction.Fight, [GamepadButton.FaceLeft], Fist, coolDown: true);
 
         OnScreenButtons touch = root.AddComponent<OnScreenButtons>();
-        touch.buttons = [.. new[] { left, right, jump, fight }.Select(b => b.Node.Parent!)];
+        touch.Buttons = [.. new[] { left, right, jump, fight }.Select(b => b.Node.Parent!)];
         // Hidden from the first frame, not after it.
         touch.Update();
 
@@ -176,10 +176,10 @@ public static class FightHud
             timer.Content = "00:00";
         }
 
-        controller.btnFight = fight;
-        controller.skills = skills;
-        controller.prefabsSkill = SkillIcon;
-        return new Parts { canvas = canvas, btnLeft = left, btnRight = right, btnJump = jump, btnFight = fight, skills = skills, health = health, keyList = keyList, note = note, timer = timer, boss = boss };
+        controller.BtnFight = fight;
+        controller.Skills = skills;
+        controller.PrefabsSkill = SkillIcon;
+        return new Parts { Canvas = canvas, BtnLeft = left, BtnRight = right, BtnJump = jump, BtnFight = fight, Skills = skills, Health = health, KeyList = keyList, Note = note, Timer = timer, Boss = boss };
     }
 
     // ---------------------------------------------------------------- pieces
@@ -253,10 +253,10 @@ public static class FightHud
         Flat(tag, HudLook.Paper, 12, 4);
         Text t = Label(tag, "Caption", new Vector2(0.5f, 0.5f), new Vector2(TagWidth(""), 40), Vector2.Zero, 28, TextAlignment.MiddleCenter, HudLook.Ink);
         var press = b.AddComponent<HudButtonPress>();
-        press.button = button;
-        press.pads = pads;
-        press.action = action;
-        press.caption = t;
+        press.Button = button;
+        press.Pads = pads;
+        press.Action = action;
+        press.Caption = t;
         press.Show(KeyBindings.Current);
         return button;
     }
@@ -308,9 +308,9 @@ public static class FightHud
         Flat(badge, HudLook.HealthLow, 42, Outline);
         Label(badge, "HP", new Vector2(0.5f, 0.5f), new Vector2(84, 84), Vector2.Zero, 34, TextAlignment.MiddleCenter, HudLook.Paper).Content = "HP";
         var bar = n.AddComponent<SlideHealth>();
-        bar.slHealth = slider;
-        bar.fillImage = fill;
-        bar.txtValue = value;
+        bar.SlHealth = slider;
+        bar.FillImage = fill;
+        bar.TxtValue = value;
         return bar;
     }
 
@@ -341,10 +341,10 @@ public static class FightHud
         icon.RaycastTarget = false;
         Text txt = Label(n, "Text", new Vector2(0.5f, 0), new Vector2(160, 40), Vector2.Zero, 28, TextAlignment.MiddleCenter, HudLook.Paper);
         var item = n.AddComponent<ItemSkillList>();
-        item.picture = img;
-        item.caption = caption;
-        item.icon = icon;
-        item.txt = txt;
+        item.Picture = img;
+        item.Caption = caption;
+        item.Icon = icon;
+        item.Txt = txt;
     });
 
     /// <summary>The key list's right column for these bindings.</summary>

@@ -11,10 +11,10 @@ namespace Marrowdune;
 public sealed class FileNotice : Component, IUpdate
 {
 
-    public Node? box;
-    public Text? txt;
-    public Node? banner;
-    public Text? bannerText;
+    public Node? Box;
+    public Text? Txt;
+    public Node? Banner;
+    public Text? BannerText;
 
     private int shown;
 
@@ -30,26 +30,26 @@ public sealed class FileNotice : Component, IUpdate
 
     public void Update()
     {
-        if (banner != null)
+        if (Banner != null)
         {
             bool readOnly = DataFolderGuard.ReadOnly;
-            if (banner.ActiveSelf != readOnly)
+            if (Banner.ActiveSelf != readOnly)
             {
-                banner.SetActive(readOnly);
-                if (readOnly && bannerText != null) bannerText.Content = DataFolderGuard.ReadOnlyBanner(DataFolder.Path);
+                Banner.SetActive(readOnly);
+                if (readOnly && BannerText != null) BannerText.Content = DataFolderGuard.ReadOnlyBanner(DataFolder.Path);
             }
         }
         if (Showing != null || shown >= GameNotices.Posted.Count) return;
         Showing = GameNotices.Posted[shown++];
-        if (txt != null) txt.Content = Showing;
-        box?.SetActive(true);
+        if (Txt != null) Txt.Content = Showing;
+        Box?.SetActive(true);
     }
 
     /// <summary>The OK button: this notice is read, the next (if any) follows.</summary>
     public void Dismiss()
     {
         Showing = null;
-        box?.SetActive(false);
+        Box?.SetActive(false);
     }
 
     /// <summary>A wide dark panel with a gold edge near the top, over everything but the popups' dimmer.</summary>
@@ -60,8 +60,8 @@ public sealed class FileNotice : Component, IUpdate
 
         Node banner = ScreenKit.Rect(holder, "ReadOnly", new Vector2(0.5f, 1), new Vector2(1920, 64), new Vector2(0, -32));
         ScreenKit.Fill(banner, ScreenKit.Danger).CornerRadius = 0;
-        n.bannerText = ScreenKit.Label(banner, "Text", "", new Vector2(0.5f, 0.5f), new Vector2(1880, 60), Vector2.Zero, 34);
-        n.banner = banner;
+        n.BannerText = ScreenKit.Label(banner, "Text", "", new Vector2(0.5f, 0.5f), new Vector2(1880, 60), Vector2.Zero, 34);
+        n.Banner = banner;
         banner.SetActive(false);
 
         Node box = ScreenKit.Rect(holder, "Box", new Vector2(0.5f, 1), new Vector2(1500, 300), new Vector2(0, -250));
@@ -70,9 +70,9 @@ public sealed class FileNotice : Component, IUpdate
         ScreenKit.Fill(inner, ScreenKit.Panel).CornerRadius = 26;
         Text t = ScreenKit.Label(box, "Text", "", new Vector2(0.5f, 0.5f), new Vector2(1420, 170), new Vector2(0, 50), 36);
         t.Wrap = true;
-        n.txt = t;
+        n.Txt = t;
         ScreenKit.Button(box, "btnOk", "OK", new Vector2(0.5f, 0), new Vector2(0, 10), n.Dismiss, new Vector2(240, 96));
-        n.box = box;
+        n.Box = box;
         box.SetActive(false);
         return n;
     }

@@ -12,25 +12,25 @@ public sealed class FusionScript : Component, IUpdate
     private GameState State => GameState.Of(Scene);
 
 
-    public SaveRecord game = SaveBootstrap.NewDefaultRecord();
-    public Template? itemTemplate;
-    public Node? contentSkList;
-    public readonly Node?[] cellSk = new Node?[3];
-    public Text? rate;
+    public SaveRecord Game = SaveBootstrap.NewDefaultRecord();
+    public Template? ItemTemplate;
+    public Node? ContentSkList;
+    public readonly Node?[] CellSk = new Node?[3];
+    public Text? Rate;
 
     /// <summary>What success and failure give, shown under the rate before fusing.</summary>
-    public Text? txtOdds;
+    public Text? TxtOdds;
 
-    public Button? btnFushion;
-    public Node? info, transRate;
-    public Node? bgLightYellow;
+    public Button? BtnFusion;
+    public Node? Info, TransRate;
+    public Node? BgLightYellow;
 
-    public int numCheck, numCheck2, numStarSelected;
-    public List<int> arrId = [];
-    public List<int> arrRarity = [-1, -1, -1];
-    public int valPercent;
-    public Routine? animate;
-    public int percentTotal;
+    public int NumCheck, NumCheck2, NumStarSelected;
+    public List<int> ArrId = [];
+    public List<int> ArrRarity = [-1, -1, -1];
+    public int ValPercent;
+    public Routine? Animate;
+    public int PercentTotal;
 
     protected override void OnCreated() => ProvideService<FusionScript>();
 
@@ -52,34 +52,34 @@ public sealed class FusionScript : Component, IUpdate
 
     private void Clear()
     {
-        if (btnFushion != null) btnFushion.Interactable = false;
-        arrId.Clear();
+        if (BtnFusion != null) BtnFusion.Interactable = false;
+        ArrId.Clear();
         for (int i = 0; i < 3; i++)
         {
             Cell(i)?.Clear();
-            arrRarity[i] = -1;
+            ArrRarity[i] = -1;
         }
-        numCheck = numCheck2 = 0;
-        numStarSelected = 0;
-        percentTotal = 0;
+        NumCheck = NumCheck2 = 0;
+        NumStarSelected = 0;
+        PercentTotal = 0;
         AddPercent(0);
         ShowOdds();
     }
 
     public void Update()
     {
-        if (bgLightYellow != null && Scene.Services.Get<GameCanvas>() is { } gc)
-            bgLightYellow.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, gc.speedRotate * Clock.DeltaTime * MathF.PI / 180f);
-        if (rate != null && shownPercent != valPercent)
+        if (BgLightYellow != null && Scene.Services.Get<GameCanvas>() is { } gc)
+            BgLightYellow.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, gc.SpeedRotate * Clock.DeltaTime * MathF.PI / 180f);
+        if (Rate != null && shownPercent != ValPercent)
         {
-            shownPercent = valPercent;
-            rate.Content = valPercent + "%";
+            shownPercent = ValPercent;
+            Rate.Content = ValPercent + "%";
         }
     }
 
     private int shownPercent = int.MinValue;
 
-    public CellSkillScript? Cell(int i) => cellSk[i]?.GetComponent<CellSkillScript>();
+    public CellSkillScript? Cell(int i) => CellSk[i]?.GetComponent<CellSkillScript>();
 
     public void Back()
     {
@@ -88,143 +88,143 @@ public sealed class FusionScript : Component, IUpdate
     }
 
     /// <summary>The candidates, in the order shown.</summary>
-    public List<SkillInfoScript> Items() => SkillInfoScript.In(contentSkList);
+    public List<SkillInfoScript> Items() => SkillInfoScript.In(ContentSkList);
 
     public void ShowListSk()
     {
-        if (contentSkList == null || itemTemplate == null) return;
-        SkillInfoScript.Fill(contentSkList, itemTemplate, s => s.level >= SkillLevels.MaxLevel, (view, item) =>
+        if (ContentSkList == null || ItemTemplate == null) return;
+        SkillInfoScript.Fill(ContentSkList, ItemTemplate, s => s.Level >= SkillLevels.MaxLevel, (view, item) =>
         {
-            if (Trade.IsEquipped(State, view.id))
+            if (Trade.IsEquipped(State, view.Id))
             {
                 EconomyNotice.Show(Refusal.EquippedInUse, Scene);
                 return;
             }
-            ChooseSk(view.id, view.idSk, view.level, view.damage, view.type, view.time, view.rarity, item);
+            ChooseSk(view.Id, view.SkillId, view.Level, view.Damage, view.Type, view.Time, view.Rarity, item);
             ProcessList(item);
         });
     }
 
     public void ChooseSk(int id, int idSk, int level, float dam, int type, float time, int rarity, Node item)
     {
-        bool marked = item.GetComponent<SkillInfoScript>()?.tile?.Marked ?? false;
+        bool marked = item.GetComponent<SkillInfoScript>()?.Tile?.Marked ?? false;
         if (marked)
         {
             for (int i = 0; i < 3; i++)
             {
-                if (Cell(i) is { check: true } c && c.id == id)
+                if (Cell(i) is { Check: true } c && c.Id == id)
                 {
                     c.Clear();
                     break;
                 }
             }
-            numCheck--;
-            arrId.Remove(id);
-            int at = arrRarity.IndexOf(rarity + 1);
-            if (at >= 0) arrRarity[at] = -1;
+            NumCheck--;
+            ArrId.Remove(id);
+            int at = ArrRarity.IndexOf(rarity + 1);
+            if (at >= 0) ArrRarity[at] = -1;
         }
-        else if (numCheck <= 2)
+        else if (NumCheck <= 2)
         {
             for (int i = 0; i < 3; i++)
             {
-                if (Cell(i) is { check: false } c)
+                if (Cell(i) is { Check: false } c)
                 {
                     c.Take(id, idSk, level, dam, type, time, rarity);
                     break;
                 }
             }
-            numCheck++;
-            arrId.Add(id);
-            int at = arrRarity.IndexOf(-1);
-            if (at >= 0) arrRarity[at] = rarity + 1;
-            if (numCheck == 3) Process();
+            NumCheck++;
+            ArrId.Add(id);
+            int at = ArrRarity.IndexOf(-1);
+            if (at >= 0) ArrRarity[at] = rarity + 1;
+            if (NumCheck == 3) Process();
         }
-        transRate?.SetActive(true);
-        info?.SetActive(false);
-        if (btnFushion != null) btnFushion.Interactable = numCheck == 3;
+        TransRate?.SetActive(true);
+        Info?.SetActive(false);
+        if (BtnFusion != null) BtnFusion.Interactable = NumCheck == 3;
     }
 
     public void ProcessList(Node item)
     {
-        SkillTile? t = item.GetComponent<SkillInfoScript>()?.tile;
+        SkillTile? t = item.GetComponent<SkillInfoScript>()?.Tile;
         if (t == null) return;
         if (!t.Marked)
         {
-            if (numCheck2 > 2) return;
+            if (NumCheck2 > 2) return;
             t.Marked = true;
-            numCheck2++;
+            NumCheck2++;
         }
         else
         {
             t.Marked = false;
-            numCheck2--;
+            NumCheck2--;
         }
     }
 
     public void Process()
     {
         var filled = new List<int>(3);
-        foreach (int r in arrRarity)
+        foreach (int r in ArrRarity)
             if (r > 0) filled.Add(r - 1);
-        numStarSelected = 0;
-        foreach (int r in arrRarity) numStarSelected = Math.Max(numStarSelected, r);
-        percentTotal = Trade.Rate(filled);
-        AddPercent(percentTotal);
+        NumStarSelected = 0;
+        foreach (int r in ArrRarity) NumStarSelected = Math.Max(NumStarSelected, r);
+        PercentTotal = Trade.Rate(filled);
+        AddPercent(PercentTotal);
         ShowOdds();
     }
 
     /// <summary>The rate and what each outcome gives, before anything is spent.</summary>
     private void ShowOdds()
     {
-        if (txtOdds == null) return;
-        if (numCheck < 3 || numStarSelected <= 0)
+        if (TxtOdds == null) return;
+        if (NumCheck < 3 || NumStarSelected <= 0)
         {
-            txtOdds.Content = "Choose three skills at level 30";
-            txtOdds.Color = ScreenKit.Paper;
+            TxtOdds.Content = "Choose three skills at level 30";
+            TxtOdds.Color = ScreenKit.Paper;
             return;
         }
-        int best = numStarSelected - 1;
+        int best = NumStarSelected - 1;
         string[] caps = SkillCatalogue.RarityCaptions;
-        if (best >= 4) txtOdds.Content = "Always LEGENDARY";
+        if (best >= 4) TxtOdds.Content = "Always LEGENDARY";
         else
         {
-            int chance = Math.Clamp(percentTotal + 1, 0, 101);
-            txtOdds.Content = caps[best + 1] + " " + chance + " in 101, else " + caps[best];
+            int chance = Math.Clamp(PercentTotal + 1, 0, 101);
+            TxtOdds.Content = caps[best + 1] + " " + chance + " in 101, else " + caps[best];
         }
-        txtOdds.Color = HudLook.RarityColor(Math.Min(4, best + 1));
+        TxtOdds.Color = HudLook.RarityColor(Math.Min(4, best + 1));
     }
 
     public void AddPercent(int amount)
     {
-        animate?.Stop();
-        valPercent = 0;
-        if (IsActiveAndEnabled) animate = StartRoutine(CountUp(amount));
+        Animate?.Stop();
+        ValPercent = 0;
+        if (IsActiveAndEnabled) Animate = StartRoutine(CountUp(amount));
     }
 
     private IEnumerator<Wait> CountUp(int target)
     {
-        valPercent = 0;
+        ValPercent = 0;
         if (target <= 0) yield break;
-        while (valPercent < target)
+        while (ValPercent < target)
         {
-            valPercent = Math.Min(target, valPercent + 10);
-            if (valPercent >= target) yield break;
+            ValPercent = Math.Min(target, ValPercent + 10);
+            if (ValPercent >= target) yield break;
             yield return Wait.ForSeconds(0.01f);
         }
     }
 
     public void ActionFusion()
     {
-        if (numCheck != 3 || arrId.Count != 3)
+        if (NumCheck != 3 || ArrId.Count != 3)
         {
             EconomyNotice.Show(Refusal.NeedThree, Scene);
             return;
         }
         var consumed = new List<int>(3);
-        foreach (int id in arrId) consumed.Add(SkillLibrary.CopyOfOwned(State, id)?.idSkill ?? 0);
-        if (EconomyNotice.Show(Trade.Fuse(State, arrId, out OwnedSkill? made, out _), Scene) || made == null) return;
+        foreach (int id in ArrId) consumed.Add(SkillLibrary.CopyOfOwned(State, id)?.SkillId ?? 0);
+        if (EconomyNotice.Show(Trade.Fuse(State, ArrId, out OwnedSkill? made, out _), Scene) || made == null) return;
         Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.FusionResult, true);
-        Scene.Services.Get<PopupFusion>()?.Set(consumed, made.idSkill, made.rarity, 1);
+        Scene.Services.Get<PopupFusion>()?.Set(consumed, made.SkillId, made.Rarity, 1);
         Scene.Services.Get<SoundPlayer>()?.SetSounds("soundUpgradeStat", true);
         ShowListSk();
         Clear();

@@ -48,13 +48,13 @@ public sealed partial class GameCanvas
 
     private void StartUp()
     {
-        cam = Scene.Services.Get<FightCamera>()?.Node;
-        if (controller?.GetComponent<CharacterController>() is { } cc) cc.Enabled = false;
-        loadingPanel?.SetActive(false);
-        arrPrefabMap.Clear();
-        arrPrefabMap.AddRange([prefabsMapWave0, prefabsMapWave1, prefabsMapWave2, prefabsMapWave3, prefabsMapWave4]);
-        if (SaveFile.Exists()) game = SaveFile.Read() ?? game;
-        CopySaveToState(State, game);
+        Cam = Scene.Services.Get<FightCamera>()?.Node;
+        if (Controller?.GetComponent<CharacterController>() is { } cc) cc.Enabled = false;
+        LoadingPanel?.SetActive(false);
+        ArrPrefabMap.Clear();
+        ArrPrefabMap.AddRange([PrefabsMapWave0, PrefabsMapWave1, PrefabsMapWave2, PrefabsMapWave3, PrefabsMapWave4]);
+        if (SaveFile.Exists()) Game = SaveFile.Read() ?? Game;
+        CopySaveToState(State, Game);
         HasStarted = true;
         Scene.Services.Get<SoundPlayer>()?.SetVolumeAllMusics(State.Settings.Music ? 1 : 0);
         Scene.Services.Get<SoundPlayer>()?.SetVolumeAllSounds(State.Settings.Sound ? 1 : 0);
@@ -64,7 +64,7 @@ public sealed partial class GameCanvas
             StartRoutine(HomeIntro());
             return;
         }
-        foreach (Button b in arrBtnHome) b.Node.SetActive(false);
+        foreach (Button b in ArrBtnHome) b.Node.SetActive(false);
         State.Progress.Chapter = 0;
         State.Progress.Level = 0;
         SwitchPanel(PanelKind.Loading);
@@ -73,22 +73,22 @@ public sealed partial class GameCanvas
     /// <summary>The save's balances, switches, stats and tutorial flags into the game state.</summary>
     public static void CopySaveToState(GameState state, SaveRecord g)
     {
-        state.Wallet.Coins.Shown = g.money;
-        state.Wallet.Diamonds.Shown = g.diamond;
-        state.Settings.Music = g.valMusic;
-        state.Settings.Sound = g.valSound;
-        state.Settings.Vibration = g.valVibration;
+        state.Wallet.Coins.Shown = g.Money;
+        state.Wallet.Diamonds.Shown = g.Diamond;
+        state.Settings.Music = g.ValMusic;
+        state.Settings.Sound = g.ValSound;
+        state.Settings.Vibration = g.ValVibration;
         // A record written before its stats were set leaves them empty; the game plays on a new player's.
         SaveRecord d = SaveBootstrap.NewDefaultRecord();
-        state.Stats.Vitality = g.vitality.Length == 2 ? g.vitality : d.vitality;
-        state.Stats.Strength = g.strength.Length == 2 ? g.strength : d.strength;
-        state.Stats.Shield = g.shield.Length == 2 ? g.shield : d.shield;
-        state.Stats.Wealth = g.wealth.Length == 2 ? g.wealth : d.wealth;
-        state.Stats.Luck = g.luck.Length == 2 ? g.luck : d.luck;
-        state.Progress.TutorialInGame = g.tutorialIngame;
+        state.Stats.Vitality = g.Vitality.Length == 2 ? g.Vitality : d.Vitality;
+        state.Stats.Strength = g.Strength.Length == 2 ? g.Strength : d.Strength;
+        state.Stats.Shield = g.Shield.Length == 2 ? g.Shield : d.Shield;
+        state.Stats.Wealth = g.Wealth.Length == 2 ? g.Wealth : d.Wealth;
+        state.Stats.Luck = g.Luck.Length == 2 ? g.Luck : d.Luck;
+        state.Progress.TutorialInGame = g.TutorialIngame;
         // Without the skill panel (a build that leaves it out) the skill tutorial would wait on nothing:
         // it then counts as done in play, and is never written to the save.
-        state.Progress.TutorialSkill = g.tutorialSkill || !SkillPanelReady;
+        state.Progress.TutorialSkill = g.TutorialSkill || !SkillPanelReady;
     }
 
     /// <summary>Whether the skill panel the out-of-game tutorial walks is in the game.</summary>
@@ -106,21 +106,21 @@ public sealed partial class GameCanvas
             return;
         }
         // Back on the menus the coin board shows again, whatever the fight's capture key left.
-        if (UiIngameHidden || (boardMoney is { ChildCount: > 0 } b && !b.GetChild(0).ActiveSelf)) ShowUiIngame(true);
-        bgBlack?.SetActive(true);
-        homePanel?.SetActive(true);
-        boardMoney?.SetActive(true);
-        uiGamePanel?.SetActive(false);
+        if (UiIngameHidden || (BoardMoney is { ChildCount: > 0 } b && !b.GetChild(0).ActiveSelf)) ShowUiIngame(true);
+        BgBlack?.SetActive(true);
+        HomePanel?.SetActive(true);
+        BoardMoney?.SetActive(true);
+        UiGamePanel?.SetActive(false);
         foreach (Node? p in MenuPanels) p?.SetActive(false);
         SetHomeButtons(false);
         fade = StartRoutine(SetOpenPanel(true, panel, null));
     }
 
-    private Node?[] MenuPanels => [shopPanel, fusionPanel, powerupPanel, skillPanel, chooseMapPanel];
+    private Node?[] MenuPanels => [ShopPanel, FusionPanel, PowerupPanel, SkillPanel, ChooseMapPanel];
 
     private void SetHomeButtons(bool on)
     {
-        foreach (Button b in arrBtnHome) b.Interactable = on;
+        foreach (Button b in ArrBtnHome) b.Interactable = on;
     }
 
     public void SetFollowID(PanelKind panel)
@@ -128,35 +128,35 @@ public sealed partial class GameCanvas
         switch (panel)
         {
             case PanelKind.HomeAgain:
-                homePanel?.SetActive(true);
+                HomePanel?.SetActive(true);
                 SetHomeButtons(true);
                 break;
             case PanelKind.Home:
-                homePanel?.SetActive(true);
+                HomePanel?.SetActive(true);
                 SetHomeButtons(true);
                 Scene.Services.Get<SoundPlayer>()?.SetMusics("musicHome", true);
                 break;
             case PanelKind.Loading:
-                if (loadingPanel != null)
+                if (LoadingPanel != null)
                 {
-                    loadingPanel.LocalScale = new Vector3(0.8f, 0.8f, 1);
-                    loadingPanel.SetActive(true);
-                    loadingPanel.TweenScale(Vector3.One, 0.5f);
+                    LoadingPanel.LocalScale = new Vector3(0.8f, 0.8f, 1);
+                    LoadingPanel.SetActive(true);
+                    LoadingPanel.TweenScale(Vector3.One, 0.5f);
                 }
                 break;
             case PanelKind.Shop:
             case PanelKind.ChooseMap:
-                SlideIn(panel == PanelKind.Shop ? shopPanel : chooseMapPanel, new Vector2(2000, 0));
+                SlideIn(panel == PanelKind.Shop ? ShopPanel : ChooseMapPanel, new Vector2(2000, 0));
                 break;
             case PanelKind.Upgrades:
             case PanelKind.Fusion:
             case PanelKind.Skills:
-                SlideIn(panel == PanelKind.Upgrades ? powerupPanel : panel == PanelKind.Fusion ? fusionPanel : skillPanel, new Vector2(0, -2000));
+                SlideIn(panel == PanelKind.Upgrades ? PowerupPanel : panel == PanelKind.Fusion ? FusionPanel : SkillPanel, new Vector2(0, -2000));
                 if (panel == PanelKind.Skills && !State.Progress.TutorialSkill) SetTutorialOutGame(SkillLesson.PickSkill);
                 break;
             case PanelKind.Fight:
-                homePanel?.SetActive(false);
-                bgBlack?.SetActive(false);
+                HomePanel?.SetActive(false);
+                BgBlack?.SetActive(false);
                 break;
         }
         if (panel >= PanelKind.Home && (int)panel < PanelNames.Length) GameSignals.Of(Scene).ScreenOpened?.Invoke(PanelNames[(int)panel]);
@@ -182,14 +182,14 @@ public sealed partial class GameCanvas
             trans?.SetActive(false);
             yield break;
         }
-        Image? img = bgAlpha?.GetComponent<Image>();
-        bgAlpha?.SetActive(true);
+        Image? img = BgAlpha?.GetComponent<Image>();
+        BgAlpha?.SetActive(true);
         img?.TweenColor(new Color(0, 0, 0, 1), 0.5f);
         yield return Wait.ForSeconds(0.3f);
         if (showPanel) SetFollowID(panel);
         img?.TweenColor(new Color(0, 0, 0, 0), 0.5f);
         trans?.SetActive(false);
-        if (panel != PanelKind.HomeAgain) homePanel?.SetActive(false);
+        if (panel != PanelKind.HomeAgain) HomePanel?.SetActive(false);
         yield return Wait.ForSeconds(0.5f);
     }
 
@@ -223,7 +223,7 @@ public sealed partial class GameCanvas
             SetTutorialOutGame(SkillLesson.OpenSkills);
         }
         Scene.Services.Get<SoundPlayer>()?.SetMusics("musicHome", true);
-        foreach (Button b in arrBtnHome) b.Node.SetActive(true);
+        foreach (Button b in ArrBtnHome) b.Node.SetActive(true);
     }
 
     public void ShowPopupSetting()
@@ -239,15 +239,15 @@ public sealed partial class GameCanvas
 
     private IEnumerator<Wait> HomeIntro()
     {
-        if (arrBtnHome.Count < 6) yield break;
-        Node B(int i) => arrBtnHome[i].Node.ChildCount > 0 ? arrBtnHome[i].Node.GetChild(0) : arrBtnHome[i].Node;
+        if (ArrBtnHome.Count < 6) yield break;
+        Node B(int i) => ArrBtnHome[i].Node.ChildCount > 0 ? ArrBtnHome[i].Node.GetChild(0) : ArrBtnHome[i].Node;
         B(5).LocalPosition = new Vector3(-2000, 0, 0);
         B(3).LocalPosition = new Vector3(-2000, 0, 0);
         B(1).LocalPosition = new Vector3(0, -2000, 0);
         B(0).LocalPosition = new Vector3(0, -2000, 0);
         B(2).LocalPosition = new Vector3(0, -2000, 0);
         B(4).LocalPosition = new Vector3(2000, 0, 0);
-        RectTransform? board = boardMoney?.GetComponent<RectTransform>();
+        RectTransform? board = BoardMoney?.GetComponent<RectTransform>();
         if (board != null) board.AnchoredPosition = new Vector2(2000, board.AnchoredPosition.Y);
         yield return Wait.ForSeconds(0.35f);
         foreach (int i in (int[])[5, 3])

@@ -31,7 +31,7 @@ public sealed partial class GameCanvas
     }
 
     /// <summary>True while a level is being played with its interface up (not loading, not on a menu).</summary>
-    public bool InFight => CurrentMap != null && uiGamePanel is { ActiveInHierarchy: true };
+    public bool InFight => CurrentMap != null && UiGamePanel is { ActiveInHierarchy: true };
 
     /// <summary>
     /// Escape: an open popup goes back (pause resumes, settings closes, the wheel goes on to the result,
@@ -54,7 +54,7 @@ public sealed partial class GameCanvas
             return;
         }
         // The tutorial overlay waits for its own taps, and a fade is a panel already on its way.
-        if (IsFading || tutorial is { ActiveSelf: true }) return;
+        if (IsFading || Tutorial is { ActiveSelf: true }) return;
         if (InFight)
         {
             // The pad's B slides in a fight, so it must not also pause it; the pad pauses with Start.
@@ -67,7 +67,7 @@ public sealed partial class GameCanvas
             if (p.FindChild("btnBack")?.GetComponent<Button>() is { Interactable: true } back) back.Click();
             return;
         }
-        if (homePanel is { ActiveInHierarchy: true }) AskToQuit();
+        if (HomePanel is { ActiveInHierarchy: true }) AskToQuit();
     }
 
 

@@ -70,18 +70,18 @@ public sealed partial class GameCanvas
 
     public void SetTutorialIngame(FightLesson lesson)
     {
-        tutorialStep = lesson;
+        TutorialStep = lesson;
         Log.Info($"tutorial step {lesson}");
         if ((uint)lesson >= (uint)IngameSteps.Length) return;
         var step = IngameSteps[(int)lesson];
         ShowTutorial(PadInUse ? step.pad : $"Press {KeyBindings.Current.Spoken(step.action)} to {step.doing}", new Vector2(step.anchor, 0), step.target, step.time, BoxAt);
-        CharacterController? cc = controller?.GetComponent<CharacterController>() ?? Scene.Services.Get<CharacterController>();
+        CharacterController? cc = Controller?.GetComponent<CharacterController>() ?? Scene.Services.Get<CharacterController>();
         if (cc == null) return;
         // Only the control the step points at works.
-        cc.isBtnLeft = lesson == FightLesson.MoveLeft;
-        cc.isBtnRight = lesson == FightLesson.MoveRight;
-        cc.isBtnJump = lesson == FightLesson.Jump;
-        cc.isBtnFight = lesson == FightLesson.Fight;
+        cc.IsBtnLeft = lesson == FightLesson.MoveLeft;
+        cc.IsBtnRight = lesson == FightLesson.MoveRight;
+        cc.IsBtnJump = lesson == FightLesson.Jump;
+        cc.IsBtnFight = lesson == FightLesson.Fight;
     }
 
     public void SetTutorialOutGame(SkillLesson lesson)
@@ -93,13 +93,13 @@ public sealed partial class GameCanvas
     }
 
     /// <summary>The text of the tutorial overlay, or null without one.</summary>
-    public Text? TutorialText => tutorial is { ChildCount: > 1 } t && t.GetChild(1).ChildCount > 0 ? t.GetChild(1).GetChild(0).GetComponent<Text>() : null;
+    public Text? TutorialText => Tutorial is { ChildCount: > 1 } t && t.GetChild(1).ChildCount > 0 ? t.GetChild(1).GetChild(0).GetComponent<Text>() : null;
 
     private void ShowTutorial(string text, Vector2 anchors, Vector2 target, float time, Vector2 box, Vector2? boxAnchor = null, float boxWidth = 900)
     {
-        if (tutorial == null) return;
-        tutorial.SetActive(true);
-        if (tutorial.ChildCount > 1 && tutorial.GetChild(1).GetComponent<RectTransform>() is { } b)
+        if (Tutorial == null) return;
+        Tutorial.SetActive(true);
+        if (Tutorial.ChildCount > 1 && Tutorial.GetChild(1).GetComponent<RectTransform>() is { } b)
         {
             b.AnchorMin = b.AnchorMax = boxAnchor ?? new Vector2(0.5f, 0.5f);
             b.Pivot = new Vector2(0.5f, 0.5f);
@@ -108,7 +108,7 @@ public sealed partial class GameCanvas
             if (b.Node.ChildCount > 0 && b.Node.GetChild(0).GetComponent<RectTransform>() is { } label) label.SizeDelta = new Vector2(boxWidth - 20, label.SizeDelta.Y);
         }
         if (TutorialText is { } t) t.Content = text;
-        if (tutorial.ChildCount < 3 || tutorial.GetChild(2).GetComponent<RectTransform>() is not { } pointer) return;
+        if (Tutorial.ChildCount < 3 || Tutorial.GetChild(2).GetComponent<RectTransform>() is not { } pointer) return;
         pointer.AnchorMin = anchors;
         pointer.AnchorMax = anchors;
         pointer.Pivot = new Vector2(0.5f, 0.5f);
@@ -117,21 +117,21 @@ public sealed partial class GameCanvas
     }
 
     /// <summary>The in-fight interface was made see-through with the key "t".</summary>
-    public bool UiIngameHidden => uiGamePanel?.GetComponentInChildren<Image>(includeInactive: true) is { } first && first.Color.A < 1;
+    public bool UiIngameHidden => UiGamePanel?.GetComponentInChildren<Image>(includeInactive: true) is { } first && first.Color.A < 1;
 
     public void SetUIIngame()
     {
-        if (uiGamePanel == null) return;
-        Image? first = uiGamePanel.GetComponentInChildren<Image>();
+        if (UiGamePanel == null) return;
+        Image? first = UiGamePanel.GetComponentInChildren<Image>();
         ShowUiIngame(first != null && first.Color.A < 1);
     }
 
     private void ShowUiIngame(bool show)
     {
         Color c = show ? Color.White : new Color(1, 1, 1, 0);
-        if (uiGamePanel?.GetComponentInChildren<Image>(includeInactive: true) is { } first) first.Color = c;
-        if (boardMoney == null) return;
-        if (boardMoney.GetComponent<Image>() is { } board) board.Color = c;
-        for (int i = 0; i < boardMoney.ChildCount; i++) boardMoney.GetChild(i).SetActive(show);
+        if (UiGamePanel?.GetComponentInChildren<Image>(includeInactive: true) is { } first) first.Color = c;
+        if (BoardMoney == null) return;
+        if (BoardMoney.GetComponent<Image>() is { } board) board.Color = c;
+        for (int i = 0; i < BoardMoney.ChildCount; i++) BoardMoney.GetChild(i).SetActive(show);
     }
 }

@@ -11,76 +11,76 @@ public sealed partial class GameCanvas : Component, IUpdate
 {
 
     /// <summary>The save record last read.</summary>
-    public SaveRecord game = SaveBootstrap.NewDefaultRecord();
+    public SaveRecord Game = SaveBootstrap.NewDefaultRecord();
 
-    public Node? bgBlack;
-    public Node? homePanel;
-    public Node? shopPanel, fusionPanel, powerupPanel, skillPanel, chooseMapPanel;
+    public Node? BgBlack;
+    public Node? HomePanel;
+    public Node? ShopPanel, FusionPanel, PowerupPanel, SkillPanel, ChooseMapPanel;
 
     /// <summary>The in-fight interface.</summary>
-    public Node? uiGamePanel;
+    public Node? UiGamePanel;
 
-    public Node? boardMoney;
+    public Node? BoardMoney;
 
     /// <summary>The arrow that invites the player on to the next stage.</summary>
-    public Node? arrowNext;
+    public Node? ArrowNext;
 
     /// <summary>The banner shown as a stage's wave begins.</summary>
-    public Node? warning;
+    public Node? Warning;
 
-    public Node? loadingPanel;
+    public Node? LoadingPanel;
 
     /// <summary>The tutorial overlay: child 1's child 0 is its text, child 2 the pointer.</summary>
-    public Node? tutorial;
+    public Node? Tutorial;
 
     /// <summary>Full-screen image that fades panels in and out.</summary>
-    public Node? bgAlpha;
+    public Node? BgAlpha;
 
-    public Node? bgLightRed;
+    public Node? BgLightRed;
 
     /// <summary>Degrees per second of the decorative lights.</summary>
-    public float speedRotate = 20f;
+    public float SpeedRotate = 20f;
 
-    public List<Button> arrBtnHome = [];
+    public List<Button> ArrBtnHome = [];
 
     /// <summary>The node carrying the player's <see cref="CharacterController"/>.</summary>
-    public Node? controller;
+    public Node? Controller;
 
     /// <summary>Parent of the current arena.</summary>
-    public Node? arenaMaps;
+    public Node? ArenaMaps;
 
-    public Template? prefabAudios;
-    public Template? prefabsPlayer;
+    public Template? PrefabAudios;
+    public Template? PrefabsPlayer;
 
     /// <summary>The enemy kinds, by the index the arenas' schedules name.</summary>
-    public List<Template> prefabsEnemy = [];
+    public List<Template> PrefabsEnemy = [];
 
-    public List<Template> prefabsMapWave0 = [], prefabsMapWave1 = [], prefabsMapWave2 = [], prefabsMapWave3 = [], prefabsMapWave4 = [];
+    public List<Template> PrefabsMapWave0 = [], PrefabsMapWave1 = [], PrefabsMapWave2 = [], PrefabsMapWave3 = [], PrefabsMapWave4 = [];
 
-    public Template? prefabsGold;
-    public Template? prefabsDiamond;
+    public Template? PrefabsGold;
+    public Template? PrefabsDiamond;
 
     /// <summary>The arena being played (carries a <see cref="LevelRunner"/>).</summary>
-    public Node? curMap;
+    public Node? CurMap;
 
     /// <summary>The player's root node, once created.</summary>
-    public Node? player;
+    public Node? Player;
 
-    public Node? cam;
+    public Node? Cam;
 
     /// <summary>Arena templates by chapter, then level.</summary>
-    public List<List<Template>> arrPrefabMap = [];
+    public List<List<Template>> ArrPrefabMap = [];
 
-    public Routine? runrestart;
+    public Routine? RunRestart;
 
     /// <summary>The last in-game tutorial step shown.</summary>
-    public FightLesson tutorialStep;
+    public FightLesson TutorialStep;
 
     protected override void OnCreated()
     {
         ProvideService<GameCanvas>();
         State.Wallet.CountStarted = ShowCount;
-        if (prefabAudios != null) prefabAudios.Instantiate(Scene.Root);
+        if (PrefabAudios != null) PrefabAudios.Instantiate(Scene.Root);
     }
 
     protected override void OnDestroyed()
@@ -94,19 +94,19 @@ public sealed partial class GameCanvas : Component, IUpdate
     private WeaponsInHand Held => WeaponsInHand.Of(Scene);
 
     /// <summary>The map component of the current arena, if any.</summary>
-    public LevelRunner? CurrentMap => curMap != null && !curMap.IsDestroyed ? curMap.GetComponent<LevelRunner>() : null;
+    public LevelRunner? CurrentMap => CurMap != null && !CurMap.IsDestroyed ? CurMap.GetComponent<LevelRunner>() : null;
 
     protected override void Start()
     {
-        if (homePanel == null) return;
+        if (HomePanel == null) return;
         StartUp();
     }
 
     public void Update()
     {
-        if (bgLightRed != null) bgLightRed.LocalRotation *= System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, speedRotate * Clock.DeltaTime * MathF.PI / 180f);
+        if (BgLightRed != null) BgLightRed.LocalRotation *= System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, SpeedRotate * Clock.DeltaTime * MathF.PI / 180f);
         // A fight's capture key: on the menus it would hide the coin board with nothing to bring it back.
-        if (homePanel != null && InFight && Scene.Input.WasPressed(Key.T))
+        if (HomePanel != null && InFight && Scene.Input.WasPressed(Key.T))
         {
             SetUIIngame();
         }

@@ -30,16 +30,16 @@ public static class GameScene
         Node gcNode = Child(root, "GameCanvas");
         gcNode.SetActive(false);
         var gc = gcNode.AddComponent<GameCanvas>();
-        gc.prefabAudios = SoundBank.CreateStartUpTemplate();
-        gc.prefabsGold = ArenaProps.Coin;
-        gc.prefabsDiamond = ArenaProps.Diamond;
-        gc.prefabsPlayer = new FighterTemplate("Player", isPlayer: true);
-        EnemyKinds.Fill(gc.prefabsEnemy);
-        List<Template>[] waves = [gc.prefabsMapWave0, gc.prefabsMapWave1, gc.prefabsMapWave2, gc.prefabsMapWave3, gc.prefabsMapWave4];
+        gc.PrefabAudios = SoundBank.CreateStartUpTemplate();
+        gc.PrefabsGold = ArenaProps.Coin;
+        gc.PrefabsDiamond = ArenaProps.Diamond;
+        gc.PrefabsPlayer = new FighterTemplate("Player", isPlayer: true);
+        EnemyKinds.Fill(gc.PrefabsEnemy);
+        List<Template>[] waves = [gc.PrefabsMapWave0, gc.PrefabsMapWave1, gc.PrefabsMapWave2, gc.PrefabsMapWave3, gc.PrefabsMapWave4];
         for (int c = 0; c < ArenaTable.Chapters; c++)
             for (int l = 0; l < ArenaTable.LevelsPerChapter; l++)
                 waves[c].Add(new ArenaTemplate(ArenaTable.Get(c, l)));
-        gc.arenaMaps = Child(root, "ArenaMaps");
+        gc.ArenaMaps = Child(root, "ArenaMaps");
         yield return "content";
 
         var fx = EffectsController.Create(scene, root);
@@ -54,16 +54,16 @@ public static class GameScene
         camera.Node.AddComponent<FightCamera>();
         Node controls = Child(root, "Controls");
         var cc = controls.AddComponent<CharacterController>();
-        gc.controller = controls;
+        gc.Controller = controls;
         _ = fx;
         yield return "fight";
 
         FightHud.Parts hud = FightHud.Build(scene, cc);
-        hud.canvas.Node.SetParent(root, worldPositionStays: false);
-        gc.uiGamePanel = hud.canvas.Node;
+        hud.Canvas.Node.SetParent(root, worldPositionStays: false);
+        gc.UiGamePanel = hud.Canvas.Node;
         // The level clock writes its caption on the fight screen.
-        (hud.timer?.Node ?? Child(root, "TimerController")).AddComponent<TimerController>();
-        hud.canvas.Node.SetActive(false);
+        (hud.Timer?.Node ?? Child(root, "TimerController")).AddComponent<TimerController>();
+        hud.Canvas.Node.SetActive(false);
         Canvas signs = StageBanner.Create(scene, gc);
         signs.Node.SetParent(root, worldPositionStays: false);
         yield return "fight interface";
@@ -74,16 +74,16 @@ public static class GameScene
         menus.SortOrder = 10;
         menus.Node.SetParent(root, worldPositionStays: false);
         Node m = menus.Node;
-        gc.bgBlack = ScreenKit.FullPanel(m, "BgBlack", new Color(0.07f, 0.06f, 0.09f), "light_rays");
-        gc.homePanel = HomeView.Build(m, gc);
-        gc.shopPanel = ShopPanelView.Build(m, gc);
-        gc.powerupPanel = PowerUpPanelView.Build(m, gc);
-        gc.fusionPanel = FusionPanelView.Build(m, gc);
-        gc.skillPanel = SkillPanelView.Build(m, gc);
-        gc.chooseMapPanel = ChooseMapView.Build(m, gc);
-        gc.loadingPanel = LoadingView.Build(m);
-        gc.boardMoney = HomeView.MoneyBoard(m);
-        gc.boardMoney.AddComponent<FightBoardPlace>();
+        gc.BgBlack = ScreenKit.FullPanel(m, "BgBlack", new Color(0.07f, 0.06f, 0.09f), "light_rays");
+        gc.HomePanel = HomeView.Build(m, gc);
+        gc.ShopPanel = ShopPanelView.Build(m, gc);
+        gc.PowerupPanel = PowerUpPanelView.Build(m, gc);
+        gc.FusionPanel = FusionPanelView.Build(m, gc);
+        gc.SkillPanel = SkillPanelView.Build(m, gc);
+        gc.ChooseMapPanel = ChooseMapView.Build(m, gc);
+        gc.LoadingPanel = LoadingView.Build(m);
+        gc.BoardMoney = HomeView.MoneyBoard(m);
+        gc.BoardMoney.AddComponent<FightBoardPlace>();
         yield return "menus";
 
         Canvas top = Canvas.Create(scene, "Popups");
@@ -92,12 +92,12 @@ public static class GameScene
         top.SortOrder = 20;
         top.Node.SetParent(root, worldPositionStays: false);
         PopupCanvasView.Build(top.Node);
-        gc.tutorial = TutorialView.Build(top.Node);
+        gc.Tutorial = TutorialView.Build(top.Node);
         EconomyNotice.Build(top.Node);
         FileNotice.Build(top.Node);
         Node fade = ScreenKit.Stretch(top.Node, "BgAlpha");
         ScreenKit.Fill(fade, new Color(0, 0, 0, 0));
-        gc.bgAlpha = fade;
+        gc.BgAlpha = fade;
         gcNode.SetActive(true);
         yield return "popups";
     }

@@ -8,12 +8,12 @@ public sealed class ItemSkillList : Component
 {
     private GameState State => GameState.Of(Scene);
 
-    public int id;
-    public int idSk;
-    public int rarity;
+    public int Id;
+    public int SkillId;
+    public int Rarity;
 
     // Horizontal places 0 to 4 of the queue, in the row's canvas units.
-    public float posX1 = 0, posX2 = 98, posX3 = 188, posX4 = 278, posX5 = 368;
+    public float PosX1 = 0, PosX2 = 98, PosX3 = 188, PosX4 = 278, PosX5 = 368;
 
     /// <summary>Where an icon past the fifth place waits.</summary>
     public const float BackX = 400;
@@ -21,15 +21,15 @@ public sealed class ItemSkillList : Component
     public const float SlideSeconds = 0.35f;
 
     /// <summary>The picture (scaled by place); its first child text carries the stand-in caption.</summary>
-    public Image? picture;
+    public Image? Picture;
 
-    public Text? caption;
+    public Text? Caption;
 
     /// <summary>The skill's picture, drawn over the rarity square.</summary>
-    public Image? icon;
+    public Image? Icon;
 
     /// <summary>The item's own text, cleared when it takes its place.</summary>
-    public Text? txt;
+    public Text? Txt;
 
     public void ProcessPos()
     {
@@ -38,13 +38,13 @@ public sealed class ItemSkillList : Component
         if (rt != null)
         {
             rt.CancelTweens();
-            float? to = id switch
+            float? to = Id switch
             {
-                0 => posX1,
-                1 => posX2,
-                2 => posX3,
-                3 => posX4,
-                4 => posX5,
+                0 => PosX1,
+                1 => PosX2,
+                2 => PosX3,
+                3 => PosX4,
+                4 => PosX5,
                 _ => null,
             };
             if (to is { } x)
@@ -56,21 +56,21 @@ public sealed class ItemSkillList : Component
             {
                 rt.AnchoredPosition = new Vector2(BackX, 0);
                 // To the back of the queue: its own place there, so four slots leave no gap before it.
-                float back = (slots - 1) switch { <= 0 => posX1, 1 => posX2, 2 => posX3, 3 => posX4, _ => posX5 };
+                float back = (slots - 1) switch { <= 0 => PosX1, 1 => PosX2, 2 => PosX3, 3 => PosX4, _ => PosX5 };
                 if (slots <= 5) rt.TweenAnchoredPosition(new Vector2(back, 0), SlideSeconds);
             }
         }
-        if (id < 0) id = slots - 1;
-        if (picture != null)
+        if (Id < 0) Id = slots - 1;
+        if (Picture != null)
         {
             // Only five places show: an icon waiting past them would peek out from under the fifth.
-            picture.Node.SetActive(id < 5);
-            float s = id == 0 ? 0.6f : 0.5f;
-            picture.Node.LocalScale = new Vector3(s, s, 1);
-            picture.Color = HudLook.RarityColor(rarity);
+            Picture.Node.SetActive(Id < 5);
+            float s = Id == 0 ? 0.6f : 0.5f;
+            Picture.Node.LocalScale = new Vector3(s, s, 1);
+            Picture.Color = HudLook.RarityColor(Rarity);
         }
-        if (caption != null) caption.Content = HudLook.SkillCaption(idSk);
-        if (icon != null) icon.Sprite = SkillLibrary.PictureName(idSk);
-        if (txt != null) txt.Content = "";
+        if (Caption != null) Caption.Content = HudLook.SkillCaption(SkillId);
+        if (Icon != null) Icon.Sprite = SkillLibrary.PictureName(SkillId);
+        if (Txt != null) Txt.Content = "";
     }
 }

@@ -9,18 +9,18 @@ namespace Marrowdune;
 /// </summary>
 public sealed class KeyHelp : Component, IUpdate
 {
-    public Panel? panel;
+    public Panel? Panel;
 
     /// <summary>The list's key column, kept on the fight keys as they are bound.</summary>
-    public Text? keys;
-    public bool training;
+    public Text? Keys;
+    public bool Training;
 
     private KeyBindings? shownKeys;
 
     /// <summary>Seconds it stays up at the start of a fight, after a pause and after H.</summary>
-    public float showSeconds = 8f;
+    public float ShowSeconds = 8f;
 
-    public float fadeSeconds = 0.6f;
+    public float FadeSeconds = 0.6f;
 
     private float left;
 
@@ -30,32 +30,32 @@ public sealed class KeyHelp : Component, IUpdate
     // Each fight starts with the list up.
     protected override void OnEnabled()
     {
-        if (panel == null) left = showSeconds;
+        if (Panel == null) left = ShowSeconds;
         else Show(instant: true);
     }
 
     public void Show(bool instant = false)
     {
-        left = showSeconds;
-        if (panel == null || panel.IsDestroyed) return;
-        if (!Showing || instant) panel.Show(instant ? 0 : Panel.FadeSeconds);
+        left = ShowSeconds;
+        if (Panel == null || Panel.IsDestroyed) return;
+        if (!Showing || instant) Panel.Show(instant ? 0 : Panel.FadeSeconds);
         Showing = true;
     }
 
     public void Hide()
     {
         left = 0;
-        if (panel == null || panel.IsDestroyed || !Showing) return;
-        panel.Hide(fadeSeconds);
+        if (Panel == null || Panel.IsDestroyed || !Showing) return;
+        Panel.Hide(FadeSeconds);
         Showing = false;
     }
 
     public void Update()
     {
-        if (keys != null && shownKeys != KeyBindings.Current)
+        if (Keys != null && shownKeys != KeyBindings.Current)
         {
             shownKeys = KeyBindings.Current;
-            keys.Content = FightHud.KeyListText(shownKeys, training);
+            Keys.Content = FightHud.KeyListText(shownKeys, Training);
         }
         if (Scene.Input.WasPressed(Key.H))
         {
@@ -64,11 +64,11 @@ public sealed class KeyHelp : Component, IUpdate
             return;
         }
         // The tutorial teaches these keys, and a paused player may want to look them up.
-        bool holding = Scene.Services.Get<GameCanvas>()?.tutorial is { ActiveInHierarchy: true } || Clock.TimeScale == 0;
+        bool holding = Scene.Services.Get<GameCanvas>()?.Tutorial is { ActiveInHierarchy: true } || Clock.TimeScale == 0;
         if (holding)
         {
             if (!Showing) Show();
-            left = showSeconds;
+            left = ShowSeconds;
             return;
         }
         if (!Showing) return;

@@ -8,8 +8,8 @@ public sealed class LoadingSceneScript : Component, IUpdate
 {
     public const string GameSceneName = "GameT";
 
-    public Node? around;
-    public Text? txtLoading;
+    public Node? Around;
+    public Text? TxtLoading;
 
     private SceneLoad? load;
 
@@ -19,9 +19,9 @@ public sealed class LoadingSceneScript : Component, IUpdate
 
     public void Update()
     {
-        if (load is { IsDone: false } l && txtLoading != null) txtLoading.Content = Percent(l.Progress);
-        if (around != null)
-            around.LocalRotation *= System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, 1000 * Clock.DeltaTime * MathF.PI / 180f);
+        if (load is { IsDone: false } l && TxtLoading != null) TxtLoading.Content = Percent(l.Progress);
+        if (Around != null)
+            Around.LocalRotation *= System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, 1000 * Clock.DeltaTime * MathF.PI / 180f);
     }
 
     /// <summary>Whole percent, as a loading line reads: "64%".</summary>

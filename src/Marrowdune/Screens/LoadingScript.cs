@@ -10,18 +10,18 @@ public sealed class LoadingScript : Component, IUpdate
 {
     private GameState State => GameState.Of(Scene);
 
-    public Slider? loadingBar;
-    public Image? imgSK;
-    public Text? txtName, txtType;
+    public Slider? LoadingBar;
+    public Image? ImgSK;
+    public Text? TxtName, TxtType;
 
     /// <summary>The tip's frame, in its skill's rarity.</summary>
-    public Image? imgFrame;
-    public Node? contentTxtList;
-    public Template? prefabsItemTxt;
-    public Node? bgLightYellow;
-    public float time;
-    public bool checkRun, checkCreate;
-    public Routine? action;
+    public Image? ImgFrame;
+    public Node? ContentTxtList;
+    public Template? PrefabsItemTxt;
+    public Node? BgLightYellow;
+    public float Time;
+    public bool CheckRun, CheckCreate;
+    public Routine? Action;
 
     public const float Seconds = 5f, BuildAt = 1f;
 
@@ -30,9 +30,9 @@ public sealed class LoadingScript : Component, IUpdate
 
     protected override void OnEnabled()
     {
-        checkRun = false;
-        checkCreate = false;
-        time = 0;
+        CheckRun = false;
+        CheckCreate = false;
+        Time = 0;
         FillTip();
     }
 
@@ -42,57 +42,57 @@ public sealed class LoadingScript : Component, IUpdate
         int id = GameRandom.Looks.Range(First[r], Last[r] + 1);
         SkillLibrary? catalogue = Scene.Services.Get<SkillLibrary>();
         int at = id - 100 * r - 1;
-        if (catalogue != null && r < catalogue.arrNameSk.Count && at < catalogue.arrNameSk[r].Length)
+        if (catalogue != null && r < catalogue.ArrNameSk.Count && at < catalogue.ArrNameSk[r].Length)
         {
-            if (imgSK != null) imgSK.Sprite = catalogue.arrImgSk[r][at];
-            if (txtName != null) txtName.Content = catalogue.arrNameSk[r][at];
-            if (txtType != null)
+            if (ImgSK != null) ImgSK.Sprite = catalogue.ArrImgSk[r][at];
+            if (TxtName != null) TxtName.Content = catalogue.ArrNameSk[r][at];
+            if (TxtType != null)
             {
-                txtType.Content = catalogue.GetStrTypeSkill(r) + " SET";
-                txtType.Color = HudLook.RarityColor(r);
+                TxtType.Content = catalogue.GetStrTypeSkill(r) + " SET";
+                TxtType.Color = HudLook.RarityColor(r);
             }
-            if (imgFrame != null) imgFrame.Sprite = HudLook.RarityFrame(r);
+            if (ImgFrame != null) ImgFrame.Sprite = HudLook.RarityFrame(r);
         }
-        if (contentTxtList == null) return;
-        var old = contentTxtList.Children;
+        if (ContentTxtList == null) return;
+        var old = ContentTxtList.Children;
         for (int i = old.Count - 1; i >= 0; i--) old[i].Destroy();
-        if (catalogue == null || prefabsItemTxt == null) return;
-        foreach (var (key, text) in catalogue.arrDescription)
+        if (catalogue == null || PrefabsItemTxt == null) return;
+        foreach (var (key, text) in catalogue.ArrDescription)
         {
             if (key != id) continue;
-            Node line = prefabsItemTxt.Instantiate(contentTxtList);
+            Node line = PrefabsItemTxt.Instantiate(ContentTxtList);
             if (line.ChildCount > 0 && line.GetChild(0).GetComponent<Text>() is { } t) t.Content = text;
         }
     }
 
     public void Update()
     {
-        if (bgLightYellow != null && Scene.Services.Get<GameCanvas>() is { } gc)
-            bgLightYellow.LocalRotation *= System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, gc.speedRotate * Clock.DeltaTime * MathF.PI / 180f);
-        if (checkRun) return;
-        time += Clock.DeltaTime;
-        if (loadingBar != null) loadingBar.Value = time / Seconds;
-        if (time >= BuildAt && !checkCreate)
+        if (BgLightYellow != null && Scene.Services.Get<GameCanvas>() is { } gc)
+            BgLightYellow.LocalRotation *= System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, gc.SpeedRotate * Clock.DeltaTime * MathF.PI / 180f);
+        if (CheckRun) return;
+        Time += Clock.DeltaTime;
+        if (LoadingBar != null) LoadingBar.Value = Time / Seconds;
+        if (Time >= BuildAt && !CheckCreate)
         {
-            checkCreate = true;
+            CheckCreate = true;
             Scene.Services.Get<GameCanvas>()?.CreateMap(State.Progress.Chapter, State.Progress.Level);
-            Scene.Services.Get<GameCanvas>()?.homePanel?.SetActive(false);
+            Scene.Services.Get<GameCanvas>()?.HomePanel?.SetActive(false);
         }
-        if (time < Seconds) return;
-        checkRun = true;
-        time = 0;
+        if (Time < Seconds) return;
+        CheckRun = true;
+        Time = 0;
         Scene.Services.Get<GameCanvas>()?.EndLoading(Node);
-        action?.Stop();
+        Action?.Stop();
         // The fade hides this panel about when the hand-over is due, which would stop a routine of its own.
         Component owner = (Component?)Scene.Services.Get<GameCanvas>() ?? this;
-        action = owner.StartRoutine(HandOver(Scene));
+        Action = owner.StartRoutine(HandOver(Scene));
     }
 
     private static IEnumerator<Wait> HandOver(Scene scene)
     {
         yield return Wait.ForSeconds(0.29f);
         GameCanvas? gc = scene.Services.Get<GameCanvas>();
-        gc?.uiGamePanel?.SetActive(true);
+        gc?.UiGamePanel?.SetActive(true);
         if (!GameState.Of(scene).Progress.TutorialInGame)
         {
             scene.Services.Get<SoundPlayer>()?.SetMusics("musicStage1", true);

@@ -32,7 +32,7 @@ public sealed class PopupCanvas : Component
 {
 
     /// <summary>The popups in <see cref="PopupKind"/> order; a missing one is null.</summary>
-    public List<Node?> popups = [];
+    public List<Node?> Popups = [];
 
     private readonly bool[] open = new bool[Enum.GetValues<PopupKind>().Length];
 
@@ -51,7 +51,7 @@ public sealed class PopupCanvas : Component
             d.Node.SetActive(false);
             d.Color = new Color(0, 0, 0, 0);
         }
-        foreach (Node? p in popups)
+        foreach (Node? p in Popups)
         {
             if (p == null) continue;
             p.SetActive(false);
@@ -62,7 +62,7 @@ public sealed class PopupCanvas : Component
     private Image? Dimmer => Node.ChildCount > 0 ? Node.GetChild(0).GetComponent<Image>() : null;
 
     /// <summary>The view of a popup; null when this canvas was built without it.</summary>
-    public Node? View(PopupKind which) => (uint)which < (uint)popups.Count ? popups[(int)which] : null;
+    public Node? View(PopupKind which) => (uint)which < (uint)Popups.Count ? Popups[(int)which] : null;
 
     public void CallPopup(PopupKind which, bool show)
     {

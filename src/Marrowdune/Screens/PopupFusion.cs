@@ -7,11 +7,11 @@ namespace Marrowdune;
 public sealed class PopupFusion : Component, IUpdate
 {
 
-    public readonly SkillTile?[] items = new SkillTile?[3];
-    public SkillTile? itemNew;
-    public Text? txtNewName, txtNewLevel;
-    public Node? btn, fx, light;
-    public List<int> val = [];
+    public readonly SkillTile?[] Items = new SkillTile?[3];
+    public SkillTile? ItemNew;
+    public Text? TxtNewName, TxtNewLevel;
+    public Node? Btn, Fx, Light;
+    public List<int> Val = [];
 
     private static readonly Vector3[] Starts = [new(-536, -95, 0), new(536, -95, 0), new(0, 353, 0)];
 
@@ -28,40 +28,40 @@ public sealed class PopupFusion : Component, IUpdate
     {
         for (int i = 0; i < 3; i++)
         {
-            if (items[i] is not { } it) continue;
+            if (Items[i] is not { } it) continue;
             it.Node.LocalPosition = Starts[i];
             it.Node.LocalScale = Vector3.Zero;
         }
-        if (itemNew != null) itemNew.Node.LocalScale = Vector3.Zero;
-        btn?.SetActive(false);
-        fx?.SetActive(false);
-        light?.SetActive(false);
+        if (ItemNew != null) ItemNew.Node.LocalScale = Vector3.Zero;
+        Btn?.SetActive(false);
+        Fx?.SetActive(false);
+        Light?.SetActive(false);
     }
 
     public void Update()
     {
-        if (light is { ActiveSelf: true }) light.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 100 * Clock.DeltaTime * MathF.PI / 180f);
+        if (Light is { ActiveSelf: true }) Light.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 100 * Clock.DeltaTime * MathF.PI / 180f);
     }
 
     /// <summary>Shows the consumed skills (by catalogue number) and reveals the new one.</summary>
     public void Set(IReadOnlyList<int> consumed, int idSkNew, int rarityNew, int level)
     {
-        val.Clear();
-        val.AddRange(consumed);
+        Val.Clear();
+        Val.AddRange(consumed);
         for (int i = 0; i < 3 && i < consumed.Count; i++)
         {
-            if (items[i] is not { } it) continue;
+            if (Items[i] is not { } it) continue;
             int idSk = consumed[i];
             it.Show(idSk, RarityOf(idSk), 30);
             it.Node.TweenScale(Vector3.One, 0.5f);
         }
-        if (itemNew != null) itemNew.Show(idSkNew, rarityNew, 0);
-        if (txtNewName != null)
+        if (ItemNew != null) ItemNew.Show(idSkNew, rarityNew, 0);
+        if (TxtNewName != null)
         {
-            txtNewName.Content = HudLook.SkillName(idSkNew);
-            txtNewName.Color = HudLook.RarityColor(rarityNew);
+            TxtNewName.Content = HudLook.SkillName(idSkNew);
+            TxtNewName.Color = HudLook.RarityColor(rarityNew);
         }
-        if (txtNewLevel != null) txtNewLevel.Content = "LV" + level + "/30";
+        if (TxtNewLevel != null) TxtNewLevel.Content = "LV" + level + "/30";
         reveal?.Stop();
         if (IsActiveAndEnabled) reveal = StartRoutine(Reveal());
     }
@@ -79,19 +79,19 @@ public sealed class PopupFusion : Component, IUpdate
     private IEnumerator<Wait> Reveal()
     {
         yield return Wait.ForSeconds(3f);
-        foreach (SkillTile? it in items)
+        foreach (SkillTile? it in Items)
         {
             if (it == null) continue;
             it.Node.TweenScale(Vector3.Zero, 0.5f);
             it.Node.TweenLocalPosition(Vector3.Zero, 0.5f);
         }
         yield return Wait.ForSeconds(0.5f);
-        itemNew?.Node.TweenScale(Vector3.One, 0.5f).OnComplete(() =>
+        ItemNew?.Node.TweenScale(Vector3.One, 0.5f).OnComplete(() =>
         {
-            fx?.SetActive(true);
-            light?.SetActive(true);
+            Fx?.SetActive(true);
+            Light?.SetActive(true);
         });
-        btn?.SetActive(true);
+        Btn?.SetActive(true);
     }
 
     public void ClosePopup() => Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.FusionResult, false);

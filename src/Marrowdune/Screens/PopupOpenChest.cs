@@ -7,12 +7,12 @@ namespace Marrowdune;
 public sealed class PopupOpenChest : Component, IUpdate
 {
 
-    public Template? cardTemplate;
-    public Node? content;
-    public Node? btnClaim;
-    public int numCheck;
-    public int numChose = -1;
-    public int idSkRd;
+    public Template? CardTemplate;
+    public Node? Content;
+    public Node? BtnClaim;
+    public int NumCheck;
+    public int NumChosen = -1;
+    public int IdSkRd;
 
     public const float CardGap = 312;
 
@@ -25,15 +25,15 @@ public sealed class PopupOpenChest : Component, IUpdate
 
     public void Update()
     {
-        if (btnClaim != null && numChose >= 0 && numCheck >= numChose && !btnClaim.ActiveSelf) btnClaim.SetActive(true);
+        if (BtnClaim != null && NumChosen >= 0 && NumCheck >= NumChosen && !BtnClaim.ActiveSelf) BtnClaim.SetActive(true);
     }
 
     /// <summary>The cards, in the order dealt.</summary>
     public List<ItemChest> Cards()
     {
         var cards = new List<ItemChest>();
-        if (content == null) return cards;
-        foreach (Node n in content.Children)
+        if (Content == null) return cards;
+        foreach (Node n in Content.Children)
             if (n.GetComponent<ItemChest>() is { } c) cards.Add(c);
         return cards;
     }
@@ -41,18 +41,18 @@ public sealed class PopupOpenChest : Component, IUpdate
     /// <summary>Lays out the dealt skills face down, centred in a row.</summary>
     public void Show(IReadOnlyList<OwnedSkill> dealt, int type)
     {
-        btnClaim?.SetActive(false);
-        numCheck = 0;
-        numChose = dealt.Count;
-        if (content == null || cardTemplate == null) return;
-        for (int i = content.ChildCount - 1; i >= 0; i--) content.GetChild(i).Destroy();
+        BtnClaim?.SetActive(false);
+        NumCheck = 0;
+        NumChosen = dealt.Count;
+        if (Content == null || CardTemplate == null) return;
+        for (int i = Content.ChildCount - 1; i >= 0; i--) Content.GetChild(i).Destroy();
         float first = -CardGap / 2 * (dealt.Count - 1);
         for (int i = 0; i < dealt.Count; i++)
         {
-            Node card = cardTemplate.Instantiate(content);
+            Node card = CardTemplate.Instantiate(Content);
             card.LocalScale = Vector3.One;
             if (card.GetComponent<RectTransform>() is { } rt) rt.AnchoredPosition = new Vector2(first + CardGap * i, 80);
-            idSkRd = dealt[i].idSkill;
+            IdSkRd = dealt[i].SkillId;
             card.GetComponent<ItemChest>()?.SetInfo(dealt[i], this);
         }
     }
@@ -61,12 +61,12 @@ public sealed class PopupOpenChest : Component, IUpdate
     public void OpenAll()
     {
         foreach (ItemChest c in Cards())
-            if (!c.opened) c.Open();
+            if (!c.Opened) c.Open();
     }
 
     public void ClosePopup()
     {
-        if (numChose >= 0 && numCheck < numChose) return;
+        if (NumChosen >= 0 && NumCheck < NumChosen) return;
         Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Chest, false);
         Scene.Services.Get<ShopScript>()?.SetStateBtn();
     }
@@ -75,34 +75,34 @@ public sealed class PopupOpenChest : Component, IUpdate
 /// <summary>One chest card: its back takes the press and turns it over to show the skill it granted.</summary>
 public sealed class ItemChest : Component
 {
-    public static readonly string[] bgItem = ["card_common", "card_uncommon", "card_rare", "card_epic", "card_legendary"];
+    public static readonly string[] BgItem = ["card_common", "card_uncommon", "card_rare", "card_epic", "card_legendary"];
 
-    public Image? face, imgSk;
-    public Text? nameSk, typeSk;
-    public Node? back, contentFace;
-    public SkillTile? stars;
-    public int id, idSkRd, level = 1, type, rarity, range;
-    public float damageRd, time;
-    public PopupOpenChest? ppOpenChest;
-    public bool opened;
+    public Image? Face, ImgSk;
+    public Text? NameSk, TypeSk;
+    public Node? Back, ContentFace;
+    public SkillTile? Stars;
+    public int Id, IdSkRd, Level = 1, Type, Rarity, Range;
+    public float DamageRd, Time;
+    public PopupOpenChest? PpOpenChest;
+    public bool Opened;
 
     /// <summary>Shows the card's back over the granted skill (already in the save).</summary>
     public void SetInfo(OwnedSkill s, PopupOpenChest popup)
     {
-        (id, idSkRd, level, damageRd, type, time, rarity, range) = (s.id, s.idSkill, s.level, s.damage, s.type, s.time, s.rarity, s.range);
-        ppOpenChest = popup;
-        opened = false;
-        back?.SetActive(true);
-        if (back != null) back.LocalScale = Vector3.One;
-        contentFace?.SetActive(false);
-        if (face != null) face.Color = new Color(1, 1, 1, 0);
+        (Id, IdSkRd, Level, DamageRd, Type, Time, Rarity, Range) = (s.Id, s.SkillId, s.Level, s.Damage, s.Type, s.Time, s.Rarity, s.Range);
+        PpOpenChest = popup;
+        Opened = false;
+        Back?.SetActive(true);
+        if (Back != null) Back.LocalScale = Vector3.One;
+        ContentFace?.SetActive(false);
+        if (Face != null) Face.Color = new Color(1, 1, 1, 0);
     }
 
     public void Open()
     {
-        if (opened) return;
-        opened = true;
-        if (ppOpenChest != null) ppOpenChest.numCheck++;
+        if (Opened) return;
+        Opened = true;
+        if (PpOpenChest != null) PpOpenChest.NumCheck++;
         Scene.Services.Get<SoundPlayer>()?.SetSounds("soundButton", true);
         StartRoutine(Turn());
     }
@@ -110,25 +110,25 @@ public sealed class ItemChest : Component
     // Seen side-on, a card turning over narrows to an edge and widens again showing its face.
     private IEnumerator<Wait> Turn()
     {
-        back?.TweenScale(new Vector3(0, 1, 1), 0.25f);
+        Back?.TweenScale(new Vector3(0, 1, 1), 0.25f);
         yield return Wait.ForSeconds(0.25f);
-        back?.SetActive(false);
-        if (face != null)
+        Back?.SetActive(false);
+        if (Face != null)
         {
-            face.Sprite = bgItem[Math.Clamp(rarity, 0, 4)];
-            face.Color = Color.White;
-            face.Node.LocalScale = new Vector3(0, 1, 1);
-            face.Node.TweenScale(Vector3.One, 0.25f);
+            Face.Sprite = BgItem[Math.Clamp(Rarity, 0, 4)];
+            Face.Color = Color.White;
+            Face.Node.LocalScale = new Vector3(0, 1, 1);
+            Face.Node.TweenScale(Vector3.One, 0.25f);
         }
-        if (imgSk != null) imgSk.Sprite = SkillLibrary.PictureName(idSkRd);
-        if (nameSk != null) nameSk.Content = HudLook.SkillName(idSkRd);
-        if (typeSk != null)
+        if (ImgSk != null) ImgSk.Sprite = SkillLibrary.PictureName(IdSkRd);
+        if (NameSk != null) NameSk.Content = HudLook.SkillName(IdSkRd);
+        if (TypeSk != null)
         {
-            typeSk.Content = SkillCatalogue.RarityCaptions[Math.Clamp(rarity, 0, 4)] + " SKILL";
-            typeSk.Color = HudLook.RarityColor(rarity);
+            TypeSk.Content = SkillCatalogue.RarityCaptions[Math.Clamp(Rarity, 0, 4)] + " SKILL";
+            TypeSk.Color = HudLook.RarityColor(Rarity);
         }
-        stars?.StarRow(rarity);
-        contentFace?.SetActive(true);
+        Stars?.StarRow(Rarity);
+        ContentFace?.SetActive(true);
         yield return Wait.ForSeconds(0.5f);
     }
 }

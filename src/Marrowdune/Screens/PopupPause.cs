@@ -7,33 +7,33 @@ public sealed class PopupPause : Component
 {
     private GameState State => GameState.Of(Scene);
 
-    public SaveRecord game = SaveBootstrap.NewDefaultRecord();
-    public string? active = "check", inactive = "cross";
-    public Node? btnSound, btnMusic, btnVibration;
-    public Button? btnMenu, btnResume, btnRestart;
+    public SaveRecord Game = SaveBootstrap.NewDefaultRecord();
+    public string? Active = "check", Inactive = "cross";
+    public Node? BtnSound, BtnMusic, BtnVibration;
+    public Button? BtnMenu, BtnResume, BtnRestart;
 
     protected override void OnEnabled()
     {
         SetButtons(false);
-        SoundSwitches.Show(btnSound, State.Settings.Sound, active, inactive, 0);
-        SoundSwitches.Show(btnMusic, State.Settings.Music, active, inactive, 0);
-        SoundSwitches.Show(btnVibration, State.Settings.Vibration, active, inactive, 0);
+        SoundSwitches.Show(BtnSound, State.Settings.Sound, Active, Inactive, 0);
+        SoundSwitches.Show(BtnMusic, State.Settings.Music, Active, Inactive, 0);
+        SoundSwitches.Show(BtnVibration, State.Settings.Vibration, Active, Inactive, 0);
         SoundSwitches.ApplyVolumes(Scene);
     }
 
     /// <summary>Menu and resume work only once the popup has finished opening.</summary>
     public void SetButtons(bool on)
     {
-        if (btnMenu != null) btnMenu.Interactable = on;
-        if (btnResume != null) btnResume.Interactable = on;
-        if (btnRestart != null) btnRestart.Interactable = on;
+        if (BtnMenu != null) BtnMenu.Interactable = on;
+        if (BtnResume != null) BtnResume.Interactable = on;
+        if (BtnRestart != null) BtnRestart.Interactable = on;
     }
 
-    public void ClickSound() => SoundSwitches.Show(btnSound, SoundSwitches.Flip(SoundSwitches.Kind.Sound, ref game, Scene), active, inactive, 0);
+    public void ClickSound() => SoundSwitches.Show(BtnSound, SoundSwitches.Flip(SoundSwitches.Kind.Sound, ref Game, Scene), Active, Inactive, 0);
 
-    public void ClickMusic() => SoundSwitches.Show(btnMusic, SoundSwitches.Flip(SoundSwitches.Kind.Music, ref game, Scene), active, inactive, 0);
+    public void ClickMusic() => SoundSwitches.Show(BtnMusic, SoundSwitches.Flip(SoundSwitches.Kind.Music, ref Game, Scene), Active, Inactive, 0);
 
-    public void ClickVibration() => SoundSwitches.Show(btnVibration, SoundSwitches.Flip(SoundSwitches.Kind.Vibration, ref game, Scene), active, inactive, 0);
+    public void ClickVibration() => SoundSwitches.Show(BtnVibration, SoundSwitches.Flip(SoundSwitches.Kind.Vibration, ref Game, Scene), Active, Inactive, 0);
 
     public void ClosePp()
     {

@@ -13,16 +13,16 @@ public sealed class PopupResult : Component
     private GameState State => GameState.Of(Scene);
 
 
-    public SaveRecord game = SaveBootstrap.NewDefaultRecord();
-    public Node? caseWin, caseLose;
-    public Text? txtMoney, txtDiamond;
+    public SaveRecord Game = SaveBootstrap.NewDefaultRecord();
+    public Node? CaseWin, CaseLose;
+    public Text? TxtMoney, TxtDiamond;
 
     /// <summary>Three mission rows: child 0 "done", child 1 "failed", children 3 and 4 the reward marks.</summary>
-    public Node? lstMission;
+    public Node? LstMission;
 
-    public Node? btnMainMenu, btnNext, btnRestart;
-    public bool star1, star2, star3;
-    public Routine? setbtn;
+    public Node? BtnMainMenu, BtnNext, BtnRestart;
+    public bool Star1, Star2, Star3;
+    public Routine? Setbtn;
 
     /// <summary>Mission 2's limit in seconds (inclusive).</summary>
     public const float TimeLimit = 180f;
@@ -37,10 +37,10 @@ public sealed class PopupResult : Component
     public const string ReplayCaption = "PLAY AGAIN", RetryCaption = "RETRY";
 
     /// <summary>What the last result paid, exactly as shown.</summary>
-    public int paidCoins, paidDiamonds;
+    public int PaidCoins, PaidDiamonds;
 
     /// <summary>The result was a win.</summary>
-    public bool won;
+    public bool Won;
 
     // One result per opening, one button action per result: double clicks pay and move on once.
     private bool shown, acted;
@@ -66,13 +66,13 @@ public sealed class PopupResult : Component
         if (!homesKnown)
         {
             homesKnown = true;
-            homeMenu = btnMainMenu?.LocalPosition ?? default;
-            homeNext = btnNext?.LocalPosition ?? default;
-            homeRestart = btnRestart?.LocalPosition ?? default;
+            homeMenu = BtnMainMenu?.LocalPosition ?? default;
+            homeNext = BtnNext?.LocalPosition ?? default;
+            homeRestart = BtnRestart?.LocalPosition ?? default;
         }
-        Place(btnMainMenu, -3000, false);
-        Place(btnNext, 3000, false);
-        Place(btnRestart, 3000, false);
+        Place(BtnMainMenu, -3000, false);
+        Place(BtnNext, 3000, false);
+        Place(BtnRestart, 3000, false);
     }
 
     private static void Place(Node? button, float x, bool on)
@@ -86,23 +86,23 @@ public sealed class PopupResult : Component
     {
         if (shown) return;
         shown = true;
-        won = levelWon;
+        Won = levelWon;
         int chapter = State.Progress.Chapter, level = State.Progress.Level;
         (playedChapter, playedLevel) = (chapter, level);
         LoadStars(chapter, level);
         if (levelWon)
         {
-            caseWin?.SetActive(true);
-            caseLose?.SetActive(false);
-            Mission(0, true, ref star1);
-            Mission(1, (Scene.Services.Get<TimerController>()?.elapsedTime ?? 0) <= TimeLimit, ref star2);
-            float blood = Scene.Services.Get<GameCanvas>()?.player?.GetComponent<Health>()?.blood ?? 0;
+            CaseWin?.SetActive(true);
+            CaseLose?.SetActive(false);
+            Mission(0, true, ref Star1);
+            Mission(1, (Scene.Services.Get<TimerController>()?.ElapsedTime ?? 0) <= TimeLimit, ref Star2);
+            float blood = Scene.Services.Get<GameCanvas>()?.Player?.GetComponent<Health>()?.HitPoints ?? 0;
             int condi = State.Stats.Vitality.Length > 1 ? State.Stats.Vitality[1] * 50 / 100 : 0;
-            Mission(2, blood >= condi, ref star3);
+            Mission(2, blood >= condi, ref Star3);
             if (State.Progress.Level <= 9)
             {
                 State.Progress.Level += 1;
-                Scene.Services.Get<ChapterLibrary>()?.SaveCurLevel(star1, star2, star3);
+                Scene.Services.Get<ChapterLibrary>()?.SaveCurLevel(Star1, Star2, Star3);
             }
             if (State.Progress.Level == 10 && State.Progress.Chapter <= 3)
             {
@@ -113,32 +113,32 @@ public sealed class PopupResult : Component
         }
         else
         {
-            caseWin?.SetActive(false);
-            caseLose?.SetActive(true);
+            CaseWin?.SetActive(false);
+            CaseLose?.SetActive(true);
             // A lost attempt earned no star, whatever an earlier win stored.
             for (int row = 0; row < 3; row++) ShowRow(row, false, false);
         }
         // What is shown is what is paid: both from the same whole numbers.
-        paidCoins = (int)MathF.Round(State.Wallet.GiftCoins, MidpointRounding.AwayFromZero);
-        paidDiamonds = (int)MathF.Round(State.Wallet.GiftDiamonds, MidpointRounding.AwayFromZero);
-        if (txtMoney != null) txtMoney.Content = MoneyText.Standard(paidCoins);
-        if (txtDiamond != null) txtDiamond.Content = MoneyText.Standard(paidDiamonds);
+        PaidCoins = (int)MathF.Round(State.Wallet.GiftCoins, MidpointRounding.AwayFromZero);
+        PaidDiamonds = (int)MathF.Round(State.Wallet.GiftDiamonds, MidpointRounding.AwayFromZero);
+        if (TxtMoney != null) TxtMoney.Content = MoneyText.Standard(PaidCoins);
+        if (TxtDiamond != null) TxtDiamond.Content = MoneyText.Standard(PaidDiamonds);
         // Paid once: the pools are spent here, so nothing read later can pay them again.
         State.Wallet.GiftCoins = 0;
         State.Wallet.GiftDiamonds = 0;
-        Scene.Services.Get<GameCanvas>()?.SetCoins(paidCoins, true);
-        Scene.Services.Get<GameCanvas>()?.SetDiamond(paidDiamonds, true);
-        SetCaption(btnRestart, levelWon ? ReplayCaption : RetryCaption);
-        setbtn?.Stop();
-        setbtn = StartRoutine(SetButtons());
+        Scene.Services.Get<GameCanvas>()?.SetCoins(PaidCoins, true);
+        Scene.Services.Get<GameCanvas>()?.SetDiamond(PaidDiamonds, true);
+        SetCaption(BtnRestart, levelWon ? ReplayCaption : RetryCaption);
+        Setbtn?.Stop();
+        Setbtn = StartRoutine(SetButtons());
         TavroBridge.Event(levelWon ? AnalyticsManager.LevelComplete(chapter, level) : AnalyticsManager.LevelFail(chapter, level), Scene);
     }
 
     /// <summary>Whether next level can be played from this result: a win with a level after it, once the tutorial lets the player choose.</summary>
-    public bool CanGoNext => won && State.Progress.TutorialSkill && State.Progress.Level <= 9;
+    public bool CanGoNext => Won && State.Progress.TutorialSkill && State.Progress.Level <= 9;
 
     /// <summary>Whether the level can be played again from here: always after a loss, after a win once the tutorial is done.</summary>
-    public bool CanReplay => !won || State.Progress.TutorialSkill;
+    public bool CanReplay => !Won || State.Progress.TutorialSkill;
 
     private static void SetCaption(Node? button, string caption)
     {
@@ -147,12 +147,12 @@ public sealed class PopupResult : Component
 
     private void LoadStars(int chapter, int level)
     {
-        star1 = star2 = star3 = false;
-        if (SaveFile.Exists()) game = SaveFile.Read() ?? game;
-        if (chapter < 0 || chapter >= game.maps.Count || !GameJson.TryFromJson<MapRecord>(game.maps[chapter], out var map)) return;
-        if (level < 0 || level >= map.levelG.Count || !GameJson.TryFromJson<MapLevelRecord>(map.levelG[level], out var lv)) return;
-        if (lv.stars.Length < 3) return;
-        (star1, star2, star3) = (lv.stars[0], lv.stars[1], lv.stars[2]);
+        Star1 = Star2 = Star3 = false;
+        if (SaveFile.Exists()) Game = SaveFile.Read() ?? Game;
+        if (chapter < 0 || chapter >= Game.Maps.Count || !GameJson.TryFromJson<MapRecord>(Game.Maps[chapter], out var map)) return;
+        if (level < 0 || level >= map.Levels.Count || !GameJson.TryFromJson<MapLevelRecord>(map.Levels[level], out var lv)) return;
+        if (lv.Stars.Length < 3) return;
+        (Star1, Star2, Star3) = (lv.Stars[0], lv.Stars[1], lv.Stars[2]);
     }
 
     // A star already stored counts as done and pays nothing.
@@ -169,7 +169,7 @@ public sealed class PopupResult : Component
 
     private void ShowRow(int row, bool done, bool paysNow)
     {
-        Node? r = lstMission != null && row < lstMission.ChildCount ? lstMission.GetChild(row) : null;
+        Node? r = LstMission != null && row < LstMission.ChildCount ? LstMission.GetChild(row) : null;
         if (r == null) return;
         SetChild(r, 0, done);
         SetChild(r, 1, !done);
@@ -186,10 +186,10 @@ public sealed class PopupResult : Component
     {
         yield return Wait.ForSeconds(ButtonsDelay);
         // Only buttons that do something now are shown: the tutorial's first win leads back to the menu.
-        SlideIn(btnMainMenu, homeMenu, -3000, true);
-        SlideIn(btnNext, homeNext, 3000, CanGoNext);
-        SlideIn(btnRestart, homeRestart, 3000, CanReplay);
-        if (won && !State.Progress.TutorialSkill) Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(SkillLesson.ToMenu);
+        SlideIn(BtnMainMenu, homeMenu, -3000, true);
+        SlideIn(BtnNext, homeNext, 3000, CanGoNext);
+        SlideIn(BtnRestart, homeRestart, 3000, CanReplay);
+        if (Won && !State.Progress.TutorialSkill) Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(SkillLesson.ToMenu);
     }
 
     private static void SlideIn(Node? button, Vector3 home, float fromX, bool on)

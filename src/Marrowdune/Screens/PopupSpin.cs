@@ -12,27 +12,27 @@ public sealed class PopupSpin : Component
     private GameState State => GameState.Of(Scene);
 
 
-    public Node? choose;
-    public Node? lstItem;
-    public Node? btnContinue, btnSpinAgain;
+    public Node? Choose;
+    public Node? LstItem;
+    public Node? BtnContinue, BtnSpinAgain;
 
     /// <summary>The line beside the wheel: what it offers, then what it gave.</summary>
-    public Text? txtWon;
+    public Text? TxtWon;
 
     /// <summary>Where continue comes to rest, inside the popup's right edge.</summary>
     public const float ContinueX = 710;
 
     public const string Offer = "Every stop wins its prize. Spin once more for a second one!";
-    public Routine? spin;
-    public int val1 = -1;
-    public bool checkAgain;
-    public int idSkRd1, idSkRd2, idSkRd3;
+    public Routine? SpinRoutine;
+    public int Val1 = -1;
+    public bool CheckAgain;
+    public int IdSkRd1, IdSkRd2, IdSkRd3;
 
     /// <summary>The item the marker stands on.</summary>
-    public int current;
+    public int Current;
 
     /// <summary>Items reached by the first and second spin of this opening (-1 before).</summary>
-    public int firstResult = -1, secondResult = -1;
+    public int FirstResult = -1, SecondResult = -1;
 
     private bool continued;
 
@@ -47,74 +47,74 @@ public sealed class PopupSpin : Component
     protected override void OnEnabled()
     {
         SetInterface();
-        spin?.Stop();
-        spin = StartRoutine(Spin(1.5f));
+        SpinRoutine?.Stop();
+        SpinRoutine = StartRoutine(Spin(1.5f));
     }
 
-    public ItemLucky? Item(int i) => lstItem != null && i < lstItem.ChildCount ? lstItem.GetChild(i).GetComponent<ItemLucky>() : null;
+    public ItemLucky? Item(int i) => LstItem != null && i < LstItem.ChildCount ? LstItem.GetChild(i).GetComponent<ItemLucky>() : null;
 
-    public int ItemCount => lstItem?.ChildCount ?? 0;
+    public int ItemCount => LstItem?.ChildCount ?? 0;
 
     public void SetInterface()
     {
-        if (txtWon != null) txtWon.Content = Offer;
-        if (btnSpinAgain != null)
+        if (TxtWon != null) TxtWon.Content = Offer;
+        if (BtnSpinAgain != null)
         {
-            btnSpinAgain.LocalPosition = new Vector3(btnSpinAgain.LocalPosition.X, -2000, 0);
-            btnSpinAgain.SetActive(false);
-            if (btnSpinAgain.GetComponent<Button>() is { } b) b.Interactable = true;
+            BtnSpinAgain.LocalPosition = new Vector3(BtnSpinAgain.LocalPosition.X, -2000, 0);
+            BtnSpinAgain.SetActive(false);
+            if (BtnSpinAgain.GetComponent<Button>() is { } b) b.Interactable = true;
         }
-        if (btnContinue != null)
+        if (BtnContinue != null)
         {
-            btnContinue.LocalPosition = new Vector3(2000, btnContinue.LocalPosition.Y, 0);
-            btnContinue.SetActive(false);
+            BtnContinue.LocalPosition = new Vector3(2000, BtnContinue.LocalPosition.Y, 0);
+            BtnContinue.SetActive(false);
         }
-        checkAgain = false;
+        CheckAgain = false;
         continued = false;
-        val1 = -1;
-        firstResult = secondResult = -1;
+        Val1 = -1;
+        FirstResult = SecondResult = -1;
         for (int i = 0; i < ItemCount; i++) Item(i)?.Clear();
         int c = State.Progress.Chapter, l = State.Progress.Level;
         int g = (l + 1) * (10 * c + 10);
         int[] coins = [g + 50, g + 125, g + 200, g + 350];
         for (int i = 0; i < 4; i++)
-            if (Item(i) is { } it) it.money = coins[i];
+            if (Item(i) is { } it) it.Money = coins[i];
         int[] diamonds = [c + 1, c + 3, c + 5];
         for (int i = 0; i < 3; i++)
-            if (Item(4 + i) is { } it) it.diamond = diamonds[i];
-        idSkRd1 = GameRandom.Shop.Range(2, 16);
-        do idSkRd2 = GameRandom.Shop.Range(101, 121); while (idSkRd2 == 109);
-        idSkRd3 = GameRandom.Shop.Range(2, 16);
-        SetSkill(7, idSkRd1, 0);
-        SetSkill(8, idSkRd2, 1);
-        SetSkill(9, idSkRd3, 0);
+            if (Item(4 + i) is { } it) it.Diamond = diamonds[i];
+        IdSkRd1 = GameRandom.Shop.Range(2, 16);
+        do IdSkRd2 = GameRandom.Shop.Range(101, 121); while (IdSkRd2 == 109);
+        IdSkRd3 = GameRandom.Shop.Range(2, 16);
+        SetSkill(7, IdSkRd1, 0);
+        SetSkill(8, IdSkRd2, 1);
+        SetSkill(9, IdSkRd3, 0);
         for (int i = 0; i < ItemCount; i++) Item(i)?.Set();
     }
 
     private void SetSkill(int i, int idSk, int rarity)
     {
         if (Item(i) is not { } it) return;
-        it.idSk = idSk;
-        it.rarity = rarity;
+        it.SkillId = idSk;
+        it.Rarity = rarity;
     }
 
     /// <summary>True while the marker is running.</summary>
-    public bool IsSpinning => spin is { IsRunning: true } && !stopped;
+    public bool IsSpinning => SpinRoutine is { IsRunning: true } && !stopped;
 
     private bool stopped;
 
     public void ReSpin()
     {
         // One extra spin per opening, and only once the first has stopped.
-        if (checkAgain || val1 < 0 || continued || btnSpinAgain?.GetComponent<Button>() is { Interactable: false })
+        if (CheckAgain || Val1 < 0 || continued || BtnSpinAgain?.GetComponent<Button>() is { Interactable: false })
         {
-            if (checkAgain) EconomyNotice.Show(Refusal.NoMoreSpins, Scene);
+            if (CheckAgain) EconomyNotice.Show(Refusal.NoMoreSpins, Scene);
             return;
         }
-        checkAgain = true;
-        spin?.Stop();
-        spin = StartRoutine(Spin(0));
-        if (btnSpinAgain?.GetComponent<Button>() is { } b) b.Interactable = false;
+        CheckAgain = true;
+        SpinRoutine?.Stop();
+        SpinRoutine = StartRoutine(Spin(0));
+        if (BtnSpinAgain?.GetComponent<Button>() is { } b) b.Interactable = false;
     }
 
     public void Continue()
@@ -135,31 +135,31 @@ public sealed class PopupSpin : Component
         int n = ItemCount;
         if (n == 0) yield break;
         int steps = GameRandom.Shop.Range(20, 30);
-        current = GameRandom.Shop.Range(0, n);
+        Current = GameRandom.Shop.Range(0, n);
         if (wait > 0) yield return Wait.ForSeconds(wait);
         for (int i = 0; i < steps; i++)
         {
             yield return Wait.ForSeconds(0.1f);
-            choose?.SetActive(true);
-            current = (current + 1) % n;
+            Choose?.SetActive(true);
+            Current = (Current + 1) % n;
             PlaceMarker();
             Scene.Services.Get<SoundPlayer>()?.SetSounds("soundRollReward", true);
         }
-        bool second = checkAgain && val1 >= 0;
-        if (second && current == val1)
+        bool second = CheckAgain && Val1 >= 0;
+        if (second && Current == Val1)
         {
-            current = (current + 1) % n;
+            Current = (Current + 1) % n;
             PlaceMarker();
         }
-        if (!checkAgain && val1 < 0) val1 = current;
-        if (second) secondResult = current;
-        else firstResult = current;
+        if (!CheckAgain && Val1 < 0) Val1 = Current;
+        if (second) SecondResult = Current;
+        else FirstResult = Current;
         stopped = true;
-        Item(current)?.TickIt();
-        if (txtWon != null && Item(current) is { } won)
-            txtWon.Content = "You won " + (second && Item(firstResult) is { } first ? first.PrizeText + " and " : "") + won.PrizeText + "!";
-        GameSignals.Of(Scene).SpinLanded?.Invoke(current, second);
-        Image? marker = choose?.GetComponent<Image>();
+        Item(Current)?.TickIt();
+        if (TxtWon != null && Item(Current) is { } won)
+            TxtWon.Content = "You won " + (second && Item(FirstResult) is { } first ? first.PrizeText + " and " : "") + won.PrizeText + "!";
+        GameSignals.Of(Scene).SpinLanded?.Invoke(Current, second);
+        Image? marker = Choose?.GetComponent<Image>();
         for (int i = 0; i < 3; i++)
         {
             marker?.TweenColor(new Color(1, 1, 1, 0), 0.15f);
@@ -167,23 +167,23 @@ public sealed class PopupSpin : Component
             marker?.TweenColor(Color.White, 0.15f);
             yield return Wait.ForSeconds(0.15f);
         }
-        if (btnSpinAgain != null && !second)
+        if (BtnSpinAgain != null && !second)
         {
-            btnSpinAgain.SetActive(true);
-            btnSpinAgain.TweenLocalPosition(new Vector3(btnSpinAgain.LocalPosition.X, -356, 0), 0.4f);
+            BtnSpinAgain.SetActive(true);
+            BtnSpinAgain.TweenLocalPosition(new Vector3(BtnSpinAgain.LocalPosition.X, -356, 0), 0.4f);
             yield return Wait.ForSeconds(0.4f);
         }
-        if (btnContinue != null)
+        if (BtnContinue != null)
         {
-            btnContinue.SetActive(true);
-            btnContinue.TweenLocalPosition(new Vector3(ContinueX, btnContinue.LocalPosition.Y, 0), 0.5f);
+            BtnContinue.SetActive(true);
+            BtnContinue.TweenLocalPosition(new Vector3(ContinueX, BtnContinue.LocalPosition.Y, 0), 0.5f);
         }
     }
 
     private void PlaceMarker()
     {
-        if (choose == null || lstItem == null || current >= lstItem.ChildCount) return;
-        if (choose.GetComponent<RectTransform>() is { } m && lstItem.GetChild(current).GetComponent<RectTransform>() is { } it)
+        if (Choose == null || LstItem == null || Current >= LstItem.ChildCount) return;
+        if (Choose.GetComponent<RectTransform>() is { } m && LstItem.GetChild(Current).GetComponent<RectTransform>() is { } it)
             m.AnchoredPosition = it.AnchoredPosition;
     }
 }

@@ -12,30 +12,30 @@ public sealed class PopupUpgrade : Component
     private GameState State => GameState.Of(Scene);
 
     /// <summary>One feed candidate and one text line.</summary>
-    public Template? itemTemplate, lineTemplate;
+    public Template? ItemTemplate, LineTemplate;
 
-    public Node? contentSk, contentTxt;
+    public Node? ContentSk, ContentTxt;
 
     /// <summary>Picture with star row, name line and damage line.</summary>
-    public Node? info;
+    public Node? Info;
 
-    public SkillTile? infoTile;
-    public Text? txtName, txtDamage;
-    public Slider? exp;
-    public Button? btnUpgrade;
-    public Text? txtPrice;
-    public Text? txtExp;
+    public SkillTile? InfoTile;
+    public Text? TxtName, TxtDamage;
+    public Slider? Exp;
+    public Button? BtnUpgrade;
+    public Text? TxtPrice;
+    public Text? TxtExp;
 
-    public float gold = SkillLevels.Gold;
+    public float Gold = SkillLevels.Gold;
 
-    public int curId = -1, curIdSk, curLv, curType, curRarity, curRange, curExp;
-    public float curDam, curTime;
-    public int curPos = -1;
-    public List<int> arrId = [];
-    public int lvOld;
-    public float price;
-    public int numPick;
-    public int processExp;
+    public int CurId = -1, CurIdSk, CurLv, CurType, CurRarity, CurRange, CurExp;
+    public float CurDam, CurTime;
+    public int CurPos = -1;
+    public List<int> ArrId = [];
+    public int LvOld;
+    public float Price;
+    public int NumPick;
+    public int ProcessExp;
 
     protected override void OnCreated() => ProvideService<PopupUpgrade>();
 
@@ -48,32 +48,32 @@ public sealed class PopupUpgrade : Component
 
     private void Reset()
     {
-        gold = SkillLevels.Gold;
-        price = 0;
-        numPick = 0;
-        arrId.Clear();
-        if (btnUpgrade != null) btnUpgrade.Interactable = false;
+        Gold = SkillLevels.Gold;
+        Price = 0;
+        NumPick = 0;
+        ArrId.Clear();
+        if (BtnUpgrade != null) BtnUpgrade.Interactable = false;
     }
 
-    private int Step => SkillLevels.Step(curRarity);
+    private int Step => SkillLevels.Step(CurRarity);
 
     public void SetDisplay(int id, int idSk, int level, float damage, int type, float time, int rarity, int range, int expp, int pos)
     {
-        (curId, curIdSk, curLv, curDam, curType, curTime, curRarity, curRange, curExp, curPos) = (id, idSk, level, damage, type, time, rarity, range, expp, pos);
-        lvOld = level;
-        processExp = expp;
-        if (exp != null)
+        (CurId, CurIdSk, CurLv, CurDam, CurType, CurTime, CurRarity, CurRange, CurExp, CurPos) = (id, idSk, level, damage, type, time, rarity, range, expp, pos);
+        LvOld = level;
+        ProcessExp = expp;
+        if (Exp != null)
         {
-            exp.MaxValue = Math.Max(1, Step * level);
-            exp.Value = expp;
+            Exp.MaxValue = Math.Max(1, Step * level);
+            Exp.Value = expp;
         }
         ShowExp();
-        infoTile?.Show(idSk, rarity, 0);
+        InfoTile?.Show(idSk, rarity, 0);
         ShowLines();
-        if (txtPrice != null) txtPrice.Content = "0";
-        if (contentTxt != null && lineTemplate != null)
+        if (TxtPrice != null) TxtPrice.Content = "0";
+        if (ContentTxt != null && LineTemplate != null)
         {
-            for (int i = contentTxt.ChildCount - 1; i >= 0; i--) contentTxt.GetChild(i).Destroy();
+            for (int i = ContentTxt.ChildCount - 1; i >= 0; i--) ContentTxt.GetChild(i).Destroy();
             Line(Scene.Services.Get<SkillLibrary>()?.GetStrTypeSkill(rarity) + " SKILL", HudLook.RarityColor(rarity));
             Line("Feed skills to gain experience", ScreenKit.Paper);
         }
@@ -82,7 +82,7 @@ public sealed class PopupUpgrade : Component
 
     private void Line(string text, Color color)
     {
-        Node l = lineTemplate!.Instantiate(contentTxt!);
+        Node l = LineTemplate!.Instantiate(ContentTxt!);
         if (l.GetComponentInChildren<Text>() is { } t)
         {
             t.Content = text;
@@ -92,104 +92,104 @@ public sealed class PopupUpgrade : Component
 
     private void ShowLines()
     {
-        if (txtName != null) txtName.Content = HudLook.SkillName(curIdSk) + " - LV" + curLv + "/30";
-        if (txtDamage != null) txtDamage.Content = "DMG : " + curDam.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (TxtName != null) TxtName.Content = HudLook.SkillName(CurIdSk) + " - LV" + CurLv + "/30";
+        if (TxtDamage != null) TxtDamage.Content = "DMG : " + CurDam.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private void ShowExp()
     {
-        if (txtExp != null && exp != null) txtExp.Content = "Exp : " + (int)exp.Value + "/" + (int)exp.MaxValue;
+        if (TxtExp != null && Exp != null) TxtExp.Content = "Exp : " + (int)Exp.Value + "/" + (int)Exp.MaxValue;
     }
 
     /// <summary>The feed candidates, in the order shown.</summary>
-    public List<SkillInfoScript> Items() => SkillInfoScript.In(contentSk);
+    public List<SkillInfoScript> Items() => SkillInfoScript.In(ContentSk);
 
     public void ShowList()
     {
-        if (contentSk == null || itemTemplate == null) return;
-        SkillInfoScript.Fill(contentSk, itemTemplate, s => s.id != curId, (_, item) => ProcessList(item));
+        if (ContentSk == null || ItemTemplate == null) return;
+        SkillInfoScript.Fill(ContentSk, ItemTemplate, s => s.Id != CurId, (_, item) => ProcessList(item));
     }
 
     /// <summary>Marks or unmarks a feed candidate; an equipped one is refused with its reason.</summary>
     public void ProcessList(Node item)
     {
         SkillInfoScript? s = item.GetComponent<SkillInfoScript>();
-        if (s?.tile == null) return;
-        if (!s.tile.Marked)
+        if (s?.Tile == null) return;
+        if (!s.Tile.Marked)
         {
-            if (Trade.IsEquipped(State, s.id))
+            if (Trade.IsEquipped(State, s.Id))
             {
                 EconomyNotice.Show(Refusal.EquippedInUse, Scene);
                 return;
             }
-            if (curLv >= SkillLevels.MaxLevel)
+            if (CurLv >= SkillLevels.MaxLevel)
             {
                 EconomyNotice.Show(Refusal.MaxLevel, Scene);
                 return;
             }
-            s.tile.Marked = true;
-            numPick++;
-            CheckUpgrade(true, s.rarity, s.level);
-            arrId.Add(s.id);
+            s.Tile.Marked = true;
+            NumPick++;
+            CheckUpgrade(true, s.Rarity, s.Level);
+            ArrId.Add(s.Id);
         }
         else
         {
-            s.tile.Marked = false;
-            numPick--;
-            CheckUpgrade(false, s.rarity, s.level);
-            arrId.Remove(s.id);
+            s.Tile.Marked = false;
+            NumPick--;
+            CheckUpgrade(false, s.Rarity, s.Level);
+            ArrId.Remove(s.Id);
         }
     }
 
     public void CheckUpgrade(bool added, int rari, int lv)
     {
-        price = SkillLevels.Price(curRarity, numPick);
-        if (txtPrice != null) txtPrice.Content = MoneyText.Standard(price);
+        Price = SkillLevels.Price(CurRarity, NumPick);
+        if (TxtPrice != null) TxtPrice.Content = MoneyText.Standard(Price);
         int amount = SkillLevels.FeedExp(rari, lv);
-        processExp += added ? amount : -amount;
-        int level = SkillLevels.LevelFor(curRarity, processExp);
-        int max = SkillLevels.BarMax(curRarity, processExp);
-        if (processExp <= 0)
+        ProcessExp += added ? amount : -amount;
+        int level = SkillLevels.LevelFor(CurRarity, ProcessExp);
+        int max = SkillLevels.BarMax(CurRarity, ProcessExp);
+        if (ProcessExp <= 0)
         {
             level = 1;
-            processExp = 0;
+            ProcessExp = 0;
             max = Step;
         }
-        curLv = level;
-        if (exp != null)
+        CurLv = level;
+        if (Exp != null)
         {
-            exp.MaxValue = max;
-            exp.Value = processExp;
+            Exp.MaxValue = max;
+            Exp.Value = ProcessExp;
         }
         ShowExp();
         UPdateDataa();
         ShowLines();
-        if (btnUpgrade != null) btnUpgrade.Interactable = price > 0;
+        if (BtnUpgrade != null) BtnUpgrade.Interactable = Price > 0;
     }
 
     /// <summary>Adds (or takes back) the growth of the levels gained since the values were last worked out.</summary>
     public void UPdateDataa()
     {
-        int n = curLv - lvOld;
-        if (Scene.Services.Get<SkillLibrary>()?.GetInfoUpgrade(curIdSk) is { } row)
+        int n = CurLv - LvOld;
+        if (Scene.Services.Get<SkillLibrary>()?.GetInfoUpgrade(CurIdSk) is { } row)
         {
-            curDam += n * row[1];
-            curTime += n * row[2];
-            curRange += n * (int)row[3];
+            CurDam += n * row[1];
+            CurTime += n * row[2];
+            CurRange += n * (int)row[3];
         }
-        lvOld = curLv;
+        LvOld = CurLv;
     }
 
     public void ActionUpgrade()
     {
-        if (curId < 0)
+        if (CurId < 0)
         {
             EconomyNotice.Show(Refusal.NotOwned, Scene);
             return;
         }
-        if (EconomyNotice.Show(Trade.Upgrade(State, curId, arrId, out OwnedSkill? after), Scene) || after == null) return;
-        arrId.Clear();
-        curPos = SkillLibrary.IndexOfOwned(State, curId);
+        if (EconomyNotice.Show(Trade.Upgrade(State, CurId, ArrId, out OwnedSkill? after), Scene) || after == null) return;
+        ArrId.Clear();
+        CurPos = SkillLibrary.IndexOfOwned(State, CurId);
         Scene.Services.Get<SoundPlayer>()?.SetSounds("soundUpgradeStat", true);
         ResetUpgrade(after);
         Scene.Services.Get<SkillScript>()?.SetDefault();
@@ -199,7 +199,7 @@ public sealed class PopupUpgrade : Component
     public void ResetUpgrade(OwnedSkill now)
     {
         Reset();
-        SetDisplay(now.id, now.idSkill, now.level, now.damage, now.type, now.time, now.rarity, now.range, now.exp, SkillLibrary.IndexOfOwned(State, now.id));
+        SetDisplay(now.Id, now.SkillId, now.Level, now.Damage, now.Type, now.Time, now.Rarity, now.Range, now.Exp, SkillLibrary.IndexOfOwned(State, now.Id));
     }
 
     public void Close() => Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Upgrade, false);

@@ -9,17 +9,17 @@ public sealed class PowerUpScript : Component, IUpdate
     private GameState State => GameState.Of(Scene);
 
 
-    public SaveRecord game = SaveBootstrap.NewDefaultRecord();
-    public Text? txtHealth, txtDam, txtDef;
-    public readonly Text?[] txtInfo = new Text?[5];
-    public readonly Button?[] btnClick = new Button?[5];
+    public SaveRecord Game = SaveBootstrap.NewDefaultRecord();
+    public Text? TxtHealth, TxtDam, TxtDef;
+    public readonly Text?[] TxtInfo = new Text?[5];
+    public readonly Button?[] BtnClick = new Button?[5];
 
     /// <summary>Each button's price caption, and each card's level and value.</summary>
-    public readonly Text?[] txtPrice = new Text?[5], txtLevel = new Text?[5], txtValue = new Text?[5];
+    public readonly Text?[] TxtPrice = new Text?[5], TxtLevel = new Text?[5], TxtValue = new Text?[5];
 
-    public Node? bgLightYellow;
-    public bool checkClick;
-    public Routine? callUPara;
+    public Node? BgLightYellow;
+    public bool CheckClick;
+    public Routine? CallUPara;
 
     public const float RefreshDelay = 0.35f;
 
@@ -37,14 +37,14 @@ public sealed class PowerUpScript : Component, IUpdate
             Back();
             return;
         }
-        checkClick = false;
+        CheckClick = false;
         UpdatePara();
     }
 
     public void Update()
     {
-        if (bgLightYellow != null && Scene.Services.Get<GameCanvas>() is { } gc)
-            bgLightYellow.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, gc.speedRotate * Clock.DeltaTime * MathF.PI / 180f);
+        if (BgLightYellow != null && Scene.Services.Get<GameCanvas>() is { } gc)
+            BgLightYellow.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, gc.SpeedRotate * Clock.DeltaTime * MathF.PI / 180f);
     }
 
     public void Back()
@@ -57,20 +57,20 @@ public sealed class PowerUpScript : Component, IUpdate
 
     public void UpdatePara()
     {
-        if (txtHealth != null) txtHealth.Content = MoneyText.Standard(StatPrices.Get(State, 0).value);
-        if (txtDam != null) txtDam.Content = MoneyText.Standard(StatPrices.Get(State, 1).value);
-        if (txtDef != null) txtDef.Content = MoneyText.Standard(StatPrices.Get(State, 2).value);
+        if (TxtHealth != null) TxtHealth.Content = MoneyText.Standard(StatPrices.Get(State, 0).value);
+        if (TxtDam != null) TxtDam.Content = MoneyText.Standard(StatPrices.Get(State, 1).value);
+        if (TxtDef != null) TxtDef.Content = MoneyText.Standard(StatPrices.Get(State, 2).value);
         for (int i = 0; i < 5; i++)
         {
             var (level, value) = StatPrices.Get(State, i);
             string v = StatPrices.ValueText(i, value);
-            if (txtInfo[i] is { } info) info.Content = StatPrices.InfoPrefix[i] + v + ")";
-            if (txtLevel[i] is { } lv) lv.Content = "LV " + (int)level;
-            if (txtValue[i] is { } val) val.Content = v;
+            if (TxtInfo[i] is { } info) info.Content = StatPrices.InfoPrefix[i] + v + ")";
+            if (TxtLevel[i] is { } lv) lv.Content = "LV " + (int)level;
+            if (TxtValue[i] is { } val) val.Content = v;
             bool max = level >= StatPrices.MaxLevel;
             int price = StatPrices.Price(level);
-            if (txtPrice[i] is { } p) p.Content = max ? "max" : MoneyText.Standard(price);
-            if (btnClick[i] is { } b)
+            if (TxtPrice[i] is { } p) p.Content = max ? "max" : MoneyText.Standard(price);
+            if (BtnClick[i] is { } b)
             {
                 b.Interactable = !max && State.Wallet.Coins.CanAfford(price);
                 // A refused click still asks the trade, which says why and changes nothing.
@@ -86,17 +86,17 @@ public sealed class PowerUpScript : Component, IUpdate
 
     public void UpgradePara(int id)
     {
-        if (checkClick) return;
+        if (CheckClick) return;
         if (EconomyNotice.Show(Trade.BuyStat(State, id, out _), Scene)) return;
-        checkClick = true;
-        callUPara?.Stop();
-        callUPara = StartRoutine(Refresh());
+        CheckClick = true;
+        CallUPara?.Stop();
+        CallUPara = StartRoutine(Refresh());
     }
 
     private IEnumerator<Wait> Refresh()
     {
         yield return Wait.ForSeconds(RefreshDelay);
         UpdatePara();
-        checkClick = false;
+        CheckClick = false;
     }
 }

@@ -18,10 +18,10 @@ public sealed class SceneLoad(string name)
 public sealed class SceneHost : Component, IUpdate
 {
     /// <summary>Scenes by name: each gives the steps that build it under the node it is handed.</summary>
-    public readonly Dictionary<string, Func<Node, IEnumerable<string>>> scenes = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, Func<Node, IEnumerable<string>>> Scenes = new(StringComparer.Ordinal);
 
-    public Node persistent = null!;
-    public Node? current;
+    public Node Persistent = null!;
+    public Node? Current;
 
     /// <summary>The name of each step as it runs, for logs.</summary>
     public Action<string>? StepDone;
@@ -37,7 +37,7 @@ public sealed class SceneHost : Component, IUpdate
     public static SceneHost Create(Scene scene)
     {
         var host = scene.CreateNode("SceneHost").AddComponent<SceneHost>();
-        host.persistent = scene.CreateNode("Persistent", host.Node);
+        host.Persistent = scene.CreateNode("Persistent", host.Node);
         scene.Services.Set(host);
         return host;
     }
@@ -45,16 +45,16 @@ public sealed class SceneHost : Component, IUpdate
     /// <summary>Builds the first scene at once (the start scene is small).</summary>
     public void Open(string name)
     {
-        if (!scenes.TryGetValue(name, out var build)) throw new ArgumentException($"no scene '{name}'");
+        if (!Scenes.TryGetValue(name, out var build)) throw new ArgumentException($"no scene '{name}'");
         Node n = Scene.CreateNode(name, Node);
         foreach (string _ in build(n)) { }
-        current = n;
+        Current = n;
     }
 
     /// <summary>Starts building a scene; the old one keeps running until the new one is ready.</summary>
     public SceneLoad? LoadScene(string name, int expectedSteps = 8)
     {
-        if (building != null || !scenes.TryGetValue(name, out var build))
+        if (building != null || !Scenes.TryGetValue(name, out var build))
         {
             if (building == null) Log.Error($"no scene '{name}' to load");
             return load;
@@ -90,10 +90,10 @@ public sealed class SceneHost : Component, IUpdate
             return;
         }
         building = null;
-        current?.Destroy();
-        current = next;
+        Current?.Destroy();
+        Current = next;
         next = null;
-        current!.SetActive(true);
+        Current!.SetActive(true);
         load.Progress = 1;
         load.IsDone = true;
     }

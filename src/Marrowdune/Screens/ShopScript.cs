@@ -9,17 +9,17 @@ public sealed class ShopScript : Component, IUpdate
     private GameState State => GameState.Of(Scene);
 
 
-    public List<Button> lstBtnTab = [];
-    public List<Node> lstContentTab = [];
-    public Button? btnBuyGold, btnBuyDiamond1, btnBuyDiamond2;
-    public Node? bgLightYellow;
+    public List<Button> LstBtnTab = [];
+    public List<Node> LstContentTab = [];
+    public Button? BtnBuyGold, BtnBuyDiamond1, BtnBuyDiamond2;
+    public Node? BgLightYellow;
 
-    public int[] priceChest = Trade.priceChest;
-    public int[] varCoin = Trade.varCoin;
-    public int[] varDiamond = Trade.varDiamond;
+    public int[] PriceChest = Trade.PriceChest;
+    public int[] VarCoin = Trade.VarCoin;
+    public int[] VarDiamond = Trade.VarDiamond;
 
     /// <summary>The tab shown.</summary>
-    public int tab;
+    public int Tab;
 
     private readonly List<OwnedSkill> dealt = [];
 
@@ -38,8 +38,8 @@ public sealed class ShopScript : Component, IUpdate
 
     public void Update()
     {
-        if (bgLightYellow != null && Scene.Services.Get<GameCanvas>() is { } gc)
-            bgLightYellow.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, gc.speedRotate * Clock.DeltaTime * MathF.PI / 180f);
+        if (BgLightYellow != null && Scene.Services.Get<GameCanvas>() is { } gc)
+            BgLightYellow.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, gc.SpeedRotate * Clock.DeltaTime * MathF.PI / 180f);
     }
 
     public void Back()
@@ -51,18 +51,18 @@ public sealed class ShopScript : Component, IUpdate
     public void ClickTab(int id)
     {
         if (id == 0) SetStateBtn();
-        tab = id;
-        for (int i = 0; i < lstBtnTab.Count; i++)
-            if (lstBtnTab[i].Node.ChildCount > 0) lstBtnTab[i].Node.GetChild(0).SetActive(i == id);
-        for (int i = 0; i < lstContentTab.Count; i++) lstContentTab[i].SetActive(i == id);
+        Tab = id;
+        for (int i = 0; i < LstBtnTab.Count; i++)
+            if (LstBtnTab[i].Node.ChildCount > 0) LstBtnTab[i].Node.GetChild(0).SetActive(i == id);
+        for (int i = 0; i < LstContentTab.Count; i++) LstContentTab[i].SetActive(i == id);
     }
 
     /// <summary>Dims the chests the balance cannot pay for; they still say why when pressed.</summary>
     public void SetStateBtn()
     {
-        Dim(btnBuyGold, State.Wallet.Coins.CanAfford(priceChest[0]));
-        Dim(btnBuyDiamond1, State.Wallet.Diamonds.CanAfford(priceChest[1]));
-        Dim(btnBuyDiamond2, State.Wallet.Diamonds.CanAfford(priceChest[2]));
+        Dim(BtnBuyGold, State.Wallet.Coins.CanAfford(PriceChest[0]));
+        Dim(BtnBuyDiamond1, State.Wallet.Diamonds.CanAfford(PriceChest[1]));
+        Dim(BtnBuyDiamond2, State.Wallet.Diamonds.CanAfford(PriceChest[2]));
     }
 
     private static void Dim(Button? b, bool affordable)
@@ -97,20 +97,20 @@ public sealed class BoardMoney : Component, IUpdate
 {
     private GameState State => GameState.Of(Scene);
 
-    public Text? txtMoney, txtDiamond;
+    public Text? TxtMoney, TxtDiamond;
     private float coins = float.NaN, diamonds = float.NaN;
 
     public void Update()
     {
-        if (txtMoney != null && State.Wallet.Coins.Shown != coins)
+        if (TxtMoney != null && State.Wallet.Coins.Shown != coins)
         {
             coins = State.Wallet.Coins.Shown;
-            txtMoney.Content = MoneyText.Standard(coins);
+            TxtMoney.Content = MoneyText.Standard(coins);
         }
-        if (txtDiamond != null && State.Wallet.Diamonds.Shown != diamonds)
+        if (TxtDiamond != null && State.Wallet.Diamonds.Shown != diamonds)
         {
             diamonds = State.Wallet.Diamonds.Shown;
-            txtDiamond.Content = MoneyText.Standard(diamonds);
+            TxtDiamond.Content = MoneyText.Standard(diamonds);
         }
     }
 }

@@ -6,8 +6,8 @@ namespace Marrowdune;
 /// <summary>One inventory item of the skill panel: its skill's values and where it sits in the owned list.</summary>
 public sealed class SkillInfoScript : Component
 {
-    public int id, idSk, level, type, rarity, range, exp;
-    public float damage, time;
+    public int Id, SkillId, Level, Type, Rarity, Range, Exp;
+    public float Damage, Time;
 
     /// <summary>The skill items under a list node, in the order shown; none without a list.</summary>
     public static List<SkillInfoScript> In(Node? list)
@@ -31,111 +31,111 @@ public sealed class SkillInfoScript : Component
         for (int i = 0; i < owned.Count; i++)
         {
             OwnedSkill s = owned[i];
-            if (!shows(s) || s.idSkill == 1) continue;
+            if (!shows(s) || s.SkillId == 1) continue;
             Node item = itemTemplate.Instantiate(list);
             item.LocalScale = Vector3.One;
             SkillInfoScript? view = item.GetComponent<SkillInfoScript>();
             if (view == null) continue;
             view.Set(s, i);
-            bool equipped = Trade.IsEquipped(state, s.id);
-            if (view.tile != null)
+            bool equipped = Trade.IsEquipped(state, s.Id);
+            if (view.Tile != null)
             {
-                view.tile.Marked = false;
-                view.tile.Equipped = equipped;
-                view.tile.StarOpacity(equipped ? 0.5f : 1);
+                view.Tile.Marked = false;
+                view.Tile.Equipped = equipped;
+                view.Tile.StarOpacity(equipped ? 0.5f : 1);
             }
             if (item.GetComponent<Button>() is { } b) b.Clicked += () => clicked(view, item);
         }
     }
 
     /// <summary>The skill's index in the owned-skill list when the item was made.</summary>
-    public int listIndex;
+    public int ListIndex;
 
-    public SkillTile? tile;
+    public SkillTile? Tile;
 
     public void Set(OwnedSkill s, int index)
     {
-        (id, idSk, level, damage, type, time, rarity, range, exp, listIndex) =
-            (s.id, s.idSkill, s.level, s.damage, s.type, s.time, s.rarity, s.range, s.exp, index);
-        tile?.Show(idSk, rarity, level);
+        (Id, SkillId, Level, Damage, Type, Time, Rarity, Range, Exp, ListIndex) =
+            (s.Id, s.SkillId, s.Level, s.Damage, s.Type, s.Time, s.Rarity, s.Range, s.Exp, index);
+        Tile?.Show(SkillId, Rarity, Level);
     }
 
     protected override void Start()
     {
-        if (tile != null) tile.Marked = false;
+        if (Tile != null) Tile.Marked = false;
     }
 }
 
 /// <summary>One equip slot: its index, whether it holds a skill, and that skill's values.</summary>
 public sealed class SkillEquippedScript : Component
 {
-    public int id = -1, idSk, level, type, rarity, range, exp;
-    public float damage, time;
-    public bool check;
-    public int pos;
+    public int Id = -1, SkillId, Level, Type, Rarity, Range, Exp;
+    public float Damage, Time;
+    public bool Check;
+    public int Pos;
 
     /// <summary>The empty look, the lock (with its price) and the skill drawn in the slot.</summary>
-    public Node? empty, locked;
-    public SkillTile? tile;
+    public Node? Empty, Locked;
+    public SkillTile? Tile;
 
     protected override void Start() => SetImg();
 
     /// <summary>Shows the slot's skill picture; nothing while it holds none.</summary>
     public void SetImg()
     {
-        if (idSk == 0 || tile == null) return;
-        tile.Node.SetActive(true);
-        tile.Show(idSk, rarity, level);
+        if (SkillId == 0 || Tile == null) return;
+        Tile.Node.SetActive(true);
+        Tile.Show(SkillId, Rarity, Level);
     }
 
     public void Take(OwnedSkill s)
     {
-        (id, idSk, level, damage, type, time, rarity, range, exp) = (s.id, s.idSkill, s.level, s.damage, s.type, s.time, s.rarity, s.range, s.exp);
-        check = true;
-        empty?.SetActive(false);
-        locked?.SetActive(false);
+        (Id, SkillId, Level, Damage, Type, Time, Rarity, Range, Exp) = (s.Id, s.SkillId, s.Level, s.Damage, s.Type, s.Time, s.Rarity, s.Range, s.Exp);
+        Check = true;
+        Empty?.SetActive(false);
+        Locked?.SetActive(false);
         SetImg();
     }
 
     public void Clear(bool open)
     {
-        id = -1;
-        idSk = 0;
-        check = false;
-        tile?.Node.SetActive(false);
-        empty?.SetActive(open);
-        locked?.SetActive(!open);
+        Id = -1;
+        SkillId = 0;
+        Check = false;
+        Tile?.Node.SetActive(false);
+        Empty?.SetActive(open);
+        Locked?.SetActive(!open);
     }
 }
 
 /// <summary>One of the fusion panel's three cells.</summary>
 public sealed class CellSkillScript : Component
 {
-    public bool check;
-    public int pos, id = -1, idSk, level, type, rarity;
-    public float damage, time;
+    public bool Check;
+    public int Pos, Id = -1, SkillId, Level, Type, Rarity;
+    public float Damage, Time;
 
     /// <summary>The empty look is the cell's first child; the skill drawn in it is the tile.</summary>
-    public SkillTile? tile;
+    public SkillTile? Tile;
 
     public void Take(int _id, int _idSk, int _level, float _damage, int _type, float _time, int _rarity)
     {
-        (id, idSk, level, damage, type, time, rarity) = (_id, _idSk, _level, _damage, _type, _time, _rarity);
-        check = true;
+        (Id, SkillId, Level, Damage, Type, Time, Rarity) = (_id, _idSk, _level, _damage, _type, _time, _rarity);
+        Check = true;
         if (Node.ChildCount > 0) Node.GetChild(0).SetActive(false);
-        if (tile != null)
+        if (Tile != null)
         {
-            tile.Node.SetActive(true);
-            tile.Show(idSk, rarity, level);
+            Tile.Node.SetActive(true);
+            Tile.Show(SkillId, Rarity, Level);
         }
     }
 
     public void Clear()
     {
-        check = false;
-        id = -1;
-        idSk = 0;
+        Check = false;
+        Id = -1;
+        SkillId = 0;
         if (Node.ChildCount > 0) Node.GetChild(0).SetActive(true);
-        tile?.Node.SetActive(false);
+        Tile?.Node.SetActive(false);
     }
 }

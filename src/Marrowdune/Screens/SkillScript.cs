@@ -12,35 +12,35 @@ public sealed class SkillScript : Component, IUpdate
     private GameState State => GameState.Of(Scene);
 
 
-    public SaveRecord game = SaveBootstrap.NewDefaultRecord();
+    public SaveRecord Game = SaveBootstrap.NewDefaultRecord();
 
     /// <summary>The inventory item and the description line.</summary>
-    public Template? itemTemplate, lineTemplate;
+    public Template? ItemTemplate, LineTemplate;
 
-    public Node? contentSkList, contentTxtList;
+    public Node? ContentSkList, ContentTxtList;
 
     /// <summary>The detail panel and its parts.</summary>
-    public Node? info;
+    public Node? Info;
 
-    public SkillTile? infoTile;
-    public Text? txtName, txtRarity, txtDamage;
+    public SkillTile? InfoTile;
+    public Text? TxtName, TxtRarity, TxtDamage;
 
     /// <summary>The slot-unlock panel, its captions and its buy button.</summary>
-    public Node? lockSlot;
+    public Node? LockSlot;
 
-    public Text? txtSlot, txtPriceUnlock;
-    public Button? btnUnlock;
+    public Text? TxtSlot, TxtPriceUnlock;
+    public Button? BtnUnlock;
 
-    public Node? listEquipedSk;
-    public Button? btnUpgrade, btnEquiped, btnUnEquiped;
-    public Text? captionEquiped;
-    public Node? bgLightYellow;
+    public Node? ListEquippedSkills;
+    public Button? BtnUpgrade, BtnEquiped, BtnUnEquiped;
+    public Text? CaptionEquipped;
+    public Node? BgLightYellow;
 
-    public float priceUnlock = Trade.SlotPrice;
+    public float PriceUnlock = Trade.SlotPrice;
 
-    public int curId = -1, curIdSk, curLv, curType, curRarity, curRange, curExp;
-    public float curDam, curTime;
-    public int curPos = -1;
+    public int CurId = -1, CurIdSk, CurLv, CurType, CurRarity, CurRange, CurExp;
+    public float CurDam, CurTime;
+    public int CurPos = -1;
 
     protected override void OnCreated() => ProvideService<SkillScript>();
 
@@ -53,8 +53,8 @@ public sealed class SkillScript : Component, IUpdate
 
     public void Update()
     {
-        if (bgLightYellow != null && Scene.Services.Get<GameCanvas>() is { } gc)
-            bgLightYellow.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, gc.speedRotate * Clock.DeltaTime * MathF.PI / 180f);
+        if (BgLightYellow != null && Scene.Services.Get<GameCanvas>() is { } gc)
+            BgLightYellow.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, gc.SpeedRotate * Clock.DeltaTime * MathF.PI / 180f);
     }
 
     public void SetDefault()
@@ -63,39 +63,39 @@ public sealed class SkillScript : Component, IUpdate
         State.Loadout.Picked = Trade.FilledSlots(State);
         ShowList();
         ShowEquipedList();
-        info?.SetActive(false);
-        lockSlot?.SetActive(false);
+        Info?.SetActive(false);
+        LockSlot?.SetActive(false);
         ClearLines();
-        btnUpgrade?.Node.SetActive(false);
-        btnEquiped?.Node.SetActive(false);
-        btnUnEquiped?.Node.SetActive(false);
-        curId = -1;
+        BtnUpgrade?.Node.SetActive(false);
+        BtnEquiped?.Node.SetActive(false);
+        BtnUnEquiped?.Node.SetActive(false);
+        CurId = -1;
     }
 
     /// <summary>The inventory items, in the order they are shown.</summary>
-    public List<SkillInfoScript> Items() => SkillInfoScript.In(contentSkList);
+    public List<SkillInfoScript> Items() => SkillInfoScript.In(ContentSkList);
 
     public SkillEquippedScript? Slot(int i) =>
-        listEquipedSk != null && i >= 0 && i < listEquipedSk.ChildCount ? listEquipedSk.GetChild(i).GetComponent<SkillEquippedScript>() : null;
+        ListEquippedSkills != null && i >= 0 && i < ListEquippedSkills.ChildCount ? ListEquippedSkills.GetChild(i).GetComponent<SkillEquippedScript>() : null;
 
     public void ShowList()
     {
-        if (contentSkList == null || itemTemplate == null) return;
-        for (int i = contentSkList.ChildCount - 1; i >= 0; i--) contentSkList.GetChild(i).Destroy();
+        if (ContentSkList == null || ItemTemplate == null) return;
+        for (int i = ContentSkList.ChildCount - 1; i >= 0; i--) ContentSkList.GetChild(i).Destroy();
         List<OwnedSkill> owned = SkillLibrary.OwnedCopies(State);
         var order = new List<int>(owned.Count);
         for (int i = 0; i < owned.Count; i++) order.Add(i);
         // A glance finds the best: rarity, then level, then the order they were won in.
         order.Sort((a, b) =>
         {
-            int c = owned[b].rarity.CompareTo(owned[a].rarity);
-            if (c == 0) c = owned[b].level.CompareTo(owned[a].level);
+            int c = owned[b].Rarity.CompareTo(owned[a].Rarity);
+            if (c == 0) c = owned[b].Level.CompareTo(owned[a].Level);
             return c != 0 ? c : a.CompareTo(b);
         });
         foreach (int i in order)
         {
             OwnedSkill s = owned[i];
-            Node item = itemTemplate.Instantiate(contentSkList);
+            Node item = ItemTemplate.Instantiate(ContentSkList);
             item.LocalScale = Vector3.One;
             SkillInfoScript? info = item.GetComponent<SkillInfoScript>();
             if (info == null) continue;
@@ -105,27 +105,27 @@ public sealed class SkillScript : Component, IUpdate
             {
                 b.Clicked += () =>
                 {
-                    ShowInfoSk(info.id, info.idSk, info.level, info.damage, info.type, info.time, info.rarity, info.range, info.exp, true, index);
-                    ProcessList(info.id, true);
+                    ShowInfoSk(info.Id, info.SkillId, info.Level, info.Damage, info.Type, info.Time, info.Rarity, info.Range, info.Exp, true, index);
+                    ProcessList(info.Id, true);
                 };
             }
-            MarkEquipped(info, Trade.IsEquipped(State, s.id));
+            MarkEquipped(info, Trade.IsEquipped(State, s.Id));
         }
     }
 
     private static void MarkEquipped(SkillInfoScript item, bool equipped)
     {
         if (item.GetComponent<Button>() is { } b) b.Interactable = !equipped;
-        if (item.tile == null) return;
-        item.tile.Equipped = equipped;
-        item.tile.StarOpacity(equipped ? 0.5f : 1f);
+        if (item.Tile == null) return;
+        item.Tile.Equipped = equipped;
+        item.Tile.StarOpacity(equipped ? 0.5f : 1f);
     }
 
     public void ShowEquipedList()
     {
-        if (listEquipedSk == null) return;
+        if (ListEquippedSkills == null) return;
         List<int> slots = State.Loadout.InPlay;
-        for (int i = 0; i < listEquipedSk.ChildCount; i++)
+        for (int i = 0; i < ListEquippedSkills.ChildCount; i++)
         {
             if (Slot(i) is not { } slot) continue;
             slot.Clear(i < State.Loadout.Slots);
@@ -143,26 +143,26 @@ public sealed class SkillScript : Component, IUpdate
             if (!check) return;
             Scene.Services.Get<GameCanvas>()?.SetTutorialOutGame(SkillLesson.Equip);
         }
-        (curId, curIdSk, curLv, curDam, curType, curTime, curRarity, curRange, curExp, curPos) = (id, idSk, level, damage, type, time, rarity, range, exp, pos);
-        info?.SetActive(true);
-        lockSlot?.SetActive(false);
-        btnUpgrade?.Node.SetActive(true);
-        btnEquiped?.Node.SetActive(check);
-        btnUnEquiped?.Node.SetActive(!check);
-        infoTile?.Show(idSk, rarity, 0);
-        if (txtName != null) txtName.Content = HudLook.SkillName(idSk) + " - LV" + level + "/30";
-        if (txtRarity != null)
+        (CurId, CurIdSk, CurLv, CurDam, CurType, CurTime, CurRarity, CurRange, CurExp, CurPos) = (id, idSk, level, damage, type, time, rarity, range, exp, pos);
+        Info?.SetActive(true);
+        LockSlot?.SetActive(false);
+        BtnUpgrade?.Node.SetActive(true);
+        BtnEquiped?.Node.SetActive(check);
+        BtnUnEquiped?.Node.SetActive(!check);
+        InfoTile?.Show(idSk, rarity, 0);
+        if (TxtName != null) TxtName.Content = HudLook.SkillName(idSk) + " - LV" + level + "/30";
+        if (TxtRarity != null)
         {
-            txtRarity.Content = "- " + (Scene.Services.Get<SkillLibrary>()?.GetStrTypeSkill(rarity) ?? SkillCatalogue.RarityCaptions[Math.Clamp(rarity, 0, 4)]) + " -";
-            txtRarity.Color = HudLook.RarityColor(rarity);
+            TxtRarity.Content = "- " + (Scene.Services.Get<SkillLibrary>()?.GetStrTypeSkill(rarity) ?? SkillCatalogue.RarityCaptions[Math.Clamp(rarity, 0, 4)]) + " -";
+            TxtRarity.Color = HudLook.RarityColor(rarity);
         }
-        if (txtDamage != null) txtDamage.Content = "DMG : " + damage.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (TxtDamage != null) TxtDamage.Content = "DMG : " + damage.ToString(System.Globalization.CultureInfo.InvariantCulture);
         ClearLines();
-        if (contentTxtList != null && lineTemplate != null && Scene.Services.Get<SkillLibrary>() is { } catalogue)
+        if (ContentTxtList != null && LineTemplate != null && Scene.Services.Get<SkillLibrary>() is { } catalogue)
         {
             foreach (string line in catalogue.GetDescriptions(idSk))
             {
-                Node l = lineTemplate.Instantiate(contentTxtList);
+                Node l = LineTemplate.Instantiate(ContentTxtList);
                 if (l.GetComponentInChildren<Text>() is { } t) t.Content = line;
             }
         }
@@ -172,82 +172,82 @@ public sealed class SkillScript : Component, IUpdate
     private void RefreshButtons()
     {
         bool room = State.Loadout.InPlay.Contains(-1);
-        if (captionEquiped != null) captionEquiped.Color = ScreenKit.Paper with { A = State.Loadout.Picked < State.Loadout.Slots ? 1 : 0.5f };
+        if (CaptionEquipped != null) CaptionEquipped.Color = ScreenKit.Paper with { A = State.Loadout.Picked < State.Loadout.Slots ? 1 : 0.5f };
         // Still pressable when full, so the press can say why nothing happens.
-        if (btnEquiped != null) btnEquiped.Interactable = true;
-        if (btnEquiped?.Node.FindChild("Face") is { } face && face.GetComponent<Image>() is { } img)
+        if (BtnEquiped != null) BtnEquiped.Interactable = true;
+        if (BtnEquiped?.Node.FindChild("Face") is { } face && face.GetComponent<Image>() is { } img)
             img.Color = room ? Color.White : new Color(0.6f, 0.6f, 0.6f, 1);
-        if (btnUpgrade != null) btnUpgrade.Interactable = curLv < SkillLevels.MaxLevel;
+        if (BtnUpgrade != null) BtnUpgrade.Interactable = CurLv < SkillLevels.MaxLevel;
     }
 
     private void ClearLines()
     {
-        if (contentTxtList == null) return;
-        for (int i = contentTxtList.ChildCount - 1; i >= 0; i--) contentTxtList.GetChild(i).Destroy();
+        if (ContentTxtList == null) return;
+        for (int i = ContentTxtList.ChildCount - 1; i >= 0; i--) ContentTxtList.GetChild(i).Destroy();
     }
 
     public void ProcessList(int id, bool mark)
     {
         foreach (SkillInfoScript item in Items())
-            if (item.tile != null) item.tile.Marked = mark && item.id == id;
+            if (item.Tile != null) item.Tile.Marked = mark && item.Id == id;
     }
 
     public void EquipedSk()
     {
-        if (curId < 0) return;
+        if (CurId < 0) return;
         bool tutorial = !State.Progress.TutorialSkill;
-        if (EconomyNotice.Show(Trade.Equip(State, curId, out int slot), Scene)) return;
-        if (tutorial) Scene.Services.Get<GameCanvas>()?.tutorial?.SetActive(false);
-        if (Slot(slot) is { } s && SkillLibrary.CopyOfOwned(State, curId) is { } owned) s.Take(owned);
-        curPos = slot;
+        if (EconomyNotice.Show(Trade.Equip(State, CurId, out int slot), Scene)) return;
+        if (tutorial) Scene.Services.Get<GameCanvas>()?.Tutorial?.SetActive(false);
+        if (Slot(slot) is { } s && SkillLibrary.CopyOfOwned(State, CurId) is { } owned) s.Take(owned);
+        CurPos = slot;
         foreach (SkillInfoScript item in Items())
-            if (item.id == curId) MarkEquipped(item, true);
+            if (item.Id == CurId) MarkEquipped(item, true);
         ProcessList(0, false);
-        btnUnEquiped?.Node.SetActive(true);
-        btnEquiped?.Node.SetActive(false);
+        BtnUnEquiped?.Node.SetActive(true);
+        BtnEquiped?.Node.SetActive(false);
         RefreshButtons();
     }
 
     public void UnEquipedSk()
     {
-        if (curId < 0) return;
-        int slot = curPos;
-        if (EconomyNotice.Show(Trade.Unequip(State, curId, slot), Scene)) return;
+        if (CurId < 0) return;
+        int slot = CurPos;
+        if (EconomyNotice.Show(Trade.Unequip(State, CurId, slot), Scene)) return;
         ShowEquipedList();
         foreach (SkillInfoScript item in Items())
-            if (item.id == curId) MarkEquipped(item, false);
-        btnUnEquiped?.Node.SetActive(false);
-        btnEquiped?.Node.SetActive(true);
-        curPos = SkillLibrary.IndexOfOwned(State, curId);
+            if (item.Id == CurId) MarkEquipped(item, false);
+        BtnUnEquiped?.Node.SetActive(false);
+        BtnEquiped?.Node.SetActive(true);
+        CurPos = SkillLibrary.IndexOfOwned(State, CurId);
         RefreshButtons();
     }
 
     public void ShowPopupUpgrade()
     {
-        if (!State.Progress.TutorialSkill || curId < 0) return;
-        if (curLv >= SkillLevels.MaxLevel)
+        if (!State.Progress.TutorialSkill || CurId < 0) return;
+        if (CurLv >= SkillLevels.MaxLevel)
         {
             EconomyNotice.Show(Refusal.MaxLevel, Scene);
             return;
         }
         Scene.Services.Get<PopupCanvas>()?.CallPopup(PopupKind.Upgrade, true);
-        Scene.Services.Get<PopupUpgrade>()?.SetDisplay(curId, curIdSk, curLv, curDam, curType, curTime, curRarity, curRange, curExp, SkillLibrary.IndexOfOwned(State, curId));
+        Scene.Services.Get<PopupUpgrade>()?.SetDisplay(CurId, CurIdSk, CurLv, CurDam, CurType, CurTime, CurRarity, CurRange, CurExp, SkillLibrary.IndexOfOwned(State, CurId));
     }
 
     /// <summary>A locked slot was pressed: show what the next slot costs.</summary>
     public void PickUnlockSk(Node? slot)
     {
         if (!State.Progress.TutorialSkill) return;
-        info?.SetActive(false);
-        btnUpgrade?.Node.SetActive(false);
-        btnEquiped?.Node.SetActive(false);
-        btnUnEquiped?.Node.SetActive(false);
+        Info?.SetActive(false);
+        BtnUpgrade?.Node.SetActive(false);
+        BtnEquiped?.Node.SetActive(false);
+        BtnUnEquiped?.Node.SetActive(false);
         ClearLines();
         ProcessList(0, false);
-        lockSlot?.SetActive(true);
-        if (txtSlot != null) txtSlot.Content = "SLOT " + (State.Loadout.Slots + 1) + "/12";
-        if (txtPriceUnlock != null) txtPriceUnlock.Content = MoneyText.Standard(priceUnlock);
-        if (btnUnlock != null) btnUnlock.Interactable = true;
+        LockSlot?.SetActive(true);
+        if (TxtSlot != null) TxtSlot.Content = "SLOT " + (State.Loadout.Slots + 1) + "/12";
+        if (TxtPriceUnlock != null) TxtPriceUnlock.Content = MoneyText.Standard(PriceUnlock);
+        if (BtnUnlock != null) BtnUnlock.Interactable = true;
     }
 
     public void Unlock()

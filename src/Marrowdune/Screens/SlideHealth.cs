@@ -6,22 +6,22 @@ namespace Marrowdune;
 public sealed class SlideHealth : Component, IUpdate
 {
 
-    public float plusHealth;
-    public float subHealth;
-    public Slider? slHealth;
+    public float PlusHealth;
+    public float SubHealth;
+    public Slider? SlHealth;
 
     /// <summary>The bar's fill, coloured green to red as the hit points fall.</summary>
-    public Image? fillImage;
+    public Image? FillImage;
 
     /// <summary>"hit points / full", written only when a whole number changes.</summary>
-    public Text? txtValue;
+    public Text? TxtValue;
 
     private int shownValue = int.MinValue, shownMax = int.MinValue;
 
     protected override void OnCreated()
     {
         ProvideService<SlideHealth>();
-        slHealth ??= GetComponent<Slider>();
+        SlHealth ??= GetComponent<Slider>();
     }
 
     protected override void OnDestroyed()
@@ -33,13 +33,13 @@ public sealed class SlideHealth : Component, IUpdate
     public void Update()
     {
         Count(Clock.DeltaTime);
-        if (slHealth == null) return;
-        int v = (int)MathF.Ceiling(slHealth.Value), max = (int)MathF.Ceiling(slHealth.MaxValue);
+        if (SlHealth == null) return;
+        int v = (int)MathF.Ceiling(SlHealth.Value), max = (int)MathF.Ceiling(SlHealth.MaxValue);
         if (v == shownValue && max == shownMax) return;
         shownValue = v;
         shownMax = max;
-        if (fillImage != null) fillImage.Color = HudLook.HealthColor(slHealth.NormalizedValue);
-        if (txtValue != null) txtValue.Content = Caption(v, max);
+        if (FillImage != null) FillImage.Color = HudLook.HealthColor(SlHealth.NormalizedValue);
+        if (TxtValue != null) TxtValue.Content = Caption(v, max);
     }
 
     // Every caption for the current full value is written once when it changes, so a hit's count-down
@@ -85,9 +85,9 @@ public sealed class SlideHealth : Component, IUpdate
 
     private void Fill(Health h)
     {
-        if (slHealth == null) return;
-        slHealth.MaxValue = h.blood;
-        slHealth.Value = h.blood;
+        if (SlHealth == null) return;
+        SlHealth.MaxValue = h.HitPoints;
+        SlHealth.Value = h.HitPoints;
     }
 
     private void Hit(Health h, float amount) => SetHealth(amount, false);
@@ -97,17 +97,17 @@ public sealed class SlideHealth : Component, IUpdate
     /// <summary>False: the player lost <paramref name="amount"/>; true: regained it.</summary>
     public void SetHealth(float amount, bool healing)
     {
-        if (!float.IsFinite(amount) || amount <= 0 || slHealth == null) return;
+        if (!float.IsFinite(amount) || amount <= 0 || SlHealth == null) return;
         if (healing)
         {
-            plusHealth += amount;
-            upTarget = slHealth.Value + plusHealth;
+            PlusHealth += amount;
+            upTarget = SlHealth.Value + PlusHealth;
             countingUp = true;
         }
         else
         {
-            subHealth += amount;
-            downTarget = slHealth.Value - subHealth;
+            SubHealth += amount;
+            downTarget = SlHealth.Value - SubHealth;
             countingDown = true;
         }
     }
@@ -121,38 +121,38 @@ public sealed class SlideHealth : Component, IUpdate
 
     private void Count(float dt)
     {
-        if (slHealth == null || (!countingUp && !countingDown)) return;
+        if (SlHealth == null || (!countingUp && !countingDown)) return;
         stepWait += dt;
         if (stepWait < 0.01f) return;
         stepWait = 0;
         if (countingUp)
         {
-            if (plusHealth <= 0) countingUp = false;
+            if (PlusHealth <= 0) countingUp = false;
             else
             {
-                float s = StepFor(plusHealth);
-                slHealth.Value += s;
-                plusHealth -= s;
-                if (slHealth.Value >= upTarget)
+                float s = StepFor(PlusHealth);
+                SlHealth.Value += s;
+                PlusHealth -= s;
+                if (SlHealth.Value >= upTarget)
                 {
-                    slHealth.Value = upTarget;
-                    plusHealth = 0;
+                    SlHealth.Value = upTarget;
+                    PlusHealth = 0;
                     countingUp = false;
                 }
             }
         }
         if (countingDown)
         {
-            if (subHealth <= 0) countingDown = false;
+            if (SubHealth <= 0) countingDown = false;
             else
             {
-                float s = StepFor(subHealth);
-                slHealth.Value -= s;
-                subHealth -= s;
-                if (slHealth.Value <= downTarget)
+                float s = StepFor(SubHealth);
+                SlHealth.Value -= s;
+                SubHealth -= s;
+                if (SlHealth.Value <= downTarget)
                 {
-                    slHealth.Value = downTarget;
-                    subHealth = 0;
+                    SlHealth.Value = downTarget;
+                    SubHealth = 0;
                     countingDown = false;
                 }
             }

@@ -42,16 +42,16 @@ public static class SoundSwitches
             case Kind.Sound:
                 state.Settings.Sound = !state.Settings.Sound;
                 scene.Services.Get<SoundPlayer>()?.SetVolumeAllSounds(state.Settings.Sound ? 1 : 0);
-                SaveFile.Update(ref game, g => g.valSound = state.Settings.Sound);
+                SaveFile.Update(ref game, g => g.ValSound = state.Settings.Sound);
                 break;
             case Kind.Music:
                 state.Settings.Music = !state.Settings.Music;
                 scene.Services.Get<SoundPlayer>()?.SetVolumeAllMusics(state.Settings.Music ? 1 : 0);
-                SaveFile.Update(ref game, g => g.valMusic = state.Settings.Music);
+                SaveFile.Update(ref game, g => g.ValMusic = state.Settings.Music);
                 break;
             default:
                 state.Settings.Vibration = !state.Settings.Vibration;
-                SaveFile.Update(ref game, g => g.valVibration = state.Settings.Vibration);
+                SaveFile.Update(ref game, g => g.ValVibration = state.Settings.Vibration);
                 break;
         }
         return Get(state, k);

@@ -28,8 +28,8 @@ public static class StageBanner
         Node arrow = Arrow(canvas.Node);
         if (gameCanvas != null)
         {
-            gameCanvas.warning = banner;
-            gameCanvas.arrowNext = arrow;
+            gameCanvas.Warning = banner;
+            gameCanvas.ArrowNext = arrow;
         }
         return canvas;
     }

@@ -6,21 +6,21 @@ namespace Marrowdune;
 public sealed class TimerController : Component, IUpdate
 {
 
-    public float elapsedTime;
-    public bool timeGoing;
+    public float ElapsedTime;
+    public bool TimeGoing;
 
     /// <summary>Held by the time-stop skill: the clock stays running but does not advance.</summary>
-    public bool timeStop;
+    public bool TimeStop;
 
-    public TimeSpan timePlaying;
-    public float minutes, seconds;
+    public TimeSpan TimePlaying;
+    public float Minutes, Seconds;
 
     private int shownSeconds = -1;
 
     /// <summary>Where the clock is shown: this text, else a text on the clock's own node.</summary>
-    public Text? caption;
+    public Text? CaptionText;
 
-    private Text? Caption => caption ?? GetComponent<Text>();
+    private Text? Caption => CaptionText ?? GetComponent<Text>();
 
     protected override void OnCreated() => ProvideService<TimerController>();
 
@@ -36,25 +36,25 @@ public sealed class TimerController : Component, IUpdate
 
     public void StartTime()
     {
-        timeGoing = true;
-        elapsedTime = 0;
+        TimeGoing = true;
+        ElapsedTime = 0;
         shownSeconds = -1;
     }
 
-    public void StopTime() => timeGoing = false;
+    public void StopTime() => TimeGoing = false;
 
     public void Update()
     {
-        if (!timeGoing || timeStop) return;
-        elapsedTime += Clock.DeltaTime;
-        timePlaying = TimeSpan.FromSeconds(elapsedTime);
-        minutes = timePlaying.Minutes;
-        seconds = timePlaying.Seconds;
+        if (!TimeGoing || TimeStop) return;
+        ElapsedTime += Clock.DeltaTime;
+        TimePlaying = TimeSpan.FromSeconds(ElapsedTime);
+        Minutes = TimePlaying.Minutes;
+        Seconds = TimePlaying.Seconds;
         // The caption changes once a second; building it every frame would only make garbage.
-        int whole = (int)elapsedTime;
+        int whole = (int)ElapsedTime;
         if (whole == shownSeconds) return;
         shownSeconds = whole;
-        if (Caption is { } t) t.Content = Format(timePlaying);
+        if (Caption is { } t) t.Content = Format(TimePlaying);
     }
 
     /// <summary>Minutes and seconds of the clock, two digits each; hours are not shown.</summary>

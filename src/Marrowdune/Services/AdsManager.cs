@@ -9,23 +9,23 @@ namespace Marrowdune;
 /// </summary>
 public sealed class AdsManager : Component, IUpdate
 {
-    public string appId = "marrowdune-desktop";
-    public string bannerId = "";
-    public string interstitialId = "house-card";
-    public string rewardedId = "";
+    public string AppId = "marrowdune-desktop";
+    public string BannerId = "";
+    public string InterstitialId = "house-card";
+    public string RewardedId = "";
 
-    public IInterstitialAd? interstitial;
-    public IRewardedAd? rewarded;
+    public IInterstitialAd? InterstitialAd;
+    public IRewardedAd? Rewarded;
 
-    public volatile bool interClosedFlag;
-    public Action? onInterClose;
-    public volatile bool rewardClosedFlag;
-    public volatile bool rewardCompletedFlag;
-    public Action? rvCompletetd;
-    public Action? rvFailed;
+    public volatile bool InterClosedFlag;
+    public Action? OnInterClose;
+    public volatile bool RewardClosedFlag;
+    public volatile bool RewardCompletedFlag;
+    public Action? RewardedCompleted;
+    public Action? RewardedFailed;
 
     /// <summary>Interstitials asked of this manager so far, shown or not.</summary>
-    public int interstitialRequests;
+    public int InterstitialRequests;
 
     private bool initialized;
     private Action? interClosed;
@@ -45,42 +45,42 @@ public sealed class AdsManager : Component, IUpdate
     {
         if (initialized) return;
         initialized = true;
-        if (!string.IsNullOrEmpty(bannerId)) Log.Info("a banner identifier is set, but the desktop build shows no banners");
-        interstitial?.Load();
-        rewarded?.Load();
+        if (!string.IsNullOrEmpty(BannerId)) Log.Info("a banner identifier is set, but the desktop build shows no banners");
+        InterstitialAd?.Load();
+        Rewarded?.Load();
     }
 
     /// <summary>Shows an interstitial if one is loaded; <paramref name="onClose"/> then runs once after it closes, on the main thread.</summary>
     public bool ShowInterstitial(Action? onClose)
     {
-        interstitialRequests++;
-        if (interstitial is not { IsLoaded: true })
+        InterstitialRequests++;
+        if (InterstitialAd is not { IsLoaded: true })
         {
             // Nothing to show now; try again for the next request. The callback of one still showing
             // stays remembered: overwriting it would leave that button without its action.
-            interstitial?.Load();
+            InterstitialAd?.Load();
             return false;
         }
-        onInterClose = onClose;
-        interClosedFlag = false;
-        if (interstitial.Show(interClosed ??= () => interClosedFlag = true)) return true;
-        onInterClose = null;
+        OnInterClose = onClose;
+        InterClosedFlag = false;
+        if (InterstitialAd.Show(interClosed ??= () => InterClosedFlag = true)) return true;
+        OnInterClose = null;
         return false;
     }
 
-    public bool IsRewardedReady() => rewarded is { IsLoaded: true };
+    public bool IsRewardedReady() => Rewarded is { IsLoaded: true };
 
     /// <summary>Shows a rewarded video; one of the two callbacks runs on the main thread after it closes.</summary>
     public bool ShowRewarded(Action? onCompleted, Action? onFailed)
     {
-        if (rewarded is not { IsLoaded: true }) return false;
-        rvCompletetd = onCompleted;
-        rvFailed = onFailed;
-        rewardClosedFlag = false;
-        return rewarded.Show(rewardClosed ??= earned =>
+        if (Rewarded is not { IsLoaded: true }) return false;
+        RewardedCompleted = onCompleted;
+        RewardedFailed = onFailed;
+        RewardClosedFlag = false;
+        return Rewarded.Show(rewardClosed ??= earned =>
         {
-            if (earned) rewardCompletedFlag = true;
-            rewardClosedFlag = true;
+            if (earned) RewardCompletedFlag = true;
+            RewardClosedFlag = true;
         });
     }
 
@@ -90,23 +90,23 @@ public sealed class AdsManager : Component, IUpdate
 
     public void Update()
     {
-        if (interClosedFlag)
+        if (InterClosedFlag)
         {
-            interClosedFlag = false;
-            Action? close = onInterClose;
-            onInterClose = null;
+            InterClosedFlag = false;
+            Action? close = OnInterClose;
+            OnInterClose = null;
             close?.Invoke();
-            interstitial?.Load();
+            InterstitialAd?.Load();
         }
-        if (rewardClosedFlag)
+        if (RewardClosedFlag)
         {
-            rewardClosedFlag = false;
-            Action? done = rewardCompletedFlag ? rvCompletetd : rvFailed;
-            rewardCompletedFlag = false;
-            rvCompletetd = null;
-            rvFailed = null;
+            RewardClosedFlag = false;
+            Action? done = RewardCompletedFlag ? RewardedCompleted : RewardedFailed;
+            RewardCompletedFlag = false;
+            RewardedCompleted = null;
+            RewardedFailed = null;
             done?.Invoke();
-            rewarded?.Load();
+            Rewarded?.Load();
         }
     }
 

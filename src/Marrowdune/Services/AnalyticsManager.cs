@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using System.Globalization;
 using System.Text;
 using Marrowdune.Platform;
@@ -7,13 +8,16 @@ namespace Marrowdune;
 /// <summary>One analytics line.</summary>
 public sealed class AnalyticsEvent
 {
-    public string name = "";
+    [JsonPropertyName("name")]
+    public string Name = "";
 
     /// <summary>UTC, ISO 8601 with milliseconds.</summary>
-    public string time = "";
+    [JsonPropertyName("time")]
+    public string Time = "";
 
     /// <summary>The same for every event of one launch.</summary>
-    public string session = "";
+    [JsonPropertyName("session")]
+    public string Session = "";
 }
 
 /// <summary>
@@ -34,12 +38,12 @@ public sealed class AnalyticsManager : Component
 
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
-    public string session = Guid.NewGuid().ToString("N");
+    public string Session = Guid.NewGuid().ToString("N");
 
     /// <summary>The last fetch's values.</summary>
-    public RemoteConfig config = new();
+    public RemoteConfig Config = new();
 
-    public CrossPromotion? crossPromotion;
+    public CrossPromotion? CrossPromotion;
 
     private bool writeFailed;
 
@@ -83,9 +87,9 @@ public sealed class AnalyticsManager : Component
         if (string.IsNullOrEmpty(eventName) || !IsOn || DataFolderGuard.ReadOnly) return;
         var e = new AnalyticsEvent
         {
-            name = eventName,
-            time = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture),
-            session = session,
+            Name = eventName,
+            Time = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture),
+            Session = Session,
         };
         try
         {
@@ -118,13 +122,13 @@ public sealed class AnalyticsManager : Component
     /// <summary>Reads the remote configuration; only a good value changes anything.</summary>
     public void FetchRemoteConfig()
     {
-        config = RemoteConfig.Fetch();
-        if (!config.fetched) return;
-        if (config.gameTimeShowAd is float t)
+        Config = RemoteConfig.Fetch();
+        if (!Config.Fetched) return;
+        if (Config.GameTimeShowAd is float t)
         {
             Preferences.SetFloat(TavroBridge.TimeShowAdsKey, t);
             Preferences.Save();
         }
-        crossPromotion?.Configure(config.crossPromotionUrl, config.imageUrl);
+        CrossPromotion?.Configure(Config.CrossPromotionUrl, Config.ImageUrl);
     }
 }

@@ -10,12 +10,12 @@ public sealed class CrossPromotion : Component
 {
     public const float SizeOfScreenWidth = 0.15f;
 
-    public string urlClick = "";
-    public string urlImage = "";
+    public string UrlClick = "";
+    public string UrlImage = "";
 
     public void Configure(string click, string image)
     {
-        urlClick = click;
-        urlImage = image;
+        UrlClick = click;
+        UrlImage = image;
     }
 }

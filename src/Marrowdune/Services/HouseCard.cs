@@ -16,10 +16,10 @@ public sealed class HouseCard : Component, IInterstitialAd, IUpdate
 
     private static readonly string[] CountdownTexts = ["", "1", "2", "3"];
 
-    public Popup? popup;
-    public Text? ribbonTitle, title, caption, body, stats, countdown;
-    public Image? icon, frame;
-    public Button? btnClose;
+    public Popup? Popup;
+    public Text? RibbonTitle, Title, Caption, Body, Stats, Countdown;
+    public Image? Icon, Frame;
+    public Button? BtnClose;
 
     private bool loaded, showing;
     private float openedAt;
@@ -41,11 +41,11 @@ public sealed class HouseCard : Component, IInterstitialAd, IUpdate
     protected override void OnDestroyed() => WithdrawService<HouseCard>();
 
     // The card is drawn in code from the game's own content, so it is ready whenever its view is.
-    public void Load() => loaded = popup != null;
+    public void Load() => loaded = Popup != null;
 
     public bool Show(Action closed)
     {
-        if (!IsLoaded || popup == null) return false;
+        if (!IsLoaded || Popup == null) return false;
         loaded = false;
         showing = true;
         this.closed = closed;
@@ -56,8 +56,8 @@ public sealed class HouseCard : Component, IInterstitialAd, IUpdate
         Preferences.Save();
         openedAt = Clock.UnscaledTime;
         shownLeft = -1;
-        if (btnClose != null) btnClose.Interactable = false;
-        popup.Open();
+        if (BtnClose != null) BtnClose.Interactable = false;
+        Popup.Open();
         Update();
         return true;
     }
@@ -69,8 +69,8 @@ public sealed class HouseCard : Component, IInterstitialAd, IUpdate
         int whole = left <= 0 ? 0 : Math.Min(CountdownTexts.Length - 1, (int)MathF.Ceiling(left));
         if (whole == shownLeft) return;
         shownLeft = whole;
-        if (countdown != null) countdown.Content = CountdownTexts[whole];
-        if (btnClose != null) btnClose.Interactable = whole == 0;
+        if (Countdown != null) Countdown.Content = CountdownTexts[whole];
+        if (BtnClose != null) BtnClose.Interactable = whole == 0;
     }
 
     /// <summary>Closes the card if it has been up long enough; early presses do nothing.</summary>
@@ -78,7 +78,7 @@ public sealed class HouseCard : Component, IInterstitialAd, IUpdate
     {
         if (!CanClose) return;
         showing = false;
-        popup?.Close();
+        Popup?.Close();
         Action? c = closed;
         closed = null;
         c?.Invoke();
@@ -86,17 +86,17 @@ public sealed class HouseCard : Component, IInterstitialAd, IUpdate
 
     private void Fill(HouseCardItem item)
     {
-        if (ribbonTitle != null) ribbonTitle.Content = item.ribbon;
-        if (title != null) title.Content = item.title;
-        if (caption != null)
+        if (RibbonTitle != null) RibbonTitle.Content = item.ribbon;
+        if (Title != null) Title.Content = item.title;
+        if (Caption != null)
         {
-            caption.Content = item.caption;
-            caption.Color = item.isSkill ? HudLook.RarityColor(item.rarity) : HudLook.Primary;
+            Caption.Content = item.caption;
+            Caption.Color = item.isSkill ? HudLook.RarityColor(item.rarity) : HudLook.Primary;
         }
-        if (body != null) body.Content = item.text;
-        if (stats != null) stats.Content = item.stats;
-        if (icon != null) icon.Sprite = item.icon;
-        if (frame != null) frame.Sprite = item.isSkill ? HudLook.RarityFrame(item.rarity) : "frame_common";
+        if (Body != null) Body.Content = item.text;
+        if (Stats != null) Stats.Content = item.stats;
+        if (Icon != null) Icon.Sprite = item.icon;
+        if (Frame != null) Frame.Sprite = item.isSkill ? HudLook.RarityFrame(item.rarity) : "frame_common";
     }
 
 }

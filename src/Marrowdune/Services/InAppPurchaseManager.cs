@@ -16,7 +16,7 @@ public sealed class InAppPurchaseManager : Component, IUpdate
     private GameState State => GameState.Of(Scene);
 
     /// <summary>The store; none means purchasing is unavailable.</summary>
-    public IStore? store;
+    public IStore? Store;
 
     private StoreProduct? buying;
     private Action? onPurchaseCompleted;
@@ -76,7 +76,7 @@ public sealed class InAppPurchaseManager : Component, IUpdate
     public void BuyProduct(string productId, Action? onPurchaseCompleted)
     {
         StoreProduct? product = StoreProducts.Find(productId);
-        if (store is not { IsInitialized: true })
+        if (Store is not { IsInitialized: true })
         {
             LogFailure(productId, "PurchasingUnavailable");
             return;
@@ -88,7 +88,7 @@ public sealed class InAppPurchaseManager : Component, IUpdate
             LogFailure(productId, "PurchasingUnavailable");
             return;
         }
-        if (product == null || !store.OffersProduct(productId))
+        if (product == null || !Store.OffersProduct(productId))
         {
             LogFailure(productId, "ProductUnavailable");
             return;
@@ -100,7 +100,7 @@ public sealed class InAppPurchaseManager : Component, IUpdate
         }
         buying = product;
         this.onPurchaseCompleted = onPurchaseCompleted;
-        store.Purchase(product, onStoreAnswer ??= OnStoreAnswer);
+        Store.Purchase(product, onStoreAnswer ??= OnStoreAnswer);
     }
 
     /// <summary>A purchase when there may be no manager in the scene at all.</summary>
@@ -134,7 +134,7 @@ public sealed class InAppPurchaseManager : Component, IUpdate
         PurchaseRecord record = book.Add(product, SavedBalance(SaveFile.Read(), product), SaveFile.FingerprintOnDisk());
         Grant([record]);
         completed?.Invoke();
-        Log.Info($"Purchase complete: '{product.id}', receipt {record.receipt}");
+        Log.Info($"Purchase complete: '{product.id}', receipt {record.Receipt}");
     }
 
     /// <summary>
@@ -152,33 +152,33 @@ public sealed class InAppPurchaseManager : Component, IUpdate
         SaveRecord? save = null;
         foreach (PurchaseRecord record in book.Records)
         {
-            if (record.granted) continue;
-            StoreProduct? product = StoreProducts.Find(record.product);
+            if (record.Granted) continue;
+            StoreProduct? product = StoreProducts.Find(record.Product);
             if (product == null)
             {
-                Log.Always(LogLevel.Warning, $"Purchase receipt {record.receipt} names no pack ('{record.product}'); left as it is.");
+                Log.Always(LogLevel.Warning, $"Purchase receipt {record.Receipt} names no pack ('{record.Product}'); left as it is.");
                 continue;
             }
             bool inSave;
-            if (onDisk.Length > 0 && record.grantedIn.Contains(onDisk)) inSave = true;
-            else if (record.grantedIn.Count > 0 && record.saveBefore == onDisk) inSave = false;
+            if (onDisk.Length > 0 && record.GrantedIn.Contains(onDisk)) inSave = true;
+            else if (record.GrantedIn.Count > 0 && record.SaveBefore == onDisk) inSave = false;
             else
             {
                 // Recorded by an older build, or the save was replaced since: the balance is all there is to go on.
                 save ??= SaveFile.Read();
-                inSave = SavedBalance(save, product) >= record.balanceBefore + product.amount - 0.5f;
+                inSave = SavedBalance(save, product) >= record.BalanceBefore + product.amount - 0.5f;
             }
             (inSave ? onlyMark : toGrant).Add(record);
         }
         if (onlyMark.Count > 0)
         {
-            foreach (PurchaseRecord r in onlyMark) r.granted = true;
+            foreach (PurchaseRecord r in onlyMark) r.Granted = true;
             if (book.Write()) Delivered(onlyMark);
-            else foreach (PurchaseRecord r in onlyMark) r.granted = false;
+            else foreach (PurchaseRecord r in onlyMark) r.Granted = false;
         }
         if (toGrant.Count == 0) return;
         GameNotices.Post(toGrant.Count == 1
-            ? $"A purchase from an earlier run ({StoreProducts.Find(toGrant[0].product)!.Caption}) was not yet in your save; it is granted now."
+            ? $"A purchase from an earlier run ({StoreProducts.Find(toGrant[0].Product)!.Caption}) was not yet in your save; it is granted now."
             : $"{toGrant.Count} purchases from an earlier run were not yet in your save; they are granted now.");
         Grant(toGrant);
     }
@@ -192,7 +192,7 @@ public sealed class InAppPurchaseManager : Component, IUpdate
         int coins = 0, diamonds = 0;
         foreach (PurchaseRecord r in records)
         {
-            StoreProduct p = StoreProducts.Find(r.product)!;
+            StoreProduct p = StoreProducts.Find(r.Product)!;
             if (p.isDiamond) diamonds += p.amount;
             else coins += p.amount;
         }
@@ -205,8 +205,8 @@ public sealed class InAppPurchaseManager : Component, IUpdate
             return;
         }
         SaveRecord save = SaveFile.Read() ?? SaveBootstrap.NewDefaultRecord();
-        save.money += coins;
-        save.diamond += diamonds;
+        save.Money += coins;
+        save.Diamond += diamonds;
         SaveFile.Write(save);
     }
 
@@ -216,18 +216,18 @@ public sealed class InAppPurchaseManager : Component, IUpdate
         if (inDoubt.Count == 0) return true;
         string f = SaveFile.Fingerprint(saveText);
         foreach (PurchaseRecord r in inDoubt)
-            if (!r.grantedIn.Contains(f)) r.grantedIn.Add(f);
+            if (!r.GrantedIn.Contains(f)) r.GrantedIn.Add(f);
         return Ledger().Write();
     }
 
     private void MarkGrantsFor(string saveText)
     {
         if (inDoubt.Count == 0) return;
-        foreach (PurchaseRecord r in inDoubt) r.granted = true;
+        foreach (PurchaseRecord r in inDoubt) r.Granted = true;
         if (!Ledger().Write())
         {
             // Still in doubt: the next save notes its text first, and a launch finds the grant by it.
-            foreach (PurchaseRecord r in inDoubt) r.granted = false;
+            foreach (PurchaseRecord r in inDoubt) r.Granted = false;
             return;
         }
         Delivered(inDoubt);
@@ -239,14 +239,14 @@ public sealed class InAppPurchaseManager : Component, IUpdate
     {
         foreach (PurchaseRecord r in records)
         {
-            StoreProduct p = StoreProducts.Find(r.product)!;
-            store?.Complete(p);
+            StoreProduct p = StoreProducts.Find(r.Product)!;
+            Store?.Complete(p);
             Scene.Services.Get<AnalyticsManager>()?.LogGameEvent(p.SuccessEvent);
         }
     }
 
     private static float SavedBalance(SaveRecord? save, StoreProduct product) =>
-        save == null ? 0 : product.isDiamond ? save.diamond : save.money;
+        save == null ? 0 : product.isDiamond ? save.Diamond : save.Money;
 
     private static void LogFailure(string productId, string reason) =>
         Log.Info($"the purchase of '{productId}' failed: {reason}");

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using System.Globalization;
 using Marrowdune.Platform;
 
@@ -6,34 +7,42 @@ namespace Marrowdune;
 /// <summary>One paid pack as the purchases file keeps it.</summary>
 public sealed class PurchaseRecord
 {
-    public int receipt;
-    public string product = "";
+    [JsonPropertyName("receipt")]
+    public int Receipt;
+    [JsonPropertyName("product")]
+    public string Product = "";
 
     /// <summary>When it was paid, UTC, ISO 8601.</summary>
-    public string time = "";
+    [JsonPropertyName("time")]
+    public string Time = "";
 
     /// <summary>
     /// The pack's currency in the save just before the grant. A launch that finds the record not
     /// marked granted compares the save with it to tell "paid, never granted" from "granted, not yet marked".
     /// </summary>
-    public float balanceBefore;
+    [JsonPropertyName("balanceBefore")]
+    public float BalanceBefore;
 
-    public bool granted;
+    [JsonPropertyName("granted")]
+    public bool Granted;
 
     /// <summary>Fingerprint of the save file before the grant ("" when there was none).</summary>
-    public string saveBefore = "";
+    [JsonPropertyName("saveBefore")]
+    public string SaveBefore = "";
 
     /// <summary>
     /// Fingerprints of every save text that carried the grant, each noted here before it was written:
     /// a launch that finds the save on disk among them knows the pack is in it.
     /// </summary>
-    public List<string> grantedIn = [];
+    [JsonPropertyName("grantedIn")]
+    public List<string> GrantedIn = [];
 }
 
 /// <summary>The purchases file's content.</summary>
 public sealed class PurchaseBook
 {
-    public List<PurchaseRecord> purchases = [];
+    [JsonPropertyName("purchases")]
+    public List<PurchaseRecord> Purchases = [];
 }
 
 /// <summary>
@@ -53,7 +62,7 @@ public sealed class PurchaseLedger
 
     public PurchaseBook Book { get; }
 
-    public IReadOnlyList<PurchaseRecord> Records => Book.purchases;
+    public IReadOnlyList<PurchaseRecord> Records => Book.Purchases;
 
     /// <summary>
     /// Why purchases must wait in this run (the file exists but cannot be read: writing a new one
@@ -104,8 +113,8 @@ public sealed class PurchaseLedger
         var seen = new HashSet<int>();
         foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(text, "\\{[^{}]*\\}"))
         {
-            if (GameJson.TryFromJson(m.Value, out PurchaseRecord? r) && r.product != null && r.time != null && seen.Add(r.receipt))
-                book.purchases.Add(r);
+            if (GameJson.TryFromJson(m.Value, out PurchaseRecord? r) && r.Product != null && r.Time != null && seen.Add(r.Receipt))
+                book.Purchases.Add(r);
             else if (m.Value.Contains("\"receipt\"", StringComparison.Ordinal)) lost++;
         }
         return book;
@@ -113,8 +122,8 @@ public sealed class PurchaseLedger
 
     private static bool Valid(PurchaseBook book)
     {
-        foreach (PurchaseRecord r in book.purchases)
-            if (r == null || r.product == null || r.time == null || r.saveBefore == null || r.grantedIn == null) return false;
+        foreach (PurchaseRecord r in book.Purchases)
+            if (r == null || r.Product == null || r.Time == null || r.SaveBefore == null || r.GrantedIn == null) return false;
         return true;
     }
 
@@ -122,16 +131,16 @@ public sealed class PurchaseLedger
     public PurchaseRecord Add(StoreProduct product, float balanceBefore, string saveBefore)
     {
         int receipt = 1;
-        foreach (PurchaseRecord r in Book.purchases) receipt = Math.Max(receipt, r.receipt + 1);
+        foreach (PurchaseRecord r in Book.Purchases) receipt = Math.Max(receipt, r.Receipt + 1);
         var record = new PurchaseRecord
         {
-            receipt = receipt,
-            product = product.id,
-            time = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture),
-            balanceBefore = balanceBefore,
-            saveBefore = saveBefore,
+            Receipt = receipt,
+            Product = product.id,
+            Time = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture),
+            BalanceBefore = balanceBefore,
+            SaveBefore = saveBefore,
         };
-        Book.purchases.Add(record);
+        Book.Purchases.Add(record);
         return record;
     }
 

@@ -20,19 +20,19 @@ public sealed class RemoteConfig
     public const float MaxTimeShowAd = 86400;
 
     /// <summary>Seconds between interstitials, when the file gave a good one.</summary>
-    public float? gameTimeShowAd;
+    public float? GameTimeShowAd;
 
-    public string crossPromotionUrl = "";
-    public string imageUrl = "";
+    public string CrossPromotionUrl = "";
+    public string ImageUrl = "";
 
     /// <summary>The file was there and was a JSON object (its good values count even if others were bad).</summary>
-    public bool fetched;
+    public bool Fetched;
 
     /// <summary>There was no file: the usual case, and not the player's mistake.</summary>
-    public bool missing;
+    public bool Missing;
 
     /// <summary>What was wrong, for the one log line; null when nothing was.</summary>
-    public string? problem;
+    public string? Problem;
 
     public static string Path => DataFolder.Path + "/" + FileName;
 
@@ -40,11 +40,11 @@ public sealed class RemoteConfig
     public static RemoteConfig Fetch()
     {
         RemoteConfig c = Read(Path);
-        if (c.missing)
+        if (c.Missing)
             // The usual case: said calmly, nothing failed.
             Log.Info("Remote configuration: no file, so the game keeps its own settings.");
-        else if (c.problem != null)
-            Log.Always(LogLevel.Warning, $"Remote configuration '{Path}': {c.problem}; keeping the defaults for those.");
+        else if (c.Problem != null)
+            Log.Always(LogLevel.Warning, $"Remote configuration '{Path}': {c.Problem}; keeping the defaults for those.");
         return c;
     }
 
@@ -54,13 +54,13 @@ public sealed class RemoteConfig
         var c = new RemoteConfig();
         if (!FileStore.Exists(path))
         {
-            c.missing = true;
-            c.problem = $"no file '{path}'";
+            c.Missing = true;
+            c.Problem = $"no file '{path}'";
             return c;
         }
         if (!FileStore.TryReadAllText(path, out string text, out string? readError))
         {
-            c.problem = "it cannot be read: " + readError;
+            c.Problem = "it cannot be read: " + readError;
             return c;
         }
         try
@@ -68,34 +68,34 @@ public sealed class RemoteConfig
             using JsonDocument doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                c.problem = "it is not a JSON object";
+                c.Problem = "it is not a JSON object";
                 return c;
             }
-            c.fetched = true;
+            c.Fetched = true;
             var bad = new List<string>();
             foreach (JsonProperty p in doc.RootElement.EnumerateObject())
             {
                 switch (p.Name)
                 {
                     case TimeShowAdKey:
-                        if (TryTime(p.Value, out float t)) c.gameTimeShowAd = t;
+                        if (TryTime(p.Value, out float t)) c.GameTimeShowAd = t;
                         else bad.Add($"{TimeShowAdKey} must be a number of seconds from 0 to {MaxTimeShowAd:0}, not {p.Value.GetRawText()}");
                         break;
                     case CrossPromotionUrlKey:
-                        if (TryUrl(p.Value, out string click)) c.crossPromotionUrl = click;
+                        if (TryUrl(p.Value, out string click)) c.CrossPromotionUrl = click;
                         else bad.Add($"{CrossPromotionUrlKey} must be an http or https address, not {p.Value.GetRawText()}");
                         break;
                     case ImageUrlKey:
-                        if (TryUrl(p.Value, out string image)) c.imageUrl = image;
+                        if (TryUrl(p.Value, out string image)) c.ImageUrl = image;
                         else bad.Add($"{ImageUrlKey} must be an http or https address, not {p.Value.GetRawText()}");
                         break;
                 }
             }
-            if (bad.Count > 0) c.problem = string.Join("; ", bad);
+            if (bad.Count > 0) c.Problem = string.Join("; ", bad);
         }
         catch (JsonException e)
         {
-            c.problem = "it is not JSON: " + e.Message;
+            c.Problem = "it is not JSON: " + e.Message;
         }
         return c;
     }

@@ -9,10 +9,10 @@ namespace Marrowdune;
 /// </summary>
 public sealed class StoreDialog : Component, IStore
 {
-    public Popup? popup;
-    public Image? picture;
-    public Text? amount, price, question;
-    public Button? btnBuy, btnCancel;
+    public Popup? Popup;
+    public Image? Picture;
+    public Text? Amount, Price, Question;
+    public Button? BtnBuy, BtnCancel;
 
     private StoreProduct? product;
     private Action<StoreResult>? done;
@@ -22,7 +22,7 @@ public sealed class StoreDialog : Component, IStore
 
     public bool IsOpen => product != null;
 
-    public bool IsInitialized => popup != null;
+    public bool IsInitialized => Popup != null;
 
     // Built hidden, so it is not "created" until first shown: it takes the place of any earlier one at once.
     protected override void OnAdded() => ProvideService<StoreDialog>();
@@ -33,22 +33,22 @@ public sealed class StoreDialog : Component, IStore
 
     public void Purchase(StoreProduct product, Action<StoreResult> done)
     {
-        if (popup == null || this.product != null)
+        if (Popup == null || this.product != null)
         {
-            done(StoreResult.Failed(popup == null ? "PurchasingUnavailable" : "ExistingPurchasePending"));
+            done(StoreResult.Failed(Popup == null ? "PurchasingUnavailable" : "ExistingPurchasePending"));
             return;
         }
         this.product = product;
         this.done = done;
-        if (picture != null) picture.Sprite = product.isDiamond ? "diamond_pile" : "coin_pile";
-        if (amount != null)
+        if (Picture != null) Picture.Sprite = product.isDiamond ? "diamond_pile" : "coin_pile";
+        if (Amount != null)
         {
-            amount.Content = product.Caption.ToUpperInvariant();
-            amount.Color = product.isDiamond ? Color.FromHex("#3FD6E8") : Color.FromHex("#FFC83D");
+            Amount.Content = product.Caption.ToUpperInvariant();
+            Amount.Color = product.isDiamond ? Color.FromHex("#3FD6E8") : Color.FromHex("#FFC83D");
         }
-        if (price != null) price.Content = product.price;
-        if (question != null) question.Content = $"Buy {product.Caption} for {product.price}?";
-        popup.Open();
+        if (Price != null) Price.Content = product.price;
+        if (Question != null) Question.Content = $"Buy {product.Caption} for {product.price}?";
+        Popup.Open();
     }
 
     public void Confirm() => Answer(StoreResult.Paid);
@@ -63,7 +63,7 @@ public sealed class StoreDialog : Component, IStore
         Action<StoreResult>? d = done;
         product = null;
         done = null;
-        popup?.Close();
+        Popup?.Close();
         d?.Invoke(result);
     }
 }

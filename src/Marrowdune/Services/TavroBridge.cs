@@ -20,12 +20,12 @@ public sealed class TavroBridge : Component
     public const int FrameRate = 60;
 
     /// <summary>Game time, in seconds, of the last interstitial shown.</summary>
-    public float lastTimeShowAd;
+    public float LastTimeShowAd;
 
-    public AdsManager? ads;
-    public AnalyticsManager? analytics;
-    public InAppPurchaseManager? iap;
-    public CrossPromotion? crossPromotion;
+    public AdsManager? Ads;
+    public AnalyticsManager? Analytics;
+    public InAppPurchaseManager? Iap;
+    public CrossPromotion? CrossPromotion;
 
     /// <summary>The "CanShowAd" switch, kept at once (the settings' "Show tips between levels").</summary>
     public static bool CanShowAd
@@ -54,10 +54,10 @@ public sealed class TavroBridge : Component
     public bool ShowInterstitial(Action onClose)
     {
         if (Preferences.GetInt(CanShowAdKey, DefaultCanShowAd) != 1) return false;
-        if (Clock.Time - lastTimeShowAd < Preferences.GetFloat(TimeShowAdsKey, DefaultTimeShowAds)) return false;
+        if (Clock.Time - LastTimeShowAd < Preferences.GetFloat(TimeShowAdsKey, DefaultTimeShowAds)) return false;
         // A failed load leaves the clock alone, so the next button may still get one.
-        if (ads == null || !ads.ShowInterstitial(onClose)) return false;
-        lastTimeShowAd = Clock.Time;
+        if (Ads == null || !Ads.ShowInterstitial(onClose)) return false;
+        LastTimeShowAd = Clock.Time;
         return true;
     }
 
@@ -73,7 +73,7 @@ public sealed class TavroBridge : Component
 
     private static TavroBridge? Of(Scene scene) => scene.Services.Get<TavroBridge>() is { IsDestroyed: false } b ? b : null;
 
-    public void LogEvent(string eventName) => analytics?.LogGameEvent(eventName);
+    public void LogEvent(string eventName) => Analytics?.LogGameEvent(eventName);
 
     /// <summary>An analytics event when there may be no bridge (a fight alone).</summary>
     public static void Event(string eventName, Scene scene)
@@ -82,16 +82,16 @@ public sealed class TavroBridge : Component
         else if (scene.Services.Get<AnalyticsManager>() is { IsDestroyed: false } a) a.LogGameEvent(eventName);
     }
 
-    public bool ShowRewarded(Action? onCompleted, Action? onFailed) => ads != null && ads.ShowRewarded(onCompleted, onFailed);
+    public bool ShowRewarded(Action? onCompleted, Action? onFailed) => Ads != null && Ads.ShowRewarded(onCompleted, onFailed);
 
-    public bool IsRewardedReady() => ads != null && ads.IsRewardedReady();
+    public bool IsRewardedReady() => Ads != null && Ads.IsRewardedReady();
 
     public void ShowBanner()
     {
-        if (CanShowAd) ads?.ShowBanner();
+        if (CanShowAd) Ads?.ShowBanner();
     }
 
-    public void HideBanner() => ads?.HideBanner();
+    public void HideBanner() => Ads?.HideBanner();
 
     /// <summary>The bridge and its services under <paramref name="parent"/>, with the house card and the store dialog drawn over everything.</summary>
     public static TavroBridge Create(Node parent)
@@ -100,13 +100,13 @@ public sealed class TavroBridge : Component
         Node root = scene.CreateNode("TavroBridge", parent);
         var bridge = root.AddComponent<TavroBridge>();
         ServiceViews.Parts views = ServiceViews.Build(root);
-        bridge.crossPromotion = scene.CreateNode("CrossPromotion", root).AddComponent<CrossPromotion>();
-        bridge.analytics = scene.CreateNode("AnalyticsManager", root).AddComponent<AnalyticsManager>();
-        bridge.analytics.crossPromotion = bridge.crossPromotion;
-        bridge.ads = scene.CreateNode("AdsManager", root).AddComponent<AdsManager>();
-        bridge.ads.interstitial = views.houseCard;
-        bridge.iap = scene.CreateNode("InAppPurchaseManager", root).AddComponent<InAppPurchaseManager>();
-        bridge.iap.store = views.storeDialog;
+        bridge.CrossPromotion = scene.CreateNode("CrossPromotion", root).AddComponent<CrossPromotion>();
+        bridge.Analytics = scene.CreateNode("AnalyticsManager", root).AddComponent<AnalyticsManager>();
+        bridge.Analytics.CrossPromotion = bridge.CrossPromotion;
+        bridge.Ads = scene.CreateNode("AdsManager", root).AddComponent<AdsManager>();
+        bridge.Ads.InterstitialAd = views.houseCard;
+        bridge.Iap = scene.CreateNode("InAppPurchaseManager", root).AddComponent<InAppPurchaseManager>();
+        bridge.Iap.Store = views.storeDialog;
         return bridge;
     }
 }

@@ -97,7 +97,7 @@ public sealed class ArenaColourTests
     {
         var scene = new Scene("Colours");
         Node bg = chapter == ArenaScenery.YardChapter ? ArenaScenery.BuildYard(scene.Root)
-            : new ArenaTemplate(All[chapter * 10]).Instantiate(scene.Root).GetComponent<LevelRunner>()!.bgCanvas!;
+            : new ArenaTemplate(All[chapter * 10]).Instantiate(scene.Root).GetComponent<LevelRunner>()!.BgCanvas!;
         Camera camera = Camera.Create(scene, new Vector3(0, ArenaScenery.CameraY, ArenaScenery.CameraZ));
         var backdrop = new List<MeshRenderer>();
         var near = new List<MeshRenderer>();

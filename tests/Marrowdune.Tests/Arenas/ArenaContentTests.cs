@@ -28,7 +28,7 @@ public sealed class ArenaContentTests
             Assert.Equal((i / 10, i % 10), (a.Chapter, a.Level));
             Assert.Equal(3, a.Stages.Count);
             Assert.All(a.Stages, s => Assert.NotEmpty(s));
-            Assert.All(Entries(a), e => Assert.InRange(e.id, 0, EnemyInfo.KindCount - 1));
+            Assert.All(Entries(a), e => Assert.InRange(e.Id, 0, EnemyInfo.KindCount - 1));
         }
     }
 
@@ -46,8 +46,8 @@ public sealed class ArenaContentTests
         foreach (ArenaDefinition a in All)
         {
             bool tenth = a.Level == 9;
-            Assert.Equal(tenth, Entries(a).Any(e => e.id == 8));
-            if (tenth) Assert.Equal(8, Parse(a.Stages[2][^1]).id);
+            Assert.Equal(tenth, Entries(a).Any(e => e.Id == 8));
+            if (tenth) Assert.Equal(8, Parse(a.Stages[2][^1]).Id);
         }
     }
 
@@ -55,14 +55,14 @@ public sealed class ArenaContentTests
     public void Chapters_bring_more_enemies_and_more_kinds_and_the_first_level_is_a_few_soldiers()
     {
         int[] enemies = [.. Enumerable.Range(0, 5).Select(c => All.Where(a => a.Chapter == c).Sum(a => Entries(a).Count()))];
-        int[] kinds = [.. Enumerable.Range(0, 5).Select(c => All.Where(a => a.Chapter == c).SelectMany(Entries).Select(e => e.id).Distinct().Count())];
+        int[] kinds = [.. Enumerable.Range(0, 5).Select(c => All.Where(a => a.Chapter == c).SelectMany(Entries).Select(e => e.Id).Distinct().Count())];
         for (int c = 1; c < 5; c++)
         {
             Assert.True(enemies[c] > enemies[c - 1], $"chapter {c} has no more enemies than the one before");
             Assert.True(kinds[c] >= kinds[c - 1], $"chapter {c} has fewer kinds than the one before");
         }
         ArenaDefinition first = All[0];
-        Assert.All(Entries(first), e => Assert.Equal(0, e.id));
+        Assert.All(Entries(first), e => Assert.Equal(0, e.Id));
         Assert.All(first.Stages, s => Assert.InRange(s.Count, 1, 3));
     }
 
@@ -116,6 +116,6 @@ public sealed class ArenaContentTests
         Assert.Equal(ok, EnemyInfo.TryParse(text, EnemyInfo.KindCount, out EnemyInfo info, out string? error));
         if (ok) Assert.Null(error);
         else Assert.Contains(why, error);
-        if (text == "{\"id\":3,\"timeSpawn\":2.5}") Assert.Equal((3, 2.5f), (info.id, info.timeSpawn));
+        if (text == "{\"id\":3,\"timeSpawn\":2.5}") Assert.Equal((3, 2.5f), (info.Id, info.TimeSpawn));
     }
 }

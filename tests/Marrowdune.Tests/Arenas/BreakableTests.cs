@@ -14,12 +14,12 @@ public sealed class BreakableTests
     private static Node Place(LevelFixture f, string kind, float x)
     {
         Template t = kind == "Pot" ? ArenaProps.Pot : ArenaProps.Barrel;
-        Node n = t.Instantiate(f.Map.platforms!);
+        Node n = t.Instantiate(f.Map.Platforms!);
         n.LocalPosition = new Vector3(x, 0, 0);
         return n;
     }
 
-    private static List<Node> Coins(LevelFixture f) => [.. f.Level.Effects.assets!.Children.Where(c => c.GetComponent<CoinDiamondScript>() != null)];
+    private static List<Node> Coins(LevelFixture f) => [.. f.Level.Effects.Assets!.Children.Where(c => c.GetComponent<CoinDiamondScript>() != null)];
 
     [Theory]
     [MemberData(nameof(Kinds))]
@@ -35,7 +35,7 @@ public sealed class BreakableTests
         Assert.Equal(brokenZ, n.LocalPosition.Z);
         Assert.False(n.GetComponent<Collider>()!.Enabled);
         Assert.True(n.GetComponent<Rigidbody>()!.IsKinematic);
-        Assert.Same(f.Level.Player, b.charM);
+        Assert.Same(f.Level.Player, b.CharM);
         float pool = f.Game.Wallet.GiftCoins;
         Assert.InRange(pool, 50, 100);
         Assert.Equal(0, pool % 2);
@@ -106,10 +106,10 @@ public sealed class BreakableTests
     public void A_coin_lands_on_the_ground_and_stops_falling()
     {
         using var f = new LevelFixture([One, One, One]);
-        Node coin = ArenaProps.Coin.Instantiate(f.Level.Effects.assets!, new Vector3(-21, 2, 0), Quaternion.Identity);
+        Node coin = ArenaProps.Coin.Instantiate(f.Level.Effects.Assets!, new Vector3(-21, 2, 0), Quaternion.Identity);
         coin.LocalScale = new Vector3(7, 7, 7);
         var c = coin.GetComponent<CoinDiamondScript>()!;
-        Assert.True(f.Until(() => c.checkRun, 2), "the coin never landed");
+        Assert.True(f.Until(() => c.CheckRun, 2), "the coin never landed");
         Assert.True(coin.GetComponent<Rigidbody>()!.IsKinematic);
         Assert.False(coin.GetComponent<CapsuleCollider>()!.Enabled);
         Assert.InRange(coin.Position.Y, -0.1f, 0.5f);
@@ -122,9 +122,9 @@ public sealed class BreakableTests
     {
         using var f = new LevelFixture([One, One, One]);
         Vector3 torso = f.Level.Player.Torso!.Position;
-        Node coin = ArenaProps.Coin.Instantiate(f.Level.Effects.assets!, torso + new Vector3(distance, 0, 0), Quaternion.Identity);
+        Node coin = ArenaProps.Coin.Instantiate(f.Level.Effects.Assets!, torso + new Vector3(distance, 0, 0), Quaternion.Identity);
         var c = coin.GetComponent<CoinDiamondScript>()!;
-        c.checkRun = true;
+        c.CheckRun = true;
         coin.GetComponent<Rigidbody>()!.IsKinematic = true;
         Vector3 start = coin.Position;
         f.Frames();
@@ -137,11 +137,11 @@ public sealed class BreakableTests
         using var f = new LevelFixture([One, One, One]);
         f.Game.Wallet.Coins.Shown = 500;
         Vector3 torso = f.Level.Player.Torso!.Position;
-        Node gem = ArenaProps.Diamond.Instantiate(f.Level.Effects.assets!, torso + new Vector3(3, 0, 0), Quaternion.Identity);
+        Node gem = ArenaProps.Diamond.Instantiate(f.Level.Effects.Assets!, torso + new Vector3(3, 0, 0), Quaternion.Identity);
         var c = gem.GetComponent<CoinDiamondScript>()!;
-        c.checkRun = true;
+        c.CheckRun = true;
         gem.GetComponent<Rigidbody>()!.IsKinematic = true;
-        Assert.True(f.Until(() => c.checkTarget, 3));
+        Assert.True(f.Until(() => c.CheckTarget, 3));
         Assert.True(f.Until(() => gem.IsDestroyed, 0.4f));
         Assert.Equal(500, f.Game.Wallet.Coins.Shown);
         Assert.Equal(0, f.Game.Wallet.GiftCoins);

@@ -27,9 +27,9 @@ internal sealed class LevelFixture : IDisposable
     public LevelRunner Map => Level.Map;
     public List<(LogLevel level, string line)> Lines => sandbox.Lines;
 
-    public IReadOnlyList<Node> Enemies => Map.arenaStickEnemys!.Children;
+    public IReadOnlyList<Node> Enemies => Map.ArenaStickEnemies!.Children;
 
-    public (float left, float right) Walls => (Map.colliders!.GetChild(0).LocalPosition.X, Map.colliders.GetChild(1).LocalPosition.X);
+    public (float left, float right) Walls => (Map.Colliders!.GetChild(0).LocalPosition.X, Map.Colliders.GetChild(1).LocalPosition.X);
 
     public void Frames(int n = 1)
     {
@@ -59,9 +59,9 @@ internal sealed class LevelFixture : IDisposable
     /// <summary>Waits for a stage's whole schedule, then kills each enemy and runs until the stage is over.</summary>
     public void ClearStage(int count, float seconds = 20)
     {
-        Assert.True(Until(() => Enemies.Count == count, seconds), $"stage {Map.stage} spawned {Enemies.Count} of {count}");
+        Assert.True(Until(() => Enemies.Count == count, seconds), $"stage {Map.Stage} spawned {Enemies.Count} of {count}");
         KillAll();
-        Assert.True(Until(() => Map.endStage, 4), $"stage {Map.stage} did not end");
+        Assert.True(Until(() => Map.EndStage, 4), $"stage {Map.Stage} did not end");
     }
 
     /// <summary>Carries the player (every body part) to x on the ground.</summary>

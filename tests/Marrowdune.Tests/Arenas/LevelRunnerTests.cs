@@ -14,28 +14,28 @@ public sealed class LevelRunnerTests
         using var f = new LevelFixture([One, One, One]);
         Assert.Equal((-19.6f, 47.2f), f.Walls);
         f.Map.SetStart();
-        Assert.Equal(0, f.Map.stage);
+        Assert.Equal(0, f.Map.Stage);
         Assert.Equal((-19.6f, 11.6f), f.Walls);
         Assert.True(f.Until(() => f.Enemies.Count == 1, 2));
         f.Frames();
-        Assert.True(f.Level.CameraManager.lockCam);
-        Assert.False(f.Level.Canvas.arrowNext!.ActiveSelf);
+        Assert.True(f.Level.CameraManager.LockCam);
+        Assert.False(f.Level.Canvas.ArrowNext!.ActiveSelf);
 
         f.ClearStage(1);
         Assert.Equal((-19.6f, 47.2f), f.Walls);
-        Assert.True(f.Level.Canvas.arrowNext.ActiveSelf);
-        Assert.False(f.Level.CameraManager.lockCam);
+        Assert.True(f.Level.Canvas.ArrowNext.ActiveSelf);
+        Assert.False(f.Level.CameraManager.LockCam);
         f.Seconds(1);
-        Assert.Equal(0, f.Map.stage);
+        Assert.Equal(0, f.Map.Stage);
         Assert.Equal((-19.6f, 47.2f), f.Walls);
 
         // The player walks into the next stage's trigger: its walls close at once and the trigger is spent.
         Node trigger = f.Map.Node.Find("triggers")!.GetChild(0);
         f.MovePlayerTo(ArenaTemplate.TriggerXs[0]);
-        Assert.True(f.Until(() => f.Map.stage == 1, 1), "the trigger did not start stage 1");
+        Assert.True(f.Until(() => f.Map.Stage == 1, 1), "the trigger did not start stage 1");
         Assert.Equal((-1.96f, 29.6f), f.Walls);
         Assert.False(trigger.ActiveSelf);
-        Assert.True(f.Level.Controls.dontMove);
+        Assert.True(f.Level.Controls.DontMove);
     }
 
     [Theory]
@@ -46,12 +46,12 @@ public sealed class LevelRunnerTests
     {
         string[] schedule = Stage((0, 0.5f), (1, 2f), (0, 0), (2, 0.3f), (0, 0.3f), (1, 0.3f));
         using var f = new LevelFixture([schedule, schedule, schedule]);
-        f.Map.checkRun = true;
-        f.Map.stage = stage - 1;
+        f.Map.CheckRun = true;
+        f.Map.Stage = stage - 1;
         double t0 = f.Scene.Clock.TimeD;
         f.Map.SetStage();
         Assert.Equal((left, right), f.Walls);
-        Assert.Equal(6, f.Map.numEnemyInStage);
+        Assert.Equal(6, f.Map.NumEnemyInStage);
 
         var at = new List<double>();
         for (int i = 0; i < 300 && at.Count < 6; i++)
@@ -90,7 +90,7 @@ public sealed class LevelRunnerTests
         CharacterMovement wall = f.Enemies[1].GetComponent<CharacterMovement>()!;
         Assert.Equal("EnemyWall", f.Enemies[1].Name);
         Assert.Contains(wall.Torso!, f.Scene.Physics.Bodies);
-        Assert.True(wall.health!.isAlive);
+        Assert.True(wall.Health!.IsAlive);
         f.Seconds(1);
         Assert.InRange(wall.Torso!.Position.Y, 0.5f, 2f);
 
@@ -107,15 +107,15 @@ public sealed class LevelRunnerTests
         Assert.True(f.Until(() => f.Enemies.Count == 2, 3));
         f.Enemies[0].GetComponent<Health>()!.TakeDamage(1e6f);
         f.Seconds(3);
-        Assert.False(f.Map.endStage);
-        Assert.Equal(1, f.Map.countEnemyStage);
+        Assert.False(f.Map.EndStage);
+        Assert.Equal(1, f.Map.CountEnemyStage);
         f.Enemies[0].GetComponent<Health>()!.TakeDamage(1e6f);
         f.Seconds(1.9f);
-        Assert.False(f.Map.endStage);
+        Assert.False(f.Map.EndStage);
         f.Seconds(0.2f);
-        Assert.True(f.Map.endStage);
-        Assert.Equal(2, f.Map.countEnemyStage);
-        Assert.Null(f.Map.result);
+        Assert.True(f.Map.EndStage);
+        Assert.Equal(2, f.Map.CountEnemyStage);
+        Assert.Null(f.Map.Result);
     }
 
     [Fact]
@@ -123,22 +123,22 @@ public sealed class LevelRunnerTests
     {
         using var f = new LevelFixture([One, One, One]);
         TimerController timer = f.Level.Timer;
-        Assert.False(timer.timeGoing);
+        Assert.False(timer.TimeGoing);
         f.Map.SetStart();
-        Assert.True(timer.timeGoing);
+        Assert.True(timer.TimeGoing);
         f.ClearStage(1);
         for (int s = 1; s <= 2; s++)
         {
-            float before = timer.elapsedTime;
+            float before = timer.ElapsedTime;
             f.MovePlayerTo(ArenaTemplate.TriggerXs[s - 1]);
-            Assert.True(f.Until(() => f.Map.stage == s, 1));
-            Assert.True(timer.elapsedTime >= before, "a later stage restarted the level clock");
+            Assert.True(f.Until(() => f.Map.Stage == s, 1));
+            Assert.True(timer.ElapsedTime >= before, "a later stage restarted the level clock");
             f.ClearStage(1);
         }
-        Assert.True(f.Map.result);
-        Assert.True(f.Map.checkResult);
-        Assert.False(timer.timeGoing);
-        Assert.False(f.Level.Canvas.arrowNext!.ActiveSelf);
+        Assert.True(f.Map.Result);
+        Assert.True(f.Map.CheckResult);
+        Assert.False(timer.TimeGoing);
+        Assert.False(f.Level.Canvas.ArrowNext!.ActiveSelf);
         Assert.True(f.Level.Popups.IsOpen(PopupKind.Wheel));
         Assert.False(f.Level.Popups.IsOpen(PopupKind.Result));
     }
@@ -149,15 +149,15 @@ public sealed class LevelRunnerTests
         using var f = new LevelFixture([One, One, One]);
         f.Map.SetStart();
         Assert.True(f.Until(() => f.Enemies.Count == 1, 2));
-        f.Level.Player.health!.TakeDamage(1e6f);
+        f.Level.Player.Health!.TakeDamage(1e6f);
         f.KillAll();
         f.Seconds(2.1f);
-        Assert.False(f.Map.result);
+        Assert.False(f.Map.Result);
         Assert.True(f.Level.Popups.IsOpen(PopupKind.Result));
         Assert.False(f.Level.Popups.IsOpen(PopupKind.Wheel));
-        Assert.False(f.Level.Timer.timeGoing);
+        Assert.False(f.Level.Timer.TimeGoing);
         f.Map.ShowResult(true);
-        Assert.False(f.Map.result);
+        Assert.False(f.Map.Result);
     }
 
     [Fact]
@@ -167,7 +167,7 @@ public sealed class LevelRunnerTests
         using var f = new LevelFixture([stage, One, One]);
         f.Map.SetStart();
         f.ClearStage(1);
-        Assert.Equal(5, f.Map.countEnemyStage);
+        Assert.Equal(5, f.Map.CountEnemyStage);
         Assert.Equal(4, f.Lines.Count(l => l.level == LogLevel.Warning && l.line.StartsWith("stage 0 entry", StringComparison.Ordinal)));
     }
 
@@ -181,20 +181,20 @@ public sealed class LevelRunnerTests
         foreach (Rigidbody rb in enemy.GetComponent<CharacterMovement>()!._allRigidbodies) rb.Position += new System.Numerics.Vector3(0, -20, 0);
         f.Frames(2);
         Assert.True(enemy.IsDestroyed);
-        Assert.Equal(1, f.Map.countEnemyStage);
-        Assert.True(f.Map.endStage);
+        Assert.Equal(1, f.Map.CountEnemyStage);
+        Assert.True(f.Map.EndStage);
     }
 
     [Fact]
     public void The_banner_drops_in_with_the_fight_sound_and_leaves_after_a_second_giving_the_controls_back()
     {
         using var f = new LevelFixture([One, One, One]);
-        Node banner = f.Level.Canvas.warning!;
+        Node banner = f.Level.Canvas.Warning!;
         var rt = banner.GetComponent<RectTransform>()!;
         Assert.False(banner.ActiveSelf);
         f.Map.SetStart();
         Assert.True(banner.ActiveSelf);
-        Assert.True(f.Level.Controls.dontMove);
+        Assert.True(f.Level.Controls.DontMove);
         f.Seconds(0.6f);
         Assert.Equal(0, rt.AnchoredPosition.Y, 1);
         f.Seconds(0.5f);
@@ -202,7 +202,7 @@ public sealed class LevelRunnerTests
         f.Seconds(0.3f);
         Assert.False(banner.ActiveSelf);
         Assert.Equal(StageBanner.HiddenY, rt.AnchoredPosition.Y, 1);
-        Assert.False(f.Level.Controls.dontMove);
+        Assert.False(f.Level.Controls.DontMove);
     }
 
     public static TheoryData<int[], int, int> Crowds => new()
@@ -220,8 +220,8 @@ public sealed class LevelRunnerTests
     {
         var scene = new Scene("Spots");
         var map = scene.CreateNode("Map").AddComponent<LevelRunner>();
-        map.arenaStickEnemys = scene.CreateNode("Enemies");
-        foreach (int x in standing) scene.CreateNode("E" + x, map.arenaStickEnemys).Position = new System.Numerics.Vector3(x, 0, 0);
+        map.ArenaStickEnemies = scene.CreateNode("Enemies");
+        foreach (int x in standing) scene.CreateNode("E" + x, map.ArenaStickEnemies).Position = new System.Numerics.Vector3(x, 0, 0);
         Assert.Equal(expected, map.FreeSpot((2, 8), drawn));
     }
 

@@ -10,7 +10,7 @@ public class BalanceTests
         torso = rig.Body("Torso", at);
         var mh = torso.Node.AddComponent<MaintainHeight>();
         mh._layerMask = 1 << Marrowdune.GameLayers.Ground;
-        mh.rbody = torso;
+        mh.Rbody = torso;
         return mh;
     }
 
@@ -23,9 +23,9 @@ public class BalanceTests
     {
         var rig = new Rig();
         var mh = Keeper(rig, new Vector3(0, y, 0), out var torso);
-        mh.groundHeight = -5f;
+        mh.GroundHeight = -5f;
         mh.FixedUpdate();
-        Assert.Equal(0f, mh.groundHeight, 3);
+        Assert.Equal(0f, mh.GroundHeight, 3);
         // impulse = error × force 10 × 1.25 × step, on a mass of 1
         Assert.Equal(error * 10f * 1.25f * Rig.Dt, torso.Velocity.Y, 4);
     }
@@ -35,9 +35,9 @@ public class BalanceTests
     {
         var rig = new Rig();
         var mh = Keeper(rig, new Vector3(100, 0.9f, 0), out var torso);
-        mh.groundHeight = 0.3f;
+        mh.GroundHeight = 0.3f;
         mh.FixedUpdate();
-        Assert.Equal(0.3f, mh.groundHeight);
+        Assert.Equal(0.3f, mh.GroundHeight);
         Assert.Equal((0.3f + 1f - 0.9f) * 12.5f * Rig.Dt, torso.Velocity.Y, 4);
     }
 
@@ -105,10 +105,10 @@ public class BalanceTests
         lk.Release(); // not a timed lock: left alone
         Assert.Equal(RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezePositionY, body.Constraints);
 
-        lk.checkLock = true;
+        lk.CheckLock = true;
         lk.LockY(false);
         Assert.Equal(RigidbodyConstraints.FreezePositionZ, body.Constraints);
-        Assert.False(lk.checkLock);
+        Assert.False(lk.CheckLock);
     }
 
     [Fact]

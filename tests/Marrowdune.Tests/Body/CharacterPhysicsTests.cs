@@ -54,12 +54,12 @@ public class CharacterPhysicsTests
         string name, string tag, float strength, float arms, float legs, float spine, float head, float drunk, float expected)
     {
         var (rig, physics, joints) = Ragdoll((name, tag));
-        physics.strengthM = strength;
-        physics.armsStrengthM = arms;
-        physics.legsStrengthM = legs;
-        physics.spineStrengthM = spine;
-        physics.headStrengthM = head;
-        physics.drunkStrengthM = drunk;
+        physics.StrengthM = strength;
+        physics.ArmsStrengthM = arms;
+        physics.LegsStrengthM = legs;
+        physics.SpineStrengthM = spine;
+        physics.HeadStrengthM = head;
+        physics.DrunkStrengthM = drunk;
         rig.Scene.Tick(0.02f);
         ConfigurableJoint j = joints[name];
         if (expected < 0)
@@ -78,12 +78,12 @@ public class CharacterPhysicsTests
     public void A_tenth_of_the_strength_takes_effect_next_frame_and_setting_it_back_restores_the_base_exactly()
     {
         var (rig, physics, joints) = Ragdoll(("LeftThigh", "Untagged"), ("RightArm", "Untagged"));
-        physics.strengthM = 0.1f;
+        physics.StrengthM = 0.1f;
         Assert.Equal(Base, joints["LeftThigh"].AngularXDrive);
         rig.Scene.Tick(0.02f);
         AssertDrive(new JointDrive(10, 1, 5), joints["LeftThigh"].AngularXDrive);
         AssertDrive(new JointDrive(10, 1, 5), joints["RightArm"].AngularXDrive);
-        physics.strengthM = 1f;
+        physics.StrengthM = 1f;
         rig.Scene.Tick(0.02f);
         Assert.Equal(Base, joints["LeftThigh"].AngularXDrive);
         Assert.Equal(Base, joints["RightArm"].AngularYZDrive);
@@ -110,12 +110,12 @@ public class CharacterPhysicsTests
             leg.AddComponent<CapsuleCollider>();
             leg.AddComponent<ConfigurableJoint>().ConnectedBody = thigh.GetComponent<Rigidbody>();
         }).Instantiate(rig.Scene.Root);
-        var thighJ = physics._characterJoints.Single(j => j.joint.Node.Name == "LeftThigh");
-        var legJ = physics._characterJoints.Single(j => j.joint.Node.Name == "LeftLeg");
-        Assert.Null(thighJ.previousJoint);
-        Assert.Same(thighJ.joint, legJ.previousJoint);
-        Assert.Same(legJ.joint, thighJ.nextJoint);
-        Assert.True(thighJ.isLeg && thighJ.isLeft && !thighJ.isRight);
+        var thighJ = physics._characterJoints.Single(j => j.Joint.Node.Name == "LeftThigh");
+        var legJ = physics._characterJoints.Single(j => j.Joint.Node.Name == "LeftLeg");
+        Assert.Null(thighJ.PreviousJoint);
+        Assert.Same(thighJ.Joint, legJ.PreviousJoint);
+        Assert.Same(legJ.Joint, thighJ.NextJoint);
+        Assert.True(thighJ.IsLeg && thighJ.IsLeft && !thighJ.IsRight);
         // The thigh hangs from a part without a joint: its colliders are the "arm colliders".
         Assert.Single(physics._armColliders);
         Assert.Equal(3, physics._rigidbodies.Count);

@@ -16,7 +16,7 @@ public class FollowAnimationTests
         var part = rig.Body("Part", new Vector3(0, -1, 0));
         var joint = part.Node.AddComponent<ConfigurableJoint>();
         joint.ConnectedBody = parent;
-        var follow = new FollowAnimation { followJoint = bone };
+        var follow = new FollowAnimation { FollowJoint = bone };
         part.Node.AddComponent(follow);
         follow.FixedUpdate();
         Assert.True(MathUtil.AngleDegrees(Quaternion.Identity, joint.TargetRotation) < 0.01f);
@@ -33,7 +33,7 @@ public class FollowAnimationTests
         var torso = rig.Body("Torso", new Vector3(0, 1, 0));
         Node target = rig.Scene.CreateNode("Target");
         target.Rotation = targetRotation;
-        var facing = new FollowAnimationFacing { animationTarget = target, force = force };
+        var facing = new FollowAnimationFacing { AnimationTarget = target, Force = force };
         torso.Node.AddComponent(facing);
         return (rig, torso, facing, target);
     }
@@ -82,7 +82,7 @@ public class FollowAnimationTests
         Node bone = rig.Scene.CreateNode("Bone");
         bone.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2); // facing -x
         Node target = rig.Scene.CreateNode("Target");
-        var turner = new FacingTurner { bone = bone, turnRate = 900 };
+        var turner = new FacingTurner { Bone = bone, TurnRate = 900 };
         target.AddComponent(turner);
         turner.Follow(0.02f);
         Assert.True(Vector3.Distance(new Vector3(-1, 0, 0), target.Forward) < 1e-3f);

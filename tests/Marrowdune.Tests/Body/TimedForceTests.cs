@@ -15,7 +15,7 @@ public class TimedForceTests
         var rig = new Rig(ground: false);
         var body = rig.Body("Arm", Vector3.Zero, mass: 2f);
         var push = AddForceForTime.AddForce(body.Node, new Vector3(10, 0, 0), time);
-        push.delay = delay;
+        push.Delay = delay;
         for (int i = 0; i < idleSteps; i++)
         {
             rig.Step();
@@ -38,11 +38,11 @@ public class TimedForceTests
         var rig = new Rig(ground: false);
         var body = rig.Body("Arm", Vector3.Zero);
         var offset = AddForceForTime.AddForce(body.Node, Vector3.UnitX, new Vector3(0, 1, 0), 0.2f, useVelocityChange: true);
-        Assert.True(offset.useLocalOffset);
-        Assert.False(offset.useVelocityChange); // the offset form always pushes as an impulse
+        Assert.True(offset.UseLocalOffset);
+        Assert.False(offset.UseVelocityChange); // the offset form always pushes as an impulse
         var again = AddForceForTime.AddForce(body.Node, Vector3.UnitY, 0.2f);
         Assert.Same(offset, again);
-        Assert.Equal(Vector3.UnitX, again.force);
+        Assert.Equal(Vector3.UnitX, again.Force);
         var second = AddForceForTime.AddForce(body.Node, Vector3.UnitZ, Vector3.Zero, 0.2f);
         Assert.NotSame(offset, second); // offset pushes may pile up
         Assert.Equal(2, body.Node.GetComponents<AddForceForTime>().Count);
@@ -80,10 +80,10 @@ public class TimedForceTests
         var body = rig.Body("Torso", Vector3.Zero, rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Asin(0.5f)));
         body.Constraints = RigidbodyConstraints.FreezeRotation; // keep the lean while counting
         var t = AddTorqueForTime.AddTorque(body.Node, TorqueAxis.Z, 1f, 1f);
-        t.extraAdaptiveTorqueLeaningLeft = 2f;
-        t.extraAdaptiveTorqueLeaningRight = 50f;
+        t.ExtraAdaptiveTorqueLeaningLeft = 2f;
+        t.ExtraAdaptiveTorqueLeaningRight = 50f;
         rig.Step(3);
-        Assert.Equal(1f + 3 * 2f, t.torque, 4);
+        Assert.Equal(1f + 3 * 2f, t.Torque, 4);
     }
 
     [Fact]
@@ -96,8 +96,8 @@ public class TimedForceTests
         joint.ConnectedBody = anchor;
         joint.AngularYZDrive = new JointDrive(5, 2, 30);
         var t = AddTorqueForTime.AddTorque(body.Node, TorqueAxis.Y, 0f, 0.01f);
-        t.strengthenJointOnDeath = true;
-        t.jointStrengthOnDeath = 800f;
+        t.StrengthenJointOnDeath = true;
+        t.JointStrengthOnDeath = 800f;
         rig.Step();
         Assert.Equal(new JointDrive(800, 2, 30), joint.AngularXDrive);
         Assert.Equal(new JointDrive(800, 2, 30), joint.AngularYZDrive);
@@ -119,14 +119,14 @@ public class TimedForceTests
         var rig = new Rig(ground: false);
         var body = rig.Body("Arm", Vector3.Zero);
         var first = AddForceForTime.AddForce(body.Node, new Vector3(5, 0, 0), new Vector3(0, 1, 0), 0.02f);
-        first.delay = 0.5f;
+        first.Delay = 0.5f;
         rig.Step(40);
         Assert.False(first.IsRunning);
         var next = AddForceForTime.AddForce(body.Node, new Vector3(0, 0, 4), 0.02f, useVelocityChange: true);
         Assert.Same(first, next);
         Assert.True(next.IsRunning);
-        Assert.False(next.useLocalOffset);
-        Assert.Equal(0, next.delay);
+        Assert.False(next.UseLocalOffset);
+        Assert.Equal(0, next.Delay);
         Vector3 before = body.Velocity;
         rig.Step();
         // A centre push by velocity change: 4 × one step, whatever the first push was.

@@ -35,14 +35,14 @@ public sealed class CampaignTests : IDisposable
 
         // The save holds the progress the result popup recorded: both levels starred, the third open.
         SaveRecord g = SaveFile.Read()!;
-        var chapter = GameJson.FromJson<MapRecord>(g.maps[0]);
-        Assert.Equal(3, chapter.completed);
-        Assert.True(GameJson.FromJson<MapLevelRecord>(chapter.levelG[1]).stars[0]);
-        Assert.True(GameJson.FromJson<MapLevelRecord>(chapter.levelG[2]).isLock);
+        var chapter = GameJson.FromJson<MapRecord>(g.Maps[0]);
+        Assert.Equal(3, chapter.Completed);
+        Assert.True(GameJson.FromJson<MapLevelRecord>(chapter.Levels[1]).Stars[0]);
+        Assert.True(GameJson.FromJson<MapLevelRecord>(chapter.Levels[2]).IsOpen);
         Assert.True(CampaignRunner.NextOpenLevel(runner.State, out int c, out int l) && (c, l) == (0, 2));
         // Spent between the levels: as many slots filled as there are skills left to fill them (the
         // rest were fed to the best one), and coins went somewhere.
-        Assert.Equal(Math.Min(g.skillsPlay.Count, g.skills.Count), g.skillsPlay.Count(id => id != -1));
+        Assert.Equal(Math.Min(g.SkillsPlay.Count, g.Skills.Count), g.SkillsPlay.Count(id => id != -1));
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public sealed class CampaignTests : IDisposable
             Assert.NotEmpty(RunHash.Stages);
             SaveRecord g = SaveFile.Read()!;
             Assert.Equal(GameJson.ToJson(g), SaveFile.Text());
-            Assert.Equal(2, GameJson.FromJson<MapRecord>(g.maps[0]).completed);
+            Assert.Equal(2, GameJson.FromJson<MapRecord>(g.Maps[0]).Completed);
         }
         finally
         {
@@ -80,15 +80,15 @@ public sealed class CampaignTests : IDisposable
         var maps = new List<string>();
         for (int c = 0; c < ArenaTable.Chapters; c++)
         {
-            var m = new MapRecord { id = c, isLock = true, completed = 11 };
-            for (int l = 0; l < ArenaTable.LevelsPerChapter; l++) m.levelG.Add(GameJson.ToJson(new MapLevelRecord { isLock = true, stars = [true, true, true] }));
+            var m = new MapRecord { Id = c, IsOpen = true, Completed = 11 };
+            for (int l = 0; l < ArenaTable.LevelsPerChapter; l++) m.Levels.Add(GameJson.ToJson(new MapLevelRecord { IsOpen = true, Stars = [true, true, true] }));
             maps.Add(GameJson.ToJson(m));
         }
         Game.Progress.Maps = maps;
         Assert.False(CampaignRunner.NextOpenLevel(Game, out _, out _));
         // The last chapter open with its tenth level still to win: that is the next one.
         var last = GameJson.FromJson<MapRecord>(maps[4]);
-        last.completed = 10;
+        last.Completed = 10;
         maps[4] = GameJson.ToJson(last);
         Assert.True(CampaignRunner.NextOpenLevel(Game, out int ch, out int lv));
         Assert.Equal((4, 9), (ch, lv));

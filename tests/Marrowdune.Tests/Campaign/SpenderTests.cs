@@ -20,7 +20,7 @@ public sealed class SpenderTests : IDisposable
     {
         string[] p = text.Split(':');
         int idSkill = int.Parse(p[1]);
-        return new OwnedSkill { id = int.Parse(p[0]), idSkill = idSkill, level = int.Parse(p[2]), rarity = idSkill / 100, damage = 10, type = 0 };
+        return new OwnedSkill { Id = int.Parse(p[0]), SkillId = idSkill, Level = int.Parse(p[2]), Rarity = idSkill / 100, Damage = 10, Type = 0 };
     }
 
     /// <summary>Owned skills, the slots (-1 empty), coins, diamonds and the levels of vitality, strength, shield and wealth.</summary>
@@ -112,10 +112,10 @@ public sealed class SpenderTests : IDisposable
         // spent on feeding and stats until not even the cheapest stat is affordable.
         Assert.True(done[Purchase.Equip] >= 4);
         Assert.Equal(1, done[Purchase.DiamondChest]);
-        Assert.Equal(5, g.diamond);
-        Assert.Equal(Game.Wallet.Coins.Committed, g.money);
-        Assert.True(g.money < StatPrices.Price(1));
-        Assert.DoesNotContain(-1, g.skillsPlay);
+        Assert.Equal(5, g.Diamond);
+        Assert.Equal(Game.Wallet.Coins.Committed, g.Money);
+        Assert.True(g.Money < StatPrices.Price(1));
+        Assert.DoesNotContain(-1, g.SkillsPlay);
         Assert.Equal(SpendStep.Nothing, Spender.Next(Game));
     }
 }

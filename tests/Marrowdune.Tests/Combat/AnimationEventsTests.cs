@@ -6,21 +6,21 @@ namespace Marrowdune.Tests.Combat;
 [Collection("GameState")]
 public sealed class AnimationEventsTests
 {
-    private static AnimationEvents EventsOf(CharacterMovement f) => f.anima!.Node.GetComponent<AnimationEvents>()!;
+    private static AnimationEvents EventsOf(CharacterMovement f) => f.Anima!.Node.GetComponent<AnimationEvents>()!;
 
     private static void Fire(CharacterMovement f, string name, float arg = 0, int iarg = 0) =>
         ((IAnimationEventReceiver)EventsOf(f)).OnAnimationEvent(new AnimationEvent(0, name, arg, iarg, arg != 0, iarg != 0));
 
     private static List<(Vector3 force, Vector3 offset)> Pushes(Rigidbody part) =>
-        part.Node.Components.OfType<AddForceForTime>().Where(c => c.IsRunning).Select(c => (c.force, c.localOffset)).ToList();
+        part.Node.Components.OfType<AddForceForTime>().Where(c => c.IsRunning).Select(c => (c.Force, c.LocalOffset)).ToList();
 
     [Fact]
     public void Every_fighter_hears_its_clips_on_its_animator()
     {
         using var f = new CombatFixture(2f);
         Assert.NotNull(EventsOf(f.Player));
-        Assert.Same(f.Player, EventsOf(f.Player).charMove);
-        Assert.Same(f.Enemy, EventsOf(f.Enemy).charMove);
+        Assert.Same(f.Player, EventsOf(f.Player).CharMove);
+        Assert.Same(f.Enemy, EventsOf(f.Enemy).CharMove);
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public sealed class AnimationEventsTests
         using var f = new CombatFixture(2f);
         Fire(f.Player, "SpinHeadForward");
         var turn = f.Player.Torso!.Node.GetComponents<AddTorqueForTime>().Single(t => t.IsRunning);
-        Assert.Equal((TorqueAxis.X, 67f), (turn.axis, turn.torque));
+        Assert.Equal((TorqueAxis.X, 67f), (turn.Axis, turn.Torque));
         Assert.DoesNotContain(f.Player.Head!.Node.GetComponents<AddTorqueForTime>(), t => t.IsRunning);
     }
 
@@ -76,12 +76,12 @@ public sealed class AnimationEventsTests
         // The knock of the standing figures varies the exact distance a little: place them by the torso.
         Assert.InRange(near, 4.8f, 5f);
         Fire(f.Player, "EnableKnocking", 1);
-        Assert.True(f.Fight.Enemies[0].isKnocking);
-        Assert.Equal(90, f.Fight.Enemies[0].health!.blood);
-        Assert.False(f.Fight.Enemies[1].isKnocking);
-        Assert.Equal(100, f.Fight.Enemies[1].health!.blood);
+        Assert.True(f.Fight.Enemies[0].IsKnocking);
+        Assert.Equal(90, f.Fight.Enemies[0].Health!.HitPoints);
+        Assert.False(f.Fight.Enemies[1].IsKnocking);
+        Assert.Equal(100, f.Fight.Enemies[1].Health!.HitPoints);
         f.Seconds(1.1f);
-        Assert.False(f.Fight.Enemies[0].isKnocking);
+        Assert.False(f.Fight.Enemies[0].IsKnocking);
     }
 
     [Theory]
@@ -94,7 +94,7 @@ public sealed class AnimationEventsTests
         e.Blow = e.Blow with { Amount = 10 };
         e.Node.Position += new Vector3(f.Player.Torso!.Position.X + distance - e.Torso!.Position.X, 0, 0);
         Fire(e, "EnableSilentDam");
-        Assert.Equal(lands ? 90 : 100, f.Player.health!.blood);
+        Assert.Equal(lands ? 90 : 100, f.Player.Health!.HitPoints);
     }
 
     [Fact]
@@ -102,13 +102,13 @@ public sealed class AnimationEventsTests
     {
         using var f = new CombatFixture(1.2f);
         f.Game.Stats.CounterDamage = 6;
-        f.Player.isCounter = true;
+        f.Player.IsCounter = true;
         f.Player.FacingDirection = 1;
         f.Enemy.Blow = f.Enemy.Blow with { Amount = 30 };
         float vx = f.Enemy.Chest!.Velocity.X;
         Fire(f.Enemy, "EnableGuardDam");
-        Assert.Equal(100, f.Player.health!.blood);
-        Assert.Equal(94, f.Enemy.health!.blood);
+        Assert.Equal(100, f.Player.Health!.HitPoints);
+        Assert.Equal(94, f.Enemy.Health!.HitPoints);
         // Thrown back the way it came: it faces the player (−x), so it flies +x.
         Assert.Equal(Strikes.CounterKnock, f.Enemy.Chest.Velocity.X - vx, 3);
     }
@@ -121,14 +121,14 @@ public sealed class AnimationEventsTests
         foreach (var name in new[] { "EnableLeftHand", "EnableRightHand", "EnableLeftFoot", "EnableRightFoot", "EnableHead", "EnableWeaponDamage" })
             Fire(p, name);
         Fire(p, "EnableTrailHand", iarg: 1);
-        p._currentMovementState!.takeFullControl = true;
+        p._currentMovementState!.TakeFullControl = true;
         Fire(p, "ReleaseControlOnMovementState");
-        Assert.False(p.leftHandCollider!.checkCollision || p.rightHandCollider!.checkCollision);
-        Assert.False(p.leftLegCollider!.checkCollision || p.rightLegCollider!.checkCollision);
-        Assert.True(p.headCollider!.checkCollision);
-        Assert.True(p.disableWeapon);
-        Assert.False(p.enableWeaponDamage || p.enableTrailHandRight);
-        Assert.False(p._currentMovementState.takeFullControl);
+        Assert.False(p.LeftHandCollider!.CheckCollision || p.RightHandCollider!.CheckCollision);
+        Assert.False(p.LeftLegCollider!.CheckCollision || p.RightLegCollider!.CheckCollision);
+        Assert.True(p.HeadCollider!.CheckCollision);
+        Assert.True(p.DisableWeapon);
+        Assert.False(p.EnableWeaponDamage || p.EnableTrailHandRight);
+        Assert.False(p._currentMovementState.TakeFullControl);
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public sealed class AnimationEventsTests
     {
         using var f = new CombatFixture(3f);
         Fire(f.Player, "ReleaseControlOnMovementState");
-        Assert.False(f.Player.disableWeapon);
+        Assert.False(f.Player.DisableWeapon);
     }
 
     [Fact]

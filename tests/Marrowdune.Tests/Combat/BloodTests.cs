@@ -15,7 +15,7 @@ public sealed class BloodTests
         f.Seconds(0.5f);
         float side = MathF.Sign(enemyX);
         float torsoX = f.Enemy.Torso!.Position.X;
-        f.Enemy.health!.TakeDamage(10);
+        f.Enemy.Health!.TakeDamage(10);
         ParticleSystem blood = f.Fight.Effects._damageEnemyBlood!;
         float sumVx = 0, sumVy = 0;
         for (int i = 0; i < blood.AliveCount; i++)

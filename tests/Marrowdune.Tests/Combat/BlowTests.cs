@@ -21,8 +21,8 @@ public sealed class BlowTests
         Assert.Same(playing, p.CurrentState);
         Assert.Equal(40, p.PressedBlow.Amount);
         f.Seconds(2f);
-        Assert.Equal(1, f.Enemy.health!.HitsTaken);
-        Assert.Equal(7, f.Enemy.health.DamageTaken);
+        Assert.Equal(1, f.Enemy.Health!.HitsTaken);
+        Assert.Equal(7, f.Enemy.Health.DamageTaken);
     }
 
     private static Collision Touch(Rigidbody part) => new() { Node = part.Node, Collider = part.GetComponent<Collider>()!, Rigidbody = part };
@@ -33,15 +33,15 @@ public sealed class BlowTests
         switch (path)
         {
             case "melee clip":
-                ((IAnimationEventReceiver)e.anima!.Node.GetComponent<AnimationEvents>()!).OnAnimationEvent(new AnimationEvent(0, "EnableGuardDam", 0, 0, false, false));
+                ((IAnimationEventReceiver)e.Anima!.Node.GetComponent<AnimationEvents>()!).OnAnimationEvent(new AnimationEvent(0, "EnableGuardDam", 0, 0, false, false));
                 break;
             case "leg":
-                e.leftLegCollider!.checkCollision = true;
-                e.leftLegCollider.OnCollisionEnter(Touch(p.Chest!));
+                e.LeftLegCollider!.CheckCollision = true;
+                e.LeftLegCollider.OnCollisionEnter(Touch(p.Chest!));
                 break;
             default:
                 var hitter = e.RightArm!.Node.AddComponent<Enemy2Sword>();
-                hitter.checkCollision = true;
+                hitter.CheckCollision = true;
                 hitter.OnTriggerEnter(p.Chest!.GetComponent<Collider>()!);
                 break;
         }
@@ -56,12 +56,12 @@ public sealed class BlowTests
         using var f = new CombatFixture(1.2f);
         CharacterMovement p = f.Player, e = f.Enemy;
         f.Game.Stats.CounterDamage = 6;
-        p.isCounter = true;
+        p.IsCounter = true;
         e.Blow = new Blow(30, 5, 1) { Counterable = true };
         float vx = e.Chest!.Velocity.X, vy = e.Chest.Velocity.Y;
         EnemyBlowBy(path, e, p);
-        Assert.Equal(0, p.health!.HitsTaken);
-        Assert.Equal(6, e.health!.DamageTaken);
+        Assert.Equal(0, p.Health!.HitsTaken);
+        Assert.Equal(6, e.Health!.DamageTaken);
         // The enemy faces the player (−x): back the way it came is +x, and only sideways.
         Assert.Equal(Strikes.CounterKnock, e.Chest.Velocity.X - vx, 3);
         Assert.Equal(0, e.Chest.Velocity.Y - vy, 3);
@@ -74,9 +74,9 @@ public sealed class BlowTests
         f.Game.Stats.Strength = [1, 5];
         CharacterMovement e = f.Enemy;
         var ec = e.GetComponent<EnemyController>()!;
-        (ec.ratioMoney, ec.ratioDiamond) = (1, 0);
+        (ec.RatioMoney, ec.RatioDiamond) = (1, 0);
         e.Node.AddComponent<EnemyRewards>().Reward = new EnemyReward(10, 11, 0);
-        Health h = e.health!;
+        Health h = e.Health!;
         var damaged = new List<float>();
         int died = 0, left = 0;
         h.Damaged += (who, amount) =>
@@ -98,10 +98,10 @@ public sealed class BlowTests
         Assert.Equal([25f, 205f], damaged);
         Assert.Equal(1, died);
         Assert.Equal(10, f.Game.Wallet.GiftCoins);
-        Assert.Equal(0, f.Fight.Map.countEnemyStage);
+        Assert.Equal(0, f.Fight.Map.CountEnemyStage);
         f.Seconds(2.1f);
         Assert.Equal(1, left);
-        Assert.Equal(1, f.Fight.Map.countEnemyStage);
+        Assert.Equal(1, f.Fight.Map.CountEnemyStage);
         Assert.Equal(10, f.Game.Wallet.GiftCoins);
     }
 
@@ -112,17 +112,17 @@ public sealed class BlowTests
         Node barNode = f.Scene.CreateNode("Bar");
         var slider = barNode.AddComponent<Slider>();
         var bar = barNode.AddComponent<SlideHealth>();
-        bar.slHealth = slider;
+        bar.SlHealth = slider;
         slider.MaxValue = 100;
         slider.Value = 100;
-        bar.Watch(f.Player.health!);
-        f.Enemy.health!.TakeDamage(30);
-        f.Player.health!.TakeDamage(10);
+        bar.Watch(f.Player.Health!);
+        f.Enemy.Health!.TakeDamage(30);
+        f.Player.Health!.TakeDamage(10);
         f.Seconds(1f);
         Assert.Equal(90, slider.Value, 3);
         // Watching another fighter lets go of the first.
-        bar.Watch(f.Enemy.health);
-        f.Player.health.TakeDamage(10);
+        bar.Watch(f.Enemy.Health);
+        f.Player.Health.TakeDamage(10);
         f.Seconds(1f);
         Assert.Equal(90, slider.Value, 3);
     }
@@ -137,10 +137,10 @@ public sealed class BlowTests
         using var f = new CombatFixture();
         CharacterMovement e = EnemyMissilesScenario.Spawn(f.Fight, kind, 3f);
         f.Frames(2);
-        e.health!.TakeDamage(1e6f);
-        e.health.TakeDamage(1e6f);
+        e.Health!.TakeDamage(1e6f);
+        e.Health.TakeDamage(1e6f);
         Assert.InRange(f.Game.Wallet.GiftCoins, from, upTo - 1);
         f.Seconds(2.1f);
-        Assert.Equal(1, f.Fight.Map.countEnemyStage);
+        Assert.Equal(1, f.Fight.Map.CountEnemyStage);
     }
 }

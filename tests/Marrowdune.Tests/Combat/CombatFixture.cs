@@ -35,7 +35,7 @@ internal sealed class CombatFixture : IDisposable
     {
         var list = new List<DamageNumber>();
         Fight.Effects.Node.GetComponentsInChildren(list);
-        return list.Where(d => d.Node.ActiveInHierarchy).Select(d => d.text!.Text).ToList();
+        return list.Where(d => d.Node.ActiveInHierarchy).Select(d => d.Text!.Text).ToList();
     }
 
     public void Dispose() => sandbox.Dispose();

@@ -51,7 +51,7 @@ public sealed class CrowdTests
         using var f = Fixture(true, 3f, 6f);
         CharacterMovement under = f.Fight.Enemies[0], top = f.Fight.Enemies[1];
         f.Seconds(1);
-        if (below == "dead") under.health!.TakeDamage(1e6f);
+        if (below == "dead") under.Health!.TakeDamage(1e6f);
         f.Seconds(below == "dead" ? 2 : 0);
         Vector3 at = under.Torso!.Position;
         Carry(top, new Vector3(at.X + 0.1f - top.Torso!.Position.X, 1.6f, 0));

@@ -15,7 +15,7 @@ public sealed class DamageNumberTests
     {
         using var f = new CombatFixture(1.3f);
         f.Game.Stats.Strength = [1, 0];
-        Health h = f.Enemy.health!;
+        Health h = f.Enemy.Health!;
         h.TakeDamage(12);
         f.Frames(3);
         h.TakeDamage(8);
@@ -32,15 +32,15 @@ public sealed class DamageNumberTests
         using var f = new CombatFixture(1.3f, 1.35f, 1.4f);
         foreach (CharacterMovement e in f.Fight.Enemies)
         {
-            e.health!.TakeDamage(11);
-            e.health.TakeDamage(0);
+            e.Health!.TakeDamage(11);
+            e.Health.TakeDamage(0);
         }
-        f.Player.health!.TakeDamage(30);
+        f.Player.Health!.TakeDamage(30);
         List<DamageNumber> live = Live(f);
         Assert.Equal(7, live.Count);
         for (int i = 0; i < live.Count; i++)
             for (int j = i + 1; j < live.Count; j++)
-                Assert.False(live[i].Overlaps(live[j]), $"{live[i].text!.Text} over {live[j].text!.Text}");
+                Assert.False(live[i].Overlaps(live[j]), $"{live[i].Text!.Text} over {live[j].Text!.Text}");
         float head = f.Enemy.Head!.Position.Y;
         Assert.All(live, d => Assert.True(d.WorldBox.centre.Y - d.WorldBox.half.Y > head, "a number sits on the body"));
         // All rise together, so they stay apart.

@@ -29,13 +29,13 @@ public sealed class DamagePathTests
         using var f = new CombatFixture(1.3f);
         f.Game.Stats.Strength = [1, strength];
         f.Game.Stats.Shield = [1, shield];
-        Health h = (onPlayer ? f.Player : f.Enemy).health!;
-        h.guard108 = guard;
-        h.guardPercent = guardPercent;
-        float before = h.blood;
+        Health h = (onPlayer ? f.Player : f.Enemy).Health!;
+        h.Guarding = guard;
+        h.GuardPercent = guardPercent;
+        float before = h.HitPoints;
         h.TakeDamage(damage);
-        Assert.True(float.IsFinite(h.blood), name);
-        Assert.Equal(lost, before - h.blood, 3);
+        Assert.True(float.IsFinite(h.HitPoints), name);
+        Assert.Equal(lost, before - h.HitPoints, 3);
         Assert.Equal([shown], f.Numbers());
     }
 
@@ -43,12 +43,12 @@ public sealed class DamagePathTests
     public void The_dodge_immunity_leaves_everything_untouched()
     {
         using var f = new CombatFixture(1.3f);
-        Health h = f.Enemy.health!;
-        f.Enemy.isStun = true;
-        h.notDamage007Roll = true;
+        Health h = f.Enemy.Health!;
+        f.Enemy.IsStun = true;
+        h.ImmuneWhileRolling = true;
         h.TakeDamage(40);
-        Assert.Equal(100, h.blood);
-        Assert.True(f.Enemy.isStun);
+        Assert.Equal(100, h.HitPoints);
+        Assert.True(f.Enemy.IsStun);
         Assert.Empty(f.Numbers());
     }
 
@@ -57,11 +57,11 @@ public sealed class DamagePathTests
     {
         using var f = new CombatFixture(1.3f);
         f.Game.Stats.Shield = [1, 50];
-        f.Player.isStun = true;
-        f.Player.effStun!.SetActive(true);
-        f.Player.health!.TakeDamage(1);
-        Assert.False(f.Player.isStun);
-        Assert.False(f.Player.effStun.ActiveSelf);
+        f.Player.IsStun = true;
+        f.Player.EffStun!.SetActive(true);
+        f.Player.Health!.TakeDamage(1);
+        Assert.False(f.Player.IsStun);
+        Assert.False(f.Player.EffStun.ActiveSelf);
     }
 
     [Fact]
@@ -70,42 +70,42 @@ public sealed class DamagePathTests
         using var f = new CombatFixture(1.3f);
         var enemy = f.Fight.Enemies[0];
         var ec = enemy.GetComponent<EnemyController>()!;
-        ec.idSk = 901;
-        ec.ratioMoney = 1;
-        ec.ratioDiamond = 0;
+        ec.SkillId = 901;
+        ec.RatioMoney = 1;
+        ec.RatioDiamond = 0;
         enemy.Node.AddComponent<EnemyRewards>().Reward = EnemyKinds.RewardOf(901);
-        Health h = enemy.health!;
+        Health h = enemy.Health!;
         h.TakeDamage(150);
-        Assert.False(h.isAlive);
+        Assert.False(h.IsAlive);
         float pool = f.Game.Wallet.GiftCoins;
         Assert.InRange(pool, 25, 49);
-        float blood = h.blood;
+        float blood = h.HitPoints;
         h.TakeDamage(150);
         h.TakeDamageOverTime(10, 3);
-        Assert.Equal(blood, h.blood);
+        Assert.Equal(blood, h.HitPoints);
         Assert.Equal(pool, f.Game.Wallet.GiftCoins);
-        Assert.Same(FighterLooks.materEnemyDeath, enemy._allMesh[0].Material);
+        Assert.Same(FighterLooks.MaterEnemyDeath, enemy._allMesh[0].Material);
         Assert.False(enemy.Enabled);
         Assert.False(ec.Enabled);
         Assert.All(enemy._allCapsules, c => Assert.Equal(GameLayers.DownedBody, c.Node.Layer));
         Assert.False(enemy.Torso!.GetComponent<HoldUpright>()!.Enabled);
         f.Seconds(1.9f);
         Assert.False(enemy.IsDestroyed);
-        Assert.Equal(0, f.Fight.Map.countEnemyStage);
+        Assert.Equal(0, f.Fight.Map.CountEnemyStage);
         f.Seconds(0.2f);
         Assert.True(enemy.IsDestroyed);
-        Assert.Equal(1, f.Fight.Map.countEnemyStage);
+        Assert.Equal(1, f.Fight.Map.CountEnemyStage);
     }
 
     [Fact]
     public void The_players_death_loses_the_level_after_two_seconds()
     {
         using var f = new CombatFixture(1.3f);
-        f.Player.health!.TakeDamage(1000);
+        f.Player.Health!.TakeDamage(1000);
         f.Seconds(1.9f);
-        Assert.Null(f.Fight.Map.result);
+        Assert.Null(f.Fight.Map.Result);
         f.Seconds(0.2f);
-        Assert.False(f.Fight.Map.result);
+        Assert.False(f.Fight.Map.Result);
         Assert.True(f.Player.IsDestroyed);
     }
 
@@ -117,9 +117,9 @@ public sealed class DamagePathTests
         using var f = new CombatFixture(1.3f);
         f.Game.Stats.Wealth = [1, wealth];
         var ec = f.Enemy.GetComponent<EnemyController>()!;
-        (ec.idSk, ec.ratioMoney, ec.ratioDiamond) = (kind, ratioMoney, ratioDiamond);
+        (ec.SkillId, ec.RatioMoney, ec.RatioDiamond) = (kind, ratioMoney, ratioDiamond);
         f.Enemy.Node.AddComponent<EnemyRewards>().Reward = EnemyKinds.RewardOf(kind);
-        f.Enemy.health!.TakeDamage(500);
+        f.Enemy.Health!.TakeDamage(500);
         float coins = f.Game.Wallet.GiftCoins;
         Assert.InRange(coins, minCoins, maxCoins);
         // The wealth bonus is a whole part of the base, truncated before it is added.
@@ -133,33 +133,33 @@ public sealed class DamagePathTests
     public void Damage_over_time_ticks_once_a_second_compounding_the_guard_and_clears_its_flag()
     {
         using var f = new CombatFixture(1.3f);
-        Health h = f.Player.health!;
-        h.guard108 = true;
-        h.guardPercent = 50;
-        h.checkDamOverTime = true;
+        Health h = f.Player.Health!;
+        h.Guarding = true;
+        h.GuardPercent = 50;
+        h.CheckDamOverTime = true;
         h.TakeDamageOverTime(40, 3);
         f.Frames(1);
-        Assert.Equal(80, h.blood, 3);
+        Assert.Equal(80, h.HitPoints, 3);
         f.Seconds(1);
-        Assert.Equal(70, h.blood, 3);
+        Assert.Equal(70, h.HitPoints, 3);
         f.Seconds(1);
-        Assert.Equal(65, h.blood, 3);
-        Assert.True(h.checkDamOverTime);
+        Assert.Equal(65, h.HitPoints, 3);
+        Assert.True(h.CheckDamOverTime);
         f.Seconds(1.1f);
-        Assert.Equal(65, h.blood, 3);
-        Assert.False(h.checkDamOverTime);
+        Assert.Equal(65, h.HitPoints, 3);
+        Assert.False(h.CheckDamOverTime);
     }
 
     [Fact]
     public void Damage_over_time_shorter_than_a_second_deals_nothing()
     {
         using var f = new CombatFixture(1.3f);
-        Health h = f.Enemy.health!;
-        h.checkDamOverTime = true;
+        Health h = f.Enemy.Health!;
+        h.CheckDamOverTime = true;
         h.TakeDamageOverTime(10, 0.9f);
         f.Frames(3);
-        Assert.Equal(100, h.blood);
-        Assert.False(h.checkDamOverTime);
+        Assert.Equal(100, h.HitPoints);
+        Assert.False(h.CheckDamOverTime);
     }
 
     [Fact]
@@ -169,17 +169,17 @@ public sealed class DamagePathTests
         Node barNode = f.Scene.CreateNode("Bar");
         var slider = barNode.AddComponent<Slider>();
         var bar = barNode.AddComponent<SlideHealth>();
-        bar.slHealth = slider;
-        bar.Watch(f.Player.health!);
+        bar.SlHealth = slider;
+        bar.Watch(f.Player.Health!);
         slider.MaxValue = 200;
         slider.Value = 50;
-        f.Player.health!.IncreaseBlood(30);
+        f.Player.Health!.IncreaseBlood(30);
         Assert.Equal(["+30"], f.Numbers());
         // One step of the count per frame at most: 30 points take 30 frames.
         f.Frames(29);
         Assert.True(slider.Value < 80);
         f.Frames(2);
         Assert.Equal(80, slider.Value, 3);
-        Assert.Equal(130, f.Player.health.blood);
+        Assert.Equal(130, f.Player.Health.HitPoints);
     }
 }

@@ -40,8 +40,8 @@ public sealed class ImpactTests
         (CombatFixture f, Impact impact) = Fixture();
         using (f)
         {
-            f.Enemy.health!.TakeDamage(40);
-            Assert.Equal(60, f.Enemy.health.blood, 3);
+            f.Enemy.Health!.TakeDamage(40);
+            Assert.Equal(60, f.Enemy.Health.HitPoints, 3);
             f.Frames(1);
             Assert.Equal(Impact.FrozenScale, f.Scene.Clock.TimeScale);
             f.Seconds(Impact.HitStopSeconds[2] + 0.02f);
@@ -56,13 +56,13 @@ public sealed class ImpactTests
         (CombatFixture f, _) = Fixture();
         using (f)
         {
-            f.Enemy.health!.TakeDamage(70);
+            f.Enemy.Health!.TakeDamage(70);
             f.Frames(1);
             f.Scene.Clock.TimeScale = 0;
             f.Seconds(0.3f);
             Assert.Equal(0f, f.Scene.Clock.TimeScale);
             // A blow while paused freezes nothing either.
-            f.Enemy.health.TakeDamage(70);
+            f.Enemy.Health.TakeDamage(70);
             f.Frames(1);
             Assert.Equal(0f, f.Scene.Clock.TimeScale);
         }
@@ -76,7 +76,7 @@ public sealed class ImpactTests
         {
             f.Seconds(1);
             float start = f.Enemy.Head!.Position.X;
-            f.Enemy.health!.TakeDamageOverTime(3, 2);
+            f.Enemy.Health!.TakeDamageOverTime(3, 2);
             float furthest = 0;
             for (int i = 0; i < 10; i++)
             {

@@ -11,20 +11,20 @@ public sealed class KnockOutTests
         using var f = new CombatFixture(2f);
         CharacterMovement e = f.Enemy;
         var ec = e.GetComponent<EnemyController>()!;
-        CharacterPhysics p = e.charPhysics!;
+        CharacterPhysics p = e.CharPhysics!;
         f.Player.Blow = f.Player.Blow with { Amount = 1 };
         Weapons.KnockOut(e);
-        Assert.True(ec.hitDamage);
+        Assert.True(ec.HitDamageArmed);
         Assert.False(e.Enabled);
         Assert.False(e.Torso!.GetComponent<HoldUpright>()!.Enabled);
         Assert.All(e._allCapsules, c => Assert.Equal(GameLayers.DownedBody, c.Node.Layer));
         f.Seconds(0.6f);
-        Assert.Equal(0.1f, p.strengthM, 3);
+        Assert.Equal(0.1f, p.StrengthM, 3);
         f.Seconds(0.5f);
-        Assert.False(ec.hitDamage);
+        Assert.False(ec.HitDamageArmed);
         Assert.True(e.Enabled);
         Assert.True(e.Torso.GetComponent<HoldUpright>()!.Enabled);
-        Assert.Equal(1f, p.strengthM, 3);
+        Assert.Equal(1f, p.StrengthM, 3);
         Assert.All(e._allCapsules, c => Assert.Equal(c.Node.Name == "AroundEnemy" ? GameLayers.AroundEnemy : GameLayers.EnemyBody, c.Node.Layer));
     }
 
@@ -37,12 +37,12 @@ public sealed class KnockOutTests
         f.Seconds(0.7f);
         Weapons.KnockOut(e);
         f.Seconds(0.2f);
-        Assert.True(e.GetComponent<EnemyController>()!.hitDamage);
+        Assert.True(e.GetComponent<EnemyController>()!.HitDamageArmed);
         f.Seconds(0.2f);
         Assert.True(e.Enabled);
-        Assert.Equal(1f, e.charPhysics!.strengthM, 3);
+        Assert.Equal(1f, e.CharPhysics!.StrengthM, 3);
         // The second blow's limp routine was cancelled by the wake.
         f.Seconds(0.6f);
-        Assert.Equal(1f, e.charPhysics.strengthM, 3);
+        Assert.Equal(1f, e.CharPhysics.StrengthM, 3);
     }
 }

@@ -8,9 +8,9 @@ public sealed class SensorTests
 {
     private static BodySensor SensorOf(CharacterMovement f, string which) => which switch
     {
-        "hand" => f.rightHandCollider!,
-        "leg" => f.leftLegCollider!,
-        _ => f.headCollider!,
+        "hand" => f.RightHandCollider!,
+        "leg" => f.LeftLegCollider!,
+        _ => f.HeadCollider!,
     };
 
     private static Collision Touch(Rigidbody part) => new() { Node = part.Node, Collider = part.GetComponent<Collider>()!, Rigidbody = part };
@@ -30,17 +30,17 @@ public sealed class SensorTests
         p.Blow = p.Blow with { Amount = 10, KnockRight = 6, KnockUp = 2 };
         e.FacingDirection = enemyFacing;
         BodySensor s = SensorOf(p, which);
-        s.checkCollision = true;
+        s.CheckCollision = true;
         // The knock-out's state change stops the torso sideways; the rest of the body carries the knock.
         Vector3 before = e.Chest!.Velocity;
         s.OnCollisionEnter(Touch(e.Chest!));
-        Assert.Equal(86, e.health!.blood);
+        Assert.Equal(86, e.Health!.HitPoints);
         Assert.Equal(knockSign * 6, e.Chest.Velocity.X - before.X, 3);
         Assert.Equal(2, e.Chest.Velocity.Y - before.Y, 3);
-        Assert.True(e.GetComponent<EnemyController>()!.hitDamage);
-        Assert.False(s.checkCollision);
+        Assert.True(e.GetComponent<EnemyController>()!.HitDamageArmed);
+        Assert.False(s.CheckCollision);
         s.OnCollisionEnter(Touch(e.Chest!));
-        Assert.Equal(86, e.health.blood);
+        Assert.Equal(86, e.Health.HitPoints);
     }
 
     [Fact]
@@ -48,12 +48,12 @@ public sealed class SensorTests
     {
         using var f = new CombatFixture(3f);
         var ground = f.Scene.Root.FindDeep("Ground")!;
-        var s = f.Player.rightHandCollider!;
-        s.checkCollision = true;
+        var s = f.Player.RightHandCollider!;
+        s.CheckCollision = true;
         s.OnCollisionEnter(new Collision { Node = ground, Collider = ground.GetComponent<Collider>()! });
-        Assert.False(s.checkCollision);
+        Assert.False(s.CheckCollision);
         s.OnCollisionEnter(Touch(f.Enemy.Chest!));
-        Assert.Equal(100, f.Enemy.health!.blood);
+        Assert.Equal(100, f.Enemy.Health!.HitPoints);
     }
 
     [Fact]
@@ -62,12 +62,12 @@ public sealed class SensorTests
         using var f = new CombatFixture(0.08f);
         f.Frames(3);
         f.Player.Blow = f.Player.Blow with { Amount = 9 };
-        var hand = f.Player.rightHandCollider!;
-        var otherHand = f.Player.leftHandCollider!;
+        var hand = f.Player.RightHandCollider!;
+        var otherHand = f.Player.LeftHandCollider!;
         hand.Arm();
         otherHand.Arm();
-        Assert.True(f.Enemy.health!.blood < 100, "neither hand counted the body it already touched");
-        Assert.True(!hand.checkCollision || !otherHand.checkCollision);
+        Assert.True(f.Enemy.Health!.HitPoints < 100, "neither hand counted the body it already touched");
+        Assert.True(!hand.CheckCollision || !otherHand.CheckCollision);
     }
 
     [Fact]
@@ -75,10 +75,10 @@ public sealed class SensorTests
     {
         using var f = new CombatFixture(4f);
         f.Frames(10);
-        var leg = f.Player.leftLegCollider!;
-        Assert.True(leg.touchGround);
+        var leg = f.Player.LeftLegCollider!;
+        Assert.True(leg.TouchGround);
         leg.Arm();
-        Assert.True(leg.checkCollision);
+        Assert.True(leg.CheckCollision);
     }
 
     [Fact]
@@ -86,15 +86,15 @@ public sealed class SensorTests
     {
         using var f = new CombatFixture(4f);
         f.Player.Blow = f.Player.Blow with { Amount = 12 };
-        f.Player.rightHandCollider!.Arm();
-        f.Player.leftHandCollider!.Arm();
-        f.Player.leftLegCollider!.Arm();
-        f.Player.rightLegCollider!.Arm();
+        f.Player.RightHandCollider!.Arm();
+        f.Player.LeftHandCollider!.Arm();
+        f.Player.LeftLegCollider!.Arm();
+        f.Player.RightLegCollider!.Arm();
         // Walk the enemy's whole body into the player.
         f.Enemy.Node.Position += new Vector3(-3.92f, 0, 0);
         f.Frames(3);
         // Each armed sensor lands once at most.
-        float lost = 100 - f.Enemy.health!.blood;
+        float lost = 100 - f.Enemy.Health!.HitPoints;
         Assert.Contains(lost, new[] { 12f, 24f, 36f, 48f });
     }
 
@@ -107,25 +107,25 @@ public sealed class SensorTests
         using var f = new CombatFixture(1.3f);
         CharacterMovement p = f.Player, e = f.Enemy;
         f.Game.Stats.CounterDamage = 7;
-        p.isCounter = true;
+        p.IsCounter = true;
         e.Blow = e.Blow with { Amount = 10, KnockRight = 0, KnockUp = 0 };
         BodySensor s = SensorOf(e, which);
-        s.checkCollision = true;
+        s.CheckCollision = true;
         float ex = e.Torso!.Velocity.X;
         s.OnCollisionEnter(Touch(p.Chest!));
         if (countered)
         {
-            Assert.Equal(100, p.health!.blood);
-            Assert.Equal(93, e.health!.blood);
+            Assert.Equal(100, p.Health!.HitPoints);
+            Assert.Equal(93, e.Health!.HitPoints);
             // Back along its own rear: the enemy faces −x, so it flies +x.
             Assert.Equal(Strikes.CounterKnock, e.Torso.Velocity.X - ex, 3);
         }
         else
         {
-            Assert.Equal(90, p.health!.blood);
-            Assert.Equal(100, e.health!.blood);
+            Assert.Equal(90, p.Health!.HitPoints);
+            Assert.Equal(100, e.Health!.HitPoints);
         }
-        Assert.False(s.checkCollision);
+        Assert.False(s.CheckCollision);
     }
 
     [Theory]
@@ -134,13 +134,13 @@ public sealed class SensorTests
     public void The_players_leg_in_a_stage_marker_hides_it_and_starts_the_stage_when_one_is_running(int stage, bool starts, int stageAfter)
     {
         using var f = new CombatFixture(3f);
-        f.Fight.Map.stage = stage;
+        f.Fight.Map.Stage = stage;
         Node marker = f.Scene.CreateNode("CheckStartStage");
         var box = marker.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        f.Player.leftLegCollider!.OnTriggerEnter(box);
+        f.Player.LeftLegCollider!.OnTriggerEnter(box);
         Assert.False(marker.ActiveSelf);
-        Assert.Equal(stageAfter, f.Fight.Map.stage);
-        Assert.Equal(starts, f.Fight.Controls.dontMove);
+        Assert.Equal(stageAfter, f.Fight.Map.Stage);
+        Assert.Equal(starts, f.Fight.Controls.DontMove);
     }
 }

@@ -26,7 +26,7 @@ public sealed class AttackMovesTests
             Assert.Equal(0, CatalogueSkill.Find(id)!.Value.type);
             CharacterMovementState? move = storage.getMove(id);
             Assert.NotNull(move);
-            Assert.True(move!.takeFullControl, $"move {id} must suspend the per-frame choice");
+            Assert.True(move!.TakeFullControl, $"move {id} must suspend the per-frame choice");
         }
     }
 
@@ -35,7 +35,7 @@ public sealed class AttackMovesTests
     public void A_moves_clip_exists_names_only_handled_events_and_ends_by_releasing_then_exiting(int id)
     {
         CharacterMovementState move = AttackMoves.Get(id)!;
-        string clipName = AttackMoves.AnimatorClips[move.fullBodyAnimationState];
+        string clipName = AttackMoves.AnimatorClips[move.FullBodyAnimationState];
         Assert.True(FighterClips.All.TryGetValue(clipName, out AnimationClip? clip), $"no clip {clipName}");
         ReadOnlySpan<AnimationEvent> events = clip!.Events;
         foreach (var e in events) Assert.True(AnimationEvents.Handles(e.Name), $"{clipName}: no handler for '{e.Name}'");
@@ -59,7 +59,7 @@ public sealed class AttackMovesTests
     {
         using var sandbox = new GameStateSandbox();
         var fight = FightScene.Create("moves-states");
-        foreach (var m in AttackMoves.Table) Assert.True(fight.Player.anima!.HasState(m.State), m.State);
+        foreach (var m in AttackMoves.Table) Assert.True(fight.Player.Anima!.HasState(m.State), m.State);
     }
 
     public static TheoryData<int, float> MovesAtDistances()
@@ -84,7 +84,7 @@ public sealed class AttackMovesTests
         Tick(fight.Scene, 0.6f, lane);
         Assert.Equal(0, lane.Damage);
         lane.Perform();
-        Assert.Equal(id, lane.Player.CurrentState!.prefab!.moveID);
+        Assert.Equal(id, lane.Player.CurrentState!.Prefab!.MoveID);
         Tick(fight.Scene, 2f, lane);
         float catalogueDamage = CatalogueSkill.Find(id)!.Value.damage;
         // A skill with no damage at level 1 still knocks its target out.
@@ -92,7 +92,7 @@ public sealed class AttackMovesTests
         Assert.True(lane.Damage >= catalogueDamage, $"move {id} at {distance} m dealt {lane.Damage}, wants at least {catalogueDamage}");
         Assert.True(lane.Knockback > 1f, $"move {id} at {distance} m moved the target only {lane.Knockback} m");
         // The move has handed back: the fighter is in a locomotion state again.
-        Assert.NotEqual(id, lane.Player.CurrentState?.prefab?.moveID ?? 0);
+        Assert.NotEqual(id, lane.Player.CurrentState?.Prefab?.MoveID ?? 0);
     }
 
     [Fact]
@@ -106,8 +106,8 @@ public sealed class AttackMovesTests
         lane.Perform();
         Tick(fight.Scene, 2f, lane);
         Assert.Equal(0, lane.Damage);
-        Assert.False(lane.Player.CurrentState!.takeFullControl);
-        Assert.False(lane.Player.rightHandCollider!.checkCollision);
+        Assert.False(lane.Player.CurrentState!.TakeFullControl);
+        Assert.False(lane.Player.RightHandCollider!.CheckCollision);
     }
 
     private static void Tick(Scene scene, float seconds, MoveLane lane)

@@ -90,7 +90,7 @@ public sealed class SkillMovesTests
         {
             CharacterMovementState? move = storage.getMove(id);
             Assert.NotNull(move);
-            Assert.True(move!.takeFullControl && !move.canInterrupt, $"move {id} must hold the body until it hands back");
+            Assert.True(move!.TakeFullControl && !move.CanInterrupt, $"move {id} must hold the body until it hands back");
         }
         // The dodge roll and the names without an entry keep no move of their own.
         foreach (int id in new[] { 227, 309, 316 }) Assert.Null(AttackMoves.Get(id));
@@ -179,12 +179,12 @@ public sealed class SkillMovesTests
         CharacterMovement p = fight.Player;
         Step(fight.Scene, 0.6f);
         Cast(p, id);
-        Assert.Equal(id, p.CurrentState!.prefab!.moveID);
+        Assert.Equal(id, p.CurrentState!.Prefab!.MoveID);
         float length = ClipOf(id).clip.Length;
         // A volley's routine plays its move again for every throw after the first, 0.4 s apart.
         float replays = id == 118 ? 2 * 0.4f : id == 223 ? 9 * 0.4f : 0;
         Step(fight.Scene, replays + length + 0.1f);
-        Assert.NotEqual(id, p.CurrentState?.prefab?.moveID ?? 0);
+        Assert.NotEqual(id, p.CurrentState?.Prefab?.MoveID ?? 0);
 
         // Leaps and flurries may leave it a moment to land, or to get up from a fall: within six
         // seconds it stands upright for a whole second, idle or (carried onto its fallen target, which
@@ -193,11 +193,11 @@ public sealed class SkillMovesTests
         for (int i = 0; i < 6 * 60 && standing < 60; i++)
         {
             Step(fight.Scene, GameClock.DefaultFixedStep);
-            bool settled = p.CurrentState?.prefab == FighterStates.Idle || p.CurrentState?.prefab == FighterStates.JumpDown;
+            bool settled = p.CurrentState?.Prefab == FighterStates.Idle || p.CurrentState?.Prefab == FighterStates.JumpDown;
             bool up = settled && p.Torso!.Node.Up.Y > 0.9f;
             standing = up ? standing + 1 : 0;
         }
-        Assert.True(standing >= 60, $"after {id} the fighter is in {p.CurrentState?.name} with its torso's up at {p.Torso!.Node.Up}");
+        Assert.True(standing >= 60, $"after {id} the fighter is in {p.CurrentState?.Name} with its torso's up at {p.Torso!.Node.Up}");
         foreach (CharacterMovement f in new[] { p, fight.Enemies[0] })
             foreach (Rigidbody b in f._allRigidbodies)
                 Assert.True(Finite(b.Position) && Finite(b.Velocity), $"{f.Node.Name}.{b.Node.Name} went to {b.Position}, {b.Velocity} after {id}");
@@ -221,7 +221,7 @@ public sealed class SkillMovesTests
         using var sandbox = new GameStateSandbox();
         var fight = FightScene.Create("replay");
         CharacterMovement p = fight.Player;
-        var throws = p.anima!.Node.AddComponent<EventCounter>();
+        var throws = p.Anima!.Node.AddComponent<EventCounter>();
         throws.Name = "FireWeapon";
         Step(fight.Scene, 0.6f);
         Cast(p, first);
@@ -234,9 +234,9 @@ public sealed class SkillMovesTests
 
         if (restarts)
         {
-            Assert.Equal(second, p.CurrentState!.prefab!.moveID);
-            Assert.True(p.CurrentState.takeFullControl, "the replay holds the body again");
-            Assert.True(p._currentMovementStateTimer < 0.05f && p.anima.Time < 0.05f, $"replay at {p._currentMovementStateTimer} s, clip at {p.anima.Time} s");
+            Assert.Equal(second, p.CurrentState!.Prefab!.MoveID);
+            Assert.True(p.CurrentState.TakeFullControl, "the replay holds the body again");
+            Assert.True(p._currentMovementStateTimer < 0.05f && p.Anima.Time < 0.05f, $"replay at {p._currentMovementStateTimer} s, clip at {p.Anima.Time} s");
             Step(fight.Scene, 0.3f);
             Assert.Equal(firedBefore + 1, throws.Count);
         }
@@ -244,7 +244,7 @@ public sealed class SkillMovesTests
         {
             Assert.Same(running, p.CurrentState);
             Assert.True(p._currentMovementStateTimer > 0.25f, "the running move went on");
-            Assert.True(p.anima.Time > 0.25f);
+            Assert.True(p.Anima.Time > 0.25f);
         }
     }
 
@@ -266,14 +266,14 @@ public sealed class SkillMovesTests
         FightScene.LoadMove(p, s);
         p.Attack(id);
         // As the fight button hands the skill on.
-        if (s.type == 1) p.weapons?.Action(id, s.time);
-        else if (s.type == 2) p.weapons?.ProcessSkillType2(id, s.time);
+        if (s.type == 1) p.Weapons?.Action(id, s.time);
+        else if (s.type == 2) p.Weapons?.ProcessSkillType2(id, s.time);
     }
 
     private static (AnimationClip clip, AnimationEvent[] events) ClipOf(int id)
     {
         CharacterMovementState move = AttackMoves.Get(id) ?? throw new Xunit.Sdk.XunitException($"no move for {id}");
-        AnimationClip clip = FighterClips.All[AttackMoves.AnimatorClips[move.fullBodyAnimationState]];
+        AnimationClip clip = FighterClips.All[AttackMoves.AnimatorClips[move.FullBodyAnimationState]];
         return (clip, clip.Events.ToArray());
     }
 

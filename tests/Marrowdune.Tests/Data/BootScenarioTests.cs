@@ -26,8 +26,8 @@ public sealed class BootScenarioTests : IDisposable
         Assert.Equal(after1.LongLength, (long)second["saveBytes"]);
         Assert.Equal((5, 5), ((int)first["skills"], (int)second["skills"]));
         var g = SaveFile.Read()!;
-        Assert.Equal([1, 2, 3, 4, 5], g.skills.Select(t => GameJson.FromJson<OwnedSkill>(t).idSkill));
-        Assert.Equal(SaveBootstrap.NewDefaultRecord().numSlotSk, boot.Game!.Loadout.InPlay.Count);
+        Assert.Equal([1, 2, 3, 4, 5], g.Skills.Select(t => GameJson.FromJson<OwnedSkill>(t).SkillId));
+        Assert.Equal(SaveBootstrap.NewDefaultRecord().NumSlotSk, boot.Game!.Loadout.InPlay.Count);
         Assert.All(boot.Game!.Loadout.InPlay, s => Assert.Equal(-1, s));
     }
 }

@@ -17,9 +17,9 @@ public sealed class ChapterProgressTests : IDisposable
 
     private ChapterLibrary Chapters => scene.Service<ChapterLibrary>();
 
-    private static MapRecord Map(int c) => GameJson.FromJson<MapRecord>(SaveFile.Read()!.maps[c]);
+    private static MapRecord Map(int c) => GameJson.FromJson<MapRecord>(SaveFile.Read()!.Maps[c]);
 
-    private MapLevelRecord Level(int c, int l) => GameJson.FromJson<MapLevelRecord>(Map(c).levelG[l]);
+    private MapLevelRecord Level(int c, int l) => GameJson.FromJson<MapLevelRecord>(Map(c).Levels[l]);
 
     private void Win(int chapter, int levelAfterAdvance, bool s1, bool s2, bool s3)
     {
@@ -32,21 +32,21 @@ public sealed class ChapterProgressTests : IDisposable
     public void A_fresh_save_has_five_chapters_of_ten_levels_and_only_the_first_chapter_open()
     {
         var g = SaveFile.Read()!;
-        Assert.Equal(5, g.maps.Count);
-        Assert.Equal(g.maps, Game.Progress.Maps);
+        Assert.Equal(5, g.Maps.Count);
+        Assert.Equal(g.Maps, Game.Progress.Maps);
         for (int c = 0; c < 5; c++)
         {
             var m = Map(c);
-            Assert.Equal((c, c == 0, 1, 10), (m.id, m.isLock, m.completed, m.levelG.Count));
+            Assert.Equal((c, c == 0, 1, 10), (m.Id, m.IsOpen, m.Completed, m.Levels.Count));
             for (int l = 0; l < 10; l++)
             {
                 var level = Level(c, l);
-                Assert.Equal(l == 0, level.isLock);
-                Assert.Equal([false, false, false], level.stars);
+                Assert.Equal(l == 0, level.IsOpen);
+                Assert.Equal([false, false, false], level.Stars);
             }
         }
-        Assert.Equal("CHAPTER 1: DEAD CITY", InfoChapter.nameChapter[0]);
-        Assert.Equal("CHAPTER 5: THE LAST BATTLEFIELD", InfoChapter.nameChapter[4]);
+        Assert.Equal("CHAPTER 1: DEAD CITY", InfoChapter.NameChapter[0]);
+        Assert.Equal("CHAPTER 5: THE LAST BATTLEFIELD", InfoChapter.NameChapter[4]);
     }
 
     [Fact]
@@ -57,16 +57,16 @@ public sealed class ChapterProgressTests : IDisposable
 
         Win(0, 1, true, false, false);
         var g = SaveFile.Read()!;
-        g.maps.RemoveRange(2, 3);
+        g.Maps.RemoveRange(2, 3);
         SaveFile.Write(g);
 
         GameStateSandbox.Boot(Game);
 
         Assert.DoesNotContain(state.Lines, l => l.level >= Platform.LogLevel.Warning);
-        Assert.Equal(5, SaveFile.Read()!.maps.Count);
-        Assert.Equal([true, false, false], Level(0, 0).stars);
-        Assert.Equal((2, false), (Map(2).id, Map(2).isLock));
-        Assert.Equal((4, false), (Map(4).id, Map(4).isLock));
+        Assert.Equal(5, SaveFile.Read()!.Maps.Count);
+        Assert.Equal([true, false, false], Level(0, 0).Stars);
+        Assert.Equal((2, false), (Map(2).Id, Map(2).IsOpen));
+        Assert.Equal((4, false), (Map(4).Id, Map(4).IsOpen));
     }
 
     [Fact]
@@ -90,9 +90,9 @@ public sealed class ChapterProgressTests : IDisposable
         GameStateSandbox.Boot(Game);
 
         var g = SaveFile.Read()!;
-        Assert.Equal([0, 1, 2, 3, 4], g.maps.Select(m => GameJson.FromJson<MapRecord>(m).id));
-        Assert.Equal(g.maps, Game.Progress.Maps);
-        Assert.Equal([false, false, false], Level(0, 0).stars);
+        Assert.Equal([0, 1, 2, 3, 4], g.Maps.Select(m => GameJson.FromJson<MapRecord>(m).Id));
+        Assert.Equal(g.Maps, Game.Progress.Maps);
+        Assert.Equal([false, false, false], Level(0, 0).Stars);
     }
 
     [Fact]
@@ -100,27 +100,27 @@ public sealed class ChapterProgressTests : IDisposable
     {
         Win(0, 1, true, false, true);
 
-        Assert.Equal([true, false, true], Level(0, 0).stars);
-        Assert.True(Level(0, 1).isLock);
-        Assert.False(Level(0, 2).isLock);
-        Assert.Equal(2, Map(0).completed);
-        Assert.Equal(SaveFile.Read()!.maps, Game.Progress.Maps);
+        Assert.Equal([true, false, true], Level(0, 0).Stars);
+        Assert.True(Level(0, 1).IsOpen);
+        Assert.False(Level(0, 2).IsOpen);
+        Assert.Equal(2, Map(0).Completed);
+        Assert.Equal(SaveFile.Read()!.Maps, Game.Progress.Maps);
 
         string before = state.SaveText;
         Win(0, 1, true, true, true);
         Assert.Equal(before, state.SaveText);
-        Assert.Equal([true, false, true], Level(0, 0).stars);
+        Assert.Equal([true, false, true], Level(0, 0).Stars);
     }
 
     [Fact]
     public void The_first_win_of_the_tenth_level_closes_the_chapter_with_three_stars()
     {
         for (int l = 1; l <= 9; l++) Win(1, l, false, false, false);
-        Assert.Equal(10, Map(1).completed);
+        Assert.Equal(10, Map(1).Completed);
 
         Win(1, 10, true, false, false);
-        Assert.Equal(11, Map(1).completed);
-        Assert.Equal([true, true, true], Level(1, 9).stars);
+        Assert.Equal(11, Map(1).Completed);
+        Assert.Equal([true, true, true], Level(1, 9).Stars);
 
         string before = state.SaveText;
         Win(1, 10, false, false, false);
@@ -152,9 +152,9 @@ public sealed class ChapterProgressTests : IDisposable
 
         Game.Progress.Chapter = 1;
         Chapters.SaveCurMap();
-        Assert.True(Map(1).isLock);
-        Assert.False(Map(2).isLock);
-        Assert.Equal(SaveFile.Read()!.maps, Game.Progress.Maps);
+        Assert.True(Map(1).IsOpen);
+        Assert.False(Map(2).IsOpen);
+        Assert.Equal(SaveFile.Read()!.Maps, Game.Progress.Maps);
     }
 
     [Fact]
@@ -162,14 +162,14 @@ public sealed class ChapterProgressTests : IDisposable
     {
         Game.Wallet.Coins.Shown = 300;
         var coinWriter = new SaveRecord();
-        SaveFile.Update(ref coinWriter, g => g.money = Game.Wallet.Coins.Shown);
+        SaveFile.Update(ref coinWriter, g => g.Money = Game.Wallet.Coins.Shown);
         Win(0, 1, true, true, false);
         var settingsWriter = new SaveRecord();
-        SaveFile.Update(ref settingsWriter, static g => g.valMusic = false);
+        SaveFile.Update(ref settingsWriter, static g => g.ValMusic = false);
 
         var file = SaveFile.Read()!;
-        Assert.Equal(300f, file.money);
-        Assert.False(file.valMusic);
-        Assert.Equal([true, true, false], Level(0, 0).stars);
+        Assert.Equal(300f, file.Money);
+        Assert.False(file.ValMusic);
+        Assert.Equal([true, true, false], Level(0, 0).Stars);
     }
 }

@@ -111,29 +111,29 @@ public class KeyBindingsTests
     public void A_rebound_jump_key_jumps_in_a_fight_and_the_old_one_no_longer_does()
     {
         using var f = new TrainingFixture(controls: """{"jump": ["W"], "fight": ["Space", "Enter"]}""");
-        Assert.Equal("W", f.Hud.btnJump.Node.FindDeep("Caption")!.GetComponent<Text>()!.Content);
-        Assert.Equal("SPACE", f.Hud.btnFight.Node.FindDeep("Caption")!.GetComponent<Text>()!.Content);
-        Assert.Contains("W\nSPACE  /  ENTER\n", f.Hud.keyList.Content, StringComparison.Ordinal);
+        Assert.Equal("W", f.Hud.BtnJump.Node.FindDeep("Caption")!.GetComponent<Text>()!.Content);
+        Assert.Equal("SPACE", f.Hud.BtnFight.Node.FindDeep("Caption")!.GetComponent<Text>()!.Content);
+        Assert.Contains("W\nSPACE  /  ENTER\n", f.Hud.KeyList.Content, StringComparison.Ordinal);
 
         // Space is the fight key now: it throws the first skill and no longer jumps.
         f.Input.Hold(Key.Space, 2);
         f.Frames(3);
-        Assert.False(f.Player.checkJump, "Space should no longer jump");
-        Assert.Equal(1, f.Controls.idAttack);
+        Assert.False(f.Player.CheckJump, "Space should no longer jump");
+        Assert.Equal(1, f.Controls.IdAttack);
 
         f.Seconds(1.5f);
-        Assert.False(f.Player.checkJump);
+        Assert.False(f.Player.CheckJump);
         f.Input.Hold(Key.W, 2);
         f.Frames(3);
-        Assert.True(f.Player.checkJump, "W should jump");
+        Assert.True(f.Player.CheckJump, "W should jump");
 
         // Bound anew mid-game (from the settings), the list follows on the next frame, and the buttons
         // as soon as they are drawn.
         KeyBindings.Current = KeyBindings.Current.WithMain(FightAction.Fight, Key.Shift, out _)!;
         OnScreenButtons.Choose(f.Game, true);
         f.Frames(2);
-        Assert.True(f.Hud.btnFight.Node.ActiveInHierarchy);
-        Assert.Equal("SHIFT", f.Hud.btnFight.Node.FindDeep("Caption")!.GetComponent<Text>()!.Content);
-        Assert.Contains("\nSHIFT  /  ENTER\n", f.Hud.keyList.Content, StringComparison.Ordinal);
+        Assert.True(f.Hud.BtnFight.Node.ActiveInHierarchy);
+        Assert.Equal("SHIFT", f.Hud.BtnFight.Node.FindDeep("Caption")!.GetComponent<Text>()!.Content);
+        Assert.Contains("\nSHIFT  /  ENTER\n", f.Hud.KeyList.Content, StringComparison.Ordinal);
     }
 }

@@ -32,7 +32,7 @@ public sealed class OlderSaveTests : IDisposable
     {
         GameStateSandbox.Boot();
         var scene = new Scene("Launch");
-        scene.CreateNode("InAppPurchaseManager").AddComponent<InAppPurchaseManager>().store = new ScriptedStore();
+        scene.CreateNode("InAppPurchaseManager").AddComponent<InAppPurchaseManager>().Store = new ScriptedStore();
         scene.Tick(0.02f);
     }
 
@@ -58,16 +58,16 @@ public sealed class OlderSaveTests : IDisposable
         Launch();
 
         SaveRecord g = SaveFile.Read()!;
-        Assert.Equal((4033f, 47f), (g.money, g.diamond));
-        Assert.Equal([2, 125], g.vitality);
-        Assert.Equal([0, -1, -1, -1], g.skillsPlay);
-        var chapter = GameJson.FromJson<MapRecord>(g.maps[0]);
-        Assert.Equal(4, chapter.completed);
+        Assert.Equal((4033f, 47f), (g.Money, g.Diamond));
+        Assert.Equal([2, 125], g.Vitality);
+        Assert.Equal([0, -1, -1, -1], g.SkillsPlay);
+        var chapter = GameJson.FromJson<MapRecord>(g.Maps[0]);
+        Assert.Equal(4, chapter.Completed);
         for (int level = 0; level < 3; level++)
-            Assert.Equal([true, true, true], GameJson.FromJson<MapLevelRecord>(chapter.levelG[level]).stars);
+            Assert.Equal([true, true, true], GameJson.FromJson<MapLevelRecord>(chapter.Levels[level]).Stars);
         if (granted) Assert.Equal(save, state.SaveText);
         PurchaseRecord record = Assert.Single(PurchaseLedger.Load().Records);
-        Assert.True(record.granted);
+        Assert.True(record.Granted);
         Assert.Equal(float.Parse(SaveBootstrap.BuildVersion, CultureInfo.InvariantCulture), new PreferenceStore(Path.Combine(state.Folder, Preferences.FileName)).GetFloat(SaveBootstrap.VersionKey));
         Assert.Empty(Directory.GetFiles(state.Folder, "*.bad-*"));
         Assert.DoesNotContain(state.Lines, l => l.level == LogLevel.Error);

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text;
 using Marrowdune.Platform;
 
@@ -28,10 +29,10 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
         var own = new SaveRecord();
         Game.Settings.Music = false;
 
-        SaveFile.Update(ref own, g => g.valMusic = Game.Settings.Music);
+        SaveFile.Update(ref own, g => g.ValMusic = Game.Settings.Music);
 
         Assert.Equal(original.Replace("\"valMusic\":true", "\"valMusic\":false"), state.SaveText);
-        Assert.Equal(777.5f, own.money);
+        Assert.Equal(777.5f, own.Money);
     }
 
     [Fact]
@@ -41,23 +42,23 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
         var coinWriter = new SaveRecord();
         var mapWriter = new SaveRecord();
         Game.Wallet.Coins.Shown = 5000;
-        SaveFile.Update(ref coinWriter, g => g.money = Game.Wallet.Coins.Shown);
+        SaveFile.Update(ref coinWriter, g => g.Money = Game.Wallet.Coins.Shown);
         Game.Progress.Maps = [ChapterLibrary.NewChapterJson(0, true)];
-        SaveFile.Update(ref mapWriter, g => g.maps = Game.Progress.Maps);
+        SaveFile.Update(ref mapWriter, g => g.Maps = Game.Progress.Maps);
 
         var file = SaveFile.Read()!;
-        Assert.Equal(5000f, file.money);
-        Assert.Single(file.maps); // a short chapter list is chapter progress's to complete, not the reader's
-        Assert.Same(Game.Progress.Maps, mapWriter.maps);
-        Assert.Equal(SaveFixtures.LivedIn().skills, file.skills);
+        Assert.Equal(5000f, file.Money);
+        Assert.Single(file.Maps); // a short chapter list is chapter progress's to complete, not the reader's
+        Assert.Same(Game.Progress.Maps, mapWriter.Maps);
+        Assert.Equal(SaveFixtures.LivedIn().Skills, file.Skills);
     }
 
     [Fact]
     public void Without_a_file_a_writer_saves_its_own_copy()
     {
-        var own = new SaveRecord { money = 12 };
-        SaveFile.Update(ref own, static g => g.valSound = false);
-        Assert.Equal(GameJson.ToJson(new SaveRecord { money = 12, valSound = false }), state.SaveText);
+        var own = new SaveRecord { Money = 12 };
+        SaveFile.Update(ref own, static g => g.ValSound = false);
+        Assert.Equal(GameJson.ToJson(new SaveRecord { Money = 12, ValSound = false }), state.SaveText);
     }
 
     [Fact]
@@ -79,23 +80,23 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
             if (full && path.StartsWith(state.Folder, StringComparison.Ordinal)) throw new IOException("No space left on device");
         };
         var coins = SaveBootstrap.NewDefaultRecord();
-        SaveFile.Update(ref coins, static g => g.money = 9000);
+        SaveFile.Update(ref coins, static g => g.Money = 9000);
         var music = SaveBootstrap.NewDefaultRecord();
-        SaveFile.Update(ref music, static g => g.valMusic = false);
+        SaveFile.Update(ref music, static g => g.ValMusic = false);
 
         Assert.True(SaveFile.HasUnsaved);
-        Assert.Equal(777.5f, GameJson.FromJson<SaveRecord>(state.SaveText).money);
+        Assert.Equal(777.5f, GameJson.FromJson<SaveRecord>(state.SaveText).Money);
         // The game reads its newest progress, not the stale file.
-        Assert.Equal((9000f, false), (SaveFile.Read()!.money, SaveFile.Read()!.valMusic));
+        Assert.Equal((9000f, false), (SaveFile.Read()!.Money, SaveFile.Read()!.ValMusic));
         Assert.Equal(SaveFile.FailedNotice, Assert.Single(GameNotices.Posted));
         Assert.Contains(state.Lines, l => l.level == LogLevel.Error && l.line.Contains("No space left on device", StringComparison.Ordinal));
 
         full = false;
         var stats = SaveBootstrap.NewDefaultRecord();
-        SaveFile.Update(ref stats, static g => g.strength = [3, 2]);
+        SaveFile.Update(ref stats, static g => g.Strength = [3, 2]);
 
         var file = GameJson.FromJson<SaveRecord>(state.SaveText);
-        Assert.Equal((9000f, false, 3), (file.money, file.valMusic, file.strength[0]));
+        Assert.Equal((9000f, false, 3), (file.Money, file.ValMusic, file.Strength[0]));
         Assert.False(SaveFile.HasUnsaved);
     }
 
@@ -128,7 +129,7 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
 
         GameStateSandbox.Boot(Game);
         var own = SaveBootstrap.NewDefaultRecord();
-        SaveFile.Update(ref own, static g => g.money = 1);
+        SaveFile.Update(ref own, static g => g.Money = 1);
 
         Assert.Equal(SaveFixtures.LivedInText, File.ReadAllText(target));
         Assert.Equal(target, new FileInfo(state.SavePath).LinkTarget);
@@ -204,7 +205,7 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
     public void A_save_with_a_byte_order_mark_is_read()
     {
         File.WriteAllBytes(state.SavePath, [.. Encoding.UTF8.GetPreamble(), .. Encoding.UTF8.GetBytes(SaveFixtures.LivedInText)]);
-        Assert.Equal(777.5f, SaveFile.Read()!.money);
+        Assert.Equal(777.5f, SaveFile.Read()!.Money);
         Assert.Empty(state.BadFiles);
     }
 
@@ -231,15 +232,15 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
 
         Assert.Single(state.BadFiles);
         var g = SaveFile.Read()!;
-        Assert.Equal(5, g.maps.Count);
+        Assert.Equal(5, g.Maps.Count);
         Assert.Equal(GameJson.ToJson(SaveBootstrap.NewDefaultRecord()), GameJson.ToJson(new SaveRecord
         {
-            numSlotSk = g.numSlotSk,
-            vitality = g.vitality,
-            strength = g.strength,
-            shield = g.shield,
-            wealth = g.wealth,
-            luck = g.luck,
+            NumSlotSk = g.NumSlotSk,
+            Vitality = g.Vitality,
+            Strength = g.Strength,
+            Shield = g.Shield,
+            Wealth = g.Wealth,
+            Luck = g.Luck,
         }));
     }
 
@@ -300,7 +301,7 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
 
             // A writer then saves a record that reads back without any further correction.
             var own = SaveBootstrap.NewDefaultRecord();
-            Assert.Null(Record.Exception(() => SaveFile.Update(ref own, static x => x.valMusic = false)));
+            Assert.Null(Record.Exception(() => SaveFile.Update(ref own, static x => x.ValMusic = false)));
             var again = GameJson.FromJson<SaveRecord>(File.ReadAllText(SaveFile.Path));
             Assert.Null(SaveSanity.CheckNested(again));
             Assert.Empty(SaveSanity.Correct(again));
@@ -353,17 +354,19 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
         static string? Missing(System.Text.Json.Nodes.JsonNode? node, Type record, string path)
         {
             if (node is not System.Text.Json.Nodes.JsonObject o) return null;
-            foreach (var f in record.GetFields())
+            foreach (var field in record.GetFields())
             {
-                if (!o.ContainsKey(f.Name)) return SaveDefaults.Find(record, f.Name) == null ? path + f.Name : null;
-                Type? nested = (record, f.Name) switch
+                // The save's keys are the names written in the file, not the fields' own.
+                string key = field.GetCustomAttribute<System.Text.Json.Serialization.JsonPropertyNameAttribute>()?.Name ?? field.Name;
+                if (!o.ContainsKey(key)) return SaveDefaults.Find(record, key) == null ? path + key : null;
+                Type? nested = (record, key) switch
                 {
                     (_, "skills") when record == typeof(SaveRecord) => typeof(OwnedSkill),
                     (_, "maps") => typeof(MapRecord),
                     (_, "levelG") => typeof(MapLevelRecord),
                     _ => null,
                 };
-                if (nested == null || o[f.Name] is not System.Text.Json.Nodes.JsonArray list) continue;
+                if (nested == null || o[key] is not System.Text.Json.Nodes.JsonArray list) continue;
                 for (int k = 0; k < list.Count; k++)
                 {
                     if (list[k]?.GetValueKind() != System.Text.Json.JsonValueKind.String) continue;
@@ -376,7 +379,7 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
                     {
                         continue;
                     }
-                    if (Missing(inner, nested, $"{path}{f.Name}[{k}].") is { } m) return m;
+                    if (Missing(inner, nested, $"{path}{key}[{k}].") is { } m) return m;
                 }
             }
             return null;

@@ -9,25 +9,25 @@ internal static class SaveFixtures
     public static SaveRecord LivedIn()
     {
         var g = SaveBootstrap.NewDefaultRecord();
-        g.valSound = false;
-        g.money = 777.5f;
-        g.diamond = 42f;
-        g.vitality = [4, 175];
-        g.strength = [2, 2];
-        g.luck = [3f, 0.2f];
-        g.numSlotSk = 5;
+        g.ValSound = false;
+        g.Money = 777.5f;
+        g.Diamond = 42f;
+        g.Vitality = [4, 175];
+        g.Strength = [2, 2];
+        g.Luck = [3f, 0.2f];
+        g.NumSlotSk = 5;
         for (int i = 0; i < 5; i++)
-            g.skills.Add(GameJson.ToJson(new OwnedSkill { id = i, idSkill = i + 1, level = 1 + i, damage = 5 + i, exp = 10 * i }));
-        g.skills.Add(GameJson.ToJson(new OwnedSkill { id = 9, idSkill = 310, level = 12, damage = 47.25f, type = 1, time = 6.1f, rarity = 3 }));
-        g.skillsPlay = [0, 9, -1, -1, -1];
-        for (int c = 0; c < 5; c++) g.maps.Add(ChapterLibrary.NewChapterJson(c, c == 0));
-        var map = GameJson.FromJson<MapRecord>(g.maps[0]);
-        map.completed = 3;
-        map.levelG[0] = GameJson.ToJson(new MapLevelRecord { isLock = true, stars = [true, true, false] });
-        map.levelG[1] = GameJson.ToJson(new MapLevelRecord { isLock = true, stars = [true, false, true] });
-        map.levelG[2] = GameJson.ToJson(new MapLevelRecord { isLock = true });
-        g.maps[0] = GameJson.ToJson(map);
-        g.tutorialIngame = true;
+            g.Skills.Add(GameJson.ToJson(new OwnedSkill { Id = i, SkillId = i + 1, Level = 1 + i, Damage = 5 + i, Exp = 10 * i }));
+        g.Skills.Add(GameJson.ToJson(new OwnedSkill { Id = 9, SkillId = 310, Level = 12, Damage = 47.25f, Type = 1, Time = 6.1f, Rarity = 3 }));
+        g.SkillsPlay = [0, 9, -1, -1, -1];
+        for (int c = 0; c < 5; c++) g.Maps.Add(ChapterLibrary.NewChapterJson(c, c == 0));
+        var map = GameJson.FromJson<MapRecord>(g.Maps[0]);
+        map.Completed = 3;
+        map.Levels[0] = GameJson.ToJson(new MapLevelRecord { IsOpen = true, Stars = [true, true, false] });
+        map.Levels[1] = GameJson.ToJson(new MapLevelRecord { IsOpen = true, Stars = [true, false, true] });
+        map.Levels[2] = GameJson.ToJson(new MapLevelRecord { IsOpen = true });
+        g.Maps[0] = GameJson.ToJson(map);
+        g.TutorialIngame = true;
         return g;
     }
 
@@ -54,34 +54,34 @@ internal static class SaveFixtures
     /// <summary>Everything the game relies on when it reads a record.</summary>
     public static void AssertPlayable(SaveRecord g)
     {
-        foreach (int[] stat in new[] { g.vitality, g.strength, g.shield, g.wealth })
+        foreach (int[] stat in new[] { g.Vitality, g.Strength, g.Shield, g.Wealth })
         {
             Assert.Equal(2, stat.Length);
             Assert.InRange(stat[0], 1, 100);
             Assert.True(stat[1] >= 0);
         }
-        Assert.True(g.vitality[1] >= 1);
-        Assert.Equal(2, g.luck.Length);
-        Assert.True(float.IsFinite(g.luck[0]) && float.IsFinite(g.luck[1]));
-        Assert.True(float.IsFinite(g.money) && g.money >= 0);
-        Assert.True(float.IsFinite(g.diamond) && g.diamond >= 0);
-        Assert.InRange(g.numSlotSk, 0, 12);
-        Assert.True(g.skillsPlay.Count <= 12);
-        Assert.All(g.skillsPlay, s => Assert.True(s >= -1));
-        foreach (string text in g.skills)
+        Assert.True(g.Vitality[1] >= 1);
+        Assert.Equal(2, g.Luck.Length);
+        Assert.True(float.IsFinite(g.Luck[0]) && float.IsFinite(g.Luck[1]));
+        Assert.True(float.IsFinite(g.Money) && g.Money >= 0);
+        Assert.True(float.IsFinite(g.Diamond) && g.Diamond >= 0);
+        Assert.InRange(g.NumSlotSk, 0, 12);
+        Assert.True(g.SkillsPlay.Count <= 12);
+        Assert.All(g.SkillsPlay, s => Assert.True(s >= -1));
+        foreach (string text in g.Skills)
         {
             var s = GameJson.FromJson<OwnedSkill>(text);
-            Assert.InRange(s.level, 1, 30);
-            Assert.InRange(s.rarity, 0, 4);
-            Assert.True(float.IsFinite(s.damage) && float.IsFinite(s.time));
+            Assert.InRange(s.Level, 1, 30);
+            Assert.InRange(s.Rarity, 0, 4);
+            Assert.True(float.IsFinite(s.Damage) && float.IsFinite(s.Time));
         }
-        Assert.True(g.maps.Count == 0 || g.maps.Count >= 5);
-        foreach (string text in g.maps)
+        Assert.True(g.Maps.Count == 0 || g.Maps.Count >= 5);
+        foreach (string text in g.Maps)
         {
             var m = GameJson.FromJson<MapRecord>(text);
-            Assert.InRange(m.completed, 1, 11);
-            Assert.True(m.levelG.Count >= 10);
-            foreach (string lt in m.levelG) Assert.Equal(3, GameJson.FromJson<MapLevelRecord>(lt).stars.Length);
+            Assert.InRange(m.Completed, 1, 11);
+            Assert.True(m.Levels.Count >= 10);
+            foreach (string lt in m.Levels) Assert.Equal(3, GameJson.FromJson<MapLevelRecord>(lt).Stars.Length);
         }
     }
 }

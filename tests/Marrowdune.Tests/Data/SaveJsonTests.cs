@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text.Json;
 
 namespace Marrowdune.Tests;
@@ -7,7 +8,7 @@ public sealed class SaveJsonTests
     [Fact]
     public void A_new_level_record_is_written_as_in_the_save_format()
     {
-        Assert.Equal("{\"isLock\":true,\"stars\":[false,false,false]}", GameJson.ToJson(new MapLevelRecord { isLock = true }));
+        Assert.Equal("{\"isLock\":true,\"stars\":[false,false,false]}", GameJson.ToJson(new MapLevelRecord { IsOpen = true }));
         Assert.Equal("{\"isLock\":false,\"stars\":[false,false,false]}", GameJson.ToJson(new MapLevelRecord()));
     }
 
@@ -24,7 +25,7 @@ public sealed class SaveJsonTests
     [Fact]
     public void Keys_come_in_field_order_with_every_key_present()
     {
-        var g = new SaveRecord { skills = null!, maps = null!, vitality = null!, luck = null!, skillsPlay = null! };
+        var g = new SaveRecord { Skills = null!, Maps = null!, Vitality = null!, Luck = null!, SkillsPlay = null! };
         string json = GameJson.ToJson(g);
         using var doc = JsonDocument.Parse(json);
         string[] keys = doc.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
@@ -37,9 +38,9 @@ public sealed class SaveJsonTests
             + "\"skillsPlay\":[],\"tutorialIngame\":false,\"tutorialSkill\":false}", json);
 
         Assert.Equal("{\"id\":3,\"idSkill\":204,\"level\":7,\"damage\":31.5,\"type\":2,\"time\":0.0,\"rarity\":2,\"range\":12,\"exp\":55}",
-            GameJson.ToJson(new OwnedSkill { id = 3, idSkill = 204, level = 7, damage = 31.5f, type = 2, rarity = 2, range = 12, exp = 55 }));
+            GameJson.ToJson(new OwnedSkill { Id = 3, SkillId = 204, Level = 7, Damage = 31.5f, Type = 2, Rarity = 2, Range = 12, Exp = 55 }));
         Assert.Equal("{\"idSkill\":15,\"minDamage\":1.5,\"maxDamage\":1.5,\"type\":1,\"time\":5.0,\"rarity\":0,\"range\":0,\"exp\":0}",
-            GameJson.ToJson(new SkillInfo { idSkill = 15, minDamage = 1.5f, maxDamage = 1.5f, type = 1, time = 5 }));
+            GameJson.ToJson(new SkillInfo { SkillId = 15, MinDamage = 1.5f, MaxDamage = 1.5f, Type = 1, Time = 5 }));
     }
 
     [Theory]
@@ -66,9 +67,9 @@ public sealed class SaveJsonTests
         {
             float f = BitConverter.Int32BitsToSingle(rng.Next(int.MinValue, int.MaxValue));
             if (!float.IsFinite(f)) continue;
-            var back = GameJson.FromJson<OwnedSkill>(GameJson.ToJson(new OwnedSkill { damage = f, time = -f }));
-            Assert.Equal(BitConverter.SingleToInt32Bits(f), BitConverter.SingleToInt32Bits(back.damage));
-            Assert.Equal(BitConverter.SingleToInt32Bits(-f), BitConverter.SingleToInt32Bits(back.time));
+            var back = GameJson.FromJson<OwnedSkill>(GameJson.ToJson(new OwnedSkill { Damage = f, Time = -f }));
+            Assert.Equal(BitConverter.SingleToInt32Bits(f), BitConverter.SingleToInt32Bits(back.Damage));
+            Assert.Equal(BitConverter.SingleToInt32Bits(-f), BitConverter.SingleToInt32Bits(back.Time));
         }
     }
 
@@ -78,37 +79,37 @@ public sealed class SaveJsonTests
     public void Floats_whose_text_rounds_badly_through_double_read_back_exactly(int bits)
     {
         float f = BitConverter.Int32BitsToSingle(bits);
-        var back = GameJson.FromJson<SaveRecord>(GameJson.ToJson(new SaveRecord { money = f, luck = [f, f] }));
-        Assert.Equal(bits, BitConverter.SingleToInt32Bits(back.money));
-        Assert.Equal(bits, BitConverter.SingleToInt32Bits(back.luck[1]));
+        var back = GameJson.FromJson<SaveRecord>(GameJson.ToJson(new SaveRecord { Money = f, Luck = [f, f] }));
+        Assert.Equal(bits, BitConverter.SingleToInt32Bits(back.Money));
+        Assert.Equal(bits, BitConverter.SingleToInt32Bits(back.Luck[1]));
     }
 
     [Fact]
     public void A_full_record_round_trips_with_texts_escaped_twice_over()
     {
-        var level = new MapLevelRecord { isLock = true, stars = [true, false, true] };
-        var map = new MapRecord { id = 2, isLock = true, completed = 4 };
-        map.levelG.Add(GameJson.ToJson(level));
-        map.levelG.Add(GameJson.ToJson(new MapLevelRecord()));
-        var sk = new OwnedSkill { id = 7, idSkill = 310, level = 12, damage = 47.25f, type = 1, time = 6.1f, rarity = 3, exp = 900 };
+        var level = new MapLevelRecord { IsOpen = true, Stars = [true, false, true] };
+        var map = new MapRecord { Id = 2, IsOpen = true, Completed = 4 };
+        map.Levels.Add(GameJson.ToJson(level));
+        map.Levels.Add(GameJson.ToJson(new MapLevelRecord()));
+        var sk = new OwnedSkill { Id = 7, SkillId = 310, Level = 12, Damage = 47.25f, Type = 1, Time = 6.1f, Rarity = 3, Exp = 900 };
         var g = new SaveRecord
         {
-            valSound = false,
-            valMusic = true,
-            valVibration = false,
-            skills = [GameJson.ToJson(sk)],
-            maps = [GameJson.ToJson(map)],
-            numSlotSk = 6,
-            money = 123456.75f,
-            diamond = 0.1f,
-            vitality = [5, 200],
-            strength = [3, 4],
-            shield = [2, 2],
-            wealth = [9, 8],
-            luck = [4f, 0.3f],
-            skillsPlay = [7, -1, 0],
-            tutorialIngame = true,
-            tutorialSkill = false,
+            ValSound = false,
+            ValMusic = true,
+            ValVibration = false,
+            Skills = [GameJson.ToJson(sk)],
+            Maps = [GameJson.ToJson(map)],
+            NumSlotSk = 6,
+            Money = 123456.75f,
+            Diamond = 0.1f,
+            Vitality = [5, 200],
+            Strength = [3, 4],
+            Shield = [2, 2],
+            Wealth = [9, 8],
+            Luck = [4f, 0.3f],
+            SkillsPlay = [7, -1, 0],
+            TutorialIngame = true,
+            TutorialSkill = false,
         };
 
         string json = GameJson.ToJson(g);
@@ -118,21 +119,21 @@ public sealed class SaveJsonTests
 
         Assert.Equal(json, GameJson.ToJson(back));
         Assert.Equal((false, true, false, 6, 123456.75f, 0.1f, true, false),
-            (back.valSound, back.valMusic, back.valVibration, back.numSlotSk, back.money, back.diamond, back.tutorialIngame, back.tutorialSkill));
-        Assert.Equal(g.vitality, back.vitality);
-        Assert.Equal(g.strength, back.strength);
-        Assert.Equal(g.shield, back.shield);
-        Assert.Equal(g.wealth, back.wealth);
-        Assert.Equal(g.luck, back.luck);
-        Assert.Equal(g.skillsPlay, back.skillsPlay);
-        Assert.Equal(g.skills, back.skills);
-        Assert.Equal(g.maps, back.maps);
-        var mapBack = GameJson.FromJson<MapRecord>(Assert.Single(back.maps));
-        Assert.Equal((2, true, 4), (mapBack.id, mapBack.isLock, mapBack.completed));
-        Assert.Equal([true, false, true], GameJson.FromJson<MapLevelRecord>(mapBack.levelG[0]).stars);
-        var skBack = GameJson.FromJson<OwnedSkill>(Assert.Single(back.skills));
+            (back.ValSound, back.ValMusic, back.ValVibration, back.NumSlotSk, back.Money, back.Diamond, back.TutorialIngame, back.TutorialSkill));
+        Assert.Equal(g.Vitality, back.Vitality);
+        Assert.Equal(g.Strength, back.Strength);
+        Assert.Equal(g.Shield, back.Shield);
+        Assert.Equal(g.Wealth, back.Wealth);
+        Assert.Equal(g.Luck, back.Luck);
+        Assert.Equal(g.SkillsPlay, back.SkillsPlay);
+        Assert.Equal(g.Skills, back.Skills);
+        Assert.Equal(g.Maps, back.Maps);
+        var mapBack = GameJson.FromJson<MapRecord>(Assert.Single(back.Maps));
+        Assert.Equal((2, true, 4), (mapBack.Id, mapBack.IsOpen, mapBack.Completed));
+        Assert.Equal([true, false, true], GameJson.FromJson<MapLevelRecord>(mapBack.Levels[0]).Stars);
+        var skBack = GameJson.FromJson<OwnedSkill>(Assert.Single(back.Skills));
         Assert.Equal((7, 310, 12, 47.25f, 1, 6.1f, 3, 0, 900),
-            (skBack.id, skBack.idSkill, skBack.level, skBack.damage, skBack.type, skBack.time, skBack.rarity, skBack.range, skBack.exp));
+            (skBack.Id, skBack.SkillId, skBack.Level, skBack.Damage, skBack.Type, skBack.Time, skBack.Rarity, skBack.Range, skBack.Exp));
     }
 
     [Fact]
@@ -145,7 +146,7 @@ public sealed class SaveJsonTests
         Assert.False(GameJson.TryFromJson<MapLevelRecord>("{\"isLock\":true}", out _));
         // A newer build's extra key does not make a complete record unreadable.
         var g = GameJson.FromJson<SaveRecord>(SaveFixtures.WithKey(SaveFixtures.LivedInText, "somethingNew", "[1,{\"a\":2}]"));
-        Assert.Equal(777.5f, g.money);
+        Assert.Equal(777.5f, g.Money);
     }
 
     [Fact]
@@ -156,7 +157,7 @@ public sealed class SaveJsonTests
             var full = System.Text.Json.Nodes.JsonNode.Parse(GameJson.ToJson(Activator.CreateInstance(row.Record)!))!.AsObject();
             Assert.True(full.Remove(row.Key), $"{row.Record.Name} has no key {row.Key}");
             object record = System.Text.Json.JsonSerializer.Deserialize(full.ToJsonString(), row.Record, GameJson.Options)!;
-            object? value = row.Record.GetField(row.Key)!.GetValue(record);
+            object? value = row.Record.GetFields().Single(f => (f.GetCustomAttribute<System.Text.Json.Serialization.JsonPropertyNameAttribute>()?.Name ?? f.Name) == row.Key).GetValue(record);
             Assert.Equal(System.Text.Json.JsonSerializer.Serialize(row.Default(), GameJson.Options), System.Text.Json.JsonSerializer.Serialize(value, GameJson.Options));
             Assert.Matches(@"^\d+\.\d+$", row.Version);
         }

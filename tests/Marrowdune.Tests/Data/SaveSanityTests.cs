@@ -58,51 +58,51 @@ public sealed class SaveSanityTests : IDisposable
     public void An_owned_skill_with_nonsense_numbers_is_corrected(string key, string raw, string expected)
     {
         var g = SaveFixtures.LivedIn();
-        g.skills[5] = SaveFixtures.WithKey(g.skills[5], key, raw);
+        g.Skills[5] = SaveFixtures.WithKey(g.Skills[5], key, raw);
 
         SaveRecord back = Parse(GameJson.ToJson(g));
 
-        var node = System.Text.Json.Nodes.JsonNode.Parse(back.skills[5])!;
+        var node = System.Text.Json.Nodes.JsonNode.Parse(back.Skills[5])!;
         Assert.Equal(expected, node[key]!.ToJsonString());
         // The other skills are the very texts that were stored.
-        Assert.Equal(SaveFixtures.LivedIn().skills[..5], back.skills[..5]);
+        Assert.Equal(SaveFixtures.LivedIn().Skills[..5], back.Skills[..5]);
     }
 
     [Fact]
     public void Short_level_lists_are_completed_and_stars_made_three_but_a_short_chapter_list_is_left_to_chapter_progress()
     {
         var g = SaveFixtures.LivedIn();
-        g.maps.RemoveRange(2, 3);
-        var map = GameJson.FromJson<MapRecord>(g.maps[1]);
-        map.levelG.RemoveRange(3, 7);
-        map.levelG[0] = "{\"isLock\":true,\"stars\":[true]}";
-        map.levelG[1] = "{\"isLock\":true,\"stars\":[true,true,true,true]}";
-        map.completed = 50;
-        g.maps[1] = GameJson.ToJson(map);
+        g.Maps.RemoveRange(2, 3);
+        var map = GameJson.FromJson<MapRecord>(g.Maps[1]);
+        map.Levels.RemoveRange(3, 7);
+        map.Levels[0] = "{\"isLock\":true,\"stars\":[true]}";
+        map.Levels[1] = "{\"isLock\":true,\"stars\":[true,true,true,true]}";
+        map.Completed = 50;
+        g.Maps[1] = GameJson.ToJson(map);
 
         SaveRecord back = Parse(GameJson.ToJson(g));
 
-        Assert.Equal(2, back.maps.Count);
+        Assert.Equal(2, back.Maps.Count);
         Assert.DoesNotContain(state.Lines, l => l.line.Contains("chapters"));
-        Assert.Equal(SaveFixtures.LivedIn().maps[0], back.maps[0]);
-        var fixedMap = GameJson.FromJson<MapRecord>(back.maps[1]);
-        Assert.Equal(11, fixedMap.completed);
-        Assert.Equal(10, fixedMap.levelG.Count);
-        Assert.Equal([true, false, false], GameJson.FromJson<MapLevelRecord>(fixedMap.levelG[0]).stars);
-        Assert.Equal([true, true, true], GameJson.FromJson<MapLevelRecord>(fixedMap.levelG[1]).stars);
-        Assert.False(GameJson.FromJson<MapLevelRecord>(fixedMap.levelG[9]).isLock);
+        Assert.Equal(SaveFixtures.LivedIn().Maps[0], back.Maps[0]);
+        var fixedMap = GameJson.FromJson<MapRecord>(back.Maps[1]);
+        Assert.Equal(11, fixedMap.Completed);
+        Assert.Equal(10, fixedMap.Levels.Count);
+        Assert.Equal([true, false, false], GameJson.FromJson<MapLevelRecord>(fixedMap.Levels[0]).Stars);
+        Assert.Equal([true, true, true], GameJson.FromJson<MapLevelRecord>(fixedMap.Levels[1]).Stars);
+        Assert.False(GameJson.FromJson<MapLevelRecord>(fixedMap.Levels[9]).IsOpen);
     }
 
     [Fact]
     public void A_record_with_empty_stat_arrays_reads_back_empty_and_silent()
     {
         var g = SaveBootstrap.NewDefaultRecord();
-        (g.vitality, g.strength, g.shield, g.wealth, g.luck) = ([], [], [], [], []);
+        (g.Vitality, g.Strength, g.Shield, g.Wealth, g.Luck) = ([], [], [], [], []);
         SaveFile.Write(g);
 
         SaveRecord back = SaveFile.Read()!;
 
-        Assert.Equal(0, back.vitality.Length + back.strength.Length + back.shield.Length + back.wealth.Length + back.luck.Length);
+        Assert.Equal(0, back.Vitality.Length + back.Strength.Length + back.Shield.Length + back.Wealth.Length + back.Luck.Length);
         Assert.Empty(state.Lines);
     }
 
@@ -116,7 +116,7 @@ public sealed class SaveSanityTests : IDisposable
 
         // A first-run save (no skills, no maps yet) is sane too: the maps are chapter progress's to create.
         SaveRecord fresh = Parse(GameJson.ToJson(SaveBootstrap.NewDefaultRecord()));
-        Assert.Empty(fresh.maps);
+        Assert.Empty(fresh.Maps);
         Assert.Empty(state.Lines);
     }
 }

@@ -72,8 +72,8 @@ public sealed class SkillLibraryTests : IDisposable
     public void A_key_given_twice_is_answered_by_its_last_pair()
     {
         var p = Start();
-        p.arrCoolDown.Add((1, 9f));
-        p.arrForceRight.Insert(0, (1, 99f));
+        p.ArrCoolDown.Add((1, 9f));
+        p.ArrForceRight.Insert(0, (1, 99f));
         Assert.Equal(9f, p.GetCoolDown(1));
         Assert.Equal(10f, p.GetForceRight(1));
     }
@@ -94,17 +94,17 @@ public sealed class SkillLibraryTests : IDisposable
         var scene = new Scene().With(Game);
         var p = scene.CreateNode("ParametersSkill").AddComponent<SkillLibrary>();
         Assert.Same(p, scene.Services.Get<SkillLibrary>());
-        Assert.Equal(5, p.arrNameSk.Count);
-        Assert.Equal("Storm Core", p.arrNameSk[2][25]);
-        Assert.Equal("skill_226", p.arrImgSk[2][25]);
-        Assert.Equal(73, p.arrDescription.Count);
+        Assert.Equal(5, p.ArrNameSk.Count);
+        Assert.Equal("Storm Core", p.ArrNameSk[2][25]);
+        Assert.Equal("skill_226", p.ArrImgSk[2][25]);
+        Assert.Equal(73, p.ArrDescription.Count);
         Assert.Equal(["Enter guard mode, reduce incoming DMG for a set of time.", "Reduce incoming DMG by 20% for 4s"], p.GetDescriptions(108));
         Assert.Empty(p.GetDescriptions(212));
         // Pairs in ascending catalogue order.
-        Assert.Equal(p.arrCoolDown.Select(c => c.id).Order(), p.arrCoolDown.Select(c => c.id));
-        Assert.Equal(78, p.arrCoolDown.Count);
-        Assert.Equal(59, p.arrForceRight.Count);
-        Assert.Equal(11, p.arrForceUp.Count);
+        Assert.Equal(p.ArrCoolDown.Select(c => c.id).Order(), p.ArrCoolDown.Select(c => c.id));
+        Assert.Equal(78, p.ArrCoolDown.Count);
+        Assert.Equal(59, p.ArrForceRight.Count);
+        Assert.Equal(11, p.ArrForceUp.Count);
     }
 
     [Fact]
@@ -121,7 +121,7 @@ public sealed class SkillLibraryTests : IDisposable
         Assert.Equal("{\"idSkill\":1,\"minDamage\":5.0,\"maxDamage\":10.0,\"type\":0,\"time\":0.0,\"rarity\":0,\"range\":0,\"exp\":0}", Game.Loadout.Common[0]);
         Assert.Equal("{\"idSkill\":204,\"minDamage\":25.0,\"maxDamage\":35.0,\"type\":2,\"time\":0.0,\"rarity\":2,\"range\":6,\"exp\":0}", Game.Loadout.Rare[3]);
         Assert.Equal("{\"idSkill\":310,\"minDamage\":25.0,\"maxDamage\":50.0,\"type\":1,\"time\":5.0,\"rarity\":3,\"range\":0,\"exp\":0}", Game.Loadout.Epic[8]);
-        var drawable = Game.Loadout.Rare.Concat(Game.Loadout.Epic).Select(t => GameJson.FromJson<SkillInfo>(t).idSkill).ToList();
+        var drawable = Game.Loadout.Rare.Concat(Game.Loadout.Epic).Select(t => GameJson.FromJson<SkillInfo>(t).SkillId).ToList();
         Assert.DoesNotContain(227, drawable);
         Assert.DoesNotContain(316, drawable);
     }
@@ -162,25 +162,25 @@ public sealed class SkillLibraryTests : IDisposable
     {
         var p = Start();
         Assert.Null(p.GetInfoUpgrade(idSkill));
-        var s = new OwnedSkill { idSkill = idSkill, damage = 7, time = 1, range = 2 };
+        var s = new OwnedSkill { SkillId = idSkill, Damage = 7, Time = 1, Range = 2 };
         p.ApplyGrowth(s, 5);
-        Assert.Equal((7f, 1f, 2), (s.damage, s.time, s.range));
+        Assert.Equal((7f, 1f, 2), (s.Damage, s.Time, s.Range));
     }
 
     [Fact]
     public void Growth_adds_steps_per_level_and_only_the_whole_part_of_the_range_step()
     {
         var p = Start();
-        Assert.Equal(76, p.infoUpgradeSk.Count);
-        var push = new OwnedSkill { idSkill = 217, damage = 30, time = 0, range = 3 };
+        Assert.Equal(76, p.InfoUpgradeSk.Count);
+        var push = new OwnedSkill { SkillId = 217, Damage = 30, Time = 0, Range = 3 };
         p.ApplyGrowth(push, 4);
-        Assert.Equal((38f, 0f, 3), (push.damage, push.time, push.range)); // 0.25 range a level counts as 0
-        var clap = new OwnedSkill { idSkill = 204, damage = 25, time = 0, range = 6 };
+        Assert.Equal((38f, 0f, 3), (push.Damage, push.Time, push.Range)); // 0.25 range a level counts as 0
+        var clap = new OwnedSkill { SkillId = 204, Damage = 25, Time = 0, Range = 6 };
         p.ApplyGrowth(clap, 3);
-        Assert.Equal((28f, 6 + 3), (clap.damage, clap.range));
-        var sleep = new OwnedSkill { idSkill = 308, time = 7 };
+        Assert.Equal((28f, 6 + 3), (clap.Damage, clap.Range));
+        var sleep = new OwnedSkill { SkillId = 308, Time = 7 };
         p.ApplyGrowth(sleep, 2);
-        Assert.Equal(7.5f, sleep.time);
+        Assert.Equal(7.5f, sleep.Time);
     }
 
     // ---------------------------------------------------------------- owned skills
@@ -196,13 +196,13 @@ public sealed class SkillLibraryTests : IDisposable
         for (int i = 0; i < 5; i++)
         {
             var s = GameJson.FromJson<OwnedSkill>(Game.Loadout.Owned[i]);
-            Assert.Equal((i, i + 1, 1, 5f, 0, 0f, 0, 0, 0), (s.id, s.idSkill, s.level, s.damage, s.type, s.time, s.rarity, s.range, s.exp));
+            Assert.Equal((i, i + 1, 1, 5f, 0, 0f, 0, 0, 0), (s.Id, s.SkillId, s.Level, s.Damage, s.Type, s.Time, s.Rarity, s.Range, s.Exp));
         }
         var file = File();
-        Assert.Equal(Game.Loadout.Owned, file.skills);
-        Assert.Equal(record.numSlotSk, Game.Loadout.Slots);
-        Assert.Equal(Enumerable.Repeat(-1, record.numSlotSk), Game.Loadout.InPlay);
-        Assert.Empty(file.skillsPlay);
+        Assert.Equal(Game.Loadout.Owned, file.Skills);
+        Assert.Equal(record.NumSlotSk, Game.Loadout.Slots);
+        Assert.Equal(Enumerable.Repeat(-1, record.NumSlotSk), Game.Loadout.InPlay);
+        Assert.Empty(file.SkillsPlay);
         Assert.Contains("\"skills\":[\"{\\\"id\\\":0,\\\"idSkill\\\":1,\\\"level\\\":1,\\\"damage\\\":5.0,", System.IO.File.ReadAllText(SaveFile.Path));
     }
 
@@ -211,7 +211,7 @@ public sealed class SkillLibraryTests : IDisposable
     {
         Start();
         Assert.True(SaveFile.Exists());
-        Assert.Equal(5, File().skills.Count);
+        Assert.Equal(5, File().Skills.Count);
         // A missing file means a new player, with a new player's open slots, never a bare record's none.
         Assert.Equal([-1, -1, -1, -1], Game.Loadout.InPlay);
     }
@@ -220,9 +220,9 @@ public sealed class SkillLibraryTests : IDisposable
     public void A_later_start_keeps_the_owned_skills_and_equipped_slots()
     {
         var record = SaveBootstrap.NewDefaultRecord();
-        record.skills = ["{\"id\":7,\"idSkill\":203,\"level\":4,\"damage\":49.0,\"type\":1,\"time\":0.0,\"rarity\":2,\"range\":0,\"exp\":12}"];
-        record.skillsPlay = [7, -1];
-        record.numSlotSk = 2;
+        record.Skills = ["{\"id\":7,\"idSkill\":203,\"level\":4,\"damage\":49.0,\"type\":1,\"time\":0.0,\"rarity\":2,\"range\":0,\"exp\":12}"];
+        record.SkillsPlay = [7, -1];
+        record.NumSlotSk = 2;
         SaveFile.Write(record);
         string before = System.IO.File.ReadAllText(SaveFile.Path);
         var p = Start();
@@ -236,9 +236,9 @@ public sealed class SkillLibraryTests : IDisposable
     public void A_record_loaded_while_the_level_is_built_is_not_read_again_by_the_first_frame()
     {
         var record = SaveBootstrap.NewDefaultRecord();
-        record.skills = ["{\"id\":7,\"idSkill\":203,\"level\":4,\"damage\":49.0,\"type\":1,\"time\":0.0,\"rarity\":2,\"range\":0,\"exp\":12}"];
-        record.skillsPlay = [7];
-        record.numSlotSk = 1;
+        record.Skills = ["{\"id\":7,\"idSkill\":203,\"level\":4,\"damage\":49.0,\"type\":1,\"time\":0.0,\"rarity\":2,\"range\":0,\"exp\":12}"];
+        record.SkillsPlay = [7];
+        record.NumSlotSk = 1;
         SaveFile.Write(record);
         var scene = new Scene().With(Game);
         var p = scene.CreateNode("ParametersSkill").AddComponent<SkillLibrary>();
@@ -291,18 +291,18 @@ public sealed class SkillLibraryTests : IDisposable
         var p = Start();
         p.CreateSaveSkill(5, 101, 1, 20, 0, 0, 1);
         Assert.Equal(6, Game.Loadout.Owned.Count);
-        Assert.Equal(101, GameJson.FromJson<OwnedSkill>(Game.Loadout.Owned[5]).idSkill);
+        Assert.Equal(101, GameJson.FromJson<OwnedSkill>(Game.Loadout.Owned[5]).SkillId);
 
         p.CreateSaveSkill(2, 3, 9, 13, 0, 0, 0, _sort: 2);
         Assert.Equal(6, Game.Loadout.Owned.Count);
         var third = GameJson.FromJson<OwnedSkill>(Game.Loadout.Owned[2]);
-        Assert.Equal((2, 3, 9, 13f), (third.id, third.idSkill, third.level, third.damage));
-        Assert.Equal(Game.Loadout.Owned, File().skills);
+        Assert.Equal((2, 3, 9, 13f), (third.Id, third.SkillId, third.Level, third.Damage));
+        Assert.Equal(Game.Loadout.Owned, File().Skills);
 
         // A position past the end keeps the skill rather than lose it.
         p.CreateSaveSkill(6, 102, 1, 30, 1, 0, 1, _sort: 40);
         Assert.Equal(7, Game.Loadout.Owned.Count);
-        Assert.Equal(7, File().skills.Count);
+        Assert.Equal(7, File().Skills.Count);
     }
 
     [Fact]
@@ -310,10 +310,10 @@ public sealed class SkillLibraryTests : IDisposable
     {
         var p = Start();
         p.RemoteSaveSkill(3);
-        Assert.Equal([0, 1, 2, 4], Game.Loadout.Owned.Select(t => GameJson.FromJson<OwnedSkill>(t).id));
-        Assert.Equal(Game.Loadout.Owned, File().skills);
+        Assert.Equal([0, 1, 2, 4], Game.Loadout.Owned.Select(t => GameJson.FromJson<OwnedSkill>(t).Id));
+        Assert.Equal(Game.Loadout.Owned, File().Skills);
         p.RemoteSaveSkill(42);
-        Assert.Equal(4, File().skills.Count);
+        Assert.Equal(4, File().Skills.Count);
     }
 
     [Fact]
@@ -323,8 +323,8 @@ public sealed class SkillLibraryTests : IDisposable
         var p = Start();
         // Another part saves coins and a map after the catalogue started.
         var other = File();
-        other.money = 1234.5f;
-        other.maps = [.. Enumerable.Range(0, 5).Select(i => ChapterLibrary.NewChapterJson(i, i < 2))];
+        other.Money = 1234.5f;
+        other.Maps = [.. Enumerable.Range(0, 5).Select(i => ChapterLibrary.NewChapterJson(i, i < 2))];
         SaveFile.Write(other);
 
         p.CreateSaveSkill(5, 8, 1, 5, 1, 0, 0);
@@ -332,9 +332,9 @@ public sealed class SkillLibraryTests : IDisposable
         p.SaveSkillsPlay();
 
         var after = File();
-        Assert.Equal(1234.5f, after.money);
-        Assert.Equal(other.maps, after.maps);
-        Assert.Equal(6, after.skills.Count);
-        Assert.Equal([5, -1, -1, -1], after.skillsPlay);
+        Assert.Equal(1234.5f, after.Money);
+        Assert.Equal(other.Maps, after.Maps);
+        Assert.Equal(6, after.Skills.Count);
+        Assert.Equal([5, -1, -1, -1], after.SkillsPlay);
     }
 }

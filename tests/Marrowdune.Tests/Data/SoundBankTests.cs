@@ -41,7 +41,7 @@ public class SoundBankTests
     public void Every_name_the_game_plays_has_a_source_of_its_kind(string name, bool music)
     {
         var player = Player();
-        AudioSource[] list = music ? player.musics : player.sounds;
+        AudioSource[] list = music ? player.Musics : player.Sounds;
         AudioSource source = Assert.Single(list, s => s.Name == name);
         Assert.Same(source, player.Node.FindChild(name)!.GetComponent<AudioSource>());
         Assert.NotNull(source.Clip);
@@ -151,7 +151,7 @@ public class SoundBankTests
         var scene = new Scene();
         AudioSystem.Install(scene, new SilentAudioDevice("test"));
         var player = SoundBank.CreateStartUpTemplate().Instantiate(scene.Root).GetComponent<SoundPlayer>()!;
-        AudioSource[] all = [.. player.musics, .. player.sounds];
+        AudioSource[] all = [.. player.Musics, .. player.Sounds];
         foreach (AudioSource s in all)
             Assert.True(SoundBank.OnFirstScreen(s.Name) == (s.Clip != null), s.Name);
         // The home screen's own sounds, as the menus and the settings' sliders play them.
@@ -159,7 +159,7 @@ public class SoundBankTests
             Assert.True(SoundBank.OnFirstScreen(name), name);
 
         // A fight's clip asked for before it reaches the player plays nothing rather than failing.
-        AudioSource punch = player.sounds.Single(s => s.Name == "soundPunchHit");
+        AudioSource punch = player.Sounds.Single(s => s.Name == "soundPunchHit");
         player.SetSounds("soundPunchHit", true);
         Assert.False(punch.IsPlaying);
         Assert.Equal(0, punch.PlayCount);
@@ -171,7 +171,7 @@ public class SoundBankTests
         player.SetSounds("soundPunchHit", true);
         Assert.True(punch.IsPlaying);
         player.SetMusics("musicStage2");
-        Assert.True(player.musics.Single(m => m.Name == "musicStage2").IsPlaying);
+        Assert.True(player.Musics.Single(m => m.Name == "musicStage2").IsPlaying);
     }
 
     [Fact]

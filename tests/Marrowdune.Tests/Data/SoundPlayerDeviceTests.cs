@@ -33,9 +33,9 @@ public sealed class SoundPlayerDeviceTests(ITestOutputHelper output)
             Thread.Sleep(16);
             scene.Tick(1 / 60f);
         }
-        var home = player.musics.Single(m => m.Name == "musicHome");
-        var steps = player.sounds.Single(s => s.Name == "soundFootstep1");
-        var button = player.sounds.Single(s => s.Name == "soundButton");
+        var home = player.Musics.Single(m => m.Name == "musicHome");
+        var steps = player.Sounds.Single(s => s.Name == "soundFootstep1");
+        var button = player.Sounds.Single(s => s.Name == "soundButton");
         Assert.True(home.IsPlaying);
         Assert.True(steps.IsPlaying); // looped past its 0.5 s at least once
         Assert.False(button.IsPlaying);

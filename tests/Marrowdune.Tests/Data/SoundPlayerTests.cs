@@ -21,9 +21,9 @@ public sealed class SoundPlayerTests : IDisposable
 
     public void Dispose() { }
 
-    private AudioSource Music(string name) => player.musics.Single(m => m.Name == name);
+    private AudioSource Music(string name) => player.Musics.Single(m => m.Name == name);
 
-    private AudioSource Sound(string name) => player.sounds.Single(s => s.Name == name);
+    private AudioSource Sound(string name) => player.Sounds.Single(s => s.Name == name);
 
     private void Run(float seconds)
     {
@@ -73,8 +73,8 @@ public sealed class SoundPlayerTests : IDisposable
     {
         player.SetMusics("musicHome");
         player.SetMusics("musicNowhere");
-        Assert.All(player.musics, m => Assert.True(m.Mute));
-        Assert.Equal(1, player.musics.Sum(m => m.PlayCount));
+        Assert.All(player.Musics, m => Assert.True(m.Mute));
+        Assert.Equal(1, player.Musics.Sum(m => m.PlayCount));
         Assert.True(Music("musicHome").IsPlaying);
     }
 
@@ -90,7 +90,7 @@ public sealed class SoundPlayerTests : IDisposable
 
         Game.Settings.Music = true;
         player.SetVolumeAllMusics(1);
-        Assert.All(player.musics, m => Assert.Equal(1f, m.Volume));
+        Assert.All(player.Musics, m => Assert.Equal(1f, m.Volume));
         Assert.Equal(1f, home.EffectiveVolume);
         Assert.Equal(0f, Music("musicStage1").EffectiveVolume); // still muted
     }
@@ -143,8 +143,8 @@ public sealed class SoundPlayerTests : IDisposable
         Assert.True(hit.IsPlaying);
         Assert.Equal(0f, hit.EffectiveVolume);
         player.SetVolumeAllSounds(1);
-        Assert.All(player.sounds, s => Assert.Equal(1f, s.Volume));
-        Assert.All(player.musics, m => Assert.Equal(1f, m.Volume)); // the music keeps its own volume
+        Assert.All(player.Sounds, s => Assert.Equal(1f, s.Volume));
+        Assert.All(player.Musics, m => Assert.Equal(1f, m.Volume)); // the music keeps its own volume
     }
 
     [Theory]
@@ -156,9 +156,9 @@ public sealed class SoundPlayerTests : IDisposable
     public void An_effect_name_that_matches_nothing_changes_nothing(string name, bool val)
     {
         player.SetSounds("soundFart", true, true);
-        var before = player.sounds.Concat(player.musics).Select(State).ToList();
+        var before = player.Sounds.Concat(player.Musics).Select(State).ToList();
         player.SetSounds(name, val, true);
-        Assert.Equal(before, player.sounds.Concat(player.musics).Select(State).ToList());
+        Assert.Equal(before, player.Sounds.Concat(player.Musics).Select(State).ToList());
     }
 
     [Fact]
@@ -167,8 +167,8 @@ public sealed class SoundPlayerTests : IDisposable
         var first = Sound("soundJump");
         var extra = scene.CreateNode("soundJump").AddComponent<AudioSource>();
         extra.Clip = first.Clip;
-        player.sounds = [null!, .. player.sounds, extra];
-        player.musics = [null!, .. player.musics];
+        player.Sounds = [null!, .. player.Sounds, extra];
+        player.Musics = [null!, .. player.Musics];
         player.SetSounds("soundJump", true);
         player.SetMusics("musicHome");
         player.SetVolumeAllSounds(0);

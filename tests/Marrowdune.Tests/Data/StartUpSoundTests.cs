@@ -28,7 +28,7 @@ public sealed class StartUpSoundTests : IDisposable
     {
         Scene scene = new BuiltGameScene().Build(new ScenarioArgs([]));
         SoundPlayer player = scene.Service<SoundPlayer>();
-        AudioSource[] all = [.. player.musics, .. player.sounds];
+        AudioSource[] all = [.. player.Musics, .. player.Sounds];
         Assert.Equal(60, all.Length);
         Assert.All(all, s => Assert.True(SoundBank.OnFirstScreen(s.Name) == (s.Clip != null), s.Name));
 

@@ -74,8 +74,8 @@ public sealed class VersionCheckTests : IDisposable
 
         Assert.Equal(float.Parse(SaveBootstrap.BuildVersion, CultureInfo.InvariantCulture), new PreferenceStore(PrefsPath).GetFloat("version"));
         var lived = SaveFixtures.LivedIn();
-        Assert.Equal(lived.skills, Game.Loadout.Owned);
-        Assert.Equal(lived.maps, Game.Progress.Maps);
+        Assert.Equal(lived.Skills, Game.Loadout.Owned);
+        Assert.Equal(lived.Maps, Game.Progress.Maps);
         Assert.Equal(save, state.SaveText);
         Assert.Empty(state.BadFiles);
     }

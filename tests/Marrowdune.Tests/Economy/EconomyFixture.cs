@@ -23,9 +23,9 @@ public sealed class EconomyFixture : IDisposable
     public EconomyFixture(Action<SaveRecord>? edit = null)
     {
         SaveRecord g = SaveBootstrap.NewDefaultRecord();
-        g.tutorialIngame = true;
-        g.tutorialSkill = true;
-        for (int i = 0; i < 5; i++) g.skills.Add(GameJson.ToJson(Skill(i, i + 1, 1)));
+        g.TutorialIngame = true;
+        g.TutorialSkill = true;
+        for (int i = 0; i < 5; i++) g.Skills.Add(GameJson.ToJson(Skill(i, i + 1, 1)));
         edit?.Invoke(g);
         SaveFile.Write(g);
         Scene = new Scene("Economy");
@@ -38,7 +38,7 @@ public sealed class EconomyFixture : IDisposable
         FusionPanel = FusionPanelView.Build(menus.Node, Canvas);
         PowerUpPanel = PowerUpPanelView.Build(menus.Node, Canvas);
         ShopPanel = ShopPanelView.Build(menus.Node, Canvas);
-        (Canvas.skillPanel, Canvas.fusionPanel, Canvas.powerupPanel, Canvas.shopPanel) = (SkillPanel, FusionPanel, PowerUpPanel, ShopPanel);
+        (Canvas.SkillPanel, Canvas.FusionPanel, Canvas.PowerupPanel, Canvas.ShopPanel) = (SkillPanel, FusionPanel, PowerUpPanel, ShopPanel);
         Canvas top = Marrowdune.Platform.Canvas.Create(Scene, "Popups");
         Popups = PopupCanvasView.Build(top.Node);
         EconomyNotice.Build(top.Node);
@@ -57,16 +57,16 @@ public sealed class EconomyFixture : IDisposable
     public static OwnedSkill Skill(int id, int idSkill, int level, bool exactExp = true)
     {
         CatalogueSkill row = CatalogueSkill.Find(idSkill)!.Value;
-        var s = new OwnedSkill { id = id, idSkill = idSkill, level = 1, damage = row.damage, type = row.type, time = row.time, rarity = row.rarity, range = row.range };
+        var s = new OwnedSkill { Id = id, SkillId = idSkill, Level = 1, Damage = row.damage, Type = row.type, Time = row.time, Rarity = row.rarity, Range = row.range };
         Trade.Grow(s, level - 1);
-        s.level = level;
-        s.exp = exactExp ? SkillLevels.ExpForLevel(s.rarity, level) : 0;
+        s.Level = level;
+        s.Exp = exactExp ? SkillLevels.ExpForLevel(s.Rarity, level) : 0;
         return s;
     }
 
     public static void Own(SaveRecord g, params OwnedSkill[] skills)
     {
-        foreach (OwnedSkill s in skills) g.skills.Add(GameJson.ToJson(s));
+        foreach (OwnedSkill s in skills) g.Skills.Add(GameJson.ToJson(s));
     }
 
     public void Frames(float seconds)
@@ -85,7 +85,7 @@ public sealed class EconomyFixture : IDisposable
 
     public string SavedText => State.SaveText;
 
-    public List<OwnedSkill> SavedSkills => Saved.skills.Select(GameJson.FromJson<OwnedSkill>).ToList();
+    public List<OwnedSkill> SavedSkills => Saved.Skills.Select(GameJson.FromJson<OwnedSkill>).ToList();
 
     public void Dispose() => State.Dispose();
 }

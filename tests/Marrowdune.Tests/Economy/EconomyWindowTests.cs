@@ -20,7 +20,7 @@ public class EconomyWindowTests
             var made = new ReturningPlayerGame(input);
             // Coins for one stat level, before the first frame reads the save.
             SaveRecord save = SaveFile.Read()!;
-            save.money = 250;
+            save.Money = 250;
             Assert.True(SaveFile.Write(save));
             return made;
         });
@@ -30,7 +30,7 @@ public class EconomyWindowTests
 
         void Visit(string button, PanelKind panel, Action inside)
         {
-            Click(game.Canvas.homePanel!, "Economy/" + button);
+            Click(game.Canvas.HomePanel!, "Economy/" + button);
             game.RunUntil(() => game.PanelUp(panel), $"on panel {panel}", frame: Frame);
             inside();
             Click(game.Panel(panel), "btnBack");
@@ -49,10 +49,10 @@ public class EconomyWindowTests
             Click(game.Panel(PanelKind.Upgrades), "Stat0/btnPlus");
             game.Run(0.6f, Frame);
             SaveRecord after = SaveFile.Read()!;
-            Assert.Equal([2, 125], after.vitality);
-            Assert.Equal(50f, after.money);
+            Assert.Equal([2, 125], after.Vitality);
+            Assert.Equal(50f, after.Money);
             // Too few coins for the next: the button shuts.
-            Assert.False(game.Panel(PanelKind.Upgrades).GetComponent<PowerUpScript>()!.btnClick[0]!.Interactable);
+            Assert.False(game.Panel(PanelKind.Upgrades).GetComponent<PowerUpScript>()!.BtnClick[0]!.Interactable);
         });
         Visit("btnShop", PanelKind.Shop, () =>
         {
@@ -64,8 +64,8 @@ public class EconomyWindowTests
             // Too few coins for a chest: refused on screen, nothing spent.
             Click(game.Panel(PanelKind.Shop), "Chests/Chest0/btnBuyCoin");
             game.Run(0.2f, Frame);
-            Assert.True(game.Scene.Service<EconomyNotice>().box!.ActiveSelf);
-            Assert.Equal(50f, SaveFile.Read()!.money);
+            Assert.True(game.Scene.Service<EconomyNotice>().Box!.ActiveSelf);
+            Assert.Equal(50f, SaveFile.Read()!.Money);
         });
         Visit("btnFusion", PanelKind.Fusion, () => Assert.Empty(game.Panel(PanelKind.Fusion).GetComponent<FusionScript>()!.Items()));
     }

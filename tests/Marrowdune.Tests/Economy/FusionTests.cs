@@ -38,7 +38,7 @@ public sealed class FusionTests
     });
 
     private static void Pick(EconomyFixture f, int id) =>
-        f.Fusion.Items().Single(i => i.id == id).Node.GetComponent<Button>()!.Click();
+        f.Fusion.Items().Single(i => i.Id == id).Node.GetComponent<Button>()!.Click();
 
     [Theory]
     [InlineData(new[] { 201, 203, 205 }, 3)]
@@ -53,12 +53,12 @@ public sealed class FusionTests
             using var f = With(numbers.Select(n => (n, 30)).ToArray());
             f.Open(f.FusionPanel);
             foreach (int id in (int[])[10, 11, 12]) Pick(f, id);
-            Assert.Equal(100, f.Fusion.percentTotal);
+            Assert.Equal(100, f.Fusion.PercentTotal);
             f.Fusion.ActionFusion();
             OwnedSkill made = f.SavedSkills.Last();
-            Assert.Equal((rarity, 1, 0), (made.rarity, made.level, made.exp));
-            Assert.Contains(made.idSkill, SkillDraw.Possible(rarity));
-            seen.Add(made.idSkill);
+            Assert.Equal((rarity, 1, 0), (made.Rarity, made.Level, made.Exp));
+            Assert.Contains(made.SkillId, SkillDraw.Possible(rarity));
+            seen.Add(made.SkillId);
         }
         if (rarity == 4) Assert.Equal([403, 408], seen.Order());
     }
@@ -69,18 +69,18 @@ public sealed class FusionTests
         using var f = With((203, 30), (207, 30), (110, 30), (221, 12));
         f.Open(f.FusionPanel);
         // Below 30 is no candidate, nor are punches.
-        Assert.Equal([10, 11, 12], f.Fusion.Items().Select(i => i.id));
+        Assert.Equal([10, 11, 12], f.Fusion.Items().Select(i => i.Id));
         foreach (int id in (int[])[10, 11, 12]) Pick(f, id);
-        Assert.Equal(75, f.Fusion.percentTotal);
-        Assert.True(f.Fusion.btnFushion!.Interactable);
+        Assert.Equal(75, f.Fusion.PercentTotal);
+        Assert.True(f.Fusion.BtnFusion!.Interactable);
         int writes = f.Game.Ledger.Writes;
         f.Fusion.ActionFusion();
         Assert.Equal(1, f.Game.Ledger.Writes - writes);
         List<OwnedSkill> saved = f.SavedSkills;
-        Assert.DoesNotContain(saved, s => s.id is 10 or 11 or 12);
+        Assert.DoesNotContain(saved, s => s.Id is 10 or 11 or 12);
         Assert.Equal(5 + 4 - 3 + 1, saved.Count);
         OwnedSkill made = saved.Last();
-        Assert.Single(saved, s => s.id == made.id);
+        Assert.Single(saved, s => s.Id == made.Id);
         Assert.True(f.Popups.IsOpen(PopupKind.FusionResult));
         Assert.Empty(f.Fusion.Items());
     }
@@ -91,15 +91,15 @@ public sealed class FusionTests
         using var f = With((203, 30), (207, 30), (209, 30), (301, 30));
         f.Open(f.FusionPanel);
         foreach (int id in (int[])[10, 11, 13]) Pick(f, id);
-        Assert.Equal(50, f.Fusion.percentTotal);
+        Assert.Equal(50, f.Fusion.PercentTotal);
         Pick(f, 13);
-        Assert.Equal(50, f.Fusion.percentTotal);
-        Assert.False(f.Fusion.btnFushion!.Interactable);
+        Assert.Equal(50, f.Fusion.PercentTotal);
+        Assert.False(f.Fusion.BtnFusion!.Interactable);
         // A fourth cannot be marked while three are.
         Pick(f, 12);
         Pick(f, 13);
-        Assert.Equal(3, f.Fusion.numCheck2);
-        Assert.Equal(3, f.Fusion.Items().Count(i => i.tile!.Marked));
+        Assert.Equal(3, f.Fusion.NumCheck2);
+        Assert.Equal(3, f.Fusion.Items().Count(i => i.Tile!.Marked));
     }
 
     [Fact]
@@ -108,7 +108,7 @@ public sealed class FusionTests
         using var f = new EconomyFixture(g =>
         {
             EconomyFixture.Own(g, EconomyFixture.Skill(10, 203, 30), EconomyFixture.Skill(11, 207, 30), EconomyFixture.Skill(12, 209, 30));
-            g.skillsPlay = [12, -1, -1, -1];
+            g.SkillsPlay = [12, -1, -1, -1];
         });
         f.Open(f.FusionPanel);
         string before = f.SavedText;

@@ -13,13 +13,13 @@ public class PackTableTests
         {
             StoreProduct p = StoreProducts.Find(Trade.CoinProducts[i])!;
             Assert.False(p.isDiamond);
-            Assert.Equal(Trade.varCoin[i], p.amount);
+            Assert.Equal(Trade.VarCoin[i], p.amount);
         }
         for (int i = 0; i < Trade.DiamondProducts.Length; i++)
         {
             StoreProduct p = StoreProducts.Find(Trade.DiamondProducts[i])!;
             Assert.True(p.isDiamond);
-            Assert.Equal(Trade.varDiamond[i], p.amount);
+            Assert.Equal(Trade.VarDiamond[i], p.amount);
         }
         Assert.Equal(StoreProducts.All.Length, Trade.CoinProducts.Length + Trade.DiamondProducts.Length);
     }

@@ -13,7 +13,7 @@ public sealed class QueueTests
         f.Open(f.SkillPanel);
         void Equip(int id)
         {
-            f.Skills.Items().Single(i => i.id == id).Node.GetComponent<Marrowdune.Platform.Button>()!.Click();
+            f.Skills.Items().Single(i => i.Id == id).Node.GetComponent<Marrowdune.Platform.Button>()!.Click();
             f.Skills.EquipedSk();
         }
         Equip(11);
@@ -21,15 +21,15 @@ public sealed class QueueTests
         Equip(10);
         cc.SetDisplaySkills();
         f.Frames(0.1f);
-        List<ItemSkillList> icons = cc.skills!.Children.Select(n => n.GetComponent<ItemSkillList>()!).OrderBy(i => i.id).ToList();
+        List<ItemSkillList> icons = cc.Skills!.Children.Select(n => n.GetComponent<ItemSkillList>()!).OrderBy(i => i.Id).ToList();
         // One icon per slot, in slot order; the empty fourth slot casts the first owned skill, as a fight press does.
-        Assert.Equal([(403, 4), (3, 0), (203, 2), (1, 0)], icons.Select(i => (i.idSk, i.rarity)));
+        Assert.Equal([(403, 4), (3, 0), (203, 2), (1, 0)], icons.Select(i => (i.SkillId, i.Rarity)));
 
-        f.Skills.Slot(1)!.tile!.Node.GetComponent<Marrowdune.Platform.Button>()!.Click();
+        f.Skills.Slot(1)!.Tile!.Node.GetComponent<Marrowdune.Platform.Button>()!.Click();
         f.Skills.UnEquipedSk();
         cc.SetDisplaySkills();
         f.Frames(0.1f);
-        icons = cc.skills!.Children.Select(n => n.GetComponent<ItemSkillList>()!).OrderBy(i => i.id).ToList();
-        Assert.Equal([403, 1, 203, 1], icons.Select(i => i.idSk));
+        icons = cc.Skills!.Children.Select(n => n.GetComponent<ItemSkillList>()!).OrderBy(i => i.Id).ToList();
+        Assert.Equal([403, 1, 203, 1], icons.Select(i => i.SkillId));
     }
 }

@@ -28,40 +28,40 @@ public sealed class StatAndShopTests
     {
         using var f = new EconomyFixture(g =>
         {
-            g.money = 50000;
-            if (stat == 4) g.luck = [level, value];
+            g.Money = 50000;
+            if (stat == 4) g.Luck = [level, value];
             else
             {
                 int[] a = [level, (int)value];
-                if (stat == 0) g.vitality = a;
-                else if (stat == 1) g.strength = a;
-                else if (stat == 2) g.shield = a;
-                else g.wealth = a;
+                if (stat == 0) g.Vitality = a;
+                else if (stat == 1) g.Strength = a;
+                else if (stat == 2) g.Shield = a;
+                else g.Wealth = a;
             }
         });
         f.Open(f.PowerUpPanel);
         int price = StatPrices.Price(level);
-        Assert.Equal(MoneyText.Standard(price), f.PowerUp.txtPrice[stat]!.Content);
+        Assert.Equal(MoneyText.Standard(price), f.PowerUp.TxtPrice[stat]!.Content);
         int writes = f.Game.Ledger.Writes;
-        f.PowerUp.btnClick[stat]!.Click();
+        f.PowerUp.BtnClick[stat]!.Click();
         Assert.Equal(1, f.Game.Ledger.Writes - writes);
         SaveRecord saved = f.Saved;
         float[] got = stat switch
         {
-            0 => [saved.vitality[0], saved.vitality[1]],
-            1 => [saved.strength[0], saved.strength[1]],
-            2 => [saved.shield[0], saved.shield[1]],
-            3 => [saved.wealth[0], saved.wealth[1]],
-            _ => saved.luck,
+            0 => [saved.Vitality[0], saved.Vitality[1]],
+            1 => [saved.Strength[0], saved.Strength[1]],
+            2 => [saved.Shield[0], saved.Shield[1]],
+            3 => [saved.Wealth[0], saved.Wealth[1]],
+            _ => saved.Luck,
         };
         Assert.Equal([level + 1, after], got);
-        Assert.Equal(50000 - price, saved.money);
+        Assert.Equal(50000 - price, saved.Money);
         // A second press before the refresh is ignored; after it, the next level is for sale.
-        f.PowerUp.btnClick[stat]!.Click();
-        Assert.Equal(50000 - price, f.Saved.money);
+        f.PowerUp.BtnClick[stat]!.Click();
+        Assert.Equal(50000 - price, f.Saved.Money);
         f.Frames(0.5f);
-        Assert.Equal(MoneyText.Standard(StatPrices.Price(level + 1)), f.PowerUp.txtPrice[stat]!.Content);
-        Assert.Equal("LV " + (level + 1), f.PowerUp.txtLevel[stat]!.Content);
+        Assert.Equal(MoneyText.Standard(StatPrices.Price(level + 1)), f.PowerUp.TxtPrice[stat]!.Content);
+        Assert.Equal("LV " + (level + 1), f.PowerUp.TxtLevel[stat]!.Content);
     }
 
     [Fact]
@@ -69,17 +69,17 @@ public sealed class StatAndShopTests
     {
         using var f = new EconomyFixture(g =>
         {
-            g.money = 2000;
-            g.vitality = [10, 325];
-            g.strength = [100, 198];
+            g.Money = 2000;
+            g.Vitality = [10, 325];
+            g.Strength = [100, 198];
         });
         f.Open(f.PowerUpPanel);
-        Assert.True(f.PowerUp.btnClick[0]!.Interactable);
-        Assert.Equal(("max", false), (f.PowerUp.txtPrice[1]!.Content, f.PowerUp.btnClick[1]!.Interactable));
+        Assert.True(f.PowerUp.BtnClick[0]!.Interactable);
+        Assert.Equal(("max", false), (f.PowerUp.TxtPrice[1]!.Content, f.PowerUp.BtnClick[1]!.Interactable));
         Assert.Equal(Refusal.StatMax, Trade.BuyStat(f.Game, 1, out _));
         f.Game.Wallet.Coins.Shown = 1999;
         f.PowerUp.UpdatePara();
-        Assert.False(f.PowerUp.btnClick[0]!.Interactable);
+        Assert.False(f.PowerUp.BtnClick[0]!.Interactable);
     }
 
     [Theory]
@@ -99,29 +99,29 @@ public sealed class StatAndShopTests
     [Fact]
     public void Chest_0_with_exactly_5000_coins_deals_owned_cards_face_down_and_claims_after_the_last_is_turned()
     {
-        using var f = new EconomyFixture(g => g.money = 5000);
+        using var f = new EconomyFixture(g => g.Money = 5000);
         f.Open(f.ShopPanel);
         int writes = f.Game.Ledger.Writes;
-        f.Shop.btnBuyGold!.Click();
+        f.Shop.BtnBuyGold!.Click();
         Assert.Equal(1, f.Game.Ledger.Writes - writes);
         IReadOnlyList<OwnedSkill> dealt = f.Shop.Dealt;
         Assert.InRange(dealt.Count, 1, 2);
         // Owned the moment they are dealt, turned or not.
         Assert.Equal(5 + dealt.Count, f.SavedSkills.Count);
-        Assert.Equal(0, f.Saved.money);
+        Assert.Equal(0, f.Saved.Money);
         Assert.True(f.Popups.IsOpen(PopupKind.Chest));
         f.Frames(1);
         Assert.Equal(0, f.Game.Wallet.Coins.Shown);
         List<ItemChest> cards = f.Chest.Cards();
-        Assert.False(f.Chest.btnClaim!.ActiveSelf);
+        Assert.False(f.Chest.BtnClaim!.ActiveSelf);
         foreach (ItemChest c in cards)
         {
-            Assert.False(f.Chest.btnClaim.ActiveSelf);
-            c.back!.GetComponent<Button>()!.Click();
+            Assert.False(f.Chest.BtnClaim.ActiveSelf);
+            c.Back!.GetComponent<Button>()!.Click();
             f.Frames(1);
         }
-        Assert.True(f.Chest.btnClaim.ActiveSelf);
-        Assert.Equal(SkillCatalogue.RarityCaptions[cards[0].rarity] + " SKILL", cards[0].typeSk!.Content);
+        Assert.True(f.Chest.BtnClaim.ActiveSelf);
+        Assert.Equal(SkillCatalogue.RarityCaptions[cards[0].Rarity] + " SKILL", cards[0].TypeSk!.Content);
     }
 
     [Theory]
@@ -144,9 +144,9 @@ public sealed class StatAndShopTests
     [InlineData(false, 2, 600)]
     public void A_completed_purchase_grants_its_pack(bool coins, int index, int amount)
     {
-        using var f = new EconomyFixture(g => (g.money, g.diamond) = (100, 10));
+        using var f = new EconomyFixture(g => (g.Money, g.Diamond) = (100, 10));
         Trade.GrantPack(f.Game, coins, index);
-        Assert.Equal(coins ? (100f + amount, 10f) : (100f, 10f + amount), (f.Saved.money, f.Saved.diamond));
+        Assert.Equal(coins ? (100f + amount, 10f) : (100f, 10f + amount), (f.Saved.Money, f.Saved.Diamond));
     }
 
     [Fact]
@@ -165,21 +165,21 @@ public sealed class StatAndShopTests
     // Each refusal: what it does to a save that cannot afford it or does not allow it, and the message.
     public static TheoryData<string, Action<SaveRecord>, Func<EconomyFixture, string?>, string> Refusals => new()
     {
-        { "equip with every slot full", g => g.skillsPlay = [0, 1, 2, 3], f => Trade.Equip(f.Game, 4, out _), Refusal.SlotsFull },
-        { "equip twice", g => g.skillsPlay = [4, -1, -1, -1], f => Trade.Equip(f.Game, 4, out _), Refusal.AlreadyEquipped },
-        { "a slot for 199 diamonds", g => g.diamond = 199, f => Trade.BuySlot(f.Game), Refusal.NotEnoughDiamonds },
-        { "a thirteenth slot", g => (g.diamond, g.numSlotSk, g.skillsPlay) = (5000, 12, [.. Enumerable.Repeat(-1, 12)]), f => Trade.BuySlot(f.Game), Refusal.AllSlotsOpen },
+        { "equip with every slot full", g => g.SkillsPlay = [0, 1, 2, 3], f => Trade.Equip(f.Game, 4, out _), Refusal.SlotsFull },
+        { "equip twice", g => g.SkillsPlay = [4, -1, -1, -1], f => Trade.Equip(f.Game, 4, out _), Refusal.AlreadyEquipped },
+        { "a slot for 199 diamonds", g => g.Diamond = 199, f => Trade.BuySlot(f.Game), Refusal.NotEnoughDiamonds },
+        { "a thirteenth slot", g => (g.Diamond, g.NumSlotSk, g.SkillsPlay) = (5000, 12, [.. Enumerable.Repeat(-1, 12)]), f => Trade.BuySlot(f.Game), Refusal.AllSlotsOpen },
         { "upgrade a level-30 skill", g => EconomyFixture.Own(g, EconomyFixture.Skill(9, 2, 30)), f => Trade.Upgrade(f.Game, 9, [1], out _), Refusal.MaxLevel },
-        { "feed an equipped skill", g => g.skillsPlay = [1, -1, -1, -1], f => Trade.Upgrade(f.Game, 2, [1], out _), Refusal.EquippedInUse },
-        { "feed for too few coins", g => g.money = 199, f => Trade.Upgrade(f.Game, 2, [1, 3], out _), Refusal.NotEnoughCoins },
-        { "feed a punch", g => g.money = 999, f => Trade.Upgrade(f.Game, 2, [0], out _), Refusal.CannotFeed },
+        { "feed an equipped skill", g => g.SkillsPlay = [1, -1, -1, -1], f => Trade.Upgrade(f.Game, 2, [1], out _), Refusal.EquippedInUse },
+        { "feed for too few coins", g => g.Money = 199, f => Trade.Upgrade(f.Game, 2, [1, 3], out _), Refusal.NotEnoughCoins },
+        { "feed a punch", g => g.Money = 999, f => Trade.Upgrade(f.Game, 2, [0], out _), Refusal.CannotFeed },
         { "fuse a level-29 skill", g => EconomyFixture.Own(g, EconomyFixture.Skill(7, 203, 30), EconomyFixture.Skill(8, 204, 30), EconomyFixture.Skill(9, 205, 29)),
             f => Trade.Fuse(f.Game, [7, 8, 9], out _, out _), Refusal.NeedThree },
         { "fuse two", g => EconomyFixture.Own(g, EconomyFixture.Skill(7, 203, 30), EconomyFixture.Skill(8, 204, 30)), f => Trade.Fuse(f.Game, [7, 8], out _, out _), Refusal.NeedThree },
-        { "a stat for one coin too few", g => g.money = 199, f => Trade.BuyStat(f.Game, 0, out _), Refusal.NotEnoughCoins },
-        { "chest 0 for 4999 coins", g => g.money = 4999, f => Trade.OpenChest(f.Game, 0, []), Refusal.NotEnoughCoins },
-        { "chest 1 for 79 diamonds", g => g.diamond = 79, f => Trade.OpenChest(f.Game, 1, []), Refusal.NotEnoughDiamonds },
-        { "chest 2 for 199 diamonds", g => g.diamond = 199, f => Trade.OpenChest(f.Game, 2, []), Refusal.NotEnoughDiamonds },
+        { "a stat for one coin too few", g => g.Money = 199, f => Trade.BuyStat(f.Game, 0, out _), Refusal.NotEnoughCoins },
+        { "chest 0 for 4999 coins", g => g.Money = 4999, f => Trade.OpenChest(f.Game, 0, []), Refusal.NotEnoughCoins },
+        { "chest 1 for 79 diamonds", g => g.Diamond = 79, f => Trade.OpenChest(f.Game, 1, []), Refusal.NotEnoughDiamonds },
+        { "chest 2 for 199 diamonds", g => g.Diamond = 199, f => Trade.OpenChest(f.Game, 2, []), Refusal.NotEnoughDiamonds },
     };
 
     [Theory]
@@ -202,15 +202,15 @@ public sealed class StatAndShopTests
     [Fact]
     public void A_refused_press_shows_its_message_on_screen()
     {
-        using var f = new EconomyFixture(g => g.money = 100);
+        using var f = new EconomyFixture(g => g.Money = 100);
         f.Open(f.ShopPanel);
-        f.Shop.btnBuyGold!.Click();
+        f.Shop.BtnBuyGold!.Click();
         Assert.False(f.Popups.IsOpen(PopupKind.Chest));
         EconomyNotice notice = f.Scene.Service<EconomyNotice>();
-        Assert.True(notice.box!.ActiveSelf);
-        Assert.Equal(Refusal.NotEnoughCoins, notice.txt!.Content);
+        Assert.True(notice.Box!.ActiveSelf);
+        Assert.Equal(Refusal.NotEnoughCoins, notice.Txt!.Content);
         f.Frames(EconomyNotice.Seconds + 0.2f);
-        Assert.False(notice.box!.ActiveSelf);
+        Assert.False(notice.Box!.ActiveSelf);
     }
 
     // Owned numbers and slots, and the number a new skill takes.

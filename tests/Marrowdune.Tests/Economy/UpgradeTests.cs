@@ -5,12 +5,12 @@ namespace Marrowdune.Tests.Economy;
 public sealed class UpgradeTests
 {
     private static void Mark(PopupUpgrade u, int id) =>
-        u.Items().Single(i => i.id == id).Node.GetComponent<Marrowdune.Platform.Button>()!.Click();
+        u.Items().Single(i => i.Id == id).Node.GetComponent<Marrowdune.Platform.Button>()!.Click();
 
     private static PopupUpgrade OpenUpgrade(EconomyFixture f, int id)
     {
         f.Open(f.SkillPanel);
-        f.Skills.Items().Single(i => i.id == id).Node.GetComponent<Marrowdune.Platform.Button>()!.Click();
+        f.Skills.Items().Single(i => i.Id == id).Node.GetComponent<Marrowdune.Platform.Button>()!.Click();
         f.Skills.ShowPopupUpgrade();
         f.Frames(0.6f);
         return f.Upgrade;
@@ -34,31 +34,31 @@ public sealed class UpgradeTests
         _ = what;
         using var f = new EconomyFixture(g =>
         {
-            g.money = 100000;
+            g.Money = 100000;
             EconomyFixture.Own(g, EconomyFixture.Skill(10, target.idSk, target.level));
             for (int i = 0; i < feed.Length; i++) EconomyFixture.Own(g, EconomyFixture.Skill(20 + i, feed[i].idSk, feed[i].level));
         });
         OwnedSkill before = EconomyFixture.Skill(10, target.idSk, target.level);
         PopupUpgrade u = OpenUpgrade(f, 10);
         for (int i = 0; i < feed.Length; i++) Mark(u, 20 + i);
-        Assert.Equal((exp, level, price), (u.processExp, u.curLv, (int)u.price));
-        if (level < 30) Assert.Equal(barMax, (int)u.exp!.MaxValue);
-        Assert.True(u.btnUpgrade!.Interactable);
-        float shownDamage = u.curDam;
+        Assert.Equal((exp, level, price), (u.ProcessExp, u.CurLv, (int)u.Price));
+        if (level < 30) Assert.Equal(barMax, (int)u.Exp!.MaxValue);
+        Assert.True(u.BtnUpgrade!.Interactable);
+        float shownDamage = u.CurDam;
         int writes = f.Game.Ledger.Writes;
         u.ActionUpgrade();
         Assert.Equal(1, f.Game.Ledger.Writes - writes);
-        OwnedSkill saved = f.SavedSkills.Single(s => s.id == 10);
-        Assert.Equal((level, exp), (saved.level, saved.exp));
+        OwnedSkill saved = f.SavedSkills.Single(s => s.Id == 10);
+        Assert.Equal((level, exp), (saved.Level, saved.Exp));
         OwnedSkill grown = EconomyFixture.Skill(10, target.idSk, level);
-        Assert.Equal(grown.damage, saved.damage, 3);
-        Assert.Equal(shownDamage, saved.damage, 3);
-        Assert.Equal(before.rarity, saved.rarity);
+        Assert.Equal(grown.Damage, saved.Damage, 3);
+        Assert.Equal(shownDamage, saved.Damage, 3);
+        Assert.Equal(before.Rarity, saved.Rarity);
         // The fed skills are gone and the coins paid, in that same write.
-        Assert.DoesNotContain(f.SavedSkills, s => s.id >= 20);
-        Assert.Equal(100000 - price, f.Saved.money);
+        Assert.DoesNotContain(f.SavedSkills, s => s.Id >= 20);
+        Assert.Equal(100000 - price, f.Saved.Money);
         // Still in place in the list: the upgraded record replaced its own.
-        Assert.Equal(5, f.SavedSkills.FindIndex(s => s.id == 10));
+        Assert.Equal(5, f.SavedSkills.FindIndex(s => s.Id == 10));
     }
 
     [Fact]
@@ -66,15 +66,15 @@ public sealed class UpgradeTests
     {
         using var f = new EconomyFixture(g => EconomyFixture.Own(g, EconomyFixture.Skill(10, 110, 1), EconomyFixture.Skill(11, 203, 2)));
         PopupUpgrade u = OpenUpgrade(f, 10);
-        float damage = u.curDam;
+        float damage = u.CurDam;
         Mark(u, 11);
         // Uncommon: 400 a level, so 600 is level 2 and one step of growth.
-        Assert.Equal((2, 600), (u.curLv, u.processExp));
-        Assert.Equal(damage + 1, u.curDam);
+        Assert.Equal((2, 600), (u.CurLv, u.ProcessExp));
+        Assert.Equal(damage + 1, u.CurDam);
         Mark(u, 11);
-        Assert.Equal((1, 0, 0f), (u.curLv, u.processExp, u.price));
-        Assert.Equal(damage, u.curDam);
-        Assert.False(u.btnUpgrade!.Interactable);
+        Assert.Equal((1, 0, 0f), (u.CurLv, u.ProcessExp, u.Price));
+        Assert.Equal(damage, u.CurDam);
+        Assert.False(u.BtnUpgrade!.Interactable);
     }
 
     [Fact]
@@ -82,34 +82,34 @@ public sealed class UpgradeTests
     {
         using var f = new EconomyFixture(g =>
         {
-            g.skillsPlay = [3, -1, -1, -1];
+            g.SkillsPlay = [3, -1, -1, -1];
             EconomyFixture.Own(g, EconomyFixture.Skill(10, 1, 4));
         });
         PopupUpgrade u = OpenUpgrade(f, 2);
-        Assert.Equal([1, 3, 4], u.Items().Select(i => i.id).Order());
+        Assert.Equal([1, 3, 4], u.Items().Select(i => i.Id).Order());
         string before = f.SavedText;
         Mark(u, 3);
         Assert.Equal(Refusal.EquippedInUse, GameSignals.Of(f.Scene).LastRefusal);
-        Assert.Equal(0, u.numPick);
+        Assert.Equal(0, u.NumPick);
         Assert.Equal(before, f.SavedText);
     }
 
     [Fact]
     public void A_second_upgrade_in_the_same_popup_replaces_the_skills_own_record_after_earlier_ones_were_fed()
     {
-        using var f = new EconomyFixture(g => g.money = 5000);
+        using var f = new EconomyFixture(g => g.Money = 5000);
         // The starters: ids 0 to 4. Upgrade id 3, feeding ids 1 and 2 (listed before it), then id 4.
         PopupUpgrade u = OpenUpgrade(f, 3);
         Mark(u, 1);
         Mark(u, 2);
         u.ActionUpgrade();
-        Assert.Equal(1, u.curPos);
+        Assert.Equal(1, u.CurPos);
         Mark(u, 4);
         u.ActionUpgrade();
         List<OwnedSkill> saved = f.SavedSkills;
-        Assert.Equal([0, 3], saved.Select(s => s.id));
-        Assert.Equal((2, 300), (saved[1].level, saved[1].exp));
-        Assert.Equal(5000 - 300, f.Saved.money);
+        Assert.Equal([0, 3], saved.Select(s => s.Id));
+        Assert.Equal((2, 300), (saved[1].Level, saved[1].Exp));
+        Assert.Equal(5000 - 300, f.Saved.Money);
     }
 
     [Fact]
@@ -117,8 +117,8 @@ public sealed class UpgradeTests
     {
         using var f = new EconomyFixture(g => EconomyFixture.Own(g, EconomyFixture.Skill(10, 2, 30)));
         f.Open(f.SkillPanel);
-        f.Skills.Items().Single(i => i.id == 10).Node.GetComponent<Marrowdune.Platform.Button>()!.Click();
-        Assert.False(f.Skills.btnUpgrade!.Interactable);
+        f.Skills.Items().Single(i => i.Id == 10).Node.GetComponent<Marrowdune.Platform.Button>()!.Click();
+        Assert.False(f.Skills.BtnUpgrade!.Interactable);
         Assert.Equal(Refusal.MaxLevel, Trade.Upgrade(f.Game, 10, [1], out _));
         Assert.False(f.Popups.IsOpen(PopupKind.Upgrade));
     }

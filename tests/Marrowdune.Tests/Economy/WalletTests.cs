@@ -91,23 +91,23 @@ public sealed class ScreenlessTradeTests : IDisposable
     public void A_slot_and_a_stat_bought_without_any_screen_are_saved_with_their_prices()
     {
         SaveRecord start = SaveBootstrap.NewDefaultRecord();
-        start.diamond = 200;
-        start.money = 250;
+        start.Diamond = 200;
+        start.Money = 250;
         SaveFile.Write(start);
         var game = new GameState();
         SaveRecord g = SaveFile.Read()!;
         GameCanvas.CopySaveToState(game, g);
-        game.Loadout.Slots = g.numSlotSk;
-        game.Loadout.InPlay = [.. Enumerable.Repeat(-1, g.numSlotSk)];
+        game.Loadout.Slots = g.NumSlotSk;
+        game.Loadout.InPlay = [.. Enumerable.Repeat(-1, g.NumSlotSk)];
 
         Assert.Null(Trade.BuySlot(game));
         Assert.Null(Trade.BuyStat(game, 0, out int price));
         Assert.Equal(Refusal.NotEnoughDiamonds, Trade.BuySlot(game));
 
         SaveRecord after = SaveFile.Read()!;
-        Assert.Equal((2, 0f, 250f - price), (game.Ledger.Writes, after.diamond, after.money));
-        Assert.Equal((start.numSlotSk + 1, start.numSlotSk + 1), (after.numSlotSk, after.skillsPlay.Count));
-        Assert.Equal([2, 125], after.vitality);
+        Assert.Equal((2, 0f, 250f - price), (game.Ledger.Writes, after.Diamond, after.Money));
+        Assert.Equal((start.NumSlotSk + 1, start.NumSlotSk + 1), (after.NumSlotSk, after.SkillsPlay.Count));
+        Assert.Equal([2, 125], after.Vitality);
         // Nothing showed the counts: the balances stand settled.
         Assert.Equal((0f, 250f - price), (game.Wallet.Diamonds.Shown, game.Wallet.Coins.Shown));
     }

@@ -14,7 +14,7 @@ public sealed class BossStageTests
         var f = new LevelFixture([Stage((kind, 0)), Stage((0, 0)), Stage((0, 0))]);
         FightHud.Parts hud = FightHud.Build(f.Scene, f.Level.Controls);
         f.Map.SetStart();
-        return (f, hud.boss!);
+        return (f, hud.Boss!);
     }
 
     [Fact]
@@ -23,14 +23,14 @@ public sealed class BossStageTests
         (LevelFixture f, BossStage stage) = Level(Boss);
         using (f)
         {
-            Assert.False(stage.bar!.ActiveSelf);
+            Assert.False(stage.Bar!.ActiveSelf);
             Assert.True(f.Until(() => f.Enemies.Count == 1, 3));
             Health boss = f.Enemies[0].GetComponent<Health>()!;
-            Assert.Same(boss, stage.boss);
-            Assert.True(stage.bar.ActiveSelf);
-            Assert.True(stage.card!.Node.ActiveSelf);
-            Assert.Equal(BossStage.BossTitle, stage.barName!.Content);
-            Assert.Equal(BossStage.BossTitle, stage.card.Content);
+            Assert.Same(boss, stage.Boss);
+            Assert.True(stage.Bar.ActiveSelf);
+            Assert.True(stage.Card!.Node.ActiveSelf);
+            Assert.Equal(BossStage.BossTitle, stage.BarName!.Content);
+            Assert.Equal(BossStage.BossTitle, stage.Card.Content);
 
             // The camera leaves the player for the boss, then comes back.
             float bossX = boss.GetComponent<CharacterMovement>()!.Torso!.Position.X;
@@ -40,17 +40,17 @@ public sealed class BossStageTests
             Assert.True(MathF.Abs(cam.LocalPosition.X - bossX) < startGap * 0.5f, "the camera never looked at the boss");
 
             f.Seconds(BossStage.CardSeconds);
-            Assert.False(stage.card.Node.ActiveSelf);
-            Assert.True(stage.bar.ActiveSelf);
+            Assert.False(stage.Card.Node.ActiveSelf);
+            Assert.True(stage.Bar.ActiveSelf);
 
-            boss.TakeDamage(stage.fullBlood * 0.25f);
+            boss.TakeDamage(stage.FullHitPoints * 0.25f);
             f.Frames();
-            Assert.Equal(0.75f, stage.fill!.FillAmount, 2);
+            Assert.Equal(0.75f, stage.Fill!.FillAmount, 2);
 
-            boss.TakeDamage(stage.fullBlood);
+            boss.TakeDamage(stage.FullHitPoints);
             f.Frames();
-            Assert.False(stage.bar.ActiveSelf);
-            Assert.Null(stage.boss);
+            Assert.False(stage.Bar.ActiveSelf);
+            Assert.Null(stage.Boss);
         }
     }
 
@@ -62,9 +62,9 @@ public sealed class BossStageTests
         {
             Assert.True(f.Until(() => f.Enemies.Count == 1, 3));
             f.Frames(5);
-            Assert.Null(stage.boss);
-            Assert.False(stage.bar!.ActiveSelf);
-            Assert.False(stage.card!.Node.ActiveSelf);
+            Assert.Null(stage.Boss);
+            Assert.False(stage.Bar!.ActiveSelf);
+            Assert.False(stage.Card!.Node.ActiveSelf);
         }
     }
 
@@ -77,13 +77,13 @@ public sealed class BossStageTests
         CapeSway cape = root.GetComponentInChildren<CapeSway>()!;
         scene.Tick(GameClock.DefaultFixedStep);
         for (int i = 0; i < 40; i++) scene.Tick(GameClock.DefaultFixedStep);
-        float standing = cape.angles[0];
+        float standing = cape.Angles[0];
         Rigidbody torso = root.GetComponent<CharacterMovement>()!.Torso!;
         for (int i = 0; i < 20; i++)
         {
             torso.Velocity = torso.Node.Forward * 5f;
             scene.Tick(GameClock.DefaultFixedStep);
         }
-        Assert.True(cape.angles[0] > standing + 15f, $"cape at {cape.angles[0]:0.0} degrees running, {standing:0.0} standing");
+        Assert.True(cape.Angles[0] > standing + 15f, $"cape at {cape.Angles[0]:0.0} degrees running, {standing:0.0} standing");
     }
 }

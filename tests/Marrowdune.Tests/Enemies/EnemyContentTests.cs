@@ -25,16 +25,16 @@ public sealed class EnemyContentTests
             var ec = root.GetComponent<EnemyController>()!;
             var m = root.GetComponent<CharacterMovement>()!;
             EnemyKinds.Kind kind = EnemyKinds.Kinds[k];
-            Assert.Same(m.Torso!.Node, ec.me);
-            Assert.False(m.health!.isPlayer);
+            Assert.Same(m.Torso!.Node, ec.Me);
+            Assert.False(m.Health!.IsPlayer);
             Assert.Equal(GameLayers.EnemyBody, m.Torso.Node.Layer);
-            Assert.Equal((kind.IdSk, kind.AttackRange, kind.MaxTimeFight), (ec.idSk, ec.attackRange, ec.maxTimeFight));
-            Assert.Equal(k == 8, ec.isBoss);
-            Assert.Equal(k == 8 ? 909 : 901 + k, ec.idSk);
-            Assert.Equal(k is 5, ec.prefabArrow != null && ec.croosBow != null);
-            Assert.Equal(k is 6 or 8, ec.prefabFireBall != null && ec.fireBall != null);
-            Assert.Equal(k is 7 or 8, ec.prefabMagicBall != null);
-            Assert.Equal(k == 8, ec.sword != null);
+            Assert.Equal((kind.IdSk, kind.AttackRange, kind.MaxTimeFight), (ec.SkillId, ec.AttackRange, ec.MaxTimeFight));
+            Assert.Equal(k == 8, ec.IsBoss);
+            Assert.Equal(k == 8 ? 909 : 901 + k, ec.SkillId);
+            Assert.Equal(k is 5, ec.PrefabArrow != null && ec.CrossBow != null);
+            Assert.Equal(k is 6 or 8, ec.PrefabFireBall != null && ec.FireBall != null);
+            Assert.Equal(k is 7 or 8, ec.PrefabMagicBall != null);
+            Assert.Equal(k == 8, ec.Sword != null);
             Assert.True(m.Head!.Node.ChildCount > 1, $"{kind.Name} wears something");
             Assert.True(seen.Add(list[k].Name));
             // Taller kinds keep their torso at their own height.
@@ -52,8 +52,8 @@ public sealed class EnemyContentTests
         {
             CharacterMovementState? move = storage.getMove(id);
             Assert.NotNull(move);
-            Assert.True(move.takeFullControl);
-            string clipName = EnemyMoves.AnimatorClips[move.fullBodyAnimationState];
+            Assert.True(move.TakeFullControl);
+            string clipName = EnemyMoves.AnimatorClips[move.FullBodyAnimationState];
             AnimationClip clip = FighterClips.All[clipName];
             AnimationEvent[] events = clip.Events.ToArray();
             Assert.All(events, e => Assert.True(AnimationEvents.Handles(e.Name), $"{clipName}: {e.Name}"));
@@ -66,7 +66,7 @@ public sealed class EnemyContentTests
         }
         // The enemies' animators carry every move's state.
         Node enemy = EnemyKinds.Template(0).Instantiate(scene.Root);
-        Animator animator = enemy.GetComponent<CharacterMovement>()!.anima!;
+        Animator animator = enemy.GetComponent<CharacterMovement>()!.Anima!;
         Assert.All(EnemyMoves.Moves, m => Assert.True(animator.HasState(m.state), m.state));
     }
 

@@ -34,7 +34,7 @@ internal sealed class EnemyFixture : IDisposable
     public void Wake() => Seconds(1.6f);
 
     /// <summary>The move id of the state the enemy is in (instances keep their template as prefab).</summary>
-    public static int MoveOf(CharacterMovement m) => m.CurrentState?.prefab?.moveID ?? 0;
+    public static int MoveOf(CharacterMovement m) => m.CurrentState?.Prefab?.MoveID ?? 0;
 
     public List<T> InEffects<T>() where T : class
     {

@@ -6,7 +6,7 @@ namespace Marrowdune.Tests.Enemies;
 public sealed class EnemyMissileTests
 {
     private static void Fire(CharacterMovement f, string name) =>
-        ((IAnimationEventReceiver)f.anima!.Node.GetComponent<AnimationEvents>()!).OnAnimationEvent(new AnimationEvent(0, name));
+        ((IAnimationEventReceiver)f.Anima!.Node.GetComponent<AnimationEvents>()!).OnAnimationEvent(new AnimationEvent(0, name));
 
     /// <summary>Woken, then left to the test: the controller would turn it toward the player.</summary>
     private static EnemyController Hold(EnemyFixture f, bool faceRight)
@@ -27,16 +27,16 @@ public sealed class EnemyMissileTests
         using var f = new EnemyFixture((5, 4f));
         Hold(f, faceRight: false);
         f.Enemy.Blow = f.Enemy.Blow with { Amount = 6 };
-        float start = f.Player.health!.blood;
+        float start = f.Player.Health!.HitPoints;
         Fire(f.Enemy, "EnableArcherDam");
         f.Frames(2);
         ArrowEnemyWeapon arrow = Assert.Single(f.InEffects<ArrowEnemyWeapon>());
-        Assert.Equal(6, arrow.damage);
+        Assert.Equal(6, arrow.Damage);
         Assert.Equal(-10, arrow.GetComponent<Rigidbody>()!.Velocity.X, 1);
         f.Seconds(0.6f);
-        Assert.False(arrow.enableScr);
-        Assert.True(arrow.takeDamage);
-        Assert.True(f.Player.health.blood < start);
+        Assert.False(arrow.EnableScr);
+        Assert.True(arrow.TakeDamage);
+        Assert.True(f.Player.Health.HitPoints < start);
         Assert.Same(f.Player.Node, arrow.Node.Parent!.Parent);
         Assert.Equal(1, DamageNumbers(f));
         f.Seconds(1.1f);
@@ -49,19 +49,19 @@ public sealed class EnemyMissileTests
         using var f = new EnemyFixture((5, 4f));
         f.Wake();
         f.Enemy.Blow = f.Enemy.Blow with { Amount = 6 };
-        Node node = EnemyMissileTemplates.Arrow.Instantiate(f.Fight.Effects.assets!);
+        Node node = EnemyMissileTemplates.Arrow.Instantiate(f.Fight.Effects.Assets!);
         var arrow = node.GetComponent<ArrowEnemyWeapon>()!;
         arrow.SetWeapon(f.Enemy, -1);
-        float start = f.Player.health!.blood;
+        float start = f.Player.Health!.HitPoints;
         foreach (Rigidbody part in new[] { f.Player.Chest!, f.Player.Torso!, f.Player.Head! })
             arrow.OnTriggerEnter(part.GetComponent<Collider>()!);
         f.Frames(1);
-        float lost = start - f.Player.health.blood;
+        float lost = start - f.Player.Health.HitPoints;
         Assert.True(lost > 0);
         Assert.Equal(1, DamageNumbers(f));
         // One hit's worth: a second hit would have taken as much again.
-        f.Player.health.TakeDamage(6);
-        Assert.Equal(2 * lost, start - f.Player.health.blood, 3);
+        f.Player.Health.TakeDamage(6);
+        Assert.Equal(2 * lost, start - f.Player.Health.HitPoints, 3);
     }
 
     [Fact]
@@ -73,16 +73,16 @@ public sealed class EnemyMissileTests
         Node capsule = f.Box("AroundEnemy", 15f, GameLayers.AroundEnemy);
         Node body = f.Box("EnemyPart", 16f, GameLayers.EnemyBody);
         Node wall = f.Box("Wall", 18f, GameLayers.Ground);
-        float start = f.Player.health!.blood;
+        float start = f.Player.Health!.HitPoints;
         Fire(f.Enemy, "EnableEtherDam");
         f.Frames(2);
         FireBallEnemyWeapon ball = Assert.Single(f.InEffects<FireBallEnemyWeapon>());
-        Assert.True(ball.isRotate);
+        Assert.True(ball.IsRotate);
         f.Seconds(0.7f);
-        Assert.False(ball.enableScr);
+        Assert.False(ball.EnableScr);
         Assert.Same(wall, ball.Node.Parent);
-        Assert.False(ball.takeDamage);
-        Assert.Equal(start, f.Player.health.blood);
+        Assert.False(ball.TakeDamage);
+        Assert.Equal(start, f.Player.Health.HitPoints);
         Assert.False(ball.Node.GetChild(0).ActiveSelf);
         Assert.True(ball.Node.GetChild(3).ActiveSelf);
         // Its time after impact, then the length of its explosion.
@@ -108,7 +108,7 @@ public sealed class EnemyMissileTests
         other.AddComponent<ArrowEnemyWeapon>();
         var otherCollider = other.AddComponent<SphereCollider>();
         ball.OnTriggerEnter(otherCollider);
-        Assert.True(ball.enableScr);
+        Assert.True(ball.EnableScr);
         Assert.NotSame(own, ball.Node.Parent);
         Assert.NotSame(other, ball.Node.Parent);
     }
@@ -119,23 +119,23 @@ public sealed class EnemyMissileTests
         using var f = new EnemyFixture((7, 4f));
         Hold(f, faceRight: false);
         f.Enemy.Blow = f.Enemy.Blow with { Amount = 5 };
-        float start = f.Player.health!.blood;
+        float start = f.Player.Health!.HitPoints;
         Fire(f.Enemy, "EnableJokerDam");
         MagicBallEnemyWeapon ball = f.Enemy.Torso!.Node.GetComponentInChildren<MagicBallEnemyWeapon>()!;
-        Assert.True(ball.checkFire);
+        Assert.True(ball.CheckFire);
         f.Frames(1);
-        Assert.Same(f.Fight.Effects.assets, ball.Node.Parent);
+        Assert.Same(f.Fight.Effects.Assets, ball.Node.Parent);
         Assert.Equal(0, ball.Node.Position.Z, 3);
         Assert.True(ball.Node.Position.Y > f.Enemy.Torso.Position.Y + 0.5f);
         float playerVx = 0;
-        for (int i = 0; i < 40 && !ball.takeDamage; i++)
+        for (int i = 0; i < 40 && !ball.TakeDamage; i++)
         {
             f.Frames(1);
             playerVx = f.Player.Head!.Velocity.X; // the idle player's torso is stopped every frame
         }
-        Assert.True(ball.takeDamage);
+        Assert.True(ball.TakeDamage);
         Assert.True(playerVx < -3f, $"knocked away from the caster ({playerVx})");
-        Assert.True(f.Player.health.blood < start);
+        Assert.True(f.Player.Health.HitPoints < start);
         f.Seconds(0.3f);
         Assert.True(ball.IsDestroyed);
     }
@@ -151,9 +151,9 @@ public sealed class EnemyMissileTests
         Fire(f.Enemy, kind switch { 5 => "EnableArcherDam", 6 => "EnableEtherDam", _ => "EnableJokerDam" });
         f.Frames(2);
         EnemyMissile m = Assert.Single(f.InEffects<EnemyMissile>());
-        f.Seconds(m.maxLife - 0.3f);
+        f.Seconds(m.MaxLife - 0.3f);
         Assert.False(m.IsDestroyed);
-        Assert.True(m.enableScr);
+        Assert.True(m.EnableScr);
         f.Seconds(0.4f);
         Assert.True(m.IsDestroyed);
     }

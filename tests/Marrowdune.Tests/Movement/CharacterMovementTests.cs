@@ -19,7 +19,7 @@ public class CharacterMovementTests
         if (lift > 0) f.Node.Position += new Vector3(0, lift, 0);
         f.Torso!.Velocity = new Vector3(0, vy, 0);
         f.CalculateState();
-        Assert.Equal(expected, f.CurrentState!.prefab!.name);
+        Assert.Equal(expected, f.CurrentState!.Prefab!.Name);
     }
 
     [Fact]
@@ -33,9 +33,9 @@ public class CharacterMovementTests
         f.Torso.Velocity = new Vector3(-2, -0.1f, 0);
         f.CalculateState(); // idle again is refused, the stop still happens
         Assert.Equal(new Vector3(0, -0.1f, 0), f.Torso.Velocity);
-        f.holdingRight = true;
+        f.HoldingRight = true;
         f.CalculateState();
-        Assert.Equal("Run", f.CurrentState!.prefab!.name);
+        Assert.Equal("Run", f.CurrentState!.Prefab!.Name);
     }
 
     [Fact]
@@ -43,21 +43,21 @@ public class CharacterMovementTests
     {
         var rig = new Rig();
         var f = rig.Fighter();
-        f.leftLegCollider!.touchGround = false;
-        f.rightLegCollider!.touchGround = false;
+        f.LeftLegCollider!.TouchGround = false;
+        f.RightLegCollider!.TouchGround = false;
         f.Jump();
-        Assert.True(f.checkJump);
+        Assert.True(f.CheckJump);
         Assert.True(f.Torso!.Velocity.Y < 1f);
-        f.leftLegCollider.touchGround = true; // landed
+        f.LeftLegCollider.TouchGround = true; // landed
         f.Jump();
         Assert.True(f.Torso.Velocity.Y < 1f, "within the second nothing happens");
         for (int i = 0; i < 51; i++) rig.Scene.Tick(0.02f);
-        Assert.False(f.checkJump);
-        f.leftLegCollider.touchGround = true;
+        Assert.False(f.CheckJump);
+        f.LeftLegCollider.TouchGround = true;
         f.Torso.Velocity = new Vector3(1, -7, 0); // falling
         f.Jump();
-        Assert.Equal(new Vector3(1, f.jumpForce, 0), f.Torso.Velocity);
-        Assert.False(f.leftLegCollider.touchGround || f.rightLegCollider.touchGround);
+        Assert.Equal(new Vector3(1, f.JumpForce, 0), f.Torso.Velocity);
+        Assert.False(f.LeftLegCollider.TouchGround || f.RightLegCollider.TouchGround);
     }
 
     [Fact]
@@ -91,13 +91,13 @@ public class CharacterMovementTests
         var rig = new Rig();
         var f = rig.Fighter();
         foreach (var rb in f._allRigidbodies) rb.Velocity = new Vector3(2, 0, 0);
-        f.isKnocking = true;
+        f.IsKnocking = true;
         f.StartRoutine(f.Knocking(0.1f));
         foreach (var rb in f._allRigidbodies) Assert.Equal(new Vector3(2, 10, 0), rb.Velocity);
         for (int i = 0; i < 4; i++) rig.Scene.Tick(0.02f);
-        Assert.True(f.isKnocking);
+        Assert.True(f.IsKnocking);
         for (int i = 0; i < 2; i++) rig.Scene.Tick(0.02f);
-        Assert.False(f.isKnocking);
+        Assert.False(f.IsKnocking);
     }
 
     [Fact]
@@ -124,23 +124,23 @@ public class CharacterMovementTests
         var rig = new Rig();
         var f = rig.Fighter();
         f.Run(1);
-        Assert.True(f.holdingRight && !f.holdingLeft);
-        Assert.Equal(180f, f.rotatormain!.LocalEulerAngles.Y, 2);
+        Assert.True(f.HoldingRight && !f.HoldingLeft);
+        Assert.Equal(180f, f.Rotatormain!.LocalEulerAngles.Y, 2);
         Assert.Equal(0, f.FacingDirection);
         f.Run(0);
-        Assert.True(f.holdingRight);
+        Assert.True(f.HoldingRight);
         f.Run(-1);
-        Assert.True(f.holdingLeft && !f.holdingRight);
-        Assert.Equal(0f, f.rotatormain.LocalEulerAngles.Y, 2);
+        Assert.True(f.HoldingLeft && !f.HoldingRight);
+        Assert.Equal(0f, f.Rotatormain.LocalEulerAngles.Y, 2);
         f.CalculateFacingDirection();
         Assert.Equal(-1, f.FacingDirection);
         f.StopRun();
-        Assert.False(f.holdingLeft || f.holdingRight);
+        Assert.False(f.HoldingLeft || f.HoldingRight);
         f.RotationTrans(true);
         Assert.Equal(1, f.FacingDirection);
-        f.health!.isAlive = false;
+        f.Health!.IsAlive = false;
         f.Run(-1);
-        Assert.False(f.holdingLeft);
+        Assert.False(f.HoldingLeft);
     }
 
     [Fact]
@@ -149,15 +149,15 @@ public class CharacterMovementTests
         var rig = new Rig();
         var f = rig.Fighter();
         float speed = f.RunSpeed;
-        f.isSlow = true;
+        f.IsSlow = true;
         f.RunSpeed = 1f;
         for (int i = 0; i < 99; i++) rig.Scene.Tick(0.02f);
-        Assert.True(f.isSlow);
+        Assert.True(f.IsSlow);
         rig.Scene.Tick(0.02f);
         rig.Scene.Tick(0.02f);
-        Assert.False(f.isSlow);
+        Assert.False(f.IsSlow);
         Assert.Equal(speed, f.RunSpeed);
-        Assert.Equal(0f, f.timeIsSlow);
+        Assert.Equal(0f, f.TimeIsSlow);
     }
 
     [Fact]
@@ -179,7 +179,7 @@ public class CharacterMovementTests
         f.ApplyAllCollider(false);
         Assert.All(f._allCapsules, c => Assert.False(c.Enabled));
         f.SetMaterialDeath();
-        Assert.All(f._allMesh, m => Assert.Same(FighterLooks.materEnemyDeath, m.Material));
+        Assert.All(f._allMesh, m => Assert.Same(FighterLooks.MaterEnemyDeath, m.Material));
     }
 }
 
@@ -199,6 +199,6 @@ public class TrailColourTests
         var f = rig.Fighter();
         f.Blow = f.Blow with { SkillId = skill };
         f.ChangeColorMaterial();
-        Assert.Equal(Color.FromBytes(r, g, b, 255), FighterLooks.materTrail.Color);
+        Assert.Equal(Color.FromBytes(r, g, b, 255), FighterLooks.MaterTrail.Color);
     }
 }

@@ -159,15 +159,15 @@ public class FighterContentTests
         foreach (var (state, clip) in FighterStates.AnimatorClips) Assert.True(clips.ContainsKey(clip), $"state {state} wants clip {clip}");
         var storage = new PlayerMovementStateStorage();
         FighterStates.Fill(storage);
-        var named = new[] { storage.idle, storage.run, storage.runSlow, storage.jumpup, storage.jumpdown, storage.stundStanding,
-            storage.airswimming, storage.slipBackwards, storage.slipForward, storage.getUpBackVer2 };
-        foreach (var s in named.Concat(storage.attackMoveBank))
+        var named = new[] { storage.Idle, storage.Run, storage.RunSlow, storage.Jumpup, storage.Jumpdown, storage.StunStanding,
+            storage.Airswimming, storage.SlipBackwards, storage.SlipForward, storage.GetUpBackVer2 };
+        foreach (var s in named.Concat(storage.AttackMoveBank))
         {
             Assert.NotNull(s);
-            Assert.True(FighterClips.StateSets.Any(set => set.ContainsKey(s!.fullBodyAnimationState)), $"{s!.name} plays {s.fullBodyAnimationState}");
+            Assert.True(FighterClips.StateSets.Any(set => set.ContainsKey(s!.FullBodyAnimationState)), $"{s!.Name} plays {s.FullBodyAnimationState}");
         }
-        Assert.IsType<MobileMovementState>(storage.run);
-        Assert.IsType<MobileMovementState>(storage.runSlow);
+        Assert.IsType<MobileMovementState>(storage.Run);
+        Assert.IsType<MobileMovementState>(storage.RunSlow);
     }
 
     [Fact]
@@ -177,7 +177,7 @@ public class FighterContentTests
         var f = rig.Fighter();
         foreach (var clip in FighterClips.All.Values)
             foreach (var bone in clip.BoneNames)
-                Assert.True(f.anima!.Node.FindDeep(bone) != null, $"{clip.Name} moves '{bone}'");
+                Assert.True(f.Anima!.Node.FindDeep(bone) != null, $"{clip.Name} moves '{bone}'");
     }
 
     [Fact]
@@ -194,14 +194,14 @@ public class FighterContentTests
             Assert.Equal(10, n.Layer);
             Assert.Same(f, n.Parent!.GetComponent<CharacterMovement>());
         }
-        Assert.Equal(9, f.charPhysics!._characterJoints.Count);
-        Assert.Equal(4, f.charPhysics._characterJoints.Count(j => j.isLeg));
-        Assert.Equal(2, f.charPhysics._characterJoints.Count(j => j.isArm));
-        Assert.All(f._allMesh.Where(m => m.Node.Parent == f.Node), m => Assert.Same(FighterLooks.materEnemy, m.Material));
+        Assert.Equal(9, f.CharPhysics!._characterJoints.Count);
+        Assert.Equal(4, f.CharPhysics._characterJoints.Count(j => j.IsLeg));
+        Assert.Equal(2, f.CharPhysics._characterJoints.Count(j => j.IsArm));
+        Assert.All(f._allMesh.Where(m => m.Node.Parent == f.Node), m => Assert.Same(FighterLooks.MaterEnemy, m.Material));
         Assert.Equal(1f, f.Torso!.Node.Position.Y, 2);
-        Assert.NotNull(f.effStun);
-        Assert.False(f.effStun!.ActiveSelf);
-        Assert.NotNull(f.headCollider);
-        Assert.Same(f.anima!.Node.Parent, f.rotatormain);
+        Assert.NotNull(f.EffStun);
+        Assert.False(f.EffStun!.ActiveSelf);
+        Assert.NotNull(f.HeadCollider);
+        Assert.Same(f.Anima!.Node.Parent, f.Rotatormain);
     }
 }

@@ -54,17 +54,17 @@ public class LocomotionTests
         var rig = new Rig();
         var f = rig.Fighter();
         f.FacingDirection = -1;
-        var template = new ChargeForwardMovementState { name = "Dash", fullBodyAnimationState = FighterStates.ChargeAnim };
+        var template = new ChargeForwardMovementState { Name = "Dash", FullBodyAnimationState = FighterStates.ChargeAnim };
         Assert.True(f.PlayMovementState(template));
         Assert.Equal(8f, f.Torso!.Velocity.X, 3);
         var charge = (ChargeForwardMovementState)f.CurrentState!;
-        Assert.Equal(-1, charge.direction);
-        Assert.Equal(f.Position.X - 2.5f, charge.targetX, 3);
+        Assert.Equal(-1, charge.Direction);
+        Assert.Equal(f.Position.X - 2.5f, charge.TargetX, 3);
         f.Torso.Velocity = new Vector3(8, 0, 0);
-        charge.slowForTime = 0;
-        charge.RunState(f, f.charPhysics!, 0.5f);
+        charge.SlowForTime = 0;
+        charge.RunState(f, f.CharPhysics!, 0.5f);
         Assert.Equal(8f + (-20f - 8f) * 0.4f, f.Torso.Velocity.X, 3);
-        charge.RunState(f, f.charPhysics!, 2.1f); // past maxTime: over
+        charge.RunState(f, f.CharPhysics!, 2.1f); // past maxTime: over
         Assert.NotSame(charge, f.CurrentState);
     }
 
@@ -74,12 +74,12 @@ public class LocomotionTests
         var rig = new Rig();
         var f = rig.Fighter();
         f.FacingDirection = 1;
-        var attack = new CharacterMovementState { name = "Punch" };
-        var template = new ChargeForwardMovementState { name = "Dash", pausedStartTime = 0.2f, attackState = attack, canInterrupt = false };
+        var attack = new CharacterMovementState { Name = "Punch" };
+        var template = new ChargeForwardMovementState { Name = "Dash", PausedStartTime = 0.2f, AttackState = attack, CanInterrupt = false };
         f.PlayMovementState(template);
         Assert.Equal(0f, f.Torso!.Velocity.X, 3);
-        f.CurrentState!.PerformAction(f, f.charPhysics!, 0);
-        Assert.Same(attack, f.CurrentState!.prefab);
+        f.CurrentState!.PerformAction(f, f.CharPhysics!, 0);
+        Assert.Same(attack, f.CurrentState!.Prefab);
     }
 
     [Fact]
@@ -88,28 +88,28 @@ public class LocomotionTests
         var rig = new Rig();
         var f = rig.Fighter();
         PhysicsWorld w = rig.Scene.Physics;
-        var template = new DodgingMovementState { name = "Roll", forceDodgeTime = 0.1f, takeFullControl = true, canInterrupt = false };
+        var template = new DodgingMovementState { Name = "Roll", ForceDodgeTime = 0.1f, TakeFullControl = true, CanInterrupt = false };
         f.FacingDirection = 1;
         Assert.True(f.PlayMovementState(template));
         var dodge = (DodgingMovementState)f.CurrentState!;
         rig.Step();
-        Assert.True(f.health!.notDamage007Roll);
+        Assert.True(f.Health!.ImmuneWhileRolling);
         Assert.True(PassesEnemies(f));
-        float blood = f.health.blood;
-        f.health.TakeDamage(10);
-        Assert.Equal(blood, f.health.blood);
+        float blood = f.Health.HitPoints;
+        f.Health.TakeDamage(10);
+        Assert.Equal(blood, f.Health.HitPoints);
 
         // Its last step leaves a fifth of the torso's sideways and turning speed (held right, the
         // choice that follows is the run, which leaves the speed alone).
-        dodge.spinForce = 0;
-        f.holdingRight = true;
+        dodge.SpinForce = 0;
+        f.HoldingRight = true;
         f.Torso!.Velocity = new Vector3(3, 0, 0);
         f.Torso.AngularVelocity = new Vector3(0, 0, 2);
-        dodge.RunState(f, f.charPhysics!, 0.12f);
+        dodge.RunState(f, f.CharPhysics!, 0.12f);
         Assert.Equal(0.6f, f.Torso.Velocity.X, 3);
         Assert.Equal(0.4f, f.Torso.AngularVelocity.Z, 3);
         Assert.NotSame(dodge, f.CurrentState);
-        Assert.False(f.health.notDamage007Roll);
+        Assert.False(f.Health.ImmuneWhileRolling);
         Assert.False(PassesEnemies(f));
         // The world's layer table is never touched by a roll.
         Assert.False(w.GetIgnoreLayerCollision(9, 10));
@@ -117,7 +117,7 @@ public class LocomotionTests
 
     private static bool PassesEnemies(CharacterMovement f)
     {
-        int enemyLayer = f.health!.isPlayer ? 10 : 9;
+        int enemyLayer = f.Health!.IsPlayer ? 10 : 9;
         foreach (var rb in f._allRigidbodies)
             if ((rb.PassThroughLayers & (1 << enemyLayer)) == 0 || (rb.PassThroughLayers & (1 << 13)) == 0) return false;
         return true;
@@ -129,8 +129,8 @@ public class LocomotionTests
         var rig = new Rig();
         var player = rig.Fighter(0);
         var enemy = rig.Fighter(3, isPlayer: false);
-        var shortRoll = new DodgingMovementState { name = "Short", forceDodgeTime = 0.05f, takeFullControl = true, canInterrupt = false };
-        var longRoll = new DodgingMovementState { name = "Long", forceDodgeTime = 5f, takeFullControl = true, canInterrupt = false };
+        var shortRoll = new DodgingMovementState { Name = "Short", ForceDodgeTime = 0.05f, TakeFullControl = true, CanInterrupt = false };
+        var longRoll = new DodgingMovementState { Name = "Long", ForceDodgeTime = 5f, TakeFullControl = true, CanInterrupt = false };
         enemy.PlayMovementState(shortRoll);
         player.PlayMovementState(longRoll);
         rig.Step();
@@ -139,7 +139,7 @@ public class LocomotionTests
         rig.Step(5);
         Assert.False(PassesEnemies(enemy));
         Assert.True(PassesEnemies(player));
-        Assert.True(player.health!.notDamage007Roll);
+        Assert.True(player.Health!.ImmuneWhileRolling);
     }
 
     [Fact]
@@ -150,7 +150,7 @@ public class LocomotionTests
         var enemy = rig.Fighter(1.2f, isPlayer: false);
         rig.Step(25);
         player.FacingDirection = 1;
-        player.PlayMovementState(new DodgingMovementState { name = "Roll", forceDodgeTime = 1.2f, rollSpeed = 6f, takeFullControl = true, canInterrupt = false });
+        player.PlayMovementState(new DodgingMovementState { Name = "Roll", ForceDodgeTime = 1.2f, RollSpeed = 6f, TakeFullControl = true, CanInterrupt = false });
         float enemyX = enemy.Torso!.Position.X;
         float enemyMoved = 0;
         for (int i = 0; i < 60; i++)
@@ -167,7 +167,7 @@ public class LocomotionTests
     {
         var rig = new Rig();
         var f = rig.Fighter();
-        var template = new DodgingMovementState { name = "Roll", forceDodgeTime = 0.1f, takeFullControl = true, canInterrupt = false };
+        var template = new DodgingMovementState { Name = "Roll", ForceDodgeTime = 0.1f, TakeFullControl = true, CanInterrupt = false };
         f.FacingDirection = 1;
         f.PlayMovementState(template);
         var dodge = f.CurrentState;
@@ -182,12 +182,12 @@ public class LocomotionTests
     {
         var rig = new Rig();
         var f = rig.Fighter();
-        var template = new DodgingMovementState { name = "Roll", canInterrupt = false };
+        var template = new DodgingMovementState { Name = "Roll", CanInterrupt = false };
         f.PlayMovementState(template);
         rig.Step();
         Assert.True(PassesEnemies(f));
-        f.PlayMovementState(new CharacterMovementState { name = "Fall" }, forceInterrupt: true);
+        f.PlayMovementState(new CharacterMovementState { Name = "Fall" }, forceInterrupt: true);
         Assert.False(PassesEnemies(f));
-        Assert.False(f.health!.notDamage007Roll);
+        Assert.False(f.Health!.ImmuneWhileRolling);
     }
 }

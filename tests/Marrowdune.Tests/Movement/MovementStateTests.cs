@@ -16,10 +16,10 @@ public sealed class RecordingState : CharacterMovementState
     public override void EnterState(CharacterMovement character, CharacterPhysics physics)
     {
         base.EnterState(character, physics);
-        Calls.Add("enter " + name);
+        Calls.Add("enter " + Name);
     }
 
-    public override void ExitState(CharacterMovement character, CharacterPhysics physics, float time) => Calls.Add("exit " + name);
+    public override void ExitState(CharacterMovement character, CharacterPhysics physics, float time) => Calls.Add("exit " + Name);
 }
 
 [Collection("Movement globals")]
@@ -37,44 +37,44 @@ public class MovementStateTests
     {
         var template = new DodgingMovementState
         {
-            name = "Roll",
-            moveID = 7,
-            canInterruptWithSameState = true,
-            rollSpeed = 9,
-            fullBodyAnimationState = "DodgeRoll",
-            holdUprightForceM = 0.5f,
-            maintainHeights = false,
-            icon = "icons/roll.png",
-            moveName = "Roll",
-            moveDescription = "rolls",
-            combinedMove = new CharacterMovementState(),
-            isGun = true,
-            maxAmmo = 3,
-            hideWeapon = true,
-            attackIndicatorOffset = new System.Numerics.Vector3(1, 2, 3),
+            Name = "Roll",
+            MoveID = 7,
+            CanInterruptWithSameState = true,
+            RollSpeed = 9,
+            FullBodyAnimationState = "DodgeRoll",
+            HoldUprightForceM = 0.5f,
+            MaintainHeights = false,
+            Icon = "icons/roll.png",
+            MoveName = "Roll",
+            MoveDescription = "rolls",
+            CombinedMove = new CharacterMovementState(),
+            IsGun = true,
+            MaxAmmo = 3,
+            HideWeapon = true,
+            AttackIndicatorOffset = new System.Numerics.Vector3(1, 2, 3),
         };
         var a = template.CreateInstanceFromPrefab(null!)!;
         var b = template.CreateInstanceFromPrefab(null!)!;
         Assert.IsType<DodgingMovementState>(a);
         Assert.NotSame(a, b);
-        Assert.Same(template, a.prefab);
-        Assert.Equal("Roll Instance", a.name);
-        Assert.Equal(0, a.moveID);
-        Assert.False(a.canInterruptWithSameState);
+        Assert.Same(template, a.Prefab);
+        Assert.Equal("Roll Instance", a.Name);
+        Assert.Equal(0, a.MoveID);
+        Assert.False(a.CanInterruptWithSameState);
         Assert.Equal(-1, a.ComboIndex);
-        Assert.Equal(9, ((DodgingMovementState)a).rollSpeed);
-        Assert.Equal("DodgeRoll", a.fullBodyAnimationState);
-        Assert.Equal(0.5f, a.holdUprightForceM);
-        Assert.False(a.maintainHeights);
+        Assert.Equal(9, ((DodgingMovementState)a).RollSpeed);
+        Assert.Equal("DodgeRoll", a.FullBodyAnimationState);
+        Assert.Equal(0.5f, a.HoldUprightForceM);
+        Assert.False(a.MaintainHeights);
         // Designer data: the copy takes some across and leaves the rest at construction defaults.
-        Assert.True(a.hideWeapon);
-        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), a.attackIndicatorOffset);
-        Assert.Null(a.icon);
-        Assert.Equal("", a.moveName);
-        Assert.Equal("", a.moveDescription);
-        Assert.Null(a.combinedMove);
-        Assert.False(a.isGun);
-        Assert.Equal(0, a.maxAmmo);
+        Assert.True(a.HideWeapon);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), a.AttackIndicatorOffset);
+        Assert.Null(a.Icon);
+        Assert.Equal("", a.MoveName);
+        Assert.Equal("", a.MoveDescription);
+        Assert.Null(a.CombinedMove);
+        Assert.False(a.IsGun);
+        Assert.Equal(0, a.MaxAmmo);
     }
 
     [Fact]
@@ -83,22 +83,22 @@ public class MovementStateTests
         var rig = new Rig();
         var f = rig.Fighter();
         f.FacingDirection = 1;
-        var attack = new CharacterMovementState { name = "Punch" };
+        var attack = new CharacterMovementState { Name = "Punch" };
         var template = new ChargeForwardMovementState
         {
-            name = "Dash",
-            fullBodyAnimationState = FighterStates.ChargeAnim,
-            takeFullControl = true,
-            attackState = attack,
+            Name = "Dash",
+            FullBodyAnimationState = FighterStates.ChargeAnim,
+            TakeFullControl = true,
+            AttackState = attack,
         };
         Assert.True(f.PlayMovementState(template));
         var first = (ChargeForwardMovementState)f.CurrentState!;
-        first.PerformAction(f, f.charPhysics!, 0); // chargeSpeed 0, hands over to the attack
-        first.counter = 5;
-        first.moveID = 99;
-        first.icon = "stale";
+        first.PerformAction(f, f.CharPhysics!, 0); // chargeSpeed 0, hands over to the attack
+        first.Counter = 5;
+        first.MoveID = 99;
+        first.Icon = "stale";
         first.SetComboIndex(3);
-        first.takeFullControl = false;
+        first.TakeFullControl = false;
         first._conditions.Add(new MovementStateCondition());
         f.EndCurrentState();
         for (int i = 0; i < 3; i++) rig.Scene.Tick(0.02f);
@@ -107,16 +107,16 @@ public class MovementStateTests
         Assert.True(f.PlayMovementState(template));
         var second = (ChargeForwardMovementState)f.CurrentState!;
         Assert.Same(first, second); // the finished instance was taken up again
-        Assert.Same(template, second.prefab);
-        Assert.Equal(20f, second.chargeSpeed);
-        Assert.Equal(0f, second.counter);
-        Assert.Equal(-1, second.direction);
-        Assert.Equal(0, second.moveID);
-        Assert.Null(second.icon);
+        Assert.Same(template, second.Prefab);
+        Assert.Equal(20f, second.ChargeSpeed);
+        Assert.Equal(0f, second.Counter);
+        Assert.Equal(-1, second.Direction);
+        Assert.Equal(0, second.MoveID);
+        Assert.Null(second.Icon);
         Assert.Equal(-1, second.ComboIndex);
-        Assert.True(second.takeFullControl);
+        Assert.True(second.TakeFullControl);
         Assert.Empty(second._conditions);
-        Assert.Same(attack, second.attackState);
+        Assert.Same(attack, second.AttackState);
     }
 
     [Fact]
@@ -125,11 +125,11 @@ public class MovementStateTests
         RecordingState.Calls.Clear();
         var rig = new Rig();
         var f = rig.Fighter();
-        var held = new RecordingState { name = "Held", takeFullControl = true };
+        var held = new RecordingState { Name = "Held", TakeFullControl = true };
         Assert.True(f.PlayMovementState(held));
         f.ExitState();
         Assert.Equal(["enter Held Instance", "exit Held Instance"], RecordingState.Calls);
-        Assert.Equal("Idle", f.CurrentState?.prefab?.name);
+        Assert.Equal("Idle", f.CurrentState?.Prefab?.Name);
 
         Assert.True(f.PlayMovementState(held));
         f.EndCurrentState();
@@ -137,7 +137,7 @@ public class MovementStateTests
         Assert.Equal(2, RecordingState.Calls.Count(c => c.StartsWith("enter", StringComparison.Ordinal)));
         Assert.Single(RecordingState.Calls, c => c.StartsWith("exit", StringComparison.Ordinal));
         rig.Scene.Tick(0.02f);
-        Assert.Equal("Idle", f.CurrentState?.prefab?.name); // the next frame's choice
+        Assert.Equal("Idle", f.CurrentState?.Prefab?.Name); // the next frame's choice
     }
 
     [Theory]
@@ -147,18 +147,18 @@ public class MovementStateTests
     {
         var rig = new Rig();
         var f = rig.Fighter();
-        var held = new CharacterMovementState { name = "Held", takeFullControl = true, canInterrupt = canInterrupt };
+        var held = new CharacterMovementState { Name = "Held", TakeFullControl = true, CanInterrupt = canInterrupt };
         Assert.True(f.PlayMovementState(held));
-        f.enableTrailHandLeft = true;
+        f.EnableTrailHandLeft = true;
         rig.Scene.Tick(0.02f);
-        Assert.Equal("Held", f.CurrentState!.prefab!.name); // full control: no choice this frame
-        Assert.True(f.enableTrailHandLeft, "trail flags stay while the state has full control");
+        Assert.Equal("Held", f.CurrentState!.Prefab!.Name); // full control: no choice this frame
+        Assert.True(f.EnableTrailHandLeft, "trail flags stay while the state has full control");
         f.ReleaseControlOnMovementState();
-        Assert.False(f.CurrentState.takeFullControl);
-        Assert.True(held.takeFullControl, "the template is left alone");
+        Assert.False(f.CurrentState.TakeFullControl);
+        Assert.True(held.TakeFullControl, "the template is left alone");
         rig.Scene.Tick(0.02f);
-        Assert.Equal(after, f.CurrentState!.prefab!.name);
-        Assert.False(f.enableTrailHandLeft);
+        Assert.Equal(after, f.CurrentState!.Prefab!.Name);
+        Assert.False(f.EnableTrailHandLeft);
     }
 
     [Theory]
@@ -171,12 +171,12 @@ public class MovementStateTests
     {
         var rig = new Rig();
         var f = rig.Fighter();
-        Assert.True(f.PlayMovementState(new CharacterMovementState { name = "Other", fullBodyAnimationState = anim }));
-        f.holdingRight = holding;
-        f.leftLegCollider!.touchGround = touching;
-        f.rightLegCollider!.touchGround = false;
+        Assert.True(f.PlayMovementState(new CharacterMovementState { Name = "Other", FullBodyAnimationState = anim }));
+        f.HoldingRight = holding;
+        f.LeftLegCollider!.TouchGround = touching;
+        f.RightLegCollider!.TouchGround = false;
         f.CheckToBackIdle();
-        Assert.Equal(expected, f.CurrentState!.prefab!.name);
+        Assert.Equal(expected, f.CurrentState!.Prefab!.Name);
     }
 
     [Fact]
@@ -185,18 +185,18 @@ public class MovementStateTests
         var lines = CaptureLog();
         try
         {
-            var alternate = new MobileMovementState { name = "Alt", lerpSpeedStrength = 3 };
-            var other = new CharacterMovementState { name = "Other" };
-            var template = new CharacterMovementState { name = "Main" };
-            template._conditions.Add(new MovementStateCondition { alternateState = alternate });
-            template._conditions.Add(new MovementStateCondition { alternateState = other });
+            var alternate = new MobileMovementState { Name = "Alt", LerpSpeedStrength = 3 };
+            var other = new CharacterMovementState { Name = "Other" };
+            var template = new CharacterMovementState { Name = "Main" };
+            template._conditions.Add(new MovementStateCondition { AlternateState = alternate });
+            template._conditions.Add(new MovementStateCondition { AlternateState = other });
             var got = template.CreateInstanceFromPrefab(null!)!;
             Assert.IsType<MobileMovementState>(got);
-            Assert.Same(alternate, got.prefab);
-            Assert.Equal(3, ((MobileMovementState)got).lerpSpeedStrength);
+            Assert.Same(alternate, got.Prefab);
+            Assert.Equal(3, ((MobileMovementState)got).LerpSpeedStrength);
             Assert.Contains("Play alternate state Alt", lines);
 
-            var none = new CharacterMovementState { name = "Nothing" };
+            var none = new CharacterMovementState { Name = "Nothing" };
             none._conditions.Add(new MovementStateCondition());
             Assert.Null(none.CreateInstanceFromPrefab(null!));
         }
@@ -211,32 +211,32 @@ public class MovementStateTests
     {
         var rig = new Rig();
         var f = rig.Fighter();
-        CharacterPhysics p = f.charPhysics!;
-        p.strengthM = 0.7f;
+        CharacterPhysics p = f.CharPhysics!;
+        p.StrengthM = 0.7f;
         var state = new CharacterMovementState
         {
-            name = "Test",
-            fullBodyAnimationState = FighterStates.RunAnim,
-            fullBodyJointFollowForceM = 0.5f,
-            legJointFollowForceM = 2f,
-            armsJointFollowForceM = 0.2f,
-            holdUprightForceM = 3f,
-            maintainHeightOffset = -0.3f,
-            facingDirectionM = 0f,
-            legCorrection = true,
-            maintainHeights = false,
+            Name = "Test",
+            FullBodyAnimationState = FighterStates.RunAnim,
+            FullBodyJointFollowForceM = 0.5f,
+            LegJointFollowForceM = 2f,
+            ArmsJointFollowForceM = 0.2f,
+            HoldUprightForceM = 3f,
+            MaintainHeightOffset = -0.3f,
+            FacingDirectionM = 0f,
+            LegCorrection = true,
+            MaintainHeights = false,
         };
         Assert.True(f.PlayMovementState(state));
-        Assert.Equal(1.0f, p.legsStrengthM, 5);
-        Assert.Equal(0.1f, p.armsStrengthM, 5);
-        Assert.Equal(0.5f, p.spineStrengthM, 5);
-        Assert.Equal(0.7f, p.strengthM);
-        Assert.Equal(0.7f, p._maintainHeight!.height, 5);
+        Assert.Equal(1.0f, p.LegsStrengthM, 5);
+        Assert.Equal(0.1f, p.ArmsStrengthM, 5);
+        Assert.Equal(0.5f, p.SpineStrengthM, 5);
+        Assert.Equal(0.7f, p.StrengthM);
+        Assert.Equal(0.7f, p._maintainHeight!.Height, 5);
         Assert.False(p._maintainHeight.Enabled);
-        Assert.Equal(3f * p._holdUprightForce, p._holdUpright!.force);
-        Assert.Equal(0f, p._facingAnimation!.force);
+        Assert.Equal(3f * p._holdUprightForce, p._holdUpright!.Force);
+        Assert.Equal(0f, p._facingAnimation!.Force);
         Assert.True(p._legCorrection!.Enabled);
-        Assert.Equal(FighterStates.RunAnim, f.anima!.CurrentState);
+        Assert.Equal(FighterStates.RunAnim, f.Anima!.CurrentState);
     }
 
     [Fact]
@@ -245,21 +245,21 @@ public class MovementStateTests
         RecordingState.Calls.Clear();
         var rig = new Rig();
         var f = rig.Fighter();
-        var a = new RecordingState { name = "A", canInterruptWithSameState = true, takeFullControl = true, fullBodyAnimationState = FighterStates.RunAnim };
-        var locked = new RecordingState { name = "Locked", canInterrupt = false };
+        var a = new RecordingState { Name = "A", CanInterruptWithSameState = true, TakeFullControl = true, FullBodyAnimationState = FighterStates.RunAnim };
+        var locked = new RecordingState { Name = "Locked", CanInterrupt = false };
         Assert.True(f.PlayMovementState(a));
         rig.Step(3);
         float timer = f._currentMovementStateTimer;
-        float animTime = f.anima!.Time;
+        float animTime = f.Anima!.Time;
         rig.Scene.Tick(0.02f);
         Assert.False(f.PlayMovementState(a)); // even though the template allows it
-        Assert.Equal("A Instance", f.CurrentState!.name);
+        Assert.Equal("A Instance", f.CurrentState!.Name);
         Assert.True(f._currentMovementStateTimer >= timer);
-        Assert.True(f.anima.Time > animTime);
+        Assert.True(f.Anima.Time > animTime);
 
         Assert.True(f.PlayMovementState(locked));
         Assert.False(f.PlayMovementState(a));
-        Assert.Equal("Locked Instance", f.CurrentState!.name);
+        Assert.Equal("Locked Instance", f.CurrentState!.Name);
         Assert.True(f.PlayMovementState(a, forceInterrupt: true));
         Assert.Equal(["enter A Instance", "exit A Instance", "enter Locked Instance", "exit Locked Instance", "enter A Instance"], RecordingState.Calls);
         Assert.Equal(0f, f._currentMovementStateTimer);
@@ -293,10 +293,10 @@ public class MovementStateTests
     public void The_bank_answers_the_first_move_with_an_id()
     {
         var storage = new PlayerMovementStateStorage();
-        var first = new CharacterMovementState { moveID = 5, name = "first" };
-        storage.attackMoveBank.Add(new CharacterMovementState { moveID = 4 });
-        storage.attackMoveBank.Add(first);
-        storage.attackMoveBank.Add(new CharacterMovementState { moveID = 5, name = "second" });
+        var first = new CharacterMovementState { MoveID = 5, Name = "first" };
+        storage.AttackMoveBank.Add(new CharacterMovementState { MoveID = 4 });
+        storage.AttackMoveBank.Add(first);
+        storage.AttackMoveBank.Add(new CharacterMovementState { MoveID = 5, Name = "second" });
         Assert.Same(first, storage.getMove(5));
     }
 

@@ -9,9 +9,9 @@ namespace Marrowdune.Tests.Movement;
 [Collection("Movement globals")]
 public class ReactiveStateTests
 {
-    private static readonly CharacterMovementState TumbleMark = new() { name = "TumbleMark", takeFullControl = true };
-    private static readonly CharacterMovementState GetUpMark = new() { name = "GetUpMark", takeFullControl = true };
-    private static readonly CharacterMovementState RelaxMark = new() { name = "RelaxMark", takeFullControl = true };
+    private static readonly CharacterMovementState TumbleMark = new() { Name = "TumbleMark", TakeFullControl = true };
+    private static readonly CharacterMovementState GetUpMark = new() { Name = "GetUpMark", TakeFullControl = true };
+    private static readonly CharacterMovementState RelaxMark = new() { Name = "RelaxMark", TakeFullControl = true };
 
     /// <summary>Puts a standing fighter flat on the floor, face down or on its back, at rest.</summary>
     // The fighter faces -x: a quarter turn about +z points its forward down, the other way up.
@@ -61,35 +61,35 @@ public class ReactiveStateTests
         var (rig, f) = Fighter();
         if (lying) LayDown(f, faceDown: false);
         rig.Step();
-        var template = new StunnedMovementState { name = "Dazed", takeFullControl = true, tumbleState = TumbleMark, getUpState = GetUpMark };
+        var template = new StunnedMovementState { Name = "Dazed", TakeFullControl = true, TumbleState = TumbleMark, GetUpState = GetUpMark };
         Assert.True(f.PlayMovementState(template, true));
         var stunned = f.CurrentState!;
-        f.isStun = isStun;
+        f.IsStun = isStun;
         f.Torso!.Velocity = new Vector3(speed, 0, 0);
-        stunned.RunState(f, f.charPhysics!, 0.1f);
+        stunned.RunState(f, f.CharPhysics!, 0.1f);
         if (expected == "stunned") Assert.Same(stunned, f.CurrentState);
-        else if (expected == "Idle") Assert.Same(Storage(rig).idle, f.CurrentState!.prefab);
-        else Assert.Equal(expected, f.CurrentState!.prefab!.name);
+        else if (expected == "Idle") Assert.Same(Storage(rig).Idle, f.CurrentState!.Prefab);
+        else Assert.Equal(expected, f.CurrentState!.Prefab!.Name);
     }
 
     [Fact]
     public void A_stun_that_decreases_uprightness_has_lost_half_its_balance_after_half_a_second()
     {
         var (rig, f) = Fighter();
-        f.isStun = true;
-        var template = new StunnedMovementState { name = "Fading", takeFullControl = true, decreaseUprightness = true };
+        f.IsStun = true;
+        var template = new StunnedMovementState { Name = "Fading", TakeFullControl = true, DecreaseUprightness = true };
         f.PlayMovementState(template, true);
         var stunned = f.CurrentState!;
         rig.Step(25);
         Assert.Same(stunned, f.CurrentState);
-        Assert.Equal(0.5f, stunned.holdUprightForceM, 3);
-        Assert.Equal(0.5f, stunned.facingDirectionM, 3);
-        CharacterPhysics p = f.charPhysics!;
-        Assert.Equal(0.5f * p._holdUprightForce, p._holdUpright!.force, 2);
-        Assert.Equal(0.5f * p._faceAnimationForce, p._facingAnimation!.force, 2);
-        Assert.Equal(1f, template.holdUprightForceM); // the template is content and never changes
+        Assert.Equal(0.5f, stunned.HoldUprightForceM, 3);
+        Assert.Equal(0.5f, stunned.FacingDirectionM, 3);
+        CharacterPhysics p = f.CharPhysics!;
+        Assert.Equal(0.5f * p._holdUprightForce, p._holdUpright!.Force, 2);
+        Assert.Equal(0.5f * p._faceAnimationForce, p._facingAnimation!.Force, 2);
+        Assert.Equal(1f, template.HoldUprightForceM); // the template is content and never changes
         rig.Step(40);
-        Assert.Equal(0f, stunned.holdUprightForceM); // stops at zero
+        Assert.Equal(0f, stunned.HoldUprightForceM); // stops at zero
         Assert.True(stunned.ShouldDamageOnCollision());
     }
 
@@ -97,19 +97,19 @@ public class ReactiveStateTests
     public void A_slap_starts_with_the_low_facing_force_and_grows_back_to_the_templates_after_a_third_of_a_second()
     {
         var (_, f) = Fighter();
-        f.isStun = true;
-        var template = new SlappedMovementState { name = "Slap", takeFullControl = true, facingDirectionM = 2f, minFacingDirection = 0.2f };
+        f.IsStun = true;
+        var template = new SlappedMovementState { Name = "Slap", TakeFullControl = true, FacingDirectionM = 2f, MinFacingDirection = 0.2f };
         f.PlayMovementState(template, true);
         var slap = f.CurrentState!;
-        CharacterPhysics p = f.charPhysics!;
+        CharacterPhysics p = f.CharPhysics!;
         float baseForce = p._faceAnimationForce;
-        Assert.Equal(0.2f * baseForce, p._facingAnimation!.force, 3);
+        Assert.Equal(0.2f * baseForce, p._facingAnimation!.Force, 3);
         slap.RunState(f, p, 0.3f);
-        Assert.Equal(0.2f * baseForce, p._facingAnimation.force, 3);
+        Assert.Equal(0.2f * baseForce, p._facingAnimation.Force, 3);
         slap.RunState(f, p, 0.5f); // 0.2 + 1.8 × 0.48
-        Assert.Equal((0.2f + 1.8f * 0.48f) * baseForce, p._facingAnimation.force, 2);
+        Assert.Equal((0.2f + 1.8f * 0.48f) * baseForce, p._facingAnimation.Force, 2);
         slap.RunState(f, p, 1f);
-        Assert.Equal(2f * baseForce, p._facingAnimation.force, 3);
+        Assert.Equal(2f * baseForce, p._facingAnimation.Force, 3);
         Assert.Same(slap, f.CurrentState); // still stunned: the stunned step ran and held
     }
 
@@ -125,12 +125,12 @@ public class ReactiveStateTests
         var (rig, f) = Fighter();
         Tilt(f, forwardY);
         var inst = PlayGetUp(f);
-        Assert.Equal(front, inst.gettingUpFromFront);
-        Assert.Equal(!front, inst.gettingUpFromBack);
-        Assert.Equal(front ? "Front" : "Back", inst.fullBodyAnimationState);
-        Assert.Equal(front ? "Front" : "Back", f.anima!.CurrentState);
+        Assert.Equal(front, inst.GettingUpFromFront);
+        Assert.Equal(!front, inst.GettingUpFromBack);
+        Assert.Equal(front ? "Front" : "Back", inst.FullBodyAnimationState);
+        Assert.Equal(front ? "Front" : "Back", f.Anima!.CurrentState);
         // From the back the height keeper sits 0.12 lower than the state's offset says.
-        Assert.Equal(f.charPhysics!._maintainHeightHeight - 0.1f - (front ? 0 : 0.12f), f.charPhysics._maintainHeight!.height, 4);
+        Assert.Equal(f.CharPhysics!._maintainHeightHeight - 0.1f - (front ? 0 : 0.12f), f.CharPhysics._maintainHeight!.Height, 4);
         _ = rig;
     }
 
@@ -146,24 +146,24 @@ public class ReactiveStateTests
             angle = t.Forward.Y < 0.33f ? MathF.BitIncrement(angle) : MathF.BitDecrement(angle);
         }
         Assert.Equal(0.33f, t.Forward.Y);
-        Assert.True(PlayGetUp(f).gettingUpFromBack);
+        Assert.True(PlayGetUp(f).GettingUpFromBack);
     }
 
     private static readonly GetUpMovementState GetUpTemplate = new()
     {
-        name = "Rise",
-        getUpFrontAnimationState = "Front",
-        getUpBackAnimationState = "Back",
-        maintainHeightOffset = -0.1f,
-        takeFullControl = true,
-        slowForTime = 0f,
-        correctionForce = 100f,
+        Name = "Rise",
+        GetUpFrontAnimationState = "Front",
+        GetUpBackAnimationState = "Back",
+        MaintainHeightOffset = -0.1f,
+        TakeFullControl = true,
+        SlowForTime = 0f,
+        CorrectionForce = 100f,
     };
 
     private static GetUpMovementState PlayGetUp(CharacterMovement f)
     {
-        f.anima!.AddState("Front", FighterClips.All["get_up_front"]);
-        f.anima.AddState("Back", FighterClips.All["get_up_back"]);
+        f.Anima!.AddState("Front", FighterClips.All["get_up_front"]);
+        f.Anima.AddState("Back", FighterClips.All["get_up_back"]);
         Assert.True(f.PlayMovementState(GetUpTemplate, true));
         return (GetUpMovementState)f.CurrentState!;
     }
@@ -187,18 +187,18 @@ public class ReactiveStateTests
         LayDown(f, faceDown);
         rig.Step();
         var inst = PlayGetUp(f);
-        Assert.Equal(faceDown, inst.gettingUpFromFront);
+        Assert.Equal(faceDown, inst.GettingUpFromFront);
         Rigidbody torso = f.Torso!;
         float k = 100f * Rig.Dt;
         torso.Velocity = Vector3.Zero;
         torso.AngularVelocity = Vector3.Zero;
-        inst.RunState(f, f.charPhysics!, 0.39f);
+        inst.RunState(f, f.CharPhysics!, 0.39f);
         // Net lift is the sum of the two pushes; the turn is their difference about the torso's centre.
         Assert.Equal((atFront + atBack) * k, torso.Velocity.Y, 3);
         Assert.NotEqual(0f, torso.AngularVelocity.Length());
         torso.Velocity = Vector3.Zero;
         torso.AngularVelocity = Vector3.Zero;
-        inst.RunState(f, f.charPhysics!, 0.4f);
+        inst.RunState(f, f.CharPhysics!, 0.4f);
         Assert.Equal(Vector3.Zero, torso.Velocity);
         Assert.Equal(Vector3.Zero, torso.AngularVelocity);
     }
@@ -210,20 +210,20 @@ public class ReactiveStateTests
         LayDown(f, faceDown: true);
         rig.Step();
         var first = PlayGetUp(f);
-        Assert.True(first.gettingUpFromFront);
+        Assert.True(first.GettingUpFromFront);
         // A state in full control keeps the per-frame choice (which would get a lying body up) away.
-        f.PlayMovementState(new CharacterMovementState { name = "Hold", takeFullControl = true }, true);
+        f.PlayMovementState(new CharacterMovementState { Name = "Hold", TakeFullControl = true }, true);
         rig.Scene.Tick(Rig.Dt); // the finished instance becomes a spare
         Roll(f, 180f); // over onto its back
         rig.Step();
         var second = PlayGetUp(f);
         Assert.Same(first, second);
-        Assert.True(second.gettingUpFromBack);
-        Assert.False(second.gettingUpFromFront);
-        second.PerformAction(f, f.charPhysics!, 0);
-        Assert.False(second.gettingUpFromBack);
-        Assert.Equal(f.charPhysics!._holdUprightForce, f.charPhysics._holdUpright!.force);
-        Assert.True(f.charPhysics._maintainHeight!.Enabled);
+        Assert.True(second.GettingUpFromBack);
+        Assert.False(second.GettingUpFromFront);
+        second.PerformAction(f, f.CharPhysics!, 0);
+        Assert.False(second.GettingUpFromBack);
+        Assert.Equal(f.CharPhysics!._holdUprightForce, f.CharPhysics._holdUpright!.Force);
+        Assert.True(f.CharPhysics._maintainHeight!.Enabled);
     }
 
     [Theory]
@@ -238,9 +238,9 @@ public class ReactiveStateTests
         for (int i = 0; i < 200 && !upright; i++)
         {
             rig.Scene.Tick(Rig.Dt);
-            upright = f.Torso!.Node.Up.Y > 0.9f && f.CurrentState?.prefab == f.Scene.Services.Get<PlayerMovementStateStorage>()!.idle;
+            upright = f.Torso!.Node.Up.Y > 0.9f && f.CurrentState?.Prefab == f.Scene.Services.Get<PlayerMovementStateStorage>()!.Idle;
         }
-        Assert.True(upright, $"still down in {f.CurrentState?.name}, up.y {f.Torso!.Node.Up.Y:0.00}");
+        Assert.True(upright, $"still down in {f.CurrentState?.Name}, up.y {f.Torso!.Node.Up.Y:0.00}");
     }
 
     // ---------------------------------------------------------------- stagger
@@ -249,10 +249,10 @@ public class ReactiveStateTests
     public void A_stagger_damps_the_sideways_speed_falls_when_thrown_up_and_otherwise_ends_after_its_time()
     {
         var (rig, f) = Fighter();
-        var template = new StaggeredMovementState { name = "Rock", takeFullControl = true, fallState = TumbleMark };
+        var template = new StaggeredMovementState { Name = "Rock", TakeFullControl = true, FallState = TumbleMark };
         f.PlayMovementState(template, true);
         var stagger = f.CurrentState!;
-        CharacterPhysics p = f.charPhysics!;
+        CharacterPhysics p = f.CharPhysics!;
         f.Torso!.Velocity = new Vector3(4, 0, 0);
         stagger.RunState(f, p, 0.1f);
         Assert.Equal(4f * (1 - 8 * Rig.Dt), f.Torso.Velocity.X, 4);
@@ -263,13 +263,13 @@ public class ReactiveStateTests
         stagger.RunState(f, p, 0.61f);
         Assert.Null(f.CurrentState); // ended with no exit step; the next frame chooses
         rig.Scene.Tick(Rig.Dt);
-        Assert.Same(Storage(rig).idle, f.CurrentState!.prefab);
+        Assert.Same(Storage(rig).Idle, f.CurrentState!.Prefab);
 
         f.PlayMovementState(template, true);
         stagger = f.CurrentState!;
         f.Torso.Velocity = new Vector3(0, 5.5f, 0);
         stagger.RunState(f, p, 0.05f);
-        Assert.Same(TumbleMark, f.CurrentState!.prefab);
+        Assert.Same(TumbleMark, f.CurrentState!.Prefab);
     }
 
     // ---------------------------------------------------------------- falling
@@ -288,21 +288,21 @@ public class ReactiveStateTests
         rig.Step();
         var template = new FallingMovementState
         {
-            name = "Drop",
-            takeFullControl = true,
-            minTime = 0.5f,
-            releaseElectricity = release,
-            getUpState = GetUpMark,
-            relaxState = RelaxMark,
+            Name = "Drop",
+            TakeFullControl = true,
+            MinTime = 0.5f,
+            ReleaseElectricity = release,
+            GetUpState = GetUpMark,
+            RelaxState = RelaxMark,
         };
         f.PlayMovementState(template, true);
         var fall = f.CurrentState!;
-        f.isStun = stunned;
+        f.IsStun = stunned;
         f.Torso!.Velocity = new Vector3(speed, 0, 0);
-        fall.RunState(f, f.charPhysics!, time);
+        fall.RunState(f, f.CharPhysics!, time);
         if (expected == "falling") Assert.Same(fall, f.CurrentState);
-        else if (expected == "Idle") Assert.Same(Storage(rig).idle, f.CurrentState!.prefab);
-        else Assert.Equal(expected, f.CurrentState!.prefab!.name);
+        else if (expected == "Idle") Assert.Same(Storage(rig).Idle, f.CurrentState!.Prefab);
+        else Assert.Equal(expected, f.CurrentState!.Prefab!.Name);
     }
 
     [Fact]
@@ -311,15 +311,15 @@ public class ReactiveStateTests
         var (rig, f) = Fighter();
         LayDown(f, faceDown: true);
         rig.Step();
-        f.isStun = true;
-        f.PlayMovementState(new FallingMovementState { name = "Drop", takeFullControl = true, getUpState = GetUpMark }, true);
+        f.IsStun = true;
+        f.PlayMovementState(new FallingMovementState { Name = "Drop", TakeFullControl = true, GetUpState = GetUpMark }, true);
         var fall = f.CurrentState!;
-        fall.RunState(f, f.charPhysics!, 2f);
+        fall.RunState(f, f.CharPhysics!, 2f);
         Assert.Same(fall, f.CurrentState);
 
         foreach (var rb in f._allRigidbodies) rb.Node.Position += new Vector3(0, 3, 0);
-        f.isStun = false;
-        fall.RunState(f, f.charPhysics!, 2f);
+        f.IsStun = false;
+        fall.RunState(f, f.CharPhysics!, 2f);
         Assert.Same(fall, f.CurrentState);
     }
 
@@ -329,19 +329,19 @@ public class ReactiveStateTests
         var (_, f) = Fighter();
         f.FacingDirection = -1;
         f.Torso!.Velocity = new Vector3(-3, 0, 0);
-        f.PlayMovementState(new FallingMovementState { name = "Over", convertLegMovementToUpwardsMovement = true }, true);
+        f.PlayMovementState(new FallingMovementState { Name = "Over", ConvertLegMovementToUpwardsMovement = true }, true);
         var right = f.RightLeg!.Node.GetComponent<AddForceForTime>()!;
         var left = f.LeftLeg!.Node.GetComponent<AddForceForTime>()!;
-        Assert.Equal(new Vector3(3, 6, 0), right.force);
-        Assert.Equal(new Vector3(3, 6, 0), left.force);
-        Assert.True(right.useVelocityChange);
-        Assert.Equal(0.5f, right.time);
-        Assert.Equal(0f, right.delay);
-        Assert.Equal(0.2f, left.delay);
+        Assert.Equal(new Vector3(3, 6, 0), right.Force);
+        Assert.Equal(new Vector3(3, 6, 0), left.Force);
+        Assert.True(right.UseVelocityChange);
+        Assert.Equal(0.5f, right.Time);
+        Assert.Equal(0f, right.Delay);
+        Assert.Equal(0.2f, left.Delay);
 
-        f.CurrentState!.PerformAction(f, f.charPhysics!, 0);
-        Assert.Equal(0f, f.charPhysics!._facingAnimation!.force);
-        Assert.Equal(0.3f, f.charPhysics.legsStrengthM, 4);
+        f.CurrentState!.PerformAction(f, f.CharPhysics!, 0);
+        Assert.Equal(0f, f.CharPhysics!._facingAnimation!.Force);
+        Assert.Equal(0.3f, f.CharPhysics.LegsStrengthM, 4);
     }
 
     // ---------------------------------------------------------------- copies
@@ -349,21 +349,21 @@ public class ReactiveStateTests
     [Fact]
     public void Each_state_copies_its_own_numbers_and_successors_from_its_template()
     {
-        var getUp = (GetUpMovementState)new GetUpMovementState { getUpFrontAnimationState = "F", getUpBackAnimationState = "B", correctionForce = 5, slowForTime = 1, slowAmount = 2 }
+        var getUp = (GetUpMovementState)new GetUpMovementState { GetUpFrontAnimationState = "F", GetUpBackAnimationState = "B", CorrectionForce = 5, SlowForTime = 1, SlowAmount = 2 }
             .CreateInstanceFromPrefab(null!)!;
-        Assert.Equal(("F", "B", 5f, 1f, 2f), (getUp.getUpFrontAnimationState, getUp.getUpBackAnimationState, getUp.correctionForce, getUp.slowForTime, getUp.slowAmount));
-        var slap = (SlappedMovementState)new SlappedMovementState { tumbleState = TumbleMark, getUpState = GetUpMark, decreaseUprightness = true, minFacingDirection = 0.3f }
+        Assert.Equal(("F", "B", 5f, 1f, 2f), (getUp.GetUpFrontAnimationState, getUp.GetUpBackAnimationState, getUp.CorrectionForce, getUp.SlowForTime, getUp.SlowAmount));
+        var slap = (SlappedMovementState)new SlappedMovementState { TumbleState = TumbleMark, GetUpState = GetUpMark, DecreaseUprightness = true, MinFacingDirection = 0.3f }
             .CreateInstanceFromPrefab(null!)!;
-        Assert.Equal((TumbleMark, GetUpMark, true, 0.3f), (slap.tumbleState, slap.getUpState, slap.decreaseUprightness, slap.minFacingDirection));
-        var stagger = (StaggeredMovementState)new StaggeredMovementState { staggeredDuration = 1, dampeningLerpM = 2, dampeningDuration = 3, fallState = TumbleMark }
+        Assert.Equal((TumbleMark, GetUpMark, true, 0.3f), (slap.TumbleState, slap.GetUpState, slap.DecreaseUprightness, slap.MinFacingDirection));
+        var stagger = (StaggeredMovementState)new StaggeredMovementState { StaggeredDuration = 1, DampeningLerpM = 2, DampeningDuration = 3, FallState = TumbleMark }
             .CreateInstanceFromPrefab(null!)!;
-        Assert.Equal((1f, 2f, 3f, TumbleMark), (stagger.staggeredDuration, stagger.dampeningLerpM, stagger.dampeningDuration, stagger.fallState));
-        var fall = (FallingMovementState)new FallingMovementState { minTime = 1, convertLegMovementToUpwardsMovement = true, getUpState = GetUpMark, relaxState = RelaxMark, releaseElectricity = true }
+        Assert.Equal((1f, 2f, 3f, TumbleMark), (stagger.StaggeredDuration, stagger.DampeningLerpM, stagger.DampeningDuration, stagger.FallState));
+        var fall = (FallingMovementState)new FallingMovementState { MinTime = 1, ConvertLegMovementToUpwardsMovement = true, GetUpState = GetUpMark, RelaxState = RelaxMark, ReleaseElectricity = true }
             .CreateInstanceFromPrefab(null!)!;
-        Assert.Equal((1f, true, GetUpMark, RelaxMark, true), (fall.minTime, fall.convertLegMovementToUpwardsMovement, fall.getUpState, fall.relaxState, fall.releaseElectricity));
+        Assert.Equal((1f, true, GetUpMark, RelaxMark, true), (fall.MinTime, fall.ConvertLegMovementToUpwardsMovement, fall.GetUpState, fall.RelaxState, fall.ReleaseElectricity));
         var fresh = new GetUpMovementState();
-        Assert.Equal(200f, fresh.correctionForce);
-        Assert.Equal((0.6f, 8f, 0.4f), (new StaggeredMovementState().staggeredDuration, new StaggeredMovementState().dampeningLerpM, new StaggeredMovementState().dampeningDuration));
+        Assert.Equal(200f, fresh.CorrectionForce);
+        Assert.Equal((0.6f, 8f, 0.4f), (new StaggeredMovementState().StaggeredDuration, new StaggeredMovementState().DampeningLerpM, new StaggeredMovementState().DampeningDuration));
     }
 
     // ---------------------------------------------------------------- the chains in play
@@ -378,9 +378,9 @@ public class ReactiveStateTests
         Frames(rig, 0.3f);
         f.GetUpBackVer2();
         var getUp = Assert.IsType<GetUpMovementState>(f.CurrentState);
-        Assert.Equal(faceDown, getUp.gettingUpFromFront);
+        Assert.Equal(faceDown, getUp.GettingUpFromFront);
         Frames(rig, 1.6f);
-        Assert.Same(Storage(rig).idle, f.CurrentState!.prefab);
+        Assert.Same(Storage(rig).Idle, f.CurrentState!.Prefab);
         Frames(rig, 1f);
         Assert.True(f.Torso!.Node.Up.Y > 0.95f, $"up.y {f.Torso.Node.Up.Y}");
         Assert.InRange(f.Torso.Node.Position.Y, 0.85f, 1.15f);
@@ -392,11 +392,11 @@ public class ReactiveStateTests
         var (rig, f) = Fighter();
         f.PlayMovementState(ReactiveStateSet.Stagger, true);
         f.Knock(1, 6, 7);
-        var seen = new List<string> { f.CurrentState!.prefab!.name };
+        var seen = new List<string> { f.CurrentState!.Prefab!.Name };
         for (int i = 0; i < 250; i++)
         {
             rig.Scene.Tick(Rig.Dt);
-            string? n = f.CurrentState?.prefab?.name;
+            string? n = f.CurrentState?.Prefab?.Name;
             if (n != null && (seen.Count == 0 || seen[^1] != n)) seen.Add(n);
         }
         Assert.Equal("Stagger", seen[0]);
@@ -412,16 +412,16 @@ public class ReactiveStateTests
         f.Stun();
         f.Knock(1, 8, 6);
         Frames(rig, 0.1f);
-        Assert.Same(ReactiveStateSet.Tumble, f.CurrentState!.prefab);
-        f.isStun = true;
+        Assert.Same(ReactiveStateSet.Tumble, f.CurrentState!.Prefab);
+        f.IsStun = true;
         Frames(rig, 2.5f);
-        Assert.Same(ReactiveStateSet.Lying, f.CurrentState!.prefab);
+        Assert.Same(ReactiveStateSet.Lying, f.CurrentState!.Prefab);
         Assert.True(f.Torso!.Node.Up.Y < 0.5f);
-        f.isStun = false;
+        f.IsStun = false;
         Frames(rig, 0.1f);
-        Assert.Same(ReactiveStateSet.GetUp, f.CurrentState!.prefab);
+        Assert.Same(ReactiveStateSet.GetUp, f.CurrentState!.Prefab);
         Frames(rig, 2f);
-        Assert.Same(Storage(rig).idle, f.CurrentState!.prefab);
+        Assert.Same(Storage(rig).Idle, f.CurrentState!.Prefab);
         Assert.True(f.Torso.Node.Up.Y > 0.95f);
     }
 
@@ -435,12 +435,12 @@ public class ReactiveStateTests
         float x0 = f.Torso!.Node.Position.X;
         var storage = Storage(rig);
         if (forward) f.SlipForward();
-        else f.PlayMovementState(storage.slipBackwards);
-        Assert.Same(forward ? storage.slipForward : storage.slipBackwards, f.CurrentState!.prefab);
+        else f.PlayMovementState(storage.SlipBackwards);
+        Assert.Same(forward ? storage.SlipForward : storage.SlipBackwards, f.CurrentState!.Prefab);
         Frames(rig, 1.5f);
         // Facing -x: backward is +x.
         Assert.True((f.Torso.Node.Position.X - x0) * dir > 1.5f, $"moved {f.Torso.Node.Position.X - x0}");
-        Assert.Same(storage.idle, f.CurrentState!.prefab);
+        Assert.Same(storage.Idle, f.CurrentState!.Prefab);
         Assert.True(f.Torso.Node.Up.Y > 0.95f);
     }
 }

@@ -15,8 +15,8 @@ public sealed class ReturningPlayerGame
     public ReturningPlayerGame(IInputSource input, Action<SaveRecord>? tweak = null)
     {
         SaveRecord save = SaveBootstrap.NewDefaultRecord();
-        save.tutorialIngame = true;
-        save.tutorialSkill = true;
+        save.TutorialIngame = true;
+        save.TutorialSkill = true;
         tweak?.Invoke(save);
         Assert.True(SaveFile.Write(save));
         Scene = new GameScenario().Build(new ScenarioArgs([]));
@@ -35,8 +35,8 @@ public sealed class ReturningPlayerGame
     public PopupCanvas Popups => Up ? Scene.Services.Get<PopupCanvas>()! : throw new InvalidOperationException("the game scene is not up");
 
     /// <summary>Home is up and takes clicks: no fade, no slide, and the popups' dimmer (shown until its first frame) gone.</summary>
-    public bool OnHome => Up && Scene.Services.Get<GameCanvas>() is { homePanel.ActiveInHierarchy: true, IsFading: false, InFight: false }
-        && !Tweener.Of(Scene).IsTweening(Canvas.homePanel!) && Canvas.arrBtnHome.All(b => b.Interactable)
+    public bool OnHome => Up && Scene.Services.Get<GameCanvas>() is { HomePanel.ActiveInHierarchy: true, IsFading: false, InFight: false }
+        && !Tweener.Of(Scene).IsTweening(Canvas.HomePanel!) && Canvas.ArrBtnHome.All(b => b.Interactable)
         && Scene.Services.Get<PopupCanvas>() is { Node.ChildCount: > 0 } pc && !pc.Node.GetChild(0).ActiveSelf;
 
     /// <summary>Runs frames (each through <paramref name="frame"/>, which draws in a window) until the condition holds; throws naming it after the limit.</summary>
@@ -62,11 +62,11 @@ public sealed class ReturningPlayerGame
 
     public Node Panel(PanelKind panel) => panel switch
     {
-        PanelKind.Shop => Canvas.shopPanel!,
-        PanelKind.Upgrades => Canvas.powerupPanel!,
-        PanelKind.Fusion => Canvas.fusionPanel!,
-        PanelKind.Skills => Canvas.skillPanel!,
-        _ => Canvas.chooseMapPanel!,
+        PanelKind.Shop => Canvas.ShopPanel!,
+        PanelKind.Upgrades => Canvas.PowerupPanel!,
+        PanelKind.Fusion => Canvas.FusionPanel!,
+        PanelKind.Skills => Canvas.SkillPanel!,
+        _ => Canvas.ChooseMapPanel!,
     };
 
     /// <summary>A panel is up once it has slid in and its back button takes clicks.</summary>
@@ -78,7 +78,7 @@ public sealed class ReturningPlayerGame
     }
 
     public bool PauseUp => Popups.IsOpen(PopupKind.Pause) && Scene.Clock.TimeScale == 0
-        && Popups.View(PopupKind.Pause)!.GetComponent<PopupPause>()!.btnResume is { Interactable: true };
+        && Popups.View(PopupKind.Pause)!.GetComponent<PopupPause>()!.BtnResume is { Interactable: true };
 }
 
 [Collection("GameState")]
@@ -104,9 +104,9 @@ public sealed class BackAndPauseTests : IDisposable
 
     private void IntoFight()
     {
-        input.ClickNode(game.Canvas.homePanel!, "btnPlay");
+        input.ClickNode(game.Canvas.HomePanel!, "btnPlay");
         game.RunUntil(() => game.PanelUp(PanelKind.ChooseMap), "on map selection");
-        input.ClickNode(game.Canvas.chooseMapPanel!, "Chapters/Chapter/btnBattle");
+        input.ClickNode(game.Canvas.ChooseMapPanel!, "Chapters/Chapter/btnBattle");
         game.RunUntil(() => game.Canvas.InFight && game.Scene.Clock.TimeScale == 1, "in the fight");
         game.Run(0.5f);
     }
@@ -120,7 +120,7 @@ public sealed class BackAndPauseTests : IDisposable
     public void Escape_on_a_menu_panel_goes_back_home_and_on_home_does_nothing(string button, PanelKind panel)
     {
         // The economy panels' buttons stay hidden until those panels are built; the panels still open.
-        if (button == "btnPlay") input.ClickNode(game.Canvas.homePanel!, button);
+        if (button == "btnPlay") input.ClickNode(game.Canvas.HomePanel!, button);
         else game.Canvas.SwitchPanel(panel);
         game.RunUntil(() => game.PanelUp(panel), $"on panel {panel}");
         Escape();
@@ -136,7 +136,7 @@ public sealed class BackAndPauseTests : IDisposable
     [Fact]
     public void Escape_closes_the_settings_popup_opened_from_home()
     {
-        input.ClickNode(game.Canvas.homePanel!, "btnSetting");
+        input.ClickNode(game.Canvas.HomePanel!, "btnSetting");
         game.Run(1);
         Assert.True(game.Popups.IsOpen(PopupKind.Settings));
         Escape();
@@ -152,15 +152,15 @@ public sealed class BackAndPauseTests : IDisposable
         TimerController timer = game.Scene.Service<TimerController>();
         Escape();
         game.RunUntil(() => game.PauseUp, "paused");
-        float held = timer.elapsedTime;
+        float held = timer.ElapsedTime;
         game.Run(1);
-        Assert.Equal(held, timer.elapsedTime);
+        Assert.Equal(held, timer.ElapsedTime);
 
         Escape();
         game.Run(1);
         Assert.False(game.Popups.IsOpen(PopupKind.Pause));
         Assert.Equal(1, game.Scene.Clock.TimeScale);
-        Assert.True(timer.elapsedTime > held);
+        Assert.True(timer.ElapsedTime > held);
         Assert.True(game.Canvas.InFight);
     }
 
@@ -184,7 +184,7 @@ public sealed class BackAndPauseTests : IDisposable
     public void The_pause_button_on_the_fight_screen_pauses_with_the_mouse()
     {
         IntoFight();
-        input.ClickNode(game.Canvas.uiGamePanel!, "Pause");
+        input.ClickNode(game.Canvas.UiGamePanel!, "Pause");
         game.RunUntil(() => game.PauseUp, "paused by the button");
         Assert.Equal(0, game.Scene.Clock.TimeScale);
     }
@@ -214,14 +214,14 @@ public sealed class BackAndPauseTests : IDisposable
     {
         static ScreenRect R(Node n) => n.GetComponent<RectTransform>()!.ScreenRect;
         static bool Apart(ScreenRect a, ScreenRect b) => a.Right <= b.X || b.Right <= a.X || a.Bottom <= b.Y || b.Bottom <= a.Y;
-        Node board = game.Canvas.boardMoney!;
+        Node board = game.Canvas.BoardMoney!;
         UiSystem ui = UiSystem.Of(game.Scene);
         // Home's board slides in last.
         game.Run(3);
         ui.EnsureLayout(Screen.Of(game.Scene).Size);
         ScreenRect home = R(board);
         IntoFight();
-        Node hud = game.Canvas.uiGamePanel!;
+        Node hud = game.Canvas.UiGamePanel!;
         foreach (Vector2 size in (Vector2[])[new(1280, 720), new(800, 600), new(1920, 1080), new(2560, 1080)])
         {
             Screen.Of(game.Scene).Size = size;

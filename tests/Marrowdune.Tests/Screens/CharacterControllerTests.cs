@@ -15,12 +15,12 @@ public class CharacterControllerTests
     private static CharacterMovementState SpySlide(TrainingFixture f)
     {
         var storage = PlayerMovementStateStorage.For(f.Scene)!;
-        var spy = new CharacterMovementState { name = "TestSlide", fullBodyAnimationState = storage.idle!.fullBodyAnimationState, takeFullControl = true };
-        storage.slipBackwards = spy;
+        var spy = new CharacterMovementState { Name = "TestSlide", FullBodyAnimationState = storage.Idle!.FullBodyAnimationState, TakeFullControl = true };
+        storage.SlipBackwards = spy;
         return spy;
     }
 
-    private static string? StateName(CharacterMovement m) => m.CurrentState?.prefab?.name;
+    private static string? StateName(CharacterMovement m) => m.CurrentState?.Prefab?.Name;
 
     [Theory]
     [InlineData("left", false)]
@@ -41,26 +41,26 @@ public class CharacterControllerTests
         switch (which)
         {
             case "left":
-                c.isBtnLeft = open;
+                c.IsBtnLeft = open;
                 c.GotoLeft(true);
-                acted = f.Player.holdingLeft;
+                acted = f.Player.HoldingLeft;
                 step = FightLesson.MoveRight;
                 break;
             case "right":
-                c.isBtnRight = open;
+                c.IsBtnRight = open;
                 c.GotoRight(true);
-                acted = f.Player.holdingRight;
+                acted = f.Player.HoldingRight;
                 step = FightLesson.Jump;
                 break;
             case "jump":
-                c.isBtnJump = open;
+                c.IsBtnJump = open;
                 c.Jump();
-                acted = f.Player.checkJump;
+                acted = f.Player.CheckJump;
                 step = FightLesson.Fight;
                 break;
         }
         Assert.Equal(open, acted);
-        Assert.Equal(open ? step : FightLesson.MoveLeft, f.Scenario.Fight.Canvas.tutorialStep);
+        Assert.Equal(open ? step : FightLesson.MoveLeft, f.Scenario.Fight.Canvas.TutorialStep);
         Assert.True(guard.checkDes, "the royal guard hears every press, gated or not");
     }
 
@@ -75,12 +75,12 @@ public class CharacterControllerTests
         using var f = new TrainingFixture();
         f.Game.Progress.TutorialInGame = false;
         CharacterController c = f.Controls;
-        c.isBtnLeft = c.isBtnRight = c.isBtnJump = open;
+        c.IsBtnLeft = c.IsBtnRight = c.IsBtnJump = open;
         f.Input.Hold(key, 2);
         f.Frames(4);
         FightLesson step = key switch { Key.A => FightLesson.MoveRight, Key.Right => FightLesson.Jump, _ => FightLesson.Fight };
-        Assert.Equal(open ? step : FightLesson.MoveLeft, f.Scenario.Fight.Canvas.tutorialStep);
-        if (key == Key.Space) Assert.Equal(open, f.Player.checkJump);
+        Assert.Equal(open ? step : FightLesson.MoveLeft, f.Scenario.Fight.Canvas.TutorialStep);
+        if (key == Key.Space) Assert.Equal(open, f.Player.CheckJump);
     }
 
     [Fact]
@@ -89,22 +89,22 @@ public class CharacterControllerTests
         using var f = new TrainingFixture();
         f.Game.Progress.TutorialInGame = false;
         SaveRecord record = new();
-        SaveFile.Update(ref record, static g => g.tutorialIngame = false);
+        SaveFile.Update(ref record, static g => g.TutorialIngame = false);
         Node tutorial = f.Scene.CreateNode("Tutorial");
-        f.Scenario.Fight.Canvas.tutorial = tutorial;
+        f.Scenario.Fight.Canvas.Tutorial = tutorial;
         f.Controls.Fight();
-        Assert.Equal(0, f.Controls.idAttack);
-        Assert.False(SaveFile.Read()!.tutorialIngame);
+        Assert.Equal(0, f.Controls.IdAttack);
+        Assert.False(SaveFile.Read()!.TutorialIngame);
 
-        f.Controls.isBtnFight = true;
+        f.Controls.IsBtnFight = true;
         f.Controls.Fight();
-        Assert.Equal(1, f.Controls.idAttack);
+        Assert.Equal(1, f.Controls.IdAttack);
         Assert.True(f.Game.Progress.TutorialInGame);
         Assert.False(tutorial.ActiveSelf);
         SaveRecord saved = SaveFile.Read()!;
-        Assert.True(saved.tutorialIngame);
-        Assert.Equal(5 + Marrowdune.App.TrainingDriver.AllSkills.Length, saved.skills.Count);
-        Assert.Equal([0, 1, 2, 3, 4], saved.skillsPlay);
+        Assert.True(saved.TutorialIngame);
+        Assert.Equal(5 + Marrowdune.App.TrainingDriver.AllSkills.Length, saved.Skills.Count);
+        Assert.Equal([0, 1, 2, 3, 4], saved.SkillsPlay);
     }
 
     [Fact]
@@ -113,18 +113,18 @@ public class CharacterControllerTests
         using var f = new TrainingFixture();
         f.Input.Press(Key.D);
         f.Frames();
-        Assert.True(f.Player.holdingRight);
+        Assert.True(f.Player.HoldingRight);
         f.Input.Press(Key.A);
         f.Frames();
-        Assert.True(f.Player.holdingLeft && !f.Player.holdingRight);
+        Assert.True(f.Player.HoldingLeft && !f.Player.HoldingRight);
         f.Input.Release(Key.A);
         f.Frames(10);
-        Assert.False(f.Player.holdingLeft || f.Player.holdingRight);
+        Assert.False(f.Player.HoldingLeft || f.Player.HoldingRight);
         f.Input.Release(Key.D);
         f.Frames();
         f.Input.Press(Key.D);
         f.Frames();
-        Assert.True(f.Player.holdingRight);
+        Assert.True(f.Player.HoldingRight);
     }
 
     [Fact]
@@ -133,21 +133,21 @@ public class CharacterControllerTests
         using var f = new TrainingFixture();
         f.Input.Press(Key.Space);
         f.Frames();
-        Assert.False(f.Player.checkJump);
+        Assert.False(f.Player.CheckJump);
         f.Input.Release(Key.Space);
         f.Frames();
-        Assert.True(f.Player.checkJump);
+        Assert.True(f.Player.CheckJump);
 
         f.Controls.SetIdle(true);
         f.Input.Press(Key.D);
         f.Frames();
-        Assert.False(f.Player.holdingRight);
+        Assert.False(f.Player.HoldingRight);
         f.Controls.SetIdle(false);
         f.Input.Release(Key.D);
         f.Frames();
         f.Input.Press(Key.D);
         f.Frames();
-        Assert.True(f.Player.holdingRight);
+        Assert.True(f.Player.HoldingRight);
     }
 
     public enum Effect { RunLeft, RunRight, Jump, Fight, Slide }
@@ -180,10 +180,10 @@ public class CharacterControllerTests
 
     private static bool Happened(TrainingFixture f, Effect effect) => effect switch
     {
-        Effect.RunLeft => f.Player.rotatormain!.LocalRotation == Quaternion.Identity,
-        Effect.RunRight => f.Player.rotatormain!.LocalRotation != Quaternion.Identity,
-        Effect.Jump => f.Player.checkJump,
-        Effect.Fight => f.Controls.idAttack == 1 && f.Player.Blow.SkillId == 1,
+        Effect.RunLeft => f.Player.Rotatormain!.LocalRotation == Quaternion.Identity,
+        Effect.RunRight => f.Player.Rotatormain!.LocalRotation != Quaternion.Identity,
+        Effect.Jump => f.Player.CheckJump,
+        Effect.Fight => f.Controls.IdAttack == 1 && f.Player.Blow.SkillId == 1,
         Effect.Slide => StateName(f.Player) == "TestSlide",
         _ => false,
     };
@@ -219,7 +219,7 @@ public class CharacterControllerTests
         }
         f.Frames(2);
         Assert.True(Happened(f, effect), $"{pad} should {effect}");
-        if (effect is Effect.RunLeft or Effect.RunRight) Assert.True(f.Player.holdingLeft || f.Player.holdingRight);
+        if (effect is Effect.RunLeft or Effect.RunRight) Assert.True(f.Player.HoldingLeft || f.Player.HoldingRight);
     }
 
     [Fact]
@@ -228,21 +228,21 @@ public class CharacterControllerTests
         using var f = new TrainingFixture();
         f.Input.SetAxis(GamepadAxis.LeftX, 0.4f);
         f.Frames();
-        Assert.False(f.Player.holdingRight, "0.4 is inside the dead zone");
+        Assert.False(f.Player.HoldingRight, "0.4 is inside the dead zone");
         f.Input.SetAxis(GamepadAxis.LeftX, 0.8f);
         f.Frames();
-        Assert.True(f.Player.holdingRight);
+        Assert.True(f.Player.HoldingRight);
         f.Input.SetAxis(GamepadAxis.LeftX, 0.4f);
         f.Frames();
-        Assert.True(f.Player.holdingRight, "once held, 0.4 still holds");
+        Assert.True(f.Player.HoldingRight, "once held, 0.4 still holds");
         f.Input.SetAxis(GamepadAxis.LeftX, 0.1f);
         f.Frames();
-        Assert.False(f.Player.holdingRight);
+        Assert.False(f.Player.HoldingRight);
         f.Input.SetAxis(GamepadAxis.LeftX, -0.9f);
         f.Frames();
-        Assert.True(f.Player.holdingLeft);
+        Assert.True(f.Player.HoldingLeft);
         f.Input.ConnectPad(false);
         f.Frames();
-        Assert.False(f.Player.holdingLeft, "an unplugged pad lets go");
+        Assert.False(f.Player.HoldingLeft, "an unplugged pad lets go");
     }
 }

@@ -24,9 +24,9 @@ public sealed class ControlsPanelTests : IDisposable
     public void Dispose() => state.Dispose();
 
     private PopupSetting Setting => popups.View(PopupKind.Settings)!.GetComponent<PopupSetting>()!;
-    private ControlsPanel Page => Setting.controls!;
+    private ControlsPanel Page => Setting.Controls!;
     private Button KeyButton(FightAction a) => Page.Node.FindChild("Key" + a)!.GetComponent<Button>()!;
-    private string Caption(FightAction a) => Page.captions[a].Content;
+    private string Caption(FightAction a) => Page.Captions[a].Content;
 
     private void OpenPage()
     {
@@ -77,7 +77,7 @@ public sealed class ControlsPanelTests : IDisposable
         Tap(key);
         Assert.True(KeyBindings.Current.IsDefault);
         Assert.Equal("SPACE  /  UP", Caption(FightAction.Jump));
-        Assert.StartsWith(says, Page.message!.Content, StringComparison.Ordinal);
+        Assert.StartsWith(says, Page.Message!.Content, StringComparison.Ordinal);
         Assert.False(File.Exists(KeyBindings.Path));
     }
 
@@ -127,6 +127,6 @@ public sealed class ControlsPanelTests : IDisposable
         game.Run(0.5f);
         Assert.False(Page.IsOpen);
         Assert.True(popups.View(PopupKind.Settings)!.FindChild("btnSound")!.ActiveSelf);
-        Assert.Equal("SETTINGS", Page.title!.Content);
+        Assert.Equal("SETTINGS", Page.Title!.Content);
     }
 }

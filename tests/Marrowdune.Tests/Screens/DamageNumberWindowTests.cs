@@ -22,7 +22,7 @@ public class DamageNumberWindowTests
         using WindowHost host = WindowHost.Open(new WindowOptions { Width = 1280, Height = 720, TargetFps = 0 });
         host.Run(f.Scene, 0.5f);
         CharacterMovement dummy = f.Scenario.Fight.Enemies[0];
-        dummy.health!.TakeDamage(40);
+        dummy.Health!.TakeDamage(40);
         host.Run(f.Scene, 0.2f);
         DamageNumber number = f.Scenario.Fight.Effects.LiveNumbers[0];
         Vector3 at = Camera.Main(f.Scene)!.View.WorldToScreen(number.Node.Position, new Vector2(1280, 720));

@@ -14,28 +14,28 @@ public class FightHudTests
         using var f = new TrainingFixture();
         OnScreenButtons.Choose(f.Game, true);
         f.Frames();
-        f.Input.PointerDown(Center(f.Hud.btnLeft));
+        f.Input.PointerDown(Center(f.Hud.BtnLeft));
         f.Frames();
-        Assert.True(f.Player.holdingLeft);
-        f.Input.PointerUp(Center(f.Hud.btnLeft));
+        Assert.True(f.Player.HoldingLeft);
+        f.Input.PointerUp(Center(f.Hud.BtnLeft));
         f.Frames();
-        Assert.False(f.Player.holdingLeft);
+        Assert.False(f.Player.HoldingLeft);
 
-        f.Input.PointerDown(Center(f.Hud.btnRight));
+        f.Input.PointerDown(Center(f.Hud.BtnRight));
         f.Frames();
-        Assert.True(f.Player.holdingRight);
+        Assert.True(f.Player.HoldingRight);
         // Released away from the button still ends the run.
         f.Input.PointerUp(new Vector2(640, 300));
         f.Frames();
-        Assert.False(f.Player.holdingRight);
+        Assert.False(f.Player.HoldingRight);
 
-        f.Input.Click(Center(f.Hud.btnFight));
+        f.Input.Click(Center(f.Hud.BtnFight));
         f.Frames(2);
-        Assert.Equal(1, f.Controls.idAttack);
-        Assert.False(f.Hud.btnFight.Interactable);
-        f.Input.Click(Center(f.Hud.btnFight));
+        Assert.Equal(1, f.Controls.IdAttack);
+        Assert.False(f.Hud.BtnFight.Interactable);
+        f.Input.Click(Center(f.Hud.BtnFight));
         f.Frames(2);
-        Assert.Equal(1, f.Controls.idAttack);
+        Assert.Equal(1, f.Controls.IdAttack);
     }
 
     // Touch buttons on a desktop: only when chosen in the settings, or while the first fight's tutorial points at them.
@@ -49,17 +49,17 @@ public class FightHudTests
         f.Game.Progress.TutorialInGame = tutorialDone;
         OnScreenButtons.Choose(f.Game, chosen);
         f.Frames();
-        Assert.All(new[] { f.Hud.btnLeft, f.Hud.btnRight, f.Hud.btnJump, f.Hud.btnFight }, b => Assert.Equal(shown, b.Node.ActiveInHierarchy));
+        Assert.All(new[] { f.Hud.BtnLeft, f.Hud.BtnRight, f.Hud.BtnJump, f.Hud.BtnFight }, b => Assert.Equal(shown, b.Node.ActiveInHierarchy));
         Assert.Equal(chosen ? 1 : 0, new PreferenceStore(Preferences.Current.FilePath).GetInt(OnScreenButtons.PreferenceKey, -1));
         if (!tutorialDone) return;
         // Hidden or not, the keys still move and fight.
         f.Input.Press(Key.A);
         f.Frames();
-        Assert.True(f.Player.holdingLeft);
+        Assert.True(f.Player.HoldingLeft);
         f.Input.Release(Key.A);
         f.Input.Tap(Key.F);
         f.Frames(2);
-        Assert.Equal(1, f.Controls.idAttack);
+        Assert.Equal(1, f.Controls.IdAttack);
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public class FightHudTests
         using var f = new TrainingFixture();
         OnScreenButtons.Choose(f.Game, true);
         f.Frames();
-        Node jump = f.Hud.btnJump.Node;
+        Node jump = f.Hud.BtnJump.Node;
         f.Input.Press(Key.Space);
         f.Frames();
         Assert.Equal(HudButtonPress.PressedScale, jump.LocalScale.X);
@@ -81,13 +81,13 @@ public class FightHudTests
     public void The_bar_counts_down_to_the_damage_and_turns_from_green_to_red()
     {
         using var f = new TrainingFixture();
-        SlideHealth bar = f.Hud.health;
-        Assert.Equal("100 / 100", bar.txtValue!.Content);
-        Assert.Equal(HudLook.HealthFull, bar.fillImage!.Color);
-        f.Player.health!.TakeDamage(85);
+        SlideHealth bar = f.Hud.Health;
+        Assert.Equal("100 / 100", bar.TxtValue!.Content);
+        Assert.Equal(HudLook.HealthFull, bar.FillImage!.Color);
+        f.Player.Health!.TakeDamage(85);
         f.Seconds(2.5f); // one point a frame at most: the routine waits 0.01 s and frames are 0.02 s
-        Assert.Equal("15 / 100", bar.txtValue.Content);
-        Color c = bar.fillImage.Color;
+        Assert.Equal("15 / 100", bar.TxtValue.Content);
+        Color c = bar.FillImage.Color;
         Assert.True(c.R > 0.8f && c.G < 0.3f, $"nearly empty should be red, got {c}");
     }
 
@@ -113,21 +113,21 @@ public class FightHudTests
         using var f = new TrainingFixture();
         f.Input.Tap(Key.E);
         f.Frames(2);
-        Assert.Equal(1, f.Icons()[0].idSk);
-        Assert.StartsWith("SLOT 1: PUNCH (1/89)", f.Hud.note.Content);
+        Assert.Equal(1, f.Icons()[0].SkillId);
+        Assert.StartsWith("SLOT 1: PUNCH (1/89)", f.Hud.Note.Content);
         f.Input.Tap(Key.Digit3);
         f.Frames(2);
-        Assert.Equal(201, f.Icons()[0].idSk); // 3: the first rare skill
+        Assert.Equal(201, f.Icons()[0].SkillId); // 3: the first rare skill
         f.Input.Tap(Key.Q);
         f.Frames(2);
-        Assert.Equal(121, f.Icons()[0].idSk); // one back: the last uncommon
+        Assert.Equal(121, f.Icons()[0].SkillId); // one back: the last uncommon
         f.Input.Tap(Key.Digit5);
         f.Frames(2);
         f.Input.Tap(Key.Q);
         f.Frames(2);
         f.Input.Tap(Key.E);
         f.Frames(2);
-        Assert.Equal(401, f.Icons()[0].idSk);
+        Assert.Equal(401, f.Icons()[0].SkillId);
         f.Controls.Fight();
         Assert.Equal(401, f.Player.Blow.SkillId);
     }

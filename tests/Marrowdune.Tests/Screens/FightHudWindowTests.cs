@@ -25,13 +25,13 @@ public class FightHudWindowTests
         OnScreenButtons.Choose(f.Game, true);
         using WindowHost host = WindowHost.Open(new WindowOptions { Width = 1280, Height = 720, TargetFps = 0 });
         host.Run(f.Scene, 0.5f);
-        Button fight = f.Hud.btnFight;
+        Button fight = f.Hud.BtnFight;
         Vector2 at = fight.GetComponent<RectTransform>()!.ScreenRect.Center;
         Assert.InRange(at.X, 1000, 1280);
         Assert.InRange(at.Y, 500, 720);
         f.Input.Click(at);
         host.Run(f.Scene, 0.1f);
-        Assert.Equal(1, f.Controls.idAttack);
+        Assert.Equal(1, f.Controls.IdAttack);
         Assert.Equal(1f, f.Player.Blow.SkillId);
         Assert.False(fight.Interactable);
         Assert.InRange(f.Controls.CoolDownImage!.FillAmount, 0.01f, 0.99f);

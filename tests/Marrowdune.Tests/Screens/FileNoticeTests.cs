@@ -17,7 +17,7 @@ public sealed class FileNoticeTests : IDisposable
         var game = new ReturningPlayerGame(input);
         game.RunUntil(() => game.OnHome, "on home");
         FileNotice notice = game.Scene.Service<FileNotice>();
-        Assert.False(notice.box!.ActiveSelf);
+        Assert.False(notice.Box!.ActiveSelf);
 
         FileStore.WriteFault = path =>
         {
@@ -28,20 +28,20 @@ public sealed class FileNoticeTests : IDisposable
         game.Canvas.SetCoins(5, true);
         game.Run(0.2f);
 
-        Assert.True(notice.box.ActiveInHierarchy);
-        Assert.Equal(SaveFile.FailedNotice, notice.txt!.Content);
-        Assert.Contains(SaveFile.Path, notice.txt.Content);
-        input.ClickNode(notice.box, "btnOk");
+        Assert.True(notice.Box.ActiveInHierarchy);
+        Assert.Equal(SaveFile.FailedNotice, notice.Txt!.Content);
+        Assert.Contains(SaveFile.Path, notice.Txt.Content);
+        input.ClickNode(notice.Box, "btnOk");
         game.Run(0.5f);
-        Assert.False(notice.box.ActiveSelf);
+        Assert.False(notice.Box.ActiveSelf);
         Assert.Single(GameNotices.Posted);
 
         // The next change after the disk has room writes everything kept meanwhile.
         FileStore.WriteFault = null;
         game.Canvas.SetCoins(1, true);
         game.Run(3f);
-        Assert.Equal(game.Game.Wallet.Coins.Shown, SaveFile.Read()!.money);
-        Assert.Equal(21f, GameJson.FromJson<SaveRecord>(File.ReadAllText(SaveFile.Path)).money);
+        Assert.Equal(game.Game.Wallet.Coins.Shown, SaveFile.Read()!.Money);
+        Assert.Equal(21f, GameJson.FromJson<SaveRecord>(File.ReadAllText(SaveFile.Path)).Money);
     }
 
     [Theory]
@@ -59,9 +59,9 @@ public sealed class FileNoticeTests : IDisposable
         game.Run(0.1f);
 
         FileNotice notice = game.Scene.Service<FileNotice>();
-        Assert.True(notice.banner!.ActiveInHierarchy);
-        Assert.StartsWith(otherGame ? says : "The data folder " + state.Folder + " " + says, notice.bannerText!.Content, StringComparison.Ordinal);
-        Assert.EndsWith("read-only: nothing you do here is saved.", notice.bannerText.Content, StringComparison.Ordinal);
+        Assert.True(notice.Banner!.ActiveInHierarchy);
+        Assert.StartsWith(otherGame ? says : "The data folder " + state.Folder + " " + says, notice.BannerText!.Content, StringComparison.Ordinal);
+        Assert.EndsWith("read-only: nothing you do here is saved.", notice.BannerText.Content, StringComparison.Ordinal);
     }
 }
 
@@ -78,7 +78,7 @@ public sealed class CaptureKeyTests : IDisposable
         var input = new ScriptedInput();
         var game = new ReturningPlayerGame(input);
         game.RunUntil(() => game.OnHome, "on home");
-        Node board = game.Canvas.boardMoney!;
+        Node board = game.Canvas.BoardMoney!;
         bool Shown() => Enumerable.Range(0, board.ChildCount).All(i => board.GetChild(i).ActiveSelf);
 
         input.Tap(Key.T);

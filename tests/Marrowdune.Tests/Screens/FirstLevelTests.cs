@@ -24,16 +24,16 @@ public sealed class FirstLevelTests : IDisposable
         game.Canvas.CreateMap(0, level);
         game.Canvas.CurrentMap!.SetStart();
         LevelRunner map = game.Canvas.CurrentMap!;
-        game.RunUntil(() => !map.endStage, "the first wave under way", 5);
-        Health player = game.Canvas.player!.GetComponent<Health>()!;
-        float full = player.blood;
+        game.RunUntil(() => !map.EndStage, "the first wave under way", 5);
+        Health player = game.Canvas.Player!.GetComponent<Health>()!;
+        float full = player.HitPoints;
         player.TakeDamage(full * 0.6f);
-        float hurt = player.blood;
+        float hurt = player.HitPoints;
         Assert.True(hurt < full);
-        map.countEnemyStage = map.numEnemyInStage;
+        map.CountEnemyStage = map.NumEnemyInStage;
         game.Run(0.1f);
-        Assert.True(map.endStage);
-        Assert.Equal(refilled ? full : hurt, player.blood, 3);
+        Assert.True(map.EndStage);
+        Assert.Equal(refilled ? full : hurt, player.HitPoints, 3);
     }
 
     [Theory]
@@ -62,6 +62,6 @@ public sealed class FirstLevelTests : IDisposable
         game.RunUntil(() => game.OnHome, "on home");
         game.Canvas.SetTutorialOutGame(step);
         Assert.Equal(shown, game.Canvas.TutorialText!.Content);
-        Assert.True(game.Canvas.tutorial!.ActiveSelf);
+        Assert.True(game.Canvas.Tutorial!.ActiveSelf);
     }
 }

@@ -22,16 +22,16 @@ public sealed class FirstLevelWindowTests
         // A fighter who hits hard but falls to the first blow: the defeat comes quickly, the win too.
         using var x = new XWindowGame(800, 450, input => new ReturningPlayerGame(input, g =>
         {
-            g.strength = [1, 100000];
-            g.vitality = [1, 1];
+            g.Strength = [1, 100000];
+            g.Vitality = [1, 1];
         }));
         (WindowHost host, ReturningPlayerGame game, string window) = (x.Host, x.Game, x.Window);
         void Frame() => x.Frame();
         void Click(Node node) => x.Click(node);
 
-        Click(UiProbe.Require(game.Canvas.homePanel!, "btnPlay"));
+        Click(UiProbe.Require(game.Canvas.HomePanel!, "btnPlay"));
         game.RunUntil(() => game.PanelUp(PanelKind.ChooseMap), "on map selection", frame: Frame);
-        Click(UiProbe.Require(game.Canvas.chooseMapPanel!, "Chapters/Chapter/btnBattle"));
+        Click(UiProbe.Require(game.Canvas.ChooseMapPanel!, "Chapters/Chapter/btnBattle"));
         game.RunUntil(() => game.Canvas.InFight && game.Scene.Clock.TimeScale == 1, "in the fight", frame: Frame);
 
         // Standing still, the first enemy's blows end it.
@@ -40,15 +40,15 @@ public sealed class FirstLevelWindowTests
         Panel lost = ReadPanel(game, result, Frame);
         Assert.Equal([false, false, false], lost.Stars);
         Assert.Equal([false, false, false], StoredStars(0, 0));
-        Assert.False(result.btnNext!.ActiveSelf, "a defeat has no next level to offer");
-        Assert.Equal(PopupResult.RetryCaption, result.btnRestart!.FindChild("Face")!.FindChild("Caption")!.GetComponent<Text>()!.Content);
+        Assert.False(result.BtnNext!.ActiveSelf, "a defeat has no next level to offer");
+        Assert.Equal(PopupResult.RetryCaption, result.BtnRestart!.FindChild("Face")!.FindChild("Caption")!.GetComponent<Text>()!.Content);
         AssertSaveHolds(game, Frame, lost);
         Assert.True(host.Screenshot(game.Scene, Path.Combine(Path.GetTempPath(), "first-level-defeat.png")));
 
         // Retry with the hit points of a seasoned fighter and fight through the three waves.
         game.Game.Stats.Vitality = [1, 100000];
-        Click(result.btnRestart!);
-        game.RunUntil(() => game.Canvas.InFight && !game.Popups.AnyOpen && game.Canvas.player is { } p && p.GetComponent<Health>()!.blood > 1, "fighting again", 20, Frame);
+        Click(result.BtnRestart!);
+        game.RunUntil(() => game.Canvas.InFight && !game.Popups.AnyOpen && game.Canvas.Player is { } p && p.GetComponent<Health>()!.HitPoints > 1, "fighting again", 20, Frame);
         Assert.Equal((0, 0), (game.Game.Progress.Chapter, game.Game.Progress.Level));
         try
         {
@@ -60,21 +60,21 @@ public sealed class FirstLevelWindowTests
             throw new InvalidOperationException(e.Message + "\n" + string.Join("\n", state.Lines.TakeLast(40).Select(l => l.line)));
         }
         PopupSpin spin = game.Scene.Service<PopupSpin>();
-        game.RunUntil(() => spin.btnContinue is { ActiveSelf: true } b && !Tweener.Of(game.Scene).IsTweening(b), "the wheel stopped", 20, Frame);
+        game.RunUntil(() => spin.BtnContinue is { ActiveSelf: true } b && !Tweener.Of(game.Scene).IsTweening(b), "the wheel stopped", 20, Frame);
         game.RunUntil(() => game.Game.Wallet.Coins.Up == 0 && game.Game.Wallet.Diamonds.Up == 0, "the prize counted in", 10, Frame);
         SaveRecord beforeResult = SaveFile.Read()!;
         // Diamonds dropped by fallen enemies wait in the pool with the stars' until the result pays them.
         int dropped = (int)MathF.Round(game.Game.Wallet.GiftDiamonds, MidpointRounding.AwayFromZero);
-        Click(spin.btnContinue!);
+        Click(spin.BtnContinue!);
         game.RunUntil(() => game.Popups.IsOpen(PopupKind.Result), "the result after the wheel", 10, Frame);
         Panel won = ReadPanel(game, result, Frame);
         Assert.True(won.Stars[0], "a win earns its first star");
         Assert.Equal(won.Stars, StoredStars(0, 0));
         Assert.Equal(won.Stars.Count(s => s) * PopupResult.StarDiamonds + dropped, won.Diamonds);
         Assert.Equal(0, game.Game.Wallet.GiftDiamonds);
-        Assert.True(result.btnNext!.ActiveSelf);
+        Assert.True(result.BtnNext!.ActiveSelf);
         SaveRecord after = SaveFile.Read()!;
-        Assert.Equal((beforeResult.money + won.Coins, beforeResult.diamond + won.Diamonds), (after.money, after.diamond));
+        Assert.Equal((beforeResult.Money + won.Coins, beforeResult.Diamond + won.Diamonds), (after.Money, after.Diamond));
         string shot = Path.Combine(Path.GetTempPath(), "first-level-victory.png");
         Assert.True(host.Screenshot(game.Scene, shot));
     }
@@ -82,26 +82,26 @@ public sealed class FirstLevelWindowTests
     // The panel as a player reads it: the big stars lit, and the two amounts.
     private static Panel ReadPanel(ReturningPlayerGame game, PopupResult r, Action frame)
     {
-        game.RunUntil(() => r.btnMainMenu is { ActiveSelf: true } b && !Tweener.Of(game.Scene).IsTweening(b), "the result's buttons", 10, frame);
+        game.RunUntil(() => r.BtnMainMenu is { ActiveSelf: true } b && !Tweener.Of(game.Scene).IsTweening(b), "the result's buttons", 10, frame);
         game.RunUntil(() => game.Game.Wallet.Coins.Up == 0 && game.Game.Wallet.Diamonds.Up == 0, "the rewards counted in", 10, frame);
         ResultStars stars = r.Node.GetComponentInChildren<ResultStars>()!;
-        bool[] lit = stars.lit.Select(n => n!.ActiveSelf).ToArray();
-        return new Panel(lit, MoneyText.Parse(r.txtMoney!.Content), MoneyText.Parse(r.txtDiamond!.Content));
+        bool[] lit = stars.Lit.Select(n => n!.ActiveSelf).ToArray();
+        return new Panel(lit, MoneyText.Parse(r.TxtMoney!.Content), MoneyText.Parse(r.TxtDiamond!.Content));
     }
 
     private static void AssertSaveHolds(ReturningPlayerGame game, Action frame, Panel shown)
     {
         SaveRecord g = SaveFile.Read()!;
         SaveRecord fresh = SaveBootstrap.NewDefaultRecord();
-        Assert.Equal((fresh.money + shown.Coins, fresh.diamond + shown.Diamonds), (g.money, g.diamond));
-        Assert.Equal((game.Game.Wallet.Coins.Shown, game.Game.Wallet.Diamonds.Shown), (g.money, g.diamond));
+        Assert.Equal((fresh.Money + shown.Coins, fresh.Diamond + shown.Diamonds), (g.Money, g.Diamond));
+        Assert.Equal((game.Game.Wallet.Coins.Shown, game.Game.Wallet.Diamonds.Shown), (g.Money, g.Diamond));
     }
 
     private static bool[] StoredStars(int chapter, int level)
     {
         SaveRecord g = SaveFile.Read()!;
-        MapRecord map = GameJson.FromJson<MapRecord>(g.maps[chapter]);
-        return GameJson.FromJson<MapLevelRecord>(map.levelG[level]).stars;
+        MapRecord map = GameJson.FromJson<MapRecord>(g.Maps[chapter]);
+        return GameJson.FromJson<MapLevelRecord>(map.Levels[level]).Stars;
     }
 
     // Walks at the nearest enemy and punches when close, walks on when a wave is cleared: keys only.
@@ -119,9 +119,9 @@ public sealed class FirstLevelWindowTests
         for (int tries = 0; tries < 3000 && !game.Popups.IsOpen(PopupKind.Wheel) && !game.Popups.IsOpen(PopupKind.Result); tries++)
         {
             LevelRunner map = game.Canvas.CurrentMap!;
-            float px = game.Canvas.player!.GetComponent<CharacterMovement>()!.Torso!.Position.X;
-            Node? target = map.arenaStickEnemys!.Children
-                .Where(e => e.GetComponent<Health>() is { isAlive: true })
+            float px = game.Canvas.Player!.GetComponent<CharacterMovement>()!.Torso!.Position.X;
+            Node? target = map.ArenaStickEnemies!.Children
+                .Where(e => e.GetComponent<Health>() is { IsAlive: true })
                 .MinBy(e => MathF.Abs(e.GetComponent<CharacterMovement>()!.Torso!.Position.X - px));
             if (target != null)
             {
@@ -133,7 +133,7 @@ public sealed class FirstLevelWindowTests
                     XWindowGame.Xdo(game, frame, "key", "--window", window, dx > 0 ? "d" : "a", "f");
                 }
             }
-            else Hold(map.endStage ? "d" : null);
+            else Hold(map.EndStage ? "d" : null);
             // Walking on against a barrel or a pot: break it, or jump it.
             still = held == "d" && MathF.Abs(px - lastX) < 0.02f ? still + 1 : 0;
             lastX = px;
@@ -146,7 +146,7 @@ public sealed class FirstLevelWindowTests
         }
         Hold(null);
         LevelRunner m = game.Canvas.CurrentMap!;
-        Assert.True(game.Popups.IsOpen(PopupKind.Wheel) || game.Popups.IsOpen(PopupKind.Result), $"the level was not won: scale {game.Scene.Clock.TimeScale}, stage {m.stage}, {m.countEnemyStage}/{m.numEnemyInStage}, end {m.endStage}, player at {game.Canvas.player?.GetComponent<CharacterMovement>()?.Torso?.Position}, enemies {string.Join(",", m.arenaStickEnemys!.Children.Select(e => e.GetComponent<CharacterMovement>()?.Torso?.Position.X))}");
+        Assert.True(game.Popups.IsOpen(PopupKind.Wheel) || game.Popups.IsOpen(PopupKind.Result), $"the level was not won: scale {game.Scene.Clock.TimeScale}, stage {m.Stage}, {m.CountEnemyStage}/{m.NumEnemyInStage}, end {m.EndStage}, player at {game.Canvas.Player?.GetComponent<CharacterMovement>()?.Torso?.Position}, enemies {string.Join(",", m.ArenaStickEnemies!.Children.Select(e => e.GetComponent<CharacterMovement>()?.Torso?.Position.X))}");
         Assert.True(game.Popups.IsOpen(PopupKind.Wheel), "the level was lost");
     }
 }

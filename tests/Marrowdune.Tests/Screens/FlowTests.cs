@@ -54,14 +54,14 @@ public sealed class MoneyCountTests : IDisposable
         {
             f.Canvas.SetCoins(Math.Abs(a), a > 0);
             // Quitting now would keep it: the file already holds what the count is heading to.
-            Assert.Equal(f.Game.Wallet.Coins.Committed, FlowFixture.Save.money);
+            Assert.Equal(f.Game.Wallet.Coins.Committed, FlowFixture.Save.Money);
             f.Scene.Tick(0.02f);
             Assert.True(f.Game.Wallet.Coins.Shown >= 0);
         }
         f.Run(3);
         Assert.Equal(expected, f.Game.Wallet.Coins.Shown);
         Assert.Equal((0f, 0f), (f.Game.Wallet.Coins.Up, f.Game.Wallet.Coins.Down));
-        Assert.Equal(expected, FlowFixture.Save.money);
+        Assert.Equal(expected, FlowFixture.Save.Money);
     }
 
     [Theory]
@@ -99,7 +99,7 @@ public sealed class MoneyCountTests : IDisposable
         f.Canvas.SetDiamond(7, true);
         f.Run(2);
         Assert.Equal(25007, f.Game.Wallet.Diamonds.Shown);
-        Assert.Equal(25007, FlowFixture.Save.diamond);
+        Assert.Equal(25007, FlowFixture.Save.Diamond);
     }
 }
 
@@ -126,9 +126,9 @@ public sealed class ResultTests : IDisposable
         var f = new FlowFixture();
         f.Game.Stats.Vitality = [1, 100];
         var player = f.Scene.CreateNode("Player");
-        player.AddComponent<Health>().blood = blood;
-        f.Canvas.player = player;
-        f.Timer.elapsedTime = seconds;
+        player.AddComponent<Health>().HitPoints = blood;
+        f.Canvas.Player = player;
+        f.Timer.ElapsedTime = seconds;
         f.Game.Wallet.GiftCoins = 120;
         f.Game.Wallet.GiftDiamonds = 2;
 
@@ -137,10 +137,10 @@ public sealed class ResultTests : IDisposable
         r.ShowResult(true); // a second call over the same opening pays nothing more
         f.Run(2);
 
-        Assert.Equal((s1, s2, s3), (r.star1, r.star2, r.star3));
+        Assert.Equal((s1, s2, s3), (r.Star1, r.Star2, r.Star3));
         Assert.Equal((120f, 2f + missionDiamonds), (f.Game.Wallet.Coins.Shown, f.Game.Wallet.Diamonds.Shown));
-        var level = GameJson.FromJson<MapLevelRecord>(GameJson.FromJson<MapRecord>(FlowFixture.Save.maps[0]).levelG[0]);
-        Assert.Equal([s1, s2, s3], level.stars);
+        var level = GameJson.FromJson<MapLevelRecord>(GameJson.FromJson<MapRecord>(FlowFixture.Save.Maps[0]).Levels[0]);
+        Assert.Equal([s1, s2, s3], level.Stars);
         Assert.Equal((0, 1), (f.Game.Progress.Chapter, f.Game.Progress.Level));
 
         // A replay under the same conditions pays no mission diamonds: what was met is stored, the rest still fails.
@@ -160,7 +160,7 @@ public sealed class ResultTests : IDisposable
         f.Game.Progress.Level = 9;
         Open(f).ShowResult(true);
         Assert.Equal((1, 0), (f.Game.Progress.Chapter, f.Game.Progress.Level));
-        Assert.True(GameJson.FromJson<MapRecord>(FlowFixture.Save.maps[1]).isLock);
+        Assert.True(GameJson.FromJson<MapRecord>(FlowFixture.Save.Maps[1]).IsOpen);
 
         f.Popups.CallPopup(PopupKind.Result, false);
         f.Run(1);
@@ -168,7 +168,7 @@ public sealed class ResultTests : IDisposable
         Open(f).ShowResult(false);
         f.Run(1);
         Assert.Equal((1, 0), (f.Game.Progress.Chapter, f.Game.Progress.Level));
-        Assert.Equal(40f, FlowFixture.Save.money);
+        Assert.Equal(40f, FlowFixture.Save.Money);
     }
 }
 
@@ -187,12 +187,12 @@ public sealed class SpinTests : IDisposable
         (f.Game.Progress.Chapter, f.Game.Progress.Level) = (c, l);
         f.Popups.CallPopup(PopupKind.Wheel, true);
         PopupSpin s = f.Scene.Service<PopupSpin>();
-        Assert.Equal(coins, Enumerable.Range(0, 4).Select(i => s.Item(i)!.money));
-        Assert.Equal(diamonds, Enumerable.Range(4, 3).Select(i => s.Item(i)!.diamond));
-        Assert.Equal((0, 1, 0), (s.Item(7)!.rarity, s.Item(8)!.rarity, s.Item(9)!.rarity));
-        Assert.InRange(s.Item(7)!.idSk, 2, 15);
-        Assert.InRange(s.Item(8)!.idSk, 101, 120);
-        Assert.NotEqual(109, s.Item(8)!.idSk);
+        Assert.Equal(coins, Enumerable.Range(0, 4).Select(i => s.Item(i)!.Money));
+        Assert.Equal(diamonds, Enumerable.Range(4, 3).Select(i => s.Item(i)!.Diamond));
+        Assert.Equal((0, 1, 0), (s.Item(7)!.Rarity, s.Item(8)!.Rarity, s.Item(9)!.Rarity));
+        Assert.InRange(s.Item(7)!.SkillId, 2, 15);
+        Assert.InRange(s.Item(8)!.SkillId, 101, 120);
+        Assert.NotEqual(109, s.Item(8)!.SkillId);
     }
 
     [Fact]
@@ -206,12 +206,12 @@ public sealed class SpinTests : IDisposable
             PopupSpin s = f.Scene.Service<PopupSpin>();
             s.ReSpin(); // before the first spin has stopped: ignored
             f.Run(6);
-            Assert.True(s.firstResult >= 0);
+            Assert.True(s.FirstResult >= 0);
             s.ReSpin();
             s.ReSpin();
             f.Run(6);
-            Assert.True(s.secondResult >= 0);
-            Assert.NotEqual(s.firstResult, s.secondResult);
+            Assert.True(s.SecondResult >= 0);
+            Assert.NotEqual(s.FirstResult, s.SecondResult);
             s.Continue();
             s.Continue();
             Assert.True(f.Popups.IsOpen(PopupKind.Result), $"round {round} spinning {s.IsSpinning} open6 {f.Popups.IsOpen(PopupKind.Wheel)}");
@@ -235,13 +235,13 @@ public sealed class PauseAndSettingsTests : IDisposable
         f.Popups.CallPopup(PopupKind.Pause, true);
         f.Run(1);
         Assert.Equal(0, f.Scene.Clock.TimeScale);
-        float held = f.Timer.elapsedTime;
+        float held = f.Timer.ElapsedTime;
         f.Run(2);
-        Assert.Equal(held, f.Timer.elapsedTime);
+        Assert.Equal(held, f.Timer.ElapsedTime);
         f.Popups.View(PopupKind.Pause)!.GetComponent<PopupPause>()!.ClosePp();
         Assert.Equal(1, f.Scene.Clock.TimeScale);
         f.Run(1);
-        Assert.True(f.Timer.elapsedTime > held);
+        Assert.True(f.Timer.ElapsedTime > held);
     }
 
     [Theory]
@@ -257,11 +257,11 @@ public sealed class PauseAndSettingsTests : IDisposable
         Action click = which switch { "sound" => s.ClickSound, "music" => s.ClickMusic, _ => s.ClickVibration };
         click();
         SaveRecord g = FlowFixture.Save;
-        Assert.Equal((which != "sound", which != "music", which != "vibration"), (g.valSound, g.valMusic, g.valVibration));
-        Assert.Equal(which == "sound" ? 0 : 1, audio.sounds[0].Volume);
-        Assert.Equal(which == "music" ? 0 : 1, audio.musics[0].Volume);
+        Assert.Equal((which != "sound", which != "music", which != "vibration"), (g.ValSound, g.ValMusic, g.ValVibration));
+        Assert.Equal(which == "sound" ? 0 : 1, audio.Sounds[0].Volume);
+        Assert.Equal(which == "music" ? 0 : 1, audio.Musics[0].Volume);
         click();
-        Assert.True(FlowFixture.Save.valSound && FlowFixture.Save.valMusic && FlowFixture.Save.valVibration);
+        Assert.True(FlowFixture.Save.ValSound && FlowFixture.Save.ValMusic && FlowFixture.Save.ValVibration);
     }
 }
 
@@ -280,9 +280,9 @@ public sealed class FlowRunTests : IDisposable
         Assert.True(passed);
         // Leaving the first level goes home for the skill tutorial: skills, equip, and home again.
         Assert.Equal(["StartScene", "loading", "fight", "PopupSpin", "PopupResult", "home", "skills", "home"], (string[])figures["screens"]);
-        Assert.True(FlowFixture.Save.tutorialIngame);
-        Assert.True(FlowFixture.Save.tutorialSkill);
-        Assert.NotEqual(-1, FlowFixture.Save.skillsPlay[0]);
+        Assert.True(FlowFixture.Save.TutorialIngame);
+        Assert.True(FlowFixture.Save.TutorialSkill);
+        Assert.NotEqual(-1, FlowFixture.Save.SkillsPlay[0]);
         Assert.Equal(0.0, figures["allocBytesPerFrame"]);
 
         var second = new FlowScenario();

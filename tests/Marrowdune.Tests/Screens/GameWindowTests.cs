@@ -37,9 +37,9 @@ public class GameWindowTests
         void Frame() => x.Frame();
         void Click(Node root, string path) => x.Click(root, path);
 
-        Click(game.Canvas.homePanel!, "btnPlay");
+        Click(game.Canvas.HomePanel!, "btnPlay");
         game.RunUntil(() => game.PanelUp(PanelKind.ChooseMap), "on map selection", frame: Frame);
-        Click(game.Canvas.chooseMapPanel!, "Chapters/Chapter/btnBattle");
+        Click(game.Canvas.ChooseMapPanel!, "Chapters/Chapter/btnBattle");
         game.RunUntil(() => game.Canvas.InFight && game.Scene.Clock.TimeScale == 1, "in the fight", frame: Frame);
         game.Run(0.5f, Frame);
 
@@ -59,7 +59,7 @@ public class GameWindowTests
             var c = Color.FromBytes(picture.rgba[i], picture.rgba[i + 1], picture.rgba[i + 2], 255);
             Assert.True(MathF.Abs(c.R - clear.R) + MathF.Abs(c.G - clear.G) + MathF.Abs(c.B - clear.B) > 0.1f, $"corner {corner} shows the clear colour {c}");
         }
-        ScreenRect fight = game.Canvas.uiGamePanel!.FindDeep("Fight")!.GetComponent<RectTransform>()!.ScreenRect;
+        ScreenRect fight = game.Canvas.UiGamePanel!.FindDeep("Fight")!.GetComponent<RectTransform>()!.ScreenRect;
         Assert.True(fight.X > 480 && fight.X + fight.Width <= 960 && fight.Y + fight.Height <= 640, $"the fight button is at {fight}");
 
         // A tap whose press and release both land between two frames still counts.
@@ -69,7 +69,7 @@ public class GameWindowTests
         game.RunUntil(() => game.PanelUp(PanelKind.ChooseMap), "back on map selection", frame: Frame);
         Assert.Null(game.Canvas.CurrentMap);
         // A click as quick as a touchpad tap: down and up both before the next frame.
-        Vector2 back = UiProbe.CenterOf(UiProbe.Require(game.Canvas.chooseMapPanel!, "btnBack"));
+        Vector2 back = UiProbe.CenterOf(UiProbe.Require(game.Canvas.ChooseMapPanel!, "btnBack"));
         XWindowGame.Xdo(game, Frame, "mousemove", "--window", window, $"{back.X:0}", $"{back.Y:0}");
         XdoBetweenFrames("click", "1");
         game.RunUntil(() => game.OnHome, "back home", frame: Frame);

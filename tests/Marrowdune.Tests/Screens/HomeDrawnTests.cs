@@ -16,8 +16,8 @@ public sealed class HomeDrawnTests
         if (returning)
         {
             SaveRecord save = SaveBootstrap.NewDefaultRecord();
-            save.tutorialIngame = true;
-            save.tutorialSkill = true;
+            save.TutorialIngame = true;
+            save.TutorialSkill = true;
             Assert.True(SaveFile.Write(save));
         }
         var scenario = new GameScenario();

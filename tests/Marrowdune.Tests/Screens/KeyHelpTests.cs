@@ -13,10 +13,10 @@ public sealed class KeyHelpTests
         f.Scene.Input = input;
         FightHud.Parts hud = FightHud.Build(f.Scene, f.Fight.Controls);
         f.Frames(1);
-        return (f, hud.canvas.Node.GetComponent<KeyHelp>()!, input);
+        return (f, hud.Canvas.Node.GetComponent<KeyHelp>()!, input);
     }
 
-    private static bool Visible(KeyHelp h) => h.panel!.Node.ActiveInHierarchy && h.panel.Alpha > 0.5f;
+    private static bool Visible(KeyHelp h) => h.Panel!.Node.ActiveInHierarchy && h.Panel.Alpha > 0.5f;
 
     [Fact]
     public void The_keys_show_for_the_first_seconds_of_a_fight_then_fade_and_h_brings_them_back_and_away()
@@ -25,17 +25,17 @@ public sealed class KeyHelpTests
         using (f)
         {
             Assert.True(Visible(help));
-            f.Seconds(help.showSeconds - 1f);
+            f.Seconds(help.ShowSeconds - 1f);
             Assert.True(Visible(help));
-            f.Seconds(1f + help.fadeSeconds + 0.1f);
-            Assert.False(help.panel!.Node.ActiveInHierarchy);
+            f.Seconds(1f + help.FadeSeconds + 0.1f);
+            Assert.False(help.Panel!.Node.ActiveInHierarchy);
 
             input.Tap(Key.H);
             f.Seconds(0.4f);
             Assert.True(Visible(help));
             input.Tap(Key.H);
-            f.Seconds(help.fadeSeconds + 0.1f);
-            Assert.False(help.panel.Node.ActiveInHierarchy);
+            f.Seconds(help.FadeSeconds + 0.1f);
+            Assert.False(help.Panel.Node.ActiveInHierarchy);
         }
     }
 
@@ -45,10 +45,10 @@ public sealed class KeyHelpTests
         (CombatFixture f, KeyHelp help, _) = Fixture();
         using (f)
         {
-            f.Seconds(help.showSeconds + 1f);
-            Assert.False(help.panel!.Node.ActiveInHierarchy);
+            f.Seconds(help.ShowSeconds + 1f);
+            Assert.False(help.Panel!.Node.ActiveInHierarchy);
             f.Scene.Clock.TimeScale = 0;
-            f.Seconds(help.showSeconds + 2f);
+            f.Seconds(help.ShowSeconds + 2f);
             Assert.True(Visible(help));
             f.Scene.Clock.TimeScale = 1;
             f.Seconds(1f);

@@ -27,7 +27,7 @@ public sealed class MenuKeysTests : IDisposable
         UiSystem ui = UiSystem.Of(game.Scene);
         foreach ((string button, PanelKind panel) in HomeButtons.Select(r => ((string)r[0], (PanelKind)r[1])))
         {
-            Node target = UiProbe.Require(game.Canvas.homePanel!, button == "btnPlay" ? button : "Economy/" + button);
+            Node target = UiProbe.Require(game.Canvas.HomePanel!, button == "btnPlay" ? button : "Economy/" + button);
             // Towards the button, as a player looking at the ring would.
             for (int i = 0; i < 12 && ui.Focused?.Node != target; i++)
             {

@@ -62,7 +62,7 @@ public sealed class MenuKeysWindowTests
         bool ringSeen = false;
         foreach ((string button, Func<ReturningPlayerGame, bool> up) in Stops)
         {
-            Node target = UiProbe.Require(game.Canvas.homePanel!, button is "btnPlay" or "btnSetting" ? button : "Economy/" + button);
+            Node target = UiProbe.Require(game.Canvas.HomePanel!, button is "btnPlay" or "btnSetting" ? button : "Economy/" + button);
             for (int i = 0; i < 12 && ui.Focused?.Node.Name != button; i++)
             {
                 driver.Toward(target);

@@ -18,8 +18,8 @@ public sealed class PlayerHealthTests : IDisposable
         protected override SaveRecord Save()
         {
             SaveRecord g = SampleSave();
-            g.vitality = [2, 150];
-            g.shield = [1, 0];
+            g.Vitality = [2, 150];
+            g.Shield = [1, 0];
             return g;
         }
 
@@ -44,21 +44,21 @@ public sealed class PlayerHealthTests : IDisposable
         // As a restart does: the level is made while the fight panel is hidden, then shown.
         game.CreateMap(0, 0);
         Run(scene, 0.1f);
-        game.uiGamePanel!.SetActive(true);
+        game.UiGamePanel!.SetActive(true);
         Run(scene, 0.1f);
         SlideHealth bar = scene.Service<SlideHealth>();
-        Assert.Equal("150 / 150", bar.txtValue!.Content);
+        Assert.Equal("150 / 150", bar.TxtValue!.Content);
 
-        Health player = game.player!.GetComponent<Health>()!;
+        Health player = game.Player!.GetComponent<Health>()!;
         player.TakeDamage(30);
         Run(scene, 1.5f);
-        Assert.Equal("120 / 150", bar.txtValue.Content);
+        Assert.Equal("120 / 150", bar.TxtValue.Content);
 
         player.TakeDamage(1e6f);
         LevelRunner map = game.CurrentMap!;
         Run(scene, 1.8f);
-        Assert.Null(map.result);
+        Assert.Null(map.Result);
         Run(scene, 0.4f);
-        Assert.False(map.result);
+        Assert.False(map.Result);
     }
 }

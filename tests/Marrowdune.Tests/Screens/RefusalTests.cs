@@ -15,7 +15,7 @@ public sealed class RefusalTests : IDisposable
     public RefusalTests()
     {
         // A poor player: no coin for a stat, and only the first chapter open.
-        game = new ReturningPlayerGame(input, g => (g.money, g.diamond) = (0, 0));
+        game = new ReturningPlayerGame(input, g => (g.Money, g.Diamond) = (0, 0));
         game.RunUntil(() => game.OnHome, "on home");
         GameSignals.Of(game.Scene).LastRefusal = null;
     }
@@ -41,11 +41,11 @@ public sealed class RefusalTests : IDisposable
         {
             case "stat without coins":
                 Open(PanelKind.Upgrades);
-                input.ClickNode(game.Canvas.powerupPanel!, PathTo(game.Canvas.powerupPanel!, game.Scene.Service<PowerUpScript>().btnClick[0]!.Node));
+                input.ClickNode(game.Canvas.PowerupPanel!, PathTo(game.Canvas.PowerupPanel!, game.Scene.Service<PowerUpScript>().BtnClick[0]!.Node));
                 break;
             case "fuse with empty cells":
                 Open(PanelKind.Fusion);
-                input.ClickNode(game.Canvas.fusionPanel!, PathTo(game.Canvas.fusionPanel!, game.Scene.Service<FusionScript>().btnFushion!.Node));
+                input.ClickNode(game.Canvas.FusionPanel!, PathTo(game.Canvas.FusionPanel!, game.Scene.Service<FusionScript>().BtnFusion!.Node));
                 break;
             case "feed with nothing chosen":
                 Open(PanelKind.Skills);
@@ -54,24 +54,24 @@ public sealed class RefusalTests : IDisposable
                 s.ShowPopupUpgrade();
                 game.Run(1f);
                 PopupUpgrade u = game.Scene.Service<PopupUpgrade>();
-                input.ClickNode(u.Node, PathTo(u.Node, u.btnUpgrade!.Node));
+                input.ClickNode(u.Node, PathTo(u.Node, u.BtnUpgrade!.Node));
                 break;
             case "a shut chapter":
                 Open(PanelKind.ChooseMap);
-                Node second = game.Canvas.chooseMapPanel!.FindDeep("Chapters")!.GetChild(1);
+                Node second = game.Canvas.ChooseMapPanel!.FindDeep("Chapters")!.GetChild(1);
                 input.ClickNode(second, "Lock");
                 break;
             case "a shut level":
                 Open(PanelKind.ChooseMap);
-                Node first = game.Canvas.chooseMapPanel!.FindDeep("Chapters")!.GetChild(0);
+                Node first = game.Canvas.ChooseMapPanel!.FindDeep("Chapters")!.GetChild(0);
                 input.ClickNode(first, "Levels/Lv1");
                 break;
             case "a third spin":
                 game.Popups.CallPopup(PopupKind.Wheel, true);
                 PopupSpin spin = game.Scene.Service<PopupSpin>();
-                game.RunUntil(() => spin.btnSpinAgain is { ActiveSelf: true } b && !Tweener.Of(game.Scene).IsTweening(b), "spin again offered", 15);
+                game.RunUntil(() => spin.BtnSpinAgain is { ActiveSelf: true } b && !Tweener.Of(game.Scene).IsTweening(b), "spin again offered", 15);
                 // The wheel says what it gave.
-                Assert.Equal("You won " + spin.Item(spin.firstResult)!.PrizeText + "!", spin.txtWon!.Content);
+                Assert.Equal("You won " + spin.Item(spin.FirstResult)!.PrizeText + "!", spin.TxtWon!.Content);
                 input.ClickNode(spin.Node, "btnSpinAgain");
                 game.Run(0.2f);
                 before = state.SaveText;
@@ -81,7 +81,7 @@ public sealed class RefusalTests : IDisposable
         }
         game.Run(0.2f);
         Assert.Equal(why, GameSignals.Of(game.Scene).LastRefusal);
-        Assert.True(game.Scene.Service<EconomyNotice>().box!.ActiveSelf, "the reason is on screen");
+        Assert.True(game.Scene.Service<EconomyNotice>().Box!.ActiveSelf, "the reason is on screen");
         Assert.Equal(before, state.SaveText);
     }
 
@@ -96,20 +96,20 @@ public sealed class RefusalTests : IDisposable
     public void A_home_button_other_than_skills_while_the_skill_lesson_waits_points_at_skills_and_stays_home(string button)
     {
         Game.Progress.TutorialSkill = false;
-        input.ClickNode(game.Canvas.homePanel!, button);
+        input.ClickNode(game.Canvas.HomePanel!, button);
         game.Run(1.5f);
         Assert.True(game.OnHome, "still on home");
-        foreach (Node? panel in new[] { game.Canvas.chooseMapPanel, game.Canvas.shopPanel, game.Canvas.powerupPanel, game.Canvas.fusionPanel })
+        foreach (Node? panel in new[] { game.Canvas.ChooseMapPanel, game.Canvas.ShopPanel, game.Canvas.PowerupPanel, game.Canvas.FusionPanel })
             Assert.False(panel!.ActiveSelf, panel.Name + " opened");
         Assert.False(game.Scene.Service<PopupCanvas>().AnyOpen, "a popup opened");
         Assert.Equal("Click SKILLS to see your skills", game.Canvas.TutorialText!.Content);
-        Assert.True(game.Canvas.tutorial!.ActiveSelf);
+        Assert.True(game.Canvas.Tutorial!.ActiveSelf);
         // The prompt's box covers nothing home shows: not the chapter card, not a button.
         static ScreenRect R(Node n) => n.GetComponent<RectTransform>()!.ScreenRect;
         static bool Apart(ScreenRect a, ScreenRect b) => a.Right <= b.X || b.Right <= a.X || a.Bottom <= b.Y || b.Bottom <= a.Y;
-        ScreenRect box = R(game.Canvas.tutorial.GetChild(1));
-        Node home = game.Canvas.homePanel!;
-        foreach (Node n in new[] { home.FindChild("Progress")!, home.FindChild("Title")!, home.FindChild("btnQuit")! }.Concat(game.Canvas.arrBtnHome.Select(b => b.Node)))
+        ScreenRect box = R(game.Canvas.Tutorial.GetChild(1));
+        Node home = game.Canvas.HomePanel!;
+        foreach (Node n in new[] { home.FindChild("Progress")!, home.FindChild("Title")!, home.FindChild("btnQuit")! }.Concat(game.Canvas.ArrBtnHome.Select(b => b.Node)))
             Assert.True(Apart(box, R(n)), $"the prompt {box} covers {n.Name} {R(n)}");
     }
 

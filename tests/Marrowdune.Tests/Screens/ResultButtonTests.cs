@@ -16,9 +16,9 @@ public sealed class ResultButtonTests : IDisposable
     {
         game = new ReturningPlayerGame(input);
         game.RunUntil(() => game.OnHome, "on home");
-        input.ClickNode(game.Canvas.homePanel!, "btnPlay");
+        input.ClickNode(game.Canvas.HomePanel!, "btnPlay");
         game.RunUntil(() => game.PanelUp(PanelKind.ChooseMap), "on map selection");
-        input.ClickNode(game.Canvas.chooseMapPanel!, "Chapters/Chapter/btnBattle");
+        input.ClickNode(game.Canvas.ChooseMapPanel!, "Chapters/Chapter/btnBattle");
         game.RunUntil(() => game.Canvas.InFight && game.Scene.Clock.TimeScale == 1, "in the fight");
     }
 
@@ -30,7 +30,7 @@ public sealed class ResultButtonTests : IDisposable
         PopupResult r = game.Scene.Service<PopupResult>();
         r.ShowResult(won);
         // The buttons slide in after the count-up.
-        game.RunUntil(() => r.btnRestart is { } b && !Tweener.Of(game.Scene).IsTweening(b) && b.LocalPosition.X < 1000, "result buttons in", 10f);
+        game.RunUntil(() => r.BtnRestart is { } b && !Tweener.Of(game.Scene).IsTweening(b) && b.LocalPosition.X < 1000, "result buttons in", 10f);
         return r;
     }
 
@@ -42,32 +42,32 @@ public sealed class ResultButtonTests : IDisposable
     {
         LevelRunner before = game.Canvas.CurrentMap!;
         PopupResult r = ResultWith(won);
-        input.ClickNode(r.Node, (button == "btnRestart" ? r.btnRestart : r.btnNext)!.Name);
+        input.ClickNode(r.Node, (button == "btnRestart" ? r.BtnRestart : r.BtnNext)!.Name);
         game.RunUntil(() => game.Canvas.CurrentMap is { } m && m != before && game.Canvas.InFight && game.Scene.Clock.TimeScale == 1, "a fresh fight", 20f);
         Assert.False(game.Popups.IsOpen(PopupKind.Result));
         Assert.Equal((0, levelAfter), (Game.Progress.Chapter, Game.Progress.Level));
-        Health? player = game.Canvas.player?.GetComponent<Health>();
-        Assert.True(player is { isAlive: true });
+        Health? player = game.Canvas.Player?.GetComponent<Health>();
+        Assert.True(player is { IsAlive: true });
         Assert.True(before.IsDestroyed);
-        game.RunUntil(() => game.Canvas.CurrentMap!.stage == 0, "the first wave begun", 5f);
+        game.RunUntil(() => game.Canvas.CurrentMap!.Stage == 0, "the first wave begun", 5f);
     }
 
     private static void StoreStars(int chapter, int level, bool[] stars)
     {
         SaveRecord g = SaveFile.Read()!;
-        MapRecord map = GameJson.FromJson<MapRecord>(g.maps[chapter]);
-        MapLevelRecord lv = GameJson.FromJson<MapLevelRecord>(map.levelG[level]);
-        lv.stars = stars;
-        map.levelG[level] = GameJson.ToJson(lv);
-        g.maps[chapter] = GameJson.ToJson(map);
+        MapRecord map = GameJson.FromJson<MapRecord>(g.Maps[chapter]);
+        MapLevelRecord lv = GameJson.FromJson<MapLevelRecord>(map.Levels[level]);
+        lv.Stars = stars;
+        map.Levels[level] = GameJson.ToJson(lv);
+        g.Maps[chapter] = GameJson.ToJson(map);
         Assert.True(SaveFile.Write(g));
     }
 
     private static bool[] Shown(PopupResult r) =>
-        Enumerable.Range(0, 3).Select(i => r.lstMission!.GetChild(i).GetChild(0).ActiveSelf).ToArray();
+        Enumerable.Range(0, 3).Select(i => r.LstMission!.GetChild(i).GetChild(0).ActiveSelf).ToArray();
 
     private static bool[] Paying(PopupResult r) =>
-        Enumerable.Range(0, 3).Select(i => r.lstMission!.GetChild(i).GetChild(3).ActiveSelf).ToArray();
+        Enumerable.Range(0, 3).Select(i => r.LstMission!.GetChild(i).GetChild(3).ActiveSelf).ToArray();
 
     [Theory]
     [InlineData(true)]
@@ -83,13 +83,13 @@ public sealed class ResultButtonTests : IDisposable
         PopupResult r = ResultWith(false);
         Assert.Equal([false, false, false], Shown(r));
         Assert.Equal([false, false, false], Paying(r));
-        Assert.Equal(("120", "2"), (r.txtMoney!.Content, r.txtDiamond!.Content));
-        Assert.Equal((120, 2), (r.paidCoins, r.paidDiamonds));
+        Assert.Equal(("120", "2"), (r.TxtMoney!.Content, r.TxtDiamond!.Content));
+        Assert.Equal((120, 2), (r.PaidCoins, r.PaidDiamonds));
         game.RunUntil(() => Game.Wallet.Coins.Up == 0 && Game.Wallet.Diamonds.Up == 0, "the rewards counted in", 5);
         Assert.Equal((coinsBefore + 120, gemsBefore + 2), (Game.Wallet.Coins.Shown, Game.Wallet.Diamonds.Shown));
-        Assert.Equal((true, false, true), (r.btnMainMenu!.ActiveSelf, r.btnNext!.ActiveSelf, r.btnRestart!.ActiveSelf));
-        Assert.Equal("RETRY", r.btnRestart.FindDeep("Caption")!.GetComponent<Text>()!.Content);
-        Assert.False(game.Canvas.tutorial!.ActiveSelf, "the tutorial's box would cover the stars");
+        Assert.Equal((true, false, true), (r.BtnMainMenu!.ActiveSelf, r.BtnNext!.ActiveSelf, r.BtnRestart!.ActiveSelf));
+        Assert.Equal("RETRY", r.BtnRestart.FindDeep("Caption")!.GetComponent<Text>()!.Content);
+        Assert.False(game.Canvas.Tutorial!.ActiveSelf, "the tutorial's box would cover the stars");
         Assert.Contains("\"name\":\"map_000_level_fail_000\"", File.ReadAllText(AnalyticsManager.Path), StringComparison.Ordinal);
         LevelRunner before = game.Canvas.CurrentMap!;
         input.ClickNode(r.Node, "btnRestart");
@@ -101,14 +101,14 @@ public sealed class ResultButtonTests : IDisposable
     public void A_win_shows_stored_stars_as_done_and_pays_only_the_new_ones()
     {
         StoreStars(0, 0, [true, false, false]);
-        if (game.Scene.Services.Get<TimerController>() is { } t) t.elapsedTime = 100;
+        if (game.Scene.Services.Get<TimerController>() is { } t) t.ElapsedTime = 100;
         PopupResult r = ResultWith(true);
         // Won in time with full vitality: the first star was stored, the other two are earned now.
         Assert.Equal([true, true, true], Shown(r));
         Assert.Equal([false, true, true], Paying(r));
-        Assert.Equal(2 * PopupResult.StarDiamonds, r.paidDiamonds);
-        Assert.Equal(r.paidDiamonds.ToString(System.Globalization.CultureInfo.InvariantCulture), r.txtDiamond!.Content);
-        Assert.Equal("PLAY AGAIN", r.btnRestart!.FindDeep("Caption")!.GetComponent<Text>()!.Content);
+        Assert.Equal(2 * PopupResult.StarDiamonds, r.PaidDiamonds);
+        Assert.Equal(r.PaidDiamonds.ToString(System.Globalization.CultureInfo.InvariantCulture), r.TxtDiamond!.Content);
+        Assert.Equal("PLAY AGAIN", r.BtnRestart!.FindDeep("Caption")!.GetComponent<Text>()!.Content);
     }
 
     [Fact]
@@ -116,11 +116,11 @@ public sealed class ResultButtonTests : IDisposable
     {
         game.Popups.CallPopup(PopupKind.Wheel, true);
         PopupSpin spin = game.Scene.Service<PopupSpin>();
-        game.RunUntil(() => spin.btnContinue is { ActiveSelf: true } b && !Tweener.Of(game.Scene).IsTweening(b), "continue offered", 15f);
+        game.RunUntil(() => spin.BtnContinue is { ActiveSelf: true } b && !Tweener.Of(game.Scene).IsTweening(b), "continue offered", 15f);
         input.Tap(Key.Enter);
         game.RunUntil(() => game.Popups.IsOpen(PopupKind.Result), "the result after Enter on the wheel", 5f);
         PopupResult r = game.Scene.Service<PopupResult>();
-        game.RunUntil(() => r.btnMainMenu is { ActiveSelf: true } b && !Tweener.Of(game.Scene).IsTweening(b), "result buttons in", 10f);
+        game.RunUntil(() => r.BtnMainMenu is { ActiveSelf: true } b && !Tweener.Of(game.Scene).IsTweening(b), "result buttons in", 10f);
         input.Tap(Key.Escape);
         game.RunUntil(() => game.PanelUp(PanelKind.ChooseMap), "the map after Escape on the result", 10f);
     }

@@ -64,19 +64,19 @@ public sealed class ScreenContentTests : IDisposable
         UiScreenScenario s = Open("ui:map");
         var seen = new HashSet<string>();
         var cards = new List<ChapterScript>();
-        s.Root.Scene.Service<GameCanvas>().chooseMapPanel!.GetComponentsInChildren(cards, includeInactive: true);
+        s.Root.Scene.Service<GameCanvas>().ChooseMapPanel!.GetComponentsInChildren(cards, includeInactive: true);
         Assert.Equal(5, cards.Count);
         foreach (ChapterScript card in cards)
         {
-            MapRecord map = Game.Progress.Maps.Select(GameJson.FromJson<MapRecord>).First(m => m.id == card.id);
+            MapRecord map = Game.Progress.Maps.Select(GameJson.FromJson<MapRecord>).First(m => m.Id == card.Id);
             for (int i = 0; i < 10; i++)
             {
-                MapLevelRecord lv = GameJson.FromJson<MapLevelRecord>(map.levelG[i]);
-                string sprite = card.listLv!.GetChild(i).GetComponent<Image>()!.Sprite!;
-                if (sprite == card.imgChoose) continue;
-                int stars = lv.stars.Count(x => x);
-                string expected = !(map.isLock && lv.isLock) ? card.inactive : stars > 0 ? ChapterScript.StarsSprite(stars) : card.active;
-                Assert.True(expected == sprite, $"chapter {card.id + 1} level {i + 1} with {stars} stars shows {sprite}");
+                MapLevelRecord lv = GameJson.FromJson<MapLevelRecord>(map.Levels[i]);
+                string sprite = card.ListLv!.GetChild(i).GetComponent<Image>()!.Sprite!;
+                if (sprite == card.ImgChoose) continue;
+                int stars = lv.Stars.Count(x => x);
+                string expected = !(map.IsOpen && lv.IsOpen) ? card.Inactive : stars > 0 ? ChapterScript.StarsSprite(stars) : card.Active;
+                Assert.True(expected == sprite, $"chapter {card.Id + 1} level {i + 1} with {stars} stars shows {sprite}");
                 seen.Add(sprite);
             }
         }
@@ -88,11 +88,11 @@ public sealed class ScreenContentTests : IDisposable
     public void The_home_buttons_are_six_in_order_and_all_shown()
     {
         GameCanvas gc = Open("ui:home").Root.Scene.Service<GameCanvas>();
-        Assert.Equal(["btnPlay", "btnSkills", "btnUpgrade", "btnShop", "btnFusion", "btnSetting"], gc.arrBtnHome.Select(b => b.Node.Name));
+        Assert.Equal(["btnPlay", "btnSkills", "btnUpgrade", "btnShop", "btnFusion", "btnSetting"], gc.ArrBtnHome.Select(b => b.Node.Name));
         // The intro slides each button's first child; leaving the menus re-activates every button itself.
         gc.BackChooseMap();
-        Assert.All(gc.arrBtnHome, b => Assert.True(b.Node.ActiveInHierarchy, b.Node.Name));
-        Assert.All(gc.arrBtnHome, b => Assert.Equal("Face", b.Node.GetChild(0).Name));
+        Assert.All(gc.ArrBtnHome, b => Assert.True(b.Node.ActiveInHierarchy, b.Node.Name));
+        Assert.All(gc.ArrBtnHome, b => Assert.Equal("Face", b.Node.GetChild(0).Name));
     }
 
     [Fact]
@@ -101,8 +101,8 @@ public sealed class ScreenContentTests : IDisposable
         UiScreenScenario s = Open("ui:home");
         var card = UiProbe.Require(s.Root, "Menus/HomePanel/Progress").GetComponent<ChapterProgress>()!;
         Assert.Equal((2, 0, 29), card.Shown);
-        Assert.Equal(InfoChapter.nameChapter[2], card.txtName!.Content);
-        Assert.Equal("chapter_3", card.imgMap!.Sprite);
+        Assert.Equal(InfoChapter.NameChapter[2], card.TxtName!.Content);
+        Assert.Equal("chapter_3", card.ImgMap!.Sprite);
     }
 
     [Fact]
@@ -113,14 +113,14 @@ public sealed class ScreenContentTests : IDisposable
         Assert.Equal(5, cards.Count);
         Assert.All(cards, c =>
         {
-            Assert.Equal(10, c.listLv!.ChildCount);
-            Assert.All(c.listLv.Children, b => Assert.NotNull(b.GetComponent<Button>()));
-            Assert.Equal(3, c.starsLv!.ChildCount);
-            Assert.All(c.starsLv.Children, slot => Assert.Equal("On", slot.GetChild(0).Name));
+            Assert.Equal(10, c.ListLv!.ChildCount);
+            Assert.All(c.ListLv.Children, b => Assert.NotNull(b.GetComponent<Button>()));
+            Assert.Equal(3, c.StarsLv!.ChildCount);
+            Assert.All(c.StarsLv.Children, slot => Assert.Equal("On", slot.GetChild(0).Name));
         });
-        Assert.Equal([true, true, true, false, false], cards.Select(c => c.btnBattle!.ActiveSelf));
-        Assert.Equal([false, false, false, true, true], cards.Select(c => c.btnLock!.ActiveSelf));
-        Assert.Equal(InfoChapter.nameChapter, cards.Select(c => c.txtNameChapter!.Content));
+        Assert.Equal([true, true, true, false, false], cards.Select(c => c.BtnBattle!.ActiveSelf));
+        Assert.Equal([false, false, false, true, true], cards.Select(c => c.BtnLock!.ActiveSelf));
+        Assert.Equal(InfoChapter.NameChapter, cards.Select(c => c.TxtNameChapter!.Content));
     }
 
     [Theory]

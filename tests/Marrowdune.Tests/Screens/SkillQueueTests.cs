@@ -25,7 +25,7 @@ public class SkillQueueTests
             seen.Add(f.Player.PressedBlow.SkillId);
         }
         Assert.Equal([1, 2, 3, 4, 5, 1], seen);
-        Assert.Equal(1, f.Controls.idAttack);
+        Assert.Equal(1, f.Controls.IdAttack);
     }
 
     [Fact]
@@ -38,7 +38,7 @@ public class SkillQueueTests
         f.Controls.Fight();
         Assert.Equal(1, f.Player.PressedBlow.SkillId);
         Assert.Equal(5, f.Player.PressedBlow.Amount);
-        Assert.Equal(1, f.Icons()[1].idSk);
+        Assert.Equal(1, f.Icons()[1].SkillId);
     }
 
     [Fact]
@@ -62,13 +62,13 @@ public class SkillQueueTests
     {
         using var f = new TrainingFixture();
         Equip(f, 0, 1, 2, 3, 4, 100, 101, 102, 103, 104, 105, 106);
-        int Shown() => f.Icons().Count(i => i.picture!.Node.ActiveSelf);
+        int Shown() => f.Icons().Count(i => i.Picture!.Node.ActiveSelf);
         Assert.Equal(12, f.Icons().Count);
         Assert.Equal(5, Shown());
         f.Controls.Fight();
         f.Frames(2);
         Assert.Equal(5, Shown());
-        Assert.True(f.Icons().Single(i => i.id == 4).picture!.Node.ActiveSelf);
+        Assert.True(f.Icons().Single(i => i.Id == 4).Picture!.Node.ActiveSelf);
     }
 
     [Fact]
@@ -79,7 +79,7 @@ public class SkillQueueTests
         f.Controls.Fight();
         CharacterMovement p = f.Player;
         Assert.Equal((220, 25f, 15f, 5f, 2), (p.PressedBlow.SkillId, p.PressedBlow.Amount, p.PressedBlow.KnockRight, p.PressedBlow.KnockUp, p.PressedBlow.Tier));
-        Assert.Equal(0.6f, f.Controls.timeCoolDown);
+        Assert.Equal(0.6f, f.Controls.TimeCoolDown);
     }
 
     [Fact]
@@ -89,32 +89,32 @@ public class SkillQueueTests
         CharacterController c = f.Controls;
         f.Input.Tap(Key.F);
         f.Frames(2);
-        Assert.Equal(1, c.idAttack);
-        Assert.False(c.btnFight!.Interactable);
+        Assert.Equal(1, c.IdAttack);
+        Assert.False(c.BtnFight!.Interactable);
         float early = c.CoolDownImage!.FillAmount;
         Assert.InRange(early, 0.8f, 1f);
 
         f.Input.Tap(Key.F);
         f.Input.Press(Key.D);
         f.Frames(3);
-        Assert.Equal(1, c.idAttack);
-        Assert.True(f.Player.holdingRight);
+        Assert.Equal(1, c.IdAttack);
+        Assert.True(f.Player.HoldingRight);
         Assert.True(c.CoolDownImage.FillAmount < early, "the fill drains");
 
         f.Seconds(0.4f); // the punch's cool-down is 0.4 s
-        Assert.True(c.btnFight.Interactable);
+        Assert.True(c.BtnFight.Interactable);
         Assert.Equal(0, c.CoolDownImage.FillAmount);
-        Assert.Equal(-1, c.timeCoolDown);
+        Assert.Equal(-1, c.TimeCoolDown);
         f.Input.Tap(Key.Enter);
         f.Frames(2);
-        Assert.Equal(2, c.idAttack);
+        Assert.Equal(2, c.IdAttack);
     }
 
     [Fact]
     public void A_skill_without_a_move_logs_one_line_and_leaves_the_fighter_as_it_was()
     {
         using var f = new TrainingFixture();
-        f.Game.Loadout.Owned.Add(GameJson.ToJson(new OwnedSkill { id = 50, idSkill = 999, level = 1, damage = 1 }));
+        f.Game.Loadout.Owned.Add(GameJson.ToJson(new OwnedSkill { Id = 50, SkillId = 999, Level = 1, Damage = 1 }));
         Equip(f, 50);
         CharacterMovementState? before = f.Player.CurrentState;
         int lines = f.Sandbox.Lines.Count;
@@ -127,7 +127,7 @@ public class SkillQueueTests
         Assert.True(f.Controls.CanFight);
         f.Input.Press(Key.A);
         f.Frames();
-        Assert.True(f.Player.holdingLeft);
+        Assert.True(f.Player.HoldingLeft);
     }
 
     [Fact]
@@ -139,7 +139,7 @@ public class SkillQueueTests
         f.Input.Tap(Key.F);
         f.Frames(2);
         Assert.Empty(f.Icons());
-        Assert.Equal(0, f.Controls.idAttack);
+        Assert.Equal(0, f.Controls.IdAttack);
     }
 
     [Theory]
@@ -151,15 +151,15 @@ public class SkillQueueTests
         Equip(f, Enumerable.Range(0, slots).Select(i => i % 5).ToArray());
         f.Seconds(0.5f);
         ItemSkillList first = f.Icons()[0];
-        Assert.Equal(0.6f, first.picture!.Node.LocalScale.X, 3);
+        Assert.Equal(0.6f, first.Picture!.Node.LocalScale.X, 3);
         f.Controls.Fight();
         f.Seconds(0.5f);
-        Assert.Equal(slots - 1, first.id);
+        Assert.Equal(slots - 1, first.Id);
         float x = first.GetComponent<RectTransform>()!.AnchoredPosition.X;
-        Assert.Equal(slots > 5 ? ItemSkillList.BackX : first.posX5, x, 3);
-        Assert.Equal(0.5f, first.picture.Node.LocalScale.X, 3);
+        Assert.Equal(slots > 5 ? ItemSkillList.BackX : first.PosX5, x, 3);
+        Assert.Equal(0.5f, first.Picture.Node.LocalScale.X, 3);
         ItemSkillList second = f.Icons()[1];
-        Assert.Equal(0, second.id);
-        Assert.Equal((second.posX1, 0.6f), (second.GetComponent<RectTransform>()!.AnchoredPosition.X, second.picture!.Node.LocalScale.X));
+        Assert.Equal(0, second.Id);
+        Assert.Equal((second.PosX1, 0.6f), (second.GetComponent<RectTransform>()!.AnchoredPosition.X, second.Picture!.Node.LocalScale.X));
     }
 }

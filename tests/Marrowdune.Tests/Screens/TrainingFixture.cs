@@ -44,7 +44,7 @@ internal sealed class TrainingFixture : IDisposable
     public List<ItemSkillList> Icons()
     {
         var list = new List<ItemSkillList>();
-        foreach (Node n in Hud.skills.Children)
+        foreach (Node n in Hud.Skills.Children)
             if (!n.IsDestroyed && n.GetComponent<ItemSkillList>() is { } item) list.Add(item);
         return list;
     }

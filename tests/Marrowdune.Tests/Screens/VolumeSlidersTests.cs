@@ -53,7 +53,7 @@ public sealed class VolumeSlidersTests : IDisposable
         Assert.NotEqual(50, new PreferenceStore(Preferences.Current.FilePath).GetInt(SoundVolumes.MusicKey, -1)); // not written mid-drag
 
         // Moving the effects slider plays a sound to judge it by, but not on every step of a drag.
-        AudioSource coin = player.sounds.Single(s => s.Name == "soundCoinCollect");
+        AudioSource coin = player.Sounds.Single(s => s.Name == "soundCoinCollect");
         Slider effects = v.SliderFor(SoundVolumes.Slider.Effects)!;
         for (int i = 0; i < 10; i++) effects.Value = 90 - i;
         Assert.Equal(1, coin.PlayCount);
@@ -75,9 +75,9 @@ public sealed class VolumeSlidersTests : IDisposable
         PopupSetting s = popups.View(PopupKind.Settings)!.GetComponent<PopupSetting>()!;
         s.ClickMusic();
         Assert.False(Game.Settings.Music);
-        Assert.All(player.musics, m => Assert.Equal(0f, m.Volume));
+        Assert.All(player.Musics, m => Assert.Equal(0f, m.Volume));
         Assert.Equal(0.36f, AudioSystem.For(f.Scene).Device.GroupVolume(MixGroup.Music), 3);
         s.ClickMusic();
-        Assert.All(player.musics, m => Assert.Equal(1f, m.Volume));
+        Assert.All(player.Musics, m => Assert.Equal(1f, m.Volume));
     }
 }

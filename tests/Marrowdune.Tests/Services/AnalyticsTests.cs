@@ -109,7 +109,7 @@ public sealed class AnalyticsTests : IDisposable
         if (file != null) File.WriteAllText(RemoteConfig.Path, file);
         var f = new ServicesFixture();
         Assert.True(timeShowAds == Preferences.GetFloat(TavroBridge.TimeShowAdsKey, TavroBridge.DefaultTimeShowAds), why);
-        Assert.Equal((click, image), (f.Bridge.crossPromotion!.urlClick, f.Bridge.crossPromotion.urlImage));
+        Assert.Equal((click, image), (f.Bridge.CrossPromotion!.UrlClick, f.Bridge.CrossPromotion.UrlImage));
         var said = state.Lines.Where(l => l.line.Contains("Remote configuration", StringComparison.Ordinal)).ToList();
         if (line == null)
         {

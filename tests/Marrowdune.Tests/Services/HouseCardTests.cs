@@ -33,7 +33,7 @@ public sealed class HouseCardTests : IDisposable
             case "enter": f.Input.Tap(Key.Enter); break;
             case "pad confirm": f.Input.TapPad(GamepadButton.FaceDown); break;
             case "pad back": f.Input.TapPad(GamepadButton.FaceRight); break;
-            case "continue": f.Input.Click(UiProbe.CenterOf(f.Card.btnClose!.Node)); break;
+            case "continue": f.Input.Click(UiProbe.CenterOf(f.Card.BtnClose!.Node)); break;
             case "dimmer": f.Input.Click(new System.Numerics.Vector2(20, 20)); break;
             default: f.Input.Click(UiProbe.CenterOf(UiProbe.Require(card, "Title"))); break;
         }
@@ -48,9 +48,9 @@ public sealed class HouseCardTests : IDisposable
         f.Run(1f);
         Close(f, way);
         Assert.True(f.Card.IsShowing, $"{way} closed the card after 1.1 s");
-        Assert.False(f.Card.btnClose!.Interactable);
+        Assert.False(f.Card.BtnClose!.Interactable);
         f.Run(1f);
-        Assert.True(f.Card.btnClose.Interactable);
+        Assert.True(f.Card.BtnClose.Interactable);
         Close(f, way);
         Assert.False(f.Card.IsShowing, $"{way} did not close the card after 2.2 s");
         Assert.Equal(1, acted());
@@ -118,7 +118,7 @@ public sealed class HouseCardTests : IDisposable
         popups.CallPopup(PopupKind.Settings, true);
         f.Run(0.1f);
         PopupSetting s = popups.View(PopupKind.Settings)!.GetComponent<PopupSetting>()!;
-        Node knob = s.btnTips!.GetChild(1);
+        Node knob = s.BtnTips!.GetChild(1);
         Assert.Equal(35, knob.LocalPosition.X);
         s.ClickTips();
         f.Run(0.5f);

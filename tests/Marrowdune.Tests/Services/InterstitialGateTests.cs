@@ -29,22 +29,22 @@ public sealed class InterstitialGateTests : IDisposable
         Preferences.SetFloat(TavroBridge.TimeShowAdsKey, timeShowAds);
         var f = new ServicesFixture();
         var ad = new ScriptedAd();
-        f.Ads.interstitial = ad;
+        f.Ads.InterstitialAd = ad;
         for (int i = 0; i < presses.Length; i++)
         {
             f.RunTo(presses[i].at);
             ad.loads.Enqueue(presses[i].loads);
             ad.Load();
-            float lastBefore = f.Bridge.lastTimeShowAd;
+            float lastBefore = f.Bridge.LastTimeShowAd;
             int acted = 0;
             TavroBridge.Interstitial(() => acted++, f.Scene);
             Assert.True(shown[i] == (acted == 0), $"{why}: press {i} at {presses[i].at} s");
             if (!shown[i])
             {
-                Assert.Equal(lastBefore, f.Bridge.lastTimeShowAd);
+                Assert.Equal(lastBefore, f.Bridge.LastTimeShowAd);
                 continue;
             }
-            Assert.Equal(f.Scene.Clock.Time, f.Bridge.lastTimeShowAd);
+            Assert.Equal(f.Scene.Clock.Time, f.Bridge.LastTimeShowAd);
             ad.Close();
             // The close only sets a flag: the action runs in the next frame, once.
             Assert.Equal(0, acted);
@@ -58,7 +58,7 @@ public sealed class InterstitialGateTests : IDisposable
     {
         var f = new ServicesFixture();
         var ad = new ScriptedAd();
-        f.Ads.interstitial = ad;
+        f.Ads.InterstitialAd = ad;
         ad.Load();
         f.RunTo(50);
         int main = Environment.CurrentManagedThreadId;
@@ -67,11 +67,11 @@ public sealed class InterstitialGateTests : IDisposable
         var worker = new Thread(ad.Close);
         worker.Start();
         worker.Join();
-        Assert.True(f.Ads.interClosedFlag);
+        Assert.True(f.Ads.InterClosedFlag);
         Assert.Empty(ranOn);
         f.Run(0.5f);
         Assert.Equal([main], ranOn);
-        Assert.False(f.Ads.interClosedFlag);
+        Assert.False(f.Ads.InterClosedFlag);
     }
 
     [Fact]
@@ -80,7 +80,7 @@ public sealed class InterstitialGateTests : IDisposable
         Preferences.SetFloat(TavroBridge.TimeShowAdsKey, 0);
         var f = new ServicesFixture();
         var ad = new ScriptedAd();
-        f.Ads.interstitial = ad;
+        f.Ads.InterstitialAd = ad;
         ad.Load();
         string order = "";
         TavroBridge.Interstitial(() => order += "first ", f.Scene);

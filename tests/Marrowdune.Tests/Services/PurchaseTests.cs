@@ -49,7 +49,7 @@ public sealed class PurchaseTests : IDisposable
     {
         var scene = new Scene("Launch");
         var iap = scene.CreateNode("InAppPurchaseManager").AddComponent<InAppPurchaseManager>();
-        iap.store = store;
+        iap.Store = store;
         scene.Tick(0.02f);
         return iap;
     }
@@ -104,7 +104,7 @@ public sealed class PurchaseTests : IDisposable
     public void Whatever_write_fails_or_is_killed_a_purchase_is_granted_exactly_once(string fault, int write, bool kill)
     {
         SaveRecord start = SaveBootstrap.NewDefaultRecord();
-        start.money = 1000;
+        start.Money = 1000;
         SaveFile.Write(start);
         var store = new ScriptedStore();
         InAppPurchaseManager first = Launch(store);
@@ -130,9 +130,9 @@ public sealed class PurchaseTests : IDisposable
         {
             Launch(store);
             float expected = owed ? 1000 : kill ? 5000 : 0;
-            Assert.True(expected == Save.money, $"{fault}, launch {launch}: {Save.money} coins, expected {expected}");
+            Assert.True(expected == Save.Money, $"{fault}, launch {launch}: {Save.Money} coins, expected {expected}");
             if (owed) Assert.Empty(PurchaseLedger.Load().Records);
-            else Assert.True(Assert.Single(PurchaseLedger.Load().Records).granted);
+            else Assert.True(Assert.Single(PurchaseLedger.Load().Records).Granted);
             Assert.Equal(owed ? 0 : 1, store.completed);
             EndRun();
         }
@@ -142,7 +142,7 @@ public sealed class PurchaseTests : IDisposable
             SpendOnDisk(5000);
             EndRun();
             Launch(store);
-            Assert.Equal(0f, Save.money);
+            Assert.Equal(0f, Save.Money);
             Assert.Equal(1, store.completed);
         }
     }
@@ -169,14 +169,14 @@ public sealed class PurchaseTests : IDisposable
     public void A_pending_purchase_whose_replay_fails_or_is_killed_is_still_granted_exactly_once(string name, int write1, bool kill1, int write2, bool kill2)
     {
         SaveRecord start = SaveBootstrap.NewDefaultRecord();
-        start.money = 1000;
+        start.Money = 1000;
         SaveFile.Write(start);
         var store = new ScriptedStore();
         InAppPurchaseManager first = Launch(store);
         FaultAt(write1, kill1);
         Assert.Equal(kill1, Record.Exception(() => first.BuyProduct(Coins099, null)) is Killed);
         EndRun();
-        Assert.False(Assert.Single(PurchaseLedger.Load().Records).granted);
+        Assert.False(Assert.Single(PurchaseLedger.Load().Records).Granted);
 
         // The scene stops a component that throws, so a kill here ends the replay where it was; the run
         // then ends before anything else is written.
@@ -191,15 +191,15 @@ public sealed class PurchaseTests : IDisposable
         for (int launch = 0; launch < 2; launch++)
         {
             Launch(store);
-            Assert.True(Save.money == 5000, $"{name}, launch {launch}: {Save.money} coins");
-            Assert.True(Assert.Single(PurchaseLedger.Load().Records).granted, name);
+            Assert.True(Save.Money == 5000, $"{name}, launch {launch}: {Save.Money} coins");
+            Assert.True(Assert.Single(PurchaseLedger.Load().Records).Granted, name);
             Assert.Equal(1, store.completed);
             EndRun();
         }
         SpendOnDisk(5000);
         EndRun();
         Launch(store);
-        Assert.Equal(0f, Save.money);
+        Assert.Equal(0f, Save.Money);
     }
 
     [Fact]
@@ -208,31 +208,31 @@ public sealed class PurchaseTests : IDisposable
         SaveFile.Write(SaveBootstrap.NewDefaultRecord());
         var scene = new Scene("Launch").With(Game);
         var iap = scene.CreateNode("InAppPurchaseManager").AddComponent<InAppPurchaseManager>();
-        iap.store = new ScriptedStore();
+        iap.Store = new ScriptedStore();
         scene.Tick(0.02f);
         FaultAt(2, kill: false);
         iap.BuyProduct(Coins099, null);
-        Assert.Equal((0f, 1), (GameJson.FromJson<SaveRecord>(File.ReadAllText(SaveFile.Path)).money, iap.Pending));
+        Assert.Equal((0f, 1), (GameJson.FromJson<SaveRecord>(File.ReadAllText(SaveFile.Path)).Money, iap.Pending));
         FileStore.WriteFault = null;
 
         for (int i = 0; i < 150; i++) scene.Tick(0.02f);
 
-        Assert.Equal((4000f, 0), (GameJson.FromJson<SaveRecord>(File.ReadAllText(SaveFile.Path)).money, iap.Pending));
-        Assert.True(Assert.Single(PurchaseLedger.Load().Records).granted);
+        Assert.Equal((4000f, 0), (GameJson.FromJson<SaveRecord>(File.ReadAllText(SaveFile.Path)).Money, iap.Pending));
+        Assert.True(Assert.Single(PurchaseLedger.Load().Records).Granted);
     }
 
     // A change in the save made the way every writer makes one.
     private static void SpendOnDisk(float coins)
     {
         SaveRecord own = SaveBootstrap.NewDefaultRecord();
-        SaveFile.Update(ref own, g => g.money -= coins);
+        SaveFile.Update(ref own, g => g.Money -= coins);
     }
 
     [Fact]
     public void A_second_game_on_the_same_folder_opens_read_only_and_its_store_takes_no_money()
     {
         SaveRecord start = SaveBootstrap.NewDefaultRecord();
-        start.money = 1000;
+        start.Money = 1000;
         SaveFile.Write(start);
         using DataFolderLock firstHold = DataFolderGuard.Take();
         Assert.True(firstHold.Held);
@@ -248,10 +248,10 @@ public sealed class PurchaseTests : IDisposable
         Assert.Equal((0, 0), (secondStore.asked, callbacks));
         Assert.Contains(GameNotices.Posted, n => n.StartsWith("The store is closed: another copy of the game", StringComparison.Ordinal));
         var own = SaveBootstrap.NewDefaultRecord();
-        SaveFile.Update(ref own, g => g.money = 1_000_000);
+        SaveFile.Update(ref own, g => g.Money = 1_000_000);
 
-        Assert.Equal(5000f, GameJson.FromJson<SaveRecord>(File.ReadAllText(SaveFile.Path)).money);
-        Assert.Equal(1, Assert.Single(PurchaseLedger.Load().Records).receipt);
+        Assert.Equal(5000f, GameJson.FromJson<SaveRecord>(File.ReadAllText(SaveFile.Path)).Money);
+        Assert.Equal(1, Assert.Single(PurchaseLedger.Load().Records).Receipt);
         Assert.Equal(1, firstStore.completed);
     }
 
@@ -259,7 +259,7 @@ public sealed class PurchaseTests : IDisposable
     public void A_pending_purchase_is_granted_by_the_game_that_holds_the_folder_and_by_no_other()
     {
         SaveRecord start = SaveBootstrap.NewDefaultRecord();
-        start.money = 1000;
+        start.Money = 1000;
         SaveFile.Write(start);
         var store = new ScriptedStore();
         InAppPurchaseManager first = Launch(store);
@@ -275,19 +275,19 @@ public sealed class PurchaseTests : IDisposable
                 Assert.False(secondHold.Held);
                 Launch(store);
             }
-            Assert.Equal(1000f, GameJson.FromJson<SaveRecord>(File.ReadAllText(SaveFile.Path)).money);
-            Assert.False(Assert.Single(PurchaseLedger.Load().Records).granted);
+            Assert.Equal(1000f, GameJson.FromJson<SaveRecord>(File.ReadAllText(SaveFile.Path)).Money);
+            Assert.False(Assert.Single(PurchaseLedger.Load().Records).Granted);
             EndRun();
             Launch(store);
-            Assert.Equal(5000f, GameJson.FromJson<SaveRecord>(File.ReadAllText(SaveFile.Path)).money);
+            Assert.Equal(5000f, GameJson.FromJson<SaveRecord>(File.ReadAllText(SaveFile.Path)).Money);
         }
         EndRun();
 
         // Whichever starts next finds it granted, once.
         using DataFolderLock next = DataFolderGuard.Take();
         Launch(store);
-        Assert.Equal(5000f, Save.money);
-        Assert.True(Assert.Single(PurchaseLedger.Load().Records).granted);
+        Assert.Equal(5000f, Save.Money);
+        Assert.True(Assert.Single(PurchaseLedger.Load().Records).Granted);
         Assert.Equal(1, store.completed);
     }
 
@@ -316,7 +316,7 @@ public sealed class PurchaseTests : IDisposable
         SaveFile.Write(SaveBootstrap.NewDefaultRecord());
         var book = new PurchaseBook();
         for (int i = 1; i <= 3000; i++)
-            book.purchases.Add(new PurchaseRecord { receipt = i, product = Coins099, time = "2026-01-02T03:04:05.000Z" });
+            book.Purchases.Add(new PurchaseRecord { Receipt = i, Product = Coins099, Time = "2026-01-02T03:04:05.000Z" });
         File.WriteAllText(PurchaseLedger.Path, GameJson.ToJson(book));
         int writes = 0;
         string folder = DataFolder.Path;
@@ -327,8 +327,8 @@ public sealed class PurchaseTests : IDisposable
 
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(3), $"took {clock.Elapsed}");
         Assert.Equal(3, writes); // note, save, mark
-        Assert.Equal(3000f * 4000, Save.money);
-        Assert.All(PurchaseLedger.Load().Records, r => Assert.True(r.granted));
+        Assert.Equal(3000f * 4000, Save.Money);
+        Assert.All(PurchaseLedger.Load().Records, r => Assert.True(r.Granted));
     }
 
     [Fact]
@@ -340,8 +340,8 @@ public sealed class PurchaseTests : IDisposable
         iap.BuyProduct(Coins499, null);
         iap.BuyProduct(Diamonds999, null);
         var records = PurchaseLedger.Load().Records;
-        Assert.Equal([(1, Coins499), (2, Diamonds999)], records.Select(r => (r.receipt, r.product)));
-        DateTime at = DateTime.Parse(records[0].time, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind);
+        Assert.Equal([(1, Coins499), (2, Diamonds999)], records.Select(r => (r.Receipt, r.Product)));
+        DateTime at = DateTime.Parse(records[0].Time, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind);
         Assert.Equal(DateTimeKind.Utc, at.Kind);
         Assert.InRange(at, before, DateTime.UtcNow.AddSeconds(1));
     }
@@ -360,7 +360,7 @@ public sealed class PurchaseTests : IDisposable
     {
         var store = new ScriptedStore { answer = StoreResult.Failed("UserCancelled") };
         InAppPurchaseManager iap = Launch(store);
-        if (why == "no store") iap.store = null;
+        if (why == "no store") iap.Store = null;
         int callbacks = 0;
         iap.BuyProduct(productId, () => callbacks++);
         Assert.Equal(0, callbacks);
@@ -395,14 +395,14 @@ public sealed class PurchaseTests : IDisposable
 
         string kept = Assert.Single(Directory.GetFiles(state.Folder, PurchaseLedger.FileName + ".bad-*"));
         Assert.Equal(text, File.ReadAllText(kept));
-        Assert.Equal(receipts, PurchaseLedger.Load().Records.Select(r => r.receipt));
-        Assert.All(PurchaseLedger.Load().Records, r => Assert.True(r.granted, name));
-        Assert.Equal((float)coins, Save.money);
+        Assert.Equal(receipts, PurchaseLedger.Load().Records.Select(r => r.Receipt));
+        Assert.All(PurchaseLedger.Load().Records, r => Assert.True(r.Granted, name));
+        Assert.Equal((float)coins, Save.Money);
         Assert.Contains(GameNotices.Posted, n => n.Contains(kept, StringComparison.Ordinal));
         if (coins > 0) Assert.Contains(GameNotices.Posted, n => n.Contains("granted now", StringComparison.Ordinal));
         // The store goes on with the next receipt number.
         iap.BuyProduct(Coins499, null);
-        Assert.Equal(receipts.Append(0).Max() + 1, PurchaseLedger.Load().Records[^1].receipt);
+        Assert.Equal(receipts.Append(0).Max() + 1, PurchaseLedger.Load().Records[^1].Receipt);
     }
 
     [Fact]
@@ -420,7 +420,7 @@ public sealed class PurchaseTests : IDisposable
         Launch(store).BuyProduct(Coins099, null);
 
         Assert.Equal(0, store.asked);
-        Assert.Equal(0f, Save.money);
+        Assert.Equal(0f, Save.Money);
         Assert.Equal(pending, File.ReadAllText(target));
         Assert.Contains(GameNotices.Posted, n => n.Contains("cannot be read", StringComparison.Ordinal));
         Directory.Delete(elsewhere, recursive: true);
@@ -431,13 +431,13 @@ public sealed class PurchaseTests : IDisposable
     {
         SaveFile.Write(SaveBootstrap.NewDefaultRecord());
         var f = new ServicesFixture();
-        InAppPurchaseManager iap = f.Bridge.iap!;
+        InAppPurchaseManager iap = f.Bridge.Iap!;
         int coins = 0, diamonds = 0;
         iap.BuyProduct(Coins499, () => coins++);
         f.Run(0.5f);
         Assert.True(f.Store.IsOpen);
-        Assert.Equal(("25,000 COINS", "$4.99", "Buy 25,000 coins for $4.99?"), (f.Store.amount!.Content, f.Store.price!.Content, f.Store.question!.Content));
-        Assert.Equal("coin_pile", f.Store.picture!.Sprite);
+        Assert.Equal(("25,000 COINS", "$4.99", "Buy 25,000 coins for $4.99?"), (f.Store.Amount!.Content, f.Store.Price!.Content, f.Store.Question!.Content));
+        Assert.Equal("coin_pile", f.Store.Picture!.Sprite);
         // A second pack asked for meanwhile is turned away; the first is still asked about.
         iap.BuyProduct(Diamonds999, () => diamonds++);
         Assert.Equal(Coins499, f.Store.Product!.id);
@@ -448,7 +448,7 @@ public sealed class PurchaseTests : IDisposable
 
         iap.BuyProduct(Diamonds999, () => diamonds++);
         f.Run(0.5f);
-        Assert.Equal("diamond_pile", f.Store.picture.Sprite);
+        Assert.Equal("diamond_pile", f.Store.Picture.Sprite);
         f.Input.Tap(Key.Escape);
         f.Run(0.5f);
         Assert.Equal(0, diamonds);
@@ -461,7 +461,7 @@ public sealed class PurchaseTests : IDisposable
         f.Input.Tap(Key.Enter);
         f.Run(0.5f);
         Assert.Equal((1, 1), (coins, diamonds));
-        Assert.Equal([Coins499, Diamonds999], PurchaseLedger.Load().Records.Select(r => r.product));
+        Assert.Equal([Coins499, Diamonds999], PurchaseLedger.Load().Records.Select(r => r.Product));
         Assert.Equal(2, state.Lines.Count(l => l.line.EndsWith(" failed: UserCancelled", StringComparison.Ordinal)));
         // Each paid pack writes its success event once; a cancelled one writes none.
         string[] events = File.ReadAllLines(AnalyticsManager.Path).Where(l => l.Contains("buy_success", StringComparison.Ordinal)).ToArray();
@@ -476,8 +476,8 @@ public sealed class PurchaseTests : IDisposable
         var game = new Screens.ReturningPlayerGame(new ScriptedInput());
         game.RunUntil(() => game.OnHome, "on home");
         game.RunUntil(() => game.Game.Wallet.Coins.Up == 0, "the coins counted in", 5);
-        Assert.Equal((25000f, 25000f), (game.Game.Wallet.Coins.Shown, Save.money));
-        Assert.True(Assert.Single(PurchaseLedger.Load().Records).granted);
+        Assert.Equal((25000f, 25000f), (game.Game.Wallet.Coins.Shown, Save.Money));
+        Assert.True(Assert.Single(PurchaseLedger.Load().Records).Granted);
         Assert.Contains("\"name\":\"buy_success_coin\"", File.ReadAllText(AnalyticsManager.Path), StringComparison.Ordinal);
     }
 }

@@ -46,14 +46,14 @@ public sealed class ServiceWindowTests : IDisposable
         Assert.True(Distance(At(picture, new Vector2(box.X + box.Width * 0.375f, box.Y + box.Height * 0.5f)), HudLook.Paper) < 0.1f);
         Color beside = At(picture, new Vector2(box.X / 2, 360));
         Assert.True(beside.R + beside.G + beside.B < 0.9f, $"beside the card is {beside}, not dimmed");
-        ScreenRect icon = card.icon!.GetComponent<RectTransform>()!.ScreenRect;
+        ScreenRect icon = card.Icon!.GetComponent<RectTransform>()!.ScreenRect;
         Assert.True(Distance(At(picture, new Vector2(icon.X + icon.Width * 0.16f, icon.Y + icon.Height / 2)), HudLook.RarityColor(card.Current.rarity)) < 0.45f,
             "the skill's picture sits on its rarity colour");
 
         input.ClickNode(card.Node, "btnClose");
         host.Run(scene, 1.5f);
         Assert.False(card.IsShowing);
-        Assert.True(scene.Service<GameCanvas>().chooseMapPanel!.ActiveInHierarchy, "MENU, behind the card, goes to the map selection");
+        Assert.True(scene.Service<GameCanvas>().ChooseMapPanel!.ActiveInHierarchy, "MENU, behind the card, goes to the map selection");
     });
 
     [HudWindowFact]
@@ -66,14 +66,14 @@ public sealed class ServiceWindowTests : IDisposable
         using WindowHost host = WindowHost.Open(new WindowOptions { Width = 1280, Height = 720, TargetFps = 0 });
         host.Run(scene, 0.2f);
         StoreDialog store = scene.Service<StoreDialog>();
-        Assert.Equal("600 DIAMONDS", store.amount!.Content);
+        Assert.Equal("600 DIAMONDS", store.Amount!.Content);
         var picture = Shot(host, scene, "store-dialog.png");
-        ScreenRect buy = store.btnBuy!.GetComponent<RectTransform>()!.ScreenRect;
+        ScreenRect buy = store.BtnBuy!.GetComponent<RectTransform>()!.ScreenRect;
         Assert.True(Distance(At(picture, new Vector2(buy.X + buy.Width * 0.2f, buy.Y + buy.Height * 0.6f)), HudLook.Primary) < 0.35f, "BUY is a primary button");
         input.ClickNode(store.Node, "btnBuy");
         host.Run(scene, 0.5f);
         Assert.False(store.IsOpen);
         PurchaseRecord record = Assert.Single(PurchaseLedger.Load().Records);
-        Assert.Equal(("tavro_diamond_marrowdune_999", true), (record.product, record.granted));
+        Assert.Equal(("tavro_diamond_marrowdune_999", true), (record.Product, record.Granted));
     });
 }

@@ -47,9 +47,9 @@ public sealed class ServicesFixture
     public Scene Scene { get; } = new("Services");
     public ScriptedInput Input { get; } = new();
     public TavroBridge Bridge { get; }
-    public AdsManager Ads => Bridge.ads!;
-    public HouseCard Card => (HouseCard)Ads.interstitial!;
-    public StoreDialog Store => (StoreDialog)Bridge.iap!.store!;
+    public AdsManager Ads => Bridge.Ads!;
+    public HouseCard Card => (HouseCard)Ads.InterstitialAd!;
+    public StoreDialog Store => (StoreDialog)Bridge.Iap!.Store!;
 
     public void Run(float seconds)
     {

@@ -21,7 +21,7 @@ internal sealed class EffectObjectFixture : IDisposable
     public FightScene Fight => fight.Fight;
     public CharacterMovement Player => fight.Player;
     public List<CharacterMovement> Enemies => fight.Fight.Enemies;
-    public Node Assets => fight.Fight.Effects.assets!;
+    public Node Assets => fight.Fight.Effects.Assets!;
     public List<(LogLevel level, string line)> Lines => fight.Lines;
 
     public void Frames(int n = 1) => fight.Frames(n);
@@ -40,11 +40,11 @@ internal sealed class EffectObjectFixture : IDisposable
     public T OnPlayer<T>(Template t, Vector3 local = default) where T : Component => Make<T>(t, Player.Torso!.Node, local);
 
     /// <summary>How often a sound of the bank has been started.</summary>
-    public int Played(string name) => Scene.Services.Get<SoundPlayer>()!.sounds.First(s => s.Name == name).PlayCount;
+    public int Played(string name) => Scene.Services.Get<SoundPlayer>()!.Sounds.First(s => s.Name == name).PlayCount;
 
-    public static float Lost(CharacterMovement m) => m.health!.DamageTaken;
+    public static float Lost(CharacterMovement m) => m.Health!.DamageTaken;
 
-    public static int Hits(CharacterMovement m) => m.health!.HitsTaken;
+    public static int Hits(CharacterMovement m) => m.Health!.HitsTaken;
 
     public static bool Gone(Component c) => SkillObjects.IsGone(c.Node);
 

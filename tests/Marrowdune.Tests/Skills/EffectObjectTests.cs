@@ -108,8 +108,8 @@ public sealed class EffectObjectTests
     {
         using var f = new EffectObjectFixture(1.6f);
         CharacterMovement e = f.Enemies[0];
-        e.isSlow = state == "slowed";
-        e.health!.checkDamOverTime = state == "poisoned";
+        e.IsSlow = state == "slowed";
+        e.Health!.CheckDamOverTime = state == "poisoned";
         var cone = f.OnPlayer<ConeOfColdSkill>(SkillEffectTemplates.ConeOfCold, new Vector3(0, 0.48f, 0));
         cone.SetStart(6, 1);
         Assert.Same(f.Assets, cone.Node.Parent);
@@ -117,7 +117,7 @@ public sealed class EffectObjectTests
         Assert.Equal(0, EffectObjectFixture.Hits(e));
         f.Seconds(0.3f);
         Assert.Equal(hits, EffectObjectFixture.Hits(e));
-        if (state == "fresh") Assert.True(e.isSlow);
+        if (state == "fresh") Assert.True(e.IsSlow);
         f.Seconds(0.8f);
         Assert.True(EffectObjectFixture.Gone(cone));
     }
@@ -127,12 +127,12 @@ public sealed class EffectObjectTests
     {
         using var f = new EffectObjectFixture(0.9f, -0.9f);
         CharacterMovement fresh = f.Enemies[0], poisoned = f.Enemies[1];
-        poisoned.health!.checkDamOverTime = true;
+        poisoned.Health!.CheckDamOverTime = true;
         int sounds = f.Played("soundPoisonDur");
         var cloud = f.OnPlayer<PoisonCloud>(SkillEffectTemplates.PoisonCloud);
         cloud.SetStart(5, 2);
         f.Seconds(0.1f);
-        Assert.True(fresh.health!.checkDamOverTime);
+        Assert.True(fresh.Health!.CheckDamOverTime);
         Assert.Equal(sounds + 1, f.Played("soundPoisonDur"));
         f.Seconds(4.6f);
         Assert.Equal(5, EffectObjectFixture.Hits(fresh));
@@ -141,7 +141,7 @@ public sealed class EffectObjectTests
         f.Seconds(0.4f);
         Assert.True(EffectObjectFixture.Gone(cloud));
         f.Seconds(0.2f);
-        Assert.False(fresh.health.checkDamOverTime);
+        Assert.False(fresh.Health.CheckDamOverTime);
         Assert.Equal(5, EffectObjectFixture.Hits(fresh));
     }
 
@@ -192,11 +192,11 @@ public sealed class EffectObjectTests
         var hole = f.OnPlayer<BlackHoleSkill>(SkillEffectTemplates.BlackHole, new Vector3(0, 2.5f, 0));
         hole.Set(10);
         Assert.Same(f.Assets, hole.Node.Parent);
-        Assert.Equal(3, hole.enemies.Count);
+        Assert.Equal(3, hole.Enemies.Count);
         f.Seconds(1f);
         Assert.All(f.Enemies, e =>
         {
-            Assert.True(e.isSuck);
+            Assert.True(e.IsSuck);
             Assert.False(e.Torso!.UseGravity);
             Assert.False(e._allCapsules[0].Enabled);
             Assert.Equal(0, EffectObjectFixture.Hits(e));
@@ -208,7 +208,7 @@ public sealed class EffectObjectTests
         Assert.True(EffectObjectFixture.Gone(hole));
         Assert.All(f.Enemies, e =>
         {
-            Assert.False(e.isSuck);
+            Assert.False(e.IsSuck);
             Assert.True(e.Torso!.UseGravity);
             Assert.True(e._allCapsules[0].Enabled);
             Assert.Equal(1, EffectObjectFixture.Hits(e));
@@ -230,12 +230,12 @@ public sealed class EffectObjectTests
         if (how == "reset") SkillObjects.Clear(f.Scene);
         f.Seconds(1.4f);
         Assert.True(EffectObjectFixture.Gone(hole));
-        Assert.False(other.isSuck);
+        Assert.False(other.IsSuck);
         Assert.True(other.Torso!.UseGravity);
         Assert.True(other._allCapsules[0].Enabled);
         Assert.Equal(how == "reset" ? 0 : 1, EffectObjectFixture.Hits(other));
         Assert.DoesNotContain(f.Lines, l => l.level >= LogLevel.Error);
-        Assert.Empty(hole.enemies);
+        Assert.Empty(hole.Enemies);
     }
 
     // ---------------------------------------------------------------- guards
@@ -274,12 +274,12 @@ public sealed class EffectObjectTests
     {
         using var f = new EffectObjectFixture(2f);
         CharacterMovement sleeper = f.Enemies[0];
-        sleeper.isStun = true;
+        sleeper.IsStun = true;
         var bubble = f.Make<SleepAuraSkill>(SkillEffectTemplates.SleepAura, sleeper.Torso!.Node, Vector3.Zero);
         bubble.SetStart(1f, sleeper);
         f.Seconds(0.4f);
         Assert.False(EffectObjectFixture.Gone(bubble));
-        if (how == "hit") sleeper.health!.TakeDamage(1);
+        if (how == "hit") sleeper.Health!.TakeDamage(1);
         if (how == "destroyed") sleeper.Node.Destroy();
         f.Frames(1);
         Assert.Equal(how != "time", EffectObjectFixture.Gone(bubble));

@@ -14,19 +14,19 @@ public class LevelResetTests
         using var f = new LevelFixture([three, three, three]);
         // Wired as the game wires it, so the restart rebuilds the arena and the player.
         GameCanvas canvas = f.Level.Canvas;
-        canvas.arenaMaps = f.Scene.CreateNode("ArenaMaps");
-        f.Map.Node.SetParent(canvas.arenaMaps);
-        canvas.arrPrefabMap.Add([new ArenaTemplate(new ArenaDefinition(0, 0, 1, 1, 1, 1, [three, three, three]))]);
-        canvas.prefabsPlayer = new FighterTemplate("Player", isPlayer: true);
+        canvas.ArenaMaps = f.Scene.CreateNode("ArenaMaps");
+        f.Map.Node.SetParent(canvas.ArenaMaps);
+        canvas.ArrPrefabMap.Add([new ArenaTemplate(new ArenaDefinition(0, 0, 1, 1, 1, 1, [three, three, three]))]);
+        canvas.PrefabsPlayer = new FighterTemplate("Player", isPlayer: true);
         f.Map.SetStart();
         Assert.True(f.Until(() => f.Enemies.Count == 3, 10));
         f.Seconds(1.5f);
         CharacterMovement p = f.Level.Player;
-        Weapons w = p.weapons!;
+        Weapons w = p.Weapons!;
         p.Blow = p.Blow with { Amount = 10 };
         p.Blow = p.Blow with { Time = 6 };
         p.Blow = p.Blow with { Range = 5 };
-        ShaderKind kind = FighterLooks.materPlayer.Kind;
+        ShaderKind kind = FighterLooks.MaterPlayer.Kind;
         w.StartRoutine(w.SkillTimeStop(6));
         w.StartRoutine(w.SkillSleepAura(6));
         w.StartRoutine(w.SkillLevitate(6));
@@ -40,13 +40,13 @@ public class LevelResetTests
         canvas.ReStartLevel();
         f.Seconds(1f);
         Assert.Equal(0, SkillObjects.For(f.Scene).Alive);
-        Assert.False(f.Level.Timer.timeStop);
-        Assert.Equal(kind, FighterLooks.materPlayer.Kind);
+        Assert.False(f.Level.Timer.TimeStop);
+        Assert.Equal(kind, FighterLooks.MaterPlayer.Kind);
         Assert.Null(WeaponsInHand.Of(f.Scene).RoyalGuard);
 
         LevelRunner next = canvas.CurrentMap!;
         Assert.NotSame(f.Map, next);
-        IReadOnlyList<Node> enemies = next.arenaStickEnemys!.Children;
+        IReadOnlyList<Node> enemies = next.ArenaStickEnemies!.Children;
         Assert.True(f.Until(() => enemies.Count == 3, 10));
         // The new level's fighters, watched for longer than any of the old skills would have lasted.
         for (int i = 0; i < 8 * 60; i++)
@@ -55,11 +55,11 @@ public class LevelResetTests
             foreach (Node n in enemies)
             {
                 CharacterMovement e = n.GetComponent<CharacterMovement>()!;
-                Assert.False(e.isStun || e.isStop || e.isSuck, $"{n.Name} carries a status from the last level");
+                Assert.False(e.IsStun || e.IsStop || e.IsSuck, $"{n.Name} carries a status from the last level");
                 // A new enemy hangs on its own for its first half second; after that only a skill could hold it.
-                if (n.GetComponent<EnemyController>()!.checkRunScript) Assert.True(e.Torso!.UseGravity, $"{n.Name} hangs without gravity at frame {i}");
+                if (n.GetComponent<EnemyController>()!.CheckRunScript) Assert.True(e.Torso!.UseGravity, $"{n.Name} hangs without gravity at frame {i}");
             }
-            Assert.False(f.Level.Timer.timeStop);
+            Assert.False(f.Level.Timer.TimeStop);
         }
         Assert.DoesNotContain(f.Lines, l => l.level == LogLevel.Error);
     }

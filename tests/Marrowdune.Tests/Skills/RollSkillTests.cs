@@ -15,13 +15,13 @@ public sealed class RollSkillTests
         f.Bench.Cast();
         f.Frames(2);
         Assert.IsType<DodgingMovementState>(f.Player.CurrentState);
-        Assert.True(f.Player.health!.notDamage007Roll);
-        float blood = f.Player.health.blood;
-        f.Player.health.TakeDamage(30);
-        Assert.Equal(blood, f.Player.health.blood);
+        Assert.True(f.Player.Health!.ImmuneWhileRolling);
+        float blood = f.Player.Health.HitPoints;
+        f.Player.Health.TakeDamage(30);
+        Assert.Equal(blood, f.Player.Health.HitPoints);
         f.Seconds(2.5f);
         Assert.True(f.Player.Torso.Position.X - start > 0.8f, $"the roll went {f.Player.Torso.Position.X - start} m");
-        Assert.False(f.Player.health.notDamage007Roll);
+        Assert.False(f.Player.Health.ImmuneWhileRolling);
         Assert.DoesNotContain(f.Lines, l => l.level >= LogLevel.Error);
     }
 

@@ -20,10 +20,10 @@ public sealed class ScreenAccentTests
         ScreenAccent accent = f.Scene.Service<ScreenAccent>();
         f.Bench.Cast();
         f.Frames();
-        Assert.Equal(flashes, accent.veil!.ActiveSelf);
-        if (flashes) Assert.Equal(HudLook.RarityColor(CharacterController.LegendaryRarity) with { A = 0 }, accent.look!.Color with { A = 0 });
+        Assert.Equal(flashes, accent.Veil!.ActiveSelf);
+        if (flashes) Assert.Equal(HudLook.RarityColor(CharacterController.LegendaryRarity) with { A = 0 }, accent.Look!.Color with { A = 0 });
         f.Seconds(ScreenAccent.FlashSeconds + 0.1f);
-        Assert.False(accent.veil.ActiveSelf);
+        Assert.False(accent.Veil.ActiveSelf);
     }
 
     [Fact]
@@ -35,12 +35,12 @@ public sealed class ScreenAccentTests
         f.Weapons.ProcessSkillType2(303, s.time);
         f.Frames(2);
         Assert.True(accent.TimeStopped);
-        Assert.True(accent.veil!.ActiveSelf);
-        Assert.Equal(ScreenAccent.StopTint, accent.look!.Color);
+        Assert.True(accent.Veil!.ActiveSelf);
+        Assert.Equal(ScreenAccent.StopTint, accent.Look!.Color);
         var cam = Marrowdune.Platform.Camera.Main(f.Scene)!.Node;
-        Assert.Equal(ScreenAccent.Distance, System.Numerics.Vector3.Distance(cam.Position, accent.veil.Position), 3);
+        Assert.Equal(ScreenAccent.Distance, System.Numerics.Vector3.Distance(cam.Position, accent.Veil.Position), 3);
         f.Seconds(s.time + 0.5f);
         Assert.False(accent.TimeStopped);
-        Assert.False(accent.veil.ActiveSelf);
+        Assert.False(accent.Veil.ActiveSelf);
     }
 }

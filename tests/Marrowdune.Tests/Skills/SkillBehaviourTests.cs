@@ -9,7 +9,7 @@ public class SkillBehaviourTests
     {
         var storage = new PlayerMovementStateStorage();
         FighterStates.Fill(storage);
-        return [.. storage.attackMoveBank.Select(m => m.moveID)];
+        return [.. storage.AttackMoveBank.Select(m => m.MoveID)];
     }
 
     private static bool FighterHasMove(int id) => FighterMoves.Contains(id);

@@ -19,7 +19,7 @@ internal sealed class SkillFixture : IDisposable
 
     public GameState Game => GameState.Of(Scene);
     public CharacterMovement Player => Bench.Player;
-    public Weapons Weapons => Player.weapons!;
+    public Weapons Weapons => Player.Weapons!;
     public IReadOnlyList<CharacterMovement> Enemies => Bench.Fight.Enemies;
 
     public List<(LogLevel level, string line)> Lines => sandbox.Lines;
@@ -53,7 +53,7 @@ internal sealed class SkillFixture : IDisposable
     }
 
     public static readonly string[] HeldFields =
-        ["sword", "doubleKnifeLeft", "doubleKnifeRight", "crossbow", "pan", "heavySword", "magicCane", "katana", "millionStabs", "explosionBlow", "summonedSword", "excalibur", "dashSlash"];
+        ["Sword", "DoubleKnifeLeft", "DoubleKnifeRight", "Crossbow", "Pan", "HeavySword", "MagicCane", "Katana", "MillionStabs", "ExplosionBlow", "SummonedSword", "Excalibur", "DashSlash"];
 
     public void Dispose() => sandbox.Dispose();
 }

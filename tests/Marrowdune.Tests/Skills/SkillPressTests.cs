@@ -16,7 +16,7 @@ public class SkillPressTests
         Assert.Equal(0f, f.Scene.Service<SkillLibrary>().GetCoolDown(id));
         f.Bench.Cast();
         CharacterController c = f.Bench.Fight.Controls;
-        Assert.Equal(CharacterController.MinCoolDown, c.timeCoolDown);
+        Assert.Equal(CharacterController.MinCoolDown, c.TimeCoolDown);
         f.Frames(2);
         Assert.False(c.CanFight);
         f.Seconds(CharacterController.MinCoolDown + 0.1f);

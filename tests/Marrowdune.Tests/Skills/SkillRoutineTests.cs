@@ -7,7 +7,7 @@ namespace Marrowdune.Tests.Skills;
 [Collection("GameState")]
 public class SkillRoutineTests
 {
-    private static IEnumerable<CharacterMovement> Stunned(SkillFixture f) => f.Enemies.Where(e => e.isStun);
+    private static IEnumerable<CharacterMovement> Stunned(SkillFixture f) => f.Enemies.Where(e => e.IsStun);
 
     [Theory]
     [InlineData(5f, 10f, 5)]
@@ -16,19 +16,19 @@ public class SkillRoutineTests
     public void Heal_ticks_once_a_second_while_the_count_is_below_its_time(float time, float damage, int ticks)
     {
         using var f = new SkillFixture();
-        Health h = f.Player.health!;
-        float start = h.blood;
+        Health h = f.Player.Health!;
+        float start = h.HitPoints;
         f.Weapons.StartRoutine(f.Weapons.SkillHeal(time, damage));
-        var seen = new List<float> { h.blood - start };
+        var seen = new List<float> { h.HitPoints - start };
         for (int s = 1; s <= 6; s++)
         {
             f.Seconds(1);
-            seen.Add(h.blood - start);
+            seen.Add(h.HitPoints - start);
         }
-        Assert.Equal(damage * ticks, h.blood - start);
+        Assert.Equal(damage * ticks, h.HitPoints - start);
         // The first tick is at once.
         Assert.Equal(ticks > 0 ? damage : 0, seen[0]);
-        Assert.Equal(1, f.Made("prefabHeal"));
+        Assert.Equal(1, f.Made("PrefabHeal"));
     }
 
     [Fact]
@@ -36,10 +36,10 @@ public class SkillRoutineTests
     {
         using var f = new SkillFixture();
         f.Weapons.StartRoutine(f.Weapons.SkillCounter(1f, 47.9f));
-        Assert.True(f.Player.isCounter);
+        Assert.True(f.Player.IsCounter);
         Assert.Equal(47, f.Game.Stats.CounterDamage);
         f.Seconds(1.1f);
-        Assert.False(f.Player.isCounter);
+        Assert.False(f.Player.IsCounter);
     }
 
     [Fact]
@@ -47,12 +47,12 @@ public class SkillRoutineTests
     {
         using var f = new SkillFixture();
         f.Weapons.StartRoutine(f.Weapons.SkillGuard(2f, 20f));
-        Health h = f.Player.health!;
-        Assert.True(h.guard108);
-        Assert.Equal(20f, h.guardPercent);
+        Health h = f.Player.Health!;
+        Assert.True(h.Guarding);
+        Assert.Equal(20f, h.GuardPercent);
         f.Seconds(2.1f);
-        Assert.False(h.guard108);
-        Assert.Equal(0f, h.guardPercent);
+        Assert.False(h.Guarding);
+        Assert.Equal(0f, h.GuardPercent);
     }
 
     [Fact]
@@ -65,12 +65,12 @@ public class SkillRoutineTests
         Assert.Empty(Stunned(f));
         f.Seconds(0.2f);
         Assert.Equal([nearest], Stunned(f));
-        Assert.True(nearest.effStun!.ActiveSelf);
-        nearest.health!.TakeDamage(1);
-        Assert.False(nearest.isStun);
+        Assert.True(nearest.EffStun!.ActiveSelf);
+        nearest.Health!.TakeDamage(1);
+        Assert.False(nearest.IsStun);
         f.Seconds(3f);
-        Assert.False(nearest.effStun.ActiveSelf);
-        Assert.Equal(1, f.Made("prefabCharm"));
+        Assert.False(nearest.EffStun.ActiveSelf);
+        Assert.Equal(1, f.Made("PrefabCharm"));
     }
 
     [Fact]
@@ -93,11 +93,11 @@ public class SkillRoutineTests
         using var f = new SkillFixture();
         CharacterMovement far = f.Enemies[2];
         far.Torso!.Position = new Vector3(9, far.Torso.Position.Y, 0);
-        f.Enemies[0].weapons!.LoadMouthStun(true);
+        f.Enemies[0].Weapons!.LoadMouthStun(true);
         Assert.Empty(Stunned(f));
         f.Weapons.LoadMouthStun(true);
         Assert.Equal(3, Stunned(f).Count());
-        Assert.False(far.isStun);
+        Assert.False(far.IsStun);
     }
 
     [Fact]
@@ -106,18 +106,18 @@ public class SkillRoutineTests
         using var f = new SkillFixture();
         TimerController timer = f.Bench.Timer;
         f.Seconds(0.5f);
-        float before = timer.elapsedTime;
+        float before = timer.ElapsedTime;
         f.Weapons.StartRoutine(f.Weapons.SkillTimeStop(3f));
-        Assert.All(f.Enemies, e => Assert.True(e.isStop));
+        Assert.All(f.Enemies, e => Assert.True(e.IsStop));
         CharacterMovement late = f.Bench.Fight.AddEnemy(8f, "Late");
         f.Seconds(2.9f);
-        Assert.Equal(before, timer.elapsedTime, 3);
-        Assert.False(late.isStop);
+        Assert.Equal(before, timer.ElapsedTime, 3);
+        Assert.False(late.IsStop);
         f.Seconds(0.2f);
-        Assert.False(timer.timeStop);
-        Assert.All(f.Enemies, e => Assert.False(e.isStop));
+        Assert.False(timer.TimeStop);
+        Assert.All(f.Enemies, e => Assert.False(e.IsStop));
         f.Seconds(0.5f);
-        Assert.True(timer.elapsedTime > before + 0.3f);
+        Assert.True(timer.ElapsedTime > before + 0.3f);
     }
 
     [Fact]
@@ -128,11 +128,11 @@ public class SkillRoutineTests
         f.Seconds(1.2f);
         Assert.All(f.Enemies, e => Assert.True(e.Torso!.IsKinematic));
         Assert.All(f.Enemies, e => Assert.False(e.Torso!.UseGravity));
-        Assert.Equal(4, f.Weapons.enemiesLeviate.Count);
+        Assert.Equal(4, f.Weapons.EnemiesLeviate.Count);
         CharacterMovement gone = f.Enemies[3];
         gone.Node.Destroy();
         f.Seconds(1f);
-        Assert.Empty(f.Weapons.enemiesLeviate);
+        Assert.Empty(f.Weapons.EnemiesLeviate);
         foreach (CharacterMovement e in f.Enemies.Take(3))
         {
             Assert.True(e.Torso!.UseGravity);
@@ -157,7 +157,7 @@ public class SkillRoutineTests
             falling.Torso.Velocity = new Vector3(1, -4, 0);
             rising.Torso.Velocity = new Vector3(0, 4, 0);
             f.Scene.Tick(GameClock.DefaultFixedStep);
-            released = f.Weapons.enemiesLeviate.Count == 0;
+            released = f.Weapons.EnemiesLeviate.Count == 0;
         }
         Assert.True(released);
         Assert.Equal(0f, falling.Torso.Velocity.Y, 3);
@@ -173,11 +173,11 @@ public class SkillRoutineTests
         var made = new List<int>();
         for (int i = 0; i < 8; i++)
         {
-            made.Add(f.Made("prefabsShuriken"));
+            made.Add(f.Made("PrefabsShuriken"));
             f.Seconds(0.2f);
         }
         Assert.Equal([1, 1, 2, 2, 3, 3, 3, 3], made);
-        Assert.Equal(0, f.Weapons.countShuriken);
+        Assert.Equal(0, f.Weapons.CountShuriken);
     }
 
     [Fact]
@@ -187,10 +187,10 @@ public class SkillRoutineTests
         f.Load(223);
         f.Weapons.Action(223, 0);
         f.Seconds(3.5f);
-        Assert.Equal(9, f.Made("prefabsFlipFlop"));
+        Assert.Equal(9, f.Made("PrefabsFlipFlop"));
         f.Seconds(1f);
-        Assert.Equal(10, f.Made("prefabsFlipFlop"));
-        Assert.Equal(0, f.Weapons.countMultiFlipFlop);
+        Assert.Equal(10, f.Made("PrefabsFlipFlop"));
+        Assert.Equal(0, f.Weapons.CountMultiFlipFlop);
     }
 
     [Fact]
@@ -202,7 +202,7 @@ public class SkillRoutineTests
         f.Seconds(0.05f);
         f.Weapons.Action(111, 0);
         f.Seconds(0.5f);
-        Assert.Equal(1, f.Made("prefabsArrow"));
+        Assert.Equal(1, f.Made("PrefabsArrow"));
         Assert.NotNull(WeaponsInHand.Of(f.Scene).Arrow);
     }
 
@@ -213,12 +213,12 @@ public class SkillRoutineTests
         f.Load(201);
         f.Weapons.Action(201, 0);
         f.Seconds(0.2f);
-        Assert.Equal(0, f.Made("prefabsArrow"));
+        Assert.Equal(0, f.Made("PrefabsArrow"));
         f.Seconds(0.1f);
-        Assert.Equal(1, f.Made("prefabsArrow"));
+        Assert.Equal(1, f.Made("PrefabsArrow"));
         f.Seconds(0.6f);
-        Assert.Equal(3, f.Made("prefabsArrow"));
-        Assert.Null(f.Weapons.arrow);
+        Assert.Equal(3, f.Made("PrefabsArrow"));
+        Assert.Null(f.Weapons.Arrow);
     }
 
     [Fact]
@@ -228,13 +228,13 @@ public class SkillRoutineTests
         f.Load(102);
         f.Weapons.Action(102, 0);
         f.Weapons.Action(104, 0);
-        Assert.Equal(["sword"], f.Shown());
+        Assert.Equal(["Sword"], f.Shown());
         Quaternion expected = MathUtil.FromEulerDegrees(0, -90, 90);
-        Assert.True(MathF.Abs(Quaternion.Dot(f.Weapons.sword!.GetChild(0).LocalRotation, expected)) > 0.9999f);
-        f.Player.disableWeapon = true;
+        Assert.True(MathF.Abs(Quaternion.Dot(f.Weapons.Sword!.GetChild(0).LocalRotation, expected)) > 0.9999f);
+        f.Player.DisableWeapon = true;
         f.Frames(1);
         Assert.Empty(f.Shown());
-        Assert.False(f.Player.disableWeapon);
+        Assert.False(f.Player.DisableWeapon);
     }
 
     [Fact]
@@ -247,7 +247,7 @@ public class SkillRoutineTests
         Assert.NotNull(first);
         f.Weapons.ProcessSkillType2(305, 3);
         Assert.Same(first, WeaponsInHand.Of(f.Scene).RoyalGuard);
-        Assert.Equal(1, f.Made("prefabRoyalGuard"));
+        Assert.Equal(1, f.Made("PrefabRoyalGuard"));
     }
 
     [Fact]
@@ -255,21 +255,21 @@ public class SkillRoutineTests
     {
         using var f = new SkillFixture(206);
         f.Load(206);
-        Material player = FighterLooks.materPlayer, enemy = FighterLooks.materEnemy;
+        Material player = FighterLooks.MaterPlayer, enemy = FighterLooks.MaterEnemy;
         (ShaderKind kind, Color color) = (player.Kind, player.Color);
         int shown = Shown(f.Player), enemyShown = Shown(f.Enemies[0]);
         Assert.Equal(f.Player._allRigidbodies.Count, shown);
         f.Weapons.ProcessSkillType2(206, 0);
-        Assert.True(f.Weapons.checkTL);
+        Assert.True(f.Weapons.CheckTL);
         // Gone between its two puffs, while everyone else stays solid: no body is drawn see-through.
         Assert.Equal(0, Shown(f.Player));
         Assert.Equal(enemyShown, Shown(f.Enemies[0]));
         Assert.Equal((kind, color), (player.Kind, player.Color));
         Assert.NotEqual(ShaderKind.Transparent, enemy.Kind);
         f.Seconds(0.2f);
-        Assert.False(f.Weapons.checkTL);
+        Assert.False(f.Weapons.CheckTL);
         Assert.Equal(shown, Shown(f.Player));
-        Assert.Equal(1, f.Made("prefabTeleportEnd"));
+        Assert.Equal(1, f.Made("PrefabTeleportEnd"));
         Assert.NotEmpty(Stunned(f));
         f.Seconds(1.5f);
         Assert.Empty(Stunned(f));
@@ -286,7 +286,7 @@ public class SkillRoutineTests
         Assert.Equal(2, f.Game.Stats.PowerUps);
         Assert.Equal(1.5f, f.Game.Stats.PowerUpDamage);
         f.Seconds(1f);
-        f.Bench.Fight.Controls.timeCoolDown = -1;
+        f.Bench.Fight.Controls.TimeCoolDown = -1;
         f.Bench.Cast();
         // Its own 1.5 was multiplied by the charge still left before it was stored.
         Assert.Equal(2.25f, f.Game.Stats.PowerUpDamage, 4);
@@ -299,17 +299,17 @@ public class SkillRoutineTests
         using var f = new SkillFixture(15);
         f.Load(15);
         f.Weapons.MakeFart(1);
-        Vector3 cloud = f.Weapons.fxFart!.Position;
+        Vector3 cloud = f.Weapons.FxFart!.Position;
         f.Weapons.StartRoutine(f.Weapons.SkillFart(5f));
-        float[] before = [.. f.Enemies.Select(e => e.health!.blood)];
+        float[] before = [.. f.Enemies.Select(e => e.Health!.HitPoints)];
         f.Seconds(0.4f);
-        Assert.Equal(before, f.Enemies.Select(e => e.health!.blood));
+        Assert.Equal(before, f.Enemies.Select(e => e.Health!.HitPoints));
         f.Seconds(2.2f);
         for (int i = 0; i < f.Enemies.Count; i++)
         {
             bool near = Vector3.Distance(f.Enemies[i].Torso!.Position, cloud) <= 2f;
-            Assert.True(near == f.Enemies[i].health!.blood < before[i], $"target {i}: near {near}, blood {before[i]} -> {f.Enemies[i].health!.blood}");
+            Assert.True(near == f.Enemies[i].Health!.HitPoints < before[i], $"target {i}: near {near}, blood {before[i]} -> {f.Enemies[i].Health!.HitPoints}");
         }
-        Assert.Contains(f.Enemies, e => e.health!.blood < 100000f);
+        Assert.Contains(f.Enemies, e => e.Health!.HitPoints < 100000f);
     }
 }

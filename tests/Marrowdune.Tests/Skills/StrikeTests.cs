@@ -8,7 +8,7 @@ namespace Marrowdune.Tests.Skills;
 [Collection("GameState")]
 public class StrikeTests
 {
-    private static float[] Blood(CombatFixture f) => [.. f.Fight.Enemies.Select(e => 100f - e.health!.blood)];
+    private static float[] Blood(CombatFixture f) => [.. f.Fight.Enemies.Select(e => 100f - e.Health!.HitPoints)];
 
     private static void Numbers(CombatFixture f, float damage = 10, float right = 5, float up = 0)
     {
@@ -43,7 +43,7 @@ public class StrikeTests
         }
         SetBlood(f);
         Numbers(f);
-        Weapons w = f.Player.weapons!;
+        Weapons w = f.Player.Weapons!;
         switch (strike)
         {
             case "Shoruyken": w.SkillShoruyken(); break;
@@ -58,7 +58,7 @@ public class StrikeTests
 
     private static void SetBlood(CombatFixture f)
     {
-        foreach (var e in f.Fight.Enemies) e.health!.blood = 100;
+        foreach (var e in f.Fight.Enemies) e.Health!.HitPoints = 100;
     }
 
     [Fact]
@@ -70,11 +70,11 @@ public class StrikeTests
         CharacterMovement e = f.Enemy;
         // Put the target's torso exactly level in x with the player's.
         e.Torso!.Position = new Vector3(f.Player.Torso!.Position.X, e.Torso.Position.Y, 0);
-        f.Player.weapons!.SkillShoruyken();
-        f.Player.weapons!.SkillBackKick();
-        Assert.Equal(100, e.health!.blood);
-        f.Player.weapons!.SkillTornado();
-        Assert.Equal(90, e.health!.blood);
+        f.Player.Weapons!.SkillShoruyken();
+        f.Player.Weapons!.SkillBackKick();
+        Assert.Equal(100, e.Health!.HitPoints);
+        f.Player.Weapons!.SkillTornado();
+        Assert.Equal(90, e.Health!.HitPoints);
     }
 
     [Fact]
@@ -85,11 +85,11 @@ public class StrikeTests
         Numbers(f, damage: 10, right: 10, up: 0);
         CharacterMovement e = f.Enemy;
         Assert.Equal(-1, e.FacingDirection);
-        f.Player.weapons!.Blow(e);
+        f.Player.Weapons!.Blow(e);
         f.Frames(2);
         Assert.True(e.Torso!.Velocity.X > 3f, $"thrown along +x, away from the player: {e.Torso.Velocity.X}");
-        Assert.True(e.GetComponent<EnemyController>()!.hitDamage);
-        Assert.Equal(90, e.health!.blood);
+        Assert.True(e.GetComponent<EnemyController>()!.HitDamageArmed);
+        Assert.Equal(90, e.Health!.HitPoints);
     }
 
     [Fact]
@@ -103,11 +103,11 @@ public class StrikeTests
         foreach (Rigidbody b in flying._allRigidbodies) b.Position += new Vector3(0, 3, 0);
         f.Frames(1);
         Assert.False(flying.IsTouchingGround());
-        f.Player.weapons!.SkillEarthSlam();
-        Assert.True(f.Fight.Enemies[0].GetComponent<EnemyController>()!.hitDamage);
-        Assert.True(f.Fight.Enemies[1].GetComponent<EnemyController>()!.hitDamage);
-        Assert.False(flying.GetComponent<EnemyController>()!.hitDamage);
-        Assert.All(f.Fight.Enemies, e => Assert.Equal(100, e.health!.blood));
+        f.Player.Weapons!.SkillEarthSlam();
+        Assert.True(f.Fight.Enemies[0].GetComponent<EnemyController>()!.HitDamageArmed);
+        Assert.True(f.Fight.Enemies[1].GetComponent<EnemyController>()!.HitDamageArmed);
+        Assert.False(flying.GetComponent<EnemyController>()!.HitDamageArmed);
+        Assert.All(f.Fight.Enemies, e => Assert.Equal(100, e.Health!.HitPoints));
     }
 
     [Fact]
@@ -117,8 +117,8 @@ public class StrikeTests
         SetBlood(f);
         f.Enemy.Blow = f.Enemy.Blow with { Range = 10 };
         f.Enemy.Blow = f.Enemy.Blow with { Amount = 10 };
-        f.Enemy.weapons!.SkillForcePush();
-        Assert.Equal(100, f.Player.health!.blood);
+        f.Enemy.Weapons!.SkillForcePush();
+        Assert.Equal(100, f.Player.Health!.HitPoints);
         Assert.DoesNotContain(f.Lines, l => l.line.Contains("soundForcePush", StringComparison.Ordinal));
     }
 }

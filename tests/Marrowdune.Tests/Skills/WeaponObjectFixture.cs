@@ -26,8 +26,8 @@ internal sealed class WeaponObjectFixture : IDisposable
     public GameState Game => GameState.Of(Scene);
     public CharacterMovement Player => fight.Player;
     public CharacterMovement Enemy => fight.Enemy;
-    public Weapons Weapons => Player.weapons!;
-    public Node Assets => fight.Fight.Effects.assets!;
+    public Weapons Weapons => Player.Weapons!;
+    public Node Assets => fight.Fight.Effects.Assets!;
     public List<(LogLevel level, string line)> Lines => fight.Lines;
 
     public void Frames(int n = 1) => fight.Frames(n);
@@ -57,23 +57,23 @@ internal sealed class WeaponObjectFixture : IDisposable
 
     public PotteryObject Pot(float x)
     {
-        Node pot = ArenaProps.Pot.Instantiate(fight.Fight.Map.platforms!);
+        Node pot = ArenaProps.Pot.Instantiate(fight.Fight.Map.Platforms!);
         pot.Position = new Vector3(x, 0, 0);
         return pot.GetComponent<PotteryObject>()!;
     }
 
     /// <summary>The animation event a throwing move fires.</summary>
     public void FireWeapon() =>
-        ((IAnimationEventReceiver)Player.anima!.Node.GetComponent<AnimationEvents>()!).OnAnimationEvent(new AnimationEvent(0, "FireWeapon"));
+        ((IAnimationEventReceiver)Player.Anima!.Node.GetComponent<AnimationEvents>()!).OnAnimationEvent(new AnimationEvent(0, "FireWeapon"));
 
     /// <summary>Every thrown kind by name, with its template and how it is set up by its owner.</summary>
     public static readonly Dictionary<string, (Template template, Action<Node, CharacterMovement> setUp)> Kinds = new()
     {
-        ["knife"] = (SkillWeaponTemplates.Knife, (n, o) => n.GetComponent<KnifeWeapon>()!.SetKnife(o)),
-        ["shuriken"] = (SkillWeaponTemplates.Shuriken, (n, o) => n.GetComponent<ShurikenWeapon>()!.SetShuriken(o)),
-        ["flipflop"] = (SkillWeaponTemplates.FlipFlop, (n, o) => n.GetComponent<FlipFlopWeapon>()!.SetFlipFlop(o)),
-        ["arrow"] = (SkillWeaponTemplates.Arrow, (n, o) => n.GetComponent<ArrowWeapon>()!.SetWeapon(o)),
-        ["sword"] = (SkillWeaponTemplates.InfinitiSword, (n, o) => n.GetComponent<InfinitySwordWeapon>()!.SetWeapon(o)),
+        ["Knife"] = (SkillWeaponTemplates.Knife, (n, o) => n.GetComponent<KnifeWeapon>()!.SetKnife(o)),
+        ["Shuriken"] = (SkillWeaponTemplates.Shuriken, (n, o) => n.GetComponent<ShurikenWeapon>()!.SetShuriken(o)),
+        ["Flipflop"] = (SkillWeaponTemplates.FlipFlop, (n, o) => n.GetComponent<FlipFlopWeapon>()!.SetFlipFlop(o)),
+        ["Arrow"] = (SkillWeaponTemplates.Arrow, (n, o) => n.GetComponent<ArrowWeapon>()!.SetWeapon(o)),
+        ["Sword"] = (SkillWeaponTemplates.InfinitiSword, (n, o) => n.GetComponent<InfinitySwordWeapon>()!.SetWeapon(o)),
     };
 
     /// <summary>A thrown weapon of the player's made from the pool at (x, y) in the effects and fired at once.</summary>
@@ -81,7 +81,7 @@ internal sealed class WeaponObjectFixture : IDisposable
     {
         var (template, setUp) = Kinds[kind];
         // The conjured sword lies along its flight, as its slot turns it; the rest fly as made.
-        Quaternion turn = kind == "sword" ? MathUtil.FromEulerDegrees(0, 0, 90) : Quaternion.Identity;
+        Quaternion turn = kind == "Sword" ? MathUtil.FromEulerDegrees(0, 0, 90) : Quaternion.Identity;
         Node n = SkillObjects.Make(template, Assets, new Vector3(x, y, 0), turn, Vector3.One);
         setUp(n, Player);
         ThrownWeapon w = n.GetComponent<ThrownWeapon>()!;

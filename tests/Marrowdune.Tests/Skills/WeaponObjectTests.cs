@@ -13,9 +13,9 @@ public sealed class WeaponObjectTests
         return list.Count > 0 && list.All(c => !c.Enabled);
     }
 
-    private static int Hits(CharacterMovement m) => m.health!.HitsTaken;
+    private static int Hits(CharacterMovement m) => m.Health!.HitsTaken;
 
-    private static int Played(WeaponObjectFixture f, string sound) => f.Scene.Service<SoundPlayer>().sounds.Single(s => s.Name == sound).PlayCount;
+    private static int Played(WeaponObjectFixture f, string sound) => f.Scene.Service<SoundPlayer>().Sounds.Single(s => s.Name == sound).PlayCount;
 
     // ---------------------------------------------------------------- thrown
 
@@ -26,25 +26,25 @@ public sealed class WeaponObjectTests
         // A wall the player stands inside: the held knife is in it from the first frame.
         Node wall = f.Box("Wall", 0.2f, WeaponObjectFixture.GhostWall, width: 1.2f);
         Weapons w = f.Weapons;
-        Node node = SkillObjects.Make(w.prefabsKnife!, w.knife!, Vector3.Zero, MathUtil.FromEulerDegrees(0, 90, 0), Vector3.One);
+        Node node = SkillObjects.Make(w.PrefabsKnife!, w.Knife!, Vector3.Zero, MathUtil.FromEulerDegrees(0, 90, 0), Vector3.One);
         WeaponsInHand.Of(f.Scene).Knife = node;
         var knife = node.GetComponent<KnifeWeapon>()!;
         knife.SetKnife(f.Player);
-        Assert.Equal(7, knife.damage);
-        Assert.True(knife.isPlayer);
+        Assert.Equal(7, knife.Damage);
+        Assert.True(knife.IsPlayer);
         f.Seconds(0.5f);
-        Assert.Same(w.knife, node.Parent);
-        Assert.True(knife.enableScr);
+        Assert.Same(w.Knife, node.Parent);
+        Assert.True(knife.EnableScr);
         Assert.True(CapsulesOff(node));
 
-        f.Player.isFireWeapon = true;
+        f.Player.IsFireWeapon = true;
         f.FireWeapon();
         Assert.Null(WeaponsInHand.Of(f.Scene).Knife);
         f.Frames(3);
-        Assert.False(f.Player.isFireWeapon);
-        Assert.False(knife.enableScr);
+        Assert.False(f.Player.IsFireWeapon);
+        Assert.False(knife.EnableScr);
         Assert.Same(wall, node.Parent);
-        Assert.False(knife.takeDamage);
+        Assert.False(knife.TakeDamage);
         Assert.Equal(0, Hits(f.Enemy));
     }
 
@@ -55,22 +55,22 @@ public sealed class WeaponObjectTests
         Node[] passed = [f.Box("Body", 1.5f, GameLayers.PlayerBody), f.Box("Throws", 2.5f, GameLayers.Thrown), f.Box("AroundEnemy", 3.5f, GameLayers.AroundEnemy)];
         Node wall = f.Box("Wall", 5f, 0);
         Weapons w = f.Weapons;
-        Node node = SkillObjects.Make(w.prefabsShuriken!, w.shuriken!, Vector3.Zero, MathUtil.FromEulerDegrees(0, 90, 0), Vector3.One);
+        Node node = SkillObjects.Make(w.PrefabsShuriken!, w.Shuriken!, Vector3.Zero, MathUtil.FromEulerDegrees(0, 90, 0), Vector3.One);
         WeaponsInHand.Of(f.Scene).Shuriken = node;
         var star = node.GetComponent<ShurikenWeapon>()!;
         star.SetShuriken(f.Player);
-        f.Player.isFireWeapon = true;
+        f.Player.IsFireWeapon = true;
         f.FireWeapon();
         f.Frames(2);
-        Assert.True(star.isRotate);
+        Assert.True(star.IsRotate);
         Assert.Same(f.Assets, node.Parent);
         Assert.Equal(12.5f, node.GetComponent<Rigidbody>()!.Velocity.X, 2);
         // The star keeps the thrower's fire flag as it found it.
-        Assert.True(f.Player.isFireWeapon);
-        Assert.True(f.Until(() => !star.enableScr));
+        Assert.True(f.Player.IsFireWeapon);
+        Assert.True(f.Until(() => !star.EnableScr));
         Assert.Same(wall, node.Parent);
         Assert.All(passed, p => Assert.NotSame(p, node.Parent));
-        Assert.False(star.takeDamage);
+        Assert.False(star.TakeDamage);
         Assert.Equal(0, Hits(f.Enemy));
         Assert.Equal(0, node.Position.Z, 3);
         f.Seconds(0.9f);
@@ -80,13 +80,13 @@ public sealed class WeaponObjectTests
     }
 
     [Theory]
-    [InlineData("knife", false)]
-    [InlineData("knife", true)]
-    [InlineData("shuriken", false)]
-    [InlineData("flipflop", true)]
-    [InlineData("arrow", false)]
-    [InlineData("sword", false)]
-    [InlineData("sword", true)]
+    [InlineData("Knife", false)]
+    [InlineData("Knife", true)]
+    [InlineData("Shuriken", false)]
+    [InlineData("Flipflop", true)]
+    [InlineData("Arrow", false)]
+    [InlineData("Sword", false)]
+    [InlineData("Sword", true)]
     public void A_thrown_weapon_strikes_a_standing_or_downed_enemy_once_and_sticks_in_it(string kind, bool downed)
     {
         using var f = new WeaponObjectFixture(3f);
@@ -94,16 +94,16 @@ public sealed class WeaponObjectTests
         if (downed)
         {
             WeaponObjectFixture.KnockOut(enemy);
-            enemy.GetComponent<EnemyController>()!.hitDamage = false;
+            enemy.GetComponent<EnemyController>()!.HitDamageArmed = false;
             Assert.Equal(GameLayers.DownedBody, enemy.Torso!.Node.Layer);
         }
         ThrownWeapon w = f.Throw(kind, 2f, 1.1f);
-        Assert.True(f.Until(() => !w.enableScr, 1f));
-        Assert.True(w.takeDamage);
+        Assert.True(f.Until(() => !w.EnableScr, 1f));
+        Assert.True(w.TakeDamage);
         Assert.Equal(1, Hits(enemy));
-        Assert.True(enemy.health!.DamageTaken >= 7);
+        Assert.True(enemy.Health!.DamageTaken >= 7);
         Assert.Same(enemy.Node, w.Node.Parent!.Parent);
-        Assert.True(enemy.GetComponent<EnemyController>()!.hitDamage);
+        Assert.True(enemy.GetComponent<EnemyController>()!.HitDamageArmed);
         // Thrown along the thrower's facing.
         Assert.True(enemy.Chest!.Velocity.X > 1f, $"knocked away ({enemy.Chest.Velocity.X})");
         f.Seconds(0.5f);
@@ -111,8 +111,8 @@ public sealed class WeaponObjectTests
     }
 
     [Theory]
-    [InlineData("knife")]
-    [InlineData("shuriken")]
+    [InlineData("Knife")]
+    [InlineData("Shuriken")]
     public void A_weapon_in_flight_keeps_the_blow_of_the_move_that_threw_it_when_the_next_move_starts(string kind)
     {
         using var f = new WeaponObjectFixture(3f);
@@ -120,28 +120,28 @@ public sealed class WeaponObjectTests
         // The next press starts its move at once: a harder blow that would throw the enemy back the other way.
         f.Player.Attack(1, new Blow(40, -30, 0) { SkillId = 1 });
         Assert.Equal(40, f.Player.Blow.Amount);
-        Assert.True(f.Until(() => !w.enableScr, 1f));
-        Assert.Equal(7, f.Enemy.health!.DamageTaken);
+        Assert.True(f.Until(() => !w.EnableScr, 1f));
+        Assert.Equal(7, f.Enemy.Health!.DamageTaken);
         Assert.True(f.Enemy.Chest!.Velocity.X > 1f, $"knocked along the throw ({f.Enemy.Chest.Velocity.X})");
     }
 
     [Theory]
-    [InlineData("knife", 1)]
-    [InlineData("shuriken", 1)]
-    [InlineData("flipflop", 1)]
-    [InlineData("arrow", 1)]
-    [InlineData("sword", 0)]
+    [InlineData("Knife", 1)]
+    [InlineData("Shuriken", 1)]
+    [InlineData("Flipflop", 1)]
+    [InlineData("Arrow", 1)]
+    [InlineData("Sword", 0)]
     public void A_thrown_weapon_breaks_a_pot_it_flies_into_with_its_hit_sound(string kind, int sounds)
     {
         using var f = new WeaponObjectFixture();
         PotteryObject pot = f.Pot(3f);
         f.Frames(5);
         ThrownWeapon w = f.Throw(kind, 1.5f, 0.45f);
-        Assert.True(f.Until(() => !w.enableScr, 1f));
+        Assert.True(f.Until(() => !w.EnableScr, 1f));
         Assert.True(pot.IsBroken);
         Assert.True(f.Game.Wallet.GiftCoins > 0);
         Assert.Same(pot.Node, w.Node.Parent);
-        Assert.False(w.takeDamage);
+        Assert.False(w.TakeDamage);
         Assert.Equal(sounds, Played(f, "soundDaggerThrowHit"));
     }
 
@@ -150,13 +150,13 @@ public sealed class WeaponObjectTests
     {
         using var f = new WeaponObjectFixture(4f);
         Weapons w = f.Weapons;
-        w.crossbow!.SetActive(true);
-        Node node = SkillObjects.Make(w.prefabsArrow!, w.crossbow, new Vector3(0, 0, 0.188f), MathUtil.FromEulerDegrees(0, 89.5f, 0), Vector3.Zero);
+        w.Crossbow!.SetActive(true);
+        Node node = SkillObjects.Make(w.PrefabsArrow!, w.Crossbow, new Vector3(0, 0, 0.188f), MathUtil.FromEulerDegrees(0, 89.5f, 0), Vector3.Zero);
         var bolt = node.GetComponent<ArrowWeapon>()!;
         bolt.SetWeapon(f.Player);
         WeaponsInHand.Of(f.Scene).Arrow = node;
         f.Seconds(0.3f);
-        Assert.Same(w.crossbow, node.Parent);
+        Assert.Same(w.Crossbow, node.Parent);
         Assert.Equal(0, f.Scene.Physics.NonFiniteRecoveries);
 
         f.FireWeapon();
@@ -165,7 +165,7 @@ public sealed class WeaponObjectTests
         Assert.Same(f.Assets, node.Parent);
         // Pointing its way along x, whatever the arm did.
         Assert.True(Vector3.Transform(Vector3.UnitZ, node.Rotation).X > 0.99f);
-        Assert.True(f.Until(() => !bolt.enableScr, 1f));
+        Assert.True(f.Until(() => !bolt.EnableScr, 1f));
         Assert.Equal(1, Hits(f.Enemy));
     }
 
@@ -173,9 +173,9 @@ public sealed class WeaponObjectTests
     public void A_throw_that_meets_nothing_is_removed_after_its_flight_and_one_never_fired_after_its_wait()
     {
         using var f = new WeaponObjectFixture();
-        ThrownWeapon flying = f.Throw("knife", 1f, 6f);
+        ThrownWeapon flying = f.Throw("Knife", 1f, 6f);
         Weapons w = f.Weapons;
-        Node held = SkillObjects.Make(w.prefabsFlipFlop!, w.flipflop!, Vector3.Zero, Quaternion.Identity, Vector3.One);
+        Node held = SkillObjects.Make(w.PrefabsFlipFlop!, w.Flipflop!, Vector3.Zero, Quaternion.Identity, Vector3.One);
         held.GetComponent<FlipFlopWeapon>()!.SetFlipFlop(f.Player);
         f.Seconds(2.9f);
         Assert.True(flying.IsFlying);
@@ -191,8 +191,8 @@ public sealed class WeaponObjectTests
     public void A_pooled_throw_comes_back_fresh_and_strikes_again()
     {
         using var f = new WeaponObjectFixture(3f);
-        ThrownWeapon first = f.Throw("knife", 2f, 1.1f);
-        Assert.True(f.Until(() => !first.enableScr, 1f));
+        ThrownWeapon first = f.Throw("Knife", 2f, 1.1f);
+        Assert.True(f.Until(() => !first.EnableScr, 1f));
         Assert.Equal(1, Hits(f.Enemy));
         Assert.True(f.Until(() => SkillObjects.IsGone(first.Node), 1.5f));
         // Let the target stand again before the second throw.
@@ -200,26 +200,26 @@ public sealed class WeaponObjectTests
         f.Seconds(1f);
 
         Weapons w = f.Weapons;
-        Node again = SkillObjects.Make(w.prefabsKnife!, w.knife!, Vector3.Zero, MathUtil.FromEulerDegrees(0, 90, 0), Vector3.One);
+        Node again = SkillObjects.Make(w.PrefabsKnife!, w.Knife!, Vector3.Zero, MathUtil.FromEulerDegrees(0, 90, 0), Vector3.One);
         Assert.Same(first.Node, again);
         var knife = (KnifeWeapon)first;
-        Assert.True(knife.enableScr);
-        Assert.False(knife.takeDamage);
+        Assert.True(knife.EnableScr);
+        Assert.False(knife.TakeDamage);
         Assert.False(knife.checkFire);
-        Assert.Equal(0, knife.time);
+        Assert.Equal(0, knife.Time);
         Assert.True(again.GetComponent<Rigidbody>()!.IsKinematic);
-        Assert.Same(w.knife, again.Parent);
+        Assert.Same(w.Knife, again.Parent);
         knife.SetKnife(f.Player);
         Assert.True(CapsulesOff(again));
         f.Frames(3);
-        Assert.Same(w.knife, again.Parent);
+        Assert.Same(w.Knife, again.Parent);
 
         // Thrown from where the test wants it, it flies and strikes as a new one would.
         again.SetParent(f.Assets, false);
         again.LocalPosition = new Vector3(2f, 1.1f, 0);
         knife.checkFire = true;
-        Assert.True(f.Until(() => !knife.enableScr, 1f));
-        Assert.True(knife.takeDamage);
+        Assert.True(f.Until(() => !knife.EnableScr, 1f));
+        Assert.True(knife.TakeDamage);
         Assert.Equal(2, Hits(f.Enemy));
     }
 
@@ -230,7 +230,7 @@ public sealed class WeaponObjectTests
         var throws = new List<ThrownWeapon>();
         foreach (string kind in WeaponObjectFixture.Kinds.Keys)
             throws.Add(f.Throw(kind, 1f, 2.5f + 0.5f * throws.Count));
-        Node trap = SkillObjects.Make(f.Weapons.prefabsTrap!, f.Player.Node, new Vector3(0.79f, 0.14f, 0), MathUtil.FromEulerDegrees(48, 16, -62), Vector3.One);
+        Node trap = SkillObjects.Make(f.Weapons.PrefabsTrap!, f.Player.Node, new Vector3(0.79f, 0.14f, 0), MathUtil.FromEulerDegrees(48, 16, -62), Vector3.One);
         trap.GetComponent<TrapWeapon>()!.SetWeapon(f.Player);
         f.Frames(10);
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -248,13 +248,13 @@ public sealed class WeaponObjectTests
         using var f = new WeaponObjectFixture(2f);
         CharacterMovement enemy = f.Enemy;
         Vector3 shin = enemy.RightLeg!.Position;
-        Node node = SkillObjects.Make(f.Weapons.prefabsTrap!, f.Assets, new Vector3(shin.X, 0.2f, 0), Quaternion.Identity, Vector3.One);
+        Node node = SkillObjects.Make(f.Weapons.PrefabsTrap!, f.Assets, new Vector3(shin.X, 0.2f, 0), Quaternion.Identity, Vector3.One);
         var trap = node.GetComponent<TrapWeapon>()!;
         trap.SetWeapon(f.Player);
         Assert.True(f.Until(() => SkillObjects.IsGone(node), 0.5f));
-        Assert.True(trap.takeDamage);
+        Assert.True(trap.TakeDamage);
         Assert.Equal(1, Hits(enemy));
-        Assert.False(enemy.GetComponent<EnemyController>()!.hitDamage);
+        Assert.False(enemy.GetComponent<EnemyController>()!.HitDamageArmed);
         Assert.Equal(GameLayers.EnemyBody, enemy.Torso!.Node.Layer);
         Assert.True(MathF.Abs(enemy.Torso.Velocity.X) < 1f, $"not thrown ({enemy.Torso.Velocity.X})");
         f.Seconds(0.5f);
@@ -265,7 +265,7 @@ public sealed class WeaponObjectTests
     public void A_trap_that_bites_nobody_slides_out_settles_at_two_seconds_and_is_gone_at_five()
     {
         using var f = new WeaponObjectFixture();
-        Node node = SkillObjects.Make(f.Weapons.prefabsTrap!, f.Player.Node, new Vector3(0.79f, 0.14f, 0), MathUtil.FromEulerDegrees(48, 16, -62), Vector3.One);
+        Node node = SkillObjects.Make(f.Weapons.PrefabsTrap!, f.Player.Node, new Vector3(0.79f, 0.14f, 0), MathUtil.FromEulerDegrees(48, 16, -62), Vector3.One);
         node.GetComponent<TrapWeapon>()!.SetWeapon(f.Player);
         var body = node.GetComponent<Rigidbody>()!;
         f.Frames(2);
@@ -303,27 +303,27 @@ public sealed class WeaponObjectTests
         CharacterMovement p = f.Player;
         p.Blow = p.Blow with { KnockRight = 0 };
         p.Blow = p.Blow with { KnockUp = 0 };
-        Node sword = f.Weapons.sword!;
+        Node sword = f.Weapons.Sword!;
         Node blade = sword.GetChild(0);
         var weapon = blade.GetComponent<SwordWeapon>()!;
-        p.enableWeaponDamage = false;
+        p.EnableWeaponDamage = false;
         sword.SetActive(true);
         weapon.SetWeapon(p);
         f.Frames(3);
         Swing(f, blade);
         Assert.Equal(0, Hits(f.Enemy));
-        Assert.False(weapon.takeDamage);
+        Assert.False(weapon.TakeDamage);
 
-        p.enableWeaponDamage = true;
+        p.EnableWeaponDamage = true;
         Swing(f, blade);
         Assert.Equal(1, Hits(f.Enemy));
-        Assert.True(weapon.takeDamage);
+        Assert.True(weapon.TakeDamage);
         Swing(f, blade);
         Assert.Equal(1, Hits(f.Enemy));
 
         weapon.ResetWeapon();
         Assert.False(sword.ActiveSelf);
-        Assert.False(weapon.takeDamage);
+        Assert.False(weapon.TakeDamage);
         sword.SetActive(true);
         weapon.SetWeapon(p);
         f.Frames(2);
@@ -334,7 +334,7 @@ public sealed class WeaponObjectTests
     public void An_enemy_arrow_caught_on_a_blade_is_let_go_when_the_blade_is_put_away()
     {
         using var f = new WeaponObjectFixture(6f);
-        Node sword = f.Weapons.sword!;
+        Node sword = f.Weapons.Sword!;
         sword.SetActive(true);
         sword.GetChild(0).GetComponent<SwordWeapon>()!.SetWeapon(f.Player);
         f.Frames(2);
@@ -343,7 +343,7 @@ public sealed class WeaponObjectTests
         node.Position = new Vector3(2f, edge.Y, 0);
         var arrow = node.GetComponent<ArrowEnemyWeapon>()!;
         arrow.SetWeapon(f.Enemy, -1);
-        Assert.True(f.Until(() => !arrow.enableScr, 1f));
+        Assert.True(f.Until(() => !arrow.EnableScr, 1f));
         Assert.Same(sword.GetChild(0).GetChild(0), node.Parent);
 
         sword.GetChild(0).GetComponent<SwordWeapon>()!.ResetWeapon();
@@ -361,8 +361,8 @@ public sealed class WeaponObjectTests
         Vector3 com = p.RightArm!.CenterOfMass;
         float mass = p.RightArm.Mass;
         Vector3 torso = p.Torso!.Position;
-        p.enableWeaponDamage = true;
-        foreach (Node held in new[] { f.Weapons.sword!, f.Weapons.heavySword!, f.Weapons.pan!, f.Weapons.excalibur! })
+        p.EnableWeaponDamage = true;
+        foreach (Node held in new[] { f.Weapons.Sword!, f.Weapons.HeavySword!, f.Weapons.Pan!, f.Weapons.Excalibur! })
         {
             held.SetActive(true);
             held.GetChild(0).GetComponent<HeldWeapon>()!.SetWeapon(p);
@@ -372,9 +372,9 @@ public sealed class WeaponObjectTests
         Assert.Equal(mass, p.RightArm.Mass);
         Assert.True(Vector3.Distance(torso, p.Torso.Position) < 0.1f, "the fighter stands where it stood");
         Assert.Equal(0, Hits(p));
-        Assert.DoesNotContain(p._allRigidbodies, rb => rb.Node.IsChildOf(f.Weapons.sword!));
-        Assert.Equal(GameLayers.HeldWeapon, f.Weapons.sword!.GetChild(0).GetChild(0).Layer);
-        Assert.NotNull(f.Weapons.heavySword!.GetChild(0).GetChild(0).GetComponent<CapsuleCollider>());
+        Assert.DoesNotContain(p._allRigidbodies, rb => rb.Node.IsChildOf(f.Weapons.Sword!));
+        Assert.Equal(GameLayers.HeldWeapon, f.Weapons.Sword!.GetChild(0).GetChild(0).Layer);
+        Assert.NotNull(f.Weapons.HeavySword!.GetChild(0).GetChild(0).GetComponent<CapsuleCollider>());
     }
 
     [Fact]
@@ -384,8 +384,8 @@ public sealed class WeaponObjectTests
         PotteryObject pot = f.Pot(0.6f);
         f.Frames(5);
         CharacterMovement p = f.Player;
-        p.enableWeaponDamage = true;
-        Node pan = f.Weapons.pan!;
+        p.EnableWeaponDamage = true;
+        Node pan = f.Weapons.Pan!;
         pan.SetActive(true);
         pan.GetChild(0).GetComponent<PanWeapon>()!.SetWeapon(p);
         // Swung down onto it.
@@ -404,21 +404,21 @@ public sealed class WeaponObjectTests
         CharacterMovement p = f.Player;
         p.Blow = p.Blow with { KnockRight = 0 };
         p.Blow = p.Blow with { KnockUp = 0 };
-        Node shown = f.Weapons.summonedSword!;
+        Node shown = f.Weapons.SummonedSword!;
         var ring = shown.GetChild(0).GetComponent<SummonedSwordWeapon>()!;
         shown.SetActive(true);
-        Assert.True(ring.checkSpin);
-        Assert.All(shown.GetChild(0).Children, b => Assert.Same(p, b.GetComponent<SumSword>()!.charM));
+        Assert.True(ring.CheckSpin);
+        Assert.All(shown.GetChild(0).Children, b => Assert.Same(p, b.GetComponent<SumSword>()!.CharM));
         f.Seconds(0.75f);
         Assert.True(Hits(f.Enemy) >= 2, $"hits {Hits(f.Enemy)}");
-        Assert.All(shown.GetChild(0).Children, b => Assert.False(b.GetComponent<SumSword>()!.takeDamage));
+        Assert.All(shown.GetChild(0).Children, b => Assert.False(b.GetComponent<SumSword>()!.TakeDamage));
         f.Seconds(2.3f);
         Assert.False(shown.ActiveSelf);
-        Assert.False(ring.checkSpin);
+        Assert.False(ring.CheckSpin);
 
         // Shown again, it spins its three seconds afresh.
         shown.SetActive(true);
-        Assert.Equal(0, ring.time);
+        Assert.Equal(0, ring.Time);
         f.Seconds(1f);
         Assert.True(shown.ActiveSelf);
     }
@@ -436,27 +436,27 @@ public sealed class WeaponObjectTests
         enemy.Blow = enemy.Blow with { Amount = 6 };
         enemy.Blow = enemy.Blow with { KnockRight = 5 };
         enemy.Blow = enemy.Blow with { KnockUp = 0 };
-        p.isCounter = countering;
+        p.IsCounter = countering;
         f.Game.Stats.CounterDamage = 9;
         var hitter = enemy.RightArm!.Node.AddComponent<Enemy2Sword>();
-        hitter.checkCollision = true;
+        hitter.CheckCollision = true;
         // The arm swung into the player's chest.
         enemy.RightArm.Position = p.Chest!.Position + new Vector3(0.05f, 0, 0);
         f.Frames(2);
-        Assert.False(hitter.checkCollision);
-        Assert.Same(enemy, hitter.charMov);
+        Assert.False(hitter.CheckCollision);
+        Assert.Same(enemy, hitter.CharMov);
         if (countering)
         {
             Assert.Equal(0, Hits(p));
             Assert.Equal(1, Hits(enemy));
-            Assert.Equal(9, enemy.health!.DamageTaken);
+            Assert.Equal(9, enemy.Health!.DamageTaken);
             Assert.True(enemy.Chest!.Velocity.X > 10f, $"thrown back ({enemy.Chest.Velocity.X})");
         }
         else
         {
             Assert.Equal(0, Hits(enemy));
             Assert.Equal(1, Hits(p));
-            Assert.Equal(6, p.health!.DamageTaken);
+            Assert.Equal(6, p.Health!.DamageTaken);
             Assert.True(p.Head!.Velocity.X < -2f, $"knocked away from the enemy ({p.Head.Velocity.X})");
         }
         // Disarmed: the next touch does nothing.
@@ -470,12 +470,12 @@ public sealed class WeaponObjectTests
         using var f = new WeaponObjectFixture(1.2f);
         CharacterMovement p = f.Player;
         var hitter = p.RightArm!.Node.AddComponent<GuardWeapon>();
-        hitter.checkCollision = true;
+        hitter.CheckCollision = true;
         p.RightArm.Position = f.Enemy.Chest!.Position + new Vector3(-0.05f, 0, 0);
         f.Frames(2);
-        Assert.False(hitter.checkCollision);
+        Assert.False(hitter.CheckCollision);
         Assert.Equal(1, Hits(f.Enemy));
-        Assert.Equal(7, f.Enemy.health!.DamageTaken);
-        Assert.True(f.Enemy.GetComponent<EnemyController>()!.hitDamage);
+        Assert.Equal(7, f.Enemy.Health!.DamageTaken);
+        Assert.True(f.Enemy.GetComponent<EnemyController>()!.HitDamageArmed);
     }
 }

@@ -10,10 +10,10 @@ namespace Marrowdune;
 /// </summary>
 public sealed class BlackHoleSkill : SkillEffect, IFixedUpdate
 {
-    public readonly List<Health> alreadyHitHealths = new(16);
-    public bool checkExplode;
-    public float damage;
-    public readonly List<Node> enemies = new(16);
+    public readonly List<Health> AlreadyHitHealths = new(16);
+    public bool CheckExplode;
+    public float Damage;
+    public readonly List<Node> Enemies = new(16);
 
     public const float Hold = 2f;
 
@@ -25,8 +25,8 @@ public sealed class BlackHoleSkill : SkillEffect, IFixedUpdate
     {
         // A reused hole holds nobody from its last cast.
         Release(explode: false);
-        checkExplode = false;
-        damage = 0;
+        CheckExplode = false;
+        Damage = 0;
     }
 
     protected override void OnDisabled() => Release(explode: false);
@@ -34,20 +34,20 @@ public sealed class BlackHoleSkill : SkillEffect, IFixedUpdate
     public void Set(float dam)
     {
         Release(explode: false);
-        damage = dam;
-        checkExplode = true;
+        Damage = dam;
+        CheckExplode = true;
         IReadOnlyList<Node> arena = Weapons.ArenaEnemies(Scene);
         for (int i = 0; i < arena.Count; i++)
         {
             Node n = arena[i];
             Health? h = n.GetComponentInParent<Health>();
-            if (h == null || !h.isAlive || n.IsDestroyed) continue;
+            if (h == null || !h.IsAlive || n.IsDestroyed) continue;
             CharacterMovement? m = n.GetComponent<CharacterMovement>();
-            enemies.Add(n);
+            Enemies.Add(n);
             caught.Add(m);
             m?.ApplyAllCollider(false);
-            if (h.isPlayer || alreadyHitHealths.Contains(h)) continue;
-            alreadyHitHealths.Add(h);
+            if (h.IsPlayer || AlreadyHitHealths.Contains(h)) continue;
+            AlreadyHitHealths.Add(h);
             m?.ApplyGravityToAllBodies(false);
         }
         holding = true;
@@ -60,17 +60,17 @@ public sealed class BlackHoleSkill : SkillEffect, IFixedUpdate
         if (!holding) return;
         Vector3 p = Node.Position with { Z = 0 };
         float dt = Clock.DeltaTime;
-        for (int i = 0; i < enemies.Count; i++)
+        for (int i = 0; i < Enemies.Count; i++)
         {
             CharacterMovement? m = caught[i];
-            if (enemies[i].IsDestroyed || !Alive(m)) continue;
+            if (Enemies[i].IsDestroyed || !Alive(m)) continue;
             Pull(m!, p, dt);
         }
     }
 
     private static void Pull(CharacterMovement m, Vector3 p, float dt)
     {
-        m.isSuck = true;
+        m.IsSuck = true;
         Vector3 d = p - m.Torso!.WorldCenterOfMass;
         d.Z = 0;
         if (d.LengthSquared() < 1e-8f) return;
@@ -84,7 +84,7 @@ public sealed class BlackHoleSkill : SkillEffect, IFixedUpdate
         Push(m.RightThigh, u, Vector3.UnitY);
         Push(m.LeftThigh, u, Vector3.UnitY);
         // The head leans away from the hole while its owner lives.
-        if (m.health == null || m.health.isAlive) Push(m.Head, u * -0.5f, Vector3.UnitY);
+        if (m.Health == null || m.Health.IsAlive) Push(m.Head, u * -0.5f, Vector3.UnitY);
         m.SlowMovement(dt * 4);
     }
 
@@ -97,7 +97,7 @@ public sealed class BlackHoleSkill : SkillEffect, IFixedUpdate
     private IEnumerator<Wait> Des()
     {
         yield return Wait.ForSeconds(Hold);
-        Release(checkExplode);
+        Release(CheckExplode);
         End();
     }
 
@@ -109,22 +109,22 @@ public sealed class BlackHoleSkill : SkillEffect, IFixedUpdate
     {
         if (!holding)
         {
-            enemies.Clear();
+            Enemies.Clear();
             caught.Clear();
-            alreadyHitHealths.Clear();
+            AlreadyHitHealths.Clear();
             return;
         }
         holding = false;
-        for (int i = 0; i < alreadyHitHealths.Count; i++)
+        for (int i = 0; i < AlreadyHitHealths.Count; i++)
         {
-            Health h = alreadyHitHealths[i];
-            CharacterMovement? m = h.IsDestroyed ? null : h.charM ?? h.GetComponent<CharacterMovement>();
+            Health h = AlreadyHitHealths[i];
+            CharacterMovement? m = h.IsDestroyed ? null : h.CharM ?? h.GetComponent<CharacterMovement>();
             if (!Alive(m)) continue;
             m!.ApplyGravityToAllBodies(true);
-            m.isSuck = false;
+            m.IsSuck = false;
             if (explode)
             {
-                var blow = new Blow(damage, GameRandom.Combat.Range(5, 10), 0);
+                var blow = new Blow(Damage, GameRandom.Combat.Range(5, 10), 0);
                 Strikes.Land(null, m, blow, new Landing(m.FacingDirection) { KnockOut = true, HurtFirst = true });
             }
             m.ApplyAllCollider(true);
@@ -134,11 +134,11 @@ public sealed class BlackHoleSkill : SkillEffect, IFixedUpdate
         {
             CharacterMovement? m = caught[i];
             if (!Alive(m)) continue;
-            m!.isSuck = false;
+            m!.IsSuck = false;
             m.ApplyAllCollider(true);
         }
-        enemies.Clear();
+        Enemies.Clear();
         caught.Clear();
-        alreadyHitHealths.Clear();
+        AlreadyHitHealths.Clear();
     }
 }

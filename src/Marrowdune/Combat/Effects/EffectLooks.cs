@@ -19,7 +19,7 @@ public static class EffectLooks
     public static Color Rgba(byte r, byte g, byte b, byte a = 255) => Color.FromBytes(r, g, b, a);
 
     /// <summary>An ink shape a little behind its owner (toward the back whichever way it turns), read as an outline.</summary>
-    public static void Rim(MeshRenderer rim) => rim.Node.AddComponent<StayInFront>().gap = -0.06f;
+    public static void Rim(MeshRenderer rim) => rim.Node.AddComponent<StayInFront>().Gap = -0.06f;
 
     /// <summary>A ball with an inner core toward the camera and an ink rim.</summary>
     public static Node Ball(Node parent, string name, float radius, Material outer, Material? core)
@@ -30,7 +30,7 @@ public static class EffectLooks
         {
             Node hot = ball.CreateChild("Core");
             MeshRenderer.Sphere(hot, radius * 0.6f, core);
-            hot.AddComponent<StayInFront>().gap = radius * 0.45f;
+            hot.AddComponent<StayInFront>().Gap = radius * 0.45f;
         }
         Rim(MeshRenderer.Sphere(ball.CreateChild("Outline"), radius + 0.04f, Ink));
         return ball;
@@ -209,13 +209,13 @@ public sealed class OnGround : Component, ILateUpdate
     /// <summary>The floor's top in every arena and on the training ground.</summary>
     public const float GroundY = 0f;
 
-    public float lift = 0.02f;
+    public float Lift = 0.02f;
 
     protected override void OnCreated() => LateUpdate();
 
     public void LateUpdate()
     {
         Vector3 p = Node.Position;
-        if (MathF.Abs(p.Y - (GroundY + lift)) > 1e-4f) Node.Position = p with { Y = GroundY + lift };
+        if (MathF.Abs(p.Y - (GroundY + Lift)) > 1e-4f) Node.Position = p with { Y = GroundY + Lift };
     }
 }

@@ -10,29 +10,29 @@ namespace Marrowdune;
 public sealed class EffectMotion : Component, IUpdate
 {
     /// <summary>Degrees a second about the local axes.</summary>
-    public Vector3 spin;
+    public Vector3 Spin;
 
-    public float growFrom = 1, growTo = 1, growTime;
+    public float GrowFrom = 1, GrowTo = 1, GrowTime;
 
-    /// <summary>Seconds after which it shrinks away over <see cref="shrinkTime"/>; below 0 never.</summary>
-    public float shrinkAt = -1, shrinkTime = 0.2f;
+    /// <summary>Seconds after which it shrinks away over <see cref="ShrinkTime"/>; below 0 never.</summary>
+    public float ShrinkAt = -1, ShrinkTime = 0.2f;
 
     /// <summary>Local units a second.</summary>
-    public Vector3 drift;
+    public Vector3 Drift;
 
     /// <summary>Seconds it shows before it hides; 0 shows all its life.</summary>
-    public float showFor;
+    public float ShowFor;
 
     /// <summary>Seconds before it first shows.</summary>
-    public float delay;
+    public float Delay;
 
-    public bool flicker;
+    public bool Flicker;
 
     /// <summary>
     /// Holds its rotation in the world rather than on its parent: a flat ring or sign keeps facing the
     /// camera whatever body part, tilted or turned, it was made on.
     /// </summary>
-    public bool upright;
+    public bool Upright;
 
     private Vector3 basePosition, baseScale = Vector3.One;
     private Quaternion baseRotation = Quaternion.Identity;
@@ -68,15 +68,15 @@ public sealed class EffectMotion : Component, IUpdate
 
     private void Pose(bool force)
     {
-        float g = growTime > 0 ? EaseOut(MathF.Min(1, age / growTime)) : 1;
-        float s = growFrom + (growTo - growFrom) * g;
-        if (shrinkAt >= 0 && age > shrinkAt) s *= MathF.Max(0, 1 - (age - shrinkAt) / MathF.Max(1e-3f, shrinkTime));
+        float g = GrowTime > 0 ? EaseOut(MathF.Min(1, age / GrowTime)) : 1;
+        float s = GrowFrom + (GrowTo - GrowFrom) * g;
+        if (ShrinkAt >= 0 && age > ShrinkAt) s *= MathF.Max(0, 1 - (age - ShrinkAt) / MathF.Max(1e-3f, ShrinkTime));
         Node.LocalScale = baseScale * s;
-        if (drift != Vector3.Zero) Node.LocalPosition = basePosition + drift * age;
-        Quaternion r = spin != Vector3.Zero ? baseRotation * MathUtil.FromEulerDegrees(spin * age) : baseRotation;
-        if (upright) Node.Rotation = r;
-        else if (spin != Vector3.Zero) Node.LocalRotation = r;
-        bool show = age >= delay && (showFor <= 0 || age < delay + showFor) && (!flicker || ((int)(age * 30) & 3) != 3);
+        if (Drift != Vector3.Zero) Node.LocalPosition = basePosition + Drift * age;
+        Quaternion r = Spin != Vector3.Zero ? baseRotation * MathUtil.FromEulerDegrees(Spin * age) : baseRotation;
+        if (Upright) Node.Rotation = r;
+        else if (Spin != Vector3.Zero) Node.LocalRotation = r;
+        bool show = age >= Delay && (ShowFor <= 0 || age < Delay + ShowFor) && (!Flicker || ((int)(age * 30) & 3) != 3);
         if (force || show != shown) Show(show);
     }
 

@@ -53,13 +53,13 @@ public sealed class RoyalGuardSkill : SkillEffect, IUpdate, IEndsOnPlayerInput
 /// <summary>The bubble over a sleeping enemy: it goes when its time is up or the moment the sleeper wakes.</summary>
 public sealed class SleepAuraSkill : SkillEffect, IUpdate
 {
-    public CharacterMovement? charMove;
+    public CharacterMovement? CharMove;
 
-    protected override void Restart() => charMove = null;
+    protected override void Restart() => CharMove = null;
 
     public void SetStart(float time, CharacterMovement? charM)
     {
-        charMove = charM;
+        CharMove = charM;
         StartRoutine(Des(time));
     }
 
@@ -72,7 +72,7 @@ public sealed class SleepAuraSkill : SkillEffect, IUpdate
     public void Update()
     {
         // A sleeper that is gone (dead and removed, or the level reset) has nothing to sleep off either.
-        if (!Alive(charMove) || !charMove!.isStun) End();
+        if (!Alive(CharMove) || !CharMove!.IsStun) End();
     }
 }
 

@@ -9,9 +9,9 @@ namespace Marrowdune;
 /// </summary>
 public sealed class FireBallSkill : SkillEffect, IUpdate, ITriggerListener
 {
-    public CharacterMovement? charM;
-    public float damage;
-    public float time;
+    public CharacterMovement? CharM;
+    public float Damage;
+    public float Time;
 
     public const float Speed = 10f, Life = 5f, BlastRadius = 3f, KnockForce = 20f;
 
@@ -31,9 +31,9 @@ public sealed class FireBallSkill : SkillEffect, IUpdate, ITriggerListener
 
     protected override void Restart()
     {
-        charM = null;
-        damage = 0;
-        time = 0;
+        CharM = null;
+        Damage = 0;
+        Time = 0;
         burstOn.Clear();
         ShowChild(0, true);
         Trail(true);
@@ -46,9 +46,9 @@ public sealed class FireBallSkill : SkillEffect, IUpdate, ITriggerListener
 
     public void SetStart(CharacterMovement charMove, float dam, int face)
     {
-        charM = charMove;
-        damage = dam;
-        time = 0;
+        CharM = charMove;
+        Damage = dam;
+        Time = 0;
         MoveLoose();
         if (rb == null) return;
         rb.IsKinematic = false;
@@ -59,8 +59,8 @@ public sealed class FireBallSkill : SkillEffect, IUpdate, ITriggerListener
     public void Update()
     {
         FlattenLocalZ();
-        time += Clock.DeltaTime;
-        if (time >= Life) End();
+        Time += Clock.DeltaTime;
+        if (Time >= Life) End();
     }
 
     public void OnTriggerEnter(Collider other)
@@ -75,7 +75,7 @@ public sealed class FireBallSkill : SkillEffect, IUpdate, ITriggerListener
                 Explode();
             }
         }
-        if (Alive(charM) && IsPlayer(charM)) Breakables(other.Node, charM);
+        if (Alive(CharM) && IsPlayer(CharM)) Breakables(other.Node, CharM);
     }
 
     public void OnTriggerExit(Collider other) { }
@@ -87,8 +87,8 @@ public sealed class FireBallSkill : SkillEffect, IUpdate, ITriggerListener
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? e = enemies[i].GetComponent<CharacterMovement>();
-            if (!Alive(e) || e == charM || Vector3.Distance(e!.Torso!.Position, at) > BlastRadius) continue;
-            Strikes.Land(charM, e, new Blow(damage, KnockForce, 0), new Landing(-e.FacingDirection) { KnockOut = true });
+            if (!Alive(e) || e == CharM || Vector3.Distance(e!.Torso!.Position, at) > BlastRadius) continue;
+            Strikes.Land(CharM, e, new Blow(Damage, KnockForce, 0), new Landing(-e.FacingDirection) { KnockOut = true });
         }
         Shake();
         ShowChild(0, false);
@@ -109,9 +109,9 @@ public sealed class FireBallSkill : SkillEffect, IUpdate, ITriggerListener
 /// </summary>
 public sealed class RasenganSkill : SkillEffect, IUpdate, ITriggerListener
 {
-    public CharacterMovement? charM;
-    public float damage;
-    public float time;
+    public CharacterMovement? CharM;
+    public float Damage;
+    public float Time;
 
     public const float Speed = 10f, Life = 5f, Charge = 2f, BlastRadius = 5f, KnockForce = 20f;
 
@@ -130,9 +130,9 @@ public sealed class RasenganSkill : SkillEffect, IUpdate, ITriggerListener
 
     protected override void Restart()
     {
-        charM = null;
-        damage = 0;
-        time = 0;
+        CharM = null;
+        Damage = 0;
+        Time = 0;
         exploded = false;
         ShowChild(0, true);
         SetCollider(capsule, false);
@@ -145,8 +145,8 @@ public sealed class RasenganSkill : SkillEffect, IUpdate, ITriggerListener
 
     public void SetStart(CharacterMovement charMove, float dam, int face)
     {
-        charM = charMove;
-        damage = dam;
+        CharM = charMove;
+        Damage = dam;
         SetCollider(capsule, false);
         MoveLoose();
         StartRoutine(Launch(face));
@@ -167,16 +167,16 @@ public sealed class RasenganSkill : SkillEffect, IUpdate, ITriggerListener
     public void Update()
     {
         FlattenLocalZ();
-        time += Clock.DeltaTime;
-        if (time >= Life) End();
+        Time += Clock.DeltaTime;
+        if (Time >= Life) End();
     }
 
     public void OnTriggerEnter(Collider other)
     {
         int layer = other.Node.Layer;
         if (!exploded && layer is GameLayers.EnemyBody or GameLayers.DownedBody) Explode();
-        if (!Alive(charM) || !IsPlayer(charM)) return;
-        int broken = Breakables(other.Node, charM);
+        if (!Alive(CharM) || !IsPlayer(CharM)) return;
+        int broken = Breakables(other.Node, CharM);
         for (int i = 0; i < broken; i++) Sound("soundRasenganHit");
     }
 
@@ -190,8 +190,8 @@ public sealed class RasenganSkill : SkillEffect, IUpdate, ITriggerListener
         for (int i = 0; i < enemies.Count; i++)
         {
             CharacterMovement? e = enemies[i].GetComponent<CharacterMovement>();
-            if (!Alive(e) || e == charM || Vector3.Distance(e!.Torso!.Position, at) > BlastRadius) continue;
-            Strikes.Land(charM, e, new Blow(damage, KnockForce, 0), new Landing(-e.FacingDirection) { KnockOut = true });
+            if (!Alive(e) || e == CharM || Vector3.Distance(e!.Torso!.Position, at) > BlastRadius) continue;
+            Strikes.Land(CharM, e, new Blow(Damage, KnockForce, 0), new Landing(-e.FacingDirection) { KnockOut = true });
             Sound("soundRasenganHit");
         }
         Shake();
@@ -207,11 +207,11 @@ public sealed class RasenganSkill : SkillEffect, IUpdate, ITriggerListener
 /// </summary>
 public sealed class SpiritSummonWeapon : SkillEffect, IUpdate, ITriggerListener
 {
-    public CharacterMovement? target;
-    public Rigidbody? rb;
-    public float damage;
-    public bool check;
-    public float time;
+    public CharacterMovement? Target;
+    public Rigidbody? Rb;
+    public float Damage;
+    public bool Check;
+    public float Time;
 
     public const float Hover = 2f, Life = 7f, Thrust = 1000f, KnockForce = 1.25f;
 
@@ -220,28 +220,28 @@ public sealed class SpiritSummonWeapon : SkillEffect, IUpdate, ITriggerListener
 
     protected override void Restart()
     {
-        rb = GetComponent<Rigidbody>();
-        target = null;
-        damage = 0;
-        check = false;
-        time = 0;
+        Rb = GetComponent<Rigidbody>();
+        Target = null;
+        Damage = 0;
+        Check = false;
+        Time = 0;
         spent = false;
         ShowChild(0, true);
         ShowChild(1, false);
-        if (rb != null)
+        if (Rb != null)
         {
-            rb.IsKinematic = false;
-            rb.UseGravity = false;
-            rb.Velocity = Vector3.Zero;
-            rb.AngularVelocity = Vector3.Zero;
+            Rb.IsKinematic = false;
+            Rb.UseGravity = false;
+            Rb.Velocity = Vector3.Zero;
+            Rb.AngularVelocity = Vector3.Zero;
         }
         StartRoutine(Des(Life));
     }
 
     public void SetStart(CharacterMovement? charM, float dam)
     {
-        target = charM;
-        damage = dam;
+        Target = charM;
+        Damage = dam;
     }
 
     private IEnumerator<Wait> Des(float seconds)
@@ -252,15 +252,15 @@ public sealed class SpiritSummonWeapon : SkillEffect, IUpdate, ITriggerListener
 
     public void Update()
     {
-        time += Clock.DeltaTime;
-        if (!check && time >= Hover)
+        Time += Clock.DeltaTime;
+        if (!Check && Time >= Hover)
         {
-            check = true;
-            if (Alive(target) && !spent && rb != null)
+            Check = true;
+            if (Alive(Target) && !spent && Rb != null)
             {
-                Vector3 to = target!.Torso!.Position - Node.Position;
+                Vector3 to = Target!.Torso!.Position - Node.Position;
                 if (to.LengthSquared() > 1e-6f) Node.Rotation = MathUtil.LookRotation(to, Vector3.UnitY);
-                rb.AddForce(Node.Forward * Thrust);
+                Rb.AddForce(Node.Forward * Thrust);
             }
             Sound("soundSpiritSummonShot");
         }
@@ -272,21 +272,21 @@ public sealed class SpiritSummonWeapon : SkillEffect, IUpdate, ITriggerListener
         if (!spent && other.Node.Layer == GameLayers.EnemyBody && FighterOf(other) is { } victim)
         {
             spent = true;
-            Hit(victim, damage, -victim.FacingDirection, KnockForce, 0);
+            Hit(victim, Damage, -victim.FacingDirection, KnockForce, 0);
             Shake();
             ShowChild(0, false);
             PlayChild(1);
             ParticleSystem? burst = Child(1)?.GetComponent<ParticleSystem>();
             burst?.Emit(30);
-            if (rb != null)
+            if (Rb != null)
             {
-                rb.Velocity = Vector3.Zero;
-                rb.IsKinematic = true;
+                Rb.Velocity = Vector3.Zero;
+                Rb.IsKinematic = true;
             }
             StartRoutine(Des(burst?.Duration ?? 0));
         }
         // Whoever summoned them, what they break is the player's doing.
-        CharacterMovement? player = Scene.Services.Get<GameCanvas>()?.player?.GetComponent<CharacterMovement>();
+        CharacterMovement? player = Scene.Services.Get<GameCanvas>()?.Player?.GetComponent<CharacterMovement>();
         if (Alive(player)) Breakables(other.Node, player);
     }
 

@@ -18,8 +18,8 @@ public sealed class ScreenAccent : Component, ILateUpdate
     /// <summary>Metres in front of the camera: beyond its near clip, nearer than anything in the fight.</summary>
     public const float Distance = 1f;
 
-    public Node? veil;
-    public Material? look;
+    public Node? Veil;
+    public Material? Look;
 
     private Color flashColor;
     private float flashLeft;
@@ -35,11 +35,11 @@ public sealed class ScreenAccent : Component, ILateUpdate
     {
         Node n = parent.CreateChild("ScreenAccent");
         var accent = n.AddComponent<ScreenAccent>();
-        accent.look = new Material(Color.Clear, ShaderKind.Transparent) { Name = "ScreenAccent" };
-        accent.veil = n.CreateChild("Veil");
+        accent.Look = new Material(Color.Clear, ShaderKind.Transparent) { Name = "ScreenAccent" };
+        accent.Veil = n.CreateChild("Veil");
         // Wider than any window's view at this distance, thin so it never reaches a fighter.
-        MeshRenderer.Box(accent.veil, new Vector3(6f, 2f, 0.01f), accent.look);
-        accent.veil.SetActive(false);
+        MeshRenderer.Box(accent.Veil, new Vector3(6f, 2f, 0.01f), accent.Look);
+        accent.Veil.SetActive(false);
         return accent;
     }
 
@@ -51,11 +51,11 @@ public sealed class ScreenAccent : Component, ILateUpdate
         LateUpdate();
     }
 
-    public bool TimeStopped => Scene.Services.Get<TimerController>() is { IsDestroyed: false, timeStop: true };
+    public bool TimeStopped => Scene.Services.Get<TimerController>() is { IsDestroyed: false, TimeStop: true };
 
     public void LateUpdate()
     {
-        if (veil == null || look == null) return;
+        if (Veil == null || Look == null) return;
         // The flash fades on the unscaled clock: it must also fade while the world stands still.
         if (flashLeft > 0) flashLeft = MathF.Max(0, flashLeft - Clock.UnscaledDeltaTime);
         Color c = TimeStopped ? StopTint : Color.Clear;
@@ -65,12 +65,12 @@ public sealed class ScreenAccent : Component, ILateUpdate
             if (a > c.A) c = flashColor with { A = a };
         }
         bool show = c.A > 0.005f;
-        if (veil.ActiveSelf != show) veil.SetActive(show);
+        if (Veil.ActiveSelf != show) Veil.SetActive(show);
         if (!show) return;
-        look.Color = c;
+        Look.Color = c;
         Camera? cam = Camera.Main(Scene);
         if (cam == null) return;
         Node view = cam.Node;
-        veil.SetPositionAndRotation(view.Position + view.Forward * Distance, view.Rotation);
+        Veil.SetPositionAndRotation(view.Position + view.Forward * Distance, view.Rotation);
     }
 }

@@ -42,7 +42,7 @@ public abstract class SkillEffect : Component
     /// </summary>
     protected void MoveLoose()
     {
-        Node? assets = Scene.Services.Get<EffectsController>()?.assets;
+        Node? assets = Scene.Services.Get<EffectsController>()?.Assets;
         if (assets != null && !assets.IsDestroyed) Node.SetParent(assets, true);
         Vector3 p = Node.Position;
         if (p.Z != 0) Node.Position = p with { Z = 0 };
@@ -93,7 +93,7 @@ public abstract class SkillEffect : Component
         return Alive(m) ? m : null;
     }
 
-    protected static bool IsPlayer(CharacterMovement? m) => m?.health != null && m.health.isPlayer;
+    protected static bool IsPlayer(CharacterMovement? m) => m?.Health != null && m.Health.IsPlayer;
 
     protected void Shake() => Scene.Services.Get<FightCamera>()?.ShakeCast();
 

@@ -6,18 +6,18 @@ namespace Marrowdune;
 /// <summary>A column of fire standing 5 units ahead of where it was made; every standing enemy that walks into it burns.</summary>
 public sealed class FirePillarSkill : SkillEffect, IUpdate, ITriggerListener
 {
-    public float damage;
-    public float valX;
-    public float valFace;
+    public float Damage;
+    public float ValX;
+    public float ValFace;
 
     public const float Ahead = 5f, Life = 2.5f, KnockForce = 15f;
 
     public void SetStart(float dam, float face)
     {
         StartRoutine(Des());
-        valX = Node.LocalPosition.X;
-        valFace = face;
-        damage = dam;
+        ValX = Node.LocalPosition.X;
+        ValFace = face;
+        Damage = dam;
         AimParticles(face < 0 ? -1 : 1);
         Stand();
     }
@@ -33,14 +33,14 @@ public sealed class FirePillarSkill : SkillEffect, IUpdate, ITriggerListener
 
     private void Stand()
     {
-        Node.LocalPosition = new Vector3(valX + Ahead * valFace, 0, 0);
+        Node.LocalPosition = new Vector3(ValX + Ahead * ValFace, 0, 0);
         Node.LocalRotation = Quaternion.Identity;
     }
 
     public void OnTriggerEnter(Collider other)
     {
         if (other.Node.Layer != GameLayers.EnemyBody || FighterOf(other) is not { } victim) return;
-        Strikes.Land(null, victim, new Blow(damage, KnockForce, 0), new Landing(-victim.FacingDirection) { KnockOut = true, HurtFirst = true });
+        Strikes.Land(null, victim, new Blow(Damage, KnockForce, 0), new Landing(-victim.FacingDirection) { KnockOut = true, HurtFirst = true });
         Sound("soundFireStompHit");
         Shake();
     }
@@ -51,8 +51,8 @@ public sealed class FirePillarSkill : SkillEffect, IUpdate, ITriggerListener
 /// <summary>Flame from the caster's mouth, on its torso all its life: after half a second it blows enemies away.</summary>
 public sealed class FireBreathSkill : SkillEffect, ITriggerListener
 {
-    public CharacterMovement? charMove;
-    public float damage;
+    public CharacterMovement? CharMove;
+    public float Damage;
 
     public const float Warmup = 0.5f, Burn = 2.5f;
 
@@ -66,15 +66,15 @@ public sealed class FireBreathSkill : SkillEffect, ITriggerListener
 
     protected override void Restart()
     {
-        charMove = null;
-        damage = 0;
+        CharMove = null;
+        Damage = 0;
         SetCollider(capsule, false);
     }
 
     public void SetStart(CharacterMovement? charM, float dam)
     {
-        charMove = charM;
-        damage = dam;
+        CharMove = charM;
+        Damage = dam;
         AimParticles(Alive(charM) ? charM!.FacingDirection : HostFacing);
         StartRoutine(Des());
     }
@@ -90,12 +90,12 @@ public sealed class FireBreathSkill : SkillEffect, ITriggerListener
 
     public void OnTriggerEnter(Collider other)
     {
-        CharacterMovement? caster = charMove;
+        CharacterMovement? caster = CharMove;
         if (!Alive(caster)) return;
         if (other.Node.Layer == GameLayers.EnemyBody && FighterOf(other) is { } victim && victim != caster)
         {
             // Blown away from the caster, with the caster's own forces.
-            Hit(victim, damage, caster!.FacingDirection, caster.Blow.KnockRight, caster.Blow.KnockUp);
+            Hit(victim, Damage, caster!.FacingDirection, caster.Blow.KnockRight, caster.Blow.KnockUp);
             Shake();
         }
         if (IsPlayer(caster)) Breakables(other.Node, caster);
@@ -107,8 +107,8 @@ public sealed class FireBreathSkill : SkillEffect, ITriggerListener
 /// <summary>An icy cone ahead of the caster: after half a second it chills and slows each enemy not already slowed or poisoned.</summary>
 public sealed class ConeOfColdSkill : SkillEffect, IUpdate, ITriggerListener
 {
-    public float damage;
-    public int f;
+    public float Damage;
+    public int F;
 
     public const float Warmup = 0.5f, Chill = 1f;
 
@@ -122,15 +122,15 @@ public sealed class ConeOfColdSkill : SkillEffect, IUpdate, ITriggerListener
 
     protected override void Restart()
     {
-        damage = 0;
-        f = 1;
+        Damage = 0;
+        F = 1;
         SetCollider(capsule, false);
     }
 
     public void SetStart(float dam, int face)
     {
-        damage = dam;
-        f = face;
+        Damage = dam;
+        F = face;
         AimParticles(face);
         StartRoutine(Des());
         Aim();
@@ -148,14 +148,14 @@ public sealed class ConeOfColdSkill : SkillEffect, IUpdate, ITriggerListener
 
     public void Update() => Aim();
 
-    private void Aim() => Node.LocalRotation = MathUtil.FromEulerDegrees(0, 90 * f, 0);
+    private void Aim() => Node.LocalRotation = MathUtil.FromEulerDegrees(0, 90 * F, 0);
 
     public void OnTriggerEnter(Collider other)
     {
         if (other.Node.Layer != GameLayers.EnemyBody || FighterOf(other) is not { } victim) return;
-        if (victim.isSlow || (victim.health != null && victim.health.checkDamOverTime)) return;
-        Strikes.Land(null, victim, new Blow(damage, 0, 0), new Landing(0));
-        victim.isSlow = true;
+        if (victim.IsSlow || (victim.Health != null && victim.Health.CheckDamOverTime)) return;
+        Strikes.Land(null, victim, new Blow(Damage, 0, 0), new Landing(0));
+        victim.IsSlow = true;
         victim.SlowMovement(Clock.DeltaTime * 4);
         Shake();
     }
@@ -166,11 +166,11 @@ public sealed class ConeOfColdSkill : SkillEffect, IUpdate, ITriggerListener
 /// <summary>What the poison cloud and the vomit share: the first touch of a standing enemy not yet poisoned poisons it for five ticks.</summary>
 public abstract class PoisonZone : SkillEffect, ITriggerListener
 {
-    public float damage;
+    public float Damage;
 
     public const float Ticks = 5f;
 
-    protected override void Restart() => damage = 0;
+    protected override void Restart() => Damage = 0;
 
     protected IEnumerator<Wait> Des(float time)
     {
@@ -183,10 +183,10 @@ public abstract class PoisonZone : SkillEffect, ITriggerListener
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.Node.Layer != GameLayers.EnemyBody || FighterOf(other) is not { } victim || victim.health is not { } h) return;
-        if (h.checkDamOverTime) return;
-        h.checkDamOverTime = true;
-        h.TakeDamageOverTime(damage, Ticks);
+        if (other.Node.Layer != GameLayers.EnemyBody || FighterOf(other) is not { } victim || victim.Health is not { } h) return;
+        if (h.CheckDamOverTime) return;
+        h.CheckDamOverTime = true;
+        h.TakeDamageOverTime(Damage, Ticks);
         if (PoisonSound != null) Sound(PoisonSound);
         Shake();
     }
@@ -202,7 +202,7 @@ public sealed class PoisonCloud : PoisonZone
     public void SetStart(float time, float dam)
     {
         StartRoutine(Des(time));
-        damage = dam;
+        Damage = dam;
     }
 }
 
@@ -222,7 +222,7 @@ public sealed class VomitSkill : PoisonZone, IUpdate
         Node? puddle = Child(PuddleChild);
         if (puddle != null) puddle.LocalPosition = puddle.LocalPosition with { X = MathF.Abs(puddle.LocalPosition.X) * face };
         StartRoutine(Des(Life));
-        damage = dam;
+        Damage = dam;
     }
 
     public void Update() => Node.LocalRotation = Quaternion.Identity;

@@ -9,11 +9,11 @@ namespace Marrowdune;
 /// </summary>
 public abstract class BodyHitter : Component, ICollisionListener, ITriggerListener
 {
-    public bool checkCollision;
-    public CharacterMovement? charMov;
-    public Rigidbody? rigid;
+    public bool CheckCollision;
+    public CharacterMovement? CharMov;
+    public Rigidbody? Rigid;
 
-    protected override void OnCreated() => rigid = GetComponent<Rigidbody>();
+    protected override void OnCreated() => Rigid = GetComponent<Rigidbody>();
 
     public void OnCollisionEnter(in Collision c) => Touch(c.Collider);
 
@@ -25,16 +25,16 @@ public abstract class BodyHitter : Component, ICollisionListener, ITriggerListen
 
     private void Touch(Collider other)
     {
-        if (!checkCollision) return;
+        if (!CheckCollision) return;
         CharacterMovement? owner = WeaponHits.Live(Node.Parent?.GetComponent<CharacterMovement>());
-        charMov = owner;
+        CharMov = owner;
         Node hit = other.Node;
         if (owner != null)
         {
             if (WeaponHits.IsPlayer(owner)) HitEnemy(owner, hit);
             else if (hit.Layer == GameLayers.PlayerBody) HitPlayer(owner, hit);
         }
-        checkCollision = false;
+        CheckCollision = false;
     }
 
     private static void HitEnemy(CharacterMovement owner, Node hit)

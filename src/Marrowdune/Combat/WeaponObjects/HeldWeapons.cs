@@ -8,20 +8,20 @@ namespace Marrowdune;
 /// </summary>
 public abstract class HeldWeapon : Component
 {
-    public CharacterMovement? charM;
-    public float damage;
+    public CharacterMovement? CharM;
+    public float Damage;
 
     /// <summary>The blow of the move that drew the weapon: its throw stays that move's.</summary>
     protected Blow DrawnBlow { get; private set; }
-    public bool isPlayer;
-    public bool takeDamage;
+    public bool IsPlayer;
+    public bool TakeDamage;
 
     public void SetWeapon(CharacterMovement charMove)
     {
-        charM = charMove;
-        damage = charMove.Blow.Amount;
+        CharM = charMove;
+        Damage = charMove.Blow.Amount;
         DrawnBlow = charMove.Blow;
-        isPlayer = WeaponHits.IsPlayer(charMove);
+        IsPlayer = WeaponHits.IsPlayer(charMove);
         OnSetWeapon(charMove);
     }
 
@@ -30,7 +30,7 @@ public abstract class HeldWeapon : Component
     /// <summary>Ready for the next hit, and hidden: the shown node is this one's parent.</summary>
     public void ResetWeapon()
     {
-        takeDamage = false;
+        TakeDamage = false;
         if (Node.ChildCount > 0) WeaponHits.ReleaseGuests(Node.GetChild(0));
         (Node.Parent ?? Node).SetActive(false);
     }
@@ -87,12 +87,12 @@ public abstract class HeldBlade : HeldWeapon
     {
         Node hit = other.Node;
         if (hit.Layer is GameLayers.PlayerBody or GameLayers.AroundEnemy || other.IsTrigger) return;
-        CharacterMovement? owner = WeaponHits.Live(charM);
-        if (owner == null || !owner.enableWeaponDamage || (owner.health != null && !owner.health.isAlive)) return;
-        if (WeaponHits.IsTarget(hit.Layer) && !takeDamage && WeaponHits.FighterOf(hit) is { } target && target != owner)
+        CharacterMovement? owner = WeaponHits.Live(CharM);
+        if (owner == null || !owner.EnableWeaponDamage || (owner.Health != null && !owner.Health.IsAlive)) return;
+        if (WeaponHits.IsTarget(hit.Layer) && !TakeDamage && WeaponHits.FighterOf(hit) is { } target && target != owner)
         {
-            takeDamage = true;
-            WeaponHits.Strike(owner, hit, DrawnBlow with { Amount = damage }, owner.FacingDirection, HitSound);
+            TakeDamage = true;
+            WeaponHits.Strike(owner, hit, DrawnBlow with { Amount = Damage }, owner.FacingDirection, HitSound);
         }
         if (WeaponHits.Break(hit, owner) && SoundOnBreak) WeaponHits.Sound(HitSound, Scene);
     }

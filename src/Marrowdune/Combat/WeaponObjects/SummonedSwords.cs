@@ -8,10 +8,10 @@ namespace Marrowdune;
 /// </summary>
 public sealed class SummonedSwordWeapon : Component, IUpdate
 {
-    public CharacterMovement? charMove;
-    public bool checkSpin;
-    public float time;
-    public float z;
+    public CharacterMovement? CharMove;
+    public bool CheckSpin;
+    public float Time;
+    public float Z;
 
     /// <summary>Seconds the ring stays out.</summary>
     public const float Lifetime = 3f;
@@ -25,57 +25,57 @@ public sealed class SummonedSwordWeapon : Component, IUpdate
         if (GetComponent<Rigidbody>() == null)
         {
             var rb = Node.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
-            if (charMove?.Torso != null) rb.CollisionGroup = charMove.Torso.CollisionGroup;
+            if (CharMove?.Torso != null) rb.CollisionGroup = CharMove.Torso.CollisionGroup;
         }
         Node.GetComponentsInChildren(blades, includeInactive: true);
     }
 
     protected override void OnEnabled()
     {
-        time = 0;
-        checkSpin = true;
-        CharacterMovement? owner = WeaponHits.Live(charMove);
+        Time = 0;
+        CheckSpin = true;
+        CharacterMovement? owner = WeaponHits.Live(CharMove);
         if (owner == null) return;
         for (int i = 0; i < blades.Count; i++) blades[i].SetWeapon(owner);
     }
 
     public void Update()
     {
-        if (!checkSpin) return;
+        if (!CheckSpin) return;
         float dt = Clock.DeltaTime;
-        time += dt;
-        if (time >= Lifetime)
+        Time += dt;
+        if (Time >= Lifetime)
         {
-            checkSpin = false;
+            CheckSpin = false;
             // The dispatcher shows the ring's parent: hiding that lets the next cast show it afresh.
             (Node.Parent ?? Node).SetActive(false);
             return;
         }
-        z += 360f * dt;
-        if (z >= 360f) z = 0;
-        CharacterMovement? owner = WeaponHits.Live(charMove);
-        float y = owner != null && (owner.holdingLeft || owner.holdingRight) ? 70f : 30f;
-        Node.LocalRotation = MathUtil.FromEulerDegrees(0, y, z);
+        Z += 360f * dt;
+        if (Z >= 360f) Z = 0;
+        CharacterMovement? owner = WeaponHits.Live(CharMove);
+        float y = owner != null && (owner.HoldingLeft || owner.HoldingRight) ? 70f : 30f;
+        Node.LocalRotation = MathUtil.FromEulerDegrees(0, y, Z);
     }
 }
 
 /// <summary>One blade of the summoned ring: it never counts its hits, so it cuts at every touch.</summary>
 public sealed class SumSword : Component, ITriggerListener, ICollisionListener
 {
-    public CharacterMovement? charM;
-    public float damage;
+    public CharacterMovement? CharM;
+    public float Damage;
 
     // The blow of the move that summoned it.
     private Blow blow;
-    public bool isPlayer;
-    public bool takeDamage;
+    public bool IsPlayer;
+    public bool TakeDamage;
 
     public void SetWeapon(CharacterMovement charMove)
     {
-        charM = charMove;
-        damage = charMove.Blow.Amount;
+        CharM = charMove;
+        Damage = charMove.Blow.Amount;
         blow = charMove.Blow;
-        isPlayer = WeaponHits.IsPlayer(charMove);
+        IsPlayer = WeaponHits.IsPlayer(charMove);
     }
 
     public void OnTriggerEnter(Collider other) => Touch(other);
@@ -91,8 +91,8 @@ public sealed class SumSword : Component, ITriggerListener, ICollisionListener
         if (other.IsTrigger) return;
         Node hit = other.Node;
         // Thrown back from the target's own facing, whichever side of the ring it met.
-        if (WeaponHits.IsTarget(hit.Layer) && WeaponHits.FighterOf(hit) is { } target && target != WeaponHits.Live(charM))
-            WeaponHits.Strike(charM, hit, blow with { Amount = damage }, -target.FacingDirection, null);
-        if (isPlayer) WeaponHits.Break(hit, charM);
+        if (WeaponHits.IsTarget(hit.Layer) && WeaponHits.FighterOf(hit) is { } target && target != WeaponHits.Live(CharM))
+            WeaponHits.Strike(CharM, hit, blow with { Amount = Damage }, -target.FacingDirection, null);
+        if (IsPlayer) WeaponHits.Break(hit, CharM);
     }
 }

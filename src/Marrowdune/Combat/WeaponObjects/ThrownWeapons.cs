@@ -11,28 +11,28 @@ namespace Marrowdune;
 /// <remarks>Template layout: child 0 the hitbox (its collider, no children of its own), then looks and the trail.</remarks>
 public abstract class ThrownWeapon : Component, IUpdate, IFireable, ITriggerListener, ICollisionListener
 {
-    public CharacterMovement? charM;
-    public float damage;
+    public CharacterMovement? CharM;
+    public float Damage;
 
     // The blow of the move that threw it: a later press does not change a weapon in flight.
     private Blow blow;
-    public bool isPlayer;
-    public bool takeDamage;
-    public float speed;
-    public bool enableScr = true;
+    public bool IsPlayer;
+    public bool TakeDamage;
+    public float FlightSpeed;
+    public bool EnableScr = true;
     public bool checkFire { get; set; }
-    public float timeDes;
-    public float time;
-    public bool isRotate;
+    public float Lifetime;
+    public float Time;
+    public bool IsRotate;
 
     /// <summary>Longest flight: one that never meets anything is removed instead of flying on forever.</summary>
-    public float maxFlight = 4f;
+    public float MaxFlight = 4f;
 
     /// <summary>Longest wait in the hand: a throw whose move was cut short never fires, and must not stay there.</summary>
-    public float maxHeld = 3f;
+    public float MaxHeld = 3f;
 
     /// <summary>Seconds in flight, or in the hand before that.</summary>
-    public float flightTime;
+    public float FlightTime;
 
     /// <summary>Launched and not yet stuck.</summary>
     public bool IsFlying { get; private set; }
@@ -62,20 +62,20 @@ public abstract class ThrownWeapon : Component, IUpdate, IFireable, ITriggerList
     protected override void OnEnabled()
     {
         // A pooled throw comes back as new: held, colliders on, nothing counted.
-        charM = null;
-        damage = 0;
+        CharM = null;
+        Damage = 0;
         blow = default;
-        isPlayer = false;
-        takeDamage = false;
-        enableScr = true;
+        IsPlayer = false;
+        TakeDamage = false;
+        EnableScr = true;
         checkFire = false;
-        isRotate = false;
+        IsRotate = false;
         IsFlying = false;
         removing = false;
-        time = 0;
-        flightTime = 0;
-        speed = Speed;
-        timeDes = TimeDes;
+        Time = 0;
+        FlightTime = 0;
+        FlightSpeed = Speed;
+        Lifetime = TimeDes;
         SetCapsules(every: true, on: true);
         if (body != null)
         {
@@ -91,10 +91,10 @@ public abstract class ThrownWeapon : Component, IUpdate, IFireable, ITriggerList
     /// <summary>The set-up every throw shares: the owner, its damage now, its side.</summary>
     protected void TakeOwner(CharacterMovement charMove)
     {
-        charM = charMove;
-        damage = charMove.Blow.Amount;
+        CharM = charMove;
+        Damage = charMove.Blow.Amount;
         blow = charMove.Blow;
-        isPlayer = WeaponHits.IsPlayer(charMove);
+        IsPlayer = WeaponHits.IsPlayer(charMove);
         if (charMove.FacingDirection != 0) facing = charMove.FacingDirection;
     }
 
@@ -102,21 +102,21 @@ public abstract class ThrownWeapon : Component, IUpdate, IFireable, ITriggerList
     {
         float dt = Clock.DeltaTime;
         if (removing) return;
-        if (enableScr)
+        if (EnableScr)
         {
             if (checkFire) Launch();
-            flightTime += dt;
-            if (flightTime >= (IsFlying ? maxFlight : maxHeld))
+            FlightTime += dt;
+            if (FlightTime >= (IsFlying ? MaxFlight : MaxHeld))
             {
                 End();
                 return;
             }
-            if (isRotate) Node.LocalRotation *= Quaternion.CreateFromAxisAngle(SpinAxis, speed * 100f * dt * MathUtil.Deg2Rad);
+            if (IsRotate) Node.LocalRotation *= Quaternion.CreateFromAxisAngle(SpinAxis, FlightSpeed * 100f * dt * MathUtil.Deg2Rad);
         }
         else
         {
-            time += dt;
-            if (time >= timeDes)
+            Time += dt;
+            if (Time >= Lifetime)
             {
                 End();
                 return;
@@ -129,7 +129,7 @@ public abstract class ThrownWeapon : Component, IUpdate, IFireable, ITriggerList
 
     private void Launch()
     {
-        CharacterMovement? owner = WeaponHits.Live(charM);
+        CharacterMovement? owner = WeaponHits.Live(CharM);
         if (owner != null)
         {
             if (owner.FacingDirection != 0) facing = owner.FacingDirection;
@@ -139,14 +139,14 @@ public abstract class ThrownWeapon : Component, IUpdate, IFireable, ITriggerList
         if (body != null)
         {
             body.IsKinematic = false;
-            body.Velocity = new Vector3(speed * facing, 0, 0);
+            body.Velocity = new Vector3(FlightSpeed * facing, 0, 0);
         }
-        Node? assets = Scene.Services.Get<EffectsController>()?.assets;
+        Node? assets = Scene.Services.Get<EffectsController>()?.Assets;
         if (assets != null && !assets.IsDestroyed) Node.SetParent(assets, true);
         checkFire = false;
-        isRotate = SpinAxis != Vector3.Zero;
+        IsRotate = SpinAxis != Vector3.Zero;
         IsFlying = true;
-        flightTime = 0;
+        FlightTime = 0;
         TrailRenderer? trail = Trail;
         if (trail != null)
         {
@@ -155,7 +155,7 @@ public abstract class ThrownWeapon : Component, IUpdate, IFireable, ITriggerList
         }
     }
 
-    protected virtual void ClearFireFlag(CharacterMovement owner) => owner.isFireWeapon = false;
+    protected virtual void ClearFireFlag(CharacterMovement owner) => owner.IsFireWeapon = false;
 
     /// <summary>The held throws that touch nothing in the hand switch their colliders back on here.</summary>
     protected virtual void OnLaunchColliders() { }
@@ -176,14 +176,14 @@ public abstract class ThrownWeapon : Component, IUpdate, IFireable, ITriggerList
 
     private void Touch(Collider other)
     {
-        if (!enableScr || removing) return;
+        if (!EnableScr || removing) return;
         Node hit = other.Node;
         if ((PassLayers & (1 << hit.Layer)) != 0) return;
         // Sensors and zones are not things to stick in; nor are other missiles, or this weapon itself.
         if (other.IsTrigger || hit == Node || hit.IsChildOf(Node) || WeaponHits.IsProjectile(hit)) return;
-        enableScr = false;
+        EnableScr = false;
         IsFlying = false;
-        isRotate = false;
+        IsRotate = false;
         if (body != null)
         {
             body.IsKinematic = true;
@@ -194,12 +194,12 @@ public abstract class ThrownWeapon : Component, IUpdate, IFireable, ITriggerList
         // Stuck where it struck: it rides along with whatever it hit.
         Node.SetParent(hit, true);
         OnImpact(hit);
-        if (WeaponHits.IsTarget(hit.Layer) && !takeDamage && (isPlayer || !PlayerOnly))
+        if (WeaponHits.IsTarget(hit.Layer) && !TakeDamage && (IsPlayer || !PlayerOnly))
         {
-            takeDamage = true;
-            WeaponHits.Strike(charM, hit, blow with { Amount = damage }, Facing, HitSound);
+            TakeDamage = true;
+            WeaponHits.Strike(CharM, hit, blow with { Amount = Damage }, Facing, HitSound);
         }
-        if (WeaponHits.Break(hit, charM)) WeaponHits.Sound(HitSound, Scene);
+        if (WeaponHits.Break(hit, CharM)) WeaponHits.Sound(HitSound, Scene);
     }
 
     protected abstract void OnImpactColliders();

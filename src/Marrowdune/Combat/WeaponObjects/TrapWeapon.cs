@@ -10,13 +10,13 @@ namespace Marrowdune;
 /// </summary>
 public sealed class TrapWeapon : Component, IUpdate, ICollisionListener
 {
-    public CharacterMovement? charM;
-    public float damage;
-    public bool isPlayer;
-    public bool takeDamage;
-    public bool enableScr;
-    public float timeDes;
-    public float time;
+    public CharacterMovement? CharM;
+    public float Damage;
+    public bool IsPlayer;
+    public bool TakeDamage;
+    public bool EnableScr;
+    public float Lifetime;
+    public float Time;
 
     /// <summary>From here on it lies still where it came to rest.</summary>
     public const float SettleAt = 2f;
@@ -33,15 +33,15 @@ public sealed class TrapWeapon : Component, IUpdate, ICollisionListener
 
     protected override void OnEnabled()
     {
-        charM = null;
-        damage = 0;
-        isPlayer = false;
-        takeDamage = false;
-        enableScr = false;
+        CharM = null;
+        Damage = 0;
+        IsPlayer = false;
+        TakeDamage = false;
+        EnableScr = false;
         dropped = false;
         removing = false;
-        time = 0;
-        timeDes = 5f;
+        Time = 0;
+        Lifetime = 5f;
         if (body != null)
         {
             body.IsKinematic = true;
@@ -54,26 +54,26 @@ public sealed class TrapWeapon : Component, IUpdate, ICollisionListener
 
     public void SetWeapon(CharacterMovement charMove)
     {
-        charM = charMove;
-        damage = charMove.Blow.Amount;
-        isPlayer = WeaponHits.IsPlayer(charMove);
+        CharM = charMove;
+        Damage = charMove.Blow.Amount;
+        IsPlayer = WeaponHits.IsPlayer(charMove);
         if (charMove.FacingDirection != 0) facing = charMove.FacingDirection;
-        enableScr = true;
+        EnableScr = true;
     }
 
     public void Update()
     {
         if (removing) return;
-        if (enableScr && !dropped) Drop();
+        if (EnableScr && !dropped) Drop();
         else if (dropped)
         {
-            time += Clock.DeltaTime;
-            if (time >= timeDes)
+            Time += Clock.DeltaTime;
+            if (Time >= Lifetime)
             {
                 End();
                 return;
             }
-            if (time >= SettleAt && body != null && !body.IsKinematic) body.IsKinematic = true;
+            if (Time >= SettleAt && body != null && !body.IsKinematic) body.IsKinematic = true;
         }
         Vector3 p = Node.LocalPosition;
         if (p.Z != 0) Node.LocalPosition = new Vector3(p.X, p.Y, 0);
@@ -83,21 +83,21 @@ public sealed class TrapWeapon : Component, IUpdate, ICollisionListener
     {
         dropped = true;
         if (body != null) body.IsKinematic = false;
-        Node? assets = Scene.Services.Get<EffectsController>()?.assets;
+        Node? assets = Scene.Services.Get<EffectsController>()?.Assets;
         if (assets != null && !assets.IsDestroyed) Node.SetParent(assets, true);
         int n = GameRandom.Combat.Range(1, 7);
         body?.AddForce(new Vector3(n * facing, 0, 0), ForceMode.Impulse);
-        enableScr = false;
+        EnableScr = false;
     }
 
     public void OnCollisionEnter(in Collision c)
     {
         Node hit = c.Node;
-        if (removing || takeDamage || (PassLayers & (1 << hit.Layer)) != 0 || !WeaponHits.IsTarget(hit.Layer)) return;
+        if (removing || TakeDamage || (PassLayers & (1 << hit.Layer)) != 0 || !WeaponHits.IsTarget(hit.Layer)) return;
         CharacterMovement? target = WeaponHits.FighterOf(hit);
-        if (target == null || target == WeaponHits.Live(charM)) return;
-        takeDamage = true;
-        Strikes.Land(WeaponHits.Live(charM), target, new Blow(damage, 0, 0), new Landing(0));
+        if (target == null || target == WeaponHits.Live(CharM)) return;
+        TakeDamage = true;
+        Strikes.Land(WeaponHits.Live(CharM), target, new Blow(Damage, 0, 0), new Landing(0));
         End();
     }
 

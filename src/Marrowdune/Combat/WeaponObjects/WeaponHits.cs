@@ -67,7 +67,7 @@ public static class WeaponHits
     public static void ReleaseGuests(Node? hitbox)
     {
         if (hitbox == null || hitbox.IsDestroyed || hitbox.ChildCount == 0) return;
-        Node? assets = hitbox.Scene.Services.Get<EffectsController>()?.assets;
+        Node? assets = hitbox.Scene.Services.Get<EffectsController>()?.Assets;
         for (int i = hitbox.ChildCount - 1; i >= 0; i--)
         {
             Node guest = hitbox.GetChild(i);

@@ -57,7 +57,7 @@ public static class EconomyKit
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0, 1);
         rt.SizeDelta = size;
         SkillTile tile = SkillTile.Fill(n, size, static () => { });
-        n.AddComponent<SkillInfoScript>().tile = tile;
+        n.AddComponent<SkillInfoScript>().Tile = tile;
     });
 
     /// <summary>A line of body text for a vertical list.</summary>

@@ -18,7 +18,7 @@ public static class HomeView
         Progress(home);
         Node economy = ScreenKit.Stretch(home, "Economy");
         economy.SetActive(GameCanvas.SkillPanelReady);
-        gc.arrBtnHome.Add(ScreenKit.Button(home, "btnPlay", "PLAY", new Vector2(0.5f, 0), new Vector2(0, 120), gc.OpenMap, new Vector2(520, 160)));
+        gc.ArrBtnHome.Add(ScreenKit.Button(home, "btnPlay", "PLAY", new Vector2(0.5f, 0), new Vector2(0, 120), gc.OpenMap, new Vector2(520, 160)));
         (string name, string caption, Vector2 at, Action click)[] economyButtons =
         [
             ("btnSkills", "SKILLS", new Vector2(-520, -230), () => gc.SwitchPanel(PanelKind.Skills)),
@@ -27,8 +27,8 @@ public static class HomeView
             ("btnFusion", "FUSION", new Vector2(520, -380), () => gc.SwitchPanel(PanelKind.Fusion)),
         ];
         foreach (var b in economyButtons)
-            gc.arrBtnHome.Add(ScreenKit.Button(economy, b.name, b.caption, new Vector2(0.5f, 0.5f), b.at, b.click, sprite: "button_secondary"));
-        gc.arrBtnHome.Add(ScreenKit.IconButton(home, "btnSetting", "gear", new Vector2(1, 1), new Vector2(-40, -40), 120, gc.ShowPopupSetting));
+            gc.ArrBtnHome.Add(ScreenKit.Button(economy, b.name, b.caption, new Vector2(0.5f, 0.5f), b.at, b.click, sprite: "button_secondary"));
+        gc.ArrBtnHome.Add(ScreenKit.IconButton(home, "btnSetting", "gear", new Vector2(1, 1), new Vector2(-40, -40), 120, gc.ShowPopupSetting));
         ScreenKit.Button(home, "btnQuit", "QUIT", new Vector2(0, 0), new Vector2(40, 40), gc.Quit, new Vector2(240, 100), "button_danger");
         return home;
     }
@@ -40,16 +40,16 @@ public static class HomeView
         var p = card.AddComponent<ChapterProgress>();
         Node frame = ScreenKit.Rect(card, "Map", new Vector2(0, 0.5f), new Vector2(440, 270), new Vector2(40, 0));
         ScreenKit.Fill(frame, ScreenKit.Ink);
-        p.imgMap = ScreenKit.Picture(frame, "Picture", "chapter_1", new Vector2(0.5f, 0.5f), new Vector2(424, 254), Vector2.Zero);
-        p.txtName = ScreenKit.InkLabel(card, "Name", "", new Vector2(0, 1), new Vector2(500, 120), new Vector2(510, -36), 44);
-        p.txtName.Alignment = TextAlignment.MiddleLeft;
-        p.txtName.Wrap = true;
-        p.bar = ScreenKit.Bar(card, "Levels", new Vector2(0, 0.5f), new Vector2(340, 52), new Vector2(510, -30));
-        p.txtLevels = ScreenKit.InkLabel(card, "LevelsText", "", new Vector2(0, 0.5f), new Vector2(140, 60), new Vector2(866, -30), 40);
-        p.txtLevels.Alignment = TextAlignment.MiddleLeft;
+        p.ImgMap = ScreenKit.Picture(frame, "Picture", "chapter_1", new Vector2(0.5f, 0.5f), new Vector2(424, 254), Vector2.Zero);
+        p.TxtName = ScreenKit.InkLabel(card, "Name", "", new Vector2(0, 1), new Vector2(500, 120), new Vector2(510, -36), 44);
+        p.TxtName.Alignment = TextAlignment.MiddleLeft;
+        p.TxtName.Wrap = true;
+        p.Bar = ScreenKit.Bar(card, "Levels", new Vector2(0, 0.5f), new Vector2(340, 52), new Vector2(510, -30));
+        p.TxtLevels = ScreenKit.InkLabel(card, "LevelsText", "", new Vector2(0, 0.5f), new Vector2(140, 60), new Vector2(866, -30), 40);
+        p.TxtLevels.Alignment = TextAlignment.MiddleLeft;
         ScreenKit.Picture(card, "Star", "star_on", new Vector2(0, 0), new Vector2(76, 76), new Vector2(506, 36));
-        p.txtStars = ScreenKit.InkLabel(card, "Stars", "", new Vector2(0, 0), new Vector2(300, 70), new Vector2(596, 40), 40);
-        p.txtStars.Alignment = TextAlignment.MiddleLeft;
+        p.TxtStars = ScreenKit.InkLabel(card, "Stars", "", new Vector2(0, 0), new Vector2(300, 70), new Vector2(596, 40), 40);
+        p.TxtStars.Alignment = TextAlignment.MiddleLeft;
     }
 
     /// <summary>Coins and diamonds at the top right, redrawn only when a total changes.</summary>
@@ -66,8 +66,8 @@ public static class HomeView
         gems.Alignment = TextAlignment.MiddleLeft;
         gems.Color = Color.FromHex("#3FD6E8");
         var shown = board.AddComponent<BoardMoney>();
-        shown.txtMoney = coins;
-        shown.txtDiamond = gems;
+        shown.TxtMoney = coins;
+        shown.TxtDiamond = gems;
         return board;
     }
 }
@@ -78,9 +78,9 @@ public static class HomeView
 /// </summary>
 public sealed class ChapterProgress : Component
 {
-    public Image? imgMap;
-    public Text? txtName, txtLevels, txtStars;
-    public Slider? bar;
+    public Image? ImgMap;
+    public Text? TxtName, TxtLevels, TxtStars;
+    public Slider? Bar;
 
     /// <summary>The chapter shown, its levels won and the stars earned in all chapters.</summary>
     public (int chapter, int won, int stars) Shown { get; private set; }
@@ -94,25 +94,25 @@ public sealed class ChapterProgress : Component
         int chapter = 0, won = 0, stars = 0;
         SaveRecord? g = SaveFile.Exists() ? SaveFile.Read() : null;
         if (g != null)
-            foreach (string text in g.maps)
+            foreach (string text in g.Maps)
             {
                 if (!GameJson.TryFromJson<MapRecord>(text, out var m)) continue;
-                if (m.isLock && m.id >= chapter)
+                if (m.IsOpen && m.Id >= chapter)
                 {
-                    chapter = m.id;
-                    won = Math.Clamp(m.completed - 1, 0, 10);
+                    chapter = m.Id;
+                    won = Math.Clamp(m.Completed - 1, 0, 10);
                 }
-                foreach (string lt in m.levelG)
+                foreach (string lt in m.Levels)
                     if (GameJson.TryFromJson<MapLevelRecord>(lt, out var lv))
-                        foreach (bool s in lv.stars)
+                        foreach (bool s in lv.Stars)
                             if (s) stars++;
             }
-        chapter = Math.Clamp(chapter, 0, InfoChapter.nameChapter.Length - 1);
+        chapter = Math.Clamp(chapter, 0, InfoChapter.NameChapter.Length - 1);
         Shown = (chapter, won, stars);
-        if (imgMap != null) imgMap.Sprite = "chapter_" + (chapter + 1);
-        if (txtName != null) txtName.Content = InfoChapter.nameChapter[chapter];
-        if (txtLevels != null) txtLevels.Content = won + "/10";
-        if (txtStars != null) txtStars.Content = stars + "/150";
-        if (bar != null) bar.Value = won / 10f;
+        if (ImgMap != null) ImgMap.Sprite = "chapter_" + (chapter + 1);
+        if (TxtName != null) TxtName.Content = InfoChapter.NameChapter[chapter];
+        if (TxtLevels != null) TxtLevels.Content = won + "/10";
+        if (TxtStars != null) TxtStars.Content = stars + "/150";
+        if (Bar != null) Bar.Value = won / 10f;
     }
 }

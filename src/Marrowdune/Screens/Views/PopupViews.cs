@@ -12,7 +12,7 @@ public static class PopupCanvasView
         Node dim = ScreenKit.Stretch(holder, "Dimmer");
         ScreenKit.Fill(dim, new Color(0, 0, 0, 0), hit: true);
         var pc = holder.AddComponent<PopupCanvas>();
-        pc.popups.AddRange([UpgradeView.Build(holder), ResultView.Build(holder), SettingView.Build(holder), PauseView.Build(holder),
+        pc.Popups.AddRange([UpgradeView.Build(holder), ResultView.Build(holder), SettingView.Build(holder), PauseView.Build(holder),
             ChestView.Build(holder), FusionResultView.Build(holder), SpinView.Build(holder)]);
         return pc;
     }
@@ -34,8 +34,8 @@ public static class ResultView
         Node rays = ScreenKit.Rect(win, "Rays", new Vector2(0.5f, 1), new Vector2(720, 720), new Vector2(0, 330));
         ScreenKit.Fill(rays, new Color(1, 0.85f, 0.4f, 0.9f), "light_rays");
         ScreenKit.Ribbon(win, "Ribbon", "VICTORY", 620, "button_primary");
-        r.caseWin = win;
-        r.caseLose = ScreenKit.Ribbon(box, "Lose", "DEFEAT", 620, "button_danger");
+        r.CaseWin = win;
+        r.CaseLose = ScreenKit.Ribbon(box, "Lose", "DEFEAT", 620, "button_danger");
         Node stars = ScreenKit.Rect(box, "Stars", new Vector2(0.5f, 1), new Vector2(520, 150), new Vector2(0, -110));
         var shown = stars.AddComponent<ResultStars>();
         for (int i = 0; i < 3; i++)
@@ -43,13 +43,13 @@ public static class ResultView
             float size = i == 1 ? 150 : 120;
             Vector2 at = new((i - 1) * 160, i == 1 ? 10 : -12);
             ScreenKit.Picture(stars, "Off" + i, "star_off", new Vector2(0.5f, 0.5f), new Vector2(size, size), at);
-            shown.lit[i] = ScreenKit.Picture(stars, "On" + i, "star_on", new Vector2(0.5f, 0.5f), new Vector2(size, size), at).Node;
+            shown.Lit[i] = ScreenKit.Picture(stars, "On" + i, "star_on", new Vector2(0.5f, 0.5f), new Vector2(size, size), at).Node;
         }
-        r.lstMission = ScreenKit.Rect(box, "Missions", new Vector2(0.5f, 1), new Vector2(1000, 330), new Vector2(0, -270));
-        shown.missions = r.lstMission;
+        r.LstMission = ScreenKit.Rect(box, "Missions", new Vector2(0.5f, 1), new Vector2(1000, 330), new Vector2(0, -270));
+        shown.Missions = r.LstMission;
         for (int i = 0; i < 3; i++)
         {
-            Node row = ScreenKit.Rect(r.lstMission, "Mission" + i, new Vector2(0.5f, 1), new Vector2(1000, 96), new Vector2(0, -110 * i));
+            Node row = ScreenKit.Rect(r.LstMission, "Mission" + i, new Vector2(0.5f, 1), new Vector2(1000, 96), new Vector2(0, -110 * i));
             ScreenKit.Sliced(row, "frame_common", new Color(0.93f, 0.9f, 0.84f));
             ScreenKit.Picture(row, "Done", "star_on", new Vector2(0, 0.5f), new Vector2(76, 76), new Vector2(16, 0));
             ScreenKit.Picture(row, "Failed", "star_off", new Vector2(0, 0.5f), new Vector2(76, 76), new Vector2(16, 0));
@@ -62,18 +62,18 @@ public static class ResultView
         Node loot = ScreenKit.Rect(box, "Rewards", new Vector2(0.5f, 0), new Vector2(480, 104), new Vector2(0, 200));
         ScreenKit.Fill(loot, ScreenKit.Panel);
         ScreenKit.Picture(loot, "Coin", "coin", new Vector2(0, 0.5f), new Vector2(72, 72), new Vector2(16, 0));
-        r.txtMoney = ScreenKit.Label(loot, "Money", "0", new Vector2(0, 0.5f), new Vector2(160, 80), new Vector2(96, 0), 44);
-        r.txtMoney.Alignment = TextAlignment.MiddleLeft;
-        r.txtMoney.Color = ScreenKit.Gold;
+        r.TxtMoney = ScreenKit.Label(loot, "Money", "0", new Vector2(0, 0.5f), new Vector2(160, 80), new Vector2(96, 0), 44);
+        r.TxtMoney.Alignment = TextAlignment.MiddleLeft;
+        r.TxtMoney.Color = ScreenKit.Gold;
         ScreenKit.Picture(loot, "Gem", "diamond", new Vector2(0, 0.5f), new Vector2(72, 72), new Vector2(266, 0));
-        r.txtDiamond = ScreenKit.Label(loot, "Diamond", "0", new Vector2(0, 0.5f), new Vector2(130, 80), new Vector2(344, 0), 44);
-        r.txtDiamond.Alignment = TextAlignment.MiddleLeft;
-        r.txtDiamond.Color = Color.FromHex("#3FD6E8");
+        r.TxtDiamond = ScreenKit.Label(loot, "Diamond", "0", new Vector2(0, 0.5f), new Vector2(130, 80), new Vector2(344, 0), 44);
+        r.TxtDiamond.Alignment = TextAlignment.MiddleLeft;
+        r.TxtDiamond.Color = Color.FromHex("#3FD6E8");
         // One row of three; the place right of the rewards is kept free for one more button.
         Vector2 wide = new(340, 120);
-        r.btnMainMenu = ScreenKit.Button(box, "btnMainMenu", "MENU", new Vector2(0.5f, 0), new Vector2(-370, 64), r.MainMenu, wide, "button_secondary").Node;
-        r.btnRestart = ScreenKit.Button(box, "btnRestart", PopupResult.ReplayCaption, new Vector2(0.5f, 0), new Vector2(0, 64), r.Restart, wide, "button_secondary").Node;
-        r.btnNext = ScreenKit.Button(box, "btnNext", "NEXT", new Vector2(0.5f, 0), new Vector2(370, 64), r.NextLevel, wide).Node;
+        r.BtnMainMenu = ScreenKit.Button(box, "btnMainMenu", "MENU", new Vector2(0.5f, 0), new Vector2(-370, 64), r.MainMenu, wide, "button_secondary").Node;
+        r.BtnRestart = ScreenKit.Button(box, "btnRestart", PopupResult.ReplayCaption, new Vector2(0.5f, 0), new Vector2(0, 64), r.Restart, wide, "button_secondary").Node;
+        r.BtnNext = ScreenKit.Button(box, "btnNext", "NEXT", new Vector2(0.5f, 0), new Vector2(370, 64), r.NextLevel, wide).Node;
         WatchReplay.Add(box);
         return box;
     }
@@ -82,17 +82,17 @@ public static class ResultView
 /// <summary>The result's three big stars, lit as the mission rows' "done" marks are; changes nothing it reads.</summary>
 public sealed class ResultStars : Component, IUpdate
 {
-    public readonly Node?[] lit = new Node?[3];
-    public Node? missions;
+    public readonly Node?[] Lit = new Node?[3];
+    public Node? Missions;
 
     public void Update()
     {
-        if (missions == null) return;
-        for (int i = 0; i < lit.Length && i < missions.ChildCount; i++)
+        if (Missions == null) return;
+        for (int i = 0; i < Lit.Length && i < Missions.ChildCount; i++)
         {
-            Node row = missions.GetChild(i);
+            Node row = Missions.GetChild(i);
             bool on = row.ChildCount > 0 && row.GetChild(0).ActiveSelf;
-            if (lit[i] is { } s && s.ActiveSelf != on) s.SetActive(on);
+            if (Lit[i] is { } s && s.ActiveSelf != on) s.SetActive(on);
         }
     }
 }
@@ -105,15 +105,15 @@ public static class PauseView
         Node box = ScreenKit.PopupBox(holder, "PopupPause", new Vector2(840, 720));
         var p = box.AddComponent<PopupPause>();
         ScreenKit.Ribbon(box, "Title", "PAUSED", 520);
-        p.btnSound = ScreenKit.Switch(box, "btnSound", "Sound", "sound_on", new Vector2(210, 170), p.ClickSound);
-        p.btnMusic = ScreenKit.Switch(box, "btnMusic", "Music", "music_on", new Vector2(210, 50), p.ClickMusic);
-        p.btnVibration = ScreenKit.Switch(box, "btnVibration", "VIBRATION", "vibration", new Vector2(210, -70), p.ClickVibration);
+        p.BtnSound = ScreenKit.Switch(box, "btnSound", "Sound", "sound_on", new Vector2(210, 170), p.ClickSound);
+        p.BtnMusic = ScreenKit.Switch(box, "btnMusic", "Music", "music_on", new Vector2(210, 50), p.ClickMusic);
+        p.BtnVibration = ScreenKit.Switch(box, "btnVibration", "VIBRATION", "vibration", new Vector2(210, -70), p.ClickVibration);
         // A desktop has nothing to shake.
-        p.btnVibration.SetActive(false);
+        p.BtnVibration.SetActive(false);
         Vector2 wide = new(240, 120);
-        p.btnMenu = ScreenKit.Button(box, "btnMenu", "MENU", new Vector2(0.5f, 0), new Vector2(-260, 60), p.MainMenu, wide, "button_secondary");
-        p.btnRestart = ScreenKit.Button(box, "btnRestart", "RESTART", new Vector2(0.5f, 0), new Vector2(0, 60), p.Restart, wide, "button_secondary");
-        p.btnResume = ScreenKit.Button(box, "btnResume", "RESUME", new Vector2(0.5f, 0), new Vector2(260, 60), p.ClosePp, wide);
+        p.BtnMenu = ScreenKit.Button(box, "btnMenu", "MENU", new Vector2(0.5f, 0), new Vector2(-260, 60), p.MainMenu, wide, "button_secondary");
+        p.BtnRestart = ScreenKit.Button(box, "btnRestart", "RESTART", new Vector2(0.5f, 0), new Vector2(0, 60), p.Restart, wide, "button_secondary");
+        p.BtnResume = ScreenKit.Button(box, "btnResume", "RESUME", new Vector2(0.5f, 0), new Vector2(260, 60), p.ClosePp, wide);
         return box;
     }
 }
@@ -127,22 +127,22 @@ public static class SettingView
         var s = box.AddComponent<PopupSetting>();
         Node ribbon = ScreenKit.Ribbon(box, "Title", "SETTINGS", 560);
         // Seven rows a little closer than the pause popup's, so the box still fits a 16:9 screen.
-        s.btnSound = Row(ScreenKit.Switch(box, "btnSound", "Sound", "sound_on", new Vector2(320, 215), s.ClickSound));
-        s.btnMusic = Row(ScreenKit.Switch(box, "btnMusic", "Music", "music_on", new Vector2(320, 110), s.ClickMusic));
-        s.btnVibration = Row(ScreenKit.Switch(box, "btnVibration", "VIBRATION", "vibration", new Vector2(320, 110), s.ClickVibration));
+        s.BtnSound = Row(ScreenKit.Switch(box, "btnSound", "Sound", "sound_on", new Vector2(320, 215), s.ClickSound));
+        s.BtnMusic = Row(ScreenKit.Switch(box, "btnMusic", "Music", "music_on", new Vector2(320, 110), s.ClickMusic));
+        s.BtnVibration = Row(ScreenKit.Switch(box, "btnVibration", "VIBRATION", "vibration", new Vector2(320, 110), s.ClickVibration));
         // A desktop has nothing to shake.
-        s.btnVibration.SetActive(false);
-        s.btnTips = Row(ScreenKit.Switch(box, "btnTips", "Show tips between levels", "tip", new Vector2(320, 5), s.ClickTips));
-        s.btnAnalytics = Row(ScreenKit.Switch(box, "btnAnalytics", "Keep a play log", "play_log", new Vector2(320, -100), s.ClickAnalytics));
-        s.btnTouch = Row(ScreenKit.Switch(box, "btnTouch", "On-screen buttons", "pointer", new Vector2(320, -205), s.ClickTouch));
+        s.BtnVibration.SetActive(false);
+        s.BtnTips = Row(ScreenKit.Switch(box, "btnTips", "Show tips between levels", "tip", new Vector2(320, 5), s.ClickTips));
+        s.BtnAnalytics = Row(ScreenKit.Switch(box, "btnAnalytics", "Keep a play log", "play_log", new Vector2(320, -100), s.ClickAnalytics));
+        s.BtnTouch = Row(ScreenKit.Switch(box, "btnTouch", "On-screen buttons", "pointer", new Vector2(320, -205), s.ClickTouch));
         Node controls = ControlsRow(box, new Vector2(320, -310));
         ScreenKit.IconButton(box, "btnClose", "close", new Vector2(1, 1), new Vector2(40, 40), 120, s.ClosePp, face: "close");
-        VolumeSliders.Build(box, new Vector2(320, 320), s.btnSound, s.btnMusic);
+        VolumeSliders.Build(box, new Vector2(320, 320), s.BtnSound, s.BtnMusic);
         VersionNote.Add(box);
         // Everything but the ribbon and the close button gives way to the controls page.
         List<Node> rows = [.. box.Children.Where(n => n != ribbon && n.Name != "btnClose" && n.ActiveSelf)];
-        s.controls = ControlsPanel.Build(box, ribbon.FindChild("Title")!.GetComponent<Text>()!, rows);
-        controls.FindChild("btnControls")!.GetComponent<Button>()!.Clicked += s.controls.Open;
+        s.Controls = ControlsPanel.Build(box, ribbon.FindChild("Title")!.GetComponent<Text>()!, rows);
+        controls.FindChild("btnControls")!.GetComponent<Button>()!.Clicked += s.Controls.Open;
         return box;
     }
 
@@ -186,18 +186,18 @@ public static class SpinView
         ScreenKit.Fill(rays, new Color(1, 0.85f, 0.4f, 0.55f), "light_rays");
         Node wheel = ScreenKit.Rect(box, "Wheel", new Vector2(0.5f, 0.5f), new Vector2(WheelSize, WheelSize), new Vector2(-400, 0));
         ScreenKit.Fill(wheel, Color.White, "wheel");
-        s.lstItem = ScreenKit.Rect(wheel, "Items", new Vector2(0.5f, 0.5f), new Vector2(WheelSize, WheelSize), Vector2.Zero);
-        s.choose = ScreenKit.Rect(s.lstItem, "Marker", new Vector2(0.5f, 0.5f), new Vector2(170, 170), Vector2.Zero);
-        s.choose.SetParent(wheel, worldPositionStays: false);
+        s.LstItem = ScreenKit.Rect(wheel, "Items", new Vector2(0.5f, 0.5f), new Vector2(WheelSize, WheelSize), Vector2.Zero);
+        s.Choose = ScreenKit.Rect(s.LstItem, "Marker", new Vector2(0.5f, 0.5f), new Vector2(170, 170), Vector2.Zero);
+        s.Choose.SetParent(wheel, worldPositionStays: false);
         // Under the prizes: the ring frames the winner without covering its picture or name.
-        s.choose.SetSiblingIndex(0);
-        ScreenKit.Fill(s.choose, Color.White, "wheel_marker");
+        s.Choose.SetSiblingIndex(0);
+        ScreenKit.Fill(s.Choose, Color.White, "wheel_marker");
         // The wheel's slots sit 170 of its 560 units out from the middle, a tenth of a turn apart, the first at the top.
         float radius = WheelSize * 170 / 560;
         for (int i = 0; i < 10; i++)
         {
             float a = MathF.PI / 2 - i * MathF.Tau / 10;
-            Node item = ScreenKit.Rect(s.lstItem, "Item" + i, new Vector2(0.5f, 0.5f), new Vector2(130, 130), new Vector2(radius * MathF.Cos(a), radius * MathF.Sin(a)));
+            Node item = ScreenKit.Rect(s.LstItem, "Item" + i, new Vector2(0.5f, 0.5f), new Vector2(130, 130), new Vector2(radius * MathF.Cos(a), radius * MathF.Sin(a)));
             item.AddComponent<ItemLucky>();
             ScreenKit.Picture(item, "Picture", "coin", new Vector2(0.5f, 0.5f), new Vector2(88, 88), new Vector2(0, 12));
             // As wide as the slot, so a long name shrinks instead of reaching into the next one.
@@ -206,12 +206,12 @@ public static class SpinView
         ScreenKit.Label(box, "Title", "LUCKY WHEEL", new Vector2(0.5f, 0.5f), new Vector2(640, 110), new Vector2(560, 280), 80).Color = HudLook.Primary;
         Text note = ScreenKit.InkLabel(box, "Note", PopupSpin.Offer, new Vector2(0.5f, 0.5f), new Vector2(600, 200), new Vector2(590, 110), 40);
         note.Wrap = true;
-        s.txtWon = note;
+        s.TxtWon = note;
         ScreenKit.Picture(box, "Chest", "chest_1", new Vector2(0.5f, 0.5f), new Vector2(200, 200), new Vector2(590, -100));
         Button again = ScreenKit.Button(box, "btnSpinAgain", "SPIN AGAIN", new Vector2(0.5f, 0.5f), new Vector2(370, -356), s.ReSpin, new Vector2(320, 120), "button_secondary");
         again.Refused += s.ReSpin;
-        s.btnSpinAgain = again.Node;
-        s.btnContinue = ScreenKit.Button(box, "btnContinue", "CONTINUE", new Vector2(0.5f, 0.5f), new Vector2(PopupSpin.ContinueX, -356), s.Continue, new Vector2(320, 120)).Node;
+        s.BtnSpinAgain = again.Node;
+        s.BtnContinue = ScreenKit.Button(box, "btnContinue", "CONTINUE", new Vector2(0.5f, 0.5f), new Vector2(PopupSpin.ContinueX, -356), s.Continue, new Vector2(320, 120)).Node;
         return box;
     }
 }

@@ -32,32 +32,32 @@ public static class ServiceViews
         Node box = popup.Node;
         ScreenKit.Sliced(box, "panel", hit: true);
         var card = box.AddComponent<HouseCard>();
-        card.popup = popup;
+        card.Popup = popup;
         Node ribbon = ScreenKit.Ribbon(box, "Ribbon", "TIP", 460);
-        card.ribbonTitle = ribbon.FindChild("Title")?.GetComponent<Text>();
+        card.RibbonTitle = ribbon.FindChild("Title")?.GetComponent<Text>();
 
         Node frame = ScreenKit.Rect(box, "Frame", new Vector2(0, 0.5f), new Vector2(320, 320), new Vector2(70, 40));
-        card.frame = ScreenKit.Sliced(frame, "frame_common");
-        card.icon = ScreenKit.Picture(frame, "Icon", "star_on", new Vector2(0.5f, 0.5f), new Vector2(256, 256), Vector2.Zero);
+        card.Frame = ScreenKit.Sliced(frame, "frame_common");
+        card.Icon = ScreenKit.Picture(frame, "Icon", "star_on", new Vector2(0.5f, 0.5f), new Vector2(256, 256), Vector2.Zero);
 
-        card.caption = ScreenKit.Label(box, "Caption", "", new Vector2(0, 1), new Vector2(610, 56), new Vector2(450, -120), 40);
-        card.caption.Alignment = TextAlignment.MiddleLeft;
-        card.title = ScreenKit.InkLabel(box, "Title", "", new Vector2(0, 1), new Vector2(610, 84), new Vector2(450, -176), 64);
-        card.title.Alignment = TextAlignment.MiddleLeft;
-        card.body = ScreenKit.InkLabel(box, "Body", "", new Vector2(0, 1), new Vector2(610, 170), new Vector2(450, -270), 36);
-        card.body.Alignment = TextAlignment.UpperLeft;
-        card.body.Wrap = true;
-        card.stats = ScreenKit.InkLabel(box, "Stats", "", new Vector2(0, 1), new Vector2(610, 46), new Vector2(450, -450), 30);
-        card.stats.Alignment = TextAlignment.MiddleLeft;
-        card.stats.Color = ScreenKit.Faint;
+        card.Caption = ScreenKit.Label(box, "Caption", "", new Vector2(0, 1), new Vector2(610, 56), new Vector2(450, -120), 40);
+        card.Caption.Alignment = TextAlignment.MiddleLeft;
+        card.Title = ScreenKit.InkLabel(box, "Title", "", new Vector2(0, 1), new Vector2(610, 84), new Vector2(450, -176), 64);
+        card.Title.Alignment = TextAlignment.MiddleLeft;
+        card.Body = ScreenKit.InkLabel(box, "Body", "", new Vector2(0, 1), new Vector2(610, 170), new Vector2(450, -270), 36);
+        card.Body.Alignment = TextAlignment.UpperLeft;
+        card.Body.Wrap = true;
+        card.Stats = ScreenKit.InkLabel(box, "Stats", "", new Vector2(0, 1), new Vector2(610, 46), new Vector2(450, -450), 30);
+        card.Stats.Alignment = TextAlignment.MiddleLeft;
+        card.Stats.Color = ScreenKit.Faint;
 
         Text note = ScreenKit.InkLabel(box, "Note", "Tips can be turned off in the settings.", new Vector2(0.5f, 0), new Vector2(1000, 40), new Vector2(0, 200), 28);
         note.Color = ScreenKit.Faint;
-        card.btnClose = ScreenKit.Button(box, "btnClose", "CONTINUE", new Vector2(0.5f, 0), new Vector2(0, 60), card.TryClose, new Vector2(420, 120));
+        card.BtnClose = ScreenKit.Button(box, "btnClose", "CONTINUE", new Vector2(0.5f, 0), new Vector2(0, 60), card.TryClose, new Vector2(420, 120));
         // Greyed out for as long as the countdown runs.
-        card.btnClose.TargetGraphic = card.btnClose.Node.FindChild("Face")?.GetComponent<Image>();
-        card.countdown = ScreenKit.Label(box, "Countdown", "", new Vector2(0.5f, 0), new Vector2(120, 120), new Vector2(290, 60), 64);
-        popup.ConfirmButton = card.btnClose;
+        card.BtnClose.TargetGraphic = card.BtnClose.Node.FindChild("Face")?.GetComponent<Image>();
+        card.Countdown = ScreenKit.Label(box, "Countdown", "", new Vector2(0.5f, 0), new Vector2(120, 120), new Vector2(290, 60), 64);
+        popup.ConfirmButton = card.BtnClose;
         popup.BackAction = card.TryClose;
         return card;
     }
@@ -68,28 +68,28 @@ public static class ServiceViews
         Node box = popup.Node;
         ScreenKit.Sliced(box, "panel", hit: true);
         var store = box.AddComponent<StoreDialog>();
-        store.popup = popup;
+        store.Popup = popup;
         ScreenKit.Ribbon(box, "Ribbon", "STORE", 460);
 
         Node shelf = ScreenKit.Rect(box, "Shelf", new Vector2(0, 0.5f), new Vector2(300, 300), new Vector2(70, 60));
         ScreenKit.Sliced(shelf, "panel_dark");
         Node rays = ScreenKit.Rect(shelf, "Rays", new Vector2(0.5f, 0.5f), new Vector2(420, 420), Vector2.Zero);
         ScreenKit.Fill(rays, new Color(1, 0.85f, 0.4f, 0.35f), "light_rays");
-        store.picture = ScreenKit.Picture(shelf, "Pack", "coin_pile", new Vector2(0.5f, 0.5f), new Vector2(240, 240), Vector2.Zero);
+        store.Picture = ScreenKit.Picture(shelf, "Pack", "coin_pile", new Vector2(0.5f, 0.5f), new Vector2(240, 240), Vector2.Zero);
 
-        store.amount = ScreenKit.Label(box, "Amount", "", new Vector2(0, 1), new Vector2(520, 80), new Vector2(430, -120), 60);
-        store.amount.Alignment = TextAlignment.MiddleLeft;
-        store.price = ScreenKit.InkLabel(box, "Price", "", new Vector2(0, 1), new Vector2(520, 90), new Vector2(430, -200), 72);
-        store.price.Alignment = TextAlignment.MiddleLeft;
-        store.question = ScreenKit.InkLabel(box, "Question", "", new Vector2(0, 1), new Vector2(520, 100), new Vector2(430, -300), 36);
-        store.question.Alignment = TextAlignment.UpperLeft;
-        store.question.Wrap = true;
+        store.Amount = ScreenKit.Label(box, "Amount", "", new Vector2(0, 1), new Vector2(520, 80), new Vector2(430, -120), 60);
+        store.Amount.Alignment = TextAlignment.MiddleLeft;
+        store.Price = ScreenKit.InkLabel(box, "Price", "", new Vector2(0, 1), new Vector2(520, 90), new Vector2(430, -200), 72);
+        store.Price.Alignment = TextAlignment.MiddleLeft;
+        store.Question = ScreenKit.InkLabel(box, "Question", "", new Vector2(0, 1), new Vector2(520, 100), new Vector2(430, -300), 36);
+        store.Question.Alignment = TextAlignment.UpperLeft;
+        store.Question.Wrap = true;
         Text note = ScreenKit.InkLabel(box, "Note", "This computer has no payment service: nothing is charged.", new Vector2(0.5f, 0), new Vector2(900, 40), new Vector2(0, 195), 28);
         note.Color = ScreenKit.Faint;
 
-        store.btnCancel = ScreenKit.Button(box, "btnCancel", "CANCEL", new Vector2(0.5f, 0), new Vector2(-210, 60), store.Cancel, new Vector2(380, 120), "button_secondary");
-        store.btnBuy = ScreenKit.Button(box, "btnBuy", "BUY", new Vector2(0.5f, 0), new Vector2(210, 60), store.Confirm, new Vector2(380, 120));
-        popup.ConfirmButton = store.btnBuy;
+        store.BtnCancel = ScreenKit.Button(box, "btnCancel", "CANCEL", new Vector2(0.5f, 0), new Vector2(-210, 60), store.Cancel, new Vector2(380, 120), "button_secondary");
+        store.BtnBuy = ScreenKit.Button(box, "btnBuy", "BUY", new Vector2(0.5f, 0), new Vector2(210, 60), store.Confirm, new Vector2(380, 120));
+        popup.ConfirmButton = store.BtnBuy;
         popup.BackAction = store.Cancel;
         return store;
     }

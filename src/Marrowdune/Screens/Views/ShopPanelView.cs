@@ -24,7 +24,7 @@ public static class ShopPanelView
         ShopScript? s = null;
         Node panel = EconomyKit.Panel(root, "ShopPanel", "SHOP", () => s?.Back(), out Node light);
         s = panel.AddComponent<ShopScript>();
-        s.bgLightYellow = light;
+        s.BgLightYellow = light;
 
         string[] tabs = ["CHESTS", "COINS", "DIAMONDS"];
         Node tabRow = ScreenKit.Rect(panel, "Tabs", new Vector2(0.5f, 1), new Vector2(1100, 110), new Vector2(0, -220));
@@ -40,7 +40,7 @@ public static class ShopPanelView
             b.TargetGraphic = back;
             b.Clicked += () => s.ClickTab(id);
             t.AddComponent<AnimButton>();
-            s.lstBtnTab.Add(b);
+            s.LstBtnTab.Add(b);
         }
 
         Node chests = Page(panel, "Chests");
@@ -55,15 +55,15 @@ public static class ShopPanelView
             Text odds = ScreenKit.Label(card, "Odds", ChestOdds(i), new Vector2(0.5f, 1), new Vector2(480, 130), new Vector2(0, -365), 30);
             odds.Wrap = false;
             string name = i == 0 ? "btnBuyCoin" : "btnBuyGem";
-            var (button, _) = EconomyKit.PriceButton(card, name, i == 0 ? "coin" : "diamond", MoneyText.Standard(Trade.priceChest[i]),
+            var (button, _) = EconomyKit.PriceButton(card, name, i == 0 ? "coin" : "diamond", MoneyText.Standard(Trade.PriceChest[i]),
                 new Vector2(0, -240), () => s.OpenChest(id), new Vector2(320, 110));
-            if (i == 0) s.btnBuyGold = button;
-            else if (i == 1) s.btnBuyDiamond1 = button;
-            else s.btnBuyDiamond2 = button;
+            if (i == 0) s.BtnBuyGold = button;
+            else if (i == 1) s.BtnBuyDiamond1 = button;
+            else s.BtnBuyDiamond2 = button;
         }
-        s.lstContentTab.Add(chests);
-        s.lstContentTab.Add(Packs(panel, "Coins", "coin_pile", Trade.varCoin, ScreenKit.Gold, i => s.SubmitCoin(i), "btnBuyCoin"));
-        s.lstContentTab.Add(Packs(panel, "Diamonds", "diamond_pile", Trade.varDiamond, EconomyKit.DiamondBlue, i => s.SubmitDiamond(i), "btnBuyGem"));
+        s.LstContentTab.Add(chests);
+        s.LstContentTab.Add(Packs(panel, "Coins", "coin_pile", Trade.VarCoin, ScreenKit.Gold, i => s.SubmitCoin(i), "btnBuyCoin"));
+        s.LstContentTab.Add(Packs(panel, "Diamonds", "diamond_pile", Trade.VarDiamond, EconomyKit.DiamondBlue, i => s.SubmitDiamond(i), "btnBuyGem"));
         return panel;
     }
 

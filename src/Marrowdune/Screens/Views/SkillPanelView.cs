@@ -20,21 +20,21 @@ public static class SkillPanelView
         SkillScript? s = null;
         Node panel = EconomyKit.Panel(root, "SkillPanel", "SKILLS", () => s?.Back(), out Node light);
         s = panel.AddComponent<SkillScript>();
-        s.bgLightYellow = light;
+        s.BgLightYellow = light;
 
         Node inv = EconomyKit.BoxAt(panel, "Inventory", new Vector2(1080, 840), new Vector2(-390, -70), "INVENTORY");
-        s.contentSkList = EconomyKit.Grid(inv, "List", new Vector2(1040, 760), new Vector2(0, -30), ItemSize, 16, 6);
-        s.itemTemplate = EconomyKit.SkillItem("SkillItem", ItemSize);
+        s.ContentSkList = EconomyKit.Grid(inv, "List", new Vector2(1040, 760), new Vector2(0, -30), ItemSize, 16, 6);
+        s.ItemTemplate = EconomyKit.SkillItem("SkillItem", ItemSize);
 
         Node slotsBox = EconomyKit.BoxAt(panel, "Slots", new Vector2(720, 330), new Vector2(570, 245), "EQUIPPED");
-        s.listEquipedSk = ScreenKit.Rect(slotsBox, "ListEquiped", new Vector2(0.5f, 0.5f), new Vector2(680, 240), new Vector2(0, -30));
+        s.ListEquippedSkills = ScreenKit.Rect(slotsBox, "ListEquiped", new Vector2(0.5f, 0.5f), new Vector2(680, 240), new Vector2(0, -30));
         for (int i = 0; i < Trade.MaxSlots; i++)
         {
             int row = i / 6, col = i % 6;
-            Node slot = ScreenKit.Rect(s.listEquipedSk, "Slot" + i, new Vector2(0.5f, 0.5f), new Vector2(100, 100), new Vector2(-285 + col * 114, 58 - row * 116));
+            Node slot = ScreenKit.Rect(s.ListEquippedSkills, "Slot" + i, new Vector2(0.5f, 0.5f), new Vector2(100, 100), new Vector2(-285 + col * 114, 58 - row * 116));
             var e = slot.AddComponent<SkillEquippedScript>();
-            e.pos = i;
-            e.empty = ScreenKit.Picture(slot, "Empty", "slot_empty", new Vector2(0.5f, 0.5f), new Vector2(100, 100), Vector2.Zero).Node;
+            e.Pos = i;
+            e.Empty = ScreenKit.Picture(slot, "Empty", "slot_empty", new Vector2(0.5f, 0.5f), new Vector2(100, 100), Vector2.Zero).Node;
             Node locked = ScreenKit.Rect(slot, "Lock", new Vector2(0.5f, 0.5f), new Vector2(100, 100), Vector2.Zero);
             Image lockBack = ScreenKit.Fill(locked, new Color(0.1f, 0.1f, 0.13f, 1), hit: true);
             ScreenKit.Picture(locked, "Icon", "lock", new Vector2(0.5f, 0.5f), new Vector2(56, 56), new Vector2(0, 14));
@@ -43,42 +43,42 @@ public static class SkillPanelView
             Button lb = locked.AddComponent<Button>();
             lb.TargetGraphic = lockBack;
             lb.Clicked += () => s.PickUnlockSk(locked);
-            e.locked = locked;
-            e.tile = SkillTile.Build(slot, "Skill", new Vector2(100, 100), Vector2.Zero, () => ShowFromSlot(s, e));
-            e.tile.Node.SetActive(false);
+            e.Locked = locked;
+            e.Tile = SkillTile.Build(slot, "Skill", new Vector2(100, 100), Vector2.Zero, () => ShowFromSlot(s, e));
+            e.Tile.Node.SetActive(false);
         }
 
         // The chosen skill: picture and stars, name, rarity, damage, description lines.
-        s.info = EconomyKit.BoxAt(panel, "Info", new Vector2(720, 440), new Vector2(570, -160));
-        s.infoTile = SkillTile.Build(s.info, "Picture", new Vector2(170, 200), new Vector2(-245, 90));
-        s.txtName = ScreenKit.Label(s.info, "Name", "", new Vector2(0.5f, 1), new Vector2(470, 60), new Vector2(105, -56), 40);
-        s.txtName.Alignment = TextAlignment.MiddleLeft;
-        s.txtRarity = ScreenKit.Label(s.info, "Rarity", "", new Vector2(0.5f, 1), new Vector2(470, 50), new Vector2(105, -110), 34);
-        s.txtRarity.Alignment = TextAlignment.MiddleLeft;
-        s.txtDamage = ScreenKit.Label(s.info, "Damage", "", new Vector2(0.5f, 1), new Vector2(470, 50), new Vector2(105, -160), 34);
-        s.txtDamage.Alignment = TextAlignment.MiddleLeft;
-        s.txtDamage.Color = ScreenKit.Gold;
-        s.contentTxtList = EconomyKit.Lines(s.info, "Description", new Vector2(660, 180), new Vector2(0, -110));
-        s.lineTemplate = EconomyKit.Line("Line", 660, 80);
+        s.Info = EconomyKit.BoxAt(panel, "Info", new Vector2(720, 440), new Vector2(570, -160));
+        s.InfoTile = SkillTile.Build(s.Info, "Picture", new Vector2(170, 200), new Vector2(-245, 90));
+        s.TxtName = ScreenKit.Label(s.Info, "Name", "", new Vector2(0.5f, 1), new Vector2(470, 60), new Vector2(105, -56), 40);
+        s.TxtName.Alignment = TextAlignment.MiddleLeft;
+        s.TxtRarity = ScreenKit.Label(s.Info, "Rarity", "", new Vector2(0.5f, 1), new Vector2(470, 50), new Vector2(105, -110), 34);
+        s.TxtRarity.Alignment = TextAlignment.MiddleLeft;
+        s.TxtDamage = ScreenKit.Label(s.Info, "Damage", "", new Vector2(0.5f, 1), new Vector2(470, 50), new Vector2(105, -160), 34);
+        s.TxtDamage.Alignment = TextAlignment.MiddleLeft;
+        s.TxtDamage.Color = ScreenKit.Gold;
+        s.ContentTxtList = EconomyKit.Lines(s.Info, "Description", new Vector2(660, 180), new Vector2(0, -110));
+        s.LineTemplate = EconomyKit.Line("Line", 660, 80);
 
-        s.btnUpgrade = ScreenKit.Button(panel, "btnUpgrade", "UPGRADE", new Vector2(0.5f, 0.5f), new Vector2(380, -450), s.ShowPopupUpgrade, new Vector2(330, 110), "button_secondary");
-        s.btnEquiped = ScreenKit.Button(panel, "btnEquiped", "EQUIP", new Vector2(0.5f, 0.5f), new Vector2(760, -450), s.EquipedSk, new Vector2(330, 110));
-        s.captionEquiped = s.btnEquiped.Node.Find("Face/Caption")?.GetComponent<Text>();
-        s.btnUnEquiped = ScreenKit.Button(panel, "btnUnEquiped", "UNEQUIP", new Vector2(0.5f, 0.5f), new Vector2(760, -450), s.UnEquipedSk, new Vector2(330, 110), "button_danger");
+        s.BtnUpgrade = ScreenKit.Button(panel, "btnUpgrade", "UPGRADE", new Vector2(0.5f, 0.5f), new Vector2(380, -450), s.ShowPopupUpgrade, new Vector2(330, 110), "button_secondary");
+        s.BtnEquiped = ScreenKit.Button(panel, "btnEquiped", "EQUIP", new Vector2(0.5f, 0.5f), new Vector2(760, -450), s.EquipedSk, new Vector2(330, 110));
+        s.CaptionEquipped = s.BtnEquiped.Node.Find("Face/Caption")?.GetComponent<Text>();
+        s.BtnUnEquiped = ScreenKit.Button(panel, "btnUnEquiped", "UNEQUIP", new Vector2(0.5f, 0.5f), new Vector2(760, -450), s.UnEquipedSk, new Vector2(330, 110), "button_danger");
 
         // The slot offer.
-        s.lockSlot = EconomyKit.BoxAt(panel, "LockSlot", new Vector2(720, 440), new Vector2(570, -160));
-        ScreenKit.Picture(s.lockSlot, "Lock", "lock", new Vector2(0.5f, 0.5f), new Vector2(150, 150), new Vector2(0, 90));
-        s.txtSlot = ScreenKit.Label(s.lockSlot, "Slot", "", new Vector2(0.5f, 0.5f), new Vector2(600, 80), new Vector2(0, -20), 56);
-        ScreenKit.Label(s.lockSlot, "Hint", "One more skill in every fight", new Vector2(0.5f, 0.5f), new Vector2(600, 50), new Vector2(0, -80), 30);
-        (s.btnUnlock, s.txtPriceUnlock) = EconomyKit.PriceButton(s.lockSlot, "btnBuyGem", "diamond", "200", new Vector2(0, -160), s.Unlock);
+        s.LockSlot = EconomyKit.BoxAt(panel, "LockSlot", new Vector2(720, 440), new Vector2(570, -160));
+        ScreenKit.Picture(s.LockSlot, "Lock", "lock", new Vector2(0.5f, 0.5f), new Vector2(150, 150), new Vector2(0, 90));
+        s.TxtSlot = ScreenKit.Label(s.LockSlot, "Slot", "", new Vector2(0.5f, 0.5f), new Vector2(600, 80), new Vector2(0, -20), 56);
+        ScreenKit.Label(s.LockSlot, "Hint", "One more skill in every fight", new Vector2(0.5f, 0.5f), new Vector2(600, 50), new Vector2(0, -80), 30);
+        (s.BtnUnlock, s.TxtPriceUnlock) = EconomyKit.PriceButton(s.LockSlot, "btnBuyGem", "diamond", "200", new Vector2(0, -160), s.Unlock);
         return panel;
     }
 
     private static void ShowFromSlot(SkillScript s, SkillEquippedScript e)
     {
-        if (!e.check) return;
-        s.ShowInfoSk(e.id, e.idSk, e.level, e.damage, e.type, e.time, e.rarity, e.range, e.exp, false, e.pos);
+        if (!e.Check) return;
+        s.ShowInfoSk(e.Id, e.SkillId, e.Level, e.Damage, e.Type, e.Time, e.Rarity, e.Range, e.Exp, false, e.Pos);
         s.ProcessList(0, false);
     }
 }

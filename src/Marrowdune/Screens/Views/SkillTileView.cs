@@ -9,29 +9,29 @@ namespace Marrowdune;
 /// </summary>
 public sealed class SkillTile : Component
 {
-    public Image? frame, picture, mark;
-    public Text? txtLevel;
-    public Node? stars, badge;
-    public readonly Image?[] starImages = new Image?[5];
+    public Image? Frame, Picture, Mark;
+    public Text? TxtLevel;
+    public Node? Stars, Badge;
+    public readonly Image?[] StarImages = new Image?[5];
 
     public static readonly string[] Frames = ["frame_common", "frame_uncommon", "frame_rare", "frame_epic", "frame_legendary"];
 
     public void Show(int idSk, int rarity, int level)
     {
         int r = Math.Clamp(rarity, 0, 4);
-        if (frame != null) frame.Sprite = Frames[r];
-        if (picture != null) picture.Sprite = idSk > 0 ? SkillLibrary.PictureName(idSk) : null;
+        if (Frame != null) Frame.Sprite = Frames[r];
+        if (Picture != null) Picture.Sprite = idSk > 0 ? SkillLibrary.PictureName(idSk) : null;
         StarRow(r);
-        if (txtLevel != null) txtLevel.Content = level > 0 ? "LV " + level : "";
+        if (TxtLevel != null) TxtLevel.Content = level > 0 ? "LV " + level : "";
     }
 
     /// <summary>Lights the first r + 1 stars of the row, centred.</summary>
     public void StarRow(int rarity)
     {
         int lit = Math.Clamp(rarity, 0, 4) + 1;
-        for (int i = 0; i < starImages.Length; i++)
+        for (int i = 0; i < StarImages.Length; i++)
         {
-            if (starImages[i] is not { } s) continue;
+            if (StarImages[i] is not { } s) continue;
             s.Node.SetActive(i < lit);
             if (s.RectTransform is { } rt) rt.AnchoredPosition = new Vector2((i - (lit - 1) / 2f) * StarGap, 0);
         }
@@ -39,20 +39,20 @@ public sealed class SkillTile : Component
 
     public bool Marked
     {
-        get => mark is { Node.ActiveSelf: true };
-        set => mark?.Node.SetActive(value);
+        get => Mark is { Node.ActiveSelf: true };
+        set => Mark?.Node.SetActive(value);
     }
 
     public bool Equipped
     {
-        get => badge is { ActiveSelf: true };
-        set => badge?.SetActive(value);
+        get => Badge is { ActiveSelf: true };
+        set => Badge?.SetActive(value);
     }
 
     /// <summary>The stars' opacity: half for a skill that cannot be chosen here.</summary>
     public void StarOpacity(float a)
     {
-        foreach (Image? s in starImages)
+        foreach (Image? s in StarImages)
             if (s != null) s.Color = new Color(1, 1, 1, a);
     }
 
@@ -73,10 +73,10 @@ public sealed class SkillTile : Component
     {
         Node n = ScreenKit.Rect(parent, name, new Vector2(0.5f, 0.5f), new Vector2(width, 40), position);
         var tile = n.AddComponent<SkillTile>();
-        tile.stars = n;
+        tile.Stars = n;
         tile.StarGap = 36;
         for (int i = 0; i < 5; i++)
-            tile.starImages[i] = ScreenKit.Picture(n, "Star" + i, "star_on", new Vector2(0.5f, 0.5f), new Vector2(38, 38), Vector2.Zero);
+            tile.StarImages[i] = ScreenKit.Picture(n, "Star" + i, "star_on", new Vector2(0.5f, 0.5f), new Vector2(38, 38), Vector2.Zero);
         tile.StarRow(0);
         return tile;
     }
@@ -89,32 +89,32 @@ public sealed class SkillTile : Component
         Image hit = ScreenKit.Fill(n, new Color(1, 1, 1, 0), hit: true);
         Node back = ScreenKit.Rect(n, "Back", new Vector2(0.5f, 1), new Vector2(size.X, size.X), Vector2.Zero);
         ScreenKit.Fill(back, new Color(0.16f, 0.16f, 0.2f, 1));
-        tile.picture = ScreenKit.Picture(back, "Picture", "skill_1", new Vector2(0.5f, 0.5f), new Vector2(icon, icon), Vector2.Zero);
+        tile.Picture = ScreenKit.Picture(back, "Picture", "skill_1", new Vector2(0.5f, 0.5f), new Vector2(icon, icon), Vector2.Zero);
         Node f = ScreenKit.Stretch(back, "Frame");
-        tile.frame = ScreenKit.Sliced(f, "frame_common");
-        tile.mark = ScreenKit.Sliced(ScreenKit.Rect(back, "Mark", new Vector2(0.5f, 0.5f), new Vector2(size.X + 14, size.X + 14), Vector2.Zero), "frame_selected");
-        tile.mark.Node.SetActive(false);
+        tile.Frame = ScreenKit.Sliced(f, "frame_common");
+        tile.Mark = ScreenKit.Sliced(ScreenKit.Rect(back, "Mark", new Vector2(0.5f, 0.5f), new Vector2(size.X + 14, size.X + 14), Vector2.Zero), "frame_selected");
+        tile.Mark.Node.SetActive(false);
         // A tile no taller than its picture (a slot) carries its stars inside the picture's foot.
         bool roomBelow = size.Y >= size.X + 26;
-        tile.stars = roomBelow
+        tile.Stars = roomBelow
             ? ScreenKit.Rect(n, "Stars", new Vector2(0.5f, 1), new Vector2(size.X, 30), new Vector2(0, -size.X - 2))
             : ScreenKit.Rect(back, "Stars", new Vector2(0.5f, 0), new Vector2(size.X, 22), new Vector2(0, 4));
         tile.StarGap = roomBelow ? MathF.Min(26, size.X / 5.2f) : size.X / 7f;
         for (int i = 0; i < 5; i++)
-            tile.starImages[i] = ScreenKit.Picture(tile.stars, "Star" + i, "star_on", new Vector2(0.5f, 0.5f), new Vector2(tile.StarGap + 4, tile.StarGap + 4), Vector2.Zero);
+            tile.StarImages[i] = ScreenKit.Picture(tile.Stars, "Star" + i, "star_on", new Vector2(0.5f, 0.5f), new Vector2(tile.StarGap + 4, tile.StarGap + 4), Vector2.Zero);
         if (size.Y >= size.X + 60)
         {
-            tile.txtLevel = ScreenKit.Label(n, "Level", "", new Vector2(0.5f, 0), new Vector2(size.X, 34), new Vector2(0, 2), 28);
+            tile.TxtLevel = ScreenKit.Label(n, "Level", "", new Vector2(0.5f, 0), new Vector2(size.X, 34), new Vector2(0, 2), 28);
         }
-        tile.badge = ScreenKit.Rect(back, "Equipped", new Vector2(1, 1), new Vector2(44, 44), new Vector2(-18, -18));
-        ScreenKit.Fill(tile.badge, Color.White, "check");
-        tile.badge.SetActive(false);
+        tile.Badge = ScreenKit.Rect(back, "Equipped", new Vector2(1, 1), new Vector2(44, 44), new Vector2(-18, -18));
+        ScreenKit.Fill(tile.Badge, Color.White, "check");
+        tile.Badge.SetActive(false);
         if (onClick != null)
         {
             Button b = n.AddComponent<Button>();
             b.TargetGraphic = hit;
             b.Clicked += onClick;
-            n.AddComponent<AnimButton>().checkQuick = true;
+            n.AddComponent<AnimButton>().CheckQuick = true;
         }
         tile.StarRow(0);
         return tile;

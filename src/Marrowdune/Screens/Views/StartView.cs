@@ -21,8 +21,8 @@ public static class StartView
         Node around = ScreenKit.Rect(bg, "Around", new Vector2(0.5f, 0.5f), new Vector2(130, 130), new Vector2(0, -130));
         ScreenKit.Fill(around, Color.White, "gear");
         var ls = bg.AddComponent<LoadingSceneScript>();
-        ls.around = around;
-        ls.txtLoading = ScreenKit.Label(bg, "Percent", "00.00%", new Vector2(0.5f, 0.5f), new Vector2(400, 80), new Vector2(0, -260), 48);
+        ls.Around = around;
+        ls.TxtLoading = ScreenKit.Label(bg, "Percent", "00.00%", new Vector2(0.5f, 0.5f), new Vector2(400, 80), new Vector2(0, -260), 48);
         GameSignals.Of(root.Scene).ScreenOpened?.Invoke(Name);
         yield return "start";
     }
@@ -34,10 +34,10 @@ public static class StartView
     public static SceneHost Boot(Scene scene)
     {
         SceneHost host = SceneHost.Create(scene);
-        scene.CreateNode("AnimManagerStartScene", host.persistent).AddComponent<AnimManagerStartScene>();
-        TavroBridge.Create(host.persistent);
-        host.scenes[Name] = Build;
-        host.scenes[GameScene.Name] = GameScene.Build;
+        scene.CreateNode("AnimManagerStartScene", host.Persistent).AddComponent<AnimManagerStartScene>();
+        TavroBridge.Create(host.Persistent);
+        host.Scenes[Name] = Build;
+        host.Scenes[GameScene.Name] = GameScene.Build;
         host.Open(Name);
         return host;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marrowdune.Platform;
+using Marrowdune.Screens.Views;
 
 namespace Marrowdune.App;
 

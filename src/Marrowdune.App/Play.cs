@@ -1,3 +1,5 @@
+using Marrowdune.Content;
+using Marrowdune.Data;
 using Marrowdune.Platform;
 
 namespace Marrowdune.App;

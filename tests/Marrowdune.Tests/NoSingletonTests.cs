@@ -1,5 +1,7 @@
 using System.Reflection;
+using Marrowdune.Audio;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
 namespace Marrowdune.Tests;
 

@@ -1,6 +1,13 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Marrowdune.Combat;
+using Marrowdune.Content;
+using Marrowdune.Data;
+using Marrowdune.Levels;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
+using Marrowdune.Screens.Views;
 
 namespace Marrowdune.App;
 

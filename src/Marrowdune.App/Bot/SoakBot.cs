@@ -1,4 +1,10 @@
+using Marrowdune.Content;
+using Marrowdune.Data;
+using Marrowdune.Economy;
+using Marrowdune.Levels;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
+using Marrowdune.Services;
 
 namespace Marrowdune.App;
 

@@ -1,3 +1,6 @@
+using Marrowdune.Data;
+using Marrowdune.Economy;
+
 namespace Marrowdune.App;
 
 /// <summary>What the spending bot does next between levels.</summary>

@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
+using Marrowdune.Data;
+using Marrowdune.Levels;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
 namespace Marrowdune.App;
 

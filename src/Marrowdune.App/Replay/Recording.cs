@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Marrowdune.Data;
 using Marrowdune.Platform;
 
 namespace Marrowdune.App;

@@ -1,3 +1,4 @@
+using Marrowdune.Data;
 using Marrowdune.Platform;
 
 namespace Marrowdune.App;

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
+using Marrowdune.Data;
 using Marrowdune.Platform;
+using Marrowdune.Screens.Views;
 
 namespace Marrowdune.App;
 

@@ -1,3 +1,5 @@
+using Marrowdune.Combat;
+using Marrowdune.Data;
 using Marrowdune.Platform;
 
 namespace Marrowdune.App;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Marrowdune.Content;
 using Marrowdune.Platform;
 
 namespace Marrowdune.App;

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Marrowdune.Data;
 using Marrowdune.Platform;
 
 namespace Marrowdune.App;

@@ -1,5 +1,8 @@
 using System.Text.Json;
+using Marrowdune.Data;
+using Marrowdune.Economy;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
 namespace Marrowdune.App;
 

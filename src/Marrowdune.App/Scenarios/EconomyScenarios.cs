@@ -1,4 +1,8 @@
+using Marrowdune.Data;
+using Marrowdune.Economy;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
+using Marrowdune.Screens.Views;
 
 namespace Marrowdune.App;
 

@@ -1,5 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Marrowdune.Combat;
+using Marrowdune.Combat.Effects;
+using Marrowdune.Content;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
 namespace Marrowdune.App;

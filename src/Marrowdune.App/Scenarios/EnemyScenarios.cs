@@ -1,5 +1,10 @@
 using System.Numerics;
+using Marrowdune.Combat;
+using Marrowdune.Content;
+using Marrowdune.Enemies;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
 namespace Marrowdune.App;
 

@@ -1,5 +1,14 @@
 using System.Numerics;
+using Marrowdune.Audio;
+using Marrowdune.Cameras;
+using Marrowdune.Combat;
+using Marrowdune.Content;
+using Marrowdune.Data;
+using Marrowdune.Enemies;
+using Marrowdune.Levels;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
 namespace Marrowdune.App;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Marrowdune.Platform;
 using static Marrowdune.App.TraceOption;
+using Marrowdune.Content;
+using Marrowdune.Movement;
 
 namespace Marrowdune.App;
 

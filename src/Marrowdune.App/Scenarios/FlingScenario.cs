@@ -1,4 +1,5 @@
 using System.Numerics;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
 namespace Marrowdune.App;

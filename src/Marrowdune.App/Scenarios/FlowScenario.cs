@@ -1,4 +1,7 @@
+using Marrowdune.Data;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
+using Marrowdune.Screens.Views;
 
 namespace Marrowdune.App;
 

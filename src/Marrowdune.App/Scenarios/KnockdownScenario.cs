@@ -1,6 +1,7 @@
 using System.Numerics;
 using Marrowdune.Platform;
 using static Marrowdune.App.TraceOption;
+using Marrowdune.Movement;
 
 namespace Marrowdune.App;
 

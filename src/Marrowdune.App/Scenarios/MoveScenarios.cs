@@ -1,4 +1,8 @@
 using System.Numerics;
+using Marrowdune.Content;
+using Marrowdune.Data;
+using Marrowdune.Enemies;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
 namespace Marrowdune.App;

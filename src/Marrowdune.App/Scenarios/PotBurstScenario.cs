@@ -1,5 +1,9 @@
 using System.Numerics;
+using Marrowdune.Data;
+using Marrowdune.Enemies;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
 namespace Marrowdune.App;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Marrowdune.Audio;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
 namespace Marrowdune.App;

@@ -1,3 +1,6 @@
+using Marrowdune.Combat;
+using Marrowdune.Content;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
 namespace Marrowdune.App;

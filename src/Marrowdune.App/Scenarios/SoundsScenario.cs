@@ -1,3 +1,5 @@
+using Marrowdune.Audio;
+using Marrowdune.Data;
 using Marrowdune.Platform;
 
 namespace Marrowdune.App;

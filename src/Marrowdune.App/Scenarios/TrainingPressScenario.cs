@@ -1,3 +1,4 @@
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
 namespace Marrowdune.App;

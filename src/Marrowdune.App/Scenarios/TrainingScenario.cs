@@ -1,5 +1,9 @@
 using System.Globalization;
+using Marrowdune.Combat;
+using Marrowdune.Data;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
 namespace Marrowdune.App;
 

@@ -1,4 +1,8 @@
+using Marrowdune.Audio;
+using Marrowdune.Data;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
+using Marrowdune.Screens.Views;
 
 namespace Marrowdune.App;
 

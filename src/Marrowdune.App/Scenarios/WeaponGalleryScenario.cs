@@ -1,4 +1,8 @@
 using System.Numerics;
+using Marrowdune.Combat;
+using Marrowdune.Combat.WeaponObjects;
+using Marrowdune.Content;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
 namespace Marrowdune.App;

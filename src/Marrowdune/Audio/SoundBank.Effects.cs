@@ -1,6 +1,6 @@
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Audio;
 
 // The effects: one recipe per sound source, in the order the sound player lists them.
 public static partial class SoundBank

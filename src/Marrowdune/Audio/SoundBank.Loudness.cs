@@ -1,6 +1,6 @@
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Audio;
 
 /// <summary>What a clip is for: it sets its loudness in the mix and how it plays.</summary>
 public enum SoundKind

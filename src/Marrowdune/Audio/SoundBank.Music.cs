@@ -1,6 +1,6 @@
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Audio;
 
 // The three looping tracks. Each is a whole number of bars drawn into a seamless buffer, so tails that
 // cross the end sound again at the start and the loop has no seam. Every track has a second section

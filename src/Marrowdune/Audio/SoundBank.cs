@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Audio;
 
 /// <summary>
 /// Every sound the game plays, made in code (the game ships no audio files). Each effect and track is

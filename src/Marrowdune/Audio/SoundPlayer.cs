@@ -1,6 +1,7 @@
+using Marrowdune.Data;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Audio;
 
 /// <summary>
 /// Plays the music tracks and sound effects by the names of their sources. Muting is how a sound is

@@ -1,6 +1,6 @@
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Audio;
 
 /// <summary>
 /// The master, music and effects volumes (0 to 100), kept in the preferences and applied to the

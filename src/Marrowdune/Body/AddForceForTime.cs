@@ -1,7 +1,7 @@
 using System.Numerics;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Body;
 
 /// <summary>Pushes its body with a constant force for a while (optionally after a delay, at a point), then removes itself.</summary>
 public sealed class AddForceForTime : Component, IFixedUpdate

@@ -1,6 +1,8 @@
+using Marrowdune.Content;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Body;
 
 /// <summary>
 /// Pulls a jumping fighter down harder than the world's gravity, so a jump rises quickly, hangs briefly and

@@ -1,6 +1,6 @@
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Body;
 
 /// <summary>One driven joint of a ragdoll with its base drive and the groups its name puts it in.</summary>
 public sealed class CJoint

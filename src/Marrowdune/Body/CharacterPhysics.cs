@@ -1,7 +1,7 @@
 using System.Numerics;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Body;
 
 /// <summary>
 /// The ragdoll's muscles: notes every driven joint's base drive at creation and, every frame, rewrites

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Body;
 
 /// <summary>
 /// The torso's facing target: follows the animated torso bone, but swings its yaw round at a finite rate.

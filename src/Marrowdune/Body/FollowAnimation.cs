@@ -1,7 +1,7 @@
 using System.Numerics;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Body;
 
 /// <summary>Every fixed step, points its part's joint at the pose of the animated bone it follows.</summary>
 public sealed class FollowAnimation : Component, IFixedUpdate

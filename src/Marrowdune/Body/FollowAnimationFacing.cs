@@ -1,7 +1,8 @@
 using System.Numerics;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Body;
 
 /// <summary>Turns the torso toward the animated skeleton's facing with two opposed impulse pairs.</summary>
 public sealed class FollowAnimationFacing : Component, IFixedUpdate

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Body;
 
 /// <summary>Turns its part's up lever toward a world direction with a pair of opposite impulses.</summary>
 public sealed class HoldUpright : Component, IFixedUpdate

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Body;
 
 /// <summary>
 /// While enabled, places the feet under the torso and pulls the torso toward a target x, damping motion

@@ -1,6 +1,6 @@
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Body;
 
 /// <summary>Freezes the torso's height for moves that need it, timed or until released.</summary>
 public sealed class LockTorsoHeight : Component, IUpdate

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Marrowdune;
+namespace Marrowdune.Body;
 
 /// <summary>Small vector helpers used by the movement code.</summary>
 public static class VectorExtensions

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Marrowdune.Levels;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
-namespace Marrowdune;
+namespace Marrowdune.Cameras;
 
 /// <summary>
 /// The fight camera: frames the living fighters as close as they allow, inside the walls of the stage

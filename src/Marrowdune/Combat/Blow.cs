@@ -1,4 +1,4 @@
-namespace Marrowdune;
+namespace Marrowdune.Combat;
 
 /// <summary>
 /// One blow as it was pressed: how hard, how far it throws, and the skill it came from. It is built when

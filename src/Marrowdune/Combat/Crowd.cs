@@ -1,7 +1,10 @@
 using System.Numerics;
+using Marrowdune.Content;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
-namespace Marrowdune;
+namespace Marrowdune.Combat;
 
 /// <summary>
 /// Keeps a crowd readable: living fighters that press into each other are eased apart, and one that comes

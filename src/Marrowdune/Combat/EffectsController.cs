@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using Marrowdune.Combat.Effects;
+using Marrowdune.Content;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Combat;
 
 /// <summary>The scene's hit feedback: floating numbers, blood, and the container of loose fight objects.</summary>
 public sealed class EffectsController : Component, IUpdate

@@ -1,7 +1,11 @@
 using System.Numerics;
+using Marrowdune.Body;
+using Marrowdune.Data;
+using Marrowdune.Enemies;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Combat;
 
 /// <summary>
 /// A fighter's hit points and the one damage path every blow goes through: stat bonus and shield, dodge

@@ -1,6 +1,6 @@
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Combat;
 
 /// <summary>A struck body part shows white for a few frames, so a blow reads even in a crowd.</summary>
 public sealed class HitFlash : Component, IUpdate

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Combat;
 
 /// <summary>Floats a number over its fighter for every hit and every heal.</summary>
 public sealed class HurtNumbers : Component

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Marrowdune.Cameras;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
-namespace Marrowdune;
+namespace Marrowdune.Combat;
 
 /// <summary>
 /// The weight of a blow as the player feels it: a short freeze of the fight, a camera shake and a flinch

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Combat;
 
 /// <summary>
 /// Where skill effects and weapon objects come from and go: one spare stack per template, so a fight

@@ -1,6 +1,10 @@
+using Marrowdune.Audio;
+using Marrowdune.Cameras;
+using Marrowdune.Data;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Combat;
 
 /// <summary>How one hit path lands a blow: which way it throws, what flashes, what it sounds like.</summary>
 public readonly record struct Landing(int Along)

@@ -1,8 +1,13 @@
 using System.Collections.Frozen;
 using System.Numerics;
+using Marrowdune.Combat.Effects;
+using Marrowdune.Combat.WeaponObjects;
+using Marrowdune.Data;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
-namespace Marrowdune;
+namespace Marrowdune.Combat;
 
 /// <summary>Which dispatch of the fight press a skill goes through: its catalogue type.</summary>
 public enum SkillPress

@@ -1,7 +1,11 @@
 using System.Numerics;
+using Marrowdune.Cameras;
+using Marrowdune.Combat.Effects;
+using Marrowdune.Combat.WeaponObjects;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Combat;
 
 // Operations that make a skill's effect object at its place on the body, and the strikes of another form.
 public sealed partial class Weapons

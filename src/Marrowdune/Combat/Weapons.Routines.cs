@@ -1,7 +1,13 @@
 using System.Numerics;
+using Marrowdune.Cameras;
+using Marrowdune.Combat.Effects;
+using Marrowdune.Combat.WeaponObjects;
+using Marrowdune.Data;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
-namespace Marrowdune;
+namespace Marrowdune.Combat;
 
 // The skills that last: statuses on enemies, effects on the fighter itself, poison, and the volleys.
 public sealed partial class Weapons

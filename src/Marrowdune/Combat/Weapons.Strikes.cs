@@ -1,7 +1,12 @@
 using System.Numerics;
+using Marrowdune.Audio;
+using Marrowdune.Cameras;
+using Marrowdune.Enemies;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
-namespace Marrowdune;
+namespace Marrowdune.Combat;
 
 // Strikes: a blow on the arena's enemies by distance and side, at the moment of impact.
 public sealed partial class Weapons

@@ -1,6 +1,8 @@
+using Marrowdune.Content;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Combat;
 
 /// <summary>
 /// A fighter's skill executor: the two dispatch entries, the held weapons, the teleport dash, and the

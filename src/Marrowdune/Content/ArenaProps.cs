@@ -1,7 +1,8 @@
 using System.Numerics;
+using Marrowdune.Enemies;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Content;
 
 /// <summary>Pots, barrels, coins and diamonds: the breakables and pickups an arena holds or throws.</summary>
 public static class ArenaProps

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Marrowdune.Enemies;
 
-namespace Marrowdune;
+namespace Marrowdune.Content;
 
 /// <summary>A content file that is not what the game needs: names the file and the field.</summary>
 public sealed class ContentFormatException(string file, string field, string message)

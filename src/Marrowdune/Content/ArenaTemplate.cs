@@ -1,7 +1,8 @@
 using System.Numerics;
+using Marrowdune.Levels;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Content;
 
 /// <summary>
 /// Builds a level's arena from its definition: the ground strip, the walls, the stage triggers, the

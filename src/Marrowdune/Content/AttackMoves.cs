@@ -1,4 +1,6 @@
-namespace Marrowdune;
+using Marrowdune.Movement;
+
+namespace Marrowdune.Content;
 
 /// <summary>
 /// The player's attack moves: one template per skill that has a move, keyed by the skill's id. Their clips

@@ -1,6 +1,6 @@
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Content;
 
 /// <summary>
 /// A chapter's palette: sky top and bottom, far silhouettes, an accent, the ground, and the pale haze that

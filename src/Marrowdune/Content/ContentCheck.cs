@@ -1,6 +1,6 @@
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Content;
 
 /// <summary>
 /// The content files the game ships (arenas, clips and their poses) checked all at once before

@@ -1,8 +1,10 @@
 using System.Collections.Frozen;
 using System.Numerics;
+using Marrowdune.Enemies;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Content;
 
 /// <summary>
 /// The nine enemy kinds, in the order the arenas' schedules name them: red stick figures told apart by

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Marrowdune.Enemies;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Content;
 
 /// <summary>
 /// The enemies' missiles as they are made: saturated, flat-lit, with an ink rim behind them, a trail in

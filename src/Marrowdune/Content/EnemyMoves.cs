@@ -1,4 +1,6 @@
-namespace Marrowdune;
+using Marrowdune.Movement;
+
+namespace Marrowdune.Content;
 
 /// <summary>
 /// The enemies' attack moves, one per attack id: each plays its clip under full control, and the clip

@@ -1,6 +1,6 @@
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Content;
 
 /// <summary>The fighters' clips, loaded once from Content/Clips beside the executable.</summary>
 public static class FighterClips

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Content;
 
 /// <summary>Fighters are built facing left; the player starts a level facing into the arena.</summary>
 public static class FighterFacing

@@ -1,6 +1,6 @@
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Content;
 
 /// <summary>The shared materials of fighters: the player dark, enemies red, and the trail and death looks.</summary>
 public static class FighterLooks

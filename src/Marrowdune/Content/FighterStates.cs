@@ -1,4 +1,6 @@
-namespace Marrowdune;
+using Marrowdune.Movement;
+
+namespace Marrowdune.Content;
 
 /// <summary>
 /// The shared movement-state templates of the locomotion set and the animator state names they play.

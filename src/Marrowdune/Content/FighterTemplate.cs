@@ -1,7 +1,10 @@
 using System.Numerics;
+using Marrowdune.Body;
+using Marrowdune.Combat;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Content;
 
 /// <summary>
 /// Builds a fighter: the root with its controller, muscles, health and weapons; ten body parts as direct

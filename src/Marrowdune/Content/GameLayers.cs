@@ -1,6 +1,6 @@
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Content;
 
 /// <summary>The game's collision layers and which pairs of them collide, in one table.</summary>
 public static class GameLayers

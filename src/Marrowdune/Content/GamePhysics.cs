@@ -1,6 +1,6 @@
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Content;
 
 /// <summary>The world tuning every fight scene runs with: the layer table and the solver budget.</summary>
 public static class GamePhysics

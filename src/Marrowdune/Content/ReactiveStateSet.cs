@@ -1,4 +1,6 @@
-namespace Marrowdune;
+using Marrowdune.Movement;
+
+namespace Marrowdune.Content;
 
 /// <summary>
 /// What a fighter's body does when something happens to it: stunned, slapped, staggered, flung, down

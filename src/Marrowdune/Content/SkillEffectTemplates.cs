@@ -1,8 +1,10 @@
 using System.Numerics;
 using Marrowdune.Platform;
-using static Marrowdune.EffectLooks;
+using static Marrowdune.Combat.Effects.EffectLooks;
+using Marrowdune.Combat;
+using Marrowdune.Combat.Effects;
 
-namespace Marrowdune;
+namespace Marrowdune.Content;
 
 /// <summary>
 /// The skills' effect objects as they are made: one template per <see cref="Weapons"/> effect field, and

@@ -1,8 +1,11 @@
 using System.Collections.Frozen;
 using System.Numerics;
+using Marrowdune.Combat;
+using Marrowdune.Combat.Effects;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Content;
 
 /// <summary>
 /// The look of the skills whose moves do all their work with the body: a ball of energy, a shock ring,

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Marrowdune.Combat;
+using Marrowdune.Combat.WeaponObjects;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Content;
 
 /// <summary>
 /// The skills' thrown and conjured weapons as they are made, and the held weapons a fighter carries: flat,

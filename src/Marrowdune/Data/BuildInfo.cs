@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Marrowdune;
+namespace Marrowdune.Data;
 
 /// <summary>What this build is: its version, and the commit it was built from when that was known.</summary>
 public static class BuildInfo

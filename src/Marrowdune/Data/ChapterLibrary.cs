@@ -1,6 +1,6 @@
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Data;
 
 /// <summary>
 /// Creates the five chapter maps on a first run and records won levels and opened chapters in the

@@ -5,7 +5,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 
-namespace Marrowdune;
+namespace Marrowdune.Data;
 
 /// <summary>
 /// The one JSON form of every game record: fields in declaration order, one line, lists as arrays,

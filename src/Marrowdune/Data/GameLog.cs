@@ -1,6 +1,6 @@
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Data;
 
 /// <summary>
 /// "marrowdune.log" in the data folder: warnings and errors of the game in a window, so trouble with

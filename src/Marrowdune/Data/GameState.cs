@@ -1,6 +1,7 @@
+using Marrowdune.Economy;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Data;
 
 /// <summary>
 /// The running game's record: money, skills, stats, progress and settings. One per running game, kept

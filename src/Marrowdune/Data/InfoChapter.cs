@@ -1,4 +1,4 @@
-namespace Marrowdune;
+namespace Marrowdune.Data;
 
 /// <summary>The chapters' display texts, by chapter id 0 to 4.</summary>
 public static class InfoChapter

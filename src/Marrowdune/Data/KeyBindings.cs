@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Data;
 
 /// <summary>What a fight key does. Menus keep their own keys (Escape, Enter, arrows).</summary>
 public enum FightAction { MoveLeft, MoveRight, Jump, Fight, Slide }

@@ -1,5 +1,5 @@
 using System.Text.Json.Serialization;
-namespace Marrowdune;
+namespace Marrowdune.Data;
 
 /// <summary>One level, stored as a JSON text in <see cref="MapRecord.Levels"/>. <see cref="IsOpen"/> keeps the save's key "isLock".</summary>
 public sealed class MapLevelRecord

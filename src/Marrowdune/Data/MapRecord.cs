@@ -1,5 +1,5 @@
 using System.Text.Json.Serialization;
-namespace Marrowdune;
+namespace Marrowdune.Data;
 
 /// <summary>One chapter map, stored as a JSON text in <see cref="SaveRecord.Maps"/>. <see cref="IsOpen"/> keeps the save's key "isLock".</summary>
 public sealed class MapRecord

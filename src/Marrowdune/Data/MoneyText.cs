@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Marrowdune;
+namespace Marrowdune.Data;
 
 /// <summary>Money as the player reads it.</summary>
 public static class MoneyText

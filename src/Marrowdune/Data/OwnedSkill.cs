@@ -1,5 +1,5 @@
 using System.Text.Json.Serialization;
-namespace Marrowdune;
+namespace Marrowdune.Data;
 
 #pragma warning disable CS8981 // the save format's record name is all lower case
 /// <summary>One owned skill, stored as a JSON text in <see cref="SaveRecord.Skills"/>.</summary>

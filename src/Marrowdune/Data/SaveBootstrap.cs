@@ -1,7 +1,7 @@
 using System.Globalization;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Data;
 
 /// <summary>
 /// Makes sure the save file exists before anything reads it, and keeps the application version in

@@ -1,4 +1,6 @@
-namespace Marrowdune;
+using Marrowdune.Services;
+
+namespace Marrowdune.Data;
 
 /// <summary>
 /// The keys that stored records gained after their first version, with the value a file written

@@ -1,6 +1,6 @@
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Data;
 
 /// <summary>
 /// The save file "StoryInfo.txt" in the data folder, and the read-modify-write step that every writer

@@ -1,5 +1,5 @@
 using System.Text.Json.Serialization;
-namespace Marrowdune;
+namespace Marrowdune.Data;
 
 /// <summary>
 /// The save record: the whole content of "StoryInfo.txt". Keys are written in field order, every key

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Marrowdune;
+namespace Marrowdune.Data;
 
 /// <summary>
 /// What the reader does with a save that parses but holds numbers the game cannot use. The rule:

@@ -1,4 +1,4 @@
-namespace Marrowdune;
+namespace Marrowdune.Data;
 
 /// <summary>The values a catalogue skill is drawn with (its <c>SkillInfo</c> entry, without the id).</summary>
 internal sealed record SkillEntry(int type, float minDamage, float maxDamage, float time, int range);

@@ -1,4 +1,4 @@
-namespace Marrowdune;
+namespace Marrowdune.Data;
 
 // The catalogue as data: one row per skill, in rarity order and, within a rarity, in name order.
 // A null column is a value the skill does not have (no entry, no pair, no growth row).

@@ -1,5 +1,5 @@
 using System.Text.Json.Serialization;
-namespace Marrowdune;
+namespace Marrowdune.Data;
 
 /// <summary>One catalogue entry, kept as a JSON text in the rarity lists of the <see cref="Loadout"/>.</summary>
 public sealed class SkillInfo

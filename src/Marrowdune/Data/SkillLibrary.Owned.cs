@@ -1,4 +1,4 @@
-namespace Marrowdune;
+namespace Marrowdune.Data;
 
 // The player's owned skills: JSON texts of skill records in the loadout, saved on every change.
 public sealed partial class SkillLibrary

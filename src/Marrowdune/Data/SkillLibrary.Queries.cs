@@ -1,4 +1,4 @@
-namespace Marrowdune;
+namespace Marrowdune.Data;
 
 // Catalogue queries. A key that occurs more than once is answered by its last occurrence; an absent
 // key gives 0.

@@ -1,4 +1,6 @@
-namespace Marrowdune;
+using Marrowdune.Data;
+
+namespace Marrowdune.Economy;
 
 /// <summary>What an economy change touches in the save record.</summary>
 [Flags]

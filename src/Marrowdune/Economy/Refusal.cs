@@ -1,4 +1,4 @@
-namespace Marrowdune;
+namespace Marrowdune.Economy;
 
 /// <summary>What the player reads when the economy says no. Every refusal leaves the game state and the save as they were.</summary>
 public static class Refusal

@@ -1,6 +1,7 @@
+using Marrowdune.Data;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Economy;
 
 /// <summary>
 /// Drawing skills: which catalogue numbers a rarity can give, the chests' rarity odds, a new skill's

@@ -1,4 +1,4 @@
-namespace Marrowdune;
+namespace Marrowdune.Economy;
 
 /// <summary>
 /// Skill experience: a skill of rarity R needs 200 × (R + 1) experience per level, a fed skill of

@@ -1,4 +1,6 @@
-namespace Marrowdune;
+using Marrowdune.Data;
+
+namespace Marrowdune.Economy;
 
 /// <summary>The five stats: what a level adds and what the next one costs.</summary>
 public static class StatPrices

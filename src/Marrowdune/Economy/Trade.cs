@@ -1,4 +1,6 @@
-namespace Marrowdune;
+using Marrowdune.Data;
+
+namespace Marrowdune.Economy;
 
 /// <summary>
 /// Every economy change between fights. Each checks first and refuses with a message that changes

@@ -1,6 +1,6 @@
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Economy;
 
 /// <summary>
 /// One currency: the balance shown so far and the amounts still counting up and down. The committed

@@ -1,7 +1,13 @@
 using System.Numerics;
+using Marrowdune.Audio;
+using Marrowdune.Combat;
+using Marrowdune.Content;
+using Marrowdune.Data;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
-namespace Marrowdune;
+namespace Marrowdune.Enemies;
 
 /// <summary>
 /// Something in the arena a blow shatters: the whole model (child 0) gives way to its pieces (child 1),

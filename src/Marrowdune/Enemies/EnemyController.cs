@@ -1,7 +1,13 @@
 using System.Numerics;
+using Marrowdune.Audio;
+using Marrowdune.Body;
+using Marrowdune.Combat;
+using Marrowdune.Content;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
-namespace Marrowdune;
+namespace Marrowdune.Enemies;
 
 /// <summary>
 /// Stands in for player input on an enemy: finds the player, runs to it, stops in range, faces it and

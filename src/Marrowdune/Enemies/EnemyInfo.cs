@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 
-namespace Marrowdune;
+namespace Marrowdune.Enemies;
 
 /// <summary>One entry of a stage's spawn schedule: which kind, and how long after the previous spawn.</summary>
 public sealed class EnemyInfo

@@ -1,7 +1,11 @@
 using System.Numerics;
+using Marrowdune.Audio;
+using Marrowdune.Combat;
+using Marrowdune.Content;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Enemies;
 
 /// <summary>
 /// What the enemies' arrows, fire balls and magic balls share: launched the frame after their shooter

@@ -1,7 +1,11 @@
 using System.Numerics;
+using Marrowdune.Audio;
+using Marrowdune.Combat;
+using Marrowdune.Data;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
-namespace Marrowdune;
+namespace Marrowdune.Enemies;
 
 /// <summary>What one enemy kind pays when it falls: a coin range (the top left out) and its diamond odds' multiple.</summary>
 public readonly record struct EnemyReward(int CoinsFrom, int CoinsUpTo, float DiamondOdds);

@@ -1,7 +1,15 @@
 using System.Numerics;
+using Marrowdune.Audio;
+using Marrowdune.Cameras;
+using Marrowdune.Combat;
+using Marrowdune.Content;
+using Marrowdune.Data;
+using Marrowdune.Enemies;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
-namespace Marrowdune;
+namespace Marrowdune.Levels;
 
 /// <summary>
 /// Runs a level in its arena: three stages fought one after another, each walled in, announced by the

@@ -1,7 +1,14 @@
 using System.Numerics;
+using Marrowdune.Audio;
+using Marrowdune.Body;
+using Marrowdune.Cameras;
+using Marrowdune.Combat;
+using Marrowdune.Content;
+using Marrowdune.Enemies;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
-namespace Marrowdune;
+namespace Marrowdune.Movement;
 
 /// <summary>
 /// The operations a move's clip calls at its moments: pushes and throws of the body, the damage windows

@@ -1,6 +1,12 @@
+using Marrowdune.Audio;
+using Marrowdune.Combat;
+using Marrowdune.Content;
+using Marrowdune.Enemies;
+using Marrowdune.Levels;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
-namespace Marrowdune;
+namespace Marrowdune.Movement;
 
 /// <summary>
 /// A contact sensor on a body part. Armed by a move's event, its first contact turns into a blow on the

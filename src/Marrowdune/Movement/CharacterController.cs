@@ -1,6 +1,10 @@
+using Marrowdune.Combat;
+using Marrowdune.Combat.Effects;
+using Marrowdune.Data;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
-namespace Marrowdune;
+namespace Marrowdune.Movement;
 
 /// <summary>A running skill object that wants to know when the player acts (the royal guard ends on any input).</summary>
 public interface IEndsOnPlayerInput

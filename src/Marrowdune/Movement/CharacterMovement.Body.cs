@@ -1,7 +1,8 @@
 using System.Numerics;
+using Marrowdune.Content;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Movement;
 
 // Whole-body operations: knock-back, switches and looks.
 public sealed partial class CharacterMovement

@@ -1,7 +1,11 @@
 using System.Numerics;
+using Marrowdune.Audio;
+using Marrowdune.Body;
+using Marrowdune.Combat;
+using Marrowdune.Content;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Movement;
 
 /// <summary>
 /// Where a fighter's motion is decided: keeps the current movement state, chooses among the shared

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Marrowdune.Body;
+using Marrowdune.Data;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Movement;
 
 /// <summary>
 /// What a fighter is doing with its body. Templates are shared content; a fighter runs an instance made

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Marrowdune.Body;
+using Marrowdune.Content;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Movement;
 
 /// <summary>
 /// Standing. The idle clip breathes; a fighter that comes into it falling (a landing) or crouched low

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Marrowdune.Body;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Movement;
 
 /// <summary>
 /// Getting up off the floor: picks the front or back animation from how the torso lies, rights the

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Marrowdune.Audio;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 /// <summary>A button's press: it shrinks while held and clicks by its name's sound.</summary>
 public sealed class AnimButton : Component

@@ -1,7 +1,11 @@
 using System.Numerics;
+using Marrowdune.Cameras;
+using Marrowdune.Combat;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
+using Marrowdune.Screens.Views;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 /// <summary>
 /// The boss's entrance and its bar: when a boss arrives its name fills the screen for a moment while the

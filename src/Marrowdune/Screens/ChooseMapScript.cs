@@ -1,6 +1,8 @@
+using Marrowdune.Data;
+using Marrowdune.Economy;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 /// <summary>The map-selection panel: one card per chapter, rebuilt from the save each time it opens.</summary>
 public sealed class ChooseMapScript : Component

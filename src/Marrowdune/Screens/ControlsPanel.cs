@@ -1,7 +1,9 @@
 using System.Numerics;
+using Marrowdune.Data;
 using Marrowdune.Platform;
+using Marrowdune.Screens.Views;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 /// <summary>
 /// The settings popup's controls page: each fight action with its keys. Clicking an action's keys (or

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Marrowdune.Data;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
+using Marrowdune.Screens.Views;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 /// <summary>
 /// Shrinks a HUD button while it is held by the pointer or by one of its action's keys, and keeps its

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Marrowdune.Data;
 using Marrowdune.Platform;
+using Marrowdune.Screens.Views;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 /// <summary>
 /// Trouble with the player's files, told on screen: a panel at the top with the notice and an OK

@@ -1,7 +1,11 @@
 using System.Numerics;
+using Marrowdune.Audio;
+using Marrowdune.Data;
+using Marrowdune.Economy;
 using Marrowdune.Platform;
+using Marrowdune.Screens.Views;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 /// <summary>
 /// The fusion panel: three level-30 skills go into the cells, the success rate counts up, and the

@@ -1,7 +1,11 @@
 using System.Numerics;
+using Marrowdune.Audio;
+using Marrowdune.Cameras;
+using Marrowdune.Data;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 /// <summary>The screens the game canvas switches between.</summary>
 public enum PanelKind

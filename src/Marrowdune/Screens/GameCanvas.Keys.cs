@@ -1,6 +1,6 @@
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 // Escape (or the pad's back button), the pad's Start and the window losing focus.
 public sealed partial class GameCanvas

@@ -1,7 +1,14 @@
 using System.Numerics;
+using Marrowdune.Audio;
+using Marrowdune.Cameras;
+using Marrowdune.Combat;
+using Marrowdune.Content;
+using Marrowdune.Levels;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
+using Marrowdune.Services;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 // Building, restarting and tearing down a level.
 public sealed partial class GameCanvas

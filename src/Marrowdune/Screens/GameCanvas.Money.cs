@@ -1,6 +1,8 @@
+using Marrowdune.Data;
+using Marrowdune.Economy;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 // The coin board counts toward the wallet's committed balance, which is saved at once: quitting
 // mid-count loses nothing and, since nothing pending is ever stored, the next launch cannot grant it again.

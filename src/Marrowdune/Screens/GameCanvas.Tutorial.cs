@@ -1,7 +1,9 @@
 using System.Numerics;
+using Marrowdune.Data;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 /// <summary>The steps of the first fight's lesson, one control each, in the order it teaches them.</summary>
 public enum FightLesson

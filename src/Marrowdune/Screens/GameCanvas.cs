@@ -1,6 +1,10 @@
+using Marrowdune.Combat;
+using Marrowdune.Data;
+using Marrowdune.Levels;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 /// <summary>
 /// The game scene's top-level controller: panels and fades, building and tearing down a level, the

@@ -1,6 +1,7 @@
+using Marrowdune.Data;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 /// <summary>The fight HUD's colours and the stand-in skill pictures (a rarity square with a short caption).</summary>
 public static class HudLook

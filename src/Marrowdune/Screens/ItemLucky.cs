@@ -1,6 +1,7 @@
+using Marrowdune.Data;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 /// <summary>One prize of the lucky wheel: coins, diamonds or a skill. Its first child is its picture, its second its text.</summary>
 public sealed class ItemLucky : Component

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Marrowdune.Data;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 /// <summary>One icon of the fight screen's skill queue; place 0 is the skill the next fight press casts.</summary>
 public sealed class ItemSkillList : Component

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 /// <summary>The start scene: a spinner and the game scene's loading progress in percent.</summary>
 public sealed class LoadingSceneScript : Component, IUpdate

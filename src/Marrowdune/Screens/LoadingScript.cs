@@ -1,6 +1,8 @@
+using Marrowdune.Audio;
+using Marrowdune.Data;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 /// <summary>
 /// The loading panel: a random skill as a tip and a bar over five seconds; the level is built after one

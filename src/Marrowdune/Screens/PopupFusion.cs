@@ -1,7 +1,8 @@
 using System.Numerics;
 using Marrowdune.Platform;
+using Marrowdune.Screens.Views;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 /// <summary>The fusion result: the three consumed skills fly together and the new one appears.</summary>
 public sealed class PopupFusion : Component, IUpdate

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Marrowdune.Audio;
+using Marrowdune.Data;
 using Marrowdune.Platform;
+using Marrowdune.Screens.Views;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 /// <summary>The chest popup: the dealt cards lie face down and turn over one by one; claim closes it.</summary>
 public sealed class PopupOpenChest : Component, IUpdate

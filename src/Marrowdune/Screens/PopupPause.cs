@@ -1,6 +1,7 @@
+using Marrowdune.Data;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 /// <summary>The pause popup: the three switches, resume and main menu. Opening it stops the game's time.</summary>
 public sealed class PopupPause : Component

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Marrowdune.Combat;
+using Marrowdune.Data;
 using Marrowdune.Platform;
+using Marrowdune.Services;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 /// <summary>
 /// The end-of-level popup: stars from the three missions, the level's rewards paid once, progress

@@ -1,6 +1,9 @@
+using Marrowdune.Audio;
+using Marrowdune.Data;
 using Marrowdune.Platform;
+using Marrowdune.Services;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 /// <summary>
 /// The settings popup: sound, music and vibration switches, kept in the save; and the tips between

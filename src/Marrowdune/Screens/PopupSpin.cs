@@ -1,7 +1,10 @@
 using System.Numerics;
+using Marrowdune.Audio;
+using Marrowdune.Data;
+using Marrowdune.Economy;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 /// <summary>
 /// The lucky wheel after a won level: a marker runs round ten prizes and stops on one, granted at once;

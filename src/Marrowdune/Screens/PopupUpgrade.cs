@@ -1,7 +1,11 @@
 using System.Numerics;
+using Marrowdune.Audio;
+using Marrowdune.Data;
+using Marrowdune.Economy;
 using Marrowdune.Platform;
+using Marrowdune.Screens.Views;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 /// <summary>
 /// The skill upgrade popup: feed other owned skills as experience and pay coins. The bar, level,

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Marrowdune.Data;
+using Marrowdune.Economy;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 /// <summary>The stat upgrade panel: five stats, each a level bought with coins.</summary>
 public sealed class PowerUpScript : Component, IUpdate

@@ -1,6 +1,6 @@
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 /// <summary>A game scene being built a step at a time; <see cref="Progress"/> runs from 0 to 1.</summary>
 public sealed class SceneLoad(string name)

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Marrowdune.Data;
+using Marrowdune.Economy;
 using Marrowdune.Platform;
+using Marrowdune.Services;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 /// <summary>The shop: three chests for coins or diamonds, and coin and diamond packs from the store.</summary>
 public sealed class ShopScript : Component, IUpdate

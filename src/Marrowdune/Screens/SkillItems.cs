@@ -1,7 +1,10 @@
 using System.Numerics;
+using Marrowdune.Data;
+using Marrowdune.Economy;
 using Marrowdune.Platform;
+using Marrowdune.Screens.Views;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 /// <summary>One inventory item of the skill panel: its skill's values and where it sits in the owned list.</summary>
 public sealed class SkillInfoScript : Component

@@ -1,6 +1,7 @@
+using Marrowdune.Combat;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 /// <summary>The player's hit-point bar: counts toward the new value instead of jumping.</summary>
 public sealed class SlideHealth : Component, IUpdate

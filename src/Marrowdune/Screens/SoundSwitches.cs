@@ -1,7 +1,9 @@
 using System.Numerics;
+using Marrowdune.Audio;
+using Marrowdune.Data;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 /// <summary>The sound, music and vibration switches that the pause and settings popups share.</summary>
 public static class SoundSwitches

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 /// <summary>
 /// The fight's two stage signs: the red warning banner that drops in as a wave begins, and the arrow

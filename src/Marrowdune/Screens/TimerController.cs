@@ -1,6 +1,6 @@
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 /// <summary>The level clock shown during a fight; counts scaled time, so a pause holds it.</summary>
 public sealed class TimerController : Component, IUpdate

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Marrowdune.Audio;
 using Marrowdune.Platform;
+using Marrowdune.Screens.Views;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 /// <summary>
 /// The master, music and effects volume sliders of the settings popup. Each change is heard at once

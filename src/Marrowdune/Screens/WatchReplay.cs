@@ -1,7 +1,8 @@
 using System.Numerics;
 using Marrowdune.Platform;
+using Marrowdune.Screens.Views;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens;
 
 /// <summary>
 /// The result popup's WATCH REPLAY button, apart from the popup's own layout. The window sets

@@ -1,6 +1,6 @@
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Services;
 
 /// <summary>
 /// Advertisements. An interstitial source (the house card on the desktop) may report its close on any

@@ -1,9 +1,10 @@
-using System.Text.Json.Serialization;
 using System.Globalization;
 using System.Text;
+using System.Text.Json.Serialization;
+using Marrowdune.Data;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Services;
 
 /// <summary>One analytics line.</summary>
 public sealed class AnalyticsEvent

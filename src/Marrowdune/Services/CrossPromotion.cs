@@ -1,6 +1,6 @@
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Services;
 
 /// <summary>
 /// The cross-promotion: a square picture (a side of 15 % of the screen width, bottom left) that opens

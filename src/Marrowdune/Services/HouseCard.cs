@@ -1,6 +1,7 @@
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
-namespace Marrowdune;
+namespace Marrowdune.Services;
 
 /// <summary>
 /// The desktop's interstitial: a card of the game's own (a tip, or a skill of the catalogue with its

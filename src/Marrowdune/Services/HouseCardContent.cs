@@ -1,6 +1,7 @@
 using System.Globalization;
+using Marrowdune.Data;
 
-namespace Marrowdune;
+namespace Marrowdune.Services;
 
 /// <summary>What one house card shows: a tip of the game or a skill of the catalogue.</summary>
 public readonly record struct HouseCardItem(bool isSkill, string ribbon, string title, string caption, string text, string icon, int rarity, string stats);

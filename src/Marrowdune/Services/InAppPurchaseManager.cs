@@ -1,6 +1,9 @@
+using Marrowdune.Data;
+using Marrowdune.Economy;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
-namespace Marrowdune;
+namespace Marrowdune.Services;
 
 /// <summary>
 /// Store purchases of the coin and diamond packs. The store (<see cref="IStore"/>: the game's own

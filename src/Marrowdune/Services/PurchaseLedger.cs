@@ -1,8 +1,9 @@
-using System.Text.Json.Serialization;
 using System.Globalization;
+using System.Text.Json.Serialization;
+using Marrowdune.Data;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Services;
 
 /// <summary>One paid pack as the purchases file keeps it.</summary>
 public sealed class PurchaseRecord

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Services;
 
 /// <summary>
 /// The remote configuration, read from an optional "remote_config.json" in the data folder (a JSON

@@ -1,4 +1,4 @@
-namespace Marrowdune;
+namespace Marrowdune.Services;
 
 /// <summary>
 /// Something that shows an interstitial: the house card on the desktop, an advertising network

@@ -1,6 +1,6 @@
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Services;
 
 /// <summary>
 /// The desktop's store: the game's own dialog shows the pack and its price and asks the player to

@@ -1,4 +1,6 @@
-namespace Marrowdune;
+using Marrowdune.Data;
+
+namespace Marrowdune.Services;
 
 /// <summary>One coin or diamond pack the store sells.</summary>
 public sealed record StoreProduct(string id, bool isDiamond, int amount, string price)

@@ -1,6 +1,7 @@
 using Marrowdune.Platform;
+using Marrowdune.Screens.Views;
 
-namespace Marrowdune;
+namespace Marrowdune.Services;
 
 /// <summary>
 /// The one door to the services: interstitials behind their frequency gate, analytics events, store

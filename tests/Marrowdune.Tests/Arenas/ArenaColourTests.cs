@@ -1,4 +1,7 @@
 using System.Numerics;
+using Marrowdune.Combat;
+using Marrowdune.Content;
+using Marrowdune.Levels;
 using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Arenas;

@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
 using Marrowdune.App;
+using Marrowdune.Content;
+using Marrowdune.Enemies;
 
 namespace Marrowdune.Tests.Arenas;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Marrowdune.Platform;
 using static Marrowdune.Tests.Arenas.LevelFixture;
+using Marrowdune.Combat;
+using Marrowdune.Content;
+using Marrowdune.Enemies;
 
 namespace Marrowdune.Tests.Arenas;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Marrowdune.App;
+using Marrowdune.Combat;
+using Marrowdune.Content;
+using Marrowdune.Data;
+using Marrowdune.Levels;
 using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Arenas;

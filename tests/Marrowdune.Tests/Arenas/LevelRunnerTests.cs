@@ -1,5 +1,10 @@
 using Marrowdune.Platform;
 using static Marrowdune.Tests.Arenas.LevelFixture;
+using Marrowdune.Combat;
+using Marrowdune.Content;
+using Marrowdune.Levels;
+using Marrowdune.Movement;
+using Marrowdune.Screens;
 
 namespace Marrowdune.Tests.Arenas;
 

@@ -1,4 +1,5 @@
 using Marrowdune.App;
+using Marrowdune.Data;
 using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Art;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Marrowdune.Body;
+using Marrowdune.Content;
 using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Body;
@@ -9,7 +11,7 @@ public class BalanceTests
     {
         torso = rig.Body("Torso", at);
         var mh = torso.Node.AddComponent<MaintainHeight>();
-        mh._layerMask = 1 << Marrowdune.GameLayers.Ground;
+        mh._layerMask = 1 << Marrowdune.Content.GameLayers.Ground;
         mh.Rbody = torso;
         return mh;
     }

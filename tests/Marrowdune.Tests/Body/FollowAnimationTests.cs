@@ -1,4 +1,6 @@
 using System.Numerics;
+using Marrowdune.Body;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Body;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Marrowdune.App;
+using Marrowdune.Content;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Body;

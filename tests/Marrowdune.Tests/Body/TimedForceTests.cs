@@ -1,4 +1,5 @@
 using System.Numerics;
+using Marrowdune.Body;
 using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Body;

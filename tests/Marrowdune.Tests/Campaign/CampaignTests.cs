@@ -1,4 +1,6 @@
 using Marrowdune.App;
+using Marrowdune.Content;
+using Marrowdune.Data;
 using Marrowdune.Platform;
 
 namespace Marrowdune.Tests;

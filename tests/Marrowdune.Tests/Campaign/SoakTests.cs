@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marrowdune.App;
+using Marrowdune.Combat;
 using Marrowdune.Platform;
 
 namespace Marrowdune.Tests;

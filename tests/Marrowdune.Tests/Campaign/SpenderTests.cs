@@ -1,4 +1,6 @@
 using Marrowdune.App;
+using Marrowdune.Data;
+using Marrowdune.Economy;
 
 namespace Marrowdune.Tests;
 

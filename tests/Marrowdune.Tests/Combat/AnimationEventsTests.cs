@@ -1,4 +1,8 @@
 using System.Numerics;
+using Marrowdune.Body;
+using Marrowdune.Combat;
+using Marrowdune.Content;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Combat;

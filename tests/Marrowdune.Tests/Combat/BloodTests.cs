@@ -1,4 +1,5 @@
 using System.Numerics;
+using Marrowdune.Combat;
 using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Combat;

@@ -1,5 +1,10 @@
 using Marrowdune.App;
+using Marrowdune.Combat;
+using Marrowdune.Combat.WeaponObjects;
+using Marrowdune.Enemies;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
 namespace Marrowdune.Tests.Combat;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Marrowdune.Combat;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Combat;

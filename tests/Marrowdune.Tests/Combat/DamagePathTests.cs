@@ -1,4 +1,10 @@
+using Marrowdune.Body;
+using Marrowdune.Combat;
+using Marrowdune.Content;
+using Marrowdune.Enemies;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
 namespace Marrowdune.Tests.Combat;
 

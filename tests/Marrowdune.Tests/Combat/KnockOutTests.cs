@@ -1,3 +1,8 @@
+using Marrowdune.Body;
+using Marrowdune.Combat;
+using Marrowdune.Content;
+using Marrowdune.Enemies;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Combat;

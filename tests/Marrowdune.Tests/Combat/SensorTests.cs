@@ -1,4 +1,7 @@
 using System.Numerics;
+using Marrowdune.Combat;
+using Marrowdune.Enemies;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Combat;

@@ -1,4 +1,7 @@
 using Marrowdune.App;
+using Marrowdune.Content;
+using Marrowdune.Data;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Content;

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Marrowdune.Content;
 
 namespace Marrowdune.Tests;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Marrowdune.App;
+using Marrowdune.Content;
+using Marrowdune.Data;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Content;

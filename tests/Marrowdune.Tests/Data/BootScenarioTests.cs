@@ -1,4 +1,5 @@
 using Marrowdune.App;
+using Marrowdune.Data;
 
 namespace Marrowdune.Tests;
 

@@ -1,4 +1,6 @@
+using Marrowdune.Data;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 using Marrowdune.Tests.Screens;
 
 namespace Marrowdune.Tests.Data;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Marrowdune.Data;
 
 namespace Marrowdune.Tests;
 

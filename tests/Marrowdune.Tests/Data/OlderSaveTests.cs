@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Marrowdune.Data;
 using Marrowdune.Platform;
+using Marrowdune.Services;
 using Marrowdune.Tests.Services;
 
 namespace Marrowdune.Tests;

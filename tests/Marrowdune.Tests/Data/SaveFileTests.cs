@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text;
+using Marrowdune.Data;
 using Marrowdune.Platform;
 
 namespace Marrowdune.Tests;

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Marrowdune.Data;
 
 namespace Marrowdune.Tests;
 

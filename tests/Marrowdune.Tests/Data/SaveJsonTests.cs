@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
+using Marrowdune.Data;
 
 namespace Marrowdune.Tests;
 

@@ -1,3 +1,5 @@
+using Marrowdune.Data;
+
 namespace Marrowdune.Tests;
 
 [Collection("GameState")]

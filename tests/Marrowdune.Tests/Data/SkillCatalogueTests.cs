@@ -1,4 +1,5 @@
 using Marrowdune;
+using Marrowdune.Data;
 
 namespace Marrowdune.Tests.Data;
 

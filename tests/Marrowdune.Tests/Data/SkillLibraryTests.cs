@@ -1,4 +1,5 @@
 using Marrowdune;
+using Marrowdune.Data;
 using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Data;

@@ -1,4 +1,5 @@
 using Marrowdune;
+using Marrowdune.Audio;
 using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Data;

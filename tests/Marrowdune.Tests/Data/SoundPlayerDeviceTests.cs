@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Marrowdune;
+using Marrowdune.Audio;
 using Marrowdune.Platform;
 using Xunit.Abstractions;
 

@@ -1,4 +1,6 @@
 using Marrowdune;
+using Marrowdune.Audio;
+using Marrowdune.Data;
 using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Data;

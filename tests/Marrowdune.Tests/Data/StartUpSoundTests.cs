@@ -1,6 +1,8 @@
 using Marrowdune;
 using Marrowdune.App;
+using Marrowdune.Audio;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
 namespace Marrowdune.Tests.Data;
 

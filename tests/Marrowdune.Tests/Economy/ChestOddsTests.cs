@@ -1,3 +1,6 @@
+using Marrowdune.Economy;
+using Marrowdune.Screens.Views;
+
 namespace Marrowdune.Tests.Economy;
 
 /// <summary>The odds the shop prints come from the draw and add up to 100 %.</summary>

@@ -1,3 +1,6 @@
+using Marrowdune.Economy;
+using Marrowdune.Services;
+
 namespace Marrowdune.Tests.Economy;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using Marrowdune.Movement;
+using Marrowdune.Screens;
+
 namespace Marrowdune.Tests.Economy;
 
 /// <summary>The fight screen's skill queue is built from the slots the skill panel filled.</summary>

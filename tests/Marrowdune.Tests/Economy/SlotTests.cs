@@ -1,3 +1,7 @@
+using Marrowdune.Data;
+using Marrowdune.Screens;
+using Marrowdune.Screens.Views;
+
 namespace Marrowdune.Tests.Economy;
 
 /// <summary>Equip, unequip and slots bought with diamonds, through the skill panel over a real save.</summary>

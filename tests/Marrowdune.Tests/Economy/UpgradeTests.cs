@@ -1,3 +1,7 @@
+using Marrowdune.Data;
+using Marrowdune.Economy;
+using Marrowdune.Screens;
+
 namespace Marrowdune.Tests.Economy;
 
 /// <summary>Feeding skills in the upgrade popup: experience, level, growth and the coin price, saved in one write.</summary>

@@ -1,3 +1,7 @@
+using Marrowdune.Data;
+using Marrowdune.Economy;
+using Marrowdune.Screens;
+
 namespace Marrowdune.Tests.Economy;
 
 /// <summary>The wallet's balances on their own: no scene, no screen, no save.</summary>

@@ -1,6 +1,10 @@
 using Marrowdune.Platform;
 using Marrowdune.Tests.Arenas;
 using static Marrowdune.Tests.Arenas.LevelFixture;
+using Marrowdune.Combat;
+using Marrowdune.Content;
+using Marrowdune.Movement;
+using Marrowdune.Screens;
 
 namespace Marrowdune.Tests.Enemies;
 

@@ -1,3 +1,7 @@
+using Marrowdune.Combat;
+using Marrowdune.Content;
+using Marrowdune.Enemies;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Enemies;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Marrowdune.Content;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 using Marrowdune.Tests.Body;
 

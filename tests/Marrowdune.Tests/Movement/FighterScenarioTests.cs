@@ -1,4 +1,6 @@
 using Marrowdune.App;
+using Marrowdune.Content;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Movement;

@@ -1,3 +1,6 @@
+using Marrowdune.Body;
+using Marrowdune.Content;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 using Marrowdune.Tests.Body;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Marrowdune.App;
+using Marrowdune.Body;
+using Marrowdune.Content;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 using Marrowdune.Tests.Body;
 

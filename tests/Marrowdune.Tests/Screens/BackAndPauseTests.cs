@@ -1,6 +1,8 @@
 using System.Numerics;
 using Marrowdune.App;
+using Marrowdune.Data;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
 namespace Marrowdune.Tests.Screens;
 

@@ -1,5 +1,7 @@
 using Marrowdune.App;
+using Marrowdune.Data;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
 namespace Marrowdune.Tests.Screens;
 

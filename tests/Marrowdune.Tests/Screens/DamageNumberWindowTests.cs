@@ -3,6 +3,8 @@ using Marrowdune.Platform;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlImage = Raylib_cs.Image;
+using Marrowdune.Combat;
+using Marrowdune.Movement;
 
 namespace Marrowdune.Tests.Screens;
 

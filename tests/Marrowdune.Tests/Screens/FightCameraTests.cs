@@ -2,6 +2,9 @@ using System.Numerics;
 using Marrowdune.Platform;
 using Marrowdune.Tests.Arenas;
 using static Marrowdune.Tests.Arenas.LevelFixture;
+using Marrowdune.Cameras;
+using Marrowdune.Levels;
+using Marrowdune.Movement;
 
 namespace Marrowdune.Tests.Screens;
 

@@ -1,4 +1,6 @@
+using Marrowdune.Data;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
 namespace Marrowdune.Tests.Screens;
 

@@ -1,4 +1,7 @@
+using Marrowdune.Combat;
+using Marrowdune.Levels;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
 namespace Marrowdune.Tests.Screens;
 

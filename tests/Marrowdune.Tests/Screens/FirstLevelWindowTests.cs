@@ -1,5 +1,11 @@
 using System.Numerics;
+using Marrowdune.Combat;
+using Marrowdune.Data;
+using Marrowdune.Levels;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
+using Marrowdune.Screens.Views;
 
 namespace Marrowdune.Tests.Screens;
 

@@ -1,5 +1,10 @@
 using Marrowdune.App;
+using Marrowdune.Audio;
+using Marrowdune.Combat;
+using Marrowdune.Data;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
+using Marrowdune.Screens.Views;
 
 namespace Marrowdune.Tests;
 

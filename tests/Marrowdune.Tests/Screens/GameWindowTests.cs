@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
 namespace Marrowdune.Tests.Screens;
 

@@ -1,4 +1,5 @@
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 using Marrowdune.Tests.Combat;
 
 namespace Marrowdune.Tests.Screens;

@@ -1,5 +1,9 @@
 using Marrowdune.App;
+using Marrowdune.Combat;
+using Marrowdune.Data;
+using Marrowdune.Levels;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
 namespace Marrowdune.Tests.Screens;
 

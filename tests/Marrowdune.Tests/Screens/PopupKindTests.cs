@@ -1,5 +1,7 @@
 using Marrowdune;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
+using Marrowdune.Screens.Views;
 using Marrowdune.Tests.Services;
 
 namespace Marrowdune.Tests.Screens;

@@ -1,4 +1,9 @@
+using Marrowdune.Combat;
+using Marrowdune.Data;
+using Marrowdune.Levels;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
+using Marrowdune.Services;
 
 namespace Marrowdune.Tests.Screens;
 

@@ -1,5 +1,8 @@
 using Marrowdune.App;
+using Marrowdune.Data;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
+using Marrowdune.Screens.Views;
 
 namespace Marrowdune.Tests;
 

@@ -1,5 +1,8 @@
 using Marrowdune.App;
+using Marrowdune.Data;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
 namespace Marrowdune.Tests.Screens;
 

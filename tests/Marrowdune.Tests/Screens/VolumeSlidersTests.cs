@@ -1,6 +1,10 @@
 using Marrowdune;
 using Marrowdune.App;
+using Marrowdune.Audio;
+using Marrowdune.Data;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
+using Marrowdune.Screens.Views;
 using Marrowdune.Tests.Services;
 
 namespace Marrowdune.Tests.Screens;

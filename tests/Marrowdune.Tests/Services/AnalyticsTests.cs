@@ -1,5 +1,8 @@
 using System.Text.Json;
+using Marrowdune.Data;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
+using Marrowdune.Services;
 
 namespace Marrowdune.Tests.Services;
 

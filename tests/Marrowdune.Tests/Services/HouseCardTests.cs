@@ -1,5 +1,9 @@
 using Marrowdune.App;
+using Marrowdune.Data;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
+using Marrowdune.Screens.Views;
+using Marrowdune.Services;
 
 namespace Marrowdune.Tests.Services;
 

@@ -1,4 +1,5 @@
 using Marrowdune.Platform;
+using Marrowdune.Services;
 
 namespace Marrowdune.Tests.Services;
 

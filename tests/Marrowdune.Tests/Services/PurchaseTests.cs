@@ -1,4 +1,6 @@
+using Marrowdune.Data;
 using Marrowdune.Platform;
+using Marrowdune.Services;
 
 namespace Marrowdune.Tests.Services;
 

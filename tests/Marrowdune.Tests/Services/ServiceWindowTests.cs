@@ -1,6 +1,8 @@
 using System.Numerics;
 using Marrowdune.App;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
+using Marrowdune.Services;
 using Marrowdune.Tests.Screens;
 
 namespace Marrowdune.Tests.Services;

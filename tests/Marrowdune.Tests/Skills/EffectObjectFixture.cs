@@ -1,5 +1,9 @@
 using System.Numerics;
 using Marrowdune.App;
+using Marrowdune.Audio;
+using Marrowdune.Combat;
+using Marrowdune.Data;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 using Marrowdune.Tests.Combat;
 

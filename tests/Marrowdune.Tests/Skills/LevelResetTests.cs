@@ -1,4 +1,10 @@
+using Marrowdune.Combat;
+using Marrowdune.Content;
+using Marrowdune.Enemies;
+using Marrowdune.Levels;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 using Marrowdune.Tests.Arenas;
 
 namespace Marrowdune.Tests.Skills;

@@ -1,3 +1,8 @@
+using Marrowdune.Combat.Effects;
+using Marrowdune.Data;
+using Marrowdune.Movement;
+using Marrowdune.Screens;
+
 namespace Marrowdune.Tests.Skills;
 
 /// <summary>What a cast does to the whole screen: a legendary flashes it, a time stop tints it while it holds.</summary>

@@ -1,3 +1,8 @@
+using Marrowdune.Combat;
+using Marrowdune.Content;
+using Marrowdune.Data;
+using Marrowdune.Movement;
+
 namespace Marrowdune.Tests.Skills;
 
 /// <summary>The skills' press behaviours, registered by catalogue id, against the catalogue and the moves.</summary>

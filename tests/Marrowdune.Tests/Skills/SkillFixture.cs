@@ -1,5 +1,8 @@
 using System.Reflection;
 using Marrowdune.App;
+using Marrowdune.Combat;
+using Marrowdune.Data;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Skills;

@@ -1,5 +1,9 @@
 using System.Numerics;
+using Marrowdune.Combat;
+using Marrowdune.Content;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
 namespace Marrowdune.Tests.Skills;
 

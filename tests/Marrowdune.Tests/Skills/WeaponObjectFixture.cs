@@ -1,4 +1,10 @@
 using System.Numerics;
+using Marrowdune.Combat;
+using Marrowdune.Combat.WeaponObjects;
+using Marrowdune.Content;
+using Marrowdune.Data;
+using Marrowdune.Enemies;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 using Marrowdune.Tests.Combat;
 

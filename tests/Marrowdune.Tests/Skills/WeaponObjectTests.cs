@@ -1,4 +1,10 @@
 using System.Numerics;
+using Marrowdune.Audio;
+using Marrowdune.Combat;
+using Marrowdune.Combat.WeaponObjects;
+using Marrowdune.Content;
+using Marrowdune.Enemies;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Skills;

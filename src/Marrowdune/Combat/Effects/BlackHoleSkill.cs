@@ -1,7 +1,8 @@
 using System.Numerics;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Combat.Effects;
 
 /// <summary>
 /// A hole left where it was made that catches every living enemy of the arena, however far: for two

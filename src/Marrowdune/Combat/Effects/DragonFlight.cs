@@ -1,7 +1,7 @@
 using System.Numerics;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Combat.Effects;
 
 /// <summary>
 /// The divine dragon: a horned head and a tapering body of fire that rises from behind its caster,

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Marrowdune.Content;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Combat.Effects;
 
 /// <summary>
 /// The pieces effect looks are built from: flat saturated shapes with an ink rim, see-through glows,

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Combat.Effects;
 
 /// <summary>
 /// A beam that shoots out from where it is made along the given side to its full length, holds, then

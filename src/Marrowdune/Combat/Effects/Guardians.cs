@@ -1,7 +1,8 @@
 using System.Numerics;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Combat.Effects;
 
 /// <summary>
 /// The ghost guard that stands before the player for the skill's time, and goes the moment the player

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Marrowdune.Content;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
-namespace Marrowdune;
+namespace Marrowdune.Combat.Effects;
 
 /// <summary>
 /// A ball of fire that flies level for five seconds. Touching an enemy's body (standing or down) it bursts

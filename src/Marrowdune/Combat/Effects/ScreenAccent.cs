@@ -1,7 +1,8 @@
 using System.Numerics;
 using Marrowdune.Platform;
+using Marrowdune.Screens;
 
-namespace Marrowdune;
+namespace Marrowdune.Combat.Effects;
 
 /// <summary>
 /// A see-through veil just in front of the fight camera: it tints the whole world cold while time is

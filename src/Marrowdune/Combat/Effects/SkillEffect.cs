@@ -1,7 +1,11 @@
 using System.Numerics;
+using Marrowdune.Audio;
+using Marrowdune.Cameras;
+using Marrowdune.Enemies;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Combat.Effects;
 
 /// <summary>
 /// What every skill effect object shares. Objects come from the pool and go back to it, so a reused one

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Marrowdune.Content;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Combat.Effects;
 
 /// <summary>A column of fire standing 5 units ahead of where it was made; every standing enemy that walks into it burns.</summary>
 public sealed class FirePillarSkill : SkillEffect, IUpdate, ITriggerListener

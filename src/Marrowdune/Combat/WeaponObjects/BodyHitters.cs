@@ -1,6 +1,8 @@
+using Marrowdune.Content;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Combat.WeaponObjects;
 
 /// <summary>
 /// A hitter on one of a fighter's own body parts (a shield rim, a sword arm): armed by content for one

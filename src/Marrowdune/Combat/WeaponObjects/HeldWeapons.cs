@@ -1,6 +1,8 @@
+using Marrowdune.Content;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Combat.WeaponObjects;
 
 /// <summary>
 /// A weapon shown in the hand for one move: armed with its owner's damage by <see cref="SetWeapon"/>, put

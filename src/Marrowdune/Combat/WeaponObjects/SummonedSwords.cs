@@ -1,6 +1,7 @@
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Combat.WeaponObjects;
 
 /// <summary>
 /// The ring of summoned swords round its owner: spins for three seconds from the moment it is shown, then

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Marrowdune.Content;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Combat.WeaponObjects;
 
 /// <summary>
 /// A weapon that leaves the hand: held (kinematic, riding the hand) until told to fire, then flying flat along

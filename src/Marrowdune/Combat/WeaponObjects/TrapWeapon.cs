@@ -1,7 +1,9 @@
 using System.Numerics;
+using Marrowdune.Content;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Combat.WeaponObjects;
 
 /// <summary>
 /// A bear trap dropped at the thrower's feet: flung a random short way, it slides, settles after two

@@ -1,6 +1,10 @@
+using Marrowdune.Audio;
+using Marrowdune.Content;
+using Marrowdune.Enemies;
+using Marrowdune.Movement;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Combat.WeaponObjects;
 
 /// <summary>What every weapon object does when it lands on someone or something: the blow, the pot, the shake.</summary>
 public static class WeaponHits

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens.Views;
 
 /// <summary>The map-selection panel and its chapter card, five cards across.</summary>
 public static class ChooseMapView

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens.Views;
 
 /// <summary>The parts the economy panels share: the panel with its turning light, boxes, grids and price tags.</summary>
 public static class EconomyKit

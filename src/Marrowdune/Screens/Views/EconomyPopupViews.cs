@@ -1,7 +1,7 @@
 using System.Numerics;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens.Views;
 
 /// <summary>The skill upgrade popup: the skill and its experience on the left, the skills to feed on the right.</summary>
 public static class UpgradeView

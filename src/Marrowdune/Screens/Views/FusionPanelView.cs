@@ -1,7 +1,7 @@
 using System.Numerics;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens.Views;
 
 /// <summary>
 /// The fusion panel: the level-30 candidates on the left; on the right three cells in a triangle

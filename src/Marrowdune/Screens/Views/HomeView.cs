@@ -1,7 +1,8 @@
 using System.Numerics;
+using Marrowdune.Data;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens.Views;
 
 /// <summary>
 /// The home panel: the title, the chapter the player is on, play, the skills, upgrade, shop and fusion

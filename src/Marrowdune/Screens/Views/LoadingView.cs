@@ -1,7 +1,7 @@
 using System.Numerics;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens.Views;
 
 /// <summary>The loading panel: a skill as a tip on a paper card, its description lines and the bar.</summary>
 public static class LoadingView

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens.Views;
 
 /// <summary>The popup holder: the dimmer as its first child, then the popups in <see cref="PopupKind"/> order.</summary>
 public static class PopupCanvasView

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Marrowdune.Economy;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens.Views;
 
 /// <summary>The stat upgrade panel: five cards side by side, each its icon, level, value, what a level adds and its price.</summary>
 public static class PowerUpPanelView

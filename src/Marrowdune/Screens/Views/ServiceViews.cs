@@ -1,7 +1,8 @@
 using System.Numerics;
 using Marrowdune.Platform;
+using Marrowdune.Services;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens.Views;
 
 /// <summary>
 /// The services' own screens, on a canvas above every other: the house card shown between levels and

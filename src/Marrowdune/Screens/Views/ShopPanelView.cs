@@ -1,7 +1,9 @@
 using System.Numerics;
+using Marrowdune.Data;
+using Marrowdune.Economy;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens.Views;
 
 /// <summary>The shop: three tabs (chests, coins, diamonds); the chests with their odds, the packs with their store prices.</summary>
 public static class ShopPanelView

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Marrowdune.Data;
+using Marrowdune.Economy;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens.Views;
 
 /// <summary>
 /// The skill panel: the inventory grid on the left; on the right the twelve slots (two rows of six,

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Marrowdune.Data;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens.Views;
 
 /// <summary>
 /// One skill as every economy screen draws it: the rarity frame, the icon, the star row (a skill of

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Marrowdune.Platform;
+using Marrowdune.Services;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens.Views;
 
 /// <summary>The start scene (a spinner and the percentage) and the boot that hosts it and the game scene.</summary>
 public static class StartView

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens.Views;
 
 /// <summary>The tutorial overlay: child 1 holds the text (as its child 0), child 2 is the pointer.</summary>
 public static class TutorialView

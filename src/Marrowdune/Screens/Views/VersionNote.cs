@@ -1,7 +1,8 @@
 using System.Numerics;
+using Marrowdune.Data;
 using Marrowdune.Platform;
 
-namespace Marrowdune;
+namespace Marrowdune.Screens.Views;
 
 /// <summary>The build's version in small ink at the foot of a panel, so a player can quote it in a bug report.</summary>
 public static class VersionNote

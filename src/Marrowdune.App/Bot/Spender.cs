@@ -1,5 +1,6 @@
 using Marrowdune.Data;
 using Marrowdune.Economy;
+using Marrowdune.Platform;
 
 namespace Marrowdune.App;
 
@@ -44,7 +45,13 @@ public static class Spender
     /// Skill numbers the player has seen do nothing to the enemies (cast often, never hurting): they go
     /// after every other skill. The campaign fills it from what its fights saw.
     /// </summary>
-    public static HashSet<int> Useless { get; } = [];
+    public static HashSet<int> Useless => RunContext.Current.Part<UselessSkills>().Ids;
+
+    // The run's own, so campaigns side by side (tests) learn apart.
+    private sealed class UselessSkills
+    {
+        public readonly HashSet<int> Ids = [];
+    }
 
     /// <summary>Casts after which a skill that has hurt nobody counts as useless.</summary>
     public const int TriedCasts = 6;

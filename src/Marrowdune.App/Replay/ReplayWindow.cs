@@ -53,7 +53,7 @@ public sealed class ReplayViewer
     public void Restart()
     {
         if (Scene != null) CampaignRunner.Teardown(Scene);
-        Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, Directory.CreateTempSubdirectory("marrowdune-replay-").FullName);
+        DataFolder.MoveTo(Directory.CreateTempSubdirectory("marrowdune-replay-").FullName);
         if (rec.Save != null) FileStore.WriteAllText(SaveFile.Path, rec.Save);
         GameRandom.Seed(rec.Seed);
         RunHash.Start(true);

@@ -10,39 +10,48 @@ namespace Marrowdune.App;
 /// </summary>
 public static class RunHash
 {
-    private static readonly List<string> stages = [];
-    private static readonly List<Health> healthScratch = [];
+    // Each run's own, so runs side by side (tests) keep their stages apart.
+    private sealed class Kept
+    {
+        public readonly List<string> Stages = [];
+        public readonly List<Health> HealthScratch = [];
+        public bool Enabled;
+        public int Stage;
+    }
+
+    private static Kept Run => RunContext.Current.Part<Kept>();
 
     /// <summary>Whether stage hashes are being kept for this run.</summary>
-    public static bool Enabled { get; set; }
+    public static bool Enabled { get => Run.Enabled; set => Run.Enabled = value; }
 
-    public static IReadOnlyList<string> Stages => stages;
+    public static IReadOnlyList<string> Stages => Run.Stages;
 
     public static void Start(bool enabled)
     {
-        Enabled = enabled;
-        stages.Clear();
+        Kept k = Run;
+        k.Enabled = enabled;
+        k.Stages.Clear();
     }
 
-    private static int stage;
-
     /// <summary>Notes the stage the run starts in, once its scene is built.</summary>
-    public static void Begin(Scenario scenario, Scene scene) => stage = scenario.Stage(scene);
+    public static void Begin(Scenario scenario, Scene scene) => Run.Stage = scenario.Stage(scene);
 
     /// <summary>After every frame, in the window as headless: a stage that changed keeps its hash.</summary>
     public static void AfterFrame(Scenario scenario, Scene scene)
     {
-        if (!Enabled) return;
+        Kept k = Run;
+        if (!k.Enabled) return;
         int now = scenario.Stage(scene);
-        if (now == stage) return;
-        stage = now;
+        if (now == k.Stage) return;
+        k.Stage = now;
         Stage(scene);
     }
 
     /// <summary>Keeps the hash of the scene as it stands as the next stage's.</summary>
     public static void Stage(Scene scene)
     {
-        if (Enabled) stages.Add(Of(scene).ToString());
+        Kept k = Run;
+        if (k.Enabled) k.Stages.Add(Of(scene).ToString());
     }
 
     public static StateHash Of(Scene scene)
@@ -52,6 +61,7 @@ public static class RunHash
         h.Add(scene.Clock.FrameCount);
         h.Add(scene.Clock.TimeD);
         if (scene.HasPhysics) scene.Physics.AddTo(ref h);
+        List<Health> healthScratch = Run.HealthScratch;
         healthScratch.Clear();
         scene.Root.GetComponentsInChildren(healthScratch, includeInactive: true);
         h.Add(healthScratch.Count);
@@ -70,6 +80,7 @@ public static class RunHash
         if (scene.HasPhysics) scene.Physics.AddTo(ref p);
         var r = new StateHash();
         GameRandom.AddDrawsTo(ref r);
+        List<Health> healthScratch = Run.HealthScratch;
         healthScratch.Clear();
         scene.Root.GetComponentsInChildren(healthScratch, includeInactive: true);
         var hp = new StateHash();
@@ -95,7 +106,7 @@ public static class RunHash
     public static string Final(Scene scene)
     {
         StateHash h = Of(scene);
-        foreach (string s in stages) h.Add(s);
+        foreach (string s in Run.Stages) h.Add(s);
         return h.ToString();
     }
 }

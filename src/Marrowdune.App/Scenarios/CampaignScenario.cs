@@ -27,8 +27,8 @@ public sealed class CampaignScenario : Scenario
     public override Scene Build(ScenarioArgs args)
     {
         if (args.Option("bot") == null) throw new ArgumentException("the campaign is played by the bot: add --bot");
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DataFolder.OverrideVariable)))
-            Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, Directory.CreateTempSubdirectory("marrowdune-campaign-").FullName);
+        if (!DataFolder.IsMoved)
+            DataFolder.MoveTo(Directory.CreateTempSubdirectory("marrowdune-campaign-").FullName);
         string? outFile = args.Option("out");
         if (outFile != null) copy = new StreamWriter(outFile, append: false) { AutoFlush = true };
         runner = new CampaignRunner

@@ -28,7 +28,7 @@ public abstract class EconomySceneScenario : Scenario
         string dir = Path.Combine(tmp, "marrowdune-" + Name + "-" + Environment.ProcessId);
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
         Directory.CreateDirectory(dir);
-        Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, dir);
+        DataFolder.MoveTo(dir);
         Preferences.Reload();
         SaveRecord g = SaveBootstrap.NewDefaultRecord();
         g.TutorialIngame = true;

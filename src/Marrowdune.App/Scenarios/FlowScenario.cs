@@ -31,8 +31,8 @@ public sealed class FlowScenario : Scenario
 
     public override Scene Build(ScenarioArgs args)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DataFolder.OverrideVariable)))
-            Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, Directory.CreateTempSubdirectory("marrowdune-flow-").FullName);
+        if (!DataFolder.IsMoved)
+            DataFolder.MoveTo(Directory.CreateTempSubdirectory("marrowdune-flow-").FullName);
         Preferences.Reload();
         void Record(string name)
         {

@@ -96,10 +96,10 @@ public sealed class LevelScenario : Scenario
     // A level played from the command line never touches the player's own save.
     private static void UseLevelFolder()
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DataFolder.OverrideVariable))) return;
+        if (DataFolder.IsMoved) return;
         string dir = Path.Combine(Path.GetTempPath(), "marrowdune-level");
         Directory.CreateDirectory(dir);
-        Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, dir);
+        DataFolder.MoveTo(dir);
     }
 
     /// <summary><c>--skills 203,305,...</c>: catalogue ids to equip instead of the starting skills, every one in a slot.</summary>

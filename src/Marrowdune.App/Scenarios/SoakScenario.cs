@@ -37,8 +37,8 @@ public sealed class SoakScenario : Scenario
         if (args.Option("bot") == null) throw new ArgumentException("the soak is played by the bot: add --bot");
         float minutes = args.FloatOption("minutes", 60);
         if (minutes <= 0) throw new ArgumentException("--minutes must be above 0");
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DataFolder.OverrideVariable)))
-            Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, Directory.CreateTempSubdirectory("marrowdune-soak-").FullName);
+        if (!DataFolder.IsMoved)
+            DataFolder.MoveTo(Directory.CreateTempSubdirectory("marrowdune-soak-").FullName);
         runner = new SoakRunner
         {
             Minutes = minutes,

@@ -133,10 +133,10 @@ public class TrainingScenario : Scenario
     // Practice never touches the player's own save: it runs on a data folder of its own unless one is set.
     public static void UseTrainingFolder()
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(DataFolder.OverrideVariable))) return;
+        if (DataFolder.IsMoved) return;
         string dir = Path.Combine(Path.GetTempPath(), "marrowdune-training");
         Directory.CreateDirectory(dir);
-        Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, dir);
+        DataFolder.MoveTo(dir);
     }
 
     /// <summary>A new player's record with the starters in five slots and every catalogue skill owned.</summary>

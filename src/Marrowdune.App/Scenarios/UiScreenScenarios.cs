@@ -24,7 +24,7 @@ public abstract class UiScreenScenario : Scenario
     public override Scene Build(ScenarioArgs args)
     {
         Args = args;
-        Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, Directory.CreateTempSubdirectory("marrowdune-ui-").FullName);
+        DataFolder.MoveTo(Directory.CreateTempSubdirectory("marrowdune-ui-").FullName);
         Preferences.Reload();
         SaveFile.Write(Save());
         var scene = new Scene("Marrowdune");

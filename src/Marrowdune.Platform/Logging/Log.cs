@@ -17,24 +17,25 @@ public enum LogLevel
 public static class Log
 {
     private static readonly object Gate = new();
-    private static TextWriter? file;
 
-    public static bool Enabled { get; set; } = true;
-    public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
-    public static bool ToConsole { get; set; } = true;
+    // Per run, so a test's listener hears only its own lines.
+    public static bool Enabled { get => RunContext.Current.LogEnabled; set => RunContext.Current.LogEnabled = value; }
+    public static LogLevel MinimumLevel { get => RunContext.Current.LogMinimumLevel; set => RunContext.Current.LogMinimumLevel = value; }
+    public static bool ToConsole { get => RunContext.Current.LogToConsole; set => RunContext.Current.LogToConsole = value; }
 
     /// <summary>Every line written, for tests; null when nobody listens.</summary>
-    public static Action<LogLevel, string>? Listener { get; set; }
+    public static Action<LogLevel, string>? Listener { get => RunContext.Current.LogListener; set => RunContext.Current.LogListener = value; }
 
     public static void ToFile(string? path)
     {
+        RunContext run = RunContext.Current;
         lock (Gate)
         {
-            file?.Dispose();
-            file = null;
+            run.LogFile?.Dispose();
+            run.LogFile = null;
             if (path == null) return;
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            file = new StreamWriter(path, append: true) { AutoFlush = true };
+            run.LogFile = new StreamWriter(path, append: true) { AutoFlush = true };
         }
     }
 
@@ -51,8 +52,11 @@ public static class Log
     public static void Error(ref LogLine<LogLevels.Error> line) => line.Finish();
 
     /// <summary>Whether a line at this level would be written or heard by anyone.</summary>
-    public static bool Wants(LogLevel level) =>
-        Enabled && level >= MinimumLevel && (Listener != null || ToConsole || file != null);
+    public static bool Wants(LogLevel level)
+    {
+        RunContext run = RunContext.Current;
+        return run.LogEnabled && level >= run.LogMinimumLevel && (run.LogListener != null || run.LogToConsole || run.LogFile != null);
+    }
 
     internal static void WriteBuilt(LogLevel level, string message) => Write(level, message, force: false);
 
@@ -61,10 +65,12 @@ public static class Log
 
     private static void Write(LogLevel level, string message, bool force)
     {
-        if (!force && (!Enabled || level < MinimumLevel)) return;
-        Listener?.Invoke(level, message);
+        RunContext run = RunContext.Current;
+        if (!force && (!run.LogEnabled || level < run.LogMinimumLevel)) return;
+        run.LogListener?.Invoke(level, message);
         // Headless runs keep the logger on with nowhere to write: build no line for nobody.
-        if (!ToConsole && file == null) return;
+        bool toConsole = run.LogToConsole;
+        if (!toConsole && run.LogFile == null) return;
         string line = level switch
         {
             LogLevel.Debug => "[debug] ",
@@ -74,8 +80,8 @@ public static class Log
         } + message;
         lock (Gate)
         {
-            if (ToConsole) Console.Error.WriteLine(line);
-            file?.WriteLine(line);
+            if (toConsole) Console.Error.WriteLine(line);
+            run.LogFile?.WriteLine(line);
         }
     }
 }

@@ -156,9 +156,9 @@ public sealed class PhysicsSettings
     public bool Deterministic { get; set; } = DefaultDeterministic;
 
     /// <summary>What new worlds start with; a headless run sets these once for every world it builds.</summary>
-    public static bool DefaultMultiThreaded { get; set; }
+    public static bool DefaultMultiThreaded { get => RunContext.Current.PhysicsMultiThreaded; set => RunContext.Current.PhysicsMultiThreaded = value; }
 
-    public static bool DefaultDeterministic { get; set; } = true;
+    public static bool DefaultDeterministic { get => RunContext.Current.PhysicsDeterministic; set => RunContext.Current.PhysicsDeterministic = value; }
 
     /// <summary>
     /// Bodies at least this fast (m/s) get continuous collision for the step, so a flung part cannot pass

@@ -8,44 +8,66 @@ namespace Marrowdune.Platform;
 public static class GameRandom
 {
     /// <summary>Blows, knocks and thrown weapons: what a hit does.</summary>
-    public static readonly RandomStream Combat = new(1);
+    public static RandomStream Combat => RunContext.Current.Random.Combat;
 
     /// <summary>Enemy choices: jumps, which way to get up.</summary>
-    public static readonly RandomStream Enemies = new(2);
+    public static RandomStream Enemies => RunContext.Current.Random.Enemies;
 
     /// <summary>What enemies and pots drop: coins, diamonds.</summary>
-    public static readonly RandomStream Drops = new(3);
+    public static RandomStream Drops => RunContext.Current.Random.Drops;
 
     /// <summary>Where enemies come in and which music plays.</summary>
-    public static readonly RandomStream Arena = new(4);
+    public static RandomStream Arena => RunContext.Current.Random.Arena;
 
     /// <summary>Chests, fusion, the lucky spin and the shop's offers.</summary>
-    public static readonly RandomStream Shop = new(5);
+    public static RandomStream Shop => RunContext.Current.Random.Shop;
 
     /// <summary>What only changes the look: particles, camera shake, loading tips.</summary>
-    public static readonly RandomStream Looks = new(6);
+    public static RandomStream Looks => RunContext.Current.Random.Looks;
 
     /// <summary>The bots' own choices, kept apart so a bot's tweak does not move the game's draws.</summary>
-    public static readonly RandomStream Bot = new(7);
-
-    private static readonly RandomStream[] All = [Combat, Enemies, Drops, Arena, Shop, Looks, Bot];
+    public static RandomStream Bot => RunContext.Current.Random.Bot;
 
     /// <summary>The seed the streams were last started from.</summary>
-    public static int CurrentSeed { get; private set; }
-
-    static GameRandom() => Seed(0);
+    public static int CurrentSeed => RunContext.Current.Random.CurrentSeed;
 
     /// <summary>Restarts every stream from <paramref name="seed"/>.</summary>
-    public static void Seed(int seed)
-    {
-        CurrentSeed = seed;
-        foreach (RandomStream s in All) s.Reseed(seed);
-    }
+    public static void Seed(int seed) => RunContext.Current.Random.Seed(seed);
 
     /// <summary>How many numbers each stream has handed out since the seed, for the state hash.</summary>
-    public static void AddDrawsTo(ref StateHash hash)
+    public static void AddDrawsTo(ref StateHash hash) => RunContext.Current.Random.AddDrawsTo(ref hash);
+}
+
+/// <summary>One run's streams, one per purpose. Unseeded they start from seed 0, so even a forgotten seed repeats.</summary>
+public sealed class RandomStreams
+{
+    private readonly RandomStream[] all;
+
+    public RandomStreams()
     {
-        foreach (RandomStream s in All) hash.Add(s.Draws);
+        all = [Combat, Enemies, Drops, Arena, Shop, Looks, Bot];
+        Seed(0);
+    }
+
+    public RandomStream Combat { get; } = new(1);
+    public RandomStream Enemies { get; } = new(2);
+    public RandomStream Drops { get; } = new(3);
+    public RandomStream Arena { get; } = new(4);
+    public RandomStream Shop { get; } = new(5);
+    public RandomStream Looks { get; } = new(6);
+    public RandomStream Bot { get; } = new(7);
+
+    public int CurrentSeed { get; private set; }
+
+    public void Seed(int seed)
+    {
+        CurrentSeed = seed;
+        foreach (RandomStream s in all) s.Reseed(seed);
+    }
+
+    public void AddDrawsTo(ref StateHash hash)
+    {
+        foreach (RandomStream s in all) hash.Add(s.Draws);
     }
 }
 

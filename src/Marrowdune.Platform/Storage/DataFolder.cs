@@ -2,7 +2,8 @@ namespace Marrowdune.Platform;
 
 /// <summary>
 /// The per-user folder where the game keeps its save and preferences. Resolved on every call so that
-/// tests and portable installs can move it with <c>MARROWDUNE_DATA_DIR</c> at any time.
+/// tests and portable installs can move it with <c>MARROWDUNE_DATA_DIR</c> at any time; a run moved with
+/// <see cref="MoveTo"/> uses its own folder whatever the environment says.
 /// </summary>
 public static class DataFolder
 {
@@ -14,11 +15,18 @@ public static class DataFolder
     {
         get
         {
-            string? overridden = Environment.GetEnvironmentVariable(OverrideVariable);
+            string? overridden = RunContext.Current.DataFolder ?? Environment.GetEnvironmentVariable(OverrideVariable);
             if (!string.IsNullOrWhiteSpace(overridden)) return Normalize(overridden);
             return Normalize(System.IO.Path.Combine(PlatformDataHome(), AppFolderName));
         }
     }
+
+    /// <summary>Whether this run's folder was moved, by <see cref="MoveTo"/> or <c>MARROWDUNE_DATA_DIR</c>.</summary>
+    public static bool IsMoved =>
+        RunContext.Current.DataFolder != null || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(OverrideVariable));
+
+    /// <summary>Moves this run's folder (a headless run's throwaway folder, a test's own).</summary>
+    public static void MoveTo(string folder) => RunContext.Current.DataFolder = folder;
 
     /// <summary>Creates the folder when it is missing and returns its path.</summary>
     public static string EnsureExists()

@@ -106,7 +106,7 @@ public static class FileStore
     /// Runs with the full path before every write, so a test can make any one write fail (throw an
     /// IOException, as a full disk does) or stop the run there.
     /// </summary>
-    public static Action<string>? WriteFault { get; set; }
+    public static Action<string>? WriteFault { get => RunContext.Current.WriteFault; set => RunContext.Current.WriteFault = value; }
 
     /// <summary>Replaces the file's content atomically (UTF-8, no byte-order mark). Creates the folder if needed.</summary>
     public static void WriteAllText(string path, string text) => WriteAllText(path, text, midWrite: null);

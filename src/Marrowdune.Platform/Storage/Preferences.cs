@@ -213,15 +213,15 @@ public static class Preferences
 {
     public const string FileName = "prefs.json";
 
-    private static PreferenceStore? store;
-
     public static PreferenceStore Current
     {
         get
         {
+            RunContext run = RunContext.Current;
             string path = Path.Combine(DataFolder.Path, FileName);
+            PreferenceStore? store = run.Preferences;
             if (store == null || !string.Equals(store.FilePath, Path.GetFullPath(path), StringComparison.Ordinal))
-                store = new PreferenceStore(path);
+                run.Preferences = store = new PreferenceStore(path);
             return store;
         }
     }
@@ -235,10 +235,14 @@ public static class Preferences
     public static void SetString(string key, string value) => Current.SetString(key, value);
     public static void DeleteKey(string key) => Current.DeleteKey(key);
     /// <summary>Why this run must not write the preferences (another game holds the folder), or null.</summary>
-    public static string? WritesRefused { get; set; }
+    public static string? WritesRefused
+    {
+        get => RunContext.Current.PreferenceWritesRefused;
+        set => RunContext.Current.PreferenceWritesRefused = value;
+    }
 
     public static bool Save() => WritesRefused == null && Current.Save();
 
     /// <summary>Drops the loaded store; the next use reads the file again.</summary>
-    public static void Reload() => store = null;
+    public static void Reload() => RunContext.Current.Preferences = null;
 }

@@ -18,7 +18,8 @@ public abstract class BodySensor : Component, ICollisionListener
     public CharacterMovement? CharMov;
     public Rigidbody? Rigid;
 
-    private static readonly List<Collider> TouchingScratch = new(8);
+    // Each sensor's own: scenes in other threads (tests side by side) check their sensors at the same time.
+    private readonly List<Collider> touchingScratch = new(8);
 
     protected override void Start() => Rigid = GetComponent<Rigidbody>();
 
@@ -38,14 +39,14 @@ public abstract class BodySensor : Component, ICollisionListener
         if (!Scene.HasPhysics) return;
         Collider? own = GetComponent<Collider>();
         if (own == null) return;
-        TouchingScratch.Clear();
-        Scene.Physics.GetTouching(own, TouchingScratch);
-        for (int i = 0; i < TouchingScratch.Count && CheckCollision; i++)
+        touchingScratch.Clear();
+        Scene.Physics.GetTouching(own, touchingScratch);
+        for (int i = 0; i < touchingScratch.Count && CheckCollision; i++)
         {
-            Collider other = TouchingScratch[i];
+            Collider other = touchingScratch[i];
             if (!other.IsDestroyed && IsTarget(other.Node)) Contact(other.Node);
         }
-        TouchingScratch.Clear();
+        touchingScratch.Clear();
     }
 
     public virtual void OnCollisionEnter(in Collision c) => Contact(c.Node);

@@ -7,7 +7,6 @@ namespace Marrowdune.Platform.Tests.Audio;
 /// checks the fallback instead, which is the promise that matters there: no crash, a reason, silence.
 /// </summary>
 // The sound card and the logger are process-wide: these run with the other tests that touch them.
-[Collection("Storage")]
 public class RaylibAudioDeviceTests
 {
     [Fact]

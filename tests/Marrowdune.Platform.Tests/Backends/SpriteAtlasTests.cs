@@ -150,7 +150,6 @@ public class SpriteAtlasTests
 }
 
 /// <summary>What sprites say in the log; the logger is global, so these take turns with its own tests.</summary>
-[Collection("Logger")]
 public class SpriteLogTests
 {
     [Fact]

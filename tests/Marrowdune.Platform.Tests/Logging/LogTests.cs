@@ -2,15 +2,10 @@ using Marrowdune.Platform;
 
 namespace Marrowdune.Platform.Tests.Logging;
 
-[CollectionDefinition("Logger", DisableParallelization = true)]
-public sealed class LoggerCollection;
-
-[Collection("Logger")]
 public sealed class LogTests : IDisposable
 {
-    private readonly bool enabled = Log.Enabled;
-    private readonly LogLevel level = Log.MinimumLevel;
-    private readonly bool console = Log.ToConsole;
+    // Begun before the constructor's settings, so they are this test's run's.
+    private readonly RunContext.Scope run = RunContext.Begin();
     private readonly string dir = Directory.CreateTempSubdirectory("marrowdune-log").FullName;
 
     public LogTests() => Log.ToConsole = false;
@@ -18,9 +13,7 @@ public sealed class LogTests : IDisposable
     public void Dispose()
     {
         Log.ToFile(null);
-        Log.Enabled = enabled;
-        Log.MinimumLevel = level;
-        Log.ToConsole = console;
+        run.Dispose();
         Directory.Delete(dir, recursive: true);
     }
 

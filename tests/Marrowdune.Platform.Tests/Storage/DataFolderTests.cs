@@ -1,6 +1,7 @@
 namespace Marrowdune.Platform.Tests;
 
-[Collection("Storage")]
+// The environment is the whole process's: these run when nothing else does.
+[Collection("Process environment")]
 public sealed class DataFolderTests : IDisposable
 {
     private readonly string? savedOverride = Environment.GetEnvironmentVariable(DataFolder.OverrideVariable);
@@ -53,5 +54,20 @@ public sealed class DataFolderTests : IDisposable
         {
             Directory.Delete(Path.GetDirectoryName(dir)!, recursive: true);
         }
+    }
+
+    [Fact]
+    public void A_run_moved_to_its_own_folder_ignores_the_variable_and_leaves_it_to_the_others()
+    {
+        Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, "/tmp/md-everyone");
+        using (RunContext.Begin("/tmp/md-mine"))
+        {
+            Assert.True(DataFolder.IsMoved);
+            Assert.Equal("/tmp/md-mine", DataFolder.Path);
+            DataFolder.MoveTo("/tmp/md-mine-later");
+            Assert.Equal("/tmp/md-mine-later", DataFolder.Path);
+        }
+        Assert.Equal("/tmp/md-everyone", DataFolder.Path);
+        Assert.Equal("/tmp/md-everyone", Environment.GetEnvironmentVariable(DataFolder.OverrideVariable));
     }
 }

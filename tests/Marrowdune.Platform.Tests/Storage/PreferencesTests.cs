@@ -1,13 +1,10 @@
 namespace Marrowdune.Platform.Tests;
 
-[Collection("Storage")]
 public sealed class PreferencesTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("md-prefs-").FullName;
-    private readonly string? savedOverride = Environment.GetEnvironmentVariable(DataFolder.OverrideVariable);
     private readonly List<(LogLevel level, string line)> lines = [];
-    private readonly Action<LogLevel, string>? savedListener = Log.Listener;
-    private readonly bool savedConsole = Log.ToConsole;
+    private readonly RunContext.Scope run = RunContext.Begin();
 
     public PreferencesTests()
     {
@@ -17,10 +14,7 @@ public sealed class PreferencesTests : IDisposable
 
     public void Dispose()
     {
-        Log.Listener = savedListener;
-        Log.ToConsole = savedConsole;
-        Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, savedOverride);
-        Preferences.Reload();
+        run.Dispose();
         Directory.Delete(dir, recursive: true);
     }
 
@@ -158,15 +152,15 @@ public sealed class PreferencesTests : IDisposable
     public void The_shared_store_follows_the_data_folder()
     {
         string a = Path.Combine(dir, "a"), b = Path.Combine(dir, "b");
-        Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, a);
+        DataFolder.MoveTo(a);
         Preferences.SetFloat("version", 2f);
         Assert.True(Preferences.Save());
         Assert.True(File.Exists(Path.Combine(a, Preferences.FileName)));
 
-        Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, b);
+        DataFolder.MoveTo(b);
         Assert.False(Preferences.HasKey("version"));
 
-        Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, a);
+        DataFolder.MoveTo(a);
         Assert.Equal(2f, Preferences.GetFloat("version"));
     }
 }

@@ -7,7 +7,6 @@ using Marrowdune.Enemies;
 
 namespace Marrowdune.Tests.Arenas;
 
-[Collection("GameState")]
 public sealed class BreakableTests
 {
     private static readonly string[] One = Stage((0, 0));

@@ -8,7 +8,6 @@ using Marrowdune.Screens;
 
 namespace Marrowdune.Tests.Arenas;
 
-[Collection("GameState")]
 public sealed class LevelRunnerTests
 {
     private static readonly string[] One = Stage((0, 0));

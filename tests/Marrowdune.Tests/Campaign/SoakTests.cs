@@ -5,7 +5,6 @@ using Marrowdune.Platform;
 
 namespace Marrowdune.Tests;
 
-[Collection("GameState")]
 public sealed class SoakTests : IDisposable
 {
     private readonly GameStateSandbox state = new();

@@ -4,7 +4,6 @@ using Marrowdune.Economy;
 
 namespace Marrowdune.Tests;
 
-[Collection("GameState")]
 public sealed class SpenderTests : IDisposable
 {
     private GameState Game { get; } = new();

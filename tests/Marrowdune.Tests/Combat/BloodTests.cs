@@ -4,7 +4,6 @@ using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Combat;
 
-[Collection("GameState")]
 public sealed class BloodTests
 {
     [Theory]

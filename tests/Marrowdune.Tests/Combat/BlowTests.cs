@@ -8,7 +8,6 @@ using Marrowdune.Screens;
 
 namespace Marrowdune.Tests.Combat;
 
-[Collection("GameState")]
 public sealed class BlowTests
 {
     [Theory]

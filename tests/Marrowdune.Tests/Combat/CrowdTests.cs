@@ -5,7 +5,6 @@ using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Combat;
 
-[Collection("GameState")]
 public sealed class CrowdTests
 {
     private static void Carry(CharacterMovement c, Vector3 by)

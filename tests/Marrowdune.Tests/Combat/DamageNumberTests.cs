@@ -6,7 +6,6 @@ using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Combat;
 
-[Collection("GameState")]
 public sealed class DamageNumberTests
 {
     private static List<DamageNumber> Live(CombatFixture f) => [.. Fight(f).LiveNumbers];

@@ -8,7 +8,6 @@ using Marrowdune.Screens;
 
 namespace Marrowdune.Tests.Combat;
 
-[Collection("GameState")]
 public sealed class DamagePathTests
 {
     public static TheoryData<string, bool, int, int, bool, float, float, float, string> Hits => new()

@@ -7,7 +7,6 @@ using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Combat;
 
-[Collection("GameState")]
 public sealed class KnockOutTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Combat;
 
-[Collection("GameState")]
 public sealed class SensorTests
 {
     private static BodySensor SensorOf(CharacterMovement f, string which) => which switch

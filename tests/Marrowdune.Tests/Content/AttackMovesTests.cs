@@ -6,7 +6,6 @@ using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Content;
 
-[Collection("GameState")]
 public sealed class AttackMovesTests
 {
     /// <summary>The moves whose blows are the whole skill.</summary>

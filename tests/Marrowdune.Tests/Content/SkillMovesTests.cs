@@ -11,7 +11,6 @@ namespace Marrowdune.Tests.Content;
 /// The moves of the weapon, throw, spell and gesture skills: each clip carries what its skill needs at
 /// moments that work, and each plays out in a real fight and hands the fighter back standing.
 /// </summary>
-[Collection("GameState")]
 public sealed class SkillMovesTests
 {
     private const string Release = "ReleaseControlOnMovementState";

@@ -3,7 +3,6 @@ using Marrowdune.Data;
 
 namespace Marrowdune.Tests;
 
-[Collection("GameState")]
 public sealed class BootScenarioTests : IDisposable
 {
     private readonly GameStateSandbox state = new();

@@ -3,7 +3,6 @@ using Marrowdune.Platform;
 
 namespace Marrowdune.Tests;
 
-[Collection("GameState")]
 public sealed class ChapterProgressTests : IDisposable
 {
     private GameState Game { get; } = new();

@@ -4,13 +4,15 @@ using Marrowdune.Platform;
 namespace Marrowdune.Tests;
 
 /// <summary>
-/// A fresh game state for one test: the data folder points at a new temp folder, the global state
-/// and the preferences are reset, and log lines are collected. Disposing puts everything back.
-/// Use only from tests in the "GameState" collection: the data folder is process-wide.
+/// A fresh game state for one test: a new temp folder for the test's run, its own preferences, and log
+/// lines collected. Disposing puts the run back as it was and deletes the folder.
 /// </summary>
 public sealed class GameStateSandbox : IDisposable
 {
-    private readonly string? savedDir = Environment.GetEnvironmentVariable(DataFolder.OverrideVariable);
+    // Made in a constructor, before the test's own run starts, the sandbox begins one; made inside a test,
+    // it moves that run's folder and keeps its draws, as a new game in the same run does.
+    private readonly RunContext.Scope? run;
+    private readonly string? savedFolder = RunContext.Current.DataFolder;
     private readonly bool savedEnabled = Log.Enabled;
     private readonly bool savedConsole = Log.ToConsole;
     private readonly Action<LogLevel, string>? savedListener = Log.Listener;
@@ -18,7 +20,8 @@ public sealed class GameStateSandbox : IDisposable
     public GameStateSandbox()
     {
         Folder = Directory.CreateTempSubdirectory("md-game-").FullName;
-        Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, Folder);
+        if (RunContext.Begun) DataFolder.MoveTo(Folder);
+        else run = RunContext.Begin(Folder);
         SaveFile.ResetRun();
         GameNotices.Reset();
         Preferences.Reload();
@@ -43,7 +46,7 @@ public sealed class GameStateSandbox : IDisposable
     {
         string dir = Path.Combine(Folder, name);
         Directory.CreateDirectory(dir);
-        Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, dir);
+        DataFolder.MoveTo(dir);
         Preferences.Reload();
         SaveFile.ResetRun();
     }
@@ -62,14 +65,21 @@ public sealed class GameStateSandbox : IDisposable
 
     public void Dispose()
     {
-        Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, savedDir);
-        Preferences.Reload();
         KeyBindings.Current = KeyBindings.Defaults;
         SaveFile.ResetRun();
         GameNotices.Reset();
-        Log.Enabled = savedEnabled;
-        Log.ToConsole = savedConsole;
-        Log.Listener = savedListener;
+        if (run != null)
+        {
+            run.Dispose();
+        }
+        else
+        {
+            RunContext.Current.DataFolder = savedFolder;
+            Preferences.Reload();
+            Log.Enabled = savedEnabled;
+            Log.ToConsole = savedConsole;
+            Log.Listener = savedListener;
+        }
         try
         {
             Directory.Delete(Folder, recursive: true);

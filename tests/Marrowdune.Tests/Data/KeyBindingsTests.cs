@@ -5,7 +5,6 @@ using Marrowdune.Tests.Screens;
 
 namespace Marrowdune.Tests.Data;
 
-[Collection("GameState")]
 public class KeyBindingsTests
 {
     private const string DefaultJson =

@@ -12,7 +12,6 @@ namespace Marrowdune.Tests;
 /// left behind after three won levels of the first chapter and one 4,000-coin pack bought in the store:
 /// its purchase record predates the save fingerprint, so a launch must fall back on the balance.
 /// </summary>
-[Collection("GameState")]
 public sealed class OlderSaveTests : IDisposable
 {
     private readonly GameStateSandbox state = new();

@@ -5,7 +5,6 @@ using Marrowdune.Platform;
 
 namespace Marrowdune.Tests;
 
-[Collection("GameState")]
 public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     private GameState Game { get; } = new();

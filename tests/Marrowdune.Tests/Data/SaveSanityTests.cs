@@ -2,7 +2,6 @@ using Marrowdune.Data;
 
 namespace Marrowdune.Tests;
 
-[Collection("GameState")]
 public sealed class SaveSanityTests : IDisposable
 {
     private readonly GameStateSandbox state = new();

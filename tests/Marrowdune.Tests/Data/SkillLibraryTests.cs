@@ -5,23 +5,23 @@ using Marrowdune.Platform;
 namespace Marrowdune.Tests.Data;
 
 /// <summary>The catalogue component in a scene, over a save file in a folder of its own.</summary>
-[Collection("GameState")]
 public sealed class SkillLibraryTests : IDisposable
 {
     private GameState Game { get; } = new();
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "marrowdune-skills-" + Guid.NewGuid().ToString("N"));
-    private readonly string? previousFolder = Environment.GetEnvironmentVariable(DataFolder.OverrideVariable);
+
+    private readonly RunContext.Scope run;
 
     public SkillLibraryTests()
     {
         Directory.CreateDirectory(folder);
-        Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, folder);
+        run = RunContext.Begin(folder);
     }
 
     public void Dispose()
     {
-        Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, previousFolder);
+        run.Dispose();
         Directory.Delete(folder, recursive: true);
     }
 

@@ -5,7 +5,6 @@ using Marrowdune.Platform;
 namespace Marrowdune.Tests.Data;
 
 // Building players sets the shared Scene.Services.Get<AudiosScript>(), which the sound player tests check.
-[Collection("GameState")]
 public class SoundBankTests
 {
     /// <summary>Every name the game plays, by kind, as the screens, moves and skills quote them.</summary>

@@ -7,7 +7,6 @@ using Xunit.Abstractions;
 namespace Marrowdune.Tests.Data;
 
 /// <summary>The sound player on the real audio device, where one opens (CI gives it a null sound card).</summary>
-[Collection("GameState")]
 public sealed class SoundPlayerDeviceTests(ITestOutputHelper output)
 {
     [Fact]

@@ -6,7 +6,6 @@ using Marrowdune.Platform;
 namespace Marrowdune.Tests.Data;
 
 /// <summary>The sound player over the real bank and a silent device that keeps time.</summary>
-[Collection("GameState")]
 public sealed class SoundPlayerTests : IDisposable
 {
     private GameState Game => GameState.Of(scene);

@@ -7,7 +7,6 @@ using Marrowdune.Screens;
 namespace Marrowdune.Tests.Data;
 
 /// <summary>The game scene's sound player: built with the first screen's clips, whole before any fight.</summary>
-[Collection("GameState")]
 public sealed class StartUpSoundTests : IDisposable
 {
     private readonly GameStateSandbox state = new();

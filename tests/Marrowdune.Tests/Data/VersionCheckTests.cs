@@ -4,7 +4,6 @@ using Marrowdune.Platform;
 
 namespace Marrowdune.Tests;
 
-[Collection("GameState")]
 public sealed class VersionCheckTests : IDisposable
 {
     private GameState Game { get; } = new();

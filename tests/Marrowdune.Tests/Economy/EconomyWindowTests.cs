@@ -8,7 +8,7 @@ using Marrowdune.Tests.Screens;
 namespace Marrowdune.Tests.Economy;
 
 /// <summary>The economy panels in a real window, clicked with the X pointer as a player does.</summary>
-[Collection("GameState")]
+[Collection("Window")]
 public class EconomyWindowTests
 {
     [PointerWindowFact]

@@ -6,7 +6,6 @@ using Marrowdune.Screens;
 namespace Marrowdune.Tests.Economy;
 
 /// <summary>Fusion: the rate by rarity, the result's rarity and number, and the three skills consumed in one write.</summary>
-[Collection("GameState")]
 public sealed class FusionTests
 {
     public static TheoryData<int[], int> Rates => new()

@@ -4,7 +4,6 @@ using Marrowdune.Screens;
 namespace Marrowdune.Tests.Economy;
 
 /// <summary>The fight screen's skill queue is built from the slots the skill panel filled.</summary>
-[Collection("GameState")]
 public sealed class QueueTests
 {
     [Fact]

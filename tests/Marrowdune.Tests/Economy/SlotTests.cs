@@ -5,7 +5,6 @@ using Marrowdune.Screens.Views;
 namespace Marrowdune.Tests.Economy;
 
 /// <summary>Equip, unequip and slots bought with diamonds, through the skill panel over a real save.</summary>
-[Collection("GameState")]
 public sealed class SlotTests
 {
     private static SkillInfoScript Item(EconomyFixture f, int id) => f.Skills.Items().Single(i => i.Id == id);

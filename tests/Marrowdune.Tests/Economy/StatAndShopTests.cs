@@ -6,7 +6,6 @@ using Marrowdune.Screens;
 namespace Marrowdune.Tests.Economy;
 
 /// <summary>Stat levels for coins, chests and their odds, store packs, and every refusal changing nothing.</summary>
-[Collection("GameState")]
 public sealed class StatAndShopTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Marrowdune.Screens;
 namespace Marrowdune.Tests.Economy;
 
 /// <summary>Feeding skills in the upgrade popup: experience, level, growth and the coin price, saved in one write.</summary>
-[Collection("GameState")]
 public sealed class UpgradeTests
 {
     private static void Mark(PopupUpgrade u, int id) =>

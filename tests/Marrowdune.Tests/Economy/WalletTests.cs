@@ -84,7 +84,6 @@ public sealed class WalletTests
 }
 
 /// <summary>Trades on a game with no scene at all: they need no screen, and write the save once.</summary>
-[Collection("GameState")]
 public sealed class ScreenlessTradeTests : IDisposable
 {
     private readonly GameStateSandbox sandbox = new();

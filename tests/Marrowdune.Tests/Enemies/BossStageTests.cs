@@ -8,7 +8,6 @@ using Marrowdune.Screens;
 
 namespace Marrowdune.Tests.Enemies;
 
-[Collection("GameState")]
 public sealed class BossStageTests
 {
     private const int Boss = EnemyKinds.Count - 1;

@@ -6,7 +6,6 @@ using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Enemies;
 
-[Collection("GameState")]
 public sealed class EnemyContentTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Enemies;
 
-[Collection("GameState")]
 public sealed class EnemyMissileTests
 {
     private static void Fire(CharacterMovement f, string name) =>

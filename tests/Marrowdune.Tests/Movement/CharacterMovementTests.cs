@@ -185,7 +185,6 @@ public class CharacterMovementTests
     }
 }
 
-[Collection("Movement globals")]
 public class TrailColourTests
 {
     [Theory]

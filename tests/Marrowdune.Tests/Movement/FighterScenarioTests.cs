@@ -5,13 +5,7 @@ using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Movement;
 
-[CollectionDefinition("Fighter scenarios", DisableParallelization = true)]
-public sealed class FighterScenarioRuns
-{
-}
-
 /// <summary>Runs the physical scenarios in-process and holds them to their thresholds.</summary>
-[Collection("Fighter scenarios")]
 public class FighterScenarioTests
 {
     private static Dictionary<string, object> Run(string name, params string[] words)

@@ -6,11 +6,6 @@ using Marrowdune.Tests.Body;
 
 namespace Marrowdune.Tests.Movement;
 
-[CollectionDefinition("Movement globals", DisableParallelization = true)]
-public sealed class MovementGlobals
-{
-}
-
 /// <summary>A state that records its steps.</summary>
 public sealed class RecordingState : CharacterMovementState
 {
@@ -25,7 +20,6 @@ public sealed class RecordingState : CharacterMovementState
     public override void ExitState(CharacterMovement character, CharacterPhysics physics, float time) => Calls.Add("exit " + Name);
 }
 
-[Collection("Movement globals")]
 public class MovementStateTests
 {
     private static List<string> CaptureLog()

@@ -9,7 +9,6 @@ using Marrowdune.Tests.Body;
 namespace Marrowdune.Tests.Movement;
 
 /// <summary>The reactive states on a whole fighter in a real world: their hand-overs and their pushes.</summary>
-[Collection("Movement globals")]
 public class ReactiveStateTests
 {
     private static readonly CharacterMovementState TumbleMark = new() { Name = "TumbleMark", TakeFullControl = true };
@@ -449,7 +448,6 @@ public class ReactiveStateTests
 }
 
 /// <summary>The knockdown scenario, held to its gates.</summary>
-[Collection("Fighter scenarios")]
 public class KnockdownScenarioTests
 {
     [Fact]

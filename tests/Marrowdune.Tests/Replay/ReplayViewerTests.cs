@@ -3,13 +3,8 @@ using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Replay;
 
-[Collection("GameState")]
-public sealed class ReplayViewerTests : IDisposable
+public sealed class ReplayViewerTests
 {
-    // The viewer plays in a data folder of its own; the tests after these keep theirs.
-    private readonly string? dataDir = Environment.GetEnvironmentVariable(DataFolder.OverrideVariable);
-
-    public void Dispose() => Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, dataDir);
 
     [Fact]
     public void Seeking_back_plays_again_from_the_start_to_the_same_bits()

@@ -83,7 +83,6 @@ public sealed class ReturningPlayerGame
         && Popups.View(PopupKind.Pause)!.GetComponent<PopupPause>()!.BtnResume is { Interactable: true };
 }
 
-[Collection("GameState")]
 public sealed class BackAndPauseTests : IDisposable
 {
     private readonly GameStateSandbox state = new();

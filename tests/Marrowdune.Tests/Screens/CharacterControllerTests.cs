@@ -7,7 +7,6 @@ using Marrowdune.Screens;
 
 namespace Marrowdune.Tests.Screens;
 
-[Collection("GameState")]
 public class CharacterControllerTests
 {
     private sealed class Guard : Component, IEndsOnPlayerInput

@@ -6,7 +6,6 @@ using Marrowdune.Screens;
 namespace Marrowdune.Tests.Screens;
 
 /// <summary>The settings popup's controls page in the game on home, driven by real key presses and clicks.</summary>
-[Collection("GameState")]
 public sealed class ControlsPanelTests : IDisposable
 {
     private readonly GameStateSandbox state = new();

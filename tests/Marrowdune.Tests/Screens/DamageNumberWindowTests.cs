@@ -8,7 +8,7 @@ using Marrowdune.Movement;
 
 namespace Marrowdune.Tests.Screens;
 
-[Collection("GameState")]
+[Collection("Window")]
 public class DamageNumberWindowTests
 {
     [HudWindowFact]

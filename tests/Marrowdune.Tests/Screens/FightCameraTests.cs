@@ -8,7 +8,6 @@ using Marrowdune.Movement;
 
 namespace Marrowdune.Tests.Screens;
 
-[Collection("GameState")]
 public sealed class FightCameraTests
 {
     private static readonly string[] Two = Stage((0, 0), (0, 0));

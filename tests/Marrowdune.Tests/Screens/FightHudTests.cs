@@ -4,7 +4,6 @@ using Marrowdune.Screens;
 
 namespace Marrowdune.Tests.Screens;
 
-[Collection("GameState")]
 public class FightHudTests
 {
     private static Vector2 Center(Button b) => b.GetComponent<RectTransform>()!.ScreenRect.Center;

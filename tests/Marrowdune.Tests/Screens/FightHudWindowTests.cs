@@ -14,7 +14,7 @@ public sealed class HudWindowFactAttribute : FactAttribute
     }
 }
 
-[Collection("GameState")]
+[Collection("Window")]
 public class FightHudWindowTests
 {
     [HudWindowFact]

@@ -5,7 +5,6 @@ using Marrowdune.Screens;
 namespace Marrowdune.Tests.Screens;
 
 /// <summary>Trouble with the player's files, as the player sees it in the game.</summary>
-[Collection("GameState")]
 public sealed class FileNoticeTests : IDisposable
 {
     private readonly GameStateSandbox state = new();
@@ -67,7 +66,6 @@ public sealed class FileNoticeTests : IDisposable
     }
 }
 
-[Collection("GameState")]
 public sealed class CaptureKeyTests : IDisposable
 {
     private readonly GameStateSandbox state = new();

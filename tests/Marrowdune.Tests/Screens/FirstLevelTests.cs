@@ -6,7 +6,6 @@ using Marrowdune.Screens;
 namespace Marrowdune.Tests.Screens;
 
 /// <summary>A new player's first level gives hit points back between its waves; no other level does; the lessons' prompts.</summary>
-[Collection("GameState")]
 public sealed class FirstLevelTests : IDisposable
 {
     private readonly GameStateSandbox state = new();

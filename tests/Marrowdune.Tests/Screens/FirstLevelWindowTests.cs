@@ -13,8 +13,8 @@ namespace Marrowdune.Tests.Screens;
 /// The first level played in a real window with the X keyboard and pointer, lost once and then won;
 /// each time the result panel's stars and amounts are read back against the save file.
 /// </summary>
-[Collection("GameState")]
 [Trait("Category", "LongWindow")]
+[Collection("Window")]
 public sealed class FirstLevelWindowTests
 {
     [PointerWindowFact]

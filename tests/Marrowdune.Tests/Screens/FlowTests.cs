@@ -38,7 +38,6 @@ public sealed class FlowFixture
     public static SaveRecord Save => SaveFile.Read()!;
 }
 
-[Collection("GameState")]
 public sealed class MoneyCountTests : IDisposable
 {
     private readonly GameStateSandbox state = new();
@@ -108,7 +107,6 @@ public sealed class MoneyCountTests : IDisposable
     }
 }
 
-[Collection("GameState")]
 public sealed class ResultTests : IDisposable
 {
     private readonly GameStateSandbox state = new();
@@ -177,7 +175,6 @@ public sealed class ResultTests : IDisposable
     }
 }
 
-[Collection("GameState")]
 public sealed class SpinTests : IDisposable
 {
     private readonly GameStateSandbox state = new();
@@ -226,7 +223,6 @@ public sealed class SpinTests : IDisposable
     }
 }
 
-[Collection("GameState")]
 public sealed class PauseAndSettingsTests : IDisposable
 {
     private readonly GameStateSandbox state = new();
@@ -270,7 +266,6 @@ public sealed class PauseAndSettingsTests : IDisposable
     }
 }
 
-[Collection("GameState")]
 public sealed class FlowRunTests : IDisposable
 {
     private readonly GameStateSandbox state = new();

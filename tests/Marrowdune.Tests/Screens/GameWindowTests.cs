@@ -19,7 +19,7 @@ public sealed class PointerWindowFactAttribute : FactAttribute
 /// The game in a real window, played with the X pointer and keyboard: every press goes through the
 /// window system, Raylib and the UI's own hit-testing, as a player's does.
 /// </summary>
-[Collection("GameState")]
+[Collection("Window")]
 public class GameWindowTests
 {
     [PointerWindowFact]

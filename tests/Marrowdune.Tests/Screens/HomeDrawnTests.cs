@@ -6,7 +6,6 @@ using Marrowdune.Screens;
 namespace Marrowdune.Tests.Screens;
 
 /// <summary>The launch's "home panel drawn" line: only when home is what shows, never on a first launch's way into the lesson.</summary>
-[Collection("GameState")]
 public sealed class HomeDrawnTests
 {
     [Theory]

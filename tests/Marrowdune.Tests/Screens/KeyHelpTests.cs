@@ -4,7 +4,6 @@ using Marrowdune.Tests.Combat;
 
 namespace Marrowdune.Tests.Screens;
 
-[Collection("GameState")]
 public sealed class KeyHelpTests
 {
     private static (CombatFixture f, KeyHelp help, ScriptedInput input) Fixture()

@@ -10,7 +10,7 @@ namespace Marrowdune.Tests.Screens;
 /// the game's own font: no text drawn past its frame, no two buttons a click could reach on top of each
 /// other, nothing that takes clicks or shows text off the screen.
 /// </summary>
-[Collection("GameState")]
+[Collection("Window")]
 public sealed class LayoutCheckTests(ITestOutputHelper output)
 {
     private static readonly Vector2[] Sizes = [new(1280, 720), new(1920, 1080), new(800, 600), new(2560, 1080)];

@@ -8,7 +8,6 @@ namespace Marrowdune.Tests.Screens;
 /// Menus without a mouse: Tab or the arrows (the pad's D-pad) move a ring over the buttons a click
 /// could reach, Enter (the pad's A) presses the ringed one, Escape (B) goes back; Escape twice on home quits.
 /// </summary>
-[Collection("GameState")]
 public sealed class MenuKeysTests : IDisposable
 {
     private readonly GameStateSandbox state = new();

@@ -8,8 +8,8 @@ namespace Marrowdune.Tests.Screens;
 /// Home to every panel and the settings, and back, in a real window: once with the X keyboard only,
 /// once with a scripted gamepad only (the window's own keys and pointer left untouched).
 /// </summary>
-[Collection("GameState")]
 [Trait("Category", "LongWindow")]
+[Collection("Window")]
 public sealed class MenuKeysWindowTests
 {
     // Home's buttons, what shows when each is pressed.

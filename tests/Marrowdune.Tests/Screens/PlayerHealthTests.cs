@@ -8,7 +8,6 @@ using Marrowdune.Screens;
 namespace Marrowdune.Tests.Screens;
 
 /// <summary>The player's hit points in the real game scene: the bar and the level hear them, nothing calls them.</summary>
-[Collection("GameState")]
 public sealed class PlayerHealthTests : IDisposable
 {
     private readonly GameStateSandbox state = new();

@@ -7,7 +7,6 @@ using Marrowdune.Tests.Services;
 namespace Marrowdune.Tests.Screens;
 
 /// <summary>The popups by kind: each kind names its own view, and each popup's close closes that kind.</summary>
-[Collection("GameState")]
 public sealed class PopupKindTests : IDisposable
 {
     private readonly GameStateSandbox state = new();

@@ -6,7 +6,6 @@ using Marrowdune.Screens;
 namespace Marrowdune.Tests.Screens;
 
 /// <summary>Every button that cannot act now still says why when clicked, and changes nothing.</summary>
-[Collection("GameState")]
 public sealed class RefusalTests : IDisposable
 {
     private GameState Game => game.Game;

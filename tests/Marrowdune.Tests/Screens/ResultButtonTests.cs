@@ -8,7 +8,6 @@ using Marrowdune.Services;
 namespace Marrowdune.Tests.Screens;
 
 /// <summary>The result popup's restart and next buttons, clicked through the pointer in the whole game.</summary>
-[Collection("GameState")]
 public sealed class ResultButtonTests : IDisposable
 {
     private GameState Game => game.Game;

@@ -10,7 +10,6 @@ namespace Marrowdune.Tests;
 /// Every node the screens' components reach by name or child index is there, in the real game scene
 /// built over the mid-game save the ui: scenarios show.
 /// </summary>
-[Collection("GameState")]
 public sealed class ScreenContentTests : IDisposable
 {
     // The game of the screen opened last.

@@ -6,7 +6,6 @@ using Marrowdune.Screens;
 
 namespace Marrowdune.Tests.Screens;
 
-[Collection("GameState")]
 public class SkillQueueTests
 {
     private static void Equip(TrainingFixture f, params int[] slots)

@@ -10,7 +10,6 @@ using Marrowdune.Tests.Services;
 namespace Marrowdune.Tests.Screens;
 
 /// <summary>The settings popup's volume sliders, on the real popup and sound player.</summary>
-[Collection("GameState")]
 public sealed class VolumeSlidersTests : IDisposable
 {
     private GameState Game => GameState.Of(f.Scene);

@@ -7,7 +7,6 @@ using Marrowdune.Services;
 namespace Marrowdune.Tests.Services;
 
 /// <summary>Analytics events as JSON lines in the data folder, their names, and the remote configuration file.</summary>
-[Collection("GameState")]
 public sealed class AnalyticsTests : IDisposable
 {
     private GameState Game { get; } = new();

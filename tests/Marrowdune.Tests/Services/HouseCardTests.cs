@@ -8,7 +8,6 @@ using Marrowdune.Services;
 namespace Marrowdune.Tests.Services;
 
 /// <summary>The house card: closed only after two seconds, by a click, Escape, Enter or the gamepad; tips and skills by turns.</summary>
-[Collection("GameState")]
 public sealed class HouseCardTests : IDisposable
 {
     private readonly GameStateSandbox state = new();

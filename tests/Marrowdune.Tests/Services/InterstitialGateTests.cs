@@ -4,7 +4,6 @@ using Marrowdune.Services;
 namespace Marrowdune.Tests.Services;
 
 /// <summary>The interstitial gate: the "CanShowAd" switch, the "TimeShowAds" gap in game time, and failed loads.</summary>
-[Collection("GameState")]
 public sealed class InterstitialGateTests : IDisposable
 {
     private readonly GameStateSandbox state = new();

@@ -33,7 +33,6 @@ public sealed class CrashException : Exception;
 /// Store purchases: the dialog's confirm and cancel, the purchases file, and the crash cases (paid but
 /// not granted is granted once on the next launch; a grant is never repeated).
 /// </summary>
-[Collection("GameState")]
 public sealed class PurchaseTests : IDisposable
 {
     private const string Coins499 = "tavro_coin_marrowdune_499";

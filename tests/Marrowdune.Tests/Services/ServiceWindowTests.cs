@@ -8,7 +8,7 @@ using Marrowdune.Tests.Screens;
 namespace Marrowdune.Tests.Services;
 
 /// <summary>The house card and the store dialog drawn in a real window, looked at and answered with the pointer.</summary>
-[Collection("GameState")]
+[Collection("Window")]
 public sealed class ServiceWindowTests : IDisposable
 {
     private readonly GameStateSandbox state = new();

@@ -8,7 +8,6 @@ namespace Marrowdune.Tests.Skills;
 /// Every skill of the catalogue through the dispatch its type sends it to: which held weapons it
 /// shows, whether it starts a routine, and which skill objects exist within four seconds.
 /// </summary>
-[Collection("GameState")]
 public class DispatchTableTests
 {
     /// <summary>The row of a skill: catalogue type (-1: no catalogue numbers), held weapons shown, objects made, a routine started.</summary>

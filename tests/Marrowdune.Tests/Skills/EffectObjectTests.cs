@@ -7,7 +7,6 @@ using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Skills;
 
-[Collection("GameState")]
 public sealed class EffectObjectTests
 {
     private static readonly Vector3 Ahead = new(0, 0, 1);

@@ -10,7 +10,6 @@ using Marrowdune.Tests.Arenas;
 namespace Marrowdune.Tests.Skills;
 
 /// <summary>A level restarted in the middle of skills: nothing of them reaches the next level.</summary>
-[Collection("GameState")]
 public class LevelResetTests
 {
     [Fact]

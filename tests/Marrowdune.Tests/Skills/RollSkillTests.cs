@@ -6,7 +6,6 @@ using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Skills;
 
-[Collection("GameState")]
 public sealed class RollSkillTests
 {
     [Fact]

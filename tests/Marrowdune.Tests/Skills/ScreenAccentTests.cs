@@ -6,7 +6,6 @@ using Marrowdune.Screens;
 namespace Marrowdune.Tests.Skills;
 
 /// <summary>What a cast does to the whole screen: a legendary flashes it, a time stop tints it while it holds.</summary>
-[Collection("GameState")]
 public sealed class ScreenAccentTests
 {
     public static TheoryData<int, bool> Casts => new()

@@ -69,7 +69,6 @@ public class SkillBehaviourTests
 }
 
 /// <summary>A skill sent through the other dispatch than its type's does nothing.</summary>
-[Collection("GameState")]
 public class CrossDispatchTests
 {
     [Theory]

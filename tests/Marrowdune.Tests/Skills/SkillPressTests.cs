@@ -8,7 +8,6 @@ using Marrowdune.Platform;
 namespace Marrowdune.Tests.Skills;
 
 /// <summary>The fight press with skills whose catalogue row is short of numbers.</summary>
-[Collection("GameState")]
 public class SkillPressTests
 {
     [Theory]
@@ -43,7 +42,6 @@ public class SkillPressTests
 }
 
 /// <summary>The skills whose moves do all the work still show something at their moment of impact.</summary>
-[Collection("GameState")]
 public class SkillFlourishTests
 {
     public static TheoryData<int> Flourished() => [.. SkillFlourishes.Skills];

@@ -8,7 +8,6 @@ using Marrowdune.Screens;
 namespace Marrowdune.Tests.Skills;
 
 /// <summary>The skills that last: what each sets, for how long, and that it is undone.</summary>
-[Collection("GameState")]
 public class SkillRoutineTests
 {
     private static IEnumerable<CharacterMovement> Stunned(SkillFixture f) => f.Enemies.Where(e => e.IsStun);

@@ -8,7 +8,6 @@ using Marrowdune.Tests.Combat;
 namespace Marrowdune.Tests.Skills;
 
 /// <summary>The area strikes' choice of targets by side, range and order, over a real fight scene.</summary>
-[Collection("GameState")]
 public class StrikeTests
 {
     private static float[] Blood(CombatFixture f) => [.. f.Fight.Enemies.Select(e => 100f - e.Health!.HitPoints)];

@@ -9,7 +9,6 @@ using Marrowdune.Platform;
 
 namespace Marrowdune.Tests.Skills;
 
-[Collection("GameState")]
 public sealed class WeaponObjectTests
 {
     private static bool CapsulesOff(Node n)

@@ -135,21 +135,9 @@ public class SpriteAtlasTests
             Assert.Equal(-1, measured.Page);
         }
     }
-
-    [Fact]
-    public void All_the_game_pictures_load_well_within_a_second()
-    {
-        // Loading one picture first keeps the one-off start-up (native library, first compile) out of the figure.
-        using (var warm = new SvgFolder().Square("warm", 8, 8, "#FFFFFF")) SpriteAtlas.Load(warm.Path);
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        SpriteAtlas atlas = SpriteAtlas.Load(SpriteAtlas.DefaultFolder);
-        watch.Stop();
-        Assert.True(atlas.Count > 100);
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(1), $"{atlas.Count} pictures took {watch.Elapsed.TotalMilliseconds:0} ms");
-    }
 }
 
-/// <summary>What sprites say in the log; the logger is global, so these take turns with its own tests.</summary>
+/// <summary>What sprites say in the log.</summary>
 public class SpriteLogTests
 {
     [Fact]
@@ -233,5 +221,22 @@ public class SpriteLogTests
             Log.Listener = null;
         }
         Assert.Single(lines, l => l.Contains("no_such_sprite"));
+    }
+}
+
+/// <summary>How long the pictures take to load, measured with the machine to itself.</summary>
+[Collection("Timing")]
+public class SpriteAtlasTimingTests
+{
+    [Fact]
+    public void All_the_game_pictures_load_well_within_a_second()
+    {
+        // Loading one picture first keeps the one-off start-up (native library, first compile) out of the figure.
+        using (var warm = new SvgFolder().Square("warm", 8, 8, "#FFFFFF")) SpriteAtlas.Load(warm.Path);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        SpriteAtlas atlas = SpriteAtlas.Load(SpriteAtlas.DefaultFolder);
+        watch.Stop();
+        Assert.True(atlas.Count > 100);
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(1), $"{atlas.Count} pictures took {watch.Elapsed.TotalMilliseconds:0} ms");
     }
 }

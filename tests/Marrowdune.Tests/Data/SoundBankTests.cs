@@ -173,7 +173,12 @@ public class SoundBankTests
         player.SetMusics("musicStage2");
         Assert.True(player.Musics.Single(m => m.Name == "musicStage2").IsPlaying);
     }
+}
 
+/// <summary>How long the bank takes to draw, measured with the machine to itself.</summary>
+[Collection("Timing")]
+public class SoundBankTimingTests
+{
     [Fact]
     public void The_bank_is_the_same_every_time_and_quick_to_draw()
     {

@@ -8,6 +8,8 @@ namespace Marrowdune.Tests.Docs;
 /// in a fresh data folder (those that open a window only where there is a display), and every other
 /// command must be one that CI runs.
 /// </summary>
+// The commands that open a window would take the focus from a window test pressing keys.
+[Collection("Window")]
 public sealed class ReadmeCommandTests(ReadmeCommandTests.Terminal terminal) : IClassFixture<ReadmeCommandTests.Terminal>
 {
     /// <summary>One working folder for all the README's commands, as one terminal would be: a file one

@@ -35,9 +35,6 @@ public sealed class KeyBindings
         [FightAction.Slide] = [Key.J, Key.K, Key.L],
     });
 
-    /// <summary>The bindings fights read now: the player's in a window, the recording's in a replay, the defaults elsewhere.</summary>
-    public static KeyBindings Current { get; set; } = Defaults;
-
     public static string Path => DataFolder.Path + "/" + FileName;
 
     private readonly Dictionary<FightAction, Key[]> keys;

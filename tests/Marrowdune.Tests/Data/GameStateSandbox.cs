@@ -4,9 +4,9 @@ using Marrowdune.Platform;
 namespace Marrowdune.Tests;
 
 /// <summary>
-/// A fresh game state for one test: the data folder points at a new temp folder, the global state
-/// and the preferences are reset, and log lines are collected. Disposing puts everything back.
-/// Use only from tests in the "GameState" collection: the data folder is process-wide.
+/// A fresh game for one test: the data folder points at a new temp folder, its save file is a new one
+/// there, the preferences are reset, and log lines are collected. Disposing puts everything back.
+/// Use only from tests in the "GameState" collection: the data folder override is process-wide.
 /// </summary>
 public sealed class GameStateSandbox : IDisposable
 {
@@ -19,19 +19,26 @@ public sealed class GameStateSandbox : IDisposable
     {
         Folder = Directory.CreateTempSubdirectory("md-game-").FullName;
         Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, Folder);
-        SaveFile.ResetRun();
-        GameNotices.Reset();
+        NewRun(Folder);
         Preferences.Reload();
-        KeyBindings.Current = KeyBindings.Defaults;
         Log.ToConsole = false;
         Log.Listener = (level, line) => Lines.Add((level, line));
     }
 
     public string Folder { get; }
 
+    /// <summary>The save of this run's game, in <see cref="Folder"/> (or the folder of <see cref="UseNewFolder"/>).</summary>
+    public SaveFile Save { get; private set; } = null!;
+
+    /// <summary>What this run's game has told the player about their files.</summary>
+    public GameNotices Notices => Save.Notices;
+
+    /// <summary>This run's game, on <see cref="Save"/>.</summary>
+    public GameState Game { get; private set; } = null!;
+
     public List<(LogLevel level, string line)> Lines { get; } = [];
 
-    public string SavePath => SaveFile.Path;
+    public string SavePath => Save.Path;
 
     public string SaveText => File.ReadAllText(SavePath);
 
@@ -45,7 +52,19 @@ public sealed class GameStateSandbox : IDisposable
         Directory.CreateDirectory(dir);
         Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, dir);
         Preferences.Reload();
-        SaveFile.ResetRun();
+        NewRun(dir);
+    }
+
+    /// <summary>A new run on the same folder: a new save file and game, nothing kept in memory.</summary>
+    public void NewRun() => NewRun(Save.Folder);
+
+    // Nothing kept in memory from an earlier run: no unsaved progress, no refusal, no fault.
+    private void NewRun(string folder)
+    {
+        Preferences.WritesRefused = null;
+        FileStore.WriteFault = null;
+        Save = new SaveFile(folder);
+        Game = new GameState(Save);
     }
 
     /// <summary>A scene with the save owner, the skill catalogue and chapter progress, run for one frame (as the game scene starts).</summary>
@@ -64,9 +83,8 @@ public sealed class GameStateSandbox : IDisposable
     {
         Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, savedDir);
         Preferences.Reload();
-        KeyBindings.Current = KeyBindings.Defaults;
-        SaveFile.ResetRun();
-        GameNotices.Reset();
+        Preferences.WritesRefused = null;
+        FileStore.WriteFault = null;
         Log.Enabled = savedEnabled;
         Log.ToConsole = savedConsole;
         Log.Listener = savedListener;

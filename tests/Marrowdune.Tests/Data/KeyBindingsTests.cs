@@ -131,7 +131,7 @@ public class KeyBindingsTests
 
         // Bound anew mid-game (from the settings), the list follows on the next frame, and the buttons
         // as soon as they are drawn.
-        KeyBindings.Current = KeyBindings.Current.WithMain(FightAction.Fight, Key.Shift, out _)!;
+        f.Game.Settings.Keys = f.Game.Settings.Keys.WithMain(FightAction.Fight, Key.Shift, out _)!;
         OnScreenButtons.Choose(f.Game, true);
         f.Frames(2);
         Assert.True(f.Hud.BtnFight.Node.ActiveInHierarchy);

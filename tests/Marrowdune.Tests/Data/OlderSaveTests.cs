@@ -59,7 +59,7 @@ public sealed class OlderSaveTests : IDisposable
         Launch();
         Launch();
 
-        SaveRecord g = SaveFile.Read()!;
+        SaveRecord g = state.Save.Read()!;
         Assert.Equal((4033f, 47f), (g.Money, g.Diamond));
         Assert.Equal([2, 125], g.Vitality);
         Assert.Equal([0, -1, -1, -1], g.SkillsPlay);

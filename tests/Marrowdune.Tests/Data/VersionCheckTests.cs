@@ -7,7 +7,7 @@ namespace Marrowdune.Tests;
 [Collection("GameState")]
 public sealed class VersionCheckTests : IDisposable
 {
-    private GameState Game { get; } = new();
+    private GameState Game => state.Game;
 
     private readonly GameStateSandbox state = new();
 
@@ -105,6 +105,6 @@ public sealed class VersionCheckTests : IDisposable
         CreateSaveOwner();
 
         Assert.Equal(1.1f, new PreferenceStore(PrefsPath).GetFloat("version"));
-        Assert.True(SaveFile.Exists());
+        Assert.True(state.Save.Exists());
     }
 }

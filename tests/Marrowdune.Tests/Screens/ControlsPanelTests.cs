@@ -55,15 +55,15 @@ public sealed class ControlsPanelTests : IDisposable
         Assert.True(UiSystem.Of(game.Scene).KeysCaptured, "the menus must not take the key being bound");
 
         Tap(Key.W);
-        Assert.Equal([Key.W, Key.Up], KeyBindings.Current[FightAction.Jump]);
+        Assert.Equal([Key.W, Key.Up], GameState.Of(game.Scene).Settings.Keys[FightAction.Jump]);
         Assert.Equal("W  /  UP", Caption(FightAction.Jump));
         Assert.False(UiSystem.Of(game.Scene).KeysCaptured);
-        Assert.Equal(KeyBindings.Current.ToJson(), KeyBindings.Load().ToJson());
+        Assert.Equal(GameState.Of(game.Scene).Settings.Keys.ToJson(), KeyBindings.Load().ToJson());
         Assert.Contains("\"jump\": [\"W\", \"Up\"]", File.ReadAllText(KeyBindings.Path), StringComparison.Ordinal);
 
         // Back to the defaults, in the file too.
         Page.Node.FindChild("btnDefaults")!.GetComponent<Button>()!.Click();
-        Assert.True(KeyBindings.Current.IsDefault);
+        Assert.True(GameState.Of(game.Scene).Settings.Keys.IsDefault);
         Assert.True(KeyBindings.Load().IsDefault);
         Assert.Equal("SPACE  /  UP", Caption(FightAction.Jump));
     }
@@ -77,7 +77,7 @@ public sealed class ControlsPanelTests : IDisposable
         OpenPage();
         KeyButton(FightAction.Jump).Click();
         Tap(key);
-        Assert.True(KeyBindings.Current.IsDefault);
+        Assert.True(GameState.Of(game.Scene).Settings.Keys.IsDefault);
         Assert.Equal("SPACE  /  UP", Caption(FightAction.Jump));
         Assert.StartsWith(says, Page.Message!.Content, StringComparison.Ordinal);
         Assert.False(File.Exists(KeyBindings.Path));
@@ -91,7 +91,7 @@ public sealed class ControlsPanelTests : IDisposable
         Tap(Key.Escape);
         Assert.Null(Page.Listening);
         Assert.True(Page.IsOpen, "the first Escape only cancels the wait");
-        Assert.True(KeyBindings.Current.IsDefault);
+        Assert.True(GameState.Of(game.Scene).Settings.Keys.IsDefault);
         Assert.Equal("F  /  ENTER", Caption(FightAction.Fight));
         Assert.False(UiSystem.Of(game.Scene).KeysCaptured);
 
@@ -115,7 +115,7 @@ public sealed class ControlsPanelTests : IDisposable
         // Enter chose the action; it is not taken as the new key.
         Assert.Equal(FightAction.Slide, Page.Listening);
         Tap(Key.Shift);
-        Assert.Equal([Key.Shift, Key.K, Key.L], KeyBindings.Current[FightAction.Slide]);
+        Assert.Equal([Key.Shift, Key.K, Key.L], GameState.Of(game.Scene).Settings.Keys[FightAction.Slide]);
         Assert.Same(slide, UiSystem.Of(game.Scene).Focused);
     }
 

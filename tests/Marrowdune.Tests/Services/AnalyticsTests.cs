@@ -10,7 +10,7 @@ namespace Marrowdune.Tests.Services;
 [Collection("GameState")]
 public sealed class AnalyticsTests : IDisposable
 {
-    private GameState Game { get; } = new();
+    private GameState Game => state.Game;
 
     private readonly GameStateSandbox state = new();
 

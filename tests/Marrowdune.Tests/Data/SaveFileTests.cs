@@ -102,6 +102,38 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
     }
 
     [Fact]
+    public void Two_games_in_one_process_keep_their_own_folder_unsaved_progress_refusal_and_notices()
+    {
+        string other = Path.Combine(state.Folder, "other");
+        Directory.CreateDirectory(other);
+        var mine = new GameState(new SaveFile(state.Folder));
+        var theirs = new GameState(new SaveFile(other));
+        FileStore.WriteFault = path =>
+        {
+            if (path.StartsWith(state.SavePath, StringComparison.Ordinal)) throw new IOException("No space left on device");
+        };
+        var a = SaveBootstrap.NewDefaultRecord();
+        mine.Save.Update(ref a, static g => g.Money = 111);
+        var b = SaveBootstrap.NewDefaultRecord();
+        theirs.Save.Update(ref b, static g => g.Money = 222);
+        // A second copy on the first folder runs read-only; the other folder's game still writes.
+        using DataFolderLock held = DataFolderLock.Acquire(state.Folder);
+        var copy = new GameState(new SaveFile(state.Folder));
+        using DataFolderLock refused = copy.Save.TakeLock();
+
+        Assert.Equal((true, false, false), (mine.Save.HasUnsaved, theirs.Save.HasUnsaved, copy.Save.HasUnsaved));
+        Assert.Equal((111f, 222f), (mine.Save.Read()!.Money, theirs.Save.Read()!.Money));
+        Assert.Equal(Path.Combine(other, SaveFile.FileName), theirs.Save.Path);
+        Assert.Equal(mine.Save.FailedNotice, Assert.Single(mine.Notices.Posted));
+        Assert.Empty(theirs.Notices.Posted);
+        Assert.Equal((false, false, true), (mine.Save.ReadOnly, theirs.Save.ReadOnly, copy.Save.ReadOnly));
+        Assert.Null(theirs.Save.WritesRefused);
+        Assert.True(theirs.Save.Write(b));
+        Assert.False(copy.Save.Write(a));
+        Assert.False(File.Exists(state.SavePath));
+    }
+
+    [Fact]
     public void Save_trouble_is_kept_in_the_log_file_of_the_data_folder()
     {
         GameLog.Open();

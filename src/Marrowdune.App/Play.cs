@@ -38,7 +38,7 @@ public static class Play
         GameRandom.Seed(seed);
         RunHash.Start(true);
         // The player's fight keys; the recording keeps them, so its replay reads the same keys the same way.
-        scenario.Keys = KeyBindings.Load();
+        scenario.Keys = KeyBindings.Load(save.Folder);
         Scene scene = scenario.Build(args);
         // --uncapped draws as fast as the machine allows (a measuring run).
         using WindowHost? host = Window.Open(args, targetFps: args.Option("uncapped") != null ? 0 : 60, remember: true, loadSprites: false);
@@ -252,7 +252,7 @@ public static class Screenshot
         scenario.Save = save;
         if (hold.Held) GameLog.Open();
         // The picture shows the player's own keys on the fight's buttons, as the game would.
-        scenario.Keys = KeyBindings.Load();
+        scenario.Keys = KeyBindings.Load(save.Folder);
         Scene scene = scenario.Build(args);
         using WindowHost? host = Window.Open(args, targetFps: 0);
         if (host == null) return 1;

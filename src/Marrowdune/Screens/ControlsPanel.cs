@@ -115,7 +115,7 @@ public sealed class ControlsPanel : Component, IUpdate
     private void Use(KeyBindings bindings)
     {
         GameState.Of(Scene).Settings.Keys = bindings;
-        bindings.Save();
+        bindings.Save(GameState.Of(Scene).Save.Folder);
         ShowKeys();
     }
 

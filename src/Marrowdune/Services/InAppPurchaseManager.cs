@@ -128,7 +128,7 @@ public sealed class InAppPurchaseManager : Component, IUpdate
         ProcessPurchase(product, granted);
     }
 
-    private PurchaseLedger Ledger() => ledger ??= PurchaseLedger.Load();
+    private PurchaseLedger Ledger() => ledger ??= PurchaseLedger.Load(State.Save.Folder);
 
     /// <summary>The grant goes into the game at once; the save write that carries it records the purchase first.</summary>
     private void ProcessPurchase(StoreProduct product, Action? completed)
@@ -146,7 +146,7 @@ public sealed class InAppPurchaseManager : Component, IUpdate
     /// </summary>
     public void ReplayPending()
     {
-        PurchaseLedger book = ledger = PurchaseLedger.Load();
+        PurchaseLedger book = ledger = PurchaseLedger.Load(State.Save.Folder);
         if (book.Trouble != null) State.Notices.Post(book.Trouble);
         if (book.Unusable != null || State.Save.WritesRefused != null) return;
         var toGrant = new List<PurchaseRecord>();

@@ -65,11 +65,11 @@ public class KeyBindingsTests
     public void No_file_is_the_defaults_and_a_bad_name_in_the_file_is_logged()
     {
         using var sandbox = new GameStateSandbox();
-        Assert.Same(KeyBindings.Defaults, KeyBindings.Load());
+        Assert.Same(KeyBindings.Defaults, KeyBindings.Load(DataFolder.Path));
         Assert.Empty(sandbox.Lines);
 
-        File.WriteAllText(KeyBindings.Path, """{"fight": ["Jump"], "slide": ["S"]}""");
-        KeyBindings b = KeyBindings.Load();
+        File.WriteAllText(KeyBindings.PathIn(DataFolder.Path), """{"fight": ["Jump"], "slide": ["S"]}""");
+        KeyBindings b = KeyBindings.Load(DataFolder.Path);
         Assert.Equal([Key.F, Key.Enter], b[FightAction.Fight]);
         Assert.Equal([Key.S], b[FightAction.Slide]);
         Assert.Contains(sandbox.Lines, l => l.level == LogLevel.Warning && l.line.Contains("controls.json: fight: 'Jump' is not a key name", StringComparison.Ordinal));

@@ -58,13 +58,13 @@ public sealed class ControlsPanelTests : IDisposable
         Assert.Equal([Key.W, Key.Up], GameState.Of(game.Scene).Settings.Keys[FightAction.Jump]);
         Assert.Equal("W  /  UP", Caption(FightAction.Jump));
         Assert.False(UiSystem.Of(game.Scene).KeysCaptured);
-        Assert.Equal(GameState.Of(game.Scene).Settings.Keys.ToJson(), KeyBindings.Load().ToJson());
-        Assert.Contains("\"jump\": [\"W\", \"Up\"]", File.ReadAllText(KeyBindings.Path), StringComparison.Ordinal);
+        Assert.Equal(GameState.Of(game.Scene).Settings.Keys.ToJson(), KeyBindings.Load(DataFolder.Path).ToJson());
+        Assert.Contains("\"jump\": [\"W\", \"Up\"]", File.ReadAllText(KeyBindings.PathIn(DataFolder.Path)), StringComparison.Ordinal);
 
         // Back to the defaults, in the file too.
         Page.Node.FindChild("btnDefaults")!.GetComponent<Button>()!.Click();
         Assert.True(GameState.Of(game.Scene).Settings.Keys.IsDefault);
-        Assert.True(KeyBindings.Load().IsDefault);
+        Assert.True(KeyBindings.Load(DataFolder.Path).IsDefault);
         Assert.Equal("SPACE  /  UP", Caption(FightAction.Jump));
     }
 
@@ -80,7 +80,7 @@ public sealed class ControlsPanelTests : IDisposable
         Assert.True(GameState.Of(game.Scene).Settings.Keys.IsDefault);
         Assert.Equal("SPACE  /  UP", Caption(FightAction.Jump));
         Assert.StartsWith(says, Page.Message!.Content, StringComparison.Ordinal);
-        Assert.False(File.Exists(KeyBindings.Path));
+        Assert.False(File.Exists(KeyBindings.PathIn(DataFolder.Path)));
     }
 
     [Fact]

@@ -17,8 +17,8 @@ internal sealed class TrainingFixture : IDisposable
         Scenario = new TrainingScenario { Save = sandbox.Save };
         if (controls != null)
         {
-            File.WriteAllText(KeyBindings.Path, controls);
-            Scenario.Keys = KeyBindings.Load();
+            File.WriteAllText(KeyBindings.PathIn(DataFolder.Path), controls);
+            Scenario.Keys = KeyBindings.Load(DataFolder.Path);
         }
         Scene = Scenario.Build(new ScenarioArgs([]));
         Scene.Input = Input;

@@ -130,8 +130,8 @@ public sealed class PurchaseTests : IDisposable
             Launch(store);
             float expected = owed ? 1000 : kill ? 5000 : 0;
             Assert.True(expected == Save.Money, $"{fault}, launch {launch}: {Save.Money} coins, expected {expected}");
-            if (owed) Assert.Empty(PurchaseLedger.Load().Records);
-            else Assert.True(Assert.Single(PurchaseLedger.Load().Records).Granted);
+            if (owed) Assert.Empty(PurchaseLedger.Load(DataFolder.Path).Records);
+            else Assert.True(Assert.Single(PurchaseLedger.Load(DataFolder.Path).Records).Granted);
             Assert.Equal(owed ? 0 : 1, store.completed);
             EndRun();
         }
@@ -175,7 +175,7 @@ public sealed class PurchaseTests : IDisposable
         FaultAt(write1, kill1);
         Assert.Equal(kill1, Record.Exception(() => first.BuyProduct(Coins099, null)) is Killed);
         EndRun();
-        Assert.False(Assert.Single(PurchaseLedger.Load().Records).Granted);
+        Assert.False(Assert.Single(PurchaseLedger.Load(DataFolder.Path).Records).Granted);
 
         // The scene stops a component that throws, so a kill here ends the replay where it was; the run
         // then ends before anything else is written.
@@ -191,7 +191,7 @@ public sealed class PurchaseTests : IDisposable
         {
             Launch(store);
             Assert.True(Save.Money == 5000, $"{name}, launch {launch}: {Save.Money} coins");
-            Assert.True(Assert.Single(PurchaseLedger.Load().Records).Granted, name);
+            Assert.True(Assert.Single(PurchaseLedger.Load(DataFolder.Path).Records).Granted, name);
             Assert.Equal(1, store.completed);
             EndRun();
         }
@@ -217,7 +217,7 @@ public sealed class PurchaseTests : IDisposable
         for (int i = 0; i < 150; i++) scene.Tick(0.02f);
 
         Assert.Equal((4000f, 0), (GameJson.FromJson<SaveRecord>(File.ReadAllText(state.Save.Path)).Money, iap.Pending));
-        Assert.True(Assert.Single(PurchaseLedger.Load().Records).Granted);
+        Assert.True(Assert.Single(PurchaseLedger.Load(DataFolder.Path).Records).Granted);
     }
 
     // A change in the save made the way every writer makes one.
@@ -250,7 +250,7 @@ public sealed class PurchaseTests : IDisposable
         state.Save.Update(ref own, g => g.Money = 1_000_000);
 
         Assert.Equal(5000f, GameJson.FromJson<SaveRecord>(File.ReadAllText(state.Save.Path)).Money);
-        Assert.Equal(1, Assert.Single(PurchaseLedger.Load().Records).Receipt);
+        Assert.Equal(1, Assert.Single(PurchaseLedger.Load(DataFolder.Path).Records).Receipt);
         Assert.Equal(1, firstStore.completed);
     }
 
@@ -275,7 +275,7 @@ public sealed class PurchaseTests : IDisposable
                 Launch(store);
             }
             Assert.Equal(1000f, GameJson.FromJson<SaveRecord>(File.ReadAllText(state.Save.Path)).Money);
-            Assert.False(Assert.Single(PurchaseLedger.Load().Records).Granted);
+            Assert.False(Assert.Single(PurchaseLedger.Load(DataFolder.Path).Records).Granted);
             EndRun();
             Launch(store);
             Assert.Equal(5000f, GameJson.FromJson<SaveRecord>(File.ReadAllText(state.Save.Path)).Money);
@@ -286,7 +286,7 @@ public sealed class PurchaseTests : IDisposable
         using DataFolderLock next = state.Save.TakeLock();
         Launch(store);
         Assert.Equal(5000f, Save.Money);
-        Assert.True(Assert.Single(PurchaseLedger.Load().Records).Granted);
+        Assert.True(Assert.Single(PurchaseLedger.Load(DataFolder.Path).Records).Granted);
         Assert.Equal(1, store.completed);
     }
 
@@ -316,7 +316,7 @@ public sealed class PurchaseTests : IDisposable
         var book = new PurchaseBook();
         for (int i = 1; i <= 3000; i++)
             book.Purchases.Add(new PurchaseRecord { Receipt = i, Product = Coins099, Time = "2026-01-02T03:04:05.000Z" });
-        File.WriteAllText(PurchaseLedger.Path, GameJson.ToJson(book));
+        File.WriteAllText(PurchaseLedger.PathIn(DataFolder.Path), GameJson.ToJson(book));
         int writes = 0;
         string folder = DataFolder.Path;
         FileStore.WriteFault = path => writes += path.StartsWith(folder, StringComparison.Ordinal) ? 1 : 0;
@@ -327,7 +327,7 @@ public sealed class PurchaseTests : IDisposable
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(3), $"took {clock.Elapsed}");
         Assert.Equal(3, writes); // note, save, mark
         Assert.Equal(3000f * 4000, Save.Money);
-        Assert.All(PurchaseLedger.Load().Records, r => Assert.True(r.Granted));
+        Assert.All(PurchaseLedger.Load(DataFolder.Path).Records, r => Assert.True(r.Granted));
     }
 
     [Fact]
@@ -338,7 +338,7 @@ public sealed class PurchaseTests : IDisposable
         DateTime before = DateTime.UtcNow.AddSeconds(-1);
         iap.BuyProduct(Coins499, null);
         iap.BuyProduct(Diamonds999, null);
-        var records = PurchaseLedger.Load().Records;
+        var records = PurchaseLedger.Load(DataFolder.Path).Records;
         Assert.Equal([(1, Coins499), (2, Diamonds999)], records.Select(r => (r.Receipt, r.Product)));
         DateTime at = DateTime.Parse(records[0].Time, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind);
         Assert.Equal(DateTimeKind.Utc, at.Kind);
@@ -363,7 +363,7 @@ public sealed class PurchaseTests : IDisposable
         int callbacks = 0;
         iap.BuyProduct(productId, () => callbacks++);
         Assert.Equal(0, callbacks);
-        Assert.Empty(PurchaseLedger.Load().Records);
+        Assert.Empty(PurchaseLedger.Load(DataFolder.Path).Records);
         Assert.Contains(state.Lines, l => l.line == $"the purchase of '{productId}' failed: {reason}");
         Assert.False(iap.IsBuying);
     }
@@ -388,20 +388,20 @@ public sealed class PurchaseTests : IDisposable
     public void A_damaged_purchases_file_is_kept_and_recovered_record_by_record_and_the_player_told(string name, string text, int[] receipts, int coins)
     {
         state.Save.Write(SaveBootstrap.NewDefaultRecord());
-        File.WriteAllText(PurchaseLedger.Path, text);
+        File.WriteAllText(PurchaseLedger.PathIn(DataFolder.Path), text);
 
         InAppPurchaseManager iap = Launch(new ScriptedStore());
 
         string kept = Assert.Single(Directory.GetFiles(state.Folder, PurchaseLedger.FileName + ".bad-*"));
         Assert.Equal(text, File.ReadAllText(kept));
-        Assert.Equal(receipts, PurchaseLedger.Load().Records.Select(r => r.Receipt));
-        Assert.All(PurchaseLedger.Load().Records, r => Assert.True(r.Granted, name));
+        Assert.Equal(receipts, PurchaseLedger.Load(DataFolder.Path).Records.Select(r => r.Receipt));
+        Assert.All(PurchaseLedger.Load(DataFolder.Path).Records, r => Assert.True(r.Granted, name));
         Assert.Equal((float)coins, Save.Money);
         Assert.Contains(state.Notices.Posted, n => n.Contains(kept, StringComparison.Ordinal));
         if (coins > 0) Assert.Contains(state.Notices.Posted, n => n.Contains("granted now", StringComparison.Ordinal));
         // The store goes on with the next receipt number.
         iap.BuyProduct(Coins499, null);
-        Assert.Equal(receipts.Append(0).Max() + 1, PurchaseLedger.Load().Records[^1].Receipt);
+        Assert.Equal(receipts.Append(0).Max() + 1, PurchaseLedger.Load(DataFolder.Path).Records[^1].Receipt);
     }
 
     [Fact]
@@ -412,7 +412,7 @@ public sealed class PurchaseTests : IDisposable
         string target = Path.Combine(elsewhere, "purchases.json");
         const string pending = """{"purchases":[{"receipt":1,"product":"tavro_coin_marrowdune_099","time":"t","balanceBefore":0.0,"granted":false}]}""";
         File.WriteAllText(target, pending);
-        File.CreateSymbolicLink(PurchaseLedger.Path, target);
+        File.CreateSymbolicLink(PurchaseLedger.PathIn(DataFolder.Path), target);
         state.Save.Write(SaveBootstrap.NewDefaultRecord());
         var store = new CountingStore();
 
@@ -460,7 +460,7 @@ public sealed class PurchaseTests : IDisposable
         f.Input.Tap(Key.Enter);
         f.Run(0.5f);
         Assert.Equal((1, 1), (coins, diamonds));
-        Assert.Equal([Coins499, Diamonds999], PurchaseLedger.Load().Records.Select(r => r.Product));
+        Assert.Equal([Coins499, Diamonds999], PurchaseLedger.Load(DataFolder.Path).Records.Select(r => r.Product));
         Assert.Equal(2, state.Lines.Count(l => l.line.EndsWith(" failed: UserCancelled", StringComparison.Ordinal)));
         // Each paid pack writes its success event once; a cancelled one writes none.
         string[] events = File.ReadAllLines(AnalyticsManager.Path).Where(l => l.Contains("buy_success", StringComparison.Ordinal)).ToArray();
@@ -470,13 +470,13 @@ public sealed class PurchaseTests : IDisposable
     [Fact]
     public void A_launch_of_the_game_grants_a_pending_pack_before_home_shows_the_balance()
     {
-        File.WriteAllText(PurchaseLedger.Path,
+        File.WriteAllText(PurchaseLedger.PathIn(DataFolder.Path),
             """{"purchases":[{"receipt":7,"product":"tavro_coin_marrowdune_499","time":"2026-01-02T03:04:05.000Z","balanceBefore":0.0,"granted":false}]}""");
         var game = new Screens.ReturningPlayerGame(new ScriptedInput());
         game.RunUntil(() => game.OnHome, "on home");
         game.RunUntil(() => game.Game.Wallet.Coins.Up == 0, "the coins counted in", 5);
         Assert.Equal((25000f, 25000f), (game.Game.Wallet.Coins.Shown, Save.Money));
-        Assert.True(Assert.Single(PurchaseLedger.Load().Records).Granted);
+        Assert.True(Assert.Single(PurchaseLedger.Load(DataFolder.Path).Records).Granted);
         Assert.Contains("\"name\":\"buy_success_coin\"", File.ReadAllText(AnalyticsManager.Path), StringComparison.Ordinal);
     }
 }

@@ -20,7 +20,9 @@ public static class Play
         }
         // One game per data folder: a second copy runs read-only under a banner. Taken before the
         // scene reads the save; the system lets go when the process ends, however it ends.
-        using DataFolderLock hold = DataFolderGuard.Take();
+        var save = new SaveFile(DataFolder.Path);
+        using DataFolderLock hold = save.TakeLock();
+        scenario.Save = save;
         if (hold.Held) GameLog.Open();
         // The pictures rasterize on other cores while the step warms up and the window opens: a third of the launch otherwise.
         // The loader's progress reaches the scene once a frame, between frames, so a recording can say what each frame saw.
@@ -36,19 +38,19 @@ public static class Play
         GameRandom.Seed(seed);
         RunHash.Start(true);
         // The player's fight keys; the recording keeps them, so its replay reads the same keys the same way.
-        KeyBindings.Current = KeyBindings.Load();
+        scenario.Keys = KeyBindings.Load(save.Folder);
         Scene scene = scenario.Build(args);
         // --uncapped draws as fast as the machine allows (a measuring run).
         using WindowHost? host = Window.Open(args, targetFps: args.Option("uncapped") != null ? 0 : 60, remember: true, loadSprites: false);
         if (host == null) return 1;
-        if (host.Backend.FontProblem is { } font) GameNotices.Post(font);
+        if (host.Backend.FontProblem is { } font) GameState.Of(scene).Notices.Post(font);
         // The start scene shows the pictures arriving; they go into use on this thread once they are made.
         scene.Services.Set(art);
         void TakeSprites()
         {
             if (art.Ready || !sprites.IsCompleted) return;
             host.Backend.UseSprites(sprites.GetAwaiter().GetResult());
-            GameNotices.PostPictureProblems(host.Backend.SpriteProblems);
+            GameState.Of(scene).Notices.PostPictureProblems(host.Backend.SpriteProblems);
             art.Ready = true;
         }
         // Sound plays in the window only; no device (or MARROWDUNE_AUDIO=off) means silence, never an error.
@@ -104,8 +106,8 @@ internal sealed class WindowRecording
             Command = SimulationRunner.CommandOf(scenario, args),
             MultiThreaded = scene.Physics.Settings.MultiThreaded,
             Deterministic = scene.Physics.Settings.Deterministic,
-            Save = SaveFile.Text(),
-            Controls = KeyBindings.Current,
+            Save = GameState.Of(scene).Save.Text(),
+            Controls = scenario.Keys,
         };
         input = new RecordingInput(scene.Input);
         scene.Input = input;
@@ -245,15 +247,17 @@ public static class Screenshot
         }
         // One game per data folder: a second copy runs read-only under a banner. Taken before the
         // scene reads the save; the system lets go when the process ends, however it ends.
-        using DataFolderLock hold = DataFolderGuard.Take();
+        var save = new SaveFile(DataFolder.Path);
+        using DataFolderLock hold = save.TakeLock();
+        scenario.Save = save;
         if (hold.Held) GameLog.Open();
         // The picture shows the player's own keys on the fight's buttons, as the game would.
-        KeyBindings.Current = KeyBindings.Load();
+        scenario.Keys = KeyBindings.Load(save.Folder);
         Scene scene = scenario.Build(args);
         using WindowHost? host = Window.Open(args, targetFps: 0);
         if (host == null) return 1;
-        if (host.Backend.FontProblem is { } font) GameNotices.Post(font);
-        GameNotices.PostPictureProblems(host.Backend.SpriteProblems);
+        if (host.Backend.FontProblem is { } font) GameState.Of(scene).Notices.Post(font);
+        GameState.Of(scene).Notices.PostPictureProblems(host.Backend.SpriteProblems);
         scenario.Attach(scene, scene.Input);
         host.Run(scene, after, scenario.AfterFrame, scenario.ShotReady);
         if (!host.Screenshot(scene, path))

@@ -42,8 +42,20 @@ public sealed class LevelRecord
 /// </summary>
 public sealed class CampaignRunner
 {
+    /// <summary>The save every game of the run reads and writes (the data folder's as it is when the runner is made, unless given).</summary>
+    public SaveFile Save { get; init; } = new(DataFolder.Path);
+
+    /// <summary>The fight keys the bot presses and the fights read.</summary>
+    public KeyBindings Keys { get; init; } = KeyBindings.Defaults;
+
     /// <summary>The game the run plays, carried from one level world to the next.</summary>
-    public GameState State { get; private set; } = new();
+    public GameState State
+    {
+        get => state ??= new GameState(Save);
+        private set => state = value;
+    }
+
+    private GameState? state;
 
     /// <summary>Attempts in all before the run gives up.</summary>
     public int AttemptBudget { get; init; } = 200;
@@ -103,7 +115,7 @@ public sealed class CampaignRunner
             }
             var levelWall = Stopwatch.StartNew();
             if (current.attempts == 0) current.start = PlayerNow(State);
-            SaveRecord before = SaveFile.Read() ?? SaveBootstrap.NewDefaultRecord();
+            SaveRecord before = Save.Read() ?? SaveBootstrap.NewDefaultRecord();
             AttemptResult r = Attempt(chapter, level);
             Attempts++;
             current.attempts++;
@@ -115,7 +127,7 @@ public sealed class CampaignRunner
             current.wallSeconds += levelWall.Elapsed.TotalSeconds;
             SimulatedSeconds += r.SimulatedSeconds;
             NanBodies += r.NanBodies;
-            SaveRecord after = SaveFile.Read() ?? before;
+            SaveRecord after = Save.Read() ?? before;
             current.coinsEarned += (int)(after.Money - before.Money);
             current.diamondsEarned += (int)(after.Diamond - before.Diamond);
             current.result = r.Result;
@@ -130,7 +142,7 @@ public sealed class CampaignRunner
             // Spent between attempts too: a lost level still paid its kills.
             foreach (var (what, n) in Spender.SpendAll(State))
                 current.spent[what.ToString()] = current.spent.GetValueOrDefault(what.ToString()) + n;
-            SaveRecord spentSave = SaveFile.Read() ?? after;
+            SaveRecord spentSave = Save.Read() ?? after;
             current.coinsAfter = (int)spentSave.Money;
             current.diamondsAfter = (int)spentSave.Diamond;
             if (r.Result == "win" || Attempts >= AttemptBudget)
@@ -158,27 +170,29 @@ public sealed class CampaignRunner
     /// A first launch's save: the default record, the five chapters and the starter skills, as the game
     /// scene makes them. The first fight's controls tutorial is counted as done (the flow run plays it).
     /// </summary>
-    public static void StartFreshSave()
+    public void StartFreshSave()
     {
         Preferences.Reload();
         // The save owner switches the game's log off; the run keeps it as it was, so its warnings still show.
         bool logging = Log.Enabled;
         var boot = new Scene("Campaign save");
+        boot.Services.Set(new GameState(Save));
         boot.CreateNode("WriteLevelInfo").AddComponent<SaveBootstrap>();
         boot.CreateNode("ParametersSkill").AddComponent<SkillLibrary>();
         boot.CreateNode("ParametersChapter").AddComponent<ChapterLibrary>();
         boot.Tick(GameClock.DefaultFixedStep);
         Teardown(boot);
         Log.Enabled = logging;
-        SaveRecord own = SaveFile.Read() ?? SaveBootstrap.NewDefaultRecord();
-        SaveFile.Update(ref own, static g => g.TutorialIngame = true);
+        SaveRecord own = Save.Read() ?? SaveBootstrap.NewDefaultRecord();
+        Save.Update(ref own, static g => g.TutorialIngame = true);
     }
 
     /// <summary>A new game state from the save, as the game scene's start-up reads it.</summary>
-    public static GameState LoadState()
+    public GameState LoadState()
     {
-        var state = new GameState();
-        SaveRecord g = SaveFile.Read() ?? SaveBootstrap.NewDefaultRecord();
+        var state = new GameState(Save);
+        state.Settings.Keys = Keys;
+        SaveRecord g = Save.Read() ?? SaveBootstrap.NewDefaultRecord();
         GameCanvas.CopySaveToState(state, g);
         state.Loadout.Owned = g.Skills;
         state.Loadout.Slots = g.NumSlotSk;

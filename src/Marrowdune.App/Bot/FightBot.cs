@@ -37,6 +37,7 @@ public sealed class FightBot(ScriptedInput input)
     public Dictionary<int, (int casts, float damage)> SkillDamage { get; } = [];
 
     private Key walking = Key.None;
+    private KeyBindings keys = KeyBindings.Defaults;
     private float nextThink;
     private readonly List<Node> scratch = new(16);
 
@@ -55,6 +56,7 @@ public sealed class FightBot(ScriptedInput input)
     {
         CountDamage(scene);
         CharacterMovement? me = scene.Services.Get<GameCanvas>()?.Player?.GetComponent<CharacterMovement>();
+        keys = GameState.Of(scene).Settings.Keys;
         CharacterController? controls = scene.Services.Get<CharacterController>();
         if (me?.Torso == null || me.IsDestroyed || me.Health is not { IsAlive: true } || controls == null)
         {
@@ -76,7 +78,7 @@ public sealed class FightBot(ScriptedInput input)
         float gap = foe.Torso.Position.X - x;
         float distance = MathF.Abs(gap);
         int side = gap >= 0 ? 1 : -1;
-        Key toward = side > 0 ? KeyBindings.Current.Primary(FightAction.MoveRight) : KeyBindings.Current.Primary(FightAction.MoveLeft);
+        Key toward = side > 0 ? keys.Primary(FightAction.MoveRight) : keys.Primary(FightAction.MoveLeft);
         bool facing = me.FacingDirection == side;
         // Never backs away: a foe that chases would only get a back to hit. Too close still lands,
         // since a limb already touching counts when the blow is armed.
@@ -96,13 +98,13 @@ public sealed class FightBot(ScriptedInput input)
         float t = scene.Clock.Time;
         if (MissileComing(scene, me) && GameRandom.Bot.Range(0, 100) < 60)
         {
-            Input.Tap(KeyBindings.Current.Primary(FightAction.Jump));
+            Input.Tap(keys.Primary(FightAction.Jump));
             Jumps++;
         }
         // Nothing to hit back with yet and a blow on its way: a step back (the slide keys) takes it out of reach.
         if (!controls.CanFight && t >= nextDodge && Hurt(me) && Threatened(me, x) && !me.IsInAir(1.2f) && me.CurrentState is { TakeFullControl: false })
         {
-            Input.Tap(KeyBindings.Current.Primary(FightAction.Slide));
+            Input.Tap(keys.Primary(FightAction.Slide));
             Dodges++;
             nextDodge = t + DodgeEvery;
             return;
@@ -116,7 +118,7 @@ public sealed class FightBot(ScriptedInput input)
             var (casts, damage) = SkillDamage.GetValueOrDefault(next);
             SkillDamage[next] = (casts + 1, damage);
             lastCast = next;
-            Input.Tap(KeyBindings.Current.Primary(FightAction.Fight));
+            Input.Tap(keys.Primary(FightAction.Fight));
             FightPresses++;
             nextThink = t + 0.1f;
         }
@@ -232,7 +234,7 @@ public sealed class FightBot(ScriptedInput input)
             float dx = n.Position.X - x;
             if (dx > 0 && dx < best) best = dx;
         }
-        Walk(best < float.MaxValue ? KeyBindings.Current.Primary(FightAction.MoveRight) : Key.None);
+        Walk(best < float.MaxValue ? keys.Primary(FightAction.MoveRight) : Key.None);
         JumpIfBlocked(scene, x);
     }
 
@@ -266,7 +268,7 @@ public sealed class FightBot(ScriptedInput input)
             return;
         }
         if (t - blockedSince < 0.6f) return;
-        Input.Tap(KeyBindings.Current.Primary(FightAction.Jump));
+        Input.Tap(keys.Primary(FightAction.Jump));
         Jumps++;
         blockedSince = t;
     }

@@ -94,6 +94,12 @@ public sealed class SoakRunner
 
     public int Seed { get; init; } = 1;
 
+    /// <summary>The save the run plays (the data folder's as it is when the runner is made, unless given).</summary>
+    public SaveFile Save { get; init; } = new(DataFolder.Path);
+
+    /// <summary>The fight keys of the run's game.</summary>
+    public KeyBindings Keys { get; init; } = KeyBindings.Defaults;
+
     /// <summary>Skills the save owns at the start, of every rarity.</summary>
     public const int OwnedSkills = 30;
 
@@ -128,8 +134,11 @@ public sealed class SoakRunner
     public void Run()
     {
         var wall = System.Diagnostics.Stopwatch.StartNew();
-        PrepareSave(Seed);
+        PrepareSave(Save, Seed);
         var scene = new Scene("Marrowdune");
+        var game = new GameState(Save);
+        game.Settings.Keys = Keys;
+        scene.Services.Set(game);
         var input = new ScriptedInput();
         scene.Input = input;
         var bot = new SoakBot(input, Seed);
@@ -204,7 +213,7 @@ public sealed class SoakRunner
     }
 
     /// <summary>A played-in save: both tutorials done, coins and diamonds to spare, and a spread of skills.</summary>
-    public static void PrepareSave(int seed)
+    public static void PrepareSave(SaveFile save, int seed)
     {
         Preferences.Reload();
         GameRandom.Seed(seed);
@@ -225,7 +234,7 @@ public sealed class SoakRunner
             SkillLibrary.PutOwned(state, s);
         }
         g.Skills = state.Loadout.Owned;
-        SaveFile.Write(g);
+        save.Write(g);
     }
 
     private static int NonFinite(Scene scene)

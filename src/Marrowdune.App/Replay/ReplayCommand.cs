@@ -40,8 +40,10 @@ public static class ReplayCommand
     public static Dictionary<string, object> Headless(Recording rec, bool stageHashes, out bool passed, string? hashTrace = null, string? record = null)
     {
         Scenario scenario = Scenario.Create(rec.Command[0]) ?? throw new RecordingException($"the recording plays '{rec.Command[0]}', which this game has no longer");
-        DataFolder.MoveTo(Directory.CreateTempSubdirectory("marrowdune-replay-").FullName);
-        if (rec.Save != null) FileStore.WriteAllText(SaveFile.Path, rec.Save);
+        string folder = Directory.CreateTempSubdirectory("marrowdune-replay-").FullName;
+        DataFolder.MoveTo(folder);
+        scenario.Save = new SaveFile(folder);
+        if (rec.Save != null) FileStore.WriteAllText(scenario.Save.Path, rec.Save);
         var words = rec.Command.Skip(1).ToList();
         // The hash is always kept: a replay is there to be compared.
         words.Add("--hash");

@@ -53,14 +53,17 @@ public sealed class ReplayViewer
     public void Restart()
     {
         if (Scene != null) CampaignRunner.Teardown(Scene);
-        DataFolder.MoveTo(Directory.CreateTempSubdirectory("marrowdune-replay-").FullName);
-        if (rec.Save != null) FileStore.WriteAllText(SaveFile.Path, rec.Save);
+        string folder = Directory.CreateTempSubdirectory("marrowdune-replay-").FullName;
+        DataFolder.MoveTo(folder);
+        var save = new SaveFile(folder);
+        if (rec.Save != null) FileStore.WriteAllText(save.Path, rec.Save);
         GameRandom.Seed(rec.Seed);
         RunHash.Start(true);
         PhysicsSettings.DefaultMultiThreaded = rec.MultiThreaded;
         PhysicsSettings.DefaultDeterministic = rec.Deterministic;
-        KeyBindings.Current = rec.Controls;
         scenario = Scenario.Create(rec.Command[0]) ?? throw new RecordingException($"the recording plays '{rec.Command[0]}', which this game has no longer");
+        scenario.Save = save;
+        scenario.Keys = rec.Controls;
         Scene = scenario.Build(new ScenarioArgs(rec.Command.Skip(1)));
         RunHash.Begin(scenario, Scene);
         input = new ReplayInput(Scene.Input);

@@ -69,7 +69,7 @@ public static class RunHash
         h.Add(state.Wallet.GiftCoins);
         h.Add(state.Wallet.GiftDiamonds);
         GameRandom.AddDrawsTo(ref h);
-        h.Add(SaveFile.Text());
+        h.Add(state.Save.Text());
         return h;
     }
 

@@ -20,7 +20,7 @@ public sealed class ArenaScenario : Scenario
     public override Scene Build(ScenarioArgs args)
     {
         int chapter = Whole(args, "chapter"), lv = Whole(args, "level");
-        level = LevelScene.Create(chapter, lv, FightScene.FreshSaveStats());
+        level = LevelScene.Create(chapter, lv, FightScene.FreshSaveStats(NewGame()));
         float? at = args.Option("at") != null ? args.FloatOption("at", 0) : null;
         if (at is { } x)
         {

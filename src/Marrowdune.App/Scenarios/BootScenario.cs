@@ -23,9 +23,9 @@ public sealed class BootScenario : Scenario
 
     public override Scene Build(ScenarioArgs args)
     {
-        existed = SaveFile.Exists();
-        hashBefore = Hash(SaveFile.Path);
-        var scene = new Scene("Boot");
+        existed = Save.Exists();
+        hashBefore = Hash(Save.Path);
+        Scene scene = NewScene("Boot");
         Game = GameState.Of(scene);
         // Created first so that its version check and file creation run before any other start-up.
         scene.CreateNode("WriteLevelInfo").AddComponent<SaveBootstrap>();
@@ -38,8 +38,8 @@ public sealed class BootScenario : Scenario
     public override void AddFigures(Scene scene, IDictionary<string, object> figures)
     {
         GameState state = GameState.Of(scene);
-        string path = SaveFile.Path;
-        bool exists = SaveFile.Exists();
+        string path = state.Save.Path;
+        bool exists = state.Save.Exists();
         string? hashAfter = Hash(path);
         figures["dataDir"] = DataFolder.Path;
         figures["created"] = !existed && exists;
@@ -54,7 +54,7 @@ public sealed class BootScenario : Scenario
 
     public override bool Passed(Scene scene)
     {
-        SaveRecord? g = SaveFile.Read();
+        SaveRecord? g = GameState.Of(scene).Save.Read();
         return g != null
             && g.Maps.Count == SaveSanity.ChapterCount
             && CountLevels(GameState.Of(scene)) == SaveSanity.ChapterCount * SaveSanity.LevelsPerChapter

@@ -28,11 +28,13 @@ public sealed class CampaignScenario : Scenario
     {
         if (args.Option("bot") == null) throw new ArgumentException("the campaign is played by the bot: add --bot");
         if (!DataFolder.IsMoved)
-            DataFolder.MoveTo(Directory.CreateTempSubdirectory("marrowdune-campaign-").FullName);
+            UseDataFolder(Directory.CreateTempSubdirectory("marrowdune-campaign-").FullName);
         string? outFile = args.Option("out");
         if (outFile != null) copy = new StreamWriter(outFile, append: false) { AutoFlush = true };
         runner = new CampaignRunner
         {
+            Save = Save,
+            Keys = Keys,
             AttemptBudget = (int)args.FloatOption("budget", 200),
             LevelsToWin = (int)args.FloatOption("levels", ArenaTable.Chapters * ArenaTable.LevelsPerChapter),
             AttemptSeconds = args.FloatOption("attempt-seconds", 900),
@@ -44,7 +46,7 @@ public sealed class CampaignScenario : Scenario
             },
         };
         // The run happens in the first frame; the scene only carries the runner's clock.
-        return new Scene("Campaign");
+        return NewScene("Campaign");
     }
 
     public override void AfterFrame(Scene scene)
@@ -71,7 +73,7 @@ public sealed class CampaignScenario : Scenario
         figures["nonFiniteRecoveries"] = runner.Recoveries;
         figures["heapMbAfterFirst"] = Math.Round(runner.HeapAfterFirst / 1048576.0, 2);
         figures["heapMbAtEnd"] = Math.Round(runner.HeapAtEnd / 1048576.0, 2);
-        SaveRecord? g = SaveFile.Read();
+        SaveRecord? g = Save.Read();
         figures["coins"] = g?.Money ?? 0;
         figures["diamonds"] = g?.Diamond ?? 0;
         string line = SimulationRunner.ToJsonLine(Totals(figures));

@@ -35,7 +35,7 @@ public sealed class DropScenario : Scenario
         nanBodies = 0;
         maxSpeedAfterSettle = 0;
 
-        var scene = new Scene("Drop");
+        Scene scene = NewScene("Drop");
         // --multithread: Jitter2's own worker threads, for comparison.
         scene.Physics.Settings.MultiThreaded = args.Option("multithread") != null;
         Node ground = scene.CreateNode("Ground");

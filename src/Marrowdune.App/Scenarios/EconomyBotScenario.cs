@@ -163,12 +163,13 @@ public sealed class EconomyBotScenario : EconomySceneScenario
     /// <summary>A new process's start: nothing kept in memory, everything read from the save file.</summary>
     private void Restart()
     {
-        scene = new Scene("Restart");
+        Save = new SaveFile(DataFolder.Path);
+        scene = NewScene("Restart");
         scene.CreateNode("WriteLevelInfo").AddComponent<SaveBootstrap>();
         scene.CreateNode("ParametersSkill").AddComponent<SkillLibrary>();
         scene.CreateNode("ParametersChapter").AddComponent<ChapterLibrary>();
         scene.Tick(0.02f);
-        GameCanvas.CopySaveToState(State, SaveFile.Read()!);
+        GameCanvas.CopySaveToState(State, State.Save.Read()!);
     }
 
     private static Dictionary<string, object> Snapshot(GameState state)

@@ -28,14 +28,14 @@ public abstract class EconomySceneScenario : Scenario
         string dir = Path.Combine(tmp, "marrowdune-" + Name + "-" + Environment.ProcessId);
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
         Directory.CreateDirectory(dir);
-        DataFolder.MoveTo(dir);
+        UseDataFolder(dir);
         Preferences.Reload();
         SaveRecord g = SaveBootstrap.NewDefaultRecord();
         g.TutorialIngame = true;
         g.TutorialSkill = true;
         edit(g);
-        SaveFile.Write(g);
-        scene = new Scene("Economy");
+        Save.Write(g);
+        scene = NewScene("Economy");
         scene.Clock.FixedDeltaTime = 0.25f;
         scene.CreateNode("WriteLevelInfo").AddComponent<SaveBootstrap>();
         scene.CreateNode("ParametersSkill").AddComponent<SkillLibrary>();
@@ -52,7 +52,7 @@ public abstract class EconomySceneScenario : Scenario
         PopupCanvasView.Build(top.Node);
         EconomyNotice.Build(top.Node);
         scene.Tick(0.02f);
-        GameCanvas.CopySaveToState(State, SaveFile.Read()!);
+        GameCanvas.CopySaveToState(State, State.Save.Read()!);
         return scene;
     }
 

@@ -66,7 +66,7 @@ public sealed class EffectGalleryScenario : Scenario
     {
         page = Math.Clamp((int)args.FloatOption("page", 0), 0, (Effects.Length - 1) / PerPage);
         makeAt = args.FloatOption("make-at", 0.3f);
-        fight = FightScene.Create("effect-gallery");
+        fight = FightScene.Create(NewGame(), "effect-gallery");
         // The player stands aside, off the picture: it is only the caster the setters want.
         fight.Player.Node.Position += new Vector3(0, 0, 30);
         fight.CameraManager.Enabled = false;

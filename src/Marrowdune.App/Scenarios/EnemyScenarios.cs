@@ -20,7 +20,7 @@ public sealed class EnemiesScenario : Scenario
 
     public override Scene Build(ScenarioArgs args)
     {
-        Scene scene = FighterWorld.Create("Enemies", state: FightScene.FreshSaveStats());
+        Scene scene = FighterWorld.Create("Enemies", state: FightScene.FreshSaveStats(NewGame()));
         scene.CreateNode("GameCanvas").AddComponent<GameCanvas>();
         EffectsController.Create(scene);
         var camera = Camera.Create(scene, new Vector3(0, 1.4f, -9.5f));
@@ -65,7 +65,7 @@ public sealed class EnemyMissilesScenario : Scenario
 
     public override Scene Build(ScenarioArgs args)
     {
-        fight = FightScene.Create("EnemyMissiles");
+        fight = FightScene.Create(NewGame(), "EnemyMissiles");
         Spawn(fight, 5, 6.5f);
         Spawn(fight, 6, -5.5f);
         startBlood = fight.Player.Health!.HitPoints;
@@ -111,7 +111,7 @@ public sealed class BossScenario : Scenario
     {
         string boss = FormattableString.Invariant($"{{\"id\":{EnemyKinds.Count - 1},\"timeSpawn\":0.2}}");
         var def = new ArenaDefinition(4, 9, 1, 1, 1, 1, [[boss], [boss], [boss]]);
-        level = LevelScene.Create(def, state: FightScene.FreshSaveStats());
+        level = LevelScene.Create(def, state: FightScene.FreshSaveStats(NewGame()));
         FightHud.Parts hud = FightHud.Build(level.Scene, level.Controls);
         level.Timer.CaptionText = hud.Timer;
         level.Map.SetStart();

@@ -33,9 +33,12 @@ public sealed class FightScene
     public const float FightingDistance = 1.3f;
 
     /// <summary>The player at x 0 facing right, and a target at each given x (facing the player).</summary>
-    public static FightScene Create(string name, params float[] enemyXs)
+    public static FightScene Create(string name, params float[] enemyXs) => Create(FreshSaveStats(), name, enemyXs);
+
+    /// <summary>The same, playing <paramref name="game"/> (given the stats a new save starts with).</summary>
+    public static FightScene Create(GameState game, string name, params float[] enemyXs)
     {
-        Scene scene = FighterWorld.Create(name, state: FreshSaveStats());
+        Scene scene = FighterWorld.Create(name, state: FreshSaveStats(game));
         SoundBank.CreateTemplate().Instantiate(scene.Root);
         // The training yard is drawn by its own backdrop, floor included: the plain ground slab only collides.
         ArenaScenery.BuildYard(scene.Root);
@@ -102,11 +105,11 @@ public sealed class FightScene
         return e;
     }
 
-    /// <summary>A game with the stats a new save starts with, its controls lesson done.</summary>
-    public static GameState FreshSaveStats()
+    /// <summary>A game (a new one, or <paramref name="state"/>) with the stats a new save starts with, its controls lesson done.</summary>
+    public static GameState FreshSaveStats(GameState? state = null)
     {
         SaveRecord g = SaveBootstrap.NewDefaultRecord();
-        var state = new GameState();
+        state ??= new GameState();
         state.Stats.Vitality = g.Vitality;
         state.Stats.Strength = g.Strength;
         state.Stats.Shield = g.Shield;

@@ -22,7 +22,7 @@ public sealed class StandScenario : Scenario
 
     public override Scene Build(ScenarioArgs args)
     {
-        Scene scene = FighterWorld.Create("Stand");
+        Scene scene = FighterWorld.Create("Stand", state: NewGame());
         var f = FighterWorld.Spawn(scene, 0, isPlayer: true);
         seconds = args.FloatOption("seconds", DefaultSeconds);
         watch = new BodyWatch(f, (int)(seconds * 50) + 64) { TraceEvery = Trace(args) };
@@ -77,7 +77,7 @@ public sealed class RunScenario : Scenario
 
     public override Scene Build(ScenarioArgs args)
     {
-        Scene scene = FighterWorld.Create("Run");
+        Scene scene = FighterWorld.Create("Run", state: NewGame());
         fighter = FighterWorld.Spawn(scene, 0, isPlayer: true);
         watch = new BodyWatch(fighter, 400) { Recording = false, TraceEvery = Trace(args) };
         return scene;
@@ -154,7 +154,7 @@ public sealed class JumpScenario : Scenario
 
     public override Scene Build(ScenarioArgs args)
     {
-        Scene scene = FighterWorld.Create("Jump");
+        Scene scene = FighterWorld.Create("Jump", state: NewGame());
         fighter = FighterWorld.Spawn(scene, 0, isPlayer: true);
         watch = new BodyWatch(fighter, 400) { TraceEvery = Trace(args) };
         return scene;
@@ -248,7 +248,7 @@ public sealed class KnockScenario : Scenario
 
     public override Scene Build(ScenarioArgs args)
     {
-        Scene scene = FighterWorld.Create("Knock");
+        Scene scene = FighterWorld.Create("Knock", state: NewGame());
         fighter = FighterWorld.Spawn(scene, 0, isPlayer: false);
         watch = new BodyWatch(fighter, 400) { TraceEvery = Trace(args) };
         return scene;
@@ -308,7 +308,7 @@ public sealed class CrowdScenario : Scenario
         still = args.Option("still") != null;
         rng = new Random((int)args.FloatOption("seed", 1));
         // The floor reaches well past the outermost fighters, however many there are.
-        Scene scene = FighterWorld.Create("Crowd", floorLength: MathF.Max(200f, Count * Spacing + 60f));
+        Scene scene = FighterWorld.Create("Crowd", floorLength: MathF.Max(200f, Count * Spacing + 60f), state: NewGame());
         for (int i = 0; i < Count; i++)
         {
             var f = FighterWorld.Spawn(scene, (i - (Count - 1) / 2f) * Spacing, isPlayer: i == 0, faceRight: i % 2 == 0, name: "Fighter" + i);
@@ -403,7 +403,7 @@ public sealed class DodgeScenario : Scenario
 
     public override Scene Build(ScenarioArgs args)
     {
-        Scene scene = FighterWorld.Create("Dodge");
+        Scene scene = FighterWorld.Create("Dodge", state: NewGame());
         fighter = FighterWorld.Spawn(scene, 0, isPlayer: true, faceRight: true);
         watch = new BodyWatch(fighter, 400) { TraceEvery = Trace(args), Recording = false };
         return scene;
@@ -458,7 +458,7 @@ public sealed class SlideScenario : Scenario
 
     public override Scene Build(ScenarioArgs args)
     {
-        Scene scene = FighterWorld.Create("Slide");
+        Scene scene = FighterWorld.Create("Slide", state: NewGame());
         fighter = FighterWorld.Spawn(scene, 0, isPlayer: true);
         slide = PlayerMovementStateStorage.For(scene)?.SlipBackwards;
         watch = new BodyWatch(fighter, 400) { TraceEvery = Trace(args) };

@@ -45,7 +45,7 @@ public sealed class FlingScenario : Scenario
         // --allow-down: report getting up without gating on it.
         RequireGetUp = args.Option("allow-down") == null;
         // A long floor: a fighter knocked at 40 m/s flies a long way.
-        Scene scene = FighterWorld.Create("Fling", floorCenterX: 50f, floorLength: 1000f);
+        Scene scene = FighterWorld.Create("Fling", floorCenterX: 50f, floorLength: 1000f, state: NewGame());
         int capacity = (int)(args.FloatOption("seconds", DefaultSeconds) * 50) + 64;
         Flung Add(float x, bool faceRight, Action<CharacterMovement>? knock, float groundY = 0)
         {

@@ -32,13 +32,13 @@ public sealed class FlowScenario : Scenario
     public override Scene Build(ScenarioArgs args)
     {
         if (!DataFolder.IsMoved)
-            DataFolder.MoveTo(Directory.CreateTempSubdirectory("marrowdune-flow-").FullName);
+            UseDataFolder(Directory.CreateTempSubdirectory("marrowdune-flow-").FullName);
         Preferences.Reload();
         void Record(string name)
         {
             if (screens.Count == 0 || screens[^1] != name) screens.Add(name);
         }
-        var scene = new Scene("Marrowdune");
+        Scene scene = NewScene("Marrowdune");
         GameSignals.Of(scene).ScreenOpened = Record;
         scene.Input = input;
         if (args.Option("bot") != null) bot = new FlowBot(input);
@@ -74,7 +74,7 @@ public sealed class FlowScenario : Scenario
         GameSignals.Of(scene).ScreenOpened = null;
         figures["dataDir"] = DataFolder.Path;
         figures["screens"] = screens.ToArray();
-        SaveRecord? g = SaveFile.Read();
+        SaveRecord? g = GameState.Of(scene).Save.Read();
         figures["coins"] = g?.Money ?? 0;
         figures["diamonds"] = g?.Diamond ?? 0;
         bool[] stars = [];

@@ -36,7 +36,7 @@ public sealed class GameScenario : Scenario
 
     public override Scene Build(ScenarioArgs args)
     {
-        var scene = new Scene("Marrowdune");
+        Scene scene = NewScene("Marrowdune");
         Host = StartView.Boot(scene);
         return scene;
     }

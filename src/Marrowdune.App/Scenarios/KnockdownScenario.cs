@@ -28,7 +28,7 @@ public sealed class KnockdownScenario : Scenario
 
     public override Scene Build(ScenarioArgs args)
     {
-        Scene scene = FighterWorld.Create("Knockdown");
+        Scene scene = FighterWorld.Create("Knockdown", state: NewGame());
         storage = PlayerMovementStateStorage.For(scene)!;
         fighter = FighterWorld.Spawn(scene, 0, isPlayer: false, faceRight: args.Option("face-right") != null);
         fighter.Node.GetComponentsInChildren(bodies);

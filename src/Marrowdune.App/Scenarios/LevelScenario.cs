@@ -45,8 +45,9 @@ public sealed class LevelScenario : Scenario
     {
         (chapter, lv) = Which(args);
         UseLevelFolder();
-        WriteStarterSave(SkillsOption(args));
-        level = LevelScene.Create(chapter, lv, FightScene.FreshSaveStats());
+        GameState game = FightScene.FreshSaveStats(NewGame());
+        WriteStarterSave(game.Save, SkillsOption(args));
+        level = LevelScene.Create(chapter, lv, game);
         Scene scene = level.Scene;
         Impact.Add(scene);
         Crowd.Add(scene);
@@ -94,12 +95,12 @@ public sealed class LevelScenario : Scenario
         int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : throw new ArgumentException($"the {what} must be a whole number, got '{v}'");
 
     // A level played from the command line never touches the player's own save.
-    private static void UseLevelFolder()
+    private void UseLevelFolder()
     {
         if (DataFolder.IsMoved) return;
         string dir = Path.Combine(Path.GetTempPath(), "marrowdune-level");
         Directory.CreateDirectory(dir);
-        DataFolder.MoveTo(dir);
+        UseDataFolder(dir);
     }
 
     /// <summary><c>--skills 203,305,...</c>: catalogue ids to equip instead of the starting skills, every one in a slot.</summary>
@@ -113,7 +114,7 @@ public sealed class LevelScenario : Scenario
     }
 
     /// <summary>A new player's record with the starting skills (or those asked for) equipped in the open slots.</summary>
-    private static void WriteStarterSave(int[]? skills)
+    private static void WriteStarterSave(SaveFile save, int[]? skills)
     {
         SaveRecord g = SaveBootstrap.NewDefaultRecord();
         g.TutorialIngame = true;
@@ -124,7 +125,7 @@ public sealed class LevelScenario : Scenario
             g.Skills.Add(GameJson.ToJson(new OwnedSkill { Id = i, SkillId = ids[i], Level = 1, Damage = 5 }));
             if (i < g.NumSlotSk) g.SkillsPlay.Add(i);
         }
-        SaveFile.Write(g);
+        save.Write(g);
     }
 
     public override void Attach(Scene scene, IInputSource input)

@@ -128,7 +128,7 @@ public sealed class MovesScenario : Scenario
         float distance = args.FloatOption("distance", MoveLane.DefaultDistance);
         string? only = args.Option("id");
         bool all = args.Option("all") != null;
-        var fight = FightScene.Create("Moves");
+        var fight = FightScene.Create(NewGame(), "Moves");
         var table = AttackMoves.Table.Where(m => only != null
             ? m.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) == only
             : all || MustLand(m.Id)).ToList();
@@ -175,7 +175,7 @@ public sealed class MoveShowScenario : Scenario
     {
         int id = (int)args.FloatOption("id", 1);
         if (AttackMoves.Get(id) == null) throw new ArgumentException($"no attack move with id {id}");
-        var fight = FightScene.Create("MoveShow");
+        var fight = FightScene.Create(NewGame(), "MoveShow");
         lane = MoveLane.Create(fight, id, 0, args.FloatOption("distance", MoveLane.DefaultDistance), fight.Player);
         // Close and side-on, not following the player.
         fight.CameraManager.Enabled = false;

@@ -26,7 +26,7 @@ public sealed class PotBurstScenario : Scenario
     {
         // --punch-only: the pot breaks only if the punch breaks it.
         punchOnly = args.Option("punch-only") != null;
-        level = LevelScene.Create(0, 0, FightScene.FreshSaveStats());
+        level = LevelScene.Create(0, 0, FightScene.FreshSaveStats(NewGame()));
         pot = level.Map.Platforms!.GetComponentInChildren<PotteryObject>();
         FightHud.Build(level.Scene, level.Controls);
         level.Scene.Input = input;

@@ -89,7 +89,7 @@ public class SandboxScenario : Scenario
 
     public override Scene Build(ScenarioArgs args)
     {
-        Scene scene = FighterWorld.Create("Sandbox", slopeAndStep: true);
+        Scene scene = FighterWorld.Create("Sandbox", slopeAndStep: true, state: NewGame());
         Player = FighterWorld.Spawn(scene, 0, isPlayer: true, faceRight: true);
         Enemy = FighterWorld.Spawn(scene, -3f, isPlayer: false, faceRight: true);
         var driver = scene.CreateNode("SandboxDriver").AddComponent<SandboxDriver>();

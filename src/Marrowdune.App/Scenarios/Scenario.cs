@@ -1,4 +1,5 @@
 using System.Globalization;
+using Marrowdune.Data;
 using Marrowdune.Platform;
 
 namespace Marrowdune.App;
@@ -16,6 +17,44 @@ public abstract class Scenario
 
     /// <summary>Builds the scene. <paramref name="args"/> holds the words after the name (e.g. "drop 10").</summary>
     public abstract Scene Build(ScenarioArgs args);
+
+    /// <summary>The fight keys its games play with, handed in by the runner before <see cref="Build"/>.</summary>
+    public KeyBindings Keys { get; set; } = KeyBindings.Defaults;
+
+    /// <summary>
+    /// The save its games share: the window's (which holds the data folder's lock) when handed in before
+    /// <see cref="Build"/>, else one on the data folder as it is when the first game is made.
+    /// </summary>
+    public SaveFile Save
+    {
+        get => save ??= new SaveFile(DataFolder.Path);
+        set => save = value;
+    }
+
+    private SaveFile? save;
+
+    /// <summary>Moves the run to a data folder of its own: its games save there from now on.</summary>
+    protected void UseDataFolder(string folder)
+    {
+        DataFolder.MoveTo(folder);
+        Save = new SaveFile(folder);
+    }
+
+    /// <summary>A new game for a scene of this scenario, with its save and keys.</summary>
+    public GameState NewGame()
+    {
+        var game = new GameState(Save);
+        game.Settings.Keys = Keys;
+        return game;
+    }
+
+    /// <summary>An empty scene playing a new game of this scenario.</summary>
+    protected Scene NewScene(string name)
+    {
+        var scene = new Scene(name);
+        scene.Services.Set(NewGame());
+        return scene;
+    }
 
     /// <summary>Called after every fixed step of a simulation, to gather the scenario's figures.</summary>
     public virtual void AfterFixedStep(Scene scene) { }

@@ -41,12 +41,12 @@ public static class SimulationRunner
         if (recordPath != null && !scenario.Recordable)
             throw new ArgumentException($"'{scenario.Name}' plays many worlds of its own and cannot be recorded; its --seed repeats it");
         // Headless runs never read the player's keys: the defaults, or those the replayed run was made with.
-        KeyBindings.Current = replay?.Controls ?? KeyBindings.Defaults;
+        scenario.Keys = replay?.Controls ?? KeyBindings.Defaults;
         Scene scene = scenario.Build(args);
         ApplyPhysicsOptions(scene.Physics, args);
         RunHash.Begin(scenario, scene);
         // The save the run starts from, as the scene just read or wrote it.
-        string? startSave = recordPath != null ? SaveFile.Text() : null;
+        string? startSave = recordPath != null ? GameState.Of(scene).Save.Text() : null;
         RecordingInput? recorder = null;
         RecordingWriter? writer = null;
         ReplayInput? player = null;
@@ -168,7 +168,7 @@ public static class SimulationRunner
                 MultiThreaded = scene.Physics.Settings.MultiThreaded,
                 Deterministic = scene.Physics.Settings.Deterministic,
                 Save = startSave,
-                Controls = KeyBindings.Current,
+                Controls = scenario.Keys,
             };
             writer.Save(recordPath!, header, final);
             figures["recorded"] = recordPath!;

@@ -43,7 +43,7 @@ public sealed class SkillBench
         IdSkill = idSkill;
         TrainingScenario.UseTrainingFolder();
         Fight = FightScene.Create(name, targetXs ?? TargetXs);
-        TrainingScenario.WriteTrainingSave();
+        TrainingScenario.WriteTrainingSave(GameState.Of(Fight.Scene).Save);
         Scene.CreateNode("ParametersSkill").AddComponent<SkillLibrary>();
         Timer = Scene.CreateNode("Timer").AddComponent<TimerController>();
         Timer.StartTime();

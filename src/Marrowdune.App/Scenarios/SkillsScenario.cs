@@ -30,7 +30,7 @@ public sealed class SkillsScenario : Scenario
         float one = args.FloatOption("skill", 0);
         ids = one > 0 ? [(int)one] : [.. CatalogueSkill.AllIds];
         // The outer world only paces the run: each skill gets a world of its own.
-        var scene = new Scene("SkillsRun");
+        Scene scene = NewScene("SkillsRun");
         scene.Clock.FixedDeltaTime = 0.25f;
         return scene;
     }

@@ -38,14 +38,16 @@ public sealed class SoakScenario : Scenario
         float minutes = args.FloatOption("minutes", 60);
         if (minutes <= 0) throw new ArgumentException("--minutes must be above 0");
         if (!DataFolder.IsMoved)
-            DataFolder.MoveTo(Directory.CreateTempSubdirectory("marrowdune-soak-").FullName);
+            UseDataFolder(Directory.CreateTempSubdirectory("marrowdune-soak-").FullName);
         runner = new SoakRunner
         {
             Minutes = minutes,
             MaxLevels = (int)args.FloatOption("levels", int.MaxValue),
             Seed = (int)args.FloatOption("seed", 1),
+            Save = Save,
+            Keys = Keys,
         };
-        return new Scene("Soak");
+        return NewScene("Soak");
     }
 
     public override void AfterFrame(Scene scene)

@@ -26,7 +26,7 @@ public sealed class SoundsScenario : Scenario
 
     public override Scene Build(ScenarioArgs args)
     {
-        var scene = new Scene("Sounds");
+        Scene scene = NewScene("Sounds");
         GameState state = GameState.Of(scene);
         AudioSystem.Install(scene, new SilentAudioDevice("headless run"));
         player = SoundBank.CreateStartUpTemplate().Instantiate(scene.Root).GetComponent<SoundPlayer>()!;

@@ -90,7 +90,7 @@ public sealed class SparScenario : TrainingScenario
         float distance = MathF.Abs(gap);
         int side = gap >= 0 ? 1 : -1;
         // A lunging kick can carry the player past a target lying on the floor: walk back from either side.
-        Key right = KeyBindings.Current.Primary(FightAction.MoveRight), left = KeyBindings.Current.Primary(FightAction.MoveLeft);
+        Key right = state.Settings.Keys.Primary(FightAction.MoveRight), left = state.Settings.Keys.Primary(FightAction.MoveLeft);
         Key toward = side > 0 ? right : left, away = side > 0 ? left : right;
         bool facing = Fight.Player.FacingDirection == side;
         // In range means a blow can land: the target stands in front, not lying on the floor.
@@ -133,7 +133,7 @@ public sealed class SparScenario : TrainingScenario
             presses++;
             pressesInRange++;
             hitsAtPress = hits;
-            input.Tap(KeyBindings.Current.Primary(FightAction.Fight));
+            input.Tap(state.Settings.Keys.Primary(FightAction.Fight));
         }
     }
 

@@ -29,8 +29,8 @@ public sealed class SpinScenario : Scenario
         string tmp = Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
         string dir = Path.Combine(tmp, "marrowdune-spin-" + Environment.ProcessId);
         Directory.CreateDirectory(dir);
-        DataFolder.MoveTo(dir);
-        var scene = new Scene("Spin");
+        UseDataFolder(dir);
+        Scene scene = NewScene("Spin");
         // Nothing here moves with physics: one fixed step per tick is plenty.
         scene.Clock.FixedDeltaTime = 0.25f;
         scene.CreateNode("WriteLevelInfo").AddComponent<SaveBootstrap>();

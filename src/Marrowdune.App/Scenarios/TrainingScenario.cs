@@ -110,9 +110,9 @@ public class TrainingScenario : Scenario
 
     public override Scene Build(ScenarioArgs args)
     {
-        UseTrainingFolder();
-        Fight = FightScene.Create("Training", FightScene.FightingDistance, FightScene.FightingDistance + 1.6f, FightScene.FightingDistance + 3.2f);
-        WriteTrainingSave();
+        if (UseTrainingFolder()) Save = new SaveFile(DataFolder.Path);
+        Fight = FightScene.Create(NewGame(), "Training", FightScene.FightingDistance, FightScene.FightingDistance + 1.6f, FightScene.FightingDistance + 3.2f);
+        WriteTrainingSave(GameState.Of(Fight.Scene).Save);
         Scene scene = Fight.Scene;
         Impact.Add(scene);
         Crowd.Add(scene);
@@ -131,16 +131,18 @@ public class TrainingScenario : Scenario
     protected virtual void Script(Scene scene) { }
 
     // Practice never touches the player's own save: it runs on a data folder of its own unless one is set.
-    public static void UseTrainingFolder()
+    /// <summary>True when it moved the run to the practice folder.</summary>
+    public static bool UseTrainingFolder()
     {
-        if (DataFolder.IsMoved) return;
+        if (DataFolder.IsMoved) return false;
         string dir = Path.Combine(Path.GetTempPath(), "marrowdune-training");
         Directory.CreateDirectory(dir);
         DataFolder.MoveTo(dir);
+        return true;
     }
 
     /// <summary>A new player's record with the starters in five slots and every catalogue skill owned.</summary>
-    public static void WriteTrainingSave()
+    public static void WriteTrainingSave(SaveFile save)
     {
         SaveRecord g = SaveBootstrap.NewDefaultRecord();
         g.TutorialIngame = true;
@@ -166,7 +168,7 @@ public class TrainingScenario : Scenario
                 Range = c.range,
             }));
         }
-        SaveFile.Write(g);
+        save.Write(g);
     }
 
     public override void Attach(Scene scene, IInputSource input)

@@ -11,7 +11,7 @@ namespace Marrowdune.App;
 /// </summary>
 public abstract class UiEconomyScenario : UiScreenScenario
 {
-    protected override SaveRecord Save() => EconomySave();
+    protected override SaveRecord StartSave() => EconomySave();
 
     public static SaveRecord EconomySave()
     {

@@ -30,7 +30,7 @@ public sealed class UiGalleryScenario : Scenario
         string page = args.Option("page") ?? "all";
         if (page is not ("all" or "skills" or "ui")) throw new ArgumentException($"--page is all, skills or ui, not '{page}'");
         SpriteAtlas sizes = SpriteAtlas.Measure(args.Option("pictures") ?? SpriteAtlas.DefaultFolder);
-        var scene = new Scene("UiGallery");
+        Scene scene = NewScene("UiGallery");
         Camera.Create(scene, new Vector3(0, 0, -10)).Background = Backdrop;
         Canvas canvas = Canvas.Create(scene);
 

@@ -24,10 +24,10 @@ public abstract class UiScreenScenario : Scenario
     public override Scene Build(ScenarioArgs args)
     {
         Args = args;
-        DataFolder.MoveTo(Directory.CreateTempSubdirectory("marrowdune-ui-").FullName);
+        UseDataFolder(Directory.CreateTempSubdirectory("marrowdune-ui-").FullName);
         Preferences.Reload();
-        SaveFile.Write(Save());
-        var scene = new Scene("Marrowdune");
+        Save.Write(StartSave());
+        Scene scene = NewScene("Marrowdune");
         Root = scene.CreateNode(GameScene.Name);
         scene.CreateNode("AnimManagerStartScene", Root).AddComponent<AnimManagerStartScene>();
         Open(scene, Root);
@@ -35,7 +35,7 @@ public abstract class UiScreenScenario : Scenario
     }
 
     /// <summary>The save the screen opens over.</summary>
-    protected virtual SaveRecord Save() => SampleSave();
+    protected virtual SaveRecord StartSave() => SampleSave();
 
     /// <summary>Builds what the screen needs and opens it.</summary>
     protected abstract void Open(Scene scene, Node root);
@@ -196,7 +196,7 @@ public sealed class UiControlsScenario : UiPopupScenario
 
     protected override PopupKind Popup => PopupKind.Settings;
 
-    protected override void BeforeOpen() => KeyBindings.Current = KeyBindings.Defaults.WithMain(FightAction.Jump, Key.W, out _)!;
+    protected override void BeforeOpen() => State.Settings.Keys = KeyBindings.Defaults.WithMain(FightAction.Jump, Key.W, out _)!;
 
     protected override void Fill()
     {

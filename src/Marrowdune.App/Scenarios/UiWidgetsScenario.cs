@@ -20,7 +20,7 @@ public sealed class UiWidgetsScenario : Scenario
 
     public override Scene Build(ScenarioArgs args)
     {
-        var scene = new Scene("UiWidgets");
+        Scene scene = NewScene("UiWidgets");
         Camera.Create(scene, new Vector3(0, 0, -10)).Background = Backdrop;
         Canvas canvas = Canvas.Create(scene);
         Node root = canvas.Node;

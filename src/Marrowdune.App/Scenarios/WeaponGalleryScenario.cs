@@ -30,7 +30,7 @@ public sealed class WeaponGalleryScenario : Scenario
     public override Scene Build(ScenarioArgs args)
     {
         page = Math.Clamp(args.IntAt(0, 0), 0, 2);
-        Scene scene = FighterWorld.Create("weapon-gallery", state: FightScene.FreshSaveStats());
+        Scene scene = FighterWorld.Create("weapon-gallery", state: FightScene.FreshSaveStats(NewGame()));
         EffectsController.Create(scene);
         if (page < 2)
         {

@@ -77,7 +77,7 @@ internal static class RaylibFonts
         return Raylib.GetFontDefault();
     }
 
-    // Latin with its accents (the captions and the Vietnamese log lines) and a few symbols.
+    // Latin with its accents and a few symbols, so any caption or log line draws.
     private static int[] Codepoints()
     {
         var list = new List<int>();

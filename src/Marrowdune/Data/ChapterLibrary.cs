@@ -30,7 +30,7 @@ public sealed class ChapterLibrary : Component
     public void LoadRecord()
     {
         recordLoaded = true;
-        if (SaveFile.Exists()) Game = SaveFile.Read() ?? Game;
+        if (State.Save.Exists()) Game = State.Save.Read() ?? Game;
         // The new maps go into the record's own list, whatever an earlier scene left in the game state.
         State.Progress.Maps = Game.Maps;
         if (Game.Maps.Count >= SaveSanity.ChapterCount) return;
@@ -38,7 +38,7 @@ public sealed class ChapterLibrary : Component
         // reader ever meets a half-made list.
         for (int id = Game.Maps.Count; id < SaveSanity.ChapterCount; id++)
             State.Progress.Maps.Add(NewChapterJson(id, id == 0));
-        SaveFile.Update(ref Game, g => g.Maps = State.Progress.Maps);
+        State.Save.Update(ref Game, g => g.Maps = State.Progress.Maps);
         State.Progress.Maps = Game.Maps;
     }
 
@@ -55,7 +55,7 @@ public sealed class ChapterLibrary : Component
     public void CreateSaveMap(int id, bool open)
     {
         State.Progress.Maps.Add(NewChapterJson(id, open));
-        SaveFile.Update(ref Game, g => g.Maps = State.Progress.Maps);
+        State.Save.Update(ref Game, g => g.Maps = State.Progress.Maps);
     }
 
     /// <summary>
@@ -67,7 +67,7 @@ public sealed class ChapterLibrary : Component
     {
         int level = State.Progress.Level;
         int chapter = State.Progress.Chapter;
-        Game = SaveFile.Read() ?? Game;
+        Game = State.Save.Read() ?? Game;
         if (!TryChapter(chapter, out var map)) return;
         if (level >= 1 && level < SaveSanity.LevelsPerChapter)
         {
@@ -102,7 +102,7 @@ public sealed class ChapterLibrary : Component
     public void SaveCurMap()
     {
         int chapter = State.Progress.Chapter;
-        Game = SaveFile.Read() ?? Game;
+        Game = State.Save.Read() ?? Game;
         if (!TryChapter(chapter, out var map)) return;
         if (map.IsOpen) return;
         map.IsOpen = true;
@@ -121,7 +121,7 @@ public sealed class ChapterLibrary : Component
         if (chapter >= State.Progress.Maps.Count) State.Progress.Maps = Game.Maps;
         ReplaceAt(State.Progress.Maps, chapter, GameJson.ToJson(map));
         Game.Maps = State.Progress.Maps;
-        SaveFile.Write(Game);
+        State.Save.Write(Game);
     }
 
     private static void ReplaceAt(List<string> list, int index, string text)

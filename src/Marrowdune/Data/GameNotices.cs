@@ -5,18 +5,18 @@ namespace Marrowdune.Data;
 /// <summary>
 /// What the player must be told about their files: a damaged save set aside, progress that could not
 /// be written, a purchase waiting to be granted. Each text is posted once per run and kept in the log;
-/// the notice on screen shows them in turn.
+/// the notice on screen shows them in turn. One list per running game.
 /// </summary>
-public static class GameNotices
+public sealed class GameNotices
 {
-    private static readonly List<string> posted = [];
-    private static readonly HashSet<string> seen = new(StringComparer.Ordinal);
+    private readonly List<string> posted = [];
+    private readonly HashSet<string> seen = new(StringComparer.Ordinal);
 
     /// <summary>Every notice posted in this run, oldest first.</summary>
-    public static IReadOnlyList<string> Posted => posted;
+    public IReadOnlyList<string> Posted => posted;
 
     /// <summary>Posts a notice; the same text again in this run is not shown twice. True when it is new.</summary>
-    public static bool Post(string text)
+    public bool Post(string text)
     {
         if (!seen.Add(text)) return false;
         posted.Add(text);
@@ -25,7 +25,7 @@ public static class GameNotices
     }
 
     /// <summary>One notice for the shipped pictures that could not be made, naming each file; nothing when there are none.</summary>
-    public static void PostPictureProblems(IReadOnlyList<string> problems)
+    public void PostPictureProblems(IReadOnlyList<string> problems)
     {
         if (problems.Count == 0) return;
         Post(problems.Count == 1
@@ -34,12 +34,5 @@ public static class GameNotices
     }
 
     /// <summary>Lets a text be posted again (its trouble went away and may come back).</summary>
-    public static void Forget(string text) => seen.Remove(text);
-
-    /// <summary>A new run: nothing posted.</summary>
-    public static void Reset()
-    {
-        posted.Clear();
-        seen.Clear();
-    }
+    public void Forget(string text) => seen.Remove(text);
 }

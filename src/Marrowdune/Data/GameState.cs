@@ -17,10 +17,24 @@ public sealed class GameState
     public Settings Settings { get; } = new();
     public Ledger Ledger { get; }
 
+    /// <summary>The save file of this game, in the data folder chosen when the game was made.</summary>
+    public SaveFile Save { get; }
+
+    /// <summary>What the player must be told about their files in this game.</summary>
+    public GameNotices Notices => Save.Notices;
+
     /// <summary>The version this game runs as, compared with the one stored at the last launch; tests may set another.</summary>
     public string AppVersion { get; set; } = SaveBootstrap.BuildVersion;
 
-    public GameState() => Ledger = new Ledger(this);
+    /// <summary>A game on the platform's data folder (the default, or the one the override names now).</summary>
+    public GameState() : this(new SaveFile(DataFolder.Path)) { }
+
+    /// <summary>A game on <paramref name="save"/>.</summary>
+    public GameState(SaveFile save)
+    {
+        Save = save;
+        Ledger = new Ledger(this);
+    }
 
     /// <summary>The state of the game running in <paramref name="scene"/>; a new game's when it has none yet.</summary>
     public static GameState Of(Scene scene)
@@ -52,6 +66,23 @@ public sealed class Loadout
 
     /// <summary>How many slots hold a skill.</summary>
     public int Picked { get; set; }
+
+    // A fight press asks six getters of the same skill: parse each owned text once, not on every call.
+    // A changed skill is a new text and parses anew.
+    private readonly Dictionary<string, OwnedSkill?> records = new(StringComparer.Ordinal);
+
+    /// <summary>The record an owned-skill text holds (shared: read it, never change it), or null.</summary>
+    public OwnedSkill? Record(string text)
+    {
+        lock (records)
+        {
+            if (records.TryGetValue(text, out OwnedSkill? s)) return s;
+            s = GameJson.TryFromJson<OwnedSkill>(text, out var r) ? r : null;
+            if (records.Count >= 4096) records.Clear();
+            records[text] = s;
+            return s;
+        }
+    }
 }
 
 /// <summary>The bought stats as [level, value] pairs (empty until read from the save) and the fight's power-ups.</summary>
@@ -84,6 +115,9 @@ public sealed class Settings
     public bool Sound { get; set; } = true;
     public bool Music { get; set; } = true;
     public bool Vibration { get; set; } = true;
+
+    /// <summary>The fight keys: the player's in a window, the recording's in a replay, the defaults elsewhere.</summary>
+    public KeyBindings Keys { get; set; } = KeyBindings.Defaults;
 
     /// <summary>Counts the flips of the on-screen buttons switch (kept in the preferences, not here).</summary>
     public int ButtonsChoice { get; set; }

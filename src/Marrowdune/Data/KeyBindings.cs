@@ -35,10 +35,8 @@ public sealed class KeyBindings
         [FightAction.Slide] = [Key.J, Key.K, Key.L],
     });
 
-    /// <summary>The bindings fights read now: the player's in a window, the recording's in a replay, the defaults elsewhere.</summary>
-    public static KeyBindings Current { get; set; } = Defaults;
-
-    public static string Path => DataFolder.Path + "/" + FileName;
+    /// <summary>The controls file in <paramref name="folder"/>.</summary>
+    public static string PathIn(string folder) => folder + "/" + FileName;
 
     private readonly Dictionary<FightAction, Key[]> keys;
 
@@ -177,10 +175,10 @@ public sealed class KeyBindings
 
     // ------------------------------------------------------------ reading
 
-    /// <summary>The player's bindings from the data folder: no file is the defaults; a bad entry is logged and keeps its default.</summary>
-    public static KeyBindings Load()
+    /// <summary>The player's bindings from the game's data folder: no file is the defaults; a bad entry is logged and keeps its default.</summary>
+    public static KeyBindings Load(string folder)
     {
-        string path = Path;
+        string path = PathIn(folder);
         string text;
         try
         {
@@ -280,11 +278,11 @@ public sealed class KeyBindings
 
     private static string Clip(string s) => s.Length <= 24 ? s : s[..24] + "...";
 
-    /// <summary>Writes the bindings to the data folder whole, through a temporary file; false (logged) when it cannot.</summary>
-    public bool Save()
+    /// <summary>Writes the bindings to the game's data folder whole, through a temporary file; false (logged) when it cannot.</summary>
+    public bool Save(string folder)
     {
         if (Preferences.WritesRefused != null) return false;
-        string path = Path, temp = path + ".tmp";
+        string path = PathIn(folder), temp = path + ".tmp";
         try
         {
             File.WriteAllText(temp, ToJson() + "\n");

@@ -72,9 +72,10 @@ public sealed class SaveBootstrap : Component
     /// </summary>
     public void CreateFile()
     {
-        if (!SaveFile.Exists())
-            SaveFile.Write(Game);
+        SaveFile save = GameState.Of(Scene).Save;
+        if (!save.Exists())
+            save.Write(Game);
         else
-            SaveFile.Read();
+            save.Read();
     }
 }

@@ -59,7 +59,7 @@ public sealed partial class SkillLibrary
         List<string> skills = state.Loadout.Owned;
         for (int i = 0; i < skills.Count; i++)
         {
-            if (Parsed(skills[i]) is { } s && s.Id == id)
+            if (state.Loadout.Record(skills[i]) is { } s && s.Id == id)
             {
                 skills.RemoveAt(i);
                 return true;
@@ -73,7 +73,7 @@ public sealed partial class SkillLibrary
     {
         List<string> skills = state.Loadout.Owned;
         for (int i = 0; i < skills.Count; i++)
-            if (Parsed(skills[i]) is { } s && s.Id == id) return i;
+            if (state.Loadout.Record(skills[i]) is { } s && s.Id == id) return i;
         return -1;
     }
 
@@ -85,14 +85,14 @@ public sealed partial class SkillLibrary
     {
         var all = new List<OwnedSkill>();
         foreach (string text in state.Loadout.Owned)
-            if (Parsed(text) is { } s) all.Add(s.Copy());
+            if (state.Loadout.Record(text) is { } s) all.Add(s.Copy());
         return all;
     }
 
     /// <summary>Saves the equipped slots.</summary>
-    public void SaveSkillsPlay() => SaveFile.Update(ref Game, g => g.SkillsPlay = State.Loadout.InPlay);
+    public void SaveSkillsPlay() => State.Save.Update(ref Game, g => g.SkillsPlay = State.Loadout.InPlay);
 
-    private void SaveSkills() => SaveFile.Update(ref Game, g => g.Skills = State.Loadout.Owned);
+    private void SaveSkills() => State.Save.Update(ref Game, g => g.Skills = State.Loadout.Owned);
 
     /// <summary><paramref name="id"/> when an owned skill has it, else 0.</summary>
     public int GetID(int id) => Owned(State, id) != null ? id : 0;
@@ -120,28 +120,10 @@ public sealed partial class SkillLibrary
         List<string> skills = state.Loadout.Owned;
         for (int i = 0; i < skills.Count; i++)
         {
-            OwnedSkill? s = Parsed(skills[i]);
+            OwnedSkill? s = state.Loadout.Record(skills[i]);
             if (s != null && s.Id == id) hit = s;
         }
         return hit;
     }
 
-    /// <summary>The record an owned-skill text holds (shared: read it, never change it), or null.</summary>
-    public static OwnedSkill? Record(string text) => Parsed(text);
-
-    // A fight press asks six getters of the same skill: parse each owned text once, not on every call.
-    // The records are read-only here; a changed skill is a new text and parses anew.
-    private static readonly Dictionary<string, OwnedSkill?> parsedTexts = new(StringComparer.Ordinal);
-
-    private static OwnedSkill? Parsed(string text)
-    {
-        lock (parsedTexts)
-        {
-            if (parsedTexts.TryGetValue(text, out OwnedSkill? s)) return s;
-            s = GameJson.TryFromJson<OwnedSkill>(text, out var r) ? r : null;
-            if (parsedTexts.Count >= 4096) parsedTexts.Clear();
-            parsedTexts[text] = s;
-            return s;
-        }
-    }
 }

@@ -102,7 +102,7 @@ public sealed partial class SkillLibrary : Component
     public void LoadRecord()
     {
         recordLoaded = true;
-        if (SaveFile.Exists()) Game = SaveFile.Read() ?? Game;
+        if (State.Save.Exists()) Game = State.Save.Read() ?? Game;
         if (Game.Skills.Count == 0)
         {
             // The starters go into the record's own list, whatever an earlier scene left in the game state.

@@ -32,7 +32,7 @@ public sealed class Ledger(GameState state)
     public void Write(Goods what)
     {
         writing = what;
-        SaveFile.Update(ref own, Put);
+        state.Save.Update(ref own, Put);
         Writes++;
     }
 

@@ -97,7 +97,7 @@ public static class SkillDraw
     {
         var used = new HashSet<int>();
         foreach (string text in state.Loadout.Owned)
-            if (SkillLibrary.Record(text) is { } s) used.Add(s.Id);
+            if (state.Loadout.Record(text) is { } s) used.Add(s.Id);
         foreach (int id in state.Loadout.InPlay) used.Add(id);
         int n = 0;
         while (used.Contains(n)) n++;

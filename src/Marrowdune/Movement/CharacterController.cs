@@ -69,7 +69,7 @@ public sealed class CharacterController : Component, IUpdate
     public void Update()
     {
         IInputSource input = Scene.Input;
-        KeyBindings keys = KeyBindings.Current;
+        KeyBindings keys = State.Settings.Keys;
         if (CharMove != null && !CharMove.IsDestroyed)
         {
             // Either key of a side presses it; a release of either side's key stops the run.
@@ -251,7 +251,7 @@ public sealed class CharacterController : Component, IUpdate
         canvas?.Tutorial?.SetActive(false);
         canvas?.CurrentMap?.SetStart();
         State.Progress.TutorialInGame = true;
-        SaveFile.Update(ref Game, static g => g.TutorialIngame = true);
+        State.Save.Update(ref Game, static g => g.TutorialIngame = true);
     }
 
     public void SetIdle(bool idle)

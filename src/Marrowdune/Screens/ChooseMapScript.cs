@@ -31,7 +31,7 @@ public sealed class ChooseMapScript : Component
         if (ContentChapter == null || PrefabsChapter == null) return;
         var old = ContentChapter.Children;
         for (int i = old.Count - 1; i >= 0; i--) old[i].Destroy();
-        if (SaveFile.Exists()) Game = SaveFile.Read() ?? Game;
+        if (State.Save.Exists()) Game = State.Save.Read() ?? Game;
         State.Progress.Maps = Game.Maps;
         for (int i = 0; i < State.Progress.Maps.Count; i++)
         {

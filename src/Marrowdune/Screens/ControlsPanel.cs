@@ -89,10 +89,10 @@ public sealed class ControlsPanel : Component, IUpdate
                 return;
             }
             StopListening();
-            if (KeyBindings.Current.WithMain(action, key, out string? why) is { } bound)
+            if (GameState.Of(Scene).Settings.Keys.WithMain(action, key, out string? why) is { } bound)
             {
                 Use(bound);
-                Say($"{KeyBindings.Title(action)}: {KeyBindings.Current.Caption(action)}");
+                Say($"{KeyBindings.Title(action)}: {GameState.Of(Scene).Settings.Keys.Caption(action)}");
             }
             else
             {
@@ -114,15 +114,15 @@ public sealed class ControlsPanel : Component, IUpdate
 
     private void Use(KeyBindings bindings)
     {
-        KeyBindings.Current = bindings;
-        bindings.Save();
+        GameState.Of(Scene).Settings.Keys = bindings;
+        bindings.Save(GameState.Of(Scene).Save.Folder);
         ShowKeys();
     }
 
     private void ShowKeys()
     {
         foreach ((FightAction a, Text t) in Captions)
-            t.Content = Listening == a ? Waiting : KeyBindings.Current.Caption(a);
+            t.Content = Listening == a ? Waiting : GameState.Of(Scene).Settings.Keys.Caption(a);
     }
 
     private void Say(string text, bool refused = false)

@@ -39,7 +39,8 @@ public sealed class HudButtonPress : Component, IUpdate
 
     public void Update()
     {
-        if (Action != null && shownKeys != KeyBindings.Current) Show(KeyBindings.Current);
+        KeyBindings keys = GameState.Of(Scene).Settings.Keys;
+        if (Action != null && shownKeys != keys) Show(keys);
         IInputSource input = Scene.Input;
         bool down = Button != null && Button.IsPressed;
         for (int i = 0; i < Keys.Length && !down; i++) down = input.IsHeld(Keys[i]);
@@ -260,7 +261,7 @@ public static class FightHud
         press.Pads = pads;
         press.Action = action;
         press.Caption = t;
-        press.Show(KeyBindings.Current);
+        press.Show(GameState.Of(b.Scene).Settings.Keys);
         return button;
     }
 
@@ -366,7 +367,7 @@ public static class FightHud
         Text left = Label(panel, "Names", new Vector2(0, 0.5f), new Vector2(140, 38 * lines), new Vector2(22, 0), 28, TextAlignment.MiddleLeft, HudLook.Primary);
         left.Content = names;
         Text right = Label(panel, "Bindings", new Vector2(0, 0.5f), new Vector2(330, 38 * lines), new Vector2(156, 0), 28, TextAlignment.MiddleLeft, HudLook.Paper);
-        right.Content = KeyListText(KeyBindings.Current, training);
+        right.Content = KeyListText(GameState.Of(root.Scene).Settings.Keys, training);
         return right;
     }
 }

@@ -32,17 +32,18 @@ public sealed class FileNotice : Component, IUpdate
 
     public void Update()
     {
+        SaveFile save = GameState.Of(Scene).Save;
         if (Banner != null)
         {
-            bool readOnly = DataFolderGuard.ReadOnly;
+            bool readOnly = save.ReadOnly;
             if (Banner.ActiveSelf != readOnly)
             {
                 Banner.SetActive(readOnly);
-                if (readOnly && BannerText != null) BannerText.Content = DataFolderGuard.ReadOnlyBanner(DataFolder.Path);
+                if (readOnly && BannerText != null) BannerText.Content = save.ReadOnlyBanner;
             }
         }
-        if (Showing != null || shown >= GameNotices.Posted.Count) return;
-        Showing = GameNotices.Posted[shown++];
+        if (Showing != null || shown >= save.Notices.Posted.Count) return;
+        Showing = save.Notices.Posted[shown++];
         if (Txt != null) Txt.Content = Showing;
         Box?.SetActive(true);
     }

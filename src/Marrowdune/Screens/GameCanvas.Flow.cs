@@ -57,7 +57,7 @@ public sealed partial class GameCanvas
         LoadingPanel?.SetActive(false);
         ArrPrefabMap.Clear();
         ArrPrefabMap.AddRange([PrefabsMapWave0, PrefabsMapWave1, PrefabsMapWave2, PrefabsMapWave3, PrefabsMapWave4]);
-        if (SaveFile.Exists()) Game = SaveFile.Read() ?? Game;
+        if (State.Save.Exists()) Game = State.Save.Read() ?? Game;
         CopySaveToState(State, Game);
         HasStarted = true;
         Scene.Services.Get<SoundPlayer>()?.SetVolumeAllMusics(State.Settings.Music ? 1 : 0);

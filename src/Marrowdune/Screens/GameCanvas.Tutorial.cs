@@ -76,7 +76,7 @@ public sealed partial class GameCanvas
         Log.Info($"tutorial step {lesson}");
         if ((uint)lesson >= (uint)IngameSteps.Length) return;
         var step = IngameSteps[(int)lesson];
-        ShowTutorial(PadInUse ? step.pad : $"Press {KeyBindings.Current.Spoken(step.action)} to {step.doing}", new Vector2(step.anchor, 0), step.target, step.time, BoxAt);
+        ShowTutorial(PadInUse ? step.pad : $"Press {State.Settings.Keys.Spoken(step.action)} to {step.doing}", new Vector2(step.anchor, 0), step.target, step.time, BoxAt);
         CharacterController? cc = Controller?.GetComponent<CharacterController>() ?? Scene.Services.Get<CharacterController>();
         if (cc == null) return;
         // Only the control the step points at works.

@@ -53,9 +53,10 @@ public sealed class KeyHelp : Component, IUpdate
 
     public void Update()
     {
-        if (Keys != null && shownKeys != KeyBindings.Current)
+        KeyBindings keys = GameState.Of(Scene).Settings.Keys;
+        if (Keys != null && shownKeys != keys)
         {
-            shownKeys = KeyBindings.Current;
+            shownKeys = keys;
             Keys.Content = FightHud.KeyListText(shownKeys, Training);
         }
         if (Scene.Input.WasPressed(Key.H))

@@ -151,7 +151,7 @@ public sealed class PopupResult : Component
     private void LoadStars(int chapter, int level)
     {
         Star1 = Star2 = Star3 = false;
-        if (SaveFile.Exists()) Game = SaveFile.Read() ?? Game;
+        if (State.Save.Exists()) Game = State.Save.Read() ?? Game;
         if (chapter < 0 || chapter >= Game.Maps.Count || !GameJson.TryFromJson<MapRecord>(Game.Maps[chapter], out var map)) return;
         if (level < 0 || level >= map.Levels.Count || !GameJson.TryFromJson<MapLevelRecord>(map.Levels[level], out var lv)) return;
         if (lv.Stars.Length < 3) return;

@@ -44,16 +44,16 @@ public static class SoundSwitches
             case Kind.Sound:
                 state.Settings.Sound = !state.Settings.Sound;
                 scene.Services.Get<SoundPlayer>()?.SetVolumeAllSounds(state.Settings.Sound ? 1 : 0);
-                SaveFile.Update(ref game, g => g.ValSound = state.Settings.Sound);
+                state.Save.Update(ref game, g => g.ValSound = state.Settings.Sound);
                 break;
             case Kind.Music:
                 state.Settings.Music = !state.Settings.Music;
                 scene.Services.Get<SoundPlayer>()?.SetVolumeAllMusics(state.Settings.Music ? 1 : 0);
-                SaveFile.Update(ref game, g => g.ValMusic = state.Settings.Music);
+                state.Save.Update(ref game, g => g.ValMusic = state.Settings.Music);
                 break;
             default:
                 state.Settings.Vibration = !state.Settings.Vibration;
-                SaveFile.Update(ref game, g => g.ValVibration = state.Settings.Vibration);
+                state.Save.Update(ref game, g => g.ValVibration = state.Settings.Vibration);
                 break;
         }
         return Get(state, k);

@@ -85,7 +85,7 @@ public sealed class AnalyticsManager : Component
     public void LogGameEvent(string eventName)
     {
         // A second game on the folder writes nothing there; the first one keeps the record.
-        if (string.IsNullOrEmpty(eventName) || !IsOn || DataFolderGuard.ReadOnly) return;
+        if (string.IsNullOrEmpty(eventName) || !IsOn || GameState.Of(Scene).Save.ReadOnly) return;
         var e = new AnalyticsEvent
         {
             Name = eventName,

@@ -1,3 +1,4 @@
+using Marrowdune.Data;
 using Marrowdune.Platform;
 using Marrowdune.Screens;
 
@@ -51,7 +52,7 @@ public sealed class HouseCard : Component, IInterstitialAd, IUpdate
         showing = true;
         this.closed = closed;
         int number = Preferences.GetInt(NextKey, 0);
-        Current = HouseCardContent.Item(number);
+        Current = HouseCardContent.Item(number, GameState.Of(Scene).Settings.Keys);
         Fill(Current);
         Preferences.SetInt(NextKey, number + 1);
         Preferences.Save();

@@ -34,14 +34,14 @@ public static class HouseCardContent
     // Prime to the catalogue's 89 rows, so every skill comes round once per cycle.
     private const int Stride = 31;
 
-    public static HouseCardItem Item(int number)
+    public static HouseCardItem Item(int number, KeyBindings keys)
     {
         number = Math.Max(0, number);
         int k = number / 2;
         if (number % 2 == 0)
         {
             var (icon, title, text) = Tips[k % Tips.Length];
-            if (title == "CONTROLS") text = ControlsTip(KeyBindings.Current);
+            if (title == "CONTROLS") text = ControlsTip(keys);
             return new HouseCardItem(false, "TIP", title, "", text, icon, -1, "");
         }
         SkillRow[] rows = SkillCatalogue.Rows;

@@ -54,8 +54,8 @@ public sealed class InAppPurchaseManager : Component, IUpdate
     protected override void OnDestroyed()
     {
         WithdrawService<InAppPurchaseManager>();
-        if (SaveFile.BeforeWrite == noteGrants) SaveFile.BeforeWrite = null;
-        if (SaveFile.AfterWrite == markGrants) SaveFile.AfterWrite = null;
+        if (State.Save.BeforeWrite == noteGrants) State.Save.BeforeWrite = null;
+        if (State.Save.AfterWrite == markGrants) State.Save.AfterWrite = null;
     }
 
     // Before the game scene reads the save, so what is granted here is in it.
@@ -67,12 +67,12 @@ public sealed class InAppPurchaseManager : Component, IUpdate
         retryIn -= Scene.Clock.UnscaledDeltaTime;
         if (retryIn > 0) return;
         retryIn = RetrySeconds;
-        SaveFile.Flush();
+        State.Save.Flush();
     }
 
     /// <summary>Why the store must not take money in this run, or null.</summary>
     public string? Closed =>
-        SaveFile.WritesRefused is { } refused ? refused
+        State.Save.WritesRefused is { } refused ? refused
         : Ledger().Unusable;
 
     /// <summary>Buys a pack; <paramref name="onPurchaseCompleted"/> runs once, only when the purchase succeeds.</summary>
@@ -87,7 +87,7 @@ public sealed class InAppPurchaseManager : Component, IUpdate
         if (Closed is { } closed)
         {
             // Taking money now could not be recorded safely.
-            GameNotices.Post($"The store is closed: {closed}.");
+            State.Notices.Post($"The store is closed: {closed}.");
             LogFailure(productId, "PurchasingUnavailable");
             return;
         }
@@ -128,13 +128,13 @@ public sealed class InAppPurchaseManager : Component, IUpdate
         ProcessPurchase(product, granted);
     }
 
-    private PurchaseLedger Ledger() => ledger ??= PurchaseLedger.Load();
+    private PurchaseLedger Ledger() => ledger ??= PurchaseLedger.Load(State.Save.Folder);
 
     /// <summary>The grant goes into the game at once; the save write that carries it records the purchase first.</summary>
     private void ProcessPurchase(StoreProduct product, Action? completed)
     {
         PurchaseLedger book = Ledger();
-        PurchaseRecord record = book.Add(product, SavedBalance(SaveFile.Read(), product), SaveFile.FingerprintOnDisk());
+        PurchaseRecord record = book.Add(product, SavedBalance(State.Save.Read(), product), State.Save.FingerprintOnDisk());
         Grant([record]);
         completed?.Invoke();
         Log.Info($"Purchase complete: '{product.id}', receipt {record.Receipt}");
@@ -146,12 +146,12 @@ public sealed class InAppPurchaseManager : Component, IUpdate
     /// </summary>
     public void ReplayPending()
     {
-        PurchaseLedger book = ledger = PurchaseLedger.Load();
-        if (book.Trouble != null) GameNotices.Post(book.Trouble);
-        if (book.Unusable != null || SaveFile.WritesRefused != null) return;
+        PurchaseLedger book = ledger = PurchaseLedger.Load(State.Save.Folder);
+        if (book.Trouble != null) State.Notices.Post(book.Trouble);
+        if (book.Unusable != null || State.Save.WritesRefused != null) return;
         var toGrant = new List<PurchaseRecord>();
         var onlyMark = new List<PurchaseRecord>();
-        string onDisk = SaveFile.FingerprintOnDisk();
+        string onDisk = State.Save.FingerprintOnDisk();
         SaveRecord? save = null;
         foreach (PurchaseRecord record in book.Records)
         {
@@ -168,7 +168,7 @@ public sealed class InAppPurchaseManager : Component, IUpdate
             else
             {
                 // Recorded by an older build, or the save was replaced since: the balance is all there is to go on.
-                save ??= SaveFile.Read();
+                save ??= State.Save.Read();
                 inSave = SavedBalance(save, product) >= record.BalanceBefore + product.amount - 0.5f;
             }
             (inSave ? onlyMark : toGrant).Add(record);
@@ -180,7 +180,7 @@ public sealed class InAppPurchaseManager : Component, IUpdate
             else foreach (PurchaseRecord r in onlyMark) r.Granted = false;
         }
         if (toGrant.Count == 0) return;
-        GameNotices.Post(toGrant.Count == 1
+        State.Notices.Post(toGrant.Count == 1
             ? $"A purchase from an earlier run ({StoreProducts.Find(toGrant[0].Product)!.Caption}) was not yet in your save; it is granted now."
             : $"{toGrant.Count} purchases from an earlier run were not yet in your save; they are granted now.");
         Grant(toGrant);
@@ -190,8 +190,8 @@ public sealed class InAppPurchaseManager : Component, IUpdate
     private void Grant(List<PurchaseRecord> records)
     {
         inDoubt.AddRange(records);
-        SaveFile.BeforeWrite = noteGrants;
-        SaveFile.AfterWrite = markGrants;
+        State.Save.BeforeWrite = noteGrants;
+        State.Save.AfterWrite = markGrants;
         int coins = 0, diamonds = 0;
         foreach (PurchaseRecord r in records)
         {
@@ -207,10 +207,10 @@ public sealed class InAppPurchaseManager : Component, IUpdate
             State.Ledger.Write((coins > 0 ? Goods.Coins : 0) | (diamonds > 0 ? Goods.Diamonds : 0));
             return;
         }
-        SaveRecord save = SaveFile.Read() ?? SaveBootstrap.NewDefaultRecord();
+        SaveRecord save = State.Save.Read() ?? SaveBootstrap.NewDefaultRecord();
         save.Money += coins;
         save.Diamond += diamonds;
-        SaveFile.Write(save);
+        State.Save.Write(save);
     }
 
     // A save text that carries grants not yet marked is known to the purchases file before it lands.

@@ -57,9 +57,17 @@ public sealed class PurchaseLedger
 {
     public const string FileName = "purchases.json";
 
-    private PurchaseLedger(PurchaseBook book) => Book = book;
+    private PurchaseLedger(string path, PurchaseBook book)
+    {
+        Path = path;
+        Book = book;
+    }
 
-    public static string Path => DataFolder.Path + "/" + FileName;
+    /// <summary>The purchases file in <paramref name="folder"/>.</summary>
+    public static string PathIn(string folder) => folder + "/" + FileName;
+
+    /// <summary>The file this ledger was read from and writes to.</summary>
+    public string Path { get; }
 
     public PurchaseBook Book { get; }
 
@@ -74,23 +82,23 @@ public sealed class PurchaseLedger
     /// <summary>What went wrong reading the file, for the player; null when it read cleanly.</summary>
     public string? Trouble { get; private set; }
 
-    /// <summary>Reads the file; empty when there is none. Never throws.</summary>
-    public static PurchaseLedger Load()
+    /// <summary>Reads the file in the game's data folder; empty when there is none. Never throws.</summary>
+    public static PurchaseLedger Load(string folder)
     {
-        string path = Path;
-        if (!FileStore.Exists(path)) return new PurchaseLedger(new PurchaseBook());
+        string path = PathIn(folder);
+        if (!FileStore.Exists(path)) return new PurchaseLedger(path, new PurchaseBook());
         FileStore.ReadError? error = FileStore.Read(path, out string text);
         if (error is { Unreadable: true })
         {
             Log.Always(LogLevel.Error, $"Purchases file '{path}' cannot be read ({error.Reason}); purchases wait until it can.");
-            return new PurchaseLedger(new PurchaseBook())
+            return new PurchaseLedger(path, new PurchaseBook())
             {
                 Unusable = $"the purchases file {path} cannot be read ({error.Reason})",
                 Trouble = $"The purchases file {path} cannot be read, so the store is closed and any purchase waiting in it is kept there until it can be read.",
             };
         }
-        if (error == null && GameJson.TryFromJson(text, out PurchaseBook? book) && Valid(book)) return new PurchaseLedger(book);
-        var ledger = new PurchaseLedger(Salvage(text, out int lost));
+        if (error == null && GameJson.TryFromJson(text, out PurchaseBook? book) && Valid(book)) return new PurchaseLedger(path, book);
+        var ledger = new PurchaseLedger(path, Salvage(text, out int lost));
         string? kept = FileStore.MoveAside(path, FileStore.TimestampTag("bad"));
         if (kept == null)
         {

@@ -7,7 +7,7 @@ namespace Marrowdune.Tests;
 
 public sealed class CampaignTests : IDisposable
 {
-    private GameState Game { get; } = new();
+    private GameState Game => state.Game;
 
     private readonly GameStateSandbox state = new();
     public void Dispose() => state.Dispose();
@@ -35,7 +35,7 @@ public sealed class CampaignTests : IDisposable
         Assert.Contains("\"attempts\":1", lines[0]);
 
         // The save holds the progress the result popup recorded: both levels starred, the third open.
-        SaveRecord g = SaveFile.Read()!;
+        SaveRecord g = state.Save.Read()!;
         var chapter = GameJson.FromJson<MapRecord>(g.Maps[0]);
         Assert.Equal(3, chapter.Completed);
         Assert.True(GameJson.FromJson<MapLevelRecord>(chapter.Levels[1]).Stars[0]);
@@ -58,14 +58,14 @@ public sealed class CampaignTests : IDisposable
         RunHash.Start(true);
         try
         {
-            var runner = new CampaignRunner { LevelsToWin = 1, AttemptBudget = 4 };
+            var runner = new CampaignRunner { Save = state.Save, LevelsToWin = 1, AttemptBudget = 4 };
             runner.Run();
 
             Assert.Equal(1, runner.LevelsWon);
-            Assert.False(File.Exists(SaveFile.Path));
+            Assert.False(File.Exists(state.Save.Path));
             Assert.NotEmpty(RunHash.Stages);
-            SaveRecord g = SaveFile.Read()!;
-            Assert.Equal(GameJson.ToJson(g), SaveFile.Text());
+            SaveRecord g = state.Save.Read()!;
+            Assert.Equal(GameJson.ToJson(g), state.Save.Text());
             Assert.Equal(2, GameJson.FromJson<MapRecord>(g.Maps[0]).Completed);
         }
         finally

@@ -6,7 +6,7 @@ namespace Marrowdune.Tests;
 
 public sealed class SpenderTests : IDisposable
 {
-    private GameState Game { get; } = new();
+    private GameState Game => state.Game;
 
     private readonly GameStateSandbox state = new();
 
@@ -108,7 +108,7 @@ public sealed class SpenderTests : IDisposable
         GameStateSandbox.Boot(Game);
         Given(["0:1:1", "1:2:1", "2:3:1", "3:4:1", "4:5:1", "5:105:1"], [-1, -1, -1, -1], 1000, 85, [1, 1, 1, 1]);
         var done = Spender.SpendAll(Game);
-        SaveRecord g = SaveFile.Read()!;
+        SaveRecord g = state.Save.Read()!;
         // Four slots filled (and the chest's better cards swapped in), one chest of diamonds, the coins
         // spent on feeding and stats until not even the cheapest stat is affordable.
         Assert.True(done[Purchase.Equip] >= 4);

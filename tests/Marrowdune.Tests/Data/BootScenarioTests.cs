@@ -25,7 +25,7 @@ public sealed class BootScenarioTests : IDisposable
         Assert.Equal(first["saveSha256"], second["saveSha256"]);
         Assert.Equal(after1.LongLength, (long)second["saveBytes"]);
         Assert.Equal((5, 5), ((int)first["skills"], (int)second["skills"]));
-        var g = SaveFile.Read()!;
+        var g = state.Save.Read()!;
         Assert.Equal([1, 2, 3, 4, 5], g.Skills.Select(t => GameJson.FromJson<OwnedSkill>(t).SkillId));
         Assert.Equal(SaveBootstrap.NewDefaultRecord().NumSlotSk, boot.Game!.Loadout.InPlay.Count);
         Assert.All(boot.Game!.Loadout.InPlay, s => Assert.Equal(-1, s));

@@ -5,7 +5,7 @@ namespace Marrowdune.Tests;
 
 public sealed class ChapterProgressTests : IDisposable
 {
-    private GameState Game { get; } = new();
+    private GameState Game => state.Game;
 
     private readonly GameStateSandbox state = new();
 
@@ -17,7 +17,7 @@ public sealed class ChapterProgressTests : IDisposable
 
     private ChapterLibrary Chapters => scene.Service<ChapterLibrary>();
 
-    private static MapRecord Map(int c) => GameJson.FromJson<MapRecord>(SaveFile.Read()!.Maps[c]);
+    private MapRecord Map(int c) => GameJson.FromJson<MapRecord>(state.Save.Read()!.Maps[c]);
 
     private MapLevelRecord Level(int c, int l) => GameJson.FromJson<MapLevelRecord>(Map(c).Levels[l]);
 
@@ -31,7 +31,7 @@ public sealed class ChapterProgressTests : IDisposable
     [Fact]
     public void A_fresh_save_has_five_chapters_of_ten_levels_and_only_the_first_chapter_open()
     {
-        var g = SaveFile.Read()!;
+        var g = state.Save.Read()!;
         Assert.Equal(5, g.Maps.Count);
         Assert.Equal(g.Maps, Game.Progress.Maps);
         for (int c = 0; c < 5; c++)
@@ -56,14 +56,14 @@ public sealed class ChapterProgressTests : IDisposable
         Assert.DoesNotContain(state.Lines, l => l.level >= Platform.LogLevel.Warning);
 
         Win(0, 1, true, false, false);
-        var g = SaveFile.Read()!;
+        var g = state.Save.Read()!;
         g.Maps.RemoveRange(2, 3);
-        SaveFile.Write(g);
+        state.Save.Write(g);
 
         GameStateSandbox.Boot(Game);
 
         Assert.DoesNotContain(state.Lines, l => l.level >= Platform.LogLevel.Warning);
-        Assert.Equal(5, SaveFile.Read()!.Maps.Count);
+        Assert.Equal(5, state.Save.Read()!.Maps.Count);
         Assert.Equal([true, false, false], Level(0, 0).Stars);
         Assert.Equal((2, false), (Map(2).Id, Map(2).IsOpen));
         Assert.Equal((4, false), (Map(4).Id, Map(4).IsOpen));
@@ -89,7 +89,7 @@ public sealed class ChapterProgressTests : IDisposable
 
         GameStateSandbox.Boot(Game);
 
-        var g = SaveFile.Read()!;
+        var g = state.Save.Read()!;
         Assert.Equal([0, 1, 2, 3, 4], g.Maps.Select(m => GameJson.FromJson<MapRecord>(m).Id));
         Assert.Equal(g.Maps, Game.Progress.Maps);
         Assert.Equal([false, false, false], Level(0, 0).Stars);
@@ -104,7 +104,7 @@ public sealed class ChapterProgressTests : IDisposable
         Assert.True(Level(0, 1).IsOpen);
         Assert.False(Level(0, 2).IsOpen);
         Assert.Equal(2, Map(0).Completed);
-        Assert.Equal(SaveFile.Read()!.Maps, Game.Progress.Maps);
+        Assert.Equal(state.Save.Read()!.Maps, Game.Progress.Maps);
 
         string before = state.SaveText;
         Win(0, 1, true, true, true);
@@ -154,7 +154,7 @@ public sealed class ChapterProgressTests : IDisposable
         Chapters.SaveCurMap();
         Assert.True(Map(1).IsOpen);
         Assert.False(Map(2).IsOpen);
-        Assert.Equal(SaveFile.Read()!.Maps, Game.Progress.Maps);
+        Assert.Equal(state.Save.Read()!.Maps, Game.Progress.Maps);
     }
 
     [Fact]
@@ -162,12 +162,12 @@ public sealed class ChapterProgressTests : IDisposable
     {
         Game.Wallet.Coins.Shown = 300;
         var coinWriter = new SaveRecord();
-        SaveFile.Update(ref coinWriter, g => g.Money = Game.Wallet.Coins.Shown);
+        state.Save.Update(ref coinWriter, g => g.Money = Game.Wallet.Coins.Shown);
         Win(0, 1, true, true, false);
         var settingsWriter = new SaveRecord();
-        SaveFile.Update(ref settingsWriter, static g => g.ValMusic = false);
+        state.Save.Update(ref settingsWriter, static g => g.ValMusic = false);
 
-        var file = SaveFile.Read()!;
+        var file = state.Save.Read()!;
         Assert.Equal(300f, file.Money);
         Assert.False(file.ValMusic);
         Assert.Equal([true, true, false], Level(0, 0).Stars);

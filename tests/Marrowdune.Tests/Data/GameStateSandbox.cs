@@ -4,8 +4,8 @@ using Marrowdune.Platform;
 namespace Marrowdune.Tests;
 
 /// <summary>
-/// A fresh game state for one test: a new temp folder for the test's run, its own preferences, and log
-/// lines collected. Disposing puts the run back as it was and deletes the folder.
+/// A fresh game for one test: the test's run moves to a new temp folder, its save file is a new one
+/// there, the preferences are reset, and log lines are collected. Disposing puts the run back as it was.
 /// </summary>
 public sealed class GameStateSandbox : IDisposable
 {
@@ -22,19 +22,26 @@ public sealed class GameStateSandbox : IDisposable
         Folder = Directory.CreateTempSubdirectory("md-game-").FullName;
         if (RunContext.Begun) DataFolder.MoveTo(Folder);
         else run = RunContext.Begin(Folder);
-        SaveFile.ResetRun();
-        GameNotices.Reset();
+        NewRun(Folder);
         Preferences.Reload();
-        KeyBindings.Current = KeyBindings.Defaults;
         Log.ToConsole = false;
         Log.Listener = (level, line) => Lines.Add((level, line));
     }
 
     public string Folder { get; }
 
+    /// <summary>The save of this run's game, in <see cref="Folder"/> (or the folder of <see cref="UseNewFolder"/>).</summary>
+    public SaveFile Save { get; private set; } = null!;
+
+    /// <summary>What this run's game has told the player about their files.</summary>
+    public GameNotices Notices => Save.Notices;
+
+    /// <summary>This run's game, on <see cref="Save"/>.</summary>
+    public GameState Game { get; private set; } = null!;
+
     public List<(LogLevel level, string line)> Lines { get; } = [];
 
-    public string SavePath => SaveFile.Path;
+    public string SavePath => Save.Path;
 
     public string SaveText => File.ReadAllText(SavePath);
 
@@ -48,7 +55,19 @@ public sealed class GameStateSandbox : IDisposable
         Directory.CreateDirectory(dir);
         DataFolder.MoveTo(dir);
         Preferences.Reload();
-        SaveFile.ResetRun();
+        NewRun(dir);
+    }
+
+    /// <summary>A new run on the same folder: a new save file and game, nothing kept in memory.</summary>
+    public void NewRun() => NewRun(Save.Folder);
+
+    // Nothing kept in memory from an earlier run: no unsaved progress, no refusal, no fault.
+    private void NewRun(string folder)
+    {
+        Preferences.WritesRefused = null;
+        FileStore.WriteFault = null;
+        Save = new SaveFile(folder);
+        Game = new GameState(Save);
     }
 
     /// <summary>A scene with the save owner, the skill catalogue and chapter progress, run for one frame (as the game scene starts).</summary>
@@ -65,9 +84,6 @@ public sealed class GameStateSandbox : IDisposable
 
     public void Dispose()
     {
-        KeyBindings.Current = KeyBindings.Defaults;
-        SaveFile.ResetRun();
-        GameNotices.Reset();
         if (run != null)
         {
             run.Dispose();
@@ -76,6 +92,8 @@ public sealed class GameStateSandbox : IDisposable
         {
             RunContext.Current.DataFolder = savedFolder;
             Preferences.Reload();
+            Preferences.WritesRefused = null;
+            FileStore.WriteFault = null;
             Log.Enabled = savedEnabled;
             Log.ToConsole = savedConsole;
             Log.Listener = savedListener;

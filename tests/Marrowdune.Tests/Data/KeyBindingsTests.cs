@@ -64,11 +64,11 @@ public class KeyBindingsTests
     public void No_file_is_the_defaults_and_a_bad_name_in_the_file_is_logged()
     {
         using var sandbox = new GameStateSandbox();
-        Assert.Same(KeyBindings.Defaults, KeyBindings.Load());
+        Assert.Same(KeyBindings.Defaults, KeyBindings.Load(DataFolder.Path));
         Assert.Empty(sandbox.Lines);
 
-        File.WriteAllText(KeyBindings.Path, """{"fight": ["Jump"], "slide": ["S"]}""");
-        KeyBindings b = KeyBindings.Load();
+        File.WriteAllText(KeyBindings.PathIn(DataFolder.Path), """{"fight": ["Jump"], "slide": ["S"]}""");
+        KeyBindings b = KeyBindings.Load(DataFolder.Path);
         Assert.Equal([Key.F, Key.Enter], b[FightAction.Fight]);
         Assert.Equal([Key.S], b[FightAction.Slide]);
         Assert.Contains(sandbox.Lines, l => l.level == LogLevel.Warning && l.line.Contains("controls.json: fight: 'Jump' is not a key name", StringComparison.Ordinal));
@@ -130,7 +130,7 @@ public class KeyBindingsTests
 
         // Bound anew mid-game (from the settings), the list follows on the next frame, and the buttons
         // as soon as they are drawn.
-        KeyBindings.Current = KeyBindings.Current.WithMain(FightAction.Fight, Key.Shift, out _)!;
+        f.Game.Settings.Keys = f.Game.Settings.Keys.WithMain(FightAction.Fight, Key.Shift, out _)!;
         OnScreenButtons.Choose(f.Game, true);
         f.Frames(2);
         Assert.True(f.Hud.BtnFight.Node.ActiveInHierarchy);

@@ -53,12 +53,12 @@ public sealed class OlderSaveTests : IDisposable
         }
         File.WriteAllText(state.SavePath, save);
         File.WriteAllText(Path.Combine(state.Folder, Preferences.FileName), Fixture(Preferences.FileName));
-        File.WriteAllText(PurchaseLedger.Path, purchases);
+        File.WriteAllText(PurchaseLedger.PathIn(DataFolder.Path), purchases);
 
         Launch();
         Launch();
 
-        SaveRecord g = SaveFile.Read()!;
+        SaveRecord g = state.Save.Read()!;
         Assert.Equal((4033f, 47f), (g.Money, g.Diamond));
         Assert.Equal([2, 125], g.Vitality);
         Assert.Equal([0, -1, -1, -1], g.SkillsPlay);
@@ -67,7 +67,7 @@ public sealed class OlderSaveTests : IDisposable
         for (int level = 0; level < 3; level++)
             Assert.Equal([true, true, true], GameJson.FromJson<MapLevelRecord>(chapter.Levels[level]).Stars);
         if (granted) Assert.Equal(save, state.SaveText);
-        PurchaseRecord record = Assert.Single(PurchaseLedger.Load().Records);
+        PurchaseRecord record = Assert.Single(PurchaseLedger.Load(DataFolder.Path).Records);
         Assert.True(record.Granted);
         Assert.Equal(float.Parse(SaveBootstrap.BuildVersion, CultureInfo.InvariantCulture), new PreferenceStore(Path.Combine(state.Folder, Preferences.FileName)).GetFloat(SaveBootstrap.VersionKey));
         Assert.Empty(Directory.GetFiles(state.Folder, "*.bad-*"));

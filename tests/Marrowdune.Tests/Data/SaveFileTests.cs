@@ -7,7 +7,7 @@ namespace Marrowdune.Tests;
 
 public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
-    private GameState Game { get; } = new();
+    private GameState Game => state.Game;
 
     private readonly GameStateSandbox state = new();
 
@@ -18,7 +18,7 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
     [Fact]
     public void The_save_path_is_the_data_folder_and_the_file_name()
     {
-        Assert.Equal(state.Folder + "/StoryInfo.txt", SaveFile.Path);
+        Assert.Equal(state.Folder + "/StoryInfo.txt", state.Save.Path);
     }
 
     [Fact]
@@ -29,7 +29,7 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
         var own = new SaveRecord();
         Game.Settings.Music = false;
 
-        SaveFile.Update(ref own, g => g.ValMusic = Game.Settings.Music);
+        state.Save.Update(ref own, g => g.ValMusic = Game.Settings.Music);
 
         Assert.Equal(original.Replace("\"valMusic\":true", "\"valMusic\":false"), state.SaveText);
         Assert.Equal(777.5f, own.Money);
@@ -38,15 +38,15 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
     [Fact]
     public void Writers_with_stale_copies_keep_each_others_changes()
     {
-        SaveFile.Write(SaveFixtures.LivedIn());
+        state.Save.Write(SaveFixtures.LivedIn());
         var coinWriter = new SaveRecord();
         var mapWriter = new SaveRecord();
         Game.Wallet.Coins.Shown = 5000;
-        SaveFile.Update(ref coinWriter, g => g.Money = Game.Wallet.Coins.Shown);
+        state.Save.Update(ref coinWriter, g => g.Money = Game.Wallet.Coins.Shown);
         Game.Progress.Maps = [ChapterLibrary.NewChapterJson(0, true)];
-        SaveFile.Update(ref mapWriter, g => g.Maps = Game.Progress.Maps);
+        state.Save.Update(ref mapWriter, g => g.Maps = Game.Progress.Maps);
 
-        var file = SaveFile.Read()!;
+        var file = state.Save.Read()!;
         Assert.Equal(5000f, file.Money);
         Assert.Single(file.Maps); // a short chapter list is chapter progress's to complete, not the reader's
         Assert.Same(Game.Progress.Maps, mapWriter.Maps);
@@ -57,7 +57,7 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
     public void Without_a_file_a_writer_saves_its_own_copy()
     {
         var own = new SaveRecord { Money = 12 };
-        SaveFile.Update(ref own, static g => g.ValSound = false);
+        state.Save.Update(ref own, static g => g.ValSound = false);
         Assert.Equal(GameJson.ToJson(new SaveRecord { Money = 12, ValSound = false }), state.SaveText);
     }
 
@@ -65,7 +65,7 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
     public void A_write_the_disk_refuses_is_logged_and_does_not_throw()
     {
         Directory.CreateDirectory(state.SavePath);
-        Assert.False(SaveFile.Write(SaveBootstrap.NewDefaultRecord()));
+        Assert.False(state.Save.Write(SaveBootstrap.NewDefaultRecord()));
         Assert.Contains(state.Lines, l => l.level == LogLevel.Error && l.line.Contains("could not be written"));
         Assert.Equal([state.SavePath], Directory.GetFileSystemEntries(state.Folder));
     }
@@ -73,31 +73,63 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
     [Fact]
     public void A_change_the_disk_refused_goes_out_with_the_next_change_and_the_player_is_told_once()
     {
-        SaveFile.Write(SaveFixtures.LivedIn());
+        state.Save.Write(SaveFixtures.LivedIn());
         bool full = true;
         FileStore.WriteFault = path =>
         {
             if (full && path.StartsWith(state.Folder, StringComparison.Ordinal)) throw new IOException("No space left on device");
         };
         var coins = SaveBootstrap.NewDefaultRecord();
-        SaveFile.Update(ref coins, static g => g.Money = 9000);
+        state.Save.Update(ref coins, static g => g.Money = 9000);
         var music = SaveBootstrap.NewDefaultRecord();
-        SaveFile.Update(ref music, static g => g.ValMusic = false);
+        state.Save.Update(ref music, static g => g.ValMusic = false);
 
-        Assert.True(SaveFile.HasUnsaved);
+        Assert.True(state.Save.HasUnsaved);
         Assert.Equal(777.5f, GameJson.FromJson<SaveRecord>(state.SaveText).Money);
         // The game reads its newest progress, not the stale file.
-        Assert.Equal((9000f, false), (SaveFile.Read()!.Money, SaveFile.Read()!.ValMusic));
-        Assert.Equal(SaveFile.FailedNotice, Assert.Single(GameNotices.Posted));
+        Assert.Equal((9000f, false), (state.Save.Read()!.Money, state.Save.Read()!.ValMusic));
+        Assert.Equal(state.Save.FailedNotice, Assert.Single(state.Notices.Posted));
         Assert.Contains(state.Lines, l => l.level == LogLevel.Error && l.line.Contains("No space left on device", StringComparison.Ordinal));
 
         full = false;
         var stats = SaveBootstrap.NewDefaultRecord();
-        SaveFile.Update(ref stats, static g => g.Strength = [3, 2]);
+        state.Save.Update(ref stats, static g => g.Strength = [3, 2]);
 
         var file = GameJson.FromJson<SaveRecord>(state.SaveText);
         Assert.Equal((9000f, false, 3), (file.Money, file.ValMusic, file.Strength[0]));
-        Assert.False(SaveFile.HasUnsaved);
+        Assert.False(state.Save.HasUnsaved);
+    }
+
+    [Fact]
+    public void Two_games_in_one_process_keep_their_own_folder_unsaved_progress_refusal_and_notices()
+    {
+        string other = Path.Combine(state.Folder, "other");
+        Directory.CreateDirectory(other);
+        var mine = new GameState(new SaveFile(state.Folder));
+        var theirs = new GameState(new SaveFile(other));
+        FileStore.WriteFault = path =>
+        {
+            if (path.StartsWith(state.SavePath, StringComparison.Ordinal)) throw new IOException("No space left on device");
+        };
+        var a = SaveBootstrap.NewDefaultRecord();
+        mine.Save.Update(ref a, static g => g.Money = 111);
+        var b = SaveBootstrap.NewDefaultRecord();
+        theirs.Save.Update(ref b, static g => g.Money = 222);
+        // A second copy on the first folder runs read-only; the other folder's game still writes.
+        using DataFolderLock held = DataFolderLock.Acquire(state.Folder);
+        var copy = new GameState(new SaveFile(state.Folder));
+        using DataFolderLock refused = copy.Save.TakeLock();
+
+        Assert.Equal((true, false, false), (mine.Save.HasUnsaved, theirs.Save.HasUnsaved, copy.Save.HasUnsaved));
+        Assert.Equal((111f, 222f), (mine.Save.Read()!.Money, theirs.Save.Read()!.Money));
+        Assert.Equal(Path.Combine(other, SaveFile.FileName), theirs.Save.Path);
+        Assert.Equal(mine.Save.FailedNotice, Assert.Single(mine.Notices.Posted));
+        Assert.Empty(theirs.Notices.Posted);
+        Assert.Equal((false, false, true), (mine.Save.ReadOnly, theirs.Save.ReadOnly, copy.Save.ReadOnly));
+        Assert.Null(theirs.Save.WritesRefused);
+        Assert.True(theirs.Save.Write(b));
+        Assert.False(copy.Save.Write(a));
+        Assert.False(File.Exists(state.SavePath));
     }
 
     [Fact]
@@ -107,7 +139,7 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
         try
         {
             Directory.CreateDirectory(state.SavePath);
-            SaveFile.Write(SaveBootstrap.NewDefaultRecord());
+            state.Save.Write(SaveBootstrap.NewDefaultRecord());
         }
         finally
         {
@@ -115,7 +147,7 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
         }
         string log = File.ReadAllText(Path.Combine(state.Folder, GameLog.FileName));
         Assert.Contains($"Save file '{state.SavePath}' could not be written", log);
-        Assert.Contains("notice: " + SaveFile.FailedNotice, log);
+        Assert.Contains("notice: " + state.Save.FailedNotice, log);
     }
 
     [Fact]
@@ -129,12 +161,12 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
 
         GameStateSandbox.Boot(Game);
         var own = SaveBootstrap.NewDefaultRecord();
-        SaveFile.Update(ref own, static g => g.Money = 1);
+        state.Save.Update(ref own, static g => g.Money = 1);
 
         Assert.Equal(SaveFixtures.LivedInText, File.ReadAllText(target));
         Assert.Equal(target, new FileInfo(state.SavePath).LinkTarget);
         Assert.Empty(state.BadFiles);
-        Assert.Contains(GameNotices.Posted, n => n.Contains("cannot be read", StringComparison.Ordinal));
+        Assert.Contains(state.Notices.Posted, n => n.Contains("cannot be read", StringComparison.Ordinal));
         Assert.Equal(4, Game.Loadout.Slots);
         Directory.Delete(elsewhere, recursive: true);
     }
@@ -205,14 +237,14 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
     public void A_save_with_a_byte_order_mark_is_read()
     {
         File.WriteAllBytes(state.SavePath, [.. Encoding.UTF8.GetPreamble(), .. Encoding.UTF8.GetBytes(SaveFixtures.LivedInText)]);
-        Assert.Equal(777.5f, SaveFile.Read()!.Money);
+        Assert.Equal(777.5f, state.Save.Read()!.Money);
         Assert.Empty(state.BadFiles);
     }
 
     private void AssertRecovers(byte[] original, string name)
     {
         SaveRecord? g = null;
-        var error = Record.Exception(() => g = SaveFile.Read());
+        var error = Record.Exception(() => g = state.Save.Read());
 
         Assert.Null(error);
         Assert.Equal(DefaultText, GameJson.ToJson(g!));
@@ -231,7 +263,7 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
         GameStateSandbox.Boot(Game);
 
         Assert.Single(state.BadFiles);
-        var g = SaveFile.Read()!;
+        var g = state.Save.Read()!;
         Assert.Equal(5, g.Maps.Count);
         Assert.Equal(GameJson.ToJson(SaveBootstrap.NewDefaultRecord()), GameJson.ToJson(new SaveRecord
         {
@@ -255,7 +287,7 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
     {
         string good = source == "played" ? SaveFixtures.PlayedText : SaveFixtures.LivedInText;
         // The untouched save reads whole, as the game wrote it.
-        Assert.True(SaveFile.TryParse(good, out SaveRecord? whole, out string? why), why);
+        Assert.True(state.Save.TryParse(good, out SaveRecord? whole, out string? why), why);
         SaveFixtures.AssertPlayable(whole!);
         var rng = new Random(seed);
         const string alphabet = "{}[]\",:-.0123456789eEtruefalsn\\ x";
@@ -266,14 +298,13 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
             string text = keyEdit ? MutateKey(good, rng) : Mutate(good, rng, alphabet);
             keyEdits += keyEdit ? 1 : 0;
             state.UseNewFolder("m" + i);
-            GameNotices.Reset();
             byte[] bytes = Encoding.UTF8.GetBytes(text);
-            File.WriteAllBytes(SaveFile.Path, bytes);
+            File.WriteAllBytes(state.Save.Path, bytes);
 
             SaveRecord? g = null;
             var clock = System.Diagnostics.Stopwatch.StartNew();
             // On its own thread, so a reader that never returns fails the test instead of stalling the run.
-            var reading = Task.Run(() => Record.Exception(() => g = SaveFile.Read()));
+            var reading = Task.Run(() => Record.Exception(() => g = state.Save.Read()));
             Exception? error = await Task.WhenAny(reading, Task.Delay(TimeSpan.FromSeconds(10))) == reading
                 ? await reading
                 : throw new TimeoutException($"mutation {i} hung: {text}");
@@ -287,22 +318,22 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
             {
                 kept++;
                 Assert.Equal(bytes, File.ReadAllBytes(bad[0]));
-                Assert.Equal(DefaultText, File.ReadAllText(SaveFile.Path));
+                Assert.Equal(DefaultText, File.ReadAllText(state.Save.Path));
                 Assert.Equal(DefaultText, GameJson.ToJson(g!));
-                Assert.Contains(bad[0], Assert.Single(GameNotices.Posted));
+                Assert.Contains(bad[0], Assert.Single(state.Notices.Posted));
             }
             else
             {
                 read++;
                 Assert.Empty(bad);
                 Assert.True(MissingKey(text) is not { } missing, $"mutation {i} was accepted without its key {MissingKey(text)}: {text}");
-                Assert.Equal(bytes, File.ReadAllBytes(SaveFile.Path)); // reading never rewrites a usable file
+                Assert.Equal(bytes, File.ReadAllBytes(state.Save.Path)); // reading never rewrites a usable file
             }
 
             // A writer then saves a record that reads back without any further correction.
             var own = SaveBootstrap.NewDefaultRecord();
-            Assert.Null(Record.Exception(() => SaveFile.Update(ref own, static x => x.ValMusic = false)));
-            var again = GameJson.FromJson<SaveRecord>(File.ReadAllText(SaveFile.Path));
+            Assert.Null(Record.Exception(() => state.Save.Update(ref own, static x => x.ValMusic = false)));
+            var again = GameJson.FromJson<SaveRecord>(File.ReadAllText(state.Save.Path));
             Assert.Null(SaveSanity.CheckNested(again));
             Assert.Empty(SaveSanity.Correct(again));
         }
@@ -330,9 +361,9 @@ public sealed class SaveFileTests(Xunit.Abstractions.ITestOutputHelper output) :
         Assert.NotEqual(SaveFixtures.LivedInText, text);
         File.WriteAllText(state.SavePath, text);
         AssertRecovers(Encoding.UTF8.GetBytes(text), name);
-        SaveFile.Read();
+        state.Save.Read();
         GameStateSandbox.Boot(Game);
-        string notice = Assert.Single(GameNotices.Posted);
+        string notice = Assert.Single(state.Notices.Posted);
         Assert.Contains(Assert.Single(state.BadFiles), notice);
         Assert.Equal(4, Game.Loadout.Slots); // a new player's record, never a bare one
     }

@@ -10,7 +10,7 @@ public sealed class SaveSanityTests : IDisposable
 
     private SaveRecord Parse(string text)
     {
-        Assert.True(SaveFile.TryParse(text, out SaveRecord? g, out string? problem), problem);
+        Assert.True(state.Save.TryParse(text, out SaveRecord? g, out string? problem), problem);
         return g!;
     }
 
@@ -99,9 +99,9 @@ public sealed class SaveSanityTests : IDisposable
     {
         var g = SaveBootstrap.NewDefaultRecord();
         (g.Vitality, g.Strength, g.Shield, g.Wealth, g.Luck) = ([], [], [], [], []);
-        SaveFile.Write(g);
+        state.Save.Write(g);
 
-        SaveRecord back = SaveFile.Read()!;
+        SaveRecord back = state.Save.Read()!;
 
         Assert.Equal(0, back.Vitality.Length + back.Strength.Length + back.Shield.Length + back.Wealth.Length + back.Luck.Length);
         Assert.Empty(state.Lines);

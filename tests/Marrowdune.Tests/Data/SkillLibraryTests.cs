@@ -7,7 +7,7 @@ namespace Marrowdune.Tests.Data;
 /// <summary>The catalogue component in a scene, over a save file in a folder of its own.</summary>
 public sealed class SkillLibraryTests : IDisposable
 {
-    private GameState Game { get; } = new();
+    private GameState Game { get; }
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "marrowdune-skills-" + Guid.NewGuid().ToString("N"));
 
@@ -17,6 +17,7 @@ public sealed class SkillLibraryTests : IDisposable
     {
         Directory.CreateDirectory(folder);
         run = RunContext.Begin(folder);
+        Game = new GameState(new SaveFile(folder));
     }
 
     public void Dispose()
@@ -34,7 +35,7 @@ public sealed class SkillLibraryTests : IDisposable
         return p;
     }
 
-    private static SaveRecord File() => SaveFile.Read()!;
+    private SaveRecord File() => Game.Save.Read()!;
 
     private const string Starter0 = "{\"id\":0,\"idSkill\":1,\"level\":1,\"damage\":5.0,\"type\":0,\"time\":0.0,\"rarity\":0,\"range\":0,\"exp\":0}";
 
@@ -190,7 +191,7 @@ public sealed class SkillLibraryTests : IDisposable
     public void A_first_start_owns_the_five_starters_and_empty_slots_that_are_not_saved_yet()
     {
         var record = SaveBootstrap.NewDefaultRecord();
-        SaveFile.Write(record);
+        Game.Save.Write(record);
         Start();
         Assert.Equal(5, Game.Loadout.Owned.Count);
         Assert.Equal(Starter0, Game.Loadout.Owned[0]);
@@ -204,14 +205,14 @@ public sealed class SkillLibraryTests : IDisposable
         Assert.Equal(record.NumSlotSk, Game.Loadout.Slots);
         Assert.Equal(Enumerable.Repeat(-1, record.NumSlotSk), Game.Loadout.InPlay);
         Assert.Empty(file.SkillsPlay);
-        Assert.Contains("\"skills\":[\"{\\\"id\\\":0,\\\"idSkill\\\":1,\\\"level\\\":1,\\\"damage\\\":5.0,", System.IO.File.ReadAllText(SaveFile.Path));
+        Assert.Contains("\"skills\":[\"{\\\"id\\\":0,\\\"idSkill\\\":1,\\\"level\\\":1,\\\"damage\\\":5.0,", System.IO.File.ReadAllText(Game.Save.Path));
     }
 
     [Fact]
     public void Without_a_save_file_the_starters_are_written_to_a_new_one()
     {
         Start();
-        Assert.True(SaveFile.Exists());
+        Assert.True(Game.Save.Exists());
         Assert.Equal(5, File().Skills.Count);
         // A missing file means a new player, with a new player's open slots, never a bare record's none.
         Assert.Equal([-1, -1, -1, -1], Game.Loadout.InPlay);
@@ -224,13 +225,13 @@ public sealed class SkillLibraryTests : IDisposable
         record.Skills = ["{\"id\":7,\"idSkill\":203,\"level\":4,\"damage\":49.0,\"type\":1,\"time\":0.0,\"rarity\":2,\"range\":0,\"exp\":12}"];
         record.SkillsPlay = [7, -1];
         record.NumSlotSk = 2;
-        SaveFile.Write(record);
-        string before = System.IO.File.ReadAllText(SaveFile.Path);
+        Game.Save.Write(record);
+        string before = System.IO.File.ReadAllText(Game.Save.Path);
         var p = Start();
         Assert.Single(Game.Loadout.Owned);
         Assert.Equal([7, -1], Game.Loadout.InPlay);
         Assert.Equal(203, p.GetIDSkill(7));
-        Assert.Equal(before, System.IO.File.ReadAllText(SaveFile.Path));
+        Assert.Equal(before, System.IO.File.ReadAllText(Game.Save.Path));
     }
 
     [Fact]
@@ -240,15 +241,15 @@ public sealed class SkillLibraryTests : IDisposable
         record.Skills = ["{\"id\":7,\"idSkill\":203,\"level\":4,\"damage\":49.0,\"type\":1,\"time\":0.0,\"rarity\":2,\"range\":0,\"exp\":12}"];
         record.SkillsPlay = [7];
         record.NumSlotSk = 1;
-        SaveFile.Write(record);
+        Game.Save.Write(record);
         var scene = new Scene().With(Game);
         var p = scene.CreateNode("ParametersSkill").AddComponent<SkillLibrary>();
         p.LoadRecord();
         Assert.Equal([7], Game.Loadout.InPlay);
         // Whatever the file holds now, the first frame must neither parse it nor set it aside as damaged.
-        System.IO.File.WriteAllText(SaveFile.Path, "not a save");
+        System.IO.File.WriteAllText(Game.Save.Path, "not a save");
         scene.Tick(1 / 60f);
-        Assert.Equal("not a save", System.IO.File.ReadAllText(SaveFile.Path));
+        Assert.Equal("not a save", System.IO.File.ReadAllText(Game.Save.Path));
         Assert.Equal(203, p.GetIDSkill(7));
         Assert.Equal([7], Game.Loadout.InPlay);
     }
@@ -320,13 +321,13 @@ public sealed class SkillLibraryTests : IDisposable
     [Fact]
     public void Skill_writers_leave_every_other_key_as_the_file_had_it()
     {
-        SaveFile.Write(SaveBootstrap.NewDefaultRecord());
+        Game.Save.Write(SaveBootstrap.NewDefaultRecord());
         var p = Start();
         // Another part saves coins and a map after the catalogue started.
         var other = File();
         other.Money = 1234.5f;
         other.Maps = [.. Enumerable.Range(0, 5).Select(i => ChapterLibrary.NewChapterJson(i, i < 2))];
-        SaveFile.Write(other);
+        Game.Save.Write(other);
 
         p.CreateSaveSkill(5, 8, 1, 5, 1, 0, 0);
         Game.Loadout.InPlay[0] = 5;

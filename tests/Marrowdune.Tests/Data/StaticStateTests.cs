@@ -11,22 +11,6 @@ namespace Marrowdune.Tests.Data;
 /// </summary>
 public sealed class StaticStateTests
 {
-    // Still to be converted: each entry is "Type.member" exactly as the check reports it. Remove an entry
-    // when its static goes; the check fails on entries that no longer match anything.
-    private static readonly HashSet<string> NotYetConverted = new(StringComparer.Ordinal)
-    {
-        // The save file and the data folder's lock follow the one data folder of the process; they go
-        // with a save file that belongs to a game.
-        "DataFolderGuard.HeldByAnother",
-        "DataFolderGuard.ReadOnly",
-        "SaveFile.AfterWrite",
-        "SaveFile.BeforeWrite",
-        "SaveFile.WritesRefused",
-        "SaveFile.unsaved",
-        // Set by the runners before a scenario builds its scene; goes once a scenario is handed its game.
-        "KeyBindings.Current",
-    };
-
     /// <summary>Every mutable static and every singleton of the assembly, as "Type.member (what)".</summary>
     public static List<string> Findings(Assembly assembly)
     {
@@ -60,10 +44,7 @@ public sealed class StaticStateTests
     public void The_game_layer_has_no_mutable_static_and_no_singleton()
     {
         List<string> found = Findings(typeof(GameState).Assembly);
-        var unexpected = found.Where(f => !NotYetConverted.Contains(f.Split(' ')[0])).ToList();
-        Assert.True(unexpected.Count == 0, "mutable statics or singletons in the game layer:\n  " + string.Join("\n  ", unexpected));
-        var stale = NotYetConverted.Where(n => !found.Any(f => f.Split(' ')[0] == n)).ToList();
-        Assert.True(stale.Count == 0, "converted already, take off the list:\n  " + string.Join("\n  ", stale));
+        Assert.True(found.Count == 0, "mutable statics or singletons in the game layer:\n  " + string.Join("\n  ", found));
     }
 
     [Fact]

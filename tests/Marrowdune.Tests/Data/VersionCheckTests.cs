@@ -6,7 +6,7 @@ namespace Marrowdune.Tests;
 
 public sealed class VersionCheckTests : IDisposable
 {
-    private GameState Game { get; } = new();
+    private GameState Game => state.Game;
 
     private readonly GameStateSandbox state = new();
 
@@ -104,6 +104,6 @@ public sealed class VersionCheckTests : IDisposable
         CreateSaveOwner();
 
         Assert.Equal(1.1f, new PreferenceStore(PrefsPath).GetFloat("version"));
-        Assert.True(SaveFile.Exists());
+        Assert.True(state.Save.Exists());
     }
 }

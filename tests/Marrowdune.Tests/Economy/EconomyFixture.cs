@@ -31,7 +31,7 @@ public sealed class EconomyFixture : IDisposable
         g.TutorialSkill = true;
         for (int i = 0; i < 5; i++) g.Skills.Add(GameJson.ToJson(Skill(i, i + 1, 1)));
         edit?.Invoke(g);
-        SaveFile.Write(g);
+        State.Save.Write(g);
         Scene = new Scene("Economy");
         Scene.CreateNode("WriteLevelInfo").AddComponent<SaveBootstrap>();
         Scene.CreateNode("ParametersSkill").AddComponent<SkillLibrary>();
@@ -47,7 +47,7 @@ public sealed class EconomyFixture : IDisposable
         Popups = PopupCanvasView.Build(top.Node);
         EconomyNotice.Build(top.Node);
         Scene.Tick(Frame);
-        GameCanvas.CopySaveToState(Game, SaveFile.Read()!);
+        GameCanvas.CopySaveToState(Game, State.Save.Read()!);
     }
 
     public SkillScript Skills => SkillPanel.GetComponent<SkillScript>()!;
@@ -85,7 +85,7 @@ public sealed class EconomyFixture : IDisposable
         Frames(0.1f);
     }
 
-    public SaveRecord Saved => SaveFile.Read()!;
+    public SaveRecord Saved => State.Save.Read()!;
 
     public string SavedText => State.SaveText;
 

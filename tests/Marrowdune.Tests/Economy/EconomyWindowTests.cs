@@ -21,9 +21,9 @@ public class EconomyWindowTests
         {
             var made = new ReturningPlayerGame(input);
             // Coins for one stat level, before the first frame reads the save.
-            SaveRecord save = SaveFile.Read()!;
+            SaveRecord save = state.Save.Read()!;
             save.Money = 250;
-            Assert.True(SaveFile.Write(save));
+            Assert.True(state.Save.Write(save));
             return made;
         });
         ReturningPlayerGame game = x.Game;
@@ -50,7 +50,7 @@ public class EconomyWindowTests
             Assert.Equal(1, game.Game.Stats.Vitality[0]);
             Click(game.Panel(PanelKind.Upgrades), "Stat0/btnPlus");
             game.Run(0.6f, Frame);
-            SaveRecord after = SaveFile.Read()!;
+            SaveRecord after = state.Save.Read()!;
             Assert.Equal([2, 125], after.Vitality);
             Assert.Equal(50f, after.Money);
             // Too few coins for the next: the button shuts.
@@ -67,7 +67,7 @@ public class EconomyWindowTests
             Click(game.Panel(PanelKind.Shop), "Chests/Chest0/btnBuyCoin");
             game.Run(0.2f, Frame);
             Assert.True(game.Scene.Service<EconomyNotice>().Box!.ActiveSelf);
-            Assert.Equal(50f, SaveFile.Read()!.Money);
+            Assert.Equal(50f, state.Save.Read()!.Money);
         });
         Visit("btnFusion", PanelKind.Fusion, () => Assert.Empty(game.Panel(PanelKind.Fusion).GetComponent<FusionScript>()!.Items()));
     }

@@ -96,9 +96,9 @@ public sealed class ScreenlessTradeTests : IDisposable
         SaveRecord start = SaveBootstrap.NewDefaultRecord();
         start.Diamond = 200;
         start.Money = 250;
-        SaveFile.Write(start);
+        sandbox.Save.Write(start);
         var game = new GameState();
-        SaveRecord g = SaveFile.Read()!;
+        SaveRecord g = sandbox.Save.Read()!;
         GameCanvas.CopySaveToState(game, g);
         game.Loadout.Slots = g.NumSlotSk;
         game.Loadout.InPlay = [.. Enumerable.Repeat(-1, g.NumSlotSk)];
@@ -107,7 +107,7 @@ public sealed class ScreenlessTradeTests : IDisposable
         Assert.Null(Trade.BuyStat(game, 0, out int price));
         Assert.Equal(Refusal.NotEnoughDiamonds, Trade.BuySlot(game));
 
-        SaveRecord after = SaveFile.Read()!;
+        SaveRecord after = sandbox.Save.Read()!;
         Assert.Equal((2, 0f, 250f - price), (game.Ledger.Writes, after.Diamond, after.Money));
         Assert.Equal((start.NumSlotSk + 1, start.NumSlotSk + 1), (after.NumSlotSk, after.SkillsPlay.Count));
         Assert.Equal([2, 125], after.Vitality);

@@ -20,8 +20,9 @@ public sealed class ReturningPlayerGame
         save.TutorialIngame = true;
         save.TutorialSkill = true;
         tweak?.Invoke(save);
-        Assert.True(SaveFile.Write(save));
-        Scene = new GameScenario().Build(new ScenarioArgs([]));
+        var scenario = new GameScenario();
+        Assert.True(scenario.Save.Write(save));
+        Scene = scenario.Build(new ScenarioArgs([]));
         Scene.Input = input;
     }
 

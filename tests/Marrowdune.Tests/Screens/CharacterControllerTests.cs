@@ -92,19 +92,19 @@ public class CharacterControllerTests
         using var f = new TrainingFixture();
         f.Game.Progress.TutorialInGame = false;
         SaveRecord record = new();
-        SaveFile.Update(ref record, static g => g.TutorialIngame = false);
+        f.Game.Save.Update(ref record, static g => g.TutorialIngame = false);
         Node tutorial = f.Scene.CreateNode("Tutorial");
         f.Scenario.Fight.Canvas.Tutorial = tutorial;
         f.Controls.Fight();
         Assert.Equal(0, f.Controls.IdAttack);
-        Assert.False(SaveFile.Read()!.TutorialIngame);
+        Assert.False(f.Game.Save.Read()!.TutorialIngame);
 
         f.Controls.IsBtnFight = true;
         f.Controls.Fight();
         Assert.Equal(1, f.Controls.IdAttack);
         Assert.True(f.Game.Progress.TutorialInGame);
         Assert.False(tutorial.ActiveSelf);
-        SaveRecord saved = SaveFile.Read()!;
+        SaveRecord saved = f.Game.Save.Read()!;
         Assert.True(saved.TutorialIngame);
         Assert.Equal(5 + Marrowdune.App.TrainingDriver.AllSkills.Length, saved.Skills.Count);
         Assert.Equal([0, 1, 2, 3, 4], saved.SkillsPlay);

@@ -54,16 +54,16 @@ public sealed class ControlsPanelTests : IDisposable
         Assert.True(UiSystem.Of(game.Scene).KeysCaptured, "the menus must not take the key being bound");
 
         Tap(Key.W);
-        Assert.Equal([Key.W, Key.Up], KeyBindings.Current[FightAction.Jump]);
+        Assert.Equal([Key.W, Key.Up], GameState.Of(game.Scene).Settings.Keys[FightAction.Jump]);
         Assert.Equal("W  /  UP", Caption(FightAction.Jump));
         Assert.False(UiSystem.Of(game.Scene).KeysCaptured);
-        Assert.Equal(KeyBindings.Current.ToJson(), KeyBindings.Load().ToJson());
-        Assert.Contains("\"jump\": [\"W\", \"Up\"]", File.ReadAllText(KeyBindings.Path), StringComparison.Ordinal);
+        Assert.Equal(GameState.Of(game.Scene).Settings.Keys.ToJson(), KeyBindings.Load(DataFolder.Path).ToJson());
+        Assert.Contains("\"jump\": [\"W\", \"Up\"]", File.ReadAllText(KeyBindings.PathIn(DataFolder.Path)), StringComparison.Ordinal);
 
         // Back to the defaults, in the file too.
         Page.Node.FindChild("btnDefaults")!.GetComponent<Button>()!.Click();
-        Assert.True(KeyBindings.Current.IsDefault);
-        Assert.True(KeyBindings.Load().IsDefault);
+        Assert.True(GameState.Of(game.Scene).Settings.Keys.IsDefault);
+        Assert.True(KeyBindings.Load(DataFolder.Path).IsDefault);
         Assert.Equal("SPACE  /  UP", Caption(FightAction.Jump));
     }
 
@@ -76,10 +76,10 @@ public sealed class ControlsPanelTests : IDisposable
         OpenPage();
         KeyButton(FightAction.Jump).Click();
         Tap(key);
-        Assert.True(KeyBindings.Current.IsDefault);
+        Assert.True(GameState.Of(game.Scene).Settings.Keys.IsDefault);
         Assert.Equal("SPACE  /  UP", Caption(FightAction.Jump));
         Assert.StartsWith(says, Page.Message!.Content, StringComparison.Ordinal);
-        Assert.False(File.Exists(KeyBindings.Path));
+        Assert.False(File.Exists(KeyBindings.PathIn(DataFolder.Path)));
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public sealed class ControlsPanelTests : IDisposable
         Tap(Key.Escape);
         Assert.Null(Page.Listening);
         Assert.True(Page.IsOpen, "the first Escape only cancels the wait");
-        Assert.True(KeyBindings.Current.IsDefault);
+        Assert.True(GameState.Of(game.Scene).Settings.Keys.IsDefault);
         Assert.Equal("F  /  ENTER", Caption(FightAction.Fight));
         Assert.False(UiSystem.Of(game.Scene).KeysCaptured);
 
@@ -114,7 +114,7 @@ public sealed class ControlsPanelTests : IDisposable
         // Enter chose the action; it is not taken as the new key.
         Assert.Equal(FightAction.Slide, Page.Listening);
         Tap(Key.Shift);
-        Assert.Equal([Key.Shift, Key.K, Key.L], KeyBindings.Current[FightAction.Slide]);
+        Assert.Equal([Key.Shift, Key.K, Key.L], GameState.Of(game.Scene).Settings.Keys[FightAction.Slide]);
         Assert.Same(slide, UiSystem.Of(game.Scene).Focused);
     }
 

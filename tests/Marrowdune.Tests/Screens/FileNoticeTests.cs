@@ -30,19 +30,19 @@ public sealed class FileNoticeTests : IDisposable
         game.Run(0.2f);
 
         Assert.True(notice.Box.ActiveInHierarchy);
-        Assert.Equal(SaveFile.FailedNotice, notice.Txt!.Content);
-        Assert.Contains(SaveFile.Path, notice.Txt.Content);
+        Assert.Equal(game.Game.Save.FailedNotice, notice.Txt!.Content);
+        Assert.Contains(game.Game.Save.Path, notice.Txt.Content);
         input.ClickNode(notice.Box, "btnOk");
         game.Run(0.5f);
         Assert.False(notice.Box.ActiveSelf);
-        Assert.Single(GameNotices.Posted);
+        Assert.Single(game.Game.Notices.Posted);
 
         // The next change after the disk has room writes everything kept meanwhile.
         FileStore.WriteFault = null;
         game.Canvas.SetCoins(1, true);
         game.Run(3f);
-        Assert.Equal(game.Game.Wallet.Coins.Shown, SaveFile.Read()!.Money);
-        Assert.Equal(21f, GameJson.FromJson<SaveRecord>(File.ReadAllText(SaveFile.Path)).Money);
+        Assert.Equal(game.Game.Wallet.Coins.Shown, game.Game.Save.Read()!.Money);
+        Assert.Equal(21f, GameJson.FromJson<SaveRecord>(File.ReadAllText(game.Game.Save.Path)).Money);
     }
 
     [Theory]
@@ -54,7 +54,7 @@ public sealed class FileNoticeTests : IDisposable
         var game = new ReturningPlayerGame(new ScriptedInput());
         using DataFolderLock? other = otherGame ? DataFolderLock.Acquire(state.Folder) : null;
         if (!otherGame) Directory.CreateDirectory(Path.Combine(state.Folder, DataFolderLock.FileName));
-        using DataFolderLock mine = DataFolderGuard.Take();
+        using DataFolderLock mine = game.Game.Save.TakeLock();
         Assert.False(mine.Held);
         game.RunUntil(() => game.OnHome, "on home");
         game.Run(0.1f);

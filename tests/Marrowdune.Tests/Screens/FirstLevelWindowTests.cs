@@ -68,7 +68,7 @@ public sealed class FirstLevelWindowTests
         PopupSpin spin = game.Scene.Service<PopupSpin>();
         game.RunUntil(() => spin.BtnContinue is { ActiveSelf: true } b && !Tweener.Of(game.Scene).IsTweening(b), "the wheel stopped", 20, Frame);
         game.RunUntil(() => game.Game.Wallet.Coins.Up == 0 && game.Game.Wallet.Diamonds.Up == 0, "the prize counted in", 10, Frame);
-        SaveRecord beforeResult = SaveFile.Read()!;
+        SaveRecord beforeResult = state.Save.Read()!;
         // Diamonds dropped by fallen enemies wait in the pool with the stars' until the result pays them.
         int dropped = (int)MathF.Round(game.Game.Wallet.GiftDiamonds, MidpointRounding.AwayFromZero);
         Click(spin.BtnContinue!);
@@ -79,7 +79,7 @@ public sealed class FirstLevelWindowTests
         Assert.Equal(won.Stars.Count(s => s) * PopupResult.StarDiamonds + dropped, won.Diamonds);
         Assert.Equal(0, game.Game.Wallet.GiftDiamonds);
         Assert.True(result.BtnNext!.ActiveSelf);
-        SaveRecord after = SaveFile.Read()!;
+        SaveRecord after = state.Save.Read()!;
         Assert.Equal((beforeResult.Money + won.Coins, beforeResult.Diamond + won.Diamonds), (after.Money, after.Diamond));
         string shot = Path.Combine(Path.GetTempPath(), "first-level-victory.png");
         Assert.True(host.Screenshot(game.Scene, shot));
@@ -97,7 +97,7 @@ public sealed class FirstLevelWindowTests
 
     private static void AssertSaveHolds(ReturningPlayerGame game, Action frame, Panel shown)
     {
-        SaveRecord g = SaveFile.Read()!;
+        SaveRecord g = game.Game.Save.Read()!;
         SaveRecord fresh = SaveBootstrap.NewDefaultRecord();
         Assert.Equal((fresh.Money + shown.Coins, fresh.Diamond + shown.Diamonds), (g.Money, g.Diamond));
         Assert.Equal((game.Game.Wallet.Coins.Shown, game.Game.Wallet.Diamonds.Shown), (g.Money, g.Diamond));
@@ -105,7 +105,7 @@ public sealed class FirstLevelWindowTests
 
     private static bool[] StoredStars(int chapter, int level)
     {
-        SaveRecord g = SaveFile.Read()!;
+        SaveRecord g = new SaveFile(DataFolder.Path).Read()!;
         MapRecord map = GameJson.FromJson<MapRecord>(g.Maps[chapter]);
         return GameJson.FromJson<MapLevelRecord>(map.Levels[level]).Stars;
     }

@@ -35,7 +35,7 @@ public sealed class FlowFixture
         for (float t = 0; t < seconds; t += 0.02f) Scene.Tick(0.02f);
     }
 
-    public static SaveRecord Save => SaveFile.Read()!;
+    public SaveRecord Save => Game.Save.Read()!;
 }
 
 public sealed class MoneyCountTests : IDisposable
@@ -58,14 +58,14 @@ public sealed class MoneyCountTests : IDisposable
         {
             f.Canvas.SetCoins(Math.Abs(a), a > 0);
             // Quitting now would keep it: the file already holds what the count is heading to.
-            Assert.Equal(f.Game.Wallet.Coins.Committed, FlowFixture.Save.Money);
+            Assert.Equal(f.Game.Wallet.Coins.Committed, f.Save.Money);
             f.Scene.Tick(0.02f);
             Assert.True(f.Game.Wallet.Coins.Shown >= 0);
         }
         f.Run(3);
         Assert.Equal(expected, f.Game.Wallet.Coins.Shown);
         Assert.Equal((0f, 0f), (f.Game.Wallet.Coins.Up, f.Game.Wallet.Coins.Down));
-        Assert.Equal(expected, FlowFixture.Save.Money);
+        Assert.Equal(expected, f.Save.Money);
     }
 
     [Theory]
@@ -103,7 +103,7 @@ public sealed class MoneyCountTests : IDisposable
         f.Canvas.SetDiamond(7, true);
         f.Run(2);
         Assert.Equal(25007, f.Game.Wallet.Diamonds.Shown);
-        Assert.Equal(25007, FlowFixture.Save.Diamond);
+        Assert.Equal(25007, f.Save.Diamond);
     }
 }
 
@@ -142,7 +142,7 @@ public sealed class ResultTests : IDisposable
 
         Assert.Equal((s1, s2, s3), (r.Star1, r.Star2, r.Star3));
         Assert.Equal((120f, 2f + missionDiamonds), (f.Game.Wallet.Coins.Shown, f.Game.Wallet.Diamonds.Shown));
-        var level = GameJson.FromJson<MapLevelRecord>(GameJson.FromJson<MapRecord>(FlowFixture.Save.Maps[0]).Levels[0]);
+        var level = GameJson.FromJson<MapLevelRecord>(GameJson.FromJson<MapRecord>(f.Save.Maps[0]).Levels[0]);
         Assert.Equal([s1, s2, s3], level.Stars);
         Assert.Equal((0, 1), (f.Game.Progress.Chapter, f.Game.Progress.Level));
 
@@ -163,7 +163,7 @@ public sealed class ResultTests : IDisposable
         f.Game.Progress.Level = 9;
         Open(f).ShowResult(true);
         Assert.Equal((1, 0), (f.Game.Progress.Chapter, f.Game.Progress.Level));
-        Assert.True(GameJson.FromJson<MapRecord>(FlowFixture.Save.Maps[1]).IsOpen);
+        Assert.True(GameJson.FromJson<MapRecord>(f.Save.Maps[1]).IsOpen);
 
         f.Popups.CallPopup(PopupKind.Result, false);
         f.Run(1);
@@ -171,7 +171,7 @@ public sealed class ResultTests : IDisposable
         Open(f).ShowResult(false);
         f.Run(1);
         Assert.Equal((1, 0), (f.Game.Progress.Chapter, f.Game.Progress.Level));
-        Assert.Equal(40f, FlowFixture.Save.Money);
+        Assert.Equal(40f, f.Save.Money);
     }
 }
 
@@ -257,12 +257,12 @@ public sealed class PauseAndSettingsTests : IDisposable
         var s = f.Popups.View(PopupKind.Settings)!.GetComponent<PopupSetting>()!;
         Action click = which switch { "sound" => s.ClickSound, "music" => s.ClickMusic, _ => s.ClickVibration };
         click();
-        SaveRecord g = FlowFixture.Save;
+        SaveRecord g = f.Save;
         Assert.Equal((which != "sound", which != "music", which != "vibration"), (g.ValSound, g.ValMusic, g.ValVibration));
         Assert.Equal(which == "sound" ? 0 : 1, audio.Sounds[0].Volume);
         Assert.Equal(which == "music" ? 0 : 1, audio.Musics[0].Volume);
         click();
-        Assert.True(FlowFixture.Save.ValSound && FlowFixture.Save.ValMusic && FlowFixture.Save.ValVibration);
+        Assert.True(f.Save.ValSound && f.Save.ValMusic && f.Save.ValVibration);
     }
 }
 
@@ -280,9 +280,10 @@ public sealed class FlowRunTests : IDisposable
         Assert.True(passed);
         // Leaving the first level goes home for the skill tutorial: skills, equip, and home again.
         Assert.Equal(["StartScene", "loading", "fight", "PopupSpin", "PopupResult", "home", "skills", "home"], (string[])figures["screens"]);
-        Assert.True(FlowFixture.Save.TutorialIngame);
-        Assert.True(FlowFixture.Save.TutorialSkill);
-        Assert.NotEqual(-1, FlowFixture.Save.SkillsPlay[0]);
+        SaveRecord saved = state.Save.Read()!;
+        Assert.True(saved.TutorialIngame);
+        Assert.True(saved.TutorialSkill);
+        Assert.NotEqual(-1, saved.SkillsPlay[0]);
         Assert.Equal(0.0, figures["allocBytesPerFrame"]);
 
         var second = new FlowScenario();

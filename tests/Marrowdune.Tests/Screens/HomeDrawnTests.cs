@@ -19,7 +19,7 @@ public sealed class HomeDrawnTests
             SaveRecord save = SaveBootstrap.NewDefaultRecord();
             save.TutorialIngame = true;
             save.TutorialSkill = true;
-            Assert.True(SaveFile.Write(save));
+            Assert.True(state.Save.Write(save));
         }
         var scenario = new GameScenario();
         Scene scene = scenario.Build(new ScenarioArgs([]));

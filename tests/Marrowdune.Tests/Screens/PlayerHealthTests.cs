@@ -18,7 +18,7 @@ public sealed class PlayerHealthTests : IDisposable
     {
         public override string Name => "test:player-health";
 
-        protected override SaveRecord Save()
+        protected override SaveRecord StartSave()
         {
             SaveRecord g = SampleSave();
             g.Vitality = [2, 150];

@@ -56,15 +56,15 @@ public sealed class ResultButtonTests : IDisposable
         game.RunUntil(() => game.Canvas.CurrentMap!.Stage == 0, "the first wave begun", 5f);
     }
 
-    private static void StoreStars(int chapter, int level, bool[] stars)
+    private void StoreStars(int chapter, int level, bool[] stars)
     {
-        SaveRecord g = SaveFile.Read()!;
+        SaveRecord g = state.Save.Read()!;
         MapRecord map = GameJson.FromJson<MapRecord>(g.Maps[chapter]);
         MapLevelRecord lv = GameJson.FromJson<MapLevelRecord>(map.Levels[level]);
         lv.Stars = stars;
         map.Levels[level] = GameJson.ToJson(lv);
         g.Maps[chapter] = GameJson.ToJson(map);
-        Assert.True(SaveFile.Write(g));
+        Assert.True(state.Save.Write(g));
     }
 
     private static bool[] Shown(PopupResult r) =>

@@ -14,12 +14,12 @@ internal sealed class TrainingFixture : IDisposable
     /// <param name="controls">A "controls.json" to put in the data folder and read, as the game does at launch.</param>
     public TrainingFixture(Action<TrainingScenario>? before = null, string? controls = null)
     {
+        Scenario = new TrainingScenario { Save = sandbox.Save };
         if (controls != null)
         {
-            File.WriteAllText(KeyBindings.Path, controls);
-            KeyBindings.Current = KeyBindings.Load();
+            File.WriteAllText(KeyBindings.PathIn(DataFolder.Path), controls);
+            Scenario.Keys = KeyBindings.Load(DataFolder.Path);
         }
-        Scenario = new TrainingScenario();
         Scene = Scenario.Build(new ScenarioArgs([]));
         Scene.Input = Input;
         before?.Invoke(Scenario);

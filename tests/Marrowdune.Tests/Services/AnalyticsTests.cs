@@ -9,7 +9,7 @@ namespace Marrowdune.Tests.Services;
 /// <summary>Analytics events as JSON lines in the data folder, their names, and the remote configuration file.</summary>
 public sealed class AnalyticsTests : IDisposable
 {
-    private GameState Game { get; } = new();
+    private GameState Game => state.Game;
 
     private readonly GameStateSandbox state = new();
 

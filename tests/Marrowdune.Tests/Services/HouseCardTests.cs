@@ -86,7 +86,7 @@ public sealed class HouseCardTests : IDisposable
         var seenSkills = new HashSet<string>();
         for (int n = 0; n < cycle; n++)
         {
-            HouseCardItem item = HouseCardContent.Item(n);
+            HouseCardItem item = HouseCardContent.Item(n, KeyBindings.Defaults);
             Assert.Equal(n % 2 == 1, item.isSkill);
             Assert.True(pictures.TryGet(item.icon, out _), $"card {n} shows '{item.icon}', which is no picture");
             Assert.False(string.IsNullOrWhiteSpace(item.title));

@@ -39,16 +39,16 @@ public sealed class PurchaseTests : IDisposable
     private const string Diamonds999 = "tavro_diamond_marrowdune_999";
     private readonly GameStateSandbox state = new();
 
-    private GameState Game { get; } = new();
+    private GameState Game => state.Game;
 
     public void Dispose() => state.Dispose();
 
-    private static SaveRecord Save => SaveFile.Read()!;
+    private SaveRecord Save => state.Save.Read()!;
 
     /// <summary>A launch: the manager starts (and replays what is pending) before anything else reads the save.</summary>
-    private static InAppPurchaseManager Launch(IStore store)
+    private InAppPurchaseManager Launch(IStore store)
     {
-        var scene = new Scene("Launch");
+        var scene = new Scene("Launch").With(new GameState(state.Save));
         var iap = scene.CreateNode("InAppPurchaseManager").AddComponent<InAppPurchaseManager>();
         iap.Store = store;
         scene.Tick(0.02f);
@@ -80,10 +80,7 @@ public sealed class PurchaseTests : IDisposable
     }
 
     // What is gone when the process ends: everything in memory, the hooks, the planted fault.
-    private static void EndRun()
-    {
-        SaveFile.ResetRun();
-    }
+    private void EndRun() => state.NewRun();
 
     public static TheoryData<string, int, bool> Faults()
     {
@@ -106,7 +103,7 @@ public sealed class PurchaseTests : IDisposable
     {
         SaveRecord start = SaveBootstrap.NewDefaultRecord();
         start.Money = 1000;
-        SaveFile.Write(start);
+        state.Save.Write(start);
         var store = new ScriptedStore();
         InAppPurchaseManager first = Launch(store);
         if (write == 4) store.onComplete = static () => throw new Killed();
@@ -132,8 +129,8 @@ public sealed class PurchaseTests : IDisposable
             Launch(store);
             float expected = owed ? 1000 : kill ? 5000 : 0;
             Assert.True(expected == Save.Money, $"{fault}, launch {launch}: {Save.Money} coins, expected {expected}");
-            if (owed) Assert.Empty(PurchaseLedger.Load().Records);
-            else Assert.True(Assert.Single(PurchaseLedger.Load().Records).Granted);
+            if (owed) Assert.Empty(PurchaseLedger.Load(DataFolder.Path).Records);
+            else Assert.True(Assert.Single(PurchaseLedger.Load(DataFolder.Path).Records).Granted);
             Assert.Equal(owed ? 0 : 1, store.completed);
             EndRun();
         }
@@ -171,13 +168,13 @@ public sealed class PurchaseTests : IDisposable
     {
         SaveRecord start = SaveBootstrap.NewDefaultRecord();
         start.Money = 1000;
-        SaveFile.Write(start);
+        state.Save.Write(start);
         var store = new ScriptedStore();
         InAppPurchaseManager first = Launch(store);
         FaultAt(write1, kill1);
         Assert.Equal(kill1, Record.Exception(() => first.BuyProduct(Coins099, null)) is Killed);
         EndRun();
-        Assert.False(Assert.Single(PurchaseLedger.Load().Records).Granted);
+        Assert.False(Assert.Single(PurchaseLedger.Load(DataFolder.Path).Records).Granted);
 
         // The scene stops a component that throws, so a kill here ends the replay where it was; the run
         // then ends before anything else is written.
@@ -193,7 +190,7 @@ public sealed class PurchaseTests : IDisposable
         {
             Launch(store);
             Assert.True(Save.Money == 5000, $"{name}, launch {launch}: {Save.Money} coins");
-            Assert.True(Assert.Single(PurchaseLedger.Load().Records).Granted, name);
+            Assert.True(Assert.Single(PurchaseLedger.Load(DataFolder.Path).Records).Granted, name);
             Assert.Equal(1, store.completed);
             EndRun();
         }
@@ -206,27 +203,27 @@ public sealed class PurchaseTests : IDisposable
     [Fact]
     public void A_grant_whose_save_write_failed_is_written_again_within_seconds_without_another_change()
     {
-        SaveFile.Write(SaveBootstrap.NewDefaultRecord());
+        state.Save.Write(SaveBootstrap.NewDefaultRecord());
         var scene = new Scene("Launch").With(Game);
         var iap = scene.CreateNode("InAppPurchaseManager").AddComponent<InAppPurchaseManager>();
         iap.Store = new ScriptedStore();
         scene.Tick(0.02f);
         FaultAt(2, kill: false);
         iap.BuyProduct(Coins099, null);
-        Assert.Equal((0f, 1), (GameJson.FromJson<SaveRecord>(File.ReadAllText(SaveFile.Path)).Money, iap.Pending));
+        Assert.Equal((0f, 1), (GameJson.FromJson<SaveRecord>(File.ReadAllText(state.Save.Path)).Money, iap.Pending));
         FileStore.WriteFault = null;
 
         for (int i = 0; i < 150; i++) scene.Tick(0.02f);
 
-        Assert.Equal((4000f, 0), (GameJson.FromJson<SaveRecord>(File.ReadAllText(SaveFile.Path)).Money, iap.Pending));
-        Assert.True(Assert.Single(PurchaseLedger.Load().Records).Granted);
+        Assert.Equal((4000f, 0), (GameJson.FromJson<SaveRecord>(File.ReadAllText(state.Save.Path)).Money, iap.Pending));
+        Assert.True(Assert.Single(PurchaseLedger.Load(DataFolder.Path).Records).Granted);
     }
 
     // A change in the save made the way every writer makes one.
-    private static void SpendOnDisk(float coins)
+    private void SpendOnDisk(float coins)
     {
         SaveRecord own = SaveBootstrap.NewDefaultRecord();
-        SaveFile.Update(ref own, g => g.Money -= coins);
+        state.Save.Update(ref own, g => g.Money -= coins);
     }
 
     [Fact]
@@ -234,25 +231,25 @@ public sealed class PurchaseTests : IDisposable
     {
         SaveRecord start = SaveBootstrap.NewDefaultRecord();
         start.Money = 1000;
-        SaveFile.Write(start);
-        using DataFolderLock firstHold = DataFolderGuard.Take();
+        state.Save.Write(start);
+        using DataFolderLock firstHold = state.Save.TakeLock();
         Assert.True(firstHold.Held);
         var firstStore = new ScriptedStore();
         Launch(firstStore).BuyProduct(Coins099, null);
 
         // The second game: same folder, no lock.
-        using DataFolderLock secondHold = DataFolderGuard.Take();
+        using DataFolderLock secondHold = state.Save.TakeLock();
         Assert.False(secondHold.Held);
         var secondStore = new CountingStore();
         int callbacks = 0;
         Launch(secondStore).BuyProduct(Coins099, () => callbacks++);
         Assert.Equal((0, 0), (secondStore.asked, callbacks));
-        Assert.Contains(GameNotices.Posted, n => n.StartsWith("The store is closed: another copy of the game", StringComparison.Ordinal));
+        Assert.Contains(state.Notices.Posted, n => n.StartsWith("The store is closed: another copy of the game", StringComparison.Ordinal));
         var own = SaveBootstrap.NewDefaultRecord();
-        SaveFile.Update(ref own, g => g.Money = 1_000_000);
+        state.Save.Update(ref own, g => g.Money = 1_000_000);
 
-        Assert.Equal(5000f, GameJson.FromJson<SaveRecord>(File.ReadAllText(SaveFile.Path)).Money);
-        Assert.Equal(1, Assert.Single(PurchaseLedger.Load().Records).Receipt);
+        Assert.Equal(5000f, GameJson.FromJson<SaveRecord>(File.ReadAllText(state.Save.Path)).Money);
+        Assert.Equal(1, Assert.Single(PurchaseLedger.Load(DataFolder.Path).Records).Receipt);
         Assert.Equal(1, firstStore.completed);
     }
 
@@ -261,7 +258,7 @@ public sealed class PurchaseTests : IDisposable
     {
         SaveRecord start = SaveBootstrap.NewDefaultRecord();
         start.Money = 1000;
-        SaveFile.Write(start);
+        state.Save.Write(start);
         var store = new ScriptedStore();
         InAppPurchaseManager first = Launch(store);
         FaultAt(2, kill: true); // paid and noted, killed before the save took it
@@ -271,24 +268,24 @@ public sealed class PurchaseTests : IDisposable
         // Two games start on the folder together: the one without the lock leaves it be, the one with it grants it.
         using (DataFolderLock firstHold = DataFolderLock.Acquire(DataFolder.Path))
         {
-            using (DataFolderLock secondHold = DataFolderGuard.Take())
+            using (DataFolderLock secondHold = state.Save.TakeLock())
             {
                 Assert.False(secondHold.Held);
                 Launch(store);
             }
-            Assert.Equal(1000f, GameJson.FromJson<SaveRecord>(File.ReadAllText(SaveFile.Path)).Money);
-            Assert.False(Assert.Single(PurchaseLedger.Load().Records).Granted);
+            Assert.Equal(1000f, GameJson.FromJson<SaveRecord>(File.ReadAllText(state.Save.Path)).Money);
+            Assert.False(Assert.Single(PurchaseLedger.Load(DataFolder.Path).Records).Granted);
             EndRun();
             Launch(store);
-            Assert.Equal(5000f, GameJson.FromJson<SaveRecord>(File.ReadAllText(SaveFile.Path)).Money);
+            Assert.Equal(5000f, GameJson.FromJson<SaveRecord>(File.ReadAllText(state.Save.Path)).Money);
         }
         EndRun();
 
         // Whichever starts next finds it granted, once.
-        using DataFolderLock next = DataFolderGuard.Take();
+        using DataFolderLock next = state.Save.TakeLock();
         Launch(store);
         Assert.Equal(5000f, Save.Money);
-        Assert.True(Assert.Single(PurchaseLedger.Load().Records).Granted);
+        Assert.True(Assert.Single(PurchaseLedger.Load(DataFolder.Path).Records).Granted);
         Assert.Equal(1, store.completed);
     }
 
@@ -314,11 +311,11 @@ public sealed class PurchaseTests : IDisposable
     [Fact]
     public void Thousands_of_pending_purchases_are_granted_in_one_save_and_one_mark()
     {
-        SaveFile.Write(SaveBootstrap.NewDefaultRecord());
+        state.Save.Write(SaveBootstrap.NewDefaultRecord());
         var book = new PurchaseBook();
         for (int i = 1; i <= 3000; i++)
             book.Purchases.Add(new PurchaseRecord { Receipt = i, Product = Coins099, Time = "2026-01-02T03:04:05.000Z" });
-        File.WriteAllText(PurchaseLedger.Path, GameJson.ToJson(book));
+        File.WriteAllText(PurchaseLedger.PathIn(DataFolder.Path), GameJson.ToJson(book));
         int writes = 0;
         string folder = DataFolder.Path;
         FileStore.WriteFault = path => writes += path.StartsWith(folder, StringComparison.Ordinal) ? 1 : 0;
@@ -329,18 +326,18 @@ public sealed class PurchaseTests : IDisposable
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(3), $"took {clock.Elapsed}");
         Assert.Equal(3, writes); // note, save, mark
         Assert.Equal(3000f * 4000, Save.Money);
-        Assert.All(PurchaseLedger.Load().Records, r => Assert.True(r.Granted));
+        Assert.All(PurchaseLedger.Load(DataFolder.Path).Records, r => Assert.True(r.Granted));
     }
 
     [Fact]
     public void A_record_names_the_product_the_time_and_a_receipt_number_that_grows()
     {
-        SaveFile.Write(SaveBootstrap.NewDefaultRecord());
+        state.Save.Write(SaveBootstrap.NewDefaultRecord());
         InAppPurchaseManager iap = Launch(new ScriptedStore());
         DateTime before = DateTime.UtcNow.AddSeconds(-1);
         iap.BuyProduct(Coins499, null);
         iap.BuyProduct(Diamonds999, null);
-        var records = PurchaseLedger.Load().Records;
+        var records = PurchaseLedger.Load(DataFolder.Path).Records;
         Assert.Equal([(1, Coins499), (2, Diamonds999)], records.Select(r => (r.Receipt, r.Product)));
         DateTime at = DateTime.Parse(records[0].Time, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind);
         Assert.Equal(DateTimeKind.Utc, at.Kind);
@@ -365,7 +362,7 @@ public sealed class PurchaseTests : IDisposable
         int callbacks = 0;
         iap.BuyProduct(productId, () => callbacks++);
         Assert.Equal(0, callbacks);
-        Assert.Empty(PurchaseLedger.Load().Records);
+        Assert.Empty(PurchaseLedger.Load(DataFolder.Path).Records);
         Assert.Contains(state.Lines, l => l.line == $"the purchase of '{productId}' failed: {reason}");
         Assert.False(iap.IsBuying);
     }
@@ -389,21 +386,21 @@ public sealed class PurchaseTests : IDisposable
     [MemberData(nameof(DamagedJournals))]
     public void A_damaged_purchases_file_is_kept_and_recovered_record_by_record_and_the_player_told(string name, string text, int[] receipts, int coins)
     {
-        SaveFile.Write(SaveBootstrap.NewDefaultRecord());
-        File.WriteAllText(PurchaseLedger.Path, text);
+        state.Save.Write(SaveBootstrap.NewDefaultRecord());
+        File.WriteAllText(PurchaseLedger.PathIn(DataFolder.Path), text);
 
         InAppPurchaseManager iap = Launch(new ScriptedStore());
 
         string kept = Assert.Single(Directory.GetFiles(state.Folder, PurchaseLedger.FileName + ".bad-*"));
         Assert.Equal(text, File.ReadAllText(kept));
-        Assert.Equal(receipts, PurchaseLedger.Load().Records.Select(r => r.Receipt));
-        Assert.All(PurchaseLedger.Load().Records, r => Assert.True(r.Granted, name));
+        Assert.Equal(receipts, PurchaseLedger.Load(DataFolder.Path).Records.Select(r => r.Receipt));
+        Assert.All(PurchaseLedger.Load(DataFolder.Path).Records, r => Assert.True(r.Granted, name));
         Assert.Equal((float)coins, Save.Money);
-        Assert.Contains(GameNotices.Posted, n => n.Contains(kept, StringComparison.Ordinal));
-        if (coins > 0) Assert.Contains(GameNotices.Posted, n => n.Contains("granted now", StringComparison.Ordinal));
+        Assert.Contains(state.Notices.Posted, n => n.Contains(kept, StringComparison.Ordinal));
+        if (coins > 0) Assert.Contains(state.Notices.Posted, n => n.Contains("granted now", StringComparison.Ordinal));
         // The store goes on with the next receipt number.
         iap.BuyProduct(Coins499, null);
-        Assert.Equal(receipts.Append(0).Max() + 1, PurchaseLedger.Load().Records[^1].Receipt);
+        Assert.Equal(receipts.Append(0).Max() + 1, PurchaseLedger.Load(DataFolder.Path).Records[^1].Receipt);
     }
 
     [Fact]
@@ -414,8 +411,8 @@ public sealed class PurchaseTests : IDisposable
         string target = Path.Combine(elsewhere, "purchases.json");
         const string pending = """{"purchases":[{"receipt":1,"product":"tavro_coin_marrowdune_099","time":"t","balanceBefore":0.0,"granted":false}]}""";
         File.WriteAllText(target, pending);
-        File.CreateSymbolicLink(PurchaseLedger.Path, target);
-        SaveFile.Write(SaveBootstrap.NewDefaultRecord());
+        File.CreateSymbolicLink(PurchaseLedger.PathIn(DataFolder.Path), target);
+        state.Save.Write(SaveBootstrap.NewDefaultRecord());
         var store = new CountingStore();
 
         Launch(store).BuyProduct(Coins099, null);
@@ -423,14 +420,14 @@ public sealed class PurchaseTests : IDisposable
         Assert.Equal(0, store.asked);
         Assert.Equal(0f, Save.Money);
         Assert.Equal(pending, File.ReadAllText(target));
-        Assert.Contains(GameNotices.Posted, n => n.Contains("cannot be read", StringComparison.Ordinal));
+        Assert.Contains(state.Notices.Posted, n => n.Contains("cannot be read", StringComparison.Ordinal));
         Directory.Delete(elsewhere, recursive: true);
     }
 
     [Fact]
     public void The_dialog_shows_pack_and_price_and_buy_or_enter_pays_while_cancel_or_escape_does_not()
     {
-        SaveFile.Write(SaveBootstrap.NewDefaultRecord());
+        state.Save.Write(SaveBootstrap.NewDefaultRecord());
         var f = new ServicesFixture();
         InAppPurchaseManager iap = f.Bridge.Iap!;
         int coins = 0, diamonds = 0;
@@ -462,7 +459,7 @@ public sealed class PurchaseTests : IDisposable
         f.Input.Tap(Key.Enter);
         f.Run(0.5f);
         Assert.Equal((1, 1), (coins, diamonds));
-        Assert.Equal([Coins499, Diamonds999], PurchaseLedger.Load().Records.Select(r => r.Product));
+        Assert.Equal([Coins499, Diamonds999], PurchaseLedger.Load(DataFolder.Path).Records.Select(r => r.Product));
         Assert.Equal(2, state.Lines.Count(l => l.line.EndsWith(" failed: UserCancelled", StringComparison.Ordinal)));
         // Each paid pack writes its success event once; a cancelled one writes none.
         string[] events = File.ReadAllLines(AnalyticsManager.Path).Where(l => l.Contains("buy_success", StringComparison.Ordinal)).ToArray();
@@ -472,13 +469,13 @@ public sealed class PurchaseTests : IDisposable
     [Fact]
     public void A_launch_of_the_game_grants_a_pending_pack_before_home_shows_the_balance()
     {
-        File.WriteAllText(PurchaseLedger.Path,
+        File.WriteAllText(PurchaseLedger.PathIn(DataFolder.Path),
             """{"purchases":[{"receipt":7,"product":"tavro_coin_marrowdune_499","time":"2026-01-02T03:04:05.000Z","balanceBefore":0.0,"granted":false}]}""");
         var game = new Screens.ReturningPlayerGame(new ScriptedInput());
         game.RunUntil(() => game.OnHome, "on home");
         game.RunUntil(() => game.Game.Wallet.Coins.Up == 0, "the coins counted in", 5);
         Assert.Equal((25000f, 25000f), (game.Game.Wallet.Coins.Shown, Save.Money));
-        Assert.True(Assert.Single(PurchaseLedger.Load().Records).Granted);
+        Assert.True(Assert.Single(PurchaseLedger.Load(DataFolder.Path).Records).Granted);
         Assert.Contains("\"name\":\"buy_success_coin\"", File.ReadAllText(AnalyticsManager.Path), StringComparison.Ordinal);
     }
 }

@@ -75,7 +75,7 @@ public sealed class ServiceWindowTests : IDisposable
         input.ClickNode(store.Node, "btnBuy");
         host.Run(scene, 0.5f);
         Assert.False(store.IsOpen);
-        PurchaseRecord record = Assert.Single(PurchaseLedger.Load().Records);
+        PurchaseRecord record = Assert.Single(PurchaseLedger.Load(DataFolder.Path).Records);
         Assert.Equal(("tavro_diamond_marrowdune_999", true), (record.Product, record.Granted));
     });
 }

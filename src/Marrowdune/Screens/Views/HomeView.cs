@@ -93,7 +93,8 @@ public sealed class ChapterProgress : Component
     public void Refresh()
     {
         int chapter = 0, won = 0, stars = 0;
-        SaveRecord? g = SaveFile.Exists() ? SaveFile.Read() : null;
+        SaveFile save = GameState.Of(Scene).Save;
+        SaveRecord? g = save.Exists() ? save.Read() : null;
         if (g != null)
             foreach (string text in g.Maps)
             {

@@ -8,17 +8,38 @@ namespace Marrowdune.Tests.Docs;
 /// in a fresh data folder (those that open a window only where there is a display), and every other
 /// command must be one that CI runs.
 /// </summary>
-// The commands that open a window would take the focus from a window test pressing keys.
-[Collection("Window")]
 public sealed class ReadmeCommandTests(ReadmeCommandTests.Terminal terminal) : IClassFixture<ReadmeCommandTests.Terminal>
 {
     /// <summary>One working folder for all the README's commands, as one terminal would be: a file one
     /// line writes (a recording) is there for the next.</summary>
     public sealed class Terminal : IDisposable
     {
+        private readonly Process? screen;
+
+        public Terminal()
+        {
+            // The windows these commands open go to a virtual screen of their own, so they never take the
+            // pointer or the focus from a window test pressing keys on the main one.
+            if (!OperatingSystem.IsLinux() || !RaylibWindow.DisplayAvailable || !File.Exists("/usr/bin/Xvfb")) return;
+            var start = new ProcessStartInfo("/usr/bin/Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (string a in (string[])["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"]) start.ArgumentList.Add(a);
+            screen = Process.Start(start);
+            string? number = screen?.StandardOutput.ReadLine();
+            if (screen != null) _ = screen.StandardError.ReadToEndAsync();
+            if (int.TryParse(number, out int n)) Display = ":" + n;
+        }
+
         public string Folder { get; } = Directory.CreateTempSubdirectory("md-readme-").FullName;
 
-        public void Dispose() => Directory.Delete(Folder, recursive: true);
+        /// <summary>The screen of their own, or null to share the display the tests run on.</summary>
+        public string? Display { get; }
+
+        public void Dispose()
+        {
+            if (screen is { HasExited: false }) screen.Kill();
+            screen?.Dispose();
+            Directory.Delete(Folder, recursive: true);
+        }
     }
 
     /// <summary>First words of the game's commands that open a window (unless told --headless).</summary>
@@ -72,6 +93,7 @@ public sealed class ReadmeCommandTests(ReadmeCommandTests.Terminal terminal) : I
         if (args[0] == "play" && !args.Contains("--seconds")) args.AddRange(["--seconds", "2"]);
 
         string work = terminal.Folder;
+        if (terminal.Display != null) env = new Dictionary<string, string>(env) { ["DISPLAY"] = terminal.Display };
         var (code, output) = RunGame(args, work, env);
         Assert.True(code == 0, $"'{line}' exited {code}:\n{output}");
         foreach (string png in args.Where(a => a.EndsWith(".png", StringComparison.OrdinalIgnoreCase)))

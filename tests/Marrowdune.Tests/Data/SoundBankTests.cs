@@ -176,7 +176,7 @@ public class SoundBankTests
 }
 
 /// <summary>How long the bank takes to draw, measured with the machine to itself.</summary>
-[Collection("Timing")]
+[Collection("Measured")]
 public class SoundBankTimingTests
 {
     [Fact]

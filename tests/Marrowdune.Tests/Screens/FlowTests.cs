@@ -266,6 +266,8 @@ public sealed class PauseAndSettingsTests : IDisposable
     }
 }
 
+// Its home frames must allocate nothing.
+[Collection("Measured")]
 public sealed class FlowRunTests : IDisposable
 {
     private readonly GameStateSandbox state = new();

@@ -48,7 +48,8 @@ public sealed class AnalyticsManager : Component
 
     private bool writeFailed;
 
-    public static string Path => DataFolder.Path + "/" + FileName;
+    /// <summary>The events file in <paramref name="folder"/>.</summary>
+    public static string PathIn(string folder) => folder + "/" + FileName;
 
     /// <summary>"map_" + chapter + "_level_start_" + level, each at least three digits: map_000_level_start_000.</summary>
     public static string LevelStart(int chapter, int level) =>
@@ -85,7 +86,8 @@ public sealed class AnalyticsManager : Component
     public void LogGameEvent(string eventName)
     {
         // A second game on the folder writes nothing there; the first one keeps the record.
-        if (string.IsNullOrEmpty(eventName) || !IsOn || GameState.Of(Scene).Save.ReadOnly) return;
+        SaveFile save = GameState.Of(Scene).Save;
+        if (string.IsNullOrEmpty(eventName) || !IsOn || save.ReadOnly) return;
         var e = new AnalyticsEvent
         {
             Name = eventName,
@@ -94,14 +96,14 @@ public sealed class AnalyticsManager : Component
         };
         try
         {
-            DataFolder.EnsureExists();
-            Append(Path, GameJson.ToJson(e));
+            Directory.CreateDirectory(save.Folder);
+            Append(PathIn(save.Folder), GameJson.ToJson(e));
             writeFailed = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Said once, not at every event of a full disk.
-            if (!writeFailed) Log.Always(LogLevel.Warning, $"Analytics file '{Path}' could not be written: {ex.Message}");
+            if (!writeFailed) Log.Always(LogLevel.Warning, $"Analytics file '{PathIn(save.Folder)}' could not be written: {ex.Message}");
             writeFailed = true;
         }
     }
@@ -123,7 +125,7 @@ public sealed class AnalyticsManager : Component
     /// <summary>Reads the remote configuration; only a good value changes anything.</summary>
     public void FetchRemoteConfig()
     {
-        Config = RemoteConfig.Fetch();
+        Config = RemoteConfig.Fetch(GameState.Of(Scene).Save.Folder);
         if (!Config.Fetched) return;
         if (Config.GameTimeShowAd is float t)
         {

@@ -34,17 +34,19 @@ public sealed class RemoteConfig
     /// <summary>What was wrong, for the one log line; null when nothing was.</summary>
     public string? Problem;
 
-    public static string Path => DataFolder.Path + "/" + FileName;
+    /// <summary>The configuration file in <paramref name="folder"/>.</summary>
+    public static string PathIn(string folder) => folder + "/" + FileName;
 
-    /// <summary>Reads the file and writes the one log line when something was wrong. Never throws.</summary>
-    public static RemoteConfig Fetch()
+    /// <summary>Reads the file in the game's data folder and writes the one log line when something was wrong. Never throws.</summary>
+    public static RemoteConfig Fetch(string folder)
     {
-        RemoteConfig c = Read(Path);
+        string path = PathIn(folder);
+        RemoteConfig c = Read(path);
         if (c.Missing)
             // The usual case: said calmly, nothing failed.
             Log.Info("Remote configuration: no file, so the game keeps its own settings.");
         else if (c.Problem != null)
-            Log.Always(LogLevel.Warning, $"Remote configuration '{Path}': {c.Problem}; keeping the defaults for those.");
+            Log.Always(LogLevel.Warning, $"Remote configuration '{path}': {c.Problem}; keeping the defaults for those.");
         return c;
     }
 

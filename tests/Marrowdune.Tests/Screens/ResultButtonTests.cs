@@ -94,7 +94,7 @@ public sealed class ResultButtonTests : IDisposable
         Assert.Equal((true, false, true), (r.BtnMainMenu!.ActiveSelf, r.BtnNext!.ActiveSelf, r.BtnRestart!.ActiveSelf));
         Assert.Equal("RETRY", r.BtnRestart.FindDeep("Caption")!.GetComponent<Text>()!.Content);
         Assert.False(game.Canvas.Tutorial!.ActiveSelf, "the tutorial's box would cover the stars");
-        Assert.Contains("\"name\":\"map_000_level_fail_000\"", File.ReadAllText(AnalyticsManager.Path), StringComparison.Ordinal);
+        Assert.Contains("\"name\":\"map_000_level_fail_000\"", File.ReadAllText(AnalyticsManager.PathIn(DataFolder.Path)), StringComparison.Ordinal);
         LevelRunner before = game.Canvas.CurrentMap!;
         input.ClickNode(r.Node, "btnRestart");
         game.RunUntil(() => game.Canvas.CurrentMap is { } m && m != before && game.Canvas.InFight, "retried", 20f);

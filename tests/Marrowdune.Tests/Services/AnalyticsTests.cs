@@ -35,7 +35,7 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     private static List<JsonElement> Lines() =>
-        File.ReadAllLines(AnalyticsManager.Path).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        File.ReadAllLines(AnalyticsManager.PathIn(DataFolder.Path)).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
 
     [Fact]
     public void Each_event_is_one_line_of_name_time_and_session_and_a_new_launch_appends_with_a_new_session()
@@ -66,12 +66,12 @@ public sealed class AnalyticsTests : IDisposable
     {
         var f = new ServicesFixture();
         f.Bridge.LogEvent("map_000_level_start_000");
-        string whole = File.ReadAllText(AnalyticsManager.Path);
-        File.WriteAllText(AnalyticsManager.Path, whole + whole[..20]);
+        string whole = File.ReadAllText(AnalyticsManager.PathIn(DataFolder.Path));
+        File.WriteAllText(AnalyticsManager.PathIn(DataFolder.Path), whole + whole[..20]);
 
         f.Bridge.LogEvent("map_000_level_complete_000");
 
-        string[] lines = File.ReadAllText(AnalyticsManager.Path).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        string[] lines = File.ReadAllText(AnalyticsManager.PathIn(DataFolder.Path)).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(3, lines.Length);
         Assert.Equal(whole[..20], lines[1]);
         Assert.Equal("map_000_level_complete_000", JsonDocument.Parse(lines[2]).RootElement.GetProperty("name").GetString());
@@ -83,7 +83,7 @@ public sealed class AnalyticsTests : IDisposable
         var f = new ServicesFixture();
         AnalyticsManager.IsOn = false;
         f.Bridge.LogEvent("map_000_level_start_000");
-        Assert.False(File.Exists(AnalyticsManager.Path));
+        Assert.False(File.Exists(AnalyticsManager.PathIn(DataFolder.Path)));
         Assert.Equal(0, new PreferenceStore(Preferences.Current.FilePath).GetInt(AnalyticsManager.EnabledKey, 1));
         AnalyticsManager.IsOn = true;
         f.Bridge.LogEvent("map_000_level_start_001");
@@ -108,7 +108,7 @@ public sealed class AnalyticsTests : IDisposable
     public void The_remote_configuration_file_sets_the_gap_and_addresses_and_anything_wrong_keeps_the_default_with_one_line(
         string why, string? file, float timeShowAds, string click, string image, LogLevel? line)
     {
-        if (file != null) File.WriteAllText(RemoteConfig.Path, file);
+        if (file != null) File.WriteAllText(RemoteConfig.PathIn(DataFolder.Path), file);
         var f = new ServicesFixture();
         Assert.True(timeShowAds == Preferences.GetFloat(TavroBridge.TimeShowAdsKey, TavroBridge.DefaultTimeShowAds), why);
         Assert.Equal((click, image), (f.Bridge.CrossPromotion!.UrlClick, f.Bridge.CrossPromotion.UrlImage));

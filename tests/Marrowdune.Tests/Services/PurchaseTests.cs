@@ -462,7 +462,7 @@ public sealed class PurchaseTests : IDisposable
         Assert.Equal([Coins499, Diamonds999], PurchaseLedger.Load(DataFolder.Path).Records.Select(r => r.Product));
         Assert.Equal(2, state.Lines.Count(l => l.line.EndsWith(" failed: UserCancelled", StringComparison.Ordinal)));
         // Each paid pack writes its success event once; a cancelled one writes none.
-        string[] events = File.ReadAllLines(AnalyticsManager.Path).Where(l => l.Contains("buy_success", StringComparison.Ordinal)).ToArray();
+        string[] events = File.ReadAllLines(AnalyticsManager.PathIn(DataFolder.Path)).Where(l => l.Contains("buy_success", StringComparison.Ordinal)).ToArray();
         Assert.Equal(["buy_success_coin", "buy_success_diamond"], events.Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()));
     }
 
@@ -476,6 +476,6 @@ public sealed class PurchaseTests : IDisposable
         game.RunUntil(() => game.Game.Wallet.Coins.Up == 0, "the coins counted in", 5);
         Assert.Equal((25000f, 25000f), (game.Game.Wallet.Coins.Shown, Save.Money));
         Assert.True(Assert.Single(PurchaseLedger.Load(DataFolder.Path).Records).Granted);
-        Assert.Contains("\"name\":\"buy_success_coin\"", File.ReadAllText(AnalyticsManager.Path), StringComparison.Ordinal);
+        Assert.Contains("\"name\":\"buy_success_coin\"", File.ReadAllText(AnalyticsManager.PathIn(DataFolder.Path)), StringComparison.Ordinal);
     }
 }

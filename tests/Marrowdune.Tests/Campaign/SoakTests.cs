@@ -10,25 +10,6 @@ public sealed class SoakTests : IDisposable
     private readonly GameStateSandbox state = new();
     public void Dispose() => state.Dispose();
 
-    [Fact]
-    public void A_few_random_levels_through_the_game_scene_leave_home_as_they_found_it()
-    {
-        var runner = new SoakRunner { Minutes = 30, MaxLevels = 5, Seed = 4 };
-        runner.Run();
-
-        Assert.True(runner.FirstException == null, runner.FirstException);
-        Assert.Equal(0, runner.Exceptions);
-        Assert.Equal(0, runner.NanBodies);
-        SoakBot bot = runner.Bot!;
-        Assert.Equal(5, bot.LevelsStarted);
-        // Home before each level and once more at the end.
-        Assert.Equal(6, runner.HomeVisits);
-        // Nothing of a level is left at home: no bodies, no routines, the same scene give or take a panel's lines.
-        Assert.Equal(0, runner.End.Bodies);
-        Assert.Equal(runner.Start.Routines, runner.End.Routines);
-        Assert.True(SoakScenario.Flat(runner), $"spares {runner.End.Spares} peak {runner.End.PeakInPlay} spareNodes {runner.End.SpareNodes} active nodes {runner.Start.ActiveNodes} -> {runner.End.ActiveNodes}, heap {runner.Start.HeapBytes} -> {runner.End.HeapBytes}");
-    }
-
     // (nodes, active, spare nodes, spares, peak in play) at the second half's first home and at the end.
     public static TheoryData<string, int, int, int, int, int, bool> Growth => new()
     {
@@ -87,5 +68,32 @@ public sealed class SoakTests : IDisposable
         left.Destroy();
         scene.ProcessDestruction();
         Assert.Equal(before.Nodes, SceneCensus.Take(scene).Nodes);
+    }
+}
+
+/// <summary>The soak's heap check reads the whole process's heap: it runs with the machine to itself.</summary>
+[Collection("Measured")]
+public sealed class SoakRunTests : IDisposable
+{
+    private readonly GameStateSandbox state = new();
+    public void Dispose() => state.Dispose();
+
+    [Fact]
+    public void A_few_random_levels_through_the_game_scene_leave_home_as_they_found_it()
+    {
+        var runner = new SoakRunner { Minutes = 30, MaxLevels = 5, Seed = 4 };
+        runner.Run();
+
+        Assert.True(runner.FirstException == null, runner.FirstException);
+        Assert.Equal(0, runner.Exceptions);
+        Assert.Equal(0, runner.NanBodies);
+        SoakBot bot = runner.Bot!;
+        Assert.Equal(5, bot.LevelsStarted);
+        // Home before each level and once more at the end.
+        Assert.Equal(6, runner.HomeVisits);
+        // Nothing of a level is left at home: no bodies, no routines, the same scene give or take a panel's lines.
+        Assert.Equal(0, runner.End.Bodies);
+        Assert.Equal(runner.Start.Routines, runner.End.Routines);
+        Assert.True(SoakScenario.Flat(runner), $"spares {runner.End.Spares} peak {runner.End.PeakInPlay} spareNodes {runner.End.SpareNodes} active nodes {runner.Start.ActiveNodes} -> {runner.End.ActiveNodes}, heap {runner.Start.HeapBytes} -> {runner.End.HeapBytes}");
     }
 }

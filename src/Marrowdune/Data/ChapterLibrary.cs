@@ -11,7 +11,7 @@ public sealed class ChapterLibrary : Component
     private GameState State => GameState.Of(Scene);
 
     /// <summary>The save record last read.</summary>
-    public SaveRecord Game = SaveBootstrap.NewDefaultRecord();
+    public SaveRecord Saved = SaveBootstrap.NewDefaultRecord();
 
     // Reachable while its scene is still being built, before it is created.
     protected override void OnAdded() => ProvideService<ChapterLibrary>();
@@ -30,16 +30,16 @@ public sealed class ChapterLibrary : Component
     public void LoadRecord()
     {
         recordLoaded = true;
-        if (State.Save.Exists()) Game = State.Save.Read() ?? Game;
+        if (State.Save.Exists()) Saved = State.Save.Read() ?? Saved;
         // The new maps go into the record's own list, whatever an earlier scene left in the game state.
-        State.Progress.Maps = Game.Maps;
-        if (Game.Maps.Count >= SaveSanity.ChapterCount) return;
+        State.Progress.Maps = Saved.Maps;
+        if (Saved.Maps.Count >= SaveSanity.ChapterCount) return;
         // A first run, or one that stopped part-way: all the missing chapters in one write, so no
         // reader ever meets a half-made list.
-        for (int id = Game.Maps.Count; id < SaveSanity.ChapterCount; id++)
+        for (int id = Saved.Maps.Count; id < SaveSanity.ChapterCount; id++)
             State.Progress.Maps.Add(NewChapterJson(id, id == 0));
-        State.Save.Update(ref Game, g => g.Maps = State.Progress.Maps);
-        State.Progress.Maps = Game.Maps;
+        State.Save.Update(ref Saved, g => g.Maps = State.Progress.Maps);
+        State.Progress.Maps = Saved.Maps;
     }
 
     /// <summary>The JSON text of a fresh chapter: ten levels, the first of them open, no stars.</summary>
@@ -55,7 +55,7 @@ public sealed class ChapterLibrary : Component
     public void CreateSaveMap(int id, bool open)
     {
         State.Progress.Maps.Add(NewChapterJson(id, open));
-        State.Save.Update(ref Game, g => g.Maps = State.Progress.Maps);
+        State.Save.Update(ref Saved, g => g.Maps = State.Progress.Maps);
     }
 
     /// <summary>
@@ -67,7 +67,7 @@ public sealed class ChapterLibrary : Component
     {
         int level = State.Progress.Level;
         int chapter = State.Progress.Chapter;
-        Game = State.Save.Read() ?? Game;
+        Saved = State.Save.Read() ?? Saved;
         if (!TryChapter(chapter, out var map)) return;
         if (level >= 1 && level < SaveSanity.LevelsPerChapter)
         {
@@ -102,7 +102,7 @@ public sealed class ChapterLibrary : Component
     public void SaveCurMap()
     {
         int chapter = State.Progress.Chapter;
-        Game = State.Save.Read() ?? Game;
+        Saved = State.Save.Read() ?? Saved;
         if (!TryChapter(chapter, out var map)) return;
         if (map.IsOpen) return;
         map.IsOpen = true;
@@ -112,16 +112,16 @@ public sealed class ChapterLibrary : Component
     private bool TryChapter(int chapter, out MapRecord map)
     {
         map = null!;
-        return chapter >= 0 && chapter < Game.Maps.Count && GameJson.TryFromJson(Game.Maps[chapter], out map!);
+        return chapter >= 0 && chapter < Saved.Maps.Count && GameJson.TryFromJson(Saved.Maps[chapter], out map!);
     }
 
     private void StoreChapter(int chapter, MapRecord map)
     {
         // The game's list should match the file; if it is short of this chapter, take the file's.
-        if (chapter >= State.Progress.Maps.Count) State.Progress.Maps = Game.Maps;
+        if (chapter >= State.Progress.Maps.Count) State.Progress.Maps = Saved.Maps;
         ReplaceAt(State.Progress.Maps, chapter, GameJson.ToJson(map));
-        Game.Maps = State.Progress.Maps;
-        State.Save.Write(Game);
+        Saved.Maps = State.Progress.Maps;
+        State.Save.Write(Saved);
     }
 
     private static void ReplaceAt(List<string> list, int index, string text)

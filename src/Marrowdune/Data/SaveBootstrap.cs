@@ -16,9 +16,9 @@ public sealed class SaveBootstrap : Component
     public const string VersionKey = "version";
 
     /// <summary>The default save record.</summary>
-    public SaveRecord Game;
+    public SaveRecord Saved;
 
-    public SaveBootstrap() => Game = NewDefaultRecord();
+    public SaveBootstrap() => Saved = NewDefaultRecord();
 
     // Reachable while its scene is still being built, before it is created.
     protected override void OnAdded() => ProvideService<SaveBootstrap>();
@@ -74,7 +74,7 @@ public sealed class SaveBootstrap : Component
     {
         SaveFile save = GameState.Of(Scene).Save;
         if (!save.Exists())
-            save.Write(Game);
+            save.Write(Saved);
         else
             save.Read();
     }

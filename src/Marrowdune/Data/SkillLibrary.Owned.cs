@@ -90,9 +90,9 @@ public sealed partial class SkillLibrary
     }
 
     /// <summary>Saves the equipped slots.</summary>
-    public void SaveSkillsPlay() => State.Save.Update(ref Game, g => g.SkillsPlay = State.Loadout.InPlay);
+    public void SaveSkillsPlay() => State.Save.Update(ref Saved, g => g.SkillsPlay = State.Loadout.InPlay);
 
-    private void SaveSkills() => State.Save.Update(ref Game, g => g.Skills = State.Loadout.Owned);
+    private void SaveSkills() => State.Save.Update(ref Saved, g => g.Skills = State.Loadout.Owned);
 
     /// <summary><paramref name="id"/> when an owned skill has it, else 0.</summary>
     public int GetID(int id) => Owned(State, id) != null ? id : 0;

@@ -12,7 +12,7 @@ public sealed partial class SkillLibrary : Component
     private GameState State => GameState.Of(Scene);
 
     /// <summary>This component's own copy of the save record (re-read before every write).</summary>
-    public SaveRecord Game = SaveBootstrap.NewDefaultRecord();
+    public SaveRecord Saved = SaveBootstrap.NewDefaultRecord();
 
     // Pictures are named by catalogue number; the skill screens turn a name into an image.
     public string[] ImgCommon = PictureNames(0);
@@ -102,17 +102,17 @@ public sealed partial class SkillLibrary : Component
     public void LoadRecord()
     {
         recordLoaded = true;
-        if (State.Save.Exists()) Game = State.Save.Read() ?? Game;
-        if (Game.Skills.Count == 0)
+        if (State.Save.Exists()) Saved = State.Save.Read() ?? Saved;
+        if (Saved.Skills.Count == 0)
         {
             // The starters go into the record's own list, whatever an earlier scene left in the game state.
-            State.Loadout.Owned = Game.Skills;
+            State.Loadout.Owned = Saved.Skills;
             for (int i = 0; i < StartingSkills.Length; i++)
                 CreateSaveSkill(i, StartingSkills[i], 1, 5, 0, 0, 0, 0, 0);
         }
-        State.Loadout.Owned = Game.Skills;
-        State.Loadout.Slots = Game.NumSlotSk;
-        State.Loadout.InPlay = Game.SkillsPlay;
+        State.Loadout.Owned = Saved.Skills;
+        State.Loadout.Slots = Saved.NumSlotSk;
+        State.Loadout.InPlay = Saved.SkillsPlay;
         if (State.Loadout.InPlay.Count == 0)
             for (int i = 0; i < State.Loadout.Slots; i++) State.Loadout.InPlay.Add(-1);
     }

@@ -20,7 +20,7 @@ public sealed class CharacterController : Component, IUpdate
 
 
     /// <summary>The save record as the tutorial's end last read it.</summary>
-    public SaveRecord Game = SaveBootstrap.NewDefaultRecord();
+    public SaveRecord Saved = SaveBootstrap.NewDefaultRecord();
 
     public CharacterMovement? CharMove;
 
@@ -251,7 +251,7 @@ public sealed class CharacterController : Component, IUpdate
         canvas?.Tutorial?.SetActive(false);
         canvas?.CurrentMap?.SetStart();
         State.Progress.TutorialInGame = true;
-        State.Save.Update(ref Game, static g => g.TutorialIngame = true);
+        State.Save.Update(ref Saved, static g => g.TutorialIngame = true);
     }
 
     public void SetIdle(bool idle)

@@ -9,7 +9,7 @@ public sealed class ChooseMapScript : Component
 {
     private GameState State => GameState.Of(Scene);
 
-    public SaveRecord Game = SaveBootstrap.NewDefaultRecord();
+    public SaveRecord Saved = SaveBootstrap.NewDefaultRecord();
     public Node? ContentChapter;
     public Template? PrefabsChapter;
     public Node? BgLightYellow;
@@ -31,8 +31,8 @@ public sealed class ChooseMapScript : Component
         if (ContentChapter == null || PrefabsChapter == null) return;
         var old = ContentChapter.Children;
         for (int i = old.Count - 1; i >= 0; i--) old[i].Destroy();
-        if (State.Save.Exists()) Game = State.Save.Read() ?? Game;
-        State.Progress.Maps = Game.Maps;
+        if (State.Save.Exists()) Saved = State.Save.Read() ?? Saved;
+        State.Progress.Maps = Saved.Maps;
         for (int i = 0; i < State.Progress.Maps.Count; i++)
         {
             Node card = PrefabsChapter.Instantiate(ContentChapter);

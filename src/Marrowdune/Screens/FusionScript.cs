@@ -16,7 +16,7 @@ public sealed class FusionScript : Component, IUpdate
     private GameState State => GameState.Of(Scene);
 
 
-    public SaveRecord Game = SaveBootstrap.NewDefaultRecord();
+    public SaveRecord Saved = SaveBootstrap.NewDefaultRecord();
     public Template? ItemTemplate;
     public Node? ContentSkList;
     public readonly Node?[] CellSk = new Node?[3];

@@ -57,8 +57,8 @@ public sealed partial class GameCanvas
         LoadingPanel?.SetActive(false);
         ArrPrefabMap.Clear();
         ArrPrefabMap.AddRange([PrefabsMapWave0, PrefabsMapWave1, PrefabsMapWave2, PrefabsMapWave3, PrefabsMapWave4]);
-        if (State.Save.Exists()) Game = State.Save.Read() ?? Game;
-        CopySaveToState(State, Game);
+        if (State.Save.Exists()) Saved = State.Save.Read() ?? Saved;
+        CopySaveToState(State, Saved);
         HasStarted = true;
         Scene.Services.Get<SoundPlayer>()?.SetVolumeAllMusics(State.Settings.Music ? 1 : 0);
         Scene.Services.Get<SoundPlayer>()?.SetVolumeAllSounds(State.Settings.Sound ? 1 : 0);

@@ -15,14 +15,14 @@ public sealed partial class GameCanvas
     {
         if (!State.Wallet.PutCoins(amount, give)) return;
         float committed = State.Wallet.Coins.Committed;
-        State.Save.Update(ref Game, g => g.Money = committed);
+        State.Save.Update(ref Saved, g => g.Money = committed);
     }
 
     public void SetDiamond(int amount, bool give)
     {
         if (!State.Wallet.PutDiamonds(amount, give)) return;
         float committed = State.Wallet.Diamonds.Committed;
-        State.Save.Update(ref Game, g => g.Diamond = committed);
+        State.Save.Update(ref Saved, g => g.Diamond = committed);
     }
 
     // While the canvas runs, amounts count on the board a step a frame; otherwise they settle at once.

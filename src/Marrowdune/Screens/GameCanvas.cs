@@ -15,7 +15,7 @@ public sealed partial class GameCanvas : Component, IUpdate
 {
 
     /// <summary>The save record last read.</summary>
-    public SaveRecord Game = SaveBootstrap.NewDefaultRecord();
+    public SaveRecord Saved = SaveBootstrap.NewDefaultRecord();
 
     public Node? BgBlack;
     public Node? HomePanel;

@@ -8,7 +8,7 @@ public sealed class PopupPause : Component
 {
     private GameState State => GameState.Of(Scene);
 
-    public SaveRecord Game = SaveBootstrap.NewDefaultRecord();
+    public SaveRecord Saved = SaveBootstrap.NewDefaultRecord();
     public string? Active = "check", Inactive = "cross";
     public Node? BtnSound, BtnMusic, BtnVibration;
     public Button? BtnMenu, BtnResume, BtnRestart;
@@ -30,11 +30,11 @@ public sealed class PopupPause : Component
         if (BtnRestart != null) BtnRestart.Interactable = on;
     }
 
-    public void ClickSound() => SoundSwitches.Show(BtnSound, SoundSwitches.Flip(SoundSwitches.Kind.Sound, ref Game, Scene), Active, Inactive, 0);
+    public void ClickSound() => SoundSwitches.Show(BtnSound, SoundSwitches.Flip(SoundSwitches.Kind.Sound, ref Saved, Scene), Active, Inactive, 0);
 
-    public void ClickMusic() => SoundSwitches.Show(BtnMusic, SoundSwitches.Flip(SoundSwitches.Kind.Music, ref Game, Scene), Active, Inactive, 0);
+    public void ClickMusic() => SoundSwitches.Show(BtnMusic, SoundSwitches.Flip(SoundSwitches.Kind.Music, ref Saved, Scene), Active, Inactive, 0);
 
-    public void ClickVibration() => SoundSwitches.Show(BtnVibration, SoundSwitches.Flip(SoundSwitches.Kind.Vibration, ref Game, Scene), Active, Inactive, 0);
+    public void ClickVibration() => SoundSwitches.Show(BtnVibration, SoundSwitches.Flip(SoundSwitches.Kind.Vibration, ref Saved, Scene), Active, Inactive, 0);
 
     public void ClosePp()
     {

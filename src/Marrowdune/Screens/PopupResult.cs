@@ -16,7 +16,7 @@ public sealed class PopupResult : Component
     private GameState State => GameState.Of(Scene);
 
 
-    public SaveRecord Game = SaveBootstrap.NewDefaultRecord();
+    public SaveRecord Saved = SaveBootstrap.NewDefaultRecord();
     public Node? CaseWin, CaseLose;
     public Text? TxtMoney, TxtDiamond;
 
@@ -151,8 +151,8 @@ public sealed class PopupResult : Component
     private void LoadStars(int chapter, int level)
     {
         Star1 = Star2 = Star3 = false;
-        if (State.Save.Exists()) Game = State.Save.Read() ?? Game;
-        if (chapter < 0 || chapter >= Game.Maps.Count || !GameJson.TryFromJson<MapRecord>(Game.Maps[chapter], out var map)) return;
+        if (State.Save.Exists()) Saved = State.Save.Read() ?? Saved;
+        if (chapter < 0 || chapter >= Saved.Maps.Count || !GameJson.TryFromJson<MapRecord>(Saved.Maps[chapter], out var map)) return;
         if (level < 0 || level >= map.Levels.Count || !GameJson.TryFromJson<MapLevelRecord>(map.Levels[level], out var lv)) return;
         if (lv.Stars.Length < 3) return;
         (Star1, Star2, Star3) = (lv.Stars[0], lv.Stars[1], lv.Stars[2]);

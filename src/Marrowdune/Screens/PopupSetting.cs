@@ -13,7 +13,7 @@ public sealed class PopupSetting : Component
 {
     private GameState State => GameState.Of(Scene);
 
-    public SaveRecord Game = SaveBootstrap.NewDefaultRecord();
+    public SaveRecord Saved = SaveBootstrap.NewDefaultRecord();
     public string? Active = "check", Inactive = "cross";
     public Node? BtnSound, BtnMusic, BtnVibration;
     public Node? BtnTips, BtnAnalytics, BtnTouch;
@@ -45,11 +45,11 @@ public sealed class PopupSetting : Component
 
     public void SetVibration() => SoundSwitches.Show(BtnVibration, State.Settings.Vibration, Active, Inactive, 0);
 
-    public void ClickSound() => SoundSwitches.Show(BtnSound, SoundSwitches.Flip(SoundSwitches.Kind.Sound, ref Game, Scene), Active, Inactive, 0.25f);
+    public void ClickSound() => SoundSwitches.Show(BtnSound, SoundSwitches.Flip(SoundSwitches.Kind.Sound, ref Saved, Scene), Active, Inactive, 0.25f);
 
-    public void ClickMusic() => SoundSwitches.Show(BtnMusic, SoundSwitches.Flip(SoundSwitches.Kind.Music, ref Game, Scene), Active, Inactive, 0.25f);
+    public void ClickMusic() => SoundSwitches.Show(BtnMusic, SoundSwitches.Flip(SoundSwitches.Kind.Music, ref Saved, Scene), Active, Inactive, 0.25f);
 
-    public void ClickVibration() => SoundSwitches.Show(BtnVibration, SoundSwitches.Flip(SoundSwitches.Kind.Vibration, ref Game, Scene), Active, Inactive, 0.25f);
+    public void ClickVibration() => SoundSwitches.Show(BtnVibration, SoundSwitches.Flip(SoundSwitches.Kind.Vibration, ref Saved, Scene), Active, Inactive, 0.25f);
 
     public void SetTips() => SoundSwitches.Show(BtnTips, TavroBridge.CanShowAd, Active, Inactive, 0);
 

@@ -11,7 +11,7 @@ public sealed class PowerUpScript : Component, IUpdate
     private GameState State => GameState.Of(Scene);
 
 
-    public SaveRecord Game = SaveBootstrap.NewDefaultRecord();
+    public SaveRecord Saved = SaveBootstrap.NewDefaultRecord();
     public Text? TxtHealth, TxtDam, TxtDef;
     public readonly Text?[] TxtInfo = new Text?[5];
     public readonly Button?[] BtnClick = new Button?[5];

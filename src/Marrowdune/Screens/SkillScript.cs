@@ -15,7 +15,7 @@ public sealed class SkillScript : Component, IUpdate
     private GameState State => GameState.Of(Scene);
 
 
-    public SaveRecord Game = SaveBootstrap.NewDefaultRecord();
+    public SaveRecord Saved = SaveBootstrap.NewDefaultRecord();
 
     /// <summary>The inventory item and the description line.</summary>
     public Template? ItemTemplate, LineTemplate;

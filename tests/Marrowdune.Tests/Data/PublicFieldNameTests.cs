@@ -20,7 +20,7 @@ public sealed class PublicFieldNameTests
             // Enum members are values, not fields a caller reads or writes.
             if (t.IsEnum || t.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false) || t.Name.Contains('<', StringComparison.Ordinal)) continue;
             foreach (FieldInfo f in t.GetFields(fields))
-                if (char.IsLower(f.Name[0])) found.Add($"{Name(t)}.{f.Name}");
+                if (char.IsLower(f.Name[0])) found.Add($"{StaticStateTests.Name(t)}.{f.Name}");
         }
         found.Sort(StringComparer.Ordinal);
         return found;
@@ -40,8 +40,6 @@ public sealed class PublicFieldNameTests
         List<string> found = [.. LowerCaseFields(typeof(PublicFieldNameTests).Assembly).Where(f => f.StartsWith(Of, StringComparison.Ordinal)).Select(f => f[Of.Length..])];
         Assert.Equal(["count", "limit", "shared"], found);
     }
-
-    private static string Name(Type t) => t.DeclaringType != null ? Name(t.DeclaringType) + "." + t.Name : t.Name;
 
 #pragma warning disable CS0169, CS0649, IDE0044, IDE0051, CA1823, CA2211
     private sealed class Samples

@@ -74,7 +74,7 @@ public sealed class StaticStateTests
     private static FieldInfo? BackingField(Type t, string property) =>
         t.GetField($"<{property}>k__BackingField", BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
 
-    private static string Name(Type t) => t.DeclaringType != null ? Name(t.DeclaringType) + "." + t.Name : t.Name;
+    internal static string Name(Type t) => t.DeclaringType != null ? Name(t.DeclaringType) + "." + t.Name : t.Name;
 
 #pragma warning disable CS0067, CS0169, CS0414, CS0649, IDE0044, IDE0051, IDE0052, CA1823
     // One of each kind the check must find, beside what it must let pass.
